@@ -1,0 +1,28 @@
+namespace Kyvo.Engine;
+
+/// <summary>The frame clock of one world. <see cref="Time"/> reads it.</summary>
+public sealed class GameClock
+{
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public double Time { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public double RealtimeSinceStartup { get; private set; }
+    public int FrameCount { get; private set; }
+    public float TimeScale { get; set; } = 1f;
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedTimeAccumulator { get; internal set; }
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Starts frame N+1: the given step is the unscaled frame duration; real time comes from the host.</summary>
+    internal void Advance(float unscaledDelta, double realtime)
+    {
+        FrameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = Math.Min(unscaledDelta, MaximumDeltaTime) * TimeScale;
+        Time += DeltaTime;
+        UnscaledTime += unscaledDelta;
+        RealtimeSinceStartup = realtime;
+    }
+}

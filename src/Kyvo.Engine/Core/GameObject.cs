@@ -1,0 +1,228 @@
+using System.Reflection;
+
+namespace Kyvo.Engine;
+
+/// <summary>A named object of a scene with a transform, components, a tag, a layer and an active flag.</summary>
+public sealed class GameObject : EngineObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private int _layer;
+
+    public GameObject() : this("GameObject") { }
+
+    public GameObject(string name, params Type[] components) : this(name, null, components) { }
+
+    internal GameObject(string name, Scene? scene, params Type[] components)
+    {
+        Name = name;
+        var transform = components.FirstOrDefault(t => typeof(Transform).IsAssignableFrom(t)) is { } rectType
+            ? (Transform)Activator.CreateInstance(rectType)!
+            : new Transform();
+        transform.Attach(this);
+        _components.Add(transform);
+        Transform = transform;
+        World.Current.Register(this, scene);
+        foreach (var type in components)
+            if (!typeof(Transform).IsAssignableFrom(type))
+                AddComponent(type);
+    }
+
+    public Transform Transform { get; private set; }
+
+    public string Tag { get; set; } = Untagged;
+
+    /// <summary>Layer 0..31; names come from <see cref="LayerMask"/>.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
+            _layer = value;
+        }
+    }
+
+    public Scene Scene { get; internal set; } = null!;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+            return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        if (wasActive != ActiveInHierarchy)
+            World.Current.OnHierarchyActiveChanged(this, ActiveInHierarchy);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
+        if (typeof(Transform).IsAssignableFrom(type))
+            return ReplaceTransform(type);
+        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        AttachComponent(component);
+        return component;
+    }
+
+    internal void AttachComponent(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+        if (component is Behaviour behaviour)
+            World.Current.OnBehaviourAdded(behaviour);
+    }
+
+    private Transform ReplaceTransform(Type type)
+    {
+        if (Transform.GetType() == type)
+            return Transform;
+        var replacement = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
+        replacement.Attach(this);
+        replacement.TakeOver(Transform);
+        _components[0] = replacement;
+        Transform = replacement;
+        return replacement;
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T match && !c.IsDestroyed)
+                return match;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed)
+                return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+        => _components.Where(c => !c.IsDestroyed).OfType<T>().ToArray();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        if (GetComponent<T>() is { } own)
+            return own;
+        foreach (var child in Transform.Children)
+            if (child.GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
+                return found;
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        foreach (var c in _components)
+            if (c is T match && !c.IsDestroyed)
+                list.Add(match);
+        foreach (var child in Transform.Children)
+            child.GameObject.CollectInChildren(list, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<T>() is { } found)
+                return found;
+        return null;
+    }
+
+    /// <summary>
+    /// Calls every method named <paramref name="methodName"/> on this object's active behaviours,
+    /// with the argument when the method takes one parameter.
+    /// </summary>
+    public void SendMessage(string methodName, object? argument = null)
+    {
+        foreach (var component in _components.ToArray())
+        {
+            if (component is not Behaviour { IsActiveAndEnabled: true } behaviour)
+                continue;
+            foreach (var method in MessageMethods.Find(behaviour.GetType(), methodName))
+            {
+                var parameters = method.GetParameters();
+                object?[] args = parameters.Length == 0 ? [] : [argument];
+                World.Current.Guard(() => method.Invoke(behaviour, args), $"{Name}.{methodName}");
+            }
+        }
+    }
+
+    /// <summary>Finds an active object by name, or by a path of names from a root ("Root/Child").</summary>
+    public static GameObject? Find(string nameOrPath) => World.Current.Find(nameOrPath);
+
+    public static GameObject? FindWithTag(string tag) => World.Current.FindWithTag(tag);
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.FindAllWithTag(tag);
+
+    /// <summary>Keeps the object's root alive across single scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject obj) => World.Current.DontDestroyOnLoad(obj);
+
+    internal override void DestroyNow()
+    {
+        base.DestroyNow();
+        foreach (var c in _components)
+            c.IsDestroyed = true;
+    }
+
+    internal void ClearComponents() => _components.Clear();
+
+    internal void SetActiveSilently(bool value) => _activeSelf = value;
+
+    private static class MessageMethods
+    {
+        private static readonly Dictionary<(Type, string), MethodInfo[]> Cache = new();
+
+        public static MethodInfo[] Find(Type type, string name)
+        {
+            lock (Cache)
+            {
+                if (!Cache.TryGetValue((type, name), out var methods))
+                {
+                    methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                        .Where(m => m.Name == name && m.GetParameters().Length <= 1)
+                        .GroupBy(m => m.GetBaseDefinition())
+                        .Select(g => g.First())
+                        .ToArray();
+                    Cache[(type, name)] = methods;
+                }
+                return methods;
+            }
+        }
+    }
+}

@@ -1,0 +1,555 @@
+using System.Collections.Concurrent;
+
+namespace Kyvo.Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, clock, input and routines, stepped frame by frame by a
+/// host. Frame order: input → queued messages → fixed steps (while automatic simulation is on) →
+/// Start → Update → routines → animation → LateUpdate → draw → end-of-frame routines → deferred
+/// destroys → scene loads.
+/// </summary>
+public sealed class World
+{
+    private static World? _current;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
+    private readonly List<Behaviour> _fixedUpdaters = new();
+    private readonly List<IAnimationEvaluator> _animators = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private List<Behaviour>? _batch;
+    private int _batchDepth;
+    private Scene? _buildTarget;
+    private bool _removeDestroyed;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Clock = new GameClock();
+        Routines = new RoutineScheduler(Clock);
+        Screen = new ScreenState { Width = Options.ScreenWidth, Height = Options.ScreenHeight, Dpi = Options.Dpi };
+        Scenes = new SceneDirector(this);
+        Instantiator = new Instantiator(this);
+        _current = this;
+    }
+
+    /// <summary>The world being run. Engine statics (Time, Input, SceneManager…) read it.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No engine world has been created.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public WorldOptions Options { get; }
+    public GameClock Clock { get; }
+    public InputState Input { get; } = new();
+    public ScreenState Screen { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneDirector Scenes { get; }
+    public Instantiator Instantiator { get; }
+
+    public bool AutoSimulation { get; set; } = true;
+    public int TargetFrameRate { get; set; } = -1;
+    public bool IsFocused { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>What Application.OpenURL does; hosts replace it.</summary>
+    public Action<string> OpenUrlHandler { get; set; } = url => Debug.Log($"OpenURL {url}");
+
+    /// <summary>Raised at the very start of each frame, before input is read.</summary>
+    public event Action? FrameStarted;
+
+    /// <summary>Raised after everything else of a frame (destroys and scene loads included).</summary>
+    public event Action? FrameEnded;
+
+    public event Action? QuitRequestedEvent;
+
+    public int ObjectCount => _objects.Count;
+
+    public int BehaviourCount => _behaviours.Count;
+
+    /// <summary>Runs one frame of the given unscaled length. Real time defaults to the unscaled clock.</summary>
+    public void RunFrame(float deltaSeconds, double? realtime = null, Action? draw = null)
+    {
+        if (IsShutDown)
+            throw new InvalidOperationException("The world has been shut down.");
+        _current = this;
+        FrameStarted?.Invoke();
+        Clock.Advance(deltaSeconds, realtime ?? Clock.UnscaledTime + deltaSeconds);
+        Input.BeginFrame();
+        while (_posted.TryDequeue(out var action))
+            Guard(action, "posted action");
+        if (Scenes.HasPendingRequests && Clock.FrameCount == 1)
+            Scenes.ProcessRequests();
+
+        if (AutoSimulation)
+            RunFixedSteps();
+        RunStarts();
+        for (var i = 0; i < _updaters.Count; i++)
+        {
+            var b = _updaters[i];
+            if (b.Started && b.IsActiveAndEnabled)
+                Guard(b, static x => x.CallUpdate(), "Update");
+        }
+        Routines.Resume(endPass: false);
+        for (var i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            if (a is Behaviour { IsActiveAndEnabled: true })
+                Guard(a.EvaluateAnimation, "animation");
+        }
+        for (var i = 0; i < _lateUpdaters.Count; i++)
+        {
+            var b = _lateUpdaters[i];
+            if (b.Started && b.IsActiveAndEnabled)
+                Guard(b, static x => x.CallLateUpdate(), "LateUpdate");
+        }
+        if (draw is not null)
+            Guard(draw, "draw");
+        Routines.Resume(endPass: true);
+        ProcessDestroys();
+        Scenes.ProcessRequests();
+        ProcessDestroys();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Queues an action to run on the main thread at the start of the next frame (any thread).</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>Delivers SendMessage(method, text) to the named object at the start of the next frame (any thread).</summary>
+    public void PostMessage(string objectName, string method, string? text)
+        => Post(() =>
+        {
+            var target = Find(objectName);
+            if (target is null)
+                Debug.LogWarning($"Message {method} for '{objectName}': no such object.");
+            else
+                target.SendMessage(method, text);
+        });
+
+    public void SetFocus(bool focused)
+    {
+        if (IsFocused == focused)
+            return;
+        IsFocused = focused;
+        Broadcast(b => b.CallOnApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+            return;
+        IsPaused = paused;
+        Broadcast(b => b.CallOnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    public void RequestQuit()
+    {
+        if (QuitRequested)
+            return;
+        QuitRequested = true;
+        QuitRequestedEvent?.Invoke();
+    }
+
+    /// <summary>Tells every behaviour the application quits, then destroys every object.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+            return;
+        _current = this;
+        Broadcast(b => b.CallOnApplicationQuit(), "OnApplicationQuit");
+        foreach (var scene in Scenes.Loaded.Append(Scenes.Persistent).ToArray())
+            foreach (var root in scene.Roots.ToArray())
+                DestroyNow(root);
+        IsShutDown = true;
+    }
+
+    internal void Guard(Action action, string where)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogException(e, where);
+        }
+    }
+
+    private static void Guard(Behaviour b, Action<Behaviour> call, string where)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogException(e, $"{b.GetType().Name}.{where} on {b.Name}");
+        }
+    }
+
+    private void Broadcast(Action<Behaviour> call, string where)
+    {
+        foreach (var b in _behaviours.ToArray())
+            if (b.Awoken && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+                Guard(b, call, where);
+    }
+
+    private void RunFixedSteps()
+    {
+        Clock.FixedTimeAccumulator += Clock.DeltaTime;
+        var maxSteps = Math.Max(1, (int)MathF.Ceiling(Clock.MaximumDeltaTime / Clock.FixedDeltaTime));
+        var steps = 0;
+        Clock.InFixedStep = true;
+        while (Clock.FixedTimeAccumulator >= Clock.FixedDeltaTime - 1e-7f && steps < maxSteps)
+        {
+            Clock.FixedTimeAccumulator -= Clock.FixedDeltaTime;
+            steps++;
+            for (var i = 0; i < _fixedUpdaters.Count; i++)
+            {
+                var b = _fixedUpdaters[i];
+                if (b.Started && b.IsActiveAndEnabled)
+                    Guard(b, static x => x.CallFixedUpdate(), "FixedUpdate");
+            }
+        }
+        Clock.InFixedStep = false;
+        if (steps == maxSteps)
+            Clock.FixedTimeAccumulator = Math.Min(Clock.FixedTimeAccumulator, Clock.FixedDeltaTime);
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+            return;
+        var waiting = new List<Behaviour>();
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.IsDestroyed || b.Started)
+                continue;
+            if (!b.IsActiveAndEnabled)
+            {
+                waiting.Add(b);
+                continue;
+            }
+            b.Started = true;
+            Guard(b, static x => x.CallStart(), "Start");
+        }
+        _pendingStart.Clear();
+        _pendingStart.AddRange(waiting);
+    }
+
+    // ----- object registry -------------------------------------------------------------
+
+    internal void Register(GameObject obj, Scene? scene)
+    {
+        var target = scene ?? _buildTarget ?? Scenes.Active;
+        obj.Scene = target;
+        target.AddRoot(obj);
+        if (!target.IsAssetStore)
+            _objects.Add(obj);
+    }
+
+    internal void AddRoot(GameObject obj, Scene? _) => obj.Scene.AddRoot(obj);
+
+    internal void MoveToScene(GameObject obj, Scene scene)
+    {
+        if (ReferenceEquals(obj.Scene, scene))
+            return;
+        var wasStore = obj.Scene.IsAssetStore;
+        obj.Scene.RemoveRoot(obj);
+        obj.Scene = scene;
+        if (wasStore != scene.IsAssetStore)
+            throw new InvalidOperationException("Objects cannot move between the asset store and a scene; instantiate them instead.");
+        foreach (var child in obj.Transform.Children)
+            MoveToScene(child.GameObject, scene);
+    }
+
+    internal void DontDestroyOnLoad(EngineObject obj)
+    {
+        var go = obj switch
+        {
+            GameObject g => g,
+            Component c => c.GameObject,
+            _ => null,
+        };
+        if (go is null)
+            return;
+        var root = go.Transform.Root.GameObject;
+        if (ReferenceEquals(root.Scene, Scenes.Persistent))
+            return;
+        root.Scene.RemoveRoot(root);
+        SetSceneRecursive(root, Scenes.Persistent);
+        Scenes.Persistent.AddRoot(root);
+    }
+
+    private static void SetSceneRecursive(GameObject obj, Scene scene)
+    {
+        obj.Scene = scene;
+        foreach (var child in obj.Transform.Children)
+            SetSceneRecursive(child.GameObject, scene);
+    }
+
+    /// <summary>Runs <paramref name="build"/> with new root objects going into <paramref name="scene"/>.</summary>
+    public void BuildInto(Scene scene, Action build)
+    {
+        var previous = _buildTarget;
+        _buildTarget = scene;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _buildTarget = previous;
+        }
+    }
+
+    internal Scene AssetStore => Scenes.AssetStore;
+
+    /// <summary>Holds back Awake and OnEnable of behaviours added until the matching <see cref="EndBatch"/>.</summary>
+    public void BeginBatch()
+    {
+        _batchDepth++;
+        _batch ??= new List<Behaviour>();
+    }
+
+    public void EndBatch()
+    {
+        if (--_batchDepth > 0 || _batch is null)
+            return;
+        var batch = _batch;
+        _batch = null;
+        foreach (var b in batch)
+            if (!b.IsDestroyed && !b.Awoken && b.GameObject.ActiveInHierarchy)
+                Awake(b);
+        foreach (var b in batch)
+            if (!b.IsDestroyed && b.Awoken)
+                Enable(b);
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        if (b.GameObject.Scene.IsAssetStore)
+            return;
+        _behaviours.Add(b);
+        var hooks = BehaviourHooks.For(b.GetType());
+        if (hooks.Update) _updaters.Add(b);
+        if (hooks.Late) _lateUpdaters.Add(b);
+        if (hooks.Fixed) _fixedUpdaters.Add(b);
+        if (b is IAnimationEvaluator a) _animators.Add(a);
+        _pendingStart.Add(b);
+        if (_batch is not null)
+        {
+            _batch.Add(b);
+            return;
+        }
+        if (b.GameObject.ActiveInHierarchy)
+        {
+            Awake(b);
+            Enable(b);
+        }
+    }
+
+    private void Awake(Behaviour b)
+    {
+        if (b.Awoken)
+            return;
+        b.Awoken = true;
+        Guard(b, static x => x.CallAwake(), "Awake");
+    }
+
+    private void Enable(Behaviour b)
+    {
+        if (b.EnabledCalled || !b.IsActiveAndEnabled)
+            return;
+        b.EnabledCalled = true;
+        Guard(b, static x => x.CallOnEnable(), "OnEnable");
+    }
+
+    private void Disable(Behaviour b)
+    {
+        if (!b.EnabledCalled)
+            return;
+        b.EnabledCalled = false;
+        Guard(b, static x => x.CallOnDisable(), "OnDisable");
+    }
+
+    internal void RefreshEnabled(Behaviour b)
+    {
+        if (b.GameObject.Scene.IsAssetStore || _batch?.Contains(b) == true)
+            return;
+        if (b.IsActiveAndEnabled)
+        {
+            Awake(b);
+            Enable(b);
+        }
+        else
+            Disable(b);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject obj, bool active)
+    {
+        if (obj.Scene.IsAssetStore)
+            return;
+        var behaviours = obj.GetComponentsInChildren<Behaviour>(includeInactive: true);
+        if (active)
+        {
+            if (_batch is not null)
+                return;
+            foreach (var b in behaviours)
+                if (b.GameObject.ActiveInHierarchy)
+                    Awake(b);
+            foreach (var b in behaviours)
+                if (b.Awoken)
+                    Enable(b);
+        }
+        else
+        {
+            foreach (var b in behaviours)
+            {
+                if (b.GameObject.ActiveInHierarchy)
+                    continue;
+                Disable(b);
+                b.StopAllRoutines();
+            }
+        }
+    }
+
+    // ----- destroy ---------------------------------------------------------------------
+
+    internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);
+
+    private void ProcessDestroys()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in batch)
+            {
+                switch (obj)
+                {
+                    case GameObject go:
+                        DestroyNow(go);
+                        break;
+                    case Transform t:
+                        Debug.LogError($"Destroying the transform of '{t.Name}' is not allowed; destroy its object instead.");
+                        t.IsDestroyPending = false;
+                        break;
+                    case Component c:
+                        DestroyComponentNow(c);
+                        break;
+                    default:
+                        obj.DestroyNow();
+                        break;
+                }
+            }
+        }
+        if (_removeDestroyed)
+        {
+            _removeDestroyed = false;
+            _objects.RemoveAll(o => o.IsDestroyed);
+            _behaviours.RemoveAll(b => b.IsDestroyed);
+            _updaters.RemoveAll(b => b.IsDestroyed);
+            _lateUpdaters.RemoveAll(b => b.IsDestroyed);
+            _fixedUpdaters.RemoveAll(b => b.IsDestroyed);
+            _animators.RemoveAll(a => ((Behaviour)a).IsDestroyed);
+            _pendingStart.RemoveAll(b => b.IsDestroyed);
+        }
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+            return;
+        var behaviours = go.GetComponentsInChildren<Behaviour>(includeInactive: true);
+        foreach (var b in behaviours)
+        {
+            Disable(b);
+            b.StopAllRoutines();
+        }
+        foreach (var b in behaviours)
+            if (b.Awoken)
+                Guard(b, static x => x.CallOnDestroy(), "OnDestroy");
+        if (go.Transform.Parent is null)
+            go.Scene.RemoveRoot(go);
+        go.Transform.DetachForDestroy();
+        MarkDestroyed(go);
+        _removeDestroyed = true;
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray())
+            MarkDestroyed(child.GameObject);
+        go.DestroyNow();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c is Behaviour b)
+        {
+            Disable(b);
+            b.StopAllRoutines();
+            if (b.Awoken)
+                Guard(b, static x => x.CallOnDestroy(), "OnDestroy");
+        }
+        c.IsDestroyed = true;
+        if (c.GameObject is { } owner)
+            owner.RemoveComponent(c);
+        _removeDestroyed = true;
+    }
+
+    // ----- lookups ---------------------------------------------------------------------
+
+    internal GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.TrimStart('/').Split('/', 2);
+            foreach (var scene in LiveScenes())
+                foreach (var root in scene.Roots)
+                    if (root.Name == parts[0] && !root.IsDestroyed)
+                    {
+                        var found = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
+                        if (found is not null && found.GameObject.ActiveInHierarchy)
+                            return found.GameObject;
+                    }
+            return null;
+        }
+        foreach (var obj in _objects)
+            if (obj.Name == nameOrPath && !obj.IsDestroyed && obj.ActiveInHierarchy)
+                return obj;
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag)
+        => _objects.FirstOrDefault(o => !o.IsDestroyed && o.ActiveInHierarchy && o.CompareTag(tag));
+
+    internal GameObject[] FindAllWithTag(string tag)
+        => _objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.CompareTag(tag)).ToArray();
+
+    /// <summary>Every live component of type T on active objects, in creation order.</summary>
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var obj in _objects)
+        {
+            if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy))
+                continue;
+            foreach (var c in obj.Components)
+                if (c is T match && !c.IsDestroyed)
+                    list.Add(match);
+        }
+        return list.ToArray();
+    }
+
+    private IEnumerable<Scene> LiveScenes() => Scenes.Loaded.Append(Scenes.Persistent);
+}

@@ -1,0 +1,3 @@
+namespace Kyvo.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,3 @@
+namespace Kyvo.Engine;
+
+public enum LoadSceneMode { Single, Additive }

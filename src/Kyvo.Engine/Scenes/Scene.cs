@@ -1,0 +1,49 @@
+namespace Kyvo.Engine;
+
+/// <summary>A loaded (or loading) scene: a name and its ordered root objects.</summary>
+public sealed class Scene
+{
+    private static int _nextHandle;
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name, bool isAssetStore = false)
+    {
+        Name = name;
+        IsAssetStore = isAssetStore;
+        Handle = Interlocked.Increment(ref _nextHandle);
+    }
+
+    public string Name { get; }
+
+    public int Handle { get; }
+
+    public bool IsLoaded { get; internal set; }
+
+    /// <summary>The hidden scene that holds loaded prefab templates; its objects never run.</summary>
+    internal bool IsAssetStore { get; }
+
+    public int RootCount => _roots.Count;
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    public GameObject[] GetRootGameObjects() => _roots.Where(r => !r.IsDestroyed).ToArray();
+
+    internal void AddRoot(GameObject root)
+    {
+        if (!_roots.Contains(root))
+            _roots.Add(root);
+    }
+
+    internal void RemoveRoot(GameObject root) => _roots.Remove(root);
+
+    internal int RootIndexOf(GameObject root) => _roots.IndexOf(root);
+
+    internal void SetRootIndex(GameObject root, int index)
+    {
+        if (!_roots.Remove(root))
+            return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), root);
+    }
+
+    public override string ToString() => Name;
+}
