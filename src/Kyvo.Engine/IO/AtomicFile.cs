@@ -1,0 +1,46 @@
+namespace Kyvo.Engine.IO;
+
+/// <summary>
+/// Writes files so that a crash leaves either the old or the new content, never half of one:
+/// the bytes go to a temporary file beside the target, are flushed, then moved over it.
+/// </summary>
+public static class AtomicFile
+{
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(folder);
+        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp))
+                File.Delete(temp);
+        }
+    }
+
+    public static void WriteAllText(string path, string text)
+        => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>
+    /// Moves an unreadable file aside (name.bad-TIMESTAMP) so defaults can replace it without
+    /// losing what was there. Returns the new path, or null when nothing was moved.
+    /// </summary>
+    public static string? MoveAside(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        var aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        File.Move(path, aside, overwrite: true);
+        return aside;
+    }
+}
