@@ -1,0 +1,102 @@
+using System.Collections;
+using Kyvo.Engine;
+
+namespace Quasmir;
+
+/// <summary>
+/// Runs routines for plain objects (services, managers) on one app-wide host object, and keeps a
+/// list of named routines until they end so that they can be stopped together.
+/// </summary>
+public static class RoutineRunner
+{
+    private const int InitialCapacity = 64;
+
+    private static RoutineRunnerBehaviour? _runnerBehaviour;
+
+    // Index-aligned: _names[i] is the name _running[i] was tracked under.
+    private static List<TrackedRoutine>? _running;
+    private static List<string>? _names;
+
+    /// <summary>The host of the runner's routines; null before <see cref="Create"/>, after <see cref="Destroy"/> and once its scene is gone.</summary>
+    public static RoutineRunnerBehaviour? RunnerBehaviour => _runnerBehaviour.IsAlive() ? _runnerBehaviour : null;
+
+    /// <summary>Names of the tracked routines still running, in the order they were tracked.</summary>
+    public static IReadOnlyList<string> TrackedRoutineNames => _names ?? (IReadOnlyList<string>)[];
+
+    /// <summary>Makes the host object in the active scene; it goes when that scene goes.</summary>
+    public static void Create()
+    {
+        _runnerBehaviour = new GameObject("RoutineRunner").AddComponent<RoutineRunnerBehaviour>();
+        _running = new List<TrackedRoutine>(InitialCapacity);
+        _names = new List<string>(InitialCapacity);
+    }
+
+    /// <summary>Forgets the host and the tracked lists; the host object itself stays.</summary>
+    public static void Destroy()
+    {
+        _runnerBehaviour = null;
+        _running = null;
+        _names = null;
+    }
+
+    /// <summary>Starts a routine on the runner; its first step runs inside this call.</summary>
+    public static Routine StartRoutine(IEnumerator routine) => RequireRunner().StartRoutine(routine);
+
+    public static void StopRoutine(Routine? routine) => RunnerBehaviour?.StopRoutine(routine);
+
+    public static void StopAllRoutines() => RunnerBehaviour?.StopAllRoutines();
+
+    /// <summary>
+    /// Starts a routine and lists it under <paramref name="name"/> until it ends. The same routine
+    /// tracked twice is listed twice; each end removes one entry.
+    /// </summary>
+    public static Routine StartTrackedRoutine(IEnumerator routine, string name)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var runner = RequireRunner();
+        var entry = new TrackedRoutine(routine);
+        _running!.Add(entry);
+        _names!.Add(name);
+        entry.Handle = runner.StartRoutine(RunTracked(entry));
+        return entry.Handle;
+    }
+
+    /// <summary>Stops every tracked routine and empties the lists; untracked routines go on.</summary>
+    public static void StopTrackedRoutines()
+    {
+        var runner = RunnerBehaviour;
+        if (runner is null || _running is null || _names is null)
+            return;
+        foreach (var entry in _running.ToArray())
+            runner.StopRoutine(entry.Handle);
+        _running.Clear();
+        _names.Clear();
+    }
+
+    private static IEnumerator RunTracked(TrackedRoutine entry)
+    {
+        yield return entry.Body;
+        OnTrackedRoutineEnded(entry);
+    }
+
+    private static void OnTrackedRoutineEnded(TrackedRoutine entry)
+    {
+        // A runner made afresh (or destroyed) since this routine started keeps lists it is not in.
+        var index = _running?.IndexOf(entry) ?? -1;
+        if (index < 0)
+            return;
+        _running!.RemoveAt(index);
+        _names!.RemoveAt(index);
+    }
+
+    private static RoutineRunnerBehaviour RequireRunner()
+        => RunnerBehaviour ?? throw new InvalidOperationException("The routine runner has not been created, or its scene has gone.");
+
+    /// <summary>One tracking of a routine; the same routine tracked twice has two entries.</summary>
+    private sealed class TrackedRoutine(IEnumerator body)
+    {
+        public IEnumerator Body { get; } = body;
+
+        public Routine? Handle { get; set; }
+    }
+}
