@@ -13,6 +13,9 @@ public abstract class EngineObject
 
     public virtual string Name { get; set; } = "";
 
+    /// <summary>Keeps objects built at run time out of editing views and saved scenes.</summary>
+    public HideFlags HideFlags { get; set; }
+
     /// <summary>True once the object has really been destroyed (at the end of the frame of its Destroy call).</summary>
     public bool IsDestroyed { get; internal set; }
 
