@@ -1,0 +1,39 @@
+namespace Kyvo.Engine.UI;
+
+/// <summary>
+/// Fades and gates a subtree: alphas multiply down the hierarchy, and a group that is not
+/// interactable or does not block raycasts switches that off for everything under it, unless a
+/// group below ignores its parents.
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    private float _alpha = 1f;
+
+    [SerializeField]
+    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
+
+    [SerializeField]
+    public bool Interactable { get; set; } = true;
+
+    [SerializeField]
+    public bool BlocksRaycasts { get; set; } = true;
+
+    [SerializeField]
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>Whether every group above a transform lets it take input.</summary>
+    public static bool AllowsInteraction(Transform from)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+            foreach (var group in t.GameObject.GetComponents<CanvasGroup>())
+            {
+                if (!group.IsActiveAndEnabled)
+                    continue;
+                if (!group.Interactable)
+                    return false;
+                if (group.IgnoreParentGroups)
+                    return true;
+            }
+        return true;
+    }
+}

@@ -1,0 +1,17 @@
+using Kyvo.Engine.Maths;
+
+namespace Kyvo.Engine.UI;
+
+/// <summary>A texture drawn over the rectangle, with a UV rectangle (0..1) choosing the part shown.</summary>
+public sealed class RawImage : Graphic
+{
+    [SerializeField]
+    public Texture? Texture { get; set; }
+
+    [SerializeField]
+    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+
+    public override float PreferredWidth => Texture?.Width ?? -1f;
+
+    public override float PreferredHeight => Texture?.Height ?? -1f;
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Kyvo.Engine.Maths;
+using Kyvo.Engine.UI;
+
+namespace Kyvo.Engine.Tests.UI;
+
+public class EventSystemTests
+{
+    private sealed class Recorder : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
+        IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public readonly List<string> Log = new();
+        public void OnPointerEnter(PointerEventData e) => Log.Add("enter");
+        public void OnPointerExit(PointerEventData e) => Log.Add("exit");
+        public void OnPointerDown(PointerEventData e) => Log.Add("down");
+        public void OnPointerUp(PointerEventData e) => Log.Add("up");
+        public void OnPointerClick(PointerEventData e) => Log.Add("click");
+        public void OnBeginDrag(PointerEventData e) => Log.Add("begin");
+        public void OnDrag(PointerEventData e) => Log.Add("drag");
+        public void OnEndDrag(PointerEventData e) => Log.Add("end");
+    }
+
+    [Fact]
+    public void TapRaisesEnterDownUpClickExit_DragSuppressesClick()
+    {
+        var scene = new UITestScene(1920, 1080);
+        var box = UITestScene.Add(scene.Root.Transform, "Box", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400), typeof(Image), typeof(Recorder));
+        var recorder = box.GetComponent<Recorder>()!;
+        scene.Tap(new Vector2(960, 540));
+        Assert.Equal(new[] { "enter", "down", "up", "click", "exit" }, recorder.Log);
+
+        recorder.Log.Clear();
+        var input = scene.World.Input;
+        input.RawMousePosition = new Vector2(900, 540);
+        input.SetKey(KeyCode.Mouse0, true);
+        scene.Host.RunFrame();
+        input.RawMousePosition = new Vector2(960, 540);
+        scene.Host.RunFrame();
+        input.SetKey(KeyCode.Mouse0, false);
+        scene.Host.RunFrame();
+        Assert.Equal(new[] { "enter", "down", "begin", "drag", "up", "end", "exit" }, recorder.Log);
+    }
+
+    [Fact]
+    public void TopmostGraphicTakesTheHit_GroupsAndDisabledRaycastersLetItThrough()
+    {
+        var scene = new UITestScene(1920, 1080);
+        var back = UITestScene.Add(scene.Root.Transform, "Back", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, typeof(Image), typeof(Button));
+        var viewCanvas = UITestScene.Add(scene.Root.Transform, "View", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero,
+            typeof(Canvas), typeof(GraphicRaycaster), typeof(CanvasGroup));
+        var front = UITestScene.Add(viewCanvas.Transform, "Front", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200),
+            typeof(Image), typeof(Button));
+        var clicks = new List<string>();
+        back.GetComponent<Button>()!.OnClick.AddListener(() => clicks.Add("back"));
+        front.GetComponent<Button>()!.OnClick.AddListener(() => clicks.Add("front"));
+
+        scene.Tap(new Vector2(960, 540));
+        viewCanvas.GetComponent<GraphicRaycaster>()!.Enabled = false;
+        scene.Tap(new Vector2(960, 540));
+        viewCanvas.GetComponent<GraphicRaycaster>()!.Enabled = true;
+        viewCanvas.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
+        scene.Tap(new Vector2(960, 540));
+        viewCanvas.GetComponent<CanvasGroup>()!.BlocksRaycasts = true;
+        viewCanvas.GetComponent<CanvasGroup>()!.Interactable = false;
+        scene.Tap(new Vector2(960, 540));
+        Assert.Equal(new[] { "front", "back", "back" }, clicks);
+        Assert.Equal(SelectionState.Disabled, front.GetComponent<Button>()!.State);
+    }
+
+    [Fact]
+    public void ResizingKeepsAnAnchoredButtonInItsCornerAndClickable()
+    {
+        var scene = new UITestScene(1280, 720);
+        var button = UITestScene.Add(scene.Root.Transform, "Close", Vector2.One, Vector2.One, new Vector2(-80, -80), new Vector2(120, 120),
+            typeof(Image), typeof(Button));
+        var clicks = 0;
+        button.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        var rect = (RectTransform)button.Transform;
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600), (2400, 1080) })
+        {
+            scene.Resize(w, h);
+            var screen = rect.ScreenRect;
+            var factor = h / 1080f;
+            Assert.Equal(w - 80 * factor, screen.Center.X, 2);
+            Assert.Equal(h - 80 * factor, screen.Center.Y, 2);
+            scene.Tap(screen.Center);
+        }
+        Assert.Equal(4, clicks);
+        scene.Tap(new Vector2(10, 10));
+        Assert.Equal(4, clicks);
+    }
+
+    [Fact]
+    public void ToggleSliderScrollAndDropdownAnswerPointers()
+    {
+        var scene = new UITestScene(1920, 1080);
+        var toggleGo = UITestScene.Add(scene.Root.Transform, "Toggle", Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100), typeof(Image), typeof(Toggle));
+        var check = UITestScene.Add(toggleGo.Transform, "Check", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, typeof(Image));
+        var toggle = toggleGo.GetComponent<Toggle>()!;
+        toggle.Graphic = check.GetComponent<Image>();
+        toggle.IsOn = false;
+        scene.Tap(new Vector2(100, 100));
+        Assert.True(toggle.IsOn);
+        Assert.True(check.GetComponent<Image>()!.Enabled);
+
+        var sliderGo = UITestScene.Add(scene.Root.Transform, "Slider", Vector2.Zero, Vector2.Zero, new Vector2(600, 100), new Vector2(400, 40), typeof(Image), typeof(Slider));
+        var fill = UITestScene.Add(sliderGo.Transform, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, typeof(Image));
+        var slider = sliderGo.GetComponent<Slider>()!;
+        slider.FillRect = (RectTransform)fill.Transform;
+        scene.Tap(new Vector2(700, 100));
+        Assert.Equal(0.75f, slider.Value, 3);
+        Assert.Equal(0.75f, ((RectTransform)fill.Transform).AnchorMax.X, 3);
+
+        var view = UITestScene.Add(scene.Root.Transform, "Scroll", Vector2.Zero, Vector2.Zero, new Vector2(1500, 500), new Vector2(200, 200),
+            typeof(Image), typeof(RectMask), typeof(ScrollRect));
+        var content = UITestScene.Add(view.Transform, "Content", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 600));
+        ((RectTransform)content.Transform).Pivot = new Vector2(0.5f, 1f);
+        var item = UITestScene.Add(content.Transform, "Item", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 50), new Vector2(0, 100), typeof(Image));
+        view.GetComponent<ScrollRect>()!.Content = (RectTransform)content.Transform;
+        var hits = new List<RaycastResult>();
+        var probe = new PointerEventData(EventSystem.Current) { Position = new Vector2(1500, 500) };
+        EventSystem.Current!.RaycastAll(probe, hits);
+        Assert.DoesNotContain(hits, h => h.GameObject == item);   // clipped: the item is below the viewport
+        var input = scene.World.Input;
+        input.RawMousePosition = new Vector2(1500, 420);
+        input.SetKey(KeyCode.Mouse0, true);
+        scene.Host.RunFrame();
+        input.RawMousePosition = new Vector2(1500, 820);
+        scene.Host.RunFrame();
+        input.SetKey(KeyCode.Mouse0, false);
+        scene.Host.RunFrame();
+        Assert.Equal(new Rect(1400, 400, 200, 200), ((RectTransform)content.Transform).ScreenRect with { Height = 200, Y = 400 });
+        Assert.Equal(0f, view.GetComponent<ScrollRect>()!.NormalizedPosition.Y, 3);
+
+        var dropGo = UITestScene.Add(scene.Root.Transform, "Drop", Vector2.Zero, Vector2.Zero, new Vector2(960, 800), new Vector2(300, 60), typeof(Image), typeof(Dropdown));
+        var dropdown = dropGo.GetComponent<Dropdown>()!;
+        dropdown.Options = new List<string> { "Français", "Español", "Português" };
+        var chosen = -1;
+        dropdown.OnValueChanged.AddListener(v => chosen = v);
+        scene.Tap(new Vector2(960, 800));
+        Assert.True(dropdown.IsExpanded);
+        scene.Tap(new Vector2(960, 770 - 48 * 2 - 24));
+        Assert.Equal(2, chosen);
+        scene.Host.RunFrame();
+        Assert.False(dropdown.IsExpanded);
+    }
+}
