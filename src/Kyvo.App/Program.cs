@@ -2,9 +2,5 @@ namespace Kyvo.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("Kyvo.App: not built yet.");
-        return 1;
-    }
+    public static int Main(string[] args) => KyvoProgram.Run(args);
 }

@@ -1,0 +1,131 @@
+using Kyvo.App.Automation;
+using Kyvo.App.Boot;
+using Kyvo.App.CommandLine;
+using Kyvo.App.Hosting;
+using Kyvo.App.Settings;
+using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
+using Kyvo.Engine.Hosting;
+using Kyvo.Engine.Raylib;
+
+namespace Kyvo.App;
+
+/// <summary>
+/// One run of the program: the world, its traces and script, and the host that steps it. Disposing
+/// closes the trace and takes the automation hooks down again.
+/// </summary>
+public sealed class AppSession : IDisposable
+{
+    private const float HeadlessStep = 1f / 60f;
+
+    private readonly CommandLineOptions _options;
+    private readonly List<IDisposable> _hooks = new();
+    private JsonLinesTraceSink? _trace;
+
+    public AppSession(CommandLineOptions options, KyvoSettings settings, string dataFolder)
+    {
+        _options = options;
+        Settings = settings;
+        World = new World(new WorldOptions { PersistentDataPath = dataFolder });
+        var insets = settings.SafeArea;
+        if (!insets.IsEmpty)
+            World.Screen.SetSafeAreaInsets(insets.Left, insets.Right, insets.Top, insets.Bottom);
+    }
+
+    public World World { get; }
+
+    public KyvoSettings Settings { get; }
+
+    public int Run(TextWriter errors)
+    {
+        if (_options.TracePath is { } tracePath)
+        {
+            _trace = JsonLinesTraceSink.Open(tracePath, () => (World.Clock.FrameCount, World.Clock.UnscaledTime), out var traceError);
+            if (_trace is null)
+                return Refuse(errors, traceError!, ExitCodes.Usage);
+            Trace.Sink = _trace;
+        }
+        _hooks.Add(new SceneTrace(World.Scenes));
+        _hooks.Add(new ErrorTrace());
+        AppStateTrace.Create();
+
+        var actions = new ScriptActions();
+        // Taps are only traced until the UI's event system takes them.
+        AppScriptActions.Register(actions, World, deliverTap: _ => { });
+        ScriptRunner? script = null;
+        if (_options.ScriptPath is { } scriptPath)
+        {
+            var loaded = ScriptLoader.Load(scriptPath, actions);
+            if (loaded.Steps is null)
+            {
+                Trace.Write("error", ("where", "script"), ("message", loaded.Error));
+                return Refuse(errors, loaded.Error!, ExitCodes.Failed);
+            }
+            script = new ScriptRunner(World, loaded.Steps);
+            _hooks.Add(script);
+        }
+
+        StartScenes.Register(World);
+        SceneManager.LoadScene(StartScenes.First);
+
+        var hostError = _options.Headless ? RunHeadless() : RunWindow();
+        if (hostError is not null)
+            return Refuse(errors, hostError, ExitCodes.Failed);
+        if (script?.Error is { } scriptError)
+            return Refuse(errors, scriptError, ExitCodes.Failed);
+        if (script is { Remaining: > 0 })
+            errors.WriteLine($"kyvo: the run ended with {script.Remaining} script steps not reached");
+        return ExitCodes.Ok;
+    }
+
+    public void Dispose()
+    {
+        if (!World.IsShutDown)
+            World.Shutdown();
+        foreach (var hook in _hooks)
+            hook.Dispose();
+        _hooks.Clear();
+        if (_trace is not null)
+        {
+            if (ReferenceEquals(Trace.Sink, _trace))
+                Trace.Sink = null;
+            _trace.Dispose();
+            _trace = null;
+        }
+    }
+
+    private string? RunHeadless()
+    {
+        var host = new HeadlessHost(World, _options.Step ?? HeadlessStep);
+        host.RunFrames(_options.Frames ?? int.MaxValue);
+        World.Shutdown();
+        return null;
+    }
+
+    private string? RunWindow()
+    {
+        var host = new RaylibHost(World, new RaylibHostOptions
+        {
+            MaxFrames = _options.Frames,
+            FixedStep = _options.Step,
+            ScreenshotPath = _options.ScreenshotPath,
+            ScreenshotFrame = _options.ScreenshotFrame ?? 0,
+        });
+        host.Passes.AddRange(WindowPasses.Create());
+        host.ScreenResized += ApplySafeArea;
+        return host.Run().Error;
+    }
+
+    private void ApplySafeArea()
+    {
+        var insets = Settings.SafeArea;
+        if (!insets.IsEmpty)
+            World.Screen.SetSafeAreaInsets(insets.Left, insets.Right, insets.Top, insets.Bottom);
+    }
+
+    private static int Refuse(TextWriter errors, string message, int code)
+    {
+        errors.WriteLine($"kyvo: {message}");
+        return code;
+    }
+}

@@ -1,0 +1,26 @@
+using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
+
+namespace Kyvo.App.Automation;
+
+/// <summary>
+/// Kept across scene loads, it traces the pause, focus and quit calls the world makes to every
+/// behaviour, so the trace shows what game code was told, whichever host or script caused it.
+/// </summary>
+public sealed class AppStateTrace : Behaviour
+{
+    public const string ObjectName = "Kyvo Automation";
+
+    public static AppStateTrace Create()
+    {
+        var holder = new GameObject(ObjectName);
+        GameObject.DontDestroyOnLoad(holder);
+        return holder.AddComponent<AppStateTrace>();
+    }
+
+    protected override void OnApplicationPause(bool paused) => Trace.Write("pause", ("paused", paused));
+
+    protected override void OnApplicationFocus(bool focused) => Trace.Write("focus", ("focused", focused));
+
+    protected override void OnApplicationQuit() => Trace.Write("quit");
+}

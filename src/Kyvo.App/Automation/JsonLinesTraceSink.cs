@@ -1,0 +1,87 @@
+using System.Buffers;
+using System.Text.Json;
+using Kyvo.Engine.Diagnostics;
+
+namespace Kyvo.App.Automation;
+
+/// <summary>
+/// Writes trace records as JSON lines {"frame": N, "t": SECONDS, "kind": KIND, ...fields}. Lines
+/// go to FILE.part while the program runs; closing flushes it and moves it over FILE, so FILE is
+/// always a whole trace. Safe to write from any thread.
+/// </summary>
+public sealed class JsonLinesTraceSink : ITraceSink, IDisposable
+{
+    private static readonly byte[] NewLine = "\n"u8.ToArray();
+
+    private readonly object _gate = new();
+    private readonly Func<(int Frame, double Time)> _clock;
+    private readonly string _path;
+    private readonly string _partPath;
+    private FileStream? _stream;
+
+    private JsonLinesTraceSink(string path, FileStream stream, Func<(int Frame, double Time)> clock)
+    {
+        _path = path;
+        _partPath = stream.Name;
+        _stream = stream;
+        _clock = clock;
+    }
+
+    /// <summary>Opens the trace; null with an error when the file cannot be created.</summary>
+    public static JsonLinesTraceSink? Open(string path, Func<(int Frame, double Time)> clock, out string? error)
+    {
+        error = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var stream = new FileStream(full + ".part", FileMode.Create, FileAccess.Write, FileShare.Read);
+            return new JsonLinesTraceSink(full, stream, clock);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"trace '{path}' could not be created: {e.Message}";
+            return null;
+        }
+    }
+
+    public void Write(string kind, IReadOnlyList<KeyValuePair<string, object?>> fields)
+    {
+        var (frame, time) = _clock();
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("frame", frame);
+            writer.WriteNumber("t", Math.Round(time, 6));
+            writer.WriteString("kind", kind);
+            foreach (var (key, value) in fields)
+            {
+                writer.WritePropertyName(key);
+                TraceJson.WriteValue(writer, value);
+            }
+            writer.WriteEndObject();
+        }
+        lock (_gate)
+        {
+            if (_stream is null)
+                return;
+            _stream.Write(buffer.WrittenSpan);
+            _stream.Write(NewLine);
+        }
+    }
+
+    /// <summary>Flushes and closes the trace and moves it into place.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_stream is null)
+                return;
+            _stream.Flush(flushToDisk: true);
+            _stream.Dispose();
+            _stream = null;
+            File.Move(_partPath, _path, overwrite: true);
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Text.Json;
+
+namespace Kyvo.App.Automation;
+
+/// <summary>
+/// One checked step of a script. Its fields were checked against the action when the script was
+/// read, so the accessors only meet the kinds the action declared.
+/// </summary>
+public sealed class ScriptStep
+{
+    private readonly Dictionary<string, JsonElement> _fields;
+
+    internal ScriptStep(int index, double at, ScriptAction action, Dictionary<string, JsonElement> fields)
+    {
+        Index = index;
+        At = at;
+        Action = action;
+        _fields = fields;
+    }
+
+    /// <summary>Position in the script file, from 1.</summary>
+    public int Index { get; }
+
+    /// <summary>Game time in seconds since start at which the step runs.</summary>
+    public double At { get; }
+
+    public ScriptAction Action { get; }
+
+    /// <summary>Why the step failed when it ran; a failed step stops the script.</summary>
+    public string? Failure { get; private set; }
+
+    public bool Has(string name) => _fields.TryGetValue(name, out var value) && value.ValueKind != JsonValueKind.Null;
+
+    public bool Bool(string name) => Field(name, ScriptFieldKind.Bool).GetBoolean();
+
+    public double Number(string name) => Field(name, ScriptFieldKind.Number).GetDouble();
+
+    public string Text(string name) => Field(name, ScriptFieldKind.Text).GetString()!;
+
+    public IReadOnlyList<string> TextList(string name)
+        => Field(name, ScriptFieldKind.TextList).EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+    /// <summary>Marks the step failed; the runner stops the script and reports the message.</summary>
+    public void Fail(string message) => Failure ??= message;
+
+    public override string ToString() => $"step {Index} ({Action.Name} at {At:0.###} s)";
+
+    private JsonElement Field(string name, ScriptFieldKind kind)
+    {
+        var declared = Action.FieldNamed(name);
+        if (declared is null || declared.Kind != kind)
+            throw new InvalidOperationException($"Action '{Action.Name}' reads field '{name}' as {kind}, which it does not declare.");
+        if (!Has(name))
+            throw new InvalidOperationException($"Action '{Action.Name}' reads field '{name}' without checking it is there.");
+        return _fields[name];
+    }
+}

@@ -1,0 +1,14 @@
+using Kyvo.Engine.Raylib;
+using Kyvo.Engine.Raylib.Passes;
+
+namespace Kyvo.App.Hosting;
+
+/// <summary>What the window draws, bottom to top: the 3D view, then the UI, then overlays.</summary>
+public static class WindowPasses
+{
+    public static IEnumerable<IDrawPass> Create() =>
+    [
+        new TestScenePass(),
+        new StatusTextPass(),
+    ];
+}

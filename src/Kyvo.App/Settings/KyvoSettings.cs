@@ -1,0 +1,25 @@
+namespace Kyvo.App.Settings;
+
+/// <summary>
+/// The program's settings: appsettings.json beside the executable, then environment variables
+/// KYVO__Section__Key, then --set Section:Key=value, later ones winning.
+/// </summary>
+public sealed class KyvoSettings
+{
+    public ReleaseChannelSettings ReleaseChannel { get; set; } = new();
+
+    public AnalyticsSettings Analytics { get; set; } = new();
+
+    public PortalKeySettings PortalKeys { get; set; } = new();
+
+    /// <summary>Addresses of the web pages the app opens, by page name.</summary>
+    public Dictionary<string, string> WebPages { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Device name used to pick quality settings instead of the detected one; empty detects.</summary>
+    public string DeviceProfile { get; set; } = "";
+
+    public SafeAreaInsets SafeArea { get; set; } = new();
+
+    /// <summary>Persistent-data folder; empty uses the user's data folder. --data-dir wins over it.</summary>
+    public string DataFolder { get; set; } = "";
+}

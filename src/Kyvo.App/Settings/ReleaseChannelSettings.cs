@@ -1,0 +1,11 @@
+namespace Kyvo.App.Settings;
+
+/// <summary>Where the release-channel service is. Port 0 starts the local release server on a free loopback port.</summary>
+public sealed class ReleaseChannelSettings
+{
+    public string Host { get; set; } = "127.0.0.1";
+
+    public int Port { get; set; }
+
+    public bool UseTls { get; set; }
+}

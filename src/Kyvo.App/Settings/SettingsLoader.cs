@@ -1,0 +1,63 @@
+using System.Net;
+using Microsoft.Extensions.Configuration;
+
+namespace Kyvo.App.Settings;
+
+/// <summary>Builds <see cref="KyvoSettings"/> from the settings file, the environment and --set, and checks them.</summary>
+public static class SettingsLoader
+{
+    public const string FileName = "appsettings.json";
+    public const string EnvironmentPrefix = "KYVO__";
+
+    public static SettingsResult Load(string settingsFile, IEnumerable<KeyValuePair<string, string>> overrides)
+    {
+        KyvoSettings settings;
+        try
+        {
+            var configuration = new ConfigurationBuilder()
+                .AddJsonFile(Path.GetFullPath(settingsFile), optional: true, reloadOnChange: false)
+                .AddEnvironmentVariables(EnvironmentPrefix)
+                .AddInMemoryCollection(overrides.Select(o => new KeyValuePair<string, string?>(NormaliseKey(o.Key), o.Value)))
+                .Build();
+            settings = new KyvoSettings();
+            configuration.Bind(settings, o => o.ErrorOnUnknownConfiguration = true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidDataException or IOException)
+        {
+            return new SettingsResult(null, $"settings: {Describe(e)}");
+        }
+        var error = Check(settings);
+        return error is null ? new SettingsResult(settings, null) : new SettingsResult(null, $"settings: {error}");
+    }
+
+    /// <summary>"Section.Key" and "Section__Key" mean "Section:Key".</summary>
+    private static string NormaliseKey(string key) => key.Replace("__", ":").Replace('.', ':');
+
+    private static string? Check(KyvoSettings settings)
+    {
+        var channel = settings.ReleaseChannel;
+        if (channel.Port is < 0 or > 65535)
+            return $"ReleaseChannel:Port {channel.Port} is not a port number (0 to 65535)";
+        if (string.IsNullOrWhiteSpace(channel.Host))
+            return "ReleaseChannel:Host is empty";
+        if (!channel.UseTls && !IsLoopback(channel.Host))
+            return $"ReleaseChannel:Host '{channel.Host}' is not a loopback address, so ReleaseChannel:UseTls must be true";
+        var insets = settings.SafeArea;
+        foreach (var (name, value) in new[] { ("Left", insets.Left), ("Right", insets.Right), ("Top", insets.Top), ("Bottom", insets.Bottom) })
+            if (!float.IsFinite(value) || value < 0)
+                return $"SafeArea:{name} {value} must be a number of pixels, 0 or more";
+        return null;
+    }
+
+    private static bool IsLoopback(string host)
+        => string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
+           || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address));
+
+    private static string Describe(Exception e)
+    {
+        var message = e.Message;
+        for (var inner = e.InnerException; inner is not null; inner = inner.InnerException)
+            message += $" ({inner.Message})";
+        return message;
+    }
+}

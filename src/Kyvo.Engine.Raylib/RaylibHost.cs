@@ -1,0 +1,112 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Kyvo.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a native window: real frame time, the window's input, focus and minimise, the
+/// close button as quit, and the draw passes in order. Escape is the back key and never closes
+/// the window.
+/// </summary>
+public sealed class RaylibHost
+{
+    private const int NaturalFrameRate = 60;
+
+    private readonly RaylibHostOptions _options;
+    private readonly RaylibInput _input = new();
+    private int _appliedFrameRate = int.MinValue;
+    private string? _screenshotError;
+
+    public RaylibHost(World world, RaylibHostOptions options)
+    {
+        World = world;
+        _options = options;
+    }
+
+    public World World { get; }
+
+    /// <summary>Drawn in order each frame; add or replace passes before <see cref="Run"/>.</summary>
+    public List<IDrawPass> Passes { get; } = new();
+
+    public Color Background { get; set; } = new(24, 26, 32, 255);
+
+    /// <summary>Raised after the window changed size and the world's screen follows it.</summary>
+    public event Action? ScreenResized;
+
+    /// <summary>Opens the window, runs frames until quit, close or the frame limit, then shuts the world down.</summary>
+    public RaylibRunResult Run()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady())
+            return new RaylibRunResult(0, "no window could be opened (is there a display? --headless runs without one)");
+        SetExitKey(KeyboardKey.Null);
+
+        var frames = 0;
+        try
+        {
+            while (!World.QuitRequested && (_options.MaxFrames is not { } max || frames < max))
+            {
+                if (WindowShouldClose())
+                {
+                    World.RequestQuit();
+                    break;
+                }
+                if (_input.Poll(World))
+                    ScreenResized?.Invoke();
+                ApplyFrameRate();
+                var step = _options.FixedStep ?? GetFrameTime();
+                World.RunFrame(step, GetTime(), DrawFrame);
+                frames++;
+            }
+            World.Shutdown();
+        }
+        finally
+        {
+            CloseWindow();
+        }
+        if (_screenshotError is null && _options.ScreenshotPath is not null && frames < _options.ScreenshotFrame)
+            _screenshotError = $"the run ended after {frames} frames, before screenshot frame {_options.ScreenshotFrame}";
+        return new RaylibRunResult(frames, _screenshotError);
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = World.TargetFrameRate > 0 ? World.TargetFrameRate : NaturalFrameRate;
+        if (target == _appliedFrameRate)
+            return;
+        _appliedFrameRate = target;
+        SetTargetFPS(target);
+    }
+
+    private void DrawFrame()
+    {
+        BeginDrawing();
+        try
+        {
+            ClearBackground(Background);
+            foreach (var pass in Passes)
+            {
+                try
+                {
+                    pass.Draw(World);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Debug.LogException(e, $"draw pass {pass.GetType().Name}");
+                }
+            }
+            if (_options.ScreenshotPath is { } path && World.Clock.FrameCount == _options.ScreenshotFrame)
+            {
+                // What is still batched reaches the screen only at EndDrawing; the capture must see it.
+                Rlgl.DrawRenderBatchActive();
+                _screenshotError = ScreenCapture.WritePng(path);
+            }
+        }
+        finally
+        {
+            EndDrawing();
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Kyvo.Engine.Raylib;
+
+/// <summary>How the window host opens its window and when it stops.</summary>
+public sealed record RaylibHostOptions
+{
+    public string Title { get; init; } = "Kyvo";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Frames to run before the host stops on its own; null runs until quit or close.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>A fixed frame step in seconds instead of the measured frame time.</summary>
+    public float? FixedStep { get; init; }
+
+    /// <summary>Where to write a PNG of frame <see cref="ScreenshotFrame"/>; null takes none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrame { get; init; }
+}

@@ -1,0 +1,3 @@
+namespace Kyvo.Engine.Raylib.Testing;
+
+public enum TestShape { Cube, Sphere, Cylinder }
