@@ -1,0 +1,82 @@
+using Kyvo.App;
+using Kyvo.App.Settings;
+
+namespace Kyvo.EndToEnd.Tests.Settings;
+
+public sealed class SettingsTests
+{
+    [Fact]
+    public void The_settings_file_beside_the_program_loads_with_its_defaults()
+    {
+        var loaded = SettingsLoader.Load(Path.Combine(AppContext.BaseDirectory, SettingsLoader.FileName), []);
+
+        Assert.Null(loaded.Error);
+        Assert.Equal("127.0.0.1", loaded.Settings!.ReleaseChannel.Host);
+        Assert.False(loaded.Settings.ReleaseChannel.UseTls);
+    }
+
+    [Fact]
+    public void Environment_overrides_the_file_and_set_overrides_the_environment()
+    {
+        using var run = new KyvoRun();
+        var file = Path.Combine(run.Folder, "appsettings.json");
+        File.WriteAllText(file, """{"ReleaseChannel": {"Port": 1000}, "WebPages": {"privacy": "https://example.test/a"}, "DeviceProfile": "file"}""");
+        Environment.SetEnvironmentVariable("KYVO__ReleaseChannel__Port", "2000");
+        Environment.SetEnvironmentVariable("KYVO__DeviceProfile", "environment");
+        try
+        {
+            var loaded = SettingsLoader.Load(file, [new("DeviceProfile", "command line"), new("SafeArea.Top", "44")]);
+
+            Assert.Null(loaded.Error);
+            var settings = loaded.Settings!;
+            Assert.Equal(2000, settings.ReleaseChannel.Port);
+            Assert.Equal("command line", settings.DeviceProfile);
+            Assert.Equal(44f, settings.SafeArea.Top);
+            Assert.Equal("https://example.test/a", settings.WebPages["privacy"]);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("KYVO__ReleaseChannel__Port", null);
+            Environment.SetEnvironmentVariable("KYVO__DeviceProfile", null);
+        }
+    }
+
+    [Theory]
+    [InlineData("ReleaseChannel:Port=abc", "ReleaseChannel:Port")]
+    [InlineData("ReleaseChannel:Port=70000", "not a port number")]
+    [InlineData("ReleaseChannel:Colour=red", "Colour")]
+    [InlineData("ReleaseChannel:Host=releases.example.test", "ReleaseChannel:UseTls must be true")]
+    [InlineData("SafeArea:Left=-3", "SafeArea:Left")]
+    public void Bad_settings_are_refused_with_exit_code_2_and_say_which(string setting, string expected)
+    {
+        using var run = new KyvoRun().Headless(frames: 2, script: null, "--set", setting);
+
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+        Assert.Contains(expected, run.Errors);
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_not_json_is_a_clear_error()
+    {
+        using var run = new KyvoRun();
+        var file = Path.Combine(run.Folder, "appsettings.json");
+        File.WriteAllText(file, "{ not json");
+
+        var loaded = SettingsLoader.Load(file, []);
+
+        Assert.Null(loaded.Settings);
+        Assert.StartsWith("settings:", loaded.Error);
+    }
+
+    [Fact]
+    public void Plaintext_is_accepted_to_a_loopback_host_only()
+    {
+        using var run = new KyvoRun();
+        var missing = Path.Combine(run.Folder, "none.json");
+
+        Assert.Null(SettingsLoader.Load(missing, [new("ReleaseChannel:Host", "localhost")]).Error);
+        Assert.Null(SettingsLoader.Load(missing, [new("ReleaseChannel:Host", "::1")]).Error);
+        Assert.Null(SettingsLoader.Load(missing, [new("ReleaseChannel:Host", "releases.example.test"), new("ReleaseChannel:UseTls", "true")]).Error);
+        Assert.NotNull(SettingsLoader.Load(missing, [new("ReleaseChannel:Host", "10.0.0.1")]).Error);
+    }
+}
