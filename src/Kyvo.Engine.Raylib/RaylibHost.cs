@@ -11,6 +11,7 @@ namespace Kyvo.Engine.Raylib;
 public sealed class RaylibHost
 {
     private const int NaturalFrameRate = 60;
+    private const string NoWindow = "no window could be opened: there is no display (--headless runs without one)";
 
     private readonly RaylibHostOptions _options;
     private readonly RaylibInput _input = new();
@@ -36,11 +37,14 @@ public sealed class RaylibHost
     /// <summary>Opens the window, runs frames until quit, close or the frame limit, then shuts the world down.</summary>
     public RaylibRunResult Run()
     {
+        // Raylib does not survive a failed window start-up on Linux, so a missing display is caught first.
+        if (OperatingSystem.IsLinux() && !HasDisplay())
+            return new RaylibRunResult(0, NoWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
-            return new RaylibRunResult(0, "no window could be opened (is there a display? --headless runs without one)");
+            return new RaylibRunResult(0, NoWindow);
         SetExitKey(KeyboardKey.Null);
 
         var frames = 0;
@@ -56,7 +60,7 @@ public sealed class RaylibHost
                 if (_input.Poll(World))
                     ScreenResized?.Invoke();
                 ApplyFrameRate();
-                var step = _options.FixedStep ?? GetFrameTime();
+                var step = _options.FixedStep ?? MeasuredStep();
                 World.RunFrame(step, GetTime(), DrawFrame);
                 frames++;
             }
@@ -71,6 +75,10 @@ public sealed class RaylibHost
         return new RaylibRunResult(frames, _screenshotError);
     }
 
+    private static bool HasDisplay()
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     private void ApplyFrameRate()
     {
         var target = World.TargetFrameRate > 0 ? World.TargetFrameRate : NaturalFrameRate;
@@ -78,6 +86,13 @@ public sealed class RaylibHost
             return;
         _appliedFrameRate = target;
         SetTargetFPS(target);
+    }
+
+    /// <summary>The last frame's length; the first frame has none yet, so it counts as one frame at the target rate.</summary>
+    private float MeasuredStep()
+    {
+        var measured = GetFrameTime();
+        return measured > 0f ? measured : 1f / _appliedFrameRate;
     }
 
     private void DrawFrame()
