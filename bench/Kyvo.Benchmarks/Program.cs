@@ -1,10 +1,9 @@
+using BenchmarkDotNet.Running;
+
 namespace Kyvo.Benchmarks;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("Kyvo.Benchmarks: not built yet.");
-        return 1;
-    }
+    /// <summary>Runs the benchmarks picked on the command line (--filter '*Frame*'), or asks which.</summary>
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 }

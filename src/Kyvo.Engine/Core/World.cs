@@ -4,9 +4,9 @@ namespace Kyvo.Engine;
 
 /// <summary>
 /// One running game: its objects, scenes, clock, input and routines, stepped frame by frame by a
-/// host. Frame order: input → queued messages → fixed steps (while automatic simulation is on) →
-/// Start → Update → routines → animation → LateUpdate → draw → end-of-frame routines → deferred
-/// destroys → scene loads.
+/// host. Frame order: input → queued messages → asynchronous resource loads answered → fixed steps
+/// (while automatic simulation is on) → Start → Update → routines → animation → LateUpdate → draw →
+/// end-of-frame routines → deferred destroys → scene loads → changed preferences written.
 /// </summary>
 public sealed class World
 {
@@ -34,6 +34,9 @@ public sealed class World
         Screen = new ScreenState { Width = Options.ScreenWidth, Height = Options.ScreenHeight, Dpi = Options.Dpi };
         Scenes = new SceneDirector(this);
         Instantiator = new Instantiator(this);
+        Resources = new ResourceStore(this);
+        Preferences = new PreferenceStore(Options.PersistentDataPath);
+        Scenes.Sources.Add(new FileSceneSource(this, Path.Combine(Options.ResourcesPath, "Scenes")));
         _current = this;
     }
 
@@ -49,6 +52,8 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public SceneDirector Scenes { get; }
     public Instantiator Instantiator { get; }
+    public ResourceStore Resources { get; }
+    public PreferenceStore Preferences { get; }
 
     public bool AutoSimulation { get; set; } = true;
     public int TargetFrameRate { get; set; } = -1;
@@ -83,6 +88,7 @@ public sealed class World
         Input.BeginFrame();
         while (_posted.TryDequeue(out var action))
             Guard(action, "posted action");
+        Resources.ProcessRequests();
         if (Scenes.HasPendingRequests && Clock.FrameCount == 1)
             Scenes.ProcessRequests();
 
@@ -114,6 +120,7 @@ public sealed class World
         ProcessDestroys();
         Scenes.ProcessRequests();
         ProcessDestroys();
+        Preferences.SaveIfChanged();
         FrameEnded?.Invoke();
     }
 
@@ -165,6 +172,7 @@ public sealed class World
         foreach (var scene in Scenes.Loaded.Append(Scenes.Persistent).ToArray())
             foreach (var root in scene.Roots.ToArray())
                 DestroyNow(root);
+        Preferences.SaveIfChanged();
         IsShutDown = true;
     }
 
@@ -309,7 +317,8 @@ public sealed class World
         }
     }
 
-    internal Scene AssetStore => Scenes.AssetStore;
+    /// <summary>The scene new root objects go into right now: the one being built, else the active scene.</summary>
+    internal Scene CurrentBuildTarget => _buildTarget ?? Scenes.Active;
 
     /// <summary>Holds back Awake and OnEnable of behaviours added until the matching <see cref="EndBatch"/>.</summary>
     public void BeginBatch()

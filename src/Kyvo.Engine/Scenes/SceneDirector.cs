@@ -30,7 +30,11 @@ public sealed class SceneDirector
     /// <summary>Holds objects kept across single loads.</summary>
     public Scene Persistent { get; }
 
-    internal Scene AssetStore { get; }
+    /// <summary>
+    /// The hidden scene that holds prefab templates: objects built into it (World.BuildInto) never
+    /// wake or run, and are copied into live scenes by Instantiate.
+    /// </summary>
+    public Scene AssetStore { get; }
 
     public bool HasPendingRequests => _pending.Count > 0;
 

@@ -1,0 +1,3 @@
+namespace Kyvo.Engine;
+
+public enum AudioEncoding { Pcm, Wav, OggVorbis }

@@ -1,0 +1,299 @@
+using Kyvo.Engine.Serialization;
+
+namespace Kyvo.Engine;
+
+/// <summary>
+/// The world's assets loaded by path from the packaged Resources folder. A path has no extension;
+/// the file's extension says what it holds: ".prefab.json" a prefab template, ".asset.json" a data
+/// asset, ".png" a texture, ".wav"/".ogg" an audio clip, ".txt", ".json", ".bytes", ".csv", ".cfg"
+/// and other text extensions a text asset. Loaded assets are kept until unloaded; prefab templates
+/// live in the world's asset store and never run.
+/// </summary>
+public sealed class ResourceStore
+{
+    private const long MaxFileBytes = 256L << 20;
+    private static readonly AssetKind[] AllKinds = [AssetKind.Prefab, AssetKind.DataAsset, AssetKind.Texture, AssetKind.Audio, AssetKind.Text];
+    private static readonly string[] TextExtensions = [".txt", ".json", ".bytes", ".csv", ".cfg", ".xml", ".yaml", ".yml", ".md", ".html", ".htm"];
+
+    private readonly World _world;
+    private readonly Dictionary<(string Path, AssetKind Kind), EngineObject> _cache = new();
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private List<ResourceRequest> _queue = new();
+
+    internal ResourceStore(World world) => _world = world;
+
+    public string Root => _world.Options.ResourcesPath;
+
+    /// <summary>The registry that names component and data-asset types in resource files.</summary>
+    public ComponentRegistry Registry { get; set; } = ComponentRegistry.Shared;
+
+    public int LoadedCount => _cache.Count;
+
+    public T? Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
+
+    /// <summary>Loads now; logs the reason and returns null when there is no such resource or it can't be read.</summary>
+    public EngineObject? Load(string path, Type type)
+    {
+        if (TryLoad(path, type, out var asset, out var error))
+            return asset;
+        Debug.LogError($"Resources.Load: {error}", "resources");
+        return null;
+    }
+
+    public bool TryLoad(string path, Type type, out EngineObject? asset, out string error)
+    {
+        asset = null;
+        if (!ResourcePath.TryNormalize(path, out var normalized, out error))
+        {
+            error = $"bad resource path: {error}";
+            return false;
+        }
+        var kinds = KindsFor(type);
+        if (kinds.Length == 0)
+        {
+            error = $"resource '{normalized}': a {type.Name} can't be loaded from resources";
+            return false;
+        }
+        EngineObject? loaded = null;
+        foreach (var kind in kinds)
+            if (_cache.TryGetValue((normalized, kind), out var cached) && !cached.IsDestroyed)
+            {
+                loaded = cached;
+                break;
+            }
+        if (loaded is null)
+        {
+            var (file, kind) = FindFile(normalized, kinds);
+            if (file is null)
+            {
+                error = $"no resource '{normalized}' ({type.Name}) in {Root}";
+                return false;
+            }
+            if (!TryRead(normalized, file, kind, out loaded, out error))
+                return false;
+            _cache[(normalized, kind)] = loaded!;
+        }
+        return TryAdapt(normalized, loaded!, type, out asset, out error);
+    }
+
+    /// <summary>Starts a load answered at the start of the next frame.</summary>
+    public ResourceRequest LoadAsync(string path, Type type)
+    {
+        var request = new ResourceRequest(path, type);
+        _queue.Add(request);
+        return request;
+    }
+
+    /// <summary>Forgets a loaded asset and destroys it (a prefab template with its whole tree). Instances stay.</summary>
+    public bool Unload(EngineObject asset)
+    {
+        var target = asset is Component { GameObject.Scene.IsAssetStore: true } c ? c.GameObject.Transform.Root.GameObject : asset;
+        var keys = _cache.Where(e => ReferenceEquals(e.Value, target)).Select(e => e.Key).ToArray();
+        if (keys.Length == 0)
+            return false;
+        foreach (var key in keys)
+            _cache.Remove(key);
+        Destroy(target);
+        return true;
+    }
+
+    /// <summary>Unloads every loaded asset that nothing live refers to (directly or through other assets). Returns how many.</summary>
+    public int UnloadUnused()
+    {
+        var used = AssetReferenceWalker.FindUsed(_world);
+        var unused = _cache.Where(e => !used.Contains(e.Value)).ToArray();
+        foreach (var (key, asset) in unused)
+        {
+            _cache.Remove(key);
+            Destroy(asset);
+        }
+        return unused.Length;
+    }
+
+    /// <summary>Answers the loads asked for before this frame began.</summary>
+    internal void ProcessRequests()
+    {
+        if (_queue.Count == 0)
+            return;
+        var batch = _queue;
+        _queue = new List<ResourceRequest>();
+        foreach (var request in batch)
+        {
+            TryLoad(request.Path, request.Type, out var asset, out var error);
+            _world.Guard(() => request.Complete(asset, asset is null ? error : null), "resource request");
+        }
+    }
+
+    /// <summary>Finds assets named by {"asset": path} in content files.</summary>
+    internal EngineObject? Resolve(string path, Type type, out string? error)
+    {
+        if (TryLoad(path, type, out var asset, out var text))
+        {
+            error = null;
+            return asset;
+        }
+        error = text;
+        return null;
+    }
+
+    private static AssetKind[] KindsFor(Type type)
+    {
+        if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type))
+            return [AssetKind.Prefab];
+        if (typeof(ScriptableAsset).IsAssignableFrom(type))
+            return [AssetKind.DataAsset];
+        if (type == typeof(Texture2D))
+            return [AssetKind.Texture];
+        if (type == typeof(AudioClip))
+            return [AssetKind.Audio];
+        if (type == typeof(TextAsset))
+            return [AssetKind.Text];
+        return type == typeof(EngineObject) || type == typeof(object) ? AllKinds : [];
+    }
+
+    private (string? File, AssetKind Kind) FindFile(string path, AssetKind[] kinds)
+    {
+        var slash = path.LastIndexOf('/');
+        var folder = slash < 0 ? Root : Path.Combine(Root, path[..slash]);
+        var name = path[(slash + 1)..];
+        if (!Directory.Exists(folder))
+            return (null, default);
+        string? best = null;
+        var bestRank = int.MaxValue;
+        foreach (var file in Directory.EnumerateFiles(folder, name + ".*"))
+        {
+            var fileName = Path.GetFileName(file);
+            if (ResourceName(fileName) != name || KindOf(fileName) is not { } kind)
+                continue;
+            var rank = Array.IndexOf(kinds, kind);
+            if (rank >= 0 && (rank < bestRank || rank == bestRank && string.CompareOrdinal(file, best) < 0))
+            {
+                best = file;
+                bestRank = rank;
+            }
+        }
+        return best is null ? (null, default) : (best, kinds[bestRank]);
+    }
+
+    /// <summary>The name a file answers to: without ".prefab.json" / ".asset.json" / ".scene.json", else without its last extension.</summary>
+    internal static string ResourceName(string fileName)
+    {
+        foreach (var compound in (string[])[".prefab.json", ".asset.json", ".scene.json"])
+            if (fileName.EndsWith(compound, StringComparison.OrdinalIgnoreCase))
+                return fileName[..^compound.Length];
+        return Path.GetFileNameWithoutExtension(fileName);
+    }
+
+    private static AssetKind? KindOf(string fileName)
+    {
+        if (fileName.EndsWith(".prefab.json", StringComparison.OrdinalIgnoreCase))
+            return AssetKind.Prefab;
+        if (fileName.EndsWith(".asset.json", StringComparison.OrdinalIgnoreCase))
+            return AssetKind.DataAsset;
+        if (fileName.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase))
+            return null;
+        var extension = Path.GetExtension(fileName).ToLowerInvariant();
+        return extension switch
+        {
+            ".png" => AssetKind.Texture,
+            ".wav" or ".ogg" => AssetKind.Audio,
+            _ => TextExtensions.Contains(extension) ? AssetKind.Text : null,
+        };
+    }
+
+    private bool TryRead(string path, string file, AssetKind kind, out EngineObject? asset, out string error)
+    {
+        asset = null;
+        var shown = "Resources/" + Path.GetRelativePath(Root, file).Replace('\\', '/');
+        byte[] bytes;
+        try
+        {
+            var length = new FileInfo(file).Length;
+            if (length > MaxFileBytes)
+            {
+                error = $"{shown}: the file is too large ({length} bytes)";
+                return false;
+            }
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{shown}: can't be read: {e.Message}";
+            return false;
+        }
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        switch (kind)
+        {
+            case AssetKind.Text:
+                asset = new TextAsset(name, bytes);
+                error = "";
+                return true;
+            case AssetKind.Texture:
+                if (Texture2D.TryFromPng(name, bytes, out var texture, out error))
+                    asset = texture;
+                else
+                    error = $"{shown}: {error}";
+                return asset is not null;
+            case AssetKind.Audio:
+                var ok = file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)
+                    ? AudioClip.TryFromOgg(name, bytes, out var clip, out error)
+                    : AudioClip.TryFromWav(name, bytes, out clip, out error);
+                if (ok)
+                    asset = clip;
+                else
+                    error = $"{shown}: {error}";
+                return ok;
+        }
+        if (!_loading.Add(path))
+        {
+            error = $"{shown}: it refers to itself (directly or through other assets)";
+            return false;
+        }
+        try
+        {
+            var text = new TextAsset(name, bytes).Text;
+            asset = kind == AssetKind.Prefab
+                ? new PrefabLoader(_world, Registry, Resolve).LoadTemplate(text, shown, name)
+                : new DataAssetLoader(Registry, Resolve).Load(text, shown, name);
+            error = "";
+            return true;
+        }
+        catch (ContentFormatException e)
+        {
+            error = e.Message;
+            return false;
+        }
+        finally
+        {
+            _loading.Remove(path);
+        }
+    }
+
+    private static bool TryAdapt(string path, EngineObject loaded, Type type, out EngineObject? asset, out string error)
+    {
+        asset = null;
+        error = "";
+        if (loaded is GameObject template && typeof(Component).IsAssignableFrom(type))
+        {
+            asset = template.GetComponent(type);
+            if (asset is null)
+                error = $"prefab '{path}' has no {type.Name} on its root";
+            return asset is not null;
+        }
+        if (type.IsInstanceOfType(loaded))
+        {
+            asset = loaded;
+            return true;
+        }
+        error = $"resource '{path}' is a {loaded.GetType().Name}, not a {type.Name}";
+        return false;
+    }
+
+    private void Destroy(EngineObject asset)
+    {
+        if (asset is GameObject go)
+            _world.DestroyNow(go);
+        else
+            asset.DestroyNow();
+    }
+}

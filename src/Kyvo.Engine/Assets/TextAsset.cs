@@ -1,0 +1,29 @@
+using System.Text;
+
+namespace Kyvo.Engine;
+
+/// <summary>A text or binary file of the resources (.txt, .json, .bytes, .csv, .cfg …): its bytes and their UTF-8 text.</summary>
+public sealed class TextAsset : EngineObject
+{
+    private string? _text;
+
+    public TextAsset(string name, byte[] bytes)
+    {
+        Name = name;
+        Bytes = bytes;
+    }
+
+    public TextAsset(string name, string text)
+    {
+        Name = name;
+        _text = text;
+        Bytes = Encoding.UTF8.GetBytes(text);
+    }
+
+    public byte[] Bytes { get; }
+
+    /// <summary>The bytes as UTF-8 text, without a byte-order mark.</summary>
+    public string Text => _text ??= Encoding.UTF8.GetString(Bytes.AsSpan().StartsWith("\uFEFF"u8) ? Bytes.AsSpan(3) : Bytes);
+
+    public override string ToString() => Text;
+}
