@@ -12,6 +12,7 @@ namespace Kyvo.Engine;
 public sealed class Routine : IKeepWaiting
 {
     private readonly Stack<IEnumerator> _stack = new();
+    private List<Routine>? _waiters;
     private object? _wait;
     private int _waitFrame;
     private bool _waitInEndPass;
@@ -73,6 +74,7 @@ public sealed class Routine : IKeepWaiting
                 if (_stack.Count == 0)
                 {
                     Stop();
+                    ResumeWaiters(clock, inEndPass);
                     return;
                 }
                 continue;
@@ -84,6 +86,8 @@ public sealed class Routine : IKeepWaiting
                 continue;
             }
             _wait = yielded;
+            if (yielded is Routine { IsFinished: false } awaited)
+                (awaited._waiters ??= new List<Routine>()).Add(this);
             _waitFrame = clock.FrameCount;
             _waitInEndPass = inEndPass;
             _waitUntil = yielded switch
@@ -94,6 +98,21 @@ public sealed class Routine : IKeepWaiting
             };
             return;
         }
+    }
+
+    /// <summary>
+    /// A routine that waits on this one's handle goes on in the same frame this one ends in, as
+    /// nested routines do, rather than a frame later.
+    /// </summary>
+    private void ResumeWaiters(GameClock clock, bool inEndPass)
+    {
+        if (_waiters is null)
+            return;
+        var waiters = _waiters;
+        _waiters = null;
+        foreach (var waiter in waiters)
+            if (!waiter.IsFinished && ReferenceEquals(waiter._wait, this))
+                waiter.Step(clock, inEndPass);
     }
 
     /// <summary>Whether the wait is over in this pass (the normal pass after Update, or the end-of-frame pass).</summary>

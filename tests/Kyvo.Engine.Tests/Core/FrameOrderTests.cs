@@ -108,7 +108,7 @@ public class FrameOrderTests
         hh.RunFrames(4);
         Assert.Equal(new[]
         {
-            "nested in 1", "nested out 2", "after nested 2", "handle in 2", "handle out 3", "after handle 4",
+            "nested in 1", "nested out 2", "after nested 2", "handle in 2", "handle out 3", "after handle 3",
         }, log);
     }
 
