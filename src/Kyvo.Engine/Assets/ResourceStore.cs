@@ -101,7 +101,7 @@ public sealed class ResourceStore
     public int UnloadUnused()
     {
         var used = AssetReferenceWalker.FindUsed(_world);
-        var unused = _cache.Where(e => !used.Contains(e.Value)).ToArray();
+        var unused = _cache.Where(e => !used.Contains(e.Value) && !e.Value.HideFlags.HasFlag(HideFlags.DontUnloadUnusedAsset)).ToArray();
         foreach (var (key, asset) in unused)
         {
             _cache.Remove(key);
