@@ -1,0 +1,467 @@
+namespace Kyvo.Engine.Animation;
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on its object. Timing rules game code relies on:
+/// <list type="bullet">
+/// <item><see cref="Play"/>, <see cref="CrossFadeInFixedTime"/> and parameter changes take effect
+/// at the animator's next evaluation (once per frame after Update and routines, before
+/// LateUpdate); a played state then reports exactly the requested normalised time, and time
+/// advances from the evaluation after.</item>
+/// <item>State queries report the state as of the last evaluation.</item>
+/// <item>A layer takes at most one transition per evaluation; transitions from any state are
+/// tested before the current state's, each list in authored order.</item>
+/// <item>A non-looping state holds its last pose once its normalised time reaches 1; its time
+/// keeps counting, so "at end" tests read ≥ 1.</item>
+/// <item>Time is scaled unless <see cref="UpdateMode"/> is unscaled.</item>
+/// <item>Every field the controller's clips bind is written each evaluation; where no playing
+/// state animates it, it gets back the value it had when first bound.</item>
+/// <item>Deactivating the object returns the layers to their default states (parameters stay).</item>
+/// </list>
+/// </summary>
+public sealed class Animator : Behaviour, IAnimationEvaluator
+{
+    private AnimatorController? _controller;
+    private AnimatorController? _built;
+    private AnimatorLayerRun[] _layers = [];
+    private readonly Dictionary<string, (AnimatorParameterType Type, float Value)> _parameters = new();
+    private readonly Dictionary<int, string> _parameterNames = new();
+    private readonly Dictionary<(int Layer, AnimatorState State), StateMachineBehaviour[]> _behaviours = new();
+    private ClipSampler? _sampler;
+    private bool _entered;
+
+    [SerializeField]
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value))
+                return;
+            _sampler?.RestoreDefaults();
+            _controller = value;
+            _built = null;
+        }
+    }
+
+    [SerializeField]
+    public AnimatorUpdateMode UpdateMode { get; set; }
+
+    [SerializeField]
+    public float Speed { get; set; } = 1f;
+
+    public int LayerCount
+    {
+        get
+        {
+            Build();
+            return _layers.Length;
+        }
+    }
+
+    /// <summary>A stable hash of a name (FNV-1a over UTF-8), used for state and parameter ids.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            var hash = 2166136261u;
+            foreach (var b in System.Text.Encoding.UTF8.GetBytes(name))
+                hash = (hash ^ b) * 16777619u;
+            return (int)hash;
+        }
+    }
+
+    // ----- parameters ------------------------------------------------------------------
+
+    public void SetBool(string name, bool value) => SetParameter(name, value ? 1f : 0f, AnimatorParameterType.Bool);
+    public void SetBool(int hash, bool value) => SetParameter(NameOf(hash), value ? 1f : 0f, AnimatorParameterType.Bool);
+    public bool GetBool(string name) => GetParameter(name) > 0.5f;
+    public bool GetBool(int hash) => GetParameter(NameOf(hash)) > 0.5f;
+    public void SetInteger(string name, int value) => SetParameter(name, value, AnimatorParameterType.Int);
+    public void SetInteger(int hash, int value) => SetParameter(NameOf(hash), value, AnimatorParameterType.Int);
+    public int GetInteger(string name) => (int)GetParameter(name);
+    public void SetFloat(string name, float value) => SetParameter(name, value, AnimatorParameterType.Float);
+    public float GetFloat(string name) => GetParameter(name);
+    public void SetTrigger(string name) => SetParameter(name, 1f, AnimatorParameterType.Trigger);
+    public void SetTrigger(int hash) => SetParameter(NameOf(hash), 1f, AnimatorParameterType.Trigger);
+    public void ResetTrigger(string name) => SetParameter(name, 0f, AnimatorParameterType.Trigger);
+
+    public bool HasParameter(string name)
+    {
+        Build();
+        return _parameters.ContainsKey(name);
+    }
+
+    private string NameOf(int hash)
+    {
+        Build();
+        return _parameterNames.TryGetValue(hash, out var name) ? name : "";
+    }
+
+    private void SetParameter(string name, float value, AnimatorParameterType type)
+    {
+        Build();
+        if (!_parameters.TryGetValue(name, out var p))
+        {
+            Debug.LogWarning($"Animator on '{Name}': no parameter '{name}'.");
+            return;
+        }
+        if (p.Type != type && !(p.Type == AnimatorParameterType.Trigger && type == AnimatorParameterType.Bool))
+        {
+            Debug.LogWarning($"Animator on '{Name}': parameter '{name}' is a {p.Type}, not a {type}.");
+            return;
+        }
+        _parameters[name] = (p.Type, value);
+    }
+
+    private float GetParameter(string name)
+    {
+        Build();
+        return _parameters.TryGetValue(name, out var p) ? p.Value : 0f;
+    }
+
+    // ----- playing ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Plays a state at the next evaluation. With no time given the state starts at 0, unless it is
+    /// already the layer's current state, which then carries on.
+    /// </summary>
+    public void Play(string stateName, int layer = 0, float normalizedTime = float.NegativeInfinity)
+    {
+        if (FindState(layer, stateName) is { } state)
+            _layers[layer].Pending = (state, normalizedTime, 0f);
+    }
+
+    public void Play(int stateHash, int layer = 0, float normalizedTime = float.NegativeInfinity)
+    {
+        Build();
+        if (ValidLayer(layer) && _layers[layer].Layer.Find(stateHash) is { } state)
+            _layers[layer].Pending = (state, normalizedTime, 0f);
+        else
+            Debug.LogWarning($"Animator on '{Name}': no state with hash {stateHash} on layer {layer}.");
+    }
+
+    /// <summary>Blends into a state over a number of seconds, starting at the next evaluation.</summary>
+    public void CrossFadeInFixedTime(string stateName, float seconds, int layer = 0, float normalizedTimeOffset = 0f)
+    {
+        if (FindState(layer, stateName) is { } state)
+            _layers[layer].Pending = (state, normalizedTimeOffset, Math.Max(0f, seconds));
+    }
+
+    /// <summary>Blends into a state over a fraction of the current state's length.</summary>
+    public void CrossFade(string stateName, float normalizedDuration, int layer = 0, float normalizedTimeOffset = 0f)
+    {
+        if (FindState(layer, stateName) is not { } state)
+            return;
+        var length = _layers[layer].Current?.Length ?? 1f;
+        _layers[layer].Pending = (state, normalizedTimeOffset, Math.Max(0f, normalizedDuration * length));
+    }
+
+    public bool HasState(int layer, int stateHash)
+    {
+        Build();
+        return ValidLayer(layer) && _layers[layer].Layer.Find(stateHash) is not null;
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
+    {
+        Build();
+        return ValidLayer(layer) ? _layers[layer].CurrentInfo : default;
+    }
+
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layer)
+    {
+        Build();
+        return ValidLayer(layer) ? _layers[layer].NextInfo : default;
+    }
+
+    public bool IsInTransition(int layer) => GetNextAnimatorStateInfo(layer).ShortNameHash != 0;
+
+    public string GetLayerName(int layer)
+    {
+        Build();
+        return ValidLayer(layer) ? _layers[layer].Layer.Name : "";
+    }
+
+    /// <summary>The state behaviours of type T this animator carries, across all states.</summary>
+    public T[] GetBehaviours<T>() where T : StateMachineBehaviour
+    {
+        Build();
+        return _behaviours.Values.SelectMany(b => b).OfType<T>().ToArray();
+    }
+
+    /// <summary>Puts animated fields back, binds them afresh and returns every layer to its default state.</summary>
+    public void Rebind()
+    {
+        _sampler?.RestoreDefaults();
+        _sampler = null;
+        ResetLayers();
+    }
+
+    /// <summary>Evaluates now with a given step (the world calls <see cref="EvaluateAnimation"/> each frame).</summary>
+    public void Evaluate(float deltaSeconds)
+    {
+        Build();
+        if (_controller is null)
+            return;
+        _sampler ??= new ClipSampler(GameObject);
+        var first = !_entered;
+        if (first)
+        {
+            _entered = true;
+            for (var i = 0; i < _layers.Length; i++)
+                Enter(i, _layers[i].Current!, _layers[i].CurrentTime);
+        }
+        var dt = deltaSeconds * Speed;
+        for (var i = 0; i < _layers.Length; i++)
+            StepLayer(i, _layers[i], first ? 0f : dt);
+        Apply();
+        for (var i = 0; i < _layers.Length; i++)
+            Snapshot(_layers[i]);
+    }
+
+    void IAnimationEvaluator.EvaluateAnimation()
+        => Evaluate(UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+
+    protected override void OnDisable() => ResetLayers();
+
+    private void StepLayer(int index, AnimatorLayerRun run, float dt)
+    {
+        if (run.Pending is { } pending)
+        {
+            run.Pending = null;
+            ApplyRequest(index, run, pending.State, pending.NormalizedTime, pending.FadeSeconds);
+            return;
+        }
+        var current = run.Current!;
+        var before = run.CurrentTime;
+        run.CurrentTime += Advance(current, dt);
+        if (run.InTransition)
+        {
+            run.NextTime += Advance(run.Next!, dt);
+            run.TransitionElapsed += dt;
+            if (run.TransitionElapsed >= run.TransitionDuration)
+                FinishTransition(index, run);
+            return;
+        }
+        foreach (var behaviour in BehavioursOf(index, current))
+            Guard(() => behaviour.OnStateUpdate(this, Info(run.Layer, current, run.CurrentTime), index));
+        if (ChooseTransition(run, before) is { } transition)
+            StartTransition(index, run, transition);
+    }
+
+    private static float Advance(AnimatorState state, float dt)
+    {
+        var length = state.Length;
+        var step = dt * state.Speed;
+        return length > 1e-6f ? step / length : (step != 0f ? 1f : 0f);
+    }
+
+    private AnimatorTransition? ChooseTransition(AnimatorLayerRun run, float before)
+    {
+        foreach (var t in run.Layer.AnyStateTransitions)
+            if ((t.CanTransitionToSelf || t.Destination != run.Current!.Name) && CanTake(t, run, before))
+                return t;
+        foreach (var t in run.Current!.Transitions)
+            if (CanTake(t, run, before))
+                return t;
+        return null;
+    }
+
+    private bool CanTake(AnimatorTransition t, AnimatorLayerRun run, float before)
+    {
+        if (!t.HasExitTime && t.Conditions.Count == 0)
+            return false;
+        if (t.HasExitTime && !ReachedExitTime(run.Current!, before, run.CurrentTime, t.ExitTime))
+            return false;
+        foreach (var c in t.Conditions)
+            if (!Holds(c))
+                return false;
+        return true;
+    }
+
+    /// <summary>Looping states pass an exit time below 1 once per loop; otherwise the time must have reached it.</summary>
+    private static bool ReachedExitTime(AnimatorState state, float before, float now, float exitTime)
+    {
+        if (!state.Loop || exitTime >= 1f)
+            return now >= exitTime - 1e-5f;
+        var loopsBefore = MathF.Floor(before - exitTime);
+        var loopsNow = MathF.Floor(now - exitTime + 1e-5f);
+        return loopsNow > loopsBefore || now >= exitTime - 1e-5f && before < exitTime;
+    }
+
+    private bool Holds(AnimatorCondition c)
+    {
+        if (!_parameters.TryGetValue(c.Parameter, out var p))
+            return false;
+        return c.Mode switch
+        {
+            AnimatorConditionMode.If => p.Value > 0.5f,
+            AnimatorConditionMode.IfNot => p.Value <= 0.5f,
+            AnimatorConditionMode.Greater => p.Value > c.Threshold,
+            AnimatorConditionMode.Less => p.Value < c.Threshold,
+            AnimatorConditionMode.Equals => (int)p.Value == (int)c.Threshold,
+            AnimatorConditionMode.NotEqual => (int)p.Value != (int)c.Threshold,
+            _ => false,
+        };
+    }
+
+    private void StartTransition(int index, AnimatorLayerRun run, AnimatorTransition t)
+    {
+        foreach (var c in t.Conditions)
+            if (_parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
+                _parameters[c.Parameter] = (p.Type, 0f);
+        var destination = run.Layer.Find(t.Destination);
+        if (destination is null)
+            return;
+        var seconds = t.FixedDuration ? t.Duration : t.Duration * run.Current!.Length;
+        BeginMove(index, run, destination, t.Offset, seconds);
+    }
+
+    private void ApplyRequest(int index, AnimatorLayerRun run, AnimatorState state, float normalizedTime, float fadeSeconds)
+    {
+        if (float.IsNegativeInfinity(normalizedTime) && ReferenceEquals(run.Current, state) && !run.InTransition)
+            return;
+        var time = float.IsNegativeInfinity(normalizedTime) || float.IsNaN(normalizedTime) ? 0f : normalizedTime;
+        if (run.InTransition)
+            FinishTransition(index, run);
+        BeginMove(index, run, state, time, fadeSeconds);
+    }
+
+    private void BeginMove(int index, AnimatorLayerRun run, AnimatorState destination, float time, float seconds)
+    {
+        if (seconds <= 0f)
+        {
+            Exit(index, run.Current!, run.CurrentTime);
+            run.Current = destination;
+            run.CurrentTime = time;
+            Enter(index, destination, time);
+            return;
+        }
+        run.Next = destination;
+        run.NextTime = time;
+        run.TransitionElapsed = 0f;
+        run.TransitionDuration = seconds;
+        Enter(index, destination, time);
+    }
+
+    private void FinishTransition(int index, AnimatorLayerRun run)
+    {
+        Exit(index, run.Current!, run.CurrentTime);
+        run.Current = run.Next;
+        run.CurrentTime = run.NextTime;
+        run.Next = null;
+        run.TransitionElapsed = run.TransitionDuration = 0f;
+    }
+
+    private void Enter(int index, AnimatorState state, float time)
+    {
+        foreach (var behaviour in BehavioursOf(index, state))
+            Guard(() => behaviour.OnStateEnter(this, Info(_layers[index].Layer, state, time), index));
+    }
+
+    private void Exit(int index, AnimatorState state, float time)
+    {
+        foreach (var behaviour in BehavioursOf(index, state))
+            Guard(() => behaviour.OnStateExit(this, Info(_layers[index].Layer, state, time), index));
+    }
+
+    private void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogException(e, $"state behaviour on {Name}");
+        }
+    }
+
+    private void Apply()
+    {
+        var values = new Dictionary<AnimatedProperty, float>();
+        foreach (var run in _layers)
+        {
+            var layerValues = new Dictionary<AnimatedProperty, float>();
+            if (run.Current!.Clip is { } clip)
+                _sampler!.Sample(clip, run.CurrentTime, 1f, layerValues);
+            if (run.InTransition)
+            {
+                var next = new Dictionary<AnimatedProperty, float>();
+                if (run.Next!.Clip is { } nextClip)
+                    _sampler!.Sample(nextClip, run.NextTime, 1f, next);
+                var w = run.TransitionDuration > 0 ? Math.Clamp(run.TransitionElapsed / run.TransitionDuration, 0f, 1f) : 1f;
+                foreach (var key in layerValues.Keys.Union(next.Keys).ToArray())
+                {
+                    var a = layerValues.TryGetValue(key, out var va) ? va : key.DefaultValue;
+                    var b = next.TryGetValue(key, out var vb) ? vb : key.DefaultValue;
+                    layerValues[key] = a + (b - a) * w;
+                }
+            }
+            foreach (var (key, value) in layerValues)
+                values[key] = value;
+        }
+        foreach (var property in _sampler!.Bound)
+            property.Set(values.TryGetValue(property, out var v) ? v : property.DefaultValue);
+    }
+
+    private void Snapshot(AnimatorLayerRun run)
+    {
+        run.CurrentInfo = Info(run.Layer, run.Current!, run.CurrentTime);
+        run.NextInfo = run.InTransition ? Info(run.Layer, run.Next!, run.NextTime) : default;
+    }
+
+    private static AnimatorStateInfo Info(AnimatorLayer layer, AnimatorState state, float time)
+        => new(state.Name, state.ShortNameHash, StringToHash(layer.Name + "." + state.Name), time, state.Length, state.Loop, state.Speed);
+
+    private IEnumerable<StateMachineBehaviour> BehavioursOf(int layer, AnimatorState state)
+        => _behaviours.TryGetValue((layer, state), out var list) ? list : [];
+
+    private AnimatorState? FindState(int layer, string name)
+    {
+        Build();
+        if (ValidLayer(layer) && _layers[layer].Layer.Find(name) is { } state)
+            return state;
+        Debug.LogWarning($"Animator on '{Name}': no state '{name}' on layer {layer}.");
+        return null;
+    }
+
+    private bool ValidLayer(int layer) => layer >= 0 && layer < _layers.Length;
+
+    private void Build()
+    {
+        if (ReferenceEquals(_built, _controller) && (_controller is null || _layers.Length > 0))
+            return;
+        _built = _controller;
+        _parameters.Clear();
+        _parameterNames.Clear();
+        _behaviours.Clear();
+        _layers = [];
+        if (_controller is null)
+            return;
+        foreach (var p in _controller.Parameters)
+        {
+            _parameters[p.Name] = (p.Type, p.DefaultValue);
+            _parameterNames[StringToHash(p.Name)] = p.Name;
+        }
+        _layers = _controller.Layers.Select(l => new AnimatorLayerRun(l)).ToArray();
+        for (var i = 0; i < _layers.Length; i++)
+            foreach (var state in _layers[i].Layer.States)
+                if (state.Behaviours.Count > 0)
+                    _behaviours[(i, state)] = state.Behaviours.Select(StateBehaviourFactory.Create).OfType<StateMachineBehaviour>().ToArray();
+        ResetLayers();
+    }
+
+    private void ResetLayers()
+    {
+        _entered = false;
+        foreach (var run in _layers)
+        {
+            run.Current = run.Layer.DefaultState;
+            run.CurrentTime = 0f;
+            run.Next = null;
+            run.TransitionElapsed = run.TransitionDuration = 0f;
+            Snapshot(run);
+        }
+    }
+}

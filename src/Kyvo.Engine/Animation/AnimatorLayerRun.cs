@@ -1,0 +1,22 @@
+namespace Kyvo.Engine.Animation;
+
+/// <summary>One animator's run-time state of one layer.</summary>
+internal sealed class AnimatorLayerRun
+{
+    public AnimatorLayerRun(AnimatorLayer layer) => Layer = layer;
+
+    public AnimatorLayer Layer { get; }
+    public AnimatorState? Current { get; set; }
+    public float CurrentTime { get; set; }
+    public AnimatorState? Next { get; set; }
+    public float NextTime { get; set; }
+    public float TransitionElapsed { get; set; }
+    public float TransitionDuration { get; set; }
+    public bool InTransition => Next is not null;
+
+    /// <summary>A Play or CrossFade asked for since the last evaluation.</summary>
+    public (AnimatorState State, float NormalizedTime, float FadeSeconds)? Pending { get; set; }
+
+    public AnimatorStateInfo CurrentInfo { get; set; }
+    public AnimatorStateInfo NextInfo { get; set; }
+}

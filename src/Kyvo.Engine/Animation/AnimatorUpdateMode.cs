@@ -1,0 +1,3 @@
+namespace Kyvo.Engine.Animation;
+
+public enum AnimatorUpdateMode { Normal, UnscaledTime }

@@ -1,0 +1,44 @@
+namespace Kyvo.Engine.Animation;
+
+/// <summary>Resolves the curves of clips against one root object and writes their values, keeping each field's value from before it was first animated.</summary>
+public sealed class ClipSampler
+{
+    private readonly Dictionary<string, AnimatedProperty?> _bindings = new();
+    private readonly GameObject _root;
+
+    public ClipSampler(GameObject root) => _root = root;
+
+    public IEnumerable<AnimatedProperty> Bound => _bindings.Values.OfType<AnimatedProperty>();
+
+    public AnimatedProperty? Bind(CurveBinding curve)
+    {
+        var key = AnimatedProperty.KeyOf(curve);
+        if (!_bindings.TryGetValue(key, out var property))
+            _bindings[key] = property = AnimatedProperty.Resolve(_root, curve);
+        return property;
+    }
+
+    /// <summary>Adds each curve's value at the clip's normalised time, weighted, into <paramref name="values"/>.</summary>
+    public void Sample(AnimationClip clip, float normalizedTime, float weight, Dictionary<AnimatedProperty, float> values)
+    {
+        var time = clip.SampleTime(normalizedTime);
+        foreach (var curve in clip.Curves)
+        {
+            if (Bind(curve) is not { } property)
+                continue;
+            var value = curve.Curve.Evaluate(time);
+            if (weight >= 1f || !values.TryGetValue(property, out var existing))
+                values[property] = weight >= 1f ? value : property.DefaultValue + (value - property.DefaultValue) * weight;
+            else
+                values[property] = existing + (value - existing) * weight;
+        }
+    }
+
+    /// <summary>Puts every field back to the value it had when first bound, and forgets the bindings.</summary>
+    public void RestoreDefaults()
+    {
+        foreach (var property in Bound)
+            property.Set(property.DefaultValue);
+        _bindings.Clear();
+    }
+}

@@ -1,0 +1,65 @@
+namespace Kyvo.Engine.Animation;
+
+/// <summary>
+/// The single-clip player: plays one of its clips on its object, from the start, on scaled time
+/// unless unscaled. A non-looping clip stops at its end and holds its last pose; a looping one
+/// plays until stopped. Playing starts at once (<see cref="IsPlaying"/> is true straight away);
+/// the pose is applied in the animation pass.
+/// </summary>
+public sealed class LegacyAnimation : Behaviour, IAnimationEvaluator
+{
+    private ClipSampler? _sampler;
+    private AnimationClip? _playing;
+
+    [SerializeField] public AnimationClip? Clip { get; set; }
+    [SerializeField] public List<AnimationClip> Clips { get; set; } = new();
+    [SerializeField] public bool PlayAutomatically { get; set; } = true;
+    [SerializeField] public bool UnscaledTime { get; set; }
+
+    public bool IsPlaying => _playing is not null;
+
+    public float Time { get; private set; }
+
+    public string PlayingClipName => _playing?.Name ?? "";
+
+    public bool Play() => Clip is not null && Play(Clip.Name);
+
+    public bool Play(string clipName)
+    {
+        var clip = Clip is { } c && c.Name == clipName ? c : Clips.FirstOrDefault(x => x.Name == clipName);
+        if (clip is null)
+            return false;
+        _playing = clip;
+        Time = 0f;
+        return true;
+    }
+
+    public void Stop()
+    {
+        _playing = null;
+        Time = 0f;
+    }
+
+    public bool IsPlayingClip(string clipName) => _playing?.Name == clipName;
+
+    void IAnimationEvaluator.EvaluateAnimation()
+    {
+        if (_playing is not { } clip)
+            return;
+        Time += UnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime;
+        var ended = !clip.Loop && Time >= clip.Length;
+        _sampler ??= new ClipSampler(GameObject);
+        var values = new Dictionary<AnimatedProperty, float>();
+        _sampler.Sample(clip, clip.Length > 0 ? Time / clip.Length : 1f, 1f, values);
+        foreach (var (property, value) in values)
+            property.Set(value);
+        if (ended)
+            _playing = null;
+    }
+
+    protected override void Start()
+    {
+        if (PlayAutomatically && !IsPlaying)
+            Play();
+    }
+}

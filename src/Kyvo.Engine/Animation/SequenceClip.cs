@@ -1,0 +1,7 @@
+namespace Kyvo.Engine.Animation;
+
+/// <summary>A span of a track: from <see cref="Start"/> for <see cref="Duration"/> seconds; an animation clip plays from <see cref="ClipIn"/> seconds into it.</summary>
+public sealed record SequenceClip(float Start, float Duration, AnimationClip? Clip = null, float ClipIn = 0f)
+{
+    public float End => Start + Duration;
+}

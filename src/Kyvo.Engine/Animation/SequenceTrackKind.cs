@@ -1,0 +1,9 @@
+namespace Kyvo.Engine.Animation;
+
+public enum SequenceTrackKind
+{
+    /// <summary>Plays animation clips on the bound object and its children.</summary>
+    Animation,
+    /// <summary>Shows the bound object during its clips and hides it outside them.</summary>
+    Activation,
+}

@@ -1,0 +1,112 @@
+using Kyvo.Engine.Animation;
+using Kyvo.Engine.Hosting;
+using Kyvo.Engine.UI;
+
+namespace Kyvo.Engine.Tests.Animation;
+
+public class SequencePlayerTests
+{
+    private const string Json = """
+    {
+      "name": "Intro", "duration": 1.0,
+      "clips": [ { "name": "Slide", "length": 1.0, "curves": [
+        { "path": "Car", "component": "Transform", "property": "LocalPosition.x", "keys": [[0, 0], [1, 10]], "interpolation": "linear" } ] } ],
+      "tracks": [
+        { "type": "animation", "binding": "", "clips": [ { "start": 0, "duration": 1, "clip": "Slide" } ] },
+        { "type": "activation", "binding": "Flag", "clips": [ { "start": 0.5, "duration": 0.5 } ], "postPlayback": "inactive" }
+      ]
+    }
+    """;
+
+    private static (HeadlessHost, SequencePlayer, GameObject Car, GameObject Flag) Build(SequenceWrapMode wrap)
+    {
+        var world = new World();
+        var host = new HeadlessHost(world, 0.25f);
+        Assert.True(AnimationJson.TryReadSequence(Json, "intro.json", out var sequence, out var error), error);
+        var root = new GameObject("Rig");
+        var car = new GameObject("Car");
+        car.Transform.SetParent(root.Transform);
+        var flag = new GameObject("Flag");
+        flag.Transform.SetParent(root.Transform);
+        var player = root.AddComponent<SequencePlayer>();
+        player.Sequence = sequence;
+        player.WrapMode = wrap;
+        return (host, player, car, flag);
+    }
+
+    [Fact]
+    public void PlaysTracksHoldsAtTheEndAndActivationFollowsClips()
+    {
+        var (host, player, car, flag) = Build(SequenceWrapMode.Hold);
+        player.Play();
+        host.RunFrame();
+        Assert.Equal(2.5f, car.Transform.LocalPosition.X, 3);
+        Assert.False(flag.ActiveSelf);
+        host.RunFrame();
+        Assert.True(flag.ActiveSelf);
+        host.RunFrames(4);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(1f, player.Time);
+        Assert.Equal(10f, car.Transform.LocalPosition.X, 3);
+        Assert.True(flag.ActiveSelf);
+
+        player.Stop();
+        Assert.False(flag.ActiveSelf);   // post-playback: inactive
+    }
+
+    [Fact]
+    public void WithoutHoldItStopsAtTheEndAndSaysSo_PauseFreezesAndEvaluateAppliesAtOnce()
+    {
+        var (host, player, car, _) = Build(SequenceWrapMode.None);
+        var stopped = 0;
+        player.Stopped += _ => stopped++;
+        player.Play();
+        host.RunFrame();
+        player.Pause();
+        host.RunFrames(3);
+        Assert.Equal(0.25f, player.Time);
+        player.Resume();
+        host.RunFrames(4);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(1, stopped);
+        Assert.Equal(10f, car.Transform.LocalPosition.X, 3);
+
+        player.Time = 0.5f;
+        player.Evaluate();
+        Assert.Equal(5f, car.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void RebindDrivesTheObjectNowUnderThePath()
+    {
+        var (host, player, car, _) = Build(SequenceWrapMode.Hold);
+        car.Name = "Old";
+        var replacement = new GameObject("Car");
+        replacement.Transform.SetParent(player.Transform);
+        player.Rebind();
+        player.Time = 0.5f;
+        player.Evaluate();
+        Assert.Equal(5f, replacement.Transform.LocalPosition.X, 3);
+        Assert.Equal(0f, car.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void LegacyPlayerStopsAtTheEndOfANonLoopingClip()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world, 0.25f);
+        var go = new GameObject("Spinner", typeof(RectTransform), typeof(Image), typeof(LegacyAnimation));
+        var legacy = go.GetComponent<LegacyAnimation>()!;
+        legacy.PlayAutomatically = false;
+        legacy.Clip = new AnimationClip("Fade", 0.5f, false, [new CurveBinding("", "Graphic", "Color.a", AnimationCurve.Linear((0, 1), (0.5f, 0)))]);
+        host.RunFrame();
+        Assert.False(legacy.IsPlaying);
+        Assert.True(legacy.Play());
+        Assert.True(legacy.IsPlaying);
+        host.RunFrame();
+        Assert.Equal(0.5f, go.GetComponent<Image>()!.Color.A, 3);
+        host.RunFrame();
+        Assert.False(legacy.IsPlaying);
+        Assert.Equal(0f, go.GetComponent<Image>()!.Color.A, 3);
+    }
+}
