@@ -13,7 +13,7 @@ public sealed class AppStateTrace : Behaviour
 
     public static AppStateTrace Create()
     {
-        var holder = new GameObject(ObjectName);
+        var holder = new GameObject(ObjectName) { HideFlags = HideFlags.HideAndDontSave };
         GameObject.DontDestroyOnLoad(holder);
         return holder.AddComponent<AppStateTrace>();
     }
