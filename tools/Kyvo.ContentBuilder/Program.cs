@@ -1,10 +1,51 @@
 namespace Kyvo.ContentBuilder;
 
+/// <summary>
+/// kyvo-content --content DIR [--packaged-out DIR]: builds content/ into the outputs asked for.
+/// Exit code 0 on success, 1 when the content has errors, 2 for a bad command line.
+/// </summary>
 public static class Program
 {
+    private const string Usage = "usage: Kyvo.ContentBuilder --content DIR [--packaged-out DIR]";
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Kyvo.ContentBuilder: not built yet.");
-        return 1;
+        string? content = null;
+        var outputs = new List<IContentOutput>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--content" when value is not null:
+                    content = value;
+                    i++;
+                    break;
+                case "--packaged-out" when value is not null:
+                    // The bundles first: the manifest records their sizes.
+                    outputs.Add(new PackagedBundlesOutput(value));
+                    outputs.Add(new PackagedManifestOutput(value));
+                    i++;
+                    break;
+                // Further outputs (content archives and the content-manifest channel for the
+                // release server, signed firmware images) each come with an option here.
+                default:
+                    Console.Error.WriteLine($"Kyvo.ContentBuilder: unknown or incomplete option '{args[i]}'");
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        if (content is null || outputs.Count == 0)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        var log = ContentBuild.Run(content, outputs);
+        foreach (var error in log.Errors)
+            Console.Error.WriteLine($"content error: {error}");
+        if (log.HasErrors)
+            return 1;
+        Console.WriteLine($"Kyvo.ContentBuilder: {log.Written} written, {log.Unchanged} unchanged");
+        return 0;
     }
 }

@@ -1,0 +1,80 @@
+using System.Text.Json;
+using Kyvo.ContentBuilder;
+using Kyvo.Engine;
+using Kyvo.Engine.Bundles;
+using Kyvo.Engine.Hosting;
+
+namespace Kyvo.ContentBuilder.Tests;
+
+public sealed class ContentBuildTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("kyvo-content-").FullName;
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    private static string RepositoryContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
+                return Path.Combine(dir.FullName, "content");
+        throw new InvalidOperationException("repository root not found");
+    }
+
+    private BuildLog Build(string content, string output)
+        => ContentBuild.Run(content, [new PackagedBundlesOutput(output), new PackagedManifestOutput(output)]);
+
+    [Fact]
+    public void TheAuthoredContentBuildsIntoLoadableBundlesAndAManifest_AndARebuildChangesNothing()
+    {
+        var output = Path.Combine(_temp, "Android");
+        var log = Build(RepositoryContent(), output);
+        Assert.Empty(log.Errors);
+
+        using var manifest = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(output, "Manifest.json")));
+        var entries = manifest.RootElement.GetProperty("Entries").EnumerateArray()
+            .ToDictionary(e => e.GetProperty("Id").GetString()!, e => e.GetProperty("MetaData").GetString());
+        Assert.Contains("cars_common", entries.Keys);
+        Assert.Equal("apn=1000000007;electric=false;licensed=true", entries["vexhound_diecast_1000000007"]);
+        Assert.Equal(log.Written, entries.Count + 1);
+
+        var world = new World();
+        var host = new HeadlessHost(world);
+        foreach (var id in entries.Keys)
+        {
+            var load = AssetBundle.LoadFromFileAsync(Path.Combine(output, id));
+            Assert.True(host.RunUntil(() => load.IsDone, 100_000));
+            Assert.Null(load.Error);
+            var all = load.AssetBundle!.LoadAllAssetsAsync();
+            Assert.True(host.RunUntil(() => all.IsDone, 100_000));
+            Assert.Null(all.Error);
+            Assert.NotEmpty(all.AllAssets);
+            Assert.Equal(id, load.AssetBundle.Name);
+        }
+        Assert.True(File.Exists(Path.Combine(output, "vexhound_diecast_1000000007")));
+
+        var again = Build(RepositoryContent(), output);
+        Assert.Empty(again.Errors);
+        Assert.Equal(0, again.Written);
+    }
+
+    [Theory]
+    [InlineData("""{"assets":[{"name":"a","kind":"text","file":"../secret.txt"}]}""", "must be a path inside the bundle folder")]
+    [InlineData("""{"assets":[{"name":"a","kind":"text","file":"/etc/passwd"}]}""", "must be a path inside the bundle folder")]
+    [InlineData("""{"assets":[{"name":"a","kind":"text","file":"gone.txt"}]}""", "gone.txt: missing")]
+    [InlineData("""{"assets":[{"name":"a","kind":"script","file":"a.txt"}]}""", "\"kind\" must be one of")]
+    [InlineData("""{"assets":[{"name":"a","kind":"texture","file":"a.txt"}]}""", "must be a PNG")]
+    [InlineData("""{"assets":[{"name":"a","kind":"prefab","file":"a.txt"}]}""", "not valid JSON")]
+    [InlineData("""{"assets":[{"name":"a","kind":"text","file":"a.txt"},{"name":"A","kind":"text","file":"a.txt"}]}""", "listed twice")]
+    [InlineData("""{"metadata":{"apn":"1;licensed=false"},"assets":[]}""", "without ';' or '='")]
+    [InlineData("""{"assets":[], "code":"x"}""", "unknown key 'code'")]
+    public void BadSourcesAreReportedAndNothingIsWritten(string bundleJson, string problem)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_temp, "content", "bundles", "broken")).FullName;
+        File.WriteAllText(Path.Combine(folder, "bundle.json"), bundleJson);
+        File.WriteAllText(Path.Combine(folder, "a.txt"), "plain");
+        var output = Path.Combine(_temp, "out");
+        var log = Build(Path.Combine(_temp, "content"), output);
+        Assert.Contains(log.Errors, e => e.Contains(problem));
+        Assert.False(Directory.Exists(output));
+    }
+}
