@@ -29,20 +29,17 @@ public sealed class AssetBundle : EngineObject
         var world = World.Current;
         var request = new AssetBundleCreateRequest(path);
         var name = System.IO.Path.GetFileName(path);
-        Task.Run(() =>
+        world.Background.Run(() =>
         {
-            string? error;
-            BundleArchive? archive;
             try
             {
-                archive = BundleArchive.ReadFile(path, out error);
+                var archive = BundleArchive.ReadFile(path, out var error);
+                return () => request.Complete(archive is null ? null : new AssetBundle(world, name, archive), error);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                archive = null;
-                error = e.Message;
+                return () => request.Complete(null, e.Message);
             }
-            world.Post(() => request.Complete(archive is null ? null : new AssetBundle(world, name, archive), error));
         });
         return request;
     }
@@ -88,7 +85,7 @@ public sealed class AssetBundle : EngineObject
             return request;
         }
         var wanted = assets.Where(a => !_loaded.ContainsKey(a)).ToArray();
-        Task.Run(() =>
+        _world.Background.Run(() =>
         {
             var read = new List<(BundleIndexEntry Asset, byte[]? Bytes, string? Error)>(wanted.Length);
             foreach (var asset in wanted)
@@ -96,7 +93,7 @@ public sealed class AssetBundle : EngineObject
                 var bytes = archive.Read(asset, out var error);
                 read.Add((asset, bytes, error));
             }
-            _world.Post(() => Finish(request, assets, read));
+            return () => Finish(request, assets, read);
         });
         return request;
     }

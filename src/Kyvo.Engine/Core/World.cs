@@ -31,6 +31,7 @@ public sealed class World
         Options = options ?? new WorldOptions();
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
+        Background = new BackgroundWork(this);
         Screen = new ScreenState { Width = Options.ScreenWidth, Height = Options.ScreenHeight, Dpi = Options.Dpi };
         Scenes = new SceneDirector(this);
         Instantiator = new Instantiator(this);
@@ -50,6 +51,7 @@ public sealed class World
     public InputState Input { get; } = new();
     public ScreenState Screen { get; }
     public RoutineScheduler Routines { get; }
+    public BackgroundWork Background { get; }
     public SceneDirector Scenes { get; }
     public Instantiator Instantiator { get; }
     public ResourceStore Resources { get; }

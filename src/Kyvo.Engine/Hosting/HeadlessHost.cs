@@ -2,7 +2,7 @@ namespace Kyvo.Engine.Hosting;
 
 /// <summary>
 /// Runs a world with a fixed step as fast as it can and draws nothing; the same inputs give the
-/// same frames every time.
+/// same frames every time: background work started in a frame is settled before the next one.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -19,7 +19,11 @@ public sealed class HeadlessHost
     public float Step { get; }
 
     /// <summary>Runs one frame.</summary>
-    public void RunFrame() => World.RunFrame(Step);
+    public void RunFrame()
+    {
+        World.Background.Settle();
+        World.RunFrame(Step);
+    }
 
     /// <summary>Runs frames until <paramref name="count"/> have run or the world asked to quit.</summary>
     public int RunFrames(int count)
@@ -27,7 +31,7 @@ public sealed class HeadlessHost
         var ran = 0;
         while (ran < count && !World.QuitRequested)
         {
-            World.RunFrame(Step);
+            RunFrame();
             ran++;
         }
         return ran;
@@ -40,7 +44,7 @@ public sealed class HeadlessHost
         {
             if (condition())
                 return true;
-            World.RunFrame(Step);
+            RunFrame();
         }
         return condition();
     }

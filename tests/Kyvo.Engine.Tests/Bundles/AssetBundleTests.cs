@@ -47,8 +47,10 @@ public sealed class AssetBundleTests : IDisposable
         var request = AssetBundle.LoadFromFileAsync(path);
         var startFrame = Time.FrameCount;
         Assert.False(request.IsDone);
-        Assert.True(_host.RunUntil(() => request.IsDone, FrameCap));
-        Assert.True(Time.FrameCount > startFrame);
+        // The headless host settles background work between frames: always answered in the next one.
+        _host.RunFrame();
+        Assert.True(request.IsDone);
+        Assert.Equal(startFrame + 1, Time.FrameCount);
         var bundle = request.AssetBundle!;
         Assert.Equal("vexhound_diecast_1000000007", bundle.Name);
         Assert.Equal(["Car", "CarDefinition", "Body"], bundle.GetAllAssetNames());

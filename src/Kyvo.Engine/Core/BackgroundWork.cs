@@ -1,0 +1,54 @@
+namespace Kyvo.Engine;
+
+/// <summary>
+/// Work a world hands to the thread pool (file reads, unpacking). Each job returns the action that
+/// delivers its result, which runs on the main thread at the start of a later frame. A stepped
+/// host settles outstanding jobs before each frame, so a job started in one frame is always
+/// answered in the next and runs stay the same every time.
+/// </summary>
+public sealed class BackgroundWork
+{
+    private readonly World _world;
+    private readonly object _gate = new();
+    private int _pending;
+
+    internal BackgroundWork(World world) => _world = world;
+
+    /// <summary>Jobs whose result has not reached the main-thread queue yet.</summary>
+    public int Pending
+    {
+        get { lock (_gate) return _pending; }
+    }
+
+    public void Run(Func<Action> work)
+    {
+        lock (_gate)
+            _pending++;
+        Task.Run(() =>
+        {
+            Action deliver;
+            try
+            {
+                deliver = work();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                deliver = () => Debug.LogException(e, "background work");
+            }
+            _world.Post(deliver);
+            lock (_gate)
+            {
+                _pending--;
+                Monitor.PulseAll(_gate);
+            }
+        });
+    }
+
+    /// <summary>Blocks until every job started so far has queued its result.</summary>
+    public void Settle()
+    {
+        lock (_gate)
+            while (_pending > 0)
+                Monitor.Wait(_gate);
+    }
+}

@@ -1,0 +1,34 @@
+using Kyvo.Engine.Hosting;
+
+namespace Kyvo.Engine.Tests.Hosting;
+
+public class BackgroundWorkTests
+{
+    [Fact]
+    public void AJobIsAnsweredOnTheMainThreadAtTheStartOfTheNextHeadlessFrame()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        host.RunFrame();
+        var mainThread = Environment.CurrentManagedThreadId;
+        int? workThread = null, answerThread = null, answerFrame = null;
+        using var gate = new ManualResetEventSlim();
+        world.Background.Run(() =>
+        {
+            gate.Wait();
+            workThread = Environment.CurrentManagedThreadId;
+            return () =>
+            {
+                answerThread = Environment.CurrentManagedThreadId;
+                answerFrame = Time.FrameCount;
+            };
+        });
+        Assert.Equal(1, world.Background.Pending);
+        gate.Set();
+        host.RunFrame();
+        Assert.Equal(0, world.Background.Pending);
+        Assert.NotEqual(mainThread, workThread);
+        Assert.Equal(mainThread, answerThread);
+        Assert.Equal(2, answerFrame);
+    }
+}
