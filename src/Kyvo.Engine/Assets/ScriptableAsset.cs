@@ -18,5 +18,7 @@ public abstract class ScriptableAsset : EngineObject
     }
 
     /// <summary>Called after the asset's fields were read from its file.</summary>
-    protected internal virtual void OnLoaded() { }
+    protected virtual void OnLoaded() { }
+
+    internal void CallOnLoaded() => OnLoaded();
 }

@@ -59,7 +59,7 @@ public sealed class DataAssetLoader
                 throw at.WithField(member.Name).Error($"setting the value failed: {inner.Message}");
             }
         }
-        asset.OnLoaded();
+        asset.CallOnLoaded();
         return asset;
     }
 }
