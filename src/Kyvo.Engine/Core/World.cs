@@ -50,6 +50,7 @@ public sealed class World
     public GameClock Clock { get; }
     public InputState Input { get; } = new();
     public ScreenState Screen { get; }
+    public Rendering.RenderSettings Rendering { get; } = new();
     public RoutineScheduler Routines { get; }
     public BackgroundWork Background { get; }
     public SceneDirector Scenes { get; }

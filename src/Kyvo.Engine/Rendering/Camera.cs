@@ -1,0 +1,57 @@
+using Kyvo.Engine.Maths;
+
+namespace Kyvo.Engine.Rendering;
+
+/// <summary>
+/// A view into the scene. The window host draws every enabled camera into its target texture, or
+/// into the window when it has none; the headless host only keeps the values.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public const int LayerCount = 32;
+
+    private float[] _layerCullDistances = new float[LayerCount];
+
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Bit per layer the camera draws; every layer by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClipPlane { get; set; } = 0.3f;
+
+    public float FarClipPlane { get; set; } = 1000f;
+
+    /// <summary>Where the camera draws; null for the window.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    public bool AllowHdr { get; set; } = true;
+
+    public bool UseOcclusionCulling { get; set; } = true;
+
+    /// <summary>
+    /// Farthest distance drawn per layer; 0 means the far clip plane. Setting copies the values, as
+    /// reading does, so a caller never holds the camera's own array.
+    /// </summary>
+    public float[] LayerCullDistances
+    {
+        get => (float[])_layerCullDistances.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length != LayerCount)
+                throw new ArgumentException($"Layer culling distances need {LayerCount} values, not {value.Length}.", nameof(value));
+            _layerCullDistances = (float[])value.Clone();
+        }
+    }
+
+    /// <summary>The distance a layer is culled at, the far plane where none is set.</summary>
+    public float CullDistanceOf(int layer)
+    {
+        var distance = layer is >= 0 and < LayerCount ? _layerCullDistances[layer] : 0f;
+        return distance > 0f ? distance : FarClipPlane;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Kyvo.Engine.Rendering;
+
+/// <summary>
+/// The world's rendering switches. The window host reads them every frame (vertical sync, the
+/// resolution the 3D view is drawn at, texture detail); the rest are kept for the scenes that use them.
+/// </summary>
+public sealed class RenderSettings
+{
+    /// <summary>The settings of the running world.</summary>
+    public static RenderSettings Current => World.Current.Rendering;
+
+    /// <summary>0: no vertical sync; 1: every blank; 2: every second blank.</summary>
+    public int VSyncCount { get; set; } = 1;
+
+    /// <summary>Mip levels skipped on every texture (0: full detail).</summary>
+    public int MasterTextureLimit { get; set; }
+
+    /// <summary>
+    /// Size the scene is drawn at before it is scaled into the window; 0 × 0 means the window's
+    /// size. The desktop never changes mode for it.
+    /// </summary>
+    public int RenderWidth { get; private set; }
+
+    public int RenderHeight { get; private set; }
+
+    /// <summary>What a phone build would ask for; the desktop window stays as it is.</summary>
+    public bool FullScreenRequested { get; private set; }
+
+    public int AsyncUploadTimeSlice { get; set; } = 2;
+    public int AsyncUploadBufferSize { get; set; } = 4;
+    public bool AsyncUploadPersistentBuffer { get; set; } = true;
+
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.All;
+    public ShadowProjection ShadowProjection { get; set; } = ShadowProjection.StableFit;
+    public ShadowmaskMode ShadowmaskMode { get; set; } = ShadowmaskMode.Shadowmask;
+    public float ShadowDistance { get; set; } = 150f;
+    public float ShadowNearPlaneOffset { get; set; } = 3f;
+    public ShadowResolution ShadowResolution { get; set; } = ShadowResolution.Medium;
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A resolution needs a positive size, not {width} × {height}.");
+        RenderWidth = width;
+        RenderHeight = height;
+        FullScreenRequested = fullScreen;
+    }
+}

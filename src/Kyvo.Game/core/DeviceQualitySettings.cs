@@ -1,0 +1,90 @@
+using System.Globalization;
+using Kyvo.Engine;
+
+namespace Quasmir;
+
+/// <summary>
+/// The table of "DeviceQualitySettingsAndroid.cfg": the last entry that matches this device's
+/// processor, graphics device, model and memory gives its quality level; level 2 when none does.
+/// </summary>
+public sealed partial class DeviceQualitySettings
+{
+    public const int DefaultLevel = 2;
+
+    private readonly List<DeviceSpec> _deviceSpecs = new();
+
+    public IReadOnlyList<DeviceSpec> DeviceSpecs => _deviceSpecs;
+
+    /// <summary>The index of the entry that gave the last answer, −1 when none matched.</summary>
+    public int MatchedEntry { get; private set; } = -1;
+
+    public void Init() => _deviceSpecs.Clear();
+
+    public void DeInit() => _deviceSpecs.Clear();
+
+    public void LoadFromConfigFile(string path) => LoadFromConfigFileString(Util.LoadStreamingAssetsTextFile(path) ?? "");
+
+    public void LoadFromConfigFileString(string text)
+    {
+        DeviceSpec? current = null;
+        using var reader = new StringReader(text);
+        for (var raw = reader.ReadLine(); raw is not null; raw = reader.ReadLine())
+        {
+            var line = raw.Trim();
+            if (line.StartsWith('#'))
+                continue;
+            if (line.Length >= 2 && line[0] == '[' && line[^1] == ']')
+            {
+                if (line[1..^1] == "Device")
+                {
+                    current = new DeviceSpec();
+                    _deviceSpecs.Add(current);
+                }
+                continue;
+            }
+            var eq = line.IndexOf('=');
+            if (eq <= 0 || current is null)
+                continue;
+            var key = line[..eq].Trim();
+            if (key.Length == 0)
+                continue;
+            Apply(current, key, line[(eq + 1)..].Trim());
+        }
+    }
+
+    private static void Apply(DeviceSpec spec, string key, string value)
+    {
+        static int Number(string text)
+            => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+        switch (key.ToLowerInvariant())
+        {
+            case "family": spec._familyList.Add(value); break;
+            case "processortype": spec._processorTypeList.Add(value); break;
+            case "graphicsdevice": spec._graphicsDeviceList.Add(value); break;
+            case "devicemodel": spec._deviceModelList.Add(value); break;
+            case "minmemorymb": spec._minMemoryMB = Number(value); break;
+            case "maxmemorymb": spec._maxMemoryMB = Number(value); break;
+            case "qualitysetting": spec._qualitySettings = Number(value); break;
+        }
+    }
+
+    /// <summary>This device's level as the engine reports the device; the family text is always empty.</summary>
+    public bool TryGetParametersForDevice(out int level)
+        => TryGetParametersForDevice(SystemInfo.Profile, out level);
+
+    public bool TryGetParametersForDevice(DeviceProfile device, out int level)
+    {
+        level = DefaultLevel;
+        MatchedEntry = -1;
+        for (var i = 0; i < _deviceSpecs.Count; i++)
+        {
+            var spec = _deviceSpecs[i];
+            if (!spec.Matches("", device.ProcessorType, device.GraphicsDeviceName, device.DeviceModel, device.SystemMemoryMB))
+                continue;
+            level = spec._qualitySettings;
+            MatchedEntry = i;
+        }
+        return MatchedEntry >= 0;
+    }
+}
