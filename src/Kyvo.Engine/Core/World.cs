@@ -51,6 +51,7 @@ public sealed class World
     public InputState Input { get; } = new();
     public ScreenState Screen { get; }
     public Rendering.RenderSettings Rendering { get; } = new();
+    public Hosting.HostOverlays Overlays { get; } = new();
     public RoutineScheduler Routines { get; }
     public BackgroundWork Background { get; }
     public SceneDirector Scenes { get; }

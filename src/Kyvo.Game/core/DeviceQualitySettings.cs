@@ -22,7 +22,7 @@ public sealed partial class DeviceQualitySettings
 
     public void DeInit() => _deviceSpecs.Clear();
 
-    public void LoadFromConfigFile(string path) => LoadFromConfigFileString(Util.LoadStreamingAssetsTextFile(path) ?? "");
+    public void LoadFromConfigFile(string path) => LoadFromConfigFileString(Util.LoadStreamingAssetsTextFile(path));
 
     public void LoadFromConfigFileString(string text)
     {

@@ -93,7 +93,7 @@ public static class QuasmirQualitySettings
     public static bool IsInitialised => _qualitySettings is not null;
 
     /// <summary>Reads the settings file (an empty or missing one leaves the store empty) and hooks the engine listeners.</summary>
-    public static void Init(string path) => InitFromText(Util.LoadStreamingAssetsTextFile(path) ?? "");
+    public static void Init(string path) => InitFromText(Util.LoadStreamingAssetsTextFile(path));
 
     public static void InitFromText(string text)
     {

@@ -1,0 +1,4 @@
+namespace Quasmir.Services;
+
+/// <summary>The answer to one backend request; this configuration never sends one.</summary>
+public sealed class BackendResult;
