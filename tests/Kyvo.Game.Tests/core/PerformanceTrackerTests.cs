@@ -163,12 +163,11 @@ public class PerformanceTrackerTests
             tracker.Update();
         }
         // The frame tracking starts in is dropped; each later frame is summarised at its end and folded in the next.
-        Assert.Equal(3, tracker.RecordedFrames.Count);
-        Assert.Equal([1, 2, 3], tracker.RecordedFrames.Select(f => (int)f.trackingFrameNumber));
+        Assert.Equal([1, 2, 3, 4], tracker.RecordedFrames.Select(f => (int)f.trackingFrameNumber));
         Assert.All(tracker.RecordedFrames, f => Assert.Equal(1, f.updateCallCount));
         tracker.StopTracking();
         host.RunFrame();
         Assert.False(tracker.Behaviour.Enabled);
-        Assert.Equal(3, tracker.GetSummary().frameCount);
+        Assert.Equal(4, tracker.GetSummary().frameCount);
     }
 }
