@@ -13,7 +13,7 @@ public sealed class MainQueue : Behaviour
 {
     public const string ObjectName = "Shared Zerv.MainQueue Object";
 
-    private static MainQueue? _shared;
+    private static volatile MainQueue? _shared;
     private static bool _autoInitialise;
 
     private readonly object _lock = new();
@@ -37,6 +37,16 @@ public sealed class MainQueue : Behaviour
             if (_shared.IsAlive())
                 return _shared;
             return _autoInitialise ? Create(true) : null;
+        }
+    }
+
+    /// <summary>The shared queue when one lives, never creating one: what other threads post to.</summary>
+    public static MainQueue? Existing
+    {
+        get
+        {
+            var queue = _shared;
+            return queue is not null && !queue.IsDestroyed ? queue : null;
         }
     }
 

@@ -1,0 +1,495 @@
+using System.Security.Cryptography;
+using Google.Protobuf;
+using Kyvo.Engine;
+using Zerv.Kyvo;
+
+namespace Kyvo.Platform.Ble;
+
+/// <summary>
+/// The BLE plug-in with a portal in radio range, all in process: it scans for, connects to and
+/// opens the secure session with a <see cref="VirtualPortalDevice"/> and carries real protocol bytes
+/// both ways. Calls return at once; the work and every callback run on the portal's own thread, as
+/// the real plug-in's do. The session opens only for a portal whose factory token verifies with the
+/// manufacturing key the app configured and which then proves it holds the device key the token
+/// names. Time is the host's: <see cref="AdvanceTo"/> moves it, <see cref="WaitIdle"/> waits for the
+/// work that came due.
+/// </summary>
+public sealed class VirtualPortal : IEngineBridge, IDisposable
+{
+    // How long the radio takes, in portal milliseconds.
+    public const int DiscoveryDelayMs = 150;
+    public const int ConnectDelayMs = 80;
+    public const int StepDelayMs = 20;
+    public const int ConnectTimeoutMs = 3000;
+
+    private const int ManagerPoweredOff = 4;
+    private const int ManagerPoweredOn = 5;
+    private const int PeripheralDisconnected = 0;
+    private const int PeripheralConnecting = 1;
+    private const int PeripheralConnected = 2;
+    private const int PeripheralDisconnecting = 3;
+    private const int SessionInvalid = 0;
+    private const int SessionValid = 1;
+    private const int RoleTx = 2;
+    private const int RoleFactory = 3;
+    private const int RoleSession = 4;
+
+    // Error codes of the plug-in contract.
+    private const int ErrorPeripheralNotFound = 0;
+    private const int ErrorFailedConnect = 1;
+    private const int ErrorFailedSend = 2;
+    private const int ErrorFailedOta = 3;
+    private const int ErrorInvalidSession = 7;
+    private const int ErrorInvalidPublicKey = 9;
+
+    private static readonly byte[] ManufacturerData = [0xFF, 0xFF, (byte)'K', (byte)'Y'];
+
+    private readonly IEngineBridgeCallback _callback;
+    private readonly PortalWorker _worker = new("virtual portal");
+    private readonly VirtualPortalDevice _device;
+    private readonly VirtualPortalTagKeys _tagKeys;
+    private readonly VirtualPortalSettings _settings;
+
+    // Touched only on the portal's thread.
+    private readonly Dictionary<int, string> _uuids = new();
+    private readonly Dictionary<int, byte[]> _manufacturingKeys = new();
+    private long _scan;
+    private volatile bool _scanning;
+    private bool _scanFound;
+    private long _attempt;
+    private bool _inRange = true;
+
+    private volatile int _managerState = ManagerPoweredOn;
+    private volatile int _peripheralState = PeripheralDisconnected;
+    private volatile int _sessionState = SessionInvalid;
+    private volatile bool _debugLog = true;
+
+    public VirtualPortal(IEngineBridgeCallback callback, VirtualPortalSettings? settings = null)
+    {
+        _callback = callback;
+        _settings = settings ?? new VirtualPortalSettings();
+        _tagKeys = new VirtualPortalTagKeys(_settings.TagPrivateKeys);
+        _device = new VirtualPortalDevice(_settings, () => _worker.NowMs) { Notify = FromDevice };
+    }
+
+    /// <summary>The factory token the portal presents.</summary>
+    public byte[] FactoryToken => (byte[])_device.FactoryToken.Clone();
+
+    public string Address => _device.Address;
+
+    public string Name => _device.Name;
+
+    public bool Scanning => _scanning;
+
+    // ---- time ----
+
+    /// <summary>Moves portal time to the given time since start and releases the calls made so far.</summary>
+    public void AdvanceTo(TimeSpan time) => _worker.AdvanceTo((long)time.TotalMilliseconds);
+
+    /// <summary>Blocks until everything due has run and every callback it raised was made.</summary>
+    public void WaitIdle() => _worker.WaitIdle();
+
+    // ---- the world around the portal (host, scripts, panel) ----
+
+    /// <summary>Switches the phone's Bluetooth adapter; switching it off drops the link.</summary>
+    public void SetAdapter(bool on) => _worker.Post(() =>
+    {
+        PortalTrace.Call("adapter", on);
+        var state = on ? ManagerPoweredOn : ManagerPoweredOff;
+        if (_managerState == state)
+            return;
+        if (!on)
+        {
+            _scanning = false;
+            LoseLink("adapter off");
+        }
+        _managerState = state;
+        Callback("DidBLEManagerStateChangeCallback", state, () => _callback.DidBLEManagerStateChangeCallback(state));
+    });
+
+    /// <summary>Brings the portal into or out of radio range; out of range drops the link.</summary>
+    public void SetLinkUp(bool up) => _worker.Post(() =>
+    {
+        PortalTrace.Call("link", up);
+        _inRange = up;
+        if (!up)
+            LoseLink("out of range");
+    });
+
+    /// <summary>
+    /// Puts a car on the portal, its tag signed with the portal's test tag key of the given id, or
+    /// unsigned for "none", or with the default key; a null uid makes one up. The error says why not.
+    /// </summary>
+    public string? PlaceCar(long productNumber, string? uidHex = null, string? key = null)
+    {
+        byte[]? uid = null;
+        if (uidHex is not null)
+        {
+            var hex = uidHex.StartsWith("0x", StringComparison.OrdinalIgnoreCase) ? uidHex[2..] : uidHex;
+            try
+            {
+                uid = Convert.FromHexString(hex);
+            }
+            catch (FormatException)
+            {
+                return $"tag uid '{uidHex}' is not hex";
+            }
+        }
+        int? keyId = null;
+        ECDsa? signingKey = null;
+        if (!string.Equals(key, "none", StringComparison.OrdinalIgnoreCase))
+        {
+            if (key is null)
+                keyId = _settings.DefaultTagKeyId;
+            else if (int.TryParse(key, out var id))
+                keyId = id;
+            else
+                return $"tag key '{key}' is neither a key id nor \"none\"";
+            signingKey = _tagKeys.Get(keyId.Value);
+            if (signingKey is null)
+                return $"the virtual portal holds no tag key {keyId}";
+        }
+        if (!CarTagWriter.TryWrite(productNumber, uid, keyId, signingKey, out var tag, out var error))
+            return error;
+        PlaceCar(tag);
+        return null;
+    }
+
+    /// <summary>Puts a car with the given tag on the portal (any tag, signed by any key or none).</summary>
+    public void PlaceCar(CarTag tag) => _worker.Post(() =>
+    {
+        PortalTrace.Call("place", tag.ProductNumber, tag.Uid, tag.KeyId);
+        _device.PlaceCar(tag);
+    });
+
+    public void RemoveCar() => _worker.Post(() =>
+    {
+        PortalTrace.Call("remove");
+        _device.RemoveCar();
+    });
+
+    public void SetBatteryLevel(float level) => _worker.Post(() =>
+    {
+        PortalTrace.Call("battery", level);
+        _device.SetBatteryLevel(level);
+    });
+
+    public void SetCharging(bool charging) => _worker.Post(() =>
+    {
+        PortalTrace.Call("charging", charging);
+        _device.SetCharging(charging);
+    });
+
+    // ---- the plug-in contract ----
+
+    public void SetDeviceType(int type) => _worker.Post(() => PortalTrace.Call(nameof(SetDeviceType), type));
+
+    public void SetManufacturingPublicKey(int keyId, byte[] key)
+    {
+        var copy = (byte[])key.Clone();
+        _worker.Post(() =>
+        {
+            PortalTrace.Call(nameof(SetManufacturingPublicKey), keyId, copy);
+            var raw = PortalSignatureScheme.ToRawPublicKey(copy) ?? PortalSignatureScheme.ParsePublicKeyText(System.Text.Encoding.UTF8.GetString(copy));
+            if (raw is null)
+                Error(ErrorInvalidPublicKey, $"manufacturing key {keyId} is not a P-256 public key");
+            else
+                _manufacturingKeys[keyId] = raw;
+        });
+    }
+
+    public void SetCharacteristicUuid(int role, string uuid) => _worker.Post(() =>
+    {
+        PortalTrace.Call(nameof(SetCharacteristicUuid), role, uuid);
+        _uuids[role] = uuid;
+    });
+
+    public int GetBLEManagerState() => _managerState;
+
+    public int GetPeripheralState() => _peripheralState;
+
+    public int GetBrevoSessionState() => _sessionState;
+
+    public void Scan(string[] names, string[] serviceUuids, int timeoutMs)
+    {
+        var nameFilter = (string[])names.Clone();
+        var serviceFilter = (string[])serviceUuids.Clone();
+        _worker.Post(() =>
+        {
+            PortalTrace.Call(nameof(Scan), nameFilter, serviceFilter, timeoutMs);
+            if (_managerState != ManagerPoweredOn)
+                return;
+            var scan = ++_scan;
+            _scanning = true;
+            _scanFound = false;
+            bool Matches() => _inRange && _peripheralState == PeripheralDisconnected
+                && (serviceFilter.Length == 0 || serviceFilter.Contains(PortalGatt.Service, StringComparer.OrdinalIgnoreCase))
+                && (nameFilter.Length == 0 || nameFilter.Contains(_device.Name, StringComparer.Ordinal));
+            _worker.Schedule(DiscoveryDelayMs, () =>
+            {
+                if (scan != _scan || !_scanning || !Matches())
+                    return;
+                _scanFound = true;
+                var (address, name, rssi) = (_device.Address, _device.Name, _device.Rssi);
+                Callback("DidDiscoverPeripheralCallback", new object?[] { address, name, rssi, PortalGatt.Service, ManufacturerData },
+                    () => _callback.DidDiscoverPeripheralCallback(address, name, rssi, PortalGatt.Service, (byte[])ManufacturerData.Clone()));
+            });
+            // A time-out of 0 or less scans until stopped.
+            if (timeoutMs > 0)
+                _worker.Schedule(timeoutMs, () =>
+                {
+                    if (scan != _scan || !_scanning)
+                        return;
+                    _scanning = false;
+                    PortalTrace.Link("scan ended", _scanFound ? "found" : "nothing found");
+                    if (!_scanFound)
+                        Error(ErrorPeripheralNotFound, "no portal found");
+                });
+        });
+    }
+
+    public void StopScanning() => _worker.Post(() =>
+    {
+        PortalTrace.Call(nameof(StopScanning));
+        _scanning = false;
+        _scan++;
+    });
+
+    public void ConnectTo(string address) => _worker.Post(() =>
+    {
+        PortalTrace.Call(nameof(ConnectTo), address);
+        if (_peripheralState != PeripheralDisconnected)
+            return;
+        if (_managerState != ManagerPoweredOn)
+        {
+            Error(ErrorFailedConnect, "the adapter is off");
+            return;
+        }
+        var attempt = ++_attempt;
+        _peripheralState = PeripheralConnecting;
+        if (!_inRange || !string.Equals(address, _device.Address, StringComparison.OrdinalIgnoreCase))
+        {
+            _worker.Schedule(ConnectTimeoutMs, () =>
+            {
+                if (attempt != _attempt || _peripheralState != PeripheralConnecting)
+                    return;
+                _peripheralState = PeripheralDisconnected;
+                Error(ErrorFailedConnect, $"no portal answers at {address}");
+            });
+            return;
+        }
+        _worker.Schedule(ConnectDelayMs, () => LinkUp(attempt));
+    });
+
+    public void Disconnect() => _worker.Post(() =>
+    {
+        PortalTrace.Call(nameof(Disconnect));
+        if (_peripheralState == PeripheralConnecting)
+        {
+            _attempt++;
+            _peripheralState = PeripheralDisconnected;
+            return;
+        }
+        if (_peripheralState != PeripheralConnected)
+            return;
+        var attempt = ++_attempt;
+        _peripheralState = PeripheralDisconnecting;
+        EndSession();
+        _worker.Schedule(StepDelayMs, () =>
+        {
+            if (attempt != _attempt)
+                return;
+            _peripheralState = PeripheralDisconnected;
+            Callback("DidDisconnectFromPeripheralCallback", [], _callback.DidDisconnectFromPeripheralCallback);
+        });
+    });
+
+    public void SendData(byte[] data, string? characteristicUuid)
+    {
+        var bytes = (byte[])data.Clone();
+        _worker.Post(() =>
+        {
+            PortalTrace.Call(nameof(SendData), bytes, characteristicUuid);
+            if (_peripheralState != PeripheralConnected || _sessionState != SessionValid)
+            {
+                Error(ErrorFailedSend, "no secure session");
+                return;
+            }
+            var target = characteristicUuid ?? _uuids.GetValueOrDefault(RoleTx);
+            if (!string.Equals(target, PortalGatt.Data, StringComparison.OrdinalIgnoreCase))
+            {
+                Error(ErrorFailedSend, $"the portal has no data characteristic {target}");
+                return;
+            }
+            AppToPortal message;
+            try
+            {
+                message = AppToPortal.Parser.ParseFrom(bytes);
+            }
+            catch (InvalidProtocolBufferException e)
+            {
+                // The portal drops what it cannot decode, as the app does.
+                PortalTrace.Message("portal-tx", bytes, null, e.Message);
+                return;
+            }
+            PortalTrace.Message("portal-tx", bytes, message);
+            _device.Receive(message);
+        });
+    }
+
+    public byte[]? CreatePublicKey(string pem)
+    {
+        PortalTrace.Call(nameof(CreatePublicKey), pem);
+        return PortalSignatureScheme.ParsePublicKeyText(pem);
+    }
+
+    public byte[]? CreateSignatureBytes(byte[] signature)
+    {
+        PortalTrace.Call(nameof(CreateSignatureBytes), signature);
+        return PortalSignatureScheme.NormaliseSignature(signature);
+    }
+
+    public bool VerifySignature(byte[] payload, byte[] key, byte[] signature)
+    {
+        var valid = PortalSignatureScheme.Verify(payload, key, signature);
+        PortalTrace.Call(nameof(VerifySignature), payload, key, signature, valid);
+        return valid;
+    }
+
+    public void StartSecureOTA(byte[] payload, string signingKey, byte[] signature) => _worker.Post(() =>
+    {
+        PortalTrace.Call(nameof(StartSecureOTA), payload.Length, signingKey, signature);
+        // The portal's firmware transfer is not part of this virtual portal yet: it refuses every image.
+        Error(ErrorFailedOta, "this virtual portal takes no firmware");
+    });
+
+    public void CancelOTA() => _worker.Post(() => PortalTrace.Call(nameof(CancelOTA)));
+
+    public void EnableZervDebugLog(bool enabled)
+    {
+        _debugLog = enabled;
+        _worker.Post(() => PortalTrace.Call(nameof(EnableZervDebugLog), enabled));
+    }
+
+    // ---- the link, on the portal's thread ----
+
+    private void LinkUp(long attempt)
+    {
+        if (attempt != _attempt || _peripheralState != PeripheralConnecting)
+            return;
+        _peripheralState = PeripheralConnected;
+        _sessionState = SessionInvalid;
+        Callback("DidConnectToPeripheralCallback", [], _callback.DidConnectToPeripheralCallback);
+        foreach (var uuid in PortalGatt.Characteristics)
+            Callback("DidDiscoverCharacteristicCallback", [uuid], () => _callback.DidDiscoverCharacteristicCallback(uuid));
+        _worker.Schedule(StepDelayMs, () => ReadToken(attempt));
+    }
+
+    private void ReadToken(long attempt)
+    {
+        if (attempt != _attempt || _peripheralState != PeripheralConnected)
+            return;
+        var factory = _uuids.GetValueOrDefault(RoleFactory);
+        var session = _uuids.GetValueOrDefault(RoleSession);
+        if (!IsDeviceCharacteristic(factory) || !IsDeviceCharacteristic(session))
+        {
+            PortalTrace.Link("no secure-session characteristics configured");
+            Callback("DidConnectToNonBrevoPeripheralCallback", [], _callback.DidConnectToNonBrevoPeripheralCallback);
+            return;
+        }
+        var token = _device.ReadCharacteristic(factory!);
+        Callback("DidReadValueFromCharacteristicCallback", [PortalGatt.Factory, token],
+            () => _callback.DidReadValueFromCharacteristicCallback(PortalGatt.Factory, (byte[])token.Clone()));
+        if (!FactoryTokenFormat.Verify(token, _manufacturingKeys, out var error))
+        {
+            RefuseSession(attempt, error!);
+            return;
+        }
+        _worker.Schedule(StepDelayMs, () => OpenSession(attempt, token));
+    }
+
+    private void OpenSession(long attempt, byte[] token)
+    {
+        if (attempt != _attempt || _peripheralState != PeripheralConnected)
+            return;
+        var challenge = RandomNumberGenerator.GetBytes(32);
+        PortalTrace.Link("session challenge", null, challenge);
+        var answer = _device.AnswerChallenge(challenge);
+        PortalTrace.Link("session answer", null, answer);
+        if (!PortalSignatureScheme.Verify(challenge, FactoryTokenFormat.DeviceKey(token), answer))
+        {
+            RefuseSession(attempt, "the portal's session answer does not match its token's key");
+            return;
+        }
+        _sessionState = SessionValid;
+        PortalTrace.Link("session up");
+        Callback("DidSetBREVOSessionCallback", [], _callback.DidSetBREVOSessionCallback);
+        _device.SessionUp();
+    }
+
+    /// <summary>No session with a portal that fails its checks: report it and drop the link.</summary>
+    private void RefuseSession(long attempt, string reason)
+    {
+        Error(ErrorInvalidSession, reason);
+        _worker.Schedule(StepDelayMs, () =>
+        {
+            if (attempt != _attempt || _peripheralState != PeripheralConnected)
+                return;
+            _attempt++;
+            _peripheralState = PeripheralDisconnected;
+            Callback("DidDisconnectFromPeripheralCallback", [], _callback.DidDisconnectFromPeripheralCallback);
+        });
+    }
+
+    private void LoseLink(string reason)
+    {
+        var was = _peripheralState;
+        if (was == PeripheralDisconnected)
+            return;
+        _attempt++;
+        _peripheralState = PeripheralDisconnected;
+        EndSession();
+        PortalTrace.Link("link lost", reason);
+        if (was is PeripheralConnected or PeripheralDisconnecting)
+            Callback("DidDisconnectFromPeripheralCallback", [], _callback.DidDisconnectFromPeripheralCallback);
+    }
+
+    private void EndSession()
+    {
+        _sessionState = SessionInvalid;
+        _device.SessionDown();
+    }
+
+    private void FromDevice(PortalToApp message)
+    {
+        var bytes = message.ToByteArray();
+        PortalTrace.Message("portal-rx", bytes, message);
+        if (_peripheralState == PeripheralConnected && _sessionState == SessionValid)
+            Callback("DidReceiveDataCallback", [bytes], () => _callback.DidReceiveDataCallback((byte[])bytes.Clone()));
+    }
+
+    private static bool IsDeviceCharacteristic(string? uuid)
+        => uuid is not null && PortalGatt.Characteristics.Contains(uuid, StringComparer.OrdinalIgnoreCase);
+
+    private void Error(int code, string reason)
+    {
+        if (_debugLog)
+            Debug.Log($"virtual portal: error {code}: {reason}");
+        Callback("DidReceiveErrorCallback", [code, reason], () => _callback.DidReceiveErrorCallback(code));
+    }
+
+    private static void Callback(string name, object?[] args, Action call)
+    {
+        PortalTrace.Callback(name, args);
+        call();
+    }
+
+    private static void Callback(string name, int arg, Action call) => Callback(name, [arg], call);
+
+    public void Dispose()
+    {
+        _worker.Dispose();
+        _device.Dispose();
+        _tagKeys.Dispose();
+    }
+}

@@ -1,0 +1,40 @@
+namespace Kyvo.Platform.Ble;
+
+/// <summary>
+/// What the virtual portal is: its advertised name and address, the identity written into its
+/// factory token, its status, and the private test keys it signs with (PEM).
+/// </summary>
+public sealed class VirtualPortalSettings
+{
+    public string Name { get; set; } = "Kyvo Portal";
+
+    public string Address { get; set; } = "D4:CA:6E:00:4B:01";
+
+    public int Rssi { get; set; } = -55;
+
+    /// <summary>The 24 serial characters: day (3), year (1), location (2), product number (10), revision (2), item (6).</summary>
+    public string Serial { get; set; } = "3606DK630700000101000042";
+
+    public int MachineNumber { get; set; } = 7;
+
+    public int HardwareVersion { get; set; } = 3;
+
+    public string FirmwareVersion { get; set; } = "1.4.0";
+
+    public float BatteryLevel { get; set; } = 0.8f;
+
+    public int ManufacturingKeyId { get; set; } = PortalKeySettings.ManufacturingKeyId;
+
+    public string ManufacturingPrivateKey { get; set; } = VirtualPortalTestKeys.ManufacturingPrivateKeyPem;
+
+    public Dictionary<int, string> TagPrivateKeys { get; set; } = new()
+    {
+        [1] = VirtualPortalTestKeys.Tag1PrivateKeyPem,
+        [5] = VirtualPortalTestKeys.Tag5PrivateKeyPem,
+        [9] = VirtualPortalTestKeys.Tag9PrivateKeyPem,
+        [10] = VirtualPortalTestKeys.Tag10PrivateKeyPem,
+    };
+
+    /// <summary>The key id a placed car's tag is signed with unless the script names another.</summary>
+    public int DefaultTagKeyId { get; set; } = 1;
+}
