@@ -5,7 +5,7 @@ namespace Kyvo.Engine.Serialization;
 /// <summary>
 /// The authored members of a type: public instance fields, public properties with a public getter
 /// and setter, and non-public ones marked [SerializeField]; never delegates or [NonSerialized]
-/// fields, nor the engine's own bookkeeping on Component and its bases.
+/// fields, nor the engine's own bookkeeping on Component and its bases, nor Transform's placement.
 /// </summary>
 public static class SerializedMembers
 {
@@ -36,7 +36,9 @@ public static class SerializedMembers
         var seen = new HashSet<string>();
         for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
         {
-            if (t == typeof(Behaviour))
+            // A transform's placement is copied as a whole (local values, no round trip through
+            // world space or Euler angles), so its own properties are not members.
+            if (t == typeof(Behaviour) || t == typeof(Transform))
                 break;
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             foreach (var field in t.GetFields(flags))
