@@ -3,11 +3,22 @@ using Kyvo.ContentBuilder;
 using Kyvo.Engine;
 using Kyvo.Engine.Bundles;
 using Kyvo.Engine.Hosting;
+using Kyvo.Engine.Serialization;
 
 namespace Kyvo.ContentBuilder.Tests;
 
 public sealed class ContentBuildTests : IDisposable
 {
+    /// <summary>The fields the car factory reads from a car bundle's definition.</summary>
+    public sealed class CarAssetsDefinition : ScriptableAsset
+    {
+        public GameObject? CarTemplate;
+        public GameObject? WheelTemplate;
+        public string EngineSoundBank = "";
+        public string EngineSoundEvent = "";
+        public string EngineCharacter = "";
+    }
+
     private readonly string _temp = Directory.CreateTempSubdirectory("kyvo-content-").FullName;
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
@@ -37,8 +48,10 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Equal("apn=1000000007;electric=false;licensed=true", entries["vexhound_diecast_1000000007"]);
         Assert.Equal(log.Written, entries.Count + 1);
 
+        ComponentRegistry.Shared.Register<CarAssetsDefinition>();
         var world = new World();
         var host = new HeadlessHost(world);
+        var definitions = new List<CarAssetsDefinition>();
         foreach (var id in entries.Keys)
         {
             var load = AssetBundle.LoadFromFileAsync(Path.Combine(output, id));
@@ -49,8 +62,19 @@ public sealed class ContentBuildTests : IDisposable
             Assert.Null(all.Error);
             Assert.NotEmpty(all.AllAssets);
             Assert.Equal(id, load.AssetBundle.Name);
+            definitions.AddRange(all.AllAssets.OfType<CarAssetsDefinition>());
         }
-        Assert.True(File.Exists(Path.Combine(output, "vexhound_diecast_1000000007")));
+
+        // Every car bundle has one definition whose model has a wheel socket under each wheel root.
+        Assert.Equal(entries.Count(e => e.Value.Contains("apn=")), definitions.Count);
+        foreach (var definition in definitions)
+        {
+            Assert.NotNull(definition.WheelTemplate);
+            var wheels = definition.CarTemplate!.Transform.Find("Wheels")!;
+            Assert.Equal(4, wheels.ChildCount);
+            for (var i = 0; i < wheels.ChildCount; i++)
+                Assert.NotNull(wheels.GetChild(i).GetChild(0).GetChild(0));
+        }
 
         var again = Build(RepositoryContent(), output);
         Assert.Empty(again.Errors);

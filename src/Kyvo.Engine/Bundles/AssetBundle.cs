@@ -1,3 +1,5 @@
+using Kyvo.Engine.Serialization;
+
 namespace Kyvo.Engine.Bundles;
 
 /// <summary>
@@ -9,6 +11,7 @@ public sealed class AssetBundle : EngineObject
 {
     private readonly World _world;
     private readonly Dictionary<BundleIndexEntry, EngineObject> _loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<BundleIndexEntry> _decoding = new(ReferenceEqualityComparer.Instance);
     private BundleArchive? _archive;
 
     private AssetBundle(World world, string name, BundleArchive archive)
@@ -108,14 +111,11 @@ public sealed class AssetBundle : EngineObject
         string? firstError = null;
         foreach (var (asset, bytes, readError) in read)
         {
-            if (_loaded.ContainsKey(asset))
-                continue;
             var error = readError;
-            var obj = bytes is null ? null : Decode(asset, bytes, out error);
-            if (obj is null)
-                firstError ??= error;
-            else
-                _loaded[asset] = obj;
+            if (bytes is not null && LoadNow(asset, bytes, out error) is not null)
+                continue;
+            firstError ??= error;
+            Debug.LogWarning($"Bundle '{Name}': {error}");
         }
         var result = new List<EngineObject>(assets.Count);
         foreach (var asset in assets)
@@ -124,13 +124,28 @@ public sealed class AssetBundle : EngineObject
         request.Complete(result.ToArray(), firstError);
     }
 
-    private EngineObject? Decode(BundleIndexEntry asset, byte[] bytes, out string? error)
+    /// <summary>The asset's object, decoding it on the main thread when it is not loaded yet (reading its bytes when none are given).</summary>
+    private EngineObject? LoadNow(BundleIndexEntry asset, byte[]? bytes, out string? error)
     {
+        error = null;
+        if (_loaded.TryGetValue(asset, out var loaded))
+            return loaded;
+        bytes ??= _archive?.Read(asset, out error);
+        if (bytes is null)
+            return null;
+        if (!_decoding.Add(asset))
+        {
+            error = $"asset '{asset.Name}' refers to itself (directly or through other assets)";
+            return null;
+        }
         try
         {
-            var obj = BundleAssetDecoders.For(asset.Kind).Decode(new BundleAssetSource(Name, asset, bytes), out error);
+            var obj = Decode(asset, bytes, out error);
             if (obj is not null)
+            {
                 obj.Name = asset.Name;
+                _loaded[asset] = obj;
+            }
             return obj;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -138,5 +153,67 @@ public sealed class AssetBundle : EngineObject
             error = $"asset '{asset.Name}' cannot be decoded: {e.Message}";
             return null;
         }
+        finally
+        {
+            _decoding.Remove(asset);
+        }
     }
+
+    private EngineObject? Decode(BundleIndexEntry asset, byte[] bytes, out string? error)
+    {
+        var file = $"{Name}/{asset.Entry}";
+        error = null;
+        switch (asset.Kind)
+        {
+            case BundleAssetKind.Prefab:
+                new PrefabLoader(_world, _world.Resources.Registry, Resolve).TryLoadTemplate(new TextAsset(asset.Name, bytes).Text, file, out var template, out error, asset.Name);
+                return template;
+            case BundleAssetKind.Definition:
+                try
+                {
+                    return new DataAssetLoader(_world.Resources.Registry, Resolve).Load(new TextAsset(asset.Name, bytes).Text, file, asset.Name);
+                }
+                catch (ContentFormatException e)
+                {
+                    error = e.Message;
+                    return null;
+                }
+            case BundleAssetKind.Texture:
+                if (Texture2D.TryFromPng(asset.Name, bytes, out var texture, out var textureError))
+                    return texture;
+                error = $"{file}: {textureError}";
+                return null;
+            case BundleAssetKind.Audio:
+                var ok = bytes.AsSpan().StartsWith("OggS"u8)
+                    ? AudioClip.TryFromOgg(asset.Name, bytes, out var clip, out var audioError)
+                    : AudioClip.TryFromWav(asset.Name, bytes, out clip, out audioError);
+                if (ok)
+                    return clip;
+                error = $"{file}: {audioError}";
+                return null;
+            case BundleAssetKind.Mesh:
+                return new BinaryAsset(asset.Name, asset.Kind, asset.Type, bytes);
+            default:
+                return new TextAsset(asset.Name, bytes);
+        }
+    }
+
+    /// <summary>Finds {"asset": name} of a prefab or definition: an asset of this bundle first, else a resource.</summary>
+    private EngineObject? Resolve(string path, Type type, out string? error)
+    {
+        foreach (var asset in Index.Assets)
+            if (string.Equals(asset.Name, path, StringComparison.OrdinalIgnoreCase) && Serves(asset.Kind, type))
+                return LoadNow(asset, null, out error);
+        return _world.Resources.Resolve(path, type, out error);
+    }
+
+    private static bool Serves(BundleAssetKind kind, Type type) => kind switch
+    {
+        BundleAssetKind.Prefab => type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type) || type == typeof(EngineObject),
+        BundleAssetKind.Definition => typeof(ScriptableAsset).IsAssignableFrom(type) || type == typeof(EngineObject),
+        BundleAssetKind.Texture => type == typeof(Texture2D) || type == typeof(EngineObject),
+        BundleAssetKind.Audio => type == typeof(AudioClip) || type == typeof(EngineObject),
+        BundleAssetKind.Mesh => type == typeof(BinaryAsset) || type == typeof(EngineObject),
+        _ => type == typeof(TextAsset) || type == typeof(EngineObject),
+    };
 }

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Kyvo.Engine.Bundles;
 using Kyvo.Engine.Hosting;
+using Kyvo.Engine.Serialization;
 
 namespace Kyvo.Engine.Tests.Bundles;
 
@@ -19,14 +20,29 @@ public sealed class AssetBundleTests : IDisposable
     private static (BundleIndexEntry, byte[]) Asset(string name, BundleAssetKind kind, string content, string? type = null)
         => (new BundleIndexEntry(name, kind, type, $"assets/{name}.{BundleFormat.KindName(kind)}"), Encoding.UTF8.GetBytes(content));
 
+    /// <summary>A data-asset type as a game would register one for its definitions.</summary>
+    public sealed class BundleTestDefinition : ScriptableAsset
+    {
+        public GameObject? CarTemplate;
+        public Texture2D? Livery;
+        public string EngineCharacter = "";
+    }
+
+    // A PNG header is all a texture asset needs: the engine keeps the encoded file.
+    private static readonly byte[] TinyPng = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 2, 0, 0, 0, 3, 8, 2, 0, 0, 0];
+
     private string WriteCar(string name)
     {
+        ComponentRegistry.Shared.Register<BundleTestDefinition>();
         var path = Path.Combine(_folder, name);
         BundleWriter.WriteFile(path,
         [
-            Asset("Car", BundleAssetKind.Prefab, """{"name":"Car"}"""),
-            Asset("CarDefinition", BundleAssetKind.Definition, """{"engineCharacter":"v8"}""", "CarAssetsDefinition"),
+            Asset("Car", BundleAssetKind.Prefab, """{"name":"Car","children":[{"name":"Wheels"}]}"""),
+            Asset("CarDefinition", BundleAssetKind.Definition,
+                """{"type":"BundleTestDefinition","fields":{"CarTemplate":{"asset":"Car"},"Livery":{"asset":"Livery"},"EngineCharacter":"v8"}}"""),
+            (new BundleIndexEntry("Livery", BundleAssetKind.Texture, null, "livery.png"), TinyPng),
             Asset("Body", BundleAssetKind.Mesh, "mesh bytes"),
+            Asset("Broken", BundleAssetKind.Definition, """{"type":"NoSuchDefinition","fields":{}}"""),
         ]);
         return path;
     }
@@ -53,17 +69,22 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(startFrame + 1, Time.FrameCount);
         var bundle = request.AssetBundle!;
         Assert.Equal("vexhound_diecast_1000000007", bundle.Name);
-        Assert.Equal(["Car", "CarDefinition", "Body"], bundle.GetAllAssetNames());
+        Assert.Equal(["Car", "CarDefinition", "Livery", "Body", "Broken"], bundle.GetAllAssetNames());
 
         var all = bundle.LoadAllAssetsAsync();
         Assert.False(all.IsDone);
         Assert.True(_host.RunUntil(() => all.IsDone, FrameCap));
-        Assert.Null(all.Error);
-        Assert.Equal(["Car", "CarDefinition", "Body"], all.AllAssets.Select(a => a.Name));
-        var definition = Assert.IsType<TextAsset>(all.AllAssets[1]);
-        Assert.Equal(BundleAssetKind.Definition, definition.Kind);
-        Assert.Equal("CarAssetsDefinition", definition.TypeName);
-        Assert.Equal("mesh bytes", Encoding.UTF8.GetString(Assert.IsType<BinaryAsset>(all.AllAssets[2]).Bytes));
+        // One asset that does not decode leaves the others loaded and says why.
+        Assert.Contains("NoSuchDefinition", all.Error);
+        Assert.Equal(["Car", "CarDefinition", "Livery", "Body"], all.AllAssets.Select(a => a.Name));
+        var template = Assert.IsType<GameObject>(all.AllAssets[0]);
+        Assert.Equal("Wheels", template.Transform.GetChild(0).Name);
+        var definition = Assert.IsType<BundleTestDefinition>(all.AllAssets[1]);
+        Assert.Same(template, definition.CarTemplate);
+        Assert.Same(all.AllAssets[2], definition.Livery);
+        Assert.Equal((2, 3), (definition.Livery!.Width, definition.Livery.Height));
+        Assert.Equal("v8", definition.EngineCharacter);
+        Assert.Equal("mesh bytes", Encoding.UTF8.GetString(Assert.IsType<BinaryAsset>(all.AllAssets[3]).Bytes));
 
         var one = bundle.LoadAssetAsync("cardefinition");
         Assert.True(_host.RunUntil(() => one.IsDone, FrameCap));

@@ -81,8 +81,8 @@ public sealed class AssetManagerTests : IDisposable
         Assert.True(InvalidAssetUID == -1);
         Assert.Equal(commonAssets[1], _w.Manager.GetOrCreateAssetUID("cars_common", typeof(TextAsset)));
 
-        var definition = Assert.IsType<TextAsset>(context.GetLoadedAsset(commonAssets[1]));
-        Assert.Equal("CarAssetsDefinition", definition.TypeName);
+        Assert.Equal("engine character: v8", Assert.IsType<TextAsset>(context.GetLoadedAsset(commonAssets[1])).Text);
+        Assert.IsType<GameObject>(context.GetLoadedAsset(commonAssets[0]));
         Assert.Null(context.GetLoadedAsset(new AssetUID(car.Value)));
     }
 

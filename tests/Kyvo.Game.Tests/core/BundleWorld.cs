@@ -44,14 +44,14 @@ internal sealed class BundleWorld : IDisposable
 
     public string CacheFolder => AssetBundleHelper.ContentCachePath;
 
-    /// <summary>Writes a small car-like bundle: a prefab, a definition and a mesh named after the bundle.</summary>
+    /// <summary>Writes a small car-like bundle: a prefab, a text and a mesh named after the bundle.</summary>
     public static string WriteBundle(string folder, string name)
     {
         var path = Path.Combine(folder, name);
         BundleWriter.WriteFile(path,
         [
             (new BundleIndexEntry(name + "_model", BundleAssetKind.Prefab, null, "model.json"), Encoding.UTF8.GetBytes("""{"name":"Car"}""")),
-            (new BundleIndexEntry(name, BundleAssetKind.Definition, "CarAssetsDefinition", "definition.json"), Encoding.UTF8.GetBytes("""{"engineCharacter":"v8"}""")),
+            (new BundleIndexEntry(name, BundleAssetKind.Text, null, "notes.txt"), Encoding.UTF8.GetBytes("engine character: v8")),
             (new BundleIndexEntry(name + "_body", BundleAssetKind.Mesh, null, "body.mesh"), new byte[64]),
         ]);
         return path;
