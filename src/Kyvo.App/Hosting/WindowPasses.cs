@@ -10,5 +10,6 @@ public static class WindowPasses
     [
         new TestScenePass(),
         new StatusTextPass(),
+        new HostOverlayPass(),
     ];
 }

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Kyvo.Engine.Hosting;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Kyvo.Engine.Raylib.Passes;
+
+/// <summary>
+/// Draws the world's host overlays (stand-ins of phone screens such as the in-app browser) above
+/// everything else, bottom first, and hands a click on a button of the top one to the game at the
+/// start of the next frame.
+/// </summary>
+public sealed class HostOverlayPass : IDrawPass
+{
+    private const int PanelWidth = 640;
+    private const int Padding = 24;
+    private const int TitleSize = 26;
+    private const int LineSize = 18;
+    private const int ButtonHeight = 40;
+    private const int ButtonGap = 12;
+
+    public void Draw(World world)
+    {
+        var shown = world.Overlays.Shown;
+        if (shown.Count == 0)
+            return;
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+        DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 150));
+        foreach (var overlay in shown)
+            DrawPanel(overlay, width, height);
+
+        if (world.Overlays.Top is { } top && IsMouseButtonReleased(MouseButton.Left))
+        {
+            var mouse = GetMousePosition();
+            foreach (var (button, rect) in ButtonsOf(top, width, height))
+                if (CheckCollisionPointRec(mouse, rect))
+                {
+                    world.Post(button.OnClick);
+                    break;
+                }
+        }
+    }
+
+    private static void DrawPanel(HostOverlay overlay, int width, int height)
+    {
+        var panel = PanelOf(overlay, width, height);
+        DrawRectangleRec(panel, new Color(245, 245, 248, 255));
+        DrawRectangleLinesEx(panel, 2, new Color(60, 64, 72, 255));
+        var x = (int)panel.X + Padding;
+        var y = (int)panel.Y + Padding;
+        DrawText(overlay.Title, x, y, TitleSize, new Color(20, 22, 28, 255));
+        y += TitleSize + Padding / 2;
+        foreach (var line in overlay.Lines)
+        {
+            DrawText(line, x, y, LineSize, new Color(50, 54, 62, 255));
+            y += LineSize + 6;
+        }
+        var mouse = GetMousePosition();
+        foreach (var (button, rect) in ButtonsOf(overlay, width, height))
+        {
+            var hot = CheckCollisionPointRec(mouse, rect);
+            DrawRectangleRec(rect, hot ? new Color(40, 110, 220, 255) : new Color(60, 120, 200, 255));
+            var textWidth = MeasureText(button.Label, LineSize);
+            DrawText(button.Label, (int)(rect.X + (rect.Width - textWidth) / 2), (int)(rect.Y + (rect.Height - LineSize) / 2), LineSize, Color.White);
+        }
+    }
+
+    private static Rectangle PanelOf(HostOverlay overlay, int width, int height)
+    {
+        var panelHeight = Padding + TitleSize + Padding / 2 + overlay.Lines.Count * (LineSize + 6) + Padding + ButtonHeight + Padding;
+        var panelWidth = Math.Min(PanelWidth, width - 2 * Padding);
+        return new Rectangle((width - panelWidth) / 2f, (height - panelHeight) / 2f, panelWidth, panelHeight);
+    }
+
+    private static IEnumerable<(HostOverlayButton Button, Rectangle Rect)> ButtonsOf(HostOverlay overlay, int width, int height)
+    {
+        var panel = PanelOf(overlay, width, height);
+        var x = panel.X + panel.Width - Padding;
+        var y = panel.Y + panel.Height - Padding - ButtonHeight;
+        // Laid out from the right edge, the first button rightmost.
+        foreach (var button in overlay.Buttons)
+        {
+            var buttonWidth = MeasureText(button.Label, LineSize) + 2 * Padding;
+            x -= buttonWidth;
+            yield return (button, new Rectangle(x, y, buttonWidth, ButtonHeight));
+            x -= ButtonGap;
+        }
+    }
+}
