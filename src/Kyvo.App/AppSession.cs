@@ -27,6 +27,7 @@ public sealed class AppSession : IDisposable
         _options = options;
         Settings = settings;
         World = new World(new WorldOptions { PersistentDataPath = dataFolder });
+        SystemInfo.Profile = settings.DeviceProfile.ApplyTo(SystemInfo.ReadMachine());
         var insets = settings.SafeArea;
         if (!insets.IsEmpty)
             World.Screen.SetSafeAreaInsets(insets.Left, insets.Right, insets.Top, insets.Bottom);
@@ -112,8 +113,17 @@ public sealed class AppSession : IDisposable
             ScreenshotFrame = _options.ScreenshotFrame ?? 0,
         });
         host.Passes.AddRange(WindowPasses.Create());
+        host.Opened += () => ReportGraphicsDevice(host.GraphicsDeviceName);
         host.ScreenResized += ApplySafeArea;
         return host.Run().Error;
+    }
+
+    /// <summary>The window knows the graphics device better than the machine scan; settings still win.</summary>
+    private void ReportGraphicsDevice(string? name)
+    {
+        Trace.Write("window", ("width", World.Screen.Width), ("height", World.Screen.Height), ("graphics", name));
+        if (name is not null)
+            SystemInfo.Profile = Settings.DeviceProfile.ApplyTo(SystemInfo.Profile with { GraphicsDeviceName = name });
     }
 
     private void ApplySafeArea()

@@ -31,6 +31,12 @@ public sealed class RaylibHost
 
     public Color Background { get; set; } = new(24, 26, 32, 255);
 
+    /// <summary>The window's graphics device once it is open; null when it could not be asked.</summary>
+    public string? GraphicsDeviceName { get; private set; }
+
+    /// <summary>Raised once the window is open, before the first frame.</summary>
+    public event Action? Opened;
+
     /// <summary>Raised after the window changed size and the world's screen follows it.</summary>
     public event Action? ScreenResized;
 
@@ -46,6 +52,10 @@ public sealed class RaylibHost
         if (!IsWindowReady())
             return new RaylibRunResult(0, NoWindow);
         SetExitKey(KeyboardKey.Null);
+        GraphicsDeviceName = GraphicsDevice.RendererName();
+        World.Screen.Width = GetScreenWidth();
+        World.Screen.Height = GetScreenHeight();
+        Opened?.Invoke();
 
         var frames = 0;
         try

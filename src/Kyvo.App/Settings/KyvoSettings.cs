@@ -15,8 +15,8 @@ public sealed class KyvoSettings
     /// <summary>Addresses of the web pages the app opens, by page name.</summary>
     public Dictionary<string, string> WebPages { get; set; } = new(StringComparer.Ordinal);
 
-    /// <summary>Device name used to pick quality settings instead of the detected one; empty detects.</summary>
-    public string DeviceProfile { get; set; } = "";
+    /// <summary>What the device profile reports in place of the machine's own (quality settings match on it).</summary>
+    public DeviceProfileSettings DeviceProfile { get; set; } = new();
 
     public SafeAreaInsets SafeArea { get; set; } = new();
 

@@ -42,6 +42,8 @@ public static class SettingsLoader
             return "ReleaseChannel:Host is empty";
         if (!channel.UseTls && !IsLoopback(channel.Host))
             return $"ReleaseChannel:Host '{channel.Host}' is not a loopback address, so ReleaseChannel:UseTls must be true";
+        if (settings.DeviceProfile.SystemMemoryMB < 0)
+            return $"DeviceProfile:SystemMemoryMB {settings.DeviceProfile.SystemMemoryMB} must be 0 (the machine's) or more";
         var insets = settings.SafeArea;
         foreach (var (name, value) in new[] { ("Left", insets.Left), ("Right", insets.Right), ("Top", insets.Top), ("Bottom", insets.Bottom) })
             if (!float.IsFinite(value) || value < 0)

@@ -1,5 +1,6 @@
 using Kyvo.App;
 using Kyvo.App.Settings;
+using Kyvo.Engine;
 
 namespace Kyvo.EndToEnd.Tests.Settings;
 
@@ -20,24 +21,24 @@ public sealed class SettingsTests
     {
         using var run = new KyvoRun();
         var file = Path.Combine(run.Folder, "appsettings.json");
-        File.WriteAllText(file, """{"ReleaseChannel": {"Port": 1000}, "WebPages": {"privacy": "https://example.test/a"}, "DeviceProfile": "file"}""");
+        File.WriteAllText(file, """{"ReleaseChannel": {"Port": 1000}, "WebPages": {"privacy": "https://example.test/a"}, "DeviceProfile": {"DeviceModel": "file"}}""");
         Environment.SetEnvironmentVariable("KYVO__ReleaseChannel__Port", "2000");
-        Environment.SetEnvironmentVariable("KYVO__DeviceProfile", "environment");
+        Environment.SetEnvironmentVariable("KYVO__DeviceProfile__DeviceModel", "environment");
         try
         {
-            var loaded = SettingsLoader.Load(file, [new("DeviceProfile", "command line"), new("SafeArea.Top", "44")]);
+            var loaded = SettingsLoader.Load(file, [new("DeviceProfile.DeviceModel", "command line"), new("SafeArea.Top", "44")]);
 
             Assert.Null(loaded.Error);
             var settings = loaded.Settings!;
             Assert.Equal(2000, settings.ReleaseChannel.Port);
-            Assert.Equal("command line", settings.DeviceProfile);
+            Assert.Equal("command line", settings.DeviceProfile.DeviceModel);
             Assert.Equal(44f, settings.SafeArea.Top);
             Assert.Equal("https://example.test/a", settings.WebPages["privacy"]);
         }
         finally
         {
             Environment.SetEnvironmentVariable("KYVO__ReleaseChannel__Port", null);
-            Environment.SetEnvironmentVariable("KYVO__DeviceProfile", null);
+            Environment.SetEnvironmentVariable("KYVO__DeviceProfile__DeviceModel", null);
         }
     }
 
@@ -47,12 +48,25 @@ public sealed class SettingsTests
     [InlineData("ReleaseChannel:Colour=red", "Colour")]
     [InlineData("ReleaseChannel:Host=releases.example.test", "ReleaseChannel:UseTls must be true")]
     [InlineData("SafeArea:Left=-3", "SafeArea:Left")]
+    [InlineData("DeviceProfile:SystemMemoryMB=-1", "DeviceProfile:SystemMemoryMB")]
     public void Bad_settings_are_refused_with_exit_code_2_and_say_which(string setting, string expected)
     {
         using var run = new KyvoRun().Headless(frames: 2, script: null, "--set", setting);
 
         Assert.Equal(ExitCodes.Usage, run.ExitCode);
         Assert.Contains(expected, run.Errors);
+    }
+
+    [Fact]
+    public void The_device_profile_reports_the_parts_settings_give_and_the_machine_the_rest()
+    {
+        var machine = SystemInfo.ReadMachine();
+
+        using var run = new KyvoRun().Headless(frames: 2, script: null, "--set", "DeviceProfile:DeviceModel=Pixel Test", "--set", "DeviceProfile:SystemMemoryMB=3072");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Equal(machine with { DeviceModel = "Pixel Test", SystemMemoryMB = 3072 }, SystemInfo.Profile);
+        SystemInfo.Reset();
     }
 
     [Fact]
