@@ -412,8 +412,10 @@ public sealed class World
         var behaviours = obj.GetComponentsInChildren<Behaviour>(includeInactive: true);
         if (active)
         {
+            // Behaviours of a batch wake when it ends; others (an object that existed before the
+            // batch, switched on while it runs) wake now.
             if (_batch is not null)
-                return;
+                behaviours = behaviours.Where(b => !_batch.Contains(b)).ToArray();
             foreach (var b in behaviours)
                 if (b.GameObject.ActiveInHierarchy)
                     Awake(b);

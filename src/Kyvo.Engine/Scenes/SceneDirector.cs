@@ -134,6 +134,14 @@ public sealed class SceneDirector
             op.Complete($"Scene '{op.SceneName}' is not loaded.");
             return;
         }
+        // With no scene left there would be no active scene for new objects to go into.
+        if (_loaded.Count == 1)
+        {
+            var message = $"Scene '{op.SceneName}' can't be unloaded: it is the only loaded scene.";
+            Debug.LogError(message, "scene");
+            op.Complete(message);
+            return;
+        }
         UnloadNow(scene);
         op.Complete(null);
     }

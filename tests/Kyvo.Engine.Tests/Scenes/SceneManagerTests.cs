@@ -70,6 +70,8 @@ public class SceneManagerTests
         Assert.Equal("Scene 'Nowhere' couldn't be loaded: no scene of that name exists.", load.Error);
         Assert.Equal(new[] { "A" }, world.Scenes.Loaded.Select(s => s.Name));
         Assert.Equal("Scene 'X' is not loaded.", Finish(host, SceneManager.UnloadSceneAsync("X")).Error);
+        Assert.Equal("Scene 'A' can't be unloaded: it is the only loaded scene.", Finish(host, SceneManager.UnloadSceneAsync("A")).Error);
+        Assert.True(SceneManager.GetActiveScene().IsLoaded);
     }
 
     [Fact]
@@ -102,6 +104,23 @@ public class SceneManagerTests
         new HeadlessHost(world).RunFrame();
         var copy = GameObject.Find("template(Clone)")!;
         Assert.Equal("Built", copy.Scene.Name);
+    }
+
+    [Fact]
+    public void AnObjectSwitchedOnWhileAnotherSceneIsBuilt_WakesAtOnce()
+    {
+        var (world, host) = NewWorld();
+        var sleeper = new GameObject("sleeper");
+        sleeper.SetActive(false);
+        sleeper.AddComponent<Waker>();
+        world.Scenes.Code.Register("Switch", _ =>
+        {
+            sleeper.SetActive(true);
+            Assert.Equal(new[] { "sleeper.Awake in Untitled" }, Waker.Log);
+        });
+        SceneManager.LoadScene("Switch", LoadSceneMode.Additive);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "sleeper.Awake in Untitled", "sleeper.Start" }, Waker.Log);
     }
 
     private static SceneLoadOperation Finish(HeadlessHost host, SceneLoadOperation op)
