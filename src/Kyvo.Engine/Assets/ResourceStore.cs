@@ -69,18 +69,49 @@ public sealed class ResourceStore
                 error = $"no resource '{normalized}' ({type.Name}) in {Root}";
                 return false;
             }
-            if (!TryRead(normalized, file, kind, out loaded, out error))
+            var shown = Shown(file);
+            if (!TryReadBytes(file, shown, out var bytes, out error) || !TryDecode(normalized, kind, shown, bytes, out loaded, out error))
                 return false;
             _cache[(normalized, kind)] = loaded!;
         }
         return TryAdapt(normalized, loaded!, type, out asset, out error);
     }
 
-    /// <summary>Starts a load answered at the start of the next frame.</summary>
+    private void FinishAsync(ResourceRequest request, string path, AssetKind kind, string shown, byte[]? bytes, string readError)
+    {
+        EngineObject? asset = null;
+        string? error = readError;
+        if (_cache.TryGetValue((path, kind), out var cached) && !cached.IsDestroyed)
+            TryAdapt(path, cached, request.Type, out asset, out error);
+        else if (bytes is not null && TryDecode(path, kind, shown, bytes, out var loaded, out error))
+        {
+            _cache[(path, kind)] = loaded!;
+            TryAdapt(path, loaded!, request.Type, out asset, out error);
+        }
+        _world.Guard(() => request.Complete(asset, asset is null ? error : null), "resource request");
+    }
+
+    /// <summary>
+    /// Starts a load answered at the start of a later frame (the next one on a stepped host): the
+    /// file is read on the thread pool, then turned into an asset on the main thread.
+    /// </summary>
     public ResourceRequest LoadAsync(string path, Type type)
     {
         var request = new ResourceRequest(path, type);
-        _queue.Add(request);
+        var kinds = KindsFor(type);
+        if (!ResourcePath.TryNormalize(path, out var normalized, out _) || kinds.Length == 0
+            || kinds.Any(k => _cache.ContainsKey((normalized, k))) || FindFile(normalized, kinds) is not ({ } file, var kind))
+        {
+            // Errors and assets already loaded need no reading: answered by the next frame's pass.
+            _queue.Add(request);
+            return request;
+        }
+        var shown = Shown(file);
+        _world.Background.Run(() =>
+        {
+            var read = TryReadBytes(file, shown, out var bytes, out var readError);
+            return () => FinishAsync(request, normalized, kind, shown, read ? bytes : null, readError);
+        });
         return request;
     }
 
@@ -201,11 +232,12 @@ public sealed class ResourceStore
         };
     }
 
-    private bool TryRead(string path, string file, AssetKind kind, out EngineObject? asset, out string error)
+    private string Shown(string file) => "Resources/" + Path.GetRelativePath(Root, file).Replace('\\', '/');
+
+    /// <summary>Reads a resource file (any thread).</summary>
+    private static bool TryReadBytes(string file, string shown, out byte[] bytes, out string error)
     {
-        asset = null;
-        var shown = "Resources/" + Path.GetRelativePath(Root, file).Replace('\\', '/');
-        byte[] bytes;
+        bytes = [];
         try
         {
             var length = new FileInfo(file).Length;
@@ -215,12 +247,20 @@ public sealed class ResourceStore
                 return false;
             }
             bytes = File.ReadAllBytes(file);
+            error = "";
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"{shown}: can't be read: {e.Message}";
             return false;
         }
+    }
+
+    /// <summary>Turns a file's bytes into its asset (main thread: prefabs build objects).</summary>
+    private bool TryDecode(string path, AssetKind kind, string shown, byte[] bytes, out EngineObject? asset, out string error)
+    {
+        asset = null;
         var name = path[(path.LastIndexOf('/') + 1)..];
         switch (kind)
         {
@@ -235,7 +275,7 @@ public sealed class ResourceStore
                     error = $"{shown}: {error}";
                 return asset is not null;
             case AssetKind.Audio:
-                var ok = file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)
+                var ok = shown.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)
                     ? AudioClip.TryFromOgg(name, bytes, out var clip, out error)
                     : AudioClip.TryFromWav(name, bytes, out clip, out error);
                 if (ok)

@@ -182,11 +182,15 @@ public class ResourcesTests : IDisposable
             var missing = Resources.LoadAsync<TextAsset>("Nothing");
             yield return missing;
             seen.Add($"missing {Time.FrameCount} {missing.Asset is null} {missing.Error is not null}");
+            var again = Resources.LoadAsync<TextAsset>("Notes");
+            seen.Add($"again done={again.IsDone}");
+            yield return again;
+            seen.Add($"again {Time.FrameCount} same={ReferenceEquals(again.Asset, request.Asset)}");
         }
         _host.RunFrame();
         host.StartRoutine(Body());
-        _host.RunFrames(3);
-        Assert.Equal(new[] { "asked 1 done=False", "got 2 hello", "missing 3 True True" }, seen);
+        _host.RunFrames(4);
+        Assert.Equal(new[] { "asked 1 done=False", "got 2 hello", "missing 3 True True", "again done=False", "again 4 same=True" }, seen);
     }
 
     [Fact]
