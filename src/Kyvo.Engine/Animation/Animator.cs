@@ -43,6 +43,10 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         }
     }
 
+    /// <summary>Resource path of a JSON controller, read when the animator is first used without a controller set.</summary>
+    [SerializeField]
+    public string ControllerPath { get; set; } = "";
+
     [SerializeField]
     public AnimatorUpdateMode UpdateMode { get; set; }
 
@@ -430,6 +434,11 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
 
     private void Build()
     {
+        if (_controller is null && ControllerPath.Length > 0)
+        {
+            _controller = AnimationAssets.LoadController(ControllerPath);
+            ControllerPath = "";
+        }
         if (ReferenceEquals(_built, _controller) && (_controller is null || _layers.Length > 0))
             return;
         _built = _controller;

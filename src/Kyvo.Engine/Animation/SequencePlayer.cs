@@ -26,6 +26,9 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
         }
     }
 
+    /// <summary>Resource path of a JSON sequence, read when the player wakes without a sequence set.</summary>
+    [SerializeField] public string SequencePath { get; set; } = "";
+
     [SerializeField] public SequenceWrapMode WrapMode { get; set; } = SequenceWrapMode.None;
     [SerializeField] public float InitialTime { get; set; }
     [SerializeField] public bool PlayOnAwake { get; set; }
@@ -156,6 +159,8 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
 
     protected override void Awake()
     {
+        if (_sequence is null && SequencePath.Length > 0)
+            _sequence = AnimationAssets.LoadSequence(SequencePath);
         Rebind();
         if (PlayOnAwake)
         {

@@ -6,7 +6,7 @@ namespace Kyvo.Engine.UI;
 public sealed class RawImage : Graphic
 {
     [SerializeField]
-    public Texture? Texture { get; set; }
+    public Texture2D? Texture { get; set; }
 
     [SerializeField]
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);

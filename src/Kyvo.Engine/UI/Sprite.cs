@@ -6,7 +6,7 @@ namespace Kyvo.Engine.UI;
 /// <summary>A region of a texture, with borders (left, bottom, right, top, in pixels) for 9-slicing.</summary>
 public sealed class Sprite : EngineObject
 {
-    public Sprite(Texture texture, Rect? region = null, Vector4 border = default)
+    public Sprite(Texture2D texture, Rect? region = null, Vector4 border = default)
     {
         Texture = texture;
         Region = region ?? new Rect(0, 0, texture.Width, texture.Height);
@@ -14,7 +14,7 @@ public sealed class Sprite : EngineObject
         Name = texture.Name;
     }
 
-    public Texture Texture { get; }
+    public Texture2D Texture { get; }
 
     public Rect Region { get; }
 

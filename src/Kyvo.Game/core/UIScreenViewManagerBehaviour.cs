@@ -1,0 +1,86 @@
+using System.Collections;
+using System.Numerics;
+using Kyvo.Engine;
+using Kyvo.Engine.UI;
+
+namespace Quasmir;
+
+/// <summary>
+/// The behaviour on the root UI object. Its first child carries the event system and its second
+/// the root canvas with the root raycaster; the screens container (with a canvas group for the
+/// fades) holds the screen manager's layers. Answers whether a screen point hits any UI.
+/// </summary>
+public sealed class UIScreenViewManagerBehaviour : Behaviour
+{
+    [SerializeField] private RectTransform? _screensContainer;
+    [SerializeField] private RawImage? _scaledSceneImage;
+    [SerializeField] private Canvas? _rootCanvas;
+    [SerializeField] private CanvasScaler? _rootCanvasScaler;
+
+    public RectTransform? ScreensContainer => _screensContainer;
+
+    public RawImage? ScaledSceneImage => _scaledSceneImage;
+
+    public Canvas? RootCanvas => _rootCanvas;
+
+    public CanvasScaler? RootCanvasScaler => _rootCanvasScaler;
+
+    /// <summary>Sets the authored references (for a root built in code).</summary>
+    public void Configure(RectTransform screensContainer, RawImage? scaledSceneImage, Canvas rootCanvas, CanvasScaler? rootCanvasScaler)
+    {
+        _screensContainer = screensContainer;
+        _scaledSceneImage = scaledSceneImage;
+        _rootCanvas = rootCanvas;
+        _rootCanvasScaler = rootCanvasScaler;
+    }
+
+    /// <summary>True when the root raycaster, or any raycaster below it, hits a graphic at the point.</summary>
+    public bool DoesPointHitAnyUIElements(Vector2 screenPosition)
+    {
+        if (Transform.ChildCount < 2)
+            return false;
+        var eventSystem = Transform.GetChild(0).GameObject.GetComponent<EventSystem>();
+        var data = new PointerEventData(eventSystem) { Position = new Vector2(screenPosition.X, screenPosition.Y) };
+        var hits = new List<RaycastResult>();
+        var rootRaycaster = Transform.GetChild(1).GameObject.GetComponent<GraphicRaycaster>();
+        rootRaycaster?.Raycast(data, hits);
+        if (hits.Count > 0)
+            return true;
+        foreach (var raycaster in Transform.GetChild(1).GameObject.GetComponentsInChildren<GraphicRaycaster>())
+        {
+            raycaster.Raycast(data, hits);
+            if (hits.Count > 0)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The attract camera took over: fade the screens out, then stop their input.</summary>
+    public void OnAttractCameraStart() => StartRoutine(FadeScreens(-1f));
+
+    /// <summary>The attract camera ended: fade the screens back in, then give them input again.</summary>
+    public void OnAttractCameraEnd() => StartRoutine(FadeScreens(1f));
+
+    /// <summary>A screen changed while the attract camera runs: one frame's worth of fade back in, and input on.</summary>
+    public void OnAttractCameraScreenChange()
+    {
+        if (ScreensGroup() is not { } group)
+            return;
+        group.Alpha = Math.Clamp(group.Alpha + Time.DeltaTime, 0f, 1f);
+        group.Interactable = true;
+    }
+
+    private CanvasGroup? ScreensGroup() => _screensContainer is { } c && c.IsAlive() ? c.GameObject.GetComponent<CanvasGroup>() : null;
+
+    private IEnumerator FadeScreens(float direction)
+    {
+        if (ScreensGroup() is not { } group)
+            yield break;
+        while (direction < 0 ? group.Alpha > 0f : group.Alpha < 1f)
+        {
+            group.Alpha = Math.Clamp(group.Alpha + direction * Time.DeltaTime, 0f, 1f);
+            yield return new WaitForEndOfFrame();
+        }
+        group.Interactable = direction > 0;
+    }
+}
