@@ -1,0 +1,165 @@
+using Kyvo.Platform.Accessories;
+using Zerv.Kyvo;
+
+namespace Kyvo.Game.Tests.Portal;
+
+public class AccessoryPacketTests
+{
+    private static byte[] Hex(string text) => Convert.FromHexString(text.Replace(" ", ""));
+
+    [Fact]
+    public void Crc_MatchesTheStandardCheckValue()
+    {
+        Assert.Equal(0x29B1, Crc16CcittFalse.Compute("123456789"u8));
+        Assert.Equal(0xFFFF, Crc16CcittFalse.Compute([]));
+    }
+
+    [Theory]
+    // The table request: no payload.
+    [InlineData((ushort)0x0010, "", "8D FF FE FF FF 00 10 00 00 F5 12 D8")]
+    // Firmware start for a booster at version 5.
+    [InlineData((ushort)0xAAAA, "01 05", "8D FF FE FF FF AA AA 00 02 01 05 DC 09 D8")]
+    // Start, escape and end markers in the payload are escaped; the multipart marker is not.
+    [InlineData((ushort)0x0030, "8D DB D8 9D", "8D FF FE FF FF 00 30 00 04 DB AD DB FB DB F8 9D 56 BA D8")]
+    public void Build_FramesStuffsAndChecks(ushort command, string payload, string expected)
+        => Assert.Equal(Hex(expected), AccessoryPacket.Build(command, Hex(payload)));
+
+    [Fact]
+    public void Build_EscapesMarkersInTheCrcToo()
+    {
+        // Search a payload whose CRC holds a marker byte, then check its framing round-trips.
+        for (var i = 0; i < 256; i++)
+        {
+            byte[] raw = [0xFF, 0xFE, 0xFF, 0xFF, 0x00, 0x30, 0x00, 0x01, (byte)i];
+            var crc = Crc16CcittFalse.Compute(raw);
+            if ((crc >> 8) != 0x8D && (crc & 0xFF) != 0xD8)
+                continue;
+            var framed = AccessoryPacket.Build(0x0030, [(byte)i]);
+            Assert.Equal(AccessoryPacket.SOP, framed[0]);
+            Assert.Equal(AccessoryPacket.EOP, framed[^1]);
+            Assert.DoesNotContain(framed[1..^1], b => b is AccessoryPacket.SOP or AccessoryPacket.EOP);
+            return;
+        }
+        Assert.Fail("no payload byte gives a marker in the CRC");
+    }
+
+    [Fact]
+    public void TryParse_ReadsSourceCommandAndPayload()
+    {
+        // A booster RPM report of 3000 from source 0x0102.
+        Assert.True(AccessoryPacket.TryParse(Hex("8D 01 02 FF FF BB BC 00 02 0B B8 70 77"), out var packet, out _));
+        Assert.Equal(0x0102, packet.SourceId);
+        Assert.Equal((ushort)Track.CommandType.BoosterRpmEvent, packet.Command);
+        Assert.Equal(Hex("0B B8"), packet.Payload);
+    }
+
+    [Theory]
+    [InlineData("8D 01 02 FF FF BB BC 00 00 00", "too short 10 < 11")]
+    [InlineData("8E 01 02 FF FF BB BC 00 02 0B B8 70 77", "no start-of-package")]
+    [InlineData("8D 01 02 FF FF BB BC 00 03 0B B8 70 77", "payload length mismatch 3 != 2")]
+    [InlineData("8D 01 02 FF FF BB BC 00 02 0B B9 70 77", "invalid crc")]
+    public void TryParse_RejectsMalformedPackets(string bytes, string error)
+    {
+        Assert.False(AccessoryPacket.TryParse(Hex(bytes), out _, out var why));
+        Assert.Equal(error, why);
+    }
+
+    [Fact]
+    public void TrackTable_ReadsEntriesTokensAndFirmware()
+    {
+        // Entries: booster (kind byte), 12-inch straight, banked curve. Behind: the straight at 3.
+        // Ahead: booster at 1, straight at 2, curve at 4. Then booster firmware 7, track firmware 9.
+        var payload = Hex("03 F0 00 00 00 00 00 41 B0 B0 C7 00 41 B0 B0 C9"
+            + " 01 02 00 03 01"
+            + " 03 01 00 01 00 02 00 02 00 03 00 04 00"
+            + " 07 09");
+        Assert.True(TrackTable.TryRead(payload, out var table, out _));
+        Assert.Equal(new[] { Track.Type.VelmoraBooster, Track.Type.Track12Inch, Track.Type.BankedCurve }, table!.Upstream.Select(t => t.type));
+        Assert.Equal(new ushort[] { 1, 2, 4 }, table.Upstream.Select(t => t.address));
+        Assert.Equal(new long[] { 0xF0L << 32, 1102098631, 1102098633 }, table.Upstream.Select(t => t.apn));
+        var behind = Assert.Single(table.Downstream);
+        Assert.Equal((Track.Type.Track12Inch, (ushort)3, (ushort)1), (behind.type, behind.address, behind.connectedType));
+        Assert.Equal((byte?)7, table.BoosterFirmware);
+        Assert.Equal((byte?)9, table.TrackFirmware);
+    }
+
+    [Theory]
+    [InlineData("F3 00 00 00 00", Track.Type.Track6Inch, 0xF3L << 32)]
+    [InlineData("00 41 B0 B0 CB", Track.Type.Loop, 1102098635L)]
+    [InlineData("00 41 B0 B0 C6", Track.Type.VelmoraBooster, 1102098630L)]
+    [InlineData("00 41 B0 B0 CD", Track.Type.JumpLanding, 1102098637L)]
+    [InlineData("00 41 B0 B0 CE", Track.Type.Unknown, 0L)]
+    [InlineData("F8 00 00 00 01", Track.Type.Unknown, 0L)]
+    public void TrackTable_PartEntries(string entry, Track.Type type, long apn)
+        => Assert.Equal((type, apn), TrackTable.ReadEntry(Hex(entry)));
+
+    [Theory]
+    [InlineData("01 F1 00 00 00 00 00 00", false)] // no firmware bytes
+    [InlineData("01 F1 00 00 00 00 00 00 05", false)] // one stray byte is not a version pair
+    [InlineData("01 F1 00 00 00 00 00 00 05 06", true)]
+    public void TrackTable_FirmwareOnlyWithTwoTrailingBytes(string payload, bool hasFirmware)
+    {
+        Assert.True(TrackTable.TryRead(Hex(payload), out var table, out _));
+        Assert.Equal(hasFirmware, table!.HasFirmwareVersions);
+    }
+
+    [Theory]
+    [InlineData("01 F1 00")] // shorter than four bytes
+    [InlineData("02 F1 00 00 00 00 00 00")] // two entries announced, one present
+    [InlineData("01 F1 00 00 00 00 01 02 00 01 00 00")] // token points at entry 2 of 1
+    [InlineData("01 F1 00 00 00 00 01 00 00 01 00 00")] // token points at entry 0
+    [InlineData("01 F1 00 00 00 00 02 01 00 01 00 00")] // two downstream tokens announced, one present
+    [InlineData("01 F1 00 00 00 00 00")] // upstream count missing
+    public void TrackTable_RejectsTablesThatDoNotFit(string payload)
+        => Assert.False(TrackTable.TryRead(Hex(payload), out _, out _));
+
+    [Theory]
+    [InlineData(11u, -1)]
+    [InlineData(12u, 0)]
+    [InlineData(156u, -1)]
+    [InlineData(529u, 7)]
+    [InlineData(530u, 8)]
+    [InlineData(628u, -1)]
+    [InlineData(2842u, 19)]
+    [InlineData(2843u, -1)]
+    public void ResistorBands_MapVoltagesToIds(uint millivolts, int id) => Assert.Equal(id, ResistorBands.IdOf(millivolts));
+
+    [Fact]
+    public void Multipart_ReassemblesInOrder_AndDropsOnAGap()
+    {
+        var buffer = new MultipartBuffer();
+        Assert.Null(buffer.Add(Hex("9D 00 03 8D 01"), out _));
+        Assert.Null(buffer.Add(Hex("9D 01 03 02 FF"), out _));
+        Assert.Equal(Hex("8D 01 02 FF FF"), buffer.Add(Hex("9D 02 03 FF"), out _));
+
+        Assert.Null(buffer.Add(Hex("9D 00 03 8D"), out _));
+        Assert.Null(buffer.Add(Hex("9D 02 03 01"), out var gap));
+        Assert.NotEqual("", gap);
+        Assert.False(buffer.IsCollecting);
+        // The piece after the gap does not finish anything either.
+        Assert.Null(buffer.Add(Hex("9D 02 03 01"), out _));
+
+        Assert.Null(buffer.Add(Hex("9D 01 02 8D"), out var orphan));
+        Assert.NotEqual("", orphan);
+        Assert.Null(buffer.Add(Hex("9D 00"), out var shortPiece));
+        Assert.Equal("multipart packet too short (2) < 4)", shortPiece);
+    }
+
+    [Fact]
+    public void Multipart_IsBounded()
+    {
+        var buffer = new MultipartBuffer();
+        var piece = new byte[403];
+        piece[0] = AccessoryPacket.MULTIPART_SOP;
+        piece[2] = 255;
+        string error = "";
+        for (var i = 0; i < 255 && error == ""; i++)
+        {
+            piece[1] = (byte)i;
+            Assert.Null(buffer.Add(piece, out error));
+        }
+        // 255 pieces of 400 bytes would pass the largest packet the protocol can carry.
+        Assert.Contains("longer than", error);
+        Assert.False(buffer.IsCollecting);
+    }
+}
