@@ -1,0 +1,14 @@
+using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
+
+namespace Kyvo.Platform.Android;
+
+/// <summary>Pages outside the app on the desktop: logged, nothing opened.</summary>
+public sealed class DesktopExternalIntents : IExternalIntents
+{
+    public void OpenPlayStore()
+    {
+        Debug.Log("Store page of " + Application.Identifier);
+        Trace.Write("android", ("call", "openPlayStore"), ("app", Application.Identifier));
+    }
+}

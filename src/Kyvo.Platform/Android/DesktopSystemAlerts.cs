@@ -1,0 +1,56 @@
+using System.Globalization;
+using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
+
+namespace Kyvo.Platform.Android;
+
+/// <summary>
+/// System alerts on the desktop: the open alerts are kept in order for the window to draw, and a
+/// button press (<see cref="Answer"/>) closes one and sends its result like the Java alert does.
+/// </summary>
+public sealed class DesktopSystemAlerts : ISystemAlert
+{
+    private readonly List<SystemAlertView> _open = new();
+    private string? _replyObject;
+    private string? _replyMethod;
+
+    /// <summary>The open alerts, oldest first; the window draws the last one on top.</summary>
+    public IReadOnlyList<SystemAlertView> Open => _open;
+
+    /// <summary>When set, every alert is answered at once with this result (unattended runs).</summary>
+    public int? AutoAnswer { get; set; }
+
+    public void Start(string replyObject, string replyMethod)
+    {
+        _replyObject = replyObject;
+        _replyMethod = replyMethod;
+    }
+
+    public void ShowAlert(int requestId, int icon, string? title, string? message, string? primary, string? secondary, string? tertiary)
+    {
+        var buttons = new List<SystemAlertButton>();
+        if (primary is not null) buttons.Add(new SystemAlertButton(primary, 0));
+        if (secondary is not null) buttons.Add(new SystemAlertButton(secondary, 1));
+        if (tertiary is not null) buttons.Add(new SystemAlertButton(tertiary, 2));
+        if (buttons.Count == 0)
+            buttons.AddRange([new SystemAlertButton("OK", 0), new SystemAlertButton("Cancel", 1)]);
+        _open.Add(new SystemAlertView(requestId, icon, title ?? "", message ?? "", buttons));
+        Trace.Write("alert", ("id", requestId), ("action", "show"), ("title", title ?? ""));
+        if (AutoAnswer is { } result)
+            Answer(requestId, result);
+    }
+
+    /// <summary>Closes an open alert with the button of that result (0 primary, 1 secondary, 2 tertiary).</summary>
+    public bool Answer(int requestId, int result)
+    {
+        var index = _open.FindIndex(a => a.Id == requestId);
+        if (index < 0)
+            return false;
+        _open.RemoveAt(index);
+        Trace.Write("alert", ("id", requestId), ("action", "hide"), ("result", result));
+        if (_replyObject is not null && _replyMethod is not null)
+            World.Current.PostMessage(_replyObject, _replyMethod,
+                requestId.ToString(CultureInfo.InvariantCulture) + ";" + result.ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+}
