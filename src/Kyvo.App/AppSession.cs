@@ -66,7 +66,7 @@ public sealed class AppSession : IDisposable
             _hooks.Add(script);
         }
 
-        StartScenes.Register(World);
+        StartScenes.RegisterComponentTypes();
         SceneManager.LoadScene(StartScenes.First);
 
         var hostError = _options.Headless ? RunHeadless() : RunWindow();

@@ -10,6 +10,7 @@ public sealed class StartUpTests
         using var run = new KyvoRun().Headless(frames: 600);
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Empty(run.TraceOf("error"));
         var scenes = run.TraceOf("scene").Select(r => $"{r.GetProperty("name").GetString()} {r.GetProperty("action").GetString()}").ToArray();
         Assert.Equal(
             ["Untitled unloaded", "Bootup active", "Bootup loaded", "Bootup unloaded", "TestView active", "TestView loaded"],

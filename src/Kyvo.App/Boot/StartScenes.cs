@@ -1,15 +1,19 @@
-using Kyvo.Engine;
+using System.Reflection;
+using Kyvo.Engine.Serialization;
 
 namespace Kyvo.App.Boot;
 
-/// <summary>The scene the program starts in and the scenes it registers: the one place that chooses them.</summary>
+/// <summary>The scene the program starts in, and the component types its scene files may name.</summary>
 public static class StartScenes
 {
     public const string First = "Bootup";
 
-    public static void Register(World world)
+    private static readonly string[] ComponentAssemblies = ["Kyvo.Game", "Kyvo.Platform", "Kyvo.Engine.Raylib"];
+
+    public static void RegisterComponentTypes()
     {
-        world.Scenes.Code.Register(First, TestBootScene.Build);
-        world.Scenes.Code.Register(TestViewScene.Name, TestViewScene.Build);
+        foreach (var name in ComponentAssemblies)
+            ComponentRegistry.Shared.RegisterAssembly(Assembly.Load(name));
+        ComponentRegistry.Shared.RegisterAssembly(typeof(StartScenes).Assembly);
     }
 }

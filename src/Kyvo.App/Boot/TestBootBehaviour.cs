@@ -2,8 +2,16 @@ using Kyvo.Engine;
 
 namespace Kyvo.App.Boot;
 
-/// <summary>Loads the test view in single mode when it starts.</summary>
+/// <summary>Loads the scene named in its scene file, in single mode, when it starts.</summary>
 public sealed class TestBootBehaviour : Behaviour
 {
-    protected override void Start() => SceneManager.LoadScene(TestViewScene.Name);
+    [SerializeField] private string _next = "";
+
+    protected override void Start()
+    {
+        if (_next.Length == 0)
+            Debug.LogError("The boot scene names no scene to load.", "boot");
+        else
+            SceneManager.LoadScene(_next);
+    }
 }
