@@ -291,7 +291,7 @@ public sealed class ResourceStore
         }
         try
         {
-            var text = new TextAsset(name, bytes).Text;
+            var text = TextAsset.DecodeUtf8(bytes);
             asset = kind == AssetKind.Prefab
                 ? new PrefabLoader(_world, Registry, Resolve).LoadTemplate(text, shown, name)
                 : new DataAssetLoader(Registry, Resolve).Load(text, shown, name);

@@ -46,7 +46,7 @@ public static class StreamingAssets
         text = "";
         if (!TryReadAllBytes(relativePath, out var bytes, out error))
             return false;
-        text = new TextAsset(relativePath, bytes).Text;
+        text = TextAsset.DecodeUtf8(bytes);
         return true;
     }
 }

@@ -26,7 +26,11 @@ public sealed class TextAsset : EngineObject
     public byte[] Bytes { get; }
 
     /// <summary>The bytes as UTF-8 text, without a byte-order mark.</summary>
-    public string Text => _text ??= Encoding.UTF8.GetString(Bytes.AsSpan().StartsWith("\uFEFF"u8) ? Bytes.AsSpan(3) : Bytes);
+    public string Text => _text ??= DecodeUtf8(Bytes);
+
+    /// <summary>UTF-8 text of file bytes; a leading byte-order mark is dropped.</summary>
+    public static string DecodeUtf8(ReadOnlySpan<byte> bytes)
+        => Encoding.UTF8.GetString(bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes);
 
     public override string ToString() => Text;
 }
