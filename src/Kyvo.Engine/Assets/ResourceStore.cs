@@ -1,4 +1,5 @@
 using Kyvo.Engine.Serialization;
+using Kyvo.Engine.UI;
 
 namespace Kyvo.Engine;
 
@@ -7,7 +8,8 @@ namespace Kyvo.Engine;
 /// the file's extension says what it holds: ".prefab.json" a prefab template, ".asset.json" a data
 /// asset, ".png" a texture, ".wav"/".ogg" an audio clip, ".txt", ".json", ".bytes", ".csv", ".cfg"
 /// and other text extensions a text asset. Loaded assets are kept until unloaded; prefab templates
-/// live in the world's asset store and never run.
+/// live in the world's asset store and never run. A texture also loads as a whole-image
+/// <see cref="Sprite"/>.
 /// </summary>
 public sealed class ResourceStore
 {
@@ -18,6 +20,7 @@ public sealed class ResourceStore
     private readonly World _world;
     private readonly Dictionary<(string Path, AssetKind Kind), EngineObject> _cache = new();
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly Dictionary<Texture2D, Sprite> _sprites = new(ReferenceEqualityComparer.Instance);
     private List<ResourceRequest> _queue = new();
 
     internal ResourceStore(World world) => _world = world;
@@ -118,7 +121,12 @@ public sealed class ResourceStore
     /// <summary>Forgets a loaded asset and destroys it (a prefab template with its whole tree). Instances stay.</summary>
     public bool Unload(EngineObject asset)
     {
-        var target = asset is Component { GameObject.Scene.IsAssetStore: true } c ? c.GameObject.Transform.Root.GameObject : asset;
+        var target = asset switch
+        {
+            Component { GameObject.Scene.IsAssetStore: true } c => c.GameObject.Transform.Root.GameObject,
+            Sprite { Texture: Texture2D t } s when _sprites.TryGetValue(t, out var mine) && ReferenceEquals(mine, s) => t,
+            _ => asset,
+        };
         var keys = _cache.Where(e => ReferenceEquals(e.Value, target)).Select(e => e.Key).ToArray();
         if (keys.Length == 0)
             return false;
@@ -173,7 +181,7 @@ public sealed class ResourceStore
             return [AssetKind.Prefab];
         if (typeof(ScriptableAsset).IsAssignableFrom(type))
             return [AssetKind.DataAsset];
-        if (type == typeof(Texture2D))
+        if (typeof(Texture).IsAssignableFrom(type) || type == typeof(Sprite))
             return [AssetKind.Texture];
         if (type == typeof(AudioClip))
             return [AssetKind.Audio];
@@ -269,7 +277,7 @@ public sealed class ResourceStore
                 error = "";
                 return true;
             case AssetKind.Texture:
-                if (Texture2D.TryFromPng(name, bytes, out var texture, out error))
+                if (Texture2D.TryFromPng(name, bytes, out var texture, out error, Path.Combine(Root, path) + Path.GetExtension(shown)))
                     asset = texture;
                 else
                     error = $"{shown}: {error}";
@@ -309,10 +317,17 @@ public sealed class ResourceStore
         }
     }
 
-    private static bool TryAdapt(string path, EngineObject loaded, Type type, out EngineObject? asset, out string error)
+    private bool TryAdapt(string path, EngineObject loaded, Type type, out EngineObject? asset, out string error)
     {
         asset = null;
         error = "";
+        if (loaded is Texture2D texture && type == typeof(Sprite))
+        {
+            if (!_sprites.TryGetValue(texture, out var sprite))
+                _sprites[texture] = sprite = new Sprite(texture);
+            asset = sprite;
+            return true;
+        }
         if (loaded is GameObject template && typeof(Component).IsAssignableFrom(type))
         {
             asset = template.GetComponent(type);
@@ -331,6 +346,8 @@ public sealed class ResourceStore
 
     private void Destroy(EngineObject asset)
     {
+        if (asset is Texture2D texture && _sprites.Remove(texture, out var sprite))
+            sprite.DestroyNow();
         if (asset is GameObject go)
             _world.DestroyNow(go);
         else

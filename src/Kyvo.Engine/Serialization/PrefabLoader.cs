@@ -78,8 +78,10 @@ public sealed class PrefabLoader
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            foreach (var root in built)
-                _world.DestroyNow(root);
+            // Roots that failed half-way are there too: each node knows its object as soon as it exists.
+            foreach (var root in roots)
+                if (root.Built is { } made)
+                    _world.DestroyNow(made);
             if (e is ContentFormatException)
                 throw;
             throw at.Error($"couldn't build: {e.Message}");

@@ -48,6 +48,16 @@ public class PrefabLoaderTests : IDisposable
         public string Id = "";
     }
 
+    public sealed class Picky : Behaviour
+    {
+        private int _count;
+        public int Count
+        {
+            get => _count;
+            set => _count = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "must not be negative");
+        }
+    }
+
     private readonly TestFolder _folder = new();
     private readonly World _world;
     private readonly ComponentRegistry _registry = new();
@@ -57,6 +67,7 @@ public class PrefabLoaderTests : IDisposable
         _world = new World(_folder.Options);
         _registry.Register<Spinner>();
         _registry.Register<Marker>();
+        _registry.Register<Picky>();
         _world.Resources.Registry = _registry;
         LayerMask.Reset();
     }
@@ -196,6 +207,7 @@ public class PrefabLoaderTests : IDisposable
     [InlineData("""{ "name": "A", "children": [ { "name": "B", "layer": "Nowhere" } ] }""", "object 'A/B', field 'layer': unknown layer name 'Nowhere'")]
     [InlineData("""{ "name": "A", "colour": 1 }""", "object '(root)': unknown key 'colour'")]
     [InlineData("""{ "name": "A", """, "not valid JSON")]
+    [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Picky", "fields": { "count": -1 } } ] } ] }""", "object 'A/B', component 'Picky', field 'Count': setting the value failed: must not be negative")]
     public void BadFiles_FailWithAnErrorNamingFileObjectAndField_AndLeaveNothing(string json, string expected)
     {
         var loader = new PrefabLoader(_world, _registry);
