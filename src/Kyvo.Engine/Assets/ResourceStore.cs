@@ -181,7 +181,7 @@ public sealed class ResourceStore
             return [AssetKind.Prefab];
         if (typeof(ScriptableAsset).IsAssignableFrom(type))
             return [AssetKind.DataAsset];
-        if (typeof(Texture).IsAssignableFrom(type) || type == typeof(Sprite))
+        if (type == typeof(Texture2D) || type == typeof(Sprite))
             return [AssetKind.Texture];
         if (type == typeof(AudioClip))
             return [AssetKind.Audio];
@@ -277,7 +277,7 @@ public sealed class ResourceStore
                 error = "";
                 return true;
             case AssetKind.Texture:
-                if (Texture2D.TryFromPng(name, bytes, out var texture, out error, Path.Combine(Root, path) + Path.GetExtension(shown)))
+                if (Texture2D.TryFromPng(name, bytes, out var texture, out error))
                     asset = texture;
                 else
                     error = $"{shown}: {error}";

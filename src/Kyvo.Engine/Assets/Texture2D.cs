@@ -1,31 +1,42 @@
 using System.Buffers.Binary;
-using Kyvo.Engine.UI;
 
 namespace Kyvo.Engine;
 
 /// <summary>
-/// An image file (PNG) of the resources or a bundle. The engine keeps the encoded bytes and the
-/// size from the header; decoding and the GPU copy are the window host's business.
+/// An image of the resources. The engine keeps the encoded file and its size; decoding and the
+/// GPU copy are the window host's business.
 /// </summary>
-public sealed class Texture2D : Texture
+public sealed class Texture2D : EngineObject
 {
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    private Texture2D(string name, int width, int height, byte[] bytes, string? filePath)
+    /// <summary>A texture made in code (no file behind it).</summary>
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A texture is at least 1 × 1, not {width} × {height}.");
+        Width = width;
+        Height = height;
+        Bytes = [];
+    }
+
+    private Texture2D(string name, int width, int height, byte[] bytes)
     {
         Name = name;
         Width = width;
         Height = height;
         Bytes = bytes;
-        FilePath = filePath;
     }
 
-    /// <summary>The encoded file (PNG).</summary>
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The encoded file (PNG); empty for textures made in code.</summary>
     public byte[] Bytes { get; }
 
     /// <summary>Reads a PNG's size from its header; the error says what is wrong with the file.</summary>
-    /// <param name="filePath">The file the bytes came from, when there is one (the host may load it from there).</param>
-    public static bool TryFromPng(string name, byte[] bytes, out Texture2D? texture, out string error, string? filePath = null)
+    public static bool TryFromPng(string name, byte[] bytes, out Texture2D? texture, out string error)
     {
         texture = null;
         // Signature (8), then the IHDR chunk: length (4), "IHDR" (4), width (4), height (4).
@@ -46,7 +57,7 @@ public sealed class Texture2D : Texture
             error = $"PNG size {width} × {height} is out of range";
             return false;
         }
-        texture = new Texture2D(name, (int)width, (int)height, bytes, filePath);
+        texture = new Texture2D(name, (int)width, (int)height, bytes);
         error = "";
         return true;
     }

@@ -112,11 +112,9 @@ public class ResourcesTests : IDisposable
 
         var logo = Resources.Load<Texture2D>("Images/Logo")!;
         Assert.Equal((320, 200), (logo.Width, logo.Height));
-        Assert.Equal(Path.Combine(_folder.Resources, "Images", "Logo.png"), logo.FilePath);
         var sprite = Resources.Load<Kyvo.Engine.UI.Sprite>("Images/Logo")!;
         Assert.Same(logo, sprite.Texture);
         Assert.Same(sprite, Resources.Load<Kyvo.Engine.UI.Sprite>("Images/Logo"));
-        Assert.Same(logo, Resources.Load<Kyvo.Engine.UI.Texture>("Images/Logo"));
 
         var beep = Resources.Load<AudioClip>("Sounds/Beep")!;
         Assert.Equal((2, 22050, 11025L, 0.5f), (beep.Channels, beep.Frequency, beep.Samples, beep.Length));
