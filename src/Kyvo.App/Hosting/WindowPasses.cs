@@ -1,5 +1,6 @@
 using Kyvo.Engine.Raylib;
 using Kyvo.Engine.Raylib.Passes;
+using Kyvo.Engine.Raylib.UI;
 
 namespace Kyvo.App.Hosting;
 
@@ -9,6 +10,7 @@ public static class WindowPasses
     public static IEnumerable<IDrawPass> Create() =>
     [
         new TestScenePass(),
+        new UIDrawPass(),
         new StatusTextPass(),
         new HostOverlayPass(),
     ];

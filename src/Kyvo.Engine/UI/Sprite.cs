@@ -3,7 +3,7 @@ using Kyvo.Engine.Maths;
 
 namespace Kyvo.Engine.UI;
 
-/// <summary>A region of a texture, with borders (left, bottom, right, top, in pixels) for 9-slicing.</summary>
+/// <summary>A region of a texture (pixels from its top-left corner), with borders (left, bottom, right, top, in pixels) for 9-slicing.</summary>
 public sealed class Sprite : EngineObject
 {
     public Sprite(Texture2D texture, Rect? region = null, Vector4 border = default)
