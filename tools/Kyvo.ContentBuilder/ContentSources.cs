@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kyvo.Engine;
 using Kyvo.Engine.Bundles;
 
 namespace Kyvo.ContentBuilder;
@@ -8,8 +9,6 @@ public sealed class ContentSources
 {
     public const string BundlesFolderName = "bundles";
     public const string BundleFileName = "bundle.json";
-
-    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     private ContentSources(string root, IReadOnlyList<BundleSource> bundles)
     {
@@ -188,9 +187,12 @@ public sealed class ContentSources
                     return $"not valid JSON: {e.Message}";
                 }
             case BundleAssetKind.Texture:
-                return bytes.AsSpan().StartsWith(PngSignature) ? null : "a texture must be a PNG file";
+                return Texture2D.TryFromPng(path, bytes, out _, out var textureError) ? null : $"a texture must be a PNG file: {textureError}";
             case BundleAssetKind.Audio:
-                return bytes.AsSpan().StartsWith("RIFF"u8) || bytes.AsSpan().StartsWith("OggS"u8) ? null : "audio must be a WAV or OGG file";
+                var isAudio = bytes.AsSpan().StartsWith("OggS"u8)
+                    ? AudioClip.TryFromOgg(path, bytes, out _, out var audioError)
+                    : AudioClip.TryFromWav(path, bytes, out _, out audioError);
+                return isAudio ? null : $"audio must be a WAV or OGG file: {audioError}";
             default:
                 return null;
         }
