@@ -11,6 +11,7 @@ namespace Kyvo.Engine.Raylib;
 public sealed class RaylibHost
 {
     private const int NaturalFrameRate = 60;
+    private const float BaseDpi = 96f;
     private const string NoWindow = "no window could be opened: there is no display (--headless runs without one)";
 
     private readonly RaylibHostOptions _options;
@@ -55,6 +56,7 @@ public sealed class RaylibHost
         GraphicsDeviceName = GraphicsDevice.RendererName();
         World.Screen.Width = GetScreenWidth();
         World.Screen.Height = GetScreenHeight();
+        World.Screen.Dpi = BaseDpi * GetWindowScaleDPI().X;
         Opened?.Invoke();
 
         var frames = 0;

@@ -19,8 +19,10 @@ internal sealed class RaylibInput
         var input = world.Input;
         foreach (var (engine, raylib) in RaylibKeyMap.Keys)
             Feed(input, engine, IsKeyDown(raylib), IsKeyPressed(raylib));
+        // A host overlay covers the game as a phone screen would: it alone takes the pointer.
+        var covered = world.Overlays.Top is not null;
         foreach (var (engine, raylib) in MouseButtons)
-            Feed(input, engine, IsMouseButtonDown(raylib), IsMouseButtonPressed(raylib));
+            Feed(input, engine, !covered && IsMouseButtonDown(raylib), !covered && IsMouseButtonPressed(raylib));
         return _window.Apply(world, new WindowSnapshot(
             IsWindowFocused(), IsWindowMinimized(), GetScreenWidth(), GetScreenHeight(), GetMousePosition(), GetMouseWheelMove()));
     }

@@ -3,7 +3,7 @@ using Kyvo.Engine.Diagnostics;
 
 namespace Kyvo.App.Automation;
 
-/// <summary>The actions on the application itself: pause, resume, focus, quit, back, tap.</summary>
+/// <summary>The actions on the application itself: pause, resume, focus, quit, back, tap, overlay buttons.</summary>
 public static class AppScriptActions
 {
     /// <param name="deliverTap">Hands a tapped object to whatever answers taps (the UI's event system).</param>
@@ -15,6 +15,22 @@ public static class AppScriptActions
         actions.Add("quit", _ => world.RequestQuit());
         actions.Add("back", _ => world.Input.Tap(KeyCode.Escape));
         actions.Add("tap", step => Tap(step, deliverTap), ScriptField.Text("path"));
+        actions.Add("overlay", step => ClickOverlay(step, world), ScriptField.Text("button"), ScriptField.Text("id").Optional());
+    }
+
+    /// <summary>Clicks a button of the top host overlay, or of the overlay with the given id.</summary>
+    private static void ClickOverlay(ScriptStep step, World world)
+    {
+        var overlay = step.Has("id") ? world.Overlays.Find(step.Text("id")) : world.Overlays.Top;
+        if (overlay is null)
+        {
+            step.Fail(step.Has("id") ? $"no overlay '{step.Text("id")}' is shown" : "no overlay is shown");
+            return;
+        }
+        var button = step.Text("button");
+        Trace.Write("overlay", ("id", overlay.Id), ("button", button));
+        if (!overlay.Click(button))
+            step.Fail($"overlay '{overlay.Id}' has no button '{button}'");
     }
 
     private static void Tap(ScriptStep step, Action<GameObject> deliverTap)
