@@ -10,7 +10,7 @@ namespace Quasmir;
 /// assets get small integer ids from one counter; at most three bundle and three asset loads are
 /// in flight; a bundle nobody references goes back to the bundle loader in the next update.
 /// </summary>
-public sealed class AssetManager
+public sealed partial class AssetManager
 {
     public const int MaxSimultaneousBundleLoads = 3;
     public const int MaxSimultaneousAssetLoads = 3;
@@ -280,74 +280,5 @@ public sealed class AssetManager
     {
         Trace.Write("bundle", ("name", name), ("id", id.Value), ("action", "load"), ("result", error ?? "ok"));
         OnBundleLoadedHandler(id, name, error is not null, error);
-    }
-
-    /// <summary>Id of a bundle; equal to another bundle id or a plain integer of the same value.</summary>
-    public readonly struct BundleUID(int value) : IEquatable<BundleUID>, IEquatable<int>
-    {
-        public int Value { get; } = value;
-
-        public bool Equals(BundleUID other) => Value == other.Value;
-        public bool Equals(int other) => Value == other;
-        public override bool Equals(object? obj) => obj is BundleUID id ? Equals(id) : obj is int i && Equals(i);
-        public override int GetHashCode() => Value;
-        public override string ToString() => Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-        public static bool operator ==(BundleUID a, BundleUID b) => a.Value == b.Value;
-        public static bool operator !=(BundleUID a, BundleUID b) => a.Value != b.Value;
-        public static bool operator ==(BundleUID a, int b) => a.Value == b;
-        public static bool operator !=(BundleUID a, int b) => a.Value != b;
-        public static implicit operator int(BundleUID id) => id.Value;
-    }
-
-    /// <summary>Id of an asset; equal to another asset id or a plain integer of the same value.</summary>
-    public readonly struct AssetUID(int value) : IEquatable<AssetUID>, IEquatable<int>
-    {
-        public int Value { get; } = value;
-
-        public bool Equals(AssetUID other) => Value == other.Value;
-        public bool Equals(int other) => Value == other;
-        public override bool Equals(object? obj) => obj is AssetUID id ? Equals(id) : obj is int i && Equals(i);
-        public override int GetHashCode() => Value;
-        public override string ToString() => Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-        public static bool operator ==(AssetUID a, AssetUID b) => a.Value == b.Value;
-        public static bool operator !=(AssetUID a, AssetUID b) => a.Value != b.Value;
-        public static bool operator ==(AssetUID a, int b) => a.Value == b;
-        public static bool operator !=(AssetUID a, int b) => a.Value != b;
-        public static implicit operator int(AssetUID id) => id.Value;
-    }
-
-    /// <summary>A bundle the manager knows, from its first request until the releasing pass drops it.</summary>
-    public sealed class Bundle(BundleUID id, string name)
-    {
-        public BundleUID Id { get; } = id;
-        public string Name { get; } = name;
-        public AssetBundle? EngineBundle { get; internal set; }
-        public List<AssetRequest> QueuedAssetRequests { get; } = new();
-        public Dictionary<AssetUID, Asset> AssetLookup { get; } = new();
-        public int RefCount { get; internal set; }
-    }
-
-    public sealed class BundleRequest(BundleUID bundleId, string bundleName, string? bundlePath)
-    {
-        public BundleUID BundleId { get; } = bundleId;
-        public string BundleName { get; } = bundleName;
-        public string? BundlePath { get; } = bundlePath;
-        public DataRequest? DataRequest { get; internal set; }
-    }
-
-    public sealed class AssetRequest(AssetUID assetId, string assetName)
-    {
-        public AssetUID AssetId { get; } = assetId;
-        public string AssetName { get; } = assetName;
-        public AssetBundleRequest? Operation { get; internal set; }
-    }
-
-    public sealed class Asset(AssetUID assetId, EngineObject? obj)
-    {
-        public AssetUID AssetId { get; } = assetId;
-        public EngineObject? Object { get; } = obj;
-        public int RefCount { get; internal set; }
     }
 }

@@ -8,7 +8,7 @@ namespace Quasmir;
 /// One owner's view of the asset manager: the bundles it requested, the assets it got, the loads
 /// that failed; waits for a bundle and for all its assets, and gives everything back at once.
 /// </summary>
-public sealed class AssetManagerContext
+public sealed partial class AssetManagerContext
 {
     public const float WaitOnAllAssetsTimeout = 10.0f;
 
@@ -199,16 +199,5 @@ public sealed class AssetManagerContext
         _bundleAssetsLoaded.Remove(id);
         _entireBundleRequested.Remove(id);
         _entireBundleLoading.Remove(id);
-    }
-
-    /// <summary>An asset this context got; records are equal when their ids are.</summary>
-    public readonly struct AssetContext(int id, EngineObject? asset) : IEquatable<AssetContext>
-    {
-        public int ID { get; } = id;
-        public EngineObject? Asset { get; } = asset;
-
-        public bool Equals(AssetContext other) => ID == other.ID;
-        public override bool Equals(object? obj) => obj is AssetContext other && Equals(other);
-        public override int GetHashCode() => ID;
     }
 }
