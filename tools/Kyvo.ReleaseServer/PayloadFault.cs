@@ -1,0 +1,13 @@
+namespace Kyvo.ReleaseServer;
+
+/// <summary>What the payload endpoint sends instead of a channel's payload files.</summary>
+public enum PayloadFault
+{
+    None,
+    /// <summary>200 with an empty body.</summary>
+    EmptyBody,
+    /// <summary>200 with bytes that are not a ZIP archive.</summary>
+    NotZip,
+    /// <summary>404.</summary>
+    Missing,
+}
