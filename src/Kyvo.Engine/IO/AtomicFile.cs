@@ -28,6 +28,34 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Writes a file from a writer that streams into it; when the writer returns false nothing is
+    /// moved into place and the target keeps what it had. Returns what the writer returned.
+    /// </summary>
+    public static bool TryWrite(string path, Func<Stream, bool> write)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(folder);
+        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                if (!write(stream))
+                    return false;
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        finally
+        {
+            if (File.Exists(temp))
+                File.Delete(temp);
+        }
+    }
+
     public static void WriteAllText(string path, string text)
         => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
