@@ -1,3 +1,4 @@
+using Kyvo.Engine.IO;
 using Microsoft.AspNetCore.Http;
 
 namespace Kyvo.ReleaseServer;
@@ -21,8 +22,8 @@ internal sealed class PayloadEndpoint
 
     public IResult Serve(string channel, string file)
     {
-        var fault = PlainName.IsPlain(channel) ? _faults.For(channel).Payload : PayloadFault.None;
-        var path = PlainName.IsPlain(channel) ? _folder.PayloadPath(file) : null;
+        var fault = PlainFileName.IsPlain(channel) ? _faults.For(channel).Payload : PayloadFault.None;
+        var path = PlainFileName.IsPlain(channel) ? _folder.PayloadPath(file) : null;
         var (result, status, bytes) = fault switch
         {
             PayloadFault.EmptyBody => (Results.Bytes(Array.Empty<byte>(), "application/octet-stream"), 200, 0L),

@@ -1,3 +1,4 @@
+using Kyvo.Engine.IO;
 using System.Text.Json;
 
 namespace Kyvo.ReleaseServer;
@@ -22,7 +23,7 @@ public sealed class ReleaseFolder
     /// <summary>The channel of that label, or null when the folder has none (or its file is unreadable).</summary>
     public ChannelDocument? Find(string label)
     {
-        if (!PlainName.IsPlain(label))
+        if (!PlainFileName.IsPlain(label))
             return null;
         var path = Path.Combine(Root, ChannelsFolder, label + ".json");
         if (!File.Exists(path))
@@ -41,5 +42,5 @@ public sealed class ReleaseFolder
 
     /// <summary>Full path of a payload file, or null for a name that is not a plain file name.</summary>
     public string? PayloadPath(string? file)
-        => PlainName.IsPlain(file) ? Path.Combine(Root, PayloadsFolder, file!) : null;
+        => PlainFileName.IsPlain(file) ? Path.Combine(Root, PayloadsFolder, file!) : null;
 }

@@ -56,7 +56,7 @@ public sealed class ReleaseFolderWriter
 
     public void Write(ChannelDocument channel)
     {
-        if (!PlainName.IsPlain(channel.Label))
+        if (!PlainFileName.IsPlain(channel.Label))
             throw new ArgumentException($"'{channel.Label}' cannot name a channel file.", nameof(channel));
         AtomicFile.WriteAllText(Path.Combine(Folder.Root, ReleaseFolder.ChannelsFolder, channel.Label + ".json"),
             JsonSerializer.Serialize(channel, Indented));
