@@ -1,0 +1,136 @@
+using Grpc.Core;
+using Quasmir;
+using Zerv;
+using Zerv.Update;
+
+namespace Kyvo.Game.Tests.releases;
+
+public class OtaTests
+{
+    private const string Firmware = "kyvo-portal-release";
+
+    [Fact]
+    public void Two_failed_attempts_then_success_delivers_the_release_and_no_error()
+    {
+        using var session = new ReleaseSession();
+        session.Writer.AddRelease(Firmware, "1.4.5", [1, 2, 3]);
+        session.Server.Faults.For(Firmware).FailNext(2, StatusCode.Unavailable);
+        var releases = new List<ReleaseInfo?>();
+        var errors = new List<Error>();
+        session.Ota.OnReceiveReleaseInfo += releases.Add;
+        session.Ota.OnReceiveError += (e, _) => errors.Add(e);
+
+        var query = session.Ota.GetNextReleaseInfo(Firmware, "1.4.4");
+        Assert.True(session.RunUntil(() => query.IsCompleted));
+
+        Assert.Equal("1.4.5", query.Release?.Version);
+        Assert.Equal(3, query.AttemptCount);
+        Assert.Equal("1.4.5", Assert.Single(releases)?.Version);
+        Assert.Empty(errors);
+        Assert.Equal(["Unavailable", "Unavailable", "OK"], session.Requests("NextRelease", Firmware).Select(r => (string?)r["status"]));
+    }
+
+    [Fact]
+    public void Three_failed_attempts_give_exactly_one_error_with_the_last_call_status()
+    {
+        using var session = new ReleaseSession();
+        session.Writer.AddRelease(Firmware, "1.4.5", [1]);
+        session.Server.Faults.For(Firmware).FailNext(3, StatusCode.Unavailable);
+        var errors = new List<(Error Code, Exception? Exception)>();
+        var releases = 0;
+        session.Ota.OnReceiveError += (e, x) => errors.Add((e, x));
+        session.Ota.OnReceiveReleaseInfo += _ => releases++;
+
+        var query = session.Ota.GetNextReleaseInfo(Firmware, "1.0.0");
+        Assert.True(session.RunUntil(() => query.IsCompleted));
+        session.Host.RunFrames(120);
+
+        var (code, exception) = Assert.Single(errors);
+        Assert.Equal(Error.INVALID_SERVER_RESPONSE, code);
+        Assert.Equal(StatusCode.Unavailable, Assert.IsType<RpcException>(exception).StatusCode);
+        Assert.Equal(0, releases);
+        Assert.Equal(Error.INVALID_SERVER_RESPONSE, query.Error);
+        Assert.Equal(3, session.Requests("NextRelease", Firmware).Count);
+    }
+
+    [Fact]
+    public void A_service_slower_than_the_deadline_fails_with_deadline_exceeded_after_three_calls()
+    {
+        using var session = new ReleaseSession(s => s with { CallDeadline = TimeSpan.FromMilliseconds(400) });
+        session.Writer.AddRelease(Firmware, "1.4.5", [1]);
+        session.Server.Faults.For(Firmware).DelayNext(int.MaxValue, TimeSpan.FromSeconds(30));
+
+        var query = session.Ota.GetNextReleaseInfo(Firmware, "1.0.0");
+        Assert.True(session.RunUntil(() => query.IsCompleted));
+
+        Assert.Equal(StatusCode.DeadlineExceeded, Assert.IsType<RpcException>(query.Exception).StatusCode);
+        Assert.Equal(DynamicAssetManager.CmsErrorType.ServerUnreachable, CmsCallStatus.ToErrorType(query.Exception));
+        // The server logs a call when it ends, which for a cancelled one can trail the client's error.
+        Assert.True(session.RunUntil(() => session.Requests("NextRelease", Firmware).Count == 3, 5_000));
+    }
+
+    [Fact]
+    public void The_version_is_sent_without_NULs_and_blanks_and_no_release_is_delivered_as_null()
+    {
+        using var session = new ReleaseSession();
+        session.Writer.AddRelease(Firmware, "1.4.5", [1]);
+        var delivered = new List<ReleaseInfo?>();
+        session.Ota.OnReceiveReleaseInfo += delivered.Add;
+
+        var query = session.Ota.GetNextReleaseInfo(Firmware, " 1.4.5\0\0 ");
+        Assert.True(session.RunUntil(() => query.IsCompleted));
+
+        Assert.Null(query.Release);
+        Assert.Null(query.Error);
+        Assert.Null(Assert.Single(delivered));
+        Assert.Equal("1.4.5", (string?)session.Requests("NextRelease").Single()["version"]);
+    }
+
+    [Fact]
+    public void Overlapping_queries_each_get_their_own_answer_and_attempt_count()
+    {
+        using var session = new ReleaseSession();
+        session.Writer.AddRelease("a", "1", [1]);
+        session.Writer.AddRelease("b", "7", [2]);
+        session.Server.Faults.For("a").FailNext(1);
+        var events = 0;
+        session.Ota.OnReceiveReleaseInfo += _ => events++;
+
+        var first = session.Ota.GetReleaseInfo("a", "1");
+        var second = session.Ota.GetNextReleaseInfo("b", "7");
+        Assert.True(session.RunUntil(() => first.IsCompleted && second.IsCompleted));
+
+        Assert.Equal(("a", "1", 2), (first.Release?.ChannelLabel, first.Release?.Version, first.AttemptCount));
+        Assert.Null(second.Release);
+        Assert.Equal(1, second.AttemptCount);
+        Assert.Equal(2, events);
+    }
+
+    [Fact]
+    public void Answers_are_raised_on_the_main_thread_by_the_queue_drain()
+    {
+        using var session = new ReleaseSession();
+        session.Writer.AddRelease(Firmware, "2", [1]);
+        var mainThread = Environment.CurrentManagedThreadId;
+        int? raisedOn = null;
+        session.Ota.OnReceiveReleaseInfo += _ => raisedOn = Environment.CurrentManagedThreadId;
+
+        var query = session.Ota.GetReleaseInfo(Firmware, "2");
+        Assert.True(session.RunUntil(() => query.IsCompleted));
+
+        Assert.Equal(mainThread, raisedOn);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", false, "http")]
+    [InlineData("localhost", false, "http")]
+    [InlineData("::1", false, "http")]
+    [InlineData("127.0.0.1", true, "https")]
+    [InlineData("releases.example.com", false, "https")]
+    [InlineData("10.0.0.2", false, "https")]
+    public void Plaintext_is_only_used_to_loopback(string host, bool useTls, string scheme)
+    {
+        var settings = new ReleaseSettings { Host = host, Port = "700", UseTls = useTls };
+        Assert.Equal(scheme, settings.ChannelAddress!.Scheme);
+    }
+}
