@@ -16,16 +16,31 @@ public sealed class PayloadDownload
 
     public string? Error { get; private set; }
 
-    /// <summary>Raised once, on the main thread, when the download has ended.</summary>
-    public event Action<PayloadDownload>? Completed;
+    private Action<PayloadDownload>? _completed;
+
+    /// <summary>
+    /// Raised once, on the main thread, when it has ended. A handler added after the end runs at
+    /// once, so a caller that subscribes just after starting never misses a quick answer.
+    /// </summary>
+    public event Action<PayloadDownload> Completed
+    {
+        add
+        {
+            if (IsCompleted)
+                value(this);
+            else
+                _completed += value;
+        }
+        remove => _completed -= value;
+    }
 
     internal void Finish(byte[]? payload, string? error)
     {
         Payload = payload;
         Error = error;
         IsCompleted = true;
-        var completed = Completed;
-        Completed = null;
+        var completed = _completed;
+        _completed = null;
         completed?.Invoke(this);
     }
 }

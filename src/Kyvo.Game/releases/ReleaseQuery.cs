@@ -33,8 +33,23 @@ public sealed class ReleaseQuery
     /// <summary>The failure of the last attempt; its call status tells what went wrong.</summary>
     public Exception? Exception { get; private set; }
 
-    /// <summary>Raised once, on the main thread, when the answer is in.</summary>
-    public event Action<ReleaseQuery>? Completed;
+    private Action<ReleaseQuery>? _completed;
+
+    /// <summary>
+    /// Raised once, on the main thread, when it has ended. A handler added after the end runs at
+    /// once, so a caller that subscribes just after starting never misses a quick answer.
+    /// </summary>
+    public event Action<ReleaseQuery> Completed
+    {
+        add
+        {
+            if (IsCompleted)
+                value(this);
+            else
+                _completed += value;
+        }
+        remove => _completed -= value;
+    }
 
     internal void Answer(ReleaseInfo? release)
     {
@@ -52,8 +67,8 @@ public sealed class ReleaseQuery
     private void Finish()
     {
         IsCompleted = true;
-        var completed = Completed;
-        Completed = null;
+        var completed = _completed;
+        _completed = null;
         completed?.Invoke(this);
     }
 }

@@ -67,7 +67,10 @@ public class DownloaderTests
             release.PayloadUrl = url;
 
         var download = Download(session, release);
+        var heard = false;
+        download.Completed += _ => heard = true;
 
+        Assert.True(heard, "a handler added after the end still hears of it");
         Assert.Null(download.Payload);
         Assert.Contains(error, download.Error);
         Assert.Empty(session.Requests("GET"));

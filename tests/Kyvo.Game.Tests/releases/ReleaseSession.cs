@@ -31,6 +31,7 @@ public sealed class ReleaseSession : IDisposable
         var configured = new ReleaseSettings { Host = LocalReleaseServer.Host, Port = Server.GrpcPort.ToString(), UseTls = false };
         ReleaseSettings.Current = settings is null ? configured : settings(configured);
         Trace.Sink = TraceLog;
+        Kyvo.Engine.Debug.ErrorRaised += OnEngineError;
 
         World = new World(new WorldOptions { PersistentDataPath = Path.Combine(Root, "data") });
         Host = new HeadlessHost(World);
@@ -50,6 +51,15 @@ public sealed class ReleaseSession : IDisposable
     public MemoryTraceSink TraceLog { get; } = new();
 
     public string CacheFolder => CmsPaths.CacheFolder;
+
+    /// <summary>Errors the engine logged during the session (failed routines, queue actions).</summary>
+    public List<string> EngineErrors { get; } = new();
+
+    private void OnEngineError(string where, string message)
+    {
+        lock (EngineErrors)
+            EngineErrors.Add($"{where}: {message}");
+    }
 
     /// <summary>
     /// Runs frames until the condition holds. Network answers arrive on other threads in real
@@ -71,7 +81,10 @@ public sealed class ReleaseSession : IDisposable
     public void Run(System.Collections.IEnumerator routine)
     {
         var handle = RoutineRunner.StartRoutine(routine);
-        Assert.True(RunUntil(() => handle.IsFinished), "the routine did not finish");
+        Assert.True(RunUntil(() => handle.IsFinished),
+            "the routine did not finish; engine errors: " + string.Join(" | ", EngineErrors)
+            + "; last requests: " + string.Join(" | ", Server.Requests.Lines.TakeLast(3))
+            + "; last traces: " + string.Join(" | ", TraceLog.Records.TakeLast(4).Select(r => r.Kind + " " + string.Join(",", r.Fields.Select(f => $"{f.Key}={f.Value}")))));
     }
 
     /// <summary>The request log's records as the server wrote them to its file.</summary>
@@ -126,6 +139,7 @@ public sealed class ReleaseSession : IDisposable
 
     public void Dispose()
     {
+        Kyvo.Engine.Debug.ErrorRaised -= OnEngineError;
         World.Shutdown();
         Server.Dispose();
         ReleaseSettings.Current = _previousSettings;
