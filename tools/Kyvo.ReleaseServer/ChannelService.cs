@@ -65,10 +65,17 @@ internal sealed class ChannelService : Channel.ChannelBase
         var fault = faults.TakeCallFault();
         var status = StatusCode.OK;
         string? answered = null;
+        var logged = false;
         try
         {
             if (fault.Delay > TimeSpan.Zero)
+            {
+                // How a held call ends is up to the client's deadline; log it as it arrives.
+                _log.Write(("method", method), ("channel", label), ("version", version), ("status", "Delayed"),
+                    ("answer", null), ("fault", fault.ToString()));
+                logged = true;
                 await Task.Delay(fault.Delay, context.CancellationToken);
+            }
             if (fault.Status is { } failing)
                 throw new RpcException(new Status(failing, "fault switch"));
             var channel = _folder.Find(label)
@@ -89,8 +96,9 @@ internal sealed class ChannelService : Channel.ChannelBase
         }
         finally
         {
-            _log.Write(("method", method), ("channel", label), ("version", version), ("status", status.ToString()),
-                ("answer", answered), ("fault", fault.ToString()));
+            if (!logged)
+                _log.Write(("method", method), ("channel", label), ("version", version), ("status", status.ToString()),
+                    ("answer", answered), ("fault", fault.ToString()));
         }
     }
 

@@ -56,7 +56,7 @@ public class OtaTests
     [Fact]
     public void A_service_slower_than_the_deadline_fails_with_deadline_exceeded_after_three_calls()
     {
-        using var session = new ReleaseSession(s => s with { CallDeadline = TimeSpan.FromMilliseconds(400) });
+        using var session = new ReleaseSession(s => s with { CallDeadline = TimeSpan.FromSeconds(1) });
         session.Writer.AddRelease(Firmware, "1.4.5", [1]);
         session.Server.Faults.For(Firmware).DelayNext(int.MaxValue, TimeSpan.FromSeconds(30));
 
@@ -65,8 +65,7 @@ public class OtaTests
 
         Assert.Equal(StatusCode.DeadlineExceeded, Assert.IsType<RpcException>(query.Exception).StatusCode);
         Assert.Equal(DynamicAssetManager.CmsErrorType.ServerUnreachable, CmsCallStatus.ToErrorType(query.Exception));
-        // The server logs a call when it ends, which for a cancelled one can trail the client's error.
-        Assert.True(session.RunUntil(() => session.Requests("NextRelease", Firmware).Count == 3, 5_000));
+        Assert.Equal(["Delayed", "Delayed", "Delayed"], session.Requests("NextRelease", Firmware).Select(r => (string?)r["status"]));
     }
 
     [Fact]
