@@ -10,6 +10,7 @@ internal sealed class BundleArchive : IDisposable
 {
     private readonly ZipArchive _zip;
     private readonly object _gate = new();
+    private long _unpackedBytes;
 
     private BundleArchive(ZipArchive zip, BundleIndex index)
     {
@@ -108,7 +109,10 @@ internal sealed class BundleArchive : IDisposable
                     error = $"asset '{asset.Name}' has no data";
                     return null;
                 }
-                return ReadBounded(entry, BundleFormat.MaxAssetBytes, out error);
+                var limit = Math.Min(BundleFormat.MaxAssetBytes, BundleFormat.MaxUnpackedBytes - _unpackedBytes);
+                var bytes = ReadBounded(entry, limit, out error);
+                _unpackedBytes += bytes?.Length ?? 0;
+                return bytes;
             }
             catch (Exception e) when (e is InvalidDataException or IOException or ObjectDisposedException)
             {

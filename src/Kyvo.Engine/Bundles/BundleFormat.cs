@@ -16,6 +16,9 @@ public static class BundleFormat
     public const int MaxArchiveEntries = 4096;
     public const int MaxIndexBytes = 1024 * 1024;
     public const long MaxAssetBytes = 128L * 1024 * 1024;
+
+    /// <summary>All the asset data one bundle may unpack to, so a small archive cannot expand without bound.</summary>
+    public const long MaxUnpackedBytes = 1024L * 1024 * 1024;
     public const int MaxNameLength = 256;
 
     internal static readonly JsonSerializerOptions Json = new()
