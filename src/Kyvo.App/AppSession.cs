@@ -51,8 +51,7 @@ public sealed class AppSession : IDisposable
         AppStateTrace.Create();
 
         var actions = new ScriptActions();
-        // Taps are only traced until the UI's event system takes them.
-        AppScriptActions.Register(actions, World, deliverTap: _ => { });
+        AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {

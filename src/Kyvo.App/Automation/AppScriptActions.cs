@@ -3,7 +3,7 @@ using Kyvo.Engine.Diagnostics;
 
 namespace Kyvo.App.Automation;
 
-/// <summary>The actions on the application itself: pause, resume, focus, quit, back, tap, overlay buttons.</summary>
+/// <summary>The actions on the application itself: pause, resume, focus, quit, back, tap, overlay buttons, loading a scene by name.</summary>
 public static class AppScriptActions
 {
     /// <param name="deliverTap">Hands a tapped object to whatever answers taps (the UI's event system).</param>
@@ -15,6 +15,7 @@ public static class AppScriptActions
         actions.Add("quit", _ => world.RequestQuit());
         actions.Add("back", _ => world.Input.Tap(KeyCode.Escape));
         actions.Add("tap", step => Tap(step, deliverTap), ScriptField.Text("path"));
+        actions.Add("scene", step => SceneManager.LoadScene(step.Text("name")), ScriptField.Text("name"));
         actions.Add("overlay", step => ClickOverlay(step, world), ScriptField.Text("button"), ScriptField.Text("id").Optional());
     }
 

@@ -163,6 +163,19 @@ public sealed class EventSystem : Behaviour
         return list;
     }
 
+    /// <summary>A tap on an object, as automation asks for it: down, up and click on its nearest handlers.</summary>
+    public static void ExecuteTap(GameObject target)
+    {
+        var data = new PointerEventData(Current) { PointerId = 0, EligibleForClick = true };
+        if (target.Transform is RectTransform rect)
+            data.Position = data.PressPosition = rect.ScreenRect.Center;
+        var press = Execute<IPointerDownHandler>(target, data, static (h, d) => h.OnPointerDown(d)) ?? FindHandler<IPointerClickHandler>(target);
+        if (press is null)
+            return;
+        Execute<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
+        Execute<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d));
+    }
+
     /// <summary>The nearest object from <paramref name="from"/> upwards with an enabled handler of T.</summary>
     public static GameObject? FindHandler<T>(GameObject? from) where T : class
     {

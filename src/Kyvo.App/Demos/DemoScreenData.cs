@@ -1,0 +1,13 @@
+using System.Numerics;
+using Kyvo.Engine.Maths;
+using Quasmir;
+
+namespace Kyvo.App.Demos;
+
+/// <summary>What a demo screen shows: a title, a panel colour and where its panel sits.</summary>
+public sealed class DemoScreenData : UITransitionData
+{
+    public string Title = "";
+    public Color Colour = Color.White;
+    public Vector2 Offset;
+}
