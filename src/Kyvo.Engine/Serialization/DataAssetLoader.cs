@@ -23,18 +23,8 @@ public sealed class DataAssetLoader
         using var document = ContentJson.Parse(json, file);
         var at = new ContentLocation(file);
         var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-            throw at.Error($"a data asset is an object with \"type\", got {ValueReader.Kind(root)}");
-        if (!root.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
-            throw at.Error("a data asset needs \"type\" (its registered name)");
-        var typeName = typeJson.GetString()!;
-        at = at.WithComponent(typeName);
-        if (!_registry.TryResolve(typeName, out var type, out var error))
-            throw at.Error($"unknown data-asset type: {error}");
-        if (!typeof(ScriptableAsset).IsAssignableFrom(type))
-            throw at.Error($"{type.Name} is not a data-asset type");
-
         var reader = new ValueReader(_registry, _assets, allowReferences: false);
+        var type = reader.ReadTypeName(root, ref at, typeof(ScriptableAsset), "data-asset");
         List<(SerializedMember Member, object? Value)> values = [];
         foreach (var property in root.EnumerateObject())
         {
@@ -48,17 +38,7 @@ public sealed class DataAssetLoader
         var asset = ScriptableAsset.CreateInstance(type);
         asset.Name = name;
         foreach (var (member, value) in values)
-        {
-            try
-            {
-                member.SetValue(asset, value);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-                throw at.WithField(member.Name).Error($"setting the value failed: {inner.Message}");
-            }
-        }
+            ValueReader.SetMember(member, asset, value, at);
         asset.CallOnLoaded();
         return asset;
     }

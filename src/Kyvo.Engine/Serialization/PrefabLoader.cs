@@ -193,16 +193,7 @@ public sealed class PrefabLoader
 
     private ComponentNode ReadComponent(JsonElement json, ContentLocation at, ValueReader reader)
     {
-        if (json.ValueKind != JsonValueKind.Object)
-            throw at.Error($"a component is an object with \"type\", got {ValueReader.Kind(json)}");
-        if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
-            throw at.Error("a component needs \"type\" (its registered name)");
-        var typeName = typeJson.GetString()!;
-        at = at.WithComponent(typeName);
-        if (!_registry.TryResolve(typeName, out var type, out var error))
-            throw at.Error($"unknown component: {error}");
-        if (!typeof(Component).IsAssignableFrom(type))
-            throw at.Error($"{type.Name} is not a component");
+        var type = reader.ReadTypeName(json, ref at, typeof(Component), "component");
 
         var enabled = true;
         JsonElement? fields = null;
@@ -313,15 +304,7 @@ public sealed class PrefabLoader
                     pending.Assign = v => member.SetValue(component, v);
                     continue;
                 }
-                try
-                {
-                    member.SetValue(component, value);
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-                    throw c.Location.WithField(member.Name).Error($"setting the value failed: {inner.Message}");
-                }
+                ValueReader.SetMember(member, component, value, c.Location);
             }
         }
         // Set after components, so a transform replaced by a component type keeps the file's placement.

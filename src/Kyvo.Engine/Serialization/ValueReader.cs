@@ -45,6 +45,39 @@ internal sealed class ValueReader
         return values;
     }
 
+    /// <summary>
+    /// The registered type named by an entry's "type" key, which must be a <paramref name="baseType"/>;
+    /// <paramref name="at"/> comes back naming it.
+    /// </summary>
+    public Type ReadTypeName(JsonElement json, ref ContentLocation at, Type baseType, string what)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+            throw at.Error($"a {what} is an object with \"type\", got {Kind(json)}");
+        if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+            throw at.Error($"a {what} needs \"type\" (its registered name)");
+        var typeName = typeJson.GetString()!;
+        at = at.WithComponent(typeName);
+        if (!_registry.TryResolve(typeName, out var type, out var error))
+            throw at.Error($"unknown {what}: {error}");
+        if (!baseType.IsAssignableFrom(type))
+            throw at.Error($"{type.Name} is not a {what} type");
+        return type;
+    }
+
+    /// <summary>Sets a read value; a setter that refuses it is reported at the field.</summary>
+    public static void SetMember(SerializedMember member, object target, object? value, ContentLocation at)
+    {
+        try
+        {
+            member.SetValue(target, value);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+            throw at.WithField(member.Name).Error($"setting the value failed: {inner.Message}");
+        }
+    }
+
     public object? Read(JsonElement json, Type type, ContentLocation at, bool inStruct, int depth)
     {
         if (depth > MaxDepth)
