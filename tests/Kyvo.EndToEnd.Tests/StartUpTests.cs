@@ -5,7 +5,7 @@ namespace Kyvo.EndToEnd.Tests;
 public sealed class StartUpTests
 {
     [Fact]
-    public void Headless_run_loads_the_boot_scene_then_the_test_view_and_quits_at_the_last_frame()
+    public void Headless_run_loads_the_boot_scene_then_the_application_and_quits_at_the_last_frame()
     {
         using var run = new KyvoRun().Headless(frames: 600);
 
@@ -13,7 +13,7 @@ public sealed class StartUpTests
         Assert.Empty(run.TraceOf("error"));
         var scenes = run.TraceOf("scene").Select(r => $"{r.GetProperty("name").GetString()} {r.GetProperty("action").GetString()}").ToArray();
         Assert.Equal(
-            ["Untitled unloaded", "Bootup active", "Bootup loaded", "Bootup unloaded", "TestView active", "TestView loaded"],
+            ["Untitled unloaded", "Bootup active", "Bootup loaded", "Bootup unloaded", "Application active", "Application loaded"],
             scenes);
         var quit = Assert.Single(run.TraceOf("quit"));
         Assert.Equal(600, quit.GetProperty("frame").GetInt32());

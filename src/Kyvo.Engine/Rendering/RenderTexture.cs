@@ -1,7 +1,7 @@
 namespace Kyvo.Engine.Rendering;
 
-/// <summary>An off-screen image a camera can draw into; the window host allocates the pixels.</summary>
-public sealed class RenderTexture : EngineObject
+/// <summary>An off-screen image a camera can draw into; a raw image can show it. The window host allocates the pixels.</summary>
+public sealed class RenderTexture : UI.Texture
 {
     public RenderTexture(int width, int height, int depthBits)
     {
@@ -13,7 +13,5 @@ public sealed class RenderTexture : EngineObject
         Name = $"RenderTexture {width}x{height}";
     }
 
-    public int Width { get; }
-    public int Height { get; }
     public int DepthBits { get; }
 }

@@ -5,6 +5,8 @@ using Kyvo.Engine.Rendering;
 using Quasmir.Save;
 using Quasmir.Services;
 using Tazu;
+using Zerv;
+using Zerv.Kyvo;
 
 namespace Quasmir;
 
@@ -46,6 +48,9 @@ public sealed class ApplicationBehaviour : Behaviour
     }
 
     public static ApplicationBehaviour? Instance => _instance.IsAlive() ? _instance : null;
+
+    /// <summary>Made by the start-up, emptied when the singleton goes.</summary>
+    public static AssetManager? AssetManager { get; private set; }
 
     public static AccountManager? AccountManager => Instance?._accountManager;
     public static BackendManager? BackendManager => Instance?._backendManager;
@@ -116,6 +121,7 @@ public sealed class ApplicationBehaviour : Behaviour
     protected override void Awake()
     {
         _instance = this;
+        ProjectLayers.Apply();
         AppAwakeUTCTime = DateTime.UtcNow;
         SetStage(BootupStage.BlackScreen);
         ScreenSafeArea.Device = ScreenSafeArea.CreateScreenSafeAreaIgnoringY();
@@ -151,13 +157,19 @@ public sealed class ApplicationBehaviour : Behaviour
         yield return _shell.Init(_uiRoot);
 
         SetStage(BootupStage.ReadyToShowLoadingScreen);
+        AssetManager = new AssetManager();
+        if (AssetBundleManager.instance is { } bundleLoader)
+            AssetManager.Init(bundleLoader);
+        else
+            Debug.LogError("The scene has no asset-bundle loader; bundles cannot load.", "start-up");
+        TraceService(nameof(Quasmir.AssetManager), "created");
         _webView = GameObject.AddComponent<WebViewBehaviour>();
         TraceService(nameof(WebViewBehaviour), "created");
         _cameraEffectsManager = new CameraEffectsManager();
         _cameraEffectsManager.Init(null);
         TraceService(nameof(CameraEffectsManager), "created");
         Inited = true;
-        yield return _shell.PostInit(null);
+        yield return _shell.PostInit(AssetManager);
 
         SetStage(BootupStage.Finished);
     }
@@ -203,6 +215,7 @@ public sealed class ApplicationBehaviour : Behaviour
 
     protected override void Update()
     {
+        AssetManager?.Update();
         _shell?.Update();
         QuasmirPerformanceTracker.Update();
         QuasmirMetaStateManager?.Update(Time.DeltaTime);
@@ -228,6 +241,7 @@ public sealed class ApplicationBehaviour : Behaviour
 
     private IEnumerator OnPause(bool paused)
     {
+        Ble.ApplicationPaused(paused);
         if (paused)
             SaveGameManager?.RequestSaveToServer();
         if (_shell is not null)
@@ -284,10 +298,28 @@ public sealed class ApplicationBehaviour : Behaviour
     private IEnumerator ReloadAndWait()
     {
         Trace.Write("reload", ("step", "start"));
+        TagInfo.PublicKeys.Clear();
         if (_shell is not null)
             yield return _shell.DeInit();
         _shell = null;
+        AssetManager?.ShuttingDown();
         yield return null;
+
+        if (AssetManager is { } assets)
+        {
+            var pendingUpdates = 0;
+            while (assets.Update())
+            {
+                if (++pendingUpdates > MaxReloadPendingUpdates)
+                {
+                    const string message = "Reload stopped: the asset manager still had work after 300 updates.";
+                    Debug.LogError(message, "reload");
+                    Trace.Write("reload", ("step", "error"), ("message", message));
+                    yield break;
+                }
+                yield return null;
+            }
+        }
         Trace.Write("reload", ("step", "load-bootup"));
         RoutineRunner.StopAllRoutines();
         RoutineRunner.Destroy();
@@ -313,6 +345,9 @@ public sealed class ApplicationBehaviour : Behaviour
         _cameraEffectsManager?.DeInit();
         _cameraEffectsManager = null;
         TraceService(nameof(CameraEffectsManager), "dropped");
+        AssetManager = null;
+        Resources.UnloadUnusedAssets();
+        TraceService(nameof(Quasmir.AssetManager), "dropped");
         if (ReferenceEquals(_instance, this))
             _instance = null;
     }

@@ -1,5 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Rendering;
+using Kyvo.Engine.UI;
 
 namespace Quasmir;
 
@@ -30,7 +31,7 @@ public sealed partial class CameraEffectsManager
     private RenderTexture? _scaledRenderTarget;
     private int _scaleRenderTextureWidth;
     private int _scaleRenderTextureHeight;
-    private IRenderTextureView? _targetImage;
+    private RawImage? _targetImage;
     private bool _occlusionCullingEnabled;
     private bool _lensFlareEnabled;
     private bool _hdrEnabled = true;
@@ -54,7 +55,7 @@ public sealed partial class CameraEffectsManager
     public bool HdrEnabled => _hdrEnabled;
     public bool DebugSlowmoEnabled => _debugSlowmoEnabled;
 
-    public void Init(IRenderTextureView? targetImage)
+    public void Init(RawImage? targetImage)
     {
         if (_inited)
             return;
@@ -204,13 +205,12 @@ public sealed partial class CameraEffectsManager
         var target = _scalingEnabled && _scaledRenderTargetCreated ? _scaledRenderTarget : null;
         if (_activeCamera is not null && _activeCamera.IsAlive())
             _activeCamera.TargetTexture = target;
-        if (_targetImage is null)
+        if (_targetImage is null || !_targetImage.IsAlive())
             return;
         _targetImage.Texture = _activeCamera is not null ? target : null;
         var show = _targetImage.Texture is not null;
         _targetImage.Enabled = show;
-        if (_targetImage.GameObject.IsAlive())
-            _targetImage.GameObject.SetActive(show);
+        _targetImage.GameObject.SetActive(show);
     }
 
     private void DestroyRenderTarget()

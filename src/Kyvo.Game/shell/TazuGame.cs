@@ -17,7 +17,7 @@ public sealed class TazuGame
         yield return null;
     }
 
-    public IEnumerator PostInit(object? assetManager)
+    public IEnumerator PostInit(Quasmir.AssetManager? assetManager)
     {
         Hook("PostInit");
         yield break;

@@ -64,7 +64,7 @@ public sealed class ScriptTests
     {
         const string script = """
             [
-              {"at": 0.1, "do": "tap", "path": "Cube"},
+              {"at": 0.1, "do": "tap", "path": "Main Camera"},
               {"at": 0.2, "do": "back"},
               {"at": 0.5, "do": "tap", "path": "Nowhere/Button"},
               {"at": 0.6, "do": "pause"}
@@ -73,7 +73,7 @@ public sealed class ScriptTests
         using var run = new KyvoRun().Headless(frames: 120, script);
 
         Assert.Equal(ExitCodes.Failed, run.ExitCode);
-        Assert.Equal("Cube", Assert.Single(run.TraceOf("tap")).GetProperty("path").GetString());
+        Assert.Equal("Main Camera", Assert.Single(run.TraceOf("tap")).GetProperty("path").GetString());
         var error = Assert.Single(run.TraceOf("error"));
         Assert.Contains("no active object at 'Nowhere/Button'", error.GetProperty("message").GetString());
         Assert.Empty(run.TraceOf("pause"));

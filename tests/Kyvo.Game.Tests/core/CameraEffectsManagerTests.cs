@@ -1,16 +1,12 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Rendering;
+using Kyvo.Engine.UI;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.core;
 
 public class CameraEffectsManagerTests : IDisposable
 {
-    private sealed class SceneImage : Behaviour, IRenderTextureView
-    {
-        public RenderTexture? Texture { get; set; }
-    }
-
     public CameraEffectsManagerTests()
     {
         _ = new World(new WorldOptions { ScreenWidth = 1920, ScreenHeight = 1080 });
@@ -26,11 +22,11 @@ public class CameraEffectsManagerTests : IDisposable
         LayerMask.Reset();
     }
 
-    private static CameraEffectsManager Manager(string rendering, out SceneImage image)
+    private static CameraEffectsManager Manager(string rendering, out RawImage image)
     {
         QuasmirQualitySettings.InitFromText("[Rendering]\n" + rendering + "\n[Culling]\nOcclusionCullingEnabled=True\n");
         QuasmirQualitySettings.TrySetQualityLevel(2, false);
-        image = new GameObject("ScaledScene").AddComponent<SceneImage>();
+        image = new GameObject("ScaledScene").AddComponent<RawImage>();
         var manager = new CameraEffectsManager();
         manager.Init(image);
         return manager;
