@@ -1,7 +1,7 @@
 namespace Kyvo.Engine.Rendering;
 
-/// <summary>An off-screen image a camera can draw into; a raw image can show it. The window host allocates the pixels.</summary>
-public sealed class RenderTexture : UI.Texture
+/// <summary>An off-screen image a camera can draw into and a raw image can show; the window host allocates the pixels.</summary>
+public sealed class RenderTexture : EngineObject
 {
     public RenderTexture(int width, int height, int depthBits)
     {
@@ -13,5 +13,7 @@ public sealed class RenderTexture : UI.Texture
         Name = $"RenderTexture {width}x{height}";
     }
 
+    public int Width { get; }
+    public int Height { get; }
     public int DepthBits { get; }
 }

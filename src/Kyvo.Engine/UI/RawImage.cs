@@ -8,6 +8,9 @@ public sealed class RawImage : Graphic
     [SerializeField]
     public Texture2D? Texture { get; set; }
 
+    /// <summary>A camera's render target shown instead of <see cref="Texture"/> while set (the scaled 3D view).</summary>
+    public Rendering.RenderTexture? RenderTexture { get; set; }
+
     [SerializeField]
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);
 

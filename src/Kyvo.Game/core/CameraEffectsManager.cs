@@ -207,8 +207,8 @@ public sealed partial class CameraEffectsManager
             _activeCamera.TargetTexture = target;
         if (_targetImage is null || !_targetImage.IsAlive())
             return;
-        _targetImage.Texture = _activeCamera is not null ? target : null;
-        var show = _targetImage.Texture is not null;
+        _targetImage.RenderTexture = _activeCamera is not null ? target : null;
+        var show = _targetImage.RenderTexture is not null;
         _targetImage.Enabled = show;
         _targetImage.GameObject.SetActive(show);
     }

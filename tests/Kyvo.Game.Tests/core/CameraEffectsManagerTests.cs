@@ -102,14 +102,14 @@ public class CameraEffectsManagerTests : IDisposable
         var texture = manager.ScaledRenderTarget;
         Assert.NotNull(texture);
         Assert.Equal((960, 540), (texture!.Width, texture.Height));
-        Assert.Null(image.Texture);
+        Assert.Null(image.RenderTexture);
         Assert.False(image.GameObject.ActiveSelf);
 
         var camera = NewCamera("cam");
         manager.RegisterSceneCamera(camera);
         manager.SetActiveCamera(camera);
         Assert.Same(texture, camera.TargetTexture);
-        Assert.Same(texture, image.Texture);
+        Assert.Same(texture, image.RenderTexture);
         Assert.True(image.Enabled && image.GameObject.ActiveSelf);
 
         // Same bounds again keep the texture; bounds above the resolution drop it.
@@ -124,7 +124,7 @@ public class CameraEffectsManagerTests : IDisposable
         manager.SetActiveCamera(null);
         Assert.Null(camera.TargetTexture);
         Assert.False(camera.Enabled);
-        Assert.Null(image.Texture);
+        Assert.Null(image.RenderTexture);
         Assert.False(image.GameObject.ActiveSelf);
     }
 
