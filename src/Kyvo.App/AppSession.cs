@@ -52,6 +52,7 @@ public sealed class AppSession : IDisposable
 
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);
+        WebPageScriptActions.Register(actions, World, Settings.WebPages);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {
@@ -112,6 +113,7 @@ public sealed class AppSession : IDisposable
             ScreenshotFrame = _options.ScreenshotFrame ?? 0,
         });
         host.Passes.AddRange(WindowPasses.Create());
+        World.OpenUrlHandler = SystemBrowser.Open;
         host.Opened += () => ReportGraphicsDevice(host.GraphicsDeviceName);
         host.ScreenResized += ApplySafeArea;
         return host.Run().Error;

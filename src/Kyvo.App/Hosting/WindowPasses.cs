@@ -9,7 +9,7 @@ public static class WindowPasses
 {
     public static IEnumerable<IDrawPass> Create() =>
     [
-        new TestScenePass(),
+        new RenderSettingsPass(new TestScenePass()),
         new UIDrawPass(),
         new StatusTextPass(),
         new HostOverlayPass(),

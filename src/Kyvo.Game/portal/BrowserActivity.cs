@@ -2,19 +2,21 @@ using Kyvo.Platform.Android;
 
 namespace Quasmir;
 
-/// <summary>The in-app browser activity, bound on first use to the platform's browser.</summary>
+/// <summary>The in-app browser activity of the platform, bound on first use.</summary>
 public static class BrowserActivity
 {
-    private static IBrowserActivity? _activity;
+    private static bool _bound;
 
-    /// <summary>Chosen at start by the host; the desktop overlay when none was chosen.</summary>
-    public static IBrowserActivity Activity
+    public static bool initialized => _bound;
+
+    private static IBrowserActivity Activity
     {
-        get => _activity ??= new InAppBrowser();
-        set => _activity = value;
+        get
+        {
+            _bound = true;
+            return AndroidJava.BrowserActivity;
+        }
     }
-
-    public static bool initialized => _activity is not null;
 
     public static bool Open(string url) => Activity.Open(url);
 

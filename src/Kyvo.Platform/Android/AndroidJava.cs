@@ -25,6 +25,8 @@ public static class AndroidJava
 
     public static IExternalIntents ExternalIntents { get; set; } = null!;
 
+    public static IBrowserActivity BrowserActivity { get; set; } = null!;
+
     /// <summary>The app's activity that Java helpers take as their context; on the desktop a token object.</summary>
     public static object CurrentActivity { get; } = new();
 
@@ -42,6 +44,7 @@ public static class AndroidJava
         SettingsPage = desktop.SettingsPage;
         LocationService = desktop.LocationService;
         ExternalIntents = desktop.ExternalIntents;
+        BrowserActivity = desktop.Browser;
         SystemLanguage = "English";
     }
 }

@@ -17,4 +17,6 @@ public sealed class DesktopAndroid
     public DesktopLocationService LocationService { get; } = new();
 
     public DesktopExternalIntents ExternalIntents { get; } = new();
+
+    public InAppBrowser Browser { get; } = new();
 }

@@ -70,4 +70,34 @@ public sealed class ApplicationStartUpTests
         Assert.Contains("pause False", shell);
         Assert.Contains("focus False", shell);
     }
+
+    [Fact]
+    public void Closing_the_in_app_browser_gives_the_shell_focus_then_the_closed_event_one_frame_later()
+    {
+        using var run = new KyvoRun().Headless(frames: 40, """
+            [{"at": 0.1, "do": "open-page", "page": "help"}, {"at": 0.3, "do": "overlay", "button": "Close"}]
+            """, "--set", "WebPages:help=https://example.test/help");
+
+        Assert.Equal(0, run.ExitCode);
+        var webview = run.TraceOf("webview").Select(r => r.GetProperty("action").GetString()!).ToArray();
+        Assert.Equal(["open", "close"], webview);
+        var modal = Assert.Single(run.TraceOf("app"), r => r.GetProperty("event").GetString() == "modal-closed");
+        var closed = Assert.Single(run.TraceOf("app"), r => r.GetProperty("event").GetString() == "web-view-closed");
+        var focus = Assert.Single(run.TraceOf("shell"), r => r.GetProperty("hook").GetString() == "focus");
+        Assert.True(focus.GetProperty("value").GetBoolean());
+        Assert.Equal(modal.GetProperty("frame").GetInt32(), focus.GetProperty("frame").GetInt32());
+        Assert.Equal(modal.GetProperty("frame").GetInt32() + 1, closed.GetProperty("frame").GetInt32());
+    }
+
+    [Fact]
+    public void A_page_that_is_not_https_or_not_in_the_settings_is_not_opened()
+    {
+        using var plain = new KyvoRun().Headless(frames: 20, """[{"at": 0.1, "do": "open-page", "page": "help"}]""",
+            "--set", "WebPages:help=http://example.test/help");
+        Assert.Equal("refused", Assert.Single(plain.TraceOf("webview")).GetProperty("action").GetString());
+
+        using var unknown = new KyvoRun().Headless(frames: 20, """[{"at": 0.1, "do": "open-page", "page": "nowhere"}]""");
+        Assert.NotEqual(0, unknown.ExitCode);
+        Assert.Empty(unknown.TraceOf("webview"));
+    }
 }

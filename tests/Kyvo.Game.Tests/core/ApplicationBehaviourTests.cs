@@ -17,7 +17,7 @@ public sealed class ApplicationBehaviourTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
         Trace.Sink = _trace;
-        BrowserActivity.Activity = new InAppBrowser();
+        AndroidJava.UseDesktop();
     }
 
     public void Dispose()
