@@ -52,7 +52,7 @@ public sealed class AppSession : IDisposable
 
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);
-        WebPageScriptActions.Register(actions, World, Settings.WebPages);
+        WebPageScriptActions.Register(actions, Settings.WebPages);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {

@@ -1,19 +1,12 @@
-using Kyvo.Engine;
 using Quasmir;
 
 namespace Kyvo.App.Automation;
 
-/// <summary>
-/// Opening a web page of the settings in the in-app browser, and pressing a button of the overlay
-/// on top (the browser's Close, an alert's answer), as a player would.
-/// </summary>
+/// <summary>Opening a web page of the settings in the in-app browser, as the settings screen's links do.</summary>
 public static class WebPageScriptActions
 {
-    public static void Register(ScriptActions actions, World world, IReadOnlyDictionary<string, string> webPages)
-    {
-        actions.Add("open-page", step => OpenPage(step, webPages), ScriptField.Text("page"));
-        actions.Add("overlay", step => PressOverlayButton(step, world), ScriptField.Text("button"));
-    }
+    public static void Register(ScriptActions actions, IReadOnlyDictionary<string, string> webPages)
+        => actions.Add("open-page", step => OpenPage(step, webPages), ScriptField.Text("page"));
 
     private static void OpenPage(ScriptStep step, IReadOnlyDictionary<string, string> webPages)
     {
@@ -25,14 +18,5 @@ public static class WebPageScriptActions
             step.Fail("the application is not running");
         else
             app.OpenURL(url, inWebViewOnly: true);
-    }
-
-    private static void PressOverlayButton(ScriptStep step, World world)
-    {
-        var label = step.Text("button");
-        if (world.Overlays.Top is not { } top)
-            step.Fail("no overlay is shown");
-        else if (!top.Click(label))
-            step.Fail($"the overlay '{top.Id}' has no button '{label}'");
     }
 }
