@@ -34,6 +34,14 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
         _rootCanvasScaler = rootCanvasScaler;
     }
 
+    protected override void Start()
+    {
+        if (ApplicationBehaviour.Instance is { } application)
+            application.OnApplicationInitialised += OnApplicationInitialised;
+    }
+
+    private static void OnApplicationInitialised() { }
+
     /// <summary>True when the root raycaster, or any raycaster below it, hits a graphic at the point.</summary>
     public bool DoesPointHitAnyUIElements(Vector2 screenPosition)
     {

@@ -113,6 +113,8 @@ internal sealed class TestController : UIScreenController<TestView>
 {
     public int VisibleDelayFrames { get; set; }
 
+    public bool FailInit { get; set; }
+
     public string Id => View?.Identifier.Value ?? "?";
 
     public bool Input => View!.GetComponent<GraphicRaycaster>()!.Enabled;
@@ -125,6 +127,8 @@ internal sealed class TestController : UIScreenController<TestView>
     {
         Note("InitRoutine");
         yield return null;
+        if (FailInit)
+            result?.SetFailure("init failed");
     }
 
     protected override IEnumerator? OnScreenWillBecomeVisible()

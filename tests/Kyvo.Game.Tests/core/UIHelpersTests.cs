@@ -102,4 +102,25 @@ public class UIHelpersTests
         Assert.Equal(0f, group.Alpha);
         Assert.False(group.Interactable);
     }
+
+    [Fact]
+    public void AnAnimatorHolderPlaysUntilItsEndStateIsReached()
+    {
+        const string json = """
+        { "layers": [ { "states": [ { "name": "Idle" }, { "name": "Wave", "transitions": [ { "to": "END", "exitTime": 1 } ] }, { "name": "END" } ] } ] }
+        """;
+        Assert.True(AnimationJson.TryReadController(json, "ambient", out var controller, out var error), error);
+        var world = new World();
+        var host = new HeadlessHost(world, 0.25f);
+        var go = new GameObject("Ambient");
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = controller;
+        var holder = new AnimHolder { sceneObject = go, animator = animator, animatorAnimationName = "Wave" };
+        holder.PlayAnimation();
+        host.RunFrame();
+        Assert.True(holder.IsPlayingAnimation());
+        host.RunFrames(4);
+        Assert.False(holder.IsPlayingAnimation());
+        Assert.False(new AnimHolder().IsPlayingAnimation());
+    }
 }

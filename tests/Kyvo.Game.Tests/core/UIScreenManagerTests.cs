@@ -183,4 +183,66 @@ public class UIScreenManagerTests
         var rect = (RectTransform)f.Manager.LayerParents[2].Transform;
         Assert.Equal(new Kyvo.Engine.Maths.Rect(0, 0, 1280, 720), rect.ScreenRect);
     }
+
+    [Fact]
+    public void APopRightAfterAPushRemovesTheScreenThatWasOnTop()
+    {
+        var f = new ScreenFixture();
+        f.Shown(f.Push(0, "A"));
+        ScreenFixture.Log.Clear();
+        var b = f.Push(0, "B");
+        f.Manager.PopScreen(0);
+        Assert.True(f.Host.RunUntil(() => b.IsDone && b.Data!.ViewState == UIScreenViewState.Activated && !f.Manager.GetLayerStack(0).HasRunningActions, 100));
+        f.Host.RunFrame();
+        Assert.Same(b.Data, f.Manager.PeekScreenFromLayer(0));
+        Assert.Equal(1, f.Manager.GetLayerStack(0).Count);
+        Assert.Contains("A.DeInitView", Hooks());
+        Assert.True(Array.IndexOf(Hooks(), "A.DeactivationEnd") < Array.IndexOf(Hooks(), "B.ActivationStart"));
+    }
+
+    [Fact]
+    public void ALayerThatKeepsPoppedScreensUnloadsThemWhenTheNextPushActivates()
+    {
+        var f = new ScreenFixture();
+        f.Manager.LayerShouldKeepPopped(3, true);
+        var a = f.Shown(f.Push(3, "A"));
+        f.Manager.PopScreen(3);
+        f.Host.RunFrames(10);
+        Assert.Equal(1, f.Manager.GetLayerStack(3).PendingUnloadCount);
+        Assert.True(a.View.IsAlive());
+        var b = f.Push(3, "B");
+        Assert.True(f.Host.RunUntil(() => b.IsDone && f.Manager.GetLayerStack(3).Count == 1, 20));
+        Assert.Equal(0, f.Manager.GetLayerStack(3).PendingUnloadCount);
+        Assert.Contains("A.DeInitView", Hooks());
+    }
+
+    [Fact]
+    public void AFailedInitialisationStillPushesTheScreen()
+    {
+        var f = new ScreenFixture();
+        f.Manager.OnPushScreenCreatedScreen = (_, _, _, _, c) => ((TestController)c).FailInit = true;
+        var controller = f.Shown(f.Push(0, "A"));
+        Assert.Same(controller, f.Manager.PeekScreenFromLayer(0));
+    }
+
+    [Fact]
+    public void WithoutAnAnimatorEachStateTakesOneRoutineStep_ActivatingTwiceStartsOneChange()
+    {
+        var world = new World();
+        var host = new Kyvo.Engine.Hosting.HeadlessHost(world);
+        RoutineRunner.Create();
+        host.RunFrame();
+        var machine = new UIScreenViewStateMachine(null);
+        Assert.Equal(UIScreenViewState.Deactivated, machine.State);
+        var entered = new List<UIScreenViewState>();
+        machine.StateEntered += entered.Add;
+        machine.Activate();
+        machine.Activate();
+        host.RunFrame();
+        Assert.Equal(UIScreenViewState.Activating, machine.State);
+        host.RunFrame();
+        Assert.Equal(UIScreenViewState.Activated, machine.State);
+        host.RunFrames(3);
+        Assert.Equal(new[] { UIScreenViewState.Activating, UIScreenViewState.Activated }, entered);
+    }
 }
