@@ -46,6 +46,8 @@ public sealed class AppSession : IDisposable
                 return Refuse(errors, traceError!, ExitCodes.Usage);
             Trace.Sink = _trace;
         }
+        if (ReleaseChannelHost.Start(Settings.ReleaseChannel) is { } releaseServer)
+            _hooks.Add(releaseServer);
         _hooks.Add(new SceneTrace(World.Scenes));
         _hooks.Add(new ErrorTrace());
         AppStateTrace.Create();

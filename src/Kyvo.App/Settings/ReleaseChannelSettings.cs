@@ -8,4 +8,7 @@ public sealed class ReleaseChannelSettings
     public int Port { get; set; }
 
     public bool UseTls { get; set; }
+
+    /// <summary>Release folder the local server serves; empty for the one beside the program.</summary>
+    public string Folder { get; set; } = "";
 }
