@@ -16,22 +16,13 @@ public sealed class PayloadDownload
 
     public string? Error { get; private set; }
 
-    private Action<PayloadDownload>? _completed;
+    private readonly OneShotEvent<PayloadDownload> _completed = new();
 
-    /// <summary>
-    /// Raised once, on the main thread, when it has ended. A handler added after the end runs at
-    /// once, so a caller that subscribes just after starting never misses a quick answer.
-    /// </summary>
+    /// <summary>Raised once, on the main thread, when it has ended; a handler added later runs at once.</summary>
     public event Action<PayloadDownload> Completed
     {
-        add
-        {
-            if (IsCompleted)
-                value(this);
-            else
-                _completed += value;
-        }
-        remove => _completed -= value;
+        add => _completed.Add(value);
+        remove => _completed.Remove(value);
     }
 
     internal void Finish(byte[]? payload, string? error)
@@ -39,8 +30,6 @@ public sealed class PayloadDownload
         Payload = payload;
         Error = error;
         IsCompleted = true;
-        var completed = _completed;
-        _completed = null;
-        completed?.Invoke(this);
+        _completed.Raise(this);
     }
 }

@@ -33,22 +33,13 @@ public sealed class ReleaseQuery
     /// <summary>The failure of the last attempt; its call status tells what went wrong.</summary>
     public Exception? Exception { get; private set; }
 
-    private Action<ReleaseQuery>? _completed;
+    private readonly OneShotEvent<ReleaseQuery> _completed = new();
 
-    /// <summary>
-    /// Raised once, on the main thread, when it has ended. A handler added after the end runs at
-    /// once, so a caller that subscribes just after starting never misses a quick answer.
-    /// </summary>
+    /// <summary>Raised once, on the main thread, when it has ended; a handler added later runs at once.</summary>
     public event Action<ReleaseQuery> Completed
     {
-        add
-        {
-            if (IsCompleted)
-                value(this);
-            else
-                _completed += value;
-        }
-        remove => _completed -= value;
+        add => _completed.Add(value);
+        remove => _completed.Remove(value);
     }
 
     internal void Answer(ReleaseInfo? release)
@@ -67,8 +58,6 @@ public sealed class ReleaseQuery
     private void Finish()
     {
         IsCompleted = true;
-        var completed = _completed;
-        _completed = null;
-        completed?.Invoke(this);
+        _completed.Raise(this);
     }
 }
