@@ -19,6 +19,7 @@ public sealed class World
     private readonly List<Behaviour> _fixedUpdaters = new();
     private readonly List<IAnimationEvaluator> _animators = new();
     private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _stillWaiting = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private List<Behaviour>? _batch;
@@ -237,7 +238,7 @@ public sealed class World
     {
         if (_pendingStart.Count == 0)
             return;
-        var waiting = new List<Behaviour>();
+        var waiting = _stillWaiting;
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var b = _pendingStart[i];
@@ -253,6 +254,7 @@ public sealed class World
         }
         _pendingStart.Clear();
         _pendingStart.AddRange(waiting);
+        waiting.Clear();
     }
 
     // ----- object registry -------------------------------------------------------------
