@@ -41,9 +41,9 @@ public sealed class AppSession : IDisposable
     {
         if (_options.TracePath is { } tracePath)
         {
-            _trace = JsonLinesTraceSink.Open(tracePath, () => (World.Clock.FrameCount, World.Clock.UnscaledTime), out var traceError);
+            _trace = JsonLinesTraceSink.Open(tracePath, () => (World.Clock.FrameCount, World.Clock.UnscaledTime), out var openError);
             if (_trace is null)
-                return Refuse(errors, traceError!, ExitCodes.Usage);
+                return Refuse(errors, openError!, ExitCodes.Usage);
             Trace.Sink = _trace;
         }
         if (ReleaseChannelHost.Start(Settings.ReleaseChannel) is { } releaseServer)
@@ -72,8 +72,11 @@ public sealed class AppSession : IDisposable
         SceneManager.LoadScene(StartScenes.First);
 
         var hostError = _options.Headless ? RunHeadless() : RunWindow();
+        var traceError = CloseTrace();
         if (hostError is not null)
             return Refuse(errors, hostError, ExitCodes.Failed);
+        if (traceError is not null)
+            return Refuse(errors, traceError, ExitCodes.Failed);
         if (script?.Error is { } scriptError)
             return Refuse(errors, scriptError, ExitCodes.Failed);
         if (script is { Remaining: > 0 })
@@ -88,13 +91,18 @@ public sealed class AppSession : IDisposable
         foreach (var hook in _hooks)
             hook.Dispose();
         _hooks.Clear();
-        if (_trace is not null)
-        {
-            if (ReferenceEquals(Trace.Sink, _trace))
-                Trace.Sink = null;
-            _trace.Dispose();
-            _trace = null;
-        }
+        CloseTrace();
+    }
+
+    private string? CloseTrace()
+    {
+        if (_trace is null)
+            return null;
+        if (ReferenceEquals(Trace.Sink, _trace))
+            Trace.Sink = null;
+        var error = _trace.Close();
+        _trace = null;
+        return error;
     }
 
     private string? RunHeadless()

@@ -71,17 +71,29 @@ public sealed class JsonLinesTraceSink : ITraceSink, IDisposable
         }
     }
 
-    /// <summary>Flushes and closes the trace and moves it into place.</summary>
-    public void Dispose()
+    /// <summary>Flushes and closes the trace and moves it into place; null when done, else why not.</summary>
+    public string? Close()
     {
         lock (_gate)
         {
             if (_stream is null)
-                return;
-            _stream.Flush(flushToDisk: true);
-            _stream.Dispose();
-            _stream = null;
-            File.Move(_partPath, _path, overwrite: true);
+                return null;
+            try
+            {
+                _stream.Flush(flushToDisk: true);
+                _stream.Dispose();
+                _stream = null;
+                File.Move(_partPath, _path, overwrite: true);
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _stream?.Dispose();
+                _stream = null;
+                return $"trace '{_path}' could not be written: {e.Message} (what was written is in '{_partPath}')";
+            }
         }
     }
+
+    public void Dispose() => Close();
 }

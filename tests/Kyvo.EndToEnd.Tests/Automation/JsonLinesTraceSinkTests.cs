@@ -44,6 +44,20 @@ public sealed class JsonLinesTraceSinkTests
     }
 
     [Fact]
+    public void A_trace_that_cannot_be_moved_into_place_says_so_and_keeps_what_was_written()
+    {
+        using var run = new KyvoRun();
+        var sink = JsonLinesTraceSink.Open(run.TracePath, () => (1, 0.0), out _)!;
+        sink.Write("scene", [new("name", "Bootup")]);
+        Directory.CreateDirectory(run.TracePath);
+
+        var error = sink.Close();
+
+        Assert.Contains("could not be written", error);
+        Assert.Contains("Bootup", File.ReadAllText(run.TracePath + ".part"));
+    }
+
+    [Fact]
     public void A_trace_that_cannot_be_created_is_refused_with_exit_code_2()
     {
         using var run = new KyvoRun();
