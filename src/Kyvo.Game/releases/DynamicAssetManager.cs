@@ -88,9 +88,10 @@ public sealed partial class DynamicAssetManager
     public DownloadPreparationResult PrepareDownloadAndCleanup()
     {
         CurrentProgress = 0.1f;
+        // Without a manifest nothing is known to be outdated, so the cache is kept as it is.
         var desired = _downloadedManifest?.Entries ?? new List<CmsAssetManifestEntry>();
         var download = new List<CmsAssetManifestEntry>(desired);
-        var cleaning = new List<CmsAssetManifestEntry>(LocalEntries);
+        var cleaning = _downloadedManifest is null ? new List<CmsAssetManifestEntry>() : new List<CmsAssetManifestEntry>(LocalEntries);
         foreach (var wanted in desired)
             foreach (var local in LocalEntries)
                 if (wanted.SameAssetAndVersion(local))

@@ -209,6 +209,23 @@ public class ContentCacheTests
     }
 
     [Fact]
+    public void A_manifest_channel_without_releases_leaves_the_cache_as_it_is()
+    {
+        using var session = new ReleaseSession();
+        session.PublishManifest(session.PublishContent("a", "1"));
+        StartAndDownload(session);
+        File.Delete(Path.Combine(session.Writer.Folder.Root, ReleaseFolder.ChannelsFolder, ReleaseSession.ManifestChannel + ".json"));
+        session.Writer.Write(new ChannelDocument { Label = ReleaseSession.ManifestChannel });
+
+        var (cache, prepared, errors) = StartAndDownload(session);
+
+        Assert.Empty(errors);
+        Assert.Equal(0, prepared.DownloadSize);
+        Assert.False(cache.AnyFileNeedsUpdate());
+        Assert.True(cache.IsFileLocal("a"));
+    }
+
+    [Fact]
     public void An_asset_release_without_a_payload_address_ends_its_job_with_an_error()
     {
         using var session = new ReleaseSession();
