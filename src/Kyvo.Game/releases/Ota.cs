@@ -125,7 +125,7 @@ public sealed class Ota : Behaviour
                     Deliver(query, () => query.Answer(call.Result), () => OnReceiveReleaseInfo?.Invoke(call.Result));
                     yield break;
                 }
-                failure = call.Exception!.GetBaseException();
+                failure = call.Exception?.GetBaseException() ?? new OperationCanceledException("the call was cancelled");
             }
 
             var last = query.AttemptCount >= MaxAttempts;
