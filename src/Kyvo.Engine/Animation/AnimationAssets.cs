@@ -8,36 +8,29 @@ namespace Kyvo.Engine.Animation;
 /// </summary>
 public static class AnimationAssets
 {
+    private delegate bool Reader<T>(string json, string source, out T? value, out string error);
+
     private static readonly ConditionalWeakTable<TextAsset, AnimatorController> Controllers = new();
     private static readonly ConditionalWeakTable<TextAsset, Sequence> Sequences = new();
 
     public static AnimatorController? LoadController(string resourcePath)
-    {
-        if (Resources.Load<TextAsset>(resourcePath) is not { } text)
-            return null;
-        if (Controllers.TryGetValue(text, out var known))
-            return known;
-        if (!AnimationJson.TryReadController(text.Text, resourcePath, out var controller, out var error))
-        {
-            Debug.LogError($"Animator controller {error}");
-            return null;
-        }
-        Controllers.AddOrUpdate(text, controller!);
-        return controller;
-    }
+        => Load<AnimatorController>(resourcePath, Controllers, AnimationJson.TryReadController, "Animator controller");
 
     public static Sequence? LoadSequence(string resourcePath)
+        => Load<Sequence>(resourcePath, Sequences, AnimationJson.TryReadSequence, "Sequence");
+
+    private static T? Load<T>(string resourcePath, ConditionalWeakTable<TextAsset, T> read, Reader<T> reader, string what) where T : class
     {
         if (Resources.Load<TextAsset>(resourcePath) is not { } text)
             return null;
-        if (Sequences.TryGetValue(text, out var known))
+        if (read.TryGetValue(text, out var known))
             return known;
-        if (!AnimationJson.TryReadSequence(text.Text, resourcePath, out var sequence, out var error))
+        if (!reader(text.Text, resourcePath, out var value, out var error))
         {
-            Debug.LogError($"Sequence {error}");
+            Debug.LogError($"{what} {error}");
             return null;
         }
-        Sequences.AddOrUpdate(text, sequence!);
-        return sequence;
+        read.AddOrUpdate(text, value!);
+        return value;
     }
 }
