@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kyvo.Engine;
 
 /// <summary>
@@ -31,9 +33,47 @@ public abstract class EngineObject
         World.Current.QueueDestroy(obj);
     }
 
+    /// <summary>Destroys the object at the end of the first frame by which the scaled seconds have passed.</summary>
+    public static void Destroy(EngineObject? obj, float delaySeconds)
+    {
+        if (delaySeconds <= 0f)
+            Destroy(obj);
+        else if (obj is not null && !obj.IsDestroyed && !obj.IsDestroyPending)
+            World.Current.QueueDelayedDestroy(obj, delaySeconds);
+    }
+
     /// <summary>Clones an object tree (or the object tree of a component) into the active scene.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : EngineObject
         => World.Current.Instantiator.Instantiate(original, parent);
+
+    /// <summary>Clones an object tree and places the copy's root at a world position and rotation.</summary>
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject
+    {
+        var copy = World.Current.Instantiator.Instantiate(original, parent);
+        var transform = copy switch
+        {
+            GameObject go => go.Transform,
+            Component c => c.Transform,
+            _ => throw new InvalidOperationException("Instantiate gave neither an object nor a component."),
+        };
+        transform.SetPositionAndRotation(position, rotation);
+        return copy;
+    }
+
+    /// <summary>Clones an object tree under a parent, keeping the original's world placement when asked.</summary>
+    public static T Instantiate<T>(T original, Transform parent, bool worldPositionStays) where T : EngineObject
+    {
+        if (!worldPositionStays)
+            return Instantiate(original, parent);
+        var source = original switch
+        {
+            GameObject go => go.Transform,
+            Component c => c.Transform,
+            _ => throw new ArgumentException($"Cannot instantiate a {original.GetType().Name}.", nameof(original)),
+        };
+        var (position, rotation) = (source.Position, source.Rotation);
+        return Instantiate(original, position, rotation, parent);
+    }
 
     internal virtual void DestroyNow() => IsDestroyed = true;
 

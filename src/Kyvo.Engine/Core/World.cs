@@ -21,6 +21,7 @@ public sealed class World
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Behaviour> _stillWaiting = new();
     private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Obj, double Due)> _delayedDestroys = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private List<Behaviour>? _batch;
     private int _batchDepth;
@@ -122,6 +123,8 @@ public sealed class World
         if (draw is not null)
             Guard(draw, "draw");
         Routines.Resume(endPass: true);
+        if (_delayedDestroys.Count > 0)
+            QueueDueDestroys();
         ProcessDestroys();
         Scenes.ProcessRequests();
         ProcessDestroys();
@@ -440,6 +443,25 @@ public sealed class World
     // ----- destroy ---------------------------------------------------------------------
 
     internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);
+
+    internal void QueueDelayedDestroy(EngineObject obj, float delaySeconds)
+        => _delayedDestroys.Add((obj, Clock.Time + delaySeconds));
+
+    /// <summary>Moves delayed destroys whose time has come into this frame's destroy queue.</summary>
+    private void QueueDueDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = _delayedDestroys[i];
+            if (obj.IsDestroyed || obj.IsDestroyPending)
+                _delayedDestroys.RemoveAt(i);
+            else if (Clock.Time >= due - 1e-9)
+            {
+                _delayedDestroys.RemoveAt(i);
+                EngineObject.Destroy(obj);
+            }
+        }
+    }
 
     private void ProcessDestroys()
     {

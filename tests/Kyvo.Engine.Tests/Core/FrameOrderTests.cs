@@ -222,4 +222,19 @@ public class FrameOrderTests
         Assert.Null(GameObject.Find("parent/child"));
         Assert.Equal(0, world.ObjectCount);
     }
+
+    [Fact]
+    public void DelayedDestroy_HappensAtTheEndOfTheFrameItsScaledTimeIsReached()
+    {
+        var world = new World();
+        var go = new GameObject("timed");
+        var host = new HeadlessHost(world, step: 0.1f);
+        EngineObject.Destroy(go, 0.35f);
+        host.RunFrames(2);
+        Time.TimeScale = 0.5f;
+        host.RunFrames(2);
+        Assert.True(go.IsAlive());
+        host.RunFrame();
+        Assert.False(go.IsAlive());
+    }
 }

@@ -68,4 +68,24 @@ public class InstantiateTests
         Assert.Equal(child.Transform.LocalPosition, copyChild.LocalPosition);
         Assert.Equal(child.Transform.LocalRotation, copyChild.LocalRotation);
     }
+
+    [Fact]
+    public void PlacedAndParentedCopies()
+    {
+        var world = new World();
+        var original = new GameObject("o");
+        original.Transform.Position = new Vector3(1, 2, 3);
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        var placed = EngineObject.Instantiate(original, new Vector3(4, 5, 6), Rotation.Euler(0, 90, 0), parent.Transform);
+        Assert.True(Vector3.Distance(new Vector3(4, 5, 6), placed.Transform.Position) < 1e-4f);
+        Assert.True(Rotation.Angle(Rotation.Euler(0, 90, 0), placed.Transform.Rotation) < 0.01f);
+
+        var kept = EngineObject.Instantiate(original, parent.Transform, worldPositionStays: true);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), kept.Transform.Position) < 1e-4f);
+        var local = EngineObject.Instantiate(original, parent.Transform, worldPositionStays: false);
+        Assert.Equal(new Vector3(1, 2, 3), local.Transform.LocalPosition);
+    }
 }
