@@ -11,7 +11,6 @@ namespace Kyvo.Engine.UI;
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    private static EventSystem? _current;
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<RaycastResult> _hits = new();
 
@@ -19,15 +18,8 @@ public sealed class EventSystem : Behaviour
     [SerializeField]
     public float PixelDragThreshold { get; set; } = 10f;
 
-    public static EventSystem? Current => _current is not null && _current.IsAlive() && _current.IsActiveAndEnabled ? _current : null;
-
-    protected override void OnEnable() => _current = this;
-
-    protected override void OnDisable()
-    {
-        if (ReferenceEquals(_current, this))
-            _current = null;
-    }
+    /// <summary>The running world's first active event system.</summary>
+    public static EventSystem? Current => World.Current.FindObjectsOfType<EventSystem>().FirstOrDefault(e => e.IsActiveAndEnabled);
 
     /// <summary>Every raycaster's hits at the pointer, topmost first.</summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results)
