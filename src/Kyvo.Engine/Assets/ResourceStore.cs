@@ -4,7 +4,8 @@ using Kyvo.Engine.UI;
 namespace Kyvo.Engine;
 
 /// <summary>
-/// The world's assets loaded by path from the packaged Resources folder. A path has no extension;
+/// The world's assets loaded by path from the packaged Resources folder. Paths ignore case (an
+/// exact match wins), as they do on the platforms the content was made for. A path has no extension;
 /// the file's extension says what it holds: ".prefab.json" a prefab template, ".asset.json" a data
 /// asset, ".png" a texture, ".wav"/".ogg" an audio clip, ".txt", ".json", ".bytes", ".csv", ".cfg"
 /// and other text extensions a text asset. Loaded assets are kept until unloaded; prefab templates
@@ -19,7 +20,7 @@ public sealed class ResourceStore
 
     private readonly World _world;
     private readonly Dictionary<(string Path, AssetKind Kind), EngineObject> _cache = new();
-    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loading = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<Texture2D, Sprite> _sprites = new(ReferenceEqualityComparer.Instance);
     private List<ResourceRequest> _queue = new();
 
@@ -59,7 +60,7 @@ public sealed class ResourceStore
         }
         EngineObject? loaded = null;
         foreach (var kind in kinds)
-            if (_cache.TryGetValue((normalized, kind), out var cached) && !cached.IsDestroyed)
+            if (_cache.TryGetValue((Key(normalized), kind), out var cached) && !cached.IsDestroyed)
             {
                 loaded = cached;
                 break;
@@ -69,13 +70,14 @@ public sealed class ResourceStore
             var (file, kind) = FindFile(normalized, kinds);
             if (file is null)
             {
-                error = $"no resource '{normalized}' ({type.Name}) in {Root}";
+                var hint = Path.HasExtension(normalized) ? "; give the path without the file's extension" : "";
+                error = $"no resource '{normalized}' ({type.Name}) in {Root}{hint}";
                 return false;
             }
             var shown = Shown(file);
             if (!TryReadBytes(file, shown, out var bytes, out error) || !TryDecode(normalized, kind, shown, bytes, out loaded, out error))
                 return false;
-            _cache[(normalized, kind)] = loaded!;
+            _cache[(Key(normalized), kind)] = loaded!;
         }
         return TryAdapt(normalized, loaded!, type, out asset, out error);
     }
@@ -84,11 +86,11 @@ public sealed class ResourceStore
     {
         EngineObject? asset = null;
         string? error = readError;
-        if (_cache.TryGetValue((path, kind), out var cached) && !cached.IsDestroyed)
+        if (_cache.TryGetValue((Key(path), kind), out var cached) && !cached.IsDestroyed)
             TryAdapt(path, cached, request.Type, out asset, out error);
         else if (bytes is not null && TryDecode(path, kind, shown, bytes, out var loaded, out error))
         {
-            _cache[(path, kind)] = loaded!;
+            _cache[(Key(path), kind)] = loaded!;
             TryAdapt(path, loaded!, request.Type, out asset, out error);
         }
         _world.Guard(() => request.Complete(asset, asset is null ? error : null), "resource request");
@@ -103,7 +105,7 @@ public sealed class ResourceStore
         var request = new ResourceRequest(path, type);
         var kinds = KindsFor(type);
         if (!ResourcePath.TryNormalize(path, out var normalized, out _) || kinds.Length == 0
-            || kinds.Any(k => _cache.ContainsKey((normalized, k))) || FindFile(normalized, kinds) is not ({ } file, var kind))
+            || kinds.Any(k => _cache.ContainsKey((Key(normalized), k))) || FindFile(normalized, kinds) is not ({ } file, var kind))
         {
             // Errors and assets already loaded need no reading: answered by the next frame's pass.
             _queue.Add(request);
@@ -190,28 +192,57 @@ public sealed class ResourceStore
         return type == typeof(EngineObject) || type == typeof(object) ? AllKinds : [];
     }
 
+    private static string Key(string path) => path.ToLowerInvariant();
+
     private (string? File, AssetKind Kind) FindFile(string path, AssetKind[] kinds)
     {
         var slash = path.LastIndexOf('/');
-        var folder = slash < 0 ? Root : Path.Combine(Root, path[..slash]);
+        var folder = slash < 0 ? Root : FindFolder(path[..slash]);
         var name = path[(slash + 1)..];
-        if (!Directory.Exists(folder))
+        if (folder is null || !Directory.Exists(folder))
             return (null, default);
         string? best = null;
-        var bestRank = int.MaxValue;
-        foreach (var file in Directory.EnumerateFiles(folder, name + ".*"))
+        (int Kind, int Case) bestRank = (int.MaxValue, int.MaxValue);
+        var options = new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive };
+        foreach (var file in Directory.EnumerateFiles(folder, name + ".*", options))
         {
             var fileName = Path.GetFileName(file);
-            if (ResourceName(fileName) != name || KindOf(fileName) is not { } kind)
+            var resourceName = ResourceName(fileName);
+            if (!string.Equals(resourceName, name, StringComparison.OrdinalIgnoreCase) || KindOf(fileName) is not { } kind)
                 continue;
-            var rank = Array.IndexOf(kinds, kind);
-            if (rank >= 0 && (rank < bestRank || rank == bestRank && string.CompareOrdinal(file, best) < 0))
+            var rank = (Array.IndexOf(kinds, kind), resourceName == name ? 0 : 1);
+            if (rank.Item1 >= 0 && (rank.CompareTo(bestRank) < 0 || rank == bestRank && string.CompareOrdinal(file, best) < 0))
             {
                 best = file;
                 bestRank = rank;
             }
         }
-        return best is null ? (null, default) : (best, kinds[bestRank]);
+        return best is null ? (null, default) : (best, kinds[bestRank.Kind]);
+    }
+
+    /// <summary>The folder of a checked relative path, each segment matched exactly or else ignoring case.</summary>
+    private string? FindFolder(string relative)
+    {
+        var current = Root;
+        foreach (var segment in relative.Split('/'))
+        {
+            var exact = Path.Combine(current, segment);
+            if (Directory.Exists(exact))
+            {
+                current = exact;
+                continue;
+            }
+            if (!Directory.Exists(current))
+                return null;
+            var match = Directory.EnumerateDirectories(current)
+                .Where(d => string.Equals(Path.GetFileName(d), segment, StringComparison.OrdinalIgnoreCase))
+                .Order(StringComparer.Ordinal)
+                .FirstOrDefault();
+            if (match is null)
+                return null;
+            current = match;
+        }
+        return current;
     }
 
     /// <summary>The name a file answers to: without ".prefab.json" / ".asset.json" / ".scene.json", else without its last extension.</summary>

@@ -132,6 +132,9 @@ public class ResourcesTests : IDisposable
         Assert.Same(model, definition.Model);
         Assert.Same(definition, Resources.Load<ScriptableAsset>("Defs/Vexhound"));
         Assert.Same(logo, Resources.Load("Images/Logo"));
+        Assert.Same(logo, Resources.Load<Texture2D>("images/LOGO"));
+        Assert.False(_world.Resources.TryLoad("Images/Logo.png", typeof(Texture2D), out _, out var error));
+        Assert.EndsWith("give the path without the file's extension", error);
     }
 
     [Theory]
