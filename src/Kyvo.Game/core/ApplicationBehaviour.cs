@@ -33,7 +33,7 @@ public sealed class ApplicationBehaviour : Behaviour
     private CameraEffectsManager? _cameraEffectsManager;
     private WebViewBehaviour? _webView;
     private TazuGame? _shell;
-    private GameObject? _uiRoot;
+    private UIScreenViewManagerBehaviour? _uiScreenViewManager;
     private BootupStage _bootupStage;
     private int _backBlockCounter;
 
@@ -81,7 +81,7 @@ public sealed class ApplicationBehaviour : Behaviour
         set => templateUI = value;
     }
 
-    public GameObject? UiRoot => _uiRoot;
+    public UIScreenViewManagerBehaviour? UiScreenViewManagerBehaviour => _uiScreenViewManager;
     public TazuGame? Shell => _shell;
     public CameraEffectsManager? CameraEffectsManager => _cameraEffectsManager;
     public WebViewBehaviour? WebView => _webView;
@@ -149,12 +149,12 @@ public sealed class ApplicationBehaviour : Behaviour
 
         if (templateUI.IsAlive())
         {
-            _uiRoot = Instantiate(templateUI!);
-            TraceService("UI", "created");
+            _uiScreenViewManager = Instantiate(templateUI!).GetComponent<UIScreenViewManagerBehaviour>();
+            TraceService(nameof(Quasmir.UIScreenViewManagerBehaviour), "created");
         }
         _shell = new TazuGame();
         TraceService(nameof(TazuGame), "created");
-        yield return _shell.Init(_uiRoot);
+        yield return _shell.Init(_uiScreenViewManager);
 
         SetStage(BootupStage.ReadyToShowLoadingScreen);
         AssetManager = new AssetManager();
@@ -166,7 +166,7 @@ public sealed class ApplicationBehaviour : Behaviour
         _webView = GameObject.AddComponent<WebViewBehaviour>();
         TraceService(nameof(WebViewBehaviour), "created");
         _cameraEffectsManager = new CameraEffectsManager();
-        _cameraEffectsManager.Init(null);
+        _cameraEffectsManager.Init(_uiScreenViewManager.IsAlive() ? _uiScreenViewManager!.ScaledSceneImage : null);
         TraceService(nameof(CameraEffectsManager), "created");
         Inited = true;
         yield return _shell.PostInit(AssetManager);

@@ -11,7 +11,7 @@ public sealed class TazuGame
 {
     public TazuGame() => Hook("construct");
 
-    public IEnumerator Init(object? rootUI)
+    public IEnumerator Init(Quasmir.UIScreenViewManagerBehaviour? rootUI)
     {
         Hook("Init");
         yield return null;

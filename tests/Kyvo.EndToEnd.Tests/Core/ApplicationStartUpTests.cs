@@ -28,7 +28,7 @@ public sealed class ApplicationStartUpTests
             "boot Bootup",
             "created AccountManager", "created BackendManager",
             "boot BlackScreen", "created RoutineRunner",
-            "created QuasmirPerformanceTracker", "quality 2",
+            "created QuasmirPerformanceTracker", "quality 2", "created UIScreenViewManagerBehaviour",
             "shell construct", "created TazuGame", "shell Init", "shell Update", "shell LateUpdate",
             "boot ReadyToShowLoadingScreen",
             "created AssetManager", "created WebViewBehaviour", "created CameraEffectsManager",
