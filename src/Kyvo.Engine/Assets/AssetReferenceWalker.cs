@@ -55,6 +55,8 @@ internal static class AssetReferenceWalker
                 if (value is Array or IList or IDictionary)
                     continue;
             }
+            if (!Reflectable(value.GetType()))
+                continue;
             foreach (var field in FieldsOf(value.GetType()))
                 if (field.GetValue(value) is { } child)
                     stack.Push(child);
@@ -68,6 +70,23 @@ internal static class AssetReferenceWalker
             return;
         foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
             stack.Push(component);
+    }
+
+    /// <summary>
+    /// The base library's own objects (types, threads, tasks, streams) are not searched field by
+    /// field: they hold no game assets and some reach very far. Collections are enumerated instead,
+    /// and tuples and pairs are searched.
+    /// </summary>
+    private static bool Reflectable(Type type)
+    {
+        if (type.Namespace is not { } ns || !(ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)))
+            return true;
+        if (!type.IsGenericType)
+            return false;
+        var definition = type.GetGenericTypeDefinition();
+        return definition.FullName is { } name
+               && (name.StartsWith("System.ValueTuple`", StringComparison.Ordinal) || name.StartsWith("System.Tuple`", StringComparison.Ordinal)
+                   || definition == typeof(KeyValuePair<,>));
     }
 
     /// <summary>Reference-holding instance fields of a type and its bases.</summary>

@@ -21,6 +21,8 @@ public class ResourcesTests : IDisposable
     public sealed class Holder : Behaviour
     {
         public Texture2D? Kept;
+        public Type KindOfThing = typeof(ResourcesTests);
+        public (string, TextAsset?) Pair;
         private CarDefinition? _hiddenReference;
         public void Hide(CarDefinition definition) => _hiddenReference = definition;
         public CarDefinition? Hidden => _hiddenReference;
@@ -216,8 +218,11 @@ public class ResourcesTests : IDisposable
         var holder = instance.GetComponent<Holder>()!;
         holder.Kept = a;
         holder.Hide(definition);
+        _folder.Write("Resources/Notes.txt", "n");
+        holder.Pair = ("notes", Resources.Load<TextAsset>("Notes"));
 
         Assert.Equal(2, Resources.UnloadUnusedAssets());
+        Assert.True(holder.Pair.Item2.IsAlive());
         Assert.False(b.IsAlive());
         Assert.False(box.IsAlive());
         Assert.True(instance.IsAlive());
