@@ -32,16 +32,8 @@ public sealed class AudioClip : EngineObject
     /// <summary>Length in seconds.</summary>
     public float Length => Frequency > 0 ? (float)((double)Samples / Frequency) : 0f;
 
-    /// <summary>The encoded file (WAV or OGG), or for a clip made in code its 16-bit PCM samples.</summary>
+    /// <summary>The encoded file (WAV or OGG).</summary>
     public byte[] Bytes { get; }
-
-    /// <summary>A silent clip made in code (tests, generated sounds).</summary>
-    public static AudioClip Create(string name, long samples, int channels, int frequency)
-    {
-        if (samples < 0 || channels is < 1 or > 8 || frequency is < 1 or > 384_000)
-            throw new ArgumentOutOfRangeException(nameof(samples), "A clip has 0+ samples, 1 to 8 channels and a positive frequency.");
-        return new AudioClip(name, AudioEncoding.Pcm, channels, frequency, samples, new byte[checked(samples * channels * 2)]);
-    }
 
     /// <summary>Reads a RIFF/WAVE file's format and data chunks.</summary>
     public static bool TryFromWav(string name, byte[] bytes, out AudioClip? clip, out string error)

@@ -1,3 +1,3 @@
 namespace Kyvo.Engine;
 
-public enum AudioEncoding { Pcm, Wav, OggVorbis }
+public enum AudioEncoding { Wav, OggVorbis }

@@ -31,8 +31,6 @@ public sealed class ResourceStore
     /// <summary>The registry that names component and data-asset types in resource files.</summary>
     public ComponentRegistry Registry { get; set; } = ComponentRegistry.Shared;
 
-    public int LoadedCount => _cache.Count;
-
     public T? Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
 
     /// <summary>Loads now; logs the reason and returns null when there is no such resource or it can't be read.</summary>

@@ -11,8 +11,6 @@ internal sealed class PendingReference
     /// <summary>The component type asked for, or null for the object (or its transform).</summary>
     public Type? ComponentType { get; init; }
 
-    public required Type DeclaredType { get; init; }
-
     public required ContentLocation Location { get; init; }
 
     /// <summary>The node the path leads to, when the file itself describes it (not inside a prefab instance).</summary>

@@ -185,7 +185,7 @@ internal sealed class ValueReader
             componentType = type;
         else if (!type.IsAssignableFrom(typeof(GameObject)))
             throw at.Error($"reference '{refPath}': a field of type {type.Name} can't hold an object of the file");
-        var pending = new PendingReference { Path = refPath, ComponentType = componentType, DeclaredType = type, Location = at };
+        var pending = new PendingReference { Path = refPath, ComponentType = componentType, Location = at };
         Pending.Add(pending);
         return pending;
     }
