@@ -60,6 +60,7 @@ public sealed class RaylibHost
         Opened?.Invoke();
 
         var frames = 0;
+        World.Clock.RealtimeSource = GetTime;
         try
         {
             while (!World.QuitRequested && (_options.MaxFrames is not { } max || frames < max))

@@ -7,7 +7,17 @@ public sealed class GameClock
     public float UnscaledDeltaTime { get; private set; }
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
-    public double RealtimeSinceStartup { get; private set; }
+    private double _frameRealtime;
+
+    /// <summary>
+    /// Real seconds since start-up. With a <see cref="RealtimeSource"/> it is read live, so stamps
+    /// taken within one frame differ (the frame-time tracker needs that); otherwise it is the
+    /// host's time for the frame, fixed while the frame runs.
+    /// </summary>
+    public double RealtimeSinceStartup => RealtimeSource?.Invoke() ?? _frameRealtime;
+
+    /// <summary>A host's running clock (the window's); the headless host leaves it unset to stay deterministic.</summary>
+    public Func<double>? RealtimeSource { get; set; }
     public int FrameCount { get; private set; }
     public float TimeScale { get; set; } = 1f;
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -23,6 +33,6 @@ public sealed class GameClock
         DeltaTime = Math.Min(unscaledDelta, MaximumDeltaTime) * TimeScale;
         Time += DeltaTime;
         UnscaledTime += unscaledDelta;
-        RealtimeSinceStartup = realtime;
+        _frameRealtime = realtime;
     }
 }
