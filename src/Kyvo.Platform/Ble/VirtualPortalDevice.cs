@@ -36,7 +36,7 @@ internal sealed class VirtualPortalDevice : IDisposable
 
     public int Rssi => _settings.Rssi;
 
-    public byte[] FactoryToken { get; set; }
+    public byte[] FactoryToken { get; }
 
     public PortalBattery Battery { get; } = new();
 

@@ -30,6 +30,19 @@ public class BleFacadeTests
     }
 
     [Fact]
+    public void Config_DropsWaitingCallbacks_AndKeepsTheBridge()
+    {
+        using var rig = new PortalRig();
+        using var log = new BleEventLog();
+        var bridge = AndroidPlugin.BleEngineClass;
+        rig.Callbacks.DidConnectToPeripheralCallback();
+        Ble.Config();
+        rig.Host.RunFrame();
+        Assert.Empty(log.Raised);
+        Assert.Same(bridge, AndroidPlugin.BleEngineClass);
+    }
+
+    [Fact]
     public void WithoutBridge_EverythingIsANoOp()
     {
         var world = new World();
