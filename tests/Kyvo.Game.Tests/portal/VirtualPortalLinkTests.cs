@@ -193,6 +193,33 @@ public class VirtualPortalLinkTests
     }
 
     [Fact]
+    public void DeviceModel_CarOffBatteryAndLowBattery_AsMessages_CarPlacedEarlierArrivesWithSession()
+    {
+        using var rig = new PortalRig();
+        using var log = new BleEventLog();
+        Assert.Null(rig.Portal.PlaceCar(42, "04000000000001", "9"));
+        Assert.NotNull(rig.Portal.PlaceCar(42, "zz"));
+        Assert.NotNull(rig.Portal.PlaceCar(42, null, "3"));
+        Assert.NotNull(rig.Portal.PlaceCar(42, "0400"));
+        Connect(rig, log);
+        Assert.True(rig.RunUntil(() => log.Data.Count == 2));
+        rig.Portal.RemoveCar();
+        rig.Portal.SetBatteryLevel(0.05f);
+        rig.Portal.SetBatteryLevel(0.04f);
+        Assert.True(rig.RunUntil(() => log.Data.Count == 6));
+
+        var messages = log.Data.Select(d => PortalToApp.Parser.ParseFrom(d)).ToList();
+        Assert.NotNull(messages[0].Info);
+        Assert.Equal(Event.Types.EventType.CarOnPortalEvent, messages[1].Event.Type);
+        Assert.Equal("04000000000001", Convert.ToHexString(messages[1].Event.CarInfo.TagUid.ToByteArray()));
+        Assert.Equal(Event.Types.EventType.CarOffPortalEvent, messages[2].Event.Type);
+        Assert.Equal(0.05f, messages[3].Info.BatteryLevel);
+        Assert.Equal(Event.Types.EventType.LowBatteryEvent, messages[4].Event.Type);
+        Assert.Equal(0.04f, messages[5].Info.BatteryLevel);
+        Assert.True(messages.Zip(messages.Skip(1)).All(p => p.First.TimestampMs <= p.Second.TimestampMs));
+    }
+
+    [Fact]
     public void CallbacksWithoutSharedQueue_AreDropped()
     {
         using var rig = new PortalRig();
