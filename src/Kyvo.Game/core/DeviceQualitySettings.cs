@@ -27,15 +27,11 @@ public sealed partial class DeviceQualitySettings
     public void LoadFromConfigFileString(string text)
     {
         DeviceSpec? current = null;
-        using var reader = new StringReader(text);
-        for (var raw = reader.ReadLine(); raw is not null; raw = reader.ReadLine())
+        foreach (var line in ConfigFileLines.Read(text))
         {
-            var line = raw.Trim();
-            if (line.StartsWith('#'))
-                continue;
-            if (line.Length >= 2 && line[0] == '[' && line[^1] == ']')
+            if (ConfigFileLines.TryGetSection(line, out var section))
             {
-                if (line[1..^1] == "Device")
+                if (section == "Device")
                 {
                     current = new DeviceSpec();
                     _deviceSpecs.Add(current);
@@ -45,10 +41,7 @@ public sealed partial class DeviceQualitySettings
             var eq = line.IndexOf('=');
             if (eq <= 0 || current is null)
                 continue;
-            var key = line[..eq].Trim();
-            if (key.Length == 0)
-                continue;
-            Apply(current, key, line[(eq + 1)..].Trim());
+            Apply(current, line[..eq].Trim(), line[(eq + 1)..].Trim());
         }
     }
 

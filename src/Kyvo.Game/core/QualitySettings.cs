@@ -46,15 +46,11 @@ public sealed partial class QualitySettings
         var kind = SectionType.None;
         Setting? setting = null;
         var levelIndex = -1;
-        using var reader = new StringReader(text);
-        for (var raw = reader.ReadLine(); raw is not null; raw = reader.ReadLine())
+        foreach (var line in ConfigFileLines.Read(text))
         {
-            var line = raw.Trim();
-            if (line.StartsWith('#'))
-                continue;
-            if (line.Length >= 2 && line[0] == '[' && line[^1] == ']')
+            if (ConfigFileLines.TryGetSection(line, out var section))
             {
-                kind = OpenSection(line[1..^1], out setting, out levelIndex);
+                kind = OpenSection(section, out setting, out levelIndex);
                 continue;
             }
             if (kind == SectionType.Setting)
