@@ -72,12 +72,58 @@ public sealed class ResourceStore
                 error = $"no resource '{normalized}' ({type.Name}) in {Root}{hint}";
                 return false;
             }
-            var shown = Shown(file);
-            if (!TryReadBytes(file, shown, out var bytes, out error) || !TryDecode(normalized, kind, shown, bytes, out loaded, out error))
+            if (!TryLoadFile(normalized, file, kind, out loaded, out error))
                 return false;
-            _cache[(Key(normalized), kind)] = loaded!;
         }
         return TryAdapt(normalized, loaded!, type, out asset, out error);
+    }
+
+    /// <summary>
+    /// Every resource of the type in a folder and its subfolders ("" for all), in path order.
+    /// Files that can't be read are logged and left out.
+    /// </summary>
+    public EngineObject[] LoadAll(string folder, Type type)
+    {
+        var kinds = KindsFor(type);
+        string? normalized = "";
+        if (folder.Trim('/', ' ').Length > 0 && !ResourcePath.TryNormalize(folder, out normalized, out var pathError))
+        {
+            Debug.LogError($"Resources.LoadAll: bad resource path: {pathError}", "resources");
+            return [];
+        }
+        var full = normalized.Length == 0 ? Root : FindFolder(normalized);
+        if (kinds.Length == 0 || full is null || !Directory.Exists(full))
+            return [];
+        var found = new List<EngineObject>();
+        var files = Directory.EnumerateFiles(full, "*", SearchOption.AllDirectories)
+            .Select(f => (File: f, Relative: Path.GetRelativePath(Root, f).Replace('\\', '/')))
+            .Order(Comparer<(string File, string Relative)>.Create((a, b) => string.CompareOrdinal(a.Relative, b.Relative)));
+        foreach (var (file, relative) in files)
+        {
+            var fileName = Path.GetFileName(file);
+            if (KindOf(fileName) is not { } kind || !kinds.Contains(kind))
+                continue;
+            var slash = relative.LastIndexOf('/');
+            var path = (slash < 0 ? "" : relative[..(slash + 1)]) + ResourceName(fileName);
+            if (_cache.TryGetValue((Key(path), kind), out var loaded) && !loaded.IsDestroyed || TryLoadFile(path, file, kind, out loaded, out var error))
+            {
+                if (TryAdapt(path, loaded!, type, out var asset, out _))
+                    found.Add(asset!);
+            }
+            else
+                Debug.LogError($"Resources.LoadAll: {error}", "resources");
+        }
+        return found.ToArray();
+    }
+
+    private bool TryLoadFile(string path, string file, AssetKind kind, out EngineObject? loaded, out string error)
+    {
+        loaded = null;
+        var shown = Shown(file);
+        if (!TryReadBytes(file, shown, out var bytes, out error) || !TryDecode(path, kind, shown, bytes, out loaded, out error))
+            return false;
+        _cache[(Key(path), kind)] = loaded!;
+        return true;
     }
 
     private void FinishAsync(ResourceRequest request, string path, AssetKind kind, string shown, byte[]? bytes, string readError)

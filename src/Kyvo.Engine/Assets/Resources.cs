@@ -15,6 +15,11 @@ public static class Resources
 
     public static EngineObject? Load(string path, Type type) => Store.Load(path, type);
 
+    /// <summary>Every resource of the type in a folder and its subfolders, in path order.</summary>
+    public static T[] LoadAll<T>(string folder) where T : EngineObject => Store.LoadAll(folder, typeof(T)).OfType<T>().ToArray();
+
+    public static EngineObject[] LoadAll(string folder) => Store.LoadAll(folder, typeof(EngineObject));
+
     /// <summary>Loads in a later frame; yield the request in a routine or poll <see cref="ResourceRequest.IsDone"/>.</summary>
     public static ResourceRequest LoadAsync<T>(string path) where T : EngineObject => Store.LoadAsync(path, typeof(T));
 

@@ -139,6 +139,25 @@ public class ResourcesTests : IDisposable
         Assert.EndsWith("give the path without the file's extension", error);
     }
 
+    [Fact]
+    public void LoadAll_GivesEveryAssetOfTheTypeInAFolderTree_InPathOrder()
+    {
+        _folder.Write("Resources/Definitions/Gameplay/B.asset.json", """{ "type": "CarDefinition", "fields": { "family": "b" } }""");
+        _folder.Write("Resources/Definitions/Gameplay/A.asset.json", """{ "type": "CarDefinition", "fields": { "family": "a" } }""");
+        _folder.Write("Resources/Definitions/Gameplay/Deep/C.asset.json", """{ "type": "CarDefinition", "fields": { "family": "c" } }""");
+        _folder.Write("Resources/Definitions/Gameplay/Broken.asset.json", "{");
+        _folder.Write("Resources/Definitions/Gameplay/Notes.txt", "n");
+        _folder.Write("Resources/Definitions/Other/D.asset.json", """{ "type": "CarDefinition" }""");
+
+        var definitions = Resources.LoadAll<CarDefinition>("Definitions/Gameplay/");
+        Assert.Equal(new[] { "a", "b", "c" }, definitions.Select(d => d.Family));
+        Assert.Same(definitions[0], Resources.Load<CarDefinition>("Definitions/Gameplay/A"));
+        Assert.Equal(new[] { "A", "B", "C", "Notes" }, Resources.LoadAll("definitions/gameplay").Select(a => a.Name).Order());
+        Assert.Equal(5, Resources.LoadAll<EngineObject>("").Length);
+        Assert.Empty(Resources.LoadAll<CarDefinition>("Nowhere"));
+        Assert.Empty(Resources.LoadAll<CarDefinition>("../x"));
+    }
+
     [Theory]
     [InlineData("../secrets", "'..' segment")]
     [InlineData("Config/../../x", "'..' segment")]
