@@ -1,9 +1,9 @@
-using System.Text.Json;
 using Kyvo.ContentBuilder;
 using Kyvo.Engine;
 using Kyvo.Engine.Bundles;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Serialization;
+using Quasmir;
 
 namespace Kyvo.ContentBuilder.Tests;
 
@@ -41,11 +41,16 @@ public sealed class ContentBuildTests : IDisposable
         var log = Build(RepositoryContent(), output);
         Assert.Empty(log.Errors);
 
-        using var manifest = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(output, "Manifest.json")));
-        var entries = manifest.RootElement.GetProperty("Entries").EnumerateArray()
-            .ToDictionary(e => e.GetProperty("Id").GetString()!, e => e.GetProperty("MetaData").GetString());
+        // The game reads the packaged manifest with the content-manifest parser.
+        Assert.True(CmsAssetManifest.TryParse(File.ReadAllText(Path.Combine(output, "Manifest.json")), out var manifest, out var parseError), parseError);
+        manifest!.ParseAllMetadata();
+        var entries = manifest.Entries.ToDictionary(e => e.Id, e => e.MetaData);
         Assert.Contains("cars_common", entries.Keys);
-        Assert.Equal("apn=1000000007;electric=false;licensed=true", entries["vexhound_diecast_1000000007"]);
+        var fallbackCar = manifest.Entries.Single(e => e.Id == "vexhound_diecast_1000000007");
+        Assert.Equal("apn=1000000007;electric=false;licensed=true", fallbackCar.MetaData);
+        Assert.Equal("1000000007", fallbackCar.MetaDataMap["apn"]);
+        Assert.Equal(["vexhound_diecast_1000000007"], fallbackCar.ContainedFiles);
+        Assert.Equal(new FileInfo(Path.Combine(output, fallbackCar.Id)).Length, fallbackCar.Filesize);
         Assert.Equal(log.Written, entries.Count + 1);
 
         ComponentRegistry.Shared.Register<CarAssetsDefinition>();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quasmir;
 
 namespace Kyvo.ContentBuilder;
 
@@ -10,29 +11,28 @@ public sealed class PackagedManifestOutput(string folder) : IContentOutput
 {
     public const string FileName = "Manifest.json";
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     public string Name => "packaged manifest";
 
     public void Build(ContentSources sources, BuildLog log)
     {
-        var entries = sources.Bundles.Select(bundle =>
+        var manifest = new CmsAssetManifest();
+        foreach (var bundle in sources.Bundles)
         {
-            var size = new FileInfo(Path.Combine(folder, bundle.Name)).Length;
-            return new Dictionary<string, object>
+            var size = (int)new FileInfo(Path.Combine(folder, bundle.Name)).Length;
+            manifest.Entries.Add(new CmsAssetManifestEntry
             {
-                ["Id"] = bundle.Name,
-                ["ChannelName"] = bundle.Channel,
-                ["MetaData"] = bundle.MetadataText,
-                ["GlobalPriority"] = 0,
-                ["ContainedFiles"] = new[] { bundle.Name },
-                ["Version"] = bundle.Version,
-                ["Type"] = "bundle",
-                ["Dependencies"] = Array.Empty<string>(),
-                ["Filesize"] = (int)size,
-                ["DownloadSize"] = (int)size,
-            };
-        }).ToList();
-        var manifest = new Dictionary<string, object> { ["Entries"] = entries, ["CacheLimit"] = 0, ["PublicKey"] = "" };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(manifest, new JsonSerializerOptions { WriteIndented = true });
-        log.CountWrite(OutputFile.WriteIfChanged(Path.Combine(folder, FileName), bytes));
+                Id = bundle.Name,
+                ChannelName = bundle.Channel,
+                MetaData = bundle.MetadataText,
+                ContainedFiles = [bundle.Name],
+                Version = bundle.Version,
+                Type = "bundle",
+                Filesize = size,
+                DownloadSize = size,
+            });
+        }
+        log.CountWrite(OutputFile.WriteIfChanged(Path.Combine(folder, FileName), JsonSerializer.SerializeToUtf8Bytes(manifest, Indented)));
     }
 }

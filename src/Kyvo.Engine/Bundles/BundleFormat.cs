@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kyvo.Engine.IO;
 
 namespace Kyvo.Engine.Bundles;
 
@@ -52,9 +53,8 @@ public static class BundleFormat
     /// no root or drive and no control characters.
     /// </summary>
     public static bool IsValidBundleName(string? name)
-        => IsValidAssetName(name)
-            && name!.IndexOfAny(['/', '\\', ':']) < 0
-            && !name.Contains("..", StringComparison.Ordinal)
-            && name != "."
-            && !Path.IsPathRooted(name);
+        => PlainFileName.IsPlain(name)
+            && IsValidAssetName(name)
+            && !name!.Contains(':')
+            && !name.Contains("..", StringComparison.Ordinal);
 }

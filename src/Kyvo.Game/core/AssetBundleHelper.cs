@@ -9,7 +9,7 @@ public static class AssetBundleHelper
     public static string AbsoluteAndroidAssetBundlePath => Application.StreamingAssetsPath + "/AssetBundles/Android";
 
     /// <summary>The flat folder the content cache unpacks downloaded bundles into.</summary>
-    public static string ContentCachePath => Path.Combine(Application.PersistentDataPath, "StreamingAssets", "CMS", "LocalCache");
+    public static string ContentCachePath => CmsPaths.CacheFolder;
 
     /// <summary>Whether a bundle file path lies inside the packaged bundle folder or the content cache.</summary>
     public static bool IsInsideBundleFolders(string path)
