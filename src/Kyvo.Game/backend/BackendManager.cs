@@ -19,9 +19,6 @@ public sealed class BackendManager
     /// <summary>Never assigned here, so the car factory's main-game loaders find none.</summary>
     public Definitions? Definitions { get; private set; }
 
-    /// <summary>The store manager when one exists.</summary>
-    public StoreManager? StoreManager { get; set; }
-
     public Routine? connectionMonitorRoutine;
 
     public bool IsReady => connectionMonitorRoutine is not null;
@@ -32,7 +29,7 @@ public sealed class BackendManager
     public void Shutdown()
     {
         PlayerInventory.Shutdown();
-        StoreManager?.Shutdown();
+        Quasmir.ApplicationBehaviour.StoreManager?.Shutdown();
         // The request-error handler is added only when the backend connects, which never happens here.
         connectionMonitorRoutine = null;
         HasShutDown = true;

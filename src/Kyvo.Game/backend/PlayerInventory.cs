@@ -35,8 +35,4 @@ public static partial class PlayerInventory
         MissionManager = null;
         ShowdownManager = null;
     }
-
-    internal static void RaiseInventoryChanged() => OnInventoryChanged();
-
-    internal static void RaiseCarsUpdated() => OnCarsUpdated();
 }

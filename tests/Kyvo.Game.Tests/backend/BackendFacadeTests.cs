@@ -1,0 +1,41 @@
+using Quasmir;
+using Quasmir.Services;
+
+namespace Kyvo.Game.Tests.backend;
+
+public class BackendFacadeTests
+{
+    [Fact]
+    public void NewManagersConnectNothing_AndShutdownIsSafeOnABackendThatNeverConnected()
+    {
+        var account = new AccountManager();
+        Assert.Equal(AccountRequests.Count, account.previousActiveRequest);
+        Assert.Equal(Accounts.None, account.Account);
+        Assert.Equal("0", account.credentials.BackendAuthToken);
+
+        var backend = new BackendManager();
+        Assert.False(backend.IsReady);
+        Assert.Null(backend.Definitions);
+        PlayerInventory.PendingNotifications.Add(PlayerInventory.NotificationType.Mission);
+        PlayerInventory.MissionManager = new MissionManager();
+        backend.Shutdown();
+        backend.Shutdown();
+        Assert.True(backend.HasShutDown);
+        Assert.Empty(PlayerInventory.PendingNotifications);
+        Assert.Null(PlayerInventory.MissionManager);
+    }
+
+    [Fact]
+    public void InventoryUpdatePumpsOnlyTheManagersThatExist()
+    {
+        PlayerInventory.Update();
+        var missions = new MissionManager();
+        var showdowns = new ShowdownManager();
+        PlayerInventory.MissionManager = missions;
+        PlayerInventory.Update();
+        PlayerInventory.ShowdownManager = showdowns;
+        PlayerInventory.Update();
+        Assert.Equal((2, 1), (missions.SyncChecks, showdowns.SyncChecks));
+        PlayerInventory.Shutdown();
+    }
+}
