@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Google.Protobuf;
 using Kyvo.Engine;
+using Kyvo.Platform.Accessories;
 using Zerv.Kyvo;
 
 namespace Kyvo.Platform.Ble;
@@ -21,6 +22,8 @@ public sealed class VirtualPortal : IEngineBridge, IDisposable
     public const int ConnectDelayMs = 80;
     public const int StepDelayMs = 20;
     public const int ConnectTimeoutMs = 3000;
+    public const int FirmwareStepMs = 100;
+    public const int FirmwareSteps = 10;
 
     private const int ManagerPoweredOff = 4;
     private const int ManagerPoweredOn = 5;
@@ -40,6 +43,7 @@ public sealed class VirtualPortal : IEngineBridge, IDisposable
     private const int ErrorFailedSend = 2;
     private const int ErrorFailedOta = 3;
     private const int ErrorInvalidSession = 7;
+    private const int ErrorInvalidSignature = 8;
     private const int ErrorInvalidPublicKey = 9;
 
     private static readonly byte[] ManufacturerData = [0xFF, 0xFF, (byte)'K', (byte)'Y'];
@@ -168,6 +172,102 @@ public sealed class VirtualPortal : IEngineBridge, IDisposable
         _device.RemoveCar();
     });
 
+    /// <summary>
+    /// Drives a car through the gates at a speed (toy metres per second): the car with that product
+    /// number (its tag signed with the default key), or a car with no tag when none is given.
+    /// </summary>
+    public string? DriveBy(float speed, long? productNumber)
+    {
+        CarTag? tag = null;
+        if (productNumber is { } number)
+        {
+            var key = _tagKeys.Get(_settings.DefaultTagKeyId);
+            if (!CarTagWriter.TryWrite(number, null, _settings.DefaultTagKeyId, key, out tag, out var error))
+                return error;
+        }
+        _worker.Post(() =>
+        {
+            PortalTrace.Call("drive-by", speed, tag?.ProductNumber);
+            _device.DriveBy(speed, tag);
+        });
+        return null;
+    }
+
+    /// <summary>Blocks or clears gate "A" or "B".</summary>
+    public string? SetGate(string gate, bool blocked)
+    {
+        if (gate is not ("A" or "B"))
+            return $"gate '{gate}' is neither \"A\" nor \"B\"";
+        _worker.Post(() =>
+        {
+            PortalTrace.Call("gate", gate, blocked);
+            _device.SetGate(gate[0], blocked);
+        });
+        return null;
+    }
+
+    /// <summary>Attaches or detaches the booster; an attached booster reports the RPM (when above 0).</summary>
+    public void SetBooster(bool attached, int rpm) => _worker.Post(() =>
+    {
+        PortalTrace.Call("booster", attached, rpm);
+        _device.SetBooster(attached, rpm);
+    });
+
+    /// <summary>Connects these track pieces ahead of and behind the portal (names as the game's pieces).</summary>
+    public string? SetTrack(IEnumerable<string> ahead, IEnumerable<string> behind)
+    {
+        var aheadPieces = new List<VirtualTrackPiece>();
+        var behindPieces = new List<VirtualTrackPiece>();
+        foreach (var (names, pieces) in new[] { (ahead, aheadPieces), (behind, behindPieces) })
+            foreach (var name in names)
+            {
+                if (!VirtualTrackPiece.TryParse(name, out var piece, out var error))
+                    return error;
+                pieces.Add(piece!);
+            }
+        if (aheadPieces.Count + behindPieces.Count + 1 > 255)
+            return "a track holds at most 254 pieces";
+        _worker.Post(() =>
+        {
+            PortalTrace.Call("track", aheadPieces.Select(p => p.ToString()).ToArray(), behindPieces.Select(p => p.ToString()).ToArray());
+            _device.SetTrack(aheadPieces, behindPieces);
+        });
+        return null;
+    }
+
+    public void PassFinishLine() => _worker.Post(() =>
+    {
+        PortalTrace.Call("finish-line");
+        _device.PassFinishLine();
+    });
+
+    /// <summary>Reports offline race sessions (time played, top speed, scan count) for the car on the portal.</summary>
+    public void SendCarHistory(IEnumerable<(uint TimePlayed, float TopSpeed, uint ScanCount)> sessions)
+    {
+        var list = sessions.Select(s => new OfflineRaceSession { TimePlayed = s.TimePlayed, TopSpeed = s.TopSpeed, ScanCount = s.ScanCount }).ToArray();
+        _worker.Post(() =>
+        {
+            PortalTrace.Call("history", list.Length);
+            _device.SendCarHistory(list);
+        });
+    }
+
+    /// <summary>Fault switch: the accessories stop acknowledging firmware steps.</summary>
+    public void DropAccessoryAcknowledgements(bool drop) => _worker.Post(() =>
+    {
+        PortalTrace.Call("accessory-acks", !drop);
+        _device.Accessories.DropAcknowledgements = drop;
+    });
+
+    /// <summary>Fault switch: a portal firmware transfer fails once it reaches this percentage (null: never).</summary>
+    public int? FirmwareFailsAtPercent { get; set; }
+
+    /// <summary>The portal's firmware version now (the one its device info reports).</summary>
+    public string FirmwareVersion => _device.FirmwareVersion;
+
+    /// <summary>The accessory firmware versions the portal's table reports.</summary>
+    public (int Booster, int Track) AccessoryFirmware => (_device.Accessories.BoosterFirmware, _device.Accessories.TrackFirmware);
+
     public void SetBatteryLevel(float level) => _worker.Post(() =>
     {
         PortalTrace.Call("battery", level);
@@ -217,7 +317,8 @@ public sealed class VirtualPortal : IEngineBridge, IDisposable
         _worker.Post(() =>
         {
             PortalTrace.Call(nameof(Scan), nameFilter, serviceFilter, timeoutMs);
-            if (_managerState != ManagerPoweredOn)
+            // A scan asked for while one runs goes on with the running one, as the radio does.
+            if (_managerState != ManagerPoweredOn || _scanning)
                 return;
             var scan = ++_scan;
             _scanning = true;
@@ -356,12 +457,67 @@ public sealed class VirtualPortal : IEngineBridge, IDisposable
         return valid;
     }
 
-    public void StartSecureOTA(byte[] payload, string signingKey, byte[] signature) => _worker.Post(() =>
+    /// <summary>
+    /// Transfers a firmware image the portal checks itself: a secure session, the start-firmware
+    /// command before it, a signature that verifies with the signing key, and an image it can
+    /// install. Progress goes out in tenths; after success the portal reboots with the new version.
+    /// </summary>
+    public void StartSecureOTA(byte[] payload, string signingKey, byte[] signature)
     {
-        PortalTrace.Call(nameof(StartSecureOTA), payload.Length, signingKey, signature);
-        // The portal's firmware transfer is not part of this virtual portal yet: it refuses every image.
-        Error(ErrorFailedOta, "this virtual portal takes no firmware");
-    });
+        var image = (byte[])payload.Clone();
+        var signed = (byte[])signature.Clone();
+        _worker.Post(() =>
+        {
+            PortalTrace.Call(nameof(StartSecureOTA), image.Length, signingKey, signed);
+            if (_peripheralState != PeripheralConnected || _sessionState != SessionValid)
+            {
+                Error(ErrorFailedOta, "no secure session for a firmware transfer");
+                return;
+            }
+            if (!_device.FirmwareUpdateArmed)
+            {
+                Error(ErrorFailedOta, "no start-firmware command came before the transfer");
+                return;
+            }
+            var key = PortalSignatureScheme.ParsePublicKeyText(signingKey);
+            if (key is null || !PortalSignatureScheme.Verify(image, key, signed))
+            {
+                Error(ErrorInvalidSignature, "the firmware image's signature does not verify");
+                return;
+            }
+            if (VirtualPortalFirmware.TryReadVersion(image) is not { } version)
+            {
+                Error(ErrorFailedOta, "the image is not firmware for this portal");
+                return;
+            }
+            var attempt = _attempt;
+            for (var step = 1; step <= FirmwareSteps; step++)
+            {
+                var percent = step * 100f / FirmwareSteps;
+                var last = step == FirmwareSteps;
+                _worker.Schedule(step * FirmwareStepMs, () =>
+                {
+                    if (attempt != _attempt || _peripheralState != PeripheralConnected)
+                        return;
+                    if (FirmwareFailsAtPercent is { } failAt && percent >= failAt)
+                    {
+                        _attempt++;
+                        Error(ErrorFailedOta, $"firmware transfer broke off at {percent}%");
+                        return;
+                    }
+                    Callback("OTAUpdateProgressCallback", [percent], () => _callback.OTAUpdateProgressCallback(percent));
+                    if (!last)
+                        return;
+                    Callback("OTAUpdateDidSucceedCallback", [], _callback.OTAUpdateDidSucceedCallback);
+                    _worker.Schedule(StepDelayMs, () =>
+                    {
+                        _device.InstallFirmware(version);
+                        LoseLink("reboot after firmware update");
+                    });
+                });
+            }
+        });
+    }
 
     public void CancelOTA() => _worker.Post(() => PortalTrace.Call(nameof(CancelOTA)));
 

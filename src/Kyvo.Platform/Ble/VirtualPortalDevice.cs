@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Google.Protobuf;
 using Kyvo.Engine;
+using Kyvo.Platform.Accessories;
 using Zerv.Kyvo;
 
 namespace Kyvo.Platform.Ble;
@@ -18,6 +19,7 @@ internal sealed class VirtualPortalDevice : IDisposable
     private readonly ECDsa _deviceKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
     private DeviceInfo.Types.DeviceMode _mode = DeviceInfo.Types.DeviceMode.NormalMode;
     private bool _sessionUp;
+    private string _firmwareVersion;
 
     public VirtualPortalDevice(VirtualPortalSettings settings, Func<long> clockMs)
     {
@@ -25,6 +27,8 @@ internal sealed class VirtualPortalDevice : IDisposable
         _clockMs = clockMs;
         Battery.SetLevel(settings.BatteryLevel);
         FactoryToken = BuildToken(settings, _deviceKey);
+        _firmwareVersion = settings.FirmwareVersion;
+        Accessories.Send = packet => Send(new PortalToApp { AccessoryMessage = ByteString.CopyFrom(packet) });
     }
 
     /// <summary>Where the device's messages go (the radio sends them on the data characteristic).</summary>
@@ -42,6 +46,13 @@ internal sealed class VirtualPortalDevice : IDisposable
 
     public CarTag? CarOnPortal { get; private set; }
 
+    public VirtualAccessories Accessories { get; } = new();
+
+    public string FirmwareVersion => _firmwareVersion;
+
+    /// <summary>Set by the start-firmware command; a transfer without it is refused.</summary>
+    public bool FirmwareUpdateArmed { get; private set; }
+
     public byte[] ReadCharacteristic(string uuid)
         => string.Equals(uuid, PortalGatt.Factory, StringComparison.OrdinalIgnoreCase) ? (byte[])FactoryToken.Clone() : [];
 
@@ -54,16 +65,27 @@ internal sealed class VirtualPortalDevice : IDisposable
         Send(new PortalToApp { Info = Status() });
         if (CarOnPortal is { } car)
             Send(new PortalToApp { Event = CarEvent(Event.Types.EventType.CarOnPortalEvent, car) });
+        if (Accessories.Ahead.Count + Accessories.Behind.Count > 0)
+            Accessories.SendTable();
     }
 
-    public void SessionDown() => _sessionUp = false;
+    public void SessionDown()
+    {
+        _sessionUp = false;
+        FirmwareUpdateArmed = false;
+    }
 
     public void Receive(AppToPortal message)
     {
+        if (!message.AccessoryMessage.IsEmpty)
+            Accessories.Receive(message.AccessoryMessage.ToByteArray());
         if (message.Command is not { } command)
             return;
         switch (command.Type)
         {
+            case Command.Types.CommandType.StartOta:
+                FirmwareUpdateArmed = !command.OtaSignature.IsEmpty && !command.OtaPublickey.IsEmpty;
+                break;
             case Command.Types.CommandType.ReqeustDeviceInfo:
                 Send(new PortalToApp { Info = Status() });
                 break;
@@ -90,6 +112,69 @@ internal sealed class VirtualPortalDevice : IDisposable
             return;
         CarOnPortal = null;
         Send(new PortalToApp { Event = new Event { Type = Event.Types.EventType.CarOffPortalEvent, CarInfo = new CarInfo { TagUid = ByteString.CopyFrom(car.Uid) } } });
+    }
+
+    /// <summary>A car driven through the gates at a speed; a car without a tag has no car info.</summary>
+    public void DriveBy(float speed, CarTag? tag)
+    {
+        var now = (uint)_clockMs();
+        var portalEvent = tag is null ? new Event { Type = Event.Types.EventType.CarDriveByEvent } : CarEvent(Event.Types.EventType.CarDriveByEvent, tag);
+        portalEvent.SpeedMeasurement = new SpeedMeasurement { TimestampMs = now, Speed = speed, EstimatedCarCount = 1 };
+        Send(new PortalToApp { Event = portalEvent });
+    }
+
+    public void SetGate(char gate, bool blocked)
+    {
+        var type = (gate, blocked) switch
+        {
+            ('A', true) => Event.Types.EventType.InfraredGateAblocked,
+            ('A', false) => Event.Types.EventType.InfraredGateAunblocked,
+            ('B', true) => Event.Types.EventType.InfraredGateBblocked,
+            _ => Event.Types.EventType.InfraredGateBunblocked,
+        };
+        Send(new PortalToApp { Event = new Event { Type = type } });
+    }
+
+    /// <summary>Attaches or detaches the booster (told as events, then in the status); an attached one reports its RPM.</summary>
+    public void SetBooster(bool attached, int rpm)
+    {
+        if (attached != Accessories.BoosterAttached)
+        {
+            Accessories.BoosterAttached = attached;
+            Send(new PortalToApp { Event = new Event { Type = attached ? Event.Types.EventType.AccessoryAttachedEvent : Event.Types.EventType.AccessoryDetachedEvent } });
+            if (attached)
+                Send(new PortalToApp { Event = new Event { Type = Event.Types.EventType.AccessoryIdentifiedEvent, AccessoryId = VirtualAccessories.BoosterMillivolts } });
+            Send(new PortalToApp { Info = Status() });
+        }
+        if (attached && rpm > 0 && _sessionUp)
+            Accessories.ReportRpm(rpm);
+    }
+
+    /// <summary>The sessions the portal recorded for the car on it while no app was connected.</summary>
+    public void SendCarHistory(IEnumerable<OfflineRaceSession> sessions)
+    {
+        if (CarOnPortal is not { } car)
+            return;
+        var history = CarEvent(Event.Types.EventType.CarHistory, car);
+        history.OfflineRaceSessions.AddRange(sessions);
+        Send(new PortalToApp { Event = history });
+    }
+
+    public void SetTrack(IReadOnlyList<VirtualTrackPiece> ahead, IReadOnlyList<VirtualTrackPiece> behind)
+    {
+        Accessories.SetTrack(ahead, behind);
+    }
+
+    public void PassFinishLine()
+    {
+        Accessories.PassFinishLine();
+    }
+
+    /// <summary>Takes the firmware of a completed transfer; it runs from the next boot on.</summary>
+    public void InstallFirmware(string version)
+    {
+        _firmwareVersion = version;
+        FirmwareUpdateArmed = false;
     }
 
     public void SetBatteryLevel(float level)
@@ -125,7 +210,8 @@ internal sealed class VirtualPortalDevice : IDisposable
         Mode = _mode,
         BootTimestampSec = 0,
         SerialNumber = _settings.Serial,
-        SemanticFirmwareVersion = _settings.FirmwareVersion,
+        SemanticFirmwareVersion = _firmwareVersion,
+        AccessoryAttached = Accessories.BoosterAttached,
     };
 
     private static Event CarEvent(Event.Types.EventType type, CarTag tag) => new()

@@ -1,0 +1,8 @@
+using Google.Protobuf;
+
+namespace Kyvo.Game.Tests.Portal;
+
+internal static class ProtobufTestExtensions
+{
+    public static byte[] ToByteArrayForTest(this IMessage message) => message.ToByteArray();
+}
