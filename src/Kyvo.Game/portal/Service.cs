@@ -2,6 +2,7 @@ using Google.Protobuf;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Platform.Accessories;
+using Zerv.Update;
 
 namespace Zerv.Kyvo;
 
@@ -227,6 +228,38 @@ public static class Service
     }
 
     // ---- firmware ----
+
+    /// <summary>
+    /// Downloads a release's firmware and hands it to the device. The image must come from a
+    /// signing key the settings trust and match the release's checksum; anything else fails
+    /// before a byte is sent.
+    /// </summary>
+    public static void StartOTA(Device device, ReleaseInfo release)
+    {
+        if (Downloader.Shared is not { } downloader)
+            return;
+        deviceForOTA = device;
+        downloader.DownloadPayload(release).Completed += download =>
+        {
+            if (download.Error is { } error)
+            {
+                Print("firmware download failed: " + error);
+                Ble.DidReceiveError(Error.FAILED_OTA, null);
+                return;
+            }
+            Print("downloading payload is done!!!");
+            if (!FirmwareTrust.Accepts(release, download.Payload, out var refusal))
+            {
+                Print("firmware refused: " + refusal);
+                Ble.DidReceiveError(refusal == FirmwareTrust.UntrustedKey ? Error.INVALID_SIGNATURE_RECEIVED : Error.FAILED_OTA, null);
+                return;
+            }
+            if (device == Device.Portal)
+                StartPortalUpdate(download.Payload, release.Signature.ToByteArray(), release.SigningKey);
+            else
+                StartAccessoryUpdate(device, download.Payload, release.Version);
+        };
+    }
 
     public static void CancelOTA()
     {

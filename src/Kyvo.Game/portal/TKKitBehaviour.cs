@@ -5,6 +5,7 @@ using Kyvo.Platform.Ble;
 using Quasmir;
 using Zerv;
 using Zerv.Kyvo;
+using Zerv.Update;
 
 namespace Velmora;
 
@@ -142,6 +143,8 @@ public sealed class TKKitBehaviour : Behaviour
             return;
         }
         MainQueue.Create(false);
+        Downloader.Create(false);
+        Ota.Create(false);
         _aheadPortal = new List<VelmoraPieceConfiguration>();
         _behindPortal = new List<VelmoraPieceConfiguration>();
         _instance = this;
@@ -193,6 +196,7 @@ public sealed class TKKitBehaviour : Behaviour
         PairedPortal?.Cleanup();
         PortalConnectionManager?.DeInit();
         MainQueue.Destroy();
+        Downloader.Destroy();
         _instance = null;
     }
 
