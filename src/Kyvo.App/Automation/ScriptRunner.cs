@@ -40,7 +40,8 @@ public sealed class ScriptRunner : IDisposable
 
     private void Run(ScriptStep step)
     {
-        Trace.Write("step", ("do", step.Action.Name), ("at", step.At));
+        if (Trace.Enabled)
+            Trace.Write("step", [("do", step.Action.Name), ("at", step.At), .. step.Fields.Select(f => (f.Key, (object?)f.Value))]);
         try
         {
             step.Action.Run(step);

@@ -29,6 +29,9 @@ public sealed class ScriptStep
     /// <summary>Why the step failed when it ran; a failed step stops the script.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>The fields the step carries besides "at" and "do".</summary>
+    public IEnumerable<KeyValuePair<string, JsonElement>> Fields => _fields;
+
     public bool Has(string name) => _fields.TryGetValue(name, out var value) && value.ValueKind != JsonValueKind.Null;
 
     public bool Bool(string name) => Field(name, ScriptFieldKind.Bool).GetBoolean();

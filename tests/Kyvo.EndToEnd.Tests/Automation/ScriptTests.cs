@@ -33,6 +33,7 @@ public sealed class ScriptTests
 
         var steps = run.TraceOf("step").Select(r => (r.GetProperty("do").GetString(), r.GetProperty("t").GetDouble())).ToArray();
         Assert.Equal(["pause", "resume", "focus", "focus", "quit"], steps.Select(s => s.Item1));
+        Assert.False(run.TraceOf("step").First(r => r.GetProperty("do").GetString() == "focus").GetProperty("value").GetBoolean());
         Assert.All(steps, s => Assert.True(s.Item2 < 2.05));
         // The quit step runs once 2 s have passed (frame 120 at 60 frames a second); that frame is the last.
         Assert.Equal(121, run.TraceOf("quit").Single().GetProperty("frame").GetInt32());
