@@ -2,6 +2,7 @@ using Kyvo.App.Automation;
 using Kyvo.App.Boot;
 using Kyvo.App.CommandLine;
 using Kyvo.App.Hosting;
+using Kyvo.App.Portal;
 using Kyvo.App.Settings;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
@@ -52,9 +53,14 @@ public sealed class AppSession : IDisposable
         _hooks.Add(new ErrorTrace());
         AppStateTrace.Create();
 
+        var portal = new VirtualPortalHost(World, Settings.PortalKeys);
+        _hooks.Add(portal);
+        VirtualPortalPanel.Create(portal);
+
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);
         WebPageScriptActions.Register(actions, Settings.WebPages);
+        PortalScriptActions.Register(actions, portal, World);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {

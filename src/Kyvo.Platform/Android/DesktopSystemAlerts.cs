@@ -1,16 +1,18 @@
 using System.Globalization;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
+using Kyvo.Engine.Hosting;
 
 namespace Kyvo.Platform.Android;
 
 /// <summary>
-/// System alerts on the desktop: the open alerts are kept in order for the window to draw, and a
-/// button press (<see cref="Answer"/>) closes one and sends its result like the Java alert does.
+/// System alerts on the desktop: each open alert is a host overlay the window draws, and a button
+/// press (<see cref="Answer"/>) closes it and sends its result like the Java alert does.
 /// </summary>
 public sealed class DesktopSystemAlerts : ISystemAlert
 {
     private readonly List<SystemAlertView> _open = new();
+    private readonly Dictionary<int, HostOverlay> _overlays = new();
     private string? _replyObject;
     private string? _replyMethod;
 
@@ -34,7 +36,12 @@ public sealed class DesktopSystemAlerts : ISystemAlert
         if (tertiary is not null) buttons.Add(new SystemAlertButton(tertiary, 2));
         if (buttons.Count == 0)
             buttons.AddRange([new SystemAlertButton("OK", 0), new SystemAlertButton("Cancel", 1)]);
-        _open.Add(new SystemAlertView(requestId, icon, title ?? "", message ?? "", buttons));
+        var view = new SystemAlertView(requestId, icon, title ?? "", message ?? "", buttons);
+        _open.Add(view);
+        var overlay = new HostOverlay("alert-" + requestId.ToString(CultureInfo.InvariantCulture), view.Title, [view.Message],
+            buttons.Select(b => new HostOverlayButton(b.Text, () => Answer(requestId, b.Result))).ToArray());
+        _overlays[requestId] = overlay;
+        World.Current.Overlays.Show(overlay);
         Trace.Write("alert", ("id", requestId), ("action", "show"), ("title", title ?? ""));
         if (AutoAnswer is { } result)
             Answer(requestId, result);
@@ -47,6 +54,8 @@ public sealed class DesktopSystemAlerts : ISystemAlert
         if (index < 0)
             return false;
         _open.RemoveAt(index);
+        if (_overlays.Remove(requestId, out var overlay))
+            World.Current.Overlays.Hide(overlay);
         Trace.Write("alert", ("id", requestId), ("action", "hide"), ("result", result));
         if (_replyObject is not null && _replyMethod is not null)
             World.Current.PostMessage(_replyObject, _replyMethod,
