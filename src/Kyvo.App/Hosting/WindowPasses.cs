@@ -1,17 +1,20 @@
 using Kyvo.Engine.Raylib;
 using Kyvo.Engine.Raylib.Passes;
+using Kyvo.Engine.Raylib.Rendering;
 using Kyvo.Engine.Raylib.UI;
 
 namespace Kyvo.App.Hosting;
 
-/// <summary>What the window draws, bottom to top: the 3D view, then the UI, then overlays.</summary>
+/// <summary>What the window draws, bottom to top: the 3D view, then the UI, then overlays and debug drawing.</summary>
 public static class WindowPasses
 {
     public static IEnumerable<IDrawPass> Create() =>
     [
-        new RenderSettingsPass(new TestScenePass()),
+        new RenderSettingsPass(new ScenePass()),
         new UIDrawPass(),
         new StatusTextPass(),
+        new RenderingSwitchesPass(),
+        new DebugGuiPass(),
         new HostOverlayPass(),
     ];
 }

@@ -1,3 +1,4 @@
+using Kyvo.Engine.Raylib.Rendering;
 using Kyvo.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -36,10 +37,10 @@ public sealed class RenderSettingsPass : IDrawPass
         else
         {
             EnsureTarget(renderWidth, renderHeight);
-            BeginTextureMode(_target);
+            OutputTarget.Begin(_target);
             ClearBackground(new Color(24, 26, 32, 255));
             _scene.Draw(world);
-            EndTextureMode();
+            OutputTarget.End();
             // Render textures are stored bottom-up; a negative source height flips them upright.
             var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
             DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);

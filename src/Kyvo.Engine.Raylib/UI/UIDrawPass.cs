@@ -131,6 +131,12 @@ public sealed class UIDrawPass : IDrawPass
     private void DrawRaw(RawImage raw, Rectangle dest, EngineColor color)
     {
         var tint = ToRaylib(color);
+        if (raw.RenderTexture is { } target && Rendering.RenderTargets.Find(target) is { } drawn)
+        {
+            // Render textures are stored bottom-up; a negative source height shows them upright.
+            DrawTexturePro(drawn.Texture, new Rectangle(0, 0, drawn.Texture.Width, -drawn.Texture.Height), dest, Vector2.Zero, 0f, tint);
+            return;
+        }
         if (raw.Texture is not { } texture || _textures.Get(texture) is not { } tex)
         {
             DrawRectangleRec(dest, tint);

@@ -21,6 +21,9 @@ public sealed class Camera : Behaviour
 
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Cameras draw in ascending depth, so a higher one draws over a lower one.</summary>
+    public float Depth { get; set; }
+
     public float NearClipPlane { get; set; } = 0.3f;
 
     public float FarClipPlane { get; set; } = 1000f;

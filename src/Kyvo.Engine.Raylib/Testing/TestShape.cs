@@ -1,3 +1,0 @@
-namespace Kyvo.Engine.Raylib.Testing;
-
-public enum TestShape { Cube, Sphere, Cylinder }

@@ -1,0 +1,10 @@
+namespace Kyvo.Engine.Rendering;
+
+public enum DebugGuiCommandKind
+{
+    Label,
+    Box,
+    Button,
+    Slider,
+    Line,
+}

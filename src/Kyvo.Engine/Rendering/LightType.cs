@@ -1,0 +1,7 @@
+namespace Kyvo.Engine.Rendering;
+
+public enum LightType
+{
+    Directional = 0,
+    Point = 1,
+}

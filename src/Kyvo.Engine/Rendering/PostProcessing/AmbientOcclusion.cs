@@ -1,0 +1,7 @@
+namespace Kyvo.Engine.Rendering.PostProcessing;
+
+/// <summary>Switched by the quality settings and listed by the debug overlay; not drawn.</summary>
+public sealed class AmbientOcclusion : PostProcessEffect
+{
+    public override string Name => "AmbientOcclusion";
+}
