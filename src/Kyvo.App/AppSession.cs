@@ -8,6 +8,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Raylib;
+using Kyvo.Platform.Android;
 
 namespace Kyvo.App;
 
@@ -53,6 +54,9 @@ public sealed class AppSession : IDisposable
         _hooks.Add(new ErrorTrace());
         AppStateTrace.Create();
 
+        AndroidJava.UseDesktop();
+        if (Settings.Android.ApplyTo(AndroidJava.Desktop) is { } androidError)
+            return Refuse(errors, androidError, ExitCodes.Usage);
         var portal = new VirtualPortalHost(World, Settings.PortalKeys);
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);

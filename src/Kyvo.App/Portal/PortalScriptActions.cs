@@ -31,6 +31,7 @@ public static class PortalScriptActions
         actions.Add("link", step => With(step, host, p => { p.SetLinkUp(step.Bool("up")); return null; }), ScriptField.Bool("up"));
         actions.Add("adapter", step => With(step, host, p => { p.SetAdapter(step.Bool("on")); return null; }), ScriptField.Bool("on"));
         actions.Add("connect", Connect);
+        actions.Add("location", step => Kyvo.Platform.Android.AndroidJava.Desktop.LocationService.Enabled = step.Bool("on"), ScriptField.Bool("on"));
     }
 
     private static void Connect(ScriptStep step)

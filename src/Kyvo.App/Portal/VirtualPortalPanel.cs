@@ -87,7 +87,7 @@ public sealed class VirtualPortalPanel : Behaviour
         ],
         [
             new HostOverlayButton("Connect", () => manager?.ConnectToFirstFound(PortalScriptActions.ConnectScanTimeoutMs)),
-            new HostOverlayButton(_carOn ? "Remove car" : "Place car", () => Run(p =>
+            new HostOverlayButton(_carOn ? "Remove" : "Place", () => Run(p =>
             {
                 _carOn = !_carOn;
                 if (!_carOn)

@@ -20,6 +20,9 @@ public sealed class KyvoSettings
 
     public SafeAreaInsets SafeArea { get; set; } = new();
 
+    /// <summary>How the desktop stands in for the phone: permission answers, location services, alerts.</summary>
+    public AndroidSettings Android { get; set; } = new();
+
     /// <summary>Persistent-data folder; empty uses the user's data folder. --data-dir wins over it.</summary>
     public string DataFolder { get; set; } = "";
 }

@@ -1,20 +1,14 @@
-using Kyvo.Engine.Diagnostics;
-
 namespace Kyvo.Platform.Android;
 
 /// <summary>Location services on the desktop: a switch (on by default) set by settings, script or panel.</summary>
 public sealed class DesktopLocationService : ILocationService
 {
-    private bool _enabled = true;
+    private volatile bool _enabled = true;
 
     public bool Enabled
     {
         get => _enabled;
-        set
-        {
-            _enabled = value;
-            Trace.Write("android", ("call", "locationServices"), ("enabled", value));
-        }
+        set => _enabled = value;
     }
 
     public string? CallbackObjectName { get; private set; }

@@ -67,7 +67,7 @@ public sealed class PortalSessionTests
             [
               {"at": 0.5, "do": "connect"},
               {"at": 1.5, "do": "portal-panel"},
-              {"at": 1.7, "do": "overlay", "id": "virtual-portal", "button": "Place car"}
+              {"at": 1.7, "do": "overlay", "id": "virtual-portal", "button": "Place"}
             ]
             """;
         using var run = new KyvoRun().Headless(180, script);
