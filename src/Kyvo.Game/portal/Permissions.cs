@@ -31,13 +31,7 @@ public abstract class Permissions : Behaviour
         {
             if (_instance.IsAlive())
                 return _instance!;
-            var holder = GameObject.Find(ObjectName);
-            if (holder is null)
-            {
-                holder = new GameObject(ObjectName);
-                GameObject.DontDestroyOnLoad(holder);
-            }
-            holder.HideFlags = HideFlags.DontSave;
+            var holder = NativeUtilsObject.FindOrCreate(ObjectName);
             var found = holder.GetComponent<Permissions>();
             if (found is null)
             {

@@ -27,13 +27,7 @@ public sealed class SystemAlert : Behaviour
         {
             if (_instance.IsAlive())
                 return _instance!;
-            var holder = GameObject.Find(ObjectName);
-            if (holder is null)
-            {
-                holder = new GameObject(ObjectName);
-                GameObject.DontDestroyOnLoad(holder);
-            }
-            holder.HideFlags = HideFlags.DontSave;
+            var holder = NativeUtilsObject.FindOrCreate(ObjectName);
             _instance = holder.GetComponent<SystemAlert>() ?? holder.AddComponent<SystemAlert>();
             return _instance;
         }

@@ -107,6 +107,20 @@ public class KitLayerTests
     }
 
     [Fact]
+    public void ACarHistory_IsCachedUnderTheUidWithItsPrefix()
+    {
+        using var rig = new KitRig();
+        rig.Connect();
+        rig.Portal.PlaceCar(Car, "04A1B2C3D4E5F6");
+        rig.Portal.SendCarHistory([(500, 23.7f, 30), (43, 66.8f, 9)]);
+        Assert.True(rig.RunUntil(() => rig.Of(TKKitEvent.Type.offlineDataReceived).Any()));
+        var sessions = rig.Kit.OfflineSessions["0x04A1B2C3D4E5F6"];
+        Assert.Equal(new uint[] { 30, 9 }, sessions.Select(x => x.ScanCount));
+        rig.Kit.RemoveOfflineData("0x04A1B2C3D4E5F6");
+        Assert.Empty(rig.Kit.OfflineSessions);
+    }
+
+    [Fact]
     public void AutoReconnect_GoesOnlyToTheRememberedAddress()
     {
         using var rig = new KitRig();

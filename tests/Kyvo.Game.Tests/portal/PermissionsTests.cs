@@ -80,10 +80,12 @@ public class PermissionsTests : IDisposable
         Assert.Equal(new[] { wait.Request, wait.Request }, GranterCalls.Select(c => (int)c["request"]!));
     }
 
-    [Fact]
-    public void Denied_ExplanationCancelled_FailsAndLeavesTheTable()
+    [Theory]
+    [InlineData(PermissionAnswer.Denied)]
+    [InlineData(PermissionAnswer.Refused)]
+    public void AnExplanationCancelled_FailsAndLeavesTheTable(PermissionAnswer answer)
     {
-        _world.Desktop.Permissions.QueueAnswers(PermissionAnswer.Denied);
+        _world.Desktop.Permissions.QueueAnswers(answer);
         var wait = Ask();
         _world.Frames(2);
         AnswerTopAlert(1);
@@ -92,6 +94,7 @@ public class PermissionsTests : IDisposable
         Assert.Equal((1, 1, 0), Counts(wait));
         Assert.False(Permissions.Instance.IsValidRequest(wait.Request));
         Assert.Single(GranterCalls);
+        Assert.True(Application.IsFocused);
     }
 
     [Fact]
@@ -117,19 +120,6 @@ public class PermissionsTests : IDisposable
         var again = Ask();
         Assert.True(again.Succeeded);
         Assert.Equal((0, 0, 0), Counts(again));
-    }
-
-    [Fact]
-    public void Refused_SettingsDeclined_FailsWithoutTheSettingsPage()
-    {
-        _world.Desktop.Permissions.QueueAnswers(PermissionAnswer.Refused);
-        var wait = Ask();
-        _world.Frames(2);
-        AnswerTopAlert(1);
-        _world.Frames(2);
-        Assert.False(wait.Succeeded);
-        Assert.Equal((1, 1, 0), Counts(wait));
-        Assert.True(Application.IsFocused);
     }
 
     [Fact]

@@ -104,6 +104,8 @@ public class ServiceTests
         rig.Frames(3);
         var tx = rig.TraceRecords.OfKind("portal-tx").Select(r => AppToPortal.Parser.ParseFrom(Convert.FromHexString((string)r["hex"]!))).ToArray();
         Assert.Equal(Command.Types.CommandType.FastMode, tx[^2].Command.Type);
+        // After the time stamp: field 2, two bytes long, holding field 1 (the command type) = 1.
+        Assert.Equal(Hex("12 02 08 01"), tx[^2].ToByteArray()[^4..]);
         Assert.Equal(Hex("8D FF FE FF FF 00 10 00 00 F5 12 D8"), tx[^1].AccessoryMessage.ToByteArray());
         var acc = Assert.Single(rig.TraceRecords.OfKind("accessory-tx"));
         Assert.Equal("SetUpstreamBase", acc["command"]);
