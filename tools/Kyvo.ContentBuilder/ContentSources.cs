@@ -10,16 +10,20 @@ public sealed class ContentSources
     public const string BundlesFolderName = "bundles";
     public const string BundleFileName = "bundle.json";
 
-    private ContentSources(string root, IReadOnlyList<BundleSource> bundles)
+    private ContentSources(string root, IReadOnlyList<BundleSource> bundles, ReleaseSources releases)
     {
         Root = root;
         Bundles = bundles;
+        Releases = releases;
     }
 
     public string Root { get; }
 
     /// <summary>The bundles in name order (ordinal), so every build lists them alike.</summary>
     public IReadOnlyList<BundleSource> Bundles { get; }
+
+    /// <summary>What the local release server publishes (content/releases/).</summary>
+    public ReleaseSources Releases { get; }
 
     public static ContentSources Load(string root, BuildLog log)
     {
@@ -29,23 +33,24 @@ public sealed class ContentSources
         {
             foreach (var bundleFolder in Directory.GetDirectories(folder).Order(StringComparer.Ordinal))
             {
-                var source = ReadBundle(bundleFolder, log);
+                var source = ReadBundle(bundleFolder, BundlesFolderName, log);
                 if (source is not null)
                     bundles.Add(source);
             }
         }
-        return new ContentSources(root, bundles);
+        return new ContentSources(root, bundles, ReleaseSources.Load(root, log));
     }
 
-    private static BundleSource? ReadBundle(string folder, BuildLog log)
+    /// <summary>A bundle source folder; <paramref name="area"/> is the folder it sits in, for error texts.</summary>
+    internal static BundleSource? ReadBundle(string folder, string area, BuildLog log)
     {
         var name = Path.GetFileName(folder);
         var file = Path.Combine(folder, BundleFileName);
-        var where = $"{BundlesFolderName}/{name}/{BundleFileName}";
+        var where = $"{area}/{name}/{BundleFileName}";
         var errorsBefore = log.Errors.Count;
         if (!BundleFormat.IsValidBundleName(name))
         {
-            log.Error($"{BundlesFolderName}/{name}: a bundle folder's name must be a plain file name");
+            log.Error($"{area}/{name}: a bundle folder's name must be a plain file name");
             return null;
         }
         if (!File.Exists(file))
@@ -82,7 +87,7 @@ public sealed class ContentSources
         }
     }
 
-    private static string? ReadText(JsonElement root, string key, string where, BuildLog log)
+    internal static string? ReadText(JsonElement root, string key, string where, BuildLog log)
     {
         if (!root.TryGetProperty(key, out var value))
             return null;
@@ -92,7 +97,7 @@ public sealed class ContentSources
         return null;
     }
 
-    private static List<KeyValuePair<string, string>> ReadMetadata(JsonElement root, string where, BuildLog log)
+    internal static List<KeyValuePair<string, string>> ReadMetadata(JsonElement root, string where, BuildLog log)
     {
         var pairs = new List<KeyValuePair<string, string>>();
         if (!root.TryGetProperty("metadata", out var metadata))

@@ -2,7 +2,7 @@ namespace Kyvo.ContentBuilder;
 
 /// <summary>
 /// One thing the builder makes from the content sources (packaged bundles, the packaged
-/// manifest; content archives, channel manifests and firmware images are further outputs).
+/// manifest, the game-data releases, the portal firmware release).
 /// </summary>
 public interface IContentOutput
 {

@@ -1,12 +1,12 @@
 namespace Kyvo.ContentBuilder;
 
 /// <summary>
-/// kyvo-content --content DIR [--packaged-out DIR]: builds content/ into the outputs asked for.
+/// kyvo-content --content DIR [--packaged-out DIR] [--releases-out DIR]: builds content/ into the outputs asked for.
 /// Exit code 0 on success, 1 when the content has errors, 2 for a bad command line.
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: Kyvo.ContentBuilder --content DIR [--packaged-out DIR]";
+    private const string Usage = "usage: Kyvo.ContentBuilder --content DIR [--packaged-out DIR] [--releases-out DIR]";
 
     public static int Main(string[] args)
     {
@@ -27,8 +27,12 @@ public static class Program
                     outputs.Add(new PackagedManifestOutput(value));
                     i++;
                     break;
-                // Further outputs (content archives and the content-manifest channel for the
-                // release server, signed firmware images) each come with an option here.
+                case "--releases-out" when value is not null:
+                    // A release folder for the local release server.
+                    outputs.Add(new GameDataReleasesOutput(value));
+                    outputs.Add(new PortalFirmwareReleaseOutput(value));
+                    i++;
+                    break;
                 default:
                     Console.Error.WriteLine($"Kyvo.ContentBuilder: unknown or incomplete option '{args[i]}'");
                     Console.Error.WriteLine(Usage);
