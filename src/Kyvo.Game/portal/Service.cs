@@ -320,7 +320,7 @@ public static class Service
             Ble.DidReceiveError(Error.FAILED_OTA, null);
             return;
         }
-        updater?.StopTimer();
+        updater?.Abandon();
         ClearAccesoryData();
         deviceForOTA = device;
         updater = new TrackUpdater(type.Value, payload, number);

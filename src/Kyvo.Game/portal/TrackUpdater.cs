@@ -32,6 +32,7 @@ public sealed class TrackUpdater
     private ushort _packageIndex;
     private bool _started;
     private bool _failed;
+    private bool _abandoned;
     private int _retries;
     private byte[]? _package;
 
@@ -66,9 +67,16 @@ public sealed class TrackUpdater
 
     public void StopTimer() => MainQueue.Shared?.StopCancellableTimer(Key);
 
+    /// <summary>Stops this updater for good when a newer one takes over; its pending steps then do nothing.</summary>
+    internal void Abandon()
+    {
+        _abandoned = true;
+        StopTimer();
+    }
+
     internal void OnAcknowledge()
     {
-        if (!_started || _failed)
+        if (!_started || _failed || _abandoned)
             return;
         if (isDone)
         {
@@ -83,6 +91,8 @@ public sealed class TrackUpdater
 
     private void SendManifest()
     {
+        if (_abandoned)
+            return;
         StopTimer();
         if (_started || _failed)
             return;
@@ -99,6 +109,8 @@ public sealed class TrackUpdater
 
     private void SendNextPackage()
     {
+        if (_abandoned)
+            return;
         StopTimer();
         if (!_started || _failed || isDone)
             return;
@@ -122,7 +134,7 @@ public sealed class TrackUpdater
 
     private void Resend()
     {
-        if (_failed)
+        if (_failed || _abandoned)
             return;
         if (_retries == 0 || Ble.GetPeripheralState() != Ble.PeripheralState.Connected)
         {
@@ -137,7 +149,7 @@ public sealed class TrackUpdater
 
     private void Fail()
     {
-        if (_failed)
+        if (_failed || _abandoned)
             return;
         _failed = true;
         StopTimer();

@@ -90,6 +90,23 @@ public sealed class PortalFirmwareTests : IDisposable
     }
 
     [Fact]
+    public void ATransferThatBreaksOff_FailsAndKeepsTheOldFirmware()
+    {
+        var image = VirtualPortalFirmware.Build("1.5.0");
+        _writer.AddRelease(Channel, "1.5.0", image, signature: PortalSignatureScheme.Sign(_signingKey, image), signingKey: SigningKeyPem);
+        _rig.Connect();
+        _rig.Portal.FirmwareFailsAtPercent = 50;
+        using var watch = new OtaWatch();
+
+        Service.StartOTA(Service.Device.Portal, NextRelease());
+        Assert.True(RunUntil(() => watch.Errors.Count > 0));
+        Assert.Equal(new[] { Error.FAILED_OTA }, watch.Errors);
+        Assert.Equal(new[] { 10f, 20f, 30f, 40f }, watch.Progress);
+        Assert.Empty(watch.Done);
+        Assert.Equal("1.4.0", _rig.Portal.FirmwareVersion);
+    }
+
+    [Fact]
     public void AReleaseSignedByAnUntrustedKey_IsRefused_WithNothingSent()
     {
         using var stranger = ECDsa.Create(ECCurve.NamedCurves.nistP256);

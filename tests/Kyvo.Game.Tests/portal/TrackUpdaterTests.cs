@@ -74,6 +74,22 @@ public class TrackUpdaterTests
         Assert.True(Service.Updater!.IsFailed);
     }
 
+    [Fact]
+    public void ANewUpdate_TakesOverFromARunningOne()
+    {
+        using var rig = new KitRig();
+        rig.Connect();
+        using var watch = new OtaWatch();
+        Service.StartAccessoryUpdate(Service.Device.Booster, Image(1000), "5");
+        rig.Frames(70);
+        Service.StartAccessoryUpdate(Service.Device.Booster, Image(130), "6");
+        Assert.True(rig.RunUntil(() => watch.Done.Count > 0 || watch.Errors.Count > 0));
+        rig.Frames(200);
+        Assert.Empty(watch.Errors);
+        Assert.Single(watch.Done);
+        Assert.Equal(6, rig.Portal.AccessoryFirmware.Booster);
+    }
+
     [Theory]
     [InlineData(0, "3")]
     [InlineData(65536, "3")]
