@@ -30,6 +30,7 @@ public static class PortalScriptActions
         actions.Add("finish-line", step => With(step, host, p => { p.PassFinishLine(); return null; }));
         actions.Add("link", step => With(step, host, p => { p.SetLinkUp(step.Bool("up")); return null; }), ScriptField.Bool("up"));
         actions.Add("adapter", step => With(step, host, p => { p.SetAdapter(step.Bool("on")); return null; }), ScriptField.Bool("on"));
+        actions.Add("accessory-acks", step => With(step, host, p => { p.DropAccessoryAcknowledgements(!step.Bool("on")); return null; }), ScriptField.Bool("on"));
         actions.Add("connect", Connect);
         actions.Add("location", step => Kyvo.Platform.Android.AndroidJava.Desktop.LocationService.Enabled = step.Bool("on"), ScriptField.Bool("on"));
     }

@@ -29,12 +29,14 @@ internal sealed class KitRig : IDisposable
         Trace.Sink = TraceRecords;
         AndroidPlugin.Release();
         AndroidPlugin.UseBridge(callback => Portal = new VirtualPortal(callback, settings));
+        Kit = new GameObject("Kit").AddComponent<TKKitBehaviour>();
+        // The kit's event queue outlives its objects: the first frame hands whatever an earlier
+        // run left in it to nobody, before this rig starts listening.
+        Host.RunFrame();
+        _sync = new VirtualPortalClockSync(World, Portal);
         _record = e => Events.Add(e);
         foreach (var type in AllTypes)
             TKKitBehaviour.Register(type, _record);
-        Kit = new GameObject("Kit").AddComponent<TKKitBehaviour>();
-        Host.RunFrame();
-        _sync = new VirtualPortalClockSync(World, Portal);
     }
 
     public World World { get; }
