@@ -1,0 +1,130 @@
+using Kyvo.App.Boot;
+using Kyvo.Engine;
+using Kyvo.Engine.Animation;
+using Kyvo.Engine.Serialization;
+using Quasmir;
+
+namespace Kyvo.EndToEnd.Tests;
+
+/// <summary>
+/// The Resources folder the program ships (the copy beside the tests is the one the app gets) reads
+/// whole with the program's own component types, and holds everything the code asks for by name.
+/// </summary>
+public sealed class ContentIntegrityTests : IDisposable
+{
+    private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    private readonly World _world;
+    private readonly List<string> _errors = new();
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "kyvo-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentIntegrityTests()
+    {
+        StartScenes.RegisterComponentTypes();
+        _world = new World(new WorldOptions { ResourcesPath = Root, PersistentDataPath = _data });
+        Debug.ErrorRaised += OnError;
+    }
+
+    public void Dispose()
+    {
+        Debug.ErrorRaised -= OnError;
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
+    }
+
+    private void OnError(string where, string message) => _errors.Add($"{where}: {message}");
+
+    private static string[] Files(string extension)
+        => Directory.EnumerateFiles(Root, "*" + extension, SearchOption.AllDirectories)
+            .Select(file => Path.GetRelativePath(Root, file).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+
+    [Fact]
+    public void Every_scene_file_builds()
+    {
+        var files = Files(FileSceneSource.Extension);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var json = File.ReadAllText(Path.Combine(Root, file));
+            IReadOnlyList<GameObject> roots = [];
+            // Built where nothing runs: only the file and what it names are under test here.
+            var built = Record.Exception(() => _world.BuildInto(_world.Scenes.AssetStore, () => roots = new PrefabLoader(_world).BuildScene(json, file)));
+            Assert.True(built is null, built?.Message);
+            Assert.True(roots.Count > 0, $"{file} has no objects");
+            AssertAnimationPathsLoad(file, roots);
+        }
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void Every_prefab_loads()
+    {
+        var files = Files(".prefab.json");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var loaded = _world.Resources.TryLoad(file[..^".prefab.json".Length], typeof(GameObject), out var template, out var error);
+            Assert.True(loaded, error);
+            AssertAnimationPathsLoad(file, [(GameObject)template!]);
+        }
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void Every_data_asset_loads()
+    {
+        foreach (var file in Files(".asset.json"))
+        {
+            var loaded = _world.Resources.TryLoad(file[..^".asset.json".Length], typeof(ScriptableAsset), out _, out var error);
+            Assert.True(loaded, error);
+        }
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void Every_other_json_resource_is_an_animator_controller_or_a_sequence()
+    {
+        var files = Files(".json").Where(f => !f.EndsWith(FileSceneSource.Extension) && !f.EndsWith(".prefab.json") && !f.EndsWith(".asset.json")).ToArray();
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var json = File.ReadAllText(Path.Combine(Root, file));
+            var controller = AnimationJson.TryReadController(json, file, out _, out var controllerError);
+            var sequence = AnimationJson.TryReadSequence(json, file, out _, out var sequenceError);
+            Assert.True(controller || sequence, $"{file} as a controller: {controllerError}; as a sequence: {sequenceError}");
+        }
+    }
+
+    [Theory]
+    [InlineData(StartScenes.First)] // also the scene a reload goes back to
+    [InlineData(BootupBehaviour.ApplicationSceneName)]
+    [InlineData("UIScreensDemo")] // the script action's documented demo scene
+    public void Scenes_the_code_loads_by_name_exist(string scene) => Assert.True(_world.Scenes.Exists(scene), $"no scene '{scene}'");
+
+    [Theory]
+    [InlineData("UI/UIRoot")] // UIScreensDemoBehaviour
+    [InlineData("UI/Demo/Backdrop")]
+    [InlineData("UI/Demo/Card")]
+    [InlineData("UI/Demo/Modal")]
+    public void Prefabs_the_code_loads_by_path_exist(string path)
+    {
+        var loaded = _world.Resources.TryLoad(path, typeof(GameObject), out _, out var error);
+
+        Assert.True(loaded, error);
+    }
+
+    private void AssertAnimationPathsLoad(string file, IEnumerable<GameObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            foreach (var animator in root.GetComponentsInChildren<Animator>(includeInactive: true))
+                if (animator.ControllerPath.Length > 0)
+                    Assert.True(AnimationAssets.LoadController(animator.ControllerPath) is not null, $"{file} {animator.GameObject.Name}: controller '{animator.ControllerPath}' {string.Join("; ", _errors)}");
+            foreach (var player in root.GetComponentsInChildren<SequencePlayer>(includeInactive: true))
+                if (player.SequencePath.Length > 0)
+                    Assert.True(AnimationAssets.LoadSequence(player.SequencePath) is not null, $"{file} {player.GameObject.Name}: sequence '{player.SequencePath}' {string.Join("; ", _errors)}");
+        }
+    }
+}
