@@ -56,12 +56,19 @@ public class OtaTests
     [Fact]
     public void A_service_slower_than_the_deadline_fails_with_deadline_exceeded_after_three_calls()
     {
-        using var session = new ReleaseSession(s => s with { CallDeadline = TimeSpan.FromSeconds(1) });
+        using var session = new ReleaseSession(s => s with { CallDeadline = TimeSpan.FromSeconds(2) });
         session.Writer.AddRelease(Firmware, "1.4.5", [1]);
+        session.Writer.AddRelease("warm-up", "1", [1]);
+        // The first call also opens the connection; made first, it keeps that out of the held calls' deadlines.
+        var warmUp = session.Ota.GetReleaseInfo("warm-up", "1");
+        Assert.True(session.RunUntil(() => warmUp.IsCompleted));
+        Assert.Equal("1", warmUp.Release?.Version);
         session.Server.Faults.For(Firmware).DelayNext(int.MaxValue, TimeSpan.FromSeconds(30));
 
         var query = session.Ota.GetNextReleaseInfo(Firmware, "1.0.0");
         Assert.True(session.RunUntil(() => query.IsCompleted));
+
+        Assert.Equal(3, query.AttemptCount);
 
         Assert.Equal(StatusCode.DeadlineExceeded, Assert.IsType<RpcException>(query.Exception).StatusCode);
         Assert.Equal(DynamicAssetManager.CmsErrorType.ServerUnreachable, CmsCallStatus.ToErrorType(query.Exception));
