@@ -66,7 +66,7 @@ public sealed class ScenePass : IDrawPass
     private void DrawCamera(World world, Camera camera, List<MeshRenderer> renderers, List<Light> lights)
     {
         var (width, height) = camera.TargetTexture is { } rt ? (rt.Width, rt.Height) : (OutputTarget.Width, OutputTarget.Height);
-        var visible = renderers.Where(r => IsVisible(camera, r)).ToList();
+        var visible = renderers.Where(r => Culling.IsVisible(camera, r)).ToList();
         var shadowLight = _shaders.Available && world.Rendering.Shadows != ShadowQuality.Disable
             ? lights.FirstOrDefault(l => l.Type == LightType.Directional && l.Shadows)
             : null;
@@ -155,22 +155,6 @@ public sealed class ScenePass : IDrawPass
 
     private static Color Lighten(Color c) => new((byte)Math.Min(255, c.R + 60), (byte)Math.Min(255, c.G + 60), (byte)Math.Min(255, c.B + 70), c.A);
 
-    /// <summary>In the camera's mask, and nearer than the culling distance of the object's layer.</summary>
-    public static bool IsVisible(Camera camera, MeshRenderer renderer)
-    {
-        var layer = renderer.GameObject.Layer;
-        if ((camera.CullingMask & (1 << layer)) == 0)
-            return false;
-        if (renderer.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh)
-            return false;
-        var t = renderer.Transform;
-        var centre = t.TransformPoint(mesh.BoundsCenter);
-        var scale = t.LossyScale;
-        var radius = mesh.BoundingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var distance = Vector3.Distance(camera.Transform.Position, centre) - radius;
-        return distance <= camera.CullDistanceOf(layer);
-    }
-
     private static Camera3D ViewOf(Camera camera)
     {
         var t = camera.Transform;
@@ -250,7 +234,7 @@ public sealed class ScenePass : IDrawPass
 
     private void DrawParticles(World world, Camera camera, Camera3D view)
     {
-        var emitters = world.FindObjectsOfType<ParticleEmitter>().Where(e => e.Enabled && (camera.CullingMask & (1 << e.GameObject.Layer)) != 0).ToList();
+        var emitters = world.FindObjectsOfType<ParticleEmitter>().Where(e => e.Enabled && Culling.InMask(camera, e.GameObject)).ToList();
         if (emitters.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
@@ -269,7 +253,7 @@ public sealed class ScenePass : IDrawPass
         var now = Time.TimeAsDouble;
         foreach (var trail in world.FindObjectsOfType<Trail>())
         {
-            if (!trail.Enabled || trail.Points.Count < 2 || (camera.CullingMask & (1 << trail.GameObject.Layer)) == 0)
+            if (!trail.Enabled || trail.Points.Count < 2 || !Culling.InMask(camera, trail.GameObject))
                 continue;
             Rlgl.DisableBackfaceCulling();
             var points = trail.Points;

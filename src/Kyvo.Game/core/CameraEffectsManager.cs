@@ -1,12 +1,15 @@
 using Kyvo.Engine;
+using Kyvo.Engine.Animation;
 using Kyvo.Engine.Rendering;
+using Kyvo.Engine.Rendering.PostProcessing;
 using Kyvo.Engine.UI;
 
 namespace Quasmir;
 
 /// <summary>
 /// Keeps the registered scene cameras, makes exactly one of them active and gives it the quality
-/// settings: HDR, occlusion culling, per-layer culling distances and optional scene scaling, where
+/// settings: post effects and anti-aliasing, lens flare, HDR, occlusion culling, per-layer culling
+/// distances and optional scene scaling, where
 /// the active camera draws into a smaller texture that the root UI's scaled-scene image shows.
 /// </summary>
 public sealed partial class CameraEffectsManager
@@ -36,6 +39,11 @@ public sealed partial class CameraEffectsManager
     private bool _lensFlareEnabled;
     private bool _hdrEnabled = true;
     private Camera? _activeCamera;
+    private PostProcessLayer? _activeCameraPostLayer;
+    private PostProcessVolume? _activeCameraPostVolume;
+    private PostProcessAnimationBehaviour? _activePostProcessAnimationBehaviour;
+    private FlareLayer? _activeFlareLayer;
+    private Animator? _fxAnimator;
     private readonly List<Camera> _registeredSceneCameras = new();
     private readonly List<LayerSettings> _layerSettings = new();
     private readonly float[] _layerCullingDistances = new float[MaxLayers];
@@ -44,6 +52,8 @@ public sealed partial class CameraEffectsManager
     public static CameraEffectsManager? Instance => _instance;
 
     public Camera? ActiveCamera => _activeCamera;
+    public Animator? FXAnimator => _fxAnimator;
+    public PostProcessAnimationBehaviour? ActivePostProcessAnimationBehaviour => _activePostProcessAnimationBehaviour;
     public IReadOnlyList<Camera> RegisteredSceneCameras => _registeredSceneCameras;
     public IReadOnlyList<LayerSettings> Layers => _layerSettings;
     public ReadOnlySpan<float> LayerCullingDistances => _layerCullingDistances;
@@ -64,9 +74,11 @@ public sealed partial class CameraEffectsManager
         _instance = this;
         ApplyRenderingSettings(QuasmirQualitySettings.RenderingSetting);
         ApplyCullingSettings(QuasmirQualitySettings.CullingSetting);
+        ApplyPostProcessingSettings(QuasmirQualitySettings.PostProcessingSetting);
         UpdateTargets();
         QuasmirQualitySettings.RegisterOnSettingChanged(QuasmirQualitySettings.RenderingSetting, ApplyRenderingSettings);
         QuasmirQualitySettings.RegisterOnSettingChanged(QuasmirQualitySettings.CullingSetting, ApplyCullingSettings);
+        QuasmirQualitySettings.RegisterOnSettingChanged(QuasmirQualitySettings.PostProcessingSetting, ApplyPostProcessingSettings);
         QuasmirQualitySettings.RegisterOnSettingChanged(QuasmirQualitySettings.DebugSetting, ApplyDebugSettings);
         foreach (var (name, distance) in CullingLayers)
         {
@@ -82,6 +94,7 @@ public sealed partial class CameraEffectsManager
     {
         QuasmirQualitySettings.UnRegisterOnSettingChanged(QuasmirQualitySettings.RenderingSetting, ApplyRenderingSettings);
         QuasmirQualitySettings.UnRegisterOnSettingChanged(QuasmirQualitySettings.CullingSetting, ApplyCullingSettings);
+        QuasmirQualitySettings.UnRegisterOnSettingChanged(QuasmirQualitySettings.PostProcessingSetting, ApplyPostProcessingSettings);
         QuasmirQualitySettings.UnRegisterOnSettingChanged(QuasmirQualitySettings.DebugSetting, ApplyDebugSettings);
         _activeCamera = null;
         _registeredSceneCameras.Clear();
@@ -95,6 +108,7 @@ public sealed partial class CameraEffectsManager
         if (camera is null || !camera.IsAlive() || _registeredSceneCameras.Contains(camera))
             return;
         _registeredSceneCameras.Add(camera);
+        AddSlowmoWhenEnabled(camera);
         // A registered camera draws only once it is made active.
         camera.Enabled = false;
     }
@@ -119,8 +133,21 @@ public sealed partial class CameraEffectsManager
         if (_activeCamera is not null && !ReferenceEquals(_activeCamera, camera) && _activeCamera.IsAlive())
             _activeCamera.TargetTexture = null;
         _activeCamera = camera is not null && camera.IsAlive() ? camera : null;
+        _activeCameraPostLayer = null;
+        _activeCameraPostVolume = null;
+        _activePostProcessAnimationBehaviour = null;
+        _activeFlareLayer = null;
+        _fxAnimator = null;
         if (_activeCamera is not null)
         {
+            _activeCameraPostLayer = _activeCamera.GetComponent<PostProcessLayer>();
+            _activeCameraPostVolume = _activeCamera.GetComponent<PostProcessVolume>();
+            _activePostProcessAnimationBehaviour = _activeCamera.GetComponent<PostProcessAnimationBehaviour>();
+            _activeFlareLayer = _activeCamera.GetComponent<FlareLayer>();
+            _fxAnimator = _activeCamera.GetComponent<Animator>();
+            ApplyPostProcessingSettings(QuasmirQualitySettings.PostProcessingSetting);
+            if (_activeFlareLayer is not null)
+                _activeFlareLayer.Enabled = _lensFlareEnabled;
             _activeCamera.LayerCullDistances = _layerCullingDistances;
             _activeCamera.UseOcclusionCulling = _occlusionCullingEnabled;
             _activeCamera.AllowHdr = _hdrEnabled;
@@ -187,7 +214,11 @@ public sealed partial class CameraEffectsManager
         QuasmirQualitySettings.TryGetBoolParameter(QuasmirQualitySettings.RenderingSetting, QuasmirQualitySettings.LensFlareEnabledParameter, ref _lensFlareEnabled);
         QuasmirQualitySettings.TryGetBoolParameter(QuasmirQualitySettings.RenderingSetting, QuasmirQualitySettings.HDREnabledParameter, ref _hdrEnabled);
         if (_activeCamera is not null && _activeCamera.IsAlive())
+        {
             _activeCamera.AllowHdr = _hdrEnabled;
+            if (_activeFlareLayer.IsAlive())
+                _activeFlareLayer!.Enabled = _lensFlareEnabled;
+        }
     }
 
     private void ApplyCullingSettings(string _)
@@ -197,8 +228,66 @@ public sealed partial class CameraEffectsManager
             _activeCamera.UseOcclusionCulling = _occlusionCullingEnabled;
     }
 
+    private void ApplyPostProcessingSettings(string _)
+    {
+        if (!_activeCameraPostLayer.IsAlive() || !_activeCameraPostVolume.IsAlive() || _activeCameraPostVolume!.Profile is not { } profile)
+            return;
+        var antiAliasing = 0;
+        QuasmirQualitySettings.TryGetIntParameter(QuasmirQualitySettings.PostProcessingSetting, QuasmirQualitySettings.AntiAliasingTypeParameter, ref antiAliasing);
+        ApplyAntiAliasing(_activeCameraPostLayer!, antiAliasing);
+        SetActive(profile.MotionBlur, QuasmirQualitySettings.MotionBlurEnabledParameter);
+        SetActive(profile.Bloom, QuasmirQualitySettings.BloomEnabledParameter);
+        SetActive(profile.ColorGrading, QuasmirQualitySettings.ColourGradingEnabledParameter);
+        SetActive(profile.ChromaticAberration, QuasmirQualitySettings.ChromaticAbEnabledParameter);
+        SetActive(profile.Grain, QuasmirQualitySettings.GrainEnabledParameter);
+        SetActive(profile.Vignette, QuasmirQualitySettings.VignetteEnabledParameter);
+        SetActive(profile.DepthOfField, QuasmirQualitySettings.DepthOfFieldEnabledParameter);
+        SetActive(profile.AmbientOcclusion, QuasmirQualitySettings.AmbientOcclusionParameter);
+    }
+
+    /// <summary>0 none, 1 FXAA fast, 2..4 SMAA low/medium/high, 5 TAA; any other value leaves the layer as it is.</summary>
+    public static void ApplyAntiAliasing(PostProcessLayer layer, int type)
+    {
+        switch (type)
+        {
+            case 0:
+                layer.AntiAliasing = AntiAliasingMode.None;
+                break;
+            case 1:
+                layer.AntiAliasing = AntiAliasingMode.FastApproximate;
+                layer.FastApproximateFastMode = true;
+                break;
+            case >= 2 and <= 4:
+                layer.AntiAliasing = AntiAliasingMode.SubpixelMorphological;
+                layer.SubpixelMorphologicalQuality = (SubpixelMorphologicalQuality)(type - 2);
+                break;
+            case 5:
+                layer.AntiAliasing = AntiAliasingMode.Temporal;
+                break;
+        }
+    }
+
+    private static void SetActive(PostProcessEffect? effect, string parameter)
+    {
+        // Absent, or not a bool, reads as off.
+        var on = false;
+        QuasmirQualitySettings.TryGetBoolParameter(QuasmirQualitySettings.PostProcessingSetting, parameter, ref on);
+        if (effect is not null)
+            effect.Active = on;
+    }
+
     private void ApplyDebugSettings(string _)
-        => QuasmirQualitySettings.TryGetBoolParameter(QuasmirQualitySettings.DebugSetting, QuasmirQualitySettings.SlowmoEnabledParameter, ref _debugSlowmoEnabled);
+    {
+        QuasmirQualitySettings.TryGetBoolParameter(QuasmirQualitySettings.DebugSetting, QuasmirQualitySettings.SlowmoEnabledParameter, ref _debugSlowmoEnabled);
+        if (_activeCamera is not null && _activeCamera.IsAlive())
+            AddSlowmoWhenEnabled(_activeCamera);
+    }
+
+    private void AddSlowmoWhenEnabled(Camera camera)
+    {
+        if (_debugSlowmoEnabled && camera.GetComponent<SlowmoDebugBehaviour>() is null)
+            camera.GameObject.AddComponent<SlowmoDebugBehaviour>();
+    }
 
     private void UpdateTargets()
     {

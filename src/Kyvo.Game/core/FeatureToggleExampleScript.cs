@@ -1,0 +1,34 @@
+using Kyvo.Engine;
+
+namespace Quasmir;
+
+/// <summary>An example of a feature the feature toggles can switch: it only notes its state.</summary>
+public sealed class FeatureToggleExampleScript : Behaviour, ITogglableFeature
+{
+    public static bool ShowDebugText;
+
+    private bool _featureEnabled;
+    private string _message = "undefined";
+
+    public string Message => _message;
+
+    public Features FeatureId => Features.FirmwareUpdates;
+    public bool IsEnabled => _featureEnabled;
+    public bool CanEnable => true;
+    public bool CanDisable => true;
+    public IReadOnlyCollection<Features> DependencyFeatures { get; } = [];
+
+    protected override void Awake() => FeatureToggleService.PreRegister(this);
+
+    public void Enable()
+    {
+        _featureEnabled = true;
+        _message = "Enabled";
+    }
+
+    public void Disable()
+    {
+        _featureEnabled = false;
+        _message = "Disabled";
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Kyvo.Engine.Hosting;
+using Kyvo.Engine.Rendering;
+
+namespace Kyvo.Engine.Tests.Rendering;
+
+public class ParticleAndTrailTests
+{
+    private static (HeadlessHost Host, ParticleEmitter Emitter) Emitter(int seed, int max = 200)
+    {
+        var world = new World();
+        var emitter = new GameObject("Fountain").AddComponent<ParticleEmitter>();
+        emitter.Seed = seed;
+        emitter.RatePerSecond = 30f;
+        emitter.Lifetime = 1f;
+        emitter.MaxParticles = max;
+        // Awake ran with the default seed; the seed takes effect for emitters made from files.
+        return (new HeadlessHost(world, 0.1f), emitter);
+    }
+
+    [Fact]
+    public void EmittersEmitAtTheirRate_RetireAtTheEndOfLife_AndRespectTheirCap()
+    {
+        var (host, emitter) = Emitter(1);
+        host.RunFrames(5);
+        Assert.Equal(15, emitter.Particles.Count);
+
+        host.RunFrames(20);
+        // A steady state: a second's worth alive, each aged under its lifetime.
+        Assert.InRange(emitter.Particles.Count, 29, 30);
+        Assert.All(emitter.Particles, p => Assert.True(p.Age < p.Lifetime));
+
+        var (capped, small) = Emitter(1, max: 4);
+        capped.RunFrames(10);
+        Assert.Equal(4, small.Particles.Count);
+    }
+
+    [Fact]
+    public void ParticlesFallUnderGravity_AndBlendColourAndSize()
+    {
+        var (host, emitter) = Emitter(1);
+        emitter.Speed = 0f;
+        emitter.Gravity = new Vector3(0, -10, 0);
+        host.RunFrames(6);
+
+        var oldest = emitter.Particles[0];
+        Assert.True(oldest.Position.Y < 0f);
+        Assert.True(emitter.SizeOf(oldest) < emitter.StartSize);
+        Assert.True(emitter.ColorOf(oldest).A < 1f);
+    }
+
+    [Fact]
+    public void TheSameRunGivesTheSameParticles()
+    {
+        Vector3[] Run()
+        {
+            var (host, emitter) = Emitter(7);
+            host.RunFrames(8);
+            return emitter.Particles.Select(p => p.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void TrailsKeepPointsForTheirTime_AndSkipPointsTooClose()
+    {
+        _ = new World();
+        var trail = new GameObject("Spark").AddComponent<Trail>();
+        trail.Time = 0.5f;
+        trail.MinVertexDistance = 0.1f;
+
+        trail.Record(Vector3.Zero, 0.0);
+        trail.Record(new Vector3(0.05f, 0, 0), 0.1);
+        trail.Record(new Vector3(1, 0, 0), 0.2);
+        Assert.Equal(2, trail.Points.Count);
+
+        trail.Record(new Vector3(2, 0, 0), 0.65);
+        Assert.Equal([new Vector3(1, 0, 0), new Vector3(2, 0, 0)], trail.Points.Select(p => p.Position));
+    }
+}
