@@ -7,7 +7,8 @@ namespace Kyvo.App.Automation;
 /// <summary>
 /// Writes trace records as JSON lines {"frame": N, "t": SECONDS, "kind": KIND, ...fields}. Lines
 /// go to FILE.part while the program runs; closing flushes it and moves it over FILE, so FILE is
-/// always a whole trace. Safe to write from any thread.
+/// always a whole trace. Safe to write from any thread. A write that fails (a full disk) stops the
+/// trace instead of reaching the code that traced; closing then reports it.
 /// </summary>
 public sealed class JsonLinesTraceSink : ITraceSink, IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class JsonLinesTraceSink : ITraceSink, IDisposable
     private readonly string _path;
     private readonly string _partPath;
     private FileStream? _stream;
+    private string? _writeError;
 
     private JsonLinesTraceSink(string path, FileStream stream, Func<(int Frame, double Time)> clock)
     {
@@ -66,8 +68,16 @@ public sealed class JsonLinesTraceSink : ITraceSink, IDisposable
         {
             if (_stream is null)
                 return;
-            _stream.Write(buffer.WrittenSpan);
-            _stream.Write(NewLine);
+            try
+            {
+                _stream.Write(buffer.WrittenSpan);
+                _stream.Write(NewLine);
+            }
+            catch (IOException e)
+            {
+                _writeError = e.Message;
+                DisposeStream();
+            }
         }
     }
 
@@ -77,7 +87,7 @@ public sealed class JsonLinesTraceSink : ITraceSink, IDisposable
         lock (_gate)
         {
             if (_stream is null)
-                return null;
+                return _writeError is null ? null : NotWritten(_writeError);
             try
             {
                 _stream.Flush(flushToDisk: true);
@@ -88,11 +98,25 @@ public sealed class JsonLinesTraceSink : ITraceSink, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _stream?.Dispose();
-                _stream = null;
-                return $"trace '{_path}' could not be written: {e.Message} (what was written is in '{_partPath}')";
+                DisposeStream();
+                return NotWritten(e.Message);
             }
         }
+    }
+
+    private string NotWritten(string reason) => $"trace '{_path}' could not be written: {reason} (what was written is in '{_partPath}')";
+
+    /// <summary>Closes the file after a failed write or flush; what is still buffered can't be written either.</summary>
+    private void DisposeStream()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        _stream = null;
     }
 
     public void Dispose() => Close();

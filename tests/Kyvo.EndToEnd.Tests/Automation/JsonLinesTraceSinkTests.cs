@@ -44,6 +44,25 @@ public sealed class JsonLinesTraceSinkTests
     }
 
     [Fact]
+    public void A_full_disk_stops_the_trace_without_failing_the_writer_and_closing_says_so()
+    {
+        if (!File.Exists("/dev/full"))
+            return;
+        using var run = new KyvoRun();
+        // The trace's growing file is the device that answers every write with "no space left".
+        File.CreateSymbolicLink(run.TracePath + ".part", "/dev/full");
+        var sink = JsonLinesTraceSink.Open(run.TracePath, () => (1, 0.0), out var openError)!;
+        Assert.Null(openError);
+
+        for (var i = 0; i < 1000; i++)
+            sink.Write("kit", [new("n", i), new("text", new string('x', 40))]);
+        var error = sink.Close();
+
+        Assert.Contains("could not be written", error);
+        Assert.False(File.Exists(run.TracePath));
+    }
+
+    [Fact]
     public void A_trace_that_cannot_be_moved_into_place_says_so_and_keeps_what_was_written()
     {
         using var run = new KyvoRun();
