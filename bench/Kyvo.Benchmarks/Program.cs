@@ -4,6 +4,15 @@ namespace Kyvo.Benchmarks;
 
 public static class Program
 {
-    /// <summary>Runs the benchmarks picked on the command line (--filter '*Frame*'), or asks which.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// Runs the benchmarks picked on the command line (--filter '*Frame*'), or asks which;
+    /// "garage-draw" instead times frames of a garage scene in a window.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args is ["garage-draw"])
+            return GarageDrawRun.Run();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
