@@ -65,7 +65,8 @@ public static class GarageDrawRun
 
         var triangles = 0;
         triangles += Shape("Floor", MeshPrimitives.Create(PrimitiveType.Plane), Vector3.Zero, new Vector3(2f, 1f, 2f), new Color(0.35f, 0.37f, 0.4f));
-        var body = CarBody();
+        // A finely divided rounded shell, about four thousand triangles, as a car body would be.
+        var body = MeshPrimitives.CreateSphere(40, 48);
         triangles += Shape("Car Body", body, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.6f, 4f), new Color(0.85f, 0.15f, 0.1f));
         foreach (var (x, z) in new[] { (-0.85f, 1.3f), (0.85f, 1.3f), (-0.85f, -1.3f), (0.85f, -1.3f) })
         {
@@ -88,32 +89,6 @@ public static class GarageDrawRun
                 new Color((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble()));
         }
         return triangles;
-    }
-
-    /// <summary>A finely divided rounded body, about four thousand triangles, as a car's shell would be.</summary>
-    private static Kyvo.Engine.Rendering.Mesh CarBody()
-    {
-        const int rings = 40, segments = 48;
-        var builder = new MeshBuilder();
-        for (var ring = 0; ring <= rings; ring++)
-        {
-            var phi = MathF.PI * ring / rings;
-            for (var segment = 0; segment <= segments; segment++)
-            {
-                var theta = 2f * MathF.PI * segment / segments;
-                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                builder.Vertex(n * 0.5f, n, new Vector2((float)segment / segments, (float)ring / rings));
-            }
-        }
-        for (var ring = 0; ring < rings; ring++)
-            for (var segment = 0; segment < segments; segment++)
-            {
-                var a = ring * (segments + 1) + segment;
-                var b = a + segments + 1;
-                builder.Triangle(a, a + 1, b);
-                builder.Triangle(a + 1, b + 1, b);
-            }
-        return builder.Build("Car Body");
     }
 
     private static void Light(string name, LightType type, Vector3 euler, Vector3 position, bool shadows)

@@ -26,7 +26,7 @@ public static class MeshPrimitives
     public static Mesh Create(PrimitiveType type) => type switch
     {
         PrimitiveType.Box => Box(),
-        PrimitiveType.Sphere => Sphere(),
+        PrimitiveType.Sphere => CreateSphere(Rings, Segments),
         PrimitiveType.Cylinder => Cylinder(),
         PrimitiveType.Plane => Plane(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "No mesh for this primitive."),
@@ -54,24 +54,25 @@ public static class MeshPrimitives
         return builder.Build("Plane");
     }
 
-    private static Mesh Sphere()
+    /// <summary>A unit-diameter sphere of the given rings and segments (2 × rings × segments triangles).</summary>
+    public static Mesh CreateSphere(int rings, int segments)
     {
         var builder = new MeshBuilder();
-        for (var ring = 0; ring <= Rings; ring++)
+        for (var ring = 0; ring <= rings; ring++)
         {
-            var phi = MathF.PI * ring / Rings;
-            for (var segment = 0; segment <= Segments; segment++)
+            var phi = MathF.PI * ring / rings;
+            for (var segment = 0; segment <= segments; segment++)
             {
-                var theta = 2f * MathF.PI * segment / Segments;
+                var theta = 2f * MathF.PI * segment / segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                builder.Vertex(n * 0.5f, n, new Vector2((float)segment / Segments, (float)ring / Rings));
+                builder.Vertex(n * 0.5f, n, new Vector2((float)segment / segments, (float)ring / rings));
             }
         }
-        for (var ring = 0; ring < Rings; ring++)
-            for (var segment = 0; segment < Segments; segment++)
+        for (var ring = 0; ring < rings; ring++)
+            for (var segment = 0; segment < segments; segment++)
             {
-                var a = ring * (Segments + 1) + segment;
-                var b = a + Segments + 1;
+                var a = ring * (segments + 1) + segment;
+                var b = a + segments + 1;
                 builder.Triangle(a, a + 1, b);
                 builder.Triangle(a + 1, b + 1, b);
             }

@@ -4,29 +4,11 @@ namespace Quasmir;
 
 public sealed partial class PostProcessStackDebugFX
 {
-    public sealed class ChromaEffect : Effect
+    public sealed class ChromaEffect(ChromaticAberration? setting)
+        : Effect(0, 0f, 5f, setting?.Intensity ?? 0f, setting?.Enabled ?? false,
+            setting is null ? null : v => setting.Intensity = v,
+            setting is null ? null : e => setting.Enabled = e)
     {
-        private readonly ChromaticAberration? _setting;
-
-        public ChromaEffect(ChromaticAberration? setting)
-            : base(0, 0f, 5f, setting?.Intensity ?? 0f, setting?.Enabled ?? false) => _setting = setting;
-
         public override string Name => "Chroma";
-
-        public override void SetValue(float value)
-        {
-            if (_setting is null)
-                return;
-            base.SetValue(value);
-            _setting.Intensity = value;
-        }
-
-        public override void SetEnabled(bool enabled)
-        {
-            if (_setting is null)
-                return;
-            base.SetEnabled(enabled);
-            _setting.Enabled = enabled;
-        }
     }
 }
