@@ -15,8 +15,18 @@ public static class AppScriptActions
         actions.Add("quit", _ => world.RequestQuit());
         actions.Add("back", _ => world.Input.Tap(KeyCode.Escape));
         actions.Add("tap", step => Tap(step, deliverTap), ScriptField.Text("path"));
-        actions.Add("scene", step => SceneManager.LoadScene(step.Text("name")), ScriptField.Text("name"));
+        actions.Add("scene", step => LoadScene(step, world), ScriptField.Text("name"));
         actions.Add("overlay", step => ClickOverlay(step, world), ScriptField.Text("button"), ScriptField.Text("id").Optional());
+    }
+
+    /// <summary>Loads a scene in single mode; a name no scene has stops the script rather than leaving only a logged error.</summary>
+    private static void LoadScene(ScriptStep step, World world)
+    {
+        var name = step.Text("name");
+        if (!world.Scenes.Exists(name))
+            step.Fail($"no scene '{name}'");
+        else
+            SceneManager.LoadScene(name);
     }
 
     /// <summary>Clicks a button of the top host overlay, or of the overlay with the given id.</summary>

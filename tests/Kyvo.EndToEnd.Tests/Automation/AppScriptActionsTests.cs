@@ -45,6 +45,19 @@ public sealed class AppScriptActionsTests
     }
 
     [Fact]
+    public void Scene_loads_a_known_scene_and_an_unknown_name_stops_the_script()
+    {
+        var (world, host, runner, _) = Start("""[{"at": 0, "do": "scene", "name": "Shown"}, {"at": 0.1, "do": "scene", "name": "../Missing"}, {"at": 0.2, "do": "back"}]""");
+        world.Scenes.Code.Register("Shown", _ => new GameObject("InShown"));
+
+        host.RunFrames(30);
+
+        Assert.Equal("Shown", world.Scenes.Active.Name);
+        Assert.Contains("no scene '../Missing'", runner.Error);
+        Assert.Equal(1, runner.Remaining);
+    }
+
+    [Fact]
     public void Overlay_clicks_the_named_button_of_the_top_overlay_and_a_missing_one_stops_the_script()
     {
         var (world, host, runner, _) = Start("""
