@@ -44,7 +44,25 @@ public sealed class BackgroundWork
         });
     }
 
-    /// <summary>Blocks until every job started so far has queued its result.</summary>
+    /// <summary>
+    /// Counts an operation that runs on its own (a network call the caller polls) as outstanding
+    /// until it ends, so a stepped host waits for it before the next frame as it does for jobs.
+    /// </summary>
+    public void Track(Task operation)
+    {
+        lock (_gate)
+            _pending++;
+        operation.ContinueWith(_ =>
+        {
+            lock (_gate)
+            {
+                _pending--;
+                Monitor.PulseAll(_gate);
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>Blocks until every job started so far has queued its result and every tracked operation has ended.</summary>
     public void Settle()
     {
         lock (_gate)

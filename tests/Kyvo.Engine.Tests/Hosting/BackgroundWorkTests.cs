@@ -31,4 +31,24 @@ public class BackgroundWorkTests
         Assert.Equal(mainThread, answerThread);
         Assert.Equal(2, answerFrame);
     }
+
+    [Fact]
+    public void ATrackedOperationHoldsTheNextHeadlessFrameUntilItEnds_EvenWhenItFails()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        host.RunFrame();
+        using var gate = new ManualResetEventSlim();
+        var operation = Task.Run(() =>
+        {
+            gate.Wait();
+            throw new InvalidOperationException("the call failed");
+        });
+        world.Background.Track(operation);
+        Assert.Equal(1, world.Background.Pending);
+        gate.Set();
+        host.RunFrame();
+        Assert.True(operation.IsCompleted);
+        Assert.Equal(0, world.Background.Pending);
+    }
 }
