@@ -71,6 +71,7 @@ public sealed class Downloader : Behaviour
         {
             _fetcher ??= new PayloadFetcher(ReleaseSettings.Current);
             var fetch = _fetcher.FetchAsync(address, _stop.Token);
+            World.Current.Background.Track(fetch);
             while (!fetch.IsCompleted)
                 yield return null;
             (payload, error) = fetch.IsCompletedSuccessfully ? fetch.Result : (null, fetch.Exception?.GetBaseException().Message ?? "cancelled");

@@ -116,6 +116,8 @@ public sealed class Ota : Behaviour
             var call = StartCall(query, out var failure);
             if (call is not null)
             {
+                // A stepped host waits for the answer instead of outrunning it.
+                World.Current.Background.Track(call);
                 while (!call.IsCompleted)
                     yield return null;
                 if (call.IsCompletedSuccessfully)

@@ -4,16 +4,38 @@ using Kyvo.Engine.Diagnostics;
 namespace Tazu;
 
 /// <summary>
-/// The companion shell the start-up builds. Its hooks only report themselves in the trace until the
-/// shell's services arrive.
+/// The companion shell the start-up builds. It owns the content cache, which it brings up to date
+/// from the start; its other hooks only report themselves in the trace until the shell's services
+/// arrive.
 /// </summary>
 public sealed class TazuGame
 {
+    private Quasmir.DynamicAssetManager? _dynamicAssetManager;
+    private bool _dynamicAssetManagerManifestComplete;
+    private bool _gameDataPassStarted;
+
     public TazuGame() => Hook("construct");
+
+    /// <summary>The shell's content cache; made by <see cref="Init"/>.</summary>
+    public Quasmir.DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
 
     public IEnumerator Init(Quasmir.UIScreenViewManagerBehaviour? rootUI)
     {
         Hook("Init");
+        // The content cache talks to the SDK's release client, downloader and main-thread queue,
+        // which the kit would otherwise only make once the portal link starts.
+        if (Zerv.MainQueue.Shared is null)
+            Zerv.MainQueue.Create(false);
+        if (Zerv.Update.Downloader.Shared is null)
+            Zerv.Update.Downloader.Create(false);
+        if (Zerv.Update.Ota.Shared is null)
+            Zerv.Update.Ota.Create(false);
+        _dynamicAssetManager = new Quasmir.DynamicAssetManager
+        {
+            OnManifestDownloadComplete = _ => _dynamicAssetManagerManifestComplete = true,
+        };
+        _dynamicAssetManager.LocalInitialise();
+        Quasmir.RoutineRunner.StartRoutine(_dynamicAssetManager.StartManifestDownload());
         yield return null;
     }
 
@@ -32,6 +54,14 @@ public sealed class TazuGame
         if (!_updateSeen)
             Hook("Update");
         _updateSeen = true;
+        // The boot-up flow takes over from a finished manifest download; without its screens the
+        // shell runs the flow's game-data pass itself, once, when the manifest arrived.
+        if (_dynamicAssetManagerManifestComplete && !_gameDataPassStarted && _dynamicAssetManager is { } cache)
+        {
+            _gameDataPassStarted = true;
+            if (cache.DownloadedManifest is not null && cache.InitPhase == Quasmir.DynamicAssetManager.InitialisationPhase.Successful)
+                Quasmir.RoutineRunner.StartRoutine(TazuGameDataPass.Run(cache));
+        }
     }
 
     public void LateUpdate()
@@ -54,6 +84,7 @@ public sealed class TazuGame
     public IEnumerator DeInit()
     {
         Hook("DeInit");
+        _dynamicAssetManager = null;
         yield break;
     }
 
