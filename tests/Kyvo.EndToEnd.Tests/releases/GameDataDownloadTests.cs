@@ -1,0 +1,102 @@
+using System.Text.Json;
+using Kyvo.ContentBuilder;
+
+namespace Kyvo.EndToEnd.Tests.releases;
+
+/// <summary>The program against the local release server serving what the content builder makes of content/releases.</summary>
+public sealed class GameDataDownloadTests : IDisposable
+{
+    private readonly string _scratch = Directory.CreateTempSubdirectory("kyvo-gamedata-").FullName;
+
+    public void Dispose() => Directory.Delete(_scratch, recursive: true);
+
+    private string Releases => Path.Combine(_scratch, "Releases");
+
+    private string DataDir => Path.Combine(_scratch, "data");
+
+    private string CacheFolder => Path.Combine(DataDir, "StreamingAssets", "CMS", "LocalCache");
+
+    /// <summary>A copy of the authored release sources, so a test may change them.</summary>
+    private string CopyContent()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Kyvo.slnx")))
+            root = root.Parent!;
+        var source = Path.Combine(root.FullName, "content", "releases");
+        var content = Path.Combine(_scratch, "content");
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, "releases", Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return content;
+    }
+
+    private void BuildReleases(string content)
+    {
+        var log = ContentBuild.Run(content, [new GameDataReleasesOutput(Releases), new PortalFirmwareReleaseOutput(Releases)]);
+        Assert.Empty(log.Errors);
+    }
+
+    private List<JsonElement> Run()
+    {
+        using var run = new KyvoRun().Run("--headless", "--frames", "120", "--trace", Path.Combine(_scratch, "trace.jsonl"),
+            "--data-dir", DataDir, "--set", "ReleaseChannel.Folder=" + Releases);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        return File.ReadAllLines(Path.Combine(_scratch, "trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    private static IEnumerable<JsonElement> Of(List<JsonElement> trace, string kind, string? action = null)
+        => trace.Where(r => r.GetProperty("kind").GetString() == kind
+            && (action is null || r.TryGetProperty("action", out var a) && a.GetString() == action));
+
+    private static string Text(JsonElement record, string name) => record.GetProperty(name).ToString();
+
+    [Fact]
+    public void AFirstRunDownloadsAndUnpacksEveryEntryInManifestOrder_AndASecondRunDownloadsNothing()
+    {
+        BuildReleases(CopyContent());
+
+        var first = Run();
+        var walk = Of(first, "release").Where(r => Text(r, "method") == "NextRelease").Select(r => (Text(r, "version"), Text(r, "answer")));
+        Assert.Equal([("0", "1"), ("1", "")], walk);
+        Assert.Equal("ok", Text(Of(first, "content", "manifest-checked").Single(), "result"));
+        string[] entries = ["car_catalogue", "vexhound_rally_1000000008", "voltra_track_1000000102"];
+        Assert.Equal(entries, Of(first, "content", "archive-checked").Select(r => Text(r, "id")));
+        Assert.All(Of(first, "content", "archive-checked"), r => Assert.Equal("ok", Text(r, "result")));
+        Assert.All(Of(first, "download"), r => Assert.Equal("ok", Text(r, "result")));
+        Assert.Equal(entries, Of(first, "content", "unpacked").Where(r => Text(r, "result") == "ok").Select(r => Text(r, "id")));
+        Assert.Equal(entries, Of(first, "content", "added").Select(r => Text(r, "id")));
+        Assert.Equal(["car_catalogue.json", .. entries[1..]], Directory.GetFiles(CacheFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var done = Of(first, "shell").Single(r => Text(r, "hook") == "game-data-done");
+        Assert.Equal(JsonValueKind.Null, done.GetProperty("errors").ValueKind);
+
+        var second = Run();
+        Assert.Equal(0, Of(second, "shell").Single(r => Text(r, "hook") == "game-data").GetProperty("downloadSize").GetInt32());
+        Assert.DoesNotContain(Of(second, "release"), r => Text(r, "method") == "GetRelease");
+        Assert.Single(Of(second, "download"));
+        Assert.Empty(Of(second, "content", "unpacked"));
+    }
+
+    [Fact]
+    public void ABumpedEntryIsTheOnlyOneFetched_AndItsNewFilesReplaceTheOld()
+    {
+        var content = CopyContent();
+        BuildReleases(content);
+        Run();
+
+        var entry = Path.Combine(content, "releases", "gamedata", "car_catalogue");
+        File.WriteAllText(Path.Combine(entry, "entry.json"), File.ReadAllText(Path.Combine(entry, "entry.json")).Replace("\"version\": \"1\"", "\"version\": \"2\""));
+        File.WriteAllText(Path.Combine(entry, "car_catalogue.json"), """{"cars": []}""");
+        BuildReleases(content);
+
+        var third = Run();
+        Assert.Equal([("0", "1"), ("1", "2"), ("2", "")],
+            Of(third, "release").Where(r => Text(r, "method") == "NextRelease").Select(r => (Text(r, "version"), Text(r, "answer"))));
+        var fetched = Of(third, "release").Where(r => Text(r, "method") == "GetRelease").Select(r => (Text(r, "channel"), Text(r, "version")));
+        Assert.Equal([("cms-kyvo-tazu-prod-car-catalogue", "2")], fetched);
+        Assert.Equal(["car_catalogue"], Of(third, "content", "unpacked").Select(r => Text(r, "id")));
+        Assert.Equal("""{"cars": []}""", File.ReadAllText(Path.Combine(CacheFolder, "car_catalogue.json")));
+    }
+}
