@@ -142,13 +142,9 @@ public sealed class TKKitBehaviour : Behaviour
             Destroy(GameObject);
             return;
         }
-        // The shell may have made them already for its first content download.
-        if (MainQueue.Shared is null)
-            MainQueue.Create(false);
-        if (Downloader.Shared is null)
-            Downloader.Create(false);
-        if (Ota.Shared is null)
-            Ota.Create(false);
+        MainQueue.Create(false);
+        Downloader.Create(false);
+        Ota.Create(false);
         _aheadPortal = new List<VelmoraPieceConfiguration>();
         _behindPortal = new List<VelmoraPieceConfiguration>();
         _instance = this;

@@ -22,14 +22,6 @@ public sealed class TazuGame
     public IEnumerator Init(Quasmir.UIScreenViewManagerBehaviour? rootUI)
     {
         Hook("Init");
-        // The content cache talks to the SDK's release client, downloader and main-thread queue,
-        // which the kit would otherwise only make once the portal link starts.
-        if (Zerv.MainQueue.Shared is null)
-            Zerv.MainQueue.Create(false);
-        if (Zerv.Update.Downloader.Shared is null)
-            Zerv.Update.Downloader.Create(false);
-        if (Zerv.Update.Ota.Shared is null)
-            Zerv.Update.Ota.Create(false);
         _dynamicAssetManager = new Quasmir.DynamicAssetManager
         {
             OnManifestDownloadComplete = _ => _dynamicAssetManagerManifestComplete = true,
