@@ -12,7 +12,8 @@ public sealed class TestViewCameras : Behaviour
 {
     public List<Camera> Cameras { get; set; } = new();
 
-    public int ActiveIndex { get; private set; }
+    /// <summary>The camera made active first, then the one active now.</summary>
+    public int ActiveIndex { get; set; }
 
     public bool Registered { get; private set; }
 
@@ -31,6 +32,7 @@ public sealed class TestViewCameras : Behaviour
             return;
         foreach (var camera in Cameras)
             manager.RegisterSceneCamera(camera);
+        ActiveIndex = Math.Clamp(ActiveIndex, 0, Cameras.Count - 1);
         manager.SetActiveCamera(Cameras[ActiveIndex]);
         Registered = true;
     }

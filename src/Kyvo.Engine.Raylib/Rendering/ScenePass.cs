@@ -19,6 +19,11 @@ namespace Kyvo.Engine.Raylib.Rendering;
 public sealed class ScenePass : IDrawPass
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private static readonly string[] LightTypeNames = UniformNames("lightType");
+    private static readonly string[] LightPositionNames = UniformNames("lightPosition");
+    private static readonly string[] LightDirectionNames = UniformNames("lightDirection");
+    private static readonly string[] LightColorNames = UniformNames("lightColor");
+    private static readonly string[] LightRangeNames = UniformNames("lightRange");
 
     private readonly SceneShaders _shaders = new();
     private readonly GpuMeshCache _meshes = new();
@@ -194,11 +199,11 @@ public sealed class ScenePass : IDrawPass
         {
             var light = lights[i];
             var colour = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-            lit.Set($"lightType[{i}]", light.Type == LightType.Directional ? 0 : 1);
-            lit.Set($"lightPosition[{i}]", RaylibSpace.ToRaylib(light.Transform.Position));
-            lit.Set($"lightDirection[{i}]", RaylibSpace.ToRaylib(light.Transform.Forward));
-            lit.Set($"lightColor[{i}]", colour);
-            lit.Set($"lightRange[{i}]", light.Range);
+            lit.Set(LightTypeNames[i], light.Type == LightType.Directional ? 0 : 1);
+            lit.Set(LightPositionNames[i], RaylibSpace.ToRaylib(light.Transform.Position));
+            lit.Set(LightDirectionNames[i], RaylibSpace.ToRaylib(light.Transform.Forward));
+            lit.Set(LightColorNames[i], colour);
+            lit.Set(LightRangeNames[i], light.Range);
         }
         if (shadowLight is not null)
         {
@@ -278,6 +283,9 @@ public sealed class ScenePass : IDrawPass
             Rlgl.EnableBackfaceCulling();
         }
     }
+
+    private static string[] UniformNames(string array)
+        => Enumerable.Range(0, ShaderSources.MaxLights).Select(i => $"{array}[{i}]").ToArray();
 
     private static float Life(Trail trail, double age) => trail.Time > 0f ? Math.Clamp((float)(age / trail.Time), 0f, 1f) : 1f;
 }
