@@ -94,6 +94,12 @@ internal sealed class ChannelService : Channel.ChannelBase
             status = StatusCode.Cancelled;
             throw;
         }
+        catch (Exception e)
+        {
+            // A channel file the folder's writer did not make can hold what no answer can carry.
+            status = StatusCode.Internal;
+            throw new RpcException(new Status(StatusCode.Internal, $"channel '{label}' cannot be answered: {e.Message}"));
+        }
         finally
         {
             if (!logged)

@@ -76,6 +76,20 @@ public class OtaTests
     }
 
     [Fact]
+    public void A_channel_file_that_cannot_be_answered_fails_as_internal_and_is_logged_so()
+    {
+        using var session = new ReleaseSession();
+        File.WriteAllText(Path.Combine(session.Writer.Folder.Root, "channels", "broken.json"),
+            """{"label": "broken", "releases": [{"version": "1", "signature": "not base64!"}]}""");
+
+        var query = session.Ota.GetReleaseInfo("broken", "1");
+        Assert.True(session.RunUntil(() => query.IsCompleted));
+
+        Assert.Equal(StatusCode.Internal, Assert.IsType<RpcException>(query.Exception).StatusCode);
+        Assert.Equal(["Internal", "Internal", "Internal"], session.Requests("GetRelease", "broken").Select(r => (string?)r["status"]));
+    }
+
+    [Fact]
     public void The_version_is_sent_without_NULs_and_blanks_and_no_release_is_delivered_as_null()
     {
         using var session = new ReleaseSession();
