@@ -51,7 +51,17 @@ public static class ScriptLoader
             foreach (var element in document.RootElement.EnumerateArray())
             {
                 index++;
-                var step = ReadStep(index, element, actions, out var error);
+                ScriptStep? step;
+                string? error;
+                try
+                {
+                    step = ReadStep(index, element, actions, out error);
+                }
+                catch (InvalidOperationException)
+                {
+                    // What an escape such as "\ud800" gives: no text that could be shown or traced.
+                    return new ScriptLoadResult(null, $"step {index}: holds a string that is not valid Unicode text");
+                }
                 if (step is null)
                     return new ScriptLoadResult(null, $"step {index}: {error}");
                 steps.Add(step);
@@ -120,6 +130,9 @@ public static class ScriptLoader
         return new ScriptStep(index, at, action, fields);
     }
 
+    /// <summary>A string whose text can be read; reading throws for one that is not valid Unicode.</summary>
+    private static bool IsText(JsonElement value) => value.ValueKind == JsonValueKind.String && value.GetString() is not null;
+
     private static bool Fits(ScriptField field, JsonElement value)
     {
         if (value.ValueKind == JsonValueKind.Null)
@@ -128,8 +141,8 @@ public static class ScriptLoader
         {
             ScriptFieldKind.Bool => value.ValueKind is JsonValueKind.True or JsonValueKind.False,
             ScriptFieldKind.Number => value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) && double.IsFinite(d),
-            ScriptFieldKind.Text => value.ValueKind == JsonValueKind.String,
-            _ => value.ValueKind == JsonValueKind.Array && value.EnumerateArray().All(e => e.ValueKind == JsonValueKind.String),
+            ScriptFieldKind.Text => IsText(value),
+            _ => value.ValueKind == JsonValueKind.Array && value.EnumerateArray().All(IsText),
         };
     }
 

@@ -48,6 +48,9 @@ public sealed class ScriptTests
     [InlineData("""[{"do": "quit"}]""", "\"at\" must be a number of seconds")]
     [InlineData("""{"at": 0, "do": "quit"}""", "a script is a JSON array of steps")]
     [InlineData("""[{"at": 0, "do": "quit"}""", "not valid JSON")]
+    [InlineData("""[{"at": 0.1, "do": "tap", "path": "Canvas/\ud800"}]""", "step 1: holds a string that is not valid Unicode text")]
+    [InlineData("""[{"at": 0, "do": "quit"}, {"at": 0, "do": "\udc00"}]""", "step 2: holds a string that is not valid Unicode text")]
+    [InlineData("""[{"at": 0, "do": "track", "ahead": ["Loop", "\ud800"]}]""", "step 1: holds a string that is not valid Unicode text")]
     public void A_bad_script_stops_the_run_with_an_error_naming_the_fault(string script, string expected)
     {
         using var run = new KyvoRun().Headless(frames: 60, script);
