@@ -13,8 +13,15 @@ public sealed class TazuGame
     private Quasmir.DynamicAssetManager? _dynamicAssetManager;
     private bool _dynamicAssetManagerManifestComplete;
     private bool _gameDataPassStarted;
+    private TazuPortalOTAManager? _portalOTAManager;
 
     public TazuGame() => Hook("construct");
+
+    /// <summary>Below this portal firmware an update is mandatory.</summary>
+    public static readonly Version RequiredMinimumFirmwareVersion = new(1, 4, 5);
+
+    /// <summary>The portal firmware update manager; made by <see cref="PostInit"/>.</summary>
+    public TazuPortalOTAManager? PortalOTAManager => _portalOTAManager;
 
     /// <summary>The shell's content cache; made by <see cref="Init"/>.</summary>
     public Quasmir.DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
@@ -34,6 +41,11 @@ public sealed class TazuGame
     public IEnumerator PostInit(Quasmir.AssetManager? assetManager)
     {
         Hook("PostInit");
+        _portalOTAManager = new TazuPortalOTAManager();
+        _portalOTAManager.Init(RequiredMinimumFirmwareVersion);
+        // The boot-up flow switches it on at its portal connection; without its screens the
+        // shell keeps it on from the start.
+        _portalOTAManager.Start();
         yield break;
     }
 
@@ -46,6 +58,7 @@ public sealed class TazuGame
         if (!_updateSeen)
             Hook("Update");
         _updateSeen = true;
+        _portalOTAManager?.Update(Kyvo.Engine.Time.UnscaledDeltaTime);
         // The boot-up flow takes over from a finished manifest download; without its screens the
         // shell runs the flow's game-data pass itself, once, when the manifest arrived.
         if (_dynamicAssetManagerManifestComplete && !_gameDataPassStarted && _dynamicAssetManager is { } cache)
@@ -76,6 +89,8 @@ public sealed class TazuGame
     public IEnumerator DeInit()
     {
         Hook("DeInit");
+        _portalOTAManager?.DeInit();
+        _portalOTAManager = null;
         _dynamicAssetManager = null;
         yield break;
     }

@@ -17,7 +17,8 @@ public sealed class VirtualPortalSettings
 
     public int MachineNumber { get; set; } = 7;
 
-    public int HardwareVersion { get; set; } = 3;
+    /// <summary>6 is the first hardware the app offers firmware updates to.</summary>
+    public int HardwareVersion { get; set; } = 6;
 
     public string FirmwareVersion { get; set; } = "1.4.0";
 

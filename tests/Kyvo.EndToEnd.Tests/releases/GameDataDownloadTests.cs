@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Kyvo.ContentBuilder;
 
 namespace Kyvo.EndToEnd.Tests.releases;
 
@@ -19,10 +18,7 @@ public sealed class GameDataDownloadTests : IDisposable
     /// <summary>A copy of the authored release sources, so a test may change them.</summary>
     private string CopyContent()
     {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(root.FullName, "Kyvo.slnx")))
-            root = root.Parent!;
-        var source = Path.Combine(root.FullName, "content", "releases");
+        var source = Path.Combine(BuiltReleases.RepositoryContent(), "releases");
         var content = Path.Combine(_scratch, "content");
         foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
         {
@@ -33,11 +29,7 @@ public sealed class GameDataDownloadTests : IDisposable
         return content;
     }
 
-    private void BuildReleases(string content)
-    {
-        var log = ContentBuild.Run(content, [new GameDataReleasesOutput(Releases), new PortalFirmwareReleaseOutput(Releases)]);
-        Assert.Empty(log.Errors);
-    }
+    private void BuildReleases(string content) => BuiltReleases.Build(content, Releases);
 
     private List<JsonElement> Run()
     {

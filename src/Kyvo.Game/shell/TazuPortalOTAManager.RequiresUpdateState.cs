@@ -1,0 +1,11 @@
+namespace Tazu;
+
+public sealed partial class TazuPortalOTAManager
+{
+    public enum RequiresUpdateState
+    {
+        Undecided = 0,
+        UpdateAvailable = 1,
+        FullyUpdated = 2,
+    }
+}

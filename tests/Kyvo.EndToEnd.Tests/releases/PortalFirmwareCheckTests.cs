@@ -1,0 +1,25 @@
+using System.Text.Json;
+
+namespace Kyvo.EndToEnd.Tests.releases;
+
+public class PortalFirmwareCheckTests
+{
+    [Fact]
+    public void AConnectedPortal_IsOfferedTheFirmwareReleaseAfterItsVersion()
+    {
+        using var run = new KyvoRun();
+        var releases = Path.Combine(run.Folder, "Releases");
+        BuiltReleases.Build(BuiltReleases.RepositoryContent(), releases);
+        run.Headless(frames: 120, script: """[{"at": 0.2, "do": "connect"}]""", "--set", "ReleaseChannel.Folder=" + releases);
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        var info = run.TraceOf("firmware").Last(r => r.GetProperty("action").GetString() == "device-info");
+        Assert.Equal("1.4.0", info.GetProperty("version").GetString());
+        Assert.True(info.GetProperty("supported").GetBoolean());
+        var query = Assert.Single(run.TraceOf("release"), r => r.GetProperty("channel").ValueKind == JsonValueKind.String
+            && r.GetProperty("channel").GetString() == "kyvo-portal-release");
+        Assert.Equal(("1.4.0", "1.5.0"), (query.GetProperty("version").GetString(), query.GetProperty("answer").GetString()));
+        var decided = run.TraceOf("firmware").Single(r => r.GetProperty("action").GetString() == "release");
+        Assert.Equal("UpdateAvailable", decided.GetProperty("requiresUpdate").GetString());
+    }
+}
