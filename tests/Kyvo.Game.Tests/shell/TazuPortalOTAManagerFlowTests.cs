@@ -1,0 +1,106 @@
+using System.Security.Cryptography;
+using Kyvo.Game.Tests.Portal;
+using Kyvo.Platform.Ble;
+using Kyvo.ReleaseServer;
+using Tazu;
+using Zerv.Kyvo;
+using Zerv.Update;
+using static Tazu.TazuPortalOTAManager;
+
+namespace Kyvo.Game.Tests.Shell;
+
+public sealed class TazuPortalOTAManagerFlowTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("kyvo-ota-manager-").FullName;
+    private readonly ReleaseFolderWriter _writer;
+    private readonly LocalReleaseServer _server;
+    private readonly ReleaseSettings _previousSettings = ReleaseSettings.Current;
+    private readonly ECDsa _signingKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+    private readonly KitRig _rig;
+    private readonly TazuPortalOTAManager _manager = new();
+    private int _succeeded;
+
+    public TazuPortalOTAManagerFlowTests()
+    {
+        _writer = new ReleaseFolderWriter(Path.Combine(_root, "releases"));
+        _server = LocalReleaseServer.Start(_writer.Folder.Root);
+        ReleaseSettings.Current = new ReleaseSettings { Host = LocalReleaseServer.Host, Port = _server.GrpcPort.ToString(), UseTls = false };
+        FirmwareTrust.TrustedSigningKeys = [PublicKey];
+        _rig = new KitRig();
+        _manager.Init(TazuGame.RequiredMinimumFirmwareVersion);
+        _manager.Start();
+        _manager.OnOTASucceeded += () => _succeeded++;
+    }
+
+    private string PublicKey => Convert.ToHexString(PortalSignatureScheme.RawPublicKey(_signingKey));
+
+    public void Dispose()
+    {
+        _manager.DeInit();
+        _rig.Dispose();
+        _server.Dispose();
+        _signingKey.Dispose();
+        ReleaseSettings.Current = _previousSettings;
+        FirmwareTrust.TrustedSigningKeys = [];
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private void Release(string version)
+    {
+        var image = VirtualPortalFirmware.Build(version);
+        _writer.AddRelease(TazuPortalOTAManager.PortalOTAChannel, version, image,
+            signature: PortalSignatureScheme.Sign(_signingKey, image), signingKey: PublicKey);
+    }
+
+    private bool RunUntil(Func<bool> condition, int maxFrames = 3000)
+        => _rig.RunUntil(() =>
+        {
+            _manager.Update(1f / 60f);
+            return condition();
+        }, maxFrames);
+
+    [Fact]
+    public void AConnectedPortalIsOfferedTheReleaseAfterItsVersion_AndTheStartedUpdateInstallsIt()
+    {
+        Release("1.5.0");
+        _rig.Connect();
+        Assert.True(RunUntil(() => _manager.RequiresUpdate != RequiresUpdateState.Undecided));
+
+        Assert.Equal(RequiresUpdateState.UpdateAvailable, _manager.RequiresUpdate);
+        Assert.True(_manager.RequiresMandatoryUpdate);
+        Assert.True(_manager.TryGetDeviceInfoVersion(out var device));
+        Assert.True(_manager.TryGetReleaseInfoVersion(out var release));
+        Assert.Equal(("1.4.0", "1.5.0"), (device, release));
+
+        Assert.True(_manager.TryStartUpdate());
+        Assert.Equal(State.Updating, _manager.CurrentState);
+        Assert.False(_manager.TryStartUpdate());
+        Assert.True(RunUntil(() => _succeeded > 0));
+        Assert.Equal(State.WaitingForPortalInfo, _manager.CurrentState);
+        Assert.True(RunUntil(() => _rig.Portal.FirmwareVersion == "1.5.0"));
+    }
+
+    [Fact]
+    public void APortalOnTheNewestReleaseIsFullyUpdated_AndNothingStarts()
+    {
+        Release("1.4.0");
+        _rig.Connect();
+        Assert.True(RunUntil(() => _manager.RequiresUpdate != RequiresUpdateState.Undecided));
+        Assert.Equal(RequiresUpdateState.FullyUpdated, _manager.RequiresUpdate);
+        Assert.False(_manager.TryGetReleaseInfoVersion(out _));
+        Assert.False(_manager.TryStartUpdate());
+    }
+
+    [Fact]
+    public void AFailedReleaseQueryLeavesTheManagerFailed_UntilARetrySucceeds()
+    {
+        Release("1.5.0");
+        _server.Faults.For(TazuPortalOTAManager.PortalOTAChannel).FailNext(3);
+        _rig.Connect();
+        Assert.True(RunUntil(() => _manager.FailedGettingReleaseInfo));
+        Assert.Equal(RequiresUpdateState.Undecided, _manager.RequiresUpdate);
+
+        Assert.True(_manager.TryResetAndRequestReleaseInfo());
+        Assert.True(RunUntil(() => _manager.RequiresUpdate == RequiresUpdateState.UpdateAvailable));
+    }
+}
