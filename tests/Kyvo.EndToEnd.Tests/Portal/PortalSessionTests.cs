@@ -80,6 +80,9 @@ public sealed class PortalSessionTests
     [Theory]
     [InlineData("""[{"at": 0.1, "do": "gate", "gate": "C", "blocked": true}]""", "gate 'C'")]
     [InlineData("""[{"at": 0.1, "do": "track", "ahead": ["Wormhole"]}]""", "track piece 'Wormhole'")]
+    [InlineData("""[{"at": 0.1, "do": "battery", "level": 1.5}]""", "level 1.5 is outside 0..1")]
+    [InlineData("""[{"at": 0.1, "do": "booster", "attached": true, "rpm": 1e12}]""", "rpm 1000000000000 is outside 0..65535")]
+    [InlineData("""[{"at": 0.1, "do": "drive-by", "speed": -2}]""", "speed -2 is outside 0..100")]
     public void A_portal_step_the_portal_cannot_take_fails_the_run(string script, string error)
     {
         using var run = new KyvoRun().Headless(30, script);
