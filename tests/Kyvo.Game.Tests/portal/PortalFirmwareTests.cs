@@ -12,34 +12,9 @@ public sealed class PortalFirmwareTests : IDisposable
 {
     private const string Channel = "kyvo-portal-release";
 
-    private readonly string _root = Directory.CreateTempSubdirectory("kyvo-firmware-").FullName;
-    private readonly ReleaseFolderWriter _writer;
-    private readonly LocalReleaseServer _server;
-    private readonly ReleaseSettings _previousSettings = ReleaseSettings.Current;
-    private readonly ECDsa _signingKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-    private readonly KitRig _rig;
+    private readonly FirmwareReleaseRig _fixture = new("kyvo-firmware-", key => key.ExportSubjectPublicKeyInfoPem());
 
-    public PortalFirmwareTests()
-    {
-        _writer = new ReleaseFolderWriter(Path.Combine(_root, "releases"));
-        _server = LocalReleaseServer.Start(_writer.Folder.Root);
-        ReleaseSettings.Current = new ReleaseSettings { Host = LocalReleaseServer.Host, Port = _server.GrpcPort.ToString(), UseTls = false };
-        FirmwareTrust.TrustedSigningKeys = [SigningKeyPem];
-        // The kit makes the release client, which takes the settings in force.
-        _rig = new KitRig();
-    }
-
-    private string SigningKeyPem => _signingKey.ExportSubjectPublicKeyInfoPem();
-
-    public void Dispose()
-    {
-        _rig.Dispose();
-        _server.Dispose();
-        _signingKey.Dispose();
-        ReleaseSettings.Current = _previousSettings;
-        FirmwareTrust.TrustedSigningKeys = [];
-        Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _fixture.Dispose();
 
     // Release answers come over the network in real time; each frame gives them a moment.
     private bool RunUntil(Func<bool> condition, int maxFrames = 3000)
@@ -48,7 +23,7 @@ public sealed class PortalFirmwareTests : IDisposable
         {
             if (condition())
                 return true;
-            _rig.Host.RunFrame();
+            _fixture.Kit.Host.RunFrame();
             Thread.Sleep(1);
         }
         return condition();
@@ -62,15 +37,15 @@ public sealed class PortalFirmwareTests : IDisposable
     }
 
     private bool StartedATransfer
-        => _rig.TraceRecords.OfKind("portal-call").Any(r => (string?)r["method"] == "StartSecureOTA")
-           || _rig.TraceRecords.OfKind("portal-tx").Any(r => r["message"]?.ToString()?.Contains("StartOTA") == true);
+        => _fixture.Kit.TraceRecords.OfKind("portal-call").Any(r => (string?)r["method"] == "StartSecureOTA")
+           || _fixture.Kit.TraceRecords.OfKind("portal-tx").Any(r => r["message"]?.ToString()?.Contains("StartOTA") == true);
 
     [Fact]
     public void AReleaseFromTheServer_UpdatesThePortal_AndItsNewVersionShowsAfterTheReboot()
     {
         var image = VirtualPortalFirmware.Build("1.5.0");
-        _writer.AddRelease(Channel, "1.5.0", image, signature: PortalSignatureScheme.Sign(_signingKey, image), signingKey: SigningKeyPem);
-        _rig.Connect();
+        _fixture.Writer.AddRelease(Channel, "1.5.0", image, signature: PortalSignatureScheme.Sign(_fixture.SigningKey, image), signingKey: _fixture.TrustedKey);
+        _fixture.Kit.Connect();
         Assert.Equal("1.4.0", Service.PortalInfo!.SemanticFirmwareVersion);
         using var watch = new OtaWatch();
 
@@ -81,11 +56,11 @@ public sealed class PortalFirmwareTests : IDisposable
         Assert.Equal(watch.Progress.OrderBy(p => p), watch.Progress);
 
         // The portal reboots into the new firmware; the next session's device info tells it.
-        Assert.True(RunUntil(() => _rig.Of(TKKitEvent.Type.disconnect).Any()));
-        Assert.Equal("1.5.0", _rig.Portal.FirmwareVersion);
-        _rig.Kit.PortalConnectionManager!.ConnectToFirstFound(6500);
-        Assert.True(RunUntil(() => _rig.Of(TKKitEvent.Type.connect).Count() == 2));
-        _rig.Frames(3);
+        Assert.True(RunUntil(() => _fixture.Kit.Of(TKKitEvent.Type.disconnect).Any()));
+        Assert.Equal("1.5.0", _fixture.Kit.Portal.FirmwareVersion);
+        _fixture.Kit.Kit.PortalConnectionManager!.ConnectToFirstFound(6500);
+        Assert.True(RunUntil(() => _fixture.Kit.Of(TKKitEvent.Type.connect).Count() == 2));
+        _fixture.Kit.Frames(3);
         Assert.Equal("1.5.0", Service.PortalInfo!.SemanticFirmwareVersion);
     }
 
@@ -93,9 +68,9 @@ public sealed class PortalFirmwareTests : IDisposable
     public void ATransferThatBreaksOff_FailsAndKeepsTheOldFirmware()
     {
         var image = VirtualPortalFirmware.Build("1.5.0");
-        _writer.AddRelease(Channel, "1.5.0", image, signature: PortalSignatureScheme.Sign(_signingKey, image), signingKey: SigningKeyPem);
-        _rig.Connect();
-        _rig.Portal.FirmwareFailsAtPercent = 50;
+        _fixture.Writer.AddRelease(Channel, "1.5.0", image, signature: PortalSignatureScheme.Sign(_fixture.SigningKey, image), signingKey: _fixture.TrustedKey);
+        _fixture.Kit.Connect();
+        _fixture.Kit.Portal.FirmwareFailsAtPercent = 50;
         using var watch = new OtaWatch();
 
         Service.StartOTA(Service.Device.Portal, NextRelease());
@@ -103,7 +78,7 @@ public sealed class PortalFirmwareTests : IDisposable
         Assert.Equal(new[] { Error.FAILED_OTA }, watch.Errors);
         Assert.Equal(new[] { 10f, 20f, 30f, 40f }, watch.Progress);
         Assert.Empty(watch.Done);
-        Assert.Equal("1.4.0", _rig.Portal.FirmwareVersion);
+        Assert.Equal("1.4.0", _fixture.Kit.Portal.FirmwareVersion);
     }
 
     [Fact]
@@ -111,24 +86,24 @@ public sealed class PortalFirmwareTests : IDisposable
     {
         using var stranger = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var image = VirtualPortalFirmware.Build("9.9.9");
-        _writer.AddRelease(Channel, "9.9.9", image, signature: PortalSignatureScheme.Sign(stranger, image), signingKey: stranger.ExportSubjectPublicKeyInfoPem());
-        _rig.Connect();
+        _fixture.Writer.AddRelease(Channel, "9.9.9", image, signature: PortalSignatureScheme.Sign(stranger, image), signingKey: stranger.ExportSubjectPublicKeyInfoPem());
+        _fixture.Kit.Connect();
         using var watch = new OtaWatch();
 
         Service.StartOTA(Service.Device.Portal, NextRelease());
         Assert.True(RunUntil(() => watch.Errors.Count > 0));
         Assert.Equal(new[] { Error.INVALID_SIGNATURE_RECEIVED }, watch.Errors);
-        _rig.Frames(10);
+        _fixture.Kit.Frames(10);
         Assert.False(StartedATransfer);
-        Assert.Equal("1.4.0", _rig.Portal.FirmwareVersion);
+        Assert.Equal("1.4.0", _fixture.Kit.Portal.FirmwareVersion);
     }
 
     [Fact]
     public void AnImageThatDoesNotMatchTheChecksum_IsRefused()
     {
         var image = VirtualPortalFirmware.Build("1.5.0");
-        _writer.AddRelease(Channel, "1.5.0", image, signature: PortalSignatureScheme.Sign(_signingKey, image), signingKey: SigningKeyPem);
-        _rig.Connect();
+        _fixture.Writer.AddRelease(Channel, "1.5.0", image, signature: PortalSignatureScheme.Sign(_fixture.SigningKey, image), signingKey: _fixture.TrustedKey);
+        _fixture.Kit.Connect();
         using var watch = new OtaWatch();
         var release = NextRelease();
         release.Checksum = new string('0', 64);
@@ -143,7 +118,7 @@ public sealed class PortalFirmwareTests : IDisposable
     public void WithoutASession_ThePortalUpdateFails_AfterTheDownload()
     {
         var image = VirtualPortalFirmware.Build("1.5.0");
-        _writer.AddRelease(Channel, "1.5.0", image, signature: PortalSignatureScheme.Sign(_signingKey, image), signingKey: SigningKeyPem);
+        _fixture.Writer.AddRelease(Channel, "1.5.0", image, signature: PortalSignatureScheme.Sign(_fixture.SigningKey, image), signingKey: _fixture.TrustedKey);
         using var watch = new OtaWatch();
 
         Service.StartOTA(Service.Device.Portal, NextRelease());
@@ -156,8 +131,8 @@ public sealed class PortalFirmwareTests : IDisposable
     public void ABoosterRelease_RunsTheAccessoryUpdater()
     {
         var image = Enumerable.Range(0, 200).Select(i => (byte)i).ToArray();
-        _writer.AddRelease("kyvo-booster-release", "12", image, signature: PortalSignatureScheme.Sign(_signingKey, image), signingKey: SigningKeyPem);
-        _rig.Connect();
+        _fixture.Writer.AddRelease("kyvo-booster-release", "12", image, signature: PortalSignatureScheme.Sign(_fixture.SigningKey, image), signingKey: _fixture.TrustedKey);
+        _fixture.Kit.Connect();
         using var watch = new OtaWatch();
         var query = Ota.Shared!.GetNextReleaseInfo("kyvo-booster-release", "0");
         Assert.True(RunUntil(() => query.IsCompleted));
@@ -165,6 +140,6 @@ public sealed class PortalFirmwareTests : IDisposable
         Service.StartOTA(Service.Device.Booster, query.Release!);
         Assert.True(RunUntil(() => watch.Done.Count > 0 || watch.Errors.Count > 0));
         Assert.Empty(watch.Errors);
-        Assert.Equal(12, _rig.Portal.AccessoryFirmware.Booster);
+        Assert.Equal(12, _fixture.Kit.Portal.AccessoryFirmware.Booster);
     }
 }

@@ -11,49 +11,32 @@ namespace Kyvo.Game.Tests.Shell;
 
 public sealed class TazuPortalOTAManagerFlowTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("kyvo-ota-manager-").FullName;
-    private readonly ReleaseFolderWriter _writer;
-    private readonly LocalReleaseServer _server;
-    private readonly ReleaseSettings _previousSettings = ReleaseSettings.Current;
-    private readonly ECDsa _signingKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-    private readonly KitRig _rig;
+    private readonly FirmwareReleaseRig _fixture = new("kyvo-ota-manager-", key => Convert.ToHexString(PortalSignatureScheme.RawPublicKey(key)));
     private readonly TazuPortalOTAManager _manager = new();
     private int _succeeded;
 
     public TazuPortalOTAManagerFlowTests()
     {
-        _writer = new ReleaseFolderWriter(Path.Combine(_root, "releases"));
-        _server = LocalReleaseServer.Start(_writer.Folder.Root);
-        ReleaseSettings.Current = new ReleaseSettings { Host = LocalReleaseServer.Host, Port = _server.GrpcPort.ToString(), UseTls = false };
-        FirmwareTrust.TrustedSigningKeys = [PublicKey];
-        _rig = new KitRig();
         _manager.Init(TazuGame.RequiredMinimumFirmwareVersion);
         _manager.Start();
         _manager.OnOTASucceeded += () => _succeeded++;
     }
 
-    private string PublicKey => Convert.ToHexString(PortalSignatureScheme.RawPublicKey(_signingKey));
-
     public void Dispose()
     {
         _manager.DeInit();
-        _rig.Dispose();
-        _server.Dispose();
-        _signingKey.Dispose();
-        ReleaseSettings.Current = _previousSettings;
-        FirmwareTrust.TrustedSigningKeys = [];
-        Directory.Delete(_root, recursive: true);
+        _fixture.Dispose();
     }
 
     private void Release(string version)
     {
         var image = VirtualPortalFirmware.Build(version);
-        _writer.AddRelease(TazuPortalOTAManager.PortalOTAChannel, version, image,
-            signature: PortalSignatureScheme.Sign(_signingKey, image), signingKey: PublicKey);
+        _fixture.Writer.AddRelease(TazuPortalOTAManager.PortalOTAChannel, version, image,
+            signature: PortalSignatureScheme.Sign(_fixture.SigningKey, image), signingKey: _fixture.TrustedKey);
     }
 
     private bool RunUntil(Func<bool> condition, int maxFrames = 3000)
-        => _rig.RunUntil(() =>
+        => _fixture.Kit.RunUntil(() =>
         {
             _manager.Update(1f / 60f);
             return condition();
@@ -63,7 +46,7 @@ public sealed class TazuPortalOTAManagerFlowTests : IDisposable
     public void AConnectedPortalIsOfferedTheReleaseAfterItsVersion_AndTheStartedUpdateInstallsIt()
     {
         Release("1.5.0");
-        _rig.Connect();
+        _fixture.Kit.Connect();
         Assert.True(RunUntil(() => _manager.RequiresUpdate != RequiresUpdateState.Undecided));
 
         Assert.Equal(RequiresUpdateState.UpdateAvailable, _manager.RequiresUpdate);
@@ -77,14 +60,14 @@ public sealed class TazuPortalOTAManagerFlowTests : IDisposable
         Assert.False(_manager.TryStartUpdate());
         Assert.True(RunUntil(() => _succeeded > 0));
         Assert.Equal(State.WaitingForPortalInfo, _manager.CurrentState);
-        Assert.True(RunUntil(() => _rig.Portal.FirmwareVersion == "1.5.0"));
+        Assert.True(RunUntil(() => _fixture.Kit.Portal.FirmwareVersion == "1.5.0"));
     }
 
     [Fact]
     public void APortalOnTheNewestReleaseIsFullyUpdated_AndNothingStarts()
     {
         Release("1.4.0");
-        _rig.Connect();
+        _fixture.Kit.Connect();
         Assert.True(RunUntil(() => _manager.RequiresUpdate != RequiresUpdateState.Undecided));
         Assert.Equal(RequiresUpdateState.FullyUpdated, _manager.RequiresUpdate);
         Assert.False(_manager.TryGetReleaseInfoVersion(out _));
@@ -95,8 +78,8 @@ public sealed class TazuPortalOTAManagerFlowTests : IDisposable
     public void AFailedReleaseQueryLeavesTheManagerFailed_UntilARetrySucceeds()
     {
         Release("1.5.0");
-        _server.Faults.For(TazuPortalOTAManager.PortalOTAChannel).FailNext(3);
-        _rig.Connect();
+        _fixture.Server.Faults.For(TazuPortalOTAManager.PortalOTAChannel).FailNext(3);
+        _fixture.Kit.Connect();
         Assert.True(RunUntil(() => _manager.FailedGettingReleaseInfo));
         Assert.Equal(RequiresUpdateState.Undecided, _manager.RequiresUpdate);
 
