@@ -21,7 +21,7 @@ public sealed record GameDataEntrySource(
     public string MetadataText => string.Join(";", Metadata.Select(p => p.Key + "=" + p.Value));
 
     /// <summary>The plain file names the archive unpacks into the content cache.</summary>
-    public IReadOnlyList<string> ContainedFiles => Bundle is not null ? [Id] : DataFiles.Select(Path.GetFileName).ToArray()!;
+    public IReadOnlyList<string> ContainedFiles => Bundle is not null ? [Id] : DataFiles.Select(path => Path.GetFileName(path)).ToArray();
 
     /// <summary>The archive's files, in archive order.</summary>
     public IReadOnlyList<(string Name, byte[] Data)> ArchiveFiles()

@@ -164,7 +164,7 @@ public static class AnimationJson
             if (b.TryGetProperty("fields", out var f) && f.ValueKind == JsonValueKind.Object)
                 foreach (var p in f.EnumerateObject())
                     fields[p.Name] = p.Value.Clone();
-            return new StateBehaviourSpec(String(b, "type", null, $"{where}.behaviours[{i}]"), fields);
+            return new StateBehaviourData(String(b, "type", null, $"{where}.behaviours[{i}]"), fields);
         }).ToList();
         var transitions = Array(e, "transitions").Select((t, i) => ReadTransition(t, $"{where}.transitions[{i}]")).ToList();
         var speed = e.TryGetProperty("speed", out var s) ? Number(s, where + ".speed") : 1f;

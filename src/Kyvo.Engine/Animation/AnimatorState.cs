@@ -3,7 +3,7 @@ namespace Kyvo.Engine.Animation;
 /// <summary>A state of a layer: the clip it plays (none: it holds a one-second empty time), its speed, behaviours and transitions.</summary>
 public sealed class AnimatorState
 {
-    public AnimatorState(string name, AnimationClip? clip, float speed, IReadOnlyList<AnimatorTransition> transitions, IReadOnlyList<StateBehaviourSpec> behaviours)
+    public AnimatorState(string name, AnimationClip? clip, float speed, IReadOnlyList<AnimatorTransition> transitions, IReadOnlyList<StateBehaviourData> behaviours)
     {
         Name = name;
         Clip = clip;
@@ -17,7 +17,7 @@ public sealed class AnimatorState
     public AnimationClip? Clip { get; }
     public float Speed { get; }
     public IReadOnlyList<AnimatorTransition> Transitions { get; }
-    public IReadOnlyList<StateBehaviourSpec> Behaviours { get; }
+    public IReadOnlyList<StateBehaviourData> Behaviours { get; }
     public int ShortNameHash { get; }
 
     /// <summary>Seconds one pass of the state takes at speed 1.</summary>

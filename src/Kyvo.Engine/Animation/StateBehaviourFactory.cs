@@ -40,19 +40,19 @@ public static class StateBehaviourFactory
     }
 
     /// <summary>A new instance with the authored fields set, or null (logged) when the type or a field is unknown.</summary>
-    public static StateMachineBehaviour? Create(StateBehaviourSpec spec)
+    public static StateMachineBehaviour? Create(StateBehaviourData data)
     {
-        if (Find(spec.TypeName) is not { } type)
+        if (Find(data.TypeName) is not { } type)
         {
-            Debug.LogError($"Unknown state behaviour '{spec.TypeName}'.");
+            Debug.LogError($"Unknown state behaviour '{data.TypeName}'.");
             return null;
         }
         var instance = (StateMachineBehaviour)Activator.CreateInstance(type, nonPublic: true)!;
-        foreach (var (name, value) in spec.Fields)
+        foreach (var (name, value) in data.Fields)
         {
             if (SerializedMembers.Find(type, name) is not { } member)
             {
-                Debug.LogError($"State behaviour '{spec.TypeName}' has no field '{name}'.");
+                Debug.LogError($"State behaviour '{data.TypeName}' has no field '{name}'.");
                 continue;
             }
             try
@@ -61,7 +61,7 @@ public static class StateBehaviourFactory
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
             {
-                Debug.LogError($"State behaviour '{spec.TypeName}' field '{name}': {e.Message}");
+                Debug.LogError($"State behaviour '{data.TypeName}' field '{name}': {e.Message}");
             }
         }
         return instance;

@@ -33,7 +33,10 @@ public class PrefabLoaderTests : IDisposable
         public Transform? Pivot;
         public Marker? Marker;
         public List<Transform> Waypoints = new();
+        // Set only by the loader, through [SerializeField].
+#pragma warning disable CS0649
         [SerializeField] private float _hidden;
+#pragma warning restore CS0649
         public float Hidden => _hidden;
         protected override void Awake()
         {
