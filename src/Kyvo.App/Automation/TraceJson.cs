@@ -27,6 +27,10 @@ internal static class TraceJson
             case ulong u:
                 writer.WriteNumberValue(u);
                 break;
+            case float f when float.IsFinite(f):
+                // Written at float precision: 0.1f reads back as 0.1, not 0.10000000149011612.
+                writer.WriteNumberValue(f);
+                break;
             case float f:
                 WriteDouble(writer, f);
                 break;

@@ -34,12 +34,13 @@ public sealed class JsonLinesTraceSinkTests
             new("message", JsonNode.Parse("""{"event":{"speed":1.5}}""")),
             new("speed", double.NaN),
             new("mode", DayOfWeek.Monday),
+            new("step", 0.1f),
         ]);
         sink.Dispose();
 
         var line = File.ReadAllText(run.TracePath).TrimEnd('\n');
         Assert.Equal(
-            """{"frame":3,"t":0.05,"kind":"analytics","columns":{"car":1000000007,"ok":true,"none":null},"ahead":["Corner","Loop"],"message":{"event":{"speed":1.5}},"speed":"NaN","mode":"Monday"}""",
+            """{"frame":3,"t":0.05,"kind":"analytics","columns":{"car":1000000007,"ok":true,"none":null},"ahead":["Corner","Loop"],"message":{"event":{"speed":1.5}},"speed":"NaN","mode":"Monday","step":0.1}""",
             line);
     }
 
