@@ -11,6 +11,7 @@ namespace Kyvo.Engine.Raylib;
 public sealed class RaylibHost
 {
     private const int NaturalFrameRate = 60;
+    private const int MinimisedPollMilliseconds = 50;
     private const float BaseDpi = 96f;
     private const string NoWindow = "no window could be opened: there is no display (--headless runs without one)";
 
@@ -48,7 +49,9 @@ public sealed class RaylibHost
         if (OperatingSystem.IsLinux() && !HasDisplay())
             return new RaylibRunResult(0, NoWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Left to itself raylib blocks in its event wait while the window is minimised, so the game
+        // would never see the minimise; running on lets the host tell the game it is paused.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
             return new RaylibRunResult(0, NoWindow);
@@ -72,6 +75,13 @@ public sealed class RaylibHost
                 }
                 if (_input.Poll(World))
                     ScreenResized?.Invoke();
+                if (World.IsPaused && IsWindowMinimized())
+                {
+                    // A paused app runs no frames, as on the phone; only the window's events are read.
+                    PollInputEvents();
+                    Thread.Sleep(MinimisedPollMilliseconds);
+                    continue;
+                }
                 ApplyFrameRate();
                 var step = _options.FixedStep ?? MeasuredStep();
                 World.RunFrame(step, GetTime(), DrawFrame);

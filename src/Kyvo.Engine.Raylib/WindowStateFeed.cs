@@ -18,21 +18,30 @@ public sealed class WindowStateFeed
         world.Input.RawMousePosition = new Vector2(window.Mouse.X, window.Height - window.Mouse.Y);
         world.Input.RawScrollDelta += window.Scroll;
 
+        // As on the phone: focus goes before the pause, and the resume comes before focus returns.
+        var resuming = _minimised && !window.Minimised;
+        if (resuming)
+            ApplyMinimised(world, window.Minimised);
         if (window.Focused != _focused)
         {
             _focused = window.Focused;
             world.SetFocus(window.Focused);
         }
-        if (window.Minimised != _minimised)
-        {
-            _minimised = window.Minimised;
-            world.SetPaused(window.Minimised);
-        }
+        if (!resuming)
+            ApplyMinimised(world, window.Minimised);
 
         if (window.Width == world.Screen.Width && window.Height == world.Screen.Height)
             return false;
         world.Screen.Width = window.Width;
         world.Screen.Height = window.Height;
         return true;
+    }
+
+    private void ApplyMinimised(World world, bool minimised)
+    {
+        if (minimised == _minimised)
+            return;
+        _minimised = minimised;
+        world.SetPaused(minimised);
     }
 }

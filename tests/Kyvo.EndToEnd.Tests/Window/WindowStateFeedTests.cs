@@ -19,7 +19,7 @@ public sealed class WindowStateFeedTests
         => new(focused, minimised, width, height, new Vector2(mouseX, mouseY), 0f);
 
     [Fact]
-    public void Focus_and_minimise_reach_the_game_once_per_change_of_the_window()
+    public void Focus_and_minimise_reach_the_game_once_per_change_of_the_window_in_the_phone_order()
     {
         var world = new World();
         var listener = new GameObject("Listener").AddComponent<Listener>();
@@ -31,7 +31,7 @@ public sealed class WindowStateFeedTests
         feed.Apply(world, Window(focused: false, minimised: true));
         feed.Apply(world, Window(focused: true));
 
-        Assert.Equal(["focus False", "pause True", "focus True", "pause False"], listener.Calls);
+        Assert.Equal(["focus False", "pause True", "pause False", "focus True"], listener.Calls);
     }
 
     [Fact]
