@@ -24,6 +24,7 @@ public sealed class World
     private readonly List<(EngineObject Obj, double Due)> _delayedDestroys = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private List<Behaviour>? _batch;
+    private readonly HashSet<Behaviour> _batchMembers = new(ReferenceEqualityComparer.Instance);
     private int _batchDepth;
     private Scene? _buildTarget;
     private bool _removeDestroyed;
@@ -342,6 +343,7 @@ public sealed class World
             return;
         var batch = _batch;
         _batch = null;
+        _batchMembers.Clear();
         foreach (var b in batch)
             if (!b.IsDestroyed && !b.Awoken && b.GameObject.ActiveInHierarchy)
                 Awake(b);
@@ -364,6 +366,7 @@ public sealed class World
         if (_batch is not null)
         {
             _batch.Add(b);
+            _batchMembers.Add(b);
             return;
         }
         if (b.GameObject.ActiveInHierarchy)
@@ -399,7 +402,7 @@ public sealed class World
 
     internal void RefreshEnabled(Behaviour b)
     {
-        if (b.GameObject.Scene.IsAssetStore || _batch?.Contains(b) == true)
+        if (b.GameObject.Scene.IsAssetStore || (_batch is not null && _batchMembers.Contains(b)))
             return;
         if (b.IsActiveAndEnabled)
         {
@@ -420,7 +423,7 @@ public sealed class World
             // Behaviours of a batch wake when it ends; others (an object that existed before the
             // batch, switched on while it runs) wake now.
             if (_batch is not null)
-                behaviours = behaviours.Where(b => !_batch.Contains(b)).ToArray();
+                behaviours = behaviours.Where(b => !_batchMembers.Contains(b)).ToArray();
             foreach (var b in behaviours)
                 if (b.GameObject.ActiveInHierarchy)
                     Awake(b);
