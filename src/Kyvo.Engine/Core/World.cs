@@ -5,8 +5,9 @@ namespace Kyvo.Engine;
 /// <summary>
 /// One running game: its objects, scenes, clock, input and routines, stepped frame by frame by a
 /// host. Frame order: input → queued messages → asynchronous resource loads answered → fixed steps
-/// (while automatic simulation is on) → Start → Update → routines → animation → LateUpdate → draw →
-/// end-of-frame routines → deferred destroys → scene loads → changed preferences written.
+/// (while automatic simulation is on) → Start → Update → routines → animation → LateUpdate → camera
+/// drivers → draw → end-of-frame routines → deferred destroys → scene loads → changed preferences
+/// written.
 /// </summary>
 public sealed class World
 {
@@ -54,6 +55,7 @@ public sealed class World
     public InputState Input { get; } = new();
     public ScreenState Screen { get; }
     public Rendering.RenderSettings Rendering { get; } = new();
+    public Rendering.Cameras.VirtualCameraRegistry VirtualCameras { get; } = new();
     public Hosting.HostOverlays Overlays { get; } = new();
     public RoutineScheduler Routines { get; }
     public BackgroundWork Background { get; }
@@ -121,6 +123,7 @@ public sealed class World
             if (b.Started && b.IsActiveAndEnabled)
                 Guard(b, static x => x.CallLateUpdate(), "LateUpdate");
         }
+        VirtualCameras.DriveCameras();
         if (draw is not null)
             Guard(draw, "draw");
         Routines.Resume(endPass: true);
