@@ -25,6 +25,6 @@ public sealed class OrbitCamera : VirtualCameraBase
         var rotation = Rotation.Euler(YAxis.Value, XAxis.Value, 0f);
         var position = LookAt!.Position - Vector3.Transform(Vector3.UnitZ, rotation) * Radius;
         Transform.SetPositionAndRotation(position, rotation);
-        return new CameraPose(position, rotation, FieldOfView);
+        return new CameraPose(position, rotation, FieldOfView, LookAt.Position);
     }
 }

@@ -29,6 +29,6 @@ public sealed class VirtualCamera : VirtualCameraBase
         if (lookAt is not null && (lookAt.Position - position).LengthSquared() > 1e-10f)
             rotation = Rotation.LookRotation(lookAt.Position - position, WorldUp);
         Transform.SetPositionAndRotation(position, rotation);
-        return new CameraPose(position, rotation, FieldOfView);
+        return new CameraPose(position, rotation, FieldOfView, lookAt?.Position);
     }
 }

@@ -132,6 +132,26 @@ public class CameraDriverTests
     }
 
     [Fact]
+    public void BetweenTwoCamerasAimingAtATarget_TheBlendSwingsRoundItStillAimingAtIt()
+    {
+        using var rig = new CameraRig();
+        rig.Driver.DefaultBlend = new CameraBlendDefinition(CameraBlendStyle.Linear, 0.1f);
+        var car = new GameObject("Car").Transform;
+        var left = rig.Add("Left", 10, new Vector3(-10, 0, 0));
+        var right = rig.Add("Right", 5, new Vector3(10, 0, 0));
+        left.LookAt = right.LookAt = car;
+        rig.Host.RunFrame();
+        right.Priority = 20;
+        rig.Host.RunFrames(4);
+        var view = rig.Camera.Transform;
+        Assert.Equal(10f, view.Position.Length(), 3);
+        Assert.True(view.Position.Y > 9.9f, $"{view.Position}");     // straight opposite: over the top
+        Assert.True(Vector3.Distance(Vector3.Normalize(-view.Position), view.Forward) < 1e-3f);
+        rig.Host.RunFrames(3);
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 0), view.Position) < 1e-3f);
+    }
+
+    [Fact]
     public void ADisabledDriverLeavesTheCameraAlone_AndCutsWhenEnabledAgain()
     {
         using var rig = new CameraRig();
