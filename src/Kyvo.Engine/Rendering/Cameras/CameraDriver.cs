@@ -35,8 +35,6 @@ public sealed class CameraDriver : Behaviour
     /// <summary>The pose last written into the camera.</summary>
     public CameraPose Pose { get; private set; }
 
-    public bool IsLive(VirtualCameraBase camera) => LiveCamera == camera || _blend?.FromCamera == camera;
-
     /// <summary>The blend a change from one camera to another takes.</summary>
     public CameraBlendDefinition BlendBetween(VirtualCameraBase from, VirtualCameraBase to)
         => CustomBlends?.Find(from.GameObject.Name, to.GameObject.Name) ?? DefaultBlend;

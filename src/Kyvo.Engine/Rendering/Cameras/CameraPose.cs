@@ -8,8 +8,6 @@ namespace Kyvo.Engine.Rendering.Cameras;
 /// </summary>
 public readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, float FieldOfView, Vector3? LookAtPoint = null)
 {
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-
     /// <summary>
     /// Field of view in a straight line; position in a straight line and rotation along the
     /// shortest arc, except between two poses that both aim at a point: then the aim point moves in

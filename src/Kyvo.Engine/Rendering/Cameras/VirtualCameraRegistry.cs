@@ -11,8 +11,6 @@ public sealed class VirtualCameraRegistry
     private CameraDriver[]? _driverSnapshot;
     private long _enables;
 
-    public IReadOnlyCollection<VirtualCameraBase> EnabledCameras => _cameras;
-
     /// <summary>The enabled camera of highest priority that is not a mixing camera's child; on a tie the one enabled last.</summary>
     public VirtualCameraBase? Highest()
     {
