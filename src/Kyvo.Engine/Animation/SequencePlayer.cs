@@ -222,7 +222,7 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
         }
         SequenceClip? previous = null;
         foreach (var clip in track.Clips)
-            if (clip != current && clip.Start < current!.Start && clip.End >= current.Start - 1e-4f && (previous is null || clip.Start > previous.Start))
+            if (!ReferenceEquals(clip, current) && clip.Start < current!.Start && clip.End >= current.Start - 1e-4f && (previous is null || clip.Start > previous.Start))
                 previous = clip;
         var weight = current!.BlendIn > 0f ? new CameraBlendDefinition(CameraBlendStyle.EaseInOut, current.BlendIn).Weight((Time - current.Start) / current.BlendIn) : 1f;
         driver.SetOverride(key, camera, previous is null ? null : CameraOf(previous), weight, current.BlendIn);
