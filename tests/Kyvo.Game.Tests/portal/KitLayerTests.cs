@@ -91,6 +91,32 @@ public class KitLayerTests
     }
 
     [Fact]
+    public void ATagWhoseCarRecordCannotBeBuilt_IsDroppedWithAnError_AndNothingIsStored()
+    {
+        using var rig = new KitRig();
+        rig.Connect();
+        var stored = DataManager.Global.Get<ScannedCarData>(Keys.TKKIT_SCANNED_CAR_ID);
+        var errors = new List<string>();
+        void OnError(string where, string message) => errors.Add($"{where}: {message}");
+        Debug.ErrorRaised += OnError;
+        try
+        {
+            // A valid URI (so the tag itself reads), but the record is too short to hold a car id.
+            byte[] record = [0xD1, 0x01, 0x0E, 0x55, 0x02, .. "kyvo.example/"u8];
+            rig.Portal.PlaceCar(new Kyvo.Platform.Ble.CarTag(0, Convert.FromHexString("04A1B2C3D4E5F6"), null, record, new byte[64]));
+            Assert.True(rig.RunUntil(() => errors.Count > 0));
+            rig.Frames(5);
+        }
+        finally
+        {
+            Debug.ErrorRaised -= OnError;
+        }
+        Assert.Contains(errors, e => e.StartsWith("kit: carOnPortal for tag 04A1B2C3D4E5F6 dropped") && e.Contains("too short"));
+        Assert.Empty(rig.Of(TKKitEvent.Type.carOnPortal));
+        Assert.Same(stored, DataManager.Global.Get<ScannedCarData>(Keys.TKKIT_SCANNED_CAR_ID));
+    }
+
+    [Fact]
     public void AnUnsignedTag_IsReportedWithItsVerdict_AndALostLinkDisconnects()
     {
         using var rig = new KitRig();
