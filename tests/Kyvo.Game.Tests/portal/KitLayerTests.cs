@@ -147,6 +147,24 @@ public class KitLayerTests
     }
 
     [Fact]
+    public void DummyOfflineData_AddsThreeSampleSessionsForTwoCars_AndIsAnnouncedAtTimeZero()
+    {
+        using var rig = new KitRig();
+        rig.Kit.AddDummyOfflineData();
+        rig.Kit.AddDummyOfflineData();
+        rig.Frames(1);
+
+        Assert.Equal(new[] { "Ox000000803CE4F7", "Ox000001A2E4E83E" }, rig.Kit.OfflineSessions.Keys.Order());
+        var first = rig.Kit.OfflineSessions["Ox000000803CE4F7"];
+        // Appended, not replaced: the second call doubles the lists.
+        Assert.Equal(new (uint, uint, float)[] { (30, 500, 23.7f), (9, 43, 66.789f), (30, 500, 23.7f), (9, 43, 66.789f) },
+            first.Select(x => (x.ScanCount, x.TimePlayed, x.TopSpeed)));
+        Assert.Equal(new (uint, uint, float)[] { (200, 2689, 268.54f), (200, 2689, 268.54f) },
+            rig.Kit.OfflineSessions["Ox000001A2E4E83E"].Select(x => (x.ScanCount, x.TimePlayed, x.TopSpeed)));
+        Assert.Equal(new uint[] { 0, 0 }, rig.Of(TKKitEvent.Type.offlineDataReceived).Select(e => e.timeStamp));
+    }
+
+    [Fact]
     public void AutoReconnect_GoesOnlyToTheRememberedAddress()
     {
         using var rig = new KitRig();
