@@ -87,14 +87,11 @@ public sealed class VirtualPortalPanel : Behaviour
         if (state is null)
             return ["The virtual portal is not running yet."];
         var portal = state.SessionUp ? "connected" : state.LinkConnected ? "connecting" : "not connected";
-        var car = state.CarOnPortal is { } tag
-            ? $"car {tag.ProductNumber} on the portal"
-            : "no car on the portal";
         return
         [
             $"Portal: {portal}   battery {state.BatteryLevel * 100:0}%{(state.BatteryLow ? " (low)" : "")}",
             $"Radio: link {(state.InRange ? "up" : "down")}   adapter {(state.AdapterOn ? "on" : "off")}",
-            $"Car {PanelCar}: {car}",
+            $"Car on the portal: {(state.CarOnPortal is { } tag ? tag.ProductNumber.ToString() : "none")}   (Place puts {PanelCar})",
             $"Next drive-by {nextSpeed:0.0} m/s (up/down)   last {(state.LastDriveBySpeed is { } last ? $"{last:0.0} m/s" : "none")}",
             $"Gates: A {(state.GateABlocked ? "blocked" : "clear")}, B {(state.GateBBlocked ? "blocked" : "clear")}",
             $"Booster: {(state.BoosterAttached ? $"attached, {state.BoosterRpm} RPM" : "not attached")}",

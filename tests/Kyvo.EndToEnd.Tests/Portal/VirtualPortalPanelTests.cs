@@ -58,7 +58,7 @@ public sealed class VirtualPortalPanelTests : IDisposable
         Assert.Null(portal.DriveBy(3.5f, VirtualPortalPanel.PanelCar));
         Assert.Null(portal.SetGate("B", true));
         _host.RunFrames(3);
-        Assert.Equal($"Car {VirtualPortalPanel.PanelCar}: car {VirtualPortalPanel.PanelCar} on the portal", Line("Car "));
+        Assert.StartsWith($"Car on the portal: {VirtualPortalPanel.PanelCar} ", Line("Car "));
         Assert.Equal("Track ahead: LongStraight, Corner Reversed, Jump, Landing", Line("Track ahead:"));
         Assert.Equal("Track behind: ShortStraight", Line("Track behind:"));
         Assert.Equal("Booster: attached, 3200 RPM", Line("Booster:"));
