@@ -24,7 +24,7 @@ public sealed class StopSignalTests
     [Theory]
     [InlineData("INT", "SIGINT")]
     [InlineData("TERM", "SIGTERM")]
-    public void A_signal_ends_the_run_through_the_normal_shutdown_with_the_trace_whole(string signal, string name)
+    public async Task A_signal_ends_the_run_through_the_normal_shutdown_with_the_trace_whole(string signal, string name)
     {
         using var run = new KyvoRun();
         var script = Path.Combine(run.Folder, "script.json");
@@ -59,7 +59,7 @@ public sealed class StopSignalTests
                 process.Kill(entireProcessTree: true);
         }
 
-        Assert.True(process.ExitCode == 0, errors.Result);
+        Assert.True(process.ExitCode == 0, await errors);
         var records = File.ReadAllLines(run.TracePath).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Contains(records, r => r.GetProperty("kind").GetString() == "signal" && r.GetProperty("name").GetString() == name);
         Assert.Contains(records, r => r.GetProperty("kind").GetString() == "quit");
