@@ -47,7 +47,9 @@ public sealed class AppSession : IDisposable
             if (_trace is null)
                 return Refuse(errors, openError!, ExitCodes.Usage);
             Trace.Sink = _trace;
+            World.FrameEnded += _trace.Flush;
         }
+        _hooks.Add(new StopSignals(World));
         if (ReleaseChannelHost.Start(Settings.ReleaseChannel) is { } releaseServer)
             _hooks.Add(releaseServer);
         _hooks.Add(new SceneTrace(World.Scenes));
@@ -111,6 +113,7 @@ public sealed class AppSession : IDisposable
             return null;
         if (ReferenceEquals(Trace.Sink, _trace))
             Trace.Sink = null;
+        World.FrameEnded -= _trace.Flush;
         var error = _trace.Close();
         _trace = null;
         return error;
@@ -137,13 +140,28 @@ public sealed class AppSession : IDisposable
         World.OpenUrlHandler = SystemBrowser.Open;
         host.Opened += () => ReportGraphicsDevice(host.GraphicsDeviceName);
         host.ScreenResized += ApplySafeArea;
-        return host.Run().Error;
+        // A window manager may give the window another size than asked for once it is shown; by the
+        // end of the first frame the window's events have told it.
+        void ReportWindow()
+        {
+            World.FrameEnded -= ReportWindow;
+            var (width, height) = host.WindowSize;
+            Trace.Write("window", ("width", width), ("height", height), ("graphics", host.GraphicsDeviceName));
+        }
+        World.FrameEnded += ReportWindow;
+        try
+        {
+            return host.Run().Error;
+        }
+        finally
+        {
+            World.FrameEnded -= ReportWindow;
+        }
     }
 
     /// <summary>The window knows the graphics device better than the machine scan; settings still win.</summary>
     private void ReportGraphicsDevice(string? name)
     {
-        Trace.Write("window", ("width", World.Screen.Width), ("height", World.Screen.Height), ("graphics", name));
         if (name is not null)
             SystemInfo.Profile = Settings.DeviceProfile.ApplyTo(SystemInfo.Profile with { GraphicsDeviceName = name });
     }

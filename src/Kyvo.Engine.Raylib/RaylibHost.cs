@@ -14,6 +14,7 @@ public sealed class RaylibHost
     private const int MinimisedPollMilliseconds = 50;
     private const float BaseDpi = 96f;
     private const string NoWindow = "no window could be opened: there is no display (--headless runs without one)";
+    private const string UnreachableDisplay = "no window could be opened: the display '{0}' does not answer (--headless runs without one)";
 
     private readonly RaylibHostOptions _options;
     private readonly RaylibInput _input = new();
@@ -36,6 +37,9 @@ public sealed class RaylibHost
     /// <summary>The window's graphics device once it is open; null when it could not be asked.</summary>
     public string? GraphicsDeviceName { get; private set; }
 
+    /// <summary>The window's size as the window system reports it now (the world's screen follows it at the next frame).</summary>
+    public (int Width, int Height) WindowSize => (GetScreenWidth(), GetScreenHeight());
+
     /// <summary>Raised once the window is open, before the first frame.</summary>
     public event Action? Opened;
 
@@ -46,8 +50,8 @@ public sealed class RaylibHost
     public RaylibRunResult Run()
     {
         // Raylib does not survive a failed window start-up on Linux, so a missing display is caught first.
-        if (OperatingSystem.IsLinux() && !HasDisplay())
-            return new RaylibRunResult(0, NoWindow);
+        if (OperatingSystem.IsLinux() && DisplayProblem() is { } problem)
+            return new RaylibRunResult(0, problem);
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Left to itself raylib blocks in its event wait while the window is minimised, so the game
         // would never see the minimise; running on lets the host tell the game it is paused.
@@ -98,9 +102,13 @@ public sealed class RaylibHost
         return new RaylibRunResult(frames, _screenshotError);
     }
 
-    private static bool HasDisplay()
-        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    private static string? DisplayProblem()
+    {
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(x11))
+            return X11Display.CanOpen(x11) ? null : string.Format(UnreachableDisplay, x11);
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? NoWindow : null;
+    }
 
     private void ApplyFrameRate()
     {

@@ -40,6 +40,7 @@ public sealed class World
         Scenes = new SceneDirector(this);
         Instantiator = new Instantiator(this);
         Resources = new ResourceStore(this);
+        RemoveStaleTemporaries(Options.PersistentDataPath);
         Preferences = new PreferenceStore(Options.PersistentDataPath);
         Scenes.Sources.Add(new FileSceneSource(this, Path.Combine(Options.ResourcesPath, "Scenes")));
         _current = this;
@@ -597,4 +598,13 @@ public sealed class World
     }
 
     private IEnumerable<Scene> LiveScenes() => Scenes.Loaded.Append(Scenes.Persistent);
+
+    // Files of a run that was killed between writing a temporary and moving it into place.
+    private static void RemoveStaleTemporaries(string folder)
+    {
+        var removed = IO.AtomicFile.RemoveStaleTemporaries(folder);
+        if (removed > 0)
+            Debug.Log($"Removed {removed} temporary files left by an interrupted write in '{folder}'.");
+    }
+
 }

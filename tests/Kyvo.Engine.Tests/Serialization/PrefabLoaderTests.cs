@@ -210,6 +210,8 @@ public class PrefabLoaderTests : IDisposable
     [InlineData("""{ "name": "A", "children": [ { "name": "B", "layer": "Nowhere" } ] }""", "object 'A/B', field 'layer': unknown layer name 'Nowhere'")]
     [InlineData("""{ "name": "A", "colour": 1 }""", "object '(root)': unknown key 'colour'")]
     [InlineData("""{ "name": "A", """, "not valid JSON")]
+    [InlineData("""{ "name": "A\ud800" }""", "not valid JSON")]
+    [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Spinner", "fields": { "\udfff": 1 } } ] } ] }""", "not valid JSON")]
     [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Picky", "fields": { "count": -1 } } ] } ] }""", "object 'A/B', component 'Picky', field 'Count': setting the value failed: must not be negative")]
     public void BadFiles_FailWithAnErrorNamingFileObjectAndField_AndLeaveNothing(string json, string expected)
     {
