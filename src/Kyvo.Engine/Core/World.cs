@@ -6,7 +6,7 @@ namespace Kyvo.Engine;
 /// One running game: its objects, scenes, clock, input and routines, stepped frame by frame by a
 /// host. Frame order: input → queued messages → asynchronous resource loads answered → fixed steps
 /// (while automatic simulation is on) → Start → Update → routines → animation → LateUpdate → draw →
-/// end-of-frame routines → deferred destroys → scene loads → changed preferences written.
+/// audio mixed → end-of-frame routines → deferred destroys → scene loads → changed preferences written.
 /// </summary>
 public sealed class World
 {
@@ -28,6 +28,7 @@ public sealed class World
     private int _batchDepth;
     private Scene? _buildTarget;
     private bool _removeDestroyed;
+    private readonly Action _renderAudio;
 
     public World(WorldOptions? options = null)
     {
@@ -40,6 +41,8 @@ public sealed class World
         Instantiator = new Instantiator(this);
         Resources = new ResourceStore(this);
         Preferences = new PreferenceStore(Options.PersistentDataPath);
+        Audio = new AudioSystem(this);
+        _renderAudio = () => Audio.Render(Clock.UnscaledDeltaTime);
         Scenes.Sources.Add(new FileSceneSource(this, Path.Combine(Options.ResourcesPath, "Scenes")));
         _current = this;
     }
@@ -61,6 +64,7 @@ public sealed class World
     public Instantiator Instantiator { get; }
     public ResourceStore Resources { get; }
     public PreferenceStore Preferences { get; }
+    public AudioSystem Audio { get; }
 
     public bool AutoSimulation { get; set; } = true;
     public int TargetFrameRate { get; set; } = -1;
@@ -123,6 +127,7 @@ public sealed class World
         }
         if (draw is not null)
             Guard(draw, "draw");
+        Guard(_renderAudio, "audio");
         Routines.Resume(endPass: true);
         if (_delayedDestroys.Count > 0)
             QueueDueDestroys();
