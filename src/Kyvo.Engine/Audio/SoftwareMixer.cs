@@ -7,6 +7,12 @@ namespace Kyvo.Engine;
 /// </summary>
 internal sealed class SoftwareMixer
 {
+    /// <summary>
+    /// A clip counts as played out this close to its end: steps such as 22050 / 48000 are not exact
+    /// in binary, and the sum of a second's worth of them may stop a hair short of the last frame.
+    /// </summary>
+    private const double EndTolerance = 1e-6;
+
     /// <summary>Mixes <paramref name="frames"/> frames into <paramref name="output"/> and marks the voices whose clip ran out.</summary>
     public void Render(List<AudioVoice> voices, Span<float> output, int frames)
     {
@@ -46,14 +52,14 @@ internal sealed class SoftwareMixer
         {
             // Silent: only the position moves.
             position += step * frames;
-            if (position >= length)
+            if (position >= length - EndTolerance)
             {
                 if (loop)
-                    position %= length;
+                    position = Wrap(position, length);
                 else
                     voice.Ended = true;
             }
-            voice.Position = position;
+            voice.Position = voice.Ended ? length : position;
             return;
         }
 
@@ -63,14 +69,14 @@ internal sealed class SoftwareMixer
         var deltaRight = (right - startRight) / frames;
         for (var i = 0; i < frames; i++)
         {
-            if (position >= length)
+            if (position >= length - EndTolerance)
             {
                 if (!loop)
                 {
                     voice.Ended = true;
                     break;
                 }
-                position %= length;
+                position = Wrap(position, length);
             }
             var index = (long)position;
             var fraction = (float)(position - index);
@@ -93,8 +99,16 @@ internal sealed class SoftwareMixer
             block[i * 2 + 1] += r * (startRight + deltaRight * ramp);
             position += step;
         }
-        if (!loop && position >= length)
+        if (!loop && position >= length - EndTolerance)
             voice.Ended = true;
         voice.Position = voice.Ended ? length : position;
+    }
+
+    private static double Wrap(double position, long length)
+    {
+        position -= length;
+        if (position >= length)
+            position %= length;
+        return Math.Max(0d, position);
     }
 }
