@@ -9,14 +9,15 @@ public sealed class AudioSource : Behaviour
 {
     private const float MaxPitch = 3f;
 
-    [SerializeField] private AudioClip? _clip;
-    [SerializeField] private bool _playOnAwake = true;
-    [SerializeField] private bool _loop;
-    [SerializeField] private float _volume = 1f;
-    [SerializeField] private float _pitch = 1f;
-    [SerializeField] private float _panStereo;
-    [SerializeField] private bool _mute;
-    [SerializeField] private AudioMixerGroup? _outputAudioMixerGroup;
+    // Files and copies set the public properties, so authored values pass the same checks as code's.
+    private AudioClip? _clip;
+    private bool _playOnAwake = true;
+    private bool _loop;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private float _panStereo;
+    private bool _mute;
+    private AudioMixerGroup? _outputAudioMixerGroup;
 
     private AudioVoice? _main;
     private readonly List<AudioVoice> _oneShots = new();
@@ -168,9 +169,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnCloned(Component original)
     {
-        // A copy starts silent: the voices belong to the original.
-        _main = null;
-        _oneShots.Clear();
+        // The copied position is where the original is playing; a copy starts from the beginning.
         _stoppedPosition = 0d;
     }
 

@@ -226,4 +226,24 @@ public sealed class AudioSourceTests
         Assert.All(_world.Audio.Recorder.Recent(1600), s => Assert.Equal(0f, s));
         Assert.Equal(3 * 800, _world.Audio.Recorder.FramesRecorded);
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_source_starts_its_own_clip_from_the_beginning_and_authored_values_are_checked()
+    {
+        var host = new HeadlessHost(_world);
+        var source = Source(AudioTestClips.Level(0.5f, AudioFormat.SampleRate));
+        source.Play();
+        host.RunFrames(3);
+
+        var copy = EngineObject.Instantiate(source);
+
+        Assert.Equal((true, 0), (copy.IsPlaying, copy.TimeSamples));
+        Assert.Equal(2400, source.TimeSamples);
+        Assert.Equal(2, _world.Audio.VoiceCount);
+
+        var template = new Kyvo.Engine.Serialization.PrefabLoader(_world).LoadTemplate(
+            """{ "name": "Loud", "components": [ { "type": "AudioSource", "fields": { "volume": 5, "pitch": -2 } } ] }""", "loud.prefab.json", "Loud");
+        var loud = template.GetComponent<AudioSource>()!;
+        Assert.Equal((1f, 0f), (loud.Volume, loud.Pitch));
+    }
 }
