@@ -79,6 +79,24 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
+    public void An_asynchronous_load_decodes_off_the_frame_and_reports_a_bad_file_by_name()
+    {
+        var host = new Kyvo.Engine.Hosting.HeadlessHost(_world);
+        _folder.Write("Resources/Sounds/Music.ogg", File.ReadAllBytes(AudioTestClips.Fixture("music.ogg")));
+        _folder.Write("Resources/Sounds/Bad.wav", "RIFF"u8.ToArray());
+
+        var good = _world.Resources.LoadAsync("Sounds/Music", typeof(AudioClip));
+        var bad = _world.Resources.LoadAsync("Sounds/Bad", typeof(AudioClip));
+        host.RunFrame();
+
+        var clip = Assert.IsType<AudioClip>(good.Asset);
+        Assert.Equal((1, 44100, 88200L), (clip.Channels, clip.Frequency, clip.Samples));
+        Assert.Same(clip, _world.Resources.Load<AudioClip>("Sounds/Music"));
+        Assert.Null(bad.Asset);
+        Assert.StartsWith("Resources/Sounds/Bad.wav: not a WAV file", bad.Error);
+    }
+
+    [Fact]
     public void A_bundle_audio_asset_is_decoded_when_loaded_and_a_bad_one_names_its_entry()
     {
         var host = new Kyvo.Engine.Hosting.HeadlessHost(_world);
