@@ -18,8 +18,11 @@ public sealed class AudioMixer : ScriptableAsset
     private readonly List<AudioMixerGroup> _groups = new();
     private readonly Dictionary<string, AudioMixerGroup> _exposed = new(StringComparer.Ordinal);
 
+    /// <summary>A mixer of "Master" alone, until a file or <see cref="Create"/> gives it its groups.</summary>
+    public AudioMixer() => Build();
+
     /// <summary>The top group; every other group is below it.</summary>
-    public AudioMixerGroup Master => _groups.Count > 0 ? _groups[0] : throw new InvalidOperationException($"Mixer '{Name}' has not been built.");
+    public AudioMixerGroup Master => _groups[0];
 
     /// <summary>Every group, parents before children, siblings in authored order.</summary>
     public IReadOnlyList<AudioMixerGroup> Groups => _groups;
