@@ -17,6 +17,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly float[] _buffer = new float[StreamFrames * AudioFormat.Channels];
     private AudioStream _stream;
     private bool _open;
+    private bool _started;
 
     private RaylibAudioOutput(AudioStream stream)
     {
@@ -54,6 +55,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_open)
             return;
+        // The stream starts with both its buffers empty; feeding it before two are queued would
+        // count the start as underruns.
+        if (!_started && _queue.QueuedFrames < 2 * StreamFrames)
+            return;
+        _started = true;
         while (IsAudioStreamProcessed(_stream))
         {
             _queue.Pull(_buffer);
