@@ -54,6 +54,9 @@ public sealed class AppSession : IDisposable
             _hooks.Add(releaseServer);
         _hooks.Add(new SceneTrace(World.Scenes));
         _hooks.Add(new ErrorTrace());
+        _hooks.Add(new AudioTrace(World.Audio));
+        if (_options.AudioOutPath is { } audioOut && World.Audio.Recorder.RecordTo(audioOut) is { } recordError)
+            return Refuse(errors, recordError, ExitCodes.Failed);
         AppStateTrace.Create();
 
         AndroidJava.UseDesktop();
@@ -68,6 +71,7 @@ public sealed class AppSession : IDisposable
         WebPageScriptActions.Register(actions, Settings.WebPages);
         PortalScriptActions.Register(actions, portal, World);
         FirmwareScriptAction.Register(actions);
+        AudioScriptActions.Register(actions, World);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {
@@ -85,9 +89,12 @@ public sealed class AppSession : IDisposable
         SceneManager.LoadScene(StartScenes.First);
 
         var hostError = _options.Headless ? RunHeadless() : RunWindow();
+        var audioError = hostError is null ? World.Audio.Recorder.Save() : null;
         var traceError = CloseTrace();
         if (hostError is not null)
             return Refuse(errors, hostError, ExitCodes.Failed);
+        if (audioError is not null)
+            return Refuse(errors, audioError, ExitCodes.Failed);
         if (traceError is not null)
             return Refuse(errors, traceError, ExitCodes.Failed);
         if (script?.Error is { } scriptError)
@@ -104,6 +111,7 @@ public sealed class AppSession : IDisposable
         foreach (var hook in _hooks)
             hook.Dispose();
         _hooks.Clear();
+        World.Audio.Dispose();
         CloseTrace();
     }
 
@@ -122,6 +130,7 @@ public sealed class AppSession : IDisposable
     private string? RunHeadless()
     {
         var host = new HeadlessHost(World, _options.Step ?? HeadlessStep);
+        AudioTrace.Device(World.Audio.DeviceName);
         host.RunFrames(_options.Frames ?? int.MaxValue);
         World.Shutdown();
         return null;
@@ -139,6 +148,7 @@ public sealed class AppSession : IDisposable
         host.Passes.AddRange(WindowPasses.Create());
         World.OpenUrlHandler = SystemBrowser.Open;
         host.Opened += () => ReportGraphicsDevice(host.GraphicsDeviceName);
+        host.Opened += () => AudioTrace.Device(host.AudioDeviceName);
         host.ScreenResized += ApplySafeArea;
         // A window manager may give the window another size than asked for once it is shown; by the
         // end of the first frame the window's events have told it.
@@ -151,7 +161,10 @@ public sealed class AppSession : IDisposable
         World.FrameEnded += ReportWindow;
         try
         {
-            return host.Run().Error;
+            var result = host.Run();
+            if (host.LastAudioCounts is var (underruns, overruns))
+                AudioTrace.Closed(underruns, overruns);
+            return result.Error;
         }
         finally
         {

@@ -40,7 +40,13 @@ public sealed class RaylibHost
     /// <summary>The window's size as the window system reports it now (the world's screen follows it at the next frame).</summary>
     public (int Width, int Height) WindowSize => (GetScreenWidth(), GetScreenHeight());
 
-    /// <summary>Raised once the window is open, before the first frame.</summary>
+    /// <summary>Underruns and overruns of the audio device's queue once the run ended; null when there was no device.</summary>
+    public (int Underruns, int Overruns)? LastAudioCounts { get; private set; }
+
+    /// <summary>The audio device's name once the window is open: "raylib", or "none" when the machine has none.</summary>
+    public string AudioDeviceName => World.Audio.DeviceName;
+
+    /// <summary>Raised once the window (and the audio device, when there is one) is open, before the first frame.</summary>
     public event Action? Opened;
 
     /// <summary>Raised after the window changed size and the world's screen follows it.</summary>
@@ -64,6 +70,9 @@ public sealed class RaylibHost
         World.Screen.Width = GetScreenWidth();
         World.Screen.Height = GetScreenHeight();
         World.Screen.Dpi = BaseDpi * GetWindowScaleDPI().X;
+        // With no device the mix still runs and goes only to the recorder, as on the headless host.
+        var audio = RaylibAudioOutput.TryOpen();
+        World.Audio.Output = audio;
         Opened?.Invoke();
 
         var frames = 0;
@@ -89,12 +98,16 @@ public sealed class RaylibHost
                 ApplyFrameRate();
                 var step = _options.FixedStep ?? MeasuredStep();
                 World.RunFrame(step, GetTime(), DrawFrame);
+                audio?.Pump();
                 frames++;
             }
             World.Shutdown();
         }
         finally
         {
+            World.Audio.Output = null;
+            LastAudioCounts = audio is null ? null : (audio.Underruns, audio.Overruns);
+            audio?.Dispose();
             CloseWindow();
         }
         if (_screenshotError is null && _options.ScreenshotPath is not null && frames < _options.ScreenshotFrame)

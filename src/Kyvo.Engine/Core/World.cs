@@ -6,8 +6,8 @@ namespace Kyvo.Engine;
 /// One running game: its objects, scenes, clock, input and routines, stepped frame by frame by a
 /// host. Frame order: input → queued messages → asynchronous resource loads answered → fixed steps
 /// (while automatic simulation is on) → Start → Update → routines → animation → LateUpdate → camera
-/// drivers → draw → end-of-frame routines → deferred destroys → scene loads → changed preferences
-/// written.
+/// drivers → draw → audio mixed → end-of-frame routines → deferred destroys → scene loads → changed
+/// preferences written.
 /// </summary>
 public sealed class World
 {
@@ -29,6 +29,7 @@ public sealed class World
     private int _batchDepth;
     private Scene? _buildTarget;
     private bool _removeDestroyed;
+    private readonly Action _renderAudio;
 
     public World(WorldOptions? options = null)
     {
@@ -42,6 +43,8 @@ public sealed class World
         Resources = new ResourceStore(this);
         RemoveStaleTemporaries(Options.PersistentDataPath);
         Preferences = new PreferenceStore(Options.PersistentDataPath);
+        Audio = new AudioSystem(this);
+        _renderAudio = () => Audio.Render(Clock.UnscaledDeltaTime);
         Scenes.Sources.Add(new FileSceneSource(this, Path.Combine(Options.ResourcesPath, "Scenes")));
         _current = this;
     }
@@ -64,6 +67,7 @@ public sealed class World
     public Instantiator Instantiator { get; }
     public ResourceStore Resources { get; }
     public PreferenceStore Preferences { get; }
+    public AudioSystem Audio { get; }
 
     public bool AutoSimulation { get; set; } = true;
     public int TargetFrameRate { get; set; } = -1;
@@ -127,6 +131,7 @@ public sealed class World
         VirtualCameras.DriveCameras();
         if (draw is not null)
             Guard(draw, "draw");
+        Guard(_renderAudio, "audio");
         Routines.Resume(endPass: true);
         if (_delayedDestroys.Count > 0)
             QueueDueDestroys();
