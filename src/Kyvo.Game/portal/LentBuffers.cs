@@ -10,14 +10,15 @@ internal sealed class LentBuffers
     public const int MaxPooledLength = 4096;
     public const int MaxPooledBytes = 256 * 1024;
 
-    private readonly Dictionary<int, Stack<byte[]>> _free = new();
+    // Indexed by length: a lookup per message is one array read.
+    private readonly Stack<byte[]>?[] _free = new Stack<byte[]>?[MaxPooledLength + 1];
     private int _pooledBytes;
 
     public byte[] Rent(int length)
     {
         if (length == 0)
             return [];
-        if (_free.TryGetValue(length, out var stack) && stack.TryPop(out var buffer))
+        if (length <= MaxPooledLength && _free[length] is { } stack && stack.TryPop(out var buffer))
         {
             _pooledBytes -= length;
             return buffer;
@@ -30,9 +31,7 @@ internal sealed class LentBuffers
         var length = buffer.Length;
         if (length == 0 || length > MaxPooledLength || _pooledBytes + length > MaxPooledBytes)
             return;
-        if (!_free.TryGetValue(length, out var stack))
-            _free[length] = stack = new Stack<byte[]>();
-        stack.Push(buffer);
+        (_free[length] ??= new Stack<byte[]>()).Push(buffer);
         _pooledBytes += length;
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class MainQueue : Behaviour
 
     private static readonly Action<object?> RunAction = static state => ((Action)state!)();
 
-    private readonly object _lock = new();
+    private readonly Lock _lock = new();
     private Queue<Entry> _queue = new();
     // What the drain has taken and not run yet; a failing action leaves the rest here for the next drain.
     private Queue<Entry> _taken = new();
