@@ -12,7 +12,9 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
 {
     private readonly Func<T, int> _slotOf;
     private readonly Action<T, int> _setSlot;
-    private readonly List<T?> _slots = new();
+    // Slots in use are _slots[0.._used); the array is made on the first add, as most objects have no children.
+    private T?[] _slots = [];
+    private int _used;
     private int _holes;
     private int _version;
     private int _compactions;
@@ -25,27 +27,31 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
         _setSlot = setSlot;
     }
 
-    public int Count => _slots.Count - _holes;
+    public int Count => _used - _holes;
 
     public T this[int index]
     {
         get
         {
             Compact();
-            return _slots[index] ?? throw new ArgumentOutOfRangeException(nameof(index));
+            if ((uint)index >= (uint)_used)
+                throw new ArgumentOutOfRangeException(nameof(index));
+            return _slots[index]!;
         }
     }
 
     public bool Contains(T item)
     {
         var slot = _slotOf(item);
-        return slot >= 0 && slot < _slots.Count && ReferenceEquals(_slots[slot], item);
+        return slot >= 0 && slot < _used && ReferenceEquals(_slots[slot], item);
     }
 
     public void Add(T item)
     {
-        _setSlot(item, _slots.Count);
-        _slots.Add(item);
+        if (_used == _slots.Length)
+            Array.Resize(ref _slots, Math.Max(4, _used * 2));
+        _setSlot(item, _used);
+        _slots[_used++] = item;
         _version++;
     }
 
@@ -59,12 +65,12 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
         _holes++;
         _version++;
         // Removing from the end (reverse order) leaves no hole behind.
-        while (_slots.Count > 0 && _slots[^1] is null)
+        while (_used > 0 && _slots[_used - 1] is null)
         {
-            _slots.RemoveAt(_slots.Count - 1);
+            _used--;
             _holes--;
         }
-        if (_holes > 16 && _holes * 2 > _slots.Count)
+        if (_holes > 16 && _holes * 2 > _used)
             Compact();
         return true;
     }
@@ -83,9 +89,13 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
         if (!Remove(item))
             return;
         Compact();
-        index = Math.Clamp(index, 0, _slots.Count);
-        _slots.Insert(index, item);
-        for (var i = index; i < _slots.Count; i++)
+        index = Math.Clamp(index, 0, _used);
+        if (_used == _slots.Length)
+            Array.Resize(ref _slots, Math.Max(4, _used * 2));
+        Array.Copy(_slots, index, _slots, index + 1, _used - index);
+        _slots[index] = item;
+        _used++;
+        for (var i = index; i < _used; i++)
             _setSlot(_slots[i]!, i);
         _version++;
     }
@@ -104,10 +114,11 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
 
     public void Clear()
     {
-        foreach (var item in _slots)
-            if (item is not null)
+        for (var i = 0; i < _used; i++)
+            if (_slots[i] is { } item)
                 _setSlot(item, -1);
-        _slots.Clear();
+        Array.Clear(_slots, 0, _used);
+        _used = 0;
         _holes = 0;
         _version++;
     }
@@ -116,8 +127,8 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
     {
         var array = new T[Count];
         var n = 0;
-        foreach (var item in _slots)
-            if (item is not null)
+        for (var i = 0; i < _used; i++)
+            if (_slots[i] is { } item)
                 array[n++] = item;
         return array;
     }
@@ -127,7 +138,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
         if (_holes == 0)
             return;
         var n = 0;
-        for (var i = 0; i < _slots.Count; i++)
+        for (var i = 0; i < _used; i++)
         {
             if (_slots[i] is not { } item)
                 continue;
@@ -135,7 +146,8 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
             _setSlot(item, n);
             n++;
         }
-        _slots.RemoveRange(n, _slots.Count - n);
+        Array.Clear(_slots, n, _used - n);
+        _used = n;
         _holes = 0;
         _compactions++;
     }
@@ -181,7 +193,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
                 _slot = _yielded - 1;
             }
             var slots = _list._slots;
-            while (++_slot < slots.Count)
+            while (++_slot < _list._used)
             {
                 if (slots[_slot] is not { } item)
                     continue;
