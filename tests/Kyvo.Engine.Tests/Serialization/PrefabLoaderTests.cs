@@ -196,6 +196,22 @@ public class PrefabLoaderTests : IDisposable
         Assert.Same(load.Scene, car.Scene);
     }
 
+    [Fact]
+    public void AReferenceToANameSeveralSiblingsShare_FindsTheFirst_InRootsAndChildren()
+    {
+        var loader = new PrefabLoader(_world, _registry);
+        var roots = loader.BuildScene("""
+            { "roots": [
+              { "name": "Rig", "children": [ { "name": "P", "tag": "first" }, { "name": "Q" }, { "name": "P", "tag": "second" } ],
+                "components": [ { "type": "Spinner", "fields": { "target": { "ref": "Rig/P" }, "pivot": { "ref": "Twin" } } } ] },
+              { "name": "Twin", "tag": "first" },
+              { "name": "Twin", "tag": "second" } ] }
+            """, "Twins.scene.json");
+        var spinner = roots[0].GetComponent<Spinner>()!;
+        Assert.Equal("first", spinner.Target!.Tag);
+        Assert.Same(roots[1].Transform, spinner.Pivot);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(31)]
