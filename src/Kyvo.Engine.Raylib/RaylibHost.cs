@@ -77,6 +77,7 @@ public sealed class RaylibHost
 
         var frames = 0;
         World.Clock.RealtimeSource = GetTime;
+        World.Clock.WallClockSource = GetTime;
         try
         {
             while (!World.QuitRequested && (_options.MaxFrames is not { } max || frames < max))
@@ -97,7 +98,7 @@ public sealed class RaylibHost
                 }
                 ApplyFrameRate();
                 var step = _options.FixedStep ?? MeasuredStep();
-                World.RunFrame(step, GetTime(), DrawFrame);
+                World.RunFrame(step, GetTime(), DrawFrame, EndDrawing);
                 audio?.Pump();
                 frames++;
             }
@@ -139,33 +140,29 @@ public sealed class RaylibHost
         return measured > 0f ? measured : 1f / _appliedFrameRate;
     }
 
+    /// <summary>
+    /// Draws and submits the frame; the present (buffer swap, frame-cap wait) is the world's next
+    /// step after its end-of-frame routines, so frame-time stamps there see only the frame's work.
+    /// </summary>
     private void DrawFrame()
     {
         BeginDrawing();
-        try
+        ClearBackground(Background);
+        foreach (var pass in Passes)
         {
-            ClearBackground(Background);
-            foreach (var pass in Passes)
+            try
             {
-                try
-                {
-                    pass.Draw(World);
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    Debug.LogException(e, $"draw pass {pass.GetType().Name}");
-                }
+                pass.Draw(World);
             }
-            if (_options.ScreenshotPath is { } path && World.Clock.FrameCount == _options.ScreenshotFrame)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                // What is still batched reaches the screen only at EndDrawing; the capture must see it.
-                Rlgl.DrawRenderBatchActive();
-                _screenshotError = ScreenCapture.WritePng(path);
+                Debug.LogException(e, $"draw pass {pass.GetType().Name}");
             }
         }
-        finally
-        {
-            EndDrawing();
-        }
+        // What is still batched would reach the screen only at the present; submit it now, so the
+        // capture sees it and the draw's cost falls inside the frame's work.
+        Rlgl.DrawRenderBatchActive();
+        if (_options.ScreenshotPath is { } path && World.Clock.FrameCount == _options.ScreenshotFrame)
+            _screenshotError = ScreenCapture.WritePng(path);
     }
 }

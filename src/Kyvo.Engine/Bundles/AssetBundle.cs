@@ -14,7 +14,7 @@ public sealed class AssetBundle : EngineObject
     private readonly HashSet<BundleIndexEntry> _decoding = new(ReferenceEqualityComparer.Instance);
     private BundleArchive? _archive;
 
-    private AssetBundle(World world, string name, BundleArchive archive)
+    internal AssetBundle(World world, string name, BundleArchive archive)
     {
         _world = world;
         _archive = archive;

@@ -6,8 +6,9 @@ namespace Kyvo.Engine;
 /// One running game: its objects, scenes, clock, input and routines, stepped frame by frame by a
 /// host. Frame order: input → queued messages → asynchronous resource loads answered → fixed steps
 /// (while automatic simulation is on) → Start → Update → routines → animation → LateUpdate → camera
-/// drivers → draw → audio mixed → end-of-frame routines → deferred destroys → scene loads → changed
-/// preferences written.
+/// drivers → draw → audio mixed → end-of-frame routines → present → deferred destroys → scene loads →
+/// changed preferences written. The end-of-frame routines run after the draw is submitted and before
+/// the present (and a host's frame-cap wait inside it), so what they measure is the frame's own work.
 /// </summary>
 public sealed class World
 {
@@ -92,7 +93,9 @@ public sealed class World
     public int BehaviourCount => _behaviours.Count;
 
     /// <summary>Runs one frame of the given unscaled length. Real time defaults to the unscaled clock.</summary>
-    public void RunFrame(float deltaSeconds, double? realtime = null, Action? draw = null)
+    /// <param name="draw">Submits the frame's drawing.</param>
+    /// <param name="present">Shows the drawn frame (a window's buffer swap and frame-cap wait).</param>
+    public void RunFrame(float deltaSeconds, double? realtime = null, Action? draw = null, Action? present = null)
     {
         if (IsShutDown)
             throw new InvalidOperationException("The world has been shut down.");
@@ -133,6 +136,8 @@ public sealed class World
             Guard(draw, "draw");
         Guard(_renderAudio, "audio");
         Routines.Resume(endPass: true);
+        if (present is not null)
+            Guard(present, "present");
         if (_delayedDestroys.Count > 0)
             QueueDueDestroys();
         ProcessDestroys();
