@@ -80,6 +80,8 @@ internal sealed class ChannelService : Channel.ChannelBase
                 throw new RpcException(new Status(failing, "fault switch"));
             var channel = _folder.Find(label)
                           ?? throw new RpcException(new Status(StatusCode.NotFound, $"no channel {label}"));
+            if (channel.Problem() is { } problem)
+                throw new RpcException(new Status(StatusCode.Internal, $"channel '{label}' cannot be answered: {problem}"));
             var (response, version2) = answer(channel, faults);
             answered = version2;
             return response;

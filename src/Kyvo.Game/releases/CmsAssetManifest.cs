@@ -51,6 +51,11 @@ public sealed class CmsAssetManifest
             entry.Type ??= "";
             entry.ContainedFiles ??= new();
             entry.Dependencies ??= new();
+            if (entry.Filesize < 0 || entry.DownloadSize < 0)
+            {
+                error = $"entry '{entry.Id}' has a negative size";
+                return false;
+            }
             foreach (var file in entry.ContainedFiles)
                 if (!PlainFileName.IsPlain(file))
                 {
