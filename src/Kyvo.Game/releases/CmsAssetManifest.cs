@@ -51,9 +51,10 @@ public sealed class CmsAssetManifest
             entry.Type ??= "";
             entry.ContainedFiles ??= new();
             entry.Dependencies ??= new();
-            if (entry.Filesize < 0 || entry.DownloadSize < 0)
+            // A download size of 0 or less means "use Filesize", so only Filesize must not be negative.
+            if (entry.Filesize < 0)
             {
-                error = $"entry '{entry.Id}' has a negative size";
+                error = $"entry '{entry.Id}' has a negative Filesize";
                 return false;
             }
             foreach (var file in entry.ContainedFiles)

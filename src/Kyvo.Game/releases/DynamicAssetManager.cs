@@ -101,9 +101,9 @@ public sealed partial class DynamicAssetManager
                 }
         _preparedDownloadList = download;
         _preparedCleaningList = cleaning;
-        // Summed in 64 bits: a few large entries overflow a 32-bit sum. Sizes are never negative
-        // (the manifest parser refuses them), and one below zero counts as nothing to fetch.
-        return new DownloadPreparationResult { DownloadSize = download.Sum(e => (long)Math.Max(0, e.DownloadSize > 0 ? e.DownloadSize : e.Filesize)) };
+        // Summed in 64 bits: two large entries overflow a 32-bit sum. The manifest parser refuses a
+        // negative Filesize, so no term is below zero.
+        return new DownloadPreparationResult { DownloadSize = download.Sum(e => (long)(e.DownloadSize > 0 ? e.DownloadSize : e.Filesize)) };
     }
 
     public IEnumerator PerformDownloadAndCleanup()
