@@ -69,7 +69,7 @@ public sealed class LocalReleaseServer : IDisposable
         });
         builder.Services.AddGrpc();
         Uri? payloadBase = null;
-        builder.Services.AddSingleton(_ => new ChannelService(releases, faults, log, () => payloadBase!));
+        builder.Services.AddSingleton(_ => new ChannelService(releases, faults, log, () => payloadBase!, options));
         var app = builder.Build();
         app.MapGrpcService<ChannelService>();
         var payloads = new PayloadEndpoint(releases, faults, log, app.Lifetime.ApplicationStopping);
