@@ -14,8 +14,13 @@ public static class Program
           --fault LABEL:SWITCH  fault switch of one channel: unavailable=K, not-found, internal, delay=MS[:K],
                               wrong-checksum, empty-body, not-zip, missing-payload, stall, slow=BYTES_PER_S, cyclic
           --help              this text
+        Staging and publishing are taken only from callers whose "authorization" header is the token in the
+        environment variable KYVO_RELEASE_PUBLISH_TOKEN; without it the server takes no publishing calls.
         Listens on 127.0.0.1 only; stops on Ctrl+C or SIGTERM.
         """;
+
+    /// <summary>Read from the environment, so the token shows in no process list.</summary>
+    public const string PublishTokenVariable = "KYVO_RELEASE_PUBLISH_TOKEN";
 
     public static int Main(string[] args)
     {
@@ -63,7 +68,11 @@ public static class Program
         LocalReleaseServer server;
         try
         {
-            server = LocalReleaseServer.Start(folder, new ReleaseServerOptions { GrpcPort = grpcPort, PayloadPort = payloadPort, RequestLogPath = log });
+            server = LocalReleaseServer.Start(folder, new ReleaseServerOptions
+            {
+                GrpcPort = grpcPort, PayloadPort = payloadPort, RequestLogPath = log,
+                PublishToken = Environment.GetEnvironmentVariable(PublishTokenVariable),
+            });
         }
         catch (IOException e)
         {
