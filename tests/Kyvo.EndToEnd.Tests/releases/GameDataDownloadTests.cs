@@ -129,13 +129,13 @@ public sealed class GameDataDownloadTests : IDisposable
     {
         BuildReleases(CopyContent());
         using var server = Kyvo.ReleaseServer.LocalReleaseServer.Start(Releases);
-        Assert.True(server.Faults.For(CatalogueChannel).Apply("slow=50000"));
+        Assert.True(server.Faults.For(CatalogueChannel).Apply("slow=1000"));
 
         var trace = RunAgainst(server, payloadTimeoutSeconds: 120);
 
         Assert.Equal("ok", Text(Of(trace, "content", "archive-checked").Single(r => Text(r, "id") == "car_catalogue"), "result"));
         Assert.Equal(3, Of(trace, "content", "added").Count());
         Assert.True(File.Exists(Path.Combine(CacheFolder, "car_catalogue.json")));
-        Assert.Equal("Slow 50000 B/s", (string?)server.Requests.Records.Single(r => (string?)r["channel"] == CatalogueChannel && (string?)r["method"] == "GET")["fault"]);
+        Assert.Equal("Slow 1000 B/s", (string?)server.Requests.Records.Single(r => (string?)r["channel"] == CatalogueChannel && (string?)r["method"] == "GET")["fault"]);
     }
 }

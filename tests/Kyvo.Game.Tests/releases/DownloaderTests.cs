@@ -114,7 +114,7 @@ public class DownloaderTests
         using var session = new ReleaseSession();
         var payload = Enumerable.Range(0, 3000).Select(i => (byte)i).ToArray();
         session.Writer.AddRelease("content-a", "1", payload);
-        session.Server.Faults.For("content-a").Slow(30_000);
+        session.Server.Faults.For("content-a").Slow(10_000);
 
         var download = session.Downloader.DownloadPayloadToFile(Release(session, "content-a", "1"), Path.Combine(session.Root, "a.part"));
         Assert.True(session.RunUntil(() => download.IsCompleted));
