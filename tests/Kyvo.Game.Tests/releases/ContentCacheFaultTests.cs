@@ -189,6 +189,28 @@ public class ContentCacheFaultTests
     }
 
     [Fact]
+    public void An_old_file_that_cannot_be_deleted_during_a_replacement_fails_the_run_and_lists_neither_version()
+    {
+        using var session = new ReleaseSession();
+        session.PublishManifest(session.PublishContent("a", "1", new Dictionary<string, byte[]> { ["a"] = [1], ["a_old"] = [1] }));
+        Assert.Empty(Update(session, Started()));
+        session.PublishManifest(session.PublishContent("a", "2", new Dictionary<string, byte[]> { ["a"] = [2] }));
+
+        var cache = Started();
+        session.Run(cache.StartManifestDownload());
+        cache.PrepareDownloadAndCleanup();
+        BlockWithFolder(Path.Combine(CmsPaths.CacheFolder, "a_old"));
+        List<CmsInitError>? errors = null;
+        cache.OnAssetDownloadComplete = e => errors = e;
+        session.Run(cache.PerformDownloadAndCleanup());
+
+        Assert.Equal(new CmsInitError(CmsErrorType.FileDeleteError, InitialisationPhase.UnpackFiles), Assert.Single(errors!));
+        Assert.Equal(InitialisationPhase.Error, cache.InitPhase);
+        Assert.False(cache.IsFileSupported("a"));
+        Assert.Empty(LocalAssetManifest.LoadFromFile(true)!.ServerManifest.Entries);
+    }
+
+    [Fact]
     public void A_new_entry_whose_manifest_store_fails_is_not_reported_as_stored()
     {
         using var session = new ReleaseSession();
