@@ -18,6 +18,7 @@ public static class ReleaseChannelHost
     /// <summary>Sets the client's settings; returns the local server to dispose at the end, or null.</summary>
     public static LocalReleaseServer? Start(ReleaseChannelSettings channel)
     {
+        ReleaseSettings.Current = ReleaseSettings.Current with { PayloadTimeout = TimeSpan.FromSeconds(channel.PayloadTimeoutSeconds) };
         if (channel.Port != 0)
         {
             ReleaseSettings.Current = ReleaseSettings.Current with { Host = channel.Host, Port = channel.Port.ToString(), UseTls = channel.UseTls };

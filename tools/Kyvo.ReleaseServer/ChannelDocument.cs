@@ -21,6 +21,27 @@ public sealed class ChannelDocument
     [JsonPropertyName("releases")]
     public List<ReleaseDocument> Releases { get; set; } = new();
 
+    /// <summary>
+    /// What in a channel file written by hand no answer can carry (a null where a value belongs, a
+    /// signature that is not Base64); null when the channel can be served.
+    /// </summary>
+    public string? Problem()
+    {
+        if (Releases is null)
+            return "its releases list is null";
+        if (PublicKeys is null || PublicKeys.Any(k => k is null))
+            return "its publicKeys list is or holds null";
+        for (var i = 0; i < Releases.Count; i++)
+        {
+            var release = Releases[i];
+            if (release is null)
+                return $"release {i} is null";
+            if (release.Problem() is { } problem)
+                return $"release {i} ({release.Version ?? "no version"}) {problem}";
+        }
+        return null;
+    }
+
     public ReleaseDocument? Find(string version) => Releases.FirstOrDefault(r => r.Version == version);
 
     /// <summary>

@@ -16,6 +16,7 @@ public sealed class ChannelFaults
     private volatile bool _wrongChecksum;
     private volatile PayloadFault _payload;
     private volatile bool _cyclicNext;
+    private int _slowBytesPerSecond;
 
     /// <summary>The next <paramref name="calls"/> calls fail with <paramref name="status"/>.</summary>
     public ChannelFaults FailNext(int calls, StatusCode status = StatusCode.Unavailable)
@@ -53,6 +54,17 @@ public sealed class ChannelFaults
     {
         get => _payload;
         set => _payload = value;
+    }
+
+    /// <summary>Rate of the <see cref="PayloadFault.Slow"/> fault.</summary>
+    public int SlowBytesPerSecond => Volatile.Read(ref _slowBytesPerSecond);
+
+    /// <summary>Payloads are sent at <paramref name="bytesPerSecond"/> (at least 1).</summary>
+    public ChannelFaults Slow(int bytesPerSecond)
+    {
+        Volatile.Write(ref _slowBytesPerSecond, Math.Max(1, bytesPerSecond));
+        _payload = PayloadFault.Slow;
+        return this;
     }
 
     /// <summary>The newest release names the first as its next one.</summary>
@@ -100,7 +112,7 @@ public sealed class ChannelFaults
     /// <summary>
     /// Applies one switch in its command-line form: "unavailable=K", "not-found", "internal",
     /// "delay=MS" (every call; "delay=MS:K" for K calls), "wrong-checksum", "empty-body", "not-zip",
-    /// "missing-payload", "cyclic". False for a switch it does not know.
+    /// "missing-payload", "stall", "slow=BYTES_PER_S", "cyclic". False for a switch it does not know.
     /// </summary>
     public bool Apply(string text)
     {
@@ -133,6 +145,14 @@ public sealed class ChannelFaults
                 return true;
             case "missing-payload":
                 Payload = PayloadFault.Missing;
+                return true;
+            case "stall":
+                Payload = PayloadFault.Stall;
+                return true;
+            case "slow":
+                if (!int.TryParse(value, out var rate) || rate <= 0)
+                    return false;
+                Slow(rate);
                 return true;
             case "cyclic":
                 CyclicNext = true;

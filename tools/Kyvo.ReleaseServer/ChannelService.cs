@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Google.Protobuf;
 using Grpc.Core;
@@ -6,8 +7,8 @@ using Zerv.Update;
 namespace Kyvo.ReleaseServer;
 
 /// <summary>
-/// The `zerv.update.Channel` service over a release folder: the two queries clients make, plus
-/// channel info and release listing; publishing calls are not offered by a local server.
+/// The `zerv.update.Channel` service over a release folder: the two queries clients make, channel
+/// info and release listing, and staging and publishing for a caller that holds the publisher token.
 /// </summary>
 internal sealed class ChannelService : Channel.ChannelBase
 {
@@ -15,13 +16,98 @@ internal sealed class ChannelService : Channel.ChannelBase
     private readonly FaultBoard _faults;
     private readonly RequestLog _log;
     private readonly Func<Uri> _payloadBase;
+    private readonly PublisherCheck _publisher;
+    private readonly long _maxStagedBytes;
+    private readonly ConcurrentDictionary<(string Label, string Version), StagedRelease> _staged = new();
+    private readonly object _publishing = new();
 
-    public ChannelService(ReleaseFolder folder, FaultBoard faults, RequestLog log, Func<Uri> payloadBase)
+    public ChannelService(ReleaseFolder folder, FaultBoard faults, RequestLog log, Func<Uri> payloadBase, ReleaseServerOptions options)
     {
         _folder = folder;
         _faults = faults;
         _log = log;
         _payloadBase = payloadBase;
+        _publisher = new PublisherCheck(options.PublishToken);
+        _maxStagedBytes = options.MaxStagedBytes;
+    }
+
+    /// <summary>Takes the metadata, then the payload in chunks, and holds them until the release is published.</summary>
+    public override async Task<StageReleaseRes> StageRelease(IAsyncStreamReader<StageReleaseReq> requestStream, ServerCallContext context)
+    {
+        ReleaseMetadata? metadata = null;
+        long bytes = 0;
+        var chunks = 0;
+        var status = StatusCode.OK;
+        try
+        {
+            _publisher.Demand(context);
+            if (!await requestStream.MoveNext(context.CancellationToken) || requestStream.Current.DataCase != StageReleaseReq.DataOneofCase.Metadata)
+                throw new RpcException(new Status(StatusCode.InvalidArgument, "the first message must carry the release metadata"));
+            metadata = requestStream.Current.Metadata;
+            if (!Kyvo.Engine.IO.PlainFileName.IsPlain(metadata.ChannelLabel) || string.IsNullOrWhiteSpace(metadata.Version))
+                throw new RpcException(new Status(StatusCode.InvalidArgument, "the metadata needs a channel label that names a file and a version"));
+            using var payload = new MemoryStream();
+            while (await requestStream.MoveNext(context.CancellationToken))
+            {
+                if (requestStream.Current.DataCase != StageReleaseReq.DataOneofCase.Payload)
+                    throw new RpcException(new Status(StatusCode.InvalidArgument, "only the first message carries metadata"));
+                var chunk = requestStream.Current.Payload;
+                if (payload.Length + chunk.Length > _maxStagedBytes)
+                    throw new RpcException(new Status(StatusCode.ResourceExhausted, $"a staged payload may hold at most {_maxStagedBytes} bytes"));
+                chunk.WriteTo(payload);
+                chunks++;
+            }
+            bytes = payload.Length;
+            _staged[(metadata.ChannelLabel, metadata.Version)] = new StagedRelease(metadata, payload.ToArray());
+            return new StageReleaseRes();
+        }
+        catch (RpcException e)
+        {
+            status = e.StatusCode;
+            throw;
+        }
+        finally
+        {
+            _log.Write(("method", "StageRelease"), ("channel", metadata?.ChannelLabel), ("version", metadata?.Version), ("status", status.ToString()),
+                ("bytes", bytes), ("chunks", chunks));
+        }
+    }
+
+    /// <summary>Writes a staged release into the folder as the channel's newest.</summary>
+    public override Task<PublishReleaseRes> PublishRelease(PublishReleaseReq request, ServerCallContext context)
+    {
+        var status = StatusCode.OK;
+        try
+        {
+            _publisher.Demand(context);
+            if (!_staged.TryRemove((request.ChannelLabel, request.Version), out var staged))
+                throw new RpcException(new Status(StatusCode.NotFound, $"no staged release {request.Version} on {request.ChannelLabel}"));
+            try
+            {
+                lock (_publishing)
+                    new ReleaseFolderWriter(_folder.Root).AddRelease(request.ChannelLabel, request.Version, staged.Payload,
+                        summary: staged.Metadata.Summary, releaseNotes: staged.Metadata.ReleaseNotes, upgradeFrom: staged.Metadata.UpgradeFrom);
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new RpcException(new Status(StatusCode.AlreadyExists, e.Message));
+            }
+            catch (ArgumentException e)
+            {
+                throw new RpcException(new Status(StatusCode.InvalidArgument, e.Message));
+            }
+            return Task.FromResult(new PublishReleaseRes());
+        }
+        catch (RpcException e)
+        {
+            status = e.StatusCode;
+            throw;
+        }
+        finally
+        {
+            _log.Write(("method", "PublishRelease"), ("channel", request.ChannelLabel), ("version", request.Version), ("status", status.ToString()),
+                ("hide", request.Hide));
+        }
     }
 
     public override Task<NextReleaseRes> NextRelease(NextReleaseReq request, ServerCallContext context)
@@ -55,6 +141,8 @@ internal sealed class ChannelService : Channel.ChannelBase
         {
             var res = new ListReleasesRes();
             res.Releases.AddRange(channel.Releases.Select(r => ToInfo(channel, r, Delivery.Cdn, faults)));
+            if (request.IncludeStaged)
+                res.Releases.AddRange(_staged.Values.Where(s => s.Metadata.ChannelLabel == channel.Label).Select(Unreleased));
             return (res, channel.Releases.Count.ToString());
         });
 
@@ -80,6 +168,8 @@ internal sealed class ChannelService : Channel.ChannelBase
                 throw new RpcException(new Status(failing, "fault switch"));
             var channel = _folder.Find(label)
                           ?? throw new RpcException(new Status(StatusCode.NotFound, $"no channel {label}"));
+            if (channel.Problem() is { } problem)
+                throw new RpcException(new Status(StatusCode.Internal, $"channel '{label}' cannot be answered: {problem}"));
             var (response, version2) = answer(channel, faults);
             answered = version2;
             return response;
@@ -132,6 +222,21 @@ internal sealed class ChannelService : Channel.ChannelBase
                 info.PayloadUrl = new Uri(_payloadBase(),
                     $"{ReleaseFolder.PayloadsFolder}/{Uri.EscapeDataString(channel.Label)}/{Uri.EscapeDataString(release.Payload)}").ToString();
         }
+        return info;
+    }
+
+    private static ReleaseInfo Unreleased(StagedRelease staged)
+    {
+        var info = new ReleaseInfo
+        {
+            Checksum = Convert.ToHexStringLower(SHA256.HashData(staged.Payload)),
+            ChannelLabel = staged.Metadata.ChannelLabel,
+            Version = staged.Metadata.Version,
+            Summary = staged.Metadata.Summary,
+            ReleaseNotes = staged.Metadata.ReleaseNotes,
+            Released = false,
+        };
+        info.UpgradeFrom.AddRange(staged.Metadata.UpgradeFrom);
         return info;
     }
 

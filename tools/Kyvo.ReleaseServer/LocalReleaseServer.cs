@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -68,11 +69,12 @@ public sealed class LocalReleaseServer : IDisposable
         });
         builder.Services.AddGrpc();
         Uri? payloadBase = null;
-        builder.Services.AddSingleton(_ => new ChannelService(releases, faults, log, () => payloadBase!));
+        builder.Services.AddSingleton(_ => new ChannelService(releases, faults, log, () => payloadBase!, options));
         var app = builder.Build();
         app.MapGrpcService<ChannelService>();
-        var payloads = new PayloadEndpoint(releases, faults, log);
-        app.MapGet($"/{ReleaseFolder.PayloadsFolder}/{{channel}}/{{file}}", (string channel, string file) => payloads.Serve(channel, file));
+        var payloads = new PayloadEndpoint(releases, faults, log, app.Lifetime.ApplicationStopping);
+        app.MapGet($"/{ReleaseFolder.PayloadsFolder}/{{channel}}/{{file}}",
+            (HttpContext context, string channel, string file) => payloads.Serve(context, channel, file));
         app.StartAsync().GetAwaiter().GetResult();
 
         var server = new LocalReleaseServer(app, releases, faults, log, grpcListen!.IPEndPoint!.Port, payloadListen!.IPEndPoint!.Port);

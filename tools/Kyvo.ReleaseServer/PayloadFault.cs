@@ -10,4 +10,8 @@ public enum PayloadFault
     NotZip,
     /// <summary>404.</summary>
     Missing,
+    /// <summary>200 with the payload's length, its first few bytes, then nothing until the client gives up.</summary>
+    Stall,
+    /// <summary>The payload, trickled at the channel's <see cref="ChannelFaults.SlowBytesPerSecond"/>.</summary>
+    Slow,
 }

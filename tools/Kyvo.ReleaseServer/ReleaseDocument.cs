@@ -32,6 +32,26 @@ public sealed class ReleaseDocument
     [JsonPropertyName("upgradeFrom")]
     public List<string> UpgradeFrom { get; set; } = new();
 
+    /// <summary>What makes this release unanswerable, or null.</summary>
+    public string? Problem()
+    {
+        if (Version is null)
+            return "has a null version";
+        if (Checksum is null || Summary is null || ReleaseNotes is null)
+            return "has a null checksum, summary or releaseNotes";
+        if (UpgradeFrom is null || UpgradeFrom.Any(v => v is null))
+            return "has an upgradeFrom list that is or holds null";
+        if (Signature is not null && !IsBase64(Signature))
+            return "has a signature that is not Base64";
+        return null;
+    }
+
+    private static bool IsBase64(string text)
+    {
+        var buffer = new byte[(text.Length * 3 + 3) / 4];
+        return Convert.TryFromBase64String(text, buffer, out _);
+    }
+
     /// <summary>Version of the release that follows this one; none for the newest.</summary>
     [JsonPropertyName("next")]
     public string? Next { get; set; }

@@ -26,7 +26,8 @@ public sealed class ReleaseFolderWriter
     /// it. The payload is stored as <paramref name="fileName"/> (default "LABEL-VERSION").
     /// </summary>
     public ReleaseDocument AddRelease(string label, string version, ReadOnlySpan<byte> payload, string? fileName = null,
-        byte[]? signature = null, string? signingKey = null)
+        byte[]? signature = null, string? signingKey = null, string summary = "", string releaseNotes = "",
+        IEnumerable<string>? upgradeFrom = null)
     {
         fileName ??= $"{label}-{version}";
         var path = Folder.PayloadPath(fileName) ?? throw new ArgumentException($"'{fileName}' is not a plain file name.", nameof(fileName));
@@ -38,6 +39,9 @@ public sealed class ReleaseFolderWriter
             Payload = fileName,
             Signature = signature is null ? null : Convert.ToBase64String(signature),
             SigningKey = signingKey,
+            Summary = summary,
+            ReleaseNotes = releaseNotes,
+            UpgradeFrom = upgradeFrom?.ToList() ?? new List<string>(),
         };
         Append(label, release);
         return release;

@@ -10,4 +10,10 @@ public sealed record ReleaseServerOptions
 
     /// <summary>JSON-lines file of every request; none keeps the log in memory only.</summary>
     public string? RequestLogPath { get; init; }
+
+    /// <summary>Token a publisher sends as its "authorization" header; none takes no publishing calls.</summary>
+    public string? PublishToken { get; init; }
+
+    /// <summary>Largest payload a publisher may stage, held in memory until it is published.</summary>
+    public long MaxStagedBytes { get; init; } = 256L << 20;
 }

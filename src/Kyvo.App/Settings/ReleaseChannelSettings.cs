@@ -11,4 +11,7 @@ public sealed class ReleaseChannelSettings
 
     /// <summary>Release folder the local server serves; empty for the one beside the program.</summary>
     public string Folder { get; set; } = "";
+
+    /// <summary>Most seconds one payload download may take, headers and body together.</summary>
+    public double PayloadTimeoutSeconds { get; set; } = 300;
 }

@@ -46,6 +46,8 @@ public static class SettingsLoader
             return "ReleaseChannel:Host is empty";
         if (!channel.UseTls && !IsLoopback(channel.Host))
             return $"ReleaseChannel:Host '{channel.Host}' is not a loopback address, so ReleaseChannel:UseTls must be true";
+        if (!double.IsFinite(channel.PayloadTimeoutSeconds) || channel.PayloadTimeoutSeconds <= 0 || channel.PayloadTimeoutSeconds > TimeSpan.MaxValue.TotalSeconds / 2)
+            return $"ReleaseChannel:PayloadTimeoutSeconds {channel.PayloadTimeoutSeconds} must be a number of seconds above 0";
         if (settings.DeviceProfile.SystemMemoryMB < 0)
             return $"DeviceProfile:SystemMemoryMB {settings.DeviceProfile.SystemMemoryMB} must be 0 (the machine's) or more";
         if (FindUnreadableKey(settings.PortalKeys) is { } keyError)

@@ -4,7 +4,10 @@ using static Quasmir.DynamicAssetManager;
 
 namespace Quasmir;
 
-/// <summary>Fetches the archive a manifest entry names (its channel and version) and checks its checksum.</summary>
+/// <summary>
+/// Fetches the archive a manifest entry names (its channel and version) into a file of the cache
+/// folder and checks its checksum.
+/// </summary>
 public sealed class CmsAssetDownloader
 {
     private string _downloadingId = "";
@@ -16,8 +19,11 @@ public sealed class CmsAssetDownloader
     public string? Error { get; private set; }
     public CmsErrorType ErrorType { get; private set; }
 
-    /// <summary>The downloaded archive; also kept on a checksum mismatch, when <see cref="ErrorType"/> says not to use it.</summary>
-    public byte[]? File { get; private set; }
+    /// <summary>
+    /// Path of the downloaded archive; also set on a checksum mismatch, when <see cref="ErrorType"/>
+    /// says not to use it. The caller deletes it when done.
+    /// </summary>
+    public string? File { get; private set; }
 
     public void StartDownloading(CmsAssetManifestEntry entry)
     {
@@ -38,7 +44,7 @@ public sealed class CmsAssetDownloader
         ota.GetReleaseInfo(entry.ChannelName, entry.Version).Completed += OnReleaseAnswer;
     }
 
-    public bool VerifyFileIntegrity(byte[]? payload) => CmsChecksum.Matches(payload, _downloadingInfo?.Checksum);
+    public bool VerifyFileIntegrity(string? path) => CmsChecksum.FileMatches(path, _downloadingInfo?.Checksum);
 
     private void OnReleaseAnswer(ReleaseQuery query)
     {
@@ -54,7 +60,7 @@ public sealed class CmsAssetDownloader
         else
         {
             _downloadingInfo = release;
-            downloader.DownloadPayload(release).Completed += OnDownloadCompleted;
+            downloader.DownloadPayloadToFile(release, CmsPaths.NewDownloadFile()).Completed += OnDownloadCompleted;
         }
     }
 
@@ -64,8 +70,8 @@ public sealed class CmsAssetDownloader
             End(CmsErrorType.DownloadError, download.Error);
         else
         {
-            File = download.Payload;
-            if (!VerifyFileIntegrity(download.Payload))
+            File = download.FilePath;
+            if (!VerifyFileIntegrity(download.FilePath))
                 End(CmsErrorType.DownloadError, $"File integrity not confirmed for Asset with id {_downloadingId} after download");
             else
                 IsCompleted = true;

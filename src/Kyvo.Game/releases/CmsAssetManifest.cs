@@ -51,6 +51,12 @@ public sealed class CmsAssetManifest
             entry.Type ??= "";
             entry.ContainedFiles ??= new();
             entry.Dependencies ??= new();
+            // A download size of 0 or less means "use Filesize", so only Filesize must not be negative.
+            if (entry.Filesize < 0)
+            {
+                error = $"entry '{entry.Id}' has a negative Filesize";
+                return false;
+            }
             foreach (var file in entry.ContainedFiles)
                 if (!PlainFileName.IsPlain(file))
                 {

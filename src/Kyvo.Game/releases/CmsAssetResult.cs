@@ -8,7 +8,11 @@ public sealed class CmsAssetResult
         ManifestEntry = manifestEntry;
     }
 
-    public byte[]? File { get; set; }
+    /// <summary>Path of the downloaded archive (a file in the cache folder that no entry lists).</summary>
+    public string? File { get; set; }
 
     public CmsAssetManifestEntry ManifestEntry { get; }
+
+    /// <summary>The folder the unpacker extracted the archive into; none until it has.</summary>
+    public string? StagedFolder { get; set; }
 }

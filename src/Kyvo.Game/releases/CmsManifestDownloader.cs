@@ -89,7 +89,7 @@ public sealed class CmsManifestDownloader
             End(CmsErrorType.StateError, "No payload downloader");
             return;
         }
-        downloader.DownloadPayload(_latestInfo).Completed += OnReceiveManifest;
+        downloader.DownloadPayload(_latestInfo, ReleaseSettings.Current.ManifestMaxBytes).Completed += OnReceiveManifest;
     }
 
     private void OnReceiveManifest(PayloadDownload download)

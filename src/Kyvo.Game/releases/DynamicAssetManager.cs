@@ -101,7 +101,9 @@ public sealed partial class DynamicAssetManager
                 }
         _preparedDownloadList = download;
         _preparedCleaningList = cleaning;
-        return new DownloadPreparationResult { DownloadSize = download.Sum(e => e.DownloadSize > 0 ? e.DownloadSize : e.Filesize) };
+        // Summed in 64 bits: two large entries overflow a 32-bit sum. The manifest parser refuses a
+        // negative Filesize, so no term is below zero.
+        return new DownloadPreparationResult { DownloadSize = download.Sum(e => (long)(e.DownloadSize > 0 ? e.DownloadSize : e.Filesize)) };
     }
 
     public IEnumerator PerformDownloadAndCleanup()
@@ -124,13 +126,13 @@ public sealed partial class DynamicAssetManager
         var toDownload = _preparedDownloadList;
         Screen.SleepTimeout = Screen.NeverSleep;
 
-        // An entry that is being replaced keeps its old files until the new archive has arrived
-        // and passed its checksum; withdrawn entries go now.
+        // An entry that is being replaced keeps its old version, listed and with its files, until
+        // the new one is unpacked whole; withdrawn entries go now.
         var replaced = _preparedCleaningList.Where(old => toDownload.Any(e => e.Id == old.Id)).ToList();
         foreach (var entry in _preparedCleaningList.Except(replaced))
         {
             RemoveEntryFromLocalManifest(entry);
-            if (DynamicAssetCleaner.CleanAsset(entry) != CmsErrorType.None)
+            if (DynamicAssetCleaner.CleanAsset(entry, LocalEntries) != CmsErrorType.None)
                 errors.Add(new CmsInitError(CmsErrorType.FileDeleteError, InitialisationPhase.CleanupLocalFiles));
         }
 
@@ -146,8 +148,8 @@ public sealed partial class DynamicAssetManager
                 yield return null;
             if (downloader.ErrorType != CmsErrorType.None)
             {
-                // A failed replacement leaves the previous version listed, with its files.
                 Debug.LogWarning($"Content download of {entry.Id} {entry.Version} failed: {downloader.Error}");
+                DeleteDownload(downloader.File);
                 errors.Add(new CmsInitError(downloader.ErrorType, InitialisationPhase.DownloadDesiredFiles));
                 if (downloader.ErrorType == CmsErrorType.ServerUnreachable)
                     break;
@@ -160,27 +162,21 @@ public sealed partial class DynamicAssetManager
 
         InitPhase = InitialisationPhase.UnpackFiles;
         var unpacker = new CmsAssetUnpacker();
-        var successful = new List<CmsAssetResult>();
+        var staged = new List<CmsAssetResult>();
         foreach (var result in downloaded)
         {
-            foreach (var old in replaced.Where(o => o.Id == result.ManifestEntry.Id))
-            {
-                RemoveEntryFromLocalManifest(old);
-                if (DynamicAssetCleaner.CleanAsset(old) != CmsErrorType.None)
-                    errors.Add(new CmsInitError(CmsErrorType.FileDeleteError, InitialisationPhase.UnpackFiles));
-            }
             unpacker.StartUnpacking(result);
+            DeleteDownload(result.File);
+            result.File = null;
             if (unpacker.ErrorType != CmsErrorType.None)
             {
-                Debug.LogWarning($"Content unpack of {result.ManifestEntry.Id} failed: {unpacker.Error}");
-                RemoveEntryFromLocalManifest(result.ManifestEntry);
+                Debug.LogWarning($"Content unpack of {result.ManifestEntry.Id} {result.ManifestEntry.Version} failed: {unpacker.Error}");
                 errors.Add(new CmsInitError(unpacker.ErrorType, InitialisationPhase.UnpackFiles));
                 continue;
             }
-            successful.Add(result);
-            // The archive is on disk now; let its bytes go before the next one is unpacked.
-            result.File = null;
+            staged.Add(result);
         }
+        var successful = MoveIntoPlace(staged, replaced, errors);
 
         CurrentProgress += 0.02f;
         if (errors.Count > 0)
@@ -203,6 +199,92 @@ public sealed partial class DynamicAssetManager
             CurrentProgress = 1f;
         }
         Screen.SleepTimeout = Screen.SystemSetting;
+    }
+
+    /// <summary>
+    /// Swaps the staged versions into the cache folder. The order makes a kill at any point safe:
+    /// the stored manifest first stops listing the versions being replaced, then their files go and
+    /// the new ones move in, and only the final store lists the new versions. So a listed entry
+    /// always has its own version's files; what a kill leaves unlisted is cleared at the next start.
+    /// Returns the results now in place.
+    /// </summary>
+    private List<CmsAssetResult> MoveIntoPlace(List<CmsAssetResult> staged, List<CmsAssetManifestEntry> replaced, List<CmsInitError> errors)
+    {
+        var successful = new List<CmsAssetResult>();
+        if (staged.Count == 0)
+            return successful;
+        var outgoing = replaced.Where(old => staged.Any(r => r.ManifestEntry.Id == old.Id)).ToList();
+        if (outgoing.Count > 0)
+        {
+            var before = LocalEntries;
+            foreach (var old in outgoing)
+                RemoveEntryFromLocalManifest(old);
+            var stored = _localManifest!.StoreToFile();
+            if (stored != CmsErrorType.None)
+            {
+                // The stored manifest still lists the old versions, so their files must stay as they are.
+                _localManifest.ServerManifest.Entries = before;
+                errors.Add(new CmsInitError(stored, InitialisationPhase.UnpackFiles));
+                foreach (var result in staged)
+                    CmsAssetUnpacker.DeleteStaging(result.StagedFolder!);
+                return successful;
+            }
+        }
+
+        foreach (var result in staged)
+        {
+            var entry = result.ManifestEntry;
+            // The new version's own names are replaced by the move; other listed entries keep what they claim.
+            var keep = LocalEntries.Append(entry).Concat(staged.Select(r => r.ManifestEntry));
+            var ok = outgoing.Where(old => old.Id == entry.Id).All(old => DynamicAssetCleaner.CleanAsset(old, keep) == CmsErrorType.None);
+            if (!ok)
+                errors.Add(new CmsInitError(CmsErrorType.FileDeleteError, InitialisationPhase.UnpackFiles));
+            else if (MoveStagedFiles(result) is { } failure)
+            {
+                Debug.LogWarning($"Content {entry.Id} {entry.Version} could not be moved into place: {failure}");
+                errors.Add(new CmsInitError(CmsErrorType.FileWriteError, InitialisationPhase.UnpackFiles));
+                ok = false;
+            }
+            CmsAssetUnpacker.DeleteStaging(result.StagedFolder!);
+            result.StagedFolder = null;
+            if (ok)
+                successful.Add(result);
+        }
+        return successful;
+    }
+
+    /// <summary>Moves the entry's staged files over the cache folder's; the failure's text, or null.</summary>
+    private static string? MoveStagedFiles(CmsAssetResult result)
+    {
+        foreach (var name in result.ManifestEntry.ContainedFiles.Distinct(StringComparer.Ordinal))
+        {
+            try
+            {
+                File.Move(Path.Combine(result.StagedFolder!, name), CmsPaths.CacheFile(name)!, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"{name}: {e.Message}";
+            }
+            Trace.Write("content", ("action", "moved-in"), ("id", result.ManifestEntry.Id), ("version", result.ManifestEntry.Version), ("file", name));
+        }
+        return null;
+    }
+
+    /// <summary>A downloaded archive is done with once unpacked or refused.</summary>
+    private static void DeleteDownload(string? path)
+    {
+        if (path is null)
+            return;
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Listed by no entry, it goes with the next start-up clean-up.
+            Debug.LogWarning($"Cannot delete the downloaded archive {path}: {e.Message}");
+        }
     }
 
     public void RemoveEntryFromLocalManifest(CmsAssetManifestEntry entry)
@@ -283,7 +365,7 @@ public sealed partial class DynamicAssetManager
         foreach (var entry in missing)
         {
             RemoveEntryFromLocalManifest(entry);
-            ok &= DynamicAssetCleaner.CleanAsset(entry) == CmsErrorType.None;
+            ok &= DynamicAssetCleaner.CleanAsset(entry, LocalEntries) == CmsErrorType.None;
         }
         return ok;
     }

@@ -12,7 +12,7 @@ namespace Zerv.Update;
 /// its deadline and spaced by the retry wait; its answer goes through the SDK main-thread queue to
 /// the query itself and then to every subscriber of the public events.
 /// </summary>
-public sealed class Ota : Behaviour
+public sealed partial class Ota : Behaviour
 {
     public const string ObjectName = "Shared Zerv.Ota Object";
 

@@ -12,7 +12,14 @@ public sealed class PayloadDownload
 
     public bool IsCompleted { get; private set; }
 
+    /// <summary>The body, for a download kept in memory.</summary>
     public byte[]? Payload { get; private set; }
+
+    /// <summary>The file the body was streamed into, for a download to a file; it exists only after a whole body.</summary>
+    public string? FilePath { get; internal init; }
+
+    /// <summary>Bytes received.</summary>
+    public long Length { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -25,9 +32,10 @@ public sealed class PayloadDownload
         remove => _completed.Remove(value);
     }
 
-    internal void Finish(byte[]? payload, string? error)
+    internal void Finish(byte[]? payload, long length, string? error)
     {
         Payload = payload;
+        Length = length;
         Error = error;
         IsCompleted = true;
         _completed.Raise(this);

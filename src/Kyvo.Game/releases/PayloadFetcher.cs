@@ -3,17 +3,22 @@ using System.Net;
 namespace Zerv.Update;
 
 /// <summary>
-/// The HTTP side of payload downloads, on pool threads: one GET, no redirects, with connect and
-/// overall time-outs and a size limit. Every failure comes back as an error text.
+/// The HTTP side of payload downloads, on pool threads: one GET, no redirects, a connect time-out
+/// and one time-out over the whole download (headers and body), and a size limit checked against
+/// the declared length before anything is allocated and against every byte that arrives. Every
+/// failure comes back as an error text.
 /// </summary>
 internal sealed class PayloadFetcher : IDisposable
 {
+    private const int BufferSize = 81920;
+    private const long InitialMemory = 1 << 20;
+
     private readonly HttpClient _http;
-    private readonly long _maxBytes;
+    private readonly TimeSpan _timeout;
 
     public PayloadFetcher(ReleaseSettings settings)
     {
-        _maxBytes = settings.PayloadMaxBytes;
+        _timeout = settings.PayloadTimeout;
         _http = new HttpClient(new SocketsHttpHandler
         {
             ConnectTimeout = settings.PayloadConnectTimeout,
@@ -21,43 +26,108 @@ internal sealed class PayloadFetcher : IDisposable
             AutomaticDecompression = DecompressionMethods.None,
         })
         {
-            Timeout = settings.PayloadTimeout,
+            // The whole-download time-out below covers the body too, which this one would not.
+            Timeout = Timeout.InfiniteTimeSpan,
         };
     }
 
-    public async Task<(byte[]? Payload, string? Error)> FetchAsync(Uri address, CancellationToken cancel)
+    /// <summary>The whole body in memory, for payloads with a small limit (manifests, firmware images).</summary>
+    public async Task<(byte[]? Payload, string? Error)> FetchAsync(Uri address, long maxBytes, CancellationToken cancel)
     {
+        byte[]? payload = null;
+        var error = await Fetch(address, maxBytes, cancel, async (body, declared, token) =>
+        {
+            // Sized by the declared length (already within the limit), but never more than a
+            // first megabyte before the bytes are really there.
+            using var memory = new MemoryStream(declared is { } l ? (int)Math.Min(l, InitialMemory) : 0);
+            var fault = await Copy(body, memory, maxBytes, token).ConfigureAwait(false);
+            if (fault is null)
+                payload = memory.Capacity == memory.Length ? memory.GetBuffer() : memory.ToArray();
+            return fault;
+        }).ConfigureAwait(false);
+        return (error is null ? payload : null, error);
+    }
+
+    /// <summary>
+    /// Streams the body into <paramref name="path"/>; the file exists afterwards only when the
+    /// whole body arrived. Returns the byte count or the error.
+    /// </summary>
+    public async Task<(long Bytes, string? Error)> FetchToFileAsync(Uri address, string path, long maxBytes, CancellationToken cancel)
+    {
+        long bytes = 0;
+        var error = await Fetch(address, maxBytes, cancel, async (body, _, token) =>
+        {
+            await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize, useAsync: true);
+            var fault = await Copy(body, file, maxBytes, token).ConfigureAwait(false);
+            bytes = file.Length;
+            if (fault is null)
+                await file.FlushAsync(token).ConfigureAwait(false);
+            return fault;
+        }).ConfigureAwait(false);
+        if (error is not null)
+            TryDelete(path);
+        return (bytes, error);
+    }
+
+    private async Task<string?> Fetch(Uri address, long maxBytes, CancellationToken cancel,
+        Func<Stream, long?, CancellationToken, Task<string?>> readBody)
+    {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(_timeout);
         try
         {
-            using var response = await _http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            using var response = await _http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
-                return (null, $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}");
-            if (response.Content.Headers.ContentLength is { } length && length > _maxBytes)
-                return (null, $"Payload of {length} bytes is larger than the limit of {_maxBytes} bytes");
-            await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-            using var memory = new MemoryStream(response.Content.Headers.ContentLength is { } l ? (int)Math.Min(l, Array.MaxLength) : 0);
-            var buffer = new byte[81920];
-            int read;
-            while ((read = await body.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
-            {
-                if (memory.Length + read > _maxBytes)
-                    return (null, $"Payload is larger than the limit of {_maxBytes} bytes");
-                memory.Write(buffer, 0, read);
-            }
-            // A body of the announced length fills the buffer exactly: hand it over without a copy.
-            return (memory.Capacity == memory.Length ? memory.GetBuffer() : memory.ToArray(), null);
+                return $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}";
+            var declared = response.Content.Headers.ContentLength;
+            if (declared > maxBytes)
+                return $"Payload of {declared} bytes is larger than the limit of {maxBytes} bytes";
+            await using var body = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+            return await readBody(body, declared, deadline.Token).ConfigureAwait(false);
         }
-        catch (TaskCanceledException) when (!cancel.IsCancellationRequested)
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
-            return (null, "Request timeout");
+            return $"Request timeout: the payload did not arrive whole within {_timeout.TotalSeconds:0.#} s";
         }
         catch (HttpRequestException e)
         {
-            return (null, e.Message);
+            return e.Message;
         }
         catch (IOException e)
         {
-            return (null, e.Message);
+            return e.Message;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Copies the body; an error text when it is longer than the limit.</summary>
+    private static async Task<string?> Copy(Stream body, Stream target, long maxBytes, CancellationToken cancel)
+    {
+        var buffer = new byte[BufferSize];
+        long total = 0;
+        int read;
+        while ((read = await body.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        {
+            total += read;
+            if (total > maxBytes)
+                return $"Payload is larger than the limit of {maxBytes} bytes";
+            await target.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
+        }
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the content cache's start-up clean-up, which removes files it does not list.
         }
     }
 

@@ -30,7 +30,11 @@ public sealed record ReleaseSettings
     /// <summary>Whole download, from request to last byte.</summary>
     public TimeSpan PayloadTimeout { get; init; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>Largest payload a download accepts.</summary>
     public long PayloadMaxBytes { get; init; } = 512L << 20;
+
+    /// <summary>Largest content manifest: it is held and parsed in memory.</summary>
+    public long ManifestMaxBytes { get; init; } = 4L << 20;
 
     /// <summary>True when TLS is asked for or the host is not on this machine.</summary>
     public bool UsesTls => UseTls || !IsLoopback(Host);

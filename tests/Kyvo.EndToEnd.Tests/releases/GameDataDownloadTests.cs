@@ -91,4 +91,51 @@ public sealed class GameDataDownloadTests : IDisposable
         Assert.Equal(["car_catalogue"], Of(third, "content", "unpacked").Select(r => Text(r, "id")));
         Assert.Equal("""{"cars": []}""", File.ReadAllText(Path.Combine(CacheFolder, "car_catalogue.json")));
     }
+
+    /// <summary>Runs the program against a release server the test started, with faults set on it.</summary>
+    private List<JsonElement> RunAgainst(Kyvo.ReleaseServer.LocalReleaseServer server, double payloadTimeoutSeconds)
+    {
+        using var run = new KyvoRun().Run("--headless", "--frames", "120", "--trace", Path.Combine(_scratch, "trace.jsonl"),
+            "--data-dir", DataDir, "--set", "ReleaseChannel.Port=" + server.GrpcPort,
+            "--set", "ReleaseChannel.PayloadTimeoutSeconds=" + payloadTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(run.ExitCode == 0, run.Errors);
+        return File.ReadAllLines(Path.Combine(_scratch, "trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    private const string CatalogueChannel = "cms-kyvo-tazu-prod-car-catalogue";
+
+    [Theory]
+    [InlineData("stall")]
+    [InlineData("slow=2")]
+    public void AnArchiveThatStallsOrTricklesEndsWithADownloadError_AndTheOtherEntriesStillArrive(string fault)
+    {
+        BuildReleases(CopyContent());
+        using var server = Kyvo.ReleaseServer.LocalReleaseServer.Start(Releases);
+        Assert.True(server.Faults.For(CatalogueChannel).Apply(fault));
+
+        var trace = RunAgainst(server, payloadTimeoutSeconds: 2);
+
+        var catalogue = Of(trace, "content", "archive-checked").Single(r => Text(r, "id") == "car_catalogue");
+        Assert.StartsWith("Request timeout", Text(catalogue, "result"));
+        Assert.Equal(["vexhound_rally_1000000008", "voltra_track_1000000102"], Of(trace, "content", "added").Select(r => Text(r, "id")));
+        var done = Of(trace, "shell").Single(r => Text(r, "hook") == "game-data-done");
+        Assert.Contains("DownloadError during Initialisation Phase DownloadDesiredFiles", Text(done, "errors"));
+        Assert.DoesNotContain(Directory.GetFiles(CacheFolder), f => Path.GetFileName(f).EndsWith(".part"));
+        Assert.Contains(server.Requests.Records, r => (string?)r["channel"] == CatalogueChannel && (string?)r["method"] == "GET" && r["fault"] is not null);
+    }
+
+    [Fact]
+    public void ASlowArchiveWithinTheTimeOutArrivesWhole()
+    {
+        BuildReleases(CopyContent());
+        using var server = Kyvo.ReleaseServer.LocalReleaseServer.Start(Releases);
+        Assert.True(server.Faults.For(CatalogueChannel).Apply("slow=1000"));
+
+        var trace = RunAgainst(server, payloadTimeoutSeconds: 120);
+
+        Assert.Equal("ok", Text(Of(trace, "content", "archive-checked").Single(r => Text(r, "id") == "car_catalogue"), "result"));
+        Assert.Equal(3, Of(trace, "content", "added").Count());
+        Assert.True(File.Exists(Path.Combine(CacheFolder, "car_catalogue.json")));
+        Assert.Equal("Slow 1000 B/s", (string?)server.Requests.Records.Single(r => (string?)r["channel"] == CatalogueChannel && (string?)r["method"] == "GET")["fault"]);
+    }
 }

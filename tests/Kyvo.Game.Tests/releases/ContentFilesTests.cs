@@ -75,19 +75,47 @@ public sealed class ContentFilesTests : IDisposable
         Assert.Equal("0", LocalAssetManifest.LoadFromFile(true)!.ServerVersion);
     }
 
-    private static CmsAssetResult Archive(IReadOnlyDictionary<string, byte[]> files, params string[] contained)
-        => new(new CmsAssetManifestEntry { Id = "x", ContainedFiles = contained.ToList() }) { File = ReleaseSession.Zip(files) };
+    private CmsAssetResult Archive(IReadOnlyDictionary<string, byte[]> files, params string[] contained)
+        => Downloaded(ReleaseSession.Zip(files), contained);
+
+    /// <summary>An archive as the downloader leaves it: a file the cache lists nowhere.</summary>
+    private CmsAssetResult Downloaded(byte[] file, params string[] contained)
+    {
+        var path = Path.Combine(_root, $"download-{Guid.NewGuid():N}.part");
+        File.WriteAllBytes(path, file);
+        return new CmsAssetResult(new CmsAssetManifestEntry { Id = "x", Version = "2", ContainedFiles = contained.ToList() }) { File = path };
+    }
+
+    private static string[] CacheFiles() => Directory.Exists(CmsPaths.CacheFolder) ? Directory.GetFiles(CmsPaths.CacheFolder) : [];
+
+    private static void AssertNothingStaged()
+        => Assert.True(!Directory.Exists(CmsPaths.StagingFolder) || !Directory.EnumerateFileSystemEntries(CmsPaths.StagingFolder).Any());
 
     [Fact]
-    public void Files_the_entry_lists_but_the_archive_lacks_are_a_write_error_after_the_rest_is_written()
+    public void A_whole_archive_is_unpacked_into_a_staging_folder_and_the_cache_folder_is_left_alone()
     {
         var unpacker = new CmsAssetUnpacker();
-        unpacker.StartUnpacking(Archive(new Dictionary<string, byte[]> { ["a.bundle"] = [1], ["b.bundle"] = [2] }, "a.bundle", "b.bundle", "c.bundle"));
+        var result = Archive(new Dictionary<string, byte[]> { ["a.bundle"] = [1], ["b.bundle"] = [2] }, "a.bundle", "b.bundle");
+        unpacker.StartUnpacking(result);
+
+        Assert.Equal((CmsErrorType.None, null), (unpacker.ErrorType, unpacker.Error));
+        Assert.Equal(CmsPaths.StagingFolder, Path.GetDirectoryName(result.StagedFolder));
+        Assert.Equal([2], File.ReadAllBytes(Path.Combine(result.StagedFolder!, "b.bundle")));
+        Assert.Empty(CacheFiles());
+    }
+
+    [Fact]
+    public void Files_the_entry_lists_but_the_archive_lacks_are_a_write_error_and_nothing_stays_staged()
+    {
+        var unpacker = new CmsAssetUnpacker();
+        var result = Archive(new Dictionary<string, byte[]> { ["a.bundle"] = [1], ["b.bundle"] = [2] }, "a.bundle", "b.bundle", "c.bundle");
+        unpacker.StartUnpacking(result);
 
         Assert.True(unpacker.IsCompleted);
         Assert.Equal((CmsErrorType.FileWriteError, "CmsAssetUnpacker: Files are missing in the archive!"), (unpacker.ErrorType, unpacker.Error));
-        Assert.True(File.Exists(Path.Combine(CmsPaths.CacheFolder, "a.bundle")));
-        Assert.True(File.Exists(Path.Combine(CmsPaths.CacheFolder, "b.bundle")));
+        Assert.Null(result.StagedFolder);
+        AssertNothingStaged();
+        Assert.Empty(CacheFiles());
     }
 
     [Theory]
@@ -102,7 +130,8 @@ public sealed class ContentFilesTests : IDisposable
         Assert.Equal(CmsErrorType.FileWriteError, unpacker.ErrorType);
         Assert.StartsWith("CmsAssetUnpacker: Exception during FileExtraction, path = ", unpacker.Error);
         Assert.False(File.Exists(Path.Combine(_root, "StreamingAssets", "CMS", "escape.bundle")));
-        Assert.Equal(["ok.bundle"], Directory.GetFiles(CmsPaths.CacheFolder).Select(Path.GetFileName));
+        Assert.False(File.Exists(Path.Combine(CmsPaths.StagingFolder, "escape.bundle")));
+        AssertNothingStaged();
     }
 
     [Theory]
@@ -113,9 +142,47 @@ public sealed class ContentFilesTests : IDisposable
     public void Bytes_that_are_no_readable_ZIP_are_a_format_error(byte[] file)
     {
         var unpacker = new CmsAssetUnpacker();
-        unpacker.StartUnpacking(new CmsAssetResult(new CmsAssetManifestEntry()) { File = file });
+        unpacker.StartUnpacking(Downloaded(file));
         Assert.Equal((CmsErrorType.FileFormatError, "CmsAssetUnpacker: File is not valid format!"), (unpacker.ErrorType, unpacker.Error));
     }
+
+    /// <summary>The damaged archives of the fixtures folder, each for an entry listing "a.bundle", and what unpacking them reports.</summary>
+    public static TheoryData<string, CmsErrorType> DamagedArchives => new()
+    {
+        { "directory-claims-more-entries.zip", CmsErrorType.FileFormatError },
+        { "text-instead-of-zip.zip", CmsErrorType.FileFormatError },
+        { "text-starting-with-pk.zip", CmsErrorType.FileFormatError },
+        { "entry-named-dotdot.zip", CmsErrorType.FileWriteError },
+        { "listed-file-missing.zip", CmsErrorType.FileWriteError },
+        { "past-size-limit.zip", CmsErrorType.FileWriteError },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedArchives))]
+    public void A_damaged_archive_is_an_unpack_error_that_leaves_nothing_behind(string fixture, CmsErrorType expected)
+    {
+        var previous = ContentCacheSettings.Current;
+        ContentCacheSettings.Current = previous with { MaxExtractedBytes = 4096 };
+        try
+        {
+            var unpacker = new CmsAssetUnpacker();
+            var contained = fixture == "listed-file-missing.zip" ? new[] { "a.bundle", "b.bundle" } : ["a.bundle"];
+            var result = Downloaded(File.ReadAllBytes(Fixture(fixture)), contained);
+            unpacker.StartUnpacking(result);
+
+            Assert.True(unpacker.IsCompleted);
+            Assert.Equal(expected, unpacker.ErrorType);
+            Assert.Null(result.StagedFolder);
+            AssertNothingStaged();
+            Assert.Empty(CacheFiles());
+        }
+        finally
+        {
+            ContentCacheSettings.Current = previous;
+        }
+    }
+
+    public static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "releases", "fixtures", name);
 
     [Fact]
     public void A_missing_result_is_a_parameter_error()
@@ -126,7 +193,7 @@ public sealed class ContentFilesTests : IDisposable
     }
 
     [Fact]
-    public void Extraction_stops_past_the_size_limit_and_leaves_no_partial_file()
+    public void Extraction_stops_past_the_size_limit_and_stages_nothing()
     {
         var previous = ContentCacheSettings.Current;
         ContentCacheSettings.Current = previous with { MaxExtractedBytes = 1500 };
@@ -137,7 +204,8 @@ public sealed class ContentFilesTests : IDisposable
 
             Assert.Equal(CmsErrorType.FileWriteError, unpacker.ErrorType);
             Assert.Contains("more than 1500 bytes", unpacker.Error);
-            Assert.Equal(["a"], Directory.GetFiles(CmsPaths.CacheFolder).Select(Path.GetFileName));
+            AssertNothingStaged();
+            Assert.Empty(CacheFiles());
         }
         finally
         {

@@ -86,4 +86,71 @@ public class DownloaderTests
         Assert.Contains("larger than the limit of 1000 bytes", Download(session, Release(session, "fw", "1")).Error);
         Assert.Equal(1000, Download(session, Release(session, "fw", "2")).Payload?.Length);
     }
+
+    [Fact]
+    public void A_body_that_stalls_or_trickles_past_the_time_out_ends_with_a_download_error()
+    {
+        using var session = new ReleaseSession(s => s with { PayloadTimeout = TimeSpan.FromSeconds(1) });
+        session.Writer.AddRelease("fw", "1", new byte[1000]);
+        var release = Release(session, "fw", "1");
+
+        session.Server.Faults.For("fw").Payload = PayloadFault.Stall;
+        var stalled = Download(session, release);
+        Assert.Null(stalled.Payload);
+        Assert.Contains("Request timeout", stalled.Error);
+
+        // Two bytes a second, the pace of a server that sends one byte every 500 ms.
+        session.Server.Faults.For("fw").Slow(2);
+        var trickled = session.Downloader.DownloadPayloadToFile(release, Path.Combine(session.Root, "fw.part"));
+        Assert.True(session.RunUntil(() => trickled.IsCompleted));
+        Assert.Contains("Request timeout", trickled.Error);
+        Assert.False(File.Exists(trickled.FilePath));
+        Assert.Equal(["Stall", "Slow 2 B/s"], session.Requests("GET").Select(r => (string?)r["fault"]));
+    }
+
+    [Fact]
+    public void A_slow_body_within_the_time_out_arrives_whole_in_its_file()
+    {
+        using var session = new ReleaseSession();
+        var payload = Enumerable.Range(0, 3000).Select(i => (byte)i).ToArray();
+        session.Writer.AddRelease("content-a", "1", payload);
+        session.Server.Faults.For("content-a").Slow(10_000);
+
+        var download = session.Downloader.DownloadPayloadToFile(Release(session, "content-a", "1"), Path.Combine(session.Root, "a.part"));
+        Assert.True(session.RunUntil(() => download.IsCompleted));
+
+        Assert.Null(download.Error);
+        Assert.Null(download.Payload);
+        Assert.Equal(3000, download.Length);
+        Assert.Equal(payload, File.ReadAllBytes(download.FilePath!));
+    }
+
+    [Fact]
+    public void A_payload_streamed_to_a_file_past_the_size_limit_leaves_no_file()
+    {
+        using var session = new ReleaseSession(s => s with { PayloadMaxBytes = 1000 });
+        session.Writer.AddRelease("content-a", "1", new byte[1001]);
+
+        var download = session.Downloader.DownloadPayloadToFile(Release(session, "content-a", "1"), Path.Combine(session.Root, "a.part"));
+        Assert.True(session.RunUntil(() => download.IsCompleted));
+
+        Assert.Contains("larger than the limit of 1000 bytes", download.Error);
+        Assert.False(File.Exists(download.FilePath));
+    }
+
+    [Fact]
+    public void A_content_manifest_past_its_own_small_limit_is_a_download_error()
+    {
+        using var session = new ReleaseSession(s => s with { ManifestMaxBytes = 64 });
+        session.PublishManifest(session.PublishContent("a", "1"));
+        var downloader = new Quasmir.CmsManifestDownloader();
+
+        downloader.StartDownloadManifest(ReleaseSession.ManifestChannel);
+        Assert.True(session.RunUntil(() => downloader.IsCompleted));
+
+        Assert.Equal(Quasmir.DynamicAssetManager.CmsErrorType.DownloadError, downloader.ErrorType);
+        Assert.StartsWith("Error during manifest download: Payload of ", downloader.Error);
+        Assert.EndsWith("larger than the limit of 64 bytes", downloader.Error);
+        Assert.Equal(4L << 20, new ReleaseSettings().ManifestMaxBytes);
+    }
 }

@@ -75,18 +75,58 @@ public class OtaTests
         Assert.Equal(["Delayed", "Delayed", "Delayed"], session.Requests("NextRelease", Firmware).Select(r => (string?)r["status"]));
     }
 
-    [Fact]
-    public void A_channel_file_that_cannot_be_answered_fails_as_internal_and_is_logged_so()
+    [Theory]
+    [InlineData("""[{"version": "1", "signature": "not base64!"}]""", "release 0 (1) has a signature that is not Base64")]
+    [InlineData("""[{"version": "0", "next": "1"}, null]""", "release 1 is null")]
+    [InlineData("""[{"version": "1", "checksum": null}]""", "release 0 (1) has a null checksum")]
+    [InlineData("null", "its releases list is null")]
+    public void A_channel_file_that_cannot_be_answered_fails_as_internal_with_the_reason_and_is_logged_so(string releases, string reason)
     {
         using var session = new ReleaseSession();
         File.WriteAllText(Path.Combine(session.Writer.Folder.Root, "channels", "broken.json"),
-            """{"label": "broken", "releases": [{"version": "1", "signature": "not base64!"}]}""");
+            $$"""{"label": "broken", "releases": {{releases}}}""");
 
         var query = session.Ota.GetReleaseInfo("broken", "1");
         Assert.True(session.RunUntil(() => query.IsCompleted));
 
-        Assert.Equal(StatusCode.Internal, Assert.IsType<RpcException>(query.Exception).StatusCode);
+        var failure = Assert.IsType<RpcException>(query.Exception);
+        Assert.Equal(StatusCode.Internal, failure.StatusCode);
+        Assert.Contains(reason, failure.Status.Detail);
+        Assert.DoesNotContain("Object reference", failure.Status.Detail);
         Assert.Equal(["Internal", "Internal", "Internal"], session.Requests("GetRelease", "broken").Select(r => (string?)r["status"]));
+    }
+
+    /// <summary>Stamps each trace record with the game's unscaled time.</summary>
+    private sealed class TimedSink : Kyvo.Engine.Diagnostics.ITraceSink
+    {
+        public List<(string Kind, Dictionary<string, object?> Fields, float Time)> Records { get; } = new();
+
+        public void Write(string kind, IReadOnlyList<KeyValuePair<string, object?>> fields)
+            => Records.Add((kind, new Dictionary<string, object?>(fields), Kyvo.Engine.Time.UnscaledTime));
+    }
+
+    [Fact]
+    public void Each_retry_starts_one_second_after_the_failure_before_it()
+    {
+        using var session = new ReleaseSession();
+        session.Writer.AddRelease(Firmware, "2", [1]);
+        session.Server.Faults.For(Firmware).FailNext(2);
+        var sink = new TimedSink();
+        Kyvo.Engine.Diagnostics.Trace.Sink = sink;
+
+        var query = session.Ota.GetNextReleaseInfo(Firmware, "1");
+        Assert.True(session.RunUntil(() => query.IsCompleted));
+
+        var attempts = sink.Records.Where(r => r.Kind == "release").ToList();
+        Assert.Equal([1, 2, 3], attempts.Select(r => (int)r.Fields["attempt"]!));
+        Assert.Equal("2", (string?)attempts[2].Fields["answer"]);
+        // The headless host settles each call before the next frame, so a failure is seen a frame
+        // after its call; the wait between them is the retry spacing.
+        for (var i = 1; i < 3; i++)
+        {
+            var gap = attempts[i].Time - attempts[i - 1].Time;
+            Assert.InRange(gap, 1f, 1f + 3f / 60f);
+        }
     }
 
     [Fact]

@@ -23,11 +23,11 @@ public sealed class ReleaseSession : IDisposable
     private readonly ITraceSink? _previousSink = Trace.Sink;
     private int _manifestVersion;
 
-    public ReleaseSession(Func<ReleaseSettings, ReleaseSettings>? settings = null)
+    public ReleaseSession(Func<ReleaseSettings, ReleaseSettings>? settings = null, string? publishToken = null)
     {
         Root = Directory.CreateTempSubdirectory("kyvo-releases-").FullName;
         Writer = new ReleaseFolderWriter(Path.Combine(Root, "releases"));
-        Server = LocalReleaseServer.Start(Writer.Folder.Root, new ReleaseServerOptions { RequestLogPath = Path.Combine(Root, "requests.jsonl") });
+        Server = LocalReleaseServer.Start(Writer.Folder.Root, new ReleaseServerOptions { RequestLogPath = Path.Combine(Root, "requests.jsonl"), PublishToken = publishToken });
         var configured = new ReleaseSettings { Host = LocalReleaseServer.Host, Port = Server.GrpcPort.ToString(), UseTls = false };
         ReleaseSettings.Current = settings is null ? configured : settings(configured);
         Trace.Sink = TraceLog;
