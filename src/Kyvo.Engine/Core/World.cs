@@ -28,6 +28,7 @@ public sealed class World
     private int _batchDepth;
     private Scene? _buildTarget;
     private bool _removeDestroyed;
+    private PhysicsWorld? _physics;
 
     public World(WorldOptions? options = null)
     {
@@ -63,6 +64,9 @@ public sealed class World
     public PreferenceStore Preferences { get; }
 
     public bool AutoSimulation { get; set; } = true;
+
+    /// <summary>The 3D physics, made when the first body or collider joins.</summary>
+    public PhysicsWorld PhysicsWorld => _physics ??= new PhysicsWorld(this);
     public int TargetFrameRate { get; set; } = -1;
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
@@ -181,6 +185,7 @@ public sealed class World
         foreach (var scene in Scenes.Loaded.Append(Scenes.Persistent).ToArray())
             foreach (var root in scene.Roots.ToArray())
                 DestroyNow(root);
+        _physics?.Dispose();
         Preferences.SaveIfChanged();
         IsShutDown = true;
     }
@@ -232,6 +237,8 @@ public sealed class World
                 if (b.Started && b.IsActiveAndEnabled)
                     Guard(b, static x => x.CallFixedUpdate(), "FixedUpdate");
             }
+            if (_physics is { } physics)
+                Guard(() => physics.Step(Clock.FixedDeltaTime), "physics step");
         }
         Clock.InFixedStep = false;
         if (steps == maxSteps)
