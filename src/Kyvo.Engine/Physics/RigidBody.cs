@@ -24,7 +24,8 @@ public sealed class RigidBody : Behaviour, ILoadCheck
         get => _mass;
         set
         {
-            if (!float.IsFinite(value) || value <= 0f)
+            // Before it wakes (a file being read) the value is kept, so the loader can refuse the file.
+            if (EnabledCalled && !IsValidMass(value))
             {
                 Debug.LogError($"RigidBody on '{Name}': a mass of {value} is ignored; it must be above zero.", "physics");
                 return;
@@ -126,7 +127,7 @@ public sealed class RigidBody : Behaviour, ILoadCheck
 
     public bool TryFindError(out string field, out string message)
     {
-        if (!float.IsFinite(_mass) || _mass <= 0f)
+        if (!IsValidMass(_mass))
         {
             (field, message) = ("Mass", $"a rigid body's mass must be above zero, got {_mass}");
             return true;
@@ -135,7 +136,15 @@ public sealed class RigidBody : Behaviour, ILoadCheck
         return false;
     }
 
-    protected override void OnEnable() => World.Current.PhysicsWorld.AddBody(this);
+    protected override void OnEnable()
+    {
+        if (!IsValidMass(_mass))
+        {
+            Debug.LogError($"RigidBody on '{Name}': a mass of {_mass} is not above zero; it weighs 1 instead.", "physics");
+            _mass = 1f;
+        }
+        World.Current.PhysicsWorld.AddBody(this);
+    }
 
     protected override void OnDisable()
     {
@@ -149,6 +158,8 @@ public sealed class RigidBody : Behaviour, ILoadCheck
 
     /// <summary>Called by the world once it has moved the held velocities into the live body.</summary>
     internal void ClearHeldVelocities() => _velocity = _angularVelocity = Vector3.Zero;
+
+    private static bool IsValidMass(float mass) => float.IsFinite(mass) && mass > 0f;
 
     private bool IsFinite(Vector3 v, string what)
     {
