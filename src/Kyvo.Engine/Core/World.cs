@@ -5,7 +5,8 @@ namespace Kyvo.Engine;
 /// <summary>
 /// One running game: its objects, scenes, clock, input and routines, stepped frame by frame by a
 /// host. Frame order: input → queued messages → asynchronous resource loads answered → fixed steps
-/// (while automatic simulation is on) → Start → Update → routines → animation → LateUpdate → draw →
+/// (while automatic simulation is on; each runs FixedUpdate, then the physics step and its contact
+/// and trigger entries) → Start → Update → routines → animation → LateUpdate → draw →
 /// end-of-frame routines → deferred destroys → scene loads → changed preferences written.
 /// </summary>
 public sealed class World
@@ -66,7 +67,7 @@ public sealed class World
     public bool AutoSimulation { get; set; } = true;
 
     /// <summary>The 3D physics, made when the first body or collider joins.</summary>
-    public PhysicsWorld PhysicsWorld => _physics ??= new PhysicsWorld(this);
+    public PhysicsWorld PhysicsWorld => _physics ??= new PhysicsWorld();
     public int TargetFrameRate { get; set; } = -1;
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }

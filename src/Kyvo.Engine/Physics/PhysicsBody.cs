@@ -17,6 +17,9 @@ internal sealed class PhysicsBody
     private Vector3 _centerOfMass;
     private Vector3 _lastPosition;
     private Quaternion _lastRotation;
+    // Where each collider's object sat in the body's frame at the last rebuild, to notice a child
+    // that moved or a body whose scale changed.
+    private readonly List<Matrix4x4> _placements = new();
 
     public PhysicsBody(PhysicsWorld world, JitterBody body, Transform owner, RigidBody? component)
     {
@@ -80,6 +83,17 @@ internal sealed class PhysicsBody
     }
 
     public void MarkForRebuild() => _world.MarkForRebuild(this);
+
+    /// <summary>Whether a collider's object moved against the body's object, or the body's scale changed, since the shapes were made.</summary>
+    public bool CollidersMoved()
+    {
+        if (_placements.Count != Colliders.Count)
+            return true;
+        for (var i = 0; i < Colliders.Count; i++)
+            if (Placement(Colliders[i]) != _placements[i])
+                return true;
+        return false;
+    }
 
     public void ApplyMotionType()
     {
@@ -203,9 +217,10 @@ internal sealed class PhysicsBody
         if (Jitter.Shapes.Count > 0)
             Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
 
-        var worldToBody = Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Owner.Rotation) * Matrix4x4.CreateTranslation(Owner.Position), out var inverse)
-            ? inverse
-            : Matrix4x4.Identity;
+        var worldToBody = WorldToBody();
+        _placements.Clear();
+        foreach (var collider in Colliders)
+            _placements.Add(Placement(collider));
         var dynamic = !IsStatic && !IsKinematic;
         _centerOfMass = dynamic ? CenterOfMass(worldToBody) : Vector3.Zero;
         var worldToCentered = worldToBody * Matrix4x4.CreateTranslation(-_centerOfMass);
@@ -263,6 +278,23 @@ internal sealed class PhysicsBody
         }
         PlaceAtObject();
     }
+
+    /// <summary>
+    /// The collider's object in the body's frame from local placements only, so it stays exactly
+    /// the same while the body moves and changes only when a child or a scale does.
+    /// </summary>
+    private Matrix4x4 Placement(Collider collider)
+    {
+        var m = Matrix4x4.Identity;
+        for (var t = collider.Transform; t is not null && !ReferenceEquals(t, Owner); t = t.Parent)
+            m *= t.LocalMatrix;
+        return m * Matrix4x4.CreateScale(Owner.LossyScale);
+    }
+
+    private Matrix4x4 WorldToBody()
+        => Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Owner.Rotation) * Matrix4x4.CreateTranslation(Owner.Position), out var inverse)
+            ? inverse
+            : Matrix4x4.Identity;
 
     private Vector3 CenterOfMass(in Matrix4x4 worldToBody)
     {

@@ -14,7 +14,6 @@ namespace Kyvo.Engine;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly World _world;
     private readonly JitterWorld _jitter = new();
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly ContactTracker _contacts;
@@ -26,9 +25,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly HashSet<PhysicsBody> _removed = new(ReferenceEqualityComparer.Instance);
     private int _nextColliderId = 1;
 
-    internal PhysicsWorld(World world)
+    internal PhysicsWorld()
     {
-        _world = world;
         _contacts = new ContactTracker(_jitter.NarrowPhaseFilter, _shapeOwners);
         _jitter.NarrowPhaseFilter = _contacts;
     }
@@ -65,6 +63,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Runs one step of <paramref name="seconds"/> and tells behaviours what it found.</summary>
     public void Step(float seconds)
     {
+        foreach (var body in _bodies)
+            if (!body.NeedsRebuild && !_removed.Contains(body) && body.CollidersMoved())
+                MarkForRebuild(body);
         Sync();
         Compact();
         if (_bodies.Count == 0)
@@ -226,35 +227,47 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             if (entry.IsTrigger)
             {
-                Notify(entry.A, b => b.CallOnTriggerEnter(entry.B));
-                Notify(entry.B, b => b.CallOnTriggerEnter(entry.A));
+                Notify(entry.A, entry.B, null);
+                Notify(entry.B, entry.A, null);
             }
             else
             {
-                var towardA = new Collision(entry.B, entry.RelativeVelocity);
-                var towardB = new Collision(entry.A, -entry.RelativeVelocity);
-                Notify(entry.A, b => b.CallOnCollisionEnter(towardA));
-                Notify(entry.B, b => b.CallOnCollisionEnter(towardB));
+                Notify(entry.A, entry.B, new Collision(entry.B, entry.RelativeVelocity));
+                Notify(entry.B, entry.A, new Collision(entry.A, -entry.RelativeVelocity));
             }
         }
         _delivering.Clear();
     }
 
-    /// <summary>Calls the behaviours of the collider's object, and of its body's object when that is another.</summary>
-    private void Notify(Collider collider, Action<Behaviour> call)
+    /// <summary>Tells the behaviours of the collider's object, and of its body's object when that is another; no collision means a trigger entry.</summary>
+    private void Notify(Collider collider, Collider other, Collision? collision)
     {
         var own = collider.GameObject;
-        NotifyObject(own, call);
+        NotifyObject(own, other, collision);
         if (collider.Body?.Owner.GameObject is { } bodyObject && !ReferenceEquals(bodyObject, own))
-            NotifyObject(bodyObject, call);
+            NotifyObject(bodyObject, other, collision);
     }
 
-    private void NotifyObject(GameObject obj, Action<Behaviour> call)
+    private void NotifyObject(GameObject obj, Collider other, Collision? collision)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
             return;
+        // A handler may add components, so the list is taken first.
         foreach (var behaviour in obj.GetComponents<Behaviour>())
-            if (behaviour.Awoken && !behaviour.IsDestroyed)
-                _world.Guard(() => call(behaviour), $"{behaviour.GetType().Name} contact on {obj.Name}");
+        {
+            if (!behaviour.Awoken || behaviour.IsDestroyed)
+                continue;
+            try
+            {
+                if (collision is null)
+                    behaviour.CallOnTriggerEnter(other);
+                else
+                    behaviour.CallOnCollisionEnter(collision);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Debug.LogException(e, $"{behaviour.GetType().Name}.{(collision is null ? "OnTriggerEnter" : "OnCollisionEnter")} on {obj.Name}");
+            }
+        }
     }
 }

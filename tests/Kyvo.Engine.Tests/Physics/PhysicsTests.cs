@@ -23,6 +23,9 @@ public class PhysicsTests : IDisposable
         Assert.True(box.Velocity.Length() < 0.1f);
         Assert.True(Vector3.Distance(rest, box.Transform.Position) < 0.01f);
         Assert.True(box.IsSleeping);
+        box.WakeUp();
+        _rig.Frames(1);
+        Assert.False(box.IsSleeping);
     }
 
     [Fact]
@@ -190,11 +193,32 @@ public class PhysicsTests : IDisposable
         _rig.Frames(150);
 
         Assert.Same(body, collider.AttachedRigidBody);
-        Assert.Equal(1, _rig.World.PhysicsWorld.BodyCount - 1);
+        // The ground's body and the shell's.
+        Assert.Equal(2, _rig.World.PhysicsWorld.BodyCount);
         // The chassis' bottom rests on the ground: the root sits a unit and a quarter above it.
         Assert.InRange(shell.Transform.Position.Y, 1.2f, 1.3f);
         Assert.Equal("Ground", Assert.Single(shellLog.Collisions).GameObject.Name);
         Assert.Single(chassisLog.Collisions);
+    }
+
+    [Fact]
+    public void AChildColliderThatMoves_TakesItsShapeAlong()
+    {
+        _rig.Ground();
+        var shell = new GameObject("Shell");
+        shell.Transform.Position = new Vector3(0, 2, 0);
+        shell.AddComponent<RigidBody>();
+        var foot = new GameObject("Foot");
+        foot.Transform.SetParent(shell.Transform, worldPositionStays: false);
+        foot.Transform.LocalPosition = new Vector3(0, -1, 0);
+        foot.AddComponent<BoxCollider>();
+        _rig.Frames(100);
+        Assert.InRange(shell.Transform.Position.Y, 1.45f, 1.55f);
+
+        // The foot is drawn up: the shell sinks until the foot meets the ground again.
+        foot.Transform.LocalPosition = new Vector3(0, -0.25f, 0);
+        _rig.Frames(100);
+        Assert.InRange(shell.Transform.Position.Y, 0.7f, 0.8f);
     }
 
     [Fact]
