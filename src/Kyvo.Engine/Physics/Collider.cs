@@ -51,6 +51,9 @@ public abstract class Collider : Behaviour, ILoadCheck
     /// <summary>Whether the collider is solid and convex, so it gives its body mass.</summary>
     internal virtual bool IsVolume => !IsTrigger;
 
+    /// <summary>Whether something its shapes were made from changed without a field of its own changing.</summary>
+    internal virtual bool ShapesOutdated => false;
+
     protected sealed override void OnEnable() => World.Current.PhysicsWorld.ColliderChanged(this);
 
     protected sealed override void OnDisable() => World.Current.PhysicsWorld.ColliderChanged(this);

@@ -14,6 +14,9 @@ namespace Kyvo.Engine;
 public sealed class MeshCollider : Collider
 {
     private Mesh? _mesh;
+    private bool _built;
+    private Mesh? _builtFrom;
+    private int _builtVersion;
 
     public Mesh? Mesh
     {
@@ -25,6 +28,10 @@ public sealed class MeshCollider : Collider
     public Mesh? SharedMesh => _mesh.IsAlive() ? _mesh : GetComponent<MeshFilter>()?.SharedMesh;
 
     internal override bool IsVolume => false;
+
+    /// <summary>Whether the mesh was changed or replaced since the shapes were made of it.</summary>
+    internal override bool ShapesOutdated
+        => _built && (!ReferenceEquals(SharedMesh, _builtFrom) || (_builtFrom is not null && _builtFrom.Version != _builtVersion));
 
     public override Bounds Bounds
     {
@@ -42,6 +49,9 @@ public sealed class MeshCollider : Collider
 
     internal override void MakeShapes(in Matrix4x4 toBody, List<RigidBodyShape> shapes)
     {
+        _built = true;
+        _builtFrom = SharedMesh;
+        _builtVersion = _builtFrom?.Version ?? 0;
         if (SharedMesh is not { TriangleCount: > 0 } mesh)
             return;
         var vertices = new JVector[mesh.Vertices.Length];

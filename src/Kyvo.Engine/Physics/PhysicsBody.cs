@@ -84,13 +84,13 @@ internal sealed class PhysicsBody
 
     public void MarkForRebuild() => _world.MarkForRebuild(this);
 
-    /// <summary>Whether a collider's object moved against the body's object, or the body's scale changed, since the shapes were made.</summary>
+    /// <summary>Whether a collider's object moved against the body's object, the body's scale or a collider's mesh changed, since the shapes were made.</summary>
     public bool CollidersMoved()
     {
         if (_placements.Count != Colliders.Count)
             return true;
         for (var i = 0; i < Colliders.Count; i++)
-            if (Placement(Colliders[i]) != _placements[i])
+            if (Colliders[i].ShapesOutdated || Placement(Colliders[i]) != _placements[i])
                 return true;
         return false;
     }

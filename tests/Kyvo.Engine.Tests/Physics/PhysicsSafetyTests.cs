@@ -86,6 +86,27 @@ public class PhysicsSafetyTests : IDisposable
     }
 
     [Fact]
+    public void AMeshColliderOnAFallingBody_IsLeftOut_WithOneErrorLine()
+    {
+        var crate = new GameObject("Crate");
+        crate.AddComponent<Kyvo.Engine.Rendering.MeshFilter>().Primitive = Kyvo.Engine.Rendering.PrimitiveType.Box;
+        var mesh = crate.AddComponent<MeshCollider>();
+        var body = crate.AddComponent<RigidBody>();
+        _rig.Frames(20);
+        Assert.Single(_errors);
+        Assert.Contains("Crate", _errors[0]);
+        // Left out of the body's shapes, it still has its place and bounds.
+        Assert.Same(body, mesh.AttachedRigidBody);
+        Assert.Equal(Vector3.One, mesh.Bounds.Size);
+        Assert.True(body.Transform.Position.Y < -0.5f);
+
+        // Kinematic, it may carry the mesh.
+        body.IsKinematic = true;
+        _rig.Frames(5);
+        Assert.Single(_errors);
+    }
+
+    [Fact]
     public void TurningATriggerOnAtWake_TakesEffectBeforeTheFirstStep()
     {
         Kyvo.Engine.Physics.Gravity = Vector3.Zero;

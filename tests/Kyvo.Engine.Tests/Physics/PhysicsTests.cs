@@ -221,6 +221,28 @@ public class PhysicsTests : IDisposable
         Assert.InRange(shell.Transform.Position.Y, 0.7f, 0.8f);
     }
 
+    [Theory]
+    [InlineData(CapsuleDirection.X, 0.25f)]
+    [InlineData(CapsuleDirection.Y, 1f)]
+    [InlineData(CapsuleDirection.Z, 0.25f)]
+    public void ACapsuleLiesAlongItsDirection_InBoundsAndOnTheGround(CapsuleDirection direction, float restingHeight)
+    {
+        _rig.Ground();
+        var rod = new GameObject("Rod");
+        rod.Transform.Position = new Vector3(0, 3, 0);
+        var capsule = rod.AddComponent<CapsuleCollider>();
+        (capsule.Radius, capsule.Height, capsule.Direction) = (0.25f, 2f, direction);
+        var body = rod.AddComponent<RigidBody>();
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+
+        var size = capsule.Bounds.Size;
+        float[] extent = [size.X, size.Y, size.Z];
+        for (var axis = 0; axis < 3; axis++)
+            Assert.Equal(axis == (int)direction ? 2f : 0.5f, extent[axis], 4);
+        _rig.Frames(150);
+        Assert.InRange(rod.Transform.Position.Y, restingHeight - 0.03f, restingHeight + 0.03f);
+    }
+
     [Fact]
     public void TheSameStackGivesTheSamePositions_StepForStep()
     {
