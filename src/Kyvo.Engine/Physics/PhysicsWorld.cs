@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2;
 using Jitter2.Dynamics;
 using JitterWorld = Jitter2.World;
 
@@ -27,6 +28,9 @@ public sealed class PhysicsWorld : IDisposable
 
     internal PhysicsWorld()
     {
+        // Jitter's regular solver takes contacts in an order that differs from process to process
+        // (its pair set hashes with a seed of each run); this one sorts them, so a replay matches.
+        _jitter.SolveMode = SolveMode.Deterministic;
         _contacts = new ContactTracker(_jitter.NarrowPhaseFilter, _shapeOwners);
         _jitter.NarrowPhaseFilter = _contacts;
     }
@@ -220,6 +224,8 @@ public sealed class PhysicsWorld : IDisposable
             return;
         _delivering.AddRange(_contacts.Entered);
         _contacts.Entered.Clear();
+        // Found in Jitter's pair order, which is not the same from run to run; told in collider order.
+        _delivering.Sort(static (x, y) => x.A.PhysicsId != y.A.PhysicsId ? x.A.PhysicsId.CompareTo(y.A.PhysicsId) : x.B.PhysicsId.CompareTo(y.B.PhysicsId));
         foreach (var entry in _delivering)
         {
             // A handler earlier in the list may have taken either side out of the world.
