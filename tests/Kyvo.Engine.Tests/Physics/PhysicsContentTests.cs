@@ -54,6 +54,26 @@ public class PhysicsContentTests : IDisposable
         Assert.Equal(0f, shell.AngularVelocity.Z, 4);
     }
 
+    [Fact]
+    public void APrefabTemplateNeverJoinsThePhysics_ItsInstancesEachDo()
+    {
+        const string crate = """
+            { "name": "Crate", "components": [ { "type": "BoxCollider", "fields": { "size": [0.5, 0.5, 0.5] } }, { "type": "RigidBody", "fields": { "mass": 2 } } ] }
+            """;
+        var template = new PrefabLoader(_rig.World).LoadTemplate(crate, "Crate.prefab.json");
+        _rig.Frames(2);
+        Assert.Equal(0, _rig.World.PhysicsWorld.BodyCount);
+
+        var first = EngineObject.Instantiate(template, new Vector3(0, 5, 0), Quaternion.Identity);
+        var second = EngineObject.Instantiate(template, new Vector3(3, 5, 0), Quaternion.Identity);
+        _rig.Frames(10);
+        Assert.Equal(2, _rig.World.PhysicsWorld.BodyCount);
+        Assert.True(first.Transform.Position.Y < 5f && second.Transform.Position.Y < 5f);
+        Assert.Equal(3f, second.Transform.Position.X, 4);
+        Assert.Equal(2f, second.GetComponent<RigidBody>()!.Mass);
+        Assert.Equal(Vector3.Zero, template.Transform.Position);
+    }
+
     [Theory]
     [InlineData("""{ "type": "BoxCollider", "fields": { "size": [1, 0, 1] } }""", "Size")]
     [InlineData("""{ "type": "BoxCollider", "fields": { "size": [1, -2, 1] } }""", "Size")]
