@@ -58,7 +58,10 @@ public sealed class RigidBody : Behaviour, ILoadCheck
         }
     }
 
-    /// <summary>World units per second. A velocity that is not finite is refused with an error.</summary>
+    /// <summary>
+    /// World units per second. A velocity that is not finite is refused with an error; a kinematic
+    /// body keeps the velocity of its last move, since only its transform moves it.
+    /// </summary>
     public Vector3 Velocity
     {
         get => Simulated?.Velocity ?? _velocity;
@@ -100,7 +103,7 @@ public sealed class RigidBody : Behaviour, ILoadCheck
 
     internal Vector3 HeldAngularVelocity => _angularVelocity;
 
-    /// <summary>Adds a force, an acceleration, an impulse or a velocity change; one that is not finite is refused with an error.</summary>
+    /// <summary>Adds a force, an acceleration, an impulse or a velocity change (nothing on a kinematic body); one that is not finite is refused with an error.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!IsFinite(force, nameof(AddForce)))
