@@ -102,6 +102,7 @@ public sealed class ContentIntegrityTests : IDisposable
     [InlineData(BootupBehaviour.ApplicationSceneName)]
     [InlineData("UIScreensDemo")] // the script action's documented demo scene
     [InlineData("CameraRigDemo")] // the camera rig's documented demo scene
+    [InlineData("PhysicsDemo")] // the physics demo the README runs by script
     public void Scenes_the_code_loads_by_name_exist(string scene) => Assert.True(_world.Scenes.Exists(scene), $"no scene '{scene}'");
 
     [Theory]

@@ -3,7 +3,7 @@ using Kyvo.Engine.Diagnostics;
 
 namespace Kyvo.App.Automation;
 
-/// <summary>The actions on the application itself: pause, resume, focus, quit, back, tap, overlay buttons, loading a scene by name.</summary>
+/// <summary>The actions on the application itself: pause, resume, focus, quit, back, tap, overlay buttons, loading a scene by name, the collider view.</summary>
 public static class AppScriptActions
 {
     /// <param name="deliverTap">Hands a tapped object to whatever answers taps (the UI's event system).</param>
@@ -16,6 +16,7 @@ public static class AppScriptActions
         actions.Add("back", _ => world.Input.Tap(KeyCode.Escape));
         actions.Add("tap", step => Tap(step, deliverTap), ScriptField.Text("path"));
         actions.Add("scene", step => LoadScene(step, world), ScriptField.Text("name"));
+        actions.Add("collider-view", _ => world.Input.Tap(KeyCode.F4));
         actions.Add("overlay", step => ClickOverlay(step, world), ScriptField.Text("button"), ScriptField.Text("id").Optional());
     }
 

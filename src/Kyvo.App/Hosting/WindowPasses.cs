@@ -5,13 +5,14 @@ using Kyvo.Engine.Raylib.UI;
 
 namespace Kyvo.App.Hosting;
 
-/// <summary>What the window draws, bottom to top: the 3D view, then the UI, then overlays and debug drawing.</summary>
+/// <summary>What the window draws, bottom to top: the 3D view, then the UI, then the collider view, overlays and debug drawing.</summary>
 public static class WindowPasses
 {
     public static IEnumerable<IDrawPass> Create() =>
     [
         new RenderSettingsPass(new ScenePass()),
         new UIDrawPass(),
+        new ColliderViewPass(),
         new StatusTextPass(),
         new RenderingSwitchesPass(),
         new DebugGuiPass(),

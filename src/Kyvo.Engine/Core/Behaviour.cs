@@ -5,7 +5,8 @@ namespace Kyvo.Engine;
 /// <summary>
 /// A component with life-cycle callbacks. The world calls them in its frame order: Awake and
 /// OnEnable when the object becomes live, Start before the first Update, Update, LateUpdate and
-/// FixedUpdate each frame, OnDisable and OnDestroy on the way out.
+/// FixedUpdate each frame, OnDisable and OnDestroy on the way out; contact and trigger entries
+/// after the physics step that found them.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -43,6 +44,12 @@ public abstract class Behaviour : Component
     protected virtual void OnApplicationFocus(bool focused) { }
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>A collider of this object, or of the body this object is, first touched another (after the physics step).</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>A collider entered a trigger of this object or body, or this one entered a trigger (after the physics step).</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
@@ -54,6 +61,8 @@ public abstract class Behaviour : Component
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
     internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     /// <summary>
     /// Starts a routine hosted by this behaviour. Its first step runs inside this call. The routine

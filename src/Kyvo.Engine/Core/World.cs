@@ -5,10 +5,11 @@ namespace Kyvo.Engine;
 /// <summary>
 /// One running game: its objects, scenes, clock, input and routines, stepped frame by frame by a
 /// host. Frame order: input → queued messages → asynchronous resource loads answered → fixed steps
-/// (while automatic simulation is on) → Start → Update → routines → animation → LateUpdate → camera
-/// drivers → draw → audio mixed → end-of-frame routines → present → deferred destroys → scene loads →
-/// changed preferences written. The end-of-frame routines run after the draw is submitted and before
-/// the present (and a host's frame-cap wait inside it), so what they measure is the frame's own work.
+/// (while automatic simulation is on; each runs FixedUpdate, then the physics step and its contact
+/// and trigger entries) → Start → Update → routines → animation → LateUpdate → camera drivers → draw
+/// → audio mixed → end-of-frame routines → present → deferred destroys → scene loads → changed
+/// preferences written. The end-of-frame routines run after the draw is submitted and before the
+/// present (and a host's frame-cap wait inside it), so what they measure is the frame's own work.
 /// </summary>
 public sealed class World
 {
@@ -31,6 +32,7 @@ public sealed class World
     private Scene? _buildTarget;
     private bool _removeDestroyed;
     private readonly Action _renderAudio;
+    private PhysicsWorld? _physics;
 
     public World(WorldOptions? options = null)
     {
@@ -71,6 +73,9 @@ public sealed class World
     public AudioSystem Audio { get; }
 
     public bool AutoSimulation { get; set; } = true;
+
+    /// <summary>The 3D physics, made when the first body or collider joins.</summary>
+    public PhysicsWorld PhysicsWorld => _physics ??= new PhysicsWorld();
     public int TargetFrameRate { get; set; } = -1;
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
@@ -195,6 +200,7 @@ public sealed class World
         foreach (var scene in Scenes.Loaded.Append(Scenes.Persistent).ToArray())
             foreach (var root in scene.Roots.ToArray())
                 DestroyNow(root);
+        _physics?.Dispose();
         Preferences.SaveIfChanged();
         IsShutDown = true;
     }
@@ -246,6 +252,8 @@ public sealed class World
                 if (b.Started && b.IsActiveAndEnabled)
                     Guard(b, static x => x.CallFixedUpdate(), "FixedUpdate");
             }
+            if (_physics is { } physics)
+                Guard(() => physics.Step(Clock.FixedDeltaTime), "physics step");
         }
         Clock.InFixedStep = false;
         if (steps == maxSteps)

@@ -76,6 +76,8 @@ public sealed class PrefabLoader
                 built.Add(BuildObject(root, null));
             foreach (var pending in reader.Pending)
                 pending.Assign!(Resolve(pending));
+            foreach (var made in built)
+                Check(made, at);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -319,6 +321,16 @@ public sealed class PrefabLoader
         foreach (var child in node.Children)
             BuildObject(child, go.Transform);
         return go;
+    }
+
+    private static void Check(GameObject root, ContentLocation file)
+    {
+        foreach (var component in root.GetComponentsInChildren<ILoadCheck>(includeInactive: true))
+            if (component.TryFindError(out var field, out var message))
+            {
+                var owner = (Component)component;
+                throw file.WithObject(owner.Transform.Path).WithComponent(owner.GetType().Name).WithField(field).Error(message);
+            }
     }
 
     private static object Resolve(PendingReference pending)
