@@ -25,7 +25,9 @@ public static class TrackBaker
         if (length > MaxLength)
             throw new TrackSourceError(source.Shown, source.PointsField, $"the spline is {length:0} m long; the metre index reaches {MaxLength:0} m");
         var step = source.SamplePercentageStep;
-        var count = (int)Math.Ceiling(1.0 / step - 1e-6) + 1;
+        // 1 / step is not whole for a step stored in single precision (10000.00025 for 0.0001).
+        var steps = 1.0 / step;
+        var count = (Math.Abs(steps - Math.Round(steps)) < 1e-3 ? (int)Math.Round(steps) : (int)Math.Ceiling(steps)) + 1;
         if (count > MaxSamples)
             throw new TrackSourceError(source.Shown, "samplePercentageStep", $"{count} samples; a 16-bit sample index reaches {MaxSamples}");
         var samples = Sample(spline, source, step, count);
@@ -54,7 +56,7 @@ public static class TrackBaker
         for (var i = 0; i < count; i++)
         {
             // The last sample lies at the whole length: the first sample again, so the table closes.
-            var distance = Math.Min(1.0, i * step) * spline.Length;
+            var distance = i == count - 1 ? spline.Length : Math.Min(1.0, i * step) * spline.Length;
             var frame = TrackFrame.At(spline, i == count - 1 ? 0 : distance, source);
             exact[i] = frame.Position;
             Put(positions, i, frame.Position);
@@ -142,7 +144,8 @@ public static class TrackBaker
         for (var i = 0; i < samples.SampleCount; i++)
         {
             var d = samples.SampleDistances[i];
-            if (d >= piece.Start && d <= piece.End)
+            // Compared as the pieces are stored, in single precision.
+            if (d >= (float)piece.Start && d <= (float)piece.End)
                 list.Add(samples.CreateSampleAtIndex(i).position);
         }
         return list;
