@@ -157,7 +157,7 @@ public sealed class TrackBakeTests : IDisposable
         }
         // The range ends at the farthest distance rounded up to a metre, so the farthest pair encodes near the top.
         Assert.Contains(info.EncodedDistanceToLODGroups.SelectMany(e => e.Values), v => v >= 250);
-        Assert.NotNull(world.FindObjectsOfType<GameObject>().SingleOrDefault(o => o.Name == "InputScript"));
+        Assert.Equal(["Track", "InputScript"], track.GameObject.Scene.GetRootGameObjects().Select(o => o.Name));
     }
 
     [Fact]
