@@ -114,7 +114,7 @@ public sealed class TrackBakeTests : IDisposable
     {
         var (log, resources) = BuildTracks(RepositoryContent(), "pieces");
         Assert.Empty(log.Errors);
-        var track = LoadTrack(resources, "Tracks/MegaTrackRace1", out var world);
+        var track = LoadTrack(resources, "Tracks/MegaTrackRace1", out _);
         var info = track.BakedTrackInformation!;
         var samples = track.Samples!;
 
