@@ -32,10 +32,10 @@ public sealed class TrackBakeTests : IDisposable
         return (ContentBuild.Run(content, [new TracksOutput(resources)]), resources);
     }
 
-    private static TrackBehaviour LoadTrack(string resources, string scene, out World world)
+    private static TrackBehaviour LoadTrack(string resources, string scene)
     {
         ComponentRegistry.Shared.RegisterAssembly(typeof(TrackBehaviour).Assembly);
-        world = new World(new WorldOptions { ResourcesPath = resources });
+        var world = new World(new WorldOptions { ResourcesPath = resources });
         var host = new HeadlessHost(world);
         SceneManager.LoadScene(scene);
         host.RunFrame();
@@ -69,7 +69,7 @@ public sealed class TrackBakeTests : IDisposable
     {
         var (log, resources) = BuildTracks(RepositoryContent(), name);
         Assert.Empty(log.Errors);
-        var track = LoadTrack(resources, $"Tracks/{name}", out _);
+        var track = LoadTrack(resources, $"Tracks/{name}");
         var s = track.Samples!;
 
         Assert.Equal(9.999999747378752e-05, track.SamplePercentageStep);
@@ -114,7 +114,7 @@ public sealed class TrackBakeTests : IDisposable
     {
         var (log, resources) = BuildTracks(RepositoryContent(), "pieces");
         Assert.Empty(log.Errors);
-        var track = LoadTrack(resources, "Tracks/MegaTrackRace1", out _);
+        var track = LoadTrack(resources, "Tracks/MegaTrackRace1");
         var info = track.BakedTrackInformation!;
         var samples = track.Samples!;
 
@@ -165,7 +165,7 @@ public sealed class TrackBakeTests : IDisposable
     {
         var (log, resources) = BuildTracks(RepositoryContent(), "definitions");
         Assert.Empty(log.Errors);
-        var generated = LoadTrack(resources, "Tracks/MegaTrackRace1", out _);
+        var generated = LoadTrack(resources, "Tracks/MegaTrackRace1");
 
         var corners = generated.trackCornerMarkupDefinition!.trackCornerMarkups;
         Assert.NotEmpty(corners);
@@ -182,7 +182,7 @@ public sealed class TrackBakeTests : IDisposable
         Assert.False(generated.trackJumpsDefinition.IsDistanceInJump(1240f));
         Assert.Empty(generated.trackCameraTransitions!.cameraTransitions);
 
-        var authored = LoadTrack(resources, "Tracks/MegaTrackRace2", out _);
+        var authored = LoadTrack(resources, "Tracks/MegaTrackRace2");
         var transition = authored.trackCameraTransitions!.cameraTransitions.Single();
         Assert.Equal(("Hairpin", Gameplay.CameraDefinitions.eCamera.BANK), (transition.name, transition.cam2));
         // The banked hairpin leans its normals away from world up.
