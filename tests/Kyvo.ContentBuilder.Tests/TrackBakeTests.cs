@@ -170,17 +170,29 @@ public sealed class TrackBakeTests : IDisposable
         var corners = generated.trackCornerMarkupDefinition!.trackCornerMarkups;
         Assert.NotEmpty(corners);
         Assert.All(corners, c => Assert.True(c.distanceEnd - c.distanceStart >= 15f, c.name));
-        Assert.Equal([300f, 600f, 1180f], generated.trackKickerDefinition!.trackKickerDatas.Select(k => k.triggerDistance));
+        Assert.Equal([300f, 600f, 1210f], generated.trackKickerDefinition!.trackKickerDatas.Select(k => k.triggerDistance));
         var jump = generated.trackJumpsDefinition!.jumpSections.Single();
-        Assert.Equal((1200f, 1240f, 3f), (jump.normalJump.from, jump.normalJump.to, jump.normalJump.maxHeight));
+        Assert.Equal((1230f, 1270f, 3f), (jump.normalJump.from, jump.normalJump.to, jump.normalJump.maxHeight));
         Assert.Equal(jump.normalJump.from, jump.boostJump.from);
         Assert.True(jump.boostJump.to > jump.normalJump.to && jump.boostJump.maxHeight > jump.normalJump.maxHeight);
         Assert.Equal(1f, jump.normalJump.jumpArc.Evaluate(0.5f), 4);
         Assert.Equal(0.75f, jump.normalJump.jumpArc.Evaluate(0.25f), 4);
         Assert.Equal(12f, jump.maxPitch);
-        Assert.True(generated.trackJumpsDefinition.IsDistanceInJump(1220f));
-        Assert.False(generated.trackJumpsDefinition.IsDistanceInJump(1240f));
+        Assert.True(generated.trackJumpsDefinition.IsDistanceInJump(1250f));
+        Assert.False(generated.trackJumpsDefinition.IsDistanceInJump(1270f));
         Assert.Empty(generated.trackCameraTransitions!.cameraTransitions);
+
+        // The jump's ramp and the kickers' pads stand on the road at their distances.
+        var features = generated.Transform.Children.Single(c => c.Name == "Features").Children;
+        Assert.Equal(["Jump1", "Kicker1", "Kicker2", "Kicker3"], features.Select(f => f.Name));
+        var samples = generated.Samples!;
+        foreach (var (feature, distance) in features.Zip([1230f, 300f, 600f, 1210f]))
+        {
+            var nearest = Enumerable.Range(0, samples.SampleCount).MinBy(i => MathF.Abs(samples.SampleDistances[i] - distance));
+            Assert.True(Vector3.Distance(samples.CreateSampleAtIndex(nearest).position, feature.Position) < 0.2f, feature.Name);
+            Assert.True(feature.GetComponent<MeshFilter>()!.Mesh!.TriangleCount > 0);
+            Assert.Equal(1, feature.GetComponent<LODGroup>()!.LodCount);
+        }
 
         var authored = LoadTrack(resources, "Tracks/MegaTrackRace2");
         var transition = authored.trackCameraTransitions!.cameraTransitions.Single();

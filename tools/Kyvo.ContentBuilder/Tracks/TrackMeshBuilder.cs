@@ -9,7 +9,8 @@ namespace Kyvo.ContentBuilder.Tracks;
 /// their top and outer face, a ring every 2 m; level 1: plain road and the walls' inner faces,
 /// every 6 m; level 2: the road alone, every 16 m. Vertices are relative to the piece's middle,
 /// where its object stands. Texture coordinates pick columns of the track atlas; v runs along
-/// the whole track so textures continue from piece to piece.
+/// the whole track so textures continue from piece to piece. Also the jumps' take-off ramps and
+/// the kickers' striped pads.
 /// </summary>
 public static class TrackMeshBuilder
 {
@@ -22,6 +23,12 @@ public static class TrackMeshBuilder
     private const double Verge = 1.5;
     private const double MetresPerTextureRepeat = 4;
     private const double Asphalt = 1.0 / 6, Line = 0.5, Kerb = 5.0 / 6;
+    private const double RampLength = 8;
+    private const double RampHeight = 0.9;
+    private const double PadLength = 4;
+    private const double PadHeight = 0.03;
+    private const double PadInset = 0.5;
+    private const double PadStripesPerMetre = 1;
 
     /// <summary>Half the road's width: the lane centre, half a lane, and a verge before the wall.</summary>
     public static double HalfRoad(TrackSource source) => source.Centre + source.Width / 2 + Verge;
@@ -53,18 +60,53 @@ public static class TrackMeshBuilder
             strips.Add(new Strip(outer, -WallFooting, outer, WallHeight, Face.Right, Kerb));
         }
 
-        var length = piece.End - piece.Start;
-        var rings = Math.Max(1, (int)Math.Ceiling(length / RingSpacing[level] - 1e-9));
+        var header = $"{source.Name} {piece.Name} level {level}";
+        return Extrude(track, strips, piece.Start, piece.End, RingSpacing[level], piece.MidPosition, 1 / MetresPerTextureRepeat, header, _ => 1);
+    }
+
+    /// <summary>The take-off ramp of a jump: a wedge across the road rising to its top over the metres before the jump.</summary>
+    public static byte[] BuildRamp(BakedTrack track, TrackJumpSource jump, D3 origin)
+    {
+        var h = HalfRoad(track.Source);
+        var strips = new List<Strip>
+        {
+            new(-h, RampHeight, h, RampHeight, Face.Up, Kerb),
+            new(-h, 0, -h, RampHeight, Face.Right, Kerb),
+            new(h, RampHeight, h, 0, Face.Left, Kerb),
+        };
+        var start = jump.From - RampLength;
+        return Extrude(track, strips, start, jump.From, 1, origin, 1 / MetresPerTextureRepeat, $"{track.Source.Name} ramp at {jump.From:0.#} m",
+            d => Math.Clamp((d - start) / RampLength, 0, 1));
+    }
+
+    /// <summary>A kicker's pad: a striped strip across both lanes, just above the road.</summary>
+    public static byte[] BuildPad(BakedTrack track, double distance, D3 origin)
+    {
+        var h = HalfRoad(track.Source) - PadInset;
+        var strips = new List<Strip> { new(-h, PadHeight, h, PadHeight, Face.Up, Line) };
+        return Extrude(track, strips, distance - PadLength / 2, distance + PadLength / 2, 1, origin, PadStripesPerMetre,
+            $"{track.Source.Name} kicker at {distance:0.#} m", _ => 1);
+    }
+
+    /// <summary>
+    /// Lays the cross-section's strips along the spline from start to end, a ring at least every
+    /// <paramref name="spacing"/> metres, heights scaled by <paramref name="rise"/> at each ring.
+    /// </summary>
+    private static byte[] Extrude(BakedTrack track, List<Strip> strips, double start, double end, double spacing, D3 origin,
+        double vPerMetre, string header, Func<double, double> rise)
+    {
+        var length = end - start;
+        var rings = Math.Max(1, (int)Math.Ceiling(length / spacing - 1e-9));
         var frames = new TrackFrame[rings + 1];
         var distances = new double[rings + 1];
         for (var k = 0; k <= rings; k++)
         {
-            distances[k] = piece.Start + length * k / rings;
-            frames[k] = TrackFrame.At(track.Spline, distances[k], source);
+            distances[k] = start + length * k / rings;
+            frames[k] = TrackFrame.At(track.Spline, distances[k], track.Source);
         }
 
         var text = new StringBuilder();
-        text.Append("# ").Append(source.Name).Append(' ').Append(piece.Name).Append(" level ").Append(level).Append('\n');
+        text.Append("# ").Append(header).Append('\n');
         var vertex = 0;
         foreach (var strip in strips)
         {
@@ -73,10 +115,11 @@ public static class TrackMeshBuilder
             {
                 var f = frames[k];
                 var normal = strip.Face switch { Face.Up => f.Normal, Face.Right => f.Right, _ => -f.Right };
-                var v = distances[k] / MetresPerTextureRepeat;
+                var v = distances[k] * vPerMetre;
+                var lift = rise(distances[k]);
                 foreach (var (x, y) in (ReadOnlySpan<(double, double)>)[(strip.X0, strip.Y0), (strip.X1, strip.Y1)])
                 {
-                    var p = f.Position + f.Right * x + f.Normal * y - piece.MidPosition;
+                    var p = f.Position + f.Right * x + f.Normal * (y * lift) - origin;
                     Line3(text, "v", p);
                     text.Append("vt ").Append(Number(strip.U)).Append(' ').Append(Number(v)).Append('\n');
                     Line3(text, "vn", normal);

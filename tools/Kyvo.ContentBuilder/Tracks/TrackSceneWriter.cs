@@ -6,8 +6,9 @@ namespace Kyvo.ContentBuilder.Tracks;
 /// <summary>
 /// Writes a baked track as files of the app's Resources folder: the track scene
 /// "Scenes/Tracks/NAME.scene.json" (the track component with its baked records and definitions,
-/// the mesh root with one segment per piece, each with its level-of-detail group, and the touch
-/// input object), the piece meshes and the four definition assets under "Tracks/NAME/".
+/// the mesh root with one segment per piece, each with its level-of-detail group, the jumps' ramps
+/// and the kickers' pads, and the touch input object), their meshes and the four definition assets
+/// under "Tracks/NAME/".
 /// </summary>
 public static class TrackSceneWriter
 {
@@ -16,6 +17,10 @@ public static class TrackSceneWriter
     public const string AtlasPath = "Tracks/TrackAtlas";
     public const string MeshRootName = "Meshes";
     public const string InputObjectName = "InputScript";
+    public const string FeatureRootName = "Features";
+
+    /// <summary>How far away the ramps and kicker pads are still drawn.</summary>
+    public const float FeatureDistance = 250f;
 
     /// <summary>Camera distances (metres from a piece's middle) up to which levels 0, 1 and 2 are drawn.</summary>
     public static readonly float[] LodDistances = [60f, 250f, 5000f];
@@ -32,6 +37,8 @@ public static class TrackSceneWriter
         foreach (var piece in track.Pieces)
             for (var level = 0; level < TrackMeshBuilder.LevelCount; level++)
                 files.Add(($"{folder}/{MeshName(piece, level)}.obj", TrackMeshBuilder.Build(track, piece, level)));
+        foreach (var feature in Features(track))
+            files.Add(($"{folder}/{feature.Name}.obj", feature.Mesh));
         files.Add(($"{folder}/CornerMarkups.asset.json", Json(Readable, w => CornerMarkups(w, track))));
         files.Add(($"{folder}/Kickers.asset.json", Json(Readable, w => Kickers(w, track))));
         files.Add(($"{folder}/CameraTransitions.asset.json", Json(Readable, w => CameraTransitions(w, track))));
@@ -84,6 +91,13 @@ public static class TrackSceneWriter
         w.WriteStartArray("children");
         foreach (var piece in track.Pieces)
             Segment(w, piece, folder);
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.WriteStartObject();
+        w.WriteString("name", FeatureRootName);
+        w.WriteStartArray("children");
+        foreach (var feature in Features(track))
+            Feature(w, feature, folder);
         w.WriteEndArray();
         w.WriteEndObject();
         w.WriteEndArray();
@@ -238,6 +252,67 @@ public static class TrackSceneWriter
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        w.WriteEndObject();
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>A jump's ramp or a kicker's pad: its object's name, where it stands and its mesh, made relative to that spot.</summary>
+    private sealed record TrackFeature(string Name, D3 Position, byte[] Mesh);
+
+    private static List<TrackFeature> Features(BakedTrack track)
+    {
+        var features = new List<TrackFeature>();
+        var i = 0;
+        foreach (var jump in track.Source.Jumps)
+        {
+            var at = track.Spline.PositionAt(jump.From);
+            features.Add(new TrackFeature($"Jump{++i}", at, TrackMeshBuilder.BuildRamp(track, jump, at)));
+        }
+        i = 0;
+        foreach (var distance in track.Source.Kickers)
+        {
+            var at = track.Spline.PositionAt(distance);
+            features.Add(new TrackFeature($"Kicker{++i}", at, TrackMeshBuilder.BuildPad(track, distance, at)));
+        }
+        return features;
+    }
+
+    private static void Feature(Utf8JsonWriter w, TrackFeature feature, string folder)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", feature.Name);
+        w.WriteStartObject("transform");
+        Vector(w, "position", feature.Position);
+        w.WriteEndObject();
+        w.WriteStartArray("components");
+        w.WriteStartObject();
+        w.WriteString("type", "MeshFilter");
+        w.WriteStartObject("fields");
+        Asset(w, "Mesh", $"{folder}/{feature.Name}");
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.WriteStartObject();
+        w.WriteString("type", "MeshRenderer");
+        w.WriteStartObject("fields");
+        w.WritePropertyName("Material");
+        Material(w);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.WriteStartObject();
+        w.WriteString("type", "LODGroup");
+        w.WriteStartObject("fields");
+        w.WriteStartArray("LODs");
+        w.WriteStartObject();
+        w.WriteNumber("Distance", FeatureDistance);
+        w.WriteStartArray("Renderers");
+        w.WriteStartObject();
+        w.WriteString("ref", $"Track/{FeatureRootName}/{feature.Name}");
+        w.WriteEndObject();
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.WriteEndArray();
+        w.WriteEndObject();
         w.WriteEndObject();
         w.WriteEndArray();
         w.WriteEndObject();
