@@ -211,6 +211,8 @@ public sealed class TrackBakeTests : IDisposable
         { """{"generator": {"seed": 1, "length": 70000}}""", "generator.length", "metre index" },
         { """{"spline": {"closed": true, "points": [{"position": [0,0,0]}, {"position": [100,0,0]}, {"position": [100,0,0]}, {"position": [100,0,100]}, {"position": [0,0,100]}]}}""", "spline.points[2]", "zero length" },
         { """{"samplePercentageStep": 0.00001, "generator": {"seed": 1, "length": 500}}""", "samplePercentageStep", "16-bit" },
+        { """{"generator": {"seed": 1, "lenght": 900}}""", "generator.lenght", "not a field" },
+        { """{"generator": {"seed": 1, "bends": 2.5}}""", "generator.bends", "whole number" },
         { """{"spline": {"closed": true, "points": [{"position": [0,0,0], "up": [1,0,0]}, {"position": [100,0,0], "up": [1,0,0]}, {"position": [100,0,100]}, {"position": [0,0,100]}]}}""", "spline.points.up", "along the road" },
     };
 

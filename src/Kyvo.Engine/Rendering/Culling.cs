@@ -33,8 +33,7 @@ public static class Culling
                 continue;
             var level = group.LevelFor(camera);
             hidden.UnionWith(group.RenderersNotAt(level));
-            if (level >= 0)
-                hidden.ExceptWith(group.LODs[level].Renderers.Where(r => r is not null));
+            hidden.ExceptWith(group.RenderersAt(level).Where(r => r is not null));
         }
         return renderers.Where(r => !hidden.Contains(r) && IsVisible(camera, r)).ToList();
     }

@@ -52,6 +52,9 @@ public sealed class LODGroup : Behaviour
         return -1;
     }
 
+    /// <summary>The renderers a level names (none for a level the group does not have).</summary>
+    public IReadOnlyList<MeshRenderer> RenderersAt(int level) => level >= 0 && level < _lods.Length ? _lods[level].Renderers : [];
+
     /// <summary>The live renderers of the group's levels other than <paramref name="level"/> (all of them for -1).</summary>
     public IEnumerable<MeshRenderer> RenderersNotAt(int level)
     {

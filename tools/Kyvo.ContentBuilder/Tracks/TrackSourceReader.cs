@@ -32,6 +32,7 @@ public static class TrackSourceReader
             if (root.ValueKind != JsonValueKind.Object)
                 throw new TrackSourceError(shown, "(file)", "a track source is a JSON object");
             var r = new Fields(shown);
+            r.Only(root, "", "width", "centre", "pieceLength", "samplePercentageStep", "spline", "generator", "jumps", "kickers", "corners", "cameraTransitions");
             var hasSpline = root.TryGetProperty("spline", out var spline);
             var hasGenerator = root.TryGetProperty("generator", out var generator);
             if (hasSpline == hasGenerator)
@@ -44,6 +45,7 @@ public static class TrackSourceReader
             if (hasSpline)
             {
                 r.Object(spline, "spline");
+                r.Only(spline, "spline", "closed", "points");
                 if (!spline.TryGetProperty("closed", out var closed) || closed.ValueKind != JsonValueKind.True)
                     throw new TrackSourceError(shown, "spline.closed", "a race track is a closed spline; set \"closed\": true");
                 if (!spline.TryGetProperty("points", out var list) || list.ValueKind != JsonValueKind.Array)
@@ -54,10 +56,11 @@ public static class TrackSourceReader
             else
             {
                 r.Object(generator, "generator");
+                r.Only(generator, "generator", "seed", "length", "bends", "hills", "jump", "kickers");
                 var settings = new TrackGeneratorSettings(
-                    Seed: (ulong)r.Number(generator, "seed", "generator.seed", 0, long.MaxValue, 1),
+                    Seed: (ulong)r.Whole(generator, "seed", "generator.seed", 0, int.MaxValue, 1),
                     Length: r.Number(generator, "length", "generator.length", 1, double.MaxValue, 1500),
-                    Bends: (int)r.Number(generator, "bends", "generator.bends", 1, 32, 5),
+                    Bends: (int)r.Whole(generator, "bends", "generator.bends", 1, 32, 5),
                     Hills: r.Number(generator, "hills", "generator.hills", 0, 100, 0));
                 points = TrackGenerator.Generate(settings);
                 pointsField = "generator.length";
@@ -101,6 +104,20 @@ public static class TrackSourceReader
                 throw Fail(field, "expected an object");
         }
 
+        /// <summary>Refuses a field the format does not have, so a misspelt one is not silently left at its default.</summary>
+        public void Only(JsonElement e, string field, params string[] names)
+        {
+            foreach (var property in e.EnumerateObject())
+                if (!names.Contains(property.Name, StringComparer.Ordinal))
+                    throw Fail(field.Length == 0 ? property.Name : $"{field}.{property.Name}", $"not a field of a track source (fields here: {string.Join(", ", names)})");
+        }
+
+        public double Whole(JsonElement parent, string name, string field, double min, double max, double fallback)
+        {
+            var value = Number(parent, name, field, min, max, fallback);
+            return value == Math.Floor(value) ? value : throw Fail(field, $"{value} is not a whole number");
+        }
+
         public double Number(JsonElement parent, string name, string field, double min, double max, double fallback)
         {
             if (!parent.TryGetProperty(name, out var e))
@@ -142,6 +159,7 @@ public static class TrackSourceReader
             {
                 var at = $"{field}[{i++}]";
                 Object(item, at);
+                Only(item, at, "position", "up");
                 if (!item.TryGetProperty("position", out var position))
                     throw Fail($"{at}.position", "missing");
                 D3? up = null;
@@ -160,6 +178,7 @@ public static class TrackSourceReader
         public TrackJumpSource Jump(JsonElement e, string field)
         {
             Object(e, field);
+            Only(e, field, "from", "to", "length", "maxHeight", "maxPitch");
             var from = Number(e, "from", $"{field}.from", 0, double.MaxValue, double.NaN);
             if (double.IsNaN(from))
                 throw Fail($"{field}.from", "missing");
@@ -183,6 +202,7 @@ public static class TrackSourceReader
             {
                 var at = $"{field}[{i}]";
                 Object(x, at);
+                Only(x, at, "name", "distanceStart", "distanceEnd");
                 var start = Number(x, "distanceStart", $"{at}.distanceStart", 0, double.MaxValue, 0);
                 return (Text(x, "name", $"{at}.name"), start, Number(x, "distanceEnd", $"{at}.distanceEnd", start, double.MaxValue, start));
             }).ToList();
@@ -196,11 +216,12 @@ public static class TrackSourceReader
             {
                 var at = $"{field}[{i}]";
                 Object(x, at);
+                Only(x, at, "name", "transitionTrackDistance", "transitionBlendDistance", "cam1Index", "cam2Index", "cam1", "cam2");
                 return new TrackCameraTransitionSource(Text(x, "name", $"{at}.name"),
                     Number(x, "transitionTrackDistance", $"{at}.transitionTrackDistance", 0, double.MaxValue, 0),
                     Number(x, "transitionBlendDistance", $"{at}.transitionBlendDistance", 0, double.MaxValue, 0),
-                    (int)Number(x, "cam1Index", $"{at}.cam1Index", 0, 1000, 0),
-                    (int)Number(x, "cam2Index", $"{at}.cam2Index", 0, 1000, 0),
+                    (int)Whole(x, "cam1Index", $"{at}.cam1Index", 0, 1000, 0),
+                    (int)Whole(x, "cam2Index", $"{at}.cam2Index", 0, 1000, 0),
                     Camera(x, "cam1", $"{at}.cam1"), Camera(x, "cam2", $"{at}.cam2"));
             }).ToList();
         }
