@@ -14,7 +14,10 @@ namespace Kyvo.Benchmarks;
 /// in the app; the headless host settles each frame's file work before the next frame.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+// Settings rather than a job of its own, so a job from the command line (--job short) is the one job run.
+[WarmupCount(2)]
+[IterationCount(10)]
+[InvocationCount(1)]
 public class BundleLoadBenchmark
 {
     private const int Cars = 100;

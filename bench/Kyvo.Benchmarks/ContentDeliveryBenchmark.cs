@@ -16,7 +16,10 @@ namespace Kyvo.Benchmarks;
 /// payload download), checked against its SHA-256 and unpacked into the cache, against the shell
 /// tools doing the check and the unpack of the same file on disk (sha256sum, unzip).
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+// Settings rather than a job of its own, so a job from the command line (--job short) is the one job run.
+[MonitoringRun]
+[WarmupCount(2)]
+[IterationCount(10)]
 public class ContentDeliveryBenchmark
 {
     private const string Channel = "content-bench";

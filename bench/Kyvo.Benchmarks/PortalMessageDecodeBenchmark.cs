@@ -10,7 +10,8 @@ namespace Kyvo.Benchmarks;
 /// Portal messages on their way in: the plug-in's data callback copies the bytes and posts one action
 /// to the shared queue; the drain raises the data event and the handler decodes a PortalToApp and
 /// reads what the protocol service reads. A stream of device info, car, drive-by, gate and
-/// accessory-payload messages; results are per message.
+/// accessory-payload messages; results are per message. The baseline decodes the same bytes
+/// directly, so the ratio column is what the way in costs on top of the decode.
 /// </summary>
 [MemoryDiagnoser]
 public class PortalMessageDecodeBenchmark
@@ -34,6 +35,14 @@ public class PortalMessageDecodeBenchmark
 
     [GlobalCleanup]
     public void Cleanup() => Ble.OnReceiveData -= Decode;
+
+    [Benchmark(Baseline = true, Description = "decode one PortalToApp (bare ParseFrom)", OperationsPerInvoke = MessagesPerRun)]
+    public float BareDecode()
+    {
+        foreach (var bytes in _stream)
+            Decode(bytes);
+        return _sink;
+    }
 
     [Benchmark(Description = "post, drain and decode one PortalToApp", OperationsPerInvoke = MessagesPerRun)]
     public float PostDrainDecode()

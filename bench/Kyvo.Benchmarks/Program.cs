@@ -6,12 +6,15 @@ public static class Program
 {
     /// <summary>
     /// Runs the benchmarks picked on the command line (--filter '*Frame*'), or asks which;
-    /// "garage-draw" instead times frames of a garage scene in a window.
+    /// "garage-draw" instead times frames of a garage scene in a window, "frame-times" reads the
+    /// frame-time tracker's summary of a window at a 30 fps cap.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args is ["garage-draw"])
             return GarageDrawRun.Run();
+        if (args is ["frame-times"])
+            return FrameTimesRun.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

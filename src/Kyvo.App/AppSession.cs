@@ -47,11 +47,16 @@ public sealed class AppSession : IDisposable
             if (_trace is null)
                 return Refuse(errors, openError!, ExitCodes.Usage);
             Trace.Sink = _trace;
+            World.FrameEnded += _trace.Flush;
         }
+        _hooks.Add(new StopSignals(World));
         if (ReleaseChannelHost.Start(Settings.ReleaseChannel) is { } releaseServer)
             _hooks.Add(releaseServer);
         _hooks.Add(new SceneTrace(World.Scenes));
         _hooks.Add(new ErrorTrace());
+        _hooks.Add(new AudioTrace(World.Audio));
+        if (_options.AudioOutPath is { } audioOut && World.Audio.Recorder.RecordTo(audioOut) is { } recordError)
+            return Refuse(errors, recordError, ExitCodes.Failed);
         AppStateTrace.Create();
 
         AndroidJava.UseDesktop();
@@ -67,6 +72,7 @@ public sealed class AppSession : IDisposable
         PortalScriptActions.Register(actions, portal, World);
         Hosting.TrackScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
+        AudioScriptActions.Register(actions, World);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {
@@ -84,9 +90,12 @@ public sealed class AppSession : IDisposable
         SceneManager.LoadScene(StartScenes.First);
 
         var hostError = _options.Headless ? RunHeadless() : RunWindow();
+        var audioError = hostError is null ? World.Audio.Recorder.Save() : null;
         var traceError = CloseTrace();
         if (hostError is not null)
             return Refuse(errors, hostError, ExitCodes.Failed);
+        if (audioError is not null)
+            return Refuse(errors, audioError, ExitCodes.Failed);
         if (traceError is not null)
             return Refuse(errors, traceError, ExitCodes.Failed);
         if (script?.Error is { } scriptError)
@@ -103,6 +112,7 @@ public sealed class AppSession : IDisposable
         foreach (var hook in _hooks)
             hook.Dispose();
         _hooks.Clear();
+        World.Audio.Dispose();
         CloseTrace();
     }
 
@@ -112,6 +122,7 @@ public sealed class AppSession : IDisposable
             return null;
         if (ReferenceEquals(Trace.Sink, _trace))
             Trace.Sink = null;
+        World.FrameEnded -= _trace.Flush;
         var error = _trace.Close();
         _trace = null;
         return error;
@@ -120,6 +131,7 @@ public sealed class AppSession : IDisposable
     private string? RunHeadless()
     {
         var host = new HeadlessHost(World, _options.Step ?? HeadlessStep);
+        AudioTrace.Device(World.Audio.DeviceName);
         host.RunFrames(_options.Frames ?? int.MaxValue);
         World.Shutdown();
         return null;
@@ -137,14 +149,33 @@ public sealed class AppSession : IDisposable
         host.Passes.AddRange(WindowPasses.Create());
         World.OpenUrlHandler = SystemBrowser.Open;
         host.Opened += () => ReportGraphicsDevice(host.GraphicsDeviceName);
+        host.Opened += () => AudioTrace.Device(host.AudioDeviceName);
         host.ScreenResized += ApplySafeArea;
-        return host.Run().Error;
+        // A window manager may give the window another size than asked for once it is shown; by the
+        // end of the first frame the window's events have told it.
+        void ReportWindow()
+        {
+            World.FrameEnded -= ReportWindow;
+            var (width, height) = host.WindowSize;
+            Trace.Write("window", ("width", width), ("height", height), ("graphics", host.GraphicsDeviceName));
+        }
+        World.FrameEnded += ReportWindow;
+        try
+        {
+            var result = host.Run();
+            if (host.LastAudioCounts is var (underruns, overruns))
+                AudioTrace.Closed(underruns, overruns);
+            return result.Error;
+        }
+        finally
+        {
+            World.FrameEnded -= ReportWindow;
+        }
     }
 
     /// <summary>The window knows the graphics device better than the machine scan; settings still win.</summary>
     private void ReportGraphicsDevice(string? name)
     {
-        Trace.Write("window", ("width", World.Screen.Width), ("height", World.Screen.Height), ("graphics", name));
         if (name is not null)
             SystemInfo.Profile = Settings.DeviceProfile.ApplyTo(SystemInfo.Profile with { GraphicsDeviceName = name });
     }

@@ -14,6 +14,7 @@ public sealed class RaylibHost
     private const int MinimisedPollMilliseconds = 50;
     private const float BaseDpi = 96f;
     private const string NoWindow = "no window could be opened: there is no display (--headless runs without one)";
+    private const string UnreachableDisplay = "no window could be opened: the display '{0}' does not answer (--headless runs without one)";
 
     private readonly RaylibHostOptions _options;
     private readonly RaylibInput _input = new();
@@ -36,7 +37,16 @@ public sealed class RaylibHost
     /// <summary>The window's graphics device once it is open; null when it could not be asked.</summary>
     public string? GraphicsDeviceName { get; private set; }
 
-    /// <summary>Raised once the window is open, before the first frame.</summary>
+    /// <summary>The window's size as the window system reports it now (the world's screen follows it at the next frame).</summary>
+    public (int Width, int Height) WindowSize => (GetScreenWidth(), GetScreenHeight());
+
+    /// <summary>Underruns and overruns of the audio device's queue once the run ended; null when there was no device.</summary>
+    public (int Underruns, int Overruns)? LastAudioCounts { get; private set; }
+
+    /// <summary>The audio device's name once the window is open: "raylib", or "none" when the machine has none.</summary>
+    public string AudioDeviceName => World.Audio.DeviceName;
+
+    /// <summary>Raised once the window (and the audio device, when there is one) is open, before the first frame.</summary>
     public event Action? Opened;
 
     /// <summary>Raised after the window changed size and the world's screen follows it.</summary>
@@ -46,8 +56,8 @@ public sealed class RaylibHost
     public RaylibRunResult Run()
     {
         // Raylib does not survive a failed window start-up on Linux, so a missing display is caught first.
-        if (OperatingSystem.IsLinux() && !HasDisplay())
-            return new RaylibRunResult(0, NoWindow);
+        if (OperatingSystem.IsLinux() && DisplayProblem() is { } problem)
+            return new RaylibRunResult(0, problem);
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Left to itself raylib blocks in its event wait while the window is minimised, so the game
         // would never see the minimise; running on lets the host tell the game it is paused.
@@ -60,10 +70,14 @@ public sealed class RaylibHost
         World.Screen.Width = GetScreenWidth();
         World.Screen.Height = GetScreenHeight();
         World.Screen.Dpi = BaseDpi * GetWindowScaleDPI().X;
+        // With no device the mix still runs and goes only to the recorder, as on the headless host.
+        var audio = RaylibAudioOutput.TryOpen();
+        World.Audio.Output = audio;
         Opened?.Invoke();
 
         var frames = 0;
         World.Clock.RealtimeSource = GetTime;
+        World.Clock.WallClockSource = GetTime;
         try
         {
             while (!World.QuitRequested && (_options.MaxFrames is not { } max || frames < max))
@@ -84,13 +98,17 @@ public sealed class RaylibHost
                 }
                 ApplyFrameRate();
                 var step = _options.FixedStep ?? MeasuredStep();
-                World.RunFrame(step, GetTime(), DrawFrame);
+                World.RunFrame(step, GetTime(), DrawFrame, EndDrawing);
+                audio?.Pump();
                 frames++;
             }
             World.Shutdown();
         }
         finally
         {
+            World.Audio.Output = null;
+            LastAudioCounts = audio is null ? null : (audio.Underruns, audio.Overruns);
+            audio?.Dispose();
             CloseWindow();
         }
         if (_screenshotError is null && _options.ScreenshotPath is not null && frames < _options.ScreenshotFrame)
@@ -98,9 +116,13 @@ public sealed class RaylibHost
         return new RaylibRunResult(frames, _screenshotError);
     }
 
-    private static bool HasDisplay()
-        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    private static string? DisplayProblem()
+    {
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(x11))
+            return X11Display.CanOpen(x11) ? null : string.Format(UnreachableDisplay, x11);
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? NoWindow : null;
+    }
 
     private void ApplyFrameRate()
     {
@@ -118,33 +140,29 @@ public sealed class RaylibHost
         return measured > 0f ? measured : 1f / _appliedFrameRate;
     }
 
+    /// <summary>
+    /// Draws and submits the frame; the present (buffer swap, frame-cap wait) is the world's next
+    /// step after its end-of-frame routines, so frame-time stamps there see only the frame's work.
+    /// </summary>
     private void DrawFrame()
     {
         BeginDrawing();
-        try
+        ClearBackground(Background);
+        foreach (var pass in Passes)
         {
-            ClearBackground(Background);
-            foreach (var pass in Passes)
+            try
             {
-                try
-                {
-                    pass.Draw(World);
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    Debug.LogException(e, $"draw pass {pass.GetType().Name}");
-                }
+                pass.Draw(World);
             }
-            if (_options.ScreenshotPath is { } path && World.Clock.FrameCount == _options.ScreenshotFrame)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                // What is still batched reaches the screen only at EndDrawing; the capture must see it.
-                Rlgl.DrawRenderBatchActive();
-                _screenshotError = ScreenCapture.WritePng(path);
+                Debug.LogException(e, $"draw pass {pass.GetType().Name}");
             }
         }
-        finally
-        {
-            EndDrawing();
-        }
+        // What is still batched would reach the screen only at the present; submit it now, so the
+        // capture sees it and the draw's cost falls inside the frame's work.
+        Rlgl.DrawRenderBatchActive();
+        if (_options.ScreenshotPath is { } path && World.Clock.FrameCount == _options.ScreenshotFrame)
+            _screenshotError = ScreenCapture.WritePng(path);
     }
 }

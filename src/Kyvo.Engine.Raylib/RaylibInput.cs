@@ -12,19 +12,25 @@ internal sealed class RaylibInput
     };
 
     private readonly WindowStateFeed _window = new();
+    private readonly KeyboardFeed _keyboard = new();
 
     /// <summary>True when the window size differs from what the world last saw.</summary>
     public bool Poll(World world)
     {
         var input = world.Input;
-        foreach (var (engine, raylib) in RaylibKeyMap.Keys)
-            Feed(input, engine, IsKeyDown(raylib), IsKeyPressed(raylib));
+        _keyboard.Apply(input, key => IsKeyDown(key), PressedKeys());
         // A host overlay covers the game as a phone screen would: it alone takes the pointer.
         var covered = world.Overlays.Top is not null;
         foreach (var (engine, raylib) in MouseButtons)
             Feed(input, engine, !covered && IsMouseButtonDown(raylib), !covered && IsMouseButtonPressed(raylib));
         return _window.Apply(world, new WindowSnapshot(
             IsWindowFocused(), IsWindowMinimized(), GetScreenWidth(), GetScreenHeight(), GetMousePosition(), GetMouseWheelMove()));
+    }
+
+    private static IEnumerable<KeyboardKey> PressedKeys()
+    {
+        for (var key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+            yield return (KeyboardKey)key;
     }
 
     private static void Feed(InputState input, KeyCode key, bool down, bool pressed)

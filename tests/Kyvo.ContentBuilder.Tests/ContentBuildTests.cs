@@ -106,4 +106,16 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Contains(log.Errors, e => e.Contains(problem));
         Assert.False(Directory.Exists(output));
     }
+
+    [Fact]
+    public void A_mixer_definition_is_read_whole_and_a_parameter_naming_no_group_is_reported()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_temp, "content", "bundles", "sounds")).FullName;
+        File.WriteAllText(Path.Combine(folder, "bundle.json"), """{"assets":[{"name":"mixer","kind":"definition","type":"AudioMixer","file":"mixer.json"}]}""");
+        File.WriteAllText(Path.Combine(folder, "mixer.json"), """{"type":"AudioMixer","fields":{"exposedParameters":{"VolumeVO":"Master/VO"}}}""");
+
+        var log = Build(Path.Combine(_temp, "content"), Path.Combine(_temp, "out"));
+
+        Assert.Contains(log.Errors, e => e.Contains("mixer.json") && e.Contains("names no group \"Master/VO\""));
+    }
 }

@@ -101,6 +101,7 @@ public sealed class ContentIntegrityTests : IDisposable
     [InlineData(StartScenes.First)] // also the scene a reload goes back to
     [InlineData(BootupBehaviour.ApplicationSceneName)]
     [InlineData("UIScreensDemo")] // the script action's documented demo scene
+    [InlineData("CameraRigDemo")] // the camera rig's documented demo scene
     public void Scenes_the_code_loads_by_name_exist(string scene) => Assert.True(_world.Scenes.Exists(scene), $"no scene '{scene}'");
 
     [Theory]
@@ -113,6 +114,18 @@ public sealed class ContentIntegrityTests : IDisposable
         var loaded = _world.Resources.TryLoad(path, typeof(GameObject), out _, out var error);
 
         Assert.True(loaded, error);
+    }
+
+    [Fact]
+    public void The_shell_mixer_has_its_groups_and_the_seven_exposed_volumes()
+    {
+        var mixer = _world.Resources.Load<AudioMixer>(Kyvo.App.Automation.AudioScriptActions.MixerPath);
+
+        Assert.NotNull(mixer);
+        Assert.Equal(["Master", "Master/Music", "Master/VO", "Master/SFX", "Master/SFX/Garage", "Master/SFX/Race", "Master/SFX/Dino"], mixer.Groups.Select(g => g.Path));
+        foreach (var name in (string[])["VolumeMaster", "VolumeMusic", "VolumeVO", "VolumeSFX", "VolumeGarageSFX", "VolumeRaceSFX", "VolumeDinoSFX"])
+            Assert.True(mixer.GetFloat(name, out _), $"the mixer exposes no '{name}'");
+        Assert.NotNull(_world.Resources.Load<AudioClip>("Audio/Tone440"));
     }
 
     private void AssertAnimationPathsLoad(string file, IEnumerable<GameObject> roots)

@@ -23,4 +23,17 @@ public class UIScreensDemoTests
             "activation start", "activation end",
         }, after);
     }
+
+    [Theory]
+    [InlineData("""{"at": 2.2, "do": "back"}""")]
+    [InlineData("""{"at": 2.2, "do": "tap", "path": "UIRoot/Canvas/Screens/Layer2/Modal/Box/Ok"}""")]
+    public void TheModalsButtonAndEscape_DismissIt(string step)
+    {
+        using var run = new KyvoRun().Headless(200, $$"""[ {"at": 0, "do": "scene", "name": "UIScreensDemo"}, {{step}} ]""");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var modal = run.TraceOf("screen").Where(r => r.GetProperty("layer").GetInt32() == 2)
+            .Select(r => $"{r.GetProperty("action").GetString()} {r.GetProperty("id").GetString()}").ToArray();
+        Assert.Equal(new[] { "push DEMO_MODAL", "pop DEMO_MODAL" }, modal);
+        Assert.Contains(run.TraceOf("demo-screen"), r => r.GetProperty("id").GetString() == "DEMO_MODAL" && r.GetProperty("step").GetString() == "unload");
+    }
 }

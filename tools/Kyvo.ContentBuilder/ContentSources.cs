@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kyvo.Engine;
 using Kyvo.Engine.Bundles;
+using Kyvo.Engine.Serialization;
 
 namespace Kyvo.ContentBuilder;
 
@@ -161,18 +162,32 @@ public sealed class ContentSources
             log.Error($"{where} '{name}': \"file\" must be a path inside the bundle folder");
         else if (type is not null && !BundleFormat.IsValidAssetName(type))
             log.Error($"{where} '{name}': \"type\" is not a valid type name");
-        else if (CheckFile(Path.Combine(folder, file), kind) is { } problem)
+        else if (CheckFile(Path.Combine(folder, file), kind, type) is { } problem)
             log.Error($"{where} '{name}': {file}: {problem}");
         else
             return new BundleSourceAsset(name!, kind, type, file.Replace('\\', '/'));
         return null;
     }
 
+    /// <summary>A mixer refers to nothing outside itself, so the engine's own reader checks it whole here.</summary>
+    private static string? CheckMixer(string path, byte[] bytes)
+    {
+        try
+        {
+            new DataAssetLoader().Load(new TextAsset("mixer", bytes).Text, Path.GetFileName(path), Path.GetFileNameWithoutExtension(path));
+            return null;
+        }
+        catch (ContentFormatException e)
+        {
+            return e.Message;
+        }
+    }
+
     private static bool IsPlainRelativePath(string path)
         => BundleFormat.IsValidAssetName(path) && !Path.IsPathRooted(path) && !path.Contains(':')
             && path.Split('/', '\\').All(part => part.Length > 0 && part != "." && part != "..");
 
-    private static string? CheckFile(string path, BundleAssetKind kind)
+    private static string? CheckFile(string path, BundleAssetKind kind, string? type)
     {
         if (!File.Exists(path))
             return "missing";
@@ -185,12 +200,14 @@ public sealed class ContentSources
                 try
                 {
                     using var doc = JsonDocument.Parse(bytes);
-                    return doc.RootElement.ValueKind == JsonValueKind.Object ? null : "must hold a JSON object";
+                    if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                        return "must hold a JSON object";
                 }
                 catch (JsonException e)
                 {
                     return $"not valid JSON: {e.Message}";
                 }
+                return type == nameof(AudioMixer) ? CheckMixer(path, bytes) : null;
             case BundleAssetKind.Texture:
                 return Texture2D.TryFromPng(path, bytes, out _, out var textureError) ? null : $"a texture must be a PNG file: {textureError}";
             case BundleAssetKind.Audio:

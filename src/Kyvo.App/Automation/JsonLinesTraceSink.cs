@@ -7,7 +7,8 @@ namespace Kyvo.App.Automation;
 /// <summary>
 /// Writes trace records as JSON lines {"frame": N, "t": SECONDS, "kind": KIND, ...fields}. Lines
 /// go to FILE.part while the program runs; closing flushes it and moves it over FILE, so FILE is
-/// always a whole trace. Safe to write from any thread. A write that fails (a full disk) stops the
+/// always a whole trace; the runner flushes FILE.part at the end of every frame so that a live run
+/// can be followed with tail -f. Safe to write from any thread. A write that fails (a full disk) stops the
 /// trace instead of reaching the code that traced; closing then reports it.
 /// </summary>
 public sealed class JsonLinesTraceSink : ITraceSink, IDisposable
@@ -72,6 +73,25 @@ public sealed class JsonLinesTraceSink : ITraceSink, IDisposable
             {
                 _stream.Write(buffer.WrittenSpan);
                 _stream.Write(NewLine);
+            }
+            catch (IOException e)
+            {
+                _writeError = e.Message;
+                DisposeStream();
+            }
+        }
+    }
+
+    /// <summary>Hands what was written so far to the file (not to the disk).</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            if (_stream is null)
+                return;
+            try
+            {
+                _stream.Flush();
             }
             catch (IOException e)
             {

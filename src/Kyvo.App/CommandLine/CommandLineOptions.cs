@@ -17,6 +17,9 @@ public sealed record CommandLineOptions
     public int? ScreenshotFrame { get; init; }
     public string? DataDir { get; init; }
 
+    /// <summary>Where the run's mix is written as a WAV when it ends; null keeps it only in memory.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>Settings given with --set, in order; later ones win.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
 

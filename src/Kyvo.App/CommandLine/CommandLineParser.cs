@@ -15,6 +15,7 @@ public static class CommandLineParser
           --screenshot FILE    write a PNG of one frame (window only)
           --at-frame K         the frame to take the screenshot of (default: the last of --frames)
           --data-dir DIR       persistent-data folder (default ~/.local/share/kyvo)
+          --audio-out FILE     write the run's sound as a 16-bit 48 kHz stereo WAV when it ends
           --set KEY=VALUE      override a setting, KEY as Section:Key (repeatable)
           --help               show this text
         """;
@@ -23,7 +24,7 @@ public static class CommandLineParser
 
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
-        "--frames", "--dt", "--script", "--trace", "--screenshot", "--at-frame", "--data-dir", "--set",
+        "--frames", "--dt", "--script", "--trace", "--screenshot", "--at-frame", "--data-dir", "--audio-out", "--set",
     };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -122,6 +123,7 @@ public static class CommandLineParser
             ScreenshotPath = screenshot,
             ScreenshotFrame = atFrame,
             DataDir = values.GetValueOrDefault("--data-dir"),
+            AudioOutPath = values.GetValueOrDefault("--audio-out"),
             Settings = settings,
         });
     }

@@ -23,6 +23,8 @@ public sealed class DemoScreenController : UIScreenController<DemoScreenView>
             panel.Color = data!.Colour;
             ((RectTransform)panel.Transform).AnchoredPosition = data.Offset;
         }
+        if (View.Button is { } button && data!.OnButton is { } onButton)
+            button.OnClick.AddListener(onButton);
     }
 
     protected override void OnActivationStart() => Report("activation start");

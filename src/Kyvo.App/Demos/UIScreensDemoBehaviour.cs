@@ -11,6 +11,7 @@ namespace Kyvo.App.Demos;
 /// Shows the screen framework over the 3D test view: a backdrop fades in on layer 0, three cards
 /// stack on layer 1, a modal opens on layer 2 above everything, then layer 1 is flushed and a new
 /// card pushed (the two lower cards hide and unload first, then the top one, then the new card shows).
+/// The modal's "Continuer" button and Escape dismiss it.
 /// </summary>
 public sealed class UIScreensDemoBehaviour : Behaviour
 {
@@ -41,7 +42,18 @@ public sealed class UIScreensDemoBehaviour : Behaviour
         StartRoutine(Run());
     }
 
-    protected override void Update() => _manager.Update(Time.UnscaledDeltaTime);
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+            DismissModal();
+        _manager.Update(Time.UnscaledDeltaTime);
+    }
+
+    private void DismissModal()
+    {
+        if (_manager.LayerCount > ModalLayer && _manager.HasScreen(ModalLayer) && _manager.CanLayerAct(ModalLayer))
+            _manager.PopScreen(ModalLayer);
+    }
 
     private IEnumerator Run()
     {
@@ -51,10 +63,11 @@ public sealed class UIScreensDemoBehaviour : Behaviour
         _manager.PushScreen(CardLayer, "DEMO_CARD", Data("Deuxième carte", new Color(0.25f, 0.6f, 0.85f), new Vector2(-140, -100)));
         _manager.PushScreen(CardLayer, "DEMO_CARD", Data("Troisième carte", new Color(0.95f, 0.75f, 0.2f), new Vector2(140, -140)));
         yield return new WaitForSeconds(1.2f);
-        _manager.PushScreen(ModalLayer, "DEMO_MODAL", Data("Mise à jour du portail", new Color(0.15f, 0.17f, 0.22f, 0.96f), new Vector2(0, 0)));
+        _manager.PushScreen(ModalLayer, "DEMO_MODAL", Data("Mise à jour du portail", new Color(0.15f, 0.17f, 0.22f, 0.96f), new Vector2(0, 0), DismissModal));
         yield return new WaitForSeconds(1.2f);
         _manager.FlushAndPushScreen(CardLayer, "DEMO_CARD", Data("Nouvelle carte — ½ prête", new Color(0.3f, 0.8f, 0.45f), new Vector2(-300, -120)));
     }
 
-    private static DemoScreenData Data(string title, Color colour, Vector2 offset) => new() { Title = title, Colour = colour, Offset = offset };
+    private static DemoScreenData Data(string title, Color colour, Vector2 offset, Action? onButton = null)
+        => new() { Title = title, Colour = colour, Offset = offset, OnButton = onButton };
 }

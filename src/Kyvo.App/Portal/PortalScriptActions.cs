@@ -20,8 +20,8 @@ public static class PortalScriptActions
             ScriptField.Number("car"), ScriptField.Text("uid").Optional(), ScriptField.Text("key").Optional());
         actions.Add("remove", step => With(step, host, p => { p.RemoveCar(); return null; }));
         actions.Add("drive-by", step => With(step, host, p => OutOfRange(step, "speed", 0, MaxSpeed)
-                ?? p.DriveBy((float)step.Number("speed"), step.Has("car") ? (long)step.Number("car") : null)),
-            ScriptField.Number("speed"), ScriptField.Number("car").Optional().OrNull());
+                ?? p.DriveBy((float)step.Number("speed"), step.Has("car") ? (long)step.Number("car") : null, step.Has("uid") ? step.Text("uid") : null)),
+            ScriptField.Number("speed"), ScriptField.Number("car").Optional().OrNull(), ScriptField.Text("uid").Optional());
         actions.Add("gate", step => With(step, host, p => p.SetGate(step.Text("gate"), step.Bool("blocked"))),
             ScriptField.Text("gate"), ScriptField.Bool("blocked"));
         actions.Add("battery", step => With(step, host, p =>

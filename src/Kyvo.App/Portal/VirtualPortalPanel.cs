@@ -2,32 +2,30 @@ using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Platform.Ble;
-using Velmora;
 
 namespace Kyvo.App.Portal;
 
 /// <summary>
-/// The virtual portal's panel in the window: F1 shows and hides it. Its buttons place and take off
-/// the car, drive it by, block the gates, attach the booster and connect; keys do the rest while
-/// it is shown (T track, B battery, L link, A adapter, F finish line, up/down arrows the next drive-by speed).
+/// The virtual portal's panel in the window: F1 shows and hides it, Escape closes it. It shows the
+/// portal's state as of this frame; its buttons connect, place or take off the car, drive it by,
+/// block the gates and attach the booster; keys do the rest while it is shown (T track, B battery,
+/// L link, A adapter, F finish line, up/down arrows the next drive-by speed).
 /// </summary>
 public sealed class VirtualPortalPanel : Behaviour
 {
     public const string OverlayId = "virtual-portal";
     public const long PanelCar = 1000000007;
+    public const int BoosterRpm = 3200;
 
     private static readonly string[][] Tracks = [[], ["LongStraight", "Corner"], ["LongStraight", "Corner Reversed", "Jump", "Landing"]];
 
+    // B steps down through these and from the last back to full; the last is below the low-battery level.
+    private static readonly float[] BatteryLevels = [1f, 0.8f, 0.6f, 0.4f, 0.2f, 0.05f];
+
     private VirtualPortalHost? _host;
     private HostOverlay? _overlay;
-    private bool _carOn;
-    private bool _gatesBlocked;
-    private bool _boosterOn;
-    private bool _linkUp = true;
-    private bool _adapterOn = true;
     private float _speed = 2.5f;
     private int _track;
-    private float _battery = 0.8f;
 
     public static VirtualPortalPanel Create(VirtualPortalHost host)
     {
@@ -40,6 +38,9 @@ public sealed class VirtualPortalPanel : Behaviour
 
     public bool IsShown => _overlay is not null;
 
+    /// <summary>The lines shown now (empty while hidden).</summary>
+    public IReadOnlyList<string> Lines => _overlay?.Lines ?? [];
+
     public void Toggle()
     {
         if (_overlay is not null)
@@ -48,68 +49,89 @@ public sealed class VirtualPortalPanel : Behaviour
             _overlay = null;
         }
         else
-            Show();
+        {
+            _overlay = new HostOverlay(OverlayId, "Virtual portal (F1)", [], []);
+            Refresh();
+            World.Current.Overlays.Show(_overlay);
+        }
         Trace.Write("panel", ("id", OverlayId), ("shown", IsShown));
     }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.F1))
+        if (Input.GetKeyDown(KeyCode.F1) || (IsShown && Input.GetKeyDown(KeyCode.Escape)))
             Toggle();
         if (!IsShown)
             return;
         if (Input.GetKeyDown(KeyCode.T)) Run(p => p.SetTrack(Tracks[_track = (_track + 1) % Tracks.Length], []));
-        if (Input.GetKeyDown(KeyCode.B)) Run(p => { p.SetBatteryLevel(_battery = _battery <= 0.1f ? 1f : MathF.Round(_battery - 0.1f, 2)); return null; });
-        if (Input.GetKeyDown(KeyCode.L)) Run(p => { p.SetLinkUp(_linkUp = !_linkUp); return null; });
-        if (Input.GetKeyDown(KeyCode.A)) Run(p => { p.SetAdapter(_adapterOn = !_adapterOn); return null; });
+        if (Input.GetKeyDown(KeyCode.B)) Run(p => { p.SetBatteryLevel(NextBatteryLevel(p.State.BatteryLevel)); return null; });
+        if (Input.GetKeyDown(KeyCode.L)) Run(p => { p.SetLinkUp(!p.State.InRange); return null; });
+        if (Input.GetKeyDown(KeyCode.A)) Run(p => { p.SetAdapter(!p.State.AdapterOn); return null; });
         if (Input.GetKeyDown(KeyCode.F)) Run(p => { p.PassFinishLine(); return null; });
-        if (Input.GetKeyDown(KeyCode.UpArrow)) ChangeSpeed(0.5f);
-        if (Input.GetKeyDown(KeyCode.DownArrow)) ChangeSpeed(-0.5f);
+        if (Input.GetKeyDown(KeyCode.UpArrow)) _speed = Math.Clamp(_speed + 0.5f, 0.5f, 20f);
+        if (Input.GetKeyDown(KeyCode.DownArrow)) _speed = Math.Clamp(_speed - 0.5f, 0.5f, 20f);
+        Refresh();
     }
 
-    private void ChangeSpeed(float by)
+    public static float NextBatteryLevel(float level)
     {
-        _speed = Math.Clamp(_speed + by, 0.5f, 20f);
-        Show();
+        foreach (var step in BatteryLevels)
+            if (step < level - 0.001f)
+                return step;
+        return BatteryLevels[0];
     }
 
-    private void Show()
+    /// <summary>The panel's text for a portal state: short lines, so each fits the panel at 1280 x 720.</summary>
+    public static string[] Describe(VirtualPortalState? state, float nextSpeed)
     {
-        if (_overlay is not null)
-            World.Current.Overlays.Hide(_overlay);
-        var manager = TKKitBehaviour.instance?.PortalConnectionManager;
-        _overlay = new HostOverlay(OverlayId, "Virtual portal (F1)",
+        if (state is null)
+            return ["The virtual portal is not running yet."];
+        var portal = state.SessionUp ? "connected" : state.LinkConnected ? "connecting" : "not connected";
+        return
         [
-            $"Portal: {(manager?.isConnected == true ? "connected" : "not connected")}   battery {_battery:0.0}   link {(_linkUp ? "up" : "down")}   adapter {(_adapterOn ? "on" : "off")}",
-            $"Car {PanelCar}: {(_carOn ? "on the portal" : "off")}   next drive-by {_speed:0.0} m/s (up/down)",
-            $"Gates {(_gatesBlocked ? "blocked" : "clear")}   booster {(_boosterOn ? "attached" : "off")}   track {string.Join(" ", Tracks[_track].DefaultIfEmpty("none"))}",
-            "Keys: T track, B battery, L link, A adapter, F finish line",
-        ],
+            $"Portal: {portal}   battery {state.BatteryLevel * 100:0}%{(state.BatteryLow ? " (low)" : "")}",
+            $"Radio: link {(state.InRange ? "up" : "down")}   adapter {(state.AdapterOn ? "on" : "off")}",
+            $"Car on the portal: {(state.CarOnPortal is { } tag ? tag.ProductNumber.ToString() : "none")}   (Place puts {PanelCar})",
+            $"Next drive-by {nextSpeed:0.0} m/s (up/down)   last {(state.LastDriveBySpeed is { } last ? $"{last:0.0} m/s" : "none")}",
+            $"Gates: A {(state.GateABlocked ? "blocked" : "clear")}, B {(state.GateBBlocked ? "blocked" : "clear")}",
+            $"Booster: {(state.BoosterAttached ? $"attached, {state.BoosterRpm} RPM" : "not attached")}",
+            $"Track ahead: {Pieces(state.Ahead)}",
+            $"Track behind: {Pieces(state.Behind)}",
+            "Keys: T track, B battery, L link, A adapter, F finish line, Esc close",
+        ];
+    }
+
+    private static string Pieces(IReadOnlyList<string> pieces) => pieces.Count == 0 ? "none" : string.Join(", ", pieces);
+
+    private void Refresh()
+    {
+        if (_overlay is null)
+            return;
+        var state = _host?.Portal?.State;
+        _overlay.Lines = Describe(state, _speed);
+        _overlay.Buttons =
         [
-            new HostOverlayButton("Connect", () => manager?.ConnectToFirstFound(PortalScriptActions.ConnectScanTimeoutMs)),
-            new HostOverlayButton(_carOn ? "Remove" : "Place", () => Run(p =>
+            new HostOverlayButton("Connect", () => Velmora.TKKitBehaviour.instance?.PortalConnectionManager?.ConnectToFirstFound(PortalScriptActions.ConnectScanTimeoutMs)),
+            new HostOverlayButton(state?.CarOnPortal is null ? "Place" : "Remove", () => Run(p =>
             {
-                _carOn = !_carOn;
-                if (!_carOn)
-                {
-                    p.RemoveCar();
-                    return null;
-                }
-                return p.PlaceCar(PanelCar);
+                if (p.State.CarOnPortal is null)
+                    return p.PlaceCar(PanelCar);
+                p.RemoveCar();
+                return null;
             })),
             new HostOverlayButton("Drive by", () => Run(p => p.DriveBy(_speed, PanelCar))),
             new HostOverlayButton("Gates", () => Run(p =>
             {
-                _gatesBlocked = !_gatesBlocked;
-                return p.SetGate("A", _gatesBlocked) ?? p.SetGate("B", _gatesBlocked);
+                var blocked = !(p.State.GateABlocked || p.State.GateBBlocked);
+                return p.SetGate("A", blocked) ?? p.SetGate("B", blocked);
             })),
             new HostOverlayButton("Booster", () => Run(p =>
             {
-                p.SetBooster(_boosterOn = !_boosterOn, _boosterOn ? 3200 : 0);
+                var attach = !p.State.BoosterAttached;
+                p.SetBooster(attach, attach ? BoosterRpm : 0);
                 return null;
             })),
-        ]);
-        World.Current.Overlays.Show(_overlay);
+        ];
     }
 
     private void Run(Func<VirtualPortal, string?> action)
@@ -118,7 +140,5 @@ public sealed class VirtualPortalPanel : Behaviour
             Debug.LogWarning("The virtual portal is not running yet.");
         else if (action(portal) is { } error)
             Debug.LogWarning("Virtual portal: " + error);
-        if (IsShown)
-            Show();
     }
 }

@@ -1,4 +1,6 @@
 using System.Net;
+using System.Reflection;
+using Kyvo.Platform.Ble;
 using Microsoft.Extensions.Configuration;
 
 namespace Kyvo.App.Settings;
@@ -19,6 +21,8 @@ public static class SettingsLoader
                 .AddEnvironmentVariables(EnvironmentPrefix)
                 .AddInMemoryCollection(overrides.Select(o => new KeyValuePair<string, string?>(NormaliseKey(o.Key), o.Value)))
                 .Build();
+            if (FindUnknownKey(configuration.GetChildren(), typeof(KyvoSettings), null) is { } unknown)
+                return new SettingsResult(null, $"settings: {unknown}");
             settings = new KyvoSettings();
             configuration.Bind(settings, o => o.ErrorOnUnknownConfiguration = true);
         }
@@ -44,10 +48,48 @@ public static class SettingsLoader
             return $"ReleaseChannel:Host '{channel.Host}' is not a loopback address, so ReleaseChannel:UseTls must be true";
         if (settings.DeviceProfile.SystemMemoryMB < 0)
             return $"DeviceProfile:SystemMemoryMB {settings.DeviceProfile.SystemMemoryMB} must be 0 (the machine's) or more";
+        if (FindUnreadableKey(settings.PortalKeys) is { } keyError)
+            return keyError;
         var insets = settings.SafeArea;
         foreach (var (name, value) in new[] { ("Left", insets.Left), ("Right", insets.Right), ("Top", insets.Top), ("Bottom", insets.Bottom) })
             if (!float.IsFinite(value) || value < 0)
                 return $"SafeArea:{name} {value} must be a number of pixels, 0 or more";
+        return null;
+    }
+
+    // The binder's own refusal names a type and a property path; a user needs the key and what would have been right.
+    private static string? FindUnknownKey(IEnumerable<IConfigurationSection> sections, Type type, string? path)
+    {
+        var properties = type.GetProperties(BindingFlags.Public | BindingFlags.Instance);
+        foreach (var section in sections)
+        {
+            var property = properties.FirstOrDefault(p => string.Equals(p.Name, section.Key, StringComparison.OrdinalIgnoreCase));
+            var known = string.Join(", ", properties.Select(p => p.Name));
+            if (property is null)
+                return path is null
+                    ? $"unknown section '{section.Key}'; the known sections are {known}"
+                    : $"unknown key '{path}:{section.Key}'; the known keys of {path} are {known}";
+            if (IsSettingsSection(property.PropertyType)
+                && FindUnknownKey(section.GetChildren(), property.PropertyType, path is null ? property.Name : $"{path}:{property.Name}") is { } unknown)
+                return unknown;
+        }
+        return null;
+    }
+
+    private static bool IsSettingsSection(Type type) => type.IsClass && type.Namespace == typeof(KyvoSettings).Namespace;
+
+    // Keys are read again much later (the kit subscribes, a release is checked); a key that cannot be read
+    // is refused now, naming its setting, instead of silently leaving the portal link without it.
+    private static string? FindUnreadableKey(PortalKeySettings keys)
+    {
+        if (keys.ManufacturingPublicKey.Length > 0 && PortalSignatureScheme.ParsePublicKeyText(keys.ManufacturingPublicKey) is null)
+            return "PortalKeys:ManufacturingPublicKey is not a key (a P-256 public key as PEM or hex of the raw X||Y)";
+        foreach (var (id, text) in keys.TagPublicKeys)
+            if (PortalSignatureScheme.ParsePublicKeyText(text) is null)
+                return $"PortalKeys:TagPublicKeys:{id} is not a key (a P-256 public key as PEM or hex of the raw X||Y)";
+        for (var i = 0; i < keys.TrustedFirmwareKeys.Count; i++)
+            if (PortalSignatureScheme.ParsePublicKeyText(keys.TrustedFirmwareKeys[i]) is null)
+                return $"PortalKeys:TrustedFirmwareKeys:{i} is not a key (a P-256 public key as PEM or hex of the raw X||Y)";
         return null;
     }
 

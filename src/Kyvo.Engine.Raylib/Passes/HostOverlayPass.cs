@@ -51,7 +51,7 @@ public sealed class HostOverlayPass : IDrawPass
         var y = (int)panel.Y + Padding;
         DrawText(overlay.Title, x, y, TitleSize, new Color(20, 22, 28, 255));
         y += TitleSize + Padding / 2;
-        foreach (var line in overlay.Lines)
+        foreach (var line in Wrapped(overlay, panel.Width))
         {
             DrawText(line, x, y, LineSize, new Color(50, 54, 62, 255));
             y += LineSize + 6;
@@ -68,9 +68,32 @@ public sealed class HostOverlayPass : IDrawPass
 
     private static Rectangle PanelOf(HostOverlay overlay, int width, int height)
     {
-        var panelHeight = Padding + TitleSize + Padding / 2 + overlay.Lines.Count * (LineSize + 6) + Padding + ButtonHeight + Padding;
         var panelWidth = Math.Min(PanelWidth, width - 2 * Padding);
+        var panelHeight = Padding + TitleSize + Padding / 2 + Wrapped(overlay, panelWidth).Count * (LineSize + 6) + Padding + ButtonHeight + Padding;
         return new Rectangle((width - panelWidth) / 2f, (height - panelHeight) / 2f, panelWidth, panelHeight);
+    }
+
+    /// <summary>The overlay's lines broken at spaces so that none runs past the panel's edge.</summary>
+    private static List<string> Wrapped(HostOverlay overlay, float panelWidth)
+    {
+        var room = (int)panelWidth - 2 * Padding;
+        var lines = new List<string>();
+        foreach (var line in overlay.Lines)
+        {
+            var current = "";
+            foreach (var word in line.Split(' '))
+            {
+                var joined = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && MeasureText(joined, LineSize) > room)
+                {
+                    lines.Add(current);
+                    joined = "    " + word;
+                }
+                current = joined;
+            }
+            lines.Add(current);
+        }
+        return lines;
     }
 
     private static IEnumerable<(HostOverlayButton Button, Rectangle Rect)> ButtonsOf(HostOverlay overlay, int width, int height)

@@ -13,8 +13,9 @@ namespace Kyvo.Engine.Animation;
 /// with a transition {"to", "conditions": [{"parameter", "mode": if|ifNot|greater|less|equals|
 /// notEqual, "threshold"}], "exitTime" (present: has exit time), "duration", "fixed", "offset"}.
 /// A sequence: {"name", "duration", "clips": [clip…], "tracks": [{"type": "animation" |
-/// "activation", "name", "binding": object path, "postPlayback": revert|active|inactive|leave,
-/// "clips": [{"start", "duration", "clip", "clipIn"}]}]}. Errors come back as text naming the source and the place.
+/// "activation" | "camera", "name", "binding": object path, "postPlayback": revert|active|inactive|leave,
+/// "clips": [{"start", "duration", "clip", "clipIn"} or, on a camera track, {"start", "duration",
+/// "camera": object path, "blendIn": seconds}]}]}. Errors come back as text naming the source and the place.
 /// </summary>
 public static class AnimationJson
 {
@@ -214,7 +215,10 @@ public static class AnimationJson
             var start = c.TryGetProperty("start", out var s) ? Number(s, at + ".start") : 0f;
             var duration = c.TryGetProperty("duration", out var d) ? Number(d, at + ".duration") : clip?.Length ?? 0f;
             var clipIn = c.TryGetProperty("clipIn", out var ci) ? Number(ci, at + ".clipIn") : 0f;
-            return new SequenceClip(start, duration, clip, clipIn);
+            var blendIn = c.TryGetProperty("blendIn", out var bi) ? Number(bi, at + ".blendIn") : 0f;
+            if (blendIn < 0f)
+                throw new FormatException($"{at}.blendIn: a blend takes 0 seconds or more");
+            return new SequenceClip(start, duration, clip, clipIn, String(c, "camera", "", at), blendIn);
         }).ToList();
         var binding = String(e, "binding", "", where);
         var name = String(e, "name", binding, where);
@@ -231,7 +235,10 @@ public static class AnimationJson
                 "leave" => ActivationPostPlayback.LeaveAsIs,
                 var other => throw new FormatException($"{where}.postPlayback: '{other}' is not revert, active, inactive or leave"),
             }),
-            var other => throw new FormatException($"{where}.type: '{other}' is not animation or activation"),
+            "camera" => items.Any(i => i.CameraPath.Length == 0)
+                ? throw new FormatException($"{where}: every clip of a camera track names a camera")
+                : new SequenceTrack(name, SequenceTrackKind.Camera, binding, items, ActivationPostPlayback.LeaveAsIs),
+            var other => throw new FormatException($"{where}.type: '{other}' is not animation, activation or camera"),
         };
     }
 

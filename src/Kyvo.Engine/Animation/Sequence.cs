@@ -13,4 +13,7 @@ public sealed class Sequence : EngineObject
     public float Duration { get; }
 
     public IReadOnlyList<SequenceTrack> Tracks { get; }
+
+    /// <summary>What the sequence drives, one output per track, named by its track.</summary>
+    public IEnumerable<SequenceOutput> Outputs => Tracks.Select(t => new SequenceOutput(t.Name, t));
 }

@@ -1,3 +1,5 @@
+using Kyvo.Engine.Rendering.Cameras;
+
 namespace Kyvo.Engine.Animation;
 
 /// <summary>
@@ -5,7 +7,9 @@ namespace Kyvo.Engine.Animation;
 /// time advances once per frame in the animation pass, on scaled time unless unscaled is set, and
 /// the tracks are applied at that time. At the end it holds (time stays at the duration and it keeps
 /// playing), loops, or stops (the last frame applied, then <see cref="Stopped"/>). Setting
-/// <see cref="Time"/> does not apply it; <see cref="Evaluate"/> does, at once.
+/// <see cref="Time"/> does not apply it; <see cref="Evaluate"/> does, at once. A camera track bound
+/// to an object with a <see cref="CameraDriver"/> puts its clips' cameras on that driver only while
+/// the player plays; they hand back when the clip ends, the sequence stops or the player goes.
 /// </summary>
 public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
 {
@@ -13,6 +17,8 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     private readonly Dictionary<SequenceTrack, GameObject> _explicitBindings = new();
     private readonly Dictionary<GameObject, bool> _activeBeforePlay = new();
     private readonly Dictionary<SequenceTrack, ClipSampler> _samplers = new();
+    private readonly Dictionary<SequenceTrack, CameraDriver> _cameraDrivers = new();
+    private readonly Dictionary<SequenceClip, VirtualCameraBase> _clipCameras = new(ReferenceEqualityComparer.Instance);
     private Sequence? _sequence;
 
     [SerializeField]
@@ -49,6 +55,9 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     /// <summary>The object a track drives now (an explicit binding, else its path below this object).</summary>
     public GameObject? GetBinding(SequenceTrack track) => _bindings.TryGetValue(track, out var go) ? go : Resolve(track);
 
+    /// <summary>Binds a track to a component's object (a camera track to a camera driver).</summary>
+    public void SetBinding(SequenceTrack track, Component target) => SetBinding(track, target.GameObject);
+
     public void SetBinding(SequenceTrack track, GameObject? target)
     {
         if (target is null) _explicitBindings.Remove(track);
@@ -62,6 +71,8 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     {
         _bindings.Clear();
         _samplers.Clear();
+        _clipCameras.Clear();
+        ReleaseCameras();
         if (_sequence is null)
             return;
         foreach (var track in _sequence.Tracks)
@@ -99,6 +110,7 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
             return;
         IsPlaying = false;
         IsPaused = false;
+        ReleaseCameras();
         if (_sequence is not null)
             foreach (var track in _sequence.Tracks)
             {
@@ -125,6 +137,8 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
                 continue;
             if (track.Kind == SequenceTrackKind.Activation)
                 ApplyActivation(track, target);
+            else if (track.Kind == SequenceTrackKind.Camera)
+                ApplyCamera(track, target);
             else
                 ApplyAnimation(track, target);
         }
@@ -169,11 +183,70 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
         }
     }
 
+    protected override void OnDisable() => ReleaseCameras();
+
+    protected override void OnDestroy() => ReleaseCameras();
+
+    private bool IsUnder(SequenceClip clip) => Time >= clip.Start && (Time < clip.End || (Time >= Duration && clip.End >= Duration));
+
     private void ApplyActivation(SequenceTrack track, GameObject target)
     {
-        var active = track.Clips.Any(c => Time >= c.Start && (Time < c.End || (Time >= Duration && c.End >= Duration)));
+        var active = track.Clips.Any(IsUnder);
         if (target.ActiveSelf != active)
             target.SetActive(active);
+    }
+
+    private void ApplyCamera(SequenceTrack track, GameObject target)
+    {
+        var key = (this, track);
+        var driver = target.GetComponent<CameraDriver>();
+        if (_cameraDrivers.TryGetValue(track, out var bound) && bound != driver)
+        {
+            bound.ClearOverride(key);
+            _cameraDrivers.Remove(track);
+        }
+        if (driver is null)
+            return;
+        // The latest clip under the time is the one blending in; the clip before it, still running
+        // or ending where it starts, is what it blends from.
+        SequenceClip? current = null;
+        foreach (var clip in track.Clips)
+            if (IsUnder(clip) && (current is null || clip.Start >= current.Start))
+                current = clip;
+        var camera = IsPlaying && current is not null ? CameraOf(current) : null;
+        if (camera is null)
+        {
+            driver.ClearOverride(key);
+            _cameraDrivers.Remove(track);
+            return;
+        }
+        SequenceClip? previous = null;
+        foreach (var clip in track.Clips)
+            if (!ReferenceEquals(clip, current) && clip.Start < current!.Start && clip.End >= current.Start - 1e-4f && (previous is null || clip.Start > previous.Start))
+                previous = clip;
+        var weight = current!.BlendIn > 0f ? new CameraBlendDefinition(CameraBlendStyle.EaseInOut, current.BlendIn).Weight((Time - current.Start) / current.BlendIn) : 1f;
+        driver.SetOverride(key, camera, previous is null ? null : CameraOf(previous), weight, current.BlendIn);
+        _cameraDrivers[track] = driver;
+    }
+
+    /// <summary>A clip's camera: at its path below this object, else anywhere by name or path.</summary>
+    private VirtualCameraBase? CameraOf(SequenceClip clip)
+    {
+        if (_clipCameras.TryGetValue(clip, out var known) && known.IsAlive())
+            return known;
+        var found = (Transform.Find(clip.CameraPath)?.GameObject ?? GameObject.Find(clip.CameraPath))?.GetComponent<VirtualCameraBase>();
+        if (found is null)
+            _clipCameras.Remove(clip);
+        else
+            _clipCameras[clip] = found;
+        return found;
+    }
+
+    private void ReleaseCameras()
+    {
+        foreach (var (track, driver) in _cameraDrivers)
+            driver.ClearOverride((this, track));
+        _cameraDrivers.Clear();
     }
 
     private void ApplyAnimation(SequenceTrack track, GameObject target)

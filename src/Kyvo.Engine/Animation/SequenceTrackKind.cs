@@ -6,4 +6,6 @@ public enum SequenceTrackKind
     Animation,
     /// <summary>Shows the bound object during its clips and hides it outside them.</summary>
     Activation,
+    /// <summary>Puts each clip's virtual camera on the bound camera driver over its priority order.</summary>
+    Camera,
 }

@@ -46,6 +46,9 @@ internal static class AssetReferenceWalker
                     continue;
                 case string:
                     continue;
+                case Array array when array.GetType().GetElementType()!.IsPrimitive:
+                    // Sample and pixel data: nothing in it refers to an asset.
+                    continue;
             }
             if (value is IEnumerable items and not string)
             {

@@ -127,12 +127,17 @@ public sealed class ResourceStore
         return true;
     }
 
-    private void FinishAsync(ResourceRequest request, string path, AssetKind kind, string shown, byte[]? bytes, string readError)
+    private void FinishAsync(ResourceRequest request, string path, AssetKind kind, string shown, byte[]? bytes, string readError, AudioClip? decoded)
     {
         EngineObject? asset = null;
         string? error = readError;
         if (_cache.TryGetValue((Key(path), kind), out var cached) && !cached.IsDestroyed)
             TryAdapt(path, cached, request.Type, out asset, out error);
+        else if (decoded is not null)
+        {
+            _cache[(Key(path), kind)] = decoded;
+            TryAdapt(path, decoded, request.Type, out asset, out error);
+        }
         else if (bytes is not null && TryDecode(path, kind, shown, bytes, out var loaded, out error))
         {
             _cache[(Key(path), kind)] = loaded!;
@@ -160,7 +165,11 @@ public sealed class ResourceStore
         _world.Background.Run(() =>
         {
             var read = TryReadBytes(file, shown, out var bytes, out var readError);
-            return () => FinishAsync(request, normalized, kind, shown, read ? bytes : null, readError);
+            // A long sound takes a while to decode, so that happens here rather than in a frame.
+            AudioClip? clip = null;
+            if (read && kind == AssetKind.Audio && !TryDecodeAudio(NameOf(normalized), shown, bytes, out clip, out readError))
+                read = false;
+            return () => FinishAsync(request, normalized, kind, shown, read ? bytes : null, readError, clip);
         });
         return request;
     }
@@ -348,7 +357,7 @@ public sealed class ResourceStore
     private bool TryDecode(string path, AssetKind kind, string shown, byte[] bytes, out EngineObject? asset, out string error)
     {
         asset = null;
-        var name = path[(path.LastIndexOf('/') + 1)..];
+        var name = NameOf(path);
         switch (kind)
         {
             case AssetKind.Text:
@@ -362,13 +371,8 @@ public sealed class ResourceStore
                     error = $"{shown}: {error}";
                 return asset is not null;
             case AssetKind.Audio:
-                var ok = shown.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)
-                    ? AudioClip.TryFromOgg(name, bytes, out var clip, out error)
-                    : AudioClip.TryFromWav(name, bytes, out clip, out error);
-                if (ok)
-                    asset = clip;
-                else
-                    error = $"{shown}: {error}";
+                var ok = TryDecodeAudio(name, shown, bytes, out var clip, out error);
+                asset = clip;
                 return ok;
             case AssetKind.Mesh:
                 if (MeshReader.TryRead(name, bytes, out var mesh, out error))
@@ -401,6 +405,19 @@ public sealed class ResourceStore
             _loading.Remove(path);
         }
     }
+
+    /// <summary>Decodes a sound file (any thread).</summary>
+    private static bool TryDecodeAudio(string name, string shown, byte[] bytes, out AudioClip? clip, out string error)
+    {
+        var ok = shown.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)
+            ? AudioClip.TryFromOgg(name, bytes, out clip, out error)
+            : AudioClip.TryFromWav(name, bytes, out clip, out error);
+        if (!ok)
+            error = $"{shown}: {error}";
+        return ok;
+    }
+
+    private static string NameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
 
     private bool TryAdapt(string path, EngineObject loaded, Type type, out EngineObject? asset, out string error)
     {

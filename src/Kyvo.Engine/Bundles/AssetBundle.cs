@@ -14,7 +14,7 @@ public sealed class AssetBundle : EngineObject
     private readonly HashSet<BundleIndexEntry> _decoding = new(ReferenceEqualityComparer.Instance);
     private BundleArchive? _archive;
 
-    private AssetBundle(World world, string name, BundleArchive archive)
+    internal AssetBundle(World world, string name, BundleArchive archive)
     {
         _world = world;
         _archive = archive;
@@ -90,18 +90,20 @@ public sealed class AssetBundle : EngineObject
         var wanted = assets.Where(a => !_loaded.ContainsKey(a)).ToArray();
         _world.Background.Run(() =>
         {
-            var read = new List<(BundleIndexEntry Asset, byte[]? Bytes, string? Error)>(wanted.Length);
+            var read = new List<(BundleIndexEntry Asset, byte[]? Bytes, string? Error, AudioClip? Clip)>(wanted.Length);
             foreach (var asset in wanted)
             {
                 var bytes = archive.Read(asset, out var error);
-                read.Add((asset, bytes, error));
+                // A long sound takes a while to decode, so that happens here rather than in a frame.
+                var clip = bytes is not null && asset.Kind == BundleAssetKind.Audio ? DecodeAudio(asset, bytes, out error) : null;
+                read.Add((asset, clip is null && error is not null ? null : bytes, error, clip));
             }
             return () => Finish(request, assets, read);
         });
         return request;
     }
 
-    private void Finish(AssetBundleRequest request, IReadOnlyList<BundleIndexEntry> assets, List<(BundleIndexEntry Asset, byte[]? Bytes, string? Error)> read)
+    private void Finish(AssetBundleRequest request, IReadOnlyList<BundleIndexEntry> assets, List<(BundleIndexEntry Asset, byte[]? Bytes, string? Error, AudioClip? Clip)> read)
     {
         if (IsUnloaded)
         {
@@ -109,8 +111,13 @@ public sealed class AssetBundle : EngineObject
             return;
         }
         string? firstError = null;
-        foreach (var (asset, bytes, readError) in read)
+        foreach (var (asset, bytes, readError, clip) in read)
         {
+            if (clip is not null)
+            {
+                _loaded.TryAdd(asset, clip);
+                continue;
+            }
             var error = readError;
             if (bytes is not null && LoadNow(asset, bytes, out error) is not null)
                 continue;
@@ -184,18 +191,22 @@ public sealed class AssetBundle : EngineObject
                 error = $"{file}: {textureError}";
                 return null;
             case BundleAssetKind.Audio:
-                var ok = bytes.AsSpan().StartsWith("OggS"u8)
-                    ? AudioClip.TryFromOgg(asset.Name, bytes, out var clip, out var audioError)
-                    : AudioClip.TryFromWav(asset.Name, bytes, out clip, out audioError);
-                if (ok)
-                    return clip;
-                error = $"{file}: {audioError}";
-                return null;
+                return DecodeAudio(asset, bytes, out error);
             case BundleAssetKind.Mesh:
                 return new BinaryAsset(asset.Name, asset.Kind, asset.Type, bytes);
             default:
                 return new TextAsset(asset.Name, bytes);
         }
+    }
+
+    /// <summary>Decodes a sound of the bundle (any thread); null with the entry named in the error when it does not decode.</summary>
+    private AudioClip? DecodeAudio(BundleIndexEntry asset, byte[] bytes, out string? error)
+    {
+        var ok = bytes.AsSpan().StartsWith("OggS"u8)
+            ? AudioClip.TryFromOgg(asset.Name, bytes, out var clip, out var audioError)
+            : AudioClip.TryFromWav(asset.Name, bytes, out clip, out audioError);
+        error = ok ? null : $"{Name}/{asset.Entry}: {audioError}";
+        return clip;
     }
 
     /// <summary>Finds {"asset": name} of a prefab or definition: an asset of this bundle first, else a resource.</summary>

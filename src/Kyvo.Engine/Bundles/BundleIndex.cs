@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kyvo.Engine.Serialization;
 
 namespace Kyvo.Engine.Bundles;
 
@@ -34,6 +35,7 @@ public sealed class BundleIndex
         try
         {
             using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
+            JsonTextCheck.EnsureDecodable(doc.RootElement);
             return FromDocument(doc.RootElement, out error);
         }
         catch (JsonException e)

@@ -48,6 +48,9 @@ public sealed class GameObject : EngineObject
 
     public Scene Scene { get; internal set; } = null!;
 
+    /// <summary>Where this object sits among its scene's roots; −1 when it is not a root.</summary>
+    internal int RootSlot { get; set; } = -1;
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);

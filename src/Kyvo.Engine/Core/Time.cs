@@ -12,6 +12,9 @@ public static class Time
     public static double TimeAsDouble => Clock.Time;
     public static float UnscaledTime => (float)Clock.UnscaledTime;
     public static float RealtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
+
+    /// <summary>The machine's clock in every host (see <see cref="GameClock.WallClockSinceStartup"/>): for measuring work only.</summary>
+    public static float WallClockSinceStartup => (float)Clock.WallClockSinceStartup;
     public static int FrameCount => Clock.FrameCount;
 
     public static float TimeScale

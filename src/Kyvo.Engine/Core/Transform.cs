@@ -8,7 +8,8 @@ namespace Kyvo.Engine;
 /// </summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    private readonly SlotList<Transform> _children = new(static c => c._siblingSlot, static (c, slot) => c._siblingSlot = slot);
+    private int _siblingSlot = -1;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -140,8 +141,7 @@ public class Transform : Component
             GameObject.Scene.SetRootIndex(GameObject, index);
             return;
         }
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        Parent._children.Move(this, index);
         Parent.OnChildrenReordered();
     }
 
@@ -193,15 +193,14 @@ public class Transform : Component
         _localRotation = old._localRotation;
         _localScale = old._localScale;
         Parent = old.Parent;
-        if (Parent is not null)
-        {
-            var index = Parent._children.IndexOf(old);
-            Parent._children[index] = this;
-        }
-        _children.AddRange(old._children);
-        foreach (var child in _children)
-            child.Parent = this;
+        Parent?._children.Replace(old, this);
+        var children = old._children.ToArray();
         old._children.Clear();
+        foreach (var child in children)
+        {
+            _children.Add(child);
+            child.Parent = this;
+        }
     }
 
     internal void DetachForDestroy()

@@ -5,8 +5,10 @@ namespace Kyvo.Engine;
 /// <summary>
 /// One running game: its objects, scenes, clock, input and routines, stepped frame by frame by a
 /// host. Frame order: input → queued messages → asynchronous resource loads answered → fixed steps
-/// (while automatic simulation is on) → Start → Update → routines → animation → LateUpdate → draw →
-/// end-of-frame routines → deferred destroys → scene loads → changed preferences written.
+/// (while automatic simulation is on) → Start → Update → routines → animation → LateUpdate → camera
+/// drivers → draw → audio mixed → end-of-frame routines → present → deferred destroys → scene loads →
+/// changed preferences written. The end-of-frame routines run after the draw is submitted and before
+/// the present (and a host's frame-cap wait inside it), so what they measure is the frame's own work.
 /// </summary>
 public sealed class World
 {
@@ -28,6 +30,7 @@ public sealed class World
     private int _batchDepth;
     private Scene? _buildTarget;
     private bool _removeDestroyed;
+    private readonly Action _renderAudio;
 
     public World(WorldOptions? options = null)
     {
@@ -39,7 +42,10 @@ public sealed class World
         Scenes = new SceneDirector(this);
         Instantiator = new Instantiator(this);
         Resources = new ResourceStore(this);
+        RemoveStaleTemporaries(Options.PersistentDataPath);
         Preferences = new PreferenceStore(Options.PersistentDataPath);
+        Audio = new AudioSystem(this);
+        _renderAudio = () => Audio.Render(Clock.UnscaledDeltaTime);
         Scenes.Sources.Add(new FileSceneSource(this, Path.Combine(Options.ResourcesPath, "Scenes")));
         _current = this;
     }
@@ -54,6 +60,7 @@ public sealed class World
     public InputState Input { get; } = new();
     public ScreenState Screen { get; }
     public Rendering.RenderSettings Rendering { get; } = new();
+    public Rendering.Cameras.VirtualCameraRegistry VirtualCameras { get; } = new();
     public Hosting.HostOverlays Overlays { get; } = new();
     public RoutineScheduler Routines { get; }
     public BackgroundWork Background { get; }
@@ -61,6 +68,7 @@ public sealed class World
     public Instantiator Instantiator { get; }
     public ResourceStore Resources { get; }
     public PreferenceStore Preferences { get; }
+    public AudioSystem Audio { get; }
 
     public bool AutoSimulation { get; set; } = true;
     public int TargetFrameRate { get; set; } = -1;
@@ -85,7 +93,9 @@ public sealed class World
     public int BehaviourCount => _behaviours.Count;
 
     /// <summary>Runs one frame of the given unscaled length. Real time defaults to the unscaled clock.</summary>
-    public void RunFrame(float deltaSeconds, double? realtime = null, Action? draw = null)
+    /// <param name="draw">Submits the frame's drawing.</param>
+    /// <param name="present">Shows the drawn frame (a window's buffer swap and frame-cap wait).</param>
+    public void RunFrame(float deltaSeconds, double? realtime = null, Action? draw = null, Action? present = null)
     {
         if (IsShutDown)
             throw new InvalidOperationException("The world has been shut down.");
@@ -121,9 +131,13 @@ public sealed class World
             if (b.Started && b.IsActiveAndEnabled)
                 Guard(b, static x => x.CallLateUpdate(), "LateUpdate");
         }
+        VirtualCameras.DriveCameras();
         if (draw is not null)
             Guard(draw, "draw");
+        Guard(_renderAudio, "audio");
         Routines.Resume(endPass: true);
+        if (present is not null)
+            Guard(present, "present");
         if (_delayedDestroys.Count > 0)
             QueueDueDestroys();
         ProcessDestroys();
@@ -594,4 +608,13 @@ public sealed class World
     }
 
     private IEnumerable<Scene> LiveScenes() => Scenes.Loaded.Append(Scenes.Persistent);
+
+    // Files of a run that was killed between writing a temporary and moving it into place.
+    private static void RemoveStaleTemporaries(string folder)
+    {
+        var removed = IO.AtomicFile.RemoveStaleTemporaries(folder);
+        if (removed > 0)
+            Debug.Log($"Removed {removed} temporary files left by an interrupted write in '{folder}'.");
+    }
+
 }

@@ -16,8 +16,11 @@ public sealed class HostOverlay
 
     public string Id { get; }
     public string Title { get; }
-    public IReadOnlyList<string> Lines { get; }
-    public IReadOnlyList<HostOverlayButton> Buttons { get; }
+
+    /// <summary>The text; an overlay that shows live state replaces it while shown.</summary>
+    public IReadOnlyList<string> Lines { get; set; }
+
+    public IReadOnlyList<HostOverlayButton> Buttons { get; set; }
 
     /// <summary>Runs the button with that label; false when the overlay has none.</summary>
     public bool Click(string label)

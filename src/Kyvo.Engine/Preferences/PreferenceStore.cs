@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Kyvo.Engine.IO;
+using Kyvo.Engine.Serialization;
 
 namespace Kyvo.Engine;
 
@@ -102,6 +103,7 @@ public sealed class PreferenceStore
             if (new FileInfo(FilePath).Length > MaxFileBytes)
                 throw new InvalidDataException("the file is too large");
             using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            JsonTextCheck.EnsureDecodable(document.RootElement);
             ReadInto(document.RootElement, values);
             return values;
         }

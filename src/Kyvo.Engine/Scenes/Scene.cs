@@ -4,7 +4,7 @@ namespace Kyvo.Engine;
 public sealed class Scene
 {
     private static int _nextHandle;
-    private readonly List<GameObject> _roots = new();
+    private readonly SlotList<GameObject> _roots = new(static r => r.RootSlot, static (r, slot) => r.RootSlot = slot);
 
     internal Scene(string name, bool isAssetStore = false)
     {
@@ -28,6 +28,9 @@ public sealed class Scene
 
     public GameObject[] GetRootGameObjects() => _roots.Where(r => !r.IsDestroyed).ToArray();
 
+    /// <summary>The roots as they are now, safe to walk while roots come and go.</summary>
+    internal GameObject[] RootsSnapshot() => _roots.ToArray();
+
     internal void AddRoot(GameObject root)
     {
         if (!_roots.Contains(root))
@@ -38,12 +41,7 @@ public sealed class Scene
 
     internal int RootIndexOf(GameObject root) => _roots.IndexOf(root);
 
-    internal void SetRootIndex(GameObject root, int index)
-    {
-        if (!_roots.Remove(root))
-            return;
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), root);
-    }
+    internal void SetRootIndex(GameObject root, int index) => _roots.Move(root, index);
 
     public override string ToString() => Name;
 }

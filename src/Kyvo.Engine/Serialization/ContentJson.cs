@@ -16,7 +16,17 @@ internal static class ContentJson
     {
         try
         {
-            return JsonDocument.Parse(json, Options);
+            var document = JsonDocument.Parse(json, Options);
+            try
+            {
+                JsonTextCheck.EnsureDecodable(document.RootElement);
+            }
+            catch
+            {
+                document.Dispose();
+                throw;
+            }
+            return document;
         }
         catch (JsonException e)
         {

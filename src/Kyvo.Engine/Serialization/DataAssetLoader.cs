@@ -39,7 +39,14 @@ public sealed class DataAssetLoader
         asset.Name = name;
         foreach (var (member, value) in values)
             ValueReader.SetMember(member, asset, value, at);
-        asset.CallOnLoaded();
+        try
+        {
+            asset.CallOnLoaded();
+        }
+        catch (ContentFormatException e)
+        {
+            throw at.Error(e.Message);
+        }
         return asset;
     }
 }

@@ -23,7 +23,23 @@ internal sealed class ObjectNode
     /// <summary>The object made from this node (set while building).</summary>
     public GameObject? Built { get; set; }
 
-    public ObjectNode? Child(string name) => Children.FirstOrDefault(c => c.Name == name);
+    private Dictionary<string, ObjectNode>? _childByName;
+
+    /// <summary>The first child of that name; a name index is built on first use, after reading is done.</summary>
+    public ObjectNode? Child(string name)
+    {
+        _childByName ??= FirstByName(Children);
+        return _childByName.GetValueOrDefault(name);
+    }
+
+    /// <summary>Maps each name to the first node of that name, in order.</summary>
+    public static Dictionary<string, ObjectNode> FirstByName(List<ObjectNode> nodes)
+    {
+        var byName = new Dictionary<string, ObjectNode>(nodes.Count, StringComparer.Ordinal);
+        foreach (var node in nodes)
+            byName.TryAdd(node.Name, node);
+        return byName;
+    }
 
     /// <summary>Whether a component of the type sits on this object as the file describes it.</summary>
     public bool Has(Type componentType)

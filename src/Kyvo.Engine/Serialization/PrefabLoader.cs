@@ -64,8 +64,9 @@ public sealed class PrefabLoader
         var reader = new ValueReader(_registry, _assets, allowReferences: true);
         var at = new ContentLocation(file);
         var roots = scene ? ReadSceneRoots(document.RootElement, at, reader) : [ReadObject(document.RootElement, null, at, reader, defaultName)];
+        var rootByName = ObjectNode.FirstByName(roots);
         foreach (var pending in reader.Pending)
-            Locate(pending, roots);
+            Locate(pending, rootByName);
 
         var built = new List<GameObject>();
         _world.BeginBatch();
@@ -238,10 +239,10 @@ public sealed class PrefabLoader
     }
 
     /// <summary>Finds the node a reference's path leads to, before anything is built.</summary>
-    private static void Locate(PendingReference pending, List<ObjectNode> roots)
+    private static void Locate(PendingReference pending, Dictionary<string, ObjectNode> roots)
     {
         var parts = pending.Path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        var node = parts.Length > 0 ? roots.FirstOrDefault(r => r.Name == parts[0]) : null;
+        var node = parts.Length > 0 ? roots.GetValueOrDefault(parts[0]) : null;
         var i = 1;
         for (; node is not null && i < parts.Length; i++)
         {

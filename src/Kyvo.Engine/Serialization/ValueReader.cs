@@ -145,11 +145,24 @@ internal sealed class ValueReader
         return ReadPlain(json, type, at, inStruct || type.IsValueType, depth);
     }
 
+    /// <summary>A mixer group is named by its mixer asset and its path from "Master": {"asset": "Audio/Mixer", "group": "Master/Music"}.</summary>
+    private AudioMixerGroup ReadMixerGroup(string? asset, string? group, string? other, ContentLocation at)
+    {
+        if (asset is null || group is null || other is not null)
+            throw at.Error("a mixer group is given as {\"asset\": mixer path, \"group\": path from \"Master\"}");
+        if (_assets is null)
+            throw at.Error($"asset '{asset}' can't be loaded here");
+        if (_assets(asset, typeof(AudioMixer), out var error) is not AudioMixer mixer)
+            throw at.Error(error ?? $"asset '{asset}' not found");
+        return mixer.Groups.FirstOrDefault(g => g.Path == group)
+            ?? throw at.Error($"mixer '{asset}' has no group \"{group}\" (groups: {string.Join(", ", mixer.Groups.Select(g => g.Path))})");
+    }
+
     private object? ReadEngineObject(JsonElement json, Type type, ContentLocation at, bool inStruct)
     {
         if (json.ValueKind != JsonValueKind.Object)
             throw Expected("{\"ref\": path} or {\"asset\": path}", json, at);
-        string? refPath = null, asset = null, component = null;
+        string? refPath = null, asset = null, component = null, group = null;
         foreach (var property in json.EnumerateObject())
         {
             switch (property.Name)
@@ -157,9 +170,14 @@ internal sealed class ValueReader
                 case "ref": refPath = StringOf(property.Value, at, "ref"); break;
                 case "asset": asset = StringOf(property.Value, at, "asset"); break;
                 case "component": component = StringOf(property.Value, at, "component"); break;
-                default: throw at.Error($"unknown key '{property.Name}' in a reference (expected ref, component or asset)");
+                case "group": group = StringOf(property.Value, at, "group"); break;
+                default: throw at.Error($"unknown key '{property.Name}' in a reference (expected ref, component, asset or group)");
             }
         }
+        if (type == typeof(AudioMixerGroup))
+            return ReadMixerGroup(asset, group, refPath ?? component, at);
+        if (group is not null)
+            throw at.Error("\"group\" names a group of a mixer, for fields that take a mixer group");
         if (asset is not null)
         {
             if (refPath is not null || component is not null)

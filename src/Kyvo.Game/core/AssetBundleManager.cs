@@ -8,12 +8,14 @@ namespace Quasmir;
 /// <summary>
 /// Loads bundle files and shares each loaded bundle among its requesters with a use count; a
 /// bundle is unloaded, with its assets, when its last user gives it back. Requests are answered
-/// in the per-frame passes (or at once for a bundle already in memory).
+/// in the per-frame passes (or at once for a bundle already in memory). A bundle the main manifest
+/// lists as remote is downloaded from the address its entry gives instead of read from a file.
 /// </summary>
 public sealed class AssetBundleManager : Behaviour
 {
     private readonly Dictionary<string, AssetBundle?> _bundles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _useCount = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BundleWebRequest> _webRequests = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetBundleCreateRequest> _loadRequests = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<DataRequest>> _bundleRequests = new(StringComparer.Ordinal);
     private readonly List<string> _waitingForDependencies = new();
@@ -30,7 +32,10 @@ public sealed class AssetBundleManager : Behaviour
     /// <summary>Number of bundle file loads in progress.</summary>
     public int LoadsInProgress => _loadRequests.Count;
 
-    public bool IsLoading(string bundleName) => _loadRequests.ContainsKey(bundleName);
+    /// <summary>Number of bundle downloads in progress.</summary>
+    public int DownloadsInProgress => _webRequests.Count;
+
+    public bool IsLoading(string bundleName) => _loadRequests.ContainsKey(bundleName) || _webRequests.ContainsKey(bundleName);
 
     /// <summary>How many requesters hold the bundle now.</summary>
     public int GetUseCount(string bundleName) => _useCount.GetValueOrDefault(bundleName);
@@ -39,6 +44,8 @@ public sealed class AssetBundleManager : Behaviour
 
     protected override void OnDestroy()
     {
+        foreach (var download in _webRequests.Values)
+            download.Dispose();
         if (ReferenceEquals(instance, this))
             instance = null;
     }
@@ -67,13 +74,18 @@ public sealed class AssetBundleManager : Behaviour
             _useCount[name] = _useCount.GetValueOrDefault(name) + 1;
             return;
         }
-        if (_loadRequests.ContainsKey(name))
+        if (IsLoading(name))
         {
             _bundleRequests[name].Add(dataRequest);
             return;
         }
-        path ??= AssetBundleHelper.AbsoluteAndroidAssetBundlePath + "/" + name;
-        _loadRequests[name] = AssetBundle.LoadFromFileAsync(path);
+        if (path is null && _mainManifest?.GetManifestEntry(name) is { BundleLocation: AssetBundleManifestEntry.Location.Remote } remote)
+            _webRequests[name] = BundleWebRequest.Get(remote.BundlePath, name);
+        else
+        {
+            path ??= AssetBundleHelper.AbsoluteAndroidAssetBundlePath + "/" + name;
+            _loadRequests[name] = AssetBundle.LoadFromFileAsync(path);
+        }
         _bundleRequests[name] = [dataRequest];
     }
 
@@ -125,8 +137,42 @@ public sealed class AssetBundleManager : Behaviour
 
     protected override void Update()
     {
+        UpdateDownloads();
         UpdateFileLoads();
         AnswerWaitingRequests();
+    }
+
+    private void UpdateDownloads()
+    {
+        _bundlesToRemove.Clear();
+        foreach (var (name, download) in _webRequests)
+        {
+            if (!download.IsDone)
+                continue;
+            if (download.AssetBundle is { } bundle)
+            {
+                _bundles[name] = bundle;
+                _requestedNames[bundle] = name;
+                _waitingForDependencies.Add(name);
+            }
+            else
+            {
+                Debug.LogWarning($"Bundle '{name}' from {download.Url?.GetLeftPart(UriPartial.Path) ?? "an unusable address"}: {download.Error}");
+                FailWaitingRequests(name);
+            }
+            download.Dispose();
+            _bundlesToRemove.Add(name);
+        }
+        foreach (var name in _bundlesToRemove)
+            _webRequests.Remove(name);
+        _bundlesToRemove.Clear();
+    }
+
+    private void FailWaitingRequests(string name)
+    {
+        foreach (var request in _bundleRequests[name])
+            request.error = "Error trying to load asset bundle: " + name;
+        _bundleRequests.Remove(name);
     }
 
     private void UpdateFileLoads()
@@ -145,9 +191,7 @@ public sealed class AssetBundleManager : Behaviour
             else
             {
                 Debug.LogWarning($"Bundle '{name}': {load.Error}");
-                foreach (var request in _bundleRequests[name])
-                    request.error = "Error trying to load asset bundle: " + name;
-                _bundleRequests.Remove(name);
+                FailWaitingRequests(name);
             }
             _bundlesToRemove.Add(name);
         }

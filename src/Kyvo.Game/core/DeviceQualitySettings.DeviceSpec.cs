@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Quasmir;
 
 public sealed partial class DeviceQualitySettings
@@ -7,9 +5,6 @@ public sealed partial class DeviceQualitySettings
     /// <summary>One "[Device]" entry: conditions on the device and the quality level it gives.</summary>
     public sealed class DeviceSpec
     {
-        // Entries come from a packaged file, but a pattern is still bounded so a bad one cannot stall the start-up.
-        private static readonly TimeSpan PatternTimeout = TimeSpan.FromMilliseconds(100);
-
         public readonly List<string> _familyList = new();
         public readonly List<string> _processorTypeList = new();
         public readonly List<string> _graphicsDeviceList = new();
@@ -18,29 +13,12 @@ public sealed partial class DeviceQualitySettings
         public int _maxMemoryMB;
         public int _qualitySettings;
 
-        public bool Matches(string family, string processorType, string graphicsDevice, string deviceModel, int memoryMB)
+        public bool Matches(string family, string processorType, string graphicsDevice, string deviceModel, int memoryMB, PatternBudget patterns)
             => (_familyList.Count == 0 || _familyList.Any(v => family.Contains(v, StringComparison.OrdinalIgnoreCase)))
                && (_processorTypeList.Count == 0 || _processorTypeList.Any(v => processorType.Contains(v, StringComparison.OrdinalIgnoreCase)))
-               && (_graphicsDeviceList.Count == 0 || _graphicsDeviceList.Any(p => IsMatch(graphicsDevice, p)))
-               && (_deviceModelList.Count == 0 || _deviceModelList.Any(p => IsMatch(deviceModel, p)))
+               && (_graphicsDeviceList.Count == 0 || _graphicsDeviceList.Any(p => patterns.IsMatch(graphicsDevice, p)))
+               && (_deviceModelList.Count == 0 || _deviceModelList.Any(p => patterns.IsMatch(deviceModel, p)))
                && (_minMemoryMB <= 0 || memoryMB >= _minMemoryMB)
                && (_maxMemoryMB <= 0 || memoryMB <= _maxMemoryMB);
-
-        private static bool IsMatch(string text, string pattern)
-        {
-            try
-            {
-                return Regex.IsMatch(text, pattern, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant, PatternTimeout);
-            }
-            catch (ArgumentException)
-            {
-                // An invalid pattern matches nothing rather than failing the start-up.
-                return false;
-            }
-            catch (RegexMatchTimeoutException)
-            {
-                return false;
-            }
-        }
     }
 }

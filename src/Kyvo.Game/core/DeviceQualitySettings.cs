@@ -41,11 +41,11 @@ public sealed partial class DeviceQualitySettings
             var eq = line.IndexOf('=');
             if (eq <= 0 || current is null)
                 continue;
-            Apply(current, line[..eq].Trim(), line[(eq + 1)..].Trim());
+            Apply(current, _deviceSpecs.Count - 1, line[..eq].Trim(), line[(eq + 1)..].Trim());
         }
     }
 
-    private static void Apply(DeviceSpec spec, string key, string value)
+    private static void Apply(DeviceSpec spec, int entry, string key, string value)
     {
         static int Number(string text)
             => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
@@ -58,8 +58,18 @@ public sealed partial class DeviceQualitySettings
             case "devicemodel": spec._deviceModelList.Add(value); break;
             case "minmemorymb": spec._minMemoryMB = Number(value); break;
             case "maxmemorymb": spec._maxMemoryMB = Number(value); break;
-            case "qualitysetting": spec._qualitySettings = Number(value); break;
+            case "qualitysetting": spec._qualitySettings = Level(Number(value), entry); break;
         }
+    }
+
+    // A level no quality setting has would leave the start-up with nothing applied; the entry gives the
+    // level of no match instead.
+    private static int Level(int level, int entry)
+    {
+        if (level is >= -1 and <= 2)
+            return level;
+        Debug.LogWarning($"Device quality table, entry {entry}: QualitySetting {level} is not a level (-1 to 2); the entry gives level {DefaultLevel}.");
+        return DefaultLevel;
     }
 
     /// <summary>This device's level as the engine reports the device; the family text is always empty.</summary>
@@ -67,13 +77,16 @@ public sealed partial class DeviceQualitySettings
         => TryGetParametersForDevice(SystemInfo.Profile, out level);
 
     public bool TryGetParametersForDevice(DeviceProfile device, out int level)
+        => TryGetParametersForDevice(device, PatternBudget.StartNew(PatternBudget.DefaultTotal), out level);
+
+    public bool TryGetParametersForDevice(DeviceProfile device, PatternBudget patterns, out int level)
     {
         level = DefaultLevel;
         MatchedEntry = -1;
         for (var i = 0; i < _deviceSpecs.Count; i++)
         {
             var spec = _deviceSpecs[i];
-            if (!spec.Matches("", device.ProcessorType, device.GraphicsDeviceName, device.DeviceModel, device.SystemMemoryMB))
+            if (!spec.Matches("", device.ProcessorType, device.GraphicsDeviceName, device.DeviceModel, device.SystemMemoryMB, patterns))
                 continue;
             level = spec._qualitySettings;
             MatchedEntry = i;

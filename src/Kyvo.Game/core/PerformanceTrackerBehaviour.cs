@@ -5,7 +5,9 @@ namespace Quasmir;
 
 /// <summary>
 /// Stamps the real time of each phase of every frame while tracking, and at each frame's end turns
-/// the finished frame into a summary. Disabled while idle so it costs nothing.
+/// the finished frame into a summary. Disabled while idle so it costs nothing. Stamps come from the
+/// machine's clock even when the game clock is stepped, and the end of a frame is stamped once its
+/// drawing is submitted, before the present and any frame-cap wait.
 /// </summary>
 public sealed partial class PerformanceTrackerBehaviour : Behaviour
 {
@@ -27,18 +29,18 @@ public sealed partial class PerformanceTrackerBehaviour : Behaviour
 
     protected override void Update()
     {
-        _currentFrame.updateTime = Time.RealtimeSinceStartup;
+        _currentFrame.updateTime = Time.WallClockSinceStartup;
         _currentFrame.updateCallCount++;
     }
 
     protected override void FixedUpdate()
     {
         if (_currentFrame.fixedCallCount == 0)
-            _currentFrame.fixedTime = Time.RealtimeSinceStartup;
+            _currentFrame.fixedTime = Time.WallClockSinceStartup;
         _currentFrame.fixedCallCount++;
     }
 
-    protected override void LateUpdate() => _currentFrame.lateUpdateTime = Time.RealtimeSinceStartup;
+    protected override void LateUpdate() => _currentFrame.lateUpdateTime = Time.WallClockSinceStartup;
 
     public void StartTracking()
     {
@@ -81,11 +83,11 @@ public sealed partial class PerformanceTrackerBehaviour : Behaviour
         ResetFrame(ref _currentFrame);
         while (_tracking)
         {
-            _frameWaitStartTime = Time.RealtimeSinceStartup;
+            _frameWaitStartTime = Time.WallClockSinceStartup;
             yield return new WaitForEndOfFrame();
             _trackingFrameNumber++;
             _currentFrame.trackingFrameNumber = _trackingFrameNumber;
-            _currentFrame.endOfFrameTime = Time.RealtimeSinceStartup;
+            _currentFrame.endOfFrameTime = Time.WallClockSinceStartup;
             _lastFrame = _currentFrame;
             _lastFrameSummary = CreateSummaryFromFrame(_lastFrame, _frameWaitStartTime);
             _validLastFrame = true;

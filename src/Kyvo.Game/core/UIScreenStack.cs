@@ -9,6 +9,8 @@ namespace Quasmir;
 /// unloaded once the layer is idle. Pops and flushes run one after another in the order asked,
 /// each acting on the top of the stack when its turn comes, so two asked for in one frame never
 /// hide the same screen twice. A push whose view could not be loaded leaves the layer as it was.
+/// Every routine of the layer runs on the shared routine runner, where the manager's pushes run,
+/// never on a view: a view destroyed from outside only ends its own transition, and the layer goes on.
 /// </summary>
 public sealed class UIScreenStack
 {
@@ -87,7 +89,20 @@ public sealed class UIScreenStack
         var batch = _toDelete.ToArray();
         _toDelete.Clear();
         foreach (var controller in batch)
+            Unload(controller);
+    }
+
+    /// <summary>A controller that fails to unload is logged; the layer's other screens and routines go on.</summary>
+    private static void Unload(IUIScreenController controller)
+    {
+        try
+        {
             controller.Unload();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogException(e, "screen controller unload");
+        }
     }
 
     private IEnumerator PushRoutine(AsyncRequestResult<IUIScreenController> result)
@@ -127,23 +142,19 @@ public sealed class UIScreenStack
             StartNextRemoval();
     }
 
-    /// <summary>Starts the next asked-for pop or flush on the view of the screen now on top (the routine dies with that view).</summary>
+    /// <summary>Starts the next asked-for pop or flush, which acts on the screen on top when its turn comes.</summary>
     private void StartNextRemoval()
     {
         while (_removals.Count > 0)
         {
             var removal = _removals.Dequeue();
-            if (Peek() is not { } top)
+            if (Peek() is null)
             {
                 _anyActionRunning--;
                 continue;
             }
             _removalRunning = true;
-            var body = removal == Removal.Pop ? PopRoutine() : FlushRoutine();
-            if (top.BaseView is { } view && view.IsAlive() && view.GameObject.ActiveInHierarchy)
-                view.StartRoutine(body);
-            else
-                RoutineRunner.StartRoutine(body);
+            RoutineRunner.StartRoutine(removal == Removal.Pop ? PopRoutine() : FlushRoutine());
             return;
         }
         _removalRunning = false;
@@ -197,7 +208,7 @@ public sealed class UIScreenStack
             while (lower.ViewState != UIScreenViewState.Deactivated && ViewAlive(lower))
                 yield return null;
             _screenControllers.Remove(lower);
-            lower.Unload();
+            Unload(lower);
         }
         OnDeactivate(current);
         current.Deactivate();

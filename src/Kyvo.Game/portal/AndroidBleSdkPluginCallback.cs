@@ -4,11 +4,13 @@ namespace Zerv;
 
 /// <summary>
 /// Receives the plug-in's callbacks on its threads. It captures the arguments there (copying every
-/// byte array) and hands one action per callback to <see cref="Ble"/>, which raises the event on the
+/// byte array; portal data into a reused buffer) and hands one action per callback to <see cref="Ble"/>, which raises the event on the
 /// main thread through the shared queue, so events keep the plug-in's order across kinds.
 /// </summary>
 public sealed class AndroidBleSdkPluginCallback : IEngineBridgeCallback
 {
+    private static readonly Action<byte[]> RaiseReceiveData = Ble.RaiseReceiveData;
+
     public void DidBLEManagerStateChangeCallback(int state)
         => Ble.Post(() => Ble.RaiseManagerStateChange((Ble.ManagerState)state));
 
@@ -35,11 +37,15 @@ public sealed class AndroidBleSdkPluginCallback : IEngineBridgeCallback
 
     public void DidSetBREVOSessionCallback() => Ble.Post(Ble.RaiseSetBREVOSession);
 
+    /// <summary>Posts a lent copy of the data (see <see cref="Ble.OnReceiveData"/>); no data raises the event with none.</summary>
     public void DidReceiveDataCallback(byte[]? data)
     {
-        var bytes = AndroidPlugin.parseBytes(data);
-        Ble.Post(() => Ble.RaiseReceiveData(bytes));
+        if (data is null)
+            Ble.Post(static () => Ble.RaiseReceiveData(null));
+        else
+            MainQueue.Existing?.Execute(RaiseReceiveData, data);
     }
+
 
     public void OTAUpdateProgressCallback(float progress) => Ble.OTAUpdateProgress(progress);
 

@@ -30,6 +30,7 @@ public static class Ble
     public static event Action? OnSetBREVOSession = delegate { };
     public static event Action<float>? OnOTAUpdateProgress = delegate { };
     public static event Action? OnOTAUpdateDidSucceed = delegate { };
+    /// <summary>Data from the portal. The bytes are lent for the call: a handler that keeps them copies them.</summary>
     public static event Action<byte[]?>? OnReceiveData = delegate { };
     public static event Action<Error, Exception?>? OnReceiveError = delegate { };
 

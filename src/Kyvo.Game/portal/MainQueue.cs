@@ -5,19 +5,25 @@ namespace Zerv;
 
 /// <summary>
 /// Moves work from plug-in and pool threads onto the main thread. Any thread may post; the queue's
-/// object drains it once per frame. Drained actions run one by one outside the lock, so a posting
-/// thread never waits for an action to finish; actions posted while the drain runs (from this or
-/// any thread) still run in the same drain, in posting order.
+/// object drains it once per frame. A drain takes everything waiting in one lock and runs it
+/// outside the lock, so a posting thread never waits for an action to finish; actions posted while
+/// the drain runs (from this or any thread) still run in the same drain, in posting order.
 /// </summary>
-public sealed class MainQueue : Behaviour
+public sealed partial class MainQueue : Behaviour
 {
     public const string ObjectName = "Shared Zerv.MainQueue Object";
 
     private static volatile MainQueue? _shared;
     private static bool _autoInitialise;
 
-    private readonly object _lock = new();
-    private readonly Queue<Action?> _queue = new();
+    private static readonly Action<object?> RunAction = static state => ((Action)state!)();
+
+    private readonly Lock _lock = new();
+    private Queue<Entry> _queue = new();
+    // What the drain has taken and not run yet; a failing action leaves the rest here for the next drain.
+    private Queue<Entry> _taken = new();
+    private readonly LentBuffers _buffers = new();
+    private readonly List<byte[]> _returned = new();
     private readonly Dictionary<string, Routine> _timers = new(StringComparer.Ordinal);
 
     /// <summary>Makes a new queue on its own object and makes it the shared one.</summary>
@@ -56,21 +62,41 @@ public sealed class MainQueue : Behaviour
     /// <summary>Number of actions waiting for the next drain.</summary>
     public int Pending
     {
-        get { lock (_lock) return _queue.Count; }
+        get { lock (_lock) return _queue.Count + _taken.Count; }
     }
 
     /// <summary>Drops every waiting action.</summary>
     public void Config()
     {
         lock (_lock)
+        {
             _queue.Clear();
+            _taken.Clear();
+        }
     }
 
     /// <summary>Appends an action to run on the main thread at the next drain. Safe from any thread.</summary>
     public void Execute(Action? action)
     {
+        if (action is null)
+            return;
         lock (_lock)
-            _queue.Enqueue(action);
+            _queue.Enqueue(new Entry(RunAction, action, null));
+    }
+
+    /// <summary>
+    /// Appends an action that gets a copy of the bytes at the next drain. Safe from any thread. The
+    /// copy is lent: it is the action's only while it runs and is reused afterwards, so an action
+    /// that keeps the bytes copies them.
+    /// </summary>
+    public void Execute(Action<byte[]> action, ReadOnlySpan<byte> bytes)
+    {
+        lock (_lock)
+        {
+            var copy = _buffers.Rent(bytes.Length);
+            bytes.CopyTo(copy);
+            _queue.Enqueue(new Entry(null, action, copy));
+        }
     }
 
     /// <summary>Posts the action once the delay has elapsed on a pool thread. Not cancellable.</summary>
@@ -106,23 +132,43 @@ public sealed class MainQueue : Behaviour
     {
         while (true)
         {
-            Action? action;
-            lock (_lock)
-            {
-                if (!_queue.TryDequeue(out action))
-                    return;
-            }
-            if (action is null)
-                continue;
-            try
-            {
-                action();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Debug.LogException(e, "MainQueue action");
+            if (_taken.Count == 0 && !TakeWaiting())
                 return;
+            while (_taken.TryDequeue(out var entry))
+            {
+                try
+                {
+                    if (entry.Run is { } run)
+                        run(entry.State);
+                    else
+                        ((Action<byte[]>)entry.State!)(entry.Bytes!);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Debug.LogException(e, "MainQueue action");
+                    return;
+                }
+                finally
+                {
+                    if (entry.Bytes is { } bytes)
+                        _returned.Add(bytes);
+                }
             }
+        }
+    }
+
+    /// <summary>Swaps the waiting actions into the drain's hands and gives back the bytes lent to the last ones, in one lock.</summary>
+    private bool TakeWaiting()
+    {
+        lock (_lock)
+        {
+            foreach (var bytes in _returned)
+                _buffers.Return(bytes);
+            _returned.Clear();
+            if (_queue.Count == 0)
+                return false;
+            (_queue, _taken) = (_taken, _queue);
+            return true;
         }
     }
 

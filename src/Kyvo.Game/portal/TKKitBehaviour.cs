@@ -126,6 +126,21 @@ public sealed class TKKitBehaviour : Behaviour
 
     public void RemoveOfflineData(string uid) => _offlineSessions.Remove(uid);
 
+    /// <summary>
+    /// Debug aid: three sample sessions for two cars, then <c>offlineDataReceived</c> at time 0.
+    /// The keys begin with the letter O, not the "0x" of real uids, as they always have.
+    /// </summary>
+    public void AddDummyOfflineData()
+    {
+        CacheOfflineSessions("Ox000000803CE4F7",
+        [
+            new OfflineRaceSession { ScanCount = 30, TimePlayed = 500, TopSpeed = 23.7f },
+            new OfflineRaceSession { ScanCount = 9, TimePlayed = 43, TopSpeed = 66.789f },
+        ]);
+        CacheOfflineSessions("Ox000001A2E4E83E", [new OfflineRaceSession { ScanCount = 200, TimePlayed = 2689, TopSpeed = 268.54f }]);
+        Queue(new TKKitEvent(TKKitEvent.Type.offlineDataReceived) { timeStamp = 0 });
+    }
+
     internal void CacheOfflineSessions(string uid, OfflineRaceSession[] sessions)
     {
         if (!_offlineSessions.TryGetValue(uid, out var list))

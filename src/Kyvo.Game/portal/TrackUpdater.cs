@@ -33,6 +33,8 @@ public sealed class TrackUpdater
     private bool _started;
     private bool _failed;
     private bool _abandoned;
+    private bool _awaitingAcknowledge;
+    private bool _finished;
     private int _retries;
     private byte[]? _package;
 
@@ -74,12 +76,18 @@ public sealed class TrackUpdater
         StopTimer();
     }
 
+    /// <summary>
+    /// One step per acknowledgement: only the manifest or package in flight is acknowledged, so a
+    /// repeated or late acknowledgement (also one after the update finished) moves nothing.
+    /// </summary>
     internal void OnAcknowledge()
     {
-        if (!_started || _failed || _abandoned)
+        if (!_started || _failed || _abandoned || _finished || !_awaitingAcknowledge)
             return;
+        _awaitingAcknowledge = false;
         if (isDone)
         {
+            _finished = true;
             StopTimer();
             Service.SendRequest(Track.CommandType.FirmwareOtaDone, []);
             Ble.OTAUpdateDidSucceed();
@@ -104,6 +112,7 @@ public sealed class TrackUpdater
         ]);
         Log.Print(Prefix + "Send manifest");
         _started = true;
+        _awaitingAcknowledge = true;
         MainQueue.Shared?.StartCancellableTimer(ManifestTimeoutMs, Key, Fail);
     }
 
@@ -128,6 +137,7 @@ public sealed class TrackUpdater
         Log.Print(Prefix + "Sending firmware package: " + _packageIndex + "/" + _packageCount);
         _retries = Resends;
         _package = Service.SendRequest(Track.CommandType.FirmwareOtaPackage, payload);
+        _awaitingAcknowledge = true;
         MainQueue.Shared?.StartCancellableTimer(ResendMs, Key, Resend);
         Ble.OTAUpdateProgress(progress);
     }

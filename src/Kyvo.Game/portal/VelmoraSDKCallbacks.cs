@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using Zerv;
 using Zerv.Kyvo;
 
@@ -165,7 +166,12 @@ public static class VelmoraSDKCallbacks
         var kitEvent = new TKKitEvent(TKKitEvent.Type.carOnPortal) { id = TKKitBehaviour.ConvertUidToStandardFormat(uid), url = "", timeStamp = time };
         if (tag is not null)
         {
-            ScannedCarData.TryCreate(Convert.ToBase64String(tag.Data ?? []), Convert.ToBase64String(tag.Signature ?? []), out var car, out _);
+            if (!ScannedCarData.TryCreate(Convert.ToBase64String(tag.Data ?? []), Convert.ToBase64String(tag.Signature ?? []), out var car, out var error))
+            {
+                // Game code must never see a car without an identity, nor keep one in the data store.
+                Debug.LogError($"carOnPortal for tag {kitEvent.id} dropped: {error}", "kit");
+                return;
+            }
             kitEvent.scannedCarData = car;
             kitEvent.apn = car.Apn;
             kitEvent.url = tag.Uri?.ToString() ?? "";

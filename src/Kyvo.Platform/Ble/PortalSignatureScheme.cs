@@ -82,15 +82,18 @@ public static class PortalSignatureScheme
         }
     }
 
+    /// <summary>The raw X||Y of a PEM public key on P-256; null for any other text, curve or key kind.</summary>
     public static byte[]? PublicKeyFromPem(string pem)
     {
+        using var key = ECDsa.Create();
+        if (!TryImportPem(key, pem))
+            return null;
         try
         {
-            using var key = ECDsa.Create();
-            key.ImportFromPem(pem);
-            return RawPublicKey(key);
+            var parameters = key.ExportParameters(false);
+            return IsP256(parameters.Curve) ? [.. parameters.Q.X!, .. parameters.Q.Y!] : null;
         }
-        catch (Exception e) when (e is ArgumentException or CryptographicException)
+        catch (CryptographicException)
         {
             return null;
         }
@@ -102,18 +105,46 @@ public static class PortalSignatureScheme
         if (string.IsNullOrWhiteSpace(pem))
             return null;
         var key = ECDsa.Create();
-        try
+        if (TryImportPem(key, pem))
         {
-            key.ImportFromPem(pem);
-            var parameters = key.ExportParameters(true);
-            if (parameters.D is not null && key.KeySize == 256)
-                return key;
-        }
-        catch (Exception e) when (e is ArgumentException or CryptographicException)
-        {
+            try
+            {
+                var parameters = key.ExportParameters(true);
+                if (parameters.D is not null && IsP256(parameters.Curve))
+                    return key;
+            }
+            catch (CryptographicException)
+            {
+            }
         }
         key.Dispose();
         return null;
+    }
+
+    // A curve the platform's crypto library does not know throws PlatformNotSupportedException,
+    // not CryptographicException; to us it is as much "not a key" as a damaged text.
+    private static bool TryImportPem(ECDsa key, string pem)
+    {
+        try
+        {
+            key.ImportFromPem(pem);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or CryptographicException or PlatformNotSupportedException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    // Named P-256, or the same curve spelled out with explicit parameters.
+    private static bool IsP256(ECCurve curve)
+    {
+        if (curve.IsNamed)
+            return curve.Oid.Value == ECCurve.NamedCurves.nistP256.Oid.Value
+                   || curve.Oid.FriendlyName is "nistP256" or "ECDSA_P256" or "prime256v1" or "secp256r1";
+        return curve.IsPrime && Equals(curve.Prime, P) && Equals(curve.A, P - 3) && Equals(curve.B, B);
+
+        static bool Equals(byte[]? bytes, BigInteger value) => bytes is not null && new BigInteger(bytes, isUnsigned: true, isBigEndian: true) == value;
     }
 
     public static byte[] RawPublicKey(ECDsa key)

@@ -32,6 +32,9 @@ internal sealed class PortalWorker : IDisposable
 
     public bool IsWorkerThread => Thread.CurrentThread == _thread;
 
+    /// <summary>Runs on this thread after each piece of work (the portal publishes its state there).</summary>
+    public Action? AfterWork { get; set; }
+
     public void Post(Action work) => Schedule(0, work);
 
     public void Schedule(long delayMs, Action work)
@@ -89,6 +92,7 @@ internal sealed class PortalWorker : IDisposable
             try
             {
                 work();
+                AfterWork?.Invoke();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -62,6 +62,9 @@ public sealed class VirtualPortal : IEngineBridge, IDisposable
     private bool _scanFound;
     private long _attempt;
     private bool _inRange = true;
+    // The tag of each car placed so far, by product number: a later drive-by of that car is that car.
+    private readonly Dictionary<long, CarTag> _placedTags = new();
+    private volatile VirtualPortalState _state;
 
     private volatile int _managerState = ManagerPoweredOn;
     private volatile int _peripheralState = PeripheralDisconnected;
@@ -74,7 +77,19 @@ public sealed class VirtualPortal : IEngineBridge, IDisposable
         _settings = settings ?? new VirtualPortalSettings();
         _tagKeys = new VirtualPortalTagKeys(_settings.TagPrivateKeys);
         _device = new VirtualPortalDevice(_settings, () => _worker.NowMs) { Notify = FromDevice };
+        _state = Snapshot();
+        _worker.AfterWork = () => _state = Snapshot();
     }
+
+    /// <summary>The portal and its surroundings as of its last step; read it from any thread.</summary>
+    public VirtualPortalState State => _state;
+
+    private VirtualPortalState Snapshot() => new(
+        _managerState == ManagerPoweredOn, _inRange, _peripheralState == PeripheralConnected, _sessionState == SessionValid,
+        _device.Battery.Level, _device.Battery.Level < PortalBattery.LowLevel, _device.CarOnPortal,
+        _device.GateABlocked, _device.GateBBlocked, _device.Accessories.BoosterAttached, _device.Accessories.BoosterRpm,
+        _device.Accessories.Ahead.Select(p => p.ToString()).ToArray(), _device.Accessories.Behind.Select(p => p.ToString()).ToArray(),
+        _device.LastDriveBySpeed);
 
     /// <summary>The factory token the portal presents.</summary>
     public byte[] FactoryToken => (byte[])_device.FactoryToken.Clone();
@@ -126,19 +141,8 @@ public sealed class VirtualPortal : IEngineBridge, IDisposable
     /// </summary>
     public string? PlaceCar(long productNumber, string? uidHex = null, string? key = null)
     {
-        byte[]? uid = null;
-        if (uidHex is not null)
-        {
-            var hex = uidHex.StartsWith("0x", StringComparison.OrdinalIgnoreCase) ? uidHex[2..] : uidHex;
-            try
-            {
-                uid = Convert.FromHexString(hex);
-            }
-            catch (FormatException)
-            {
-                return $"tag uid '{uidHex}' is not hex";
-            }
-        }
+        if (!TryReadUid(uidHex, out var uid, out var uidError))
+            return uidError;
         int? keyId = null;
         ECDsa? signingKey = null;
         if (!string.Equals(key, "none", StringComparison.OrdinalIgnoreCase))
@@ -159,10 +163,30 @@ public sealed class VirtualPortal : IEngineBridge, IDisposable
         return null;
     }
 
+    private static bool TryReadUid(string? uidHex, out byte[]? uid, out string? error)
+    {
+        uid = null;
+        error = null;
+        if (uidHex is null)
+            return true;
+        var hex = uidHex.StartsWith("0x", StringComparison.OrdinalIgnoreCase) ? uidHex[2..] : uidHex;
+        try
+        {
+            uid = Convert.FromHexString(hex);
+            return true;
+        }
+        catch (FormatException)
+        {
+            error = $"tag uid '{uidHex}' is not hex";
+            return false;
+        }
+    }
+
     /// <summary>Puts a car with the given tag on the portal (any tag, signed by any key or none).</summary>
     public void PlaceCar(CarTag tag) => _worker.Post(() =>
     {
         PortalTrace.Call("place", tag.ProductNumber, tag.Uid, tag.KeyId);
+        _placedTags[tag.ProductNumber] = tag;
         _device.PlaceCar(tag);
     });
 
@@ -174,19 +198,26 @@ public sealed class VirtualPortal : IEngineBridge, IDisposable
 
     /// <summary>
     /// Drives a car through the gates at a speed (toy metres per second): the car with that product
-    /// number (its tag signed with the default key), or a car with no tag when none is given.
+    /// number, or a car with no tag when none is given. A car that is on the portal or was placed
+    /// before keeps its tag (so its uid); otherwise its tag is signed with the default key under the
+    /// given uid, or a made-up one.
     /// </summary>
-    public string? DriveBy(float speed, long? productNumber)
+    public string? DriveBy(float speed, long? productNumber, string? uidHex = null)
     {
-        CarTag? tag = null;
+        CarTag? written = null;
         if (productNumber is { } number)
         {
+            if (!TryReadUid(uidHex, out var uid, out var uidError))
+                return uidError;
             var key = _tagKeys.Get(_settings.DefaultTagKeyId);
-            if (!CarTagWriter.TryWrite(number, null, _settings.DefaultTagKeyId, key, out tag, out var error))
+            if (!CarTagWriter.TryWrite(number, uid, _settings.DefaultTagKeyId, key, out written, out var error))
                 return error;
         }
+        else if (uidHex is not null)
+            return "a drive-by uid needs the car's product number";
         _worker.Post(() =>
         {
+            var tag = written is not null && uidHex is null && _placedTags.TryGetValue(written.ProductNumber, out var placed) ? placed : written;
             PortalTrace.Call("drive-by", speed, tag?.ProductNumber);
             _device.DriveBy(speed, tag);
         });

@@ -46,6 +46,13 @@ internal sealed class VirtualPortalDevice : IDisposable
 
     public CarTag? CarOnPortal { get; private set; }
 
+    public bool GateABlocked { get; private set; }
+
+    public bool GateBBlocked { get; private set; }
+
+    /// <summary>The speed of the last car driven through the gates; null before the first.</summary>
+    public float? LastDriveBySpeed { get; private set; }
+
     public VirtualAccessories Accessories { get; } = new();
 
     public string FirmwareVersion => _firmwareVersion;
@@ -117,6 +124,7 @@ internal sealed class VirtualPortalDevice : IDisposable
     /// <summary>A car driven through the gates at a speed; a car without a tag has no car info.</summary>
     public void DriveBy(float speed, CarTag? tag)
     {
+        LastDriveBySpeed = speed;
         var now = (uint)_clockMs();
         var portalEvent = tag is null ? new Event { Type = Event.Types.EventType.CarDriveByEvent } : CarEvent(Event.Types.EventType.CarDriveByEvent, tag);
         portalEvent.SpeedMeasurement = new SpeedMeasurement { TimestampMs = now, Speed = speed, EstimatedCarCount = 1 };
@@ -125,6 +133,10 @@ internal sealed class VirtualPortalDevice : IDisposable
 
     public void SetGate(char gate, bool blocked)
     {
+        if (gate == 'A')
+            GateABlocked = blocked;
+        else
+            GateBBlocked = blocked;
         var type = (gate, blocked) switch
         {
             ('A', true) => Event.Types.EventType.InfraredGateAblocked,

@@ -22,6 +22,26 @@ public sealed class JsonLinesTraceSinkTests
     }
 
     [Fact]
+    public void What_a_frame_wrote_is_in_the_part_file_by_the_end_of_that_frame()
+    {
+        using var run = new KyvoRun();
+        var world = new Kyvo.Engine.World();
+        var sink = JsonLinesTraceSink.Open(run.TracePath, () => (world.Clock.FrameCount, 0), out _)!;
+        world.FrameEnded += sink.Flush;
+        string Part()
+        {
+            using var stream = new FileStream(run.TracePath + ".part", FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(stream).ReadToEnd();
+        }
+
+        sink.Write("step", [new("do", "focus")]);
+        Assert.Equal("", Part());
+        new Kyvo.Engine.Hosting.HeadlessHost(world).RunFrame();
+        Assert.Contains("\"kind\":\"step\"", Part());
+        sink.Dispose();
+    }
+
+    [Fact]
     public void Values_keep_their_json_form()
     {
         using var run = new KyvoRun();

@@ -13,6 +13,7 @@ public sealed class CommandLineTests
     [InlineData("--dt '0'", "--headless", "--frames", "5", "--dt", "0")]
     [InlineData("--dt 'NaN'", "--headless", "--frames", "5", "--dt", "NaN")]
     [InlineData("option --frames needs a value", "--headless", "--frames")]
+    [InlineData("option --audio-out needs a value", "--headless", "--frames", "5", "--audio-out")]
     [InlineData("option --frames is given twice", "--headless", "--frames", "5", "--frames", "6")]
     [InlineData("option --headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "5", "--screenshot", "s.png")]

@@ -61,6 +61,43 @@ public sealed class PortalSessionTests
     }
 
     [Fact]
+    public void A_drive_by_of_a_car_placed_before_carries_its_tag_uid_and_a_script_may_name_one()
+    {
+        const string script = """
+            [
+              {"at": 0.5, "do": "connect"},
+              {"at": 1.5, "do": "place", "car": 1000000007, "uid": "04A1B2C3D4E5F6"},
+              {"at": 2.0, "do": "drive-by", "speed": 2.5, "car": 1000000007},
+              {"at": 2.5, "do": "remove"},
+              {"at": 3.0, "do": "drive-by", "speed": 3.0, "car": 1000000007},
+              {"at": 3.5, "do": "drive-by", "speed": 3.5, "car": 1000000012, "uid": "04000000000A0B"},
+              {"at": 4.0, "do": "drive-by", "speed": 4.0, "car": 1000000012}
+            ]
+            """;
+        using var run = new KyvoRun().Headless(300, script);
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        var drives = run.TraceOf("kit").Where(r => Type(r) == "carDriveBy").ToArray();
+        Assert.Equal([2.5, 3.0, 3.5, 4.0], drives.Select(d => d.GetProperty("speed").GetDouble()));
+        var ids = drives.Select(d => d.GetProperty("id").GetString()).ToArray();
+        // On the portal, then taken off: still the car that was placed.
+        Assert.Equal("04A1B2C3D4E5F6", ids[0]);
+        Assert.Equal("04A1B2C3D4E5F6", ids[1]);
+        Assert.Equal("04000000000A0B", ids[2]);
+        // A car never placed gets a uid of its own.
+        Assert.NotEqual("04000000000A0B", ids[3]);
+        Assert.Equal(14, ids[3]!.Length);
+    }
+
+    [Fact]
+    public void A_drive_by_uid_without_a_car_stops_the_script()
+    {
+        using var run = new KyvoRun().Headless(120, """[{"at": 0.5, "do": "drive-by", "speed": 2.0, "car": null, "uid": "04000000000A0B"}]""");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("a drive-by uid needs the car's product number", run.Errors);
+    }
+
+    [Fact]
     public void The_panel_places_a_car_and_the_kit_tells_it()
     {
         const string script = """

@@ -45,7 +45,10 @@ public sealed class SettingsTests
     [Theory]
     [InlineData("ReleaseChannel:Port=abc", "ReleaseChannel:Port")]
     [InlineData("ReleaseChannel:Port=70000", "not a port number")]
-    [InlineData("ReleaseChannel:Colour=red", "Colour")]
+    [InlineData("ReleaseChannel:Colour=red", "unknown key 'ReleaseChannel:Colour'; the known keys of ReleaseChannel are Host, Port, UseTls, Folder")]
+    [InlineData("Android:Colour=red", "unknown key 'Android:Colour'; the known keys of Android are PermissionAnswers,")]
+    [InlineData("Screen:Width=3", "unknown section 'Screen'; the known sections are ReleaseChannel, Analytics, PortalKeys,")]
+    [InlineData("PortalKeys:TagPublicKeys:5=00", "PortalKeys:TagPublicKeys:5 is not a key")]
     [InlineData("ReleaseChannel:Host=releases.example.test", "ReleaseChannel:UseTls must be true")]
     [InlineData("SafeArea:Left=-3", "SafeArea:Left")]
     [InlineData("DeviceProfile:SystemMemoryMB=-1", "DeviceProfile:SystemMemoryMB")]
@@ -55,6 +58,22 @@ public sealed class SettingsTests
 
         Assert.Equal(ExitCodes.Usage, run.ExitCode);
         Assert.Contains(expected, run.Errors);
+    }
+
+    [Theory]
+    [InlineData("PortalKeys:ManufacturingPublicKey", "secp384r1.pub.pem")]
+    [InlineData("PortalKeys:ManufacturingPublicKey", "unknown-curve.pub.pem")]
+    [InlineData("PortalKeys:TagPublicKeys:9", "brainpoolP256r1.pub.pem")]
+    [InlineData("PortalKeys:TagPublicKeys:9", "unknown-curve.pub.pem")]
+    [InlineData("PortalKeys:TrustedFirmwareKeys:0", "unknown-curve.pub.pem")]
+    public void A_key_on_another_curve_is_not_a_key_and_stops_the_start_naming_its_setting(string setting, string fixture)
+    {
+        var pem = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fixtures", "keys", fixture));
+
+        using var run = new KyvoRun().Headless(frames: 2, script: null, "--set", $"{setting}={pem}");
+
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+        Assert.Contains($"{setting} is not a key", run.Errors);
     }
 
     [Fact]

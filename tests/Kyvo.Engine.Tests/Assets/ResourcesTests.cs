@@ -75,33 +75,13 @@ public class ResourcesTests : IDisposable
         return bytes;
     }
 
-    private static byte[] Ogg(int channels, int frequency, long lastGranule)
-    {
-        static byte[] Page(long granule, byte[] packet)
-        {
-            var page = new byte[28 + packet.Length];
-            "OggS"u8.CopyTo(page);
-            BinaryPrimitives.WriteInt64LittleEndian(page.AsSpan(6), granule);
-            page[26] = 1;
-            page[27] = (byte)packet.Length;
-            packet.CopyTo(page, 28);
-            return page;
-        }
-        var id = new byte[30];
-        id[0] = 1;
-        "vorbis"u8.CopyTo(id.AsSpan(1));
-        id[11] = (byte)channels;
-        BinaryPrimitives.WriteInt32LittleEndian(id.AsSpan(12), frequency);
-        return [.. Page(0, id), .. Page(lastGranule, new byte[8])];
-    }
-
     [Fact]
     public void EachKindLoadsByPathWithoutExtension_AndRepeatedLoadsGiveTheSameAsset()
     {
         _folder.Write("Resources/Config/Quality.cfg", "\uFEFFlevel=2");
         _folder.Write("Resources/Images/Logo.png", Png(320, 200));
         _folder.Write("Resources/Sounds/Beep.wav", Wav(2, 22050, 11025));
-        _folder.Write("Resources/Sounds/Music.ogg", Ogg(1, 44100, 88200));
+        _folder.Write("Resources/Sounds/Music.ogg", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "music.ogg")));
         _folder.Write("Resources/Cars/Model.prefab.json", """{ "children": [ { "name": "Body" } ] }""");
         _folder.Write("Resources/Defs/Vexhound.asset.json", """
             { "type": "CarDefinition", "fields": { "family": "vexhound", "topSpeed": 9,

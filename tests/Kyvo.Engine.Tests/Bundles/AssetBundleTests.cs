@@ -131,6 +131,7 @@ public sealed class AssetBundleTests : IDisposable
         { """{"format":1,"assets":[{"name":"a","kind":"text","entry":"elsewhere"}]}""", "does not hold" },
         { """{"format":1,"assets":[{"name":"a","kind":"text","entry":"a"},{"name":"A","kind":"text","entry":"a"}]}""", "repeats" },
         { """{"format":1,"assets":{}}""", "no asset list" },
+        { """{"format":1,"assets":[{"name":"a\ud800","kind":"text","entry":"a"}]}""", "index is not valid JSON" },
     };
 
     [Theory]

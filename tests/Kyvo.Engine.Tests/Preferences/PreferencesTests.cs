@@ -60,6 +60,8 @@ public class PreferencesTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("""{ "ints": { "music": "loud" } }""")]
     [InlineData("""{ "ints": { "music": 99999999999 } }""")]
+    [InlineData("""{ "strings": { "name": "\ud800" } }""")]
+    [InlineData("""{ "strings": { "\udc00x": "a" } }""")]
     public void AnUnreadableFile_IsMovedAside_AndDefaultsAreUsed(string content)
     {
         _folder.Write("data/" + PreferenceStore.FileName, content);

@@ -196,6 +196,32 @@ public class PrefabLoaderTests : IDisposable
         Assert.Same(load.Scene, car.Scene);
     }
 
+    [Fact]
+    public void AReferenceToANameSeveralSiblingsShare_FindsTheFirst_InRootsAndChildren()
+    {
+        var loader = new PrefabLoader(_world, _registry);
+        var roots = loader.BuildScene("""
+            { "roots": [
+              { "name": "Rig", "children": [ { "name": "P", "tag": "first" }, { "name": "Q" }, { "name": "P", "tag": "second" } ],
+                "components": [ { "type": "Spinner", "fields": { "target": { "ref": "Rig/P" }, "pivot": { "ref": "Twin" } } } ] },
+              { "name": "Twin", "tag": "first" },
+              { "name": "Twin", "tag": "second" } ] }
+            """, "Twins.scene.json");
+        var spinner = roots[0].GetComponent<Spinner>()!;
+        Assert.Equal("first", spinner.Target!.Tag);
+        Assert.Same(roots[1].Transform, spinner.Pivot);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(31)]
+    public void TheFirstAndLastLayerNumbers_AreTaken(int layer)
+    {
+        var loader = new PrefabLoader(_world, _registry);
+        var template = loader.LoadTemplate($$"""{ "name": "A", "children": [ { "name": "B", "layer": {{layer}} } ] }""", "Layers.prefab.json");
+        Assert.Equal(layer, template.Transform.GetChild(0).GameObject.Layer);
+    }
+
     [Theory]
     [InlineData("""{ "name": "A", "components": [ { "type": "Nope" } ] }""", "object 'A', component 'Nope': unknown component")]
     [InlineData("""{ "name": "A", "components": [ { "type": "Spinner", "fields": { "sped": 1 } } ] }""", "object 'A', component 'Spinner', field 'sped': unknown field")]
@@ -208,8 +234,12 @@ public class PrefabLoaderTests : IDisposable
     [InlineData("""{ "name": "A", "components": [ { "type": "Spinner", "fields": { "tuning": { "grip": true } } } ] }""", "field 'tuning.grip': expected a number, got true/false")]
     [InlineData("""{ "name": "A", "components": [ { "type": "Spinner", "fields": { "gears": [1, "x"] } } ] }""", "field 'gears[1]': expected a number, got a string")]
     [InlineData("""{ "name": "A", "children": [ { "name": "B", "layer": "Nowhere" } ] }""", "object 'A/B', field 'layer': unknown layer name 'Nowhere'")]
+    [InlineData("""{ "name": "A", "children": [ { "name": "B", "layer": 32 } ] }""", "object 'A/B', field 'layer': layer 32 is not 0 to 31")]
+    [InlineData("""{ "name": "A", "layer": -1 }""", "object 'A', field 'layer': layer -1 is not 0 to 31")]
     [InlineData("""{ "name": "A", "colour": 1 }""", "object '(root)': unknown key 'colour'")]
     [InlineData("""{ "name": "A", """, "not valid JSON")]
+    [InlineData("""{ "name": "A\ud800" }""", "not valid JSON")]
+    [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Spinner", "fields": { "\udfff": 1 } } ] } ] }""", "not valid JSON")]
     [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Picky", "fields": { "count": -1 } } ] } ] }""", "object 'A/B', component 'Picky', field 'Count': setting the value failed: must not be negative")]
     public void BadFiles_FailWithAnErrorNamingFileObjectAndField_AndLeaveNothing(string json, string expected)
     {

@@ -70,4 +70,56 @@ public class DeviceQualitySettingsTests
         Assert.Equal(1, settings.MatchedEntry);
         Assert.Equal(0, settings.DeviceSpecs[2]._minMemoryMB);
     }
+
+    [Theory]
+    [InlineData("[Device]\nQualitySetting=5", "QualitySetting 5 is not a level")]
+    [InlineData("[Device]\nQualitySetting=-2", "QualitySetting -2 is not a level")]
+    [InlineData("[Device]\nQualitySetting=0\n[Device]\nGraphicsDevice=mali\nQualitySetting=3", "entry 1: QualitySetting 3")]
+    public void ALevelOutsideTheQualityLevels_IsRefusedWithALogLine_AndLevelTwoApplies(string table, string logged)
+    {
+        var lines = new List<string>();
+        var output = Debug.Output;
+        Debug.Output = (_, text) => lines.Add(text);
+        try
+        {
+            Assert.Equal(2, LevelFor(table, Phone, out _));
+        }
+        finally
+        {
+            Debug.Output = output;
+        }
+        Assert.Contains(lines, l => l.Contains(logged));
+    }
+
+    [Fact]
+    public void ThePatternsOfTheWholeTableShareOneTimeBudget()
+    {
+        // Ten entries, each with a pattern that would match; each pattern "takes" 30 ms of a 100 ms budget.
+        var table = string.Concat(Enumerable.Range(0, 10).Select(i => $"[Device]\nGraphicsDevice=mali\nQualitySetting={i % 3}\n"));
+        var settings = new DeviceQualitySettings();
+        settings.LoadFromConfigFileString(table);
+        var elapsed = TimeSpan.Zero;
+        var budget = new DeviceQualitySettings.PatternBudget(TimeSpan.FromMilliseconds(100), () =>
+        {
+            var now = elapsed;
+            elapsed += TimeSpan.FromMilliseconds(30);
+            return now;
+        });
+        var lines = new List<string>();
+        var output = Debug.Output;
+        Debug.Output = (_, text) => lines.Add(text);
+        try
+        {
+            Assert.True(settings.TryGetParametersForDevice(Phone, budget, out var level));
+            // Entries 0 to 3 ran (at 0, 30, 60 and 90 ms); from entry 4 on the budget was spent.
+            Assert.Equal(3, settings.MatchedEntry);
+            Assert.Equal(0, level);
+        }
+        finally
+        {
+            Debug.Output = output;
+        }
+        Assert.True(budget.Exhausted);
+        Assert.Single(lines, l => l.Contains("used up their 100 ms"));
+    }
 }

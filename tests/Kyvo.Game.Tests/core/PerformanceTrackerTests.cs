@@ -170,4 +170,70 @@ public class PerformanceTrackerTests
         Assert.False(tracker.Behaviour.Enabled);
         Assert.Equal(4, tracker.GetSummary().frameCount);
     }
+
+    [Fact]
+    public void TheFramesWorkIsStampedApartFromThePresentAndTheFrameCapWait()
+    {
+        var world = new World();
+        var wall = 100.0;
+        world.Clock.WallClockSource = () => wall;
+        var tracker = new PerformanceTracker();
+        tracker.Init(new GameObject("App"));
+        tracker.StartTracking(recordPerFrame: true);
+        // Each frame: 4 ms of drawing, then a present that waits out a 30 fps cap.
+        for (var i = 0; i < 6; i++)
+        {
+            world.RunFrame(1f / 30f, draw: () => wall += 0.004, present: () => wall += 1.0 / 30.0 - 0.004);
+            tracker.Update();
+        }
+        tracker.StopTracking();
+
+        Assert.NotEmpty(tracker.RecordedFrames);
+        Assert.All(tracker.RecordedFrames, f =>
+        {
+            Assert.Equal(4f, f.totalDurationWithoutPresent, 0.01f);
+            Assert.Equal(4f, f.renderDuration, 0.01f);
+            Assert.Equal(1000f / 30f, f.timeSinceLastFrame, 0.01f);
+        });
+        var summary = tracker.GetSummary();
+        Assert.Equal(4f, summary.avgFrameDuration, 0.01f);
+        Assert.Equal(1f, summary.framesUnder16_6ms);
+        Assert.Equal(0, summary.hitchCount);
+    }
+
+    [Fact]
+    public void HeadlessFramesAreTimedOnTheMachinesClock_WhileTheGameClockStaysStepped()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world, 0.05f);
+        var tracker = new PerformanceTracker();
+        tracker.Init(new GameObject("App"));
+        new GameObject("Work").AddComponent<Busy>();
+        tracker.StartTracking(recordPerFrame: true);
+        for (var i = 0; i < 20; i++)
+        {
+            host.RunFrame();
+            tracker.Update();
+        }
+        tracker.StopTracking();
+
+        Assert.Equal(world.Clock.FrameCount * 0.05, world.Clock.RealtimeSinceStartup, 6);
+        var summary = tracker.GetSummary();
+        Assert.Equal(19, summary.frameCount);
+        Assert.True(summary.totalFrameTime > 0, "frame work was timed as nothing");
+        // A real run of empty frames takes far less than 50 ms a frame: the stepped clock is not what is read.
+        Assert.True(summary.avgWholeFrameDuration < 50f, $"vsynced frame time {summary.avgWholeFrameDuration} ms follows the step");
+        Assert.True(summary.framesUnder33_3ms > 0f);
+    }
+
+    /// <summary>Some real work in every frame: at least 0.1 ms on the machine's clock.</summary>
+    private sealed class Busy : Behaviour
+    {
+        protected override void LateUpdate()
+        {
+            var start = Time.WallClockSinceStartup;
+            while (Time.WallClockSinceStartup - start < 0.0001f)
+                Thread.SpinWait(10);
+        }
+    }
 }

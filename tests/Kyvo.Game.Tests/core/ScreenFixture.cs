@@ -119,7 +119,7 @@ internal sealed class TestController : UIScreenController<TestView>
 
     public bool Input => View!.GetComponent<GraphicRaycaster>()!.Enabled;
 
-    private void Note(string hook) => ScreenFixture.Log.Add($"{Id}.{hook}{(View is not null && Input ? "+" : "")}");
+    private void Note(string hook) => ScreenFixture.Log.Add($"{Id}.{hook}{(View.IsAlive() && Input ? "+" : "")}");
 
     protected override void OnInitView() => Note("InitView");
 

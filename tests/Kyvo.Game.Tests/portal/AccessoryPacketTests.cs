@@ -162,4 +162,96 @@ public class AccessoryPacketTests
         Assert.Contains("longer than", error);
         Assert.False(buffer.IsCollecting);
     }
+
+    // A received packet as the portal hands it over: unstuffed, no end marker.
+    internal static byte[] Received(ushort command, byte[] payload)
+    {
+        var packet = new byte[AccessoryPacket.MIN_SIZE + payload.Length];
+        packet[0] = AccessoryPacket.SOP;
+        packet[1] = 0x01;
+        packet[2] = 0x02;
+        packet[3] = packet[4] = 0xFF;
+        packet[5] = (byte)(command >> 8);
+        packet[6] = (byte)command;
+        packet[7] = (byte)(payload.Length >> 8);
+        packet[8] = (byte)payload.Length;
+        payload.CopyTo(packet, 9);
+        var crc = Crc16CcittFalse.Compute(packet.AsSpan(1, 8 + payload.Length));
+        packet[^2] = (byte)(crc >> 8);
+        packet[^1] = (byte)crc;
+        return packet;
+    }
+
+    private static IEnumerable<byte[]> Pieces(byte[] packet, int fragment)
+    {
+        var count = (packet.Length + fragment - 1) / fragment;
+        for (var i = 0; i < count; i++)
+            yield return [AccessoryPacket.MULTIPART_SOP, (byte)i, (byte)count, .. packet.AsSpan(i * fragment, Math.Min(fragment, packet.Length - i * fragment))];
+    }
+
+    private static byte[]? Reassemble(MultipartBuffer buffer, IEnumerable<byte[]> pieces, out string error)
+    {
+        byte[]? whole = null;
+        error = "";
+        foreach (var piece in pieces)
+        {
+            whole = buffer.Add(piece, out error);
+            if (error != "")
+                return null;
+        }
+        return whole;
+    }
+
+    [Fact]
+    public void Multipart_ANewFirstPieceWhileAPacketIsHalfCollected_StartsOver()
+    {
+        var buffer = new MultipartBuffer();
+        var abandoned = Received(0xBBBC, Hex("0B B8"));
+        var wanted = Received(0xBBBB, []);
+        var first = Pieces(abandoned, 5).ToArray();
+        Assert.Null(buffer.Add(first[0], out _));
+        Assert.Null(buffer.Add(first[1], out _));
+
+        Assert.Equal(wanted, Reassemble(buffer, Pieces(wanted, 4), out var error));
+        Assert.Equal("", error);
+        Assert.False(buffer.IsCollecting);
+    }
+
+    [Fact]
+    public void Multipart_TheLargestLegalPacketComesThroughWhole_OneByteMoreIsDropped()
+    {
+        var largest = Received(0x0021, Enumerable.Range(0, ushort.MaxValue).Select(i => (byte)i).ToArray());
+        Assert.Equal(MultipartBuffer.MaxPacketLength, largest.Length);
+        var buffer = new MultipartBuffer();
+
+        var whole = Reassemble(buffer, Pieces(largest, 300), out var error);
+        Assert.Equal("", error);
+        Assert.Equal(largest, whole);
+        Assert.True(AccessoryPacket.TryParse(whole, out var packet, out _));
+        Assert.Equal(ushort.MaxValue, packet.Payload.Length);
+
+        Assert.Null(Reassemble(buffer, Pieces([.. largest, 0x00], 300), out error));
+        Assert.Equal("multipart packet longer than " + MultipartBuffer.MaxPacketLength, error);
+        Assert.False(buffer.IsCollecting);
+    }
+
+    [Fact]
+    public void APayloadOf65535BytesIsFramedAndParsed_65536IsRefused()
+    {
+        var payload = Enumerable.Range(0, ushort.MaxValue).Select(i => (byte)(i * 31)).ToArray();
+        var framed = AccessoryPacket.Build(0x0030, payload);
+        // Unstuffed and without the end marker, the app's own packet reads back as a received one.
+        var raw = new List<byte>();
+        for (var i = 1; i < framed.Length - 1; i++)
+            raw.Add(framed[i] == AccessoryPacket.ESC ? (byte)(framed[++i] ^ 0x20) : framed[i]);
+        Assert.Equal(new byte[] { 0xFF, 0xFF }, raw.Skip(6).Take(2));
+        Assert.True(AccessoryPacket.TryParse([AccessoryPacket.SOP, .. raw], out var packet, out var error), error);
+        Assert.Equal(payload, packet.Payload);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => AccessoryPacket.Build(0x0030, new byte[ushort.MaxValue + 1]));
+        // A packet holding one byte more than its length field can say is a length mismatch, not a wrapped length.
+        var tooLong = Received(0x0021, new byte[ushort.MaxValue]);
+        Assert.False(AccessoryPacket.TryParse([.. tooLong[..9], 0x00, .. tooLong[9..]], out _, out error));
+        Assert.Equal("payload length mismatch 65535 != 65536", error);
+    }
 }

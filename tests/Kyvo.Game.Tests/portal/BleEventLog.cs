@@ -20,7 +20,7 @@ internal sealed class BleEventLog : IDisposable
         _connect = () => Note("connect");
         _disconnect = () => Note("disconnect");
         _session = () => Note("session");
-        _data = bytes => { Note("data"); Data.Add(bytes!); };
+        _data = bytes => { Note("data"); Data.Add(bytes!.ToArray()); };
         _error = (code, _) => { Note("error"); Errors.Add(code); };
         _characteristic = _ => Note("characteristic");
         _read = (_, _) => Note("read");

@@ -91,6 +91,32 @@ public class KitLayerTests
     }
 
     [Fact]
+    public void ATagWhoseCarRecordCannotBeBuilt_IsDroppedWithAnError_AndNothingIsStored()
+    {
+        using var rig = new KitRig();
+        rig.Connect();
+        var stored = DataManager.Global.Get<ScannedCarData>(Keys.TKKIT_SCANNED_CAR_ID);
+        var errors = new List<string>();
+        void OnError(string where, string message) => errors.Add($"{where}: {message}");
+        Debug.ErrorRaised += OnError;
+        try
+        {
+            // A valid URI (so the tag itself reads), but the record is too short to hold a car id.
+            byte[] record = [0xD1, 0x01, 0x0E, 0x55, 0x02, .. "kyvo.example/"u8];
+            rig.Portal.PlaceCar(new Kyvo.Platform.Ble.CarTag(0, Convert.FromHexString("04A1B2C3D4E5F6"), null, record, new byte[64]));
+            Assert.True(rig.RunUntil(() => errors.Count > 0));
+            rig.Frames(5);
+        }
+        finally
+        {
+            Debug.ErrorRaised -= OnError;
+        }
+        Assert.Contains(errors, e => e.StartsWith("kit: carOnPortal for tag 04A1B2C3D4E5F6 dropped") && e.Contains("too short"));
+        Assert.Empty(rig.Of(TKKitEvent.Type.carOnPortal));
+        Assert.Same(stored, DataManager.Global.Get<ScannedCarData>(Keys.TKKIT_SCANNED_CAR_ID));
+    }
+
+    [Fact]
     public void AnUnsignedTag_IsReportedWithItsVerdict_AndALostLinkDisconnects()
     {
         using var rig = new KitRig();
@@ -118,6 +144,24 @@ public class KitLayerTests
         Assert.Equal(new uint[] { 30, 9 }, sessions.Select(x => x.ScanCount));
         rig.Kit.RemoveOfflineData("0x04A1B2C3D4E5F6");
         Assert.Empty(rig.Kit.OfflineSessions);
+    }
+
+    [Fact]
+    public void DummyOfflineData_AddsThreeSampleSessionsForTwoCars_AndIsAnnouncedAtTimeZero()
+    {
+        using var rig = new KitRig();
+        rig.Kit.AddDummyOfflineData();
+        rig.Kit.AddDummyOfflineData();
+        rig.Frames(1);
+
+        Assert.Equal(new[] { "Ox000000803CE4F7", "Ox000001A2E4E83E" }, rig.Kit.OfflineSessions.Keys.Order());
+        var first = rig.Kit.OfflineSessions["Ox000000803CE4F7"];
+        // Appended, not replaced: the second call doubles the lists.
+        Assert.Equal(new (uint, uint, float)[] { (30, 500, 23.7f), (9, 43, 66.789f), (30, 500, 23.7f), (9, 43, 66.789f) },
+            first.Select(x => (x.ScanCount, x.TimePlayed, x.TopSpeed)));
+        Assert.Equal(new (uint, uint, float)[] { (200, 2689, 268.54f), (200, 2689, 268.54f) },
+            rig.Kit.OfflineSessions["Ox000001A2E4E83E"].Select(x => (x.ScanCount, x.TimePlayed, x.TopSpeed)));
+        Assert.Equal(new uint[] { 0, 0 }, rig.Of(TKKitEvent.Type.offlineDataReceived).Select(e => e.timeStamp));
     }
 
     [Fact]

@@ -83,6 +83,26 @@ public class MainQueueTests
     }
 
     [Fact]
+    public void BytesPosted_ArriveAsTheyWereAtPosting_InOrderWithPlainActions_AcrossReusedBuffers()
+    {
+        var (host, queue) = NewQueue();
+        var seen = new List<string>();
+        Action<byte[]> note = bytes => seen.Add(Convert.ToHexString(bytes));
+        for (var round = 0; round < 3; round++)
+        {
+            var source = new byte[] { 1, 2, 3 };
+            queue.Execute(note, source);
+            source[0] = 9;   // the poster's array changes after posting
+            queue.Execute(() => seen.Add("plain"));
+            queue.Execute(note, new byte[] { (byte)round, 5 });
+            queue.Execute(note, ReadOnlySpan<byte>.Empty);
+            host.RunFrame();
+        }
+        Assert.Equal(Enumerable.Range(0, 3).SelectMany(r => new[] { "010203", "plain", $"0{r}05", "" }), seen);
+        Assert.Equal(0, queue.Pending);
+    }
+
+    [Fact]
     public void Config_DropsWaitingActions()
     {
         var (host, queue) = NewQueue();

@@ -98,6 +98,23 @@ public sealed class PortalFirmwareTests : IDisposable
         Assert.Equal("1.4.0", _fixture.Kit.Portal.FirmwareVersion);
     }
 
+    [Theory]
+    [InlineData("unknown-curve.pub.pem")]
+    [InlineData("brainpoolP256r1.pub.pem")]
+    [InlineData("secp384r1.pub.pem")]
+    public void AReleaseWhoseSigningKeyIsOnAnotherCurve_IsRefusedAsABadSignature(string fixture)
+    {
+        var image = VirtualPortalFirmware.Build("9.9.9");
+        _fixture.Writer.AddRelease(Channel, "9.9.9", image, signature: new byte[64], signingKey: PublicKeyTextTests.Fixture(fixture));
+        _fixture.Kit.Connect();
+        using var watch = new OtaWatch();
+
+        Service.StartOTA(Service.Device.Portal, NextRelease());
+        Assert.True(RunUntil(() => watch.Errors.Count > 0));
+        Assert.Equal(new[] { Error.INVALID_SIGNATURE_RECEIVED }, watch.Errors);
+        Assert.False(StartedATransfer);
+    }
+
     [Fact]
     public void AnImageThatDoesNotMatchTheChecksum_IsRefused()
     {

@@ -31,6 +31,35 @@ public class TrackUpdaterTests
     }
 
     [Fact]
+    public void ARepeatedAcknowledgement_MovesNothing_AndOneAfterTheEndIsIgnored()
+    {
+        using var rig = new KitRig();
+        rig.Connect();
+        using var watch = new OtaWatch();
+        var acknowledgement = AccessoryPacketTests.Received((ushort)Track.CommandType.Acknowledge, []);
+        int Acknowledgements() => rig.TraceRecords.OfKind("accessory-rx").Count(r => (string)r["command"]! == "Acknowledge");
+        Service.StartAccessoryUpdate(Service.Device.Booster, Image(300), "7");
+
+        // Every acknowledgement the booster sends comes twice.
+        var seen = 0;
+        Assert.True(rig.RunUntil(() =>
+        {
+            for (var real = Acknowledgements(); seen < real; seen = Acknowledgements())
+                Service.ParseAccessoryData(acknowledgement, 0);
+            return watch.Done.Count > 0 || watch.Errors.Count > 0;
+        }));
+        rig.Frames(60);
+        Service.ParseAccessoryData(acknowledgement, 0);
+        rig.Frames(60);
+
+        Assert.Empty(watch.Errors);
+        Assert.Single(watch.Done);
+        Assert.Equal(new[] { 100f / 3, 200f / 3, 100f }, watch.Progress);
+        Assert.Equal(new[] { "FirmwareOtaStart", "FirmwareOtaManifest", "FirmwareOtaPackage", "FirmwareOtaPackage", "FirmwareOtaPackage", "FirmwareOtaDone" }, Commands(rig));
+        Assert.Equal(7, rig.Portal.AccessoryFirmware.Booster);
+    }
+
+    [Fact]
     public void Packages_AreSplitAt128Bytes()
     {
         using var rig = new KitRig();

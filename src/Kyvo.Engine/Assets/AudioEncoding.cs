@@ -1,3 +1,0 @@
-namespace Kyvo.Engine;
-
-public enum AudioEncoding { Wav, OggVorbis }

@@ -1,0 +1,91 @@
+using Kyvo.App.Portal;
+using Kyvo.Engine;
+using Kyvo.Engine.Hosting;
+using Kyvo.Platform.Android;
+using Velmora;
+
+namespace Kyvo.EndToEnd.Tests.Portal;
+
+public sealed class VirtualPortalPanelTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly HeadlessHost _host;
+    private readonly VirtualPortalHost _portal;
+    private readonly VirtualPortalPanel _panel;
+
+    public VirtualPortalPanelTests()
+    {
+        AndroidJava.UseDesktop();
+        _host = new HeadlessHost(_world);
+        _portal = new VirtualPortalHost(_world, new App.Settings.PortalKeySettings());
+        _panel = VirtualPortalPanel.Create(_portal);
+        new GameObject("Kit").AddComponent<TKKitBehaviour>();
+        _host.RunFrames(2);
+    }
+
+    public void Dispose()
+    {
+        _world.Shutdown();
+        _portal.Dispose();
+        Zerv.MainQueue.Destroy();
+    }
+
+    private void Press(KeyCode key)
+    {
+        _world.Input.Tap(key);
+        _host.RunFrames(3);
+    }
+
+    private string Line(string start) => Assert.Single(_panel.Lines, l => l.StartsWith(start));
+
+    [Fact]
+    public void The_panel_shows_the_portal_as_it_is_now_and_Escape_closes_it()
+    {
+        Press(KeyCode.F1);
+        Assert.True(_panel.IsShown);
+        Assert.StartsWith("Portal: not connected", Line("Portal:"));
+
+        // Connected while the panel stays open, with nothing done on the panel itself.
+        TKKitBehaviour.instance!.PortalConnectionManager!.ConnectToFirstFound(PortalScriptActions.ConnectScanTimeoutMs);
+        Assert.True(_host.RunUntil(() => TKKitBehaviour.instance.PortalConnectionManager.isConnected, 600));
+        _host.RunFrames(2);
+        Assert.StartsWith("Portal: connected", Line("Portal:"));
+
+        var portal = _portal.Portal!;
+        Assert.Null(portal.PlaceCar(VirtualPortalPanel.PanelCar));
+        Assert.Null(portal.SetTrack(["LongStraight", "Corner Reversed", "Jump", "Landing"], ["ShortStraight"]));
+        portal.SetBooster(true, 3200);
+        Assert.Null(portal.DriveBy(3.5f, VirtualPortalPanel.PanelCar));
+        Assert.Null(portal.SetGate("B", true));
+        _host.RunFrames(3);
+        Assert.StartsWith($"Car on the portal: {VirtualPortalPanel.PanelCar} ", Line("Car "));
+        Assert.Equal("Track ahead: LongStraight, Corner Reversed, Jump, Landing", Line("Track ahead:"));
+        Assert.Equal("Track behind: ShortStraight", Line("Track behind:"));
+        Assert.Equal("Booster: attached, 3200 RPM", Line("Booster:"));
+        Assert.Equal("Gates: A clear, B blocked", Line("Gates:"));
+        Assert.EndsWith("last 3.5 m/s", Line("Next drive-by"));
+
+        // The battery key steps down until the portal warns of a low battery.
+        for (var i = 0; i < 4; i++)
+            Press(KeyCode.B);
+        Assert.Equal("Portal: connected   battery 5% (low)", Line("Portal:"));
+        Press(KeyCode.B);
+        Assert.Equal("Portal: connected   battery 100%", Line("Portal:"));
+
+        Press(KeyCode.L);
+        Assert.StartsWith("Radio: link down", Line("Radio:"));
+
+        Press(KeyCode.Escape);
+        Assert.False(_panel.IsShown);
+        Assert.Empty(_world.Overlays.Shown);
+    }
+
+    [Theory]
+    [InlineData(0.8f, 0.6f)]
+    [InlineData(0.2f, 0.05f)]
+    [InlineData(0.05f, 1f)]
+    [InlineData(0.3f, 0.2f)]
+    [InlineData(0f, 1f)]
+    public void The_battery_key_steps_down_to_below_the_low_level_then_back_to_full(float level, float next)
+        => Assert.Equal(next, VirtualPortalPanel.NextBatteryLevel(level));
+}
