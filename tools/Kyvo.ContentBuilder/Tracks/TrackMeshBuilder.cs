@@ -23,8 +23,7 @@ public static class TrackMeshBuilder
     private const double Verge = 1.5;
     private const double MetresPerTextureRepeat = 4;
     private const double Asphalt = 1.0 / 6, Line = 0.5, Kerb = 5.0 / 6;
-    private const double RampLength = 8;
-    private const double RampHeight = 0.9;
+    private const double RampLength = 6;
     private const double PadLength = 4;
     private const double PadHeight = 0.03;
     private const double PadInset = 0.5;
@@ -64,19 +63,27 @@ public static class TrackMeshBuilder
         return Extrude(track, strips, piece.Start, piece.End, RingSpacing[level], piece.MidPosition, 1 / MetresPerTextureRepeat, header, _ => 1);
     }
 
-    /// <summary>The take-off ramp of a jump: a wedge across the road rising to its top over the metres before the jump.</summary>
+    /// <summary>
+    /// The take-off ramp of a jump: a wedge across the road whose top follows the first metres of
+    /// the normal arc (4 × height × u × (1 − u) over the jump), so a car leaves its lip on the arc.
+    /// </summary>
     public static byte[] BuildRamp(BakedTrack track, TrackJumpSource jump, D3 origin)
     {
         var h = HalfRoad(track.Source);
         var strips = new List<Strip>
         {
-            new(-h, RampHeight, h, RampHeight, Face.Up, Kerb),
-            new(-h, 0, -h, RampHeight, Face.Right, Kerb),
-            new(h, RampHeight, h, 0, Face.Left, Kerb),
+            new(-h, 1, h, 1, Face.Up, Kerb),
+            new(-h, 0, -h, 1, Face.Right, Kerb),
+            new(h, 1, h, 0, Face.Left, Kerb),
         };
-        var start = jump.From - RampLength;
-        return Extrude(track, strips, start, jump.From, 1, origin, 1 / MetresPerTextureRepeat, $"{track.Source.Name} ramp at {jump.From:0.#} m",
-            d => Math.Clamp((d - start) / RampLength, 0, 1));
+        var span = jump.To - jump.From;
+        var end = jump.From + Math.Min(RampLength, span / 2);
+        return Extrude(track, strips, jump.From, end, 1, origin, 1 / MetresPerTextureRepeat, $"{track.Source.Name} ramp at {jump.From:0.#} m",
+            d =>
+            {
+                var u = Math.Clamp((d - jump.From) / span, 0, 1);
+                return 4 * jump.MaxHeight * u * (1 - u);
+            });
     }
 
     /// <summary>A kicker's pad: a striped strip across both lanes, just above the road.</summary>
