@@ -70,6 +70,7 @@ public sealed class AppSession : IDisposable
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);
         WebPageScriptActions.Register(actions, Settings.WebPages);
         PortalScriptActions.Register(actions, portal, World);
+        Hosting.TrackScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ScriptRunner? script = null;
