@@ -11,7 +11,7 @@ using Color = Raylib_cs.Color;
 namespace Kyvo.App.Hosting;
 
 /// <summary>
-/// F4 shows what the race reads of every loaded track: the baked centre line (yellow) and the two
+/// F5 shows what the race reads of every loaded track: the baked centre line (yellow) and the two
 /// lane centres (the player's at minus the lane centre in blue, the computer car's at plus it in
 /// magenta), drawn through the camera that draws last into the window, a little above the road;
 /// and over each piece the level of detail that camera draws of it ("L0" to "L2").
@@ -30,7 +30,7 @@ public sealed class TrackDebugPass(bool shown = false) : IDrawPass
 
     public void Draw(World world)
     {
-        if (world.Input.GetKeyDown(KeyCode.F4))
+        if (world.Input.GetKeyDown(KeyCode.F5))
             _shown = !_shown;
         if (!_shown)
             return;
@@ -50,8 +50,8 @@ public sealed class TrackDebugPass(bool shown = false) : IDrawPass
                 DrawLevels(track, camera, view);
         }
         var label = tracks.Count == 0
-            ? "Track lines (F4): no track loaded"
-            : "Track lines (F4): " + string.Join(", ", tracks.Select(t => $"{t.GameObject.Scene.Name} {t.FullTrackDistance:0} m, lanes at +/-{t.Centre:0.#} m"));
+            ? "Track lines (F5): no track loaded"
+            : "Track lines (F5): " + string.Join(", ", tracks.Select(t => $"{t.GameObject.Scene.Name} {t.FullTrackDistance:0} m, lanes at +/-{t.Centre:0.#} m"));
         // Above the window's bottom status line.
         var y = GetScreenHeight() - 64;
         DrawRectangle(8, y - 6, MeasureText(label, TextSize) + 16, TextSize + 12, new Color(10, 12, 16, 200));

@@ -7,5 +7,5 @@ public static class TrackScriptActions
 {
     public static void Register(ScriptActions actions, Kyvo.Engine.World world)
         // The view's own key, as if the developer pressed it.
-        => actions.Add("track-lines", _ => world.Input.Tap(Kyvo.Engine.KeyCode.F4));
+        => actions.Add("track-lines", _ => world.Input.Tap(Kyvo.Engine.KeyCode.F5));
 }
