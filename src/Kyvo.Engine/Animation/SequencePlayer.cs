@@ -35,6 +35,12 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     /// <summary>Resource path of a JSON sequence, read when the player wakes without a sequence set.</summary>
     [SerializeField] public string SequencePath { get; set; } = "";
 
+    /// <summary>
+    /// The object track paths are found below; the player's own object when unset. Lets players
+    /// kept apart from what they animate (one object per sequence) share one rig.
+    /// </summary>
+    [SerializeField] public GameObject? BindingRoot { get; set; }
+
     [SerializeField] public SequenceWrapMode WrapMode { get; set; } = SequenceWrapMode.None;
     [SerializeField] public float InitialTime { get; set; }
     [SerializeField] public bool PlayOnAwake { get; set; }
@@ -272,8 +278,9 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     {
         if (_explicitBindings.TryGetValue(track, out var explicitTarget))
             return explicitTarget;
+        var root = BindingRoot is { } bindingRoot && bindingRoot.IsAlive() ? bindingRoot : GameObject;
         if (track.BindingPath.Length == 0)
-            return GameObject;
-        return Transform.Find(track.BindingPath)?.GameObject;
+            return root;
+        return root.Transform.Find(track.BindingPath)?.GameObject;
     }
 }
