@@ -71,6 +71,7 @@ public sealed class AppSession : IDisposable
         WebPageScriptActions.Register(actions, Settings.WebPages);
         PortalScriptActions.Register(actions, portal, World);
         Hosting.TrackScriptActions.Register(actions, World);
+        Hosting.GarageScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ScriptRunner? script = null;

@@ -10,6 +10,7 @@ namespace Kyvo.Engine.Animation;
 /// <see cref="Time"/> does not apply it; <see cref="Evaluate"/> does, at once. A camera track bound
 /// to an object with a <see cref="CameraDriver"/> puts its clips' cameras on that driver only while
 /// the player plays; they hand back when the clip ends, the sequence stops or the player goes.
+/// Each start binds the tracks afresh, so a path leads to whatever object stands there then.
 /// </summary>
 public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
 {
@@ -91,6 +92,8 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
             return;
         if (!IsPlaying)
         {
+            // Tracks bind by path, so a start finds what stands under each path now.
+            Rebind();
             _activeBeforePlay.Clear();
             foreach (var track in _sequence.Tracks)
                 if (track.Kind == SequenceTrackKind.Activation && GetBinding(track) is { } go && go.IsAlive())
