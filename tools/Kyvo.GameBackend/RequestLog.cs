@@ -1,0 +1,51 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Kyvo.GameBackend;
+
+/// <summary>
+/// Every request the server answered, one JSON object a line, in memory and appended to a file
+/// when one is given. Callers pass names, codes and ids only: never a token, key, code or save.
+/// </summary>
+public sealed class RequestLog
+{
+    private readonly object _lock = new();
+    private readonly List<string> _lines = new();
+    private readonly string? _path;
+
+    public RequestLog(string? path)
+    {
+        _path = path is null ? null : Path.GetFullPath(path);
+        if (_path is not null)
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+    }
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_lock) return _lines.ToArray(); }
+    }
+
+    public IReadOnlyList<JsonObject> Records => Lines.Select(l => JsonNode.Parse(l)!.AsObject()).ToArray();
+
+    public void Write(params (string Key, object? Value)[] fields)
+    {
+        var record = new JsonObject { ["time"] = DateTime.UtcNow.ToString("O") };
+        foreach (var (key, value) in fields)
+            record[key] = value switch
+            {
+                null => null,
+                string t => JsonValue.Create(t),
+                bool b => JsonValue.Create(b),
+                int n => JsonValue.Create(n),
+                long n => JsonValue.Create(n),
+                _ => JsonValue.Create(value.ToString()),
+            };
+        var line = record.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
+        lock (_lock)
+        {
+            _lines.Add(line);
+            if (_path is not null)
+                File.AppendAllText(_path, line + "\n");
+        }
+    }
+}
