@@ -64,6 +64,33 @@ public static class AtomicFile
         => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
     /// <summary>
+    /// Writes a file only its owner can read or write (a file holding secrets): the temporary file
+    /// is made with that mode, so the content is never readable by others, not even for a moment.
+    /// </summary>
+    public static void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes)
+    {
+        var full = Path.GetFullPath(path);
+        var temp = TempBeside(full);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp))
+                File.Delete(temp);
+        }
+    }
+
+    /// <summary>
     /// Moves an unreadable file aside (name.bad-TIMESTAMP) so defaults can replace it without
     /// losing what was there. Returns the new path, or null when nothing was moved.
     /// </summary>
