@@ -68,6 +68,7 @@ public sealed class AppSession : IDisposable
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);
         WebPageScriptActions.Register(actions, Settings.WebPages);
+        AccountScriptActions.Register(actions);
         PortalScriptActions.Register(actions, portal, World);
         FirmwareScriptAction.Register(actions);
         ScriptRunner? script = null;

@@ -21,6 +21,7 @@ public sealed class ApplicationBehaviour : Behaviour
     public const string DeviceQualitySettingsFileName = "DeviceQualitySettingsAndroid.cfg";
     public const string DeviceIdKey = "quasmir.deviceId";
     public const string ModalClosedMessage = "OnModalClosed";
+    public const string OpenWithUrlMessage = "OnOpenWithUrl";
     public const int MaxReloadPendingUpdates = 300;
 
     private static ApplicationBehaviour? _instance;
@@ -139,6 +140,7 @@ public sealed class ApplicationBehaviour : Behaviour
         TraceService(nameof(RoutineRunner), "created");
         Debug.Enabled = false;
         BrowserActivity.SetCloseCallback(GameObject.Name, ModalClosedMessage);
+        BrowserActivity.SetAppUrlCallback(GameObject.Name, OpenWithUrlMessage);
     }
 
     protected override void Start() => StartRoutine(RunInitSystems());
@@ -290,8 +292,10 @@ public sealed class ApplicationBehaviour : Behaviour
     }
 
     /// <summary>An address of the app's own scheme came back from a page (the login's redirect).</summary>
-    public void OnOpenWithUrl(string url)
+    public void OnOpenWithUrl(string? url)
     {
+        if (url is null)
+            return;
         // The query holds the login's one-time code, so only the address itself is traced.
         Trace.Write("app", ("event", "open-with-url"), ("url", url.Split('?')[0]));
         _accountManager.OnOpenWithUrl(url);
