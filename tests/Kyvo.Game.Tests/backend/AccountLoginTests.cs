@@ -4,9 +4,17 @@ using Quasmir.Services;
 
 namespace Kyvo.Game.Tests.backend;
 
-public class AccountLoginTests
+public class AccountLoginTests : IDisposable
 {
-    public AccountLoginTests() => _ = new World();
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kyvo-login-" + Guid.NewGuid().ToString("N"));
+
+    public AccountLoginTests() => _ = new World(new WorldOptions { PersistentDataPath = _folder });
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
 
     private static void RunToEnd(IEnumerator routine)
     {
