@@ -129,13 +129,15 @@ public sealed class LogEventTests
             Assert.DoesNotContain(secret, text);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_sqlite_file_is_readable_by_its_owner_only()
     {
+        Skip.If(OperatingSystem.IsWindows(), "file modes are Unix's");
         using var rig = new StoreRig(StoreKind.Sqlite);
         using var server = LocalGameBackend.Start(rig.Options());
 
-        var mode = File.GetUnixFileMode(Path.Combine(rig.Folder, "data", "gamebackend.sqlite"));
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
+        await Task.CompletedTask;
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(rig.Folder, "data", "gamebackend.sqlite")));
     }
 }
