@@ -1,4 +1,5 @@
 using System.Net;
+using Kyvo.Engine.Diagnostics;
 using Kyvo.GameBackend.Events;
 using Kyvo.GameBackend.Identity;
 using Kyvo.GameBackend.Storage;

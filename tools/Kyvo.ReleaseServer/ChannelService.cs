@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Google.Protobuf;
 using Grpc.Core;
+using Kyvo.Engine.Diagnostics;
 using Zerv.Update;
 
 namespace Kyvo.ReleaseServer;

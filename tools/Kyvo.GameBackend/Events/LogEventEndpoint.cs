@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Kyvo.Engine.Diagnostics;
 using Kyvo.GameBackend.Storage;
 using Microsoft.AspNetCore.Http;
 

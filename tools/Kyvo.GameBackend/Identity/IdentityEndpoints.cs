@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Kyvo.Engine.Diagnostics;
 using Kyvo.GameBackend.Events;
 using Kyvo.GameBackend.Storage;
 using Microsoft.AspNetCore.Http;
