@@ -14,9 +14,8 @@ public sealed class FaultSwitchTests
     [InlineData("usage-limit=RUNTIME_CCU_LIVE", ".BackendErrorResponse", "usageLimit")]
     public async Task An_answer_switch_replaces_the_events_answer_with_that_error(string fault, string category, string key)
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
         Assert.True(server.Faults.For("Setup").Apply(fault));
 
         var answer = await client.Setup("device-1");
@@ -33,9 +32,8 @@ public sealed class FaultSwitchTests
     [Fact]
     public async Task Unavailable_answers_503_for_the_counted_calls_then_serves_again()
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
         Assert.True(server.Faults.For("Setup").Apply("unavailable=2"));
         var body = """{"eventKey":"Setup","attributes":{"deviceOrder":1,"deviceId":"d1"}}""";
 
@@ -49,9 +47,8 @@ public sealed class FaultSwitchTests
     [Fact]
     public async Task Drop_closes_the_connection_with_no_answer()
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
         Assert.True(server.Faults.For("Setup").Apply("drop"));
 
         await Assert.ThrowsAsync<HttpRequestException>(() => client.Setup("device-1"));
@@ -61,9 +58,8 @@ public sealed class FaultSwitchTests
     [Fact]
     public async Task Delay_holds_the_answer_and_the_log_says_so()
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
         Assert.True(server.Faults.For("Setup").Apply("delay=50"));
 
         var answer = await client.Setup("device-1");
@@ -75,9 +71,8 @@ public sealed class FaultSwitchTests
     [Fact]
     public async Task Switches_are_per_event_and_clear()
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
         server.Faults.For("Save").Apply("timeout");
 
         Assert.NotNull((await client.Setup("device-1"))["scriptData"]);

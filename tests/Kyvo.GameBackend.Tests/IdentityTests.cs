@@ -50,9 +50,8 @@ public sealed class IdentityTests
     [MemberData(nameof(StoreRig.Kinds), MemberType = typeof(StoreRig))]
     public async Task A_whole_pkce_login_upgrades_the_guest_under_the_name_given(StoreKind kind)
     {
-        using var rig = new StoreRig(kind);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend(kind);
+        var (server, client) = (backend.Server, backend.Client);
         var (token, _) = await Guest(client, "device-1");
         var pkce = new Pkce();
         var upgrade = await UpgradeId(client, token);
@@ -81,9 +80,8 @@ public sealed class IdentityTests
     [Fact]
     public async Task Upgrade_without_a_token_or_with_a_wrong_one_is_unauthorised()
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
         var (_, guestKey) = await Guest(client, "device-1");
 
         Assert.Equal(HttpStatusCode.Unauthorized, (await client.Upgrade(null)).StatusCode);
@@ -103,9 +101,8 @@ public sealed class IdentityTests
     [InlineData("guestUpgradeId", "not-a-guid")]
     public async Task The_login_page_refuses_a_request_that_is_not_the_games(string field, string value)
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
         var pkce = new Pkce();
         var query = pkce.Query();
         query[field] = value;
@@ -123,9 +120,8 @@ public sealed class IdentityTests
     [Fact]
     public async Task Cancel_redirects_with_access_denied_and_the_same_state()
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
         var pkce = new Pkce();
 
         var redirect = await SignIn(client, pkce, null, action: "cancel");
@@ -138,10 +134,9 @@ public sealed class IdentityTests
     [Fact]
     public async Task A_code_is_traded_once_only_before_it_expires_and_only_with_its_verifier()
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
         var clock = new SteppedClock();
-        using var server = LocalGameBackend.Start(rig.Options(clock) with { CodeLifetime = TimeSpan.FromSeconds(60) });
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend(StoreKind.Sqlite, rig => rig.Options(clock) with { CodeLifetime = TimeSpan.FromSeconds(60) });
+        var client = backend.Client;
 
         var pkce = new Pkce();
         var code = (await SignIn(client, pkce, null))["code"]!;
@@ -170,9 +165,8 @@ public sealed class IdentityTests
     [InlineData("a name that is far too long to be shown anywhere")]
     public async Task A_missing_or_overlong_name_shows_the_form_again_with_no_redirect(string name)
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
         var fields = new Pkce().Query();
         fields["displayName"] = name;
         fields["action"] = "signin";

@@ -10,9 +10,8 @@ public sealed class LogEventTests
     [MemberData(nameof(StoreRig.Kinds), MemberType = typeof(StoreRig))]
     public async Task Setup_makes_a_guest_once_and_finds_it_again_by_its_key(StoreKind kind)
     {
-        using var rig = new StoreRig(kind);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend(kind);
+        var (server, client) = (backend.Server, backend.Client);
 
         var first = await client.Setup("device-1");
         Assert.Equal(".LogEventResponse", first["@class"]!.GetValue<string>());
@@ -43,9 +42,8 @@ public sealed class LogEventTests
     [MemberData(nameof(StoreRig.Kinds), MemberType = typeof(StoreRig))]
     public async Task Setup_with_a_wrong_or_stray_guest_key_is_refused_as_authentication(StoreKind kind)
     {
-        using var rig = new StoreRig(kind);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend(kind);
+        var (server, client) = (backend.Server, backend.Client);
         await client.Setup("device-1");
 
         foreach (var answer in new[] { await client.Setup("device-1", "not-the-key"), await client.Setup("device-1"), await client.Setup("device-9", "a-key") })
@@ -59,9 +57,8 @@ public sealed class LogEventTests
     [MemberData(nameof(StoreRig.Kinds), MemberType = typeof(StoreRig))]
     public async Task A_save_comes_back_with_the_next_setup_and_a_refused_save_keeps_the_last_good_one(StoreKind kind)
     {
-        using var rig = new StoreRig(kind);
-        using var server = LocalGameBackend.Start(rig.Options() with { MaxSaveChars = 64 });
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend(kind, rig => rig.Options() with { MaxSaveChars = 64 });
+        var (server, client) = (backend.Server, backend.Client);
         var setup = await client.Setup("device-1");
         var token = Boot(setup, "BackendAuthToken");
         var good = Convert.ToBase64String("saved records"u8);
@@ -95,9 +92,8 @@ public sealed class LogEventTests
     [InlineData("{\"eventKey\":\"Save\",\"attributes\":{\"deviceOrder\":1,\"data\":{\"a\":1}}}", "data", "WRONG_TYPE")]
     public async Task Malformed_requests_answer_as_the_clients_error_naming_what_was_wrong(string body, string key, string value)
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
-        using var server = LocalGameBackend.Start(rig.Options());
-        using var client = new BackendClient(server.BaseAddress);
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
 
         var response = await client.PostRaw("/log-event", body);
         var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
@@ -110,10 +106,9 @@ public sealed class LogEventTests
     [Fact]
     public async Task The_request_log_names_each_event_and_its_outcome_but_no_token_key_or_save()
     {
-        using var rig = new StoreRig(StoreKind.Sqlite);
-        var logPath = Path.Combine(rig.Folder, "requests.jsonl");
-        using var server = LocalGameBackend.Start(rig.Options(log: logPath));
-        using var client = new BackendClient(server.BaseAddress);
+        var logPath = "";
+        using var backend = new ServedBackend(StoreKind.Sqlite, rig => rig.Options(log: logPath = Path.Combine(rig.Folder, "requests.jsonl")));
+        var (server, client) = (backend.Server, backend.Client);
         var setup = await client.Setup("device-1");
         var data = Convert.ToBase64String("a save worth keeping"u8);
         await client.Event("Save", new JsonObject { ["deviceOrder"] = 1, ["data"] = data }, Boot(setup, "BackendAuthToken"));
@@ -123,7 +118,8 @@ public sealed class LogEventTests
         var records = lines.Select(l => JsonNode.Parse(l)!.AsObject()).ToArray();
         Assert.Equal(["Setup", "Save", "Teleport"], records.Select(r => r["event"]!.GetValue<string>()));
         Assert.Equal(["OK", "OK", "eventKey .ClientError"], records.Select(r => r["status"]!.GetValue<string>()));
-        Assert.NotNull(records[1]["player"]);
+        Assert.Equal(server.Store.FindPlayerByDevice("device-1")!.PlayerId, records[0]["player"]!.GetValue<string>());
+        Assert.Equal(records[0]["player"]!.GetValue<string>(), records[1]["player"]!.GetValue<string>());
         var text = string.Join("\n", lines);
         foreach (var secret in new[] { Boot(setup, "Secret"), Boot(setup, "BackendAuthToken"), Boot(setup, "ZervAuthToken"), data })
             Assert.DoesNotContain(secret, text);

@@ -24,6 +24,15 @@ public sealed class EventAnswer
     /// <summary>What the request log records: "OK", or the error key and its category.</summary>
     public string Status { get; }
 
+    /// <summary>The player an event without a session turned out to be, for the request log.</summary>
+    public string? PlayerId { get; private set; }
+
+    public EventAnswer ForPlayer(string playerId)
+    {
+        PlayerId = playerId;
+        return this;
+    }
+
     public static EventAnswer Success(JsonObject scriptData)
         => new(new JsonObject { ["@class"] = SuccessClass, ["scriptData"] = scriptData }, "OK");
 

@@ -159,7 +159,7 @@ public sealed class LogEventEndpoint
 
     private async Task Answer(HttpContext context, EventAnswer answer, string eventKey, string? player, string? fault)
     {
-        _log.Write(("event", Clip(eventKey)), ("player", player), ("status", answer.Status), ("fault", fault));
+        _log.Write(("event", Clip(eventKey)), ("player", player ?? answer.PlayerId), ("status", answer.Status), ("fault", fault));
         context.Response.ContentType = "application/json";
         await context.Response.WriteAsync(answer.Body.ToJsonString());
     }

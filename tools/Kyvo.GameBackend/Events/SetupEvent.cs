@@ -59,7 +59,7 @@ public static class SetupEvent
             ["ZervAuthToken"] = identity,
             ["ZervRefreshToken"] = "",
         };
-        return EventAnswer.Success(scriptData);
+        return EventAnswer.Success(scriptData).ForPlayer(player.PlayerId);
     }
 
     private static bool IsDeviceId(string text)
