@@ -23,6 +23,17 @@ public sealed class MainGameStartTests
     private static string GuestKey(KyvoRun run)
         => JsonDocument.Parse(File.ReadAllText(Path.Combine(run.Folder, "data", "quasmir_credentials.json"))).RootElement.GetProperty("GuestKey").GetString()!;
 
+    /// <summary>How many players the local backend's store holds.</summary>
+    private static long Players(KyvoRun run)
+    {
+        var file = Path.Combine(run.Folder, "data", "GameBackend", Kyvo.GameBackend.Storage.SqlitePlayerStore.FileName);
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False");
+        connection.Open();
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM players";
+        return (long)count.ExecuteScalar()!;
+    }
+
     private static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
@@ -56,6 +67,7 @@ public sealed class MainGameStartTests
 
         Assert.Equal(["server", "send Setup", "Setup ok", "state Connected"], Backend(run));
         Assert.Equal(key, GuestKey(run));
+        Assert.Equal(1L, Players(run));
         var trace = File.ReadAllText(run.TracePath);
         Assert.DoesNotContain(key, trace);
     }
