@@ -77,6 +77,24 @@ public sealed class LogEventTests
         Assert.Equal(good, again["scriptData"]!["saveUpdate"]!.GetValue<string>());
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(StoreRig.Kinds), MemberType = typeof(StoreRig))]
+    public async Task Many_devices_setting_up_and_saving_at_once_are_all_answered_and_kept(StoreKind kind)
+    {
+        using var backend = new ServedBackend(kind);
+        var client = backend.Client;
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 24).Select(async i =>
+        {
+            var setup = await client.Setup($"device-{i}");
+            var data = Convert.ToBase64String(BitConverter.GetBytes(i));
+            return (Setup: setup, Save: await client.Event("Save", new JsonObject { ["deviceOrder"] = 1, ["data"] = data }, Boot(setup, "BackendAuthToken")), Data: data, Device: $"device-{i}");
+        }));
+
+        Assert.All(answers, a => Assert.Null(a.Save["error"]));
+        Assert.All(answers, a => Assert.Equal(a.Data, backend.Server.Store.FindPlayerByDevice(a.Device)!.SaveData));
+    }
+
     [Theory]
     [InlineData("{not json", "request", "BAD_JSON")]
     [InlineData("[1,2]", "request", "BAD_JSON")]
