@@ -7,7 +7,7 @@ namespace Kyvo.GameBackend.Events;
 public sealed class EventRules
 {
     /// <summary>Every request carries its place in the device's sequence.</summary>
-    public static readonly AttributeSpec DeviceOrder = new("deviceOrder", AttributeKind.Integer);
+    public static readonly EventAttribute DeviceOrder = new("deviceOrder", AttributeKind.Integer);
 
     private readonly Dictionary<string, EventRule> _rules = new(StringComparer.Ordinal);
 

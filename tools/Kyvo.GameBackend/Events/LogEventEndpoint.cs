@@ -118,20 +118,20 @@ public sealed class LogEventEndpoint
             return (null, EventAnswer.ClientError("eventKey", "MISSING", "The request names no eventKey."));
         if (request["attributes"] is { } attributes and not JsonObject)
             return (null, EventAnswer.ClientError("attributes", "WRONG_TYPE", "attributes must be an object."));
-        if (request["maxResponseTimeMs"] is { } max && !new AttributeSpec("maxResponseTimeMs", AttributeKind.Integer).Accepts(max))
+        if (request["maxResponseTimeMs"] is { } max && !new EventAttribute("maxResponseTimeMs", AttributeKind.Integer).Accepts(max))
             return (null, EventAnswer.ClientError("maxResponseTimeMs", "WRONG_TYPE", "maxResponseTimeMs must be a whole number."));
         return (request, null);
     }
 
     private static EventAnswer? Check(EventRule rule, JsonObject attributes)
     {
-        foreach (var spec in rule.Attributes)
+        foreach (var attribute in rule.Attributes)
         {
-            var present = attributes.TryGetPropertyValue(spec.Name, out var value);
-            if (!present && spec.Required)
-                return EventAnswer.ClientError(spec.Name, "MISSING", $"{rule.EventKey} needs the attribute {spec.Name}.");
-            if (present && !spec.Accepts(value))
-                return EventAnswer.ClientError(spec.Name, "WRONG_TYPE", $"{spec.Name} of {rule.EventKey} must be {spec.Kind}.");
+            var present = attributes.TryGetPropertyValue(attribute.Name, out var value);
+            if (!present && attribute.Required)
+                return EventAnswer.ClientError(attribute.Name, "MISSING", $"{rule.EventKey} needs the attribute {attribute.Name}.");
+            if (present && !attribute.Accepts(value))
+                return EventAnswer.ClientError(attribute.Name, "WRONG_TYPE", $"{attribute.Name} of {rule.EventKey} must be {attribute.Kind}.");
         }
         foreach (var (name, _) in attributes)
             if (rule.Attributes.All(a => a.Name != name))

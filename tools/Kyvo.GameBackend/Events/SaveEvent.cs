@@ -6,7 +6,7 @@ namespace Kyvo.GameBackend.Events;
 public static class SaveEvent
 {
     public static EventRule Rule(int maxChars) => new("Save",
-        [EventRules.DeviceOrder, new AttributeSpec("data", AttributeKind.Text)],
+        [EventRules.DeviceOrder, new EventAttribute("data", AttributeKind.Text)],
         NeedsSession: true, call => Handle(call, maxChars));
 
     private static EventAnswer Handle(EventCall call, int maxChars)

@@ -14,7 +14,7 @@ public static class SetupEvent
     public static readonly TimeSpan SessionLifetime = TimeSpan.FromHours(24);
 
     public static readonly EventRule Rule = new("Setup",
-        [EventRules.DeviceOrder, new AttributeSpec("deviceId", AttributeKind.Text), new AttributeSpec("guestKey", AttributeKind.Text, Required: false)],
+        [EventRules.DeviceOrder, new EventAttribute("deviceId", AttributeKind.Text), new EventAttribute("guestKey", AttributeKind.Text, Required: false)],
         NeedsSession: false, Handle);
 
     private static EventAnswer Handle(EventCall call)

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Kyvo.GameBackend.Events;
 
 /// <summary>One attribute an event takes: its name, its kind and whether it must be there.</summary>
-public sealed record AttributeSpec(string Name, AttributeKind Kind, bool Required = true)
+public sealed record EventAttribute(string Name, AttributeKind Kind, bool Required = true)
 {
     public bool Accepts(JsonNode? value) => Kind switch
     {
