@@ -1,3 +1,4 @@
+using Kyvo.Platform.Android;
 using Quasmir;
 using Quasmir.Services;
 
@@ -6,7 +7,9 @@ namespace Kyvo.App.Automation;
 /// <summary>Starting the account's browser login, as the main game's settings screen does.</summary>
 public static class AccountScriptActions
 {
-    public static void Register(ScriptActions actions) => actions.Add("login", Login);
+    public const int MaxNameLength = 32;
+
+    public static void Register(ScriptActions actions) => actions.Add("login", Login, ScriptField.Text("name").Optional());
 
     private static void Login(ScriptStep step)
     {
@@ -16,7 +19,14 @@ public static class AccountScriptActions
             step.Fail("login is a main-game action (App:Shell=MainGame)");
         else if (accounts.Account == Accounts.Registered || accounts.ActiveRequest != AccountRequests.None)
             step.Fail($"a login cannot start now (account {accounts.Account}, request {accounts.ActiveRequest})");
+        else if (step.Has("name") && step.Text("name").Trim() is var name && (name.Length is 0 or > MaxNameLength))
+            step.Fail($"a login name has 1 to {MaxNameLength} characters");
         else
+        {
+            // The sign-in panel has no keyboard entry; the script gives the name it signs in with.
+            if (step.Has("name"))
+                AndroidJava.Desktop.Browser.LoginName = step.Text("name").Trim();
             RoutineRunner.StartRoutine(accounts.Login());
+        }
     }
 }

@@ -25,7 +25,7 @@ public sealed class MainGameLoginTests
     public void Signing_in_on_the_login_panel_sends_the_redirect_to_the_app_closes_the_browser_and_registers_the_account()
     {
         using var run = new KyvoRun().Headless(180, """
-            [{"at": 0.5, "do": "login"}, {"at": 1.5, "do": "overlay", "button": "Sign in"}]
+            [{"at": 0.5, "do": "login", "name": "Ada"}, {"at": 1.5, "do": "overlay", "button": "Sign in"}]
             """, "--set", "App:Shell=MainGame");
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
@@ -38,7 +38,7 @@ public sealed class MainGameLoginTests
             Story(run));
         var credentials = Credentials(run);
         Assert.Equal(2, credentials.GetProperty("Account").GetInt32());
-        Assert.Equal("Player", credentials.GetProperty("DisplayName").GetString());
+        Assert.Equal("Ada", credentials.GetProperty("DisplayName").GetString());
         Assert.NotEmpty(credentials.GetProperty("PlayerId").GetString()!);
         var trace = File.ReadAllText(run.TracePath);
         Assert.DoesNotContain(credentials.GetProperty("ZervAuthToken").GetString()!, trace);
