@@ -99,8 +99,8 @@ public sealed class InAppBrowser : IBrowserActivity
         var world = World.Current;
         world.Overlays.Hide(_overlay);
         _overlay = null;
+        Trace.Write("webview", ("action", "close"), ("url", _login is null ? CurrentUrl : CurrentUrl?.Split('?')[0]));
         _login = null;
-        Trace.Write("webview", ("action", "close"), ("url", CurrentUrl?.Split('?')[0]));
         CurrentUrl = null;
         if (_callbackObject is not null && _callbackMethod is not null)
             world.PostMessage(_callbackObject, _callbackMethod, "");
