@@ -30,8 +30,8 @@ public sealed class TazuVOManager
     private Queue<string>? _voIdQueuedEvents;
     private bool inited;
 
-    // For the trace: the line each source speaks, and the language of the table.
-    private readonly string?[] _lineIds = new string?[MaxAudioSourcesToBlend];
+    // For the trace: the line each source speaks (id, clip, language), and the language of the table.
+    private readonly (string Id, string Clip, string Language)?[] _lines = new (string, string, string)?[MaxAudioSourcesToBlend];
     private string _language = "";
 
     public bool IsInited => inited;
@@ -63,7 +63,7 @@ public sealed class TazuVOManager
         _nextActiveBlendIndex = 0;
         _lastActiveBlendIndex = 0;
         _voIdQueuedEvents = new Queue<string>();
-        Array.Clear(_lineIds);
+        Array.Clear(_lines);
         inited = true;
     }
 
@@ -74,7 +74,7 @@ public sealed class TazuVOManager
         _audioBlend?.DeInit();
         _audioBlend = null;
         _keyToLocalisedAudioClipLookup = null;
-        Array.Clear(_lineIds);
+        Array.Clear(_lines);
     }
 
     public void Update(float dt)
@@ -83,10 +83,10 @@ public sealed class TazuVOManager
             return;
         _audioBlend!.Update(dt);
         for (var i = 0; i < MaxAudioSourcesToBlend; i++)
-            if (_lineIds[i] is { } id && _audioBlend.GetState(i) == AudioState.Stopped)
+            if (_lines[i] is { } line && _audioBlend.GetState(i) == AudioState.Stopped)
             {
-                TraceLine(id, null, "ended");
-                _lineIds[i] = null;
+                TraceLine(line, "ended");
+                _lines[i] = null;
             }
         if (_voIdQueuedEvents!.Count > 0 && !_audioBlend.IsPlayingOrFadingOut())
         {
@@ -178,16 +178,17 @@ public sealed class TazuVOManager
         _audioBlend.TryPlay(_nextActiveBlendIndex, clip, syncTime: false, loop: false);
         _lastActiveBlendIndex = _nextActiveBlendIndex;
         _nextActiveBlendIndex = (_nextActiveBlendIndex + 1) % MaxAudioSourcesToBlend;
-        _lineIds[_lastActiveBlendIndex] = id;
-        TraceLine(id, clip, "started");
+        var line = (id, clip.Name, _language);
+        _lines[_lastActiveBlendIndex] = line;
+        TraceLine(line, "started");
     }
 
     private void TraceInterrupted(int index)
     {
-        if (_lineIds[index] is { } id && _audioBlend!.GetState(index) is AudioState.PlayingFadingIn or AudioState.Playing)
-            TraceLine(id, _audioBlend.GetAudioSource(index)?.Clip, "interrupted");
+        if (_lines[index] is { } line && _audioBlend!.GetState(index) is AudioState.PlayingFadingIn or AudioState.Playing)
+            TraceLine(line, "interrupted");
     }
 
-    private void TraceLine(string id, AudioClip? clip, string action)
-        => Trace.Write("vo", ("id", id), ("language", _language), ("clip", clip?.Name), ("action", action));
+    private static void TraceLine((string Id, string Clip, string Language) line, string action)
+        => Trace.Write("vo", ("id", line.Id), ("language", line.Language), ("clip", line.Clip), ("action", action));
 }
