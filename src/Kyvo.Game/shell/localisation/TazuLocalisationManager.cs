@@ -89,6 +89,8 @@ public sealed class TazuLocalisationManager
             text = NoLanguageSetText;
             return false;
         }
+        // Keys come from authored data; a missing one shows as a marker like any unknown key.
+        key ??= "";
         text = _keyToLocalisedStringLookup.TryGetValue(key, out var found) ? found : MissingKeyText(key);
         return true;
     }
