@@ -63,7 +63,7 @@ public sealed class TazuRandomSequencesBehaviour : Behaviour
         _notPlayingTimer = 0f;
         _playNewDelay = 0f;
         _playingSequence = _sequencePlayerList[NextPlayIndex]!;
-        TazuSequencePlayback.PlaySequencePlayer(_playingSequence, _controlSetActiveOnSceneObject);
+        TazuUIUtils.PlaySequencePlayer(_playingSequence, _controlSetActiveOnSceneObject);
         _playingSequence.Evaluate();
         NextPlayIndex = _randomSelection.SelectNext();
     }
@@ -75,7 +75,7 @@ public sealed class TazuRandomSequencesBehaviour : Behaviour
         if (_playingSequence is not null)
         {
             if (_playingSequence.IsAlive())
-                TazuSequencePlayback.ResetSequencePlayer(_playingSequence, _controlSetActiveOnSceneObject);
+                TazuUIUtils.ResetSequencePlayer(_playingSequence, _controlSetActiveOnSceneObject);
             _playingSequence = null;
         }
         _playing = false;
@@ -87,7 +87,7 @@ public sealed class TazuRandomSequencesBehaviour : Behaviour
 
     protected override void Update()
     {
-        if (!_valid || !_playNewWhenFinished || !_playing || _playingSequence is null || !TazuSequencePlayback.HasSequencePlayerFinished(_playingSequence))
+        if (!_valid || !_playNewWhenFinished || !_playing || _playingSequence is null || !TazuUIUtils.HasSequencePlayerFinished(_playingSequence))
             return;
         if (_playNewDelay <= 0f)
             _playNewDelay = _playNewMinDelay + (_playNewMaxDelay - _playNewMinDelay) * EngineRandom.Value;

@@ -42,7 +42,7 @@ public sealed partial class TazuSequencePlayerQueue
             if (entry.SetInactiveOnEnd is { } hide && hide.IsAlive())
                 hide.SetActive(false);
             if (entry.SequencePlayer.IsAlive())
-                TazuSequencePlayback.ResetSequencePlayer(entry.SequencePlayer, setActive: true);
+                TazuUIUtils.ResetSequencePlayer(entry.SequencePlayer, setActive: true);
         }
         _queueDataList.Clear();
         _getNextIndex = null;
@@ -85,10 +85,10 @@ public sealed partial class TazuSequencePlayerQueue
     public bool IsPaused() => _paused;
 
     public bool IsWaitingOnProgressNext()
-        => _playing && TazuSequencePlayback.HasSequencePlayerFinished(Current.SequencePlayer) && Current.WaitOnProgressNext;
+        => _playing && TazuUIUtils.HasSequencePlayerFinished(Current.SequencePlayer) && Current.WaitOnProgressNext;
 
     public bool IsHoldingAtEndOfQueue()
-        => _playing && _playingIndex == _queueDataList.Count - 1 && TazuSequencePlayback.IsSequencePlayerHolding(Current.SequencePlayer);
+        => _playing && _playingIndex == _queueDataList.Count - 1 && TazuUIUtils.IsSequencePlayerHolding(Current.SequencePlayer);
 
     private QueueData Current => _queueDataList[_playingIndex];
 
@@ -97,7 +97,7 @@ public sealed partial class TazuSequencePlayerQueue
         var entry = _queueDataList[index];
         if (entry.SetActiveOnStart is { } show && show.IsAlive())
             show.SetActive(true);
-        TazuSequencePlayback.PlaySequencePlayer(entry.SequencePlayer, setActive: true);
+        TazuUIUtils.PlaySequencePlayer(entry.SequencePlayer, setActive: true);
         if (entry.AudioListToPlay is { } audioList)
         {
             if (entry.AudioSwapList is { } swapList)
@@ -114,9 +114,9 @@ public sealed partial class TazuSequencePlayerQueue
         if (!_playing || _paused)
             return;
         var entry = Current;
-        if (_getNextIndex is null && _playingIndex == _queueDataList.Count - 1 && TazuSequencePlayback.IsSequencePlayerHolding(entry.SequencePlayer))
+        if (_getNextIndex is null && _playingIndex == _queueDataList.Count - 1 && TazuUIUtils.IsSequencePlayerHolding(entry.SequencePlayer))
             return;
-        if (!TazuSequencePlayback.HasSequencePlayerFinished(entry.SequencePlayer) || entry.WaitOnProgressNext && !mayPassWaiting)
+        if (!TazuUIUtils.HasSequencePlayerFinished(entry.SequencePlayer) || entry.WaitOnProgressNext && !mayPassWaiting)
             return;
         if (entry.SetInactiveOnEnd is { } hide && hide.IsAlive())
             hide.SetActive(false);

@@ -54,6 +54,13 @@ public sealed class TazuHardwareBackButton
         return true;
     }
 
-    /// <summary>Whether a taker asked for the app to go to the background this frame.</summary>
-    public bool MinimiseRequested => _minimiseRequested;
+    public void MinimiseApplicationIfRequested()
+    {
+        if (_hasBackButtonEvent)
+            Trace.Write("back", ("taker", Background), ("minimise", true));
+        if (_minimiseRequested || _hasBackButtonEvent)
+            AndroidJava.Activity.MoveTaskToBack(true);
+        _hasBackButtonEvent = false;
+        _minimiseRequested = false;
+    }
 }

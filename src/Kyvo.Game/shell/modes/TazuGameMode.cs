@@ -14,6 +14,7 @@ public abstract class TazuGameMode
     private TazuSubScene? _subScene;
     private TazuGameModeBehaviour? _behaviour;
     private ITazuCarLoader? _carLoader;
+    private TazuVOManager? _voManager;
     private TazuHardwareBackButton? _hardwareBackButton;
     private DynamicAssetManager? _dynamicAssetManager;
     private TazuAudioBlendList[]? _musicAudioBlendListList;
@@ -36,6 +37,7 @@ public abstract class TazuGameMode
     public TazuSubScene? SubScene => _subScene;
     public TazuGameModeBehaviour? Behaviour => _behaviour;
     public ITazuCarLoader? CarLoader => _carLoader;
+    public TazuVOManager? VOManager => _voManager;
     public TazuHardwareBackButton? HardwareBackButton => _hardwareBackButton;
     public DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
     public bool IsActive => _isActive;
@@ -101,17 +103,18 @@ public abstract class TazuGameMode
 
     protected virtual void OnFocusChanged(bool hasFocus) { }
 
-    public void Init(TazuSubScene subScene, ITazuCarLoader carLoader, TazuHardwareBackButton? hardwareBackButton, DynamicAssetManager? dynamicAssetManager)
+    public void Init(TazuSubScene subScene, ITazuCarLoader carLoader, TazuVOManager? voManager, TazuHardwareBackButton? hardwareBackButton, DynamicAssetManager? dynamicAssetManager)
     {
         _subScene = subScene;
         subScene.SetActive(false);
         _behaviour = subScene.RootSceneObject?.GetComponent<TazuGameModeBehaviour>();
-        Init(carLoader, hardwareBackButton, dynamicAssetManager);
+        Init(carLoader, voManager, hardwareBackButton, dynamicAssetManager);
     }
 
-    public void Init(ITazuCarLoader carLoader, TazuHardwareBackButton? hardwareBackButton, DynamicAssetManager? dynamicAssetManager)
+    public void Init(ITazuCarLoader carLoader, TazuVOManager? voManager, TazuHardwareBackButton? hardwareBackButton, DynamicAssetManager? dynamicAssetManager)
     {
         _carLoader = carLoader;
+        _voManager = voManager;
         _hardwareBackButton = hardwareBackButton;
         _dynamicAssetManager = dynamicAssetManager;
         _loadCarAPNQueue = new Queue<long>();
@@ -129,6 +132,7 @@ public abstract class TazuGameMode
         _subScene = null;
         _behaviour = null;
         _carLoader = null;
+        _voManager = null;
         _hardwareBackButton = null;
         _dynamicAssetManager = null;
     }

@@ -58,6 +58,5 @@ public class TazuAttractAnimationsTests
         Frame(rig, attract, back);
         Assert.False(attract.IsPlaying());
         Assert.False(back.HasBackButtonEvent);
-        Assert.False(back.MinimiseRequested);
     }
 }

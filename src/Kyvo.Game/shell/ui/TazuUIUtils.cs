@@ -1,11 +1,28 @@
-using Kyvo.Engine;
 using Kyvo.Engine.Animation;
+using Kyvo.Engine.UI;
 
 namespace Tazu;
 
-/// <summary>Starting, resetting and the end tests of authored sequences, shared by the queue and the random players.</summary>
-internal static class TazuSequencePlayback
+/// <summary>Button interactability and the start, reset and end tests of authored sequence players.</summary>
+public static class TazuUIUtils
 {
+    /// <summary>
+    /// With <paramref name="instantTransition"/> the flag is set while the button is switched off,
+    /// so its new look applies at once; the button's own enabled state is kept either way.
+    /// </summary>
+    public static void SetButtonInteractable(Button button, bool interactable, bool instantTransition)
+    {
+        if (!instantTransition)
+        {
+            button.Interactable = interactable;
+            return;
+        }
+        var wasEnabled = button.Enabled;
+        button.Enabled = false;
+        button.Interactable = interactable;
+        button.Enabled = wasEnabled;
+    }
+
     public static void PlaySequencePlayer(SequencePlayer player, bool setActive)
     {
         if (setActive)
@@ -23,13 +40,13 @@ internal static class TazuSequencePlayback
         ResetSequencePlayerActivations(player);
     }
 
-    /// <summary>Hides every object an activation track of the sequence binds, whatever the track's post-playback rule.</summary>
+    /// <summary>Hides every object the player's activation tracks show.</summary>
     public static void ResetSequencePlayerActivations(SequencePlayer player)
     {
         if (player.Sequence is not { } sequence)
             return;
         foreach (var output in sequence.Outputs)
-            if (output.SourceObject.Kind == SequenceTrackKind.Activation && player.GetBinding(output.SourceObject) is { } bound && bound.IsAlive())
+            if (output.SourceObject.Kind == SequenceTrackKind.Activation && player.GetBinding(output.SourceObject) is { } bound)
                 bound.SetActive(false);
     }
 
