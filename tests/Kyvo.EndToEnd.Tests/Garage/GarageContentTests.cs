@@ -32,9 +32,9 @@ public sealed class GarageContentTests : IDisposable
                     var sequence = AnimationAssets.LoadSequence(player!.SequencePath);
                     Assert.True(sequence is not null, $"{name}: no sequence '{player.SequencePath}'");
                     Assert.Same(_rig.Behaviour.GameObject, player.BindingRoot);
-                    // Only the jack's raise ends holding: the controller waits for every other queue to end.
-                    var last = i == steps.Count - 1;
-                    Assert.True(!last || (player.WrapMode == SequenceWrapMode.Hold) == (name == TazuGarageCarController.RaiseJack), $"{name}: last step wrap {player.WrapMode}");
+                    // Only the jack's raise holds its end: the controller waits for every other queue to
+                    // end, and a step that held on would fight the next one over the same objects.
+                    Assert.True((player.WrapMode == SequenceWrapMode.Hold) == (name == TazuGarageCarController.RaiseJack), $"{name}: step {i} wraps {player.WrapMode}");
                     foreach (var curve in sequence!.Tracks.SelectMany(t => t.Clips).SelectMany(c => c.Clip!.Curves))
                         if (!curve.Path.Contains("/Wheels/"))
                             Assert.True(_rig.Behaviour.Transform.Find(curve.Path) is not null, $"{player.SequencePath}: no object '{curve.Path}'");
