@@ -86,6 +86,7 @@ public sealed partial class TazuSaveGame
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Debug.LogError($"The save file '{path}' was not written: {e.Message}", "save");
+            Trace.Write("save", ("action", "failed"), ("file", Filename), ("message", e.Message));
             return false;
         }
     }
