@@ -23,6 +23,11 @@ public static class SystemInfo
     public static string GraphicsDeviceName => Profile.GraphicsDeviceName;
     public static string DeviceModel => Profile.DeviceModel;
     public static int SystemMemorySize => Profile.SystemMemoryMB;
+    public static int ProcessorCount => Environment.ProcessorCount;
+    public static string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    /// <summary>Set by a host that opens a graphics device.</summary>
+    public static GraphicsInfo Graphics { get; set; } = GraphicsInfo.None;
 
     /// <summary>Forgets the profile so the next read asks the machine again.</summary>
     public static void Reset() => _profile = null;
