@@ -52,8 +52,7 @@ public sealed class AppSession : IDisposable
         _hooks.Add(new StopSignals(World));
         if (ReleaseChannelHost.Start(Settings.ReleaseChannel) is { } releaseServer)
             _hooks.Add(releaseServer);
-        if (AnalyticsHost.Start(Settings.Analytics, World.Options.PersistentDataPath) is { } analyticsCollector)
-            _hooks.Add(analyticsCollector);
+        _hooks.Add(AnalyticsHost.Start(Settings.Analytics, World.Options.PersistentDataPath));
         _hooks.Add(new SceneTrace(World.Scenes));
         _hooks.Add(new ErrorTrace());
         _hooks.Add(new AudioTrace(World.Audio));
