@@ -23,7 +23,7 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
     private readonly ConcurrentQueue<Action> _results = new();
     private readonly HttpClient _http;
     private AnalyticsCollectorConfiguration? _configuration;
-    private Task? _upload;
+    private Task<bool>? _upload;
     private bool _logging;
     private bool _sessionOpen;
     private int _dropped;
@@ -77,21 +77,7 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
         }
     }
 
-    public void Upload(Action onSuccess, Action<int, string> onError)
-    {
-        lock (_gate)
-        {
-            if (_upload is { IsCompleted: false })
-                return;
-            var batch = TakeBatch();
-            if (batch.Count == 0)
-            {
-                _results.Enqueue(onSuccess);
-                return;
-            }
-            _upload = Task.Run(() => Send(batch, onSuccess, onError));
-        }
-    }
+    public void Upload(Action onSuccess, Action<int, string> onError) => StartUpload(onSuccess, onError);
 
     public void DispatchResults()
     {
@@ -102,21 +88,39 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
     public bool Flush(TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
-        while (true)
+        while (QueuedCount > 0 || IsUploading)
         {
-            Task? running;
-            lock (_gate)
-                running = _upload;
-            if (running is { IsCompleted: false } && !running.Wait(Remaining(deadline)))
+            var upload = StartUpload(() => { }, (_, _) => { });
+            if (upload is null || !upload.Wait(Remaining(deadline)) || !upload.Result)
                 return false;
-            if (QueuedCount == 0)
-                return true;
-            var failed = false;
-            Upload(() => { }, (_, _) => failed = true);
+        }
+        return true;
+    }
+
+    private bool IsUploading
+    {
+        get
+        {
             lock (_gate)
-                running = _upload;
-            if (running is null || !running.Wait(Remaining(deadline)) || failed || DateTime.UtcNow >= deadline)
-                return QueuedCount == 0;
+                return _upload is { IsCompleted: false };
+        }
+    }
+
+    /// <summary>The running upload (a new one when none runs); null when there is nothing to send.</summary>
+    private Task<bool>? StartUpload(Action onSuccess, Action<int, string> onError)
+    {
+        lock (_gate)
+        {
+            if (_upload is { IsCompleted: false } running)
+                return running;
+            var batch = TakeBatch();
+            if (batch.Count == 0)
+            {
+                _results.Enqueue(onSuccess);
+                return null;
+            }
+            _upload = Task.Run(() => Send(batch, onSuccess, onError));
+            return _upload;
         }
     }
 
@@ -148,7 +152,7 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
         return batch;
     }
 
-    private async Task Send(List<QueuedRecord> batch, Action onSuccess, Action<int, string> onError)
+    private async Task<bool> Send(List<QueuedRecord> batch, Action onSuccess, Action<int, string> onError)
     {
         var configuration = _configuration!;
         try
@@ -162,18 +166,20 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
             {
                 Log($"analytics: {batch.Count} records uploaded to '{batch[0].Database}'");
                 _results.Enqueue(onSuccess);
-                return;
+                return true;
             }
             Requeue(batch);
             var code = (int)response.StatusCode;
             Log($"analytics: upload refused with {code}; {batch.Count} records kept");
             _results.Enqueue(() => onError(code, response.ReasonPhrase ?? ""));
+            return false;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
             Requeue(batch);
             Log($"analytics: upload failed ({e.Message}); {batch.Count} records kept");
             _results.Enqueue(() => onError(NoAnswer, e.Message));
+            return false;
         }
     }
 
