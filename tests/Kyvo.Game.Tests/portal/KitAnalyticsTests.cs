@@ -11,8 +11,11 @@ public sealed class KitAnalyticsTests
     private static (AnalyticsManager, ApplicationBehaviour) WithAnalytics()
     {
         // The application singleton only holds the slot here: kept from starting up.
+        var logging = Debug.Enabled;
         var app = new GameObject("Application").AddComponent<ApplicationBehaviour>();
         app.Enabled = false;
+        // Its wake switches the engine's log off for the whole process.
+        Debug.Enabled = logging;
         var analytics = new AnalyticsManager();
         app.AnalyticsManagerSlot = analytics;
         return (analytics, app);
