@@ -21,8 +21,11 @@ internal static partial class GraphicsDevice
             var version = Marshal.PtrToStringUTF8(GetString(GlVersion))?.Trim();
             var maxTexture = 0;
             GetIntegerv(GlMaxTextureSize, ref maxTexture);
+            var (vendorId, deviceId) = SystemInfo.ReadGraphicsIds();
             return GraphicsInfo.None with
             {
+                VendorId = vendorId,
+                DeviceId = deviceId,
                 Vendor = string.IsNullOrEmpty(vendor) ? SystemInfo.Unknown : vendor,
                 DeviceType = "OpenGLCore",
                 DeviceVersion = string.IsNullOrEmpty(version) ? SystemInfo.Unknown : "OpenGL " + version,
