@@ -12,7 +12,7 @@ namespace Tazu;
 public sealed class TazuGame
 {
     /// <summary>How long the program's end waits for the last analytics upload.</summary>
-    public static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(3);
+    public static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(5);
 
     private Quasmir.DynamicAssetManager? _dynamicAssetManager;
     private bool _dynamicAssetManagerManifestComplete;

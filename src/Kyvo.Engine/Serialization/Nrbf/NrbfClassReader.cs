@@ -12,6 +12,9 @@ public sealed class NrbfClassReader
     private const string ListClassName = "System.Collections.Generic.List`1";
     private static readonly string[] ListMembers = ["_items", "_size", "_version"];
 
+    /// <summary>Longest list taken: a declared length is only a number in the file, and the items are made at once.</summary>
+    public const int MaxListItems = 1_000_000;
+
     private readonly ClassRecord _record;
 
     private NrbfClassReader(ClassRecord record) => _record = record;
@@ -78,6 +81,7 @@ public sealed class NrbfClassReader
             return null;
         if (list.Items("_items") is not SZArrayRecord<SerializationRecord> array)
             throw new NrbfFormatException($"'{member}' does not hold an array of '{elementClass}'.");
+        CheckLength(member, array.Length);
         return Take(member, list, array.GetArray(allowNulls: true), map);
     }
 
@@ -88,6 +92,7 @@ public sealed class NrbfClassReader
             return null;
         if (list.Items("_items") is not SZArrayRecord<string> array)
             throw new NrbfFormatException($"'{member}' does not hold an array of text.");
+        CheckLength(member, array.Length);
         return Take(member, list, array.GetArray(allowNulls: true), text => text);
     }
 
@@ -98,6 +103,12 @@ public sealed class NrbfClassReader
         if (raw is not ClassRecord record || !IsListOf(record, elementClass))
             throw Mismatch(member, $"list of '{elementClass}'", raw);
         return Expect(record, SafeFullName(record), ListMembers);
+    }
+
+    private static void CheckLength(string member, int length)
+    {
+        if (length > MaxListItems)
+            throw new NrbfFormatException($"'{member}' declares {length} items, more than {MaxListItems}.");
     }
 
     private static List<T> Take<TItem, T>(string member, NrbfClassReader list, TItem?[] items, Func<TItem?, T> map)

@@ -128,8 +128,10 @@ public sealed class TazuSaveGameTests : IDisposable
         var whole = TazuSaveGameFormat.Write(new TazuSaveGame.Data { InstallationId = "x" });
         var foreign = NrbfWriter.ToBytes(new NrbfObject("Tazu.SomethingElse", TazuSaveGameFormat.Library).Add("InstallationId", NrbfType.String, "x"));
         var wrongMemberType = NrbfWriter.ToBytes(new NrbfObject(TazuSaveGameFormat.DataClass, TazuSaveGameFormat.Library).Add("InstallationId", NrbfType.Int32, 7));
+        var endlessList = TazuSaveGameFormat.Write(new TazuSaveGame.Data { CarRecordLookupKeysList = new List<string?>(new string?[2_000_000]) });
         return new TheoryData<string, byte[]>
         {
+            { "a list longer than any save", endlessList },
             { "garbage", "this is not a save file at all"u8.ToArray() },
             { "truncated", whole[..(whole.Length / 2)] },
             { "another class", foreign },
