@@ -1,0 +1,11 @@
+namespace Quasmir.Services;
+
+public enum ValueCategories
+{
+    Count = 0,
+    Distance = 1,
+    Speed = 2,
+    Time = 3,
+    Value = 4,
+    Undefined = 5,
+}
