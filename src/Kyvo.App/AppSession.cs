@@ -116,8 +116,20 @@ public sealed class AppSession : IDisposable
         var mainGame = Settings.App.Shell == AppShellSettings.MainGame;
         Quasmir.ApplicationBehaviour.ShellKind = mainGame ? Quasmir.ApplicationShells.MainGame : Quasmir.ApplicationShells.Companion;
         Quasmir.Services.GameBackendEndpoint.Current = null;
+        Quasmir.MainGameBoot.StartDefinitions = null;
         if (!mainGame)
             return null;
+        var definitionsFolder = Settings.App.Definitions.Length > 0
+            ? Settings.App.Definitions
+            : Path.Combine(World.Options.ResourcesPath, Quasmir.Services.DefinitionsReader.FolderName);
+        try
+        {
+            Quasmir.MainGameBoot.StartDefinitions = Quasmir.Services.DefinitionsReader.ReadFolder(definitionsFolder);
+        }
+        catch (Exception e) when (e is Quasmir.Services.DefinitionsFormatException or IOException or UnauthorizedAccessException)
+        {
+            return $"the game definitions do not read: {e.Message}";
+        }
         try
         {
             if (GameBackendHost.Start(Settings.GameBackend, _dataFolder, Settings.WebPages.GetValueOrDefault("support", "")) is { } server)

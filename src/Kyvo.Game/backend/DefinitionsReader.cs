@@ -11,6 +11,8 @@ namespace Quasmir.Services;
 /// </summary>
 public static class DefinitionsReader
 {
+    /// <summary>The built definitions' folder under the program's Resources.</summary>
+    public const string FolderName = "GameDefinitions";
     public const string LanguagesFolder = "Languages";
     public const int MaxFileBytes = 16 * 1024 * 1024;
 

@@ -59,6 +59,9 @@ public sealed class LocalisationManager
     public bool Contains(string key)
         => _definitions()?.Languages.TryGetValue(_currentLanguage, out var table) == true && table!.Contents.ContainsKey(key);
 
+    /// <summary>Starts in <see cref="StartLanguage"/> without storing it: the stored choice stays the player's own.</summary>
+    public void UseStartLanguage() => _currentLanguage = StartLanguage();
+
     /// <summary>
     /// The language to start in: the stored choice while it still has a table, else the language
     /// made for the device's language, else English.

@@ -11,7 +11,7 @@ namespace Kyvo.ContentBuilder.Definitions;
 public sealed class DefinitionsOutput(string resourcesFolder) : IContentOutput
 {
     public const string SourcesFolderName = "definitions";
-    public const string OutputFolderName = "GameDefinitions";
+    public const string OutputFolderName = DefinitionsReader.FolderName;
     public const string EnglishTable = DefinitionsReader.LanguagesFolder + "/en.json";
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
