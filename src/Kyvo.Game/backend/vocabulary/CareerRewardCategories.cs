@@ -1,5 +1,6 @@
 namespace Quasmir.Services;
 
+/// <summary>When a challenge reward is given: the first completion, or later ones.</summary>
 [Flags]
 public enum CareerRewardCategories
 {

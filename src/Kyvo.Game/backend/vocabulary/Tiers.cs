@@ -1,5 +1,6 @@
 namespace Quasmir.Services;
 
+/// <summary>Showdown activity tiers; sent by number.</summary>
 public enum Tiers
 {
     Bronze = 0,

@@ -1,5 +1,6 @@
 namespace Quasmir.Services;
 
+/// <summary>What a goal measures, which decides how it is shown.</summary>
 public enum ValueCategories
 {
     Count = 0,

@@ -1,5 +1,6 @@
 namespace Quasmir.Services;
 
+/// <summary>The player's currencies; a reward or amount keyed by anything else is a car's product number.</summary>
 public enum Currencies
 {
     Soft = 0,

@@ -1,5 +1,6 @@
 namespace Quasmir.Services;
 
+/// <summary>The arcade and connected-track games; sent to the backend by name.</summary>
 public enum MiniGames
 {
     FreePlay = 0,

@@ -1,9 +1,13 @@
 namespace Quasmir.Services;
 
+/// <summary>One challenge of a career race: its goals and its rewards for the first and for later completions.</summary>
 public sealed class CareerRaceChallengeDefinition
 {
     public string RaceId = "";
+
+    /// <summary>Localisation key.</summary>
     public string Description = "";
+
     public int LaunchCount;
     public int Count;
     public int PumpCount;
@@ -14,6 +18,6 @@ public sealed class CareerRaceChallengeDefinition
     public float Seconds;
     public CareerRaceChallenges Type;
 
-    /// <summary>Once for the first completion, Repeat for later ones; each a map of reward type to amount.</summary>
+    /// <summary>Reward maps (reward type to amount) by when they are given.</summary>
     public Dictionary<CareerRewardCategories, Dictionary<long, int>> Rewards = new();
 }

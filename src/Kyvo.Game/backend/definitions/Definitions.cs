@@ -24,8 +24,10 @@ public sealed class Definitions
     private GameObject[] _chapterTemplates = [];
 
     public Dictionary<long, CarDefinition> Cars { get; } = new();
+    /// <summary>Car milestone rules by milestone id; the document keeps the milestones of these ids only.</summary>
     public Dictionary<string, CarMilestoneDefinition> CarMilestones { get; } = new(StringComparer.Ordinal);
     public List<CarMilestoneLevelDefinition> CarMilestoneLevels { get; } = new();
+    /// <summary>Career races by race id; the document keeps the race entries of these ids only.</summary>
     public Dictionary<string, CareerRaceDefinition> CareerRaces { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, CareerEventDefinition> CareerEvents { get; } = new(StringComparer.Ordinal);
     public List<CareerChapterDefinition> CareerChapters { get; } = new();

@@ -1,5 +1,6 @@
 namespace Quasmir.Services;
 
+/// <summary>The player's statistics, kept by the server and sent by name.</summary>
 public enum PlayerStats
 {
     FreeRefuelCount = 0,

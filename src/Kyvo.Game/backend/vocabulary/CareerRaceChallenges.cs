@@ -1,5 +1,6 @@
 namespace Quasmir.Services;
 
+/// <summary>The challenges of a race, one bit each, so a race's completed challenges are one bit field.</summary>
 [Flags]
 public enum CareerRaceChallenges
 {
