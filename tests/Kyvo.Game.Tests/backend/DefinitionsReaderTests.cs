@@ -56,6 +56,8 @@ public sealed class DefinitionsReaderTests
         { "Cars.json", """{"7": {"APN": 8}}""", "Cars.json", "7.APN" },
         { "Cars.json", """{"7": {"APN": 7, "ModelName": null}}""", "Cars.json", "7.ModelName" },
         { "Cars.json", """{"seven": {}}""", "Cars.json", "seven" },
+        { "Cars.json", """{"7": null}""", "Cars.json", "7" },
+        { "CareerChapters.json", """[{"Id": "C1"}, null]""", "CareerChapters.json", "[1]" },
         { "CareerEvents.json", """{"E1": {"Id": "E1", "RaceIds": "E1_R1"}}""", "CareerEvents.json", "E1.RaceIds" },
         { "CarSeries.json", Series(levels: 49), "CarSeries.json", "D.LevelCosts" },
         { "CarSeries.json", Series(series: "C").Replace("\"Series\": \"C\"", "\"Series\": \"B\""), "CarSeries.json", "C.Series" },

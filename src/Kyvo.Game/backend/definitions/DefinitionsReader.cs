@@ -71,10 +71,10 @@ public static class DefinitionsReader
     {
         [nameof(Definitions.Cars)] = (d, f, n) => Fill(d.Cars, Parse<Dictionary<long, CarDefinition>>(f, n), n, (key, car) => car.APN == key ? null : $"{key}.APN"),
         [nameof(Definitions.CarMilestones)] = (d, f, n) => Fill(d.CarMilestones, Parse<Dictionary<string, CarMilestoneDefinition>>(f, n), n),
-        [nameof(Definitions.CarMilestoneLevels)] = (d, f, n) => d.CarMilestoneLevels.AddRange(Parse<List<CarMilestoneLevelDefinition>>(f, n)),
+        [nameof(Definitions.CarMilestoneLevels)] = (d, f, n) => d.CarMilestoneLevels.AddRange(NoNulls(Parse<List<CarMilestoneLevelDefinition>>(f, n), n)),
         [nameof(Definitions.CareerRaces)] = (d, f, n) => Fill(d.CareerRaces, Parse<Dictionary<string, CareerRaceDefinition>>(f, n), n, (key, race) => race.Id == key ? null : $"{key}.Id"),
         [nameof(Definitions.CareerEvents)] = (d, f, n) => Fill(d.CareerEvents, Parse<Dictionary<string, CareerEventDefinition>>(f, n), n, (key, e) => e.Id == key ? null : $"{key}.Id"),
-        [nameof(Definitions.CareerChapters)] = (d, f, n) => d.CareerChapters.AddRange(Parse<List<CareerChapterDefinition>>(f, n)),
+        [nameof(Definitions.CareerChapters)] = (d, f, n) => d.CareerChapters.AddRange(NoNulls(Parse<List<CareerChapterDefinition>>(f, n), n)),
         [nameof(Definitions.CarSeries)] = (d, f, n) => Fill(d.CarSeries, Parse<Dictionary<CarSeries, CarSeriesDefinition>>(f, n), n, CheckSeries),
         [nameof(Definitions.CarRarityStockUnitCosts)] = (d, f, n) => Fill(d.CarRarityStockUnitCosts, Parse<Dictionary<CarRarities, int>>(f, n), n),
         [nameof(Definitions.CarArchetypes)] = (d, f, n) => Fill(d.CarArchetypes, Parse<Dictionary<CarArchetypes, CarArchetypeDefinition>>(f, n), n,
@@ -94,7 +94,7 @@ public static class DefinitionsReader
         [nameof(Definitions.Objectives)] = (d, f, n) => Fill(d.Objectives, Parse<Dictionary<string, ObjectiveDefinition>>(f, n), n, (key, o) => o.Id == key ? null : $"{key}.Id"),
         [nameof(Definitions.ShowdownActivities)] = (d, f, n) => Fill(d.ShowdownActivities, Parse<Dictionary<string, ShowdownActivityDefinition>>(f, n), n,
             (key, a) => a.Id != key ? $"{key}.Id" : a.DescriptionParameterIsLocKey.Length != a.DescriptionParameters.Length ? $"{key}.DescriptionParameterIsLocKey" : null),
-        [nameof(Definitions.ShowdownActivityGroups)] = (d, f, n) => d.ShowdownActivityGroups.UnionWith(Parse<string[]>(f, n)),
+        [nameof(Definitions.ShowdownActivityGroups)] = (d, f, n) => d.ShowdownActivityGroups.UnionWith(NoNulls(Parse<List<string>>(f, n), n)),
         [nameof(Definitions.ShowdownActivityTiers)] = (d, f, n) => Fill(d.ShowdownActivityTiers, Parse<Dictionary<Tiers, ShowdownActivityTierDefinition>>(f, n), n, (key, t) => t.id == key ? null : $"{key}.id"),
         [nameof(Definitions.ShowdownProgressTrackers)] = (d, f, n) => Fill(d.ShowdownProgressTrackers, Parse<Dictionary<string, ShowdownProgressTrackerDefinition>>(f, n), n, (key, t) => t.Id == key ? null : $"{key}.Id"),
         [nameof(Definitions.Teams)] = (d, f, n) => Fill(d.Teams, Parse<Dictionary<ShowdownTeams, TeamDefinition>>(f, n), n),
@@ -123,11 +123,19 @@ public static class DefinitionsReader
         return end > 0 ? message[..end] : message;
     }
 
+    private static List<T> NoNulls<T>(List<T> read, string name)
+    {
+        var at = read.FindIndex(item => item is null);
+        return at < 0 ? read : throw new DefinitionsFormatException(name, $"[{at}]", "holds null");
+    }
+
     private static void Fill<TKey, TValue>(Dictionary<TKey, TValue> into, Dictionary<TKey, TValue> read, string name, Func<TKey, TValue, string?>? check = null)
         where TKey : notnull
     {
         foreach (var (key, value) in read)
         {
+            if (value is null)
+                throw new DefinitionsFormatException(name, key.ToString() ?? "", "holds null");
             if (check?.Invoke(key, value) is { } field)
                 throw new DefinitionsFormatException(name, field, "does not fit the record's key or size");
             if (!into.TryAdd(key, value))
