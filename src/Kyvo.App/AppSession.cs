@@ -69,6 +69,7 @@ public sealed class AppSession : IDisposable
         var portal = new VirtualPortalHost(World, Settings.PortalKeys);
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);
+        var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
 
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);
@@ -78,6 +79,7 @@ public sealed class AppSession : IDisposable
         Hosting.TrackScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
+        ShellScriptActions.Register(actions, messageBoxCheck);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {
