@@ -1,12 +1,12 @@
 namespace Kyvo.ContentBuilder;
 
 /// <summary>
-/// kyvo-content --content DIR [--packaged-out DIR] [--releases-out DIR]: builds content/ into the outputs asked for.
+/// kyvo-content --content DIR [--packaged-out DIR] [--releases-out DIR] [--resources-out DIR]: builds content/ into the outputs asked for.
 /// Exit code 0 on success, 1 when the content has errors, 2 for a bad command line.
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: Kyvo.ContentBuilder --content DIR [--packaged-out DIR] [--releases-out DIR]";
+    private const string Usage = "usage: Kyvo.ContentBuilder --content DIR [--packaged-out DIR] [--releases-out DIR] [--resources-out DIR]";
 
     public static int Main(string[] args)
     {
@@ -31,6 +31,12 @@ public static class Program
                     // A release folder for the local release server.
                     outputs.Add(new GameDataReleasesOutput(value));
                     outputs.Add(new PortalFirmwareReleaseOutput(value));
+                    i++;
+                    break;
+                case "--resources-out" when value is not null:
+                    // Generated resources: the race tracks baked from content/tracks/, the game definitions.
+                    outputs.Add(new Tracks.TracksOutput(value));
+                    outputs.Add(new Definitions.DefinitionsOutput(value));
                     i++;
                     break;
                 default:

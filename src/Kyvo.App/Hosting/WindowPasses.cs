@@ -11,6 +11,7 @@ public static class WindowPasses
     public static IEnumerable<IDrawPass> Create() =>
     [
         new RenderSettingsPass(new ScenePass()),
+        new TrackDebugPass(),
         new UIDrawPass(),
         new ColliderViewPass(),
         new StatusTextPass(),

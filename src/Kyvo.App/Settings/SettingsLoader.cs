@@ -51,6 +51,19 @@ public static class SettingsLoader
         var analytics = settings.Analytics.Endpoint;
         if (analytics.Length > 0 && !(Uri.TryCreate(analytics, UriKind.Absolute, out var endpoint) && Kyvo.Platform.Analytics.AnalyticsCollectorSettings.IsAllowedEndpoint(endpoint)))
             return "Analytics:Endpoint must be an https address, or http only to a loopback host";
+        if (settings.App.Shell is not (AppShellSettings.Companion or AppShellSettings.MainGame))
+            return $"App:Shell '{settings.App.Shell}' is neither {AppShellSettings.Companion} nor {AppShellSettings.MainGame}";
+        var backend = settings.GameBackend;
+        if (backend.Port is < 0 or > 65535)
+            return $"GameBackend:Port {backend.Port} is not a port number (0 to 65535)";
+        if (string.IsNullOrWhiteSpace(backend.Host))
+            return "GameBackend:Host is empty";
+        if (!backend.UseTls && !IsLoopback(backend.Host))
+            return $"GameBackend:Host '{backend.Host}' is not a loopback address, so GameBackend:UseTls must be true";
+        if (backend.Store is not ("sqlite" or "postgres"))
+            return $"GameBackend:Store '{backend.Store}' is neither sqlite nor postgres";
+        if (backend.Port == 0 && backend.Store == "postgres" && string.IsNullOrWhiteSpace(backend.ConnectionString))
+            return "GameBackend:Store postgres needs GameBackend:ConnectionString";
         if (settings.DeviceProfile.SystemMemoryMB < 0)
             return $"DeviceProfile:SystemMemoryMB {settings.DeviceProfile.SystemMemoryMB} must be 0 (the machine's) or more";
         if (FindUnreadableKey(settings.PortalKeys) is { } keyError)

@@ -71,7 +71,7 @@ public sealed class ScenePass : IDrawPass
     private void DrawCamera(World world, Camera camera, List<MeshRenderer> renderers, List<Light> lights)
     {
         var (width, height) = camera.TargetTexture is { } rt ? (rt.Width, rt.Height) : (OutputTarget.Width, OutputTarget.Height);
-        var visible = renderers.Where(r => Culling.IsVisible(camera, r)).ToList();
+        var visible = Culling.VisibleRenderers(world, camera, renderers);
         var shadowLight = _shaders.Available && world.Rendering.Shadows != ShadowQuality.Disable
             ? lights.FirstOrDefault(l => l.Type == LightType.Directional && l.Shadows)
             : null;

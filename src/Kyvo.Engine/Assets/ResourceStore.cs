@@ -1,3 +1,4 @@
+using Kyvo.Engine.Rendering;
 using Kyvo.Engine.Serialization;
 using Kyvo.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Kyvo.Engine;
 /// The world's assets loaded by path from the packaged Resources folder. Paths ignore case (an
 /// exact match wins), as they do on the platforms the content was made for. A path has no extension;
 /// the file's extension says what it holds: ".prefab.json" a prefab template, ".asset.json" a data
-/// asset, ".png" a texture, ".wav"/".ogg" an audio clip, ".txt", ".json", ".bytes", ".csv", ".cfg"
+/// asset, ".png" a texture, ".wav"/".ogg" an audio clip, ".obj" a mesh, ".txt", ".json", ".bytes", ".csv", ".cfg"
 /// and other text extensions a text asset. Loaded assets are kept until unloaded; prefab templates
 /// live in the world's asset store and never run. A texture also loads as a whole-image
 /// <see cref="Sprite"/>.
@@ -15,7 +16,7 @@ namespace Kyvo.Engine;
 public sealed class ResourceStore
 {
     private const long MaxFileBytes = 256L << 20;
-    private static readonly AssetKind[] AllKinds = [AssetKind.Prefab, AssetKind.DataAsset, AssetKind.Texture, AssetKind.Audio, AssetKind.Text];
+    private static readonly AssetKind[] AllKinds = [AssetKind.Prefab, AssetKind.DataAsset, AssetKind.Texture, AssetKind.Audio, AssetKind.Text, AssetKind.Mesh];
     private static readonly string[] TextExtensions = [".txt", ".json", ".bytes", ".csv", ".cfg", ".xml", ".yaml", ".yml", ".md", ".html", ".htm"];
 
     private readonly World _world;
@@ -242,6 +243,8 @@ public sealed class ResourceStore
             return [AssetKind.Audio];
         if (type == typeof(TextAsset))
             return [AssetKind.Text];
+        if (type == typeof(Mesh))
+            return [AssetKind.Mesh];
         return type == typeof(EngineObject) || type == typeof(object) ? AllKinds : [];
     }
 
@@ -320,6 +323,7 @@ public sealed class ResourceStore
         {
             ".png" => AssetKind.Texture,
             ".wav" or ".ogg" => AssetKind.Audio,
+            ".obj" => AssetKind.Mesh,
             _ => TextExtensions.Contains(extension) ? AssetKind.Text : null,
         };
     }
@@ -370,6 +374,12 @@ public sealed class ResourceStore
                 var ok = TryDecodeAudio(name, shown, bytes, out var clip, out error);
                 asset = clip;
                 return ok;
+            case AssetKind.Mesh:
+                if (MeshReader.TryRead(name, bytes, out var mesh, out error))
+                    asset = mesh;
+                else
+                    error = $"{shown}: {error}";
+                return asset is not null;
         }
         if (!_loading.Add(path))
         {

@@ -19,4 +19,22 @@ public static class Culling
         var distance = Vector3.Distance(camera.Transform.Position, centre) - radius;
         return distance <= camera.CullDistanceOf(renderer.GameObject.Layer);
     }
+
+    /// <summary>
+    /// The renderers a camera draws: those <see cref="IsVisible"/> passes, less those an enabled
+    /// level-of-detail group holds at a level other than the one it shows that camera.
+    /// </summary>
+    public static List<MeshRenderer> VisibleRenderers(World world, Camera camera, IEnumerable<MeshRenderer> renderers)
+    {
+        var hidden = new HashSet<MeshRenderer>(ReferenceEqualityComparer.Instance);
+        foreach (var group in world.FindObjectsOfType<LODGroup>())
+        {
+            if (!group.Enabled)
+                continue;
+            var level = group.LevelFor(camera);
+            hidden.UnionWith(group.RenderersNotAt(level));
+            hidden.ExceptWith(group.RenderersAt(level).Where(r => r is not null));
+        }
+        return renderers.Where(r => !hidden.Contains(r) && IsVisible(camera, r)).ToList();
+    }
 }

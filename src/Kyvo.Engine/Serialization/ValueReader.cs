@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Kyvo.Engine.Animation;
 using Kyvo.Engine.Maths;
 
 namespace Kyvo.Engine.Serialization;
@@ -130,6 +131,8 @@ internal sealed class ValueReader
             return ReadColor(json, at);
         if (type == typeof(Rect))
             return ReadRect(json, at);
+        if (type == typeof(AnimationCurve))
+            return ReadCurve(json, at);
         if (type.IsArray)
             return ReadArray(json, type.GetElementType()!, at, inStruct, depth);
         if (ListElement(type) is { } element)
@@ -289,6 +292,23 @@ internal sealed class ValueReader
             return Color.TryParseHex(json.GetString()!, out var hex) ? hex : throw at.Error($"'{json.GetString()}' is not a colour (\"#RRGGBB\" or \"#RRGGBBAA\")");
         var v = Floats(json, at, 3, 4, "a colour \"#RRGGBBAA\" or [r, g, b, a]");
         return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+    }
+
+    /// <summary>A curve as its keys: [[time, value], ...], or [time, value, in slope, out slope] for a key with its own slopes.</summary>
+    private static AnimationCurve ReadCurve(JsonElement json, ContentLocation at)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+            throw Expected("a curve [[time, value], ...]", json, at);
+        var keys = new List<Keyframe>();
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            var key = Floats(item, at.WithField($"[{i++}]"), 2, 4, "a key [time, value] or [time, value, in slope, out slope]");
+            if (key.Length == 3)
+                throw at.Error($"key {i - 1} has 3 numbers; give [time, value] or [time, value, in slope, out slope]");
+            keys.Add(key.Length == 4 ? new Keyframe(key[0], key[1], key[2], key[3]) : new Keyframe(key[0], key[1]));
+        }
+        return new AnimationCurve(keys.ToArray());
     }
 
     private static Rect ReadRect(JsonElement json, ContentLocation at)

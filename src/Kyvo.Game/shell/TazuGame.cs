@@ -9,7 +9,7 @@ namespace Tazu;
 /// firmware manager; its other hooks only report themselves in the trace until the shell's other
 /// services arrive.
 /// </summary>
-public sealed class TazuGame
+public sealed class TazuGame : Quasmir.IApplicationShell
 {
     /// <summary>How long the program's end waits for the last analytics upload.</summary>
     public static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(5);
@@ -39,9 +39,6 @@ public sealed class TazuGame
 
     public TazuTelemetryTracker? TelemetryTracker => _telemetryTracker;
 
-    /// <summary>The language a save without one starts with; the localisation's system default.</summary>
-    public static Func<string> DefaultLanguage { get; set; } = () => "en-US";
-
     /// <summary>The shell's content cache; made by <see cref="Init"/>.</summary>
     public Quasmir.DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
 
@@ -60,7 +57,7 @@ public sealed class TazuGame
     public IEnumerator PostInit(Quasmir.AssetManager? assetManager)
     {
         Hook("PostInit");
-        _saveGame = new TazuSaveGame(DefaultLanguage);
+        _saveGame = new TazuSaveGame(TazuLocalisationManager.GetSupportedIETFLanguageCodeOrDefaultForSystem);
         _carRecords = new TazuCarRecords();
         _analyticsManager = new TazuAnalyticsManager();
         _telemetryTracker = new TazuTelemetryTracker();
