@@ -8,6 +8,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Raylib;
+using Kyvo.Engine.Raylib.Rendering;
 using Kyvo.Platform.Android;
 
 namespace Kyvo.App;
@@ -133,9 +134,14 @@ public sealed class AppSession : IDisposable
             ScreenshotPath = _options.ScreenshotPath,
             ScreenshotFrame = _options.ScreenshotFrame ?? 0,
         });
-        host.Passes.AddRange(WindowPasses.Create());
+        var scene = new ScenePass();
+        host.Passes.AddRange(WindowPasses.Create(scene));
         World.OpenUrlHandler = SystemBrowser.Open;
-        host.Opened += () => ReportGraphicsDevice(host.GraphicsDeviceName);
+        host.Opened += () =>
+        {
+            ReportGraphicsDevice(host.GraphicsDeviceName);
+            World.Rendering.ShaderWarmer = scene;
+        };
         host.ScreenResized += ApplySafeArea;
         return host.Run().Error;
     }

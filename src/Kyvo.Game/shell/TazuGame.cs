@@ -14,6 +14,8 @@ public sealed class TazuGame
     private bool _dynamicAssetManagerManifestComplete;
     private bool _gameDataPassStarted;
     private TazuPortalOTAManager? _portalOTAManager;
+    private TazuAssetManifestCMS? _assetManifestCMS;
+    private TazuCarLoader? _carLoader;
 
     public TazuGame() => Hook("construct");
 
@@ -22,6 +24,19 @@ public sealed class TazuGame
 
     /// <summary>The portal firmware update manager; made by <see cref="PostInit"/>.</summary>
     public TazuPortalOTAManager? PortalOTAManager => _portalOTAManager;
+
+    /// <summary>Cars loaded at once before the idle car loader unloads unreferenced ones.</summary>
+    public const int CarLoaderUnloadOverCount = 20;
+
+    /// <summary>The fallback die-cast car, always from its own packaged bundle.</summary>
+    public const long FallbackDiecastApn = 1000000007;
+    public const string FallbackDiecastBundleName = "vexhound_diecast_1000000007";
+
+    /// <summary>The shell's one source of cars; made by <see cref="PostInit"/>.</summary>
+    public TazuCarLoader? CarLoader => _carLoader;
+
+    /// <summary>The manifest of the packaged car bundles; made by <see cref="PostInit"/>.</summary>
+    public TazuAssetManifestCMS? AssetManifestCMS => _assetManifestCMS;
 
     /// <summary>The shell's content cache; made by <see cref="Init"/>.</summary>
     public Quasmir.DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
@@ -41,6 +56,11 @@ public sealed class TazuGame
     public IEnumerator PostInit(Quasmir.AssetManager? assetManager)
     {
         Hook("PostInit");
+        _assetManifestCMS = new TazuAssetManifestCMS();
+        _assetManifestCMS.Init(true);
+        _carLoader = new TazuCarLoader();
+        _carLoader.Init(assetManager, _dynamicAssetManager, _assetManifestCMS, CarLoaderUnloadOverCount);
+        _carLoader.RegisterAPNToAssetBundleMapping(FallbackDiecastApn, FallbackDiecastBundleName);
         _portalOTAManager = new TazuPortalOTAManager();
         _portalOTAManager.Init(RequiredMinimumFirmwareVersion);
         // The boot-up flow switches it on at its portal connection; without its screens the
@@ -59,6 +79,7 @@ public sealed class TazuGame
             Hook("Update");
         _updateSeen = true;
         _portalOTAManager?.Update(Kyvo.Engine.Time.UnscaledDeltaTime);
+        _carLoader?.Update(Kyvo.Engine.Time.UnscaledDeltaTime);
         // The boot-up flow takes over from a finished manifest download; without its screens the
         // shell runs the flow's game-data pass itself, once, when the manifest arrived.
         if (_dynamicAssetManagerManifestComplete && !_gameDataPassStarted && _dynamicAssetManager is { } cache)
@@ -89,6 +110,14 @@ public sealed class TazuGame
     public IEnumerator DeInit()
     {
         Hook("DeInit");
+        if (_carLoader is not null)
+        {
+            yield return _carLoader.ClearQueueAndUnloadAll();
+            _carLoader.DeInit();
+            _carLoader = null;
+        }
+        _assetManifestCMS?.DeInit();
+        _assetManifestCMS = null;
         _portalOTAManager?.DeInit();
         _portalOTAManager = null;
         _dynamicAssetManager = null;
