@@ -67,6 +67,7 @@ public sealed class AppSession : IDisposable
         WebPageScriptActions.Register(actions, Settings.WebPages);
         PortalScriptActions.Register(actions, portal, World);
         FirmwareScriptAction.Register(actions);
+        CarScriptActions.Register(actions);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {
