@@ -38,6 +38,18 @@ public class CarShowcaseTests
     }
 
     [Fact]
+    public void TwoAsksInOneFrameBringUpOneShowcase_WithTheCarsOfTheSecond()
+    {
+        using var run = new KyvoRun().Headless(200, """
+            [ {"at": 0.5, "do": "show-cars", "cars": ["1000000009"]},
+              {"at": 0.5, "do": "show-cars", "cars": ["1000000201", "1000000007"]} ]
+            """);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Single(run.TraceOf("scene"), r => Text(r, "name") == "CarShowcase" && Text(r, "action") == "loaded");
+        Assert.Equal(["0 1000000201", "1 1000000007"], run.TraceOf("showcase").Select(r => $"{Text(r, "slot")} {Text(r, "apn")}"));
+    }
+
+    [Fact]
     public void AListEntryThatIsNoProductNumberStopsTheScript()
     {
         using var run = new KyvoRun().Headless(120, """[ {"at": 0.5, "do": "show-cars", "cars": ["abc"]} ]""");

@@ -15,8 +15,8 @@ public sealed class CarShowcaseBehaviour : Behaviour
 {
     public const string SceneName = "CarShowcase";
 
-    /// <summary>The cars a script or key asked for before the scene was there; taken at start.</summary>
-    public static IReadOnlyList<long>? PendingCars { get; set; }
+    // The showcase asked for in this world and not started yet, with the cars it is to show first.
+    private static (World World, IReadOnlyList<long>? Cars)? _pending;
 
     public List<long> Cars { get; set; } = new();
     public List<TazuCarWheelsControllerBehaviour> Stands { get; set; } = new();
@@ -34,10 +34,11 @@ public sealed class CarShowcaseBehaviour : Behaviour
 
     protected override void Start()
     {
-        if (PendingCars is { } pending)
+        if (_pending is { } pending && ReferenceEquals(pending.World, World.Current))
         {
-            Cars = pending.ToList();
-            PendingCars = null;
+            if (pending.Cars is { } cars)
+                Cars = cars.ToList();
+            _pending = null;
         }
     }
 
@@ -127,7 +128,11 @@ public sealed class CarShowcaseBehaviour : Behaviour
                 showcase.ShowNext();
             return;
         }
-        PendingCars = cars;
+        // The scene arrives at the end of the frame; a second ask before then only changes the cars.
+        var loading = _pending is { } pending && ReferenceEquals(pending.World, World.Current);
+        _pending = (World.Current, cars);
+        if (loading)
+            return;
         if (SceneManager.GetSceneByName("TestView") is not null)
             SceneManager.UnloadSceneAsync("TestView");
         SceneManager.LoadScene(SceneName, LoadSceneMode.Additive);
