@@ -91,30 +91,30 @@ def section(hw, y0, y1, z, n=24, p=4.0, top_taper=0.0):
         pts.append((x, y, z))
     return pts
 
-def body_mesh(spec):
+def body_mesh(car):
     o = Obj()
-    L = spec["length"]
+    L = car["length"]
     st = 28
     rings = []
     for i in range(st + 1):
         t = i / st
         z = -L / 2 + L * t
         end = abs(2 * t - 1)
-        round_k = spec.get("round", 0.8)
+        round_k = car.get("round", 0.8)
         shrink = 1.0
         if end > round_k:
             u = (end - round_k) / (1 - round_k)
             shrink = math.sqrt(max(0.02, 1 - u * u))
-        hw = interp(spec["width"], t) / 2 * (0.55 + 0.45 * shrink)
-        y0 = interp(spec["bottom"], t)
-        y1 = interp(spec["top"], t)
+        hw = interp(car["width"], t) / 2 * (0.55 + 0.45 * shrink)
+        y0 = interp(car["bottom"], t)
+        y1 = interp(car["top"], t)
         y1 = y0 + (y1 - y0) * (0.6 + 0.4 * shrink)
-        rings.append(section(hw, y0, y1, z, p=spec.get("p", 4.0), top_taper=spec.get("taper", 0.12)))
+        rings.append(section(hw, y0, y1, z, p=car.get("p", 4.0), top_taper=car.get("taper", 0.12)))
     o.loft(rings)
     return o
 
-def cabin_mesh(spec):
-    c = spec["cabin"]
+def cabin_mesh(car):
+    c = car["cabin"]
     o = Obj()
     st = 20
     rings = []
@@ -132,8 +132,8 @@ def cabin_mesh(spec):
 def color(hexs):
     return hexs
 
-def mat(col, spec=0.5, emission=None):
-    m = {"Color": col, "Specular": spec}
+def mat(col, shine=0.5, emission=None):
+    m = {"Color": col, "Specular": shine}
     if emission:
         m["Emission"] = emission
     return m
@@ -148,16 +148,16 @@ def part(name, prim, pos, scale, material, rot=None):
 
 WHEEL_IDS = ["FL", "FR", "RL", "RR"]
 
-def wheels_object(spec):
+def wheels_object(car):
     # The rig reads each wheel's radius from its socket's height: the model's units are
     # hundredths, so the "Wheels" object scales them up by 100 and each mount scales back.
     children = []
-    track = spec["track"]
+    track = car["track"]
     for k, wid in enumerate(WHEEL_IDS):
         front = k < 2
         left = k % 2 == 0
-        r = spec["front_r"] if front else spec["rear_r"]
-        z = spec["axle_front"] if front else spec["axle_rear"]
+        r = car["front_r"] if front else car["rear_r"]
+        z = car["axle_front"] if front else car["axle_rear"]
         x = (-track / 2 if left else track / 2)
         children.append({
             "name": "wheel_%s_camber" % wid,
@@ -172,34 +172,34 @@ def wheels_object(spec):
         })
     return {"name": "Wheels", "transform": {"scale": [100, 100, 100]}, "children": children}
 
-def wheel_prefab(name, spec):
-    r = spec["wheel_r"]
-    w = spec["wheel_w"]
+def wheel_prefab(name, car):
+    r = car["wheel_r"]
+    w = car["wheel_w"]
     d = 2 * r
-    rim = spec["rim"]
-    rimd = d * spec.get("rim_ratio", 0.64)
+    rim = car["rim"]
+    rimd = d * car.get("rim_ratio", 0.64)
     children = [
         part("Tyre", "Cylinder", [0, 0, 0], [d, w, d], mat("#1C1D21", 0.08), [0, 0, 90]),
         part("Rim", "Cylinder", [0, 0, 0], [rimd, w + 0.01, rimd], mat(rim, 0.9), [0, 0, 90]),
-        part("Hub", "Cylinder", [0.02, 0, 0], [rimd * 0.3, w + 0.09, rimd * 0.3], mat(spec.get("hub", "#2A2C33"), 0.7), [0, 0, 90]),
+        part("Hub", "Cylinder", [0.02, 0, 0], [rimd * 0.3, w + 0.09, rimd * 0.3], mat(car.get("hub", "#2A2C33"), 0.7), [0, 0, 90]),
     ]
-    spokes = spec.get("spokes", 3)
+    spokes = car.get("spokes", 3)
     for i in range(spokes):
         ang = 180.0 * i / spokes
-        children.append(part("Spoke%d" % i, "Box", [0.015, 0, 0], [w + 0.05, 0.045 * d / 0.64, rimd * 0.94], mat(spec.get("spoke", "#3A3D45"), 0.6), [ang, 0, 0]))
+        children.append(part("Spoke%d" % i, "Box", [0.015, 0, 0], [w + 0.05, 0.045 * d / 0.64, rimd * 0.94], mat(car.get("spoke", "#3A3D45"), 0.6), [ang, 0, 0]))
     return {"name": name, "children": children}
 
-def model_prefab(name, body_asset, cabin_asset, spec):
+def model_prefab(name, body_asset, cabin_asset, car):
     children = []
     if cabin_asset:
         children.append({"name": "Cabin", "components": [
             {"type": "MeshFilter", "fields": {"Mesh": {"asset": cabin_asset}}},
-            {"type": "MeshRenderer", "fields": {"Material": mat(spec.get("glass", "#141B26"), 0.95)}}]})
-    children.extend(spec.get("parts", []))
-    children.append(wheels_object(spec))
+            {"type": "MeshRenderer", "fields": {"Material": mat(car.get("glass", "#141B26"), 0.95)}}]})
+    children.extend(car.get("parts", []))
+    children.append(wheels_object(car))
     return {"name": name, "components": [
         {"type": "MeshFilter", "fields": {"Mesh": {"asset": body_asset}}},
-        {"type": "MeshRenderer", "fields": {"Material": mat(spec["paint"], spec.get("shine", 0.8))}}],
+        {"type": "MeshRenderer", "fields": {"Material": mat(car["paint"], car.get("shine", 0.8))}}],
         "children": children}
 
 def lights(front_z, rear_z, y, x, head="#FFF4D6", tail="#FF2A1A", size=(0.28, 0.1, 0.06), rear_y=None):
@@ -368,14 +368,14 @@ META = {
 CHANNELS = {"vexhound_rally_1000000008": "cms-kyvo-tazu-prod-car-vexhound-rally", "voltra_track_1000000102": "cms-kyvo-tazu-prod-car-voltra-track"}
 VERSIONS = {"vexhound_rally_1000000008": "2", "voltra_track_1000000102": "2"}
 
-for name, spec in CARS.items():
+for name, car in CARS.items():
     folder = os.path.join(ROOT, FOLDERS[name], name)
     os.makedirs(folder, exist_ok=True)
     for stale in ("livery.png",):
         p = os.path.join(folder, stale)
         if os.path.exists(p):
             os.remove(p)
-    body_mesh(spec).write(os.path.join(folder, "body.obj"))
+    body_mesh(car).write(os.path.join(folder, "body.obj"))
     assets = [
         {"name": name, "kind": "definition", "type": "CarAssetsDefinition", "file": "definition.json"},
         {"name": name + "_model", "kind": "prefab", "file": "model.prefab.json"},
@@ -383,16 +383,16 @@ for name, spec in CARS.items():
         {"name": name + "_body", "kind": "mesh", "file": "body.obj"},
     ]
     cabin = None
-    if spec.get("cabin"):
-        cabin_mesh(spec).write(os.path.join(folder, "cabin.obj"))
+    if car.get("cabin"):
+        cabin_mesh(car).write(os.path.join(folder, "cabin.obj"))
         cabin = name + "_cabin"
         assets.append({"name": cabin, "kind": "mesh", "file": "cabin.obj"})
-    write_json(os.path.join(folder, "model.prefab.json"), model_prefab(name + "_model", name + "_body", cabin, spec))
-    write_json(os.path.join(folder, "wheel.prefab.json"), wheel_prefab(name + "_wheel", spec["wheel"]))
-    bank, event = spec["sound"]
+    write_json(os.path.join(folder, "model.prefab.json"), model_prefab(name + "_model", name + "_body", cabin, car))
+    write_json(os.path.join(folder, "wheel.prefab.json"), wheel_prefab(name + "_wheel", car["wheel"]))
+    bank, event = car["sound"]
     write_json(os.path.join(folder, "definition.json"), {"type": "CarAssetsDefinition", "fields": {
         "CarTemplate": {"asset": name + "_model"}, "WheelTemplate": {"asset": name + "_wheel"},
-        "EngineSoundBank": bank, "EngineSoundEvent": event, "EngineCharacter": spec["character"]}})
+        "EngineSoundBank": bank, "EngineSoundEvent": event, "EngineCharacter": car["character"]}})
     electric, licensed = META[name]
     bundle = {"version": VERSIONS.get(name, "1")}
     if name in CHANNELS:
