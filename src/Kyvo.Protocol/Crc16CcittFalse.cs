@@ -1,4 +1,4 @@
-namespace Kyvo.Platform.Accessories;
+namespace Kyvo.Protocol;
 
 /// <summary>
 /// CRC-16/CCITT-FALSE (polynomial 0x1021, start 0xFFFF, no reflection, no final XOR), the check of

@@ -2,7 +2,7 @@ using System.Formats.Asn1;
 using System.Numerics;
 using System.Security.Cryptography;
 
-namespace Kyvo.Platform.Ble;
+namespace Kyvo.Protocol;
 
 /// <summary>
 /// The one signature scheme of the portal link: ECDSA on P-256 over SHA-256. Signatures are the raw

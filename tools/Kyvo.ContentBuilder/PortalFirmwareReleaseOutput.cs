@@ -1,4 +1,5 @@
 using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Kyvo.ReleaseServer;
 
 namespace Kyvo.ContentBuilder;

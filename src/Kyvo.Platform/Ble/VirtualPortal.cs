@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Google.Protobuf;
 using Kyvo.Engine;
 using Kyvo.Platform.Accessories;
+using Kyvo.Protocol;
 using Zerv.Kyvo;
 
 namespace Kyvo.Platform.Ble;

@@ -1,4 +1,4 @@
-using Kyvo.Platform.Accessories;
+using Kyvo.Protocol;
 
 namespace Zerv.Kyvo;
 

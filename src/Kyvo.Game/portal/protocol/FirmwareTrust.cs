@@ -1,4 +1,4 @@
-using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Quasmir;
 using Zerv.Update;
 

@@ -1,7 +1,7 @@
 using Google.Protobuf;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
-using Kyvo.Platform.Accessories;
+using Kyvo.Protocol;
 using Zerv.Update;
 
 namespace Zerv.Kyvo;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Kyvo.Engine;
-using Kyvo.Platform.Accessories;
+using Kyvo.Protocol;
 
 namespace Zerv.Kyvo;
 

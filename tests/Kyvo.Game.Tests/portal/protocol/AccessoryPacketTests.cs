@@ -1,4 +1,4 @@
-using Kyvo.Platform.Accessories;
+using Kyvo.Protocol;
 using Zerv.Kyvo;
 
 namespace Kyvo.Game.Tests.Portal;

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Zerv.Kyvo;
 
 namespace Kyvo.Game.Tests.Portal;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Kyvo.ReleaseServer;
 using Velmora;
 using Zerv;

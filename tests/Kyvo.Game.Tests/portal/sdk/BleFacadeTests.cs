@@ -1,5 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Zerv;
 
 namespace Kyvo.Game.Tests.Portal;
