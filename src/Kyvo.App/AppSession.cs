@@ -62,7 +62,8 @@ public sealed class AppSession : IDisposable
         AndroidJava.UseDesktop();
         if (Settings.Android.ApplyTo(AndroidJava.Desktop) is { } androidError)
             return Refuse(errors, androidError, ExitCodes.Usage);
-        var portal = new VirtualPortalHost(World, Settings.PortalKeys);
+        Settings.PortalKeys.Apply();
+        var portal = new VirtualPortalHost(World);
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);
 
