@@ -14,6 +14,7 @@ namespace Velmora;
 /// keeps the connection manager, the paired portal and the current track layout, and once per
 /// frame hands the queued kit events to the handlers game code registered for their type.
 /// </summary>
+[UpdateOrder(UpdateOrders.Kit)]
 public sealed class TKKitBehaviour : Behaviour
 {
     public delegate void EventHandler(TKKitEvent kitEvent);

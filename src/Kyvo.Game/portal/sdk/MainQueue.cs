@@ -1,5 +1,6 @@
 using System.Collections;
 using Kyvo.Engine;
+using Quasmir;
 
 namespace Zerv;
 
@@ -9,6 +10,7 @@ namespace Zerv;
 /// outside the lock, so a posting thread never waits for an action to finish; actions posted while
 /// the drain runs (from this or any thread) still run in the same drain, in posting order.
 /// </summary>
+[UpdateOrder(UpdateOrders.MainQueue)]
 public sealed partial class MainQueue : Behaviour
 {
     public const string ObjectName = "Shared Zerv.MainQueue Object";

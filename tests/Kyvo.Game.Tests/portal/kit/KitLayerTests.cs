@@ -91,6 +91,32 @@ public class KitLayerTests
     }
 
     [Fact]
+    public void APortalEvent_ReachesTheGameInTheFrameAfterItsBytesArrive()
+    {
+        using var rig = new KitRig();
+        rig.Connect();
+        var dispatchedIn = new List<int>();
+        TKKitBehaviour.EventHandler onCar = _ => dispatchedIn.Add(Time.FrameCount);
+        TKKitBehaviour.Register(TKKitEvent.Type.carOnPortal, onCar);
+        try
+        {
+            int Received() => rig.TraceRecords.OfKind("portal-callback").Count(r => (string?)r["callback"] == "DidReceiveDataCallback");
+            var before = Received();
+            Assert.Null(rig.Portal.PlaceCar(Car, "04A1B2C3D4E5F6"));
+            // The portal's bytes come at the end of a frame, after the game's passes.
+            Assert.True(rig.RunUntil(() => Received() > before, 60));
+            var arrivedIn = rig.World.Clock.FrameCount;
+            Assert.Empty(dispatchedIn);
+            rig.Frames(1);
+            Assert.Equal(new[] { arrivedIn + 1 }, dispatchedIn);
+        }
+        finally
+        {
+            TKKitBehaviour.DeRegister(TKKitEvent.Type.carOnPortal, onCar);
+        }
+    }
+
+    [Fact]
     public void ATagWhoseCarRecordCannotBeBuilt_IsDroppedWithAnError_AndNothingIsStored()
     {
         using var rig = new KitRig();
