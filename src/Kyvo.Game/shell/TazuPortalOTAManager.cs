@@ -1,4 +1,3 @@
-using Kyvo.Engine.Diagnostics;
 using Velmora;
 using Zerv;
 using Zerv.Kyvo;
@@ -190,8 +189,7 @@ public sealed partial class TazuPortalOTAManager
         }
         if (_mandatoryVersion is not null && _portalVersion < _mandatoryVersion)
             _requiresMandatoryUpdate = true;
-        Trace.Write("firmware", ("action", "device-info"), ("version", info.SemanticFirmwareVersion), ("hardware", info.HardwareVersion),
-            ("supported", !_unsupportedHardware), ("mandatory", _requiresMandatoryUpdate));
+        FirmwareTrace.DeviceInfo(info.SemanticFirmwareVersion, info.HardwareVersion, !_unsupportedHardware, _requiresMandatoryUpdate);
         SetState(State.HasPortalInfo);
     }
 
@@ -206,7 +204,7 @@ public sealed partial class TazuPortalOTAManager
         _requiresUpdate = release is not null && release.PayloadCase == ReleaseInfo.PayloadOneofCase.PayloadUrl
             ? RequiresUpdateState.UpdateAvailable
             : RequiresUpdateState.FullyUpdated;
-        Trace.Write("firmware", ("action", "release"), ("version", release?.Version), ("requiresUpdate", _requiresUpdate.ToString()));
+        FirmwareTrace.Release(release?.Version, _requiresUpdate.ToString());
         SetState(State.HasReleaseInfo);
     }
 
