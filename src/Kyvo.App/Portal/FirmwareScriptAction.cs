@@ -1,4 +1,5 @@
 using Kyvo.App.Automation;
+using Quasmir;
 using Velmora;
 using Zerv;
 using Zerv.Kyvo;
@@ -14,9 +15,9 @@ public static class FirmwareScriptAction
 {
     private static readonly Dictionary<string, (Service.Device Device, string Channel)> Devices = new(StringComparer.Ordinal)
     {
-        ["portal"] = (Service.Device.Portal, "kyvo-portal-release"),
-        ["booster"] = (Service.Device.Booster, "kyvo-booster-release"),
-        ["track"] = (Service.Device.Track, "kyvo-track-release"),
+        [FirmwareTrace.Portal] = (Service.Device.Portal, ReleaseChannels.PortalFirmware),
+        ["booster"] = (Service.Device.Booster, ReleaseChannels.BoosterFirmware),
+        ["track"] = (Service.Device.Track, ReleaseChannels.TrackFirmware),
     };
 
     public static void Register(ScriptActions actions) => actions.Add("firmware", Start, ScriptField.Text("device"));

@@ -1,3 +1,4 @@
+using Quasmir;
 using Velmora;
 using Zerv;
 using Zerv.Kyvo;
@@ -13,7 +14,7 @@ namespace Tazu;
 /// </summary>
 public sealed partial class TazuPortalOTAManager
 {
-    public const string PortalOTAChannel = "kyvo-portal-release";
+    public const string PortalOTAChannel = ReleaseChannels.PortalFirmware;
     public const float WaitBeforeRequestReleaseInfo = 0.1f;
     private const int LastUnsupportedHardwareVersion = 5;
 
