@@ -22,7 +22,7 @@ public sealed class VirtualPortalHost : IDisposable
             _sync?.Dispose();
             Portal = new VirtualPortal(callback);
             _sync = new VirtualPortalClockSync(_world, Portal);
-            return Portal;
+            return Portal.Bridge;
         });
     }
 

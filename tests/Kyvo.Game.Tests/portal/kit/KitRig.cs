@@ -28,7 +28,7 @@ internal sealed class KitRig : IDisposable
         _previousSink = Trace.Sink;
         Trace.Sink = TraceRecords;
         AndroidPlugin.Release();
-        AndroidPlugin.UseBridge(callback => Portal = new VirtualPortal(callback, settings));
+        AndroidPlugin.UseBridge(callback => (Portal = new VirtualPortal(callback, settings)).Bridge);
         Kit = new GameObject("Kit").AddComponent<TKKitBehaviour>();
         // The kit's event queue outlives its objects: the first frame hands whatever an earlier
         // run left in it to nobody, before this rig starts listening.

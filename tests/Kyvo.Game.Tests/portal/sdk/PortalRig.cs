@@ -20,7 +20,7 @@ internal sealed class PortalRig : IDisposable
         Queue = MainQueue.Create(false);
         Host = new HeadlessHost(World);
         AndroidPlugin.Release();
-        AndroidPlugin.UseBridge(callback => Portal = new VirtualPortal(Callbacks = new ThreadRecordingCallback(callback), settings));
+        AndroidPlugin.UseBridge(callback => (Portal = new VirtualPortal(Callbacks = new ThreadRecordingCallback(callback), settings)).Bridge);
         Ble.Config();
         _sync = new VirtualPortalClockSync(World, Portal);
         if (configureLikeKit)
