@@ -1,24 +1,25 @@
-namespace Zerv.Update;
+namespace Kyvo.Engine;
 
 /// <summary>
 /// An event raised once, when a job ends. A handler added after the end runs at once, so a caller
-/// that subscribes just after starting a job never misses a quick answer.
+/// that subscribes just after starting a job never misses a quick answer. The completion of every
+/// awaitable operation; routines wait on the operation itself (<see cref="IKeepWaiting"/>).
 /// </summary>
-internal sealed class OneShotEvent<T>
+public sealed class OneShotEvent<T>
 {
     private Action<T>? _handlers;
     private bool _raised;
     private T _value = default!;
 
-    public void Add(Action<T> handler)
+    public void Add(Action<T>? handler)
     {
         if (_raised)
-            handler(_value);
+            handler?.Invoke(_value);
         else
             _handlers += handler;
     }
 
-    public void Remove(Action<T> handler) => _handlers -= handler;
+    public void Remove(Action<T>? handler) => _handlers -= handler;
 
     public void Raise(T value)
     {
