@@ -15,8 +15,8 @@ public sealed partial class MainQueue : Behaviour
 {
     public const string ObjectName = "Shared Zerv.MainQueue Object";
 
-    private static volatile MainQueue? _shared;
-    private static bool _autoInitialise;
+    // Destroy only forgets the queue: its object stays.
+    private static readonly SharedObject<MainQueue> Instance = new(ObjectName, SharedObject<MainQueue>.DestroyRule.ForgetOnly);
 
     private static readonly Action<object?> RunAction = static state => ((Action)state!)();
 
@@ -29,37 +29,16 @@ public sealed partial class MainQueue : Behaviour
     private readonly Dictionary<string, Routine> _timers = new(StringComparer.Ordinal);
 
     /// <summary>Makes a new queue on its own object and makes it the shared one.</summary>
-    public static MainQueue Create(bool autoInitialise)
-    {
-        var queue = new GameObject(ObjectName).AddComponent<MainQueue>();
-        _shared = queue;
-        _autoInitialise = autoInitialise;
-        return queue;
-    }
+    public static MainQueue Create(bool autoInitialise) => Instance.Create(autoInitialise);
 
     /// <summary>The shared queue; null when there is none (or its object was destroyed) and auto-initialise is off.</summary>
-    public static MainQueue? Shared
-    {
-        get
-        {
-            if (_shared.IsAlive())
-                return _shared;
-            return _autoInitialise ? Create(true) : null;
-        }
-    }
+    public static MainQueue? Shared => Instance.Shared;
 
     /// <summary>The shared queue when one lives, never creating one: what other threads post to.</summary>
-    public static MainQueue? Existing
-    {
-        get
-        {
-            var queue = _shared;
-            return queue is not null && !queue.IsDestroyed ? queue : null;
-        }
-    }
+    public static MainQueue? Existing => Instance.Existing;
 
     /// <summary>Forgets the shared queue; its object stays.</summary>
-    public static void Destroy() => _shared = null;
+    public static void Destroy() => Instance.Destroy();
 
     /// <summary>Number of actions waiting for the next drain.</summary>
     public int Pending
