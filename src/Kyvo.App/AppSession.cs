@@ -28,8 +28,9 @@ public sealed class AppSession : IDisposable
     {
         _options = options;
         Settings = settings;
-        World = new World(new WorldOptions { PersistentDataPath = dataFolder });
-        SystemInfo.Profile = settings.DeviceProfile.ApplyTo(SystemInfo.ReadMachine());
+        // The run's own settings, handed out by the world to whoever asks through the static facades.
+        var run = new RunSettings { DeviceProfile = settings.DeviceProfile.ApplyTo(SystemInfo.ReadMachine()) };
+        World = new World(new WorldOptions { PersistentDataPath = dataFolder, Settings = run });
         var insets = settings.SafeArea;
         if (!insets.IsEmpty)
             World.Screen.SetSafeAreaInsets(insets.Left, insets.Right, insets.Top, insets.Bottom);
@@ -46,7 +47,7 @@ public sealed class AppSession : IDisposable
             _trace = JsonLinesTraceSink.Open(tracePath, () => (World.Clock.FrameCount, World.Clock.UnscaledTime), out var openError);
             if (_trace is null)
                 return Refuse(errors, openError!, ExitCodes.Usage);
-            Trace.Sink = _trace;
+            World.Settings.TraceSink = _trace;
             World.FrameEnded += _trace.Flush;
         }
         _hooks.Add(new StopSignals(World));
@@ -62,7 +63,7 @@ public sealed class AppSession : IDisposable
         AndroidJava.UseDesktop();
         if (Settings.Android.ApplyTo(AndroidJava.Desktop) is { } androidError)
             return Refuse(errors, androidError, ExitCodes.Usage);
-        Settings.PortalKeys.Apply();
+        Settings.PortalKeys.ApplyTo(World.Settings);
         var portal = new VirtualPortalHost(World);
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);
@@ -120,8 +121,8 @@ public sealed class AppSession : IDisposable
     {
         if (_trace is null)
             return null;
-        if (ReferenceEquals(Trace.Sink, _trace))
-            Trace.Sink = null;
+        if (ReferenceEquals(World.Settings.TraceSink, _trace))
+            World.Settings.TraceSink = null;
         World.FrameEnded -= _trace.Flush;
         var error = _trace.Close();
         _trace = null;

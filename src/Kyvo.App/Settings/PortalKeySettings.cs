@@ -16,12 +16,12 @@ public sealed class PortalKeySettings
     public List<string> TrustedFirmwareKeys { get; set; } = new();
 
     /// <summary>
-    /// Makes these the keys the app's portal link checks with, whichever plug-in is in place: set
+    /// Makes these the keys the run's portal link checks with, whichever plug-in is in place: set
     /// keys replace the defaults, the trusted firmware keys replace the list.
     /// </summary>
-    public void Apply()
+    public void ApplyTo(RunSettings run)
     {
-        var current = Kyvo.Platform.Ble.PortalKeySettings.Current;
+        var current = run.Get<Kyvo.Platform.Ble.PortalKeySettings>();
         if (ManufacturingPublicKey.Length > 0)
             current.ManufacturingPublicKey = ManufacturingPublicKey;
         foreach (var (id, key) in TagPublicKeys)
@@ -29,6 +29,6 @@ public sealed class PortalKeySettings
                 current.TagPublicKeys[keyId] = key;
             else
                 Debug.LogError($"NFC-tag key id '{id}' in the settings is not a number; the key is left out.", "settings");
-        FirmwareTrust.TrustedSigningKeys = TrustedFirmwareKeys.ToArray();
+        run.Set(new FirmwareTrustSettings { TrustedSigningKeys = TrustedFirmwareKeys.ToArray() });
     }
 }

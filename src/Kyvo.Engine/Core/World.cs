@@ -39,6 +39,7 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
+        Settings = Options.Settings ?? new RunSettings();
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Background = new BackgroundWork(this);
@@ -60,6 +61,9 @@ public sealed class World
     public static bool HasCurrent => _current is not null;
 
     public WorldOptions Options { get; }
+
+    /// <summary>The run's own settings (<see cref="RunSettings.Current"/> while this is the current world).</summary>
+    public RunSettings Settings { get; }
     public GameClock Clock { get; }
     public InputState Input { get; } = new();
     public ScreenState Screen { get; }

@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using Kyvo.Protocol;
 using Quasmir;
 using Zerv.Update;
@@ -6,15 +7,19 @@ namespace Zerv.Kyvo;
 
 /// <summary>
 /// Which firmware the app passes on: only images whose release names a signing key from the
-/// trusted list of the settings and whose bytes match the release's checksum. The host fills the
+/// trusted list of the settings and whose bytes match the release's checksum. The session fills the
 /// list at start.
 /// </summary>
 public static class FirmwareTrust
 {
     public const string UntrustedKey = "the release's signing key is not a trusted firmware key";
 
-    /// <summary>Trusted signing keys as PEM public keys (or hex of the raw key).</summary>
-    public static IReadOnlyList<string> TrustedSigningKeys { get; set; } = [];
+    /// <summary>Trusted signing keys as PEM public keys (or hex of the raw key): the run's.</summary>
+    public static IReadOnlyList<string> TrustedSigningKeys
+    {
+        get => RunSettings.Current.Get<FirmwareTrustSettings>().TrustedSigningKeys;
+        set => RunSettings.Current.Set(new FirmwareTrustSettings { TrustedSigningKeys = value });
+    }
 
     public static bool Accepts(ReleaseInfo release, byte[]? payload, out string refusal)
     {

@@ -16,13 +16,11 @@ public sealed class ApplicationBehaviourTests : IDisposable
     public ApplicationBehaviourTests()
     {
         Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
-        Trace.Sink = _trace;
         AndroidJava.UseDesktop();
     }
 
     public void Dispose()
     {
-        Trace.Sink = null;
         if (World.HasCurrent && !World.Current.IsShutDown)
             World.Current.Shutdown();
         Debug.Enabled = true;
@@ -35,6 +33,7 @@ public sealed class ApplicationBehaviourTests : IDisposable
         {
             PersistentDataPath = Path.Combine(_folder, "data"),
             StreamingAssetsPath = Path.Combine(_folder, "streaming"),
+            Settings = new RunSettings { TraceSink = _trace },
         });
         world.Scenes.Code.Register(BootupBehaviour.BootupSceneName, _ => new GameObject("Bootup").AddComponent<BootupBehaviour>());
         world.Scenes.Code.Register(BootupBehaviour.ApplicationSceneName, _ =>

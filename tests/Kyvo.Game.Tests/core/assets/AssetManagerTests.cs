@@ -18,11 +18,7 @@ public sealed class AssetManagerTests : IDisposable
         _w.Manager.OnBundleLoadedHandler += (id, name, wasError, error) => _loaded.Add((id, name, wasError, error));
     }
 
-    public void Dispose()
-    {
-        Trace.Sink = null;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private BundleUID LoadBundle(AssetManagerContext context, string name)
     {

@@ -9,14 +9,10 @@ namespace Kyvo.Game.Tests.Portal;
 /// <summary>A headless world with fresh desktop Android stand-ins and a trace, shut down at the end.</summary>
 public sealed class AndroidWorld : IDisposable
 {
-    private readonly ITraceSink? _previousSink;
-
     public AndroidWorld()
     {
         AndroidJava.UseDesktop();
-        Host = new HeadlessHost(new World());
-        _previousSink = Trace.Sink;
-        Trace.Sink = TraceRecords;
+        Host = new HeadlessHost(new World(new WorldOptions { Settings = new RunSettings { TraceSink = TraceRecords } }));
         Host.RunFrame();
     }
 
@@ -33,7 +29,6 @@ public sealed class AndroidWorld : IDisposable
     public void Dispose()
     {
         Host.World.Shutdown();
-        Trace.Sink = _previousSink;
         AndroidJava.UseDesktop();
     }
 

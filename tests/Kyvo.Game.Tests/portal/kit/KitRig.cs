@@ -17,16 +17,16 @@ internal sealed class KitRig : IDisposable
     private static readonly TKKitEvent.Type[] AllTypes = Enum.GetValues<TKKitEvent.Type>().Where(t => t is > TKKitEvent.Type.none and < TKKitEvent.Type.COUNT).ToArray();
 
     private readonly VirtualPortalClockSync _sync;
-    private readonly ITraceSink? _previousSink;
     private readonly TKKitBehaviour.EventHandler _record;
 
-    public KitRig(VirtualPortalSettings? settings = null)
+    /// <param name="run">The run's settings the world hands out; the rig adds its trace.</param>
+    public KitRig(VirtualPortalSettings? settings = null, RunSettings? run = null)
     {
         AndroidJava.UseDesktop();
-        World = new World();
+        run ??= new RunSettings();
+        run.TraceSink = TraceRecords;
+        World = new World(new WorldOptions { Settings = run });
         Host = new HeadlessHost(World);
-        _previousSink = Trace.Sink;
-        Trace.Sink = TraceRecords;
         AndroidPlugin.Release();
         AndroidPlugin.UseBridge(callback => (Portal = new VirtualPortal(callback, settings)).Bridge);
         Kit = new GameObject("Kit").AddComponent<TKKitBehaviour>();
@@ -69,6 +69,5 @@ internal sealed class KitRig : IDisposable
         AndroidPlugin.Release();
         AndroidPlugin.UseBridge(null);
         MainQueue.Destroy();
-        Trace.Sink = _previousSink;
     }
 }

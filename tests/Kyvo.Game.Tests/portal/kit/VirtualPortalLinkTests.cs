@@ -60,34 +60,27 @@ public class VirtualPortalLinkTests
     public void DataBeforeSession_IsRefused_AndDataAfterReachesThePortal()
     {
         var sink = new MemoryTraceSink();
+        using var rig = new PortalRig();
         Trace.Sink = sink;
-        try
-        {
-            using var rig = new PortalRig();
-            using var log = new BleEventLog();
-            var request = new AppToPortal { Command = new Command { Type = Command.Types.CommandType.ReqeustDeviceInfo } }.ToByteArray();
+        using var log = new BleEventLog();
+        var request = new AppToPortal { Command = new Command { Type = Command.Types.CommandType.ReqeustDeviceInfo } }.ToByteArray();
 
-            // The facade drops it without notice; the plug-in itself refuses it with an error.
-            Ble.SendData(request);
-            AndroidPlugin.SendData(request, null);
-            rig.Host.RunFrames(2);
-            Assert.Equal(new[] { Error.FAILED_SEND_MESSAGE }, log.Errors);
-            Assert.Single(sink.OfKind("portal-call"), c => (string)c["method"]! == "SendData");
-            Assert.Empty(sink.OfKind("portal-tx"));
+        // The facade drops it without notice; the plug-in itself refuses it with an error.
+        Ble.SendData(request);
+        AndroidPlugin.SendData(request, null);
+        rig.Host.RunFrames(2);
+        Assert.Equal(new[] { Error.FAILED_SEND_MESSAGE }, log.Errors);
+        Assert.Single(sink.OfKind("portal-call"), c => (string)c["method"]! == "SendData");
+        Assert.Empty(sink.OfKind("portal-tx"));
 
-            Connect(rig, log);
-            Assert.True(rig.RunUntil(() => log.Has("session") && log.Data.Count == 1));
-            Ble.SendData(request);
-            Assert.True(rig.RunUntil(() => log.Data.Count == 2));
-            var tx = Assert.Single(sink.OfKind("portal-tx"));
-            Assert.Equal(Convert.ToHexString(request), tx["hex"]);
-            Assert.Contains("CommandTypeReqeustDeviceInfo", tx["message"]!.ToString());
-            Assert.Equal(2, sink.OfKind("portal-rx").Count());
-        }
-        finally
-        {
-            Trace.Sink = null;
-        }
+        Connect(rig, log);
+        Assert.True(rig.RunUntil(() => log.Has("session") && log.Data.Count == 1));
+        Ble.SendData(request);
+        Assert.True(rig.RunUntil(() => log.Data.Count == 2));
+        var tx = Assert.Single(sink.OfKind("portal-tx"));
+        Assert.Equal(Convert.ToHexString(request), tx["hex"]);
+        Assert.Contains("CommandTypeReqeustDeviceInfo", tx["message"]!.ToString());
+        Assert.Equal(2, sink.OfKind("portal-rx").Count());
     }
 
     [Fact]

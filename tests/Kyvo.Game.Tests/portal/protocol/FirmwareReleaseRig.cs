@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Kyvo.Engine;
 using Kyvo.ReleaseServer;
 using Zerv.Kyvo;
 using Zerv.Update;
@@ -12,7 +13,6 @@ namespace Kyvo.Game.Tests.Portal;
 internal sealed class FirmwareReleaseRig : IDisposable
 {
     private readonly string _root;
-    private readonly ReleaseSettings _previousSettings = ReleaseSettings.Current;
 
     /// <param name="trustedKeyText">How the trusted-key setting spells the public key (PEM, or hex of the raw key).</param>
     public FirmwareReleaseRig(string folderPrefix, Func<ECDsa, string> trustedKeyText)
@@ -20,11 +20,12 @@ internal sealed class FirmwareReleaseRig : IDisposable
         _root = Directory.CreateTempSubdirectory(folderPrefix).FullName;
         Writer = new ReleaseFolderWriter(Path.Combine(_root, "releases"));
         Server = LocalReleaseServer.Start(Writer.Folder.Root);
-        ReleaseSettings.Current = new ReleaseSettings { Host = LocalReleaseServer.Host, Port = Server.GrpcPort.ToString(), UseTls = false };
+        var run = new RunSettings();
+        run.Set(new ReleaseSettings { Host = LocalReleaseServer.Host, Port = Server.GrpcPort.ToString(), UseTls = false });
         TrustedKey = trustedKeyText(SigningKey);
-        FirmwareTrust.TrustedSigningKeys = [TrustedKey];
+        run.Set(new FirmwareTrustSettings { TrustedSigningKeys = [TrustedKey] });
         // The kit makes the release client, which takes the settings in force.
-        Kit = new KitRig();
+        Kit = new KitRig(run: run);
     }
 
     public ReleaseFolderWriter Writer { get; }
@@ -38,8 +39,6 @@ internal sealed class FirmwareReleaseRig : IDisposable
         Kit.Dispose();
         Server.Dispose();
         SigningKey.Dispose();
-        ReleaseSettings.Current = _previousSettings;
-        FirmwareTrust.TrustedSigningKeys = [];
         Directory.Delete(_root, recursive: true);
     }
 }
