@@ -15,27 +15,27 @@ public sealed class RunSettings
     private static readonly RunSettings Process = new();
 
     private readonly ConcurrentDictionary<Type, object> _slots = new();
-    private volatile ITraceSink? _traceSink;
-    private volatile DeviceProfile? _deviceProfile;
 
     /// <summary>The current world's settings, or the process's when no world has been made.</summary>
     public static RunSettings Current => World.HasCurrent ? World.Current.Settings : Process;
 
-    public ITraceSink? TraceSink
-    {
-        get => _traceSink;
-        set => _traceSink = value;
-    }
+    public ITraceSink? TraceSink { get => Find<ITraceSink>(); set => Put(value); }
 
     /// <summary>The device profile; null until set or first read from the machine.</summary>
-    public DeviceProfile? DeviceProfile
-    {
-        get => _deviceProfile;
-        set => _deviceProfile = value;
-    }
+    public DeviceProfile? DeviceProfile { get => Find<DeviceProfile>(); set => Put(value); }
 
     /// <summary>The slot of a settings type; its defaults until one is set.</summary>
     public T Get<T>() where T : class, new() => (T)_slots.GetOrAdd(typeof(T), static _ => new T());
 
     public void Set<T>(T value) where T : class => _slots[typeof(T)] = value ?? throw new ArgumentNullException(nameof(value));
+
+    private T? Find<T>() where T : class => _slots.TryGetValue(typeof(T), out var value) ? (T)value : null;
+
+    private void Put<T>(T? value) where T : class
+    {
+        if (value is null)
+            _slots.TryRemove(typeof(T), out _);
+        else
+            _slots[typeof(T)] = value;
+    }
 }

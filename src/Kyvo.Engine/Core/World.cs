@@ -121,14 +121,7 @@ public sealed class World
         if (AutoSimulation)
             RunFixedSteps();
         RunStarts();
-        _passesRunning++;
-        for (var i = 0; i < _updaters.Count; i++)
-        {
-            var b = _updaters[i];
-            if (b.Started && b.IsActiveAndEnabled)
-                Guard(b, static x => x.CallUpdate(), "Update");
-        }
-        _passesRunning--;
+        RunPass(_updaters, static x => x.CallUpdate(), "Update");
         Routines.Resume(endPass: false);
         for (var i = 0; i < _animators.Count; i++)
         {
@@ -136,14 +129,7 @@ public sealed class World
             if (a is Behaviour { IsActiveAndEnabled: true })
                 Guard(a.EvaluateAnimation, "animation");
         }
-        _passesRunning++;
-        for (var i = 0; i < _lateUpdaters.Count; i++)
-        {
-            var b = _lateUpdaters[i];
-            if (b.Started && b.IsActiveAndEnabled)
-                Guard(b, static x => x.CallLateUpdate(), "LateUpdate");
-        }
-        _passesRunning--;
+        RunPass(_lateUpdaters, static x => x.CallLateUpdate(), "LateUpdate");
         VirtualCameras.DriveCameras();
         if (draw is not null)
             Guard(draw, "draw");
@@ -253,18 +239,24 @@ public sealed class World
         {
             Clock.FixedTimeAccumulator -= Clock.FixedDeltaTime;
             steps++;
-            _passesRunning++;
-            for (var i = 0; i < _fixedUpdaters.Count; i++)
-            {
-                var b = _fixedUpdaters[i];
-                if (b.Started && b.IsActiveAndEnabled)
-                    Guard(b, static x => x.CallFixedUpdate(), "FixedUpdate");
-            }
-            _passesRunning--;
+            RunPass(_fixedUpdaters, static x => x.CallFixedUpdate(), "FixedUpdate");
         }
         Clock.InFixedStep = false;
         if (steps == maxSteps)
             Clock.FixedTimeAccumulator = Math.Min(Clock.FixedTimeAccumulator, Clock.FixedDeltaTime);
+    }
+
+    /// <summary>Calls every started, active behaviour of a pass's list, in the list's order.</summary>
+    private void RunPass(List<Behaviour> behaviours, Action<Behaviour> call, string where)
+    {
+        _passesRunning++;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled)
+                Guard(b, call, where);
+        }
+        _passesRunning--;
     }
 
     private void RunStarts()

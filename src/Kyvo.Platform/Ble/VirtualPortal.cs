@@ -65,18 +65,10 @@ public sealed class VirtualPortal : IDisposable
     // ---- the world around the portal (host, scripts, panel) ----
 
     /// <summary>Switches the phone's Bluetooth adapter; switching it off drops the link.</summary>
-    public void SetAdapter(bool on) => _worker.Post(() =>
-    {
-        PortalTrace.Call("adapter", on);
-        _bridge.SwitchAdapter(on);
-    });
+    public void SetAdapter(bool on) => _worker.Post(() => _bridge.SwitchAdapter(on));
 
     /// <summary>Brings the portal into or out of radio range; out of range drops the link.</summary>
-    public void SetLinkUp(bool up) => _worker.Post(() =>
-    {
-        PortalTrace.Call("link", up);
-        _bridge.SetInRange(up);
-    });
+    public void SetLinkUp(bool up) => _worker.Post(() => _bridge.SetInRange(up));
 
     /// <summary>
     /// Puts a car on the portal, its tag signed with the portal's test tag key of the given id, or

@@ -90,6 +90,7 @@ internal sealed class VirtualPortalBridge : IEngineBridge
     /// <summary>Switches the phone's Bluetooth adapter; switching it off drops the link.</summary>
     public void SwitchAdapter(bool on)
     {
+        PortalTrace.Call("adapter", on);
         var state = on ? ManagerPoweredOn : ManagerPoweredOff;
         if (_managerState == state)
             return;
@@ -105,6 +106,7 @@ internal sealed class VirtualPortalBridge : IEngineBridge
     /// <summary>Brings the portal into or out of radio range; out of range drops the link.</summary>
     public void SetInRange(bool up)
     {
+        PortalTrace.Call("link", up);
         _inRange = up;
         if (!up)
             LoseLink("out of range");
