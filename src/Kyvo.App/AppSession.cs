@@ -80,7 +80,7 @@ public sealed class AppSession : IDisposable
             var loaded = ScriptLoader.Load(scriptPath, actions);
             if (loaded.Steps is null)
             {
-                Trace.Write("error", ("where", "script"), ("message", loaded.Error));
+                ErrorTrace.Write("script", loaded.Error!);
                 return Refuse(errors, loaded.Error!, ExitCodes.Failed);
             }
             script = new ScriptRunner(World, loaded.Steps);

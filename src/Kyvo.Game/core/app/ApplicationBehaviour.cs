@@ -358,8 +358,11 @@ public sealed class ApplicationBehaviour : Behaviour
     private void SetStage(BootupStage stage)
     {
         _bootupStage = stage;
-        Trace.Write("boot", ("stage", stage.ToString()));
+        TraceStage(stage.ToString());
     }
+
+    /// <summary>The "boot" trace record of a start-up stage, the bootup scene's first among them.</summary>
+    internal static void TraceStage(string stage) => Trace.Write("boot", ("stage", stage));
 
     private static void TraceService(string name, string action) => Trace.Write("service", ("name", name), ("action", action));
 }

@@ -1,5 +1,4 @@
 using Kyvo.Engine;
-using Kyvo.Engine.Diagnostics;
 
 namespace Quasmir;
 
@@ -11,7 +10,7 @@ public sealed class BootupBehaviour : Behaviour
 
     protected override void Start()
     {
-        Trace.Write("boot", ("stage", BootupSceneName));
+        ApplicationBehaviour.TraceStage(BootupSceneName);
         SceneManager.LoadScene(ApplicationSceneName, LoadSceneMode.Single);
     }
 }
