@@ -9,6 +9,11 @@ public sealed partial class AnalyticsManager
 
         public EventDispatch(AnalyticsManager owner) => _owner = owner;
 
+        /// <summary>Events of this session so far; backend requests take their "deviceOrder" from the same count.</summary>
+        public int SessionEventCounter { get; private set; }
+
+        public int NextSessionEventIndex() => ++SessionEventCounter;
+
         public void PostWeblinkEvent(string weblinkId, string screenName)
             => _owner.Record("weblink", ("weblinkId", weblinkId), ("screenName", screenName));
 

@@ -1,4 +1,37 @@
 namespace Quasmir.Services;
 
-/// <summary>Names of the backend's log events; the requests that use them come with the backend.</summary>
-public enum BackendEvents;
+/// <summary>The backend's log events; the event key on the wire is the value's name.</summary>
+public enum BackendEvents
+{
+    None = 0,
+    DebugCommand = 1,
+    CarClaim = 2,
+    CarScan = 3,
+    CarRefuel = 4,
+    CarLevelUp = 5,
+    BuyOffer = 6,
+    BuyGoogleProduct = 7,
+    BuyStock = 8,
+    CampaignStart = 9,
+    CampaignEnd = 10,
+    MiniGameStart = 11,
+    MiniGameEnd = 12,
+    Setup = 13,
+    VelmoraStart = 14,
+    VelmoraEnd = 15,
+    SyncOffers = 16,
+    Save = 17,
+    MissionClaim = 18,
+    MissionRedraw = 19,
+    SyncMissions = 20,
+    SyncShowdowns = 21,
+    ShowdownStart = 22,
+    ShowdownEnd = 23,
+    ShowdownActivityClaim = 24,
+    ShowdownActivityTierUnlock = 25,
+    ShowdownProgressTrackerClaim = 26,
+    ShowdownScore = 27,
+    PlayerLevelRewardsClaim = 28,
+    AnnouncementClaim = 29,
+    AnnouncementDismiss = 30,
+}

@@ -16,7 +16,7 @@ public sealed class BackendManager
     public event Action<BackendEvents, BackendResult> OnRequestSuccess;
     public event Action<BackendEvents, BackendResult> OnRequestFailure;
 
-    /// <summary>Never assigned here, so the car factory's main-game loaders find none.</summary>
+    /// <summary>None until the loading step hands the definitions over, so the car factory's main-game loaders find none.</summary>
     public Definitions? Definitions { get; private set; }
 
     public Routine? connectionMonitorRoutine;
@@ -24,6 +24,9 @@ public sealed class BackendManager
     public bool IsReady => connectionMonitorRoutine is not null;
 
     public bool HasShutDown { get; private set; }
+
+    /// <summary>The loading step's hand-over of the game definitions.</summary>
+    public void UseDefinitions(Definitions definitions) => Definitions = definitions;
 
     /// <summary>Safe on a backend that never connected.</summary>
     public void Shutdown()
