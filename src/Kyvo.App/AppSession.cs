@@ -22,12 +22,14 @@ public sealed class AppSession : IDisposable
 
     private readonly CommandLineOptions _options;
     private readonly List<IDisposable> _hooks = new();
+    private readonly string _dataFolder;
     private JsonLinesTraceSink? _trace;
 
     public AppSession(CommandLineOptions options, KyvoSettings settings, string dataFolder)
     {
         _options = options;
         Settings = settings;
+        _dataFolder = dataFolder;
         World = new World(new WorldOptions { PersistentDataPath = dataFolder });
         SystemInfo.Profile = settings.DeviceProfile.ApplyTo(SystemInfo.ReadMachine());
         var insets = settings.SafeArea;
@@ -52,6 +54,8 @@ public sealed class AppSession : IDisposable
         _hooks.Add(new StopSignals(World));
         if (ReleaseChannelHost.Start(Settings.ReleaseChannel) is { } releaseServer)
             _hooks.Add(releaseServer);
+        if (StartMainGame() is { } backendError)
+            return Refuse(errors, backendError, ExitCodes.Failed);
         _hooks.Add(new SceneTrace(World.Scenes));
         _hooks.Add(new ErrorTrace());
         _hooks.Add(new AudioTrace(World.Audio));
@@ -69,6 +73,7 @@ public sealed class AppSession : IDisposable
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);
         WebPageScriptActions.Register(actions, Settings.WebPages);
+        AccountScriptActions.Register(actions);
         PortalScriptActions.Register(actions, portal, World);
         Hosting.TrackScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
@@ -103,6 +108,27 @@ public sealed class AppSession : IDisposable
         if (script is { Remaining: > 0 })
             errors.WriteLine($"kyvo: the run ended with {script.Remaining} script steps not reached");
         return ExitCodes.Ok;
+    }
+
+    /// <summary>Chooses the shell; the main game also gets its backend, started here unless the settings name one.</summary>
+    private string? StartMainGame()
+    {
+        var mainGame = Settings.App.Shell == AppShellSettings.MainGame;
+        Quasmir.ApplicationBehaviour.ShellKind = mainGame ? Quasmir.ApplicationShells.MainGame : Quasmir.ApplicationShells.Companion;
+        Quasmir.Services.GameBackendEndpoint.Current = null;
+        if (!mainGame)
+            return null;
+        try
+        {
+            if (GameBackendHost.Start(Settings.GameBackend, _dataFolder, Settings.WebPages.GetValueOrDefault("support", "")) is { } server)
+                _hooks.Add(server);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Data.Common.DbException
+                                      or ArgumentException or InvalidOperationException)
+        {
+            return $"the local game backend could not start: {e.Message}";
+        }
     }
 
     public void Dispose()

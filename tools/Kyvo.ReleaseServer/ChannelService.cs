@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Google.Protobuf;
 using Grpc.Core;
+using Kyvo.Engine.Diagnostics;
 using Zerv.Update;
 
 namespace Kyvo.ReleaseServer;

@@ -1,3 +1,4 @@
+using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.IO;
 using Microsoft.AspNetCore.Http;
 

@@ -6,7 +6,12 @@ namespace Kyvo.App.Settings;
 /// </summary>
 public sealed class KyvoSettings
 {
+    /// <summary>Which shell runs: the companion shell or the main game.</summary>
+    public AppShellSettings App { get; set; } = new();
+
     public ReleaseChannelSettings ReleaseChannel { get; set; } = new();
+
+    public GameBackendSettings GameBackend { get; set; } = new();
 
     public AnalyticsSettings Analytics { get; set; } = new();
 

@@ -48,6 +48,19 @@ public static class SettingsLoader
             return $"ReleaseChannel:Host '{channel.Host}' is not a loopback address, so ReleaseChannel:UseTls must be true";
         if (!double.IsFinite(channel.PayloadTimeoutSeconds) || channel.PayloadTimeoutSeconds <= 0 || channel.PayloadTimeoutSeconds > TimeSpan.MaxValue.TotalSeconds / 2)
             return $"ReleaseChannel:PayloadTimeoutSeconds {channel.PayloadTimeoutSeconds} must be a number of seconds above 0";
+        if (settings.App.Shell is not (AppShellSettings.Companion or AppShellSettings.MainGame))
+            return $"App:Shell '{settings.App.Shell}' is neither {AppShellSettings.Companion} nor {AppShellSettings.MainGame}";
+        var backend = settings.GameBackend;
+        if (backend.Port is < 0 or > 65535)
+            return $"GameBackend:Port {backend.Port} is not a port number (0 to 65535)";
+        if (string.IsNullOrWhiteSpace(backend.Host))
+            return "GameBackend:Host is empty";
+        if (!backend.UseTls && !IsLoopback(backend.Host))
+            return $"GameBackend:Host '{backend.Host}' is not a loopback address, so GameBackend:UseTls must be true";
+        if (backend.Store is not ("sqlite" or "postgres"))
+            return $"GameBackend:Store '{backend.Store}' is neither sqlite nor postgres";
+        if (backend.Port == 0 && backend.Store == "postgres" && string.IsNullOrWhiteSpace(backend.ConnectionString))
+            return "GameBackend:Store postgres needs GameBackend:ConnectionString";
         if (settings.DeviceProfile.SystemMemoryMB < 0)
             return $"DeviceProfile:SystemMemoryMB {settings.DeviceProfile.SystemMemoryMB} must be 0 (the machine's) or more";
         if (FindUnreadableKey(settings.PortalKeys) is { } keyError)

@@ -9,25 +9,7 @@ namespace Kyvo.Engine.IO;
 /// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
-    {
-        var full = Path.GetFullPath(path);
-        var temp = TempBeside(full);
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp))
-                File.Delete(temp);
-        }
-    }
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, null);
 
     /// <summary>
     /// Writes a file from a writer that streams into it; when the writer returns false nothing is
@@ -111,6 +93,36 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text)
         => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>
+    /// Writes a file only its owner can read or write (a file holding secrets): the temporary file
+    /// is made with that mode, so the content is never readable by others, not even for a moment.
+    /// </summary>
+    public static void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes)
+        => Write(path, bytes, OperatingSystem.IsWindows() ? null : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+    private static void Write(string path, ReadOnlySpan<byte> bytes, UnixFileMode? mode)
+    {
+        var full = Path.GetFullPath(path);
+        var temp = TempBeside(full);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (mode is { } unixMode && !OperatingSystem.IsWindows())
+            options.UnixCreateMode = unixMode;
+        try
+        {
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp))
+                File.Delete(temp);
+        }
+    }
 
     /// <summary>
     /// Moves an unreadable file aside (name.bad-TIMESTAMP) so defaults can replace it without

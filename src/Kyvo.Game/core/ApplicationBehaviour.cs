@@ -21,6 +21,7 @@ public sealed class ApplicationBehaviour : Behaviour
     public const string DeviceQualitySettingsFileName = "DeviceQualitySettingsAndroid.cfg";
     public const string DeviceIdKey = "quasmir.deviceId";
     public const string ModalClosedMessage = "OnModalClosed";
+    public const string OpenWithUrlMessage = "OnOpenWithUrl";
     public const int MaxReloadPendingUpdates = 300;
 
     private static ApplicationBehaviour? _instance;
@@ -32,7 +33,7 @@ public sealed class ApplicationBehaviour : Behaviour
     private readonly BackendManager _backendManager;
     private CameraEffectsManager? _cameraEffectsManager;
     private WebViewBehaviour? _webView;
-    private TazuGame? _shell;
+    private IApplicationShell? _shell;
     private UIScreenViewManagerBehaviour? _uiScreenViewManager;
     private BootupStage _bootupStage;
     private int _backBlockCounter;
@@ -51,6 +52,9 @@ public sealed class ApplicationBehaviour : Behaviour
 
     /// <summary>Made by the start-up, emptied when the singleton goes.</summary>
     public static AssetManager? AssetManager { get; private set; }
+
+    /// <summary>Which shell the next start-up builds; the program sets it from its settings.</summary>
+    public static ApplicationShells ShellKind { get; set; } = ApplicationShells.Companion;
 
     public static AccountManager? AccountManager => Instance?._accountManager;
     public static BackendManager? BackendManager => Instance?._backendManager;
@@ -82,7 +86,11 @@ public sealed class ApplicationBehaviour : Behaviour
     }
 
     public UIScreenViewManagerBehaviour? UiScreenViewManagerBehaviour => _uiScreenViewManager;
-    public TazuGame? Shell => _shell;
+    /// <summary>The companion shell, when it is the one running.</summary>
+    public TazuGame? Shell => _shell as TazuGame;
+
+    /// <summary>The main game's boot, when it runs in the shell's place.</summary>
+    public MainGameBoot? MainGame => _shell as MainGameBoot;
     public CameraEffectsManager? CameraEffectsManager => _cameraEffectsManager;
     public WebViewBehaviour? WebView => _webView;
     public BootupStage BootupStage => _bootupStage;
@@ -132,6 +140,7 @@ public sealed class ApplicationBehaviour : Behaviour
         TraceService(nameof(RoutineRunner), "created");
         Debug.Enabled = false;
         BrowserActivity.SetCloseCallback(GameObject.Name, ModalClosedMessage);
+        BrowserActivity.SetAppUrlCallback(GameObject.Name, OpenWithUrlMessage);
     }
 
     protected override void Start() => StartRoutine(RunInitSystems());
@@ -155,8 +164,8 @@ public sealed class ApplicationBehaviour : Behaviour
             _uiScreenViewManager = Instantiate(templateUI!).GetComponent<UIScreenViewManagerBehaviour>();
             TraceService(nameof(Quasmir.UIScreenViewManagerBehaviour), "created");
         }
-        _shell = new TazuGame();
-        TraceService(nameof(TazuGame), "created");
+        _shell = ShellKind == ApplicationShells.MainGame ? new MainGameBoot(_accountManager, _backendManager) : new TazuGame();
+        TraceService(_shell.GetType().Name, "created");
         yield return _shell.Init(_uiScreenViewManager);
 
         SetStage(BootupStage.ReadyToShowLoadingScreen);
@@ -282,8 +291,14 @@ public sealed class ApplicationBehaviour : Behaviour
         OnWebViewClosed();
     }
 
-    public void OnOpenWithUrl(string url)
+    /// <summary>An address of the app's own scheme came back from a page (the login's redirect).</summary>
+    public void OnOpenWithUrl(string? url)
     {
+        if (url is null)
+            return;
+        // The query holds the login's one-time code, so only the address itself is traced.
+        Trace.Write("app", ("event", "open-with-url"), ("url", url.Split('?')[0]));
+        _accountManager.OnOpenWithUrl(url);
         if (_webView.IsAlive())
             _webView!.OnOpenWithUrl(url);
     }

@@ -25,4 +25,6 @@ public static class BrowserActivity
     public static bool IsOpen() => Activity.IsOpen;
 
     public static void SetCloseCallback(string objectName, string methodName) => Activity.SetCloseCallback(objectName, methodName);
+
+    public static void SetAppUrlCallback(string objectName, string methodName) => Activity.SetAppUrlCallback(objectName, methodName);
 }

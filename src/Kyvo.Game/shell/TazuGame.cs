@@ -8,7 +8,7 @@ namespace Tazu;
 /// from the start; its other hooks only report themselves in the trace until the shell's services
 /// arrive.
 /// </summary>
-public sealed class TazuGame
+public sealed class TazuGame : Quasmir.IApplicationShell
 {
     private Quasmir.DynamicAssetManager? _dynamicAssetManager;
     private bool _dynamicAssetManagerManifestComplete;

@@ -5,11 +5,14 @@ public interface IBrowserActivity
 {
     bool IsOpen { get; }
 
-    /// <summary>Opens the page; false when the address is refused (only https pages open).</summary>
+    /// <summary>Opens the page; false when the address is refused (only https pages, and http to loopback, open).</summary>
     bool Open(string url);
 
     void Close();
 
     /// <summary>The engine object and method that receive a message when the browser closes.</summary>
     void SetCloseCallback(string objectName, string methodName);
+
+    /// <summary>The engine object and method that receive an address of the app's own scheme a page redirects to.</summary>
+    void SetAppUrlCallback(string objectName, string methodName);
 }

@@ -47,7 +47,7 @@ public sealed class SettingsTests
     [InlineData("ReleaseChannel:Port=70000", "not a port number")]
     [InlineData("ReleaseChannel:Colour=red", "unknown key 'ReleaseChannel:Colour'; the known keys of ReleaseChannel are Host, Port, UseTls, Folder")]
     [InlineData("Android:Colour=red", "unknown key 'Android:Colour'; the known keys of Android are PermissionAnswers,")]
-    [InlineData("Screen:Width=3", "unknown section 'Screen'; the known sections are ReleaseChannel, Analytics, PortalKeys,")]
+    [InlineData("Screen:Width=3", "unknown section 'Screen'; the known sections are App, ReleaseChannel, GameBackend, Analytics, PortalKeys,")]
     [InlineData("PortalKeys:TagPublicKeys:5=00", "PortalKeys:TagPublicKeys:5 is not a key")]
     [InlineData("ReleaseChannel:Host=releases.example.test", "ReleaseChannel:UseTls must be true")]
     [InlineData("SafeArea:Left=-3", "SafeArea:Left")]

@@ -30,4 +30,18 @@ public sealed class AtomicFileTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder.Data, ".other.tmp")));
         Assert.Equal(0, AtomicFile.RemoveStaleTemporaries(_folder.Data));
     }
+
+    [Fact]
+    public void An_owner_only_file_replaces_the_old_one_whole_and_no_one_else_may_read_it()
+    {
+        var path = Path.Combine(_folder.Root, "nested", "secret.json");
+        AtomicFile.WriteAllText(path, "old and readable");
+
+        AtomicFile.WriteOwnerOnly(path, "new"u8);
+
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
 }

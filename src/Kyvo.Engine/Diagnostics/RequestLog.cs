@@ -1,11 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Kyvo.ReleaseServer;
+namespace Kyvo.Engine.Diagnostics;
 
 /// <summary>
-/// Every request the server answered, one JSON object a line: kept in memory and, when a path is
-/// given, appended to that file as it happens.
+/// Every request a local server answered, one JSON object a line: kept in memory and, when a path
+/// is given, appended to that file as it happens. Callers write names, codes and ids, never secrets.
 /// </summary>
 public sealed class RequestLog
 {

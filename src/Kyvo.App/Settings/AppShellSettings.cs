@@ -1,0 +1,10 @@
+namespace Kyvo.App.Settings;
+
+/// <summary>Which shell the program runs: "Companion" (the default) or "MainGame".</summary>
+public sealed class AppShellSettings
+{
+    public const string Companion = "Companion";
+    public const string MainGame = "MainGame";
+
+    public string Shell { get; set; } = Companion;
+}

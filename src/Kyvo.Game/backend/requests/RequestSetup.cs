@@ -1,0 +1,21 @@
+using Kyvo.Platform.GameBackend;
+
+namespace Quasmir.Services;
+
+/// <summary>The connect step's event: the device and, once it has one, its guest key.</summary>
+public sealed class RequestSetup : TBackendRequest<ServerStateUpdate>
+{
+    public string deviceId = "";
+    public string guestKey = "";
+
+    public override BackendEvents GetEventType() => BackendEvents.Setup;
+
+    public override LogEventRequest ToLogEventRequest()
+    {
+        var request = base.ToLogEventRequest();
+        request.SetEventAttribute("deviceId", deviceId);
+        if (guestKey.Length > 0)
+            request.SetEventAttribute("guestKey", guestKey);
+        return request;
+    }
+}

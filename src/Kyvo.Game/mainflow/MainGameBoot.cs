@@ -1,0 +1,75 @@
+using System.Collections;
+using Kyvo.Engine.Diagnostics;
+using Kyvo.Platform.GameBackend;
+using Quasmir.Services;
+
+namespace Quasmir;
+
+/// <summary>
+/// The main game's boot, built by the application in the companion shell's place: it takes the
+/// account's kept credentials, creates the game-backend service client and connects the backend
+/// manager. The main game's managers join it as they are built.
+/// </summary>
+public sealed class MainGameBoot : IApplicationShell
+{
+    private readonly AccountManager _accounts;
+    private readonly BackendManager _backend;
+    private HttpGameBackendService? _service;
+
+    public MainGameBoot(AccountManager accounts, BackendManager backend)
+    {
+        _accounts = accounts;
+        _backend = backend;
+    }
+
+    public IGameBackendService? Service => _service;
+
+    public IEnumerator Init(UIScreenViewManagerBehaviour? rootUI)
+    {
+        _accounts.LoadCredentials();
+        Trace.Write("service", ("name", "Credentials"), ("action", "created"));
+        if (GameBackendEndpoint.Current is not { } address)
+        {
+            Kyvo.Engine.Debug.LogError("No game backend address is set; the main game cannot connect.", "main game");
+            yield break;
+        }
+        _service = new HttpGameBackendService(address);
+        Trace.Write("service", ("name", nameof(HttpGameBackendService)), ("action", "created"));
+        _backend.Connect(_service, _accounts, ApplicationBehaviour.DeviceId);
+        Trace.Write("service", ("name", nameof(BackendManager)), ("action", "connect"));
+    }
+
+    public IEnumerator PostInit(AssetManager? assetManager)
+    {
+        yield break;
+    }
+
+    public void Update()
+    {
+    }
+
+    public void LateUpdate()
+    {
+    }
+
+    public IEnumerator OnApplicationPause(bool paused)
+    {
+        yield break;
+    }
+
+    public void OnApplicationFocus(bool focused)
+    {
+    }
+
+    public void OnApplicationQuit()
+    {
+    }
+
+    public IEnumerator DeInit()
+    {
+        _backend.Shutdown();
+        _service?.Dispose();
+        _service = null;
+        yield break;
+    }
+}

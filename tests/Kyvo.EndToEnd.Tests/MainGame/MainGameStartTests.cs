@@ -1,0 +1,123 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Kyvo.App;
+using Kyvo.GameBackend;
+
+namespace Kyvo.EndToEnd.Tests.MainGame;
+
+public sealed class MainGameStartTests
+{
+    private const string MainGame = "App:Shell=MainGame";
+
+    private static string[] Backend(KyvoRun run)
+        => run.TraceOf("backend").Select(r => r.GetProperty("action").GetString() switch
+        {
+            "state" => "state " + r.GetProperty("state").GetString(),
+            "answer" => $"{r.GetProperty("event").GetString()} {r.GetProperty("result").GetString()}",
+            "send" => "send " + r.GetProperty("event").GetString(),
+            "retry" => "retry " + r.GetProperty("seconds").GetDouble(),
+            var other => other!,
+        }).ToArray();
+
+    private static string GuestKey(KyvoRun run)
+        => JsonDocument.Parse(File.ReadAllText(Path.Combine(run.Folder, "data", "quasmir_credentials.json"))).RootElement.GetProperty("GuestKey").GetString()!;
+
+    /// <summary>How many players the local backend's store holds.</summary>
+    private static long Players(KyvoRun run)
+    {
+        var file = Path.Combine(run.Folder, "data", "GameBackend", Kyvo.GameBackend.Storage.SqlitePlayerStore.FileName);
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False");
+        connection.Open();
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM players";
+        return (long)count.ExecuteScalar()!;
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    [Fact]
+    public void The_main_game_boot_starts_its_backend_connects_and_is_the_same_player_on_the_next_run()
+    {
+        using var run = new KyvoRun().Headless(60, null, "--set", MainGame);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Empty(run.TraceOf("error"));
+        Assert.Empty(run.TraceOf("shell"));
+        var services = run.TraceOf("service").Select(r => $"{r.GetProperty("name").GetString()} {r.GetProperty("action").GetString()}").ToArray();
+        Assert.Equal(
+            ["AccountManager created", "BackendManager created", "RoutineRunner created", "QuasmirPerformanceTracker created",
+             "UIScreenViewManagerBehaviour created", "MainGameBoot created", "Credentials created", "HttpGameBackendService created",
+             "BackendManager connect", "AssetManager created", "WebViewBehaviour created", "CameraEffectsManager created"],
+            services.TakeWhile(s => !s.EndsWith("shutdown")));
+        Assert.Equal(["server", "send Setup", "Setup ok", "state Connected"], Backend(run));
+        var server = run.TraceOf("backend").First();
+        Assert.Equal("local-server", server.GetProperty("method").GetString());
+        var key = GuestKey(run);
+        Assert.NotEmpty(key);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(run.Folder, "data", "quasmir_credentials.json")));
+
+        run.Headless(60, null, "--set", MainGame);
+
+        Assert.Equal(["server", "send Setup", "Setup ok", "state Connected"], Backend(run));
+        Assert.Equal(key, GuestKey(run));
+        Assert.Equal(1L, Players(run));
+        var trace = File.ReadAllText(run.TracePath);
+        Assert.DoesNotContain(key, trace);
+    }
+
+    [Fact]
+    public void With_no_backend_listening_the_state_is_unreachable_and_the_next_run_connects_once_it_is_back()
+    {
+        var port = FreePort();
+        using var run = new KyvoRun().Headless(600, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var down = Backend(run);
+        Assert.Equal(["server", "send Setup", "Setup network", "state Unreachable", "retry 1", "send Setup", "Setup network", "retry 2"], down.Take(8));
+        Assert.DoesNotContain("state Connected", down);
+        Assert.Equal("service", run.TraceOf("backend").First().GetProperty("method").GetString());
+
+        using var server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(run.Folder, "server"), Port = port });
+        run.Headless(60, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
+
+        Assert.Equal(["server", "send Setup", "Setup ok", "state Connected"], Backend(run));
+    }
+
+    [Fact]
+    public void A_backend_that_refuses_the_first_setups_is_retried_with_growing_pauses_until_it_answers()
+    {
+        var port = FreePort();
+        using var run = new KyvoRun();
+        using var server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(run.Folder, "server"), Port = port });
+        server.Faults.For("Setup").Apply("unavailable=3");
+
+        run.Headless(600, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
+
+        Assert.Equal(
+            ["server", "send Setup", "Setup network", "state Unreachable", "retry 1", "send Setup", "Setup network", "retry 2",
+             "send Setup", "Setup network", "retry 4", "send Setup", "Setup ok", "state Connected"],
+            Backend(run));
+        var connected = run.TraceOf("backend").Last();
+        // 1 + 2 + 4 seconds of pauses, and a frame for each answer to arrive.
+        Assert.InRange(connected.GetProperty("t").GetDouble(), 7.0, 7.2);
+    }
+
+    [Theory]
+    [InlineData("App:Shell=Main")]
+    [InlineData("GameBackend:Store=mysql")]
+    [InlineData("GameBackend:Host=backend.example")]
+    public void A_refused_shell_or_backend_setting_exits_with_2(string setting)
+    {
+        using var run = new KyvoRun().Headless(2, null, "--set", setting);
+
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+        Assert.Contains(setting.Split('=')[0], run.Errors);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Net;
+using System.Text.Json.Nodes;
+
+namespace Kyvo.GameBackend.Tests;
+
+public sealed class FaultSwitchTests
+{
+    [Theory]
+    [InlineData("timeout", ".LogEventResponse", "timeout")]
+    [InlineData("error=SyncState", ".LogEventResponse", "SyncState")]
+    [InlineData("error=InternalServerError", ".LogEventResponse", "InternalServerError")]
+    [InlineData("class=BackendErrorResponse", ".BackendErrorResponse", "fault")]
+    [InlineData("class=SomethingElse", ".SomethingElse", "fault")]
+    [InlineData("usage-limit=RUNTIME_CCU_LIVE", ".BackendErrorResponse", "usageLimit")]
+    public async Task An_answer_switch_replaces_the_events_answer_with_that_error(string fault, string category, string key)
+    {
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
+        Assert.True(server.Faults.For("Setup").Apply(fault));
+
+        var answer = await client.Setup("device-1");
+
+        Assert.Equal(category, answer["@class"]!.GetValue<string>());
+        Assert.Equal(key, answer["error"]!.AsObject().Single().Key);
+        if (fault.StartsWith("usage-limit"))
+            Assert.Contains("RUNTIME_CCU_LIVE", answer["message"]!.GetValue<string>());
+        var logged = server.Requests.Records.Single();
+        Assert.Equal(fault, logged["fault"]!.GetValue<string>());
+        Assert.Null(server.Store.FindPlayerByDevice("device-1"));
+    }
+
+    [Fact]
+    public async Task Unavailable_answers_503_for_the_counted_calls_then_serves_again()
+    {
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
+        Assert.True(server.Faults.For("Setup").Apply("unavailable=2"));
+        var body = """{"eventKey":"Setup","attributes":{"deviceOrder":1,"deviceId":"d1"}}""";
+
+        var statuses = new List<HttpStatusCode>();
+        for (var i = 0; i < 3; i++)
+            statuses.Add((await client.PostRaw("/log-event", body)).StatusCode);
+
+        Assert.Equal([HttpStatusCode.ServiceUnavailable, HttpStatusCode.ServiceUnavailable, HttpStatusCode.OK], statuses);
+    }
+
+    [Fact]
+    public async Task Drop_closes_the_connection_with_no_answer()
+    {
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
+        Assert.True(server.Faults.For("Setup").Apply("drop"));
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => client.Setup("device-1"));
+        Assert.Equal("Dropped", server.Requests.Records.Single()["status"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task Delay_holds_the_answer_and_the_log_says_so()
+    {
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
+        Assert.True(server.Faults.For("Setup").Apply("delay=50"));
+
+        var answer = await client.Setup("device-1");
+
+        Assert.NotNull(answer["scriptData"]);
+        Assert.Equal("delay=50", server.Requests.Records.Single()["fault"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task Switches_are_per_event_and_clear()
+    {
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
+        server.Faults.For("Save").Apply("timeout");
+
+        Assert.NotNull((await client.Setup("device-1"))["scriptData"]);
+        server.Faults.For("Setup").Apply("timeout");
+        Assert.NotNull((await client.Setup("device-2"))["error"]);
+        server.Faults.ClearAll();
+        Assert.NotNull((await client.Setup("device-3"))["scriptData"]);
+    }
+
+    [Theory]
+    [InlineData("unavailable")]
+    [InlineData("unavailable=x")]
+    [InlineData("delay=-5")]
+    [InlineData("error=")]
+    [InlineData("error=a b")]
+    [InlineData("timeout=3")]
+    [InlineData("explode")]
+    public void Unknown_or_malformed_switches_are_refused(string fault)
+        => Assert.False(new EventFaults().Apply(fault));
+}

@@ -1,0 +1,15 @@
+namespace Kyvo.GameBackend;
+
+/// <summary>What one call is to suffer, in the order it is applied: unavailable, delay, drop, a replaced answer.</summary>
+internal readonly record struct EventFault(bool Unavailable, int DelayMs, bool Drop, FaultAnswer? Answer)
+{
+    public string? Describe()
+    {
+        var parts = new List<string>();
+        if (Unavailable) parts.Add("unavailable");
+        if (DelayMs > 0) parts.Add($"delay={DelayMs}");
+        if (Drop) parts.Add("drop");
+        if (Answer is not null) parts.Add(Answer.ToString());
+        return parts.Count == 0 ? null : string.Join(", ", parts);
+    }
+}

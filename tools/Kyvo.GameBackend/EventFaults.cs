@@ -1,0 +1,79 @@
+namespace Kyvo.GameBackend;
+
+/// <summary>
+/// Fault switches of one event, set by tests or the command line. A counted switch runs out after
+/// its calls; the others hold until cleared. Thread-safe.
+/// </summary>
+public sealed class EventFaults
+{
+    private readonly object _lock = new();
+    private int _unavailableCalls;
+    private int _delayMs;
+    private bool _drop;
+    private FaultAnswer? _answer;
+
+    /// <summary>
+    /// Applies one switch in its command-line form: "unavailable=K" (HTTP 503 for the next K calls),
+    /// "timeout", "error=CODE", "class=CATEGORY", "delay=MS", "usage-limit=NAME", "drop" (the
+    /// connection is closed with no answer). False for a switch it does not know.
+    /// </summary>
+    public bool Apply(string text)
+    {
+        var (name, value) = text.IndexOf('=') is var i and >= 0 ? (text[..i], text[(i + 1)..]) : (text, "");
+        lock (_lock)
+        {
+            switch (name)
+            {
+                case "unavailable" when int.TryParse(value, out var calls) && calls > 0:
+                    _unavailableCalls = calls;
+                    return true;
+                case "delay" when int.TryParse(value, out var ms) && ms >= 0:
+                    _delayMs = ms;
+                    return true;
+                case "drop" when value.Length == 0:
+                    _drop = true;
+                    return true;
+                case "timeout" when value.Length == 0:
+                    _answer = new FaultAnswer(FaultKind.Timeout, "");
+                    return true;
+                case "error" when IsName(value):
+                    _answer = new FaultAnswer(FaultKind.Error, value);
+                    return true;
+                case "class" when IsName(value):
+                    _answer = new FaultAnswer(FaultKind.Category, value);
+                    return true;
+                case "usage-limit" when IsName(value):
+                    _answer = new FaultAnswer(FaultKind.UsageLimit, value);
+                    return true;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        lock (_lock)
+        {
+            _unavailableCalls = 0;
+            _delayMs = 0;
+            _drop = false;
+            _answer = null;
+        }
+    }
+
+    /// <summary>What one call suffers, counting the counted switches down.</summary>
+    internal EventFault Take()
+    {
+        lock (_lock)
+        {
+            var unavailable = _unavailableCalls > 0;
+            if (unavailable)
+                _unavailableCalls--;
+            return new EventFault(unavailable, _delayMs, _drop, _answer);
+        }
+    }
+
+    private static bool IsName(string value)
+        => value.Length is > 0 and <= 64 && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.');
+}

@@ -1,0 +1,25 @@
+namespace Kyvo.GameBackend.Events;
+
+/// <summary>
+/// The events the server answers, by key. An event with no rule is refused as the client's error;
+/// features add their rules as they come.
+/// </summary>
+public sealed class EventRules
+{
+    /// <summary>Every request carries its place in the device's sequence.</summary>
+    public static readonly EventAttribute DeviceOrder = new("deviceOrder", AttributeKind.Integer);
+
+    private readonly Dictionary<string, EventRule> _rules = new(StringComparer.Ordinal);
+
+    public static EventRules CreateDefault(int maxSaveChars)
+    {
+        var rules = new EventRules();
+        rules.Add(SetupEvent.Rule);
+        rules.Add(SaveEvent.Rule(maxSaveChars));
+        return rules;
+    }
+
+    public void Add(EventRule rule) => _rules[rule.EventKey] = rule;
+
+    public EventRule? Find(string eventKey) => _rules.GetValueOrDefault(eventKey);
+}

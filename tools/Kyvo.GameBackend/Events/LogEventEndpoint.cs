@@ -1,0 +1,169 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kyvo.Engine.Diagnostics;
+using Kyvo.GameBackend.Storage;
+using Microsoft.AspNetCore.Http;
+
+namespace Kyvo.GameBackend.Events;
+
+/// <summary>
+/// POST /log-event: {"eventKey", "attributes", "maxResponseTimeMs"} with the session token as a
+/// bearer token. Malformed requests, unknown events and wrongly typed attributes answer as the
+/// client's error; fault switches of the event apply before its rule runs.
+/// </summary>
+public sealed class LogEventEndpoint
+{
+    public const string Path = "/log-event";
+    public const int MaxBodyBytes = 1 << 20;
+
+    private readonly EventRules _rules;
+    private readonly IPlayerStore _store;
+    private readonly GameSettings _settings;
+    private readonly FaultBoard _faults;
+    private readonly RequestLog _log;
+    private readonly TimeProvider _clock;
+
+    public LogEventEndpoint(EventRules rules, IPlayerStore store, GameSettings settings, FaultBoard faults, RequestLog log, TimeProvider clock)
+    {
+        _rules = rules;
+        _store = store;
+        _settings = settings;
+        _faults = faults;
+        _log = log;
+        _clock = clock;
+    }
+
+    public async Task Handle(HttpContext context)
+    {
+        var (request, refusal) = await Read(context.Request);
+        if (request is null)
+        {
+            await Answer(context, refusal!, "", null, null);
+            return;
+        }
+        var eventKey = request["eventKey"]!.GetValue<string>();
+        var rule = _rules.Find(eventKey);
+        if (rule is null)
+        {
+            await Answer(context, EventAnswer.ClientError("eventKey", "UNRECOGNISED", $"No event is called '{Clip(eventKey)}'."), eventKey, null, null);
+            return;
+        }
+
+        var fault = _faults.For(eventKey).Take();
+        var faultText = fault.Describe();
+        if (fault.Unavailable)
+        {
+            _log.Write(("event", eventKey), ("status", "Unavailable"), ("fault", faultText));
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
+        if (fault.DelayMs > 0)
+            await Task.Delay(fault.DelayMs, context.RequestAborted).ContinueWith(_ => { });
+        if (fault.Drop)
+        {
+            _log.Write(("event", eventKey), ("status", "Dropped"), ("fault", faultText));
+            context.Abort();
+            return;
+        }
+
+        var attributes = request["attributes"] as JsonObject ?? new JsonObject();
+        if (Check(rule, attributes) is { } wrong)
+        {
+            await Answer(context, wrong, eventKey, null, faultText);
+            return;
+        }
+        string? player = null;
+        if (rule.NeedsSession)
+        {
+            player = SessionPlayer(context.Request);
+            if (player is null)
+            {
+                await Answer(context, EventAnswer.Error("Authentication", "The session is not known or has expired."), eventKey, null, faultText);
+                return;
+            }
+        }
+        if (fault.Answer is { } replaced)
+        {
+            await Answer(context, FaultAnswerFor(replaced, eventKey), eventKey, player, faultText);
+            return;
+        }
+        var call = new EventCall
+        {
+            EventKey = eventKey, Attributes = attributes, PlayerId = player, Store = _store, Settings = _settings,
+            NowMs = _clock.GetUtcNow().ToUnixTimeMilliseconds(),
+        };
+        await Answer(context, rule.Handle(call), eventKey, player, faultText);
+    }
+
+    private static async Task<(JsonObject? Request, EventAnswer? Refusal)> Read(HttpRequest http)
+    {
+        JsonNode? node;
+        try
+        {
+            if (http.ContentLength > MaxBodyBytes)
+                return (null, EventAnswer.ClientError("request", "TOO_LARGE", $"A request holds at most {MaxBodyBytes} bytes."));
+            node = await JsonNode.ParseAsync(http.Body, documentOptions: new JsonDocumentOptions { MaxDepth = 16 });
+        }
+        catch (JsonException)
+        {
+            return (null, EventAnswer.ClientError("request", "BAD_JSON", "The request is not JSON."));
+        }
+        catch (BadHttpRequestException)
+        {
+            return (null, EventAnswer.ClientError("request", "TOO_LARGE", $"A request holds at most {MaxBodyBytes} bytes."));
+        }
+        if (node is not JsonObject request)
+            return (null, EventAnswer.ClientError("request", "BAD_JSON", "The request is not a JSON object."));
+        if (request["eventKey"] is not JsonValue key || key.GetValueKind() != JsonValueKind.String)
+            return (null, EventAnswer.ClientError("eventKey", "MISSING", "The request names no eventKey."));
+        if (request["attributes"] is { } attributes and not JsonObject)
+            return (null, EventAnswer.ClientError("attributes", "WRONG_TYPE", "attributes must be an object."));
+        if (request["maxResponseTimeMs"] is { } max && !new EventAttribute("maxResponseTimeMs", AttributeKind.Integer).Accepts(max))
+            return (null, EventAnswer.ClientError("maxResponseTimeMs", "WRONG_TYPE", "maxResponseTimeMs must be a whole number."));
+        return (request, null);
+    }
+
+    private static EventAnswer? Check(EventRule rule, JsonObject attributes)
+    {
+        foreach (var attribute in rule.Attributes)
+        {
+            var present = attributes.TryGetPropertyValue(attribute.Name, out var value);
+            if (!present && attribute.Required)
+                return EventAnswer.ClientError(attribute.Name, "MISSING", $"{rule.EventKey} needs the attribute {attribute.Name}.");
+            if (present && !attribute.Accepts(value))
+                return EventAnswer.ClientError(attribute.Name, "WRONG_TYPE", $"{attribute.Name} of {rule.EventKey} must be {attribute.Kind}.");
+        }
+        foreach (var (name, _) in attributes)
+            if (rule.Attributes.All(a => a.Name != name))
+                return EventAnswer.ClientError(Clip(name), "UNEXPECTED", $"{rule.EventKey} takes no attribute {Clip(name)}.");
+        return null;
+    }
+
+    private string? SessionPlayer(HttpRequest http)
+    {
+        var header = http.Headers.Authorization.ToString();
+        const string bearer = "Bearer ";
+        if (!header.StartsWith(bearer, StringComparison.Ordinal) || header.Length > 256)
+            return null;
+        return _store.FindTokenPlayer(Secrets.Hash(header[bearer.Length..]), SetupEvent.SessionKind, _clock.GetUtcNow().ToUnixTimeMilliseconds());
+    }
+
+    private static EventAnswer FaultAnswerFor(FaultAnswer fault, string eventKey) => fault.Kind switch
+    {
+        FaultKind.Timeout => EventAnswer.Failure(EventAnswer.ErrorClass, "timeout",
+            new JsonObject { ["id"] = "", ["code"] = "Timeout", ["title"] = "", ["message"] = $"{eventKey} timed out on the server." }, "timed out"),
+        FaultKind.Error => EventAnswer.Error(fault.Name, $"{eventKey} failed with {fault.Name}."),
+        FaultKind.UsageLimit => EventAnswer.ServiceError("usageLimit", $"Usage limit reached: {fault.Name}"),
+        _ => EventAnswer.Failure("." + fault.Name.TrimStart('.'), "fault", JsonValue.Create("Unknown"), $"{eventKey} failed in category {fault.Name}."),
+    };
+
+    private async Task Answer(HttpContext context, EventAnswer answer, string eventKey, string? player, string? fault)
+    {
+        _log.Write(("event", Clip(eventKey)), ("player", player ?? answer.PlayerId), ("status", answer.Status), ("fault", fault));
+        context.Response.ContentType = "application/json";
+        await context.Response.WriteAsync(answer.Body.ToJsonString());
+    }
+
+    /// <summary>Names from outside go into answers and the log only this long.</summary>
+    private static string Clip(string text) => text.Length <= 64 ? text : text[..64];
+}

@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using Kyvo.GameBackend.Storage;
+
+namespace Kyvo.GameBackend.Events;
+
+/// <summary>
+/// "Setup": finds the guest player of the device, or makes one and hands out its guest key (the
+/// only time the key is ever sent), opens a session and answers the whole state with the boot values.
+/// </summary>
+public static class SetupEvent
+{
+    public const string SessionKind = "session";
+    public const string GuestIdentityKind = "guest";
+    public static readonly TimeSpan SessionLifetime = TimeSpan.FromHours(24);
+
+    public static readonly EventRule Rule = new("Setup",
+        [EventRules.DeviceOrder, new EventAttribute("deviceId", AttributeKind.Text), new EventAttribute("guestKey", AttributeKind.Text, Required: false)],
+        NeedsSession: false, Handle);
+
+    private static EventAnswer Handle(EventCall call)
+    {
+        var deviceId = call.Text("deviceId");
+        if (!IsDeviceId(deviceId))
+            return EventAnswer.ClientError("deviceId", "INVALID", "The device id must be 1 to 64 letters, digits or '-'.");
+        var guestKey = call.Text("guestKey");
+        var player = call.Store.FindPlayerByDevice(deviceId);
+        var secret = "";
+        if (player is null)
+        {
+            if (guestKey.Length > 0)
+                return EventAnswer.Error("Authentication", "The guest key belongs to no player of this device.");
+            secret = Secrets.NewToken();
+            player = new PlayerRecord
+            {
+                PlayerId = Guid.NewGuid().ToString("N"),
+                DeviceId = deviceId,
+                GuestKeyHash = Secrets.Hash(secret),
+                Credential = Guid.NewGuid().ToString("N"),
+            };
+            call.Store.CreatePlayer(player);
+        }
+        else if (!Secrets.HashEquals(guestKey, player.GuestKeyHash))
+            return EventAnswer.Error("Authentication", "The guest key of this device is wrong.");
+
+        var expires = call.NowMs + (long)SessionLifetime.TotalMilliseconds;
+        var session = Secrets.NewToken();
+        call.Store.AddToken(Secrets.Hash(session), SessionKind, player.PlayerId, expires);
+        var identity = Secrets.NewToken();
+        call.Store.AddToken(Secrets.Hash(identity), GuestIdentityKind, player.PlayerId, expires);
+
+        var scriptData = ServerDocument.Full(player.SaveData, call.NowMs, call.Settings);
+        scriptData["boot"] = new JsonObject
+        {
+            ["Reboot"] = false,
+            ["Credential"] = player.Credential,
+            ["Secret"] = secret,
+            ["Key"] = call.Settings.ApiKey,
+            ["BackendAuthToken"] = session,
+            ["ZervAuthToken"] = identity,
+            ["ZervRefreshToken"] = "",
+        };
+        return EventAnswer.Success(scriptData).ForPlayer(player.PlayerId);
+    }
+
+    private static bool IsDeviceId(string text)
+        => text.Length is > 0 and <= 64 && text.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
+}

@@ -1,0 +1,9 @@
+namespace Kyvo.GameBackend;
+
+public enum FaultKind
+{
+    Timeout,
+    Error,
+    Category,
+    UsageLimit,
+}

@@ -1,0 +1,29 @@
+namespace Kyvo.GameBackend;
+
+public sealed record GameBackendOptions
+{
+    /// <summary>Folder of the SQLite store.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Loopback port to listen on; 0 takes a free one.</summary>
+    public int Port { get; init; }
+
+    public StoreKind Store { get; init; } = StoreKind.Sqlite;
+
+    /// <summary>The PostgreSQL connection string; never logged.</summary>
+    public string ConnectionString { get; init; } = "";
+
+    /// <summary>JSON-lines file of every request; none keeps the log in memory only.</summary>
+    public string? RequestLogPath { get; init; }
+
+    /// <summary>Game settings file; the one beside the server when none is named.</summary>
+    public string? GameSettingsPath { get; init; }
+
+    /// <summary>The longest server save kept, in Base64 characters.</summary>
+    public int MaxSaveChars { get; init; } = 512 * 1024;
+
+    /// <summary>How long a login's one-time code can be traded for tokens.</summary>
+    public TimeSpan CodeLifetime { get; init; } = TimeSpan.FromMinutes(1);
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}

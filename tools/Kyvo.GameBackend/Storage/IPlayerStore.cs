@@ -1,0 +1,37 @@
+namespace Kyvo.GameBackend.Storage;
+
+/// <summary>
+/// Where players, sessions and the identity service's grants live. Every method that changes
+/// something does it in one transaction. Tokens and codes are stored as SHA-256 hashes only.
+/// </summary>
+public interface IPlayerStore : IDisposable
+{
+    PlayerRecord? FindPlayer(string playerId);
+
+    PlayerRecord? FindPlayerByDevice(string deviceId);
+
+    void CreatePlayer(PlayerRecord player);
+
+    void WriteSave(string playerId, string data);
+
+    /// <summary>The player is signed in under that name from now on.</summary>
+    void RegisterPlayer(string playerId, string displayName);
+
+    /// <summary>A token of the given kind ("session", "guest", "access", "refresh") for the player.</summary>
+    void AddToken(string tokenHash, string kind, string playerId, long expiresAtMs);
+
+    /// <summary>The player the token belongs to, when it is of that kind and not expired.</summary>
+    string? FindTokenPlayer(string tokenHash, string kind, long nowMs);
+
+    void AddUpgrade(string upgradeId, string playerId, long expiresAtMs);
+
+    string? FindUpgradePlayer(string upgradeId, long nowMs);
+
+    void AddAuthorizationCode(AuthorizationCode code);
+
+    /// <summary>
+    /// Uses the code up: it is returned only the first time it is taken, so a code reused by anyone
+    /// finds nothing. Expiry is the caller's check.
+    /// </summary>
+    AuthorizationCode? TakeAuthorizationCode(string codeHash);
+}

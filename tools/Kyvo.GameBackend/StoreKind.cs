@@ -1,0 +1,7 @@
+namespace Kyvo.GameBackend;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
