@@ -1,10 +1,16 @@
 using System.Text;
+using Kyvo.Engine.UI;
 
 namespace Quasmir.Services;
 
-/// <summary>An error of the game backend as the player is shown it; also read from an answer's JSON.</summary>
+/// <summary>
+/// An error of the game backend as the player is shown it; also read from an answer's JSON. Texts
+/// that may come from the server are shown with their markup escaped, so that only the client's
+/// own colour tag colours anything.
+/// </summary>
 public sealed class BackendError
 {
+    /// <summary>The colour of the code and id lines: 159, 215, 224, 255 as RGBA.</summary>
     public const string CodeColour = "9FD7E0FF";
 
     public string id = "";
@@ -13,29 +19,29 @@ public sealed class BackendError
     public string message = "";
     public ServerStateUpdate? update;
 
-    /// <summary>The title with percent escapes decoded and "+" read as a space.</summary>
+    /// <summary>The title with percent escapes decoded and "+" read as a space; the setter stores the raw text.</summary>
     public string Title
     {
-        get => UrlUnescape(title);
+        get => RichText.Escape(ServerText.Unescape(title));
         set => title = value;
     }
 
     /// <summary>Where the support page is; the settings give it.</summary>
     public static string SupportUrl { get; set; } = "";
 
+    /// <summary>The message, the support page, an empty line, then the code and the id in their colour.</summary>
     public override string ToString()
     {
         var text = new StringBuilder();
         if (message.Length > 0)
-            text.Append(UrlUnescape(message)).Append('\n');
-        text.Append(SupportUrl).Append('\n').Append('\n');
+            text.Append(RichText.Escape(ServerText.Unescape(message))).Append('\n');
+        text.Append(RichText.Escape(SupportUrl)).Append('\n').Append('\n');
         if (code.Length > 0)
-            text.Append($"<color=#{CodeColour}>{BackendTexts.Format("ERROR_ServerErrorCode", code)}</color>").Append('\n');
+            text.Append(Coloured(BackendTexts.Format("ERROR_ServerErrorCode", RichText.Escape(code)))).Append('\n');
         if (id.Length > 0)
-            text.Append($"<color=#{CodeColour}>{BackendTexts.Format("ERROR_ServerErrorId", id)}</color>").Append('\n');
+            text.Append(Coloured(BackendTexts.Format("ERROR_ServerErrorId", RichText.Escape(id)))).Append('\n');
         return text.ToString();
     }
 
-    public static string UrlUnescape(string text)
-        => text.Contains('%') || text.Contains('+') ? Uri.UnescapeDataString(text.Replace('+', ' ')) : text;
+    private static string Coloured(string line) => $"<color=#{CodeColour}>{line}</color>";
 }
