@@ -15,7 +15,14 @@ public sealed class ServerStateDocumentTests : IDisposable
         Debug.Output = (level, text) => _warnings.Add($"{level}: {text}");
     }
 
-    public void Dispose() => Debug.Output = _output;
+    public void Dispose()
+    {
+        if (World.HasCurrent && !World.Current.IsShutDown)
+            World.Current.Shutdown();
+        // The application object of the definitions test switches the engine's logger off.
+        Debug.Enabled = true;
+        Debug.Output = _output;
+    }
 
     private static ServerStateUpdate Read(string json) => BackendJson.Read<ServerStateUpdate>(json)!;
 
@@ -127,6 +134,7 @@ public sealed class ServerStateDocumentTests : IDisposable
     public void RaceAndMilestoneEntriesAreKeptOnlyForIdsTheDefinitionsHold()
     {
         var app = new GameObject("Application").AddComponent<ApplicationBehaviour>();
+        Debug.Enabled = true;
         var definitions = new Definitions();
         definitions.CareerRaces["velmora_1"] = new CareerRaceDefinition { Id = "velmora_1" };
         definitions.CarMilestones["distance"] = new CarMilestoneDefinition { Name = "distance" };
