@@ -131,7 +131,7 @@ public class BackendGatewayTests
         var shown = Kyvo.Engine.UI.RichText.Parse(error.ToString());
         var title = Kyvo.Engine.UI.RichText.Parse(error.Title);
 
-        Assert.Equal("Garage <color=#FF0000FFs>closed</color>\n\n@ERROR_ServerErrorCode E</color>1\n", shown.Plain);
+        Assert.Equal("Garage <color=#FF0000FFs>closed</color>\n\n\n@ERROR_ServerErrorCode E</color>1\n", shown.Plain);
         Assert.Equal("Oops <color=#FF0000FF>", title.Plain);
         var coloured = new string(shown.Plain.Where((_, i) => shown.Colours[i] is not null).ToArray());
         Assert.Equal("@ERROR_ServerErrorCode E</color>1", coloured);
