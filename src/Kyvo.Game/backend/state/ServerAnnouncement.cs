@@ -18,4 +18,14 @@ public class ServerAnnouncement
     public long endTime;
 
     public ServerAnyCurrenciesUpdate rewards = new();
+
+    /// <summary>A copy with other shown texts.</summary>
+    public ServerAnnouncement WithTexts(string title, string header, string body)
+    {
+        var copy = (ServerAnnouncement)MemberwiseClone();
+        copy.title = title;
+        copy.header = header;
+        copy.body = body;
+        return copy;
+    }
 }

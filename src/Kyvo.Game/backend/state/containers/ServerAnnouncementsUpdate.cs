@@ -3,8 +3,9 @@ using Kyvo.Engine.UI;
 namespace Quasmir.Services;
 
 /// <summary>
-/// Announcements by id. Their shown texts arrive URL-escaped and are decoded in place, then kept
-/// from reading as label markup, so a server text shows as written.
+/// Announcements by id. Their shown texts arrive URL-escaped; the client's record has them decoded
+/// and kept from reading as label markup, so a server text shows as written. The record as read
+/// stays as it came, so converting the part again gives the same texts.
 /// </summary>
 public class ServerAnnouncementsUpdate : ServerDictionary<string, ServerAnnouncement, string, ServerAnnouncement>
 {
@@ -16,10 +17,9 @@ public class ServerAnnouncementsUpdate : ServerDictionary<string, ServerAnnounce
 
     public override bool ToInterfaceValue(ServerAnnouncement value, out ServerAnnouncement result)
     {
-        value.title = RichText.Escape(ServerText.Unescape(value.title));
-        value.header = RichText.Escape(ServerText.Unescape(value.header));
-        value.body = RichText.Escape(ServerText.Unescape(value.body));
-        result = value;
+        result = value.WithTexts(Shown(value.title), Shown(value.header), Shown(value.body));
         return true;
     }
+
+    private static string Shown(string text) => RichText.Escape(ServerText.Unescape(text));
 }
