@@ -75,6 +75,13 @@ public sealed class ServerStateDocumentTests : IDisposable
         Assert.Equal("", document.showdownUpdate.activities[0].objective.id);
     }
 
+    [Fact]
+    public void AnErrorRecordIsReadByItsFieldsOnly()
+    {
+        var error = BackendJson.Read<BackendError>("""{"title": "T%20one", "Title": "other", "code": null, "update": {"timeUpdate": 4}}""")!;
+        Assert.Equal(("T one", "", 4L), (error.Title, error.code, error.update!.timeUpdate));
+    }
+
     [Theory]
     [InlineData("""{"timeUpdate": "soon"}""")]
     [InlineData("""{"stats": {"update": "Full"}}""")]

@@ -4,8 +4,8 @@ using System.Text.Json.Serialization.Metadata;
 namespace Quasmir.Services;
 
 /// <summary>
-/// Reads the backend's plain records as the engine's JSON serialiser does: public fields by their
-/// own names (case counts), a missing key keeps its default, enumerations as numbers, and a null
+/// Reads the backend's plain records as the engine's JSON serialiser does: public fields (only) by
+/// their own names (case counts), a missing key keeps its default, enumerations as numbers, and a null
 /// where a record, list or text belongs keeps the empty default, so a document never holds a
 /// null part. Anything unreadable gives none.
 /// </summary>
@@ -15,7 +15,7 @@ public static class BackendJson
     {
         IncludeFields = true,
         MaxDepth = 64,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepDefaultsForNulls } },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { ReadFieldsOnly } },
     };
 
     public static T? Read<T>(string json)
@@ -30,10 +30,14 @@ public static class BackendJson
         }
     }
 
-    private static void KeepDefaultsForNulls(JsonTypeInfo info)
+    private static void ReadFieldsOnly(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object)
             return;
+        // Records are read by their fields only; a property (such as an error's unescaping Title) is no key.
+        for (var i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].AttributeProvider is System.Reflection.PropertyInfo)
+                info.Properties.RemoveAt(i);
         foreach (var property in info.Properties)
         {
             if (property.PropertyType.IsValueType || property.Set is not { } set)
