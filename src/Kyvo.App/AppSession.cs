@@ -69,6 +69,7 @@ public sealed class AppSession : IDisposable
         var portal = new VirtualPortalHost(World, Settings.PortalKeys);
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);
+        var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
 
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);
@@ -78,6 +79,7 @@ public sealed class AppSession : IDisposable
         Hosting.TrackScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
+        ShellScriptActions.Register(actions, messageBoxCheck);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {
@@ -117,8 +119,20 @@ public sealed class AppSession : IDisposable
         Quasmir.ApplicationBehaviour.ShellKind = mainGame ? Quasmir.ApplicationShells.MainGame : Quasmir.ApplicationShells.Companion;
         Quasmir.Services.GameBackendEndpoint.Current = null;
         Quasmir.Services.BackendError.SupportUrl = Settings.WebPages.GetValueOrDefault("support", "");
+        Quasmir.MainGameBoot.StartDefinitions = null;
         if (!mainGame)
             return null;
+        var definitionsFolder = Settings.App.Definitions.Length > 0
+            ? Settings.App.Definitions
+            : Path.Combine(World.Options.ResourcesPath, Quasmir.Services.DefinitionsReader.FolderName);
+        try
+        {
+            Quasmir.MainGameBoot.StartDefinitions = Quasmir.Services.DefinitionsReader.ReadFolder(definitionsFolder);
+        }
+        catch (Exception e) when (e is Quasmir.Services.DefinitionsFormatException or IOException or UnauthorizedAccessException)
+        {
+            return $"the game definitions do not read: {e.Message}";
+        }
         try
         {
             if (GameBackendHost.Start(Settings.GameBackend, _dataFolder, Settings.WebPages.GetValueOrDefault("support", "")) is { } server)

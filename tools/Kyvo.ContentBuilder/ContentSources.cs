@@ -39,6 +39,13 @@ public sealed class ContentSources
                     bundles.Add(source);
             }
         }
+        if (Definitions.MetagameCommonBundle.Create(root) is { } common)
+        {
+            if (bundles.Any(b => b.Name == common.Name))
+                log.Error($"{BundlesFolderName}/{common.Name}: made from the definitions, so it may not be authored");
+            bundles.Add(common);
+            bundles.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        }
         return new ContentSources(root, bundles, ReleaseSources.Load(root, log));
     }
 

@@ -187,7 +187,7 @@ public sealed class AssetBundle : EngineObject
                 }
             case BundleAssetKind.Texture:
                 if (Texture2D.TryFromPng(asset.Name, bytes, out var texture, out var textureError))
-                    return texture;
+                    return asset.Type == nameof(UI.Sprite) ? new UI.Sprite(texture!) : texture;
                 error = $"{file}: {textureError}";
                 return null;
             case BundleAssetKind.Audio:

@@ -27,6 +27,9 @@ public static class AndroidJava
 
     public static IBrowserActivity BrowserActivity { get; set; } = null!;
 
+    /// <summary>The current activity's own calls.</summary>
+    public static IActivity Activity { get; set; } = null!;
+
     /// <summary>The app's activity that Java helpers take as their context; on the desktop a token object.</summary>
     public static object CurrentActivity { get; } = new();
 
@@ -45,6 +48,7 @@ public static class AndroidJava
         LocationService = desktop.LocationService;
         ExternalIntents = desktop.ExternalIntents;
         BrowserActivity = desktop.Browser;
+        Activity = new DesktopActivity();
         SystemLanguage = "English";
     }
 }

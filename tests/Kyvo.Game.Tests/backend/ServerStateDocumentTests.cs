@@ -146,7 +146,7 @@ public sealed class ServerStateDocumentTests : IDisposable
         definitions.CareerRaces["velmora_1"] = new CareerRaceDefinition { Id = "velmora_1" };
         definitions.CarMilestones["distance"] = new CarMilestoneDefinition { Name = "distance" };
         Assert.Same(app, ApplicationBehaviour.Instance);
-        ApplicationBehaviour.BackendManager!.UseDefinitions(definitions);
+        ApplicationBehaviour.BackendManager!.Definitions = definitions;
 
         var document = Read("""
             {"velmoraUpdate": {"keys": ["velmora_1", "velmora_9"], "values": [{"values": ["Win", "JumpCount"]}, {"values": ["Win"]}]},

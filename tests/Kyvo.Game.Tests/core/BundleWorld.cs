@@ -22,6 +22,7 @@ internal sealed class BundleWorld : IDisposable
         {
             StreamingAssetsPath = Path.Combine(_root, "StreamingAssets"),
             PersistentDataPath = Path.Combine(_root, "data"),
+            ResourcesPath = ResourcesFolder,
         });
         Host = new HeadlessHost(World);
         var app = new GameObject("Application");
@@ -39,6 +40,9 @@ internal sealed class BundleWorld : IDisposable
     public AssetBundleManager Loader { get; }
     public AssetManager Manager { get; }
     public ManagerPump Pump { get; }
+
+    /// <summary>The world's Resources folder, empty until a test writes into it.</summary>
+    public string ResourcesFolder => Path.Combine(_root, "Resources");
 
     public string PackagedFolder => AssetBundleHelper.AbsoluteAndroidAssetBundlePath;
 

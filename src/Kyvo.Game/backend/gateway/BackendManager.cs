@@ -36,8 +36,8 @@ public sealed partial class BackendManager
     public event Action<BackendEvents, BackendResult> OnRequestSuccess;
     public event Action<BackendEvents, BackendResult> OnRequestFailure;
 
-    /// <summary>None until the loading step hands the definitions over, so the car factory's main-game loaders find none.</summary>
-    public Definitions? Definitions { get; private set; }
+    /// <summary>The game definitions, given by the main-game boot before the first view; none in the companion shell.</summary>
+    public Definitions? Definitions { get; set; }
 
     public Routine? connectionMonitorRoutine;
 
@@ -280,9 +280,6 @@ public sealed partial class BackendManager
         _connectionState = state;
         Trace.Write("backend", ("action", "state"), ("state", state.ToString()));
     }
-
-    /// <summary>The loading step's hand-over of the game definitions.</summary>
-    public void UseDefinitions(Definitions definitions) => Definitions = definitions;
 
     /// <summary>Safe on a backend that never connected.</summary>
     public void Shutdown()
