@@ -54,6 +54,7 @@ public sealed class AppSession : IDisposable
         _hooks.Add(new StopSignals(World));
         if (ReleaseChannelHost.Start(Settings.ReleaseChannel) is { } releaseServer)
             _hooks.Add(releaseServer);
+        _hooks.Add(AnalyticsHost.Start(Settings.Analytics, World.Options.PersistentDataPath));
         if (StartMainGame() is { } backendError)
             return Refuse(errors, backendError, ExitCodes.Failed);
         _hooks.Add(new SceneTrace(World.Scenes));
