@@ -86,7 +86,9 @@ public sealed class ContentIntegrityTests : IDisposable
     [Fact]
     public void Every_other_json_resource_is_an_animator_controller_or_a_sequence()
     {
-        var files = Files(".json").Where(f => !f.EndsWith(FileSceneSource.Extension) && !f.EndsWith(".prefab.json") && !f.EndsWith(".asset.json")).ToArray();
+        // The game definitions are data of their own, checked whole by the definitions content tests.
+        var files = Files(".json").Where(f => !f.EndsWith(FileSceneSource.Extension) && !f.EndsWith(".prefab.json") && !f.EndsWith(".asset.json")
+            && !f.StartsWith(Quasmir.Services.DefinitionsReader.FolderName + "/", StringComparison.Ordinal)).ToArray();
         Assert.NotEmpty(files);
         foreach (var file in files)
         {
@@ -103,6 +105,7 @@ public sealed class ContentIntegrityTests : IDisposable
     [InlineData("UIScreensDemo")] // the script action's documented demo scene
     [InlineData("CameraRigDemo")] // the camera rig's documented demo scene
     [InlineData("PhysicsDemo")] // the physics demo the README runs by script
+    [InlineData("BackendErrorDemo")] // the backend error panel the README runs by script
     public void Scenes_the_code_loads_by_name_exist(string scene) => Assert.True(_world.Scenes.Exists(scene), $"no scene '{scene}'");
 
     [Theory]

@@ -7,4 +7,7 @@ public sealed class AppShellSettings
     public const string MainGame = "MainGame";
 
     public string Shell { get; set; } = Companion;
+
+    /// <summary>The main game's definitions folder; empty for the one the content builder puts beside the program.</summary>
+    public string Definitions { get; set; } = "";
 }
