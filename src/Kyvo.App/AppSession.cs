@@ -81,7 +81,7 @@ public sealed class AppSession : IDisposable
         AccountScriptActions.Register(actions);
         PortalScriptActions.Register(actions, portal, World);
         Hosting.TrackScriptActions.Register(actions, World);
-        Hosting.GarageScriptActions.Register(actions, World);
+        Hosting.GarageScriptActions.Register(actions);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);

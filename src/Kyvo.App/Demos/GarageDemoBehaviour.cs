@@ -1,28 +1,34 @@
 using Kyvo.Engine;
+using Quasmir;
 using Tazu;
 
 namespace Kyvo.App.Demos;
 
 /// <summary>
 /// The garage demo: loads the garage scene beside its own, shows its garage part and drives the
-/// garage car controller with demo cars. Keys 1 to 3 ask for a car, 0 for none, J raises or
-/// lowers the jack, D says whether the car may drive off the jack (else it is thrown off).
+/// garage car controller with cars from the shell's car loader. Keys 1 to 3 ask for a car, 0 for
+/// none, J raises or lowers the jack, D says whether the car may drive off the jack (else it is
+/// thrown off).
 /// </summary>
 public sealed class GarageDemoBehaviour : Behaviour
 {
+    public const string SceneName = "GarageDemo";
     public const string GarageScene = "TAZU_Garage";
+
+    // What the demo asked for in this world is to start with, kept until its scene has arrived.
+    private static (World World, long Apn, bool? Jack, bool? DriveAway)? _pending;
 
     private static readonly KeyCode[] CarKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3];
 
+    /// <summary>The demo's cars in key order (1, 2, 3): a die-cast, an electric and an off-roader.</summary>
+    public static readonly long[] Cars = [1000000007, 1000000101, 1000000201];
+
     private readonly List<TazuSubScene> _subScenes = new();
-    private readonly GarageDemoCarLoader _carLoader = new();
     private TazuGarageCarController? _controller;
     private bool _useJack;
     private bool _canCarDriveAway = true;
 
     public TazuGarageCarController? Controller => _controller;
-
-    public GarageDemoCarLoader CarLoader => _carLoader;
 
     /// <summary>What the garage should show: a product number, or 0 for no car.</summary>
     public long DesiredApn { get; set; }
@@ -39,8 +45,40 @@ public sealed class GarageDemoBehaviour : Behaviour
         set => _canCarDriveAway = value;
     }
 
+    /// <summary>Asks the demo for a car (0 for none), bringing the demo in place of the test view when it is not up.</summary>
+    public static void Open(long apn, bool? jack, bool? driveAway)
+    {
+        if (World.Current.FindObjectsOfType<GarageDemoBehaviour>().FirstOrDefault() is { } demo)
+        {
+            demo.Ask(apn, jack, driveAway);
+            return;
+        }
+        var loading = _pending is { } pending && ReferenceEquals(pending.World, World.Current);
+        _pending = (World.Current, apn, jack, driveAway);
+        if (loading)
+            return;
+        foreach (var other in (string[])["TestView", CarShowcaseBehaviour.SceneName])
+            if (SceneManager.GetSceneByName(other) is not null)
+                SceneManager.UnloadSceneAsync(other);
+        SceneManager.LoadScene(SceneName, LoadSceneMode.Additive);
+    }
+
+    public void Ask(long apn, bool? jack, bool? driveAway)
+    {
+        DesiredApn = apn;
+        if (jack is { } useJack)
+            _useJack = useJack;
+        if (driveAway is { } canDriveAway)
+            _canCarDriveAway = canDriveAway;
+    }
+
     protected override void Start()
     {
+        if (_pending is { } pending && ReferenceEquals(pending.World, World.Current))
+        {
+            Ask(pending.Apn, pending.Jack, pending.DriveAway);
+            _pending = null;
+        }
         if (SceneManager.GetSceneByName(GarageScene) is null)
             SceneManager.LoadScene(GarageScene, LoadSceneMode.Additive);
     }
@@ -50,7 +88,6 @@ public sealed class GarageDemoBehaviour : Behaviour
         if (_controller is null && !TryInit())
             return;
         ReadKeys();
-        _carLoader.Update(Time.DeltaTime);
         _controller!.DesiredAPN = DesiredApn;
         _controller.UseJack = _useJack;
         _controller.CanCarDriveAway = _canCarDriveAway;
@@ -67,7 +104,7 @@ public sealed class GarageDemoBehaviour : Behaviour
     private bool TryInit()
     {
         var garage = World.Current.FindObjectsOfType<TazuGarageGameModeBehaviour>().FirstOrDefault();
-        if (garage is null)
+        if (garage is null || ApplicationBehaviour.Instance?.Shell?.CarLoader is not { } carLoader)
             return false;
         foreach (var behaviour in World.Current.FindObjectsOfType<TazuSubSceneBehaviour>(includeInactive: true))
         {
@@ -78,13 +115,13 @@ public sealed class GarageDemoBehaviour : Behaviour
         }
         var renderLayer = _subScenes.FirstOrDefault(s => ReferenceEquals(s.RootSceneObject, garage.GameObject))?.RenderLayer ?? 0;
         _controller = new TazuGarageCarController();
-        _controller.Init(garage, _carLoader, garage.CombustionToElectricCarAudioSwapList, renderLayer, null);
+        _controller.Init(garage, carLoader, garage.CombustionToElectricCarAudioSwapList, renderLayer, null);
         return true;
     }
 
     private void ReadKeys()
     {
-        var cars = GarageDemoCarLoader.KnownCars;
+        var cars = Cars;
         for (var i = 0; i < CarKeys.Length && i < cars.Length; i++)
             if (Input.GetKeyDown(CarKeys[i]))
                 DesiredApn = cars[i];

@@ -3,15 +3,15 @@ using Kyvo.App.Demos;
 
 namespace Kyvo.App.Hosting;
 
-/// <summary>The script action of the garage demo: what the garage car controller is asked for.</summary>
+/// <summary>The script action of the garage demo: what the garage car controller is asked for (the demo comes up with the first ask).</summary>
 public static class GarageScriptActions
 {
-    public static void Register(ScriptActions actions, Kyvo.Engine.World world)
+    public static void Register(ScriptActions actions)
         => actions.Add("garage-car", step =>
         {
-            if (world.FindObjectsOfType<GarageDemoBehaviour>().FirstOrDefault() is not { } demo)
+            if (Quasmir.ApplicationBehaviour.Instance?.Shell?.CarLoader is null)
             {
-                step.Fail("no garage demo is running (load the scene GarageDemo first)");
+                step.Fail("the shell's car loader is not up yet");
                 return;
             }
             var car = step.Number("car");
@@ -20,10 +20,6 @@ public static class GarageScriptActions
                 step.Fail($"car {car} is not a product number (a whole number, 0 for no car)");
                 return;
             }
-            demo.DesiredApn = (long)car;
-            if (step.Has("jack"))
-                demo.UseJack = step.Bool("jack");
-            if (step.Has("driveAway"))
-                demo.CanCarDriveAway = step.Bool("driveAway");
+            GarageDemoBehaviour.Open((long)car, step.Has("jack") ? step.Bool("jack") : null, step.Has("driveAway") ? step.Bool("driveAway") : null);
         }, ScriptField.Number("car"), ScriptField.Bool("jack").Optional(), ScriptField.Bool("driveAway").Optional());
 }

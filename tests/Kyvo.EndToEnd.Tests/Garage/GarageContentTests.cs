@@ -36,8 +36,11 @@ public sealed class GarageContentTests : IDisposable
                     // end, and a step that held on would fight the next one over the same objects.
                     Assert.True((player.WrapMode == SequenceWrapMode.Hold) == (name == TazuGarageCarController.RaiseJack), $"{name}: step {i} wraps {player.WrapMode}");
                     foreach (var curve in sequence!.Tracks.SelectMany(t => t.Clips).SelectMany(c => c.Clip!.Curves))
-                        if (!curve.Path.Contains("/Wheels/"))
-                            Assert.True(_rig.Behaviour.Transform.Find(curve.Path) is not null, $"{player.SequencePath}: no object '{curve.Path}'");
+                    {
+                        var target = _rig.Behaviour.Transform.Find(curve.Path);
+                        Assert.True(target is not null, $"{player.SequencePath}: no object '{curve.Path}'");
+                        Assert.True(target!.GameObject.Components.Any(c => c.GetType().Name == curve.Component), $"{player.SequencePath}: '{curve.Path}' has no {curve.Component}");
+                    }
                     Assert.NotNull(variant.AudioListBehaviourToPlayOnStart?.AudioList);
                 }
             }

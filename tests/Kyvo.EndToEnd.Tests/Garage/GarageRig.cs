@@ -17,7 +17,7 @@ internal sealed class GarageRig : IDisposable
     public readonly TazuGarageGameModeBehaviour Behaviour;
     public readonly TazuGarageCarController Controller = new();
     public readonly MemoryTraceSink Trace = new();
-    public readonly List<(long Apn, Action<long, GameObject?> Callback)> Requests = new();
+    public readonly List<(long Apn, Action<long, GameObject?>? Callback)> Requests = new();
     public readonly List<long> Requested = new();
     private readonly string _data = Path.Combine(Path.GetTempPath(), "kyvo-garage-" + Guid.NewGuid().ToString("N"));
 
@@ -67,7 +67,7 @@ internal sealed class GarageRig : IDisposable
         var car = new GameObject($"Car {apn}");
         var wheels = new GameObject("Wheels");
         wheels.Transform.SetParent(car.Transform, false);
-        callback(apn, car);
+        callback?.Invoke(apn, car);
         return car;
     }
 
@@ -75,7 +75,7 @@ internal sealed class GarageRig : IDisposable
     {
         var (apn, callback) = Requests[0];
         Requests.RemoveAt(0);
-        callback(apn, null);
+        callback?.Invoke(apn, null);
     }
 
     /// <summary>Drives a car in and waits until it stands on the stage.</summary>
@@ -94,7 +94,7 @@ internal sealed class GarageRig : IDisposable
 
     private sealed class Loader(GarageRig rig) : ITazuCarLoader
     {
-        public void RequestLoadCar(long apn, Action<long, GameObject?> carInstantiatedCallback)
+        public void RequestLoadCar(long apn, Action<long, GameObject?>? carInstantiatedCallback)
         {
             rig.Requests.Add((apn, carInstantiatedCallback));
             rig.Requested.Add(apn);

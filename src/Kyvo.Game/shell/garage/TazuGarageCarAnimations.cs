@@ -146,7 +146,7 @@ public sealed partial class TazuGarageCarAnimations
     public void Reset()
     {
         ForceStopAnimations();
-        _behaviour?.MainCarRootReplaceBehaviour?.DestroyCarSceneObjectsAndReset();
+        DestroyMainCarRootCars();
         _carInstanceApn = 0;
         _carInstance = null;
         _queuedCarInstanceApn = 0;
@@ -190,11 +190,22 @@ public sealed partial class TazuGarageCarAnimations
         }
     }
 
+    private void DestroyMainCarRootCars()
+    {
+        if (_behaviour?.MainCarRootReplaceBehaviour is not { } carRoot)
+            return;
+        // A destroyed car stays until the end of the frame; renamed, it leaves the name "CarRoot" to
+        // the car that takes its place, so sequences bound in this frame find the new one.
+        if (carRoot.GetCarSceneObject() is { } leaving && leaving.IsAlive())
+            leaving.Name = TazuCarRootReplaceBehaviour.CarSceneObjectHoldingName;
+        carRoot.DestroyCarSceneObjectsAndReset();
+    }
+
     private void RemoveShownCar()
     {
         if (_carInstanceApn > 0)
             Trace.Write(TraceKind, ("event", "car-left"), ("apn", _carInstanceApn));
-        _behaviour?.MainCarRootReplaceBehaviour?.DestroyCarSceneObjectsAndReset();
+        DestroyMainCarRootCars();
         _carInstanceApn = 0;
         _carInstance = null;
         _removeShownCarAtSwapIn = false;
@@ -206,7 +217,7 @@ public sealed partial class TazuGarageCarAnimations
             Trace.Write(TraceKind, ("event", "car-left"), ("apn", _carInstanceApn));
         if (_behaviour?.MainCarRootReplaceBehaviour is { } carRoot)
         {
-            carRoot.DestroyCarSceneObjectsAndReset();
+            DestroyMainCarRootCars();
             carRoot.TrySwapInCarSceneObject(car);
             car.SetActive(true);
             carRoot.GameObject.SetActive(true);

@@ -9,7 +9,7 @@ namespace Tazu;
 /// </summary>
 public interface ITazuCarLoader
 {
-    void RequestLoadCar(long apn, Action<long, GameObject?> carInstantiatedCallback);
+    void RequestLoadCar(long apn, Action<long, GameObject?>? carInstantiatedCallback);
 
     bool IsCarElectric(long apn);
 }

@@ -6,11 +6,11 @@ namespace Kyvo.Game.Tests.Shell.Modes;
 /// <summary>A car loader the test answers by hand: each request waits until <see cref="Deliver"/> or <see cref="Fail"/>.</summary>
 internal sealed class FakeCarLoader : ITazuCarLoader
 {
-    public readonly List<(long Apn, Action<long, GameObject?> Callback)> Requests = new();
+    public readonly List<(long Apn, Action<long, GameObject?>? Callback)> Requests = new();
     public readonly List<long> Requested = new();
     public readonly HashSet<long> Electric = new();
 
-    public void RequestLoadCar(long apn, Action<long, GameObject?> carInstantiatedCallback)
+    public void RequestLoadCar(long apn, Action<long, GameObject?>? carInstantiatedCallback)
     {
         Requests.Add((apn, carInstantiatedCallback));
         Requested.Add(apn);
@@ -23,7 +23,7 @@ internal sealed class FakeCarLoader : ITazuCarLoader
         var (apn, callback) = Requests[0];
         Requests.RemoveAt(0);
         var car = new GameObject($"Car {apn}");
-        callback(apn, car);
+        callback?.Invoke(apn, car);
         return car;
     }
 
@@ -31,6 +31,6 @@ internal sealed class FakeCarLoader : ITazuCarLoader
     {
         var (apn, callback) = Requests[0];
         Requests.RemoveAt(0);
-        callback(apn, null);
+        callback?.Invoke(apn, null);
     }
 }
