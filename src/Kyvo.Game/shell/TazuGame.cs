@@ -14,6 +14,9 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     private bool _dynamicAssetManagerManifestComplete;
     private bool _gameDataPassStarted;
     private TazuPortalOTAManager? _portalOTAManager;
+    private TazuPortalState? _portalState;
+    private TazuPortalAutoConnect? _portalAutoConnect;
+    private TazuPermissionPrompt? _permissionPrompt;
 
     public TazuGame() => Hook("construct");
 
@@ -22,6 +25,13 @@ public sealed class TazuGame : Quasmir.IApplicationShell
 
     /// <summary>The portal firmware update manager; made by <see cref="PostInit"/>.</summary>
     public TazuPortalOTAManager? PortalOTAManager => _portalOTAManager;
+
+    /// <summary>Whether the shell keeps a portal connected by itself from its start; tests that connect by script turn it off.</summary>
+    public static bool StartsAutoConnect { get; set; } = true;
+
+    public TazuPortalState? PortalState => _portalState;
+
+    public TazuPortalAutoConnect? PortalAutoConnect => _portalAutoConnect;
 
     /// <summary>The shell's content cache; made by <see cref="Init"/>.</summary>
     public Quasmir.DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
@@ -46,8 +56,41 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         // The boot-up flow switches it on at its portal connection; without its screens the
         // shell keeps it on from the start.
         _portalOTAManager.Start();
+        InitPortal();
         yield break;
     }
+
+    /// <summary>The portal state, the permission prompt over the shell's message boxes, and the auto-connect.</summary>
+    private void InitPortal()
+    {
+        var services = TazuMessageBoxCheckBehaviour.Shared;
+        if (!services.TryBuild(out var error))
+            Kyvo.Engine.Debug.LogError($"shell services: {error}; permission and portal prompts cannot be shown", "shell");
+        _permissionPrompt = new TazuPermissionPrompt();
+        if (services.MessageBoxManager is { } messageBoxManager && services.Localisation is { } localisation)
+        {
+            _permissionPrompt.Init(messageBoxManager, localisation);
+            Quasmir.Permissions.Instance.DialogHandler = _permissionPrompt;
+        }
+        _portalState = new TazuPortalState();
+        _portalState.Init();
+        Velmora.TKKitBehaviour.Register(Velmora.TKKitEvent.Type.connect, OnPortalConnected);
+        Velmora.TKKitBehaviour.Register(Velmora.TKKitEvent.Type.disconnect, OnPortalDisconnected);
+        _portalAutoConnect = new TazuPortalAutoConnect();
+        _portalAutoConnect.Init(services.Localisation, services.Dispatcher);
+        // The boot-up flow starts it when the player chooses to play with a portal; without its
+        // screens the shell starts it at once.
+        if (StartsAutoConnect)
+            _portalAutoConnect.StartAutoConnect();
+    }
+
+    private void OnPortalConnected(Velmora.TKKitEvent kitEvent)
+    {
+        _portalState!.Connected();
+        _portalState.PortalUid = Velmora.TKKitBehaviour.instance?.GetPortalUID();
+    }
+
+    private void OnPortalDisconnected(Velmora.TKKitEvent kitEvent) => _portalState?.Disconnected();
 
     // Per-frame hooks report only their first call, so the trace stays readable.
     private bool _updateSeen;
@@ -79,10 +122,17 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     public IEnumerator OnApplicationPause(bool paused)
     {
         Trace.Write("shell", ("hook", "pause"), ("value", paused));
+        _portalAutoConnect?.OnApplicationPause(paused);
+        _portalState?.Disconnected();
         yield break;
     }
 
-    public void OnApplicationFocus(bool focused) => Trace.Write("shell", ("hook", "focus"), ("value", focused));
+    public void OnApplicationFocus(bool focused)
+    {
+        Trace.Write("shell", ("hook", "focus"), ("value", focused));
+        _portalAutoConnect?.OnApplicationFocus(focused);
+        _portalState?.Disconnected();
+    }
 
     public void OnApplicationQuit() => Hook("quit");
 
@@ -91,6 +141,14 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         Hook("DeInit");
         _portalOTAManager?.DeInit();
         _portalOTAManager = null;
+        _portalAutoConnect?.DeInit();
+        _portalAutoConnect = null;
+        Velmora.TKKitBehaviour.DeRegister(Velmora.TKKitEvent.Type.connect, OnPortalConnected);
+        Velmora.TKKitBehaviour.DeRegister(Velmora.TKKitEvent.Type.disconnect, OnPortalDisconnected);
+        _portalState?.DeInit();
+        _portalState = null;
+        _permissionPrompt?.DeInit();
+        _permissionPrompt = null;
         _dynamicAssetManager = null;
         yield break;
     }
