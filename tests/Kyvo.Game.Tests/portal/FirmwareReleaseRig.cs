@@ -15,7 +15,7 @@ internal sealed class FirmwareReleaseRig : IDisposable
     private readonly ReleaseSettings _previousSettings = ReleaseSettings.Current;
 
     /// <param name="trustedKeyText">How the trusted-key setting spells the public key (PEM, or hex of the raw key).</param>
-    public FirmwareReleaseRig(string folderPrefix, Func<ECDsa, string> trustedKeyText)
+    public FirmwareReleaseRig(string folderPrefix, Func<ECDsa, string> trustedKeyText, Kyvo.Platform.Ble.VirtualPortalSettings? portal = null)
     {
         _root = Directory.CreateTempSubdirectory(folderPrefix).FullName;
         Writer = new ReleaseFolderWriter(Path.Combine(_root, "releases"));
@@ -24,7 +24,7 @@ internal sealed class FirmwareReleaseRig : IDisposable
         TrustedKey = trustedKeyText(SigningKey);
         FirmwareTrust.TrustedSigningKeys = [TrustedKey];
         // The kit makes the release client, which takes the settings in force.
-        Kit = new KitRig();
+        Kit = new KitRig(portal);
     }
 
     public ReleaseFolderWriter Writer { get; }
