@@ -31,6 +31,9 @@ public sealed class TazuGame : Quasmir.IApplicationShell
 
     public TazuPortalState? PortalState => _portalState;
 
+    /// <summary>The player plays without a portal: the shell keeps it disconnected and asks for nothing.</summary>
+    public bool IsPortalLessExperience { get; private set; }
+
     public TazuPortalAutoConnect? PortalAutoConnect => _portalAutoConnect;
 
     /// <summary>The shell's content cache; made by <see cref="Init"/>.</summary>
@@ -84,8 +87,34 @@ public sealed class TazuGame : Quasmir.IApplicationShell
             _portalAutoConnect.StartAutoConnect();
     }
 
+    /// <summary>The boot-up flow's choice: play without a portal, or keep one connected.</summary>
+    public void SetPortalLessExperience(bool portalLess)
+    {
+        IsPortalLessExperience = portalLess;
+        Trace.Write("portal-state", ("action", "portal-less"), ("on", portalLess));
+        if (portalLess)
+            _portalState?.Disconnected();
+        else
+            _portalAutoConnect?.StartAutoConnect();
+    }
+
+    private void DeInitPortal()
+    {
+        _portalOTAManager?.Stop();
+        _portalAutoConnect?.DeInit();
+        _portalAutoConnect = null;
+        Velmora.TKKitBehaviour.DeRegister(Velmora.TKKitEvent.Type.connect, OnPortalConnected);
+        Velmora.TKKitBehaviour.DeRegister(Velmora.TKKitEvent.Type.disconnect, OnPortalDisconnected);
+        _portalState?.DeInit();
+        _portalState = null;
+        _permissionPrompt?.DeInit();
+        _permissionPrompt = null;
+    }
+
     private void OnPortalConnected(Velmora.TKKitEvent kitEvent)
     {
+        if (IsPortalLessExperience)
+            return;
         _portalState!.Connected();
         _portalState.PortalUid = Velmora.TKKitBehaviour.instance?.GetPortalUID();
     }
@@ -102,6 +131,8 @@ public sealed class TazuGame : Quasmir.IApplicationShell
             Hook("Update");
         _updateSeen = true;
         _portalOTAManager?.Update(Kyvo.Engine.Time.UnscaledDeltaTime);
+        if (IsPortalLessExperience)
+            _portalAutoConnect?.StopAutoConnect();
         // The boot-up flow takes over from a finished manifest download; without its screens the
         // shell runs the flow's game-data pass itself, once, when the manifest arrived.
         if (_dynamicAssetManagerManifestComplete && !_gameDataPassStarted && _dynamicAssetManager is { } cache)
@@ -134,21 +165,19 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         _portalState?.Disconnected();
     }
 
-    public void OnApplicationQuit() => Hook("quit");
+    public void OnApplicationQuit()
+    {
+        Hook("quit");
+        // The kit's handlers and the BLE events are static: a later run in the same process must not meet these.
+        DeInitPortal();
+    }
 
     public IEnumerator DeInit()
     {
         Hook("DeInit");
         _portalOTAManager?.DeInit();
         _portalOTAManager = null;
-        _portalAutoConnect?.DeInit();
-        _portalAutoConnect = null;
-        Velmora.TKKitBehaviour.DeRegister(Velmora.TKKitEvent.Type.connect, OnPortalConnected);
-        Velmora.TKKitBehaviour.DeRegister(Velmora.TKKitEvent.Type.disconnect, OnPortalDisconnected);
-        _portalState?.DeInit();
-        _portalState = null;
-        _permissionPrompt?.DeInit();
-        _permissionPrompt = null;
+        DeInitPortal();
         _dynamicAssetManager = null;
         yield break;
     }
