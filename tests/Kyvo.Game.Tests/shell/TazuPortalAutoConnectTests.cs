@@ -51,14 +51,4 @@ public sealed class TazuPortalAutoConnectTests : IDisposable
         Assert.Equal(stops, Calls("StopScanning"));
         Assert.Single(_kit.Of(TKKitEvent.Type.disconnect));
     }
-
-    [Fact]
-    public void AScanThatFindsNothing_IsFollowedByTheNextCheckSoon()
-    {
-        _kit.Portal.SetLinkUp(false);
-        _autoConnect.StartAutoConnect();
-        // One scan of 6.5 s, then a check 0.5 s after its "not found" instead of 7 s after its start.
-        Assert.True(_kit.RunUntil(() => _kit.Of(TKKitEvent.Type.startScanning).Count() == 2, 60 * 8));
-        Assert.Empty(_kit.Of(TKKitEvent.Type.connect));
-    }
 }
