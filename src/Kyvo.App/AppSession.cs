@@ -8,6 +8,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Raylib;
+using Kyvo.Engine.Raylib.Rendering;
 using Kyvo.Platform.Android;
 
 namespace Kyvo.App;
@@ -54,6 +55,7 @@ public sealed class AppSession : IDisposable
         _hooks.Add(new StopSignals(World));
         if (ReleaseChannelHost.Start(Settings.ReleaseChannel) is { } releaseServer)
             _hooks.Add(releaseServer);
+        _hooks.Add(AnalyticsHost.Start(Settings.Analytics, World.Options.PersistentDataPath));
         if (StartMainGame() is { } backendError)
             return Refuse(errors, backendError, ExitCodes.Failed);
         _hooks.Add(new SceneTrace(World.Scenes));
@@ -81,6 +83,7 @@ public sealed class AppSession : IDisposable
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
+        CarScriptActions.Register(actions);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {
@@ -119,8 +122,20 @@ public sealed class AppSession : IDisposable
         var mainGame = Settings.App.Shell == AppShellSettings.MainGame;
         Quasmir.ApplicationBehaviour.ShellKind = mainGame ? Quasmir.ApplicationShells.MainGame : Quasmir.ApplicationShells.Companion;
         Quasmir.Services.GameBackendEndpoint.Current = null;
+        Quasmir.MainGameBoot.StartDefinitions = null;
         if (!mainGame)
             return null;
+        var definitionsFolder = Settings.App.Definitions.Length > 0
+            ? Settings.App.Definitions
+            : Path.Combine(World.Options.ResourcesPath, Quasmir.Services.DefinitionsReader.FolderName);
+        try
+        {
+            Quasmir.MainGameBoot.StartDefinitions = Quasmir.Services.DefinitionsReader.ReadFolder(definitionsFolder);
+        }
+        catch (Exception e) when (e is Quasmir.Services.DefinitionsFormatException or IOException or UnauthorizedAccessException)
+        {
+            return $"the game definitions do not read: {e.Message}";
+        }
         try
         {
             if (GameBackendHost.Start(Settings.GameBackend, _dataFolder, Settings.WebPages.GetValueOrDefault("support", "")) is { } server)
@@ -175,9 +190,14 @@ public sealed class AppSession : IDisposable
             ScreenshotPath = _options.ScreenshotPath,
             ScreenshotFrame = _options.ScreenshotFrame ?? 0,
         });
-        host.Passes.AddRange(WindowPasses.Create());
+        var scene = new ScenePass();
+        host.Passes.AddRange(WindowPasses.Create(scene));
         World.OpenUrlHandler = SystemBrowser.Open;
-        host.Opened += () => ReportGraphicsDevice(host.GraphicsDeviceName);
+        host.Opened += () =>
+        {
+            ReportGraphicsDevice(host.GraphicsDeviceName);
+            World.Rendering.ShaderWarmer = scene;
+        };
         host.Opened += () => AudioTrace.Device(host.AudioDeviceName);
         host.ScreenResized += ApplySafeArea;
         // A window manager may give the window another size than asked for once it is shown; by the

@@ -86,7 +86,9 @@ public sealed class ContentIntegrityTests : IDisposable
     [Fact]
     public void Every_other_json_resource_is_an_animator_controller_or_a_sequence()
     {
-        var files = Files(".json").Where(f => !f.EndsWith(FileSceneSource.Extension) && !f.EndsWith(".prefab.json") && !f.EndsWith(".asset.json")).ToArray();
+        // The game definitions are data of their own, checked whole by the definitions content tests.
+        var files = Files(".json").Where(f => !f.EndsWith(FileSceneSource.Extension) && !f.EndsWith(".prefab.json") && !f.EndsWith(".asset.json")
+            && !f.StartsWith(Quasmir.Services.DefinitionsReader.FolderName + "/", StringComparison.Ordinal)).ToArray();
         Assert.NotEmpty(files);
         foreach (var file in files)
         {

@@ -16,5 +16,5 @@ public sealed record BundleSource(
     public string MetadataText => string.Join(";", Metadata.Select(p => p.Key + "=" + p.Value));
 
     /// <summary>Every file the bundle is built from, bundle.json included.</summary>
-    public IEnumerable<string> InputFiles => Assets.Select(a => Path.Combine(Folder, a.File)).Prepend(Path.Combine(Folder, ContentSources.BundleFileName));
+    public IEnumerable<string> InputFiles => Assets.Where(a => a.Generated is null).Select(a => Path.Combine(Folder, a.File)).Prepend(Path.Combine(Folder, ContentSources.BundleFileName));
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Kyvo.Engine;
 using Kyvo.Engine.Bundles;
 using Kyvo.Engine.Serialization;
+using Kyvo.Engine.Rendering;
 
 namespace Kyvo.ContentBuilder;
 
@@ -38,6 +39,13 @@ public sealed class ContentSources
                 if (source is not null)
                     bundles.Add(source);
             }
+        }
+        if (Definitions.MetagameCommonBundle.Create(root) is { } common)
+        {
+            if (bundles.Any(b => b.Name == common.Name))
+                log.Error($"{BundlesFolderName}/{common.Name}: made from the definitions, so it may not be authored");
+            bundles.Add(common);
+            bundles.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         }
         return new ContentSources(root, bundles, ReleaseSources.Load(root, log));
     }
@@ -215,6 +223,10 @@ public sealed class ContentSources
                     ? AudioClip.TryFromOgg(path, bytes, out _, out var audioError)
                     : AudioClip.TryFromWav(path, bytes, out _, out audioError);
                 return isAudio ? null : $"audio must be a WAV or OGG file: {audioError}";
+            case BundleAssetKind.Mesh:
+                return MeshReader.TryRead(path, bytes, out _, out var meshError) ? null : $"a mesh must be OBJ text: {meshError}";
+            case BundleAssetKind.Shaders:
+                return ShaderVariantCollection.TryParse(path, bytes, out _, out var shadersError) ? null : $"a shader collection: {shadersError}";
             default:
                 return null;
         }

@@ -16,6 +16,6 @@ public sealed class PackagedBundlesOutput(string folder) : IContentOutput
     /// <summary>The bundle file's bytes; the archive entries are the asset files' own paths.</summary>
     public static byte[] BuildBundle(BundleSource bundle)
         => BundleWriter.Write(bundle.Assets
-            .Select(a => (new BundleIndexEntry(a.Name, a.Kind, a.Type, a.File), File.ReadAllBytes(Path.Combine(bundle.Folder, a.File))))
+            .Select(a => (new BundleIndexEntry(a.Name, a.Kind, a.Type, a.File), a.Generated ?? File.ReadAllBytes(Path.Combine(bundle.Folder, a.File))))
             .ToList());
 }

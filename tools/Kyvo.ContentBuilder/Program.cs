@@ -34,8 +34,9 @@ public static class Program
                     i++;
                     break;
                 case "--resources-out" when value is not null:
-                    // Generated resources: the race tracks baked from content/tracks/.
+                    // Generated resources: the race tracks baked from content/tracks/, the game definitions.
                     outputs.Add(new Tracks.TracksOutput(value));
+                    outputs.Add(new Definitions.DefinitionsOutput(value));
                     i++;
                     break;
                 default:

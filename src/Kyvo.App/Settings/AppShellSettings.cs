@@ -10,4 +10,7 @@ public sealed class AppShellSettings
 
     /// <summary>Off for runs whose script connects the portal itself, at a time of its choosing.</summary>
     public bool PortalAutoConnect { get; set; } = true;
+
+    /// <summary>The main game's definitions folder; empty for the one the content builder puts beside the program.</summary>
+    public string Definitions { get; set; } = "";
 }

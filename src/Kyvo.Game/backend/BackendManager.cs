@@ -36,8 +36,8 @@ public sealed partial class BackendManager
     public event Action<BackendEvents, BackendResult> OnRequestSuccess;
     public event Action<BackendEvents, BackendResult> OnRequestFailure;
 
-    /// <summary>Never assigned here, so the car factory's main-game loaders find none.</summary>
-    public Definitions? Definitions { get; private set; }
+    /// <summary>The game definitions, given by the main-game boot before the first view; none in the companion shell.</summary>
+    public Definitions? Definitions { get; set; }
 
     public Routine? connectionMonitorRoutine;
 

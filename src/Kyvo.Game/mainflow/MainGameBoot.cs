@@ -24,8 +24,12 @@ public sealed class MainGameBoot : IApplicationShell
 
     public IGameBackendService? Service => _service;
 
+    /// <summary>The game definitions the program read before the world started; the boot hands them to the backend manager.</summary>
+    public static Definitions? StartDefinitions { get; set; }
+
     public IEnumerator Init(UIScreenViewManagerBehaviour? rootUI)
     {
+        UseDefinitions();
         _accounts.LoadCredentials();
         Trace.Write("service", ("name", "Credentials"), ("action", "created"));
         if (GameBackendEndpoint.Current is not { } address)
@@ -37,6 +41,22 @@ public sealed class MainGameBoot : IApplicationShell
         Trace.Write("service", ("name", nameof(HttpGameBackendService)), ("action", "created"));
         _backend.Connect(_service, _accounts, ApplicationBehaviour.DeviceId);
         Trace.Write("service", ("name", nameof(BackendManager)), ("action", "connect"));
+    }
+
+    private void UseDefinitions()
+    {
+        if (StartDefinitions is not { } definitions)
+        {
+            Kyvo.Engine.Debug.LogError("No game definitions were read; the main game has no data.", "main game");
+            return;
+        }
+        _backend.Definitions = definitions;
+        LocalisationManager.ResetInstance();
+        LocalisationManager.Instance.UseStartLanguage();
+        Trace.Write("definitions", ("action", "loaded"), ("cars", definitions.Cars.Count), ("series", definitions.CarSeries.Count),
+            ("chapters", definitions.CareerChapters.Count), ("events", definitions.CareerEvents.Count), ("races", definitions.CareerRaces.Count),
+            ("tracks", definitions.Tracks.Count), ("missions", definitions.Missions.Count), ("languages", string.Join(",", definitions.Languages.Keys.Order(StringComparer.Ordinal))),
+            ("language", LocalisationManager.Instance.CurrentLanguage));
     }
 
     public IEnumerator PostInit(AssetManager? assetManager)

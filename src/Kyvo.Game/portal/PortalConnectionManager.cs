@@ -113,11 +113,23 @@ public sealed class PortalConnectionManager
         isConnected = true;
         if (kit.shouldBeInFastMode)
             Zerv.Kyvo.Service.SetFastMode();
+        // The battery level is known only at the portal's next report, so the connection is recorded then, once.
+        if (kit.PairedPortal?.Battery is { } battery)
+        {
+            void RecordConnection(float level)
+            {
+                battery.OnBatteryLevelChanged -= RecordConnection;
+                Quasmir.ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostPortalConnectEvent(kit.GetPortalUID(), true, level, kit.BoosterConnected);
+            }
+            battery.OnBatteryLevelChanged += RecordConnection;
+        }
     }
 
     /// <summary>The BLE link is lost.</summary>
     public void HandlePortalDisconnect()
     {
+        if (TKKitBehaviour.instance is { } kit && Quasmir.ApplicationBehaviour.AnalyticsManager?.Dispatch is { } dispatch)
+            dispatch.PostPortalConnectEvent(kit.GetPortalUID(), false, kit.PairedPortal?.Battery.BatteryLevel ?? 0f, kit.BoosterConnected);
         TKKitBehaviour.Queue(new TKKitEvent(TKKitEvent.Type.disconnect));
         isConnected = false;
     }

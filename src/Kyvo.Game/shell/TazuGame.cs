@@ -5,11 +5,15 @@ namespace Tazu;
 
 /// <summary>
 /// The companion shell the start-up builds. It owns the content cache, which it brings up to date
-/// from the start; its other hooks only report themselves in the trace until the shell's services
-/// arrive.
+/// from the start, the save file and car records, the analytics and telemetry, and the portal
+/// firmware manager; its other hooks only report themselves in the trace until the shell's other
+/// services arrive.
 /// </summary>
 public sealed class TazuGame : Quasmir.IApplicationShell
 {
+    /// <summary>How long the program's end waits for the last analytics upload.</summary>
+    public static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(5);
+
     private Quasmir.DynamicAssetManager? _dynamicAssetManager;
     private bool _dynamicAssetManagerManifestComplete;
     private bool _gameDataPassStarted;
@@ -17,6 +21,12 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     private TazuPortalState? _portalState;
     private TazuPortalAutoConnect? _portalAutoConnect;
     private TazuPermissionPrompt? _permissionPrompt;
+    private TazuSaveGame? _saveGame;
+    private TazuCarRecords? _carRecords;
+    private TazuAnalyticsManager? _analyticsManager;
+    private TazuTelemetryTracker? _telemetryTracker;
+    private TazuAssetManifestCMS? _assetManifestCMS;
+    private TazuCarLoader? _carLoader;
 
     public TazuGame() => Hook("construct");
 
@@ -35,6 +45,25 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     public bool IsPortalLessExperience { get; private set; }
 
     public TazuPortalAutoConnect? PortalAutoConnect => _portalAutoConnect;
+    public TazuSaveGame? SaveGame => _saveGame;
+
+    public TazuCarRecords? CarRecords => _carRecords;
+
+    public TazuAnalyticsManager? AnalyticsManager => _analyticsManager;
+
+    public TazuTelemetryTracker? TelemetryTracker => _telemetryTracker;
+    /// <summary>Cars loaded at once before the idle car loader unloads unreferenced ones.</summary>
+    public const int CarLoaderUnloadOverCount = 20;
+
+    /// <summary>The fallback die-cast car, always from its own packaged bundle.</summary>
+    public const long FallbackDiecastApn = 1000000007;
+    public const string FallbackDiecastBundleName = "vexhound_diecast_1000000007";
+
+    /// <summary>The shell's one source of cars; made by <see cref="PostInit"/>.</summary>
+    public TazuCarLoader? CarLoader => _carLoader;
+
+    /// <summary>The manifest of the packaged car bundles; made by <see cref="PostInit"/>.</summary>
+    public TazuAssetManifestCMS? AssetManifestCMS => _assetManifestCMS;
 
     /// <summary>The shell's content cache; made by <see cref="Init"/>.</summary>
     public Quasmir.DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
@@ -54,6 +83,27 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     public IEnumerator PostInit(Quasmir.AssetManager? assetManager)
     {
         Hook("PostInit");
+        _saveGame = new TazuSaveGame(TazuLocalisationManager.GetSupportedIETFLanguageCodeOrDefaultForSystem);
+        _carRecords = new TazuCarRecords();
+        _analyticsManager = new TazuAnalyticsManager();
+        _telemetryTracker = new TazuTelemetryTracker();
+        _saveGame.Init();
+        _saveGame.Load();
+        var saveData = _saveGame.SaveData!;
+        _carRecords.Init(saveData.CarRecordCarDataList, saveData.CarRecordLookupKeysList, saveData.CarRecordLookupValuesList);
+        // The program has a collector (the local one when no service is set), so the shell configures it.
+        TazuAnalyticsManager.InitCollector();
+        _analyticsManager.Init(saveData.InstallationId);
+        _telemetryTracker.Init(_analyticsManager, null);
+        _analyticsManager.PostSessionStartEvent(Quasmir.QuasmirQualitySettings.GetQualityLevel(),
+            Quasmir.QuasmirQualitySettings.NativeResolutionWidth, Quasmir.QuasmirQualitySettings.NativeResolutionHeight);
+        var awake = Quasmir.ApplicationBehaviour.Instance?.AppAwakeUTCTime ?? DateTime.UtcNow;
+        _analyticsManager.PostAppLoadEvent((float)(DateTime.UtcNow - awake).TotalSeconds);
+        _assetManifestCMS = new TazuAssetManifestCMS();
+        _assetManifestCMS.Init(true);
+        _carLoader = new TazuCarLoader();
+        _carLoader.Init(assetManager, _dynamicAssetManager, _assetManifestCMS, CarLoaderUnloadOverCount);
+        _carLoader.RegisterAPNToAssetBundleMapping(FallbackDiecastApn, FallbackDiecastBundleName);
         _portalOTAManager = new TazuPortalOTAManager();
         _portalOTAManager.Init(RequiredMinimumFirmwareVersion);
         // The boot-up flow switches it on at its portal connection; without its screens the
@@ -80,7 +130,7 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         Velmora.TKKitBehaviour.Register(Velmora.TKKitEvent.Type.connect, OnPortalConnected);
         Velmora.TKKitBehaviour.Register(Velmora.TKKitEvent.Type.disconnect, OnPortalDisconnected);
         _portalAutoConnect = new TazuPortalAutoConnect();
-        _portalAutoConnect.Init(services.Localisation, services.Dispatcher);
+        _portalAutoConnect.Init(services.Localisation, services.Dispatcher, _analyticsManager);
         // The boot-up flow starts it when the player chooses to play with a portal; without its
         // screens the shell starts it at once.
         if (StartsAutoConnect)
@@ -117,9 +167,16 @@ public sealed class TazuGame : Quasmir.IApplicationShell
             return;
         _portalState!.Connected();
         _portalState.PortalUid = Velmora.TKKitBehaviour.instance?.GetPortalUID();
+        _analyticsManager?.PostPortalConnectedEvent(_portalState.PortalUid);
     }
 
-    private void OnPortalDisconnected(Velmora.TKKitEvent kitEvent) => _portalState?.Disconnected();
+    private void OnPortalDisconnected(Velmora.TKKitEvent kitEvent)
+    {
+        if (_portalState is not { IsConnected: true } || IsPortalLessExperience)
+            return;
+        _portalState.Disconnected();
+        _analyticsManager?.PostPortalDisconnectedEvent();
+    }
 
     // Per-frame hooks report only their first call, so the trace stays readable.
     private bool _updateSeen;
@@ -130,7 +187,11 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         if (!_updateSeen)
             Hook("Update");
         _updateSeen = true;
-        _portalOTAManager?.Update(Kyvo.Engine.Time.UnscaledDeltaTime);
+        var udt = Kyvo.Engine.Time.UnscaledDeltaTime;
+        _analyticsManager?.Update(udt);
+        _portalOTAManager?.Update(udt);
+        _carLoader?.Update(udt);
+        _telemetryTracker?.Update(udt);
         if (IsPortalLessExperience)
             _portalAutoConnect?.StopAutoConnect();
         // The boot-up flow takes over from a finished manifest download; without its screens the
@@ -153,6 +214,7 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     public IEnumerator OnApplicationPause(bool paused)
     {
         Trace.Write("shell", ("hook", "pause"), ("value", paused));
+        Save();
         _portalAutoConnect?.OnApplicationPause(paused);
         _portalState?.Disconnected();
         yield break;
@@ -161,6 +223,7 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     public void OnApplicationFocus(bool focused)
     {
         Trace.Write("shell", ("hook", "focus"), ("value", focused));
+        Save();
         _portalAutoConnect?.OnApplicationFocus(focused);
         _portalState?.Disconnected();
     }
@@ -168,16 +231,46 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     public void OnApplicationQuit()
     {
         Hook("quit");
+        Save();
         // The kit's handlers and the BLE events are static: a later run in the same process must not meet these.
         DeInitPortal();
+        // Events still queued would be lost with the process; the last upload is waited for, briefly.
+        TazuAnalyticsManager.ShutdownCollector(AnalyticsFlushTimeout);
+    }
+
+    /// <summary>Copies the car records into the save record and writes it; a failed write waits for the next save point.</summary>
+    public void Save()
+    {
+        if (_saveGame?.SaveData is not { } data)
+            return;
+        _carRecords?.PopulateSaveData(data);
+        _saveGame.Save();
     }
 
     public IEnumerator DeInit()
     {
         Hook("DeInit");
+        if (_carLoader is not null)
+        {
+            yield return _carLoader.ClearQueueAndUnloadAll();
+            _carLoader.DeInit();
+            _carLoader = null;
+        }
+        _assetManifestCMS?.DeInit();
+        _assetManifestCMS = null;
+        // The car records go into the file here too, so a scan since the last save point is kept.
+        Save();
+        _telemetryTracker?.DeInit();
         _portalOTAManager?.DeInit();
+        _analyticsManager?.DeInit();
+        _carRecords?.DeInit();
+        _saveGame?.DeInit();
+        _telemetryTracker = null;
         _portalOTAManager = null;
         DeInitPortal();
+        _analyticsManager = null;
+        _carRecords = null;
+        _saveGame = null;
         _dynamicAssetManager = null;
         yield break;
     }

@@ -30,6 +30,10 @@ public sealed class PortalAutoConnectTests
             .Where(s => s.Length > 0)
             .ToList();
 
+    /// <summary>The columns of the analytics events posted to that table, in order.</summary>
+    private static List<JsonElement> Posted(KyvoRun run, string table)
+        => run.TraceOf("analytics").Where(r => Field(r, "table") == table).Select(r => r.GetProperty("columns")).ToList();
+
     private static void InOrder(List<string> story, params string[] expected)
     {
         var at = -1;
@@ -50,6 +54,8 @@ public sealed class PortalAutoConnectTests
         InOrder(story, "auto-connect", "check:no-permission", "permission", "check:scan", "found", "session-up", "kit:connect", "connected");
         Assert.Single(story, "connected");
         Assert.Single(run.TraceOf("kit"), r => Field(r, "type") == "startScanning");
+        Assert.Equal("3606DK630700000101000042", Field(Assert.Single(Posted(run, "portalconnected")), "uid"));
+        Assert.Single(Posted(run, "permissions"));
     }
 
     [Fact]
@@ -69,6 +75,9 @@ public sealed class PortalAutoConnectTests
         InOrder(story, "connected", "kit:disconnect", "disconnected", "check:scan", "kit:connect", "connected",
             "drop", "disconnected", "kit:disconnect", "drop", "check:scan", "kit:connect", "connected");
         Assert.True(story.Count(s => s == "connected") == 3, string.Join(", ", story));
+        // The link's loss is the kit's disconnect; the pause has already let the portal go when the kit tells it.
+        Assert.Equal(3, Posted(run, "portalconnected").Count);
+        Assert.Single(Posted(run, "portaldisconnected"));
         var afterPause = run.Trace().SkipWhile(r => !(Kind(r) == "step" && Field(r, "do") == "pause")).ToList();
         Assert.Contains(afterPause, r => Kind(r) == "portal-call" && Field(r, "method") == "Disconnect");
     }
@@ -123,5 +132,7 @@ public sealed class PortalAutoConnectTests
             .Select(r => (Field(r, "granted"), Field(r, "result"))).ToArray();
         Assert.Equal([("False", "0"), ("True", "1")], permissions);
         Assert.Equal(2, run.TraceOf("android").Count(r => Field(r, "call") == "grantPermission"));
+        var posted = Posted(run, "permissions").Select(c => (Field(c, "type"), Field(c, "result"))).ToArray();
+        Assert.Equal([("Bluetooth", "0"), ("Bluetooth", "1")], posted);
     }
 }

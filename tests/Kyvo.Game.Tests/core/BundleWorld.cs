@@ -22,6 +22,7 @@ internal sealed class BundleWorld : IDisposable
         {
             StreamingAssetsPath = Path.Combine(_root, "StreamingAssets"),
             PersistentDataPath = Path.Combine(_root, "data"),
+            ResourcesPath = ResourcesFolder,
         });
         Host = new HeadlessHost(World);
         var app = new GameObject("Application");
@@ -40,6 +41,9 @@ internal sealed class BundleWorld : IDisposable
     public AssetManager Manager { get; }
     public ManagerPump Pump { get; }
 
+    /// <summary>The world's Resources folder, empty until a test writes into it.</summary>
+    public string ResourcesFolder => Path.Combine(_root, "Resources");
+
     public string PackagedFolder => AssetBundleHelper.AbsoluteAndroidAssetBundlePath;
 
     public string CacheFolder => AssetBundleHelper.ContentCachePath;
@@ -52,7 +56,7 @@ internal sealed class BundleWorld : IDisposable
         [
             (new BundleIndexEntry(name + "_model", BundleAssetKind.Prefab, null, "model.json"), Encoding.UTF8.GetBytes("""{"name":"Car"}""")),
             (new BundleIndexEntry(name, BundleAssetKind.Text, null, "notes.txt"), Encoding.UTF8.GetBytes("engine character: v8")),
-            (new BundleIndexEntry(name + "_body", BundleAssetKind.Mesh, null, "body.mesh"), new byte[64]),
+            (new BundleIndexEntry(name + "_body", BundleAssetKind.Mesh, null, "body.obj"), Encoding.UTF8.GetBytes("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n")),
         ]);
         return path;
     }

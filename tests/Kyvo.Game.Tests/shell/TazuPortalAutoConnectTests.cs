@@ -13,7 +13,7 @@ public sealed class TazuPortalAutoConnectTests : IDisposable
     public TazuPortalAutoConnectTests()
     {
         RoutineRunner.Create();
-        _autoConnect.Init(null, null);
+        _autoConnect.Init(null, null, null);
     }
 
     public void Dispose()

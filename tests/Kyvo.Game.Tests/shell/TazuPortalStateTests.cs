@@ -80,8 +80,8 @@ public sealed class TazuPortalStateTests
     public void AnUnsupportedUnlicensedOrGateOnlyCar_PlaysAsTheDieCastCar()
     {
         Assert.Equal(1000000012, new TazuCarEvent("A1", 1000000012, 0f, false, null, null, true, true).GetUsableAPN());
-        Assert.Equal(TazuCarEvent.FallbackDieCastApn, new TazuCarEvent("A1", 1000000012, 0f, false, null, null, true, false).GetUsableAPN());
-        Assert.Equal(TazuCarEvent.FallbackDieCastApn, new TazuCarEvent(null, 1000000012, 1f, true, null, null, true, true).GetUsableAPN());
+        Assert.Equal(TazuGame.FallbackDiecastApn, new TazuCarEvent("A1", 1000000012, 0f, false, null, null, true, false).GetUsableAPN());
+        Assert.Equal(TazuGame.FallbackDiecastApn, new TazuCarEvent(null, 1000000012, 1f, true, null, null, true, true).GetUsableAPN());
         Assert.False(TazuCarEvent.Invalid.IsValid);
     }
 }

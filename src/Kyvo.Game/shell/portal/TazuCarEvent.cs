@@ -8,9 +8,6 @@ namespace Tazu;
 /// </summary>
 public readonly struct TazuCarEvent : IEquatable<TazuCarEvent>
 {
-    /// <summary>What a car that is neither supported, licensed nor tagged plays as.</summary>
-    public const long FallbackDieCastApn = 1000000007;
-
     public static readonly TazuCarEvent Invalid = new("invalid", 0, -1f, false, null, null, false, false);
 
     public TazuCarEvent(string? uid, long apn, float speed, bool isDCC, string? nfcUriRecord, string? signature, bool isSupported, bool isLicensed)
@@ -36,7 +33,7 @@ public readonly struct TazuCarEvent : IEquatable<TazuCarEvent>
 
     public bool IsValid => this != Invalid;
 
-    public long GetUsableAPN() => IsSupported && IsLicensed && !IsDCC ? Apn : FallbackDieCastApn;
+    public long GetUsableAPN() => IsSupported && IsLicensed && !IsDCC ? Apn : TazuGame.FallbackDiecastApn;
 
     public static TazuCarEvent CreateFromTkKitEvent(TKKitEvent kitEvent, bool isSupported, bool isLicensed)
         => new(kitEvent.id, kitEvent.apn, kitEvent.speed, string.IsNullOrEmpty(kitEvent.id),

@@ -29,6 +29,7 @@ public sealed class TazuPortalAutoConnect
     public const string BluetoothOpenSettingsMessage = "AndroidBluetoothOpenSettings";
     public const string LocationRationaleKey = "REQUIRES_LOCATION_INFORMATION";
     public const int MessageId = 0;
+    public const string PermissionsAnalyticsType = "Bluetooth";
 
     /// <summary>Set by the settings screen; nothing here reads it.</summary>
     public static bool AllowNativePopups { get; set; } = true;
@@ -37,6 +38,7 @@ public sealed class TazuPortalAutoConnect
     private Routine? _checkLoop;
     private TazuLocalisationManager? _localisationManager;
     private TazuMessageBoxDispatcher? _messageBoxDispatcher;
+    private TazuAnalyticsManager? _analyticsManager;
     private bool _allowConnections;
     private float _checkForConnectionCountdown = CheckConnectionTime;
     private bool _messageBoxVisible;
@@ -49,10 +51,11 @@ public sealed class TazuPortalAutoConnect
 
     public bool IsPaused => _isPaused;
 
-    public void Init(TazuLocalisationManager? localisationManager, TazuMessageBoxDispatcher? messageBoxDispatcher)
+    public void Init(TazuLocalisationManager? localisationManager, TazuMessageBoxDispatcher? messageBoxDispatcher, TazuAnalyticsManager? analyticsManager)
     {
         _localisationManager = localisationManager;
         _messageBoxDispatcher = messageBoxDispatcher;
+        _analyticsManager = analyticsManager;
         _locationService = new LocationService();
         _locationService.Init("");
         TKKitBehaviour.Register(TKKitEvent.Type.foundPeripheral, OnFoundPeripheral);
@@ -68,6 +71,7 @@ public sealed class TazuPortalAutoConnect
         _locationService = null;
         _localisationManager = null;
         _messageBoxDispatcher = null;
+        _analyticsManager = null;
     }
 
     public void StartAutoConnect()
@@ -212,6 +216,8 @@ public sealed class TazuPortalAutoConnect
         var asked = request.DeviceShowCount > 0 || request.RationaleCount > 0;
         var result = granted ? 1 : request.ShowSettingsCount > 0 ? 2 : 0;
         Trace.Write("portal-state", ("action", "permission"), ("granted", granted), ("asked", asked), ("result", result));
+        if (asked)
+            _analyticsManager?.PostPermissionsEvent(PermissionsAnalyticsType, result);
     }
 
     private IEnumerator WarnRequireLocationServices()

@@ -1,0 +1,6 @@
+namespace Quasmir.Services;
+
+public sealed class CarMilestoneLevelDefinition
+{
+    public string Name = "";
+}

@@ -1,0 +1,7 @@
+namespace Quasmir.Services;
+
+public enum Careers
+{
+    Campaign = 0,
+    Velmora = 1,
+}

@@ -1,0 +1,7 @@
+namespace Quasmir.Services;
+
+public sealed class ShowdownProgressTrackerDefinition
+{
+    public string Id = "";
+    public List<ProgressRewardDefinition> ProgressRewards = new();
+}

@@ -1,0 +1,6 @@
+namespace Quasmir.Services;
+
+public sealed class TeamDefinition
+{
+    public string ResourceId = "";
+}

@@ -1,0 +1,7 @@
+namespace Quasmir.Services;
+
+public enum MissionCategories
+{
+    City = 0,
+    Track = 1,
+}

@@ -1,0 +1,191 @@
+using Kyvo.ContentBuilder;
+using Kyvo.ContentBuilder.Definitions;
+using Kyvo.Engine;
+using Kyvo.Engine.Bundles;
+using Kyvo.Engine.Hosting;
+using Kyvo.Engine.UI;
+using Quasmir.Services;
+
+namespace Kyvo.EndToEnd.Tests;
+
+/// <summary>
+/// The game definitions the program ships (built beside the tests) hold together: every id one
+/// record names resolves, every art and template name is in the common bundle or the resources,
+/// and every key the code or the data names has a text in every language.
+/// </summary>
+public sealed class GameDefinitionsContentTests : IDisposable
+{
+    private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+    private static readonly Definitions Shipped = DefinitionsReader.ReadFolder(Path.Combine(Resources, DefinitionsReader.FolderName));
+
+    private readonly string _temp = Directory.CreateTempSubdirectory("kyvo-definitions-content-").FullName;
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    private static string RepositoryContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
+                return Path.Combine(dir.FullName, "content");
+        throw new InvalidOperationException("repository root not found");
+    }
+
+    private static void IsRewardType(long rewardType, string where)
+        => Assert.True(rewardType is >= 0 and < 6 || Shipped.Cars.ContainsKey(rewardType), $"{where}: reward type {rewardType} is neither a currency nor a car");
+
+    [Fact]
+    public void Every_id_a_definition_names_resolves()
+    {
+        var d = Shipped;
+        foreach (var chapter in d.CareerChapters)
+        {
+            Assert.NotEmpty(chapter.EventIds);
+            foreach (var eventId in chapter.EventIds)
+            {
+                Assert.True(d.CareerEvents.TryGetValue(eventId, out var e), $"chapter {chapter.Id}: event {eventId}");
+                Assert.Equal(chapter.Id, e!.ChapterId);
+            }
+        }
+        foreach (var (id, e) in d.CareerEvents)
+        {
+            var chapter = d.CareerChapters.Single(c => c.Id == e.ChapterId);
+            Assert.Contains(id, chapter.EventIds);
+            if (e.CompletedEventId.Length > 0)
+                Assert.Contains(e.CompletedEventId, d.CareerChapters.Where(c => c.Career == chapter.Career).SelectMany(c => c.EventIds));
+            Assert.NotEmpty(e.RaceIds);
+            foreach (var raceId in e.RaceIds)
+            {
+                Assert.True(d.CareerRaces.TryGetValue(raceId, out var race), $"event {id}: race {raceId}");
+                Assert.Equal(id, race!.EventId);
+            }
+            Assert.All(e.MiniCollections, m => Assert.Contains(m, d.MiniCollections.Keys));
+        }
+        foreach (var (id, race) in d.CareerRaces)
+        {
+            Assert.True(d.Tracks.ContainsKey(race.Track), $"race {id}: track {race.Track}");
+            Assert.True(d.Cars.ContainsKey(race.OpponentCarAPN), $"race {id}: opponent {race.OpponentCarAPN}");
+            Assert.Contains(id, d.CareerEvents[race.EventId].RaceIds);
+            foreach (var (type, challenge) in race.Challenges)
+            {
+                Assert.Equal((type, id), (challenge.Type, challenge.RaceId));
+                foreach (var rewards in challenge.Rewards.Values)
+                    foreach (var rewardType in rewards.Keys)
+                        IsRewardType(rewardType, $"race {id} {type}");
+            }
+        }
+        foreach (var (raceId, challenges) in d.VelmoraChallenges)
+            Assert.All(challenges.Keys, type => Assert.True(d.CareerRaces[raceId].Challenges.ContainsKey(type), $"{raceId} {type}"));
+        foreach (var (apn, car) in d.Cars)
+        {
+            Assert.True(d.CarSeries.ContainsKey(car.Series), $"car {apn}: series {car.Series}");
+            Assert.True(car.MiniCollection.Length == 0 || d.MiniCollections.ContainsKey(car.MiniCollection), $"car {apn}: mini collection {car.MiniCollection}");
+            if (car.AssetBundleName.Length > 0)
+                Assert.True(File.Exists(Path.Combine(RepositoryContent(), "bundles", car.AssetBundleName, "bundle.json")), $"car {apn}: bundle {car.AssetBundleName}");
+        }
+        var objectiveIds = d.Missions.Values.SelectMany(m => m.ObjectiveIds).Concat(d.ShowdownActivities.Values.SelectMany(a => a.ObjectiveIds));
+        Assert.All(objectiveIds, id => Assert.True(d.Objectives.ContainsKey(id), $"objective {id}"));
+        foreach (var mission in d.Missions.Values)
+        {
+            Assert.NotEmpty(mission.ObjectiveIds);
+            Assert.True(mission.TargetedMissionsId.Length == 0 || d.TargetedMissions.ContainsKey(mission.TargetedMissionsId), $"mission {mission.Id}");
+            Assert.All(mission.Rewards.Keys, t => IsRewardType(t, $"mission {mission.Id}"));
+        }
+        foreach (var (level, rewards) in d.PlayerLevelRewards)
+            Assert.All(rewards.Keys, t => IsRewardType(t, $"driver level {level}"));
+        foreach (var (game, mini) in d.MiniGames)
+            Assert.All(mini.Rewards.Values.SelectMany(r => r.Keys), t => IsRewardType(t, $"mini-game {game}"));
+        foreach (var tracker in d.ShowdownProgressTrackers.Values)
+            Assert.All(tracker.ProgressRewards, r => IsRewardType(r.Reward, $"tracker {tracker.Id}"));
+        Assert.All(d.LanguagesMetadata.Keys, code => Assert.Contains(code, d.Languages.Keys));
+    }
+
+    [Fact]
+    public void The_content_the_game_relies_on_is_there()
+    {
+        var d = Shipped;
+        Assert.Equal(Enum.GetValues<CarSeries>(), d.CarSeries.Keys.Order());
+        Assert.Equal("id", d.CarSeries[CarSeries.S2].Name);
+        Assert.All(d.Cars.Values.Where(c => c.PhysicalTotal), c => Assert.Equal(CarSeries.S2, c.Series));
+        Assert.Contains(d.Cars.Values, c => c.PhysicalTotal && c.Scannable);
+        Assert.Contains(d.Cars.Values, c => c.DigitalTotal && c.Purchasable);
+        Assert.Contains(1000000007L, d.Cars.Keys);
+        Assert.Contains(CareerRaceDefinition.DefaultOpponentCarAPN, d.Cars.Keys);
+        int[] series = [d.GetPropertyInt(Properties.SupportedCarProductSeries), d.GetPropertyInt(Properties.PreviousSupportedCarProductSeries)];
+        int[] seasons = [d.GetPropertyInt(Properties.SupportedCarProductSeason), d.GetPropertyInt(Properties.PreviousSupportedCarProductSeason)];
+        Assert.All(d.Cars.Values, c => Assert.True(series.Contains(c.ProductSeries) && seasons.Contains(c.ProductSeason), $"car {c.APN} is outside the active mix"));
+        Assert.Equal(Enum.GetValues<CarRarities>(), d.CarRarityStockUnitCosts.Keys.Order());
+        foreach (var currency in new[] { Currencies.Soft, Currencies.Hard })
+            Assert.Equal(Enum.GetValues<CarRarities>(), d.Offers[currency].Costs.Keys.Order());
+        Assert.All(Enum.GetValues<Quasmir.Features>(), f => Assert.True(d.Features[f].Ready));
+        Assert.Equal(["D_C1_E1", "D_C1_E2"], d.CareerChapters.Single(c => c.Career == Careers.Campaign).EventIds);
+        Assert.Contains("D_C1_E1_R1", d.CareerEvents["D_C1_E1"].RaceIds);
+        var track = d.CareerChapters.Single(c => c.Career == Careers.Velmora);
+        Assert.True(track.EventIds.Length >= 4);
+        Assert.All(track.EventIds.SelectMany(e => d.CareerEvents[e].RaceIds), r =>
+            Assert.Contains(d.CareerRaces[r].Challenges.Values, c => c.Rewards.ContainsKey(CareerRewardCategories.Once) && c.Rewards.ContainsKey(CareerRewardCategories.Repeat)));
+        var english = d.Languages["en"].Contents;
+        Assert.Equal("BOOST IT", english[d.CareerEvents["D_C1_E1"].Name]);
+        Assert.Equal("QUICK STRAIGHT", english[d.CareerEvents["D_C1_E2"].Name]);
+    }
+
+    [Fact]
+    public void Every_art_and_template_name_is_in_the_common_bundle_or_the_resources()
+    {
+        var source = MetagameCommonBundle.Create(RepositoryContent())!;
+        var file = Path.Combine(_temp, source.Name);
+        File.WriteAllBytes(file, PackagedBundlesOutput.BuildBundle(source));
+        var world = new World(new WorldOptions { ResourcesPath = Resources, PersistentDataPath = Path.Combine(_temp, "data") });
+        var host = new HeadlessHost(world);
+        try
+        {
+            var load = AssetBundle.LoadFromFileAsync(file);
+            Assert.True(host.RunUntil(() => load.IsDone, 100_000));
+            var all = load.AssetBundle!.LoadAllAssetsAsync();
+            Assert.True(host.RunUntil(() => all.IsDone, 100_000));
+            Assert.Null(all.Error);
+            List<EngineObject?> assets = [.. all.AllAssets];
+
+            var d = Shipped;
+            var art = d.Cars.Values.SelectMany(c => new[] { c.CarCardThumbnailName, c.BlueprintThumbnailName, c.BrandImageName, c.GarageFloorLogo })
+                .Concat(d.CareerEvents.Values.SelectMany(e => new[] { e.Thumbnail, e.RestrictionImageName }))
+                .Concat(d.MiniCollections.Values.Select(m => m.SpriteName))
+                .Concat(d.MiniCollectionDisplayOverrides.Values.Select(m => m.SpriteName))
+                .Concat(d.CarMilestones.Values.Select(m => m.Icon))
+                .Where(n => n.Length > 0);
+            Assert.All(art, name => Assert.True(Definitions.GetAsset<Sprite>(assets, name) is not null, $"sprite {name}"));
+
+            var raceMaps = Kyvo.Engine.Resources.LoadAll<GameObject>(Definitions.RaceMapsFolder).Select(t => t.Name).ToArray();
+            var chapters = Kyvo.Engine.Resources.LoadAll<GameObject>(Definitions.ChaptersFolder).Select(t => t.Name).ToArray();
+            Assert.All(d.CareerEvents.Values, e => Assert.Contains(e.RaceMapLayoutName, raceMaps));
+            Assert.All(d.CareerChapters, c => Assert.Contains(c.LayoutTemplateName, chapters));
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void Every_key_the_code_or_the_data_names_has_a_text_in_every_language()
+    {
+        var d = Shipped;
+        var keys = Enum.GetNames<Strings>().ToList();
+        Assert.Equal(1352, keys.Count);
+        keys.AddRange(d.Cars.Values.SelectMany(c => new[] { c.ModelName, c.ModelShortName, c.ManufacturerName, c.SeasonName }));
+        keys.AddRange(d.CareerChapters.SelectMany(c => new[] { c.Name, c.Description }));
+        keys.AddRange(d.CareerEvents.Values.SelectMany(e => new[] { e.Name, e.Description }));
+        keys.AddRange(d.CareerRaces.Values.SelectMany(r => r.Challenges.Values).Select(c => c.Description));
+        keys.AddRange(d.Tracks.Values.Select(t => t.TrackStringID));
+        keys.AddRange(d.Missions.Values.SelectMany(m => new[] { m.Name, m.Description }));
+        keys.AddRange(d.ShowdownActivities.Values.SelectMany(a => new[] { a.Name, a.Description }));
+        keys.AddRange(d.CarMilestones.Values.Select(m => m.Name));
+        keys.AddRange(d.CarMilestoneLevels.Select(l => l.Name));
+        keys.AddRange(d.MiniCollections.Values.Select(m => m.Name));
+        Assert.Contains(PseudoLanguage.Code, d.Languages.Keys);
+        foreach (var (code, table) in d.Languages)
+        {
+            var missing = keys.Where(k => !table.Contents.ContainsKey(k)).Distinct().ToArray();
+            Assert.True(missing.Length == 0, $"{code} lacks {string.Join(", ", missing.Take(10))}");
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Text;
+using Quasmir.Services;
+
+namespace Kyvo.Game.Tests.backend;
+
+public sealed class DefinitionsReaderTests
+{
+    private static DefinitionsFile File(string name, string json) => new(name, Encoding.UTF8.GetBytes(json));
+
+    private static string Series(int levels = 50, string series = "D")
+    {
+        var row = "[" + string.Join(",", Enumerable.Range(1, levels)) + "]";
+        return "{\"" + series + "\": {\"Series\": \"" + series + "\", \"Name\": \"D\", \"UnlockCost\": 10, \"RankCosts\": [1,2,3,4,5], "
+            + $"\"LevelCosts\": {row}, \"LevelPerformanceRatings\": {row}, \"LevelStats\": [{row},{row},{row},{row}], "
+            + "\"FuelCount\": 3, \"RefuelCost\": 5, \"RefuelSeconds\": 60.5}}";
+    }
+
+    [Fact]
+    public void ReadsEveryCollectionInTheRecordsOwnFieldNames_WithConstructorDefaultsForWhatIsLeftOut()
+    {
+        var definitions = DefinitionsReader.Read(
+        [
+            File("Cars.json", """{"1000000007": {"APN": 1000000007, "Series": "S2", "Rarity": 2, "ToyReleaseDateUTC": "2026-03-01T00:00:00Z"}}"""),
+            File("CarSeries.json", Series()),
+            File("CareerRaces.json", """{"D_C1_E1_R1": {"Id": "D_C1_E1_R1", "Challenges": {"Win": {"Type": "Win", "Rewards": {"Once": {"0": 100}, "Repeat": {"0": 50}}}}}}"""),
+            File("properties.json", """{"MaxCarSeriesLevelStat": "12", "SupportedCarCount": 10, "MaxCarMilestoneLevel": 2.5}"""),
+            File("LanguagesMetadata.json", """{"en": {"IsoCode": "en", "NativeName": "English"}}"""),
+            File("Languages/en.json", """{"Contents": {"GENUI_OK": "OK"}}"""),
+            File("ShowdownActivityGroups.json", """["Track", "City"]"""),
+            File("CareerChapters.json", """[{"Id": "D_C1", "EventIds": ["D_C1_E1"]}]"""),
+        ]);
+
+        var car = definitions.Cars[1000000007];
+        Assert.Equal((CarSeries.S2, CarRarities.Legendary), (car.Series, car.Rarity));
+        Assert.Equal(new DateTime(2026, 3, 1, 0, 0, 0, DateTimeKind.Utc), car.ToyReleaseDateUTC.ToUniversalTime());
+        Assert.Equal("", car.ModelName);
+        Assert.Empty(car.ToyDesigners);
+        Assert.Equal(60.5f, definitions.CarSeries[CarSeries.D].RefuelSeconds);
+        var race = definitions.CareerRaces["D_C1_E1_R1"];
+        Assert.Equal((1101783080L, 1), (race.OpponentCarAPN, race.OpponentCarPR));
+        Assert.Equal(100, race.Challenges[CareerRaceChallenges.Win].Rewards[CareerRewardCategories.Once][(long)Currencies.Soft]);
+        Assert.Equal(12, definitions.GetPropertyInt(Properties.MaxCarSeriesLevelStat));
+        Assert.Equal(10L, definitions.GetProperty(Properties.SupportedCarCount));
+        Assert.Equal(2.5, definitions.GetProperty(Properties.MaxCarMilestoneLevel));
+        Assert.Equal(42, definitions.LanguagesMetadata["en"].EngineSystemLanguage);
+        Assert.Equal("OK", definitions.Languages["en"].Contents["GENUI_OK"]);
+        Assert.Equal(["City", "Track"], definitions.ShowdownActivityGroups.Order());
+        Assert.Equal("D_C1", Assert.Single(definitions.CareerChapters).Id);
+        Assert.Empty(definitions.Missions);
+    }
+
+    public static TheoryData<string, string, string, string> BrokenFiles => new()
+    {
+        { "Cars.json", """{"7": {"APN": 7, "Rarity": "Shiny"}}""", "Cars.json", "7.Rarity" },
+        { "Cars.json", """{"7": {"APN": 7, "Wheels": 4}}""", "Cars.json", "7.Wheels" },
+        { "Cars.json", """{"7": {"APN": 8}}""", "Cars.json", "7.APN" },
+        { "Cars.json", """{"7": {"APN": 7, "ModelName": null}}""", "Cars.json", "7.ModelName" },
+        { "Cars.json", """{"seven": {}}""", "Cars.json", "seven" },
+        { "Cars.json", """{"7": null}""", "Cars.json", "7" },
+        { "CareerChapters.json", """[{"Id": "C1"}, null]""", "CareerChapters.json", "[1]" },
+        { "CareerEvents.json", """{"E1": {"Id": "E1", "RaceIds": "E1_R1"}}""", "CareerEvents.json", "E1.RaceIds" },
+        { "CarSeries.json", Series(levels: 49), "CarSeries.json", "D.LevelCosts" },
+        { "CarSeries.json", Series(series: "C").Replace("\"Series\": \"C\"", "\"Series\": \"B\""), "CarSeries.json", "C.Series" },
+        { "Missions.json", """{"M": {"Id": "M", "DescriptionParameters": ["3"]}}""", "Missions.json", "M.DescriptionParameterIsLocKey" },
+        { "properties.json", """{"SupportedCarCount": [1]}""", "properties.json", "SupportedCarCount" },
+        { "Languages/en.json", """{"Contents": {"GENUI_OK": 1}}""", "Languages/en.json", "Contents.GENUI_OK" },
+        { "Tracks.json", """{"T1": {"LengthMeters": 12""", "Tracks.json", "T1.LengthMeters" },
+        { "Trucks.json", "{}", "Trucks.json", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenFile_FailsTheRead_NamingTheFileAndTheField(string name, string json, string file, string field)
+    {
+        var error = Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File(name, json)]));
+        Assert.Equal(file, error.File);
+        Assert.Equal(field, error.Field);
+        Assert.StartsWith(file + ": " + (field.Length > 0 ? field + ": " : ""), error.Message);
+    }
+
+    [Fact]
+    public void ReadFolder_ReadsSubfolders_AndAMissingFolderIsNamed()
+    {
+        var folder = Directory.CreateTempSubdirectory("kyvo-definitions-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "Languages"));
+            System.IO.File.WriteAllText(Path.Combine(folder, "Languages", "fr.json"), """{"Contents": {"GENUI_OK": "D'accord"}}""");
+            System.IO.File.WriteAllText(Path.Combine(folder, "Features.json"), """{"RaceMode": {"Ready": true}}""");
+            var definitions = DefinitionsReader.ReadFolder(folder);
+            Assert.Equal("D'accord", definitions.Languages["fr"].Contents["GENUI_OK"]);
+            Assert.True(definitions.Features[Quasmir.Features.RaceMode].Ready);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        var missing = Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.ReadFolder(folder));
+        Assert.Equal(folder, missing.File);
+    }
+}
