@@ -10,6 +10,8 @@ public sealed partial class TazuPermissionPrompt : IPermissionPrompt
 {
     public const int MessagePriority = 30;
     public const int MessageId = 0;
+    public const string OKKey = "MESSAGE_BOX_OK";
+    public const string OpenSettingsKey = "MESSAGE_BOX_OPEN_SETTINGS";
 
     private TazuMessageBoxManager? _messageBoxManager;
     private TazuLocalisationManager? _localisationManager;
@@ -27,10 +29,10 @@ public sealed partial class TazuPermissionPrompt : IPermissionPrompt
     }
 
     public WaitForDialog PromptOKCancel(string title, string description)
-        => new WaitMessageBox(_messageBoxManager, "ok-cancel", description, Localised("MESSAGE_BOX_OK"));
+        => new WaitMessageBox(_messageBoxManager, "ok-cancel", description, Localised(OKKey));
 
     public WaitForDialog PromptOKSettings(string title, string description)
-        => new WaitMessageBox(_messageBoxManager, "ok-settings", description, Localised("MESSAGE_BOX_OPEN_SETTINGS"));
+        => new WaitMessageBox(_messageBoxManager, "ok-settings", description, Localised(OpenSettingsKey));
 
     private string Localised(string key) => _localisationManager?.GetLocalisedString(key) ?? TazuLocalisationManager.MissingKeyText(key);
 }
