@@ -103,6 +103,23 @@ public sealed class PortalAutoConnectTests
     }
 
     [Fact]
+    public void TheBluetoothSettingsWait_EndsWhenTheAdapterComesOn_EvenWithTheSettingsPageStillUp()
+    {
+        const string script = """
+            [
+              {"at": 0.03, "do": "adapter", "on": false},
+              {"at": 3.0, "do": "adapter", "on": true}
+            ]
+            """;
+        using var run = new KyvoRun().Headless(600, script, "--set", "Android:SettingsPageSeconds=60");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var returned = Assert.Single(run.TraceOf("portal-state"), r => Field(r, "action") == "settings-returned");
+        Assert.Equal("True", Field(returned, "bluetooth"));
+        Assert.InRange(returned.GetProperty("t").GetDouble(), 3.0, 3.2);
+        Assert.DoesNotContain(run.TraceOf("messagebox"), r => Field(r, "action") == "queued");
+    }
+
+    [Fact]
     public void WithLocationServicesOff_TheLocationPromptShows_AndTheLoopComesBackToIt()
     {
         const string script = """
