@@ -1,5 +1,6 @@
 using Kyvo.Game.Tests.Portal;
 using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Tazu;
 using static Tazu.TazuPortalOTAManager;
 
