@@ -36,6 +36,8 @@ public static class Program
                 case "--resources-out" when value is not null:
                     // Generated resources: the race tracks baked from content/tracks/.
                     outputs.Add(new Tracks.TracksOutput(value));
+                    // And the sound banks made from content/audio/.
+                    outputs.Add(new Audio.AudioBanksOutput(value));
                     i++;
                     break;
                 default:
