@@ -32,6 +32,7 @@ public sealed partial class AudioManager : Behaviour
     public readonly int SfxLevelParameterHash = AudioParameterHash.Of("SfxLevel");
     private AudioManagerSound? audioOptions;
     private DataRequest? permanentlyLoadedBanksRequest;
+    private readonly List<DataRequest> globalBankRequests = new();
     private readonly Dictionary<string, AudioBank> loadedSoundbanks = new(StringComparer.Ordinal);
     public readonly List<AudioManagerSound> ActiveSounds = new();
     private AudioManagerMusicBehaviour? musicBehaviour;
@@ -100,7 +101,7 @@ public sealed partial class AudioManager : Behaviour
         engine.SetListenerPresent(0, true);
         engine.WillShutDown += OnAudioEngineWillShutDown;
         foreach (var bank in _globalBanks)
-            permanentlyLoadedBanksRequest = LoadSoundbankAsync(bank);
+            globalBankRequests.Add(permanentlyLoadedBanksRequest = LoadSoundbankAsync(bank));
         SetupUserLevels();
     }
 
@@ -108,7 +109,8 @@ public sealed partial class AudioManager : Behaviour
     {
         if (instance != this)
             return;
-        if (permanentlyLoadedBanksRequest is { isDone: true })
+        // The workers finish in any order: the set-up waits for every global bank, so the music's bank is in.
+        if (permanentlyLoadedBanksRequest is { isDone: true } && globalBankRequests.TrueForAll(r => r.isDone))
         {
             if (MusicPlayback is null)
             {
@@ -187,12 +189,22 @@ public sealed partial class AudioManager : Behaviour
         var engine = host!.Engine;
         var result = AudioResult.ErrNotLoaded;
         AudioBank? bank = null;
+        var ended = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var worker = new Thread(() =>
         {
-            result = engine.LoadBankMemory(bytes, out bank);
-            if (result == AudioResult.Ok)
-                bank!.LoadSampleData();
+            try
+            {
+                result = engine.LoadBankMemory(bytes, out bank);
+                if (result == AudioResult.Ok)
+                    bank!.LoadSampleData();
+            }
+            finally
+            {
+                ended.SetResult();
+            }
         }) { IsBackground = true, Name = "Audio bank " + soundbank };
+        // A stepped host waits for the worker before its next frame, so runs repeat exactly.
+        World.Current.Background.Track(ended.Task);
         worker.Start();
         while (worker.IsAlive)
             yield return null;

@@ -10,8 +10,11 @@ namespace Kyvo.Platform.Audio;
 public sealed class EventAudioHost : Behaviour
 {
     private static EventAudioHost? _current;
+    private static World? _currentWorld;
 
-    public static EventAudioHost? Current => _current is { IsDestroyed: false, IsDestroyPending: false } ? _current : null;
+    /// <summary>The live host of the current world.</summary>
+    public static EventAudioHost? Current
+        => _current is { IsDestroyed: false, IsDestroyPending: false } && World.HasCurrent && _currentWorld == World.Current ? _current : null;
 
     public IEventAudioEngine Engine { get; private set; } = new EventAudioEngine();
 
@@ -30,6 +33,7 @@ public sealed class EventAudioHost : Behaviour
             return;
         }
         _current = this;
+        _currentWorld = World.Current;
     }
 
     protected override void LateUpdate() => Engine.Update(Time.UnscaledDeltaTime);
