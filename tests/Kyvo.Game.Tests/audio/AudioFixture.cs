@@ -110,7 +110,7 @@ public sealed class AudioFixture : IDisposable
             new BankEvent
             {
                 Path = Sustain, Bus = "SFX", FadeOut = 0.5f,
-                Layers = [new BankLayer { Clip = "held.wav", Sustain = new BankSustain { Start = 0.25f, End = 0.75f } }],
+                Layers = [new BankLayer { Clip = "held.wav", Sustain = new BankSustain { Start = 0.1f, End = 0.3f } }],
             },
             new BankEvent
             {
