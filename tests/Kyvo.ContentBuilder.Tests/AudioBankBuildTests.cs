@@ -26,7 +26,7 @@ public sealed class AudioBankBuildTests : IDisposable
         var output = Path.Combine(_temp, "Resources");
         var log = Build(RepositoryContent(), output);
         Assert.Empty(log.Errors);
-        var files = Directory.GetFiles(Path.Combine(output, "AudioBanks")).Select(Path.GetFileName).Order().ToArray();
+        var files = Directory.GetFiles(Path.Combine(output, "AudioBanks")).Select(f => Path.GetFileName(f)!).Order().ToArray();
         Assert.Equal(["Amb.bytes", "Celebration.bytes", "Engines.bytes", "Frontend.bytes", "Gameplay.bytes", "Master Bank.bytes", "Master Bank.strings.bytes", "Music.bytes", "UI.bytes"], files);
 
         var (music, _) = AudioBankFormat.Verify(File.ReadAllBytes(Path.Combine(output, "AudioBanks", "Music.bytes")));

@@ -41,6 +41,7 @@ public sealed partial class AudioManager : Behaviour
     // Requests waiting on a bank whose load is already running: they complete with its outcome.
     private readonly Dictionary<string, List<DataRequest>> loadsInFlight = new(StringComparer.Ordinal);
     private EventAudioHost? host;
+    private World? world;
 
     /// <summary>The runtime the manager plays through, while a host runs it.</summary>
     public static IEventAudioEngine? Engine => instance?.host is { IsDestroyed: false } h ? h.Engine : EventAudioHost.Current?.Engine;
@@ -81,14 +82,18 @@ public sealed partial class AudioManager : Behaviour
         }
     }
 
+    /// <summary>True while <see cref="instance"/> is a live manager of the current world (a run that ended leaves its manager behind).</summary>
+    public static bool HasLiveInstance => instance is { IsDestroyed: false } i && World.HasCurrent && i.world == World.Current;
+
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (HasLiveInstance && instance != this)
         {
             Destroy(GameObject);
             return;
         }
         instance = this;
+        world = World.Current;
         Transform.SetParent(null);
         host = GetComponent<EventAudioHost>() ?? GameObject.AddComponent<EventAudioHost>();
     }

@@ -15,8 +15,8 @@ public static class MainGameAudio
 
     public static AudioManager Create()
     {
-        if (AudioManager.instance is { IsDestroyed: false } existing)
-            return existing;
+        if (AudioManager.HasLiveInstance)
+            return AudioManager.instance!;
         var root = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(root);
         root.AddComponent<EventAudioHost>();

@@ -52,9 +52,9 @@ public sealed class EventAudioEngine : IEventAudioEngine
         {
             read = AudioBank.Read(this, archive);
         }
-        catch (BankFormatError e)
+        catch (BankFormatError)
         {
-            Debug.LogWarning($"audio bank: {e.Message}");
+            // The result code is the whole answer: the caller decides what a broken bank means.
             return AudioResult.ErrFormat;
         }
         lock (_gate)
