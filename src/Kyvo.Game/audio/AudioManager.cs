@@ -44,7 +44,7 @@ public sealed partial class AudioManager : Behaviour
     private World? world;
 
     /// <summary>The runtime the manager plays through, while a host runs it.</summary>
-    public static IEventAudioEngine? Engine => instance?.host is { IsDestroyed: false } h ? h.Engine : EventAudioHost.Current?.Engine;
+    public static IEventAudioEngine? Engine => HasLiveInstance && instance!.host is { IsDestroyed: false } h ? h.Engine : EventAudioHost.Current?.Engine;
 
     public event Action<int, float> BroadcastPlayerCarSplineEventParameter = delegate { };
     public event Action<int, float> BroadcastOpponentCarSplineEventParameter = delegate { };

@@ -148,4 +148,20 @@ public class SoundComponentTests : IDisposable
         Assert.Equal(2, Played().Count);
         Assert.Contains(_fixture.Manager.ActiveSounds, s => s.ShouldTrack && s.AudioCategory == AudioManagerSound.Category.GameplayRaceFeedback);
     }
+
+    [Fact]
+    public void A_dropdown_sounds_when_clicked_open_and_when_its_choice_changes_unless_its_path_is_empty()
+    {
+        var dropdownObject = new GameObject("Dropdown");
+        var dropdown = dropdownObject.AddComponent<Dropdown>();
+        dropdown.Options = ["a", "b"];
+        var sound = dropdownObject.AddComponent<AudioManagerDropdownAudioBehaviour>();
+        sound.OnOptionSelectedEvent = "event:/UI/UI_Car_Select";
+        _fixture.Host.RunFrame();
+        sound.OnPointerClick(new PointerEventData(null));
+        dropdown.Value = 1;
+        sound.OnDropdownSelectedEvent = "";
+        sound.OnPointerClick(new PointerEventData(null));
+        Assert.Equal([AudioFixture.Click, "event:/UI/UI_Car_Select"], Played());
+    }
 }
