@@ -16,13 +16,10 @@ public sealed class EventAudioHost : Behaviour
     public static EventAudioHost? Current
         => _current is { IsDestroyed: false, IsDestroyPending: false } && World.HasCurrent && _currentWorld == World.Current ? _current : null;
 
-    public IEventAudioEngine Engine { get; private set; } = new EventAudioEngine();
+    public IEventAudioEngine Engine { get; } = new EventAudioEngine();
 
     /// <summary>Set while banks are loading or after everything was released, when muting would hide nothing.</summary>
     public bool SkipMuteAllEvents { get; set; } = true;
-
-    /// <summary>Runs the host over another runtime (tests); call before the first frame.</summary>
-    public void Use(IEventAudioEngine engine) => Engine = engine;
 
     protected override void Awake()
     {

@@ -64,4 +64,22 @@ public class EventAudioEngineTests : IDisposable
         engine.GetChannelsPlaying(out total, out _);
         Assert.Equal(0, total);
     }
+
+    [Fact]
+    public void Banks_load_from_several_workers_at_once_and_one_name_loads_once()
+    {
+        var engine = new EventAudioEngine();
+        byte[] Bank(string name) => AudioBankFormat.Write(
+            new BankFile { Name = name, Events = [new BankEvent { Path = $"event:/{name}/E", Id = Guid.NewGuid(), Layers = [new BankLayer { Clip = "a.wav" }] }] },
+            new Dictionary<string, byte[]> { ["a.wav"] = WavClip.Sine(440f, 0.5f, 0.5f) });
+        var archives = Enumerable.Range(0, 7).Select(i => Bank($"B{i}")).Append(Bank("B0")).ToArray();
+        var results = new AudioResult[archives.Length];
+        var workers = archives.Select((bytes, i) => new Thread(() => results[i] = engine.LoadBankMemory(bytes, out _))).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+
+        Assert.Equal(7, results.Count(r => r == AudioResult.Ok));
+        Assert.Equal(1, results.Count(r => r == AudioResult.ErrBankAlreadyLoaded));
+        Assert.All(Enumerable.Range(0, 7), i => Assert.Equal(AudioResult.Ok, engine.GetBank($"B{i}", out _)));
+    }
 }

@@ -67,6 +67,8 @@ public class RecordedEventAudioTests : IDisposable
 
         _fixture.Manager.SfxLevel = 0f;
         _fixture.Host.RunFrame();
+        Assert.Equal(-90f, AudioManager.Engine!.GetBusVolumeDb("SFX"));
+        Assert.Equal(0f, AudioManager.Engine.GetBusVolumeDb("Music"));
         AudioManagerUISound.PlayUISound(AudioFixture.Select, false);
         _fixture.Host.RunFrames(6);
         Assert.InRange(Rms(0.08f), MusicRms * 0.97f, MusicRms * 1.03f);
