@@ -18,8 +18,11 @@ public sealed class LocalBackendRig : IDisposable
 
     public LocalBackendRig()
     {
-        Trace.Sink = TraceSink;
-        Host = new HeadlessHost(new World(new WorldOptions { PersistentDataPath = Path.Combine(_folder, "app") }));
+        Host = new HeadlessHost(new World(new WorldOptions
+        {
+            PersistentDataPath = Path.Combine(_folder, "app"),
+            Settings = new RunSettings { TraceSink = TraceSink },
+        }));
         RoutineRunner.Destroy();
         RoutineRunner.Create();
         Server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder, "server") });
@@ -68,7 +71,6 @@ public sealed class LocalBackendRig : IDisposable
             World.Current.Shutdown();
         // An application object made by a test switches the engine's logger off.
         Debug.Enabled = true;
-        Trace.Sink = null;
         if (Directory.Exists(_folder))
             Directory.Delete(_folder, recursive: true);
     }
