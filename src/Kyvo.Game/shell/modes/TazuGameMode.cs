@@ -14,7 +14,12 @@ public abstract class TazuGameMode
     private TazuSubScene? _subScene;
     private TazuGameModeBehaviour? _behaviour;
     private ITazuCarLoader? _carLoader;
+    private TazuCarRecords? _carRecords;
+    private TazuReadablePortalState? _readablePortalState;
+    private TazuSaveGame? _saveGame;
     private TazuVOManager? _voManager;
+    private TazuAnalyticsManager? _analyticsManager;
+    private TazuTelemetryTracker? _telemetryTracker;
     private TazuHardwareBackButton? _hardwareBackButton;
     private DynamicAssetManager? _dynamicAssetManager;
     private TazuAudioBlendList[]? _musicAudioBlendListList;
@@ -37,7 +42,12 @@ public abstract class TazuGameMode
     public TazuSubScene? SubScene => _subScene;
     public TazuGameModeBehaviour? Behaviour => _behaviour;
     public ITazuCarLoader? CarLoader => _carLoader;
+    public TazuCarRecords? CarRecords => _carRecords;
+    public TazuReadablePortalState? ReadablePortalState => _readablePortalState;
+    public TazuSaveGame? SaveGame => _saveGame;
     public TazuVOManager? VOManager => _voManager;
+    public TazuAnalyticsManager? AnalyticsManager => _analyticsManager;
+    public TazuTelemetryTracker? TelemetryTracker => _telemetryTracker;
     public TazuHardwareBackButton? HardwareBackButton => _hardwareBackButton;
     public DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
     public bool IsActive => _isActive;
@@ -103,18 +113,27 @@ public abstract class TazuGameMode
 
     protected virtual void OnFocusChanged(bool hasFocus) { }
 
-    public void Init(TazuSubScene subScene, ITazuCarLoader carLoader, TazuVOManager? voManager, TazuHardwareBackButton? hardwareBackButton, DynamicAssetManager? dynamicAssetManager)
+    public void Init(TazuSubScene subScene, TazuCarRecords? carRecords, ITazuCarLoader carLoader, TazuReadablePortalState? readablePortalState,
+        TazuSaveGame? saveGame, TazuVOManager? voManager, TazuAnalyticsManager? analyticsManager, TazuTelemetryTracker? telemetryTracker,
+        TazuHardwareBackButton? hardwareBackButton, DynamicAssetManager? dynamicAssetManager)
     {
         _subScene = subScene;
         subScene.SetActive(false);
         _behaviour = subScene.RootSceneObject?.GetComponent<TazuGameModeBehaviour>();
-        Init(carLoader, voManager, hardwareBackButton, dynamicAssetManager);
+        Init(carRecords, carLoader, readablePortalState, saveGame, voManager, analyticsManager, telemetryTracker, hardwareBackButton, dynamicAssetManager);
     }
 
-    public void Init(ITazuCarLoader carLoader, TazuVOManager? voManager, TazuHardwareBackButton? hardwareBackButton, DynamicAssetManager? dynamicAssetManager)
+    public void Init(TazuCarRecords? carRecords, ITazuCarLoader carLoader, TazuReadablePortalState? readablePortalState,
+        TazuSaveGame? saveGame, TazuVOManager? voManager, TazuAnalyticsManager? analyticsManager, TazuTelemetryTracker? telemetryTracker,
+        TazuHardwareBackButton? hardwareBackButton, DynamicAssetManager? dynamicAssetManager)
     {
+        _carRecords = carRecords;
         _carLoader = carLoader;
+        _readablePortalState = readablePortalState;
+        _saveGame = saveGame;
         _voManager = voManager;
+        _analyticsManager = analyticsManager;
+        _telemetryTracker = telemetryTracker;
         _hardwareBackButton = hardwareBackButton;
         _dynamicAssetManager = dynamicAssetManager;
         _loadCarAPNQueue = new Queue<long>();
@@ -131,8 +150,13 @@ public abstract class TazuGameMode
         _loadCarAPNQueue = null;
         _subScene = null;
         _behaviour = null;
+        _carRecords = null;
         _carLoader = null;
+        _readablePortalState = null;
+        _saveGame = null;
         _voManager = null;
+        _analyticsManager = null;
+        _telemetryTracker = null;
         _hardwareBackButton = null;
         _dynamicAssetManager = null;
     }

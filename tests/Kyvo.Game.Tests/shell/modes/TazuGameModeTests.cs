@@ -72,7 +72,7 @@ public class TazuGameModeTests : IDisposable
     private TestMode Mode(string name, TazuSubScene subScene)
     {
         var mode = new TestMode(name);
-        mode.Init(subScene, _loader, null, null, null);
+        mode.Init(subScene, null, _loader, null, null, null, null, null, null, null);
         return mode;
     }
 
