@@ -8,6 +8,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Raylib;
+using Kyvo.Engine.Raylib.Rendering;
 using Kyvo.Platform.Android;
 
 namespace Kyvo.App;
@@ -30,8 +31,9 @@ public sealed class AppSession : IDisposable
         _options = options;
         Settings = settings;
         _dataFolder = dataFolder;
-        World = new World(new WorldOptions { PersistentDataPath = dataFolder });
-        SystemInfo.Profile = settings.DeviceProfile.ApplyTo(SystemInfo.ReadMachine());
+        // The run's own settings, handed out by the world to whoever asks through the static facades.
+        var run = new RunSettings { DeviceProfile = settings.DeviceProfile.ApplyTo(SystemInfo.ReadMachine()) };
+        World = new World(new WorldOptions { PersistentDataPath = dataFolder, Settings = run });
         var insets = settings.SafeArea;
         if (!insets.IsEmpty)
             World.Screen.SetSafeAreaInsets(insets.Left, insets.Right, insets.Top, insets.Bottom);
@@ -48,12 +50,13 @@ public sealed class AppSession : IDisposable
             _trace = JsonLinesTraceSink.Open(tracePath, () => (World.Clock.FrameCount, World.Clock.UnscaledTime), out var openError);
             if (_trace is null)
                 return Refuse(errors, openError!, ExitCodes.Usage);
-            Trace.Sink = _trace;
+            World.Settings.TraceSink = _trace;
             World.FrameEnded += _trace.Flush;
         }
         _hooks.Add(new StopSignals(World));
         if (ReleaseChannelHost.Start(Settings.ReleaseChannel) is { } releaseServer)
             _hooks.Add(releaseServer);
+        _hooks.Add(AnalyticsHost.Start(Settings.Analytics, World.Options.PersistentDataPath));
         if (StartMainGame() is { } backendError)
             return Refuse(errors, backendError, ExitCodes.Failed);
         _hooks.Add(new SceneTrace(World.Scenes));
@@ -66,7 +69,8 @@ public sealed class AppSession : IDisposable
         AndroidJava.UseDesktop();
         if (Settings.Android.ApplyTo(AndroidJava.Desktop) is { } androidError)
             return Refuse(errors, androidError, ExitCodes.Usage);
-        var portal = new VirtualPortalHost(World, Settings.PortalKeys);
+        Settings.PortalKeys.ApplyTo(World.Settings);
+        var portal = new VirtualPortalHost(World);
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);
         var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
@@ -80,13 +84,14 @@ public sealed class AppSession : IDisposable
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
+        CarScriptActions.Register(actions);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {
             var loaded = ScriptLoader.Load(scriptPath, actions);
             if (loaded.Steps is null)
             {
-                Trace.Write("error", ("where", "script"), ("message", loaded.Error));
+                ErrorTrace.Write("script", loaded.Error!);
                 return Refuse(errors, loaded.Error!, ExitCodes.Failed);
             }
             script = new ScriptRunner(World, loaded.Steps);
@@ -160,8 +165,8 @@ public sealed class AppSession : IDisposable
     {
         if (_trace is null)
             return null;
-        if (ReferenceEquals(Trace.Sink, _trace))
-            Trace.Sink = null;
+        if (ReferenceEquals(World.Settings.TraceSink, _trace))
+            World.Settings.TraceSink = null;
         World.FrameEnded -= _trace.Flush;
         var error = _trace.Close();
         _trace = null;
@@ -186,9 +191,14 @@ public sealed class AppSession : IDisposable
             ScreenshotPath = _options.ScreenshotPath,
             ScreenshotFrame = _options.ScreenshotFrame ?? 0,
         });
-        host.Passes.AddRange(WindowPasses.Create());
+        var scene = new ScenePass();
+        host.Passes.AddRange(WindowPasses.Create(scene));
         World.OpenUrlHandler = SystemBrowser.Open;
-        host.Opened += () => ReportGraphicsDevice(host.GraphicsDeviceName);
+        host.Opened += () =>
+        {
+            ReportGraphicsDevice(host.GraphicsDeviceName);
+            World.Rendering.ShaderWarmer = scene;
+        };
         host.Opened += () => AudioTrace.Device(host.AudioDeviceName);
         host.ScreenResized += ApplySafeArea;
         // A window manager may give the window another size than asked for once it is shown; by the

@@ -67,6 +67,7 @@ public sealed class RaylibHost
             return new RaylibRunResult(0, NoWindow);
         SetExitKey(KeyboardKey.Null);
         GraphicsDeviceName = GraphicsDevice.RendererName();
+        SystemInfo.Graphics = GraphicsDevice.Describe();
         World.Screen.Width = GetScreenWidth();
         World.Screen.Height = GetScreenHeight();
         World.Screen.Dpi = BaseDpi * GetWindowScaleDPI().X;

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Reflection;
-using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Microsoft.Extensions.Configuration;
 
 namespace Kyvo.App.Settings;
@@ -48,6 +48,9 @@ public static class SettingsLoader
             return $"ReleaseChannel:Host '{channel.Host}' is not a loopback address, so ReleaseChannel:UseTls must be true";
         if (!double.IsFinite(channel.PayloadTimeoutSeconds) || channel.PayloadTimeoutSeconds <= 0 || channel.PayloadTimeoutSeconds > TimeSpan.MaxValue.TotalSeconds / 2)
             return $"ReleaseChannel:PayloadTimeoutSeconds {channel.PayloadTimeoutSeconds} must be a number of seconds above 0";
+        var analytics = settings.Analytics.Endpoint;
+        if (analytics.Length > 0 && !(Uri.TryCreate(analytics, UriKind.Absolute, out var endpoint) && Kyvo.Platform.Analytics.AnalyticsCollectorSettings.IsAllowedEndpoint(endpoint)))
+            return "Analytics:Endpoint must be an https address, or http only to a loopback host";
         if (settings.App.Shell is not (AppShellSettings.Companion or AppShellSettings.MainGame))
             return $"App:Shell '{settings.App.Shell}' is neither {AppShellSettings.Companion} nor {AppShellSettings.MainGame}";
         var backend = settings.GameBackend;

@@ -22,6 +22,9 @@ public static class Application
 
     public static string Version { get; set; } = "1.0.0";
 
+    /// <summary>The engine's sandbox code: 1, not sandboxed, for a desktop process.</summary>
+    public const int SandboxType = 1;
+
     public static string Identifier { get; set; } = "com.trakkon.kyvo";
 
     /// <summary>Asks the host to end the run after this frame.</summary>

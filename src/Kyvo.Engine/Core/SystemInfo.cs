@@ -11,21 +11,29 @@ public static class SystemInfo
 {
     public const string Unknown = "Unknown";
 
-    private static DeviceProfile? _profile;
-
+    /// <summary>The run's device profile (<see cref="RunSettings.DeviceProfile"/>), read from the machine on first use.</summary>
     public static DeviceProfile Profile
     {
-        get => _profile ??= ReadMachine();
-        set => _profile = value;
+        get
+        {
+            var settings = RunSettings.Current;
+            return settings.DeviceProfile ??= ReadMachine();
+        }
+        set => RunSettings.Current.DeviceProfile = value;
     }
 
     public static string ProcessorType => Profile.ProcessorType;
     public static string GraphicsDeviceName => Profile.GraphicsDeviceName;
     public static string DeviceModel => Profile.DeviceModel;
     public static int SystemMemorySize => Profile.SystemMemoryMB;
+    public static int ProcessorCount => Environment.ProcessorCount;
+    public static string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    /// <summary>Set by a host that opens a graphics device.</summary>
+    public static GraphicsInfo Graphics { get; set; } = GraphicsInfo.None;
 
     /// <summary>Forgets the profile so the next read asks the machine again.</summary>
-    public static void Reset() => _profile = null;
+    public static void Reset() => RunSettings.Current.DeviceProfile = null;
 
     public static DeviceProfile ReadMachine()
         => new(ReadProcessor(), ReadGraphicsDevice(), ReadModel(), ReadMemoryMB());
@@ -65,6 +73,34 @@ public static class SystemInfo
                 return text;
         }
         return Environment.MachineName;
+    }
+
+    /// <summary>PCI vendor and device id of the first graphics card the system lists; zeros when none.</summary>
+    public static (int VendorId, int DeviceId) ReadGraphicsIds()
+    {
+        const string drm = "/sys/class/drm";
+        try
+        {
+            if (!Directory.Exists(drm))
+                return (0, 0);
+            foreach (var card in Directory.GetDirectories(drm, "card?").Order(StringComparer.Ordinal))
+            {
+                var vendor = ParseHex(ReadText(Path.Combine(card, "device", "vendor")));
+                if (vendor != 0)
+                    return (vendor, ParseHex(ReadText(Path.Combine(card, "device", "device"))));
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return (0, 0);
+    }
+
+    private static int ParseHex(string? text)
+    {
+        var value = text?.Trim();
+        if (value is null || !value.StartsWith("0x", StringComparison.OrdinalIgnoreCase))
+            return 0;
+        return int.TryParse(value.AsSpan(2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var number) ? number : 0;
     }
 
     private static string ReadGraphicsDevice()

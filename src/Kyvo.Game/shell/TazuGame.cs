@@ -5,15 +5,25 @@ namespace Tazu;
 
 /// <summary>
 /// The companion shell the start-up builds. It owns the content cache, which it brings up to date
-/// from the start; its other hooks only report themselves in the trace until the shell's services
-/// arrive.
+/// from the start, the save file and car records, the analytics and telemetry, and the portal
+/// firmware manager; its other hooks only report themselves in the trace until the shell's other
+/// services arrive.
 /// </summary>
 public sealed class TazuGame : Quasmir.IApplicationShell
 {
+    /// <summary>How long the program's end waits for the last analytics upload.</summary>
+    public static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(5);
+
     private Quasmir.DynamicAssetManager? _dynamicAssetManager;
     private bool _dynamicAssetManagerManifestComplete;
     private bool _gameDataPassStarted;
     private TazuPortalOTAManager? _portalOTAManager;
+    private TazuSaveGame? _saveGame;
+    private TazuCarRecords? _carRecords;
+    private TazuAnalyticsManager? _analyticsManager;
+    private TazuTelemetryTracker? _telemetryTracker;
+    private TazuAssetManifestCMS? _assetManifestCMS;
+    private TazuCarLoader? _carLoader;
 
     public TazuGame() => Hook("construct");
 
@@ -22,6 +32,26 @@ public sealed class TazuGame : Quasmir.IApplicationShell
 
     /// <summary>The portal firmware update manager; made by <see cref="PostInit"/>.</summary>
     public TazuPortalOTAManager? PortalOTAManager => _portalOTAManager;
+
+    public TazuSaveGame? SaveGame => _saveGame;
+
+    public TazuCarRecords? CarRecords => _carRecords;
+
+    public TazuAnalyticsManager? AnalyticsManager => _analyticsManager;
+
+    public TazuTelemetryTracker? TelemetryTracker => _telemetryTracker;
+    /// <summary>Cars loaded at once before the idle car loader unloads unreferenced ones.</summary>
+    public const int CarLoaderUnloadOverCount = 20;
+
+    /// <summary>The fallback die-cast car, always from its own packaged bundle.</summary>
+    public const long FallbackDiecastApn = 1000000007;
+    public const string FallbackDiecastBundleName = "vexhound_diecast_1000000007";
+
+    /// <summary>The shell's one source of cars; made by <see cref="PostInit"/>.</summary>
+    public TazuCarLoader? CarLoader => _carLoader;
+
+    /// <summary>The manifest of the packaged car bundles; made by <see cref="PostInit"/>.</summary>
+    public TazuAssetManifestCMS? AssetManifestCMS => _assetManifestCMS;
 
     /// <summary>The shell's content cache; made by <see cref="Init"/>.</summary>
     public Quasmir.DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
@@ -41,6 +71,27 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     public IEnumerator PostInit(Quasmir.AssetManager? assetManager)
     {
         Hook("PostInit");
+        _saveGame = new TazuSaveGame(TazuLocalisationManager.GetSupportedIETFLanguageCodeOrDefaultForSystem);
+        _carRecords = new TazuCarRecords();
+        _analyticsManager = new TazuAnalyticsManager();
+        _telemetryTracker = new TazuTelemetryTracker();
+        _saveGame.Init();
+        _saveGame.Load();
+        var saveData = _saveGame.SaveData!;
+        _carRecords.Init(saveData.CarRecordCarDataList, saveData.CarRecordLookupKeysList, saveData.CarRecordLookupValuesList);
+        // The program has a collector (the local one when no service is set), so the shell configures it.
+        TazuAnalyticsManager.InitCollector();
+        _analyticsManager.Init(saveData.InstallationId);
+        _telemetryTracker.Init(_analyticsManager, null);
+        _analyticsManager.PostSessionStartEvent(Quasmir.QuasmirQualitySettings.GetQualityLevel(),
+            Quasmir.QuasmirQualitySettings.NativeResolutionWidth, Quasmir.QuasmirQualitySettings.NativeResolutionHeight);
+        var awake = Quasmir.ApplicationBehaviour.Instance?.AppAwakeUTCTime ?? DateTime.UtcNow;
+        _analyticsManager.PostAppLoadEvent((float)(DateTime.UtcNow - awake).TotalSeconds);
+        _assetManifestCMS = new TazuAssetManifestCMS();
+        _assetManifestCMS.Init(true);
+        _carLoader = new TazuCarLoader();
+        _carLoader.Init(assetManager, _dynamicAssetManager, _assetManifestCMS, CarLoaderUnloadOverCount);
+        _carLoader.RegisterAPNToAssetBundleMapping(FallbackDiecastApn, FallbackDiecastBundleName);
         _portalOTAManager = new TazuPortalOTAManager();
         _portalOTAManager.Init(RequiredMinimumFirmwareVersion);
         // The boot-up flow switches it on at its portal connection; without its screens the
@@ -58,7 +109,11 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         if (!_updateSeen)
             Hook("Update");
         _updateSeen = true;
-        _portalOTAManager?.Update(Kyvo.Engine.Time.UnscaledDeltaTime);
+        var udt = Kyvo.Engine.Time.UnscaledDeltaTime;
+        _analyticsManager?.Update(udt);
+        _portalOTAManager?.Update(udt);
+        _carLoader?.Update(udt);
+        _telemetryTracker?.Update(udt);
         // The boot-up flow takes over from a finished manifest download; without its screens the
         // shell runs the flow's game-data pass itself, once, when the manifest arrived.
         if (_dynamicAssetManagerManifestComplete && !_gameDataPassStarted && _dynamicAssetManager is { } cache)
@@ -79,18 +134,56 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     public IEnumerator OnApplicationPause(bool paused)
     {
         Trace.Write("shell", ("hook", "pause"), ("value", paused));
+        Save();
         yield break;
     }
 
-    public void OnApplicationFocus(bool focused) => Trace.Write("shell", ("hook", "focus"), ("value", focused));
+    public void OnApplicationFocus(bool focused)
+    {
+        Trace.Write("shell", ("hook", "focus"), ("value", focused));
+        Save();
+    }
 
-    public void OnApplicationQuit() => Hook("quit");
+    public void OnApplicationQuit()
+    {
+        Hook("quit");
+        Save();
+        // Events still queued would be lost with the process; the last upload is waited for, briefly.
+        TazuAnalyticsManager.ShutdownCollector(AnalyticsFlushTimeout);
+    }
+
+    /// <summary>Copies the car records into the save record and writes it; a failed write waits for the next save point.</summary>
+    public void Save()
+    {
+        if (_saveGame?.SaveData is not { } data)
+            return;
+        _carRecords?.PopulateSaveData(data);
+        _saveGame.Save();
+    }
 
     public IEnumerator DeInit()
     {
         Hook("DeInit");
+        if (_carLoader is not null)
+        {
+            yield return _carLoader.ClearQueueAndUnloadAll();
+            _carLoader.DeInit();
+            _carLoader = null;
+        }
+        _assetManifestCMS?.DeInit();
+        _assetManifestCMS = null;
+        // The car records go into the file here too, so a scan since the last save point is kept.
+        Save();
+        _telemetryTracker?.DeInit();
         _portalOTAManager?.DeInit();
+        _analyticsManager?.DeInit();
+        _carRecords?.DeInit();
+        _saveGame?.DeInit();
+        _telemetryTracker = null;
         _portalOTAManager = null;
+        _analyticsManager = null;
+        _carRecords = null;
+        _saveGame = null;
         _dynamicAssetManager = null;
         yield break;
     }

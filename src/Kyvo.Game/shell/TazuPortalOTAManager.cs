@@ -1,4 +1,4 @@
-using Kyvo.Engine.Diagnostics;
+using Quasmir;
 using Velmora;
 using Zerv;
 using Zerv.Kyvo;
@@ -14,7 +14,7 @@ namespace Tazu;
 /// </summary>
 public sealed partial class TazuPortalOTAManager
 {
-    public const string PortalOTAChannel = "kyvo-portal-release";
+    public const string PortalOTAChannel = ReleaseChannels.PortalFirmware;
     public const float WaitBeforeRequestReleaseInfo = 0.1f;
     private const int LastUnsupportedHardwareVersion = 5;
 
@@ -190,8 +190,7 @@ public sealed partial class TazuPortalOTAManager
         }
         if (_mandatoryVersion is not null && _portalVersion < _mandatoryVersion)
             _requiresMandatoryUpdate = true;
-        Trace.Write("firmware", ("action", "device-info"), ("version", info.SemanticFirmwareVersion), ("hardware", info.HardwareVersion),
-            ("supported", !_unsupportedHardware), ("mandatory", _requiresMandatoryUpdate));
+        FirmwareTrace.DeviceInfo(info.SemanticFirmwareVersion, info.HardwareVersion, !_unsupportedHardware, _requiresMandatoryUpdate);
         SetState(State.HasPortalInfo);
     }
 
@@ -206,7 +205,7 @@ public sealed partial class TazuPortalOTAManager
         _requiresUpdate = release is not null && release.PayloadCase == ReleaseInfo.PayloadOneofCase.PayloadUrl
             ? RequiresUpdateState.UpdateAvailable
             : RequiresUpdateState.FullyUpdated;
-        Trace.Write("firmware", ("action", "release"), ("version", release?.Version), ("requiresUpdate", _requiresUpdate.ToString()));
+        FirmwareTrace.Release(release?.Version, _requiresUpdate.ToString());
         SetState(State.HasReleaseInfo);
     }
 

@@ -1,5 +1,4 @@
 using Kyvo.Engine;
-using Kyvo.Engine.Diagnostics;
 
 namespace Kyvo.Platform.Android;
 
@@ -75,7 +74,7 @@ public sealed class DesktopPermissions : IAndroidPermission
             _ => "onPermissionsRefused",
         };
         var text = string.Join(';', asked.Select(f => f.Name).Prepend(requestId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        Trace.Write("android", ("call", "grantPermission"), ("flags", flags), ("request", requestId), ("answer", method));
+        AndroidTrace.Call("grantPermission", ("flags", flags), ("request", requestId), ("answer", method));
         World.Current.PostMessage(replyObject, method, text);
     }
 

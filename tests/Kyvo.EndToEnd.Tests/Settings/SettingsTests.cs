@@ -51,6 +51,8 @@ public sealed class SettingsTests
     [InlineData("PortalKeys:TagPublicKeys:5=00", "PortalKeys:TagPublicKeys:5 is not a key")]
     [InlineData("ReleaseChannel:Host=releases.example.test", "ReleaseChannel:UseTls must be true")]
     [InlineData("SafeArea:Left=-3", "SafeArea:Left")]
+    [InlineData("Analytics:Endpoint=http://collector.example.test/v1/events", "Analytics:Endpoint must be an https address")]
+    [InlineData("Analytics:Endpoint=not an address", "Analytics:Endpoint must be an https address")]
     [InlineData("DeviceProfile:SystemMemoryMB=-1", "DeviceProfile:SystemMemoryMB")]
     public void Bad_settings_are_refused_with_exit_code_2_and_say_which(string setting, string expected)
     {

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Kyvo.Game.Tests.Portal;
 using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Kyvo.ReleaseServer;
 using Tazu;
 using Zerv.Kyvo;

@@ -1,0 +1,170 @@
+using System.Formats.Nrbf;
+
+namespace Kyvo.Engine.Serialization.Nrbf;
+
+/// <summary>
+/// Reads one class record of a decoded graph strictly: its class name and its member names in order
+/// must be the expected ones, and each member is read only as the type asked for. Nothing is ever
+/// turned into a type by name, so a file from outside can only fill the fields the caller maps.
+/// </summary>
+public sealed class NrbfClassReader
+{
+    private const string ListClassName = "System.Collections.Generic.List`1";
+    private static readonly string[] ListMembers = ["_items", "_size", "_version"];
+
+    /// <summary>Longest list taken: a declared length is only a number in the file, and the items are made at once.</summary>
+    public const int MaxListItems = 1_000_000;
+
+    private readonly ClassRecord _record;
+
+    private NrbfClassReader(ClassRecord record) => _record = record;
+
+    public string ClassName => _record.TypeName.FullName;
+
+    /// <summary>Decodes a whole payload; any fault of the bytes comes out as <see cref="NrbfFormatException"/>.</summary>
+    public static SerializationRecord Decode(Stream payload)
+    {
+        try
+        {
+            return NrbfDecoder.Decode(payload, new PayloadOptions(), leaveOpen: true);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new NrbfFormatException($"Not a readable object graph: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The record as the class <paramref name="className"/> with exactly these members in this order.</summary>
+    public static NrbfClassReader Expect(SerializationRecord? record, string className, params string[] memberNames)
+    {
+        if (record is not ClassRecord classRecord)
+            throw new NrbfFormatException($"Expected a '{className}' record, found {Describe(record)}.");
+        var found = SafeFullName(classRecord);
+        if (!string.Equals(found, className, StringComparison.Ordinal))
+            throw new NrbfFormatException($"Expected a '{className}' record, found '{found}'.");
+        if (!classRecord.MemberNames.SequenceEqual(memberNames, StringComparer.Ordinal))
+            throw new NrbfFormatException($"'{className}' has the members [{string.Join(", ", classRecord.MemberNames)}], expected [{string.Join(", ", memberNames)}].");
+        return new NrbfClassReader(classRecord);
+    }
+
+    public string? String(string member) => Raw(member) switch
+    {
+        null => null,
+        string text => text,
+        var other => throw Mismatch(member, "text", other),
+    };
+
+    public bool Boolean(string member) => Primitive<bool>(member, "bool");
+
+    public int Int32(string member) => Primitive<int>(member, "32-bit integer");
+
+    public long Int64(string member) => Primitive<long>(member, "64-bit integer");
+
+    public DateTime DateTime(string member) => Primitive<DateTime>(member, "date-time");
+
+    /// <summary>A member holding another class record (or null).</summary>
+    public NrbfClassReader? Class(string member, string className, params string[] memberNames)
+        => Raw(member) switch
+        {
+            null => null,
+            SerializationRecord record => Expect(record, className, memberNames),
+            var other => throw Mismatch(member, className, other),
+        };
+
+    /// <summary>
+    /// A member holding the platform's generic list of class records of <paramref name="elementClass"/>
+    /// (or null): its first <c>_size</c> items, each mapped by <paramref name="map"/>.
+    /// </summary>
+    public List<T>? ClassList<T>(string member, string elementClass, Func<SerializationRecord?, T> map)
+    {
+        if (ListOf(member, elementClass) is not { } list)
+            return null;
+        if (list.Items("_items") is not SZArrayRecord<SerializationRecord> array)
+            throw new NrbfFormatException($"'{member}' does not hold an array of '{elementClass}'.");
+        CheckLength(member, array.Length);
+        return Take(member, list, array.GetArray(allowNulls: true), map);
+    }
+
+    /// <summary>A member holding the platform's generic list of texts (or null).</summary>
+    public List<string?>? StringList(string member)
+    {
+        if (ListOf(member, "System.String") is not { } list)
+            return null;
+        if (list.Items("_items") is not SZArrayRecord<string> array)
+            throw new NrbfFormatException($"'{member}' does not hold an array of text.");
+        CheckLength(member, array.Length);
+        return Take(member, list, array.GetArray(allowNulls: true), text => text);
+    }
+
+    private NrbfClassReader? ListOf(string member, string elementClass)
+    {
+        if (Raw(member) is not { } raw)
+            return null;
+        if (raw is not ClassRecord record || !IsListOf(record, elementClass))
+            throw Mismatch(member, $"list of '{elementClass}'", raw);
+        return Expect(record, SafeFullName(record), ListMembers);
+    }
+
+    private static void CheckLength(string member, int length)
+    {
+        if (length > MaxListItems)
+            throw new NrbfFormatException($"'{member}' declares {length} items, more than {MaxListItems}.");
+    }
+
+    private static List<T> Take<TItem, T>(string member, NrbfClassReader list, TItem?[] items, Func<TItem?, T> map)
+    {
+        var size = list.Int32("_size");
+        if (size < 0 || size > items.Length)
+            throw new NrbfFormatException($"'{member}' claims {size} items but holds {items.Length}.");
+        var result = new List<T>(size);
+        for (var i = 0; i < size; i++)
+            result.Add(map(items[i]));
+        return result;
+    }
+
+    private ArrayRecord? Items(string member) => Raw(member) switch
+    {
+        null => null,
+        ArrayRecord array when array.Rank == 1 => array,
+        var other => throw Mismatch(member, "array", other),
+    };
+
+    private static bool IsListOf(ClassRecord record, string elementClass)
+    {
+        var name = record.TypeName;
+        if (!name.IsConstructedGenericType)
+            return false;
+        var arguments = name.GetGenericArguments();
+        return arguments.Length == 1
+               && string.Equals(name.GetGenericTypeDefinition().FullName, ListClassName, StringComparison.Ordinal)
+               && string.Equals(arguments[0].FullName, elementClass, StringComparison.Ordinal);
+    }
+
+    private T Primitive<T>(string member, string what) where T : struct
+        => Raw(member) is T value ? value : throw Mismatch(member, what, Raw(member));
+
+    private object? Raw(string member)
+    {
+        try
+        {
+            return _record.GetRawValue(member);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new NrbfFormatException($"Member '{member}' of '{ClassName}' cannot be read: {e.Message}", e);
+        }
+    }
+
+    private NrbfFormatException Mismatch(string member, string expected, object? found)
+        => new($"Member '{member}' of '{ClassName}' should hold {expected}, holds {Describe(found)}.");
+
+    private static string SafeFullName(ClassRecord record) => record.TypeName.FullName;
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "nothing",
+        ClassRecord record => $"a '{record.TypeName.FullName}' record",
+        SerializationRecord record => $"a {record.RecordType} record",
+        _ => $"a {value.GetType().Name}",
+    };
+}

@@ -1,0 +1,24 @@
+using System.Net;
+
+namespace Kyvo.Platform.Analytics;
+
+/// <summary>
+/// Where analytics go: the program sets this from its settings (or from the local collector it
+/// started) before the shell configures the collector. The write key is never printed.
+/// </summary>
+public sealed class AnalyticsCollectorSettings
+{
+    public static AnalyticsCollectorSettings Current { get; set; } = new();
+
+    public string Endpoint { get; init; } = "";
+
+    public string WriteKey { get; init; } = "";
+
+    /// <summary>An address records may go to: https anywhere, http only to this machine.</summary>
+    public static bool IsAllowedEndpoint(Uri endpoint)
+        => endpoint.IsAbsoluteUri
+           && (endpoint.Scheme == Uri.UriSchemeHttps
+               || (endpoint.Scheme == Uri.UriSchemeHttp && (endpoint.IsLoopback || (IPAddress.TryParse(endpoint.Host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address)))));
+
+    public override string ToString() => Endpoint;
+}

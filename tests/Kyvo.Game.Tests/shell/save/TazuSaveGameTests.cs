@@ -1,0 +1,216 @@
+using System.Formats.Nrbf;
+using Kyvo.Engine.Serialization.Nrbf;
+using Tazu;
+
+namespace Kyvo.Game.Tests.shell.save;
+
+public sealed class TazuSaveGameTests : IDisposable
+{
+    private readonly SaveWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private static TazuSaveGame NewSave()
+    {
+        var save = new TazuSaveGame(() => "fr-FR");
+        save.Init();
+        return save;
+    }
+
+    private static TazuSaveGame Loaded()
+    {
+        var save = NewSave();
+        save.Load();
+        return save;
+    }
+
+    /// <summary>A record with every member away from its default.</summary>
+    private static void FillEverything(TazuSaveGame save)
+    {
+        var records = new TazuCarRecords { UtcNow = () => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc) };
+        records.Init(null, null, null);
+        records.AddOrUpdateCar("04A1B2C3D4E5F6", 1000000007, "ndef:one", "sig:one");
+        records.AddOrUpdateCar("04FFEEDDCCBBAA", 1000000007, "ndef:two", "sig:two");
+        records.AddOrUpdateCar("0411223344556F", 1000000042, "ndef:three", "sig:three");
+        var data = save.SaveData!;
+        records.PopulateSaveData(data);
+        data.InstallationId = "0f8fad5b-d9cb-469f-a165-70867728950e";
+        data.SettingIETFLanguage = "de-DE";
+        data.SettingAudioMuted = true;
+        data.HadEnteredCollection = true;
+        data.FTUEBootupFlowSeen = true;
+        data.FTUECarWashSeen = true;
+        data.FTUEWheelChangeSeen = true;
+        data.CMSCompletedFullDownloadOnce = true;
+    }
+
+    [Fact]
+    public void A_written_save_decodes_independently_to_the_save_record_with_its_members_in_order_and_utc_scan_times()
+    {
+        var save = Loaded();
+        FillEverything(save);
+        Assert.True(save.Save());
+
+        using var file = File.OpenRead(_world.SavePath);
+        var root = (ClassRecord)NrbfDecoder.Decode(file);
+        Assert.Equal("Tazu.TazuSaveGame+Data", root.TypeName.FullName);
+        Assert.Equal(
+            ["InstallationId", "CarRecordCarDataList", "CarRecordLookupValuesList", "CarRecordLookupKeysList", "SettingIETFLanguage",
+             "SettingAudioMuted", "HadEnteredCollection", "FTUEBootupFlowSeen", "FTUECarWashSeen", "FTUEWheelChangeSeen", "CMSCompletedFullDownloadOnce"],
+            root.MemberNames);
+        Assert.Equal("0f8fad5b-d9cb-469f-a165-70867728950e", root.GetString("InstallationId"));
+        Assert.True(root.GetBoolean("CMSCompletedFullDownloadOnce"));
+
+        var list = root.GetClassRecord("CarRecordCarDataList")!;
+        Assert.Equal("System.Collections.Generic.List`1", list.TypeName.GetGenericTypeDefinition().FullName);
+        Assert.Equal("Tazu.TazuCarRecords+CarData", list.TypeName.GetGenericArguments()[0].FullName);
+        Assert.Equal(["_items", "_size", "_version"], list.MemberNames);
+        Assert.Equal(2, list.GetInt32("_size"));
+        var items = ((SZArrayRecord<SerializationRecord>)list.GetArrayRecord("_items")!).GetArray();
+        var first = (ClassRecord)items[0]!;
+        Assert.Equal("Tazu.TazuCarRecords+CarData", first.TypeName.FullName);
+        Assert.Equal(["APN", "LastSeen", "SeenCount"], first.MemberNames);
+        Assert.Equal(1000000007L, first.GetInt64("APN"));
+        Assert.Equal(2, first.GetInt32("SeenCount"));
+        var lastSeen = first.GetDateTime("LastSeen");
+        Assert.Equal(DateTimeKind.Utc, lastSeen.Kind);
+        Assert.Equal(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc), lastSeen);
+
+        var values = root.GetClassRecord("CarRecordLookupValuesList")!;
+        var instance = (ClassRecord)((SZArrayRecord<SerializationRecord>)values.GetArrayRecord("_items")!).GetArray()[2]!;
+        Assert.Equal("Tazu.TazuCarRecords+CarInstanceData", instance.TypeName.FullName);
+        Assert.Equal(["CarDataIndex", "Kyvo"], instance.MemberNames);
+        Assert.Equal(1, instance.GetInt32("CarDataIndex"));
+        var keys = root.GetClassRecord("CarRecordLookupKeysList")!;
+        Assert.Equal("System.String", keys.TypeName.GetGenericArguments()[0].FullName);
+        Assert.Equal("0411223344556F", ((SZArrayRecord<string>)keys.GetArrayRecord("_items")!).GetArray()[2]);
+    }
+
+    [Fact]
+    public void A_save_written_and_read_back_keeps_every_field()
+    {
+        var save = Loaded();
+        FillEverything(save);
+        save.Save();
+        var written = save.SaveData!;
+
+        var read = Loaded().SaveData!;
+        Assert.Equal(written.InstallationId, read.InstallationId);
+        Assert.Equal(written.CarRecordCarDataList, read.CarRecordCarDataList);
+        Assert.Equal(written.CarRecordLookupValuesList, read.CarRecordLookupValuesList);
+        Assert.Equal(written.CarRecordLookupKeysList, read.CarRecordLookupKeysList);
+        Assert.Equal("de-DE", read.SettingIETFLanguage);
+        Assert.True(read.SettingAudioMuted && read.HadEnteredCollection && read.FTUEBootupFlowSeen && read.FTUECarWashSeen
+                    && read.FTUEWheelChangeSeen && read.CMSCompletedFullDownloadOnce);
+        Assert.All(read.CarRecordCarDataList!, car => Assert.Equal(DateTimeKind.Utc, car.LastSeen.Kind));
+    }
+
+    [Fact]
+    public void A_first_run_creates_the_file_empty_gets_defaults_and_the_first_save_writes_a_whole_record()
+    {
+        var save = Loaded();
+        Assert.True(File.Exists(_world.SavePath));
+        Assert.Equal(0, new FileInfo(_world.SavePath).Length);
+        var data = save.SaveData!;
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", data.InstallationId);
+        Assert.Equal("fr-FR", data.SettingIETFLanguage);
+        Assert.Empty(data.CarRecordCarDataList!);
+        Assert.Empty(data.CarRecordLookupKeysList!);
+        Assert.Empty(data.CarRecordLookupValuesList!);
+
+        Assert.True(save.Save());
+        Assert.Equal(data.InstallationId, Loaded().SaveData!.InstallationId);
+        Assert.Contains(_world.Records.Of("save"), r => (string?)r["action"] == "written" && (int)r["bytes"]! > 0);
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles()
+    {
+        var whole = TazuSaveGameFormat.Write(new TazuSaveGame.Data { InstallationId = "x" });
+        var foreign = NrbfWriter.ToBytes(new NrbfObject("Tazu.SomethingElse", TazuSaveGameFormat.Library).Add("InstallationId", NrbfType.String, "x"));
+        var wrongMemberType = NrbfWriter.ToBytes(new NrbfObject(TazuSaveGameFormat.DataClass, TazuSaveGameFormat.Library).Add("InstallationId", NrbfType.Int32, 7));
+        var endlessList = TazuSaveGameFormat.Write(new TazuSaveGame.Data { CarRecordLookupKeysList = new List<string?>(new string?[2_000_000]) });
+        return new TheoryData<string, byte[]>
+        {
+            { "a list longer than any save", endlessList },
+            { "garbage", "this is not a save file at all"u8.ToArray() },
+            { "truncated", whole[..(whole.Length / 2)] },
+            { "another class", foreign },
+            { "members of the wrong type", wrongMemberType },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_gives_a_fresh_record_and_is_kept_aside_as_bad(string what, byte[] bytes)
+    {
+        File.WriteAllBytes(_world.SavePath, bytes);
+
+        var data = Loaded().SaveData!;
+
+        Assert.NotNull(data.InstallationId);
+        Assert.False(data.SettingAudioMuted, what);
+        Assert.Equal("fr-FR", data.SettingIETFLanguage);
+        Assert.Equal(bytes, File.ReadAllBytes(_world.SavePath + ".bad"));
+        Assert.False(File.Exists(_world.SavePath));
+        Assert.Contains(_world.Records.Of("save"), r => (string?)r["action"] == "recovered" && (long)r["bytes"]! == bytes.Length);
+    }
+
+    [Fact]
+    public void A_writer_stopped_at_any_point_leaves_the_last_whole_save_for_the_next_start()
+    {
+        var save = Loaded();
+        save.SaveData!.InstallationId = "old";
+        save.Save();
+        var oldBytes = File.ReadAllBytes(_world.SavePath);
+        var next = Loaded();
+        FillEverything(next);
+        var newBytes = TazuSaveGameFormat.Write(next.SaveData!);
+        // What a killed writer leaves: its temporary beside the file, anywhere from empty to whole
+        // (the move not done). The temporary carries the process id of a writer that is gone.
+        var temp = Path.Combine(_world.Root, $".{TazuSaveGame.Filename}.999999999.{Guid.NewGuid():N}.tmp");
+        for (var length = 0; length <= newBytes.Length; length++)
+        {
+            File.WriteAllBytes(temp, newBytes[..length]);
+            Assert.Equal("old", Loaded().SaveData!.InstallationId);
+            Assert.Equal(oldBytes, File.ReadAllBytes(_world.SavePath));
+        }
+        Assert.Equal(1, Kyvo.Engine.IO.AtomicFile.RemoveStaleTemporaries(_world.Root));
+
+        Assert.True(next.Save());
+        Assert.Equal(next.SaveData!.InstallationId, Loaded().SaveData!.InstallationId);
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_not_thrown_and_the_next_save_point_writes()
+    {
+        var save = Loaded();
+        File.Delete(_world.SavePath);
+        Directory.CreateDirectory(_world.SavePath); // the file's place is taken
+
+        Assert.False(save.Save());
+        Assert.Contains(_world.Records.Of("save"), r => (string?)r["action"] == "failed");
+
+        Directory.Delete(_world.SavePath);
+        Assert.True(save.Save());
+        Assert.Equal(save.SaveData!.InstallationId, Loaded().SaveData!.InstallationId);
+    }
+
+    [Fact]
+    public void A_stored_lookup_is_paired_to_the_shorter_list_and_an_index_outside_the_records_is_dropped()
+    {
+        var save = Loaded();
+        var data = save.SaveData!;
+        data.CarRecordCarDataList = [new TazuCarRecords.CarData(1000000007, DateTime.UtcNow, 3)];
+        data.CarRecordLookupKeysList = ["AA", "BB", "CC"];
+        data.CarRecordLookupValuesList = [new(0, "K0"), new(5, "K5")];
+        save.Save();
+
+        var read = Loaded().SaveData!;
+        var records = new TazuCarRecords();
+        records.Init(read.CarRecordCarDataList, read.CarRecordLookupKeysList, read.CarRecordLookupValuesList);
+        Assert.True(records.TryGetAPNAndKyvo("AA", out var apn, out var kyvo));
+        Assert.Equal((1000000007L, "K0"), (apn, kyvo));
+        Assert.False(records.HasCar("BB"));
+        Assert.False(records.HasCar("CC"));
+    }
+}
