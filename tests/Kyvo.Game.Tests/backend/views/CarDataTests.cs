@@ -12,12 +12,12 @@ public sealed class CarDataTests : IDisposable
 
     private static CarData Digital(string car)
     {
-        Apply($$"""{"ownedCarsUpdate":{{Cars(0, car)}}}""");
+        Apply($$"""{"ownedCarsUpdate":{{Cars(0, car)}} }""");
         return new CarData(PlayerInventory.DigitalCarInstanceData[^1]);
     }
 
     private static void RefuelTimeout(int seconds)
-        => Apply($$"""{"settingsUpdate":{"update":2,"keys":["AutoRefuelTimeoutSeconds"],"values":["{{seconds}}"]}}""");
+        => Apply($$"""{"settingsUpdate":{"update":2,"keys":["AutoRefuelTimeoutSeconds"],"values":["{{seconds}}"]} }""");
 
     [Fact]
     public void A_physical_car_without_an_instance_is_the_top_series_at_rank_5_and_seen_once_scanned()
@@ -32,7 +32,7 @@ public sealed class CarDataTests : IDisposable
         Assert.Equal(TimeSpan.Zero, car.RefuelTimeRemaining);
         Assert.Empty(car.Milestones);
 
-        Apply("""{"scannedCarApnsUpdate":{"update":0,"values":[200]}}""");
+        Apply("""{"scannedCarApnsUpdate":{"update":0,"values":[200]} }""");
         Assert.Equal(CarData.CarState.Seen, car.State);
         Assert.Throws<InvalidOperationException>(() => car.UpdatedAt);
     }
@@ -111,7 +111,7 @@ public sealed class CarDataTests : IDisposable
     public void A_view_keeps_the_car_as_it_was_built()
     {
         var car = Digital(Car("a", DigitalD, level: 3));
-        Apply($$"""{"ownedCarsUpdate":{{Cars(0, Car("a", DigitalD, level: 9))}}}""");
+        Apply($$"""{"ownedCarsUpdate":{{Cars(0, Car("a", DigitalD, level: 9))}} }""");
         Assert.Equal(3, car.Level);
         Assert.Equal(9, new CarData(PlayerInventory.DigitalCarInstanceData[0]).Level);
     }

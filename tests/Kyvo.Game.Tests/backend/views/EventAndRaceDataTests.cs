@@ -10,7 +10,7 @@ public sealed class EventAndRaceDataTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     private static void Won(params string[] races)
-        => Apply($$"""{"campaignUpdate":{"update":0,"values":[{{string.Join(",", races.Select(r => $"\"{r}\""))}}]}}""");
+        => Apply($$"""{"campaignUpdate":{"update":0,"values":[{{string.Join(",", races.Select(r => $"\"{r}\""))}}]} }""");
 
     [Fact]
     public void After_the_first_race_the_second_is_open_and_the_rest_are_not()
@@ -32,7 +32,7 @@ public sealed class EventAndRaceDataTests : IDisposable
     [Fact]
     public void A_mask_of_11_against_3_counts_two_of_three_flags_and_pays_first_time_rewards()
     {
-        Apply("""{"velmoraUpdate":{"update":0,"keys":["VR1"],"values":[{"values":["Win","LapCount"]}]}}""");
+        Apply("""{"velmoraUpdate":{"update":0,"keys":["VR1"],"values":[{"values":["Win","LapCount"]}]} }""");
         var race = Backend.GetRaceData("VR1");
         Assert.Equal((CareerRaceChallenges)11, race.RequiredChallenges);
         Assert.Equal((CareerRaceChallenges)3, race.CompletedChallenges);
@@ -41,7 +41,7 @@ public sealed class EventAndRaceDataTests : IDisposable
         Assert.Equal(50, Assert.Single(race.GetRewards(CareerRaceChallenges.JumpCount)).Value);
         Assert.Equal([true, true, false], race.ChallengeList.Select(c => c.Completed));
 
-        Apply("""{"velmoraUpdate":{"update":0,"keys":["VR1"],"values":[{"values":["Win","LapCount","JumpCount"]}]}}""");
+        Apply("""{"velmoraUpdate":{"update":0,"keys":["VR1"],"values":[{"values":["Win","LapCount","JumpCount"]}]} }""");
         Assert.True(race.Finished);
         Assert.Equal(5, Assert.Single(race.GetRewards(CareerRaceChallenges.JumpCount)).Value);
     }
@@ -49,7 +49,7 @@ public sealed class EventAndRaceDataTests : IDisposable
     [Fact]
     public void A_won_campaign_race_completes_its_win_whatever_the_connected_track_history_holds()
     {
-        Apply("""{"velmoraUpdate":{"update":2,"keys":["R1"],"values":[{"values":["LapCount","JumpCount"]}]},"campaignUpdate":{"update":0,"values":["R1"]}}""");
+        Apply("""{"velmoraUpdate":{"update":2,"keys":["R1"],"values":[{"values":["LapCount","JumpCount"]}]},"campaignUpdate":{"update":0,"values":["R1"]} }""");
         Assert.Equal(CareerRaceChallenges.Win, PlayerInventory.GetCompletedChallenges("R1"));
         Assert.Equal((CareerRaceChallenges)0, PlayerInventory.GetCompletedChallenges("R2"));
     }
@@ -79,7 +79,7 @@ public sealed class EventAndRaceDataTests : IDisposable
         careerEvent.OwnedCarSeriesCounts[CarSeries.D] = 1;
         careerEvent.FlagCount = 1;
         Assert.False(Backend.GetEventData("E3").RequirementsMet);
-        Apply($$"""{"ownedCarsUpdate":{{Cars(0, Car("a", DigitalD))}}}""");
+        Apply($$"""{"ownedCarsUpdate":{{Cars(0, Car("a", DigitalD))}} }""");
         Assert.False(Backend.GetEventData("E3").RequirementsMet);
         Won("R1");
         Assert.True(Backend.GetEventData("E3").RequirementsMet);

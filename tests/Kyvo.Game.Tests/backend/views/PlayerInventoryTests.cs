@@ -18,8 +18,8 @@ public sealed class PlayerInventoryTests : IDisposable
     [InlineData(2, 10)]
     public void Currencies_are_set_added_or_replaced_by_the_parts_mode(int mode, int soft)
     {
-        Apply("""{"currenciesUpdate":{"update":2,"keys":["Soft","Hard"],"values":[5,1]}}""");
-        Apply($$"""{"currenciesUpdate":{"update":{{mode}},"keys":["Soft"],"values":[10]}}""");
+        Apply("""{"currenciesUpdate":{"update":2,"keys":["Soft","Hard"],"values":[5,1]} }""");
+        Apply($$"""{"currenciesUpdate":{"update":{{mode}},"keys":["Soft"],"values":[10]} }""");
         Assert.Equal(soft, PlayerInventory.GetCurrencyOwned(Currencies.Soft));
         Assert.Equal(mode == 2 ? 0 : 1, PlayerInventory.GetCurrencyOwned(Currencies.Hard));
     }
@@ -27,8 +27,8 @@ public sealed class PlayerInventoryTests : IDisposable
     [Fact]
     public void The_reclaimed_list_follows_the_scanned_parts_mode()
     {
-        Apply("""{"scannedCarApnsUpdate":{"update":2,"values":[200]},"reclaimedCarApnsUpdate":{"update":2,"values":[200]}}""");
-        Apply("""{"scannedCarApnsUpdate":{"update":0,"values":[200,201]},"reclaimedCarApnsUpdate":{"update":2,"values":[201,201]}}""");
+        Apply("""{"scannedCarApnsUpdate":{"update":2,"values":[200]},"reclaimedCarApnsUpdate":{"update":2,"values":[200]} }""");
+        Apply("""{"scannedCarApnsUpdate":{"update":0,"values":[200,201]},"reclaimedCarApnsUpdate":{"update":2,"values":[201,201]} }""");
         Assert.Equal([200L, 201L], PlayerInventory.GetReclaimedCarList().Select(c => c.APN));
         Assert.True(PlayerInventory.HasPlayerSeenCarModel(201));
         PlayerInventory.ClearReclaimVehicleList();
@@ -38,8 +38,8 @@ public sealed class PlayerInventoryTests : IDisposable
     [Fact]
     public void A_partial_physical_car_replaces_every_entry_with_its_id_and_a_digital_car_the_first()
     {
-        Apply($$"""{"sessionCarsUpdate":{{Cars(2, Car("p", PhysicalA, uid: "0x01", level: 1), Car("q", PhysicalB, uid: "0x02"), Car("p", PhysicalA, uid: "0x01", level: 1))}},"ownedCarsUpdate":{{Cars(2, Car("d", DigitalD, level: 1), Car("d", DigitalD, level: 1))}}}""");
-        Apply($$"""{"sessionCarsUpdate":{{Cars(0, Car("p", PhysicalA, uid: "0x01", level: 7))}},"ownedCarsUpdate":{{Cars(0, Car("d", DigitalD, level: 7), Car("n", DigitalD))}}}""");
+        Apply($$"""{"sessionCarsUpdate":{{Cars(2, Car("p", PhysicalA, uid: "0x01", level: 1), Car("q", PhysicalB, uid: "0x02"), Car("p", PhysicalA, uid: "0x01", level: 1))}},"ownedCarsUpdate":{{Cars(2, Car("d", DigitalD, level: 1), Car("d", DigitalD, level: 1))}} }""");
+        Apply($$"""{"sessionCarsUpdate":{{Cars(0, Car("p", PhysicalA, uid: "0x01", level: 7))}},"ownedCarsUpdate":{{Cars(0, Car("d", DigitalD, level: 7), Car("n", DigitalD))}} }""");
         Assert.Equal([7, 1, 7], PlayerInventory.PhysicalCarInstanceData.Select(c => c.Level));
         Assert.Equal([7, 1, 1], PlayerInventory.DigitalCarInstanceData.Select(c => c.Level));
         Assert.True(PlayerInventory.TryGetCarInstanceById("q", out var q));
@@ -53,7 +53,7 @@ public sealed class PlayerInventoryTests : IDisposable
     [Fact]
     public void An_empty_answer_raises_both_events_and_changes_nothing()
     {
-        Apply($$"""{"currenciesUpdate":{"update":2,"keys":["Soft"],"values":[5]},"ownedCarsUpdate":{{Cars(2, Car("d", DigitalD))}},"campaignUpdate":{"update":2,"values":["R1"]}}""");
+        Apply($$"""{"currenciesUpdate":{"update":2,"keys":["Soft"],"values":[5]},"ownedCarsUpdate":{{Cars(2, Car("d", DigitalD))}},"campaignUpdate":{"update":2,"values":["R1"]} }""");
         var events = new List<string>();
         PlayerInventory.OnCarsUpdated += () => events.Add("cars");
         PlayerInventory.OnInventoryChanged += () => events.Add("inventory");
@@ -63,21 +63,21 @@ public sealed class PlayerInventoryTests : IDisposable
         Assert.Equal(1, PlayerInventory.DigitalCarCount);
         Assert.Equal(CareerRaceChallenges.Win, PlayerInventory.GetCompletedChallenges("R1"));
 
-        Apply($$"""{"ownedCarsUpdate":{"update":1},"sessionCarsUpdate":{"update":1}}""");
+        Apply("""{"ownedCarsUpdate":{"update":1},"sessionCarsUpdate":{"update":1}}""");
         Assert.Equal(["cars", "inventory", "inventory"], events);
     }
 
     [Fact]
     public void The_last_unlocked_and_ranked_cars_of_a_part_are_the_ones_shown()
     {
-        Apply($$"""{"ownedCarsUpdate":{{Cars(0, Car("a", DigitalD, flags: ",\"unlocked\":true"), Car("b", DigitalDLater, flags: ",\"unlocked\":true,\"ranked\":true"))}}}""");
+        Apply($$"""{"ownedCarsUpdate":{{Cars(0, Car("a", DigitalD, flags: ",\"unlocked\":true"), Car("b", DigitalDLater, flags: ",\"unlocked\":true,\"ranked\":true"))}} }""");
         Assert.Equal("Digital::101::b", Pending.UnlockedCar!.ID);
         Assert.Equal("Digital::101::b", Pending.RankedUpCar!.ID);
         Assert.True(Pending.CarRewardNotificationsToShow);
 
         // Physical cars raise none.
         Pending.UnlockedCar = null;
-        Apply($$"""{"sessionCarsUpdate":{{Cars(0, Car("p", PhysicalA, uid: "0x01", flags: ",\"unlocked\":true"))}}}""");
+        Apply($$"""{"sessionCarsUpdate":{{Cars(0, Car("p", PhysicalA, uid: "0x01", flags: ",\"unlocked\":true"))}} }""");
         Assert.Null(Pending.UnlockedCar);
     }
 
@@ -87,7 +87,7 @@ public sealed class PlayerInventoryTests : IDisposable
         const string milestones = """{"keys":["DIST"],"values":[{"progress":10,"level":1,"claimedLevel":0}]}""";
         var answer = Document($$"""
             {"timeUpdate":1,"sessionCarsUpdate":{{Cars(0, Car("p", PhysicalA, uid: "0x01", milestones: milestones))}},
-             "ownedCarsUpdate":{{Cars(0, Car("d", DigitalD, milestones: milestones, flags: ",\"refuelled\":true"))}}}
+             "ownedCarsUpdate":{{Cars(0, Car("d", DigitalD, milestones: milestones, flags: ",\"refuelled\":true"))}} }
             """);
         for (var i = 0; i < 2; i++)
         {
@@ -111,7 +111,7 @@ public sealed class PlayerInventoryTests : IDisposable
             {"settingsUpdate":{"update":2,"keys":["ActiveCarProductSeries","ActiveCarProductSeason"],"values":["1","1"]},
              "ownedCarsUpdate":{{Cars(2, Car("d", DigitalD))}},
              "sessionCarsUpdate":{{Cars(2, Car("p", PhysicalB, uid: "0x02"))}},
-             "scannedCarApnsUpdate":{"update":2,"values":[202,201]}}
+             "scannedCarApnsUpdate":{"update":2,"values":[202,201]} }
             """);
         var ids = PlayerInventory.GetAllCarData(new CarFilterCriteria()).Select(c => c.ID).ToList();
         // 101 is of a later mix; 202 comes from the scan history though it is not scannable; 201 is an instance already.
@@ -128,10 +128,10 @@ public sealed class PlayerInventoryTests : IDisposable
     [Fact]
     public void A_car_of_an_unknown_product_number_stays_held_but_is_left_out_of_every_list_with_one_diagnostic()
     {
-        const string unknown = """,{"id":"x","uid":"0x09","apn":999,"unlocked":true,"refuelled":true,"milestones":{"keys":["DIST"],"values":[{"progress":1,"level":1,"claimedLevel":0}]}}""";
+        const string unknown = """,{"id":"x","uid":"0x09","apn":999,"unlocked":true,"refuelled":true,"milestones":{"keys":["DIST"],"values":[{"progress":1,"level":1,"claimedLevel":0}]} }""";
         var answer = Document($$"""
             {"ownedCarsUpdate":{"update":2,"cars":[{{Car("d", DigitalD)}}{{unknown.Replace("0x09", "")}}]},
-             "sessionCarsUpdate":{"update":2,"cars":[{{Car("p", PhysicalA, uid: "0x01")}}{{unknown.Replace("\"x\"", "\"y\"")}}]}}
+             "sessionCarsUpdate":{"update":2,"cars":[{{Car("p", PhysicalA, uid: "0x01")}}{{unknown.Replace("\"x\"", "\"y\"")}}]} }
             """);
         PlayerInventory.SyncInventory(answer);
         PlayerInventory.OnBackendRequestSuccess(BackendEvents.VelmoraEnd, new BackendResult { ServerStateUpdate = answer });
@@ -164,7 +164,7 @@ public sealed class PlayerInventoryTests : IDisposable
         Assert.True(PlayerInventory.GetUserSettingBool(UserSettings.MissionsEnabled));
 
         // Settings change only with a whole part.
-        Apply("""{"settingsUpdate":{"update":0,"keys":["MaxPlayerFreeRefuels"],"values":["9"]}}""");
+        Apply("""{"settingsUpdate":{"update":0,"keys":["MaxPlayerFreeRefuels"],"values":["9"]} }""");
         Assert.Equal(3, PlayerInventory.GetSettingInt(Settings.MaxPlayerFreeRefuels));
     }
 

@@ -96,7 +96,7 @@ public sealed class SmallViewsTests : IDisposable
     [Fact]
     public void The_driver_level_is_the_player_level_statistic()
     {
-        Apply("""{"stats":{"update":2,"keys":["PlayerLevel"],"values":[7.9]}}""");
+        Apply("""{"stats":{"update":2,"keys":["PlayerLevel"],"values":[7.9]} }""");
         var level = new DriverLevelData();
         Assert.Equal((7, "7"), (level.GetDriverLevel, level.ID));
     }
@@ -127,7 +127,7 @@ public sealed class SmallViewsTests : IDisposable
         Assert.False(stats.AddCarStat("0x01", CarStats.DistanceDrivenP, 1));
         Assert.Empty(stats.CarStats);
 
-        Apply($$"""{"sessionCarsUpdate":{{Cars(2, Car("p1", PhysicalA, uid: "0x01"), Car("p2", PhysicalB, uid: "0x02"))}}}""");
+        Apply($$"""{"sessionCarsUpdate":{{Cars(2, Car("p1", PhysicalA, uid: "0x01"), Car("p2", PhysicalB, uid: "0x02"))}} }""");
         Assert.True(stats.AddCarStat("0x01", CarStats.DistanceDrivenP, 4));
         Assert.True(stats.AddCarStat("0x01", CarStats.DistanceDrivenP, 1));
         Assert.True(stats.SetCarStat("0x02", CarStats.DistanceDrivenP, 2));

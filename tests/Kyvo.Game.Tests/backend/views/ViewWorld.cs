@@ -25,8 +25,9 @@ public sealed class ViewWorld : IDisposable
 
     public ViewWorld()
     {
-        Kyvo.Engine.Diagnostics.Trace.Sink = Trace;
         _world = new World();
+        // The trace belongs to the world's run settings.
+        Kyvo.Engine.Diagnostics.Trace.Sink = Trace;
         new GameObject("Application").AddComponent<ApplicationBehaviour>();
         Fill(Definitions);
         Backend.Definitions = Definitions;
@@ -56,15 +57,15 @@ public sealed class ViewWorld : IDisposable
 
     public static string Car(string id, long apn, string uid = "", int level = 1, int rank = 1, int fuel = 0, long refuelEnd = 0, long fuelConsumed = 0,
         string flags = "", string milestones = "", long updatedAt = 0)
-        => $$"""{"id":"{{id}}","uid":"{{uid}}","apn":{{apn}},"level":{{level}},"rank":{{rank}},"fuel":{{fuel}},"refuelEndTime":{{refuelEnd}},"fuelConsumedTime":{{fuelConsumed}},"updatedAt":{{updatedAt}}{{flags}}{{(milestones == "" ? "" : ",\"milestones\":" + milestones)}}}""";
+        => $$"""{"id":"{{id}}","uid":"{{uid}}","apn":{{apn}},"level":{{level}},"rank":{{rank}},"fuel":{{fuel}},"refuelEndTime":{{refuelEnd}},"fuelConsumedTime":{{fuelConsumed}},"updatedAt":{{updatedAt}}{{flags}}{{(milestones == "" ? "" : ",\"milestones\":" + milestones)}} }""";
 
     public void Dispose()
     {
         PlayerInventory.Shutdown();
         DataManager.Global.UnSet(Keys.SELECTED_EVENT);
         LocalisationManager.ResetInstance();
-        _world.Shutdown();
         Kyvo.Engine.Diagnostics.Trace.Sink = null;
+        _world.Shutdown();
     }
 
     private static void Fill(Definitions d)
