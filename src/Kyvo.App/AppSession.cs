@@ -123,6 +123,7 @@ public sealed class AppSession : IDisposable
         var mainGame = Settings.App.Shell == AppShellSettings.MainGame;
         Quasmir.ApplicationBehaviour.ShellKind = mainGame ? Quasmir.ApplicationShells.MainGame : Quasmir.ApplicationShells.Companion;
         Quasmir.Services.GameBackendEndpoint.Current = null;
+        Quasmir.Services.BackendError.SupportUrl = Settings.WebPages.GetValueOrDefault("support", "");
         Quasmir.MainGameBoot.StartDefinitions = null;
         if (!mainGame)
             return null;

@@ -75,28 +75,48 @@ public sealed partial class BackendManager
         _connectRoutine = RoutineRunner.StartRoutine(ConnectRoutine());
     }
 
+    /// <summary>
+    /// Sends one request. While the backend is known to be down the result completes before this
+    /// returns, except for "Setup": that is how the connect routine finds out whether it is back.
+    /// </summary>
     public BackendResult Send(BackendRequest request, int timeoutMillis)
     {
         var result = new BackendResult();
         // Built first in every case, so a device order number is used even when nothing is sent.
         var logEvent = request.ToLogEventRequest();
         var eventType = request.GetEventType();
-        switch (_connectionState)
+        Trace.Write("backend", ("action", "send"), ("event", logEvent.EventKey), ("deviceOrder", DeviceOrderOf(logEvent)));
+        var state = eventType == BackendEvents.Setup ? ConnectionStates.Unknown : _connectionState;
+        switch (state)
         {
             case ConnectionStates.Unreachable:
-                result.SetComplete(Down(eventType, ErrorCodes.ConnectionUnreachable, "ERROR_TitleNetworkUnreachable", "ERROR_MessageNetworkUnreachable"), this);
+                Complete(result, Down(eventType, ErrorCodes.ConnectionUnreachable, "ERROR_TitleNetworkUnreachable", "ERROR_MessageNetworkUnreachable"));
                 break;
             case ConnectionStates.Lost:
-                result.SetComplete(Down(eventType, ErrorCodes.ConnectionLost, "ERROR_TitleConnectionLost", "ERROR_MessageConnectionLost"), this);
+                Complete(result, Down(eventType, ErrorCodes.ConnectionLost, "ERROR_TitleConnectionLost", "ERROR_MessageConnectionLost"));
                 break;
             default:
                 if (_service is null)
-                    result.SetComplete(Down(eventType, ErrorCodes.ConnectionUnreachable, "ERROR_TitleNetworkUnreachable", "ERROR_MessageNetworkUnreachable"), this);
+                    Complete(result, Down(eventType, ErrorCodes.ConnectionUnreachable, "ERROR_TitleNetworkUnreachable", "ERROR_MessageNetworkUnreachable"));
                 else
-                    _service.Send(logEvent, timeoutMillis, answer => result.SetComplete(ParseResponse(eventType, answer), this));
+                    _service.Send(logEvent, timeoutMillis, answer => Complete(result, ParseResponse(eventType, answer)));
                 break;
         }
         return result;
+    }
+
+    private void Complete(BackendResult result, BackendResponse response)
+    {
+        Trace.Write("backend", ("action", "answer"), ("event", response.EventType.ToString()), ("code", response.ResultCode.ToString()));
+        result.SetComplete(response, this);
+    }
+
+    private static int? DeviceOrderOf(LogEventRequest logEvent)
+    {
+        foreach (var (name, value) in logEvent.Attributes)
+            if (name == "deviceOrder")
+                return value?.GetValue<int>();
+        return null;
     }
 
     /// <summary>An authentication failure of any request but "Setup" drops the session; the monitor then reconnects.</summary>
@@ -205,14 +225,12 @@ public sealed partial class BackendManager
         while (true)
         {
             var request = new RequestSetup { deviceId = _deviceId, guestKey = _accounts!.credentials.GuestKey };
-            var result = new BackendResult();
-            // Sent past Send's own gate: the state may say the backend is down, and this is what finds out.
-            _service!.Send(request.ToLogEventRequest(), RequestTimeoutMillis, answer => result.SetComplete(ParseResponse(BackendEvents.Setup, answer), this));
+            var result = Send(request, RequestTimeoutMillis);
             yield return result;
             if (result.ResultCode == ErrorCodes.Success && ReadBootResult(result) is { } boot)
             {
                 _accounts.TakeBootResult(boot);
-                _service.Authenticate(boot.BackendAuthToken);
+                _service!.Authenticate(boot.BackendAuthToken);
                 SetState(ConnectionStates.Connected);
                 connectionMonitorRoutine = RoutineRunner.StartRoutine(MonitorRoutine());
                 _connectRoutine = null;

@@ -2,7 +2,7 @@ using Kyvo.Platform.GameBackend;
 
 namespace Quasmir.Services;
 
-/// <summary>"Save": the server save as one Base64 text.</summary>
+/// <summary>The server save as one Base64 text.</summary>
 public sealed class RequestSaveData : TBackendRequest<ServerStateUpdate>
 {
     public string data = "";
