@@ -18,8 +18,9 @@ public sealed class LocalBackendRig : IDisposable
 
     public LocalBackendRig()
     {
-        Trace.Sink = TraceSink;
         Host = new HeadlessHost(new World(new WorldOptions { PersistentDataPath = Path.Combine(_folder, "app") }));
+        // The sink belongs to the world's run settings, so it is attached once the world exists.
+        Trace.Sink = TraceSink;
         RoutineRunner.Destroy();
         RoutineRunner.Create();
         Server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder, "server") });

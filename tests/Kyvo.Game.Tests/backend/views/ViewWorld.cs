@@ -66,6 +66,8 @@ public sealed class ViewWorld : IDisposable
         LocalisationManager.ResetInstance();
         Kyvo.Engine.Diagnostics.Trace.Sink = null;
         _world.Shutdown();
+        // The application quiets the engine log when it wakes.
+        Debug.Enabled = true;
     }
 
     private static void Fill(Definitions d)
