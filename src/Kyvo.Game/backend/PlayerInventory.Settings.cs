@@ -10,8 +10,6 @@ public static partial class PlayerInventory
     private static int _cachedActiveCarProductSeason;
     private static MixId _cachedActiveMixId = MixId.Invalid;
 
-    public static MixId ActiveMixId => _cachedActiveMixId;
-
     public static object? GetSetting(Settings setting) => _settings.TryGetValue(setting, out var value) ? value : null;
 
     public static int GetSettingInt(Settings setting) => ToInt(GetSetting(setting));

@@ -20,7 +20,6 @@ public sealed class EventData : MetagameData
     }
 
     public override string ID => _eventData.Id;
-    public CareerEventDefinition Definition => _eventData;
     public string Name => Localisation.GetLocalisedText(_eventData.Name);
     public string Description => Localisation.GetLocalisedText(_eventData.Description);
     public Kyvo.Engine.UI.Sprite? FeatureImage => _eventData.FeatureImage;

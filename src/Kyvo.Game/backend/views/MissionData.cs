@@ -19,7 +19,6 @@ public sealed class MissionData : MetagameData
     public bool Completed => _instance.Completed;
     public DateTime CreatedAt => _instance.CreatedAt;
     public DateTime HeadCreatedAt => _instance.HeadCreatedAt;
-    public MissionInstanceData Instance => _instance;
     public List<RewardData> Rewards => RewardData.CreateRewardsList(_meta.Rewards);
 
     public ObjectiveDefinition Objective => Definitions.Objectives[_meta.ObjectiveIds[0]];
