@@ -74,6 +74,7 @@ public sealed class AppSession : IDisposable
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);
         var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
+        Tazu.TazuGame.StartsAutoConnect = Settings.App.PortalAutoConnect;
 
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);

@@ -32,6 +32,9 @@ public sealed class MainGameBoot : IApplicationShell
 
     public IEnumerator Init(UIScreenViewManagerBehaviour? rootUI)
     {
+        // Sound first: the global banks load on their workers while the backend connects.
+        MainGameAudio.Create();
+        MainGameAudio.EnterArea(AudioManager.AudioBankSection.Frontend, AudioManagerMusicBehaviour.Context.Frontend);
         UseDefinitions();
         _accounts.LoadCredentials();
         Trace.Write("service", ("name", "Credentials"), ("action", "created"));

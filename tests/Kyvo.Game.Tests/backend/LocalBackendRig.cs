@@ -18,9 +18,11 @@ public sealed class LocalBackendRig : IDisposable
 
     public LocalBackendRig()
     {
-        Host = new HeadlessHost(new World(new WorldOptions { PersistentDataPath = Path.Combine(_folder, "app") }));
-        // The sink belongs to the world's run settings, so it is attached once the world exists.
-        Trace.Sink = TraceSink;
+        Host = new HeadlessHost(new World(new WorldOptions
+        {
+            PersistentDataPath = Path.Combine(_folder, "app"),
+            Settings = new RunSettings { TraceSink = TraceSink },
+        }));
         RoutineRunner.Destroy();
         RoutineRunner.Create();
         Server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder, "server") });
@@ -69,7 +71,6 @@ public sealed class LocalBackendRig : IDisposable
             World.Current.Shutdown();
         // An application object made by a test switches the engine's logger off.
         Debug.Enabled = true;
-        Trace.Sink = null;
         if (Directory.Exists(_folder))
             Directory.Delete(_folder, recursive: true);
     }
