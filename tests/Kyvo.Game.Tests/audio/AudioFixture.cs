@@ -32,10 +32,13 @@ public sealed class AudioFixture : IDisposable
             File.WriteAllBytes(Path.Combine(banks, name + ".bytes"), AudioBankFormat.Write(new BankFile { Name = name, Events = events }, clips));
         }
         File.WriteAllBytes(Path.Combine(banks, "Master Bank.strings.bytes"), AudioBankFormat.Write(new BankFile { Name = "Master Bank.strings", Paths = paths }, new Dictionary<string, byte[]>()));
+        // A test that attached a trace sink before making the fixture keeps it in the new world.
+        var sink = Kyvo.Engine.Diagnostics.Trace.Sink;
         Host = new HeadlessHost(new World(new WorldOptions
         {
             PersistentDataPath = Path.Combine(_folder, "data"),
             ResourcesPath = Path.Combine(_folder, "Resources"),
+            Settings = new RunSettings { TraceSink = sink },
         }));
         AudioManager.instance = null;
         if (!start)
