@@ -9,6 +9,8 @@ public sealed class KyvoSettings
     /// <summary>Which shell runs: the companion shell or the main game.</summary>
     public AppShellSettings App { get; set; } = new();
 
+    public MainGameSettings MainGame { get; set; } = new();
+
     public ReleaseChannelSettings ReleaseChannel { get; set; } = new();
 
     public GameBackendSettings GameBackend { get; set; } = new();
