@@ -114,7 +114,7 @@ public sealed partial class FTUEManager : ILoadSave
 
     public void SetDontShowMeAgain(FTUE_Screen screen, bool dontShow)
     {
-        if (!_allowSaves)
+        if (!_allowSaves || screen == FTUE_Screen.None)
             return;
         _saveData.ScreenDontShow[(int)screen] = dontShow;
         _saveDirty = true;
