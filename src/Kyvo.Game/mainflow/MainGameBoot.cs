@@ -41,6 +41,7 @@ public sealed class MainGameBoot : IApplicationShell
     {
         UseDefinitions();
         CreateSaveParticipants();
+        PrepareFeatureToggles();
         _accounts.LoadCredentials();
         Trace.Write("service", ("name", "Credentials"), ("action", "created"));
         if (GameBackendEndpoint.Current is not { } address)
@@ -86,6 +87,43 @@ public sealed class MainGameBoot : IApplicationShell
             ftue.AllowSaves = true;
             ftue.Disabled = FtueDisabled;
         }
+    }
+
+    private void PrepareFeatureToggles()
+    {
+        FeatureToggleService.ResetInstance();
+        FeatureToggleService.ServerFeatures = [];
+        FeatureToggleService.ClearOverrides();
+        foreach (var (name, enabled) in FeatureOverrides)
+        {
+            if (Enum.TryParse<Features>(name, ignoreCase: false, out var feature) && Enum.IsDefined(feature))
+                FeatureToggleService.SetOverride(feature, enabled);
+            else
+                Kyvo.Engine.Debug.LogError($"The feature override '{name}' names no feature; it is left out.", "main game");
+        }
+        var service = FeatureToggleService.Instance;
+        foreach (var feature in Enum.GetValues<Features>())
+            service.Register(new FeatureSwitch(feature));
+        // Features that exist as objects of their own take the place of the plain switches.
+        foreach (var feature in FeatureToggleService.PreRegisteredFeatures)
+            service.Register(feature);
+        _backend.OnStateUpdate += UseServerSettings;
+    }
+
+    /// <summary>The first settings with definitions in make the first apply; later ones refresh it.</summary>
+    private void UseServerSettings(ServerStateUpdate document)
+    {
+        var settings = document.settingsUpdate.ToDictionary();
+        if (!settings.TryGetValue(Settings.Features, out var value))
+            return;
+        FeatureToggleService.ServerFeatures = (value as string[] ?? [])
+            .Select(name => Enum.TryParse<Features>(name.Trim(), ignoreCase: false, out var f) && Enum.IsDefined(f) ? f : (Features?)null)
+            .OfType<Features>().ToArray();
+        var service = FeatureToggleService.Instance;
+        if (service.IsInitialised)
+            service.Refresh();
+        else if (_backend.Definitions is not null)
+            service.ApplyFeaturesetConfig(service.GetFeaturesetConfig());
     }
 
     private void UseDefinitions()
@@ -138,6 +176,7 @@ public sealed class MainGameBoot : IApplicationShell
     public IEnumerator DeInit()
     {
         _backend.OnStateUpdate -= LoadServerSave;
+        _backend.OnStateUpdate -= UseServerSettings;
         _backend.Shutdown();
         _service?.Dispose();
         _service = null;
