@@ -9,8 +9,6 @@ public sealed class KyvoSettings
     /// <summary>Which shell runs: the companion shell or the main game.</summary>
     public AppShellSettings App { get; set; } = new();
 
-    public MainGameSettings MainGame { get; set; } = new();
-
     public ReleaseChannelSettings ReleaseChannel { get; set; } = new();
 
     public GameBackendSettings GameBackend { get; set; } = new();
@@ -18,6 +16,8 @@ public sealed class KyvoSettings
     public AnalyticsSettings Analytics { get; set; } = new();
 
     public PortalKeySettings PortalKeys { get; set; } = new();
+
+    public MainGameSettings MainGame { get; set; } = new();
 
     /// <summary>Addresses of the web pages the app opens, by page name.</summary>
     public Dictionary<string, string> WebPages { get; set; } = new(StringComparer.Ordinal);

@@ -118,6 +118,17 @@ public sealed class MainGameStartTests
         Assert.InRange(connected.GetProperty("t").GetDouble(), 7.0, 7.2);
     }
 
+    [Fact]
+    public void The_servers_features_are_switched_on_once_settings_arrive_and_an_override_keeps_one_off()
+    {
+        using var run = new KyvoRun().Headless(20, null, "--set", MainGame, "--set", "MainGame:FeatureOverrides:RaceMode=false");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var applied = Assert.Single(run.TraceOf("features"));
+        Assert.True(applied.GetProperty("applied").GetBoolean());
+        Assert.Equal("FirmwareUpdates,AgileMode,RacewayMenu,FennacBinMode", applied.GetProperty("on").GetString());
+    }
+
     [Theory]
     [InlineData("App:Shell=Main")]
     [InlineData("GameBackend:Store=mysql")]
