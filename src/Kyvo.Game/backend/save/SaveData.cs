@@ -18,6 +18,7 @@ public sealed class SaveData
     private readonly SaveDataBlob _saveDataBlob = new();
     private string _savedBase64String = "";
     private string _unsavedBase64String = "";
+    private string? _inFlightBase64String;
 
     public SaveData(Func<BackendManager?>? backend = null) => _backend = backend ?? (() => ApplicationBehaviour.BackendManager);
 
@@ -95,7 +96,8 @@ public sealed class SaveData
         if (_keys is null || _values is null)
             return;
         UpdateUnsavedStringFromMemStreams();
-        if (string.Equals(_unsavedBase64String, _savedBase64String, StringComparison.Ordinal))
+        if (string.Equals(_unsavedBase64String, _savedBase64String, StringComparison.Ordinal)
+            || string.Equals(_unsavedBase64String, _inFlightBase64String, StringComparison.Ordinal))
             return;
         var text = _unsavedBase64String;
         var result = Send(text);
@@ -130,12 +132,15 @@ public sealed class SaveData
         if (_backend() is not { } backend)
             return null;
         Trace.Write("save", ("to", "server"), ("keys", _keys!.Length), ("bytes", text.Length), ("result", "sent"));
+        _inFlightBase64String = text;
         return backend.Send(new RequestSaveData { data = text }, BackendManager.RequestTimeoutMillis);
     }
 
     private IEnumerator AwaitAnswer(BackendResult result, string text, int keyCount, Action<bool>? onComplete)
     {
         yield return result;
+        if (string.Equals(_inFlightBase64String, text, StringComparison.Ordinal))
+            _inFlightBase64String = null;
         var success = result.ResultCode == ErrorCodes.Success;
         if (success)
             _savedBase64String = text;

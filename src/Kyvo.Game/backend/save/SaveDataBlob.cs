@@ -134,7 +134,7 @@ public sealed class SaveDataBlob
                 return numbers.GetArray();
             case SZArrayRecord<string> texts:
                 return texts.GetArray(allowNulls: true);
-            case PrimitiveTypeRecord primitive when primitive.Value is bool or byte or int or long or DateTime or string:
+            case PrimitiveTypeRecord primitive when primitive.Value is bool or byte or int or long or DateTime:
                 return primitive.Value;
             case ClassRecord classRecord:
                 var name = classRecord.TypeName.FullName;

@@ -88,14 +88,15 @@ public sealed class ServerSaveTests : IDisposable
     {
         var foreign = new NrbfObject("System.Diagnostics.Process", null).Add("name", NrbfType.String, "calc");
         var root = new NrbfObject(SaveDataBlob.ClassName, SaveDataBlob.Library)
-            .Add("keys", NrbfType.StringArray, new NrbfArray(NrbfType.String, ["Evil", "GenericSave"]))
-            .Add("values", NrbfType.ObjectArray, new NrbfArray(NrbfType.Object, [foreign, GeneralRecord().ToNrbf()]));
+            .Add("keys", NrbfType.StringArray, new NrbfArray(NrbfType.String, ["Evil", "Text", "GenericSave"]))
+            .Add("values", NrbfType.ObjectArray, new NrbfArray(NrbfType.Object, [foreign, "plain text", GeneralRecord().ToNrbf()]));
         var text = Convert.ToBase64String(NrbfWriter.ToBytes(root));
 
         var store = SyncedStore(text);
 
-        Assert.Equal(["Evil", "GenericSave"], store.Keys);
+        Assert.Equal(["Evil", "Text", "GenericSave"], store.Keys);
         Assert.Null(store.GetValue("Evil", "default"));
+        Assert.Null(store.GetValue("Text", "default"));
         Assert.Equal(GeneralRecord().ToString(), store.GetValue("GenericSave", null)!.ToString());
     }
 
@@ -159,7 +160,9 @@ public sealed class ServerSaveTests : IDisposable
         var store = SyncedStore();
         store.SetValue("GenericSave", GeneralRecord());
 
-        Assert.True(SaveAndWait(store));
+        store.Save();
+        store.Save();
+        _rig.Host.RunFrames(3);
         Assert.True(SaveAndWait(store));
         store.SetValue("Extra", FtueRecord());
         store.RemoveKey("Extra");
