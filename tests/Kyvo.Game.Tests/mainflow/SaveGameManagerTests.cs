@@ -67,7 +67,7 @@ public sealed class SaveGameManagerTests : IDisposable
         Assert.Equal(1, general.Record.Version);
         Assert.True(general.HasConnectedToPortal);
         Assert.Equal(4, general.GarageCarSortOrder);
-        Assert.Equal(["x"], general.Record.StoreSaveDataIds!);
+        Assert.Equal("x", Assert.Single(general.Record.StoreSaveDataIds!));
         Assert.Equal(7, general.NumberOfAgileModePlayed);
         Assert.Equal(99L, general.LastTimeSeenMissionScreen);
         manager.SaveDataToManager();

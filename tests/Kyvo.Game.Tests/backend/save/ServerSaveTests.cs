@@ -60,7 +60,7 @@ public sealed class ServerSaveTests : IDisposable
         Assert.Equal("Quasmir.Services.SaveDataBlob", root.TypeName.FullName);
         Assert.Equal(SaveDataBlob.Library, root.TypeName.AssemblyName!.FullName);
         Assert.Equal(["keys", "values"], root.MemberNames);
-        Assert.Equal(["GenericSave", "FTUEManager", "Empty"], ((SZArrayRecord<string>)root.GetArrayRecord("keys")!).GetArray());
+        Assert.Equal(["GenericSave", "FTUEManager", "Empty"], ((SZArrayRecord<string>)root.GetArrayRecord("keys")!).GetArray().Select(k => k!).ToArray());
         var values = ((SZArrayRecord<SerializationRecord>)root.GetArrayRecord("values")!).GetArray(allowNulls: true);
         var general = (ClassRecord)values[0]!;
         Assert.Equal("GeneralSave+SaveData", general.TypeName.FullName);
