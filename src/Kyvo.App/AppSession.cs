@@ -127,6 +127,8 @@ public sealed class AppSession : IDisposable
         Quasmir.Services.GameBackendEndpoint.Current = null;
         Quasmir.Services.BackendError.SupportUrl = Settings.WebPages.GetValueOrDefault("support", "");
         Quasmir.MainGameBoot.StartDefinitions = null;
+        Quasmir.MainGameBoot.FtueDisabled = Settings.MainGame.FtueDisabled;
+        Quasmir.MainGameBoot.FeatureOverrides = Settings.MainGame.FeatureOverrides;
         if (!mainGame)
             return null;
         var definitionsFolder = Settings.App.Definitions.Length > 0

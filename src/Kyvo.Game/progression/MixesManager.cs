@@ -13,13 +13,12 @@ public sealed class MixesManager
 
     public void Register(Quasmir.Save.SaveGameManager saveManager)
     {
+        // It keeps no record of its own yet, so it takes no part in collecting.
         SaveManager = saveManager;
-        saveManager.Register(this);
     }
 
     public void DeInit()
     {
-        SaveManager?.Unregister(this);
         SaveManager = null;
     }
 }
