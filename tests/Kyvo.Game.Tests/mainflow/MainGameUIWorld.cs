@@ -8,7 +8,7 @@ namespace Kyvo.Game.Tests.mainflow;
 /// <summary>The repository's content in a stepped world, with the main game's screen manager initialised over the UI root.</summary>
 internal sealed class MainGameUIWorld : IDisposable
 {
-    public MainGameUIWorld()
+    public MainGameUIWorld(IUIScreenViewLoader? viewLoader = null)
     {
         Shell = new ShellWorld(0.1f);
         ComponentRegistry.Shared.RegisterAssembly(typeof(QuasmirUIScreenManager).Assembly);
@@ -18,9 +18,11 @@ internal sealed class MainGameUIWorld : IDisposable
         var root = EngineObject.Instantiate(Resources.Load<GameObject>("UI/UIRoot")!);
         ViewManager = root.GetComponent<UIScreenViewManagerBehaviour>()!;
         Manager = new QuasmirUIScreenManager();
+        if (viewLoader is not null)
+            Manager.ViewLoader = viewLoader;
         Shell.World.FrameStarted += () => Manager.Update(0.1f);
         Shell.World.FrameEnded += () => Manager.LateUpdate(0.1f);
-        var init = RoutineRunner.StartRoutine(Manager.Initialize(ViewManager, new QuasmirSharedUIVars(null, Manager)));
+        RoutineRunner.StartRoutine(Manager.Initialize(ViewManager, new QuasmirSharedUIVars(null, Manager)));
         Assert.True(Shell.Host.RunUntil(() => Manager.IsInitialised, 50));
     }
 
