@@ -4,15 +4,15 @@ namespace Quasmir;
 public sealed class QuasmirSharedUIVars : SharedUIVars
 {
     private readonly IMetastateContextGetter? _metastateContextGetter;
-    private readonly QuasmirUIScreenManager? _screenManager;
 
     public QuasmirSharedUIVars(IMetastateContextGetter? metastateContextGetter, QuasmirUIScreenManager? screenManager)
     {
         _metastateContextGetter = metastateContextGetter;
-        _screenManager = screenManager;
+        ScreenManager = screenManager;
     }
 
     public IMetastateContextGetter? MetastateContextGetter => _metastateContextGetter;
 
-    public QuasmirUIScreenManager? ScreenManager => _screenManager;
+    /// <summary>The screen manager; the application sets it when it creates the manager these variables go to.</summary>
+    public QuasmirUIScreenManager? ScreenManager { get; set; }
 }
