@@ -32,11 +32,15 @@ public sealed class MainGameBoot : IApplicationShell
     {
         UseDefinitions();
         // Contexts join this manager in their own boot steps; the shared variables exist before any entry.
-        var contexts = new QuasmirMetaStateContextManager([], new SharedMetastateContextVars());
+        var contextVars = new QuasmirSharedMetastateContextVars();
+        var contexts = new QuasmirMetaStateContextManager([], contextVars);
         ApplicationBehaviour.QuasmirMetaStateManager = contexts;
         Trace.Write("service", ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
         if (ApplicationBehaviour.Instance is { } app)
+        {
             yield return app.InitUI(new QuasmirSharedUIVars(contexts.ContextGetter, null));
+            contextVars.ScreenManager = app.QuasmirUIScreenManager;
+        }
         _accounts.LoadCredentials();
         Trace.Write("service", ("name", "Credentials"), ("action", "created"));
         if (GameBackendEndpoint.Current is not { } address)

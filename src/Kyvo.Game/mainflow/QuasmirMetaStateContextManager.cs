@@ -48,6 +48,8 @@ public sealed class QuasmirMetaStateContextManager
     public T? GetContext<T>(MetaStateContextType identifier) where T : class
         => _metaStateContextManager.GetContext<T>(identifier.ToString());
 
+    public IQuasmirMetaStateContext? GetCurrentContext() => _metaStateContextManager.GetCurrentMetastateContext() as QuasmirMetaStateContext;
+
     public IMetaStateContext? GetCurrentMetastateContext() => _metaStateContextManager.GetCurrentMetastateContext();
 
     public string GetCurrentContextType() => _metaStateContextManager.GetCurrentContextType();

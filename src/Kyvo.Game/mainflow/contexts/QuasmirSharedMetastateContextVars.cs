@@ -1,0 +1,9 @@
+namespace Quasmir;
+
+/// <summary>The long-lived services every main-game context shares; each joins as the code that creates it runs.</summary>
+public sealed class QuasmirSharedMetastateContextVars : SharedMetastateContextVars
+{
+    public QuasmirUIScreenManager? ScreenManager { get; set; }
+
+    public FTUEManager? FTUEManager { get; set; }
+}
