@@ -25,6 +25,7 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
     private QuasmirSharedUIVars? _sharedUIVars;
     private UIDefinition? _uiDefinition;
     private MessageBoxController? _messageBoxController;
+    private UIBackgroundController? _backgroundController;
     private string _currentScreenID = "";
     private bool _initialised;
 
@@ -43,6 +44,9 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
     public UIScreenManager? LayeredManager => _uiScreenManager;
 
     public MessageBoxController? MessageBoxController => _messageBoxController;
+
+    /// <summary>The background screen's controller once <see cref="ScreenEnums.UIBACKGROUND"/> is up on layer 0.</summary>
+    public UIBackgroundController? BackgroundController => _backgroundController;
 
     public UIDefinition? Definition => _uiDefinition;
 
@@ -63,6 +67,8 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
         _uiScreenManager = new UIScreenManager { ViewLoader = ViewLoader };
         _uiScreenManager.Init(LayerCount, container, _uiDefinition, this, sharedUiVars);
         _uiScreenManager.LayerShouldKeepPopped(ScreenLayer, true);
+        _uiScreenManager.OnActivate += ShowBackgroundOf;
+        CreateBackground();
 
         var template = Resources.Load<GameObject>(MessageBoxResourcePath);
         var parent = uiScreenViewManagerBehaviour.RootCanvas?.Transform ?? container;
@@ -81,6 +87,30 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
             yield break;
         UIMessageBox.Init(controller);
         _initialised = true;
+    }
+
+    private void CreateBackground()
+    {
+        var background = ScreenEnums.UIBACKGROUND.ToString();
+        if (_uiDefinition?.GetScreenDefinitionFromValue(background) is null)
+            return;
+        var result = new AsyncRequestResult<IUIScreenController>();
+        _uiScreenManager!.PushScreen(BackgroundLayer, background, null, result);
+        RoutineRunner.StartRoutine(KeepBackground(result));
+    }
+
+    private System.Collections.IEnumerator KeepBackground(AsyncRequestResult<IUIScreenController> result)
+    {
+        yield return result;
+        _backgroundController = result.Data as UIBackgroundController;
+        if (_uiScreenManager?.PeekScreenFromLayer(ScreenLayer)?.BaseView is { } shown)
+            _backgroundController?.SetBackground(shown.BackgroundTag);
+    }
+
+    private void ShowBackgroundOf(int layer, IUIScreenController controller)
+    {
+        if (layer is ScreenLayer or ModalLayer && controller.BaseView is { } view)
+            _backgroundController?.SetBackground(view.BackgroundTag);
     }
 
     public void Update(float dt)

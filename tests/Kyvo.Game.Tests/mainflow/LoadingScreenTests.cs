@@ -40,5 +40,7 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.Equal(["SplashArt"], controller.PlacedParts.Select(p => p.Name));
         Assert.True(controller.View!.ShowBuildInfoText);
         Assert.Equal($"{Application.Version}  {BuildInfo.BuildNumber}", controller.View.BuildInfoLine);
+        // The background screen follows the tag of the screen that became visible.
+        Assert.True(ui.Shell.Host.RunUntil(() => ui.Manager.BackgroundController?.View?.CurrentTag == "Default", 100));
     }
 }

@@ -14,6 +14,7 @@ public sealed class MainGameUIContentTests : IDisposable
     [Theory]
     [InlineData(ScreenEnums.SPLASH, typeof(SplashScreenViewBehaviour))]
     [InlineData(ScreenEnums.LOADING_SCREEN, typeof(LoadingScreenViewBehaviour))]
+    [InlineData(ScreenEnums.UIBACKGROUND, typeof(UIBackgroundBehaviour))]
     public void Screens_this_code_sets_are_mapped_to_views_of_their_kind(ScreenEnums screen, Type view)
     {
         Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(QuasmirUIScreenManager).Assembly);

@@ -6,4 +6,6 @@ public sealed class QuasmirSharedMetastateContextVars : SharedMetastateContextVa
     public QuasmirUIScreenManager? ScreenManager { get; set; }
 
     public FTUEManager? FTUEManager { get; set; }
+
+    public UIBackgroundController? UIBackgroundController => ScreenManager?.BackgroundController;
 }

@@ -77,6 +77,8 @@ public sealed class LoadingScreenController : UIScreenController<LoadingScreenVi
             if (!copy.ActiveSelf)
                 copy.SetActive(true);
             _placed.Add(copy);
+            // Without a current mix there is no artwork and no product number to hand on.
+            copy.GetComponent<UIPartBehaviour>()?.SetupUIPartData(new UIPartSetupData());
         }
     }
 }

@@ -5,5 +5,8 @@ public class LoadingScreenTransitionData : UITransitionData
 {
     public string LoadingScreenSetupIdentifier = "";
     public bool ShowBuildInfoText;
+
+    /// <summary>Carried for the parts of the next screen; the loading screen builds its own.</summary>
+    public UIPartSetupData? UiPartSetupData;
     public bool UseSplashOverKeyArt;
 }
