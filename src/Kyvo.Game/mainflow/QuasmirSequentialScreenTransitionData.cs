@@ -4,7 +4,7 @@ namespace Quasmir;
 public class QuasmirSequentialScreenTransitionData : UITransitionData
 {
     public Stack<ScreenEnums> screenStack = new();
-    public Dictionary<string, UITransitionData> transitionDataPool = new();
+    public Dictionary<string, UITransitionData?> transitionDataPool = new();
     public ScreenEnums? sequenceEndScreen;
     public UITransitionData? sequenceEndTransitionData;
     public Action? switchContextFunction;

@@ -68,6 +68,7 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
         _uiScreenManager.Init(LayerCount, container, _uiDefinition, this, sharedUiVars);
         _uiScreenManager.LayerShouldKeepPopped(ScreenLayer, true);
         _uiScreenManager.OnActivate += ShowBackgroundOf;
+        _uiScreenManager.OnPushScreenCreatedScreen += (_, _, _, _, controller) => BindToContext(controller);
         CreateBackground();
 
         var template = Resources.Load<GameObject>(MessageBoxResourcePath);
@@ -105,6 +106,13 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
         _backgroundController = result.Data as UIBackgroundController;
         if (_uiScreenManager?.PeekScreenFromLayer(ScreenLayer)?.BaseView is { } shown)
             _backgroundController?.SetBackground(shown.BackgroundTag);
+    }
+
+    // Before the view initialises, so its hooks can already reach the context and the top bar.
+    private void BindToContext(IUIScreenController controller)
+    {
+        if (controller is IQuasmirUIScreenController quasmir)
+            quasmir.Bind(ApplicationBehaviour.QuasmirMetaStateManager?.GetCurrentContext() as QuasmirMetaStateContext, TopBarController as ITopBar);
     }
 
     private void ShowBackgroundOf(int layer, IUIScreenController controller)
