@@ -33,7 +33,8 @@ public sealed class MainGameBoot : IApplicationShell
         UseDefinitions();
         // Contexts join this manager in their own boot steps; the shared variables exist before any entry.
         var contextVars = new QuasmirSharedMetastateContextVars();
-        var contexts = new QuasmirMetaStateContextManager([], contextVars);
+        var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager);
+        var contexts = new QuasmirMetaStateContextManager([], contextVars, hooks);
         ApplicationBehaviour.QuasmirMetaStateManager = contexts;
         Trace.Write("service", ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
         if (ApplicationBehaviour.Instance is { } app)

@@ -13,11 +13,6 @@ public sealed class QuasmirMetaStateContextManager
     private readonly MetaStateContextManager<QuasmirInfo, QuasmirMetastateTransitionData> _metaStateContextManager;
     private readonly SharedMetastateContextVars _contextVars;
 
-    /// <summary>Seconds the loading screen stays up at least once a switch has shown it.</summary>
-    public float MinimumLoadingScreenTime = 1f;
-
-    public float loadingScreenTimerStart;
-
     /// <summary>Wires the switcher and the shared variables into every context before any is entered.</summary>
     public QuasmirMetaStateContextManager(IEnumerable<Registration> contexts, SharedMetastateContextVars contextVars, IQuasmirContextHooks? hooks = null)
     {
