@@ -17,6 +17,7 @@ public sealed class MainGameBoot : IApplicationShell
     private readonly AccountManager _accounts;
     private readonly BackendManager _backend;
     private HttpGameBackendService? _service;
+    private bool _unreachableShown;
 
     public MainGameBoot(AccountManager accounts, BackendManager backend)
     {
@@ -48,6 +49,17 @@ public sealed class MainGameBoot : IApplicationShell
         UseDefinitions();
         CreateSaveParticipants();
         PrepareFeatureToggles();
+        // Contexts join this manager in their own boot steps; the shared variables exist before any entry.
+        var contextVars = new QuasmirSharedMetastateContextVars();
+        var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager);
+        var contexts = new QuasmirMetaStateContextManager([], contextVars, hooks);
+        ApplicationBehaviour.QuasmirMetaStateManager = contexts;
+        Trace.Write("service", ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
+        if (ApplicationBehaviour.Instance is { } app)
+        {
+            yield return app.InitUI(new QuasmirSharedUIVars(contexts.ContextGetter, null));
+            contextVars.ScreenManager = app.QuasmirUIScreenManager;
+        }
         _accounts.LoadCredentials();
         Trace.Write("service", ("name", "Credentials"), ("action", "created"));
         if (GameBackendEndpoint.Current is not { } address)
@@ -152,11 +164,25 @@ public sealed class MainGameBoot : IApplicationShell
 
     public IEnumerator PostInit(AssetManager? assetManager)
     {
+        ApplicationBehaviour.Instance?.ShowLoadingScreen();
         yield break;
     }
 
-    public void Update()
+    public void Update() => ShowUnreachableOncePerOutage();
+
+    // One box per outage: a box that could not show (another is up) is tried again next frame.
+    private void ShowUnreachableOncePerOutage()
     {
+        if (_backend.ConnectionState != BackendManager.ConnectionStates.Unreachable)
+        {
+            _unreachableShown = false;
+            return;
+        }
+        if (_unreachableShown || !UIMessageBox.CanShowMessageBox)
+            return;
+        var texts = LocalisationManager.Instance;
+        UIMessageBox.Show(MessageBoxType.Ok, texts.GetLocalisedText(Strings.ERROR_TitleGameServerUnreachable), texts.GetLocalisedText(Strings.ERROR_MessageGameServerUnreachable));
+        _unreachableShown = true;
     }
 
     public void LateUpdate()

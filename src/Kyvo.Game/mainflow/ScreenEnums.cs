@@ -1,6 +1,6 @@
 namespace Quasmir;
 
-/// <summary>The main game's screens; a screen travels as the value's name.</summary>
+/// <summary>The main game's screens; a screen's identifier is the value's name.</summary>
 public enum ScreenEnums
 {
     TOP_BAR = 0,

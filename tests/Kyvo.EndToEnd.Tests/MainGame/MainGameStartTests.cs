@@ -57,7 +57,8 @@ public sealed class MainGameStartTests
         var services = run.TraceOf("service").Select(r => $"{r.GetProperty("name").GetString()} {r.GetProperty("action").GetString()}").ToArray();
         Assert.Equal(
             ["AccountManager created", "BackendManager created", "RoutineRunner created", "QuasmirPerformanceTracker created",
-             "UIScreenViewManagerBehaviour created", "MainGameBoot created", "SaveGameManager created", "Credentials created", "HttpGameBackendService created",
+             "UIScreenViewManagerBehaviour created", "MainGameBoot created", "SaveGameManager created", "QuasmirMetaStateContextManager created",
+             "QuasmirUIScreenManager created", "Credentials created", "HttpGameBackendService created",
              "BackendManager connect", "AssetManager created", "WebViewBehaviour created", "CameraEffectsManager created",
              "GeneralSave deinit", "FTUEManager deinit", "SaveGameManager deinit"],
             services.TakeWhile(s => !s.EndsWith("shutdown")));
@@ -85,13 +86,19 @@ public sealed class MainGameStartTests
     public void With_no_backend_listening_the_state_is_unreachable_and_the_next_run_connects_once_it_is_back()
     {
         var port = FreePort();
-        using var run = new KyvoRun().Headless(600, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
+        using var run = new KyvoRun().Headless(600, """[{"at": 5, "do": "back"}]""", "--set", MainGame, "--set", $"GameBackend:Port={port}");
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         var down = Backend(run);
         Assert.Equal(["server", "send Setup -1", "Setup Timeout", "state Unreachable", "retry 1", "send Setup -1", "Setup Timeout", "retry 2"], down.Take(8));
         Assert.DoesNotContain("state Connected", down);
         Assert.Equal("service", run.TraceOf("backend").First().GetProperty("method").GetString());
+        // One box for the whole outage; the back key answers it and no second one follows.
+        Assert.Equal(["Ok Title Game Server Unreachable shown", "Ok Title Game Server Unreachable answered Ok"],
+            run.TraceOf("messagebox").Select(r => $"{r.GetProperty("type").GetString()} {r.GetProperty("title").GetString()} {r.GetProperty("action").GetString()}"
+                + (r.TryGetProperty("button", out var b) ? " " + b.GetString() : "")));
+        Assert.Equal(["0 UIBACKGROUND", "1 SPLASH", "1 LOADING_SCREEN"], run.TraceOf("screen").Where(r => r.GetProperty("action").GetString() == "push")
+            .Select(r => $"{r.GetProperty("layer").GetInt32()} {r.GetProperty("id").GetString()}"));
 
         using var server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(run.Folder, "server"), Port = port });
         run.Headless(60, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
