@@ -74,6 +74,7 @@ public sealed class AppSession : IDisposable
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);
         var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
+        Tazu.TazuGame.StartsAutoConnect = Settings.App.PortalAutoConnect;
 
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);
@@ -81,6 +82,7 @@ public sealed class AppSession : IDisposable
         AccountScriptActions.Register(actions);
         PortalScriptActions.Register(actions, portal, World);
         Hosting.TrackScriptActions.Register(actions, World);
+        Hosting.GarageScriptActions.Register(actions);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);

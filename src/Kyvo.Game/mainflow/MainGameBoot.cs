@@ -22,6 +22,9 @@ public sealed class MainGameBoot : IApplicationShell
         _backend = backend;
     }
 
+    /// <summary>The requests after which a car's changes count as news of the last game.</summary>
+    public static readonly IReadOnlyList<BackendEvents> GameStartEvents = [BackendEvents.CampaignStart, BackendEvents.MiniGameStart, BackendEvents.VelmoraStart];
+
     public IGameBackendService? Service => _service;
 
     /// <summary>The game definitions the program read before the world started; the boot hands them to the backend manager.</summary>
@@ -29,6 +32,9 @@ public sealed class MainGameBoot : IApplicationShell
 
     public IEnumerator Init(UIScreenViewManagerBehaviour? rootUI)
     {
+        // Sound first: the global banks load on their workers while the backend connects.
+        MainGameAudio.Create();
+        MainGameAudio.EnterArea(AudioManager.AudioBankSection.Frontend, AudioManagerMusicBehaviour.Context.Frontend);
         UseDefinitions();
         _accounts.LoadCredentials();
         Trace.Write("service", ("name", "Credentials"), ("action", "created"));
@@ -37,6 +43,8 @@ public sealed class MainGameBoot : IApplicationShell
             Kyvo.Engine.Debug.LogError("No game backend address is set; the main game cannot connect.", "main game");
             yield break;
         }
+        // The inventory must hold its handlers before the Setup answer arrives.
+        PlayerInventory.Attach(_backend, GameStartEvents);
         _service = new HttpGameBackendService(address);
         Trace.Write("service", ("name", nameof(HttpGameBackendService)), ("action", "created"));
         _backend.Connect(_service, _accounts, ApplicationBehaviour.DeviceId);

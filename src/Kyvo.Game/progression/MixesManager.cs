@@ -5,6 +5,12 @@ public sealed class MixesManager
 {
     public Quasmir.Save.SaveGameManager? SaveManager { get; private set; }
 
+    /// <summary>The mix the server made active; its initialisation sets it from the server settings.</summary>
+    public MixId ActiveMixId { get; set; } = MixId.Invalid;
+
+    /// <summary>A mix is new from the active mix on.</summary>
+    public bool IsMixNew(MixId mixId) => mixId >= ActiveMixId;
+
     public void Register(Quasmir.Save.SaveGameManager saveManager)
     {
         SaveManager = saveManager;

@@ -28,7 +28,9 @@ public sealed partial class TazuPortalOTAManager
     private bool _requiresMandatoryUpdate;
     private State _state = State.None;
     private float _stateTimer;
-    private Ota? _subscribedOta;
+    // The query of the current request; answers of any other (an earlier request, the content
+    // cache's own walk) are not this manager's.
+    private ReleaseQuery? _releaseQuery;
     // The portal may send its device info before its secure session is reported (the kit's
     // connect event comes a frame later); the info of the current link is kept for that reset.
     private DeviceInfo? _deviceInfoOfLink;
@@ -65,12 +67,6 @@ public sealed partial class TazuPortalOTAManager
         Ble.OnReceiveError += OnReceiveBLEError;
         Ble.OnConnectToPeripheral += ForgetLinkDeviceInfo;
         Ble.OnDisconnectFromPeripheral += ForgetLinkDeviceInfo;
-        _subscribedOta = Ota.Shared;
-        if (_subscribedOta is not null)
-        {
-            _subscribedOta.OnReceiveReleaseInfo += OnReceiveReleaseInfo;
-            _subscribedOta.OnReceiveError += OnReceiveOTAError;
-        }
     }
 
     public void Stop()
@@ -86,12 +82,6 @@ public sealed partial class TazuPortalOTAManager
         Ble.OnConnectToPeripheral -= ForgetLinkDeviceInfo;
         Ble.OnDisconnectFromPeripheral -= ForgetLinkDeviceInfo;
         _deviceInfoOfLink = null;
-        if (_subscribedOta is not null)
-        {
-            _subscribedOta.OnReceiveReleaseInfo -= OnReceiveReleaseInfo;
-            _subscribedOta.OnReceiveError -= OnReceiveOTAError;
-            _subscribedOta = null;
-        }
         Reset();
         SetState(State.None);
     }
@@ -111,7 +101,12 @@ public sealed partial class TazuPortalOTAManager
         _requiresUpdate = RequiresUpdateState.Undecided;
         _updateProgress = 0f;
         SetState(State.RequestingReleaseInfo);
-        Ota.Shared?.GetNextReleaseInfo(PortalOTAChannel, _portalDeviceInfo.SemanticFirmwareVersion);
+        if (Ota.Shared is { } ota)
+        {
+            var query = ota.GetNextReleaseInfo(PortalOTAChannel, _portalDeviceInfo.SemanticFirmwareVersion);
+            _releaseQuery = query;
+            query.Completed += OnReleaseQueryCompleted;
+        }
         return true;
     }
 
@@ -127,6 +122,7 @@ public sealed partial class TazuPortalOTAManager
 
     public void Reset()
     {
+        _releaseQuery = null;
         _unsupportedHardware = false;
         _requiresMandatoryUpdate = false;
         _portalVersion = null;
@@ -192,6 +188,17 @@ public sealed partial class TazuPortalOTAManager
             _requiresMandatoryUpdate = true;
         FirmwareTrace.DeviceInfo(info.SemanticFirmwareVersion, info.HardwareVersion, !_unsupportedHardware, _requiresMandatoryUpdate);
         SetState(State.HasPortalInfo);
+    }
+
+    private void OnReleaseQueryCompleted(ReleaseQuery query)
+    {
+        if (!ReferenceEquals(query, _releaseQuery))
+            return;
+        _releaseQuery = null;
+        if (query.Error is { } error)
+            OnReceiveOTAError(error, query.Exception);
+        else
+            OnReceiveReleaseInfo(query.Release);
     }
 
     private void OnReceiveReleaseInfo(ReleaseInfo? release)

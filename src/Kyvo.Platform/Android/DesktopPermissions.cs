@@ -19,6 +19,9 @@ public sealed class DesktopPermissions : IAndroidPermission
         (16, "ACCESS_MICROPHONE", "android.permission.RECORD_AUDIO"),
     ];
 
+    private const string FineLocation = "android.permission.ACCESS_FINE_LOCATION";
+    private const string CoarseLocation = "android.permission.ACCESS_COARSE_LOCATION";
+
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);
     private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
     private readonly Queue<PermissionAnswer> _answers = new();
@@ -63,7 +66,12 @@ public sealed class DesktopPermissions : IAndroidPermission
         foreach (var f in asked)
         {
             if (answer == PermissionAnswer.Granted)
+            {
                 _held.Add(f.Permission);
+                // Precise location includes the approximate one, as on the phone.
+                if (f.Permission == FineLocation)
+                    _held.Add(CoarseLocation);
+            }
             else if (answer == PermissionAnswer.Refused)
                 _refused.Add(f.Permission);
         }

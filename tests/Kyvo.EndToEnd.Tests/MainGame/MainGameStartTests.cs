@@ -11,7 +11,7 @@ public sealed class MainGameStartTests
     private const string MainGame = "App:Shell=MainGame";
 
     private static string[] Backend(KyvoRun run)
-        => run.TraceOf("backend").Select(r => r.GetProperty("action").GetString() switch
+        => run.TraceOf("backend").Where(r => !r.TryGetProperty("parts", out _)).Select(r => r.GetProperty("action").GetString() switch
         {
             "state" => "state " + r.GetProperty("state").GetString(),
             "answer" => $"{r.GetProperty("event").GetString()} {r.GetProperty("code").GetString()}",

@@ -15,7 +15,7 @@ internal sealed class FirmwareReleaseRig : IDisposable
     private readonly string _root;
 
     /// <param name="trustedKeyText">How the trusted-key setting spells the public key (PEM, or hex of the raw key).</param>
-    public FirmwareReleaseRig(string folderPrefix, Func<ECDsa, string> trustedKeyText)
+    public FirmwareReleaseRig(string folderPrefix, Func<ECDsa, string> trustedKeyText, Kyvo.Platform.Ble.VirtualPortalSettings? portal = null)
     {
         _root = Directory.CreateTempSubdirectory(folderPrefix).FullName;
         Writer = new ReleaseFolderWriter(Path.Combine(_root, "releases"));
@@ -25,7 +25,7 @@ internal sealed class FirmwareReleaseRig : IDisposable
         TrustedKey = trustedKeyText(SigningKey);
         run.Set(new FirmwareTrustSettings { TrustedSigningKeys = [TrustedKey] });
         // The kit makes the release client, which takes the settings in force.
-        Kit = new KitRig(run: run);
+        Kit = new KitRig(portal, run);
     }
 
     public ReleaseFolderWriter Writer { get; }
