@@ -1,3 +1,5 @@
+using Quasmir.Services;
+
 namespace Quasmir;
 
 /// <summary>Joins a list of data objects to a grid: sets its count, hands shown items their data and turns selection into data.</summary>
@@ -24,6 +26,9 @@ public abstract class GridLayoutDataBinding<T>
         set
         {
             _gridData = value ?? [];
+            // A list of cars shows only those the player can buy, has, or holds blueprints of.
+            if (_gridData.All(item => item is CarData))
+                _gridData = _gridData.Where(item => item is CarData car && (car.Purchasable || car.IsInstance || car.CurrentBP >= 1)).ToList();
             _gridLayoutViewBehaviour.SetItemCountAndReset(_gridData.Count);
         }
     }

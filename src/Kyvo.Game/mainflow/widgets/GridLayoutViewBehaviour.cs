@@ -20,6 +20,8 @@ public class GridLayoutViewBehaviour : Behaviour
     [SerializeField] public RectTransform? _contentRectTransform;
     [SerializeField] public GameObject? _ItemTemplate;
     [SerializeField] public bool _doNotDisableOffScreenItems;
+    [SerializeField] public bool _linkCarRepresentationPopup;
+    [SerializeField] public Selectable? _popupCloser;
 
     private Vector2 _contentDimensions;
     private Vector2 _viewSize;
@@ -124,6 +126,8 @@ public class GridLayoutViewBehaviour : Behaviour
         Array.Resize(ref _gridLayoutItems, _gridLayoutItems.Length + 1);
         _gridLayoutItemCount = _gridLayoutItems.Length;
         var instance = EngineObject.Instantiate(_ItemTemplate!);
+        if (_linkCarRepresentationPopup && instance.GetComponent<CarRepresentationViewBehaviour>() is { } card)
+            card.CloseAltSelectable = _popupCloser;
         if (_contentRectTransform is not null)
             instance.Transform.SetParent(_contentRectTransform, worldPositionStays: false);
         // The template may be kept inactive out of sight; from here on the grid decides what shows.
