@@ -85,8 +85,8 @@ public sealed class MainGameBoot : IApplicationShell
         {
             app.SaveGameManager = SaveGameManager;
             app.GeneralSave = new GeneralSave();
-            // No career progress is tracked yet, so the first city event never reads as finished.
-            app.FTUEManager = new FTUEManager(_ => false, () => _backend);
+            var generalSave = app.GeneralSave;
+            app.FTUEManager = new FTUEManager(eventId => _backend.GetEventData(eventId).Finished, () => _backend, () => generalSave);
         }
         Trace.Write("service", ("name", nameof(SaveGameManager)), ("action", "created"));
         _backend.OnStateUpdate += LoadServerSave;
