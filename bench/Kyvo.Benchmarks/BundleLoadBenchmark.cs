@@ -98,11 +98,26 @@ public class BundleLoadBenchmark
         [
             (new BundleIndexEntry(name + "_model", BundleAssetKind.Prefab, null, "model.prefab.json"), Encoding.UTF8.GetBytes(model)),
             (new BundleIndexEntry(name + "_wheel", BundleAssetKind.Prefab, null, "wheel.prefab.json"), Encoding.UTF8.GetBytes(wheel)),
-            (new BundleIndexEntry(name + "_body", BundleAssetKind.Mesh, null, "body.mesh"), Noise(random, 600 * 1024)),
+            (new BundleIndexEntry(name + "_body", BundleAssetKind.Mesh, null, "body.obj"), Obj(random, 600 * 1024)),
             (new BundleIndexEntry(name + "_livery", BundleAssetKind.Texture, null, "livery.png"), Png(random, 256, 256)),
             (new BundleIndexEntry(name + "_normals", BundleAssetKind.Texture, null, "normals.png"), Png(random, 256, 256)),
             (new BundleIndexEntry(name + "_engine", BundleAssetKind.Audio, null, "engine.wav"), Wav(random, 22050 * 4)),
         ];
+    }
+
+    /// <summary>OBJ text of random triangles, about the given size.</summary>
+    private static byte[] Obj(Random random, int length)
+    {
+        var text = new StringBuilder();
+        var vertices = 0;
+        while (text.Length < length)
+        {
+            for (var i = 0; i < 3; i++)
+                text.Append(System.FormattableString.Invariant($"v {random.NextSingle():F4} {random.NextSingle():F4} {random.NextSingle():F4}\n"));
+            vertices += 3;
+            text.Append("f ").Append(vertices - 2).Append(' ').Append(vertices - 1).Append(' ').Append(vertices).Append('\n');
+        }
+        return Encoding.UTF8.GetBytes(text.ToString());
     }
 
     private static byte[] Noise(Random random, int length)

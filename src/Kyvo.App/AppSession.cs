@@ -8,6 +8,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Raylib;
+using Kyvo.Engine.Raylib.Rendering;
 using Kyvo.Platform.Android;
 
 namespace Kyvo.App;
@@ -81,6 +82,7 @@ public sealed class AppSession : IDisposable
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
+        CarScriptActions.Register(actions);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)
         {
@@ -187,9 +189,14 @@ public sealed class AppSession : IDisposable
             ScreenshotPath = _options.ScreenshotPath,
             ScreenshotFrame = _options.ScreenshotFrame ?? 0,
         });
-        host.Passes.AddRange(WindowPasses.Create());
+        var scene = new ScenePass();
+        host.Passes.AddRange(WindowPasses.Create(scene));
         World.OpenUrlHandler = SystemBrowser.Open;
-        host.Opened += () => ReportGraphicsDevice(host.GraphicsDeviceName);
+        host.Opened += () =>
+        {
+            ReportGraphicsDevice(host.GraphicsDeviceName);
+            World.Rendering.ShaderWarmer = scene;
+        };
         host.Opened += () => AudioTrace.Device(host.AudioDeviceName);
         host.ScreenResized += ApplySafeArea;
         // A window manager may give the window another size than asked for once it is shown; by the

@@ -3,22 +3,14 @@ using Kyvo.Engine;
 using Kyvo.Engine.Bundles;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Serialization;
+using Kyvo.Engine.Rendering;
 using Quasmir;
+using Tazu;
 
 namespace Kyvo.ContentBuilder.Tests;
 
 public sealed class ContentBuildTests : IDisposable
 {
-    /// <summary>The fields the car factory reads from a car bundle's definition.</summary>
-    public sealed class CarAssetsDefinition : ScriptableAsset
-    {
-        public GameObject? CarTemplate;
-        public GameObject? WheelTemplate;
-        public string EngineSoundBank = "";
-        public string EngineSoundEvent = "";
-        public string EngineCharacter = "";
-    }
-
     private readonly string _temp = Directory.CreateTempSubdirectory("kyvo-content-").FullName;
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
@@ -57,6 +49,7 @@ public sealed class ContentBuildTests : IDisposable
         var world = new World();
         var host = new HeadlessHost(world);
         var definitions = new List<CarAssetsDefinition>();
+        var shaderCollections = new List<ShaderVariantCollection>();
         foreach (var id in entries.Keys)
         {
             var load = AssetBundle.LoadFromFileAsync(Path.Combine(output, id));
@@ -68,18 +61,30 @@ public sealed class ContentBuildTests : IDisposable
             Assert.NotEmpty(all.AllAssets);
             Assert.Equal(id, load.AssetBundle.Name);
             definitions.AddRange(all.AllAssets.OfType<CarAssetsDefinition>());
+            shaderCollections.AddRange(all.AllAssets.OfType<ShaderVariantCollection>());
         }
 
-        // Every car bundle has one definition whose model has a wheel socket under each wheel root.
+        // Every car bundle has one definition whose model has the four camber sockets under
+        // "Wheels", each with its spinning wheel and a mount under that, and whose family bundle is built.
         Assert.Equal(entries.Count(e => e.Value.Contains("apn=")), definitions.Count);
+        Assert.True(definitions.Count >= 6);
         foreach (var definition in definitions)
         {
             Assert.NotNull(definition.WheelTemplate);
-            var wheels = definition.CarTemplate!.Transform.Find("Wheels")!;
+            var wheels = definition.CarTemplate!.Transform.Find(CarWheelConsts.WheelRootName)!;
             Assert.Equal(4, wheels.ChildCount);
             for (var i = 0; i < wheels.ChildCount; i++)
+            {
+                Assert.Equal(CarWheelConsts.WheelNames[i], wheels.GetChild(i).GameObject.Name);
                 Assert.NotNull(wheels.GetChild(i).GetChild(0).GetChild(0));
+            }
+            Assert.NotNull(definition.CarTemplate.GetComponent<MeshFilter>()!.Mesh);
+            Assert.Contains(CarFactory.GenerateSharedBundleName(definition.Name), entries.Keys);
         }
+        Assert.Contains(shaderCollections, c => c.Name == TazuCarLoader.ShaderCollectionName && c.ShaderNames.Contains("Lit"));
+        Assert.Contains(TazuGame.FallbackDiecastBundleName, entries.Keys);
+        Assert.Contains(entries.Values, m => m.Contains("electric=true"));
+        Assert.Contains(entries.Values, m => m.Contains("licensed=false"));
 
         var again = Build(RepositoryContent(), output);
         Assert.Empty(again.Errors);
@@ -96,6 +101,8 @@ public sealed class ContentBuildTests : IDisposable
     [InlineData("""{"assets":[{"name":"a","kind":"text","file":"a.txt"},{"name":"A","kind":"text","file":"a.txt"}]}""", "listed twice")]
     [InlineData("""{"metadata":{"apn":"1;licensed=false"},"assets":[]}""", "without ';' or '='")]
     [InlineData("""{"assets":[], "code":"x"}""", "unknown key 'code'")]
+    [InlineData("""{"assets":[{"name":"a","kind":"mesh","file":"a.txt"}]}""", "a mesh must be OBJ text")]
+    [InlineData("""{"assets":[{"name":"a","kind":"shaders","file":"a.txt"}]}""", "a shader collection: not valid JSON")]
     public void BadSourcesAreReportedAndNothingIsWritten(string bundleJson, string problem)
     {
         var folder = Directory.CreateDirectory(Path.Combine(_temp, "content", "bundles", "broken")).FullName;

@@ -8,6 +8,7 @@ public sealed class KyvoRun : IDisposable
 {
     public KyvoRun()
     {
+        PackagedContent.Ensure();
         Folder = Path.Combine(Path.GetTempPath(), "kyvo-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
     }

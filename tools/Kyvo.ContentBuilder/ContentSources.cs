@@ -2,6 +2,7 @@ using System.Text.Json;
 using Kyvo.Engine;
 using Kyvo.Engine.Bundles;
 using Kyvo.Engine.Serialization;
+using Kyvo.Engine.Rendering;
 
 namespace Kyvo.ContentBuilder;
 
@@ -222,6 +223,10 @@ public sealed class ContentSources
                     ? AudioClip.TryFromOgg(path, bytes, out _, out var audioError)
                     : AudioClip.TryFromWav(path, bytes, out _, out audioError);
                 return isAudio ? null : $"audio must be a WAV or OGG file: {audioError}";
+            case BundleAssetKind.Mesh:
+                return MeshReader.TryRead(path, bytes, out _, out var meshError) ? null : $"a mesh must be OBJ text: {meshError}";
+            case BundleAssetKind.Shaders:
+                return ShaderVariantCollection.TryParse(path, bytes, out _, out var shadersError) ? null : $"a shader collection: {shadersError}";
             default:
                 return null;
         }

@@ -8,9 +8,9 @@ namespace Kyvo.App.Hosting;
 /// <summary>What the window draws, bottom to top: the 3D view, then the UI, then the collider view, overlays and debug drawing.</summary>
 public static class WindowPasses
 {
-    public static IEnumerable<IDrawPass> Create() =>
+    public static IEnumerable<IDrawPass> Create(ScenePass scene) =>
     [
-        new RenderSettingsPass(new ScenePass()),
+        new RenderSettingsPass(scene),
         new TrackDebugPass(),
         new UIDrawPass(),
         new ColliderViewPass(),

@@ -16,7 +16,7 @@ namespace Kyvo.Engine.Raylib.Rendering;
 /// particles and trails; a camera with a post-processing layer and volume gets bloom, vignette and
 /// colour grading. Engine space is mirrored into Raylib's at this boundary only.
 /// </summary>
-public sealed class ScenePass : IDrawPass
+public sealed class ScenePass : IDrawPass, IShaderWarmer
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly string[] LightTypeNames = UniformNames("lightType");
@@ -51,6 +51,13 @@ public sealed class ScenePass : IDrawPass
         foreach (var camera in cameras)
             DrawCamera(world, camera, renderers, lights);
         OutputTarget.Rebind();
+    }
+
+    /// <summary>Compiles the scene programs now (in the window's context, on the main thread), so the first draw does not.</summary>
+    public IReadOnlyList<string> WarmUp(IReadOnlyList<string> shaderNames)
+    {
+        EnsureReady();
+        return shaderNames.Where(name => !SceneShaders.Names.Contains(name, StringComparer.OrdinalIgnoreCase)).ToList();
     }
 
     private void EnsureReady()

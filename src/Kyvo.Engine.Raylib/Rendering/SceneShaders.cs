@@ -16,6 +16,9 @@ internal sealed unsafe class SceneShaders
     public ShaderProgram? Blur { get; private set; }
     public ShaderProgram? Composite { get; private set; }
 
+    /// <summary>The names shader collections use for these programs.</summary>
+    public static readonly IReadOnlyList<string> Names = ["Lit", "Depth", "Bright", "Blur", "Composite"];
+
     public bool Available => Lit is not null && Depth is not null && Bright is not null && Blur is not null && Composite is not null;
 
     public void EnsureLoaded()

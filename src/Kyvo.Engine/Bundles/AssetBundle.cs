@@ -1,3 +1,4 @@
+using Kyvo.Engine.Rendering;
 using Kyvo.Engine.Serialization;
 
 namespace Kyvo.Engine.Bundles;
@@ -193,7 +194,15 @@ public sealed class AssetBundle : EngineObject
             case BundleAssetKind.Audio:
                 return DecodeAudio(asset, bytes, out error);
             case BundleAssetKind.Mesh:
-                return new BinaryAsset(asset.Name, asset.Kind, asset.Type, bytes);
+                if (MeshReader.TryRead(asset.Name, bytes, out var mesh, out var meshError))
+                    return mesh;
+                error = $"{file}: {meshError}";
+                return null;
+            case BundleAssetKind.Shaders:
+                if (ShaderVariantCollection.TryParse(asset.Name, bytes, out var shaders, out var shadersError))
+                    return shaders;
+                error = $"{file}: {shadersError}";
+                return null;
             default:
                 return new TextAsset(asset.Name, bytes);
         }
@@ -224,7 +233,8 @@ public sealed class AssetBundle : EngineObject
         BundleAssetKind.Definition => typeof(ScriptableAsset).IsAssignableFrom(type) || type == typeof(EngineObject),
         BundleAssetKind.Texture => type == typeof(Texture2D) || type == typeof(EngineObject),
         BundleAssetKind.Audio => type == typeof(AudioClip) || type == typeof(EngineObject),
-        BundleAssetKind.Mesh => type == typeof(BinaryAsset) || type == typeof(EngineObject),
+        BundleAssetKind.Mesh => type == typeof(Mesh) || type == typeof(EngineObject),
+        BundleAssetKind.Shaders => type == typeof(ShaderVariantCollection) || type == typeof(EngineObject),
         _ => type == typeof(TextAsset) || type == typeof(EngineObject),
     };
 }

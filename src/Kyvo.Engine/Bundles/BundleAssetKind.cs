@@ -12,7 +12,12 @@ public enum BundleAssetKind
     /// <summary>Plain text.</summary>
     Text,
 
+    /// <summary>A mesh in OBJ text.</summary>
     Mesh,
+
     Texture,
     Audio,
+
+    /// <summary>A shader variant collection: the names of the programs to compile ahead of first use.</summary>
+    Shaders,
 }

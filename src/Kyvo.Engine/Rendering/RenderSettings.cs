@@ -37,6 +37,9 @@ public sealed class RenderSettings
     public float ShadowNearPlaneOffset { get; set; } = 3f;
     public ShadowResolution ShadowResolution { get; set; } = ShadowResolution.Medium;
 
+    /// <summary>Compiles shader programs ahead of use; set by the window host, null headless.</summary>
+    public IShaderWarmer? ShaderWarmer { get; set; }
+
     public void SetResolution(int width, int height, bool fullScreen)
     {
         if (width <= 0 || height <= 0)

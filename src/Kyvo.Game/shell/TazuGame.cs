@@ -22,6 +22,8 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     private TazuCarRecords? _carRecords;
     private TazuAnalyticsManager? _analyticsManager;
     private TazuTelemetryTracker? _telemetryTracker;
+    private TazuAssetManifestCMS? _assetManifestCMS;
+    private TazuCarLoader? _carLoader;
 
     public TazuGame() => Hook("construct");
 
@@ -38,6 +40,18 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     public TazuAnalyticsManager? AnalyticsManager => _analyticsManager;
 
     public TazuTelemetryTracker? TelemetryTracker => _telemetryTracker;
+    /// <summary>Cars loaded at once before the idle car loader unloads unreferenced ones.</summary>
+    public const int CarLoaderUnloadOverCount = 20;
+
+    /// <summary>The fallback die-cast car, always from its own packaged bundle.</summary>
+    public const long FallbackDiecastApn = 1000000007;
+    public const string FallbackDiecastBundleName = "vexhound_diecast_1000000007";
+
+    /// <summary>The shell's one source of cars; made by <see cref="PostInit"/>.</summary>
+    public TazuCarLoader? CarLoader => _carLoader;
+
+    /// <summary>The manifest of the packaged car bundles; made by <see cref="PostInit"/>.</summary>
+    public TazuAssetManifestCMS? AssetManifestCMS => _assetManifestCMS;
 
     /// <summary>The shell's content cache; made by <see cref="Init"/>.</summary>
     public Quasmir.DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
@@ -73,6 +87,11 @@ public sealed class TazuGame : Quasmir.IApplicationShell
             Quasmir.QuasmirQualitySettings.NativeResolutionWidth, Quasmir.QuasmirQualitySettings.NativeResolutionHeight);
         var awake = Quasmir.ApplicationBehaviour.Instance?.AppAwakeUTCTime ?? DateTime.UtcNow;
         _analyticsManager.PostAppLoadEvent((float)(DateTime.UtcNow - awake).TotalSeconds);
+        _assetManifestCMS = new TazuAssetManifestCMS();
+        _assetManifestCMS.Init(true);
+        _carLoader = new TazuCarLoader();
+        _carLoader.Init(assetManager, _dynamicAssetManager, _assetManifestCMS, CarLoaderUnloadOverCount);
+        _carLoader.RegisterAPNToAssetBundleMapping(FallbackDiecastApn, FallbackDiecastBundleName);
         _portalOTAManager = new TazuPortalOTAManager();
         _portalOTAManager.Init(RequiredMinimumFirmwareVersion);
         // The boot-up flow switches it on at its portal connection; without its screens the
@@ -93,6 +112,7 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         var udt = Kyvo.Engine.Time.UnscaledDeltaTime;
         _analyticsManager?.Update(udt);
         _portalOTAManager?.Update(udt);
+        _carLoader?.Update(udt);
         _telemetryTracker?.Update(udt);
         // The boot-up flow takes over from a finished manifest download; without its screens the
         // shell runs the flow's game-data pass itself, once, when the manifest arrived.
@@ -144,6 +164,14 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     public IEnumerator DeInit()
     {
         Hook("DeInit");
+        if (_carLoader is not null)
+        {
+            yield return _carLoader.ClearQueueAndUnloadAll();
+            _carLoader.DeInit();
+            _carLoader = null;
+        }
+        _assetManifestCMS?.DeInit();
+        _assetManifestCMS = null;
         // The car records go into the file here too, so a scan since the last save point is kept.
         Save();
         _telemetryTracker?.DeInit();

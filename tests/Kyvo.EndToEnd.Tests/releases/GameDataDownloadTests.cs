@@ -31,10 +31,16 @@ public sealed class GameDataDownloadTests : IDisposable
 
     private void BuildReleases(string content) => BuiltReleases.Build(content, Releases);
 
-    private List<JsonElement> Run()
+    private List<JsonElement> Run(string? script = null)
     {
-        using var run = new KyvoRun().Run("--headless", "--frames", "120", "--trace", Path.Combine(_scratch, "trace.jsonl"),
-            "--data-dir", DataDir, "--set", "ReleaseChannel.Folder=" + Releases);
+        var args = new List<string> { "--headless", "--frames", "120", "--trace", Path.Combine(_scratch, "trace.jsonl"),
+            "--data-dir", DataDir, "--set", "ReleaseChannel.Folder=" + Releases };
+        if (script is not null)
+        {
+            File.WriteAllText(Path.Combine(_scratch, "script.json"), script);
+            args.AddRange(["--script", Path.Combine(_scratch, "script.json")]);
+        }
+        using var run = new KyvoRun().Run(args.ToArray());
         Assert.True(run.ExitCode == 0, run.Errors);
         return File.ReadAllLines(Path.Combine(_scratch, "trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
     }
@@ -137,5 +143,19 @@ public sealed class GameDataDownloadTests : IDisposable
         Assert.Equal(3, Of(trace, "content", "added").Count());
         Assert.True(File.Exists(Path.Combine(CacheFolder, "car_catalogue.json")));
         Assert.Equal("Slow 1000 B/s", (string?)server.Requests.Records.Single(r => (string?)r["channel"] == CatalogueChannel && (string?)r["method"] == "GET")["fault"]);
+    }
+
+    [Fact]
+    public void ADownloadedCarNotInThePackagedManifestLoadsFromTheCacheByItsProductNumber()
+    {
+        BuildReleases(CopyContent());
+        Run();
+
+        var trace = Run("""[ {"at": 0.5, "do": "show-cars", "cars": ["1000000008", "1000000102"]} ]""");
+        var served = Of(trace, "car", "served").ToList();
+        Assert.Equal(["vexhound_rally_1000000008", "voltra_track_1000000102"], served.Select(r => Text(r, "bundle")));
+        Assert.All(served, r => Assert.Equal("cache", Text(r, "source")));
+        Assert.All(served, r => Assert.Equal("cache", Text(r, "file")));
+        Assert.Empty(Of(trace, "car", "failed"));
     }
 }

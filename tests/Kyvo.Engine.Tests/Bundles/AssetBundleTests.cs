@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using Kyvo.Engine.Bundles;
+using Kyvo.Engine.Rendering;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Serialization;
 
@@ -41,7 +42,7 @@ public sealed class AssetBundleTests : IDisposable
             Asset("CarDefinition", BundleAssetKind.Definition,
                 """{"type":"BundleTestDefinition","fields":{"CarTemplate":{"asset":"Car"},"Livery":{"asset":"Livery"},"EngineCharacter":"v8"}}"""),
             (new BundleIndexEntry("Livery", BundleAssetKind.Texture, null, "livery.png"), TinyPng),
-            Asset("Body", BundleAssetKind.Mesh, "mesh bytes"),
+            Asset("Body", BundleAssetKind.Mesh, "v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n"),
             Asset("Broken", BundleAssetKind.Definition, """{"type":"NoSuchDefinition","fields":{}}"""),
         ]);
         return path;
@@ -84,7 +85,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Same(all.AllAssets[2], definition.Livery);
         Assert.Equal((2, 3), (definition.Livery!.Width, definition.Livery.Height));
         Assert.Equal("v8", definition.EngineCharacter);
-        Assert.Equal("mesh bytes", Encoding.UTF8.GetString(Assert.IsType<BinaryAsset>(all.AllAssets[3]).Bytes));
+        Assert.Equal(1, Assert.IsType<Mesh>(all.AllAssets[3]).TriangleCount);
 
         var one = bundle.LoadAssetAsync("cardefinition");
         Assert.True(_host.RunUntil(() => one.IsDone, FrameCap));

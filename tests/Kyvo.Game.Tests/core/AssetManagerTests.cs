@@ -209,7 +209,7 @@ public sealed class AssetManagerTests : IDisposable
         var id = LoadBundle(context, "vexhound");
         EngineObject? got = null;
         _w.Manager.OnAssetLoadedHandler += (asset, bundle, _, _, wasError, _) => { if (bundle == id && !wasError) got = asset; };
-        var assetId = _w.Manager.RequestAsset(id, "vexhound_body", typeof(BinaryAsset));
+        var assetId = _w.Manager.RequestAsset(id, "vexhound_body", typeof(Kyvo.Engine.Rendering.Mesh));
         _w.RunUntil(() => got is not null);
         Assert.Equal("vexhound_body", got!.Name);
         Assert.True(_w.Manager.ReleaseAsset(assetId, id));

@@ -56,7 +56,7 @@ internal sealed class BundleWorld : IDisposable
         [
             (new BundleIndexEntry(name + "_model", BundleAssetKind.Prefab, null, "model.json"), Encoding.UTF8.GetBytes("""{"name":"Car"}""")),
             (new BundleIndexEntry(name, BundleAssetKind.Text, null, "notes.txt"), Encoding.UTF8.GetBytes("engine character: v8")),
-            (new BundleIndexEntry(name + "_body", BundleAssetKind.Mesh, null, "body.mesh"), new byte[64]),
+            (new BundleIndexEntry(name + "_body", BundleAssetKind.Mesh, null, "body.obj"), Encoding.UTF8.GetBytes("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n")),
         ]);
         return path;
     }

@@ -4,8 +4,8 @@ using System.Text;
 namespace Tazu;
 
 /// <summary>
-/// A car's identity text: the SHA-1 of its NFC URI record and signature joined by ".", as 40
-/// upper-case hex digits. One builder, hasher and buffer serve every car.
+/// A car's identity text from its tag: the upper-case hex SHA-1 of the NFC URI record, ".", and
+/// the signature. One text builder, hasher and byte buffer serve every car.
 /// </summary>
 public sealed class TazuKyvoGenerator
 {
@@ -34,14 +34,14 @@ public sealed class TazuKyvoGenerator
     public string GenerateKyvo(string? nfcUriRecord, string? signature)
     {
         if (_stringBuilder is null || _sha is null || _reusableByteArray is null)
-            throw new InvalidOperationException("The identity generator is not initialised.");
-        var text = _stringBuilder.Clear().Append(nfcUriRecord).Append('.').Append(signature).ToString();
-        // Tag data stays far below the buffer; a longer text is hashed from a buffer of its own.
+            Init();
+        var text = _stringBuilder!.Clear().Append(nfcUriRecord).Append('.').Append(signature).ToString();
+        // Tag texts fit the buffer; a longer one is still hashed whole, from a buffer of its own.
         var length = Encoding.UTF8.GetByteCount(text);
-        var bytes = length <= _reusableByteArray.Length ? _reusableByteArray : new byte[length];
+        var bytes = length <= _reusableByteArray!.Length ? _reusableByteArray : new byte[length];
         Encoding.UTF8.GetBytes(text, bytes);
         Span<byte> digest = stackalloc byte[20];
-        _sha.TryComputeHash(bytes.AsSpan(0, length), digest, out _);
+        _sha!.TryComputeHash(bytes.AsSpan(0, length), digest, out _);
         return Convert.ToHexString(digest);
     }
 }

@@ -1,0 +1,140 @@
+using System.Globalization;
+using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
+using Quasmir;
+using Tazu;
+
+namespace Kyvo.App.Demos;
+
+/// <summary>
+/// The car showcase: asks the shell's car loader for one car per stand and swaps each into its
+/// stand's car root, where the stand's wheel rig spins the wheels; the front wheels steer to and
+/// fro. V shows the next cars the loader supports; a car that cannot load leaves its stand empty.
+/// </summary>
+public sealed class CarShowcaseBehaviour : Behaviour
+{
+    public const string SceneName = "CarShowcase";
+
+    // The showcase asked for in this world and not started yet, with the cars it is to show first.
+    private static (World World, IReadOnlyList<long>? Cars)? _pending;
+
+    public List<long> Cars { get; set; } = new();
+    public List<TazuCarWheelsControllerBehaviour> Stands { get; set; } = new();
+    public TazuCarRootReplaceBehaviour? CarRoots { get; set; }
+
+    /// <summary>Largest steering as a share of a quarter turn.</summary>
+    public float MaxSteering { get; set; } = 0.35f;
+
+    private readonly List<long> _shown = new();
+    private bool _requested;
+    private int _generation;
+    private int _nextStart;
+
+    public IReadOnlyList<long> Shown => _shown;
+
+    protected override void Start()
+    {
+        if (_pending is { } pending && ReferenceEquals(pending.World, World.Current))
+        {
+            if (pending.Cars is { } cars)
+                Cars = cars.ToList();
+            _pending = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_requested && Loader() is not null)
+            Show(Cars);
+        if (Input.GetKeyDown(KeyCode.V))
+            ShowNext();
+        var t = Time.TimeSinceStart;
+        for (var i = 0; i < Stands.Count; i++)
+            Stands[i].CarWheelController.TurnWheels(MathF.Sin(t * 1.4f + i * 1.7f), Time.DeltaTime, MaxSteering);
+    }
+
+    /// <summary>Gives back the cars on the stands and asks the loader for these, one a stand.</summary>
+    public void Show(IReadOnlyList<long> cars)
+    {
+        if (Loader() is not { } loader || CarRoots is null)
+            return;
+        _requested = true;
+        Cars = cars.ToList();
+        CarRoots.DestroyCarSceneObjectsAndReset();
+        _shown.Clear();
+        var generation = ++_generation;
+        for (var slot = 0; slot < Math.Min(cars.Count, Stands.Count); slot++)
+        {
+            var stand = slot;
+            loader.RequestLoadCar(cars[slot], (apn, car) => Place(generation, stand, apn, car));
+        }
+    }
+
+    /// <summary>The next stand-full of the product numbers the loader supports, after the ones shown.</summary>
+    public void ShowNext()
+    {
+        if (Loader() is not { } loader)
+            return;
+        var all = KnownProductNumbers().Where(loader.IsCarSuppported).Distinct().ToList();
+        if (all.Count == 0)
+            return;
+        _nextStart = (_nextStart + Stands.Count) % all.Count;
+        Show(Enumerable.Range(0, Math.Min(Stands.Count, all.Count)).Select(i => all[(_nextStart + i) % all.Count]).ToList());
+    }
+
+    private void Place(int generation, int slot, long apn, GameObject? car)
+    {
+        if (car is null)
+        {
+            Trace.Write("showcase", ("slot", slot), ("apn", apn), ("car", null));
+            return;
+        }
+        // An answer to an earlier showing, or to a showcase gone meanwhile, is not wanted any more.
+        if (generation != _generation || CarRoots is null || !CarRoots.TrySwapInCarSceneObject(car, slot))
+        {
+            Destroy(car);
+            return;
+        }
+        _shown.Add(apn);
+        Trace.Write("showcase", ("slot", slot), ("apn", apn), ("car", car.Transform.Path));
+    }
+
+    protected override void OnDestroy() => CarRoots?.DestroyCarSceneObjectsAndReset();
+
+    private static TazuCarLoader? Loader() => ApplicationBehaviour.Instance?.Shell?.CarLoader;
+
+    private static IEnumerable<long> KnownProductNumbers()
+    {
+        var shell = ApplicationBehaviour.Instance?.Shell;
+        foreach (var apn in shell?.AssetManifestCMS?.ProductNumbers ?? [])
+            yield return apn;
+        foreach (var entry in shell?.DynamicAssetManager?.DownloadedManifest?.Entries ?? [])
+        {
+            entry.ParseMetadata();
+            if (long.TryParse(entry.MetaDataMap.GetValueOrDefault("apn"), NumberStyles.None, CultureInfo.InvariantCulture, out var apn))
+                yield return apn;
+        }
+    }
+
+    /// <summary>Shows the cars in the showcase, bringing the showcase in place of the test view when it is not up.</summary>
+    public static void Open(IReadOnlyList<long>? cars)
+    {
+        var showcase = SceneManager.GetSceneByName(SceneName) is null ? null : World.Current.FindObjectsOfType<CarShowcaseBehaviour>().FirstOrDefault();
+        if (showcase is not null)
+        {
+            if (cars is not null)
+                showcase.Show(cars);
+            else
+                showcase.ShowNext();
+            return;
+        }
+        // The scene arrives at the end of the frame; a second ask before then only changes the cars.
+        var loading = _pending is { } pending && ReferenceEquals(pending.World, World.Current);
+        _pending = (World.Current, cars);
+        if (loading)
+            return;
+        if (SceneManager.GetSceneByName("TestView") is not null)
+            SceneManager.UnloadSceneAsync("TestView");
+        SceneManager.LoadScene(SceneName, LoadSceneMode.Additive);
+    }
+}

@@ -1,0 +1,13 @@
+using Kyvo.Engine;
+
+namespace Kyvo.App.Demos;
+
+/// <summary>In the test view, V brings up the car showcase.</summary>
+public sealed class CarShowcaseKey : Behaviour
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.V))
+            CarShowcaseBehaviour.Open(null);
+    }
+}

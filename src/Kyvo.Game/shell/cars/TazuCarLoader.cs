@@ -1,0 +1,425 @@
+using System.Collections;
+using System.Globalization;
+using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
+using Kyvo.Engine.Rendering;
+using Quasmir;
+
+namespace Tazu;
+
+/// <summary>
+/// The shell's one source of cars. Requests for a product number are served one at a time: first
+/// the shared bundle "cars_common" and its shader warm-up, then the car's bundles through the
+/// loader's own factory and asset-manager context. Loaded cars stay in a table with a count of the
+/// live objects made from them; once more than the threshold are loaded, an idle loader unloads
+/// the unreferenced cars of one family at a time. A request that cannot load is answered with no
+/// car, and the queue goes on.
+/// </summary>
+public sealed partial class TazuCarLoader
+{
+    public const string AssetManagerContextName = "TazuCars";
+    public const string SharedBundleName = "cars_common";
+    public const string ShaderCollectionName = "CarSimpleShaderCollection";
+    public const int DefaultUnloadOverCount = 10;
+
+    private DynamicAssetManager? _dynamicAssetManager;
+    private TazuAssetManifestCMS? _assetManifestCMS;
+    private CarFactory? _carFactory;
+    private AssetManagerContext? _assetManagerContext;
+    private Queue<LoadRequest>? _loadRequests;
+    private Dictionary<long, LoadedCar>? _loadedCarsLookup;
+    private LoadRequest _activeLoadRequest;
+    private Routine? _activeLoadingRoutine;
+    private DataRequest? _activeLoadingDataRequest;
+    private bool _isLoading;
+    private ShaderVariantCollection? _shaderVariantCollection;
+    private bool _shadersWarmedup;
+    private List<long>? _reusableApnList;
+    private int _tryUnloadOverCount = DefaultUnloadOverCount;
+    private bool _sharedAssetsLoaded;
+    private Routine? _loadedSharedAssetsRoutine;
+    private Dictionary<long, string>? _apnToAssetBundleOverride;
+
+    // Where the active request's bundle name came from, for the trace.
+    private string _activeSource = "";
+    private string _activeBundleName = "";
+    // A callback that releases or asks for a car runs inside an update; it must not start another.
+    private bool _inUpdate;
+    private bool _reportedNoCollection;
+
+    public int LoadedCarCount => _loadedCarsLookup?.Count ?? 0;
+
+    public int QueuedRequestCount => _loadRequests?.Count ?? 0;
+
+    public bool IsLoading => _isLoading;
+
+    public bool SharedAssetsLoaded => _sharedAssetsLoaded;
+
+    public int TryUnloadOverCount => _tryUnloadOverCount;
+
+    public void Init(AssetManager? assetManager, DynamicAssetManager? dynamicAssetManager, TazuAssetManifestCMS? assetManifestCMS, int tryUnloadOverCount)
+    {
+        _dynamicAssetManager = dynamicAssetManager;
+        _assetManifestCMS = assetManifestCMS;
+        _carFactory = new CarFactory();
+        _assetManagerContext = new AssetManagerContext();
+        _loadRequests = new Queue<LoadRequest>();
+        _loadedCarsLookup = new Dictionary<long, LoadedCar>();
+        _activeLoadingDataRequest = new DataRequest();
+        _reusableApnList = new List<long>();
+        _apnToAssetBundleOverride = new Dictionary<long, string>();
+        _carFactory.Init(dynamicAssetManager, assetManifestCMS);
+        _assetManagerContext.Init(assetManager, AssetManagerContextName);
+        _tryUnloadOverCount = tryUnloadOverCount;
+    }
+
+    public void DeInit()
+    {
+        if (_loadedSharedAssetsRoutine is not null)
+            RoutineRunner.StopRoutine(_loadedSharedAssetsRoutine);
+        _loadedSharedAssetsRoutine = null;
+        if (_activeLoadingRoutine is not null)
+            RoutineRunner.StopRoutine(_activeLoadingRoutine);
+        _activeLoadingRoutine = null;
+        _sharedAssetsLoaded = false;
+        _shadersWarmedup = false;
+        _assetManagerContext?.DeInit();
+        _carFactory?.DeInit();
+        _apnToAssetBundleOverride = null;
+        _reusableApnList = null;
+        _shaderVariantCollection = null;
+        _activeLoadingDataRequest = null;
+        _dynamicAssetManager = null;
+        _assetManifestCMS = null;
+        _carFactory = null;
+        _assetManagerContext = null;
+        _loadRequests = null;
+        _loadedCarsLookup = null;
+        _isLoading = false;
+    }
+
+    public void RegisterAPNToAssetBundleMapping(long apn, string assetBundleName)
+    {
+        if (_apnToAssetBundleOverride is not null)
+            _apnToAssetBundleOverride[apn] = assetBundleName;
+    }
+
+    /// <summary>Queues a request; it is looked at from the next update on. The callback gets the car, or null when it cannot load.</summary>
+    public void RequestLoadCar(long apn, Action<long, GameObject?>? carInstantiatedCallback)
+    {
+        if (_loadRequests is null)
+            return;
+        _loadRequests.Enqueue(new LoadRequest(apn, carInstantiatedCallback, new List<string>(2)));
+        Trace.Write("car", ("action", "request"), ("apn", apn));
+    }
+
+    public void ReleaseCar(long apn)
+    {
+        if (_loadedCarsLookup is null || !_loadedCarsLookup.TryGetValue(apn, out var car))
+            return;
+        car.RefCount = Math.Max(0, car.RefCount - 1);
+        _loadedCarsLookup[apn] = car;
+        Trace.Write("car", ("action", "released"), ("apn", apn), ("refCount", car.RefCount));
+        UpdateLoading();
+    }
+
+    public void Update(float dt) => UpdateLoading();
+
+    public IEnumerator ClearQueueAndUnloadAll()
+    {
+        _loadRequests?.Clear();
+        while (_isLoading)
+        {
+            UpdateLoading();
+            if (_isLoading)
+                yield return null;
+        }
+        if (_loadedCarsLookup is not null)
+        {
+            foreach (var apn in _loadedCarsLookup.Keys.ToArray())
+                UnloadCar(apn);
+            _loadedCarsLookup.Clear();
+        }
+        _sharedAssetsLoaded = false;
+        _shaderVariantCollection = null;
+        _shadersWarmedup = false;
+        _assetManagerContext?.ReleaseAllAssets();
+        Trace.Write("car", ("action", "unloaded-all"));
+    }
+
+    public bool IsCarSuppported(long apn) => apn > 0 && _carFactory is not null && _carFactory.HasAssetBundle(GetAssetBundleName(apn));
+
+    /// <summary>The bundle of a product number: the override, the content cache's entry with that "apn", the packaged manifest, else "".</summary>
+    public string GetAssetBundleName(long apn) => ResolveAssetBundleName(apn, out _);
+
+    public bool IsCarLicensed(long apn)
+    {
+        var name = GetAssetBundleName(apn);
+        if (_dynamicAssetManager is not null && _dynamicAssetManager.IsFileSupported(name))
+            return _dynamicAssetManager.HasFirstFileIdGotMetadata(name, "licensed", "true");
+        if (_assetManifestCMS is not null && _assetManifestCMS.HasAssetBundle(name))
+            return _assetManifestCMS.IsLicensed(apn);
+        return true;
+    }
+
+    public bool IsCarElectric(long apn)
+    {
+        var name = GetAssetBundleName(apn);
+        if (_dynamicAssetManager is not null && _dynamicAssetManager.IsFileSupported(name))
+            return _dynamicAssetManager.HasFirstFileIdGotMetadata(name, "electric", "true");
+        if (_assetManifestCMS is not null && _assetManifestCMS.HasAssetBundle(name))
+            return _assetManifestCMS.IsElectric(apn);
+        return false;
+    }
+
+    public void LoadSharedAssetsIfNotStarted()
+    {
+        if (_sharedAssetsLoaded || _loadedSharedAssetsRoutine is not null || _assetManagerContext is null)
+            return;
+        _loadedSharedAssetsRoutine = RoutineRunner.StartRoutine(LoadCommonAssetBundles());
+    }
+
+    public void WarmupShadersIfNotStarted()
+    {
+        if (!_shadersWarmedup)
+            WarmupShaders();
+    }
+
+    /// <summary>
+    /// Compiles the car shaders once. Without a collection (the shared bundle failed or lacks it)
+    /// there is nothing to compile, and cars are served all the same.
+    /// </summary>
+    public void WarmupShaders()
+    {
+        if (_shadersWarmedup)
+            return;
+        if (_shaderVariantCollection is { } collection)
+        {
+            collection.WarmUp();
+            _shadersWarmedup = true;
+            Trace.Write("car", ("action", "shaders-warmed"), ("collection", collection.Name));
+            return;
+        }
+        if (!_sharedAssetsLoaded)
+            return;
+        if (!_reportedNoCollection)
+            Debug.LogError($"\"{SharedBundleName}\" gave no shader collection \"{ShaderCollectionName}\"; cars are drawn without a warm-up.", "cars");
+        _reportedNoCollection = true;
+        _shadersWarmedup = true;
+    }
+
+    public bool ShadersWarmedup() => _shadersWarmedup;
+
+    public bool TryGetLoadedCar(long apn, out LoadedCar loadedCar)
+    {
+        if (_loadedCarsLookup is not null && _loadedCarsLookup.TryGetValue(apn, out loadedCar))
+            return true;
+        loadedCar = default;
+        return false;
+    }
+
+    private string ResolveAssetBundleName(long apn, out string source)
+    {
+        source = "";
+        // A product number is at least 1; 0 is what the manifest files its shared bundles under.
+        if (apn <= 0)
+            return "";
+        if (_apnToAssetBundleOverride is not null && _apnToAssetBundleOverride.TryGetValue(apn, out var overridden))
+        {
+            source = "override";
+            return overridden;
+        }
+        string? name = null;
+        if (_dynamicAssetManager is not null)
+        {
+            name = _dynamicAssetManager.GetFirstFileIdByMetadata("apn", apn.ToString(CultureInfo.InvariantCulture));
+            source = "cache";
+        }
+        if (string.IsNullOrEmpty(name) && _assetManifestCMS is not null)
+        {
+            name = _assetManifestCMS.GetAssetBundleName(apn);
+            source = "manifest";
+        }
+        if (string.IsNullOrEmpty(name))
+            source = "";
+        return name ?? "";
+    }
+
+    private void UpdateLoading()
+    {
+        if (_inUpdate || _loadedCarsLookup is null)
+            return;
+        _inUpdate = true;
+        try
+        {
+            if (_isLoading && _activeLoadingDataRequest is { isDone: true } done)
+                FinishActiveLoad(done);
+            if (!_isLoading && _loadedCarsLookup.Count > _tryUnloadOverCount)
+                UnloadOneFamily();
+            LoadNextRequest();
+        }
+        finally
+        {
+            _inUpdate = false;
+        }
+    }
+
+    private void FinishActiveLoad(DataRequest done)
+    {
+        var request = _activeLoadRequest;
+        var definition = done.data as CarAssetsDefinition;
+        var reason = done.error ?? CarFactory.MissingDefinitionError;
+        _activeLoadRequest = default;
+        _activeLoadingRoutine = null;
+        done.Clear();
+        _isLoading = false;
+        if (definition is not null)
+        {
+            _loadedCarsLookup![request.Apn] = new LoadedCar(request.Apn, definition, 0, request.BundleNamesLoaded);
+            InstantiateAndCallback(request, _activeSource, _activeBundleName);
+            return;
+        }
+        ReleaseUnusedBundles(request.BundleNamesLoaded);
+        Fail(request, _activeBundleName, reason);
+    }
+
+    private void UnloadOneFamily()
+    {
+        foreach (var car in _loadedCarsLookup!.Values)
+        {
+            if (car.RefCount != 0 || CheckIfActiveCarsUsingBundles(car.BundleNamesLoaded))
+                continue;
+            UnloadAllInactiveCarsUsingAnyBundles(car.BundleNamesLoaded);
+            return;
+        }
+    }
+
+    private bool CheckIfActiveCarsUsingBundles(List<string> names)
+    {
+        foreach (var car in _loadedCarsLookup!.Values)
+            if (car.RefCount > 0 && car.BundleNamesLoaded.Any(names.Contains))
+                return true;
+        return false;
+    }
+
+    private void UnloadAllInactiveCarsUsingAnyBundles(List<string> names)
+    {
+        var bundles = names.ToArray();
+        foreach (var car in _loadedCarsLookup!.Values)
+            if (car.RefCount == 0 && car.BundleNamesLoaded.Any(names.Contains))
+                _reusableApnList!.Add(car.Apn);
+        var unloaded = _reusableApnList!.ToArray();
+        foreach (var apn in _reusableApnList)
+        {
+            UnloadCar(apn);
+            _loadedCarsLookup.Remove(apn);
+        }
+        _reusableApnList.Clear();
+        Trace.Write("car", ("action", "family-unloaded"), ("apns", unloaded), ("bundles", bundles));
+    }
+
+    /// <summary>Gives back exactly the bundles the car's load asked for.</summary>
+    private void UnloadCar(long apn)
+    {
+        if (!_loadedCarsLookup!.TryGetValue(apn, out var car))
+            return;
+        foreach (var name in car.BundleNamesLoaded)
+            _assetManagerContext!.ReleaseBundle(name);
+    }
+
+    /// <summary>A failed load gives back the bundles it asked for that no loaded car holds.</summary>
+    private void ReleaseUnusedBundles(List<string> names)
+    {
+        foreach (var name in names)
+            if (!_loadedCarsLookup!.Values.Any(car => car.BundleNamesLoaded.Contains(name)))
+                _assetManagerContext!.ReleaseBundle(name);
+    }
+
+    private void LoadNextRequest()
+    {
+        if (_loadRequests is null || _loadRequests.Count == 0 || _isLoading)
+            return;
+        if (!_sharedAssetsLoaded)
+        {
+            LoadSharedAssetsIfNotStarted();
+            return;
+        }
+        if (!_shadersWarmedup)
+        {
+            WarmupShaders();
+            return;
+        }
+        var request = _loadRequests.Dequeue();
+        var name = ResolveAssetBundleName(request.Apn, out var source);
+        if (_loadedCarsLookup!.ContainsKey(request.Apn))
+        {
+            InstantiateAndCallback(request, source, name);
+            return;
+        }
+        if (name.Length == 0)
+        {
+            Fail(request, name, request.Apn <= 0 ? "not a product number" : "no bundle has this product number");
+            return;
+        }
+        _activeLoadRequest = request;
+        _activeSource = source;
+        _activeBundleName = name;
+        _activeLoadingDataRequest!.Clear();
+        _isLoading = true;
+        _activeLoadingRoutine = RoutineRunner.StartRoutine(
+            _carFactory!.LoadCarAssetBundlesAndReturnDefinition(_assetManagerContext!, name, _activeLoadingDataRequest, request.BundleNamesLoaded));
+    }
+
+    private void InstantiateAndCallback(LoadRequest request, string source, string bundleName)
+    {
+        if (!_loadedCarsLookup!.TryGetValue(request.Apn, out var car))
+            return;
+        var instance = _carFactory!.InstantiateCar(car.CarAssetsDefinition, null);
+        if (instance is null)
+        {
+            Fail(request, bundleName, "the car's model template does not instantiate");
+            return;
+        }
+        car.RefCount++;
+        _loadedCarsLookup[request.Apn] = car;
+        var tracker = instance.AddComponent<TazuCarLoaderTrackerBehaviour>();
+        tracker._apn = request.Apn;
+        tracker._carLoader = this;
+        Util.SetObjectAndChildrensLayer(instance, 0);
+        Trace.Write("car", ("action", "served"), ("apn", request.Apn), ("bundle", bundleName), ("source", source),
+            ("file", _carFactory.GetBundlePath(bundleName, out var file) is null ? "none" : file), ("refCount", car.RefCount));
+        request.CarInstantiatedCallback?.Invoke(request.Apn, instance);
+    }
+
+    private static void Fail(LoadRequest request, string bundleName, string reason)
+    {
+        Debug.LogWarning($"Car {request.Apn} ('{bundleName}') cannot load: {reason}");
+        Trace.Write("car", ("action", "failed"), ("apn", request.Apn), ("bundle", bundleName), ("reason", reason));
+        request.CarInstantiatedCallback?.Invoke(request.Apn, null);
+    }
+
+    private IEnumerator LoadCommonAssetBundles()
+    {
+        string? path = null;
+        if (_dynamicAssetManager is not null && _dynamicAssetManager.IsFileLocal(SharedBundleName))
+            path = _dynamicAssetManager.GetFilePathByFilename(SharedBundleName, SharedBundleName);
+        if (string.IsNullOrEmpty(path) && _assetManifestCMS is not null)
+            path = _assetManifestCMS.GetAssetBundleFilePath(SharedBundleName);
+        var context = _assetManagerContext!;
+        var id = context.RequestBundle(SharedBundleName, path);
+        yield return context.WaitOnRequestedBundle(id);
+        var assetIds = new List<AssetManager.AssetUID>();
+        yield return context.RequestAndWaitOnAllAssets(id, assetIds);
+        _shaderVariantCollection = null;
+        foreach (var assetId in assetIds)
+            if (context.GetLoadedAsset(assetId) is ShaderVariantCollection collection
+                && string.Equals(collection.Name, ShaderCollectionName, StringComparison.OrdinalIgnoreCase))
+            {
+                _shaderVariantCollection = collection;
+                break;
+            }
+        _sharedAssetsLoaded = true;
+        _loadedSharedAssetsRoutine = null;
+        Trace.Write("car", ("action", "shared-loaded"), ("bundle", SharedBundleName), ("collection", _shaderVariantCollection?.Name));
+    }
+}
