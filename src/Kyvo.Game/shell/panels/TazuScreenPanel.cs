@@ -9,18 +9,18 @@ namespace Tazu;
 /// </summary>
 public abstract class TazuScreenPanel
 {
-    private TazuScreenPanelData _data;
+    private TazuScreenPanelData? _data;
     private bool _active;
     private float _activeTimer;
     private bool _finishing;
     private bool _readyToFinish;
     protected float _startUpdateAfterTime = 1.5f;
 
-    public string Id => _data._id ?? "";
-    public GameObject? Root => _data._root;
-    public Animator? EntryExitAnimator => _data._entryExitAnimator;
-    public Animator? PanelAnimator => _data._panelAnimator;
-    public TazuVOIdList StartVOIdList => _data._startVOIdList;
+    public string Id => _data?._id ?? "";
+    public GameObject? Root => _data?._root;
+    public Animator? EntryExitAnimator => _data?._entryExitAnimator;
+    public Animator? PanelAnimator => _data?._panelAnimator;
+    public TazuVOIdList StartVOIdList => _data?._startVOIdList ?? default;
     public bool Active => _active;
     public float ActiveTimer => _activeTimer;
     public bool Finishing => _finishing;
@@ -31,13 +31,13 @@ public abstract class TazuScreenPanel
 
     public void Init(TazuScreenPanelData data)
     {
-        _data = data;
+        _data = data.Clone();
         OnInit();
     }
 
     public void DeInit()
     {
-        _data = default;
+        _data = null;
         OnDeInit();
     }
 
@@ -90,8 +90,8 @@ public abstract class TazuScreenPanel
 
     public string? GetPanelAnimationState(string? fromId)
     {
-        if (_data._explicitTransitionOverrideList is not { } overrides)
-            return _data._panelAnimationState;
+        if (_data?._explicitTransitionOverrideList is not { } overrides)
+            return _data?._panelAnimationState;
         foreach (var entry in overrides)
             if (string.Equals(entry.FromId, fromId, StringComparison.OrdinalIgnoreCase))
                 return entry.PanelAnimationState;
