@@ -43,12 +43,13 @@ public class ContentDeliveryBenchmark
         _entry = new CmsAssetManifestEntry { Id = "bench", ChannelName = Channel, Version = "1", ContainedFiles = files };
 
         _server = LocalReleaseServer.Start(writer.Folder.Root);
-        ReleaseSettings.Current = new ReleaseSettings
+        var run = new RunSettings();
+        run.Set(new ReleaseSettings
         {
             Host = LocalReleaseServer.Host, Port = _server.GrpcPort.ToString(), UseTls = false, CallDeadline = TimeSpan.FromSeconds(30),
-        };
+        });
         Log.Enable(false);
-        var world = new World(new WorldOptions { PersistentDataPath = Path.Combine(_root, "data") });
+        var world = new World(new WorldOptions { PersistentDataPath = Path.Combine(_root, "data"), Settings = run });
         _host = new HeadlessHost(world);
         MainQueue.Create(false);
         Ota.Create(false);

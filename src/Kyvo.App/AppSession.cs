@@ -31,8 +31,9 @@ public sealed class AppSession : IDisposable
         _options = options;
         Settings = settings;
         _dataFolder = dataFolder;
-        World = new World(new WorldOptions { PersistentDataPath = dataFolder });
-        SystemInfo.Profile = settings.DeviceProfile.ApplyTo(SystemInfo.ReadMachine());
+        // The run's own settings, handed out by the world to whoever asks through the static facades.
+        var run = new RunSettings { DeviceProfile = settings.DeviceProfile.ApplyTo(SystemInfo.ReadMachine()) };
+        World = new World(new WorldOptions { PersistentDataPath = dataFolder, Settings = run });
         var insets = settings.SafeArea;
         if (!insets.IsEmpty)
             World.Screen.SetSafeAreaInsets(insets.Left, insets.Right, insets.Top, insets.Bottom);
@@ -49,7 +50,7 @@ public sealed class AppSession : IDisposable
             _trace = JsonLinesTraceSink.Open(tracePath, () => (World.Clock.FrameCount, World.Clock.UnscaledTime), out var openError);
             if (_trace is null)
                 return Refuse(errors, openError!, ExitCodes.Usage);
-            Trace.Sink = _trace;
+            World.Settings.TraceSink = _trace;
             World.FrameEnded += _trace.Flush;
         }
         _hooks.Add(new StopSignals(World));
@@ -68,10 +69,12 @@ public sealed class AppSession : IDisposable
         AndroidJava.UseDesktop();
         if (Settings.Android.ApplyTo(AndroidJava.Desktop) is { } androidError)
             return Refuse(errors, androidError, ExitCodes.Usage);
-        var portal = new VirtualPortalHost(World, Settings.PortalKeys);
+        Settings.PortalKeys.ApplyTo(World.Settings);
+        var portal = new VirtualPortalHost(World);
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);
         var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
+        Tazu.TazuGame.StartsAutoConnect = Settings.App.PortalAutoConnect;
 
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);
@@ -89,7 +92,7 @@ public sealed class AppSession : IDisposable
             var loaded = ScriptLoader.Load(scriptPath, actions);
             if (loaded.Steps is null)
             {
-                Trace.Write("error", ("where", "script"), ("message", loaded.Error));
+                ErrorTrace.Write("script", loaded.Error!);
                 return Refuse(errors, loaded.Error!, ExitCodes.Failed);
             }
             script = new ScriptRunner(World, loaded.Steps);
@@ -121,6 +124,7 @@ public sealed class AppSession : IDisposable
         var mainGame = Settings.App.Shell == AppShellSettings.MainGame;
         Quasmir.ApplicationBehaviour.ShellKind = mainGame ? Quasmir.ApplicationShells.MainGame : Quasmir.ApplicationShells.Companion;
         Quasmir.Services.GameBackendEndpoint.Current = null;
+        Quasmir.Services.BackendError.SupportUrl = Settings.WebPages.GetValueOrDefault("support", "");
         Quasmir.MainGameBoot.StartDefinitions = null;
         if (!mainGame)
             return null;
@@ -163,8 +167,8 @@ public sealed class AppSession : IDisposable
     {
         if (_trace is null)
             return null;
-        if (ReferenceEquals(Trace.Sink, _trace))
-            Trace.Sink = null;
+        if (ReferenceEquals(World.Settings.TraceSink, _trace))
+            World.Settings.TraceSink = null;
         World.FrameEnded -= _trace.Flush;
         var error = _trace.Close();
         _trace = null;

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Kyvo.ContentBuilder;
 using Kyvo.Engine.Bundles;
 using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Kyvo.ReleaseServer;
 using Quasmir;
 

@@ -105,6 +105,7 @@ public sealed class ContentIntegrityTests : IDisposable
     [InlineData("UIScreensDemo")] // the script action's documented demo scene
     [InlineData("CameraRigDemo")] // the camera rig's documented demo scene
     [InlineData("PhysicsDemo")] // the physics demo the README runs by script
+    [InlineData("BackendErrorDemo")] // the backend error panel the README runs by script
     public void Scenes_the_code_loads_by_name_exist(string scene) => Assert.True(_world.Scenes.Exists(scene), $"no scene '{scene}'");
 
     [Theory]

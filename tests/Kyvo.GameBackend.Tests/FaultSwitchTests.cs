@@ -29,6 +29,34 @@ public sealed class FaultSwitchTests
         Assert.Null(server.Store.FindPlayerByDevice("device-1"));
     }
 
+    [Theory]
+    [InlineData("no-data", """{"@class":".LogEventResponse"}""")]
+    [InlineData("no-class", """{"error":{"Timeout":{"code":"Timeout"}},"message":"Setup failed without a category."}""")]
+    [InlineData("empty-error", """{"@class":".LogEventResponse","error":{},"message":"Setup failed with no error."}""")]
+    [InlineData("unreadable-error", """{"@class":".LogEventResponse","error":{"broken":{"title":5,"message":["not","text"]}},"message":"Setup failed with an unreadable error."}""")]
+    public async Task A_shape_switch_answers_that_odd_shape(string fault, string body)
+    {
+        using var backend = new ServedBackend();
+        Assert.True(backend.Server.Faults.For("Setup").Apply(fault));
+
+        var answer = await backend.Client.Setup("device-1");
+
+        Assert.Equal(body, answer.ToJsonString());
+        Assert.Equal(fault, backend.Server.Requests.Records.Single()["fault"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task A_stale_state_error_carries_the_whole_state()
+    {
+        using var backend = new ServedBackend();
+        backend.Server.Faults.For("Setup").Apply("error=SyncState");
+
+        var error = (await backend.Client.Setup("device-1"))["error"]!["SyncState"]!;
+
+        Assert.True(error["update"]!["timeUpdate"]!.GetValue<long>() > 0);
+        Assert.Equal(2, error["update"]!["settingsUpdate"]!["update"]!.GetValue<int>());
+    }
+
     [Fact]
     public async Task Unavailable_answers_503_for_the_counted_calls_then_serves_again()
     {
@@ -90,6 +118,8 @@ public sealed class FaultSwitchTests
     [InlineData("error=a b")]
     [InlineData("timeout=3")]
     [InlineData("explode")]
+    [InlineData("no-data=1")]
+    [InlineData("empty-error=yes")]
     public void Unknown_or_malformed_switches_are_refused(string fault)
         => Assert.False(new EventFaults().Apply(fault));
 }

@@ -11,7 +11,7 @@ namespace Kyvo.ContentBuilder;
 /// </summary>
 public sealed class GameDataReleasesOutput(string folder) : IContentOutput
 {
-    public const string ManifestChannel = "cms-kyvo-tazu-prod-manifest-android";
+    public const string ManifestChannel = ReleaseChannels.GameDataManifest;
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 

@@ -1,5 +1,7 @@
 using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Kyvo.ReleaseServer;
+using Quasmir;
 
 namespace Kyvo.ContentBuilder;
 
@@ -10,7 +12,7 @@ namespace Kyvo.ContentBuilder;
 /// </summary>
 public sealed class PortalFirmwareReleaseOutput(string folder) : IContentOutput
 {
-    public const string Channel = "kyvo-portal-release";
+    public const string Channel = ReleaseChannels.PortalFirmware;
 
     public string Name => "portal firmware release";
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kyvo.Engine.IO;
 using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 
 namespace Kyvo.ContentBuilder;
 

@@ -15,7 +15,8 @@ public sealed class EventFaults
     /// <summary>
     /// Applies one switch in its command-line form: "unavailable=K" (HTTP 503 for the next K calls),
     /// "timeout", "error=CODE", "class=CATEGORY", "delay=MS", "usage-limit=NAME", "drop" (the
-    /// connection is closed with no answer). False for a switch it does not know.
+    /// connection is closed with no answer), and the odd answer shapes "no-data", "no-class",
+    /// "empty-error" and "unreadable-error". False for a switch it does not know.
     /// </summary>
     public bool Apply(string text)
     {
@@ -44,6 +45,15 @@ public sealed class EventFaults
                     return true;
                 case "usage-limit" when IsName(value):
                     _answer = new FaultAnswer(FaultKind.UsageLimit, value);
+                    return true;
+                case "no-data" or "no-class" or "empty-error" or "unreadable-error" when value.Length == 0:
+                    _answer = new FaultAnswer(name switch
+                    {
+                        "no-data" => FaultKind.NoData,
+                        "no-class" => FaultKind.NoCategory,
+                        "empty-error" => FaultKind.EmptyErrors,
+                        _ => FaultKind.UnreadableError,
+                    }, "");
                     return true;
                 default:
                     return false;

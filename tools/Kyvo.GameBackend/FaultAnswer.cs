@@ -8,6 +8,10 @@ public sealed record FaultAnswer(FaultKind Kind, string Name)
         FaultKind.Timeout => "timeout",
         FaultKind.Error => $"error={Name}",
         FaultKind.Category => $"class={Name}",
-        _ => $"usage-limit={Name}",
+        FaultKind.UsageLimit => $"usage-limit={Name}",
+        FaultKind.NoData => "no-data",
+        FaultKind.NoCategory => "no-class",
+        FaultKind.EmptyErrors => "empty-error",
+        _ => "unreadable-error",
     };
 }

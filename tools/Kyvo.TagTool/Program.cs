@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Kyvo.TagTool;
 
 if (args.Length == 0 || args is ["--help"] or ["-h"])

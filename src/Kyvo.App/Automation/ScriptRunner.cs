@@ -53,7 +53,7 @@ public sealed class ScriptRunner : IDisposable
         if (step.Failure is null)
             return;
         Error = $"script {step}: {step.Failure}";
-        Trace.Write("error", ("where", "script"), ("message", Error));
+        ErrorTrace.Write("script", Error);
         _world.RequestQuit();
     }
 }

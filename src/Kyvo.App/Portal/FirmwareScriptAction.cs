@@ -1,5 +1,5 @@
 using Kyvo.App.Automation;
-using Kyvo.Engine.Diagnostics;
+using Quasmir;
 using Velmora;
 using Zerv;
 using Zerv.Kyvo;
@@ -15,9 +15,9 @@ public static class FirmwareScriptAction
 {
     private static readonly Dictionary<string, (Service.Device Device, string Channel)> Devices = new(StringComparer.Ordinal)
     {
-        ["portal"] = (Service.Device.Portal, "kyvo-portal-release"),
-        ["booster"] = (Service.Device.Booster, "kyvo-booster-release"),
-        ["track"] = (Service.Device.Track, "kyvo-track-release"),
+        [FirmwareTrace.Portal] = (Service.Device.Portal, ReleaseChannels.PortalFirmware),
+        ["booster"] = (Service.Device.Booster, ReleaseChannels.BoosterFirmware),
+        ["track"] = (Service.Device.Track, ReleaseChannels.TrackFirmware),
     };
 
     public static void Register(ScriptActions actions) => actions.Add("firmware", Start, ScriptField.Text("device"));
@@ -45,10 +45,10 @@ public static class FirmwareScriptAction
         {
             if (query.Release is not { PayloadCase: ReleaseInfo.PayloadOneofCase.PayloadUrl } release)
             {
-                Trace.Write("firmware", ("device", name), ("result", query.Error is { } error ? error.ToString() : "no update"));
+                FirmwareTrace.Result(name, query.Error is { } error ? error.ToString() : "no update");
                 return;
             }
-            Trace.Write("firmware", ("device", name), ("from", current), ("version", release.Version));
+            FirmwareTrace.Update(name, current, release.Version);
             new Watch(name).Begin();
             Service.StartOTA(target.Device, release);
         };
@@ -64,7 +64,7 @@ public static class FirmwareScriptAction
             VelmoraSDKCallbacks.OnSDKError += OnError;
         }
 
-        private void OnProgress(float percent) => Trace.Write("firmware", ("device", device), ("progress", percent));
+        private void OnProgress(float percent) => FirmwareTrace.Progress(device, percent);
 
         private void OnSucceeded() => End("succeeded");
 
@@ -79,7 +79,7 @@ public static class FirmwareScriptAction
             VelmoraSDKCallbacks.OnOTAUpdateProgress -= OnProgress;
             VelmoraSDKCallbacks.OnOTAUpdateDidSucceed -= OnSucceeded;
             VelmoraSDKCallbacks.OnSDKError -= OnError;
-            Trace.Write("firmware", ("device", device), ("result", result));
+            FirmwareTrace.Result(device, result);
         }
     }
 }

@@ -1,12 +1,15 @@
 namespace Kyvo.App.Settings;
 
-/// <summary>Which shell the program runs: "Companion" (the default) or "MainGame".</summary>
+/// <summary>Which shell the program runs: "Companion" (the default) or "MainGame"; whether the shell connects the portal by itself.</summary>
 public sealed class AppShellSettings
 {
     public const string Companion = "Companion";
     public const string MainGame = "MainGame";
 
     public string Shell { get; set; } = Companion;
+
+    /// <summary>Off for runs whose script connects the portal itself, at a time of its choosing.</summary>
+    public bool PortalAutoConnect { get; set; } = true;
 
     /// <summary>The main game's definitions folder; empty for the one the content builder puts beside the program.</summary>
     public string Definitions { get; set; } = "";

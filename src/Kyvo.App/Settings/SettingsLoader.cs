@@ -1,6 +1,6 @@
 using System.Net;
 using System.Reflection;
-using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Microsoft.Extensions.Configuration;
 
 namespace Kyvo.App.Settings;

@@ -44,7 +44,7 @@ public sealed class UIDrawPass : IDrawPass
                     DrawRaw(raw, dest, color);
                     break;
                 case Text text:
-                    DrawText(text, dest, color, item.Canvas.ScaleFactor);
+                    DrawText(text, dest, color, item.Alpha, item.Canvas.ScaleFactor);
                     break;
             }
             if (clipped)
@@ -147,14 +147,15 @@ public sealed class UIDrawPass : IDrawPass
         DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, tint);
     }
 
-    private void DrawText(Text text, Rectangle dest, EngineColor color, float scale)
+    /// <summary>Each line is laid out whole, then drawn run by run; a tag's colour keeps the fade of the label's group.</summary>
+    private void DrawText(Text text, Rectangle dest, EngineColor color, float alpha, float scale)
     {
-        if (text.Value.Length == 0)
+        if (text.DisplayText.Length == 0)
             return;
         var font = _fonts.Get(text.ResolvedFont);
         var size = text.FontSize * scale;
         var lineHeight = text.LineHeight * scale;
-        var lines = text.Lines(dest.Width / scale);
+        var lines = text.RunLines(dest.Width / scale);
         var blockHeight = lines.Count * lineHeight;
         var anchor = (int)text.Alignment;
         var column = anchor % 3;
@@ -163,9 +164,14 @@ public sealed class UIDrawPass : IDrawPass
         var tint = ToRaylib(color);
         foreach (var line in lines)
         {
-            var width = MeasureTextEx(font, line, size, 0f).X;
-            var x = dest.X + (dest.Width - width) * column / 2f;
-            DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, tint);
+            var width = MeasureTextEx(font, string.Concat(line.Select(r => r.Text)), size, 0f).X;
+            var x = MathF.Round(dest.X + (dest.Width - width) * column / 2f);
+            foreach (var run in line)
+            {
+                var runTint = run.Colour is { } c ? ToRaylib(c with { A = c.A * alpha }) : tint;
+                DrawTextEx(font, run.Text, new Vector2(x, MathF.Round(y)), size, 0f, runTint);
+                x += MeasureTextEx(font, run.Text, size, 0f).X;
+            }
             y += lineHeight;
         }
     }

@@ -25,13 +25,20 @@ public sealed class ResourceRequest : IKeepWaiting
 
     public bool KeepWaiting => !IsDone;
 
-    public event Action<ResourceRequest>? Completed;
+    private readonly OneShotEvent<ResourceRequest> _completed = new();
+
+    /// <summary>Raised once when the load is done; a handler added later runs at once.</summary>
+    public event Action<ResourceRequest>? Completed
+    {
+        add => _completed.Add(value);
+        remove => _completed.Remove(value);
+    }
 
     internal void Complete(EngineObject? asset, string? error)
     {
         Asset = asset;
         Error = error;
         IsDone = true;
-        Completed?.Invoke(this);
+        _completed.Raise(this);
     }
 }

@@ -16,6 +16,7 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    internal int UpdateOrder;
 
     public bool Enabled
     {

@@ -11,12 +11,15 @@ public static class SystemInfo
 {
     public const string Unknown = "Unknown";
 
-    private static DeviceProfile? _profile;
-
+    /// <summary>The run's device profile (<see cref="RunSettings.DeviceProfile"/>), read from the machine on first use.</summary>
     public static DeviceProfile Profile
     {
-        get => _profile ??= ReadMachine();
-        set => _profile = value;
+        get
+        {
+            var settings = RunSettings.Current;
+            return settings.DeviceProfile ??= ReadMachine();
+        }
+        set => RunSettings.Current.DeviceProfile = value;
     }
 
     public static string ProcessorType => Profile.ProcessorType;
@@ -30,7 +33,7 @@ public static class SystemInfo
     public static GraphicsInfo Graphics { get; set; } = GraphicsInfo.None;
 
     /// <summary>Forgets the profile so the next read asks the machine again.</summary>
-    public static void Reset() => _profile = null;
+    public static void Reset() => RunSettings.Current.DeviceProfile = null;
 
     public static DeviceProfile ReadMachine()
         => new(ReadProcessor(), ReadGraphicsDevice(), ReadModel(), ReadMemoryMB());

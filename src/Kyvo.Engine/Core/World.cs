@@ -22,6 +22,10 @@ public sealed class World
     private readonly List<Behaviour> _fixedUpdaters = new();
     private readonly List<IAnimationEvaluator> _animators = new();
     private readonly List<Behaviour> _pendingStart = new();
+    // Insertions ahead of the end of a pass's list while that pass runs wait for the next frame;
+    // the behaviour has not started yet, so no pass would call it before then anyway.
+    private readonly List<(List<Behaviour> List, Behaviour Behaviour)> _heldInserts = new();
+    private int _passesRunning;
     private readonly List<Behaviour> _stillWaiting = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Obj, double Due)> _delayedDestroys = new();
@@ -37,6 +41,7 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
+        Settings = Options.Settings ?? new RunSettings();
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Background = new BackgroundWork(this);
@@ -58,6 +63,9 @@ public sealed class World
     public static bool HasCurrent => _current is not null;
 
     public WorldOptions Options { get; }
+
+    /// <summary>The run's own settings (<see cref="RunSettings.Current"/> while this is the current world).</summary>
+    public RunSettings Settings { get; }
     public GameClock Clock { get; }
     public InputState Input { get; } = new();
     public ScreenState Screen { get; }
@@ -114,15 +122,11 @@ public sealed class World
         if (Scenes.HasPendingRequests && Clock.FrameCount == 1)
             Scenes.ProcessRequests();
 
+        InsertHeld();
         if (AutoSimulation)
             RunFixedSteps();
         RunStarts();
-        for (var i = 0; i < _updaters.Count; i++)
-        {
-            var b = _updaters[i];
-            if (b.Started && b.IsActiveAndEnabled)
-                Guard(b, static x => x.CallUpdate(), "Update");
-        }
+        RunPass(_updaters, static x => x.CallUpdate(), "Update");
         Routines.Resume(endPass: false);
         for (var i = 0; i < _animators.Count; i++)
         {
@@ -130,12 +134,7 @@ public sealed class World
             if (a is Behaviour { IsActiveAndEnabled: true })
                 Guard(a.EvaluateAnimation, "animation");
         }
-        for (var i = 0; i < _lateUpdaters.Count; i++)
-        {
-            var b = _lateUpdaters[i];
-            if (b.Started && b.IsActiveAndEnabled)
-                Guard(b, static x => x.CallLateUpdate(), "LateUpdate");
-        }
+        RunPass(_lateUpdaters, static x => x.CallLateUpdate(), "LateUpdate");
         VirtualCameras.DriveCameras();
         if (draw is not null)
             Guard(draw, "draw");
@@ -246,18 +245,26 @@ public sealed class World
         {
             Clock.FixedTimeAccumulator -= Clock.FixedDeltaTime;
             steps++;
-            for (var i = 0; i < _fixedUpdaters.Count; i++)
-            {
-                var b = _fixedUpdaters[i];
-                if (b.Started && b.IsActiveAndEnabled)
-                    Guard(b, static x => x.CallFixedUpdate(), "FixedUpdate");
-            }
+            RunPass(_fixedUpdaters, static x => x.CallFixedUpdate(), "FixedUpdate");
             if (_physics is { } physics)
                 Guard(() => physics.Step(Clock.FixedDeltaTime), "physics step");
         }
         Clock.InFixedStep = false;
         if (steps == maxSteps)
             Clock.FixedTimeAccumulator = Math.Min(Clock.FixedTimeAccumulator, Clock.FixedDeltaTime);
+    }
+
+    /// <summary>Calls every started, active behaviour of a pass's list, in the list's order.</summary>
+    private void RunPass(List<Behaviour> behaviours, Action<Behaviour> call, string where)
+    {
+        _passesRunning++;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled)
+                Guard(b, call, where);
+        }
+        _passesRunning--;
     }
 
     private void RunStarts()
@@ -380,9 +387,10 @@ public sealed class World
             return;
         _behaviours.Add(b);
         var hooks = BehaviourHooks.For(b.GetType());
-        if (hooks.Update) _updaters.Add(b);
-        if (hooks.Late) _lateUpdaters.Add(b);
-        if (hooks.Fixed) _fixedUpdaters.Add(b);
+        b.UpdateOrder = hooks.Order;
+        if (hooks.Update) InsertByOrder(_updaters, b);
+        if (hooks.Late) InsertByOrder(_lateUpdaters, b);
+        if (hooks.Fixed) InsertByOrder(_fixedUpdaters, b);
         if (b is IAnimationEvaluator a) _animators.Add(a);
         _pendingStart.Add(b);
         if (_batch is not null)
@@ -396,6 +404,29 @@ public sealed class World
             Awake(b);
             Enable(b);
         }
+    }
+
+    private void InsertByOrder(List<Behaviour> list, Behaviour b)
+    {
+        var at = list.Count;
+        while (at > 0 && list[at - 1].UpdateOrder > b.UpdateOrder)
+            at--;
+        if (at == list.Count)
+            list.Add(b);
+        else if (_passesRunning > 0)
+            _heldInserts.Add((list, b));
+        else
+            list.Insert(at, b);
+    }
+
+    private void InsertHeld()
+    {
+        if (_heldInserts.Count == 0)
+            return;
+        foreach (var (list, b) in _heldInserts)
+            if (!b.IsDestroyed)
+                InsertByOrder(list, b);
+        _heldInserts.Clear();
     }
 
     private void Awake(Behaviour b)

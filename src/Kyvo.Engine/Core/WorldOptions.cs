@@ -9,4 +9,7 @@ public sealed record WorldOptions
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
     public float Dpi { get; init; } = 96f;
+
+    /// <summary>The run's settings the world hands out; fresh defaults when none are given.</summary>
+    public RunSettings? Settings { get; init; }
 }

@@ -42,6 +42,7 @@ public sealed class RequestLog
                 int n => JsonValue.Create(n),
                 long n => JsonValue.Create(n),
                 double d => JsonValue.Create(d),
+                JsonNode node => node.DeepClone(),
                 _ => JsonValue.Create(value.ToString()),
             };
         var line = record.ToJsonString(new JsonSerializerOptions { WriteIndented = false });

@@ -22,7 +22,14 @@ public sealed class SceneLoadOperation : IKeepWaiting
 
     public float Progress => IsDone ? 1f : 0f;
 
-    public event Action<SceneLoadOperation>? Completed;
+    private readonly OneShotEvent<SceneLoadOperation> _completed = new();
+
+    /// <summary>Raised once when the operation is done; a handler added later runs at once.</summary>
+    public event Action<SceneLoadOperation>? Completed
+    {
+        add => _completed.Add(value);
+        remove => _completed.Remove(value);
+    }
 
     public bool KeepWaiting => !IsDone;
 
@@ -30,6 +37,6 @@ public sealed class SceneLoadOperation : IKeepWaiting
     {
         Error = error;
         IsDone = true;
-        Completed?.Invoke(this);
+        _completed.Raise(this);
     }
 }

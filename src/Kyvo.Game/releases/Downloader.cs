@@ -14,8 +14,8 @@ public sealed class Downloader : Behaviour
 {
     public const string ObjectName = "Shared Zerv.Downloader Object";
 
-    private static Downloader? _shared;
-    private static bool _autoInitialise;
+    // Destroy only forgets the downloader: its object stays.
+    private static readonly SharedObject<Downloader> Instance = new(ObjectName, SharedObject<Downloader>.DestroyRule.ForgetOnly);
 
     private PayloadFetcher? _fetcher;
     private readonly CancellationTokenSource _stop = new();
@@ -23,26 +23,12 @@ public sealed class Downloader : Behaviour
     /// <summary>Every finished download; the bytes are null after an error and for a download to a file.</summary>
     public event OnDownloadCompleteEventHandler? DownloadCompleteHandler;
 
-    public static Downloader Create(bool autoInitialise)
-    {
-        var downloader = new GameObject(ObjectName).AddComponent<Downloader>();
-        _shared = downloader;
-        _autoInitialise = autoInitialise;
-        return downloader;
-    }
+    public static Downloader Create(bool autoInitialise) => Instance.Create(autoInitialise);
 
-    public static Downloader? Shared
-    {
-        get
-        {
-            if (_shared.IsAlive())
-                return _shared;
-            return _autoInitialise ? Create(true) : null;
-        }
-    }
+    public static Downloader? Shared => Instance.Shared;
 
     /// <summary>Forgets the shared downloader; its object stays.</summary>
-    public static void Destroy() => _shared = null;
+    public static void Destroy() => Instance.Destroy();
 
     /// <summary>Starts the download of the release's payload into memory; returns at once.</summary>
     public PayloadDownload DownloadPayload(ReleaseInfo release) => DownloadPayload(release, ReleaseSettings.Current.PayloadMaxBytes);

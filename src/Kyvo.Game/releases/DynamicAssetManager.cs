@@ -14,7 +14,7 @@ public sealed partial class DynamicAssetManager
 {
     public const string AssetFolder = CmsPaths.AssetFolder;
 
-    private readonly string _primaryChannel = "cms-kyvo-tazu-prod-manifest-android";
+    private readonly string _primaryChannel = ReleaseChannels.GameDataManifest;
     private LocalAssetManifest? _localManifest;
     private CmsAssetManifest? _downloadedManifest;
     private List<CmsAssetManifestEntry>? _preparedDownloadList;

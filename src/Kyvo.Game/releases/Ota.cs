@@ -16,8 +16,8 @@ public sealed partial class Ota : Behaviour
 {
     public const string ObjectName = "Shared Zerv.Ota Object";
 
-    private static Ota? _shared;
-    private static bool _autoInitialise;
+    // Destroy takes the client's object down with it.
+    private static readonly SharedObject<Ota> Instance = new(ObjectName, SharedObject<Ota>.DestroyRule.DestroyObject, ota => ota.Connect(ReleaseSettings.Current));
 
     private ReleaseSettings _settings = ReleaseSettings.Current;
     private GrpcChannel? _channel;
@@ -36,31 +36,11 @@ public sealed partial class Ota : Behaviour
     public int MaxAttempts => _settings.MaxAttempts;
 
     /// <summary>Makes the shared client on its own object, with a channel to the configured service.</summary>
-    public static Ota Create(bool autoInitialise)
-    {
-        var ota = new GameObject(ObjectName).AddComponent<Ota>();
-        ota.Connect(ReleaseSettings.Current);
-        _shared = ota;
-        _autoInitialise = autoInitialise;
-        return ota;
-    }
+    public static Ota Create(bool autoInitialise) => Instance.Create(autoInitialise);
 
-    public static Ota? Shared
-    {
-        get
-        {
-            if (_shared.IsAlive())
-                return _shared;
-            return _autoInitialise ? Create(true) : null;
-        }
-    }
+    public static Ota? Shared => Instance.Shared;
 
-    public static void Destroy()
-    {
-        if (_shared.IsAlive())
-            EngineObject.Destroy(_shared!.GameObject);
-        _shared = null;
-    }
+    public static void Destroy() => Instance.Destroy();
 
     /// <summary>Asks for the release after <paramref name="currentVersion"/> (NUL characters and outer blanks removed).</summary>
     public ReleaseQuery GetNextReleaseInfo(string channelLabel, string currentVersion)
@@ -84,8 +64,7 @@ public sealed partial class Ota : Behaviour
         _channel?.Dispose();
         _channel = null;
         _client = null;
-        if (ReferenceEquals(_shared, this))
-            _shared = null;
+        Instance.Forget(this);
     }
 
     private void Connect(ReleaseSettings settings)

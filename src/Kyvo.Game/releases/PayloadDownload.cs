@@ -1,7 +1,9 @@
+using Kyvo.Engine;
+
 namespace Zerv.Update;
 
 /// <summary>One payload download and its own outcome: the bytes, or an error text and no bytes.</summary>
-public sealed class PayloadDownload
+public sealed class PayloadDownload : IKeepWaiting
 {
     internal PayloadDownload(ReleaseInfo release)
     {
@@ -11,6 +13,8 @@ public sealed class PayloadDownload
     public ReleaseInfo Release { get; }
 
     public bool IsCompleted { get; private set; }
+
+    public bool KeepWaiting => !IsCompleted;
 
     /// <summary>The body, for a download kept in memory.</summary>
     public byte[]? Payload { get; private set; }

@@ -1,3 +1,5 @@
+using Kyvo.Engine;
+
 namespace Zerv.Update;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Zerv.Update;
 /// release (null when the service holds none) or the error of its last attempt. Completed on the
 /// main thread, before the client's public events are raised for it.
 /// </summary>
-public sealed class ReleaseQuery
+public sealed class ReleaseQuery : IKeepWaiting
 {
     internal ReleaseQuery(string method, string channelLabel, string version)
     {
@@ -25,6 +27,8 @@ public sealed class ReleaseQuery
     public int AttemptCount { get; internal set; }
 
     public bool IsCompleted { get; private set; }
+
+    public bool KeepWaiting => !IsCompleted;
 
     public ReleaseInfo? Release { get; private set; }
 

@@ -1,4 +1,5 @@
 using System.Net;
+using Kyvo.Engine;
 
 namespace Zerv.Update;
 
@@ -8,7 +9,11 @@ namespace Zerv.Update;
 /// </summary>
 public sealed record ReleaseSettings
 {
-    public static ReleaseSettings Current { get; set; } = new();
+    public static ReleaseSettings Current
+    {
+        get => RunSettings.Current.Get<ReleaseSettings>();
+        set => RunSettings.Current.Set(value);
+    }
 
     public string Host { get; init; } = "127.0.0.1";
 

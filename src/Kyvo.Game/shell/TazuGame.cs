@@ -18,6 +18,9 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     private bool _dynamicAssetManagerManifestComplete;
     private bool _gameDataPassStarted;
     private TazuPortalOTAManager? _portalOTAManager;
+    private TazuPortalState? _portalState;
+    private TazuPortalAutoConnect? _portalAutoConnect;
+    private TazuPermissionPrompt? _permissionPrompt;
     private TazuSaveGame? _saveGame;
     private TazuCarRecords? _carRecords;
     private TazuAnalyticsManager? _analyticsManager;
@@ -33,6 +36,15 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     /// <summary>The portal firmware update manager; made by <see cref="PostInit"/>.</summary>
     public TazuPortalOTAManager? PortalOTAManager => _portalOTAManager;
 
+    /// <summary>Whether the shell keeps a portal connected by itself from its start; tests that connect by script turn it off.</summary>
+    public static bool StartsAutoConnect { get; set; } = true;
+
+    public TazuPortalState? PortalState => _portalState;
+
+    /// <summary>The player plays without a portal: the shell keeps it disconnected and asks for nothing.</summary>
+    public bool IsPortalLessExperience { get; private set; }
+
+    public TazuPortalAutoConnect? PortalAutoConnect => _portalAutoConnect;
     public TazuSaveGame? SaveGame => _saveGame;
 
     public TazuCarRecords? CarRecords => _carRecords;
@@ -97,7 +109,73 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         // The boot-up flow switches it on at its portal connection; without its screens the
         // shell keeps it on from the start.
         _portalOTAManager.Start();
+        InitPortal();
         yield break;
+    }
+
+    /// <summary>The portal state, the permission prompt over the shell's message boxes, and the auto-connect.</summary>
+    private void InitPortal()
+    {
+        var services = TazuMessageBoxCheckBehaviour.Shared;
+        if (!services.TryBuild(out var error))
+            Kyvo.Engine.Debug.LogError($"shell services: {error}; permission and portal prompts cannot be shown", "shell");
+        _permissionPrompt = new TazuPermissionPrompt();
+        if (services.MessageBoxManager is { } messageBoxManager && services.Localisation is { } localisation)
+        {
+            _permissionPrompt.Init(messageBoxManager, localisation);
+            Quasmir.Permissions.Instance.DialogHandler = _permissionPrompt;
+        }
+        _portalState = new TazuPortalState();
+        _portalState.Init();
+        Velmora.TKKitBehaviour.Register(Velmora.TKKitEvent.Type.connect, OnPortalConnected);
+        Velmora.TKKitBehaviour.Register(Velmora.TKKitEvent.Type.disconnect, OnPortalDisconnected);
+        _portalAutoConnect = new TazuPortalAutoConnect();
+        _portalAutoConnect.Init(services.Localisation, services.Dispatcher, _analyticsManager);
+        // The boot-up flow starts it when the player chooses to play with a portal; without its
+        // screens the shell starts it at once.
+        if (StartsAutoConnect)
+            _portalAutoConnect.StartAutoConnect();
+    }
+
+    /// <summary>The boot-up flow's choice: play without a portal, or keep one connected.</summary>
+    public void SetPortalLessExperience(bool portalLess)
+    {
+        IsPortalLessExperience = portalLess;
+        Trace.Write("portal-state", ("action", "portal-less"), ("on", portalLess));
+        if (portalLess)
+            _portalState?.Disconnected();
+        else
+            _portalAutoConnect?.StartAutoConnect();
+    }
+
+    private void DeInitPortal()
+    {
+        _portalOTAManager?.Stop();
+        _portalAutoConnect?.DeInit();
+        _portalAutoConnect = null;
+        Velmora.TKKitBehaviour.DeRegister(Velmora.TKKitEvent.Type.connect, OnPortalConnected);
+        Velmora.TKKitBehaviour.DeRegister(Velmora.TKKitEvent.Type.disconnect, OnPortalDisconnected);
+        _portalState?.DeInit();
+        _portalState = null;
+        _permissionPrompt?.DeInit();
+        _permissionPrompt = null;
+    }
+
+    private void OnPortalConnected(Velmora.TKKitEvent kitEvent)
+    {
+        if (IsPortalLessExperience)
+            return;
+        _portalState!.Connected();
+        _portalState.PortalUid = Velmora.TKKitBehaviour.instance?.GetPortalUID();
+        _analyticsManager?.PostPortalConnectedEvent(_portalState.PortalUid);
+    }
+
+    private void OnPortalDisconnected(Velmora.TKKitEvent kitEvent)
+    {
+        if (_portalState is not { IsConnected: true } || IsPortalLessExperience)
+            return;
+        _portalState.Disconnected();
+        _analyticsManager?.PostPortalDisconnectedEvent();
     }
 
     // Per-frame hooks report only their first call, so the trace stays readable.
@@ -114,6 +192,8 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         _portalOTAManager?.Update(udt);
         _carLoader?.Update(udt);
         _telemetryTracker?.Update(udt);
+        if (IsPortalLessExperience)
+            _portalAutoConnect?.StopAutoConnect();
         // The boot-up flow takes over from a finished manifest download; without its screens the
         // shell runs the flow's game-data pass itself, once, when the manifest arrived.
         if (_dynamicAssetManagerManifestComplete && !_gameDataPassStarted && _dynamicAssetManager is { } cache)
@@ -135,6 +215,8 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     {
         Trace.Write("shell", ("hook", "pause"), ("value", paused));
         Save();
+        _portalAutoConnect?.OnApplicationPause(paused);
+        _portalState?.Disconnected();
         yield break;
     }
 
@@ -142,12 +224,16 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     {
         Trace.Write("shell", ("hook", "focus"), ("value", focused));
         Save();
+        _portalAutoConnect?.OnApplicationFocus(focused);
+        _portalState?.Disconnected();
     }
 
     public void OnApplicationQuit()
     {
         Hook("quit");
         Save();
+        // The kit's handlers and the BLE events are static: a later run in the same process must not meet these.
+        DeInitPortal();
         // Events still queued would be lost with the process; the last upload is waited for, briefly.
         TazuAnalyticsManager.ShutdownCollector(AnalyticsFlushTimeout);
     }
@@ -181,6 +267,7 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         _saveGame?.DeInit();
         _telemetryTracker = null;
         _portalOTAManager = null;
+        DeInitPortal();
         _analyticsManager = null;
         _carRecords = null;
         _saveGame = null;

@@ -1,4 +1,4 @@
-using Kyvo.Engine.Diagnostics;
+using Quasmir;
 using Velmora;
 using Zerv;
 using Zerv.Kyvo;
@@ -14,7 +14,7 @@ namespace Tazu;
 /// </summary>
 public sealed partial class TazuPortalOTAManager
 {
-    public const string PortalOTAChannel = "kyvo-portal-release";
+    public const string PortalOTAChannel = ReleaseChannels.PortalFirmware;
     public const float WaitBeforeRequestReleaseInfo = 0.1f;
     private const int LastUnsupportedHardwareVersion = 5;
 
@@ -28,7 +28,9 @@ public sealed partial class TazuPortalOTAManager
     private bool _requiresMandatoryUpdate;
     private State _state = State.None;
     private float _stateTimer;
-    private Ota? _subscribedOta;
+    // The query of the current request; answers of any other (an earlier request, the content
+    // cache's own walk) are not this manager's.
+    private ReleaseQuery? _releaseQuery;
     // The portal may send its device info before its secure session is reported (the kit's
     // connect event comes a frame later); the info of the current link is kept for that reset.
     private DeviceInfo? _deviceInfoOfLink;
@@ -65,12 +67,6 @@ public sealed partial class TazuPortalOTAManager
         Ble.OnReceiveError += OnReceiveBLEError;
         Ble.OnConnectToPeripheral += ForgetLinkDeviceInfo;
         Ble.OnDisconnectFromPeripheral += ForgetLinkDeviceInfo;
-        _subscribedOta = Ota.Shared;
-        if (_subscribedOta is not null)
-        {
-            _subscribedOta.OnReceiveReleaseInfo += OnReceiveReleaseInfo;
-            _subscribedOta.OnReceiveError += OnReceiveOTAError;
-        }
     }
 
     public void Stop()
@@ -86,12 +82,6 @@ public sealed partial class TazuPortalOTAManager
         Ble.OnConnectToPeripheral -= ForgetLinkDeviceInfo;
         Ble.OnDisconnectFromPeripheral -= ForgetLinkDeviceInfo;
         _deviceInfoOfLink = null;
-        if (_subscribedOta is not null)
-        {
-            _subscribedOta.OnReceiveReleaseInfo -= OnReceiveReleaseInfo;
-            _subscribedOta.OnReceiveError -= OnReceiveOTAError;
-            _subscribedOta = null;
-        }
         Reset();
         SetState(State.None);
     }
@@ -111,7 +101,12 @@ public sealed partial class TazuPortalOTAManager
         _requiresUpdate = RequiresUpdateState.Undecided;
         _updateProgress = 0f;
         SetState(State.RequestingReleaseInfo);
-        Ota.Shared?.GetNextReleaseInfo(PortalOTAChannel, _portalDeviceInfo.SemanticFirmwareVersion);
+        if (Ota.Shared is { } ota)
+        {
+            var query = ota.GetNextReleaseInfo(PortalOTAChannel, _portalDeviceInfo.SemanticFirmwareVersion);
+            _releaseQuery = query;
+            query.Completed += OnReleaseQueryCompleted;
+        }
         return true;
     }
 
@@ -127,6 +122,7 @@ public sealed partial class TazuPortalOTAManager
 
     public void Reset()
     {
+        _releaseQuery = null;
         _unsupportedHardware = false;
         _requiresMandatoryUpdate = false;
         _portalVersion = null;
@@ -190,9 +186,19 @@ public sealed partial class TazuPortalOTAManager
         }
         if (_mandatoryVersion is not null && _portalVersion < _mandatoryVersion)
             _requiresMandatoryUpdate = true;
-        Trace.Write("firmware", ("action", "device-info"), ("version", info.SemanticFirmwareVersion), ("hardware", info.HardwareVersion),
-            ("supported", !_unsupportedHardware), ("mandatory", _requiresMandatoryUpdate));
+        FirmwareTrace.DeviceInfo(info.SemanticFirmwareVersion, info.HardwareVersion, !_unsupportedHardware, _requiresMandatoryUpdate);
         SetState(State.HasPortalInfo);
+    }
+
+    private void OnReleaseQueryCompleted(ReleaseQuery query)
+    {
+        if (!ReferenceEquals(query, _releaseQuery))
+            return;
+        _releaseQuery = null;
+        if (query.Error is { } error)
+            OnReceiveOTAError(error, query.Exception);
+        else
+            OnReceiveReleaseInfo(query.Release);
     }
 
     private void OnReceiveReleaseInfo(ReleaseInfo? release)
@@ -206,7 +212,7 @@ public sealed partial class TazuPortalOTAManager
         _requiresUpdate = release is not null && release.PayloadCase == ReleaseInfo.PayloadOneofCase.PayloadUrl
             ? RequiresUpdateState.UpdateAvailable
             : RequiresUpdateState.FullyUpdated;
-        Trace.Write("firmware", ("action", "release"), ("version", release?.Version), ("requiresUpdate", _requiresUpdate.ToString()));
+        FirmwareTrace.Release(release?.Version, _requiresUpdate.ToString());
         SetState(State.HasReleaseInfo);
     }
 

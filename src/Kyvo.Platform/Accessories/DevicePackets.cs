@@ -1,3 +1,4 @@
+using Kyvo.Protocol;
 namespace Kyvo.Platform.Accessories;
 
 /// <summary>

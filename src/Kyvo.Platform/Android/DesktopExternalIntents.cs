@@ -1,5 +1,4 @@
 using Kyvo.Engine;
-using Kyvo.Engine.Diagnostics;
 
 namespace Kyvo.Platform.Android;
 
@@ -9,6 +8,6 @@ public sealed class DesktopExternalIntents : IExternalIntents
     public void OpenPlayStore()
     {
         Debug.Log("Store page of " + Application.Identifier);
-        Trace.Write("android", ("call", "openPlayStore"), ("app", Application.Identifier));
+        AndroidTrace.Call("openPlayStore", ("app", Application.Identifier));
     }
 }

@@ -1,5 +1,4 @@
 using Kyvo.Engine;
-using Kyvo.Engine.Diagnostics;
 
 namespace Kyvo.Platform.Android;
 
@@ -19,6 +18,9 @@ public sealed class DesktopPermissions : IAndroidPermission
         (8, "ACCESS_CAMERA", "android.permission.CAMERA"),
         (16, "ACCESS_MICROPHONE", "android.permission.RECORD_AUDIO"),
     ];
+
+    private const string FineLocation = "android.permission.ACCESS_FINE_LOCATION";
+    private const string CoarseLocation = "android.permission.ACCESS_COARSE_LOCATION";
 
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);
     private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
@@ -64,7 +66,12 @@ public sealed class DesktopPermissions : IAndroidPermission
         foreach (var f in asked)
         {
             if (answer == PermissionAnswer.Granted)
+            {
                 _held.Add(f.Permission);
+                // Precise location includes the approximate one, as on the phone.
+                if (f.Permission == FineLocation)
+                    _held.Add(CoarseLocation);
+            }
             else if (answer == PermissionAnswer.Refused)
                 _refused.Add(f.Permission);
         }
@@ -75,7 +82,7 @@ public sealed class DesktopPermissions : IAndroidPermission
             _ => "onPermissionsRefused",
         };
         var text = string.Join(';', asked.Select(f => f.Name).Prepend(requestId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        Trace.Write("android", ("call", "grantPermission"), ("flags", flags), ("request", requestId), ("answer", method));
+        AndroidTrace.Call("grantPermission", ("flags", flags), ("request", requestId), ("answer", method));
         World.Current.PostMessage(replyObject, method, text);
     }
 

@@ -1,5 +1,4 @@
 using Kyvo.Engine;
-using Kyvo.Engine.Diagnostics;
 
 namespace Kyvo.Platform.Android;
 
@@ -21,7 +20,7 @@ public sealed class DesktopSettingsPage(DesktopPermissions permissions) : ISetti
 
     private void Visit(string page)
     {
-        Trace.Write("android", ("call", "openSettings"), ("page", page));
+        AndroidTrace.Call("openSettings", ("page", page));
         World.Current.SetFocus(false);
         var visit = new GameObject("Kyvo.SettingsPageVisit") { HideFlags = HideFlags.HideAndDontSave };
         GameObject.DontDestroyOnLoad(visit);

@@ -1,6 +1,7 @@
 using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
+using Kyvo.Protocol;
 
 namespace Kyvo.Platform.Ble;
 

@@ -1,3 +1,6 @@
+using Kyvo.Engine;
+using Kyvo.Protocol;
+
 namespace Kyvo.Platform.Ble;
 
 /// <summary>
@@ -10,8 +13,12 @@ public sealed class PortalKeySettings
     /// <summary>The key id under which the manufacturing key is handed to the plug-in.</summary>
     public const int ManufacturingKeyId = 2;
 
-    /// <summary>The settings in force; the host fills them before the kit starts.</summary>
-    public static PortalKeySettings Current { get; set; } = new();
+    /// <summary>The settings in force (the run's); the session fills them before the kit starts.</summary>
+    public static PortalKeySettings Current
+    {
+        get => RunSettings.Current.Get<PortalKeySettings>();
+        set => RunSettings.Current.Set(value);
+    }
 
     public string ManufacturingPublicKey { get; set; } = VirtualPortalTestKeys.ManufacturingPublicKey;
 

@@ -3,6 +3,7 @@ using System.Text;
 using Google.Protobuf;
 using Kyvo.Engine;
 using Kyvo.Platform.Accessories;
+using Kyvo.Protocol;
 using Zerv.Kyvo;
 
 namespace Kyvo.Platform.Ble;

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Kyvo.Protocol;
 
 namespace Kyvo.Platform.Ble;
 

@@ -10,7 +10,8 @@ namespace Kyvo.Platform.GameBackend;
 /// <summary>
 /// The service client over HTTP: each event is posted as JSON with the session token, on a pool
 /// thread, and answered on the main thread through the world's background work, so a stepped host
-/// sees the answer in the next frame. Tokens never reach the trace.
+/// sees the answer in the next frame. The gateway traces what is sent and answered; tokens never
+/// reach the trace.
 /// </summary>
 public sealed class HttpGameBackendService : IGameBackendService, IDisposable
 {
@@ -47,8 +48,6 @@ public sealed class HttpGameBackendService : IGameBackendService, IDisposable
     {
         var body = request.ToJson().ToJsonString();
         var token = _sessionToken;
-        var eventKey = request.EventKey;
-        Trace.Write("backend", ("action", "send"), ("event", eventKey));
         World.Current.Background.Run(() =>
         {
             var answer = Post(body, token, timeoutMillis);
@@ -56,7 +55,6 @@ public sealed class HttpGameBackendService : IGameBackendService, IDisposable
             {
                 if (answer.IsNetworkFailure)
                     IsConnected = false;
-                TraceAnswer(eventKey, answer);
                 completion(answer);
             };
         });
@@ -86,18 +84,6 @@ public sealed class HttpGameBackendService : IGameBackendService, IDisposable
         {
             return LogEventAnswer.Timeout($"the service could not be reached: {e.Message}");
         }
-    }
-
-    private static void TraceAnswer(string eventKey, LogEventAnswer answer)
-    {
-        if (!Trace.Enabled)
-            return;
-        if (!answer.HasErrors)
-            Trace.Write("backend", ("action", "answer"), ("event", eventKey), ("result", "ok"));
-        else
-            Trace.Write("backend", ("action", "answer"), ("event", eventKey), ("result", answer.IsNetworkFailure ? "network" : "error"),
-                ("class", answer.Category), ("error", answer.Errors.Count > 0 ? answer.Errors[0].Key : null),
-                ("message", answer.Fields["message"] is JsonValue m && m.GetValueKind() == JsonValueKind.String ? m.GetValue<string>() : null));
     }
 
     public void Dispose() => _http.Dispose();

@@ -36,7 +36,8 @@ public sealed class AudioRunTests
 
         var audio = first.TraceOf("audio").ToArray();
         Assert.Equal("none", audio[0].GetProperty("device").GetString());
-        var parameter = audio.Single(r => r.TryGetProperty("action", out var a) && a.GetString() == "parameter");
+        // The script's step comes first; the shell sets its own levels once its services are up.
+        var parameter = audio.First(r => r.TryGetProperty("action", out var a) && a.GetString() == "parameter");
         Assert.Equal(("VolumeSFX", -6f), (parameter.GetProperty("name").GetString(), parameter.GetProperty("db").GetSingle()));
         var play = audio.Single(r => r.TryGetProperty("action", out var a) && a.GetString() == "play");
         Assert.Equal(("Kyvo Script Sounds/Sound 2", "Tone440", "Master/SFX"),

@@ -14,8 +14,8 @@ public sealed class MainGameStartTests
         => run.TraceOf("backend").Select(r => r.GetProperty("action").GetString() switch
         {
             "state" => "state " + r.GetProperty("state").GetString(),
-            "answer" => $"{r.GetProperty("event").GetString()} {r.GetProperty("result").GetString()}",
-            "send" => "send " + r.GetProperty("event").GetString(),
+            "answer" => $"{r.GetProperty("event").GetString()} {r.GetProperty("code").GetString()}",
+            "send" => $"send {r.GetProperty("event").GetString()} {r.GetProperty("deviceOrder").GetInt32()}",
             "retry" => "retry " + r.GetProperty("seconds").GetDouble(),
             var other => other!,
         }).ToArray();
@@ -55,7 +55,7 @@ public sealed class MainGameStartTests
              "UIScreenViewManagerBehaviour created", "MainGameBoot created", "Credentials created", "HttpGameBackendService created",
              "BackendManager connect", "AssetManager created", "WebViewBehaviour created", "CameraEffectsManager created"],
             services.TakeWhile(s => !s.EndsWith("shutdown")));
-        Assert.Equal(["server", "send Setup", "Setup ok", "state Connected"], Backend(run));
+        Assert.Equal(["server", "send Setup -1", "Setup Success", "state Connected"], Backend(run));
         var server = run.TraceOf("backend").First();
         Assert.Equal("local-server", server.GetProperty("method").GetString());
         var key = GuestKey(run);
@@ -65,7 +65,7 @@ public sealed class MainGameStartTests
 
         run.Headless(60, null, "--set", MainGame);
 
-        Assert.Equal(["server", "send Setup", "Setup ok", "state Connected"], Backend(run));
+        Assert.Equal(["server", "send Setup -1", "Setup Success", "state Connected"], Backend(run));
         Assert.Equal(key, GuestKey(run));
         Assert.Equal(1L, Players(run));
         var trace = File.ReadAllText(run.TracePath);
@@ -80,14 +80,14 @@ public sealed class MainGameStartTests
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         var down = Backend(run);
-        Assert.Equal(["server", "send Setup", "Setup network", "state Unreachable", "retry 1", "send Setup", "Setup network", "retry 2"], down.Take(8));
+        Assert.Equal(["server", "send Setup -1", "Setup Timeout", "state Unreachable", "retry 1", "send Setup -1", "Setup Timeout", "retry 2"], down.Take(8));
         Assert.DoesNotContain("state Connected", down);
         Assert.Equal("service", run.TraceOf("backend").First().GetProperty("method").GetString());
 
         using var server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(run.Folder, "server"), Port = port });
         run.Headless(60, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
 
-        Assert.Equal(["server", "send Setup", "Setup ok", "state Connected"], Backend(run));
+        Assert.Equal(["server", "send Setup -1", "Setup Success", "state Connected"], Backend(run));
     }
 
     [Fact]
@@ -101,8 +101,8 @@ public sealed class MainGameStartTests
         run.Headless(600, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
 
         Assert.Equal(
-            ["server", "send Setup", "Setup network", "state Unreachable", "retry 1", "send Setup", "Setup network", "retry 2",
-             "send Setup", "Setup network", "retry 4", "send Setup", "Setup ok", "state Connected"],
+            ["server", "send Setup -1", "Setup Timeout", "state Unreachable", "retry 1", "send Setup -1", "Setup Timeout", "retry 2",
+             "send Setup -1", "Setup Timeout", "retry 4", "send Setup -1", "Setup Success", "state Connected"],
             Backend(run));
         var connected = run.TraceOf("backend").Last();
         // 1 + 2 + 4 seconds of pauses, and a frame for each answer to arrive.

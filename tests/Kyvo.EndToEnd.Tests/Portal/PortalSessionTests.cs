@@ -28,7 +28,8 @@ public sealed class PortalSessionTests
     [Fact]
     public void A_scripted_session_gives_the_kit_events_in_order()
     {
-        using var run = new KyvoRun().Headless(420, Session);
+        // The script connects at a time of its own, so the shell's own connecting stays off.
+        using var run = new KyvoRun().Headless(420, Session, "--set", "App:PortalAutoConnect=false");
         Assert.True(run.ExitCode == 0, run.Errors);
         var kit = run.TraceOf("kit").ToArray();
 

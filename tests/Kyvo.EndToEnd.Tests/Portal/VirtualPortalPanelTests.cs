@@ -17,7 +17,7 @@ public sealed class VirtualPortalPanelTests : IDisposable
     {
         AndroidJava.UseDesktop();
         _host = new HeadlessHost(_world);
-        _portal = new VirtualPortalHost(_world, new App.Settings.PortalKeySettings());
+        _portal = new VirtualPortalHost(_world);
         _panel = VirtualPortalPanel.Create(_portal);
         new GameObject("Kit").AddComponent<TKKitBehaviour>();
         _host.RunFrames(2);

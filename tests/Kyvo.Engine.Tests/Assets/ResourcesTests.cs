@@ -201,6 +201,20 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void AnAsyncLoadsCompletion_ReachesAHandlerAddedAfterItWasAnswered()
+    {
+        _folder.Write("Resources/Notes.txt", "hello");
+        _host.RunFrame();
+        var request = Resources.LoadAsync<TextAsset>("Notes");
+        var seen = new List<string>();
+        request.Completed += r => seen.Add("early " + ((TextAsset)r.Asset!).Text);
+        _host.RunFrame();
+        request.Completed += r => seen.Add("late " + ((TextAsset)r.Asset!).Text);
+        _host.RunFrame();
+        Assert.Equal(new[] { "early hello", "late hello" }, seen);
+    }
+
+    [Fact]
     public void Unload_DropsAssetsAndTemplates_UnloadUnused_KeepsWhatLiveObjectsReach()
     {
         _folder.Write("Resources/Images/A.png", Png(1, 1));

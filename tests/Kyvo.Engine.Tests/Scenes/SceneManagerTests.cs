@@ -59,6 +59,22 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void ALoadsCompletion_RunsOnceForHandlersAddedBefore_AndAtOnceForOnesAddedAfter()
+    {
+        var (_, host) = NewWorld();
+        host.RunFrame();
+        var calls = new List<string>();
+        var load = SceneManager.LoadSceneAsync("A");
+        load.Completed += op => calls.Add($"early {op.IsDone}");
+        host.RunFrame();
+        Assert.Equal(new[] { "early True" }, calls);
+        load.Completed += op => calls.Add($"late {op.IsDone} {op.Scene?.Name}");
+        Assert.Equal(new[] { "early True", "late True A" }, calls);
+        host.RunFrames(2);
+        Assert.Equal(2, calls.Count);
+    }
+
+    [Fact]
     public void AnUnknownScene_FailsItsLoadWithAnError_AndLeavesTheScenesAlone()
     {
         var (world, host) = NewWorld();

@@ -117,4 +117,24 @@ public class BackendGatewayTests
             error.ToString());
         BackendError.SupportUrl = "";
     }
+
+    [Fact]
+    public void Server_texts_in_the_error_show_as_written_so_only_the_code_lines_are_coloured()
+    {
+        var error = new BackendError
+        {
+            message = "Garage %3Ccolor=%23FF0000FFs%3Eclosed%3C/color%3E",
+            title = "Oops+%3Ccolor=%23FF0000FF%3E",
+            code = "E</color>1",
+        };
+
+        var shown = Kyvo.Engine.UI.RichText.Parse(error.ToString());
+        var title = Kyvo.Engine.UI.RichText.Parse(error.Title);
+
+        Assert.Equal("Garage <color=#FF0000FFs>closed</color>\n\n\n@ERROR_ServerErrorCode E</color>1\n", shown.Plain);
+        Assert.Equal("Oops <color=#FF0000FF>", title.Plain);
+        var coloured = new string(shown.Plain.Where((_, i) => shown.Colours[i] is not null).ToArray());
+        Assert.Equal("@ERROR_ServerErrorCode E</color>1", coloured);
+        Assert.All(shown.Colours.Where(c => c is not null), c => Assert.Equal("#9FD7E0FF", c!.Value.ToHex()));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Grpc.Core;
 using Quasmir;
 using Zerv;
@@ -28,6 +29,29 @@ public class OtaTests
         Assert.Equal("1.4.5", Assert.Single(releases)?.Version);
         Assert.Empty(errors);
         Assert.Equal(["Unavailable", "Unavailable", "OK"], session.Requests("NextRelease", Firmware).Select(r => (string?)r["status"]));
+    }
+
+    [Fact]
+    public void A_routine_waits_on_the_query_and_the_download_themselves_and_a_late_handler_still_runs()
+    {
+        using var session = new ReleaseSession();
+        session.Writer.AddRelease(Firmware, "1.4.5", [1, 2, 3]);
+        string? lateVersion = null;
+        byte[]? payload = null;
+        IEnumerator Body()
+        {
+            var query = session.Ota.GetNextReleaseInfo(Firmware, "1.4.4");
+            yield return query;
+            Assert.True(query.IsCompleted);
+            query.Completed += q => lateVersion = q.Release?.Version;
+            var download = session.Downloader.DownloadPayload(query.Release!);
+            yield return download;
+            Assert.True(download.IsCompleted);
+            payload = download.Payload;
+        }
+        session.Run(Body());
+        Assert.Equal("1.4.5", lateVersion);
+        Assert.Equal(new byte[] { 1, 2, 3 }, payload);
     }
 
     [Fact]

@@ -19,8 +19,6 @@ public sealed class ReleaseSession : IDisposable
 {
     public const string ManifestChannel = "cms-kyvo-tazu-prod-manifest-android";
 
-    private readonly ReleaseSettings _previousSettings = ReleaseSettings.Current;
-    private readonly ITraceSink? _previousSink = Trace.Sink;
     private int _manifestVersion;
 
     public ReleaseSession(Func<ReleaseSettings, ReleaseSettings>? settings = null, string? publishToken = null)
@@ -29,11 +27,11 @@ public sealed class ReleaseSession : IDisposable
         Writer = new ReleaseFolderWriter(Path.Combine(Root, "releases"));
         Server = LocalReleaseServer.Start(Writer.Folder.Root, new ReleaseServerOptions { RequestLogPath = Path.Combine(Root, "requests.jsonl"), PublishToken = publishToken });
         var configured = new ReleaseSettings { Host = LocalReleaseServer.Host, Port = Server.GrpcPort.ToString(), UseTls = false };
-        ReleaseSettings.Current = settings is null ? configured : settings(configured);
-        Trace.Sink = TraceLog;
+        var run = new RunSettings { TraceSink = TraceLog };
+        run.Set(settings is null ? configured : settings(configured));
         Kyvo.Engine.Debug.ErrorRaised += OnEngineError;
 
-        World = new World(new WorldOptions { PersistentDataPath = Path.Combine(Root, "data") });
+        World = new World(new WorldOptions { PersistentDataPath = Path.Combine(Root, "data"), Settings = run });
         Host = new HeadlessHost(World);
         MainQueue.Create(false);
         Ota = Ota.Create(false);
@@ -142,8 +140,6 @@ public sealed class ReleaseSession : IDisposable
         Kyvo.Engine.Debug.ErrorRaised -= OnEngineError;
         World.Shutdown();
         Server.Dispose();
-        ReleaseSettings.Current = _previousSettings;
-        Trace.Sink = _previousSink;
         try
         {
             Directory.Delete(Root, recursive: true);

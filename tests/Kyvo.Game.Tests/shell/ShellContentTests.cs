@@ -11,12 +11,13 @@ public class ShellContentTests
     private static readonly string[] Languages = ["en-US", "fr", "de", "it", "es-es"];
 
     private static readonly string[] MessageBoxIds =
-        ["UnsupportedCar", "PortalDisconnected", "PortalLowBattery", "AndroidRequireLocationServices", "AndroidBluetoothOpenSettings"];
+        ["UnsupportedCar", "PortalDisconnected", "PortalLowBattery", TazuPortalAutoConnect.RequireLocationServicesMessage,
+         TazuPortalAutoConnect.BluetoothOpenSettingsMessage];
 
     // Keys the shell's prompts, panels and settings look up by name.
     private static readonly string[] NamedKeys =
     [
-        "MESSAGE_BOX_OK", "MESSAGE_BOX_OPEN_SETTINGS", "REQUIRES_LOCATION_INFORMATION", "FTUE_BUTTON_NEXT", "FTUE_BUTTON_END",
+        TazuPermissionPrompt.OKKey, TazuPermissionPrompt.OpenSettingsKey, TazuPortalAutoConnect.LocationRationaleKey, "FTUE_BUTTON_NEXT", "FTUE_BUTTON_END",
         "BOOTUP_START_GAME_DATA_OK", "BOOTUP_UPDATE_BUTTON", "SETTINGS_SCREEN_SELECTED_LANGUAGE",
     ];
 

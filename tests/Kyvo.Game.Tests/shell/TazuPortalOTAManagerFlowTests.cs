@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Kyvo.Game.Tests.Portal;
 using Kyvo.Platform.Ble;
+using Kyvo.Protocol;
 using Kyvo.ReleaseServer;
 using Tazu;
 using Zerv.Kyvo;
@@ -11,12 +12,13 @@ namespace Kyvo.Game.Tests.Shell;
 
 public sealed class TazuPortalOTAManagerFlowTests : IDisposable
 {
-    private readonly FirmwareReleaseRig _fixture = new("kyvo-ota-manager-", key => Convert.ToHexString(PortalSignatureScheme.RawPublicKey(key)));
+    private readonly FirmwareReleaseRig _fixture;
     private readonly TazuPortalOTAManager _manager = new();
     private int _succeeded;
 
     public TazuPortalOTAManagerFlowTests()
     {
+        _fixture = new FirmwareReleaseRig("kyvo-ota-manager-", key => Convert.ToHexString(PortalSignatureScheme.RawPublicKey(key)));
         _manager.Init(TazuGame.RequiredMinimumFirmwareVersion);
         _manager.Start();
         _manager.OnOTASucceeded += () => _succeeded++;
@@ -28,10 +30,10 @@ public sealed class TazuPortalOTAManagerFlowTests : IDisposable
         _fixture.Dispose();
     }
 
-    private void Release(string version)
+    private void Release(string version, string channel = TazuPortalOTAManager.PortalOTAChannel)
     {
         var image = VirtualPortalFirmware.Build(version);
-        _fixture.Writer.AddRelease(TazuPortalOTAManager.PortalOTAChannel, version, image,
+        _fixture.Writer.AddRelease(channel, version, image,
             signature: PortalSignatureScheme.Sign(_fixture.SigningKey, image), signingKey: _fixture.TrustedKey);
     }
 
@@ -85,5 +87,40 @@ public sealed class TazuPortalOTAManagerFlowTests : IDisposable
 
         Assert.True(_manager.TryResetAndRequestReleaseInfo());
         Assert.True(RunUntil(() => _manager.RequiresUpdate == RequiresUpdateState.UpdateAvailable));
+    }
+
+    [Theory]
+    [InlineData("1.5.0", RequiresUpdateState.UpdateAvailable)]
+    [InlineData("1.4.0", RequiresUpdateState.FullyUpdated)]
+    public void AnswersToOtherQueries_DoNotDecideThePortalsUpdate(string newestPortalRelease, RequiresUpdateState expected)
+    {
+        Release(newestPortalRelease);
+        Release("9.0.0", "kyvo-booster-release");
+        _fixture.Kit.Connect();
+        Assert.True(RunUntil(() => _manager.CurrentState == State.RequestingReleaseInfo));
+        // While the portal's query is out, another channel answers with a release and the content
+        // channel's walk with none; both reach every subscriber of the client.
+        var ota = Ota.Shared!;
+        var other = ota.GetNextReleaseInfo("kyvo-booster-release", "1.0.0");
+        var none = ota.GetNextReleaseInfo("kyvo-content-release", "1.0.0");
+        Assert.True(RunUntil(() => other.IsCompleted && none.IsCompleted && _manager.CurrentState == State.HasReleaseInfo));
+
+        Assert.Equal("9.0.0", other.Release?.Version);
+        Assert.Null(none.Release);
+        Assert.Equal(expected, _manager.RequiresUpdate);
+    }
+
+    [Fact]
+    public void AReleaseAskedForBeforeADisconnect_IsIgnored()
+    {
+        Release("1.5.0");
+        _fixture.Kit.Connect();
+        Assert.True(RunUntil(() => _manager.CurrentState == State.RequestingReleaseInfo));
+        _fixture.Kit.Portal.SetLinkUp(false);
+        Assert.True(RunUntil(() => _manager.CurrentState == State.WaitingForPortalInfo));
+        RunUntil(() => false, 180);
+        Assert.Equal(State.WaitingForPortalInfo, _manager.CurrentState);
+        Assert.Equal(RequiresUpdateState.Undecided, _manager.RequiresUpdate);
+        Assert.False(_manager.TryGetReleaseInfoVersion(out _));
     }
 }

@@ -36,13 +36,21 @@ public sealed class EventAnswer
     public static EventAnswer Success(JsonObject scriptData)
         => new(new JsonObject { ["@class"] = SuccessClass, ["scriptData"] = scriptData }, "OK");
 
+    /// <summary>A success with no script data at all.</summary>
+    public static EventAnswer SuccessWithoutData() => new(new JsonObject { ["@class"] = SuccessClass }, "OK");
+
     /// <summary>A request the server could not take as it is: the key names what was wrong, the value says how.</summary>
     public static EventAnswer ClientError(string key, string value, string message)
         => Failure(ClientErrorClass, key, JsonValue.Create(value), message);
 
     /// <summary>An error under an error code's name, with the error record the client reads.</summary>
-    public static EventAnswer Error(string code, string message)
-        => Failure(ErrorClass, code, new JsonObject { ["id"] = "", ["code"] = code, ["title"] = "", ["message"] = message }, message);
+    public static EventAnswer Error(string code, string message, JsonObject? update = null)
+    {
+        var error = new JsonObject { ["id"] = "", ["code"] = code, ["title"] = "", ["message"] = message };
+        if (update is not null)
+            error["update"] = update;
+        return Failure(ErrorClass, code, error, message);
+    }
 
     public static EventAnswer ServiceError(string key, string message)
         => Failure(BackendErrorClass, key, JsonValue.Create(message), message);
@@ -50,4 +58,15 @@ public sealed class EventAnswer
     /// <summary>An error answer of any category text, for fault switches that name one the client may not know.</summary>
     public static EventAnswer Failure(string category, string key, JsonNode? value, string message)
         => new(new JsonObject { ["@class"] = category, ["error"] = new JsonObject { [key] = value }, ["message"] = message }, $"{key} {category}");
+
+    /// <summary>An error answer with its parts chosen by a fault switch: no category, or an empty error map.</summary>
+    public static EventAnswer Shaped(string? category, JsonObject errors, string message, string status)
+    {
+        var body = new JsonObject();
+        if (category is not null)
+            body["@class"] = category;
+        body["error"] = errors;
+        body["message"] = message;
+        return new EventAnswer(body, status);
+    }
 }

@@ -16,6 +16,8 @@ public sealed class EventRules
         var rules = new EventRules();
         rules.Add(SetupEvent.Rule);
         rules.Add(SaveEvent.Rule(maxSaveChars));
+        foreach (var rule in CatalogueEvents.Rules())
+            rules.Add(rule);
         return rules;
     }
 

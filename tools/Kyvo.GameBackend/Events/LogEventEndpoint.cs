@@ -72,19 +72,20 @@ public sealed class LogEventEndpoint
             await Answer(context, wrong, eventKey, null, faultText);
             return;
         }
+        var shape = Shape(rule, attributes);
         string? player = null;
         if (rule.NeedsSession)
         {
             player = SessionPlayer(context.Request);
             if (player is null)
             {
-                await Answer(context, EventAnswer.Error("Authentication", "The session is not known or has expired."), eventKey, null, faultText);
+                await Answer(context, EventAnswer.Error("Authentication", "The session is not known or has expired."), eventKey, null, faultText, shape);
                 return;
             }
         }
         if (fault.Answer is { } replaced)
         {
-            await Answer(context, FaultAnswerFor(replaced, eventKey), eventKey, player, faultText);
+            await Answer(context, FaultAnswerFor(replaced, eventKey, player), eventKey, player, faultText, shape);
             return;
         }
         var call = new EventCall
@@ -92,7 +93,7 @@ public sealed class LogEventEndpoint
             EventKey = eventKey, Attributes = attributes, PlayerId = player, Store = _store, Settings = _settings,
             NowMs = _clock.GetUtcNow().ToUnixTimeMilliseconds(),
         };
-        await Answer(context, rule.Handle(call), eventKey, player, faultText);
+        await Answer(context, rule.Handle(call), eventKey, player, faultText, shape);
     }
 
     private static async Task<(JsonObject? Request, EventAnswer? Refusal)> Read(HttpRequest http)
@@ -139,6 +140,37 @@ public sealed class LogEventEndpoint
         return null;
     }
 
+    /// <summary>
+    /// What the request log shows of accepted attributes: each name in the order received with its
+    /// kind, maps with their keys, and the text only of logged attributes; no other value.
+    /// </summary>
+    private static JsonObject Shape(EventRule rule, JsonObject attributes)
+    {
+        var shape = new JsonObject();
+        foreach (var (name, value) in attributes)
+        {
+            var attribute = rule.Attributes.First(a => a.Name == name);
+            shape[name] = value is JsonObject map ? MapShape(map)
+                : attribute.Logged ? JsonValue.Create(value!.GetValue<string>())
+                : JsonValue.Create(attribute.Kind.ToString());
+        }
+        return shape;
+    }
+
+    private static JsonObject MapShape(JsonObject map)
+    {
+        var shape = new JsonObject();
+        foreach (var (key, value) in map)
+            shape[Clip(key)] = value switch
+            {
+                JsonObject inner => MapShape(inner),
+                JsonValue v when v.GetValueKind() == JsonValueKind.Number => "Number",
+                JsonValue v when v.GetValueKind() == JsonValueKind.String => "Text",
+                _ => "Other",
+            };
+        return shape;
+    }
+
     private string? SessionPlayer(HttpRequest http)
     {
         var header = http.Headers.Authorization.ToString();
@@ -148,18 +180,33 @@ public sealed class LogEventEndpoint
         return _store.FindTokenPlayer(Secrets.Hash(header[bearer.Length..]), SetupEvent.SessionKind, _clock.GetUtcNow().ToUnixTimeMilliseconds());
     }
 
-    private static EventAnswer FaultAnswerFor(FaultAnswer fault, string eventKey) => fault.Kind switch
+    private EventAnswer FaultAnswerFor(FaultAnswer fault, string eventKey, string? player) => fault.Kind switch
     {
         FaultKind.Timeout => EventAnswer.Failure(EventAnswer.ErrorClass, "timeout",
             new JsonObject { ["id"] = "", ["code"] = "Timeout", ["title"] = "", ["message"] = $"{eventKey} timed out on the server." }, "timed out"),
+        // A stale client is sent the state it should have had.
+        FaultKind.Error when fault.Name == "SyncState" => EventAnswer.Error(fault.Name, $"{eventKey} failed with {fault.Name}.", CurrentState(player)),
         FaultKind.Error => EventAnswer.Error(fault.Name, $"{eventKey} failed with {fault.Name}."),
         FaultKind.UsageLimit => EventAnswer.ServiceError("usageLimit", $"Usage limit reached: {fault.Name}"),
+        FaultKind.NoData => EventAnswer.SuccessWithoutData(),
+        FaultKind.NoCategory => EventAnswer.Shaped(null, new JsonObject { ["Timeout"] = new JsonObject { ["code"] = "Timeout" } },
+            $"{eventKey} failed without a category.", "Timeout"),
+        FaultKind.EmptyErrors => EventAnswer.Shaped(EventAnswer.ErrorClass, new JsonObject(), $"{eventKey} failed with no error.", "none"),
+        FaultKind.UnreadableError => EventAnswer.Failure(EventAnswer.ErrorClass, "broken",
+            new JsonObject { ["title"] = 5, ["message"] = new JsonArray("not", "text") }, $"{eventKey} failed with an unreadable error."),
         _ => EventAnswer.Failure("." + fault.Name.TrimStart('.'), "fault", JsonValue.Create("Unknown"), $"{eventKey} failed in category {fault.Name}."),
     };
 
-    private async Task Answer(HttpContext context, EventAnswer answer, string eventKey, string? player, string? fault)
+    private JsonObject CurrentState(string? playerId)
     {
-        _log.Write(("event", Clip(eventKey)), ("player", player ?? answer.PlayerId), ("status", answer.Status), ("fault", fault));
+        var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var save = playerId is null ? "" : _store.FindPlayer(playerId)?.SaveData ?? "";
+        return ServerDocument.Full(save, now, _settings);
+    }
+
+    private async Task Answer(HttpContext context, EventAnswer answer, string eventKey, string? player, string? fault, JsonObject? attributes = null)
+    {
+        _log.Write(("event", Clip(eventKey)), ("player", player ?? answer.PlayerId), ("status", answer.Status), ("fault", fault), ("attributes", attributes));
         context.Response.ContentType = "application/json";
         await context.Response.WriteAsync(answer.Body.ToJsonString());
     }

@@ -29,12 +29,18 @@ public sealed class TazuMessageBoxCheckBehaviour : Behaviour
     private GameObject? _messageBoxRoot;
     private int _nextDefinition;
 
+    private static TazuMessageBoxCheckBehaviour? _shared;
+
     public static TazuMessageBoxCheckBehaviour Create()
     {
         var holder = new GameObject("Shell Message Box Check") { HideFlags = HideFlags.HideAndDontSave };
         GameObject.DontDestroyOnLoad(holder);
-        return holder.AddComponent<TazuMessageBoxCheckBehaviour>();
+        _shared = holder.AddComponent<TazuMessageBoxCheckBehaviour>();
+        return _shared;
     }
+
+    /// <summary>The live check, made when there is none; the shell takes its services from it until it owns them.</summary>
+    public static TazuMessageBoxCheckBehaviour Shared => _shared.IsAlive() ? _shared! : Create();
 
     public TazuLocalisationManager? Localisation => _localisation;
     public TazuVOManager? VOManager => _voManager;
@@ -45,7 +51,7 @@ public sealed class TazuMessageBoxCheckBehaviour : Behaviour
     /// <summary>Queues the definition's message in the given language (or the current one); the error text when it cannot.</summary>
     public string? Show(string definitionId, string? languageTag = null)
     {
-        if (!EnsureBuilt(out var error))
+        if (!TryBuild(out var error))
             return error;
         if (languageTag is not null && SetLanguage(languageTag) is { } languageError)
             return languageError;
@@ -62,7 +68,7 @@ public sealed class TazuMessageBoxCheckBehaviour : Behaviour
     /// <summary>Sets the language of texts and voice-over; the error text for a language without a table.</summary>
     public string? SetLanguage(string languageTag)
     {
-        if (!EnsureBuilt(out var error))
+        if (!TryBuild(out var error))
             return error;
         if (!_localisation!.TryGetLocalisationData(languageTag, out var data))
             return $"no language \"{languageTag}\" (known: {string.Join(", ", _localisation.SupportedLanguageList)})";
@@ -90,6 +96,8 @@ public sealed class TazuMessageBoxCheckBehaviour : Behaviour
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(_shared, this))
+            _shared = null;
         _messageBoxManager?.DeInit();
         _dispatcher?.DeInit();
         _voManager?.DeInit();
@@ -102,7 +110,7 @@ public sealed class TazuMessageBoxCheckBehaviour : Behaviour
 
     private void ShowNext()
     {
-        if (!EnsureBuilt(out var error))
+        if (!TryBuild(out var error))
         {
             Debug.LogError(error!);
             return;
@@ -116,7 +124,7 @@ public sealed class TazuMessageBoxCheckBehaviour : Behaviour
 
     private void NextLanguage()
     {
-        if (!EnsureBuilt(out var error))
+        if (!TryBuild(out var error))
         {
             Debug.LogError(error!);
             return;
@@ -126,7 +134,8 @@ public sealed class TazuMessageBoxCheckBehaviour : Behaviour
         SetLanguage(languages[(current + 1) % languages.Count]);
     }
 
-    private bool EnsureBuilt(out string? error)
+    /// <summary>Builds the services once; false with the reason when their content is missing.</summary>
+    public bool TryBuild(out string? error)
     {
         error = null;
         if (_messageBoxManager is not null)

@@ -1,0 +1,41 @@
+using System.Collections.Concurrent;
+using Kyvo.Engine.Diagnostics;
+
+namespace Kyvo.Engine;
+
+/// <summary>
+/// The project's own settings of one run in one object: the trace sink, the device profile, and
+/// one slot per settings type the layers above keep here (release channel, content cache, portal
+/// keys, firmware trust). The session builds it and gives it to its world; the static facades read
+/// the current world's, so a new world starts from defaults. Without a world (tools) the process
+/// has one of its own. Slots may be read from any thread.
+/// </summary>
+public sealed class RunSettings
+{
+    private static readonly RunSettings Process = new();
+
+    private readonly ConcurrentDictionary<Type, object> _slots = new();
+
+    /// <summary>The current world's settings, or the process's when no world has been made.</summary>
+    public static RunSettings Current => World.HasCurrent ? World.Current.Settings : Process;
+
+    public ITraceSink? TraceSink { get => Find<ITraceSink>(); set => Put(value); }
+
+    /// <summary>The device profile; null until set or first read from the machine.</summary>
+    public DeviceProfile? DeviceProfile { get => Find<DeviceProfile>(); set => Put(value); }
+
+    /// <summary>The slot of a settings type; its defaults until one is set.</summary>
+    public T Get<T>() where T : class, new() => (T)_slots.GetOrAdd(typeof(T), static _ => new T());
+
+    public void Set<T>(T value) where T : class => _slots[typeof(T)] = value ?? throw new ArgumentNullException(nameof(value));
+
+    private T? Find<T>() where T : class => _slots.TryGetValue(typeof(T), out var value) ? (T)value : null;
+
+    private void Put<T>(T? value) where T : class
+    {
+        if (value is null)
+            _slots.TryRemove(typeof(T), out _);
+        else
+            _slots[typeof(T)] = value;
+    }
+}

@@ -1,0 +1,23 @@
+using Kyvo.Platform.GameBackend;
+
+namespace Quasmir.Services;
+
+/// <summary>Buys car stock. The car's rank and stock go as the client knows them.</summary>
+public sealed class RequestBuyStock : TBackendRequest<ServerStateUpdate>
+{
+    /// <summary>Product number.</summary>
+    public long apn;
+    public int syncedRank;
+    public int syncedStock;
+
+    public override BackendEvents GetEventType() => BackendEvents.BuyStock;
+
+    public override LogEventRequest ToLogEventRequest()
+    {
+        var request = base.ToLogEventRequest();
+        request.SetEventAttribute("apn", apn);
+        request.SetEventAttribute("syncedRank", syncedRank);
+        request.SetEventAttribute("syncedStock", syncedStock);
+        return request;
+    }
+}

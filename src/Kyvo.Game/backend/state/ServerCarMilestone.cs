@@ -1,0 +1,8 @@
+namespace Quasmir.Services;
+
+public class ServerCarMilestone
+{
+    public float progress;
+    public int level;
+    public int claimedLevel;
+}

@@ -1,0 +1,6 @@
+namespace Quasmir.Services;
+
+public class ServerMissionBonus
+{
+    public ServerNamedCurrenciesUpdate rewards = new();
+}

@@ -1,0 +1,8 @@
+namespace Quasmir.Services;
+
+public class ServerOffer
+{
+    /// <summary>Product number.</summary>
+    public long apn;
+    public bool claimed;
+}

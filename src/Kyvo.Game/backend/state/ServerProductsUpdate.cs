@@ -1,0 +1,7 @@
+namespace Quasmir.Services;
+
+/// <summary>The store's products.</summary>
+public class ServerProductsUpdate : ServerStateUpdateBase
+{
+    public ServerProduct[] products = [];
+}

@@ -1,0 +1,4 @@
+namespace Quasmir.Services;
+
+/// <summary>The player's own settings.</summary>
+public class ServerPlayerSettingsUpdate : ServerBaseSettingsUpdate<UserSettings>;

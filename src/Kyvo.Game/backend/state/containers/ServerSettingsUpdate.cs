@@ -1,0 +1,4 @@
+namespace Quasmir.Services;
+
+/// <summary>The game settings.</summary>
+public class ServerSettingsUpdate : ServerBaseSettingsUpdate<Settings>;

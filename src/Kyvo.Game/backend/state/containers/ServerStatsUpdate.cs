@@ -1,0 +1,4 @@
+namespace Quasmir.Services;
+
+/// <summary>The player's statistics by name.</summary>
+public class ServerStatsUpdate : ServerEnumToValueDictionary<PlayerStats, float>;

@@ -1,0 +1,4 @@
+namespace Quasmir.Services;
+
+/// <summary>A list of texts.</summary>
+public class ServerStringArray : ServerArray<string>;

@@ -1,0 +1,185 @@
+using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
+using Kyvo.Engine.Hosting;
+using Kyvo.Platform.Android;
+using Quasmir;
+using Quasmir.Save;
+
+namespace Kyvo.Game.Tests.core;
+
+public sealed class ApplicationBehaviourTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kyvo-app-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryTraceSink _trace = new();
+    private HeadlessHost _host = null!;
+
+    public ApplicationBehaviourTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
+        AndroidJava.UseDesktop();
+    }
+
+    public void Dispose()
+    {
+        if (World.HasCurrent && !World.Current.IsShutDown)
+            World.Current.Shutdown();
+        Debug.Enabled = true;
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private ApplicationBehaviour Boot(bool withBundleLoader = true)
+    {
+        var world = new World(new WorldOptions
+        {
+            PersistentDataPath = Path.Combine(_folder, "data"),
+            StreamingAssetsPath = Path.Combine(_folder, "streaming"),
+            Settings = new RunSettings { TraceSink = _trace },
+        });
+        world.Scenes.Code.Register(BootupBehaviour.BootupSceneName, _ => new GameObject("Bootup").AddComponent<BootupBehaviour>());
+        world.Scenes.Code.Register(BootupBehaviour.ApplicationSceneName, _ =>
+        {
+            new GameObject("Application").AddComponent<ApplicationBehaviour>();
+            if (withBundleLoader)
+                new GameObject("AssetBundleManager").AddComponent<AssetBundleManager>();
+        });
+        SceneManager.LoadScene(BootupBehaviour.BootupSceneName);
+        _host = new HeadlessHost(world);
+        Assert.True(_host.RunUntil(() => ApplicationBehaviour.Instance?.BootupStage == BootupStage.Finished, 20));
+        return ApplicationBehaviour.Instance!;
+    }
+
+    private string[] Hooks() => _trace.OfKind("shell").Select(f => f["hook"] + (f.TryGetValue("value", out var v) ? $" {v}" : "")).ToArray();
+
+    [Fact]
+    public void BootPassesThroughItsStages_AndTheServicesExist()
+    {
+        var app = Boot();
+        Assert.Equal(["Bootup", "BlackScreen", "ReadyToShowLoadingScreen", "Finished"], _trace.OfKind("boot").Select(f => (string)f["stage"]!));
+        Assert.True(app.Inited);
+        Assert.NotNull(ApplicationBehaviour.AssetManager);
+        Assert.Same(app.CameraEffectsManager, CameraEffectsManager.Instance);
+        Assert.NotNull(QuasmirPerformanceTracker.Tracker);
+        Assert.False(Physics.AutoSimulation);
+        Assert.False(Debug.Enabled);
+        Assert.NotNull(ScreenSafeArea.Device);
+        Assert.Equal(2, QuasmirQualitySettings.GetQualityLevel());
+    }
+
+    [Fact]
+    public void ClosingTheBrowserGivesFocusAtOnceAndTheClosedEventOneFrameLater()
+    {
+        var app = Boot();
+        var closedAt = new List<int>();
+        app.OnWebViewClosed += () => closedAt.Add(Time.FrameCount);
+
+        app.OpenURL("http://example.test/page", inWebViewOnly: true);
+        Assert.False(app.IsWebViewOpen);
+        app.OpenURL("https://example.test/page", inWebViewOnly: true);
+        Assert.True(app.IsWebViewOpen);
+        var overlay = World.Current.Overlays.Find(InAppBrowser.OverlayId);
+        Assert.NotNull(overlay);
+        Assert.Contains("https://example.test/page", overlay!.Lines);
+
+        Assert.True(overlay.Click(InAppBrowser.CloseLabel));
+        Assert.False(app.IsWebViewOpen);
+        Assert.Null(World.Current.Overlays.Find(InAppBrowser.OverlayId));
+
+        _host.RunFrame();
+        var closeFrame = Time.FrameCount;
+        Assert.Equal("focus True", Hooks()[^1]);
+        Assert.Empty(closedAt);
+        _host.RunFrame();
+        Assert.Equal([closeFrame + 1], closedAt);
+        _host.RunFrames(3);
+        Assert.Single(closedAt);
+    }
+
+    [Fact]
+    public void APauseBeforeTheShellExistsOnlyWaitsTwoFrames_AfterwardsTheShellHearsIt()
+    {
+        var app = Boot();
+        World.Current.SetPaused(true);
+        World.Current.SetFocus(false);
+        World.Current.SetPaused(false);
+        Assert.Equal(["pause True", "focus False", "pause False"], Hooks().Where(h => h.StartsWith("pause") || h.StartsWith("focus")));
+        Assert.NotNull(app.Shell);
+    }
+
+    [Fact]
+    public void DeviceIdIsAGuidThatSurvivesARestart()
+    {
+        Boot();
+        var first = ApplicationBehaviour.DeviceId;
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", first);
+        Assert.Equal(first, ApplicationBehaviour.DeviceId);
+        World.Current.Shutdown();
+
+        Boot();
+        Assert.Equal(first, ApplicationBehaviour.DeviceId);
+    }
+
+    [Fact]
+    public void ReloadDeInitialisesTheShellAndStartsAgainFromBootup()
+    {
+        var first = Boot();
+        Zerv.Kyvo.TagInfo.PublicKeys[1] = [1, 2, 3];
+        first.Reload();
+        Assert.True(_host.RunUntil(() => ApplicationBehaviour.Instance is { BootupStage: BootupStage.Finished } again && !ReferenceEquals(again, first), 20));
+        Assert.Empty(Zerv.Kyvo.TagInfo.PublicKeys);
+        Assert.Contains("DeInit", Hooks());
+        Assert.Equal(["start", "load-bootup"], _trace.OfKind("reload").Select(f => (string)f["step"]!));
+        Assert.Equal(2, _trace.OfKind("boot").Count(f => (string)f["stage"]! == "Finished"));
+    }
+
+    [Fact]
+    public void DestroyDeInitialisesTheMainGameSlotsThatExist_ThenTheAppWideServices()
+    {
+        var app = Boot();
+        var save = new SaveGameManager();
+        var general = new GeneralSave();
+        general.Register(save);
+        app.SaveGameManager = save;
+        app.GeneralSave = general;
+        UIMessageBox.CanShowMessageBox = true;
+
+        World.Current.Shutdown();
+
+        Assert.Equal(
+            ["deinit GeneralSave", "deinit SaveGameManager", "shutdown BackendManager", "deinit UIMessageBox",
+             "deinit QuasmirPerformanceTracker", "deinit QuasmirQualitySettings", "dropped CameraEffectsManager", "dropped AssetManager"],
+            _trace.OfKind("service").Where(f => (string)f["action"]! != "created").Select(f => $"{f["action"]} {f["name"]}"));
+        Assert.False(save.IsInitialised);
+        Assert.Null(general.SaveManager);
+        Assert.False(UIMessageBox.CanShowMessageBox);
+        Assert.Null(ApplicationBehaviour.AssetManager);
+        Assert.Null(CameraEffectsManager.Instance);
+        Assert.Null(ApplicationBehaviour.Instance);
+    }
+
+    [Fact]
+    public void BackKeyTestHonoursTheMessageBoxGate()
+    {
+        Boot();
+        World.Current.Input.Tap(KeyCode.Escape);
+        _host.RunFrame();
+        UIMessageBox.CanShowMessageBox = false;
+        Assert.True(ApplicationBehaviour.TestSystemBackButton(false));
+        Assert.False(ApplicationBehaviour.TestSystemBackButton(true));
+        UIMessageBox.CanShowMessageBox = true;
+        Assert.True(ApplicationBehaviour.TestSystemBackButton(true));
+    }
+
+    [Fact]
+    public void SceneLoaderSkipsLoadedScenesAndWaitsOnlyWhenAsynchronous()
+    {
+        Boot();
+        Assert.False(new SceneLoader(BootupBehaviour.ApplicationSceneName, async: true, additive: true).KeepWaiting);
+        Assert.False(new SceneLoader("", async: true, additive: true).KeepWaiting);
+        World.Current.Scenes.Code.Register("Extra", _ => new GameObject("extra"));
+        var loader = new SceneLoader("Extra", async: true, additive: true);
+        Assert.True(loader.KeepWaiting);
+        _host.RunFrame();
+        Assert.False(loader.KeepWaiting);
+        Assert.NotNull(SceneManager.GetSceneByName("Extra"));
+    }
+}

@@ -1,0 +1,54 @@
+using Kyvo.Game.Tests.Portal;
+using Quasmir;
+using Tazu;
+using Velmora;
+
+namespace Kyvo.Game.Tests.Shell;
+
+public sealed class TazuPortalAutoConnectTests : IDisposable
+{
+    private readonly KitRig _kit = new();
+    private readonly TazuPortalAutoConnect _autoConnect = new();
+
+    public TazuPortalAutoConnectTests()
+    {
+        RoutineRunner.Create();
+        _autoConnect.Init(null, null, null);
+    }
+
+    public void Dispose()
+    {
+        _autoConnect.DeInit();
+        RoutineRunner.Destroy();
+        _kit.Dispose();
+    }
+
+    private int Calls(string method) => _kit.TraceRecords.OfKind("portal-call").Count(r => (string)r["method"]! == method);
+
+    [Fact]
+    public void TheLoopConnectsTheFirstPortalFound_AndOnlyRechecksWhileLinked()
+    {
+        _autoConnect.StartAutoConnect();
+        Assert.True(_kit.RunUntil(() => _kit.Of(TKKitEvent.Type.connect).Any(), 600));
+        _kit.Frames(300);
+        Assert.Single(_kit.Of(TKKitEvent.Type.startScanning));
+        Assert.Single(_kit.Of(TKKitEvent.Type.connect));
+        Assert.Equal(1, Calls("ConnectTo"));
+    }
+
+    [Fact]
+    public void StoppedEveryFrame_ItSendsStopAndDisconnectOnlyWhileThereIsSomethingToStop()
+    {
+        _autoConnect.StartAutoConnect();
+        Assert.True(_kit.RunUntil(() => _kit.Of(TKKitEvent.Type.connect).Any(), 600));
+        var stops = Calls("StopScanning");
+        for (var i = 0; i < 120; i++)
+        {
+            _autoConnect.StopAutoConnect();
+            _kit.Frames(1);
+        }
+        Assert.Equal(1, Calls("Disconnect"));
+        Assert.Equal(stops, Calls("StopScanning"));
+        Assert.Single(_kit.Of(TKKitEvent.Type.disconnect));
+    }
+}
