@@ -1,4 +1,4 @@
-using Kyvo.Engine;
+using Kyvo.Engine.UI;
 
 namespace Tazu;
 

@@ -21,7 +21,7 @@ public sealed class TazuBootupFlowStartGameData : TazuBootupFlowPanel
     }
 
     /// <summary>Megabytes with at most one decimal, never under 0.1, in the device's number format.</summary>
-    public static string FriendlyDownloadSizeMBString(int bytes)
+    public static string FriendlyDownloadSizeMBString(long bytes)
         => string.Format(CultureInfo.CurrentCulture, "{0:0.#}", MathF.Max(bytes / 1_000_000f, 0.1f));
 
     /// <summary>
