@@ -21,6 +21,9 @@ public sealed class AppSession : IDisposable
 {
     private const float HeadlessStep = 1f / 60f;
 
+    /// <summary>Where in the data folder the virtual portal keeps its firmware version.</summary>
+    public const string VirtualPortalFirmwareFileName = "VirtualPortal/firmware-version.txt";
+
     private readonly CommandLineOptions _options;
     private readonly List<IDisposable> _hooks = new();
     private readonly string _dataFolder;
@@ -70,7 +73,11 @@ public sealed class AppSession : IDisposable
         if (Settings.Android.ApplyTo(AndroidJava.Desktop) is { } androidError)
             return Refuse(errors, androidError, ExitCodes.Usage);
         Settings.PortalKeys.ApplyTo(World.Settings);
-        var portal = new VirtualPortalHost(World);
+        var portal = new VirtualPortalHost(World, new Kyvo.Platform.Ble.VirtualPortalSettings
+        {
+            FirmwareFile = Path.Combine(World.Options.PersistentDataPath, VirtualPortalFirmwareFileName),
+            StartOnFactoryFirmware = Settings.App.VirtualPortalFactoryFirmware,
+        });
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);
         var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
