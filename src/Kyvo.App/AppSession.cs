@@ -57,7 +57,8 @@ public sealed class AppSession : IDisposable
             World.FrameEnded += _trace.Flush;
         }
         _hooks.Add(new StopSignals(World));
-        if (ReleaseChannelHost.Start(Settings.ReleaseChannel) is { } releaseServer)
+        var releaseServer = ReleaseChannelHost.Start(Settings.ReleaseChannel);
+        if (releaseServer is not null)
             _hooks.Add(releaseServer);
         _hooks.Add(AnalyticsHost.Start(Settings.Analytics, World.Options.PersistentDataPath));
         if (StartMainGame() is { } backendError)
@@ -92,6 +93,7 @@ public sealed class AppSession : IDisposable
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
+        ReleaseScriptActions.Register(actions, releaseServer);
         CarScriptActions.Register(actions);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)

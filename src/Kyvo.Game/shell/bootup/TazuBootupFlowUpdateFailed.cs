@@ -1,3 +1,5 @@
+using Zerv;
+
 namespace Tazu;
 
 /// <summary>"UPDATE_FAILED": reports the failed update; its retry reconnects the portal and decides anew.</summary>
@@ -15,6 +17,9 @@ public sealed class TazuBootupFlowUpdateFailed : TazuBootupFlowPanel
         if (Busy)
             return;
         _viewBehaviour!.SetUpdateFailedRetryButtonInteractable(false, false);
+        // A portal that kept its link through the failure sends no new device information, which
+        // the connect panel waits for: the link is dropped so the portal connects afresh.
+        Ble.DisconnectFromPeripheral();
         RequestPanelId(TazuBootupFlowScreenController.ConnectPanelId);
     }
 
