@@ -67,7 +67,12 @@ public sealed partial class TazuGame
     public void SetOTAEnabled(bool enabled)
     {
         if (enabled)
+        {
             _portalOTAManager?.Start();
+            // A portal connected before the manager started sent its information already.
+            if (_portalState is { IsConnected: true } && Zerv.Kyvo.Service.PortalInfo is { } info)
+                _portalOTAManager?.TakeDeviceInfo(info);
+        }
         else
             _portalOTAManager?.Stop();
     }
