@@ -43,6 +43,8 @@ public sealed partial class TazuGame
 
     private void DeInitScreens()
     {
+        // The flow lets go of its handlers and its music now, not when the world is torn down.
+        BootupFlow?.Unload();
         if (_screenManager is { } manager)
             for (var layer = 0; layer < manager.LayerCount; layer++)
                 if (manager.HasScreen(layer))

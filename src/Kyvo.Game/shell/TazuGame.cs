@@ -227,6 +227,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell
         Hook("quit");
         Save();
         // The kit's handlers and the BLE events are static: a later run in the same process must not meet these.
+        DeInitScreens();
         DeInitPortal();
         // Events still queued would be lost with the process; the last upload is waited for, briefly.
         TazuAnalyticsManager.ShutdownCollector(AnalyticsFlushTimeout);
