@@ -15,6 +15,7 @@ public sealed partial class TazuGame
     private Quasmir.UIScreenManager? _screenManager;
     private TazuSharedUIVars? _sharedUIVars;
     private long _introCarApn = -1;
+    private TazuVOManager? _screensVOManager;
 
     public Quasmir.UIScreenManager? ScreenManager => _screenManager;
 
@@ -43,8 +44,11 @@ public sealed partial class TazuGame
 
     private void DeInitScreens()
     {
-        // The flow lets go of its handlers and its music now, not when the world is torn down.
+        // The flow lets go of its handlers, its music and its voice-over now, not when the world is torn down.
         BootupFlow?.Unload();
+        _screensVOManager?.StopAndClearQueue();
+        _screensVOManager?.AudioBlend?.StopAndReset();
+        _screensVOManager = null;
         if (_screenManager is { } manager)
             for (var layer = 0; layer < manager.LayerCount; layer++)
                 if (manager.HasScreen(layer))
@@ -60,6 +64,7 @@ public sealed partial class TazuGame
             return;
         var services = TazuMessageBoxCheckBehaviour.Shared;
         var music = services.Mixer?.Groups.FirstOrDefault(g => g.Path == MusicGroupPath);
+        _screensVOManager = services.VOManager;
         var data = new TazuBootupFlowScreenController.TransitionData(flow, _portalOTAManager, _portalState, _analyticsManager,
             services.VOManager, _saveGame, services.Localisation, _carLoader, _dynamicAssetManager, music);
         _screenManager.FlushAndPushScreen(BootupFlowLayer, TazuBootupFlowScreenController.ScreenId, data);
