@@ -16,6 +16,8 @@ public sealed partial class TazuGame
     private TazuSharedUIVars? _sharedUIVars;
     private long _introCarApn = -1;
     private TazuVOManager? _screensVOManager;
+    // Known from its creation on, so a quit during its push still tears it down.
+    private TazuBootupFlowScreenController? _createdBootupFlow;
 
     public Quasmir.UIScreenManager? ScreenManager => _screenManager;
 
@@ -40,12 +42,18 @@ public sealed partial class TazuGame
         definition.AddUIScreenDefinitions([new Quasmir.UIScreenDefinition(TazuBootupFlowScreenController.ScreenId, BootupFlowViewPath)]);
         _screenManager = new Quasmir.UIScreenManager();
         _screenManager.Init(ScreenLayerCount, container.Transform, definition, null, _sharedUIVars);
+        _screenManager.OnPushScreenCreatedScreen = (layer, _, _, _, controller) =>
+        {
+            if (layer == BootupFlowLayer && controller is TazuBootupFlowScreenController flow)
+                _createdBootupFlow = flow;
+        };
     }
 
     private void DeInitScreens()
     {
         // The flow lets go of its handlers, its music and its voice-over now, not when the world is torn down.
-        BootupFlow?.Unload();
+        _createdBootupFlow?.Unload();
+        _createdBootupFlow = null;
         _screensVOManager?.StopAndClearQueue();
         _screensVOManager?.AudioBlend?.StopAndReset();
         _screensVOManager = null;
