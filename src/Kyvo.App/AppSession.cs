@@ -90,6 +90,7 @@ public sealed class AppSession : IDisposable
         AccountScriptActions.Register(actions);
         PortalScriptActions.Register(actions, portal, World);
         Hosting.TrackScriptActions.Register(actions, World);
+        Hosting.GarageScriptActions.Register(actions);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
@@ -135,6 +136,8 @@ public sealed class AppSession : IDisposable
         Quasmir.Services.GameBackendEndpoint.Current = null;
         Quasmir.Services.BackendError.SupportUrl = Settings.WebPages.GetValueOrDefault("support", "");
         Quasmir.MainGameBoot.StartDefinitions = null;
+        Quasmir.MainGameBoot.FtueDisabled = Settings.MainGame.FtueDisabled;
+        Quasmir.MainGameBoot.FeatureOverrides = Settings.MainGame.FeatureOverrides;
         if (!mainGame)
             return null;
         var definitionsFolder = Settings.App.Definitions.Length > 0

@@ -26,6 +26,7 @@ public static class GameBackendHost
                 DataFolder = Path.Combine(dataFolder, StoreFolder),
                 Store = settings.Store == "postgres" ? StoreKind.Postgres : StoreKind.Sqlite,
                 ConnectionString = settings.ConnectionString,
+                GameSettingsPath = settings.GameSettings.Length > 0 ? settings.GameSettings : null,
             });
             address = server.BaseAddress;
         }

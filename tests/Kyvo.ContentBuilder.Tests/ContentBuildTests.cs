@@ -15,14 +15,6 @@ public sealed class ContentBuildTests : IDisposable
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("repository root not found");
-    }
-
     private BuildLog Build(string content, string output)
         => ContentBuild.Run(content, [new PackagedBundlesOutput(output), new PackagedManifestOutput(output)]);
 
@@ -30,7 +22,7 @@ public sealed class ContentBuildTests : IDisposable
     public void TheAuthoredContentBuildsIntoLoadableBundlesAndAManifest_AndARebuildChangesNothing()
     {
         var output = Path.Combine(_temp, "Android");
-        var log = Build(RepositoryContent(), output);
+        var log = Build(RepositoryFolder.Content(), output);
         Assert.Empty(log.Errors);
 
         // The game reads the packaged manifest with the content-manifest parser.
@@ -86,7 +78,7 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Contains(entries.Values, m => m.Contains("electric=true"));
         Assert.Contains(entries.Values, m => m.Contains("licensed=false"));
 
-        var again = Build(RepositoryContent(), output);
+        var again = Build(RepositoryFolder.Content(), output);
         Assert.Empty(again.Errors);
         Assert.Equal(0, again.Written);
     }

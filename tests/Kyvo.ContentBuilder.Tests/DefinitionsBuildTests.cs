@@ -9,21 +9,13 @@ public sealed class DefinitionsBuildTests : IDisposable
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("repository root not found");
-    }
-
     private static BuildLog Build(string content, string resources) => ContentBuild.Run(content, [new DefinitionsOutput(resources)]);
 
     [Fact]
     public void TheDefinitionsBuildWithAPseudoTableOfEveryEnglishKey_AndARebuildWritesNothing()
     {
         var resources = Path.Combine(_temp, "Resources");
-        var log = Build(RepositoryContent(), resources);
+        var log = Build(RepositoryFolder.Content(), resources);
         Assert.Empty(log.Errors);
         var built = DefinitionsReader.ReadFolder(Path.Combine(resources, DefinitionsReader.FolderName));
         var english = built.Languages["en"].Contents;
@@ -33,7 +25,7 @@ public sealed class DefinitionsBuildTests : IDisposable
 
         var stale = Path.Combine(resources, DefinitionsReader.FolderName, "Old.json");
         File.WriteAllText(stale, "{}");
-        var again = Build(RepositoryContent(), resources);
+        var again = Build(RepositoryFolder.Content(), resources);
         Assert.Equal(0, again.Written);
         Assert.False(File.Exists(stale));
     }
@@ -66,7 +58,7 @@ public sealed class DefinitionsBuildTests : IDisposable
     [Fact]
     public void TheCommonBundleHoldsOneSpriteForEveryArtNameOnce()
     {
-        var bundle = MetagameCommonBundle.Create(RepositoryContent())!;
+        var bundle = MetagameCommonBundle.Create(RepositoryFolder.Content())!;
         Assert.Equal(MetagameCommonBundle.Name, bundle.Name);
         Assert.All(bundle.Assets, a => Assert.Equal(("Sprite", Engine.Bundles.BundleAssetKind.Texture), (a.Type, a.Kind)));
         Assert.Equal(bundle.Assets.Count, bundle.Assets.Select(a => a.Name.ToLowerInvariant()).Distinct().Count());

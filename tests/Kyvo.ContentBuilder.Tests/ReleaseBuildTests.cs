@@ -16,14 +16,6 @@ public sealed class ReleaseBuildTests : IDisposable
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
-                return dir.FullName;
-        throw new InvalidOperationException("repository root not found");
-    }
-
     private static BuildLog Build(string content, string output)
         => ContentBuild.Run(content, [new GameDataReleasesOutput(output), new PortalFirmwareReleaseOutput(output)]);
 
@@ -38,7 +30,7 @@ public sealed class ReleaseBuildTests : IDisposable
     public void TheAuthoredReleasesServeAManifestWhoseArchivesHoldTheirFiles_AndARebuildChangesNothing()
     {
         var output = Path.Combine(_temp, "Releases");
-        var log = Build(Path.Combine(RepositoryRoot(), "content"), output);
+        var log = Build(Path.Combine(RepositoryFolder.Root(), "content"), output);
         Assert.Empty(log.Errors);
         var folder = new ReleaseFolder(output);
 
@@ -74,12 +66,12 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.Equal(firmware.Version, VirtualPortalFirmware.TryReadVersion(image));
         Assert.True(Version.Parse(firmware.Version) > Version.Parse(new VirtualPortalSettings().FirmwareVersion));
         Assert.True(PortalSignatureScheme.Verify(image, PortalSignatureScheme.ParsePublicKeyText(firmware.SigningKey)!, Convert.FromBase64String(firmware.Signature!)));
-        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryRoot(), "src", "Kyvo.App", "appsettings.json")));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Root(), "src", "Kyvo.App", "appsettings.json")));
         var trusted = settings.RootElement.GetProperty("PortalKeys").GetProperty("TrustedFirmwareKeys").EnumerateArray().Select(k => k.GetString());
         Assert.Contains(firmware.SigningKey, trusted);
 
         var files = Directory.GetFiles(output, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.GetLastWriteTimeUtc);
-        var again = Build(Path.Combine(RepositoryRoot(), "content"), output);
+        var again = Build(Path.Combine(RepositoryFolder.Root(), "content"), output);
         Assert.Equal(0, again.Written);
         Assert.All(files, f => Assert.Equal(f.Value, File.GetLastWriteTimeUtc(f.Key)));
     }

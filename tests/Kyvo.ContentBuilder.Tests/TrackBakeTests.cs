@@ -14,19 +14,11 @@ public sealed class TrackBakeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("repository root not found");
-    }
-
     /// <summary>Builds the tracks into a Resources folder that also holds the authored resources they name.</summary>
     private (BuildLog Log, string Resources) BuildTracks(string content, string name)
     {
         var resources = Path.Combine(_temp, name);
-        var atlas = Path.Combine(RepositoryContent(), "Resources", "Tracks", "TrackAtlas.png");
+        var atlas = Path.Combine(RepositoryFolder.Content(), "Resources", "Tracks", "TrackAtlas.png");
         Directory.CreateDirectory(Path.Combine(resources, "Tracks"));
         File.Copy(atlas, Path.Combine(resources, "Tracks", "TrackAtlas.png"));
         return (ContentBuild.Run(content, [new TracksOutput(resources)]), resources);
@@ -45,12 +37,12 @@ public sealed class TrackBakeTests : IDisposable
     [Fact]
     public void EveryTrackSourceIsBaked_AndASecondBuildWritesTheSameBytes()
     {
-        var (first, a) = BuildTracks(RepositoryContent(), "first");
-        var (second, b) = BuildTracks(RepositoryContent(), "second");
+        var (first, a) = BuildTracks(RepositoryFolder.Content(), "first");
+        var (second, b) = BuildTracks(RepositoryFolder.Content(), "second");
         Assert.Empty(first.Errors);
         Assert.Empty(second.Errors);
 
-        foreach (var (name, _) in TracksOutput.SourceFiles(RepositoryContent()))
+        foreach (var (name, _) in TracksOutput.SourceFiles(RepositoryFolder.Content()))
             Assert.True(File.Exists(Path.Combine(a, "Scenes", "Tracks", name + ".scene.json")), name);
         var files = Directory.GetFiles(a, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(a, f)).Order().ToList();
         Assert.Equal(files, Directory.GetFiles(b, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(b, f)).Order());
@@ -58,7 +50,7 @@ public sealed class TrackBakeTests : IDisposable
             Assert.True(File.ReadAllBytes(Path.Combine(a, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, file))), file);
 
         // Building again into the same folder finds every file already there.
-        var again = ContentBuild.Run(RepositoryContent(), [new TracksOutput(a)]);
+        var again = ContentBuild.Run(RepositoryFolder.Content(), [new TracksOutput(a)]);
         Assert.Equal(0, again.Written);
     }
 
@@ -67,7 +59,7 @@ public sealed class TrackBakeTests : IDisposable
     [InlineData("MegaTrackRace2", 0f)]
     public void TheBakedSamplesAscendCloseAndIndexEveryMetre(string name, float length)
     {
-        var (log, resources) = BuildTracks(RepositoryContent(), name);
+        var (log, resources) = BuildTracks(RepositoryFolder.Content(), name);
         Assert.Empty(log.Errors);
         var track = LoadTrack(resources, $"Tracks/{name}");
         var s = track.Samples!;
@@ -112,7 +104,7 @@ public sealed class TrackBakeTests : IDisposable
     [Fact]
     public void PiecesCoverTheTrackWithThreeLevelsEach_AndTheirEncodedDistancesDecodeWithinOneStep()
     {
-        var (log, resources) = BuildTracks(RepositoryContent(), "pieces");
+        var (log, resources) = BuildTracks(RepositoryFolder.Content(), "pieces");
         Assert.Empty(log.Errors);
         var track = LoadTrack(resources, "Tracks/MegaTrackRace1");
         var info = track.BakedTrackInformation!;
@@ -163,7 +155,7 @@ public sealed class TrackBakeTests : IDisposable
     [Fact]
     public void TheDefinitionsAreDerivedFromTheSplineOrTakenFromTheSource()
     {
-        var (log, resources) = BuildTracks(RepositoryContent(), "definitions");
+        var (log, resources) = BuildTracks(RepositoryFolder.Content(), "definitions");
         Assert.Empty(log.Errors);
         var generated = LoadTrack(resources, "Tracks/MegaTrackRace1");
 

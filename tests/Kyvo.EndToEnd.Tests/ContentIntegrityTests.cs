@@ -103,6 +103,7 @@ public sealed class ContentIntegrityTests : IDisposable
     [InlineData(StartScenes.First)] // also the scene a reload goes back to
     [InlineData(BootupBehaviour.ApplicationSceneName)]
     [InlineData("UIScreensDemo")] // the script action's documented demo scene
+    [InlineData("WidgetGallery")] // the widget gallery the README loads by script
     [InlineData("CameraRigDemo")] // the camera rig's documented demo scene
     [InlineData("PhysicsDemo")] // the physics demo the README runs by script
     [InlineData("BackendErrorDemo")] // the backend error panel the README runs by script
@@ -116,6 +117,14 @@ public sealed class ContentIntegrityTests : IDisposable
     public void Prefabs_the_code_loads_by_path_exist(string path)
     {
         var loaded = _world.Resources.TryLoad(path, typeof(GameObject), out _, out var error);
+
+        Assert.True(loaded, error);
+    }
+
+    [Fact]
+    public void The_widget_gallerys_sprite_sheet_exists()
+    {
+        var loaded = _world.Resources.TryLoad(Kyvo.App.Demos.WidgetGalleryBehaviour.SheetPath, typeof(Texture2D), out _, out var error);
 
         Assert.True(loaded, error);
     }

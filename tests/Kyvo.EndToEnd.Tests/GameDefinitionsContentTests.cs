@@ -22,14 +22,6 @@ public sealed class GameDefinitionsContentTests : IDisposable
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("repository root not found");
-    }
-
     private static void IsRewardType(long rewardType, string where)
         => Assert.True(rewardType is >= 0 and < 6 || Shipped.Cars.ContainsKey(rewardType), $"{where}: reward type {rewardType} is neither a currency nor a car");
 
@@ -80,7 +72,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
             Assert.True(d.CarSeries.ContainsKey(car.Series), $"car {apn}: series {car.Series}");
             Assert.True(car.MiniCollection.Length == 0 || d.MiniCollections.ContainsKey(car.MiniCollection), $"car {apn}: mini collection {car.MiniCollection}");
             if (car.AssetBundleName.Length > 0)
-                Assert.True(File.Exists(Path.Combine(RepositoryContent(), "bundles", car.AssetBundleName, "bundle.json")), $"car {apn}: bundle {car.AssetBundleName}");
+                Assert.True(File.Exists(Path.Combine(Kyvo.EndToEnd.Tests.releases.BuiltReleases.RepositoryContent(), "bundles", car.AssetBundleName, "bundle.json")), $"car {apn}: bundle {car.AssetBundleName}");
         }
         var objectiveIds = d.Missions.Values.SelectMany(m => m.ObjectiveIds).Concat(d.ShowdownActivities.Values.SelectMany(a => a.ObjectiveIds));
         Assert.All(objectiveIds, id => Assert.True(d.Objectives.ContainsKey(id), $"objective {id}"));
@@ -131,7 +123,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [Fact]
     public void Every_art_and_template_name_is_in_the_common_bundle_or_the_resources()
     {
-        var source = MetagameCommonBundle.Create(RepositoryContent())!;
+        var source = MetagameCommonBundle.Create(Kyvo.EndToEnd.Tests.releases.BuiltReleases.RepositoryContent())!;
         var file = Path.Combine(_temp, source.Name);
         File.WriteAllBytes(file, PackagedBundlesOutput.BuildBundle(source));
         var world = new World(new WorldOptions { ResourcesPath = Resources, PersistentDataPath = Path.Combine(_temp, "data") });

@@ -57,21 +57,23 @@ public sealed class LogEventTests
     [MemberData(nameof(StoreRig.Kinds), MemberType = typeof(StoreRig))]
     public async Task A_save_comes_back_with_the_next_setup_and_a_refused_save_keeps_the_last_good_one(StoreKind kind)
     {
-        using var backend = new ServedBackend(kind, rig => rig.Options() with { MaxSaveChars = 64 });
+        using var backend = new ServedBackend(kind, rig => rig.Options() with { MaxSaveChars = 600 });
         var (server, client) = (backend.Server, backend.Client);
         var setup = await client.Setup("device-1");
         var token = Boot(setup, "BackendAuthToken");
-        var good = Convert.ToBase64String("saved records"u8);
+        var good = SaveBlobs.Of("GenericSave");
 
         var saved = await client.Event("Save", new JsonObject { ["deviceOrder"] = 3, ["data"] = good }, token);
         Assert.Null(saved["error"]);
-        var tooLarge = await client.Event("Save", new JsonObject { ["deviceOrder"] = 4, ["data"] = Convert.ToBase64String(new byte[60]) }, token);
+        var tooLarge = await client.Event("Save", new JsonObject { ["deviceOrder"] = 4, ["data"] = SaveBlobs.Of(Enumerable.Range(0, 60).Select(i => $"key-{i}").ToArray()) }, token);
         var notBase64 = await client.Event("Save", new JsonObject { ["deviceOrder"] = 5, ["data"] = "not base64!" }, token);
+        var notABlob = await client.Event("Save", new JsonObject { ["deviceOrder"] = 7, ["data"] = Convert.ToBase64String("saved records"u8) }, token);
         var noSession = await client.Event("Save", new JsonObject { ["deviceOrder"] = 6, ["data"] = good }, "made-up-token");
 
         Assert.Equal("TOO_LARGE", tooLarge["error"]!["data"]!.GetValue<string>());
         Assert.Equal("NOT_BASE64", notBase64["error"]!["data"]!.GetValue<string>());
         Assert.Equal(".ClientError", notBase64["@class"]!.GetValue<string>());
+        Assert.Equal("NOT_A_SAVE", notABlob["error"]!["data"]!.GetValue<string>());
         Assert.Equal("Authentication", noSession["error"]!.AsObject().Single().Key);
         var again = await client.Setup("device-1", Boot(setup, "Secret"));
         Assert.Equal(good, again["scriptData"]!["saveUpdate"]!.GetValue<string>());
@@ -87,7 +89,7 @@ public sealed class LogEventTests
         var answers = await Task.WhenAll(Enumerable.Range(0, 24).Select(async i =>
         {
             var setup = await client.Setup($"device-{i}");
-            var data = Convert.ToBase64String(BitConverter.GetBytes(i));
+            var data = SaveBlobs.Of($"key-{i}");
             return (Setup: setup, Save: await client.Event("Save", new JsonObject { ["deviceOrder"] = 1, ["data"] = data }, Boot(setup, "BackendAuthToken")), Data: data, Device: $"device-{i}");
         }));
 
@@ -128,7 +130,7 @@ public sealed class LogEventTests
         using var backend = new ServedBackend(StoreKind.Sqlite, rig => rig.Options(log: logPath = Path.Combine(rig.Folder, "requests.jsonl")));
         var (server, client) = (backend.Server, backend.Client);
         var setup = await client.Setup("device-1");
-        var data = Convert.ToBase64String("a save worth keeping"u8);
+        var data = SaveBlobs.Of("GenericSave");
         await client.Event("Save", new JsonObject { ["deviceOrder"] = 1, ["data"] = data }, Boot(setup, "BackendAuthToken"));
         await client.Event("Teleport", new JsonObject());
 

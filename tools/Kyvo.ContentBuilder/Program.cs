@@ -37,6 +37,8 @@ public static class Program
                     // Generated resources: the race tracks baked from content/tracks/, the game definitions.
                     outputs.Add(new Tracks.TracksOutput(value));
                     outputs.Add(new Definitions.DefinitionsOutput(value));
+                    // And the sound banks made from content/audio/.
+                    outputs.Add(new Audio.AudioBanksOutput(value));
                     i++;
                     break;
                 default:

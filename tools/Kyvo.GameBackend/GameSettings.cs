@@ -4,8 +4,8 @@ namespace Kyvo.GameBackend;
 
 /// <summary>
 /// The game's server settings, read from "GameSettings.json" beside the server: the game's API key
-/// (an identifier the analytics carry), and the game and player settings every state document holds,
-/// as setting names with their values in text.
+/// (an identifier the analytics carry), the game and player settings every state document holds,
+/// as setting names with their values in text, and the digital cars every player holds.
 /// </summary>
 public sealed class GameSettings
 {
@@ -16,6 +16,9 @@ public sealed class GameSettings
     public Dictionary<string, string> Settings { get; init; } = new(StringComparer.Ordinal);
 
     public Dictionary<string, string> PlayerSettings { get; init; } = new(StringComparer.Ordinal);
+
+    /// <summary>The digital cars every player holds.</summary>
+    public List<StarterCar> StarterCars { get; init; } = new();
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
@@ -28,6 +31,9 @@ public sealed class GameSettings
                            ?? throw new InvalidDataException($"{path} holds no settings");
             if (string.IsNullOrWhiteSpace(settings.ApiKey))
                 throw new InvalidDataException($"{path} names no apiKey");
+            foreach (var car in settings.StarterCars)
+                if (car is null || string.IsNullOrWhiteSpace(car.Id))
+                    throw new InvalidDataException($"{path}: every starter car needs an id");
             return settings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

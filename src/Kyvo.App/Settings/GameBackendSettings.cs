@@ -18,4 +18,7 @@ public sealed class GameBackendSettings
 
     /// <summary>The PostgreSQL connection string of the local server's store; never logged.</summary>
     public string ConnectionString { get; set; } = "";
+
+    /// <summary>The local server's game settings file; empty for the one beside the server.</summary>
+    public string GameSettings { get; set; } = "";
 }

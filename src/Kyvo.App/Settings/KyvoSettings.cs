@@ -17,6 +17,8 @@ public sealed class KyvoSettings
 
     public PortalKeySettings PortalKeys { get; set; } = new();
 
+    public MainGameSettings MainGame { get; set; } = new();
+
     /// <summary>Addresses of the web pages the app opens, by page name.</summary>
     public Dictionary<string, string> WebPages { get; set; } = new(StringComparer.Ordinal);
 

@@ -27,7 +27,10 @@ public sealed class ScenePass : IDrawPass, IShaderWarmer
 
     private readonly SceneShaders _shaders = new();
     private readonly GpuMeshCache _meshes = new();
+    private static readonly int MainTexST = Kyvo.Engine.Rendering.MaterialPropertyBlock.PropertyToID(Kyvo.Engine.Rendering.MaterialPropertyBlock.MainTextureScaleOffset);
+
     private readonly UI.UITextureCache _textures = new();
+    private readonly Kyvo.Engine.Rendering.MaterialPropertyBlock _block = new();
     private readonly ShadowMap _shadow = new();
     private readonly PostEffects _post = new();
     private Material _litMaterial;
@@ -236,6 +239,8 @@ public sealed class ScenePass : IDrawPass, IShaderWarmer
             lit.Set("emission", new Vector3(look.Emission.R, look.Emission.G, look.Emission.B));
             lit.Set("specular", look.Specular);
             lit.Set("receiveShadows", renderer.ReceiveShadows ? 1 : 0);
+            renderer.GetPropertyBlock(_block);
+            lit.Set("mainTexST", _block.TryGetVector(MainTexST, out var st) ? st : new Vector4(1f, 1f, 0f, 0f));
         }
         // Row-vector engine matrix, mirrored into Raylib's space, then in Raylib's column order.
         var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix * Mirror);

@@ -36,6 +36,8 @@ internal sealed class ShaderProgram
 
     public void Set(string name, System.Numerics.Vector3 value) => SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec3);
 
+    public void Set(string name, System.Numerics.Vector4 value) => SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec4);
+
     public void Set(string name, System.Numerics.Matrix4x4 value) => SetShaderValueMatrix(Shader, Location(name), value);
 
     public void Set(string name, Raylib_cs.Texture2D texture) => SetShaderValueTexture(Shader, Location(name), texture);

@@ -26,7 +26,7 @@ public sealed class LegacyAnimation : Behaviour, IAnimationEvaluator
 
     public bool Play(string clipName)
     {
-        var clip = Clip is { } c && c.Name == clipName ? c : Clips.FirstOrDefault(x => x.Name == clipName);
+        var clip = FindClip(clipName);
         if (clip is null)
             return false;
         _playing = clip;
@@ -41,6 +41,23 @@ public sealed class LegacyAnimation : Behaviour, IAnimationEvaluator
     }
 
     public bool IsPlayingClip(string clipName) => _playing?.Name == clipName;
+
+    /// <summary>The named clip of this player, or null.</summary>
+    public AnimationClip? FindClip(string clipName)
+        => Clip is { } c && c.Name == clipName ? c : Clips.FirstOrDefault(x => x.Name == clipName);
+
+    /// <summary>Applies the named clip's pose at a time in seconds now, without playing it; false when there is no such clip.</summary>
+    public bool Sample(string clipName, float time)
+    {
+        if (FindClip(clipName) is not { } clip)
+            return false;
+        _sampler ??= new ClipSampler(GameObject);
+        var values = new Dictionary<AnimatedProperty, float>();
+        _sampler.Sample(clip, clip.Length > 0 ? time / clip.Length : 1f, 1f, values);
+        foreach (var (property, value) in values)
+            property.Set(value);
+        return true;
+    }
 
     void IAnimationEvaluator.EvaluateAnimation()
     {

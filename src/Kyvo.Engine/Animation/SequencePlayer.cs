@@ -10,6 +10,7 @@ namespace Kyvo.Engine.Animation;
 /// <see cref="Time"/> does not apply it; <see cref="Evaluate"/> does, at once. A camera track bound
 /// to an object with a <see cref="CameraDriver"/> puts its clips' cameras on that driver only while
 /// the player plays; they hand back when the clip ends, the sequence stops or the player goes.
+/// Each start binds the tracks afresh, so a path leads to whatever object stands there then.
 /// </summary>
 public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
 {
@@ -34,6 +35,12 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
 
     /// <summary>Resource path of a JSON sequence, read when the player wakes without a sequence set.</summary>
     [SerializeField] public string SequencePath { get; set; } = "";
+
+    /// <summary>
+    /// The object track paths are found below; the player's own object when unset. Lets players
+    /// kept apart from what they animate (one object per sequence) share one rig.
+    /// </summary>
+    [SerializeField] public GameObject? BindingRoot { get; set; }
 
     [SerializeField] public SequenceWrapMode WrapMode { get; set; } = SequenceWrapMode.None;
     [SerializeField] public float InitialTime { get; set; }
@@ -85,6 +92,8 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
             return;
         if (!IsPlaying)
         {
+            // Tracks bind by path, so a start finds what stands under each path now.
+            Rebind();
             _activeBeforePlay.Clear();
             foreach (var track in _sequence.Tracks)
                 if (track.Kind == SequenceTrackKind.Activation && GetBinding(track) is { } go && go.IsAlive())
@@ -272,8 +281,9 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     {
         if (_explicitBindings.TryGetValue(track, out var explicitTarget))
             return explicitTarget;
+        var root = BindingRoot is { } bindingRoot && bindingRoot.IsAlive() ? bindingRoot : GameObject;
         if (track.BindingPath.Length == 0)
-            return GameObject;
-        return Transform.Find(track.BindingPath)?.GameObject;
+            return root;
+        return root.Transform.Find(track.BindingPath)?.GameObject;
     }
 }

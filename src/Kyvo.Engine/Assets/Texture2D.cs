@@ -30,6 +30,10 @@ public sealed class Texture2D : EngineObject
 
     public int Width { get; }
 
+    public TextureWrapMode WrapMode { get; set; }
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
     public int Height { get; }
 
     /// <summary>The encoded file (PNG); empty for textures made in code.</summary>

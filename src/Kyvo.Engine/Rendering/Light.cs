@@ -17,4 +17,10 @@ public sealed class Light : Behaviour
     public float Range { get; set; } = 10f;
 
     public bool Shadows { get; set; }
+
+    /// <summary>
+    /// The layers this light is meant for. Kept in the model only: the window lights every drawn
+    /// object with every active light, so a scene keeps apart what it lights by deactivating.
+    /// </summary>
+    public int CullingMask { get; set; } = -1;
 }

@@ -3,7 +3,8 @@ namespace Quasmir.Save;
 /// <summary>A feature whose record lives in the server save.</summary>
 public interface ILoadSave
 {
-    bool NeedsSaving { get; }
+    /// <summary>Stores the record under its key and clears the participant's dirty flag.</summary>
+    void SaveDataToManager(SaveGameManager saveGameManager);
 
-    void StoreRecord();
+    bool NeedsSave();
 }

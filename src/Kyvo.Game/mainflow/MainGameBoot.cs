@@ -1,6 +1,7 @@
 using System.Collections;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Platform.GameBackend;
+using Quasmir.Save;
 using Quasmir.Services;
 
 namespace Quasmir;
@@ -8,13 +9,15 @@ namespace Quasmir;
 /// <summary>
 /// The main game's boot, built by the application in the companion shell's place: it takes the
 /// account's kept credentials, creates the game-backend service client and connects the backend
-/// manager. The main game's managers join it as they are built.
+/// manager. It creates the save-game manager, the general save and the first-time flow manager,
+/// which read their records once the first state document has brought the server save.
 /// </summary>
 public sealed class MainGameBoot : IApplicationShell
 {
     private readonly AccountManager _accounts;
     private readonly BackendManager _backend;
     private HttpGameBackendService? _service;
+    private bool _unreachableShown;
 
     public MainGameBoot(AccountManager accounts, BackendManager backend)
     {
@@ -22,14 +25,41 @@ public sealed class MainGameBoot : IApplicationShell
         _backend = backend;
     }
 
+    /// <summary>The requests after which a car's changes count as news of the last game.</summary>
+    public static readonly IReadOnlyList<BackendEvents> GameStartEvents = [BackendEvents.CampaignStart, BackendEvents.MiniGameStart, BackendEvents.VelmoraStart];
+
     public IGameBackendService? Service => _service;
+
+    /// <summary>Every first-time screen counts as seen (a setting).</summary>
+    public static bool FtueDisabled { get; set; }
+
+    /// <summary>Features forced on or off by name (a setting).</summary>
+    public static IReadOnlyDictionary<string, bool> FeatureOverrides { get; set; } = new Dictionary<string, bool>();
+
+    public SaveGameManager? SaveGameManager { get; private set; }
 
     /// <summary>The game definitions the program read before the world started; the boot hands them to the backend manager.</summary>
     public static Definitions? StartDefinitions { get; set; }
 
     public IEnumerator Init(UIScreenViewManagerBehaviour? rootUI)
     {
+        // Sound first: the global banks load on their workers while the backend connects.
+        MainGameAudio.Create();
+        MainGameAudio.EnterArea(AudioManager.AudioBankSection.Frontend, AudioManagerMusicBehaviour.Context.Frontend);
         UseDefinitions();
+        CreateSaveParticipants();
+        PrepareFeatureToggles();
+        // Contexts join this manager in their own boot steps; the shared variables exist before any entry.
+        var contextVars = new QuasmirSharedMetastateContextVars();
+        var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager);
+        var contexts = new QuasmirMetaStateContextManager([], contextVars, hooks);
+        ApplicationBehaviour.QuasmirMetaStateManager = contexts;
+        Trace.Write("service", ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
+        if (ApplicationBehaviour.Instance is { } app)
+        {
+            yield return app.InitUI(new QuasmirSharedUIVars(contexts.ContextGetter, null));
+            contextVars.ScreenManager = app.QuasmirUIScreenManager;
+        }
         _accounts.LoadCredentials();
         Trace.Write("service", ("name", "Credentials"), ("action", "created"));
         if (GameBackendEndpoint.Current is not { } address)
@@ -37,10 +67,83 @@ public sealed class MainGameBoot : IApplicationShell
             Kyvo.Engine.Debug.LogError("No game backend address is set; the main game cannot connect.", "main game");
             yield break;
         }
+        // The inventory must hold its handlers before the Setup answer arrives.
+        PlayerInventory.Attach(_backend, GameStartEvents);
         _service = new HttpGameBackendService(address);
         Trace.Write("service", ("name", nameof(HttpGameBackendService)), ("action", "created"));
         _backend.Connect(_service, _accounts, ApplicationBehaviour.DeviceId);
         Trace.Write("service", ("name", nameof(BackendManager)), ("action", "connect"));
+    }
+
+    private void CreateSaveParticipants()
+    {
+        var store = new SaveData(() => _backend);
+        PlayerInventory.SaveInstanceData = store;
+        SaveGameManager = new SaveGameManager(store);
+        var app = ApplicationBehaviour.Instance;
+        if (app is not null)
+        {
+            app.SaveGameManager = SaveGameManager;
+            app.GeneralSave = new GeneralSave();
+            // No career progress is tracked yet, so the first city event never reads as finished.
+            app.FTUEManager = new FTUEManager(_ => false, () => _backend);
+        }
+        Trace.Write("service", ("name", nameof(SaveGameManager)), ("action", "created"));
+        _backend.OnStateUpdate += LoadServerSave;
+    }
+
+    /// <summary>The first document that brings the server save fills the store; the participants then read their records.</summary>
+    private void LoadServerSave(ServerStateUpdate document)
+    {
+        if (SaveGameManager?.Store is not { ServerSyncDone: false } store || !store.LoadFromServer(document.saveUpdate))
+            return;
+        _backend.OnStateUpdate -= LoadServerSave;
+        if (ApplicationBehaviour.Instance is not { } app)
+            return;
+        app.GeneralSave?.Load(SaveGameManager);
+        if (app.FTUEManager is { } ftue)
+        {
+            ftue.Load(SaveGameManager, _accounts);
+            ftue.AllowSaves = true;
+            ftue.Disabled = FtueDisabled;
+        }
+    }
+
+    private void PrepareFeatureToggles()
+    {
+        FeatureToggleService.ResetInstance();
+        FeatureToggleService.ServerFeatures = [];
+        FeatureToggleService.ClearOverrides();
+        foreach (var (name, enabled) in FeatureOverrides)
+        {
+            if (Enum.TryParse<Features>(name, ignoreCase: false, out var feature) && Enum.IsDefined(feature))
+                FeatureToggleService.SetOverride(feature, enabled);
+            else
+                Kyvo.Engine.Debug.LogError($"The feature override '{name}' names no feature; it is left out.", "main game");
+        }
+        var service = FeatureToggleService.Instance;
+        foreach (var feature in Enum.GetValues<Features>())
+            service.Register(new FeatureSwitch(feature));
+        // Features that exist as objects of their own take the place of the plain switches.
+        foreach (var feature in FeatureToggleService.PreRegisteredFeatures)
+            service.Register(feature);
+        _backend.OnStateUpdate += UseServerSettings;
+    }
+
+    /// <summary>The first settings with definitions in make the first apply; later ones refresh it.</summary>
+    private void UseServerSettings(ServerStateUpdate document)
+    {
+        var settings = document.settingsUpdate.ToDictionary();
+        if (!settings.TryGetValue(Settings.Features, out var value))
+            return;
+        FeatureToggleService.ServerFeatures = (value as string[] ?? [])
+            .Select(name => Enum.TryParse<Features>(name.Trim(), ignoreCase: false, out var f) && Enum.IsDefined(f) ? f : (Features?)null)
+            .OfType<Features>().ToArray();
+        var service = FeatureToggleService.Instance;
+        if (service.IsInitialised)
+            service.Refresh();
+        else if (_backend.Definitions is not null)
+            service.ApplyFeaturesetConfig(service.GetFeaturesetConfig());
     }
 
     private void UseDefinitions()
@@ -61,11 +164,25 @@ public sealed class MainGameBoot : IApplicationShell
 
     public IEnumerator PostInit(AssetManager? assetManager)
     {
+        ApplicationBehaviour.Instance?.ShowLoadingScreen();
         yield break;
     }
 
-    public void Update()
+    public void Update() => ShowUnreachableOncePerOutage();
+
+    // One box per outage: a box that could not show (another is up) is tried again next frame.
+    private void ShowUnreachableOncePerOutage()
     {
+        if (_backend.ConnectionState != BackendManager.ConnectionStates.Unreachable)
+        {
+            _unreachableShown = false;
+            return;
+        }
+        if (_unreachableShown || !UIMessageBox.CanShowMessageBox)
+            return;
+        var texts = LocalisationManager.Instance;
+        UIMessageBox.Show(MessageBoxType.Ok, texts.GetLocalisedText(Strings.ERROR_TitleGameServerUnreachable), texts.GetLocalisedText(Strings.ERROR_MessageGameServerUnreachable));
+        _unreachableShown = true;
     }
 
     public void LateUpdate()
@@ -81,12 +198,19 @@ public sealed class MainGameBoot : IApplicationShell
     {
     }
 
+    /// <summary>
+    /// The application has just asked for the quit save: wait until its request has reached the
+    /// server, since no frame follows to deliver it.
+    /// </summary>
     public void OnApplicationQuit()
     {
+        Kyvo.Engine.World.Current.Background.Settle();
     }
 
     public IEnumerator DeInit()
     {
+        _backend.OnStateUpdate -= LoadServerSave;
+        _backend.OnStateUpdate -= UseServerSettings;
         _backend.Shutdown();
         _service?.Dispose();
         _service = null;

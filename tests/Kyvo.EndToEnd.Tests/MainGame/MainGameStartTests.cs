@@ -11,7 +11,7 @@ public sealed class MainGameStartTests
     private const string MainGame = "App:Shell=MainGame";
 
     private static string[] Backend(KyvoRun run)
-        => run.TraceOf("backend").Select(r => r.GetProperty("action").GetString() switch
+        => run.TraceOf("backend").Where(r => !r.TryGetProperty("parts", out _)).Select(r => r.GetProperty("action").GetString() switch
         {
             "state" => "state " + r.GetProperty("state").GetString(),
             "answer" => $"{r.GetProperty("event").GetString()} {r.GetProperty("code").GetString()}",
@@ -19,6 +19,11 @@ public sealed class MainGameStartTests
             "retry" => "retry " + r.GetProperty("seconds").GetDouble(),
             var other => other!,
         }).ToArray();
+
+    private static string[] Saves(KyvoRun run)
+        => run.TraceOf("save").Select(r => r.TryGetProperty("to", out var to)
+            ? $"to {to.GetString()} {r.GetProperty("result").GetString()} {r.GetProperty("keys").GetInt32()}"
+            : $"from {r.GetProperty("from").GetString()} {r.GetProperty("result").GetString()} {r.GetProperty("keys").GetInt32()}").ToArray();
 
     private static string GuestKey(KyvoRun run)
         => JsonDocument.Parse(File.ReadAllText(Path.Combine(run.Folder, "data", "quasmir_credentials.json"))).RootElement.GetProperty("GuestKey").GetString()!;
@@ -52,10 +57,14 @@ public sealed class MainGameStartTests
         var services = run.TraceOf("service").Select(r => $"{r.GetProperty("name").GetString()} {r.GetProperty("action").GetString()}").ToArray();
         Assert.Equal(
             ["AccountManager created", "BackendManager created", "RoutineRunner created", "QuasmirPerformanceTracker created",
-             "UIScreenViewManagerBehaviour created", "MainGameBoot created", "Credentials created", "HttpGameBackendService created",
-             "BackendManager connect", "AssetManager created", "WebViewBehaviour created", "CameraEffectsManager created"],
+             "UIScreenViewManagerBehaviour created", "MainGameBoot created", "SaveGameManager created", "QuasmirMetaStateContextManager created",
+             "QuasmirUIScreenManager created", "Credentials created", "HttpGameBackendService created",
+             "BackendManager connect", "AssetManager created", "WebViewBehaviour created", "CameraEffectsManager created",
+             "GeneralSave deinit", "FTUEManager deinit", "SaveGameManager deinit"],
             services.TakeWhile(s => !s.EndsWith("shutdown")));
-        Assert.Equal(["server", "send Setup -1", "Setup Success", "state Connected"], Backend(run));
+        // A new player's records go to the server at quit; the next run reads them and, with nothing changed, sends nothing.
+        Assert.Equal(["server", "send Setup -1", "Setup Success", "state Connected", "send Save -1"], Backend(run));
+        Assert.Equal(["from server loaded 0", "to server sent 2"], Saves(run));
         var server = run.TraceOf("backend").First();
         Assert.Equal("local-server", server.GetProperty("method").GetString());
         var key = GuestKey(run);
@@ -66,6 +75,7 @@ public sealed class MainGameStartTests
         run.Headless(60, null, "--set", MainGame);
 
         Assert.Equal(["server", "send Setup -1", "Setup Success", "state Connected"], Backend(run));
+        Assert.Equal(["from server loaded 2"], Saves(run));
         Assert.Equal(key, GuestKey(run));
         Assert.Equal(1L, Players(run));
         var trace = File.ReadAllText(run.TracePath);
@@ -76,18 +86,24 @@ public sealed class MainGameStartTests
     public void With_no_backend_listening_the_state_is_unreachable_and_the_next_run_connects_once_it_is_back()
     {
         var port = FreePort();
-        using var run = new KyvoRun().Headless(600, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
+        using var run = new KyvoRun().Headless(600, """[{"at": 5, "do": "back"}]""", "--set", MainGame, "--set", $"GameBackend:Port={port}");
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         var down = Backend(run);
         Assert.Equal(["server", "send Setup -1", "Setup Timeout", "state Unreachable", "retry 1", "send Setup -1", "Setup Timeout", "retry 2"], down.Take(8));
         Assert.DoesNotContain("state Connected", down);
         Assert.Equal("service", run.TraceOf("backend").First().GetProperty("method").GetString());
+        // One box for the whole outage; the back key answers it and no second one follows.
+        Assert.Equal(["Ok Title Game Server Unreachable shown", "Ok Title Game Server Unreachable answered Ok"],
+            run.TraceOf("messagebox").Select(r => $"{r.GetProperty("type").GetString()} {r.GetProperty("title").GetString()} {r.GetProperty("action").GetString()}"
+                + (r.TryGetProperty("button", out var b) ? " " + b.GetString() : "")));
+        Assert.Equal(["0 UIBACKGROUND", "1 SPLASH", "1 LOADING_SCREEN"], run.TraceOf("screen").Where(r => r.GetProperty("action").GetString() == "push")
+            .Select(r => $"{r.GetProperty("layer").GetInt32()} {r.GetProperty("id").GetString()}"));
 
         using var server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(run.Folder, "server"), Port = port });
         run.Headless(60, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
 
-        Assert.Equal(["server", "send Setup -1", "Setup Success", "state Connected"], Backend(run));
+        Assert.Equal(["server", "send Setup -1", "Setup Success", "state Connected", "send Save -1"], Backend(run));
     }
 
     [Fact]
@@ -102,11 +118,22 @@ public sealed class MainGameStartTests
 
         Assert.Equal(
             ["server", "send Setup -1", "Setup Timeout", "state Unreachable", "retry 1", "send Setup -1", "Setup Timeout", "retry 2",
-             "send Setup -1", "Setup Timeout", "retry 4", "send Setup -1", "Setup Success", "state Connected"],
+             "send Setup -1", "Setup Timeout", "retry 4", "send Setup -1", "Setup Success", "state Connected", "send Save -1"],
             Backend(run));
-        var connected = run.TraceOf("backend").Last();
+        var connected = run.TraceOf("backend").Last(r => r.GetProperty("action").GetString() == "state");
         // 1 + 2 + 4 seconds of pauses, and a frame for each answer to arrive.
         Assert.InRange(connected.GetProperty("t").GetDouble(), 7.0, 7.2);
+    }
+
+    [Fact]
+    public void The_servers_features_are_switched_on_once_settings_arrive_and_an_override_keeps_one_off()
+    {
+        using var run = new KyvoRun().Headless(20, null, "--set", MainGame, "--set", "MainGame:FeatureOverrides:RaceMode=false");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var applied = Assert.Single(run.TraceOf("features"));
+        Assert.True(applied.GetProperty("applied").GetBoolean());
+        Assert.Equal("FirmwareUpdates,AgileMode,RacewayMenu,FennacBinMode", applied.GetProperty("on").GetString());
     }
 
     [Theory]

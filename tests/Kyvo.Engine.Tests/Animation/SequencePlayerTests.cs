@@ -91,6 +91,31 @@ public class SequencePlayerTests
     }
 
     [Fact]
+    public void ABindingRootElsewhereTakesThePaths_AndEachStartFindsWhatStandsThereNow()
+    {
+        var (host, player, car, _) = Build(SequenceWrapMode.None);
+        var rig = new GameObject("Other Rig");
+        var first = new GameObject("Car");
+        first.Transform.SetParent(rig.Transform);
+        player.BindingRoot = rig;
+        player.Play();
+        host.RunFrame();
+        Assert.Equal(2.5f, first.Transform.LocalPosition.X, 3);
+        Assert.Equal(0f, car.Transform.LocalPosition.X);
+        host.RunFrames(4);
+        Assert.False(player.IsPlaying);
+
+        first.Name = "Gone";
+        var second = new GameObject("Car");
+        second.Transform.SetParent(rig.Transform);
+        player.Time = 0;
+        player.Play();
+        host.RunFrame();
+        Assert.Equal(2.5f, second.Transform.LocalPosition.X, 3);
+        Assert.Equal(10f, first.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
     public void LegacyPlayerStopsAtTheEndOfANonLoopingClip()
     {
         var world = new World();

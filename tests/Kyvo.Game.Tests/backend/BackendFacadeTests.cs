@@ -16,12 +16,12 @@ public class BackendFacadeTests
         var backend = new BackendManager();
         Assert.False(backend.IsReady);
         Assert.Null(backend.Definitions);
-        PlayerInventory.PendingNotifications.Add(PlayerInventory.NotificationType.Mission);
+        PlayerInventory.PendingNotifications = new PlayerInventory.PlayerNotifications();
         PlayerInventory.MissionManager = new MissionManager();
         backend.Shutdown();
         backend.Shutdown();
         Assert.True(backend.HasShutDown);
-        Assert.Empty(PlayerInventory.PendingNotifications);
+        Assert.Null(PlayerInventory.PendingNotifications);
         Assert.Null(PlayerInventory.MissionManager);
     }
 

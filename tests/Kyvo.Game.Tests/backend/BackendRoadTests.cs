@@ -46,10 +46,10 @@ public sealed class BackendRoadTests : IDisposable
         _rig.Connect();
         var before = _rig.Backend.previousServerTimeUpdate;
 
-        var result = _rig.Send(new RequestSaveData { data = "AAEAAAD/////" });
+        var result = _rig.Send(new RequestSaveData { data = RequestCatalogueTests.EmptySave });
 
         Assert.Equal(ErrorCodes.Success, result.ResultCode);
-        Assert.Equal("AAEAAAD/////", _rig.Server.Store.FindPlayerByDevice("device-1")!.SaveData);
+        Assert.Equal(RequestCatalogueTests.EmptySave, _rig.Server.Store.FindPlayerByDevice("device-1")!.SaveData);
         Assert.True(result.ServerStateUpdate!.timeUpdate >= before);
         Assert.Equal(result.ServerStateUpdate.timeUpdate, _rig.Backend.previousServerTimeUpdate);
         var serverTime = new DateTimeOffset(_rig.Backend.ServerTime).ToUnixTimeMilliseconds();
@@ -79,7 +79,7 @@ public sealed class BackendRoadTests : IDisposable
         Assert.True(_rig.Server.Faults.For("Save").Apply(fault));
         _seen.Clear();
 
-        var result = _rig.Send(new RequestSaveData { data = "AAAA" });
+        var result = _rig.Send(new RequestSaveData { data = RequestCatalogueTests.EmptySave });
 
         Assert.Equal(code, result.ResultCode);
         Assert.Equal(title, result.Error!.Title);
@@ -96,7 +96,7 @@ public sealed class BackendRoadTests : IDisposable
         _rig.Connect();
         _rig.Server.Faults.For("Save").Apply("no-data");
 
-        var result = _rig.Send(new RequestSaveData { data = "AAAA" });
+        var result = _rig.Send(new RequestSaveData { data = RequestCatalogueTests.EmptySave });
 
         Assert.Equal(ErrorCodes.Success, result.ResultCode);
         Assert.Equal("{}", result.ServerStateUpdateData);
@@ -123,7 +123,7 @@ public sealed class BackendRoadTests : IDisposable
 
     private IEnumerator SaveAndResume()
     {
-        yield return _rig.Backend.Send(new RequestSaveData { data = "AAAA" }, BackendManager.RequestTimeoutMillis);
+        yield return _rig.Backend.Send(new RequestSaveData { data = RequestCatalogueTests.EmptySave }, BackendManager.RequestTimeoutMillis);
         _seen.Add("resumed");
     }
 
@@ -158,7 +158,7 @@ public sealed class BackendRoadTests : IDisposable
         _rig.Connect();
         _rig.Server.Faults.For("Save").Apply("error=Authentication");
 
-        var result = _rig.Send(new RequestSaveData { data = "AAAA" });
+        var result = _rig.Send(new RequestSaveData { data = RequestCatalogueTests.EmptySave });
 
         Assert.Equal(ErrorCodes.Authentication, result.ResultCode);
         Assert.Equal(("@ERROR_TitleAuthentication", "@ERROR_MessageAuthentication"), (result.Error!.Title, result.Error.message));

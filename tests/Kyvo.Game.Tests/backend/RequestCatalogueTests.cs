@@ -5,6 +5,9 @@ namespace Kyvo.Game.Tests.backend;
 
 public class RequestCatalogueTests
 {
+    /// <summary>A save text the local server takes: a blob with no keys.</summary>
+    public static readonly string EmptySave = new SaveDataBlob().ToBase64();
+
     public RequestCatalogueTests() => _ = new Kyvo.Engine.World();
 
     private static Dictionary<string, Dictionary<CarStats, float>> TwoCars() => new()
@@ -45,7 +48,7 @@ public class RequestCatalogueTests
         { new RequestMissionClaim { missionId = "m1" }, "MissionClaim", """{"missionId":"m1"}""" },
         { new RequestMissionRedraw { missionId = "m2" }, "MissionRedraw", """{"missionId":"m2"}""" },
         { new RequestPlayerLevelRewardsClaim(), "PlayerLevelRewardsClaim", "{}" },
-        { new RequestSaveData { data = "AAEAAAD/////" }, "Save", """{"data":"AAEAAAD/////"}""" },
+        { new RequestSaveData { data = EmptySave }, "Save", $$"""{"data":"{{EmptySave}}"}""" },
         { new RequestShowdownActivityClaim { activityId = "act1" }, "ShowdownActivityClaim", """{"activityId":"act1"}""" },
         { new RequestShowdownActivityTierUnlock(), "ShowdownActivityTierUnlock", "{}" },
         { new RequestShowdownEnd(), "ShowdownEnd", "{}" },

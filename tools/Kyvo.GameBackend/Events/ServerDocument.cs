@@ -11,7 +11,7 @@ public static class ServerDocument
     {
         ["timeUpdate"] = nowMs,
         ["saveUpdate"] = save,
-        ["ownedCarsUpdate"] = Part(("cars", new JsonArray())),
+        ["ownedCarsUpdate"] = Part(("cars", new JsonArray(settings.StarterCars.Select(Car).ToArray()))),
         ["sessionCarsUpdate"] = Part(("cars", new JsonArray())),
         ["currenciesUpdate"] = Dictionary([], []),
         ["scannedCarApnsUpdate"] = Part(("values", new JsonArray())),
@@ -30,6 +30,20 @@ public static class ServerDocument
             ("activityTier", 0), ("teams", new JsonArray()), ("activities", new JsonArray()),
             ("loserRewards", new JsonObject { ["update"] = 0, ["keys"] = new JsonArray(), ["values"] = new JsonArray() })),
         ["announcementsUpdate"] = Dictionary([], []),
+    };
+
+    private static JsonNode? Car(StarterCar car) => new JsonObject
+    {
+        ["id"] = car.Id,
+        ["uid"] = "",
+        ["apn"] = car.Apn,
+        ["level"] = car.Level,
+        ["rank"] = car.Rank,
+        ["fuel"] = car.Fuel,
+        ["refuelEndTime"] = 0,
+        ["fuelConsumedTime"] = 0,
+        ["updatedAt"] = 0,
+        ["progressLevel"] = 0,
     };
 
     private static JsonObject Part(params (string Key, JsonNode? Value)[] fields)

@@ -62,6 +62,61 @@ public sealed class NrbfClassReader
 
     public DateTime DateTime(string member) => Primitive<DateTime>(member, "date-time");
 
+    public byte Byte(string member) => Primitive<byte>(member, "byte");
+
+    /// <summary>A member holding an array of bytes (or null).</summary>
+    public byte[]? ByteArray(string member) => PrimitiveArray<byte>(member, "bytes");
+
+    /// <summary>A member holding an array of 64-bit integers (or null).</summary>
+    public long[]? Int64Array(string member) => PrimitiveArray<long>(member, "64-bit integers");
+
+    /// <summary>A member holding an array of texts (or null).</summary>
+    public string?[]? StringArray(string member)
+    {
+        if (Items(member) is not { } raw)
+            return null;
+        if (raw is not SZArrayRecord<string> array)
+            throw Mismatch(member, "an array of text", raw);
+        CheckLength(member, array.Length);
+        return array.GetArray(allowNulls: true);
+    }
+
+    /// <summary>
+    /// A member holding an array of objects (or null): each item as its record, or null. Only records
+    /// come out; a primitive item is a mismatch.
+    /// </summary>
+    public SerializationRecord?[]? ObjectArray(string member)
+    {
+        if (Items(member) is not { } raw)
+            return null;
+        if (raw is not SZArrayRecord<SerializationRecord> array)
+            throw Mismatch(member, "an array of objects", raw);
+        CheckLength(member, array.Length);
+        return array.GetArray(allowNulls: true);
+    }
+
+    /// <summary>A member holding the platform's bit array (or null), its length checked against its words.</summary>
+    public System.Collections.BitArray? BitArray(string member)
+    {
+        if (Class(member, "System.Collections.BitArray", "m_array", "m_length", "_version") is not { } bits)
+            return null;
+        var words = bits.PrimitiveArray<int>("m_array", "32-bit integers") ?? throw new NrbfFormatException($"'{member}' has no bits.");
+        var length = bits.Int32("m_length");
+        if (length < 0 || length > words.Length * 32L)
+            throw new NrbfFormatException($"'{member}' claims {length} bits but holds {words.Length * 32L}.");
+        return new System.Collections.BitArray(words) { Length = length };
+    }
+
+    private T[]? PrimitiveArray<T>(string member, string what) where T : unmanaged
+    {
+        if (Items(member) is not { } raw)
+            return null;
+        if (raw is not SZArrayRecord<T> array)
+            throw Mismatch(member, $"an array of {what}", raw);
+        CheckLength(member, array.Length);
+        return array.GetArray();
+    }
+
     /// <summary>A member holding another class record (or null).</summary>
     public NrbfClassReader? Class(string member, string className, params string[] memberNames)
         => Raw(member) switch

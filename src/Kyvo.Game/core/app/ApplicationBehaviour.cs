@@ -186,6 +186,33 @@ public sealed class ApplicationBehaviour : Behaviour
         SetStage(BootupStage.Finished);
     }
 
+    /// <summary>Builds the main game's screen manager over the scene's UI, then shows the splash screen.</summary>
+    public IEnumerator InitUI(SharedUIVars? sharedUIVars)
+    {
+        var manager = new QuasmirUIScreenManager();
+        QuasmirUIScreenManager = manager;
+        TraceService(nameof(Quasmir.QuasmirUIScreenManager), "created");
+        if (sharedUIVars is QuasmirSharedUIVars quasmirVars)
+            quasmirVars.ScreenManager = manager;
+        yield return RoutineRunner.StartRoutine(manager.Initialize(_uiScreenViewManager, sharedUIVars as QuasmirSharedUIVars));
+        if (manager.LayeredManager is null)
+        {
+            Debug.LogError("The main game's screens could not be set up (no UI root or no UI definition).", "main game");
+            yield break;
+        }
+        manager.TransitionScreen(UIActions.SetScreen, ScreenEnums.SPLASH, null);
+    }
+
+    /// <summary>Sets the loading screen with the splash setup and the build line.</summary>
+    public void ShowLoadingScreen()
+    {
+        var data = new LoadingScreenTransitionData { ShowBuildInfoText = true, LoadingScreenSetupIdentifier = "splash", UseSplashOverKeyArt = true };
+        QuasmirUIScreenManager?.TransitionScreen(UIActions.SetScreen, ScreenEnums.LOADING_SCREEN, data);
+        SetStage(BootupStage.LoadingScreen);
+    }
+
+    public IUIScreenController? GetTopBarController() => QuasmirUIScreenManager?.TopBarController;
+
     private void InitQualitySettings()
     {
         var streaming = Application.StreamingAssetsPath;

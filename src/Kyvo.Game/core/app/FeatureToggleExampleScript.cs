@@ -14,19 +14,19 @@ public sealed class FeatureToggleExampleScript : Behaviour, ITogglableFeature
 
     public Features FeatureId => Features.FirmwareUpdates;
     public bool IsEnabled => _featureEnabled;
-    public bool CanEnable => true;
-    public bool CanDisable => true;
-    public IReadOnlyCollection<Features> DependencyFeatures { get; } = [];
+    public bool CanEnable() => true;
+    public bool CanDisable() => true;
+    public IReadOnlyCollection<Features> GetDependencyFeatures() => [];
 
     protected override void Awake() => FeatureToggleService.PreRegister(this);
 
-    public void Enable()
+    public void EnableFeature()
     {
         _featureEnabled = true;
         _message = "Enabled";
     }
 
-    public void Disable()
+    public void DisableFeature()
     {
         _featureEnabled = false;
         _message = "Disabled";

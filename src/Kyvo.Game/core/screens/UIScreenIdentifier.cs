@@ -7,7 +7,8 @@ public readonly struct UIScreenIdentifier : IEquatable<UIScreenIdentifier>
 
     public UIScreenIdentifier(string value) => Value = value;
 
-    public string Value => field ?? "";
+    // Settable on creation so screen definitions can be read from content.
+    public string Value { get => field ?? ""; init => field = value; }
 
     public static implicit operator UIScreenIdentifier(string value) => new(value);
 

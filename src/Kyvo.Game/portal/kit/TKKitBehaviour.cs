@@ -128,6 +128,23 @@ public sealed class TKKitBehaviour : Behaviour
     public void RemoveOfflineData(string uid) => _offlineSessions.Remove(uid);
 
     /// <summary>
+    /// Some cached car belongs to the player and its first session was really played. The cache keys
+    /// carry two characters before the tag's uid.
+    /// </summary>
+    public bool HasOfflineDataToShow()
+    {
+        foreach (var (key, sessions) in _offlineSessions)
+        {
+            if (key.Length < 2 || sessions.Count == 0)
+                continue;
+            if (Quasmir.Services.PlayerInventory.GetPhysicalCarFromUID(key[2..]) is not null
+                && sessions[0].ScanCount != 0 && sessions[0].TimePlayed != 0)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Debug aid: three sample sessions for two cars, then <c>offlineDataReceived</c> at time 0.
     /// The keys begin with the letter O, not the "0x" of real uids, as they always have.
     /// </summary>

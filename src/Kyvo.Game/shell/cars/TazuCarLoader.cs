@@ -15,7 +15,7 @@ namespace Tazu;
 /// the unreferenced cars of one family at a time. A request that cannot load is answered with no
 /// car, and the queue goes on.
 /// </summary>
-public sealed partial class TazuCarLoader
+public sealed partial class TazuCarLoader : ITazuCarLoader
 {
     public const string AssetManagerContextName = "TazuCars";
     public const string SharedBundleName = "cars_common";

@@ -140,7 +140,8 @@ public sealed class ApplicationBehaviourTests : IDisposable
         general.Register(save);
         app.SaveGameManager = save;
         app.GeneralSave = general;
-        UIMessageBox.CanShowMessageBox = true;
+        UIMessageBox.DeInit();
+        UIMessageBox.Init(new MessageBoxController());
 
         World.Current.Shutdown();
 
@@ -162,11 +163,12 @@ public sealed class ApplicationBehaviourTests : IDisposable
         Boot();
         World.Current.Input.Tap(KeyCode.Escape);
         _host.RunFrame();
-        UIMessageBox.CanShowMessageBox = false;
+        UIMessageBox.DeInit();
         Assert.True(ApplicationBehaviour.TestSystemBackButton(false));
         Assert.False(ApplicationBehaviour.TestSystemBackButton(true));
-        UIMessageBox.CanShowMessageBox = true;
+        UIMessageBox.Init(new MessageBoxController());
         Assert.True(ApplicationBehaviour.TestSystemBackButton(true));
+        UIMessageBox.DeInit();
     }
 
     [Fact]

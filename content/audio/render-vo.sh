@@ -1,0 +1,9 @@
+#!/usr/bin/env bash
+# Renders the voice-over lines of vo-lines.tsv (name<TAB>text) with espeak-ng into clips/VO/.
+# Run once when a line changes and commit the clips: builds never need espeak-ng.
+set -euo pipefail
+cd "$(dirname "$0")"
+while IFS=$'\t' read -r name text; do
+  [ -n "$name" ] || continue
+  espeak-ng -v en-gb -s 150 -p 45 -w "clips/VO/$name.wav" "$text"
+done < vo-lines.tsv

@@ -1,0 +1,135 @@
+using Kyvo.Engine;
+using Quasmir;
+using Tazu;
+
+namespace Kyvo.App.Demos;
+
+/// <summary>
+/// The garage demo: loads the garage scene beside its own, shows its garage part and drives the
+/// garage car controller with cars from the shell's car loader. Keys 1 to 3 ask for a car, 0 for
+/// none, J raises or lowers the jack, D says whether the car may drive off the jack (else it is
+/// thrown off).
+/// </summary>
+public sealed class GarageDemoBehaviour : Behaviour
+{
+    public const string SceneName = "GarageDemo";
+    public const string GarageScene = "TAZU_Garage";
+
+    // What the demo asked for in this world is to start with, kept until its scene has arrived.
+    private static (World World, long Apn, bool? Jack, bool? DriveAway)? _pending;
+
+    private static readonly KeyCode[] CarKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3];
+
+    /// <summary>The demo's cars in key order (1, 2, 3): a die-cast, an electric and an off-roader.</summary>
+    public static readonly long[] Cars = [1000000007, 1000000101, 1000000201];
+
+    private readonly List<TazuSubScene> _subScenes = new();
+    private TazuGarageCarController? _controller;
+    private bool _useJack;
+    private bool _canCarDriveAway = true;
+
+    public TazuGarageCarController? Controller => _controller;
+
+    /// <summary>What the garage should show: a product number, or 0 for no car.</summary>
+    public long DesiredApn { get; set; }
+
+    public bool UseJack
+    {
+        get => _useJack;
+        set => _useJack = value;
+    }
+
+    public bool CanCarDriveAway
+    {
+        get => _canCarDriveAway;
+        set => _canCarDriveAway = value;
+    }
+
+    /// <summary>Asks the demo for a car (0 for none), bringing the demo in place of the test view when it is not up.</summary>
+    public static void Open(long apn, bool? jack, bool? driveAway)
+    {
+        if (World.Current.FindObjectsOfType<GarageDemoBehaviour>().FirstOrDefault() is { } demo)
+        {
+            demo.Ask(apn, jack, driveAway);
+            return;
+        }
+        var loading = _pending is { } pending && ReferenceEquals(pending.World, World.Current);
+        _pending = (World.Current, apn, jack, driveAway);
+        if (loading)
+            return;
+        foreach (var other in (string[])["TestView", CarShowcaseBehaviour.SceneName])
+            if (SceneManager.GetSceneByName(other) is not null)
+                SceneManager.UnloadSceneAsync(other);
+        SceneManager.LoadScene(SceneName, LoadSceneMode.Additive);
+    }
+
+    public void Ask(long apn, bool? jack, bool? driveAway)
+    {
+        DesiredApn = apn;
+        if (jack is { } useJack)
+            _useJack = useJack;
+        if (driveAway is { } canDriveAway)
+            _canCarDriveAway = canDriveAway;
+    }
+
+    protected override void Start()
+    {
+        if (_pending is { } pending && ReferenceEquals(pending.World, World.Current))
+        {
+            Ask(pending.Apn, pending.Jack, pending.DriveAway);
+            _pending = null;
+        }
+        if (SceneManager.GetSceneByName(GarageScene) is null)
+            SceneManager.LoadScene(GarageScene, LoadSceneMode.Additive);
+    }
+
+    protected override void Update()
+    {
+        if (_controller is null && !TryInit())
+            return;
+        ReadKeys();
+        _controller!.DesiredAPN = DesiredApn;
+        _controller.UseJack = _useJack;
+        _controller.CanCarDriveAway = _canCarDriveAway;
+        _controller.Update(Time.DeltaTime);
+    }
+
+    protected override void OnDestroy()
+    {
+        _controller?.DeInit();
+        foreach (var subScene in _subScenes)
+            subScene.DeInit();
+    }
+
+    private bool TryInit()
+    {
+        var garage = World.Current.FindObjectsOfType<TazuGarageGameModeBehaviour>().FirstOrDefault();
+        if (garage is null || ApplicationBehaviour.Instance?.Shell?.CarLoader is not { } carLoader)
+            return false;
+        foreach (var behaviour in World.Current.FindObjectsOfType<TazuSubSceneBehaviour>(includeInactive: true))
+        {
+            var subScene = new TazuSubScene();
+            subScene.Init(behaviour, controlSetActiveOnRoot: true);
+            subScene.SetActive(ReferenceEquals(behaviour.GameObject, garage.GameObject));
+            _subScenes.Add(subScene);
+        }
+        var renderLayer = _subScenes.FirstOrDefault(s => ReferenceEquals(s.RootSceneObject, garage.GameObject))?.RenderLayer ?? 0;
+        _controller = new TazuGarageCarController();
+        _controller.Init(garage, carLoader, garage.CombustionToElectricCarAudioSwapList, renderLayer, null);
+        return true;
+    }
+
+    private void ReadKeys()
+    {
+        var cars = Cars;
+        for (var i = 0; i < CarKeys.Length && i < cars.Length; i++)
+            if (Input.GetKeyDown(CarKeys[i]))
+                DesiredApn = cars[i];
+        if (Input.GetKeyDown(KeyCode.Alpha0))
+            DesiredApn = 0;
+        if (Input.GetKeyDown(KeyCode.J))
+            _useJack = !_useJack;
+        if (Input.GetKeyDown(KeyCode.D))
+            _canCarDriveAway = !_canCarDriveAway;
+    }
+}

@@ -1,0 +1,25 @@
+using Kyvo.App.Automation;
+using Kyvo.App.Demos;
+
+namespace Kyvo.App.Hosting;
+
+/// <summary>The script action of the garage demo: what the garage car controller is asked for (the demo comes up with the first ask).</summary>
+public static class GarageScriptActions
+{
+    public static void Register(ScriptActions actions)
+        => actions.Add("garage-car", step =>
+        {
+            if (Quasmir.ApplicationBehaviour.Instance?.Shell?.CarLoader is null)
+            {
+                step.Fail("the shell's car loader is not up yet");
+                return;
+            }
+            var car = step.Number("car");
+            if (car < 0 || car > long.MaxValue || car != Math.Floor(car))
+            {
+                step.Fail($"car {car} is not a product number (a whole number, 0 for no car)");
+                return;
+            }
+            GarageDemoBehaviour.Open((long)car, step.Has("jack") ? step.Bool("jack") : null, step.Has("driveAway") ? step.Bool("driveAway") : null);
+        }, ScriptField.Number("car"), ScriptField.Bool("jack").Optional(), ScriptField.Bool("driveAway").Optional());
+}

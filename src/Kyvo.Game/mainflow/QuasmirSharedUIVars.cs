@@ -1,0 +1,18 @@
+namespace Quasmir;
+
+/// <summary>The variables every main-game screen controller is given: the way to the contexts and to the screen manager.</summary>
+public sealed class QuasmirSharedUIVars : SharedUIVars
+{
+    private readonly IMetastateContextGetter? _metastateContextGetter;
+
+    public QuasmirSharedUIVars(IMetastateContextGetter? metastateContextGetter, QuasmirUIScreenManager? screenManager)
+    {
+        _metastateContextGetter = metastateContextGetter;
+        ScreenManager = screenManager;
+    }
+
+    public IMetastateContextGetter? MetastateContextGetter => _metastateContextGetter;
+
+    /// <summary>The screen manager; the application sets it when it creates the manager these variables go to.</summary>
+    public QuasmirUIScreenManager? ScreenManager { get; set; }
+}

@@ -1,0 +1,4 @@
+namespace Quasmir;
+
+/// <summary>Base of the extra, part-specific records a screen hands to its UI parts.</summary>
+public class UIPartBehaviourData;

@@ -1,0 +1,66 @@
+using System.Collections;
+using Kyvo.Engine;
+
+namespace Quasmir;
+
+/// <summary>
+/// Applies a context's <see cref="QuasmirInfo"/> around a switch: the loading screen the transition
+/// asks for, kept up for at least the minimum time; the audio context and bank section; the first screen.
+/// </summary>
+public sealed class QuasmirContextHooks : IQuasmirContextHooks
+{
+    private readonly Func<QuasmirUIScreenManager?> _screens;
+    private readonly IContextAudio? _audio;
+    private float _loadingScreenShownAt = -1f;
+
+    public QuasmirContextHooks(Func<QuasmirUIScreenManager?> screens, IContextAudio? audio = null)
+    {
+        _screens = screens;
+        _audio = audio;
+    }
+
+    /// <summary>Seconds the loading screen stays up at least once a switch has shown it.</summary>
+    public float MinimumLoadingScreenTime { get; set; } = 1f;
+
+    public float LoadingScreenTimerStart => _loadingScreenShownAt;
+
+    public IEnumerator BeforeExit(QuasmirInfo leaving, QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
+    {
+        _loadingScreenShownAt = -1f;
+        if (!entering.showLoadingScreen || transitionData?.loadData is not { } loadData || _screens() is not { } screens)
+            yield break;
+        while (!screens.CanDoAction(UIActions.SetScreen))
+            yield return null;
+        var shown = new AsyncRequestResult<IUIScreenController>();
+        screens.TransitionScreen(UIActions.SetScreen, ScreenEnums.LOADING_SCREEN.ToString(), loadData, shown);
+        _loadingScreenShownAt = Time.UnscaledTime;
+        yield return shown;
+    }
+
+    public IEnumerator AfterExit(QuasmirInfo leaving, QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
+    {
+        yield break;
+    }
+
+    public IEnumerator BeforeEnter(QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
+    {
+        if (entering.audioBankSection is { } section)
+            _audio?.LoadBankSection(section);
+        if (entering.audioContext is { } context)
+            _audio?.SetMusicContext(context);
+        yield break;
+    }
+
+    public IEnumerator AfterEnter(QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
+    {
+        if (_loadingScreenShownAt >= 0f)
+            while (Time.UnscaledTime - _loadingScreenShownAt < MinimumLoadingScreenTime)
+                yield return null;
+        if (entering.firstScreen.Length > 0 && _screens() is { } screens)
+        {
+            while (!screens.CanDoAction(UIActions.SetScreen))
+                yield return null;
+            screens.TransitionScreen(UIActions.SetScreen, entering.firstScreen, null);
+        }
+    }
+}

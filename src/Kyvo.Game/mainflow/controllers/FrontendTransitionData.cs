@@ -1,0 +1,9 @@
+namespace Quasmir;
+
+/// <summary>Entering the front end: where the player comes from, and optionally the screen to return to with its data.</summary>
+public class FrontendTransitionData : QuasmirMetastateTransitionData
+{
+    public MetaStateContextType ReturningFrom = MetaStateContextType.None;
+    public ScreenEnums? ScreenForReturn;
+    public UITransitionData? DataForReturn;
+}

@@ -1,0 +1,4 @@
+namespace Quasmir;
+
+/// <summary>Entering the digital race.</summary>
+public class GameplayTransitionData : QuasmirMetastateTransitionData;

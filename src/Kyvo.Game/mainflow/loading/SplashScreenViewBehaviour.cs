@@ -1,0 +1,4 @@
+namespace Quasmir;
+
+/// <summary>The view of the splash screen shown while the main game starts.</summary>
+public sealed class SplashScreenViewBehaviour : UIScreenViewBehaviour<SplashScreenController>;

@@ -1,0 +1,3 @@
+namespace Kyvo.Platform.Audio;
+
+public readonly record struct ParameterDescription(string Name, int Index, float Minimum, float Maximum, float DefaultValue);

@@ -1,0 +1,11 @@
+namespace Kyvo.Platform.Audio;
+
+/// <summary>Where an event instance is in its playback.</summary>
+public enum PlaybackState
+{
+    Playing,
+    Sustaining,
+    Stopped,
+    Starting,
+    Stopping,
+}

@@ -1,0 +1,7 @@
+namespace Kyvo.Platform.Audio;
+
+public enum StopMode
+{
+    AllowFadeOut,
+    Immediate,
+}

@@ -1,0 +1,36 @@
+namespace Kyvo.EndToEnd.Tests.Garage;
+
+public sealed class GarageDemoRunTests
+{
+    [Fact]
+    public void ScriptStepsDriveACarInSwapInASecondAndRaiseAndLowerTheJack()
+    {
+        using var run = new KyvoRun().Headless(1600, """
+            [ {"at": 0.5, "do": "garage-car", "car": 1000000007},
+              {"at": 9.0, "do": "garage-car", "car": 1000000101},
+              {"at": 18.0, "do": "garage-car", "car": 1000000101, "jack": true},
+              {"at": 22.0, "do": "garage-car", "car": 1000000101, "jack": false} ]
+            """);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var events = run.TraceOf("garage-car").Select(r => r.GetProperty("event").GetString() switch
+        {
+            "state" => r.GetProperty("state").GetString(),
+            "transition" => r.GetProperty("name").GetString(),
+            var other => $"{other} {r.GetProperty("apn").GetInt64()}",
+        }).ToList();
+        Assert.Equal(
+        [
+            "FirstTimeEntry", "EnteringToCentre", "car-arrived 1000000007", "swap-in 1000000007", "CarInCentre",
+            "ExitEnter", "EnteringToCentre", "car-arrived 1000000101", "car-left 1000000007", "swap-in 1000000101", "CarInCentre",
+            "RaiseJack", "RaisingJack", "CarOnJack", "LowerJack", "LoweringJack", "CarInCentre",
+        ], events);
+    }
+
+    [Fact]
+    public void ACarThatIsNotAProductNumberStopsTheScript()
+    {
+        using var run = new KyvoRun().Headless(120, """[ {"at": 0.5, "do": "garage-car", "car": 1.5} ]""");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("not a product number", run.Errors);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Text.RegularExpressions;
+using Kyvo.App;
+using Kyvo.Platform.Audio;
+
+namespace Kyvo.EndToEnd.Tests.MainGame;
+
+public sealed partial class MainGameAudioTests
+{
+    private static readonly string Banks = Path.Combine(AppContext.BaseDirectory, "Resources", "AudioBanks");
+
+    [GeneratedRegex("\"(event:/[^\"]+)\"")]
+    private static partial Regex EventPath();
+
+    private static string Repository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
+                return dir.FullName;
+        throw new InvalidOperationException("repository root not found");
+    }
+
+    [Fact]
+    public void The_main_game_loads_its_banks_starts_the_music_and_writes_it_to_the_audio_file()
+    {
+        using var run = new KyvoRun();
+        var wav = Path.Combine(run.Folder, "out.wav");
+        run.Headless(120, null, "--set", "App:Shell=MainGame", "--audio-out", wav);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var loads = run.TraceOf("bank").Where(b => b.GetProperty("action").GetString() == "load")
+            .ToDictionary(b => b.GetProperty("name").GetString()!, b => b.GetProperty("result").GetString());
+        foreach (var bank in new[] { "Master Bank", "Master Bank.strings", "Celebration", "Engines", "Music", "UI", "Amb", "Frontend" })
+            Assert.Equal("ok", loads[bank]);
+        Assert.Contains(run.TraceOf("sound"), s => s.GetProperty("path").GetString() == "event:/Music/Music"
+            && s.GetProperty("category").GetString() == "Music" && s.GetProperty("action").GetString() == "play");
+
+        // 16-bit stereo after the 44-byte header: the second half of the run carries the music.
+        var bytes = File.ReadAllBytes(wav);
+        var samples = (bytes.Length - 44) / 2;
+        double sum = 0;
+        for (var i = samples / 2; i < samples; i++)
+            sum += Math.Pow(BitConverter.ToInt16(bytes, 44 + i * 2) / 32768.0, 2);
+        Assert.True(Math.Sqrt(sum / (samples / 2)) > 0.02, "the music is audible in the audio file");
+    }
+
+    [Fact]
+    public void Every_event_path_the_game_names_is_in_a_built_bank_and_the_path_table()
+    {
+        var (strings, _) = AudioBankFormat.Verify(File.ReadAllBytes(Path.Combine(Banks, "Master Bank.strings.bytes")));
+        var events = Directory.GetFiles(Banks, "*.bytes")
+            .SelectMany(file => AudioBankFormat.Verify(File.ReadAllBytes(file)).Bank.Events)
+            .ToDictionary(e => e.Path, e => e.Id);
+        Assert.Equal(events.OrderBy(e => e.Key), strings.Paths.OrderBy(e => e.Key));
+
+        var named = Directory.EnumerateFiles(Path.Combine(Repository(), "src", "Kyvo.Game"), "*.cs", SearchOption.AllDirectories)
+            .SelectMany(file => EventPath().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value))
+            .Distinct().Order().ToList();
+        Assert.Contains("event:/Music/Music", named);
+        Assert.Contains("event:/AudioOptions", named);
+        Assert.All(named, path => Assert.True(events.ContainsKey(path), $"no bank holds {path}"));
+        foreach (var path in new[] { "event:/UI/UI_Car_Select", "event:/UI/Race_Event_Not_Available", "event:/UI/UI_Shop/UI_Shop_Purchase_Error", "event:/UI/UI_Shop/UI_Shop_Counter_Beep" })
+            Assert.Contains(path, events.Keys);
+        Assert.Contains(events.Keys, p => p.StartsWith("event:/VO/", StringComparison.Ordinal));
+    }
+}

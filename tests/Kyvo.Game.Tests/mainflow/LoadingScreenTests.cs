@@ -1,0 +1,46 @@
+using Kyvo.Engine;
+using Kyvo.Game.Tests.shell;
+using Quasmir;
+
+namespace Kyvo.Game.Tests.mainflow;
+
+public sealed class LoadingScreenTests : IDisposable
+{
+    public LoadingScreenTests() => LoadingScreenController.ResetRotation();
+
+    public void Dispose() => LoadingScreenController.ResetRotation();
+
+    [Fact]
+    public void Rotating_screens_take_the_rotation_in_turn_and_an_empty_rotation_shows_generic()
+    {
+        string[] rotation = ["One", "Two", "Three"];
+        Assert.Equal(["One", "Two", "Three", "One"],
+            Enumerable.Range(0, 4).Select(_ => LoadingScreenController.ChooseSetup("RotatingLoadingScreen", rotation, true)));
+        LoadingScreenController.ResetRotation();
+        Assert.Equal("Generic", LoadingScreenController.ChooseSetup("RotatingLoadingScreen", [], true));
+        Assert.Equal("Velmora", LoadingScreenController.ChooseSetup("Velmora", rotation, true));
+    }
+
+    [Theory]
+    [InlineData(false, "Generic")]
+    [InlineData(true, "Upsell")]
+    public void Upsell_needs_a_mix_with_physical_artwork(bool physicalArtwork, string expected)
+        => Assert.Equal(expected, LoadingScreenController.ChooseSetup("Upsell", [], physicalArtwork));
+
+    [Fact]
+    public void The_boot_loading_screen_shows_the_splash_setup_and_the_build_line()
+    {
+        using var ui = new MainGameUIWorld();
+        var result = new AsyncRequestResult<IUIScreenController>();
+        var data = new LoadingScreenTransitionData { LoadingScreenSetupIdentifier = "splash", ShowBuildInfoText = true, UseSplashOverKeyArt = true };
+        ui.Manager.TransitionScreen(UIActions.SetScreen, "LOADING_SCREEN", data, result);
+        Assert.True(ui.Shell.Host.RunUntil(() => result.IsDone, 100));
+        var controller = Assert.IsType<LoadingScreenController>(result.Data);
+        Assert.Equal("splash", controller.SetupName);
+        Assert.Equal(["SplashArt"], controller.PlacedParts.Select(p => p.Name));
+        Assert.True(controller.View!.ShowBuildInfoText);
+        Assert.Equal($"{Application.Version}  {BuildInfo.BuildNumber}", controller.View.BuildInfoLine);
+        // The background screen follows the tag of the screen that became visible.
+        Assert.True(ui.Shell.Host.RunUntil(() => ui.Manager.BackgroundController?.View?.CurrentTag == "Default", 100));
+    }
+}

@@ -1,0 +1,80 @@
+using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
+using Kyvo.Engine.Hosting;
+using Kyvo.GameBackend;
+using Kyvo.Platform.Android;
+using Quasmir;
+using Quasmir.Services;
+
+namespace Kyvo.Game.Tests.mainflow;
+
+/// <summary>The main game run twice on one data folder against one local game backend.</summary>
+public sealed class MainGameSaveRunTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kyvo-save-run-" + Guid.NewGuid().ToString("N"));
+    private readonly LocalGameBackend _server;
+
+    public MainGameSaveRunTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
+        AndroidJava.UseDesktop();
+        _server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder, "server") });
+        ApplicationBehaviour.ShellKind = ApplicationShells.MainGame;
+        GameBackendEndpoint.Current = _server.BaseAddress;
+        MainGameBoot.StartDefinitions = new Definitions();
+    }
+
+    public void Dispose()
+    {
+        if (World.HasCurrent && !World.Current.IsShutDown)
+            World.Current.Shutdown();
+        ApplicationBehaviour.ShellKind = ApplicationShells.Companion;
+        GameBackendEndpoint.Current = null;
+        MainGameBoot.StartDefinitions = null;
+        MainGameBoot.FtueDisabled = false;
+        Debug.Enabled = true;
+        _server.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private (HeadlessHost Host, MemoryTraceSink Trace, ApplicationBehaviour App) Boot()
+    {
+        var trace = new MemoryTraceSink();
+        var world = new World(new WorldOptions
+        {
+            PersistentDataPath = Path.Combine(_folder, "data"),
+            StreamingAssetsPath = Path.Combine(_folder, "streaming"),
+            Settings = new RunSettings { TraceSink = trace },
+        });
+        world.Scenes.Code.Register(BootupBehaviour.BootupSceneName, _ => new GameObject("Bootup").AddComponent<BootupBehaviour>());
+        world.Scenes.Code.Register(BootupBehaviour.ApplicationSceneName, _ => new GameObject("Application").AddComponent<ApplicationBehaviour>());
+        SceneManager.LoadScene(BootupBehaviour.BootupSceneName);
+        var host = new HeadlessHost(world);
+        Assert.True(host.RunUntil(() => ApplicationBehaviour.Instance?.FTUEManager is { AllowSaves: true }, 100));
+        return (host, trace, ApplicationBehaviour.Instance!);
+    }
+
+    [Fact]
+    public void ValuesSetInOneRunAreReadBackInTheNext_SavedAtQuit()
+    {
+        var (_, firstTrace, first) = Boot();
+        Assert.Equal(1, first.GeneralSave!.Record.Version);
+        Assert.False(first.FTUEManager!.DidPlayerPickCityFTUE());
+        first.GeneralSave.GarageCarSortOrder = 3;
+        first.FTUEManager.SetPlayerPickedCityFTUE(true);
+        first.FTUEManager.NumberOfTimesShown(FTUEManager.FTUE_Screen.Legals);
+        World.Current.Shutdown();
+
+        var quitSave = firstTrace.OfKind("save").Last();
+        Assert.Equal(("server", 2, "sent"), ((string)quitSave["to"]!, (int)quitSave["keys"]!, (string)quitSave["result"]!));
+        var stored = _server.Store.FindPlayerByDevice(ApplicationBehaviour.DeviceId)?.SaveData;
+        Assert.False(string.IsNullOrEmpty(stored));
+
+        var (_, secondTrace, second) = Boot();
+        Assert.Equal(3, second.GeneralSave!.GarageCarSortOrder);
+        Assert.True(second.FTUEManager!.DidPlayerPickCityFTUE());
+        Assert.Equal(2, second.FTUEManager.NumberOfTimesShown(FTUEManager.FTUE_Screen.Legals));
+        var loaded = secondTrace.OfKind("save").First();
+        Assert.Equal(("server", "loaded", 2), ((string)loaded["from"]!, (string)loaded["result"]!, (int)loaded["keys"]!));
+    }
+}

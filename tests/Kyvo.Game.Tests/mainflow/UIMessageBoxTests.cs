@@ -1,0 +1,78 @@
+using Kyvo.Engine;
+using Kyvo.Engine.UI;
+using Quasmir;
+
+namespace Kyvo.Game.Tests.mainflow;
+
+[Collection("main game UI")]
+public sealed class UIMessageBoxTests : IDisposable
+{
+    private readonly MainGameUIWorld _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private void WaitShown() => Assert.True(_ui.Shell.Host.RunUntil(() => _ui.Manager.MessageBoxController!.ViewState == UIScreenViewState.Activated, 100));
+
+    [Fact]
+    public void The_screen_manager_registers_the_box_and_a_second_registration_is_refused()
+    {
+        Assert.True(UIMessageBox.CanShowMessageBox);
+        Assert.False(UIMessageBox.Init(new MessageBoxController()));
+        Assert.Same(_ui.Manager.MessageBoxController, UIMessageBox.Controller);
+    }
+
+    [Fact]
+    public void Two_boxes_in_one_frame_show_the_first_and_fail_the_second_at_once()
+    {
+        var first = UIMessageBox.Show(MessageBoxType.Ok, "First", "one");
+        var second = UIMessageBox.Show(MessageBoxType.Ok, "Second", "two");
+        Assert.True(second.IsDone);
+        Assert.False(second.DidSucceed);
+        Assert.Equal("", second.ErrorMessage);
+        WaitShown();
+        Assert.Equal("First", _ui.Box.Title);
+        Assert.False(first.IsDone);
+    }
+
+    [Theory]
+    [InlineData(MessageBoxType.Ok, MessageBoxButton.Ok)]
+    [InlineData(MessageBoxType.YesNo, MessageBoxButton.No)]
+    [InlineData(MessageBoxType.CancelRetry, MessageBoxButton.Cancel)]
+    public void The_back_key_answers_by_type(MessageBoxType type, MessageBoxButton expected)
+    {
+        var answer = UIMessageBox.Show(type, "Title", "Message");
+        WaitShown();
+        _ui.PressBack();
+        Assert.True(_ui.Shell.Host.RunUntil(() => answer.IsDone, 100));
+        Assert.True(answer.DidSucceed);
+        Assert.Equal(expected, answer.Data);
+        Assert.True(UIMessageBox.CanShowMessageBox);
+        Assert.Contains(_ui.Shell.TraceLog.OfKind("messagebox"), r => (string?)r["action"] == "answered" && (string?)r["button"] == expected.ToString());
+    }
+
+    [Fact]
+    public void The_back_key_leaves_an_update_box_up()
+    {
+        var answer = UIMessageBox.Show(MessageBoxType.Update, "New version", "Update now");
+        WaitShown();
+        _ui.PressBack();
+        _ui.Shell.Host.RunFrames(20);
+        Assert.False(answer.IsDone);
+        Assert.False(UIMessageBox.CanShowMessageBox);
+    }
+
+    [Fact]
+    public void Each_type_shows_only_its_group_and_its_buttons_answer_even_when_they_woke_inactive()
+    {
+        var answer = UIMessageBox.Show(MessageBoxType.YesNoCancel, "Save?", "Keep the changes");
+        WaitShown();
+        var box = _ui.Box.GameObject;
+        var groups = box.GetComponentsInChildren<Transform>(includeInactive: true).Where(t => t.GameObject.Name.StartsWith("Group")).ToList();
+        Assert.Equal(8, groups.Count);
+        Assert.Equal(["GroupYesNoCancel"], groups.Where(g => g.GameObject.ActiveSelf).Select(g => g.GameObject.Name));
+        var yes = box.GetComponentsInChildren<MessageBoxButtonBehaviour>().Single(b => b.ButtonType == MessageBoxButton.Yes);
+        yes.GetComponent<Button>()!.OnPointerClick(null!);
+        Assert.True(_ui.Shell.Host.RunUntil(() => answer.IsDone, 100));
+        Assert.Equal(MessageBoxButton.Yes, answer.Data);
+    }
+}

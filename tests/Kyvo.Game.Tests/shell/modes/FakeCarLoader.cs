@@ -1,0 +1,36 @@
+using Kyvo.Engine;
+using Tazu;
+
+namespace Kyvo.Game.Tests.Shell.Modes;
+
+/// <summary>A car loader the test answers by hand: each request waits until <see cref="Deliver"/> or <see cref="Fail"/>.</summary>
+internal sealed class FakeCarLoader : ITazuCarLoader
+{
+    public readonly List<(long Apn, Action<long, GameObject?>? Callback)> Requests = new();
+    public readonly List<long> Requested = new();
+    public readonly HashSet<long> Electric = new();
+
+    public void RequestLoadCar(long apn, Action<long, GameObject?>? carInstantiatedCallback)
+    {
+        Requests.Add((apn, carInstantiatedCallback));
+        Requested.Add(apn);
+    }
+
+    public bool IsCarElectric(long apn) => Electric.Contains(apn);
+
+    public GameObject Deliver()
+    {
+        var (apn, callback) = Requests[0];
+        Requests.RemoveAt(0);
+        var car = new GameObject($"Car {apn}");
+        callback?.Invoke(apn, car);
+        return car;
+    }
+
+    public void Fail()
+    {
+        var (apn, callback) = Requests[0];
+        Requests.RemoveAt(0);
+        callback?.Invoke(apn, null);
+    }
+}
