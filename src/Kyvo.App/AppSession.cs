@@ -21,6 +21,9 @@ public sealed class AppSession : IDisposable
 {
     private const float HeadlessStep = 1f / 60f;
 
+    /// <summary>Where in the data folder the virtual portal keeps its firmware version.</summary>
+    public const string VirtualPortalFirmwareFileName = "VirtualPortal/firmware-version.txt";
+
     private readonly CommandLineOptions _options;
     private readonly List<IDisposable> _hooks = new();
     private readonly string _dataFolder;
@@ -54,7 +57,8 @@ public sealed class AppSession : IDisposable
             World.FrameEnded += _trace.Flush;
         }
         _hooks.Add(new StopSignals(World));
-        if (ReleaseChannelHost.Start(Settings.ReleaseChannel) is { } releaseServer)
+        var releaseServer = ReleaseChannelHost.Start(Settings.ReleaseChannel);
+        if (releaseServer is not null)
             _hooks.Add(releaseServer);
         _hooks.Add(AnalyticsHost.Start(Settings.Analytics, World.Options.PersistentDataPath));
         if (StartMainGame() is { } backendError)
@@ -70,7 +74,11 @@ public sealed class AppSession : IDisposable
         if (Settings.Android.ApplyTo(AndroidJava.Desktop) is { } androidError)
             return Refuse(errors, androidError, ExitCodes.Usage);
         Settings.PortalKeys.ApplyTo(World.Settings);
-        var portal = new VirtualPortalHost(World);
+        var portal = new VirtualPortalHost(World, new Kyvo.Platform.Ble.VirtualPortalSettings
+        {
+            FirmwareFile = Path.Combine(World.Options.PersistentDataPath, VirtualPortalFirmwareFileName),
+            StartOnFactoryFirmware = Settings.App.VirtualPortalFactoryFirmware,
+        });
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);
         var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
@@ -86,6 +94,7 @@ public sealed class AppSession : IDisposable
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
+        ReleaseScriptActions.Register(actions, releaseServer);
         CarScriptActions.Register(actions);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)

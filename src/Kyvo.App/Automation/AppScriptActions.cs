@@ -14,7 +14,7 @@ public static class AppScriptActions
         actions.Add("focus", step => world.SetFocus(step.Bool("value")), ScriptField.Bool("value"));
         actions.Add("quit", _ => world.RequestQuit());
         actions.Add("back", _ => world.Input.Tap(KeyCode.Escape));
-        actions.Add("tap", step => Tap(step, deliverTap), ScriptField.Text("path"));
+        actions.Add("tap", step => Tap(step, deliverTap), ScriptField.Text("path"), ScriptField.Bool("wait").Optional());
         actions.Add("scene", step => LoadScene(step, world), ScriptField.Text("name"));
         actions.Add("collider-view", _ => world.Input.Tap(KeyCode.F4));
         actions.Add("overlay", step => ClickOverlay(step, world), ScriptField.Text("button"), ScriptField.Text("id").Optional());
@@ -49,6 +49,13 @@ public static class AppScriptActions
     {
         var path = step.Text("path");
         var target = GameObject.Find(path);
+        // A waiting tap holds until the object is there and, when it is a control, takes input.
+        if (step.Has("wait") && step.Bool("wait")
+            && (target is null || target.GetComponent<Kyvo.Engine.UI.Selectable>() is { } control && !control.IsInteractable()))
+        {
+            step.Hold();
+            return;
+        }
         if (target is null)
         {
             step.Fail($"no active object at '{path}'");

@@ -6,7 +6,8 @@ namespace Kyvo.App.Automation;
 /// <summary>
 /// Runs a script's steps on game time: at the start of each frame, every step whose time has come
 /// (unscaled seconds since start, as of the end of the previous frame) runs, in order, before the
-/// frame reads its input. A failed step stops the script and asks the program to quit.
+/// frame reads its input. A failed step stops the script and asks the program to quit; a held
+/// step (one waiting for the game) runs again each frame, and the steps after it wait.
 /// </summary>
 public sealed class ScriptRunner : IDisposable
 {
@@ -35,12 +36,24 @@ public sealed class ScriptRunner : IDisposable
     {
         var now = _world.Clock.UnscaledTime;
         while (Error is null && _next < _steps.Count && _steps[_next].At <= now + DueSlack)
-            Run(_steps[_next++]);
+        {
+            var step = _steps[_next];
+            Run(step, traced: _heldStep == _next);
+            if (step.TakeHeld())
+            {
+                _heldStep = _next;
+                return;
+            }
+            _next++;
+        }
     }
 
-    private void Run(ScriptStep step)
+    // A held step is traced once, when it first runs.
+    private int _heldStep = -1;
+
+    private void Run(ScriptStep step, bool traced)
     {
-        if (Trace.Enabled)
+        if (Trace.Enabled && !traced)
             Trace.Write("step", [("do", step.Action.Name), ("at", step.At), .. step.Fields.Select(f => (f.Key, (object?)f.Value))]);
         try
         {

@@ -43,6 +43,18 @@ public sealed class ScriptStep
     public IReadOnlyList<string> TextList(string name)
         => Field(name, ScriptFieldKind.TextList).EnumerateArray().Select(e => e.GetString()!).ToArray();
 
+    /// <summary>The step waits for something that has not happened yet; it runs again next frame, and later steps wait with it.</summary>
+    public bool Held { get; private set; }
+
+    public void Hold() => Held = true;
+
+    internal bool TakeHeld()
+    {
+        var held = Held;
+        Held = false;
+        return held;
+    }
+
     /// <summary>Marks the step failed; the runner stops the script and reports the message.</summary>
     public void Fail(string message) => Failure ??= message;
 

@@ -13,14 +13,14 @@ public sealed class VirtualPortalHost : IDisposable
     private readonly World _world;
     private VirtualPortalClockSync? _sync;
 
-    public VirtualPortalHost(World world)
+    public VirtualPortalHost(World world, VirtualPortalSettings? settings = null)
     {
         _world = world;
         AndroidPlugin.Release();
         AndroidPlugin.UseBridge(callback =>
         {
             _sync?.Dispose();
-            Portal = new VirtualPortal(callback);
+            Portal = new VirtualPortal(callback, settings);
             _sync = new VirtualPortalClockSync(_world, Portal);
             return Portal.Bridge;
         });

@@ -11,6 +11,9 @@ public sealed class AppShellSettings
     /// <summary>Off for runs whose script connects the portal itself, at a time of its choosing.</summary>
     public bool PortalAutoConnect { get; set; } = true;
 
+    /// <summary>Starts the virtual portal on its factory firmware (1.4.0) rather than the version it kept in the data folder, so a firmware update is due again.</summary>
+    public bool VirtualPortalFactoryFirmware { get; set; }
+
     /// <summary>The main game's definitions folder; empty for the one the content builder puts beside the program.</summary>
     public string Definitions { get; set; } = "";
 }

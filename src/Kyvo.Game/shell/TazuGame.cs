@@ -9,14 +9,13 @@ namespace Tazu;
 /// firmware manager; its other hooks only report themselves in the trace until the shell's other
 /// services arrive.
 /// </summary>
-public sealed class TazuGame : Quasmir.IApplicationShell
+public sealed partial class TazuGame : Quasmir.IApplicationShell
 {
     /// <summary>How long the program's end waits for the last analytics upload.</summary>
     public static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(5);
 
     private Quasmir.DynamicAssetManager? _dynamicAssetManager;
     private bool _dynamicAssetManagerManifestComplete;
-    private bool _gameDataPassStarted;
     private TazuPortalOTAManager? _portalOTAManager;
     private TazuPortalState? _portalState;
     private TazuPortalAutoConnect? _portalAutoConnect;
@@ -71,6 +70,7 @@ public sealed class TazuGame : Quasmir.IApplicationShell
     public IEnumerator Init(Quasmir.UIScreenViewManagerBehaviour? rootUI)
     {
         Hook("Init");
+        _rootUI = rootUI;
         _dynamicAssetManager = new Quasmir.DynamicAssetManager
         {
             OnManifestDownloadComplete = _ => _dynamicAssetManagerManifestComplete = true,
@@ -106,11 +106,12 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         _carLoader.RegisterAPNToAssetBundleMapping(FallbackDiecastApn, FallbackDiecastBundleName);
         _portalOTAManager = new TazuPortalOTAManager();
         _portalOTAManager.Init(RequiredMinimumFirmwareVersion);
-        // The boot-up flow switches it on at its portal connection; without its screens the
-        // shell keeps it on from the start.
-        _portalOTAManager.Start();
         InitPortal();
-        yield break;
+        InitScreens();
+        // The flow's game-data panels start from the manifest the start-up asked for.
+        while (!_dynamicAssetManagerManifestComplete)
+            yield return null;
+        PushBootupFlow(TazuBootupFlowScreenController.Flow.FullBootup);
     }
 
     /// <summary>The portal state, the permission prompt over the shell's message boxes, and the auto-connect.</summary>
@@ -131,8 +132,8 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         Velmora.TKKitBehaviour.Register(Velmora.TKKitEvent.Type.disconnect, OnPortalDisconnected);
         _portalAutoConnect = new TazuPortalAutoConnect();
         _portalAutoConnect.Init(services.Localisation, services.Dispatcher, _analyticsManager);
-        // The boot-up flow starts it when the player chooses to play with a portal; without its
-        // screens the shell starts it at once.
+        // The player's portal may connect while the flow greets them; its connect panel starts the
+        // loop again after portal-less play.
         if (StartsAutoConnect)
             _portalAutoConnect.StartAutoConnect();
     }
@@ -144,7 +145,7 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         Trace.Write("portal-state", ("action", "portal-less"), ("on", portalLess));
         if (portalLess)
             _portalState?.Disconnected();
-        else
+        else if (StartsAutoConnect)
             _portalAutoConnect?.StartAutoConnect();
     }
 
@@ -194,14 +195,7 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         _telemetryTracker?.Update(udt);
         if (IsPortalLessExperience)
             _portalAutoConnect?.StopAutoConnect();
-        // The boot-up flow takes over from a finished manifest download; without its screens the
-        // shell runs the flow's game-data pass itself, once, when the manifest arrived.
-        if (_dynamicAssetManagerManifestComplete && !_gameDataPassStarted && _dynamicAssetManager is { } cache)
-        {
-            _gameDataPassStarted = true;
-            if (cache.DownloadedManifest is not null && cache.InitPhase == Quasmir.DynamicAssetManager.InitialisationPhase.Successful)
-                Quasmir.RoutineRunner.StartRoutine(TazuGameDataPass.Run(cache));
-        }
+        _screenManager?.Update(Kyvo.Engine.Time.DeltaTime);
     }
 
     public void LateUpdate()
@@ -233,6 +227,7 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         Hook("quit");
         Save();
         // The kit's handlers and the BLE events are static: a later run in the same process must not meet these.
+        DeInitScreens();
         DeInitPortal();
         // Events still queued would be lost with the process; the last upload is waited for, briefly.
         TazuAnalyticsManager.ShutdownCollector(AnalyticsFlushTimeout);
@@ -267,6 +262,7 @@ public sealed class TazuGame : Quasmir.IApplicationShell
         _saveGame?.DeInit();
         _telemetryTracker = null;
         _portalOTAManager = null;
+        DeInitScreens();
         DeInitPortal();
         _analyticsManager = null;
         _carRecords = null;

@@ -170,6 +170,9 @@ public sealed partial class TazuPortalOTAManager
 
     private void OnPortalDisconnected(TKKitEvent kitEvent) => Reset();
 
+    /// <summary>Device information of a portal that was connected before the manager started.</summary>
+    public void TakeDeviceInfo(DeviceInfo? info) => OnReceivedDeviceInfo(info);
+
     private void OnReceivedDeviceInfo(DeviceInfo? info)
     {
         if (info is null || _state == State.None)

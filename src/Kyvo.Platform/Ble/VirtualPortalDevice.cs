@@ -28,7 +28,9 @@ internal sealed class VirtualPortalDevice : IDisposable
         _clockMs = clockMs;
         Battery.SetLevel(settings.BatteryLevel);
         FactoryToken = BuildToken(settings, _deviceKey);
-        _firmwareVersion = settings.FirmwareVersion;
+        _firmwareVersion = settings.FirmwareFile is { } file && !settings.StartOnFactoryFirmware
+            ? VirtualPortalFirmwareFile.Read(file) ?? settings.FirmwareVersion
+            : settings.FirmwareVersion;
         Accessories.Send = packet => Send(new PortalToApp { AccessoryMessage = ByteString.CopyFrom(packet) });
     }
 
@@ -188,6 +190,8 @@ internal sealed class VirtualPortalDevice : IDisposable
     {
         _firmwareVersion = version;
         FirmwareUpdateArmed = false;
+        if (_settings.FirmwareFile is { } file)
+            VirtualPortalFirmwareFile.TryWrite(file, version);
     }
 
     public void SetBatteryLevel(float level)

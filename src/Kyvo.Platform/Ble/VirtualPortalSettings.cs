@@ -20,7 +20,14 @@ public sealed class VirtualPortalSettings
     /// <summary>6 is the first hardware the app offers firmware updates to.</summary>
     public int HardwareVersion { get; set; } = 6;
 
+    /// <summary>The factory firmware, run when no kept version is read.</summary>
     public string FirmwareVersion { get; set; } = "1.4.0";
+
+    /// <summary>Where the installed firmware version is kept between runs; null keeps nothing.</summary>
+    public string? FirmwareFile { get; set; }
+
+    /// <summary>Start on the factory firmware even when a later version was kept (the kept one is replaced at the next update).</summary>
+    public bool StartOnFactoryFirmware { get; set; }
 
     public float BatteryLevel { get; set; } = 0.8f;
 

@@ -20,7 +20,9 @@ public sealed class ApplicationStartUpTests
     [Fact]
     public void Start_up_builds_the_services_in_order_and_quitting_tears_them_down_in_order()
     {
-        using var run = new KyvoRun().Headless(frames: 20);
+        // The shell's post-initialisation ends once the start-up's manifest download has ended
+        // (here it finds no release folder and gives up after its retries).
+        using var run = new KyvoRun().Headless(frames: 300);
 
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(

@@ -31,15 +31,33 @@ public sealed class GameDataDownloadTests : IDisposable
 
     private void BuildReleases(string content) => BuiltReleases.Build(content, Releases);
 
-    private List<JsonElement> Run(string? script = null)
+    private const string Panels = "UIRoot(Clone)/Canvas/Screens/Layer2/BootupFlow/Panels";
+
+    /// <summary>The player's way through the boot-up flow to the game data: update the portal, check, download.</summary>
+    /// <remarks>The virtual portal keeps its firmware in the data folder, so only a folder's first run offers the update.</remarks>
+    private string WalkToGameData()
     {
-        var args = new List<string> { "--headless", "--frames", "120", "--trace", Path.Combine(_scratch, "trace.jsonl"),
+        string Tap(string panel, string button) => $$"""{"at": 0, "do": "tap", "path": "{{Panels}}/{{panel}}/{{button}}", "wait": true}""";
+        var firstRun = !Directory.Exists(DataDir);
+        string[] steps = [Tap("SET_VOLUME", "ContinueButton"), .. firstRun ? [Tap("NEEDS_UPDATE", "UpdateButton")] : Array.Empty<string>(),
+            Tap("CHECK_GAME_DATA", "ContinueButton"), Tap("START_GAME_DATA", "ContinueButton")];
+        return "[" + string.Join(",\n", steps) + "]";
+    }
+
+    private static IEnumerable<(string, string)> ManifestWalk(List<JsonElement> trace)
+        => Of(trace, "release").Where(r => Text(r, "method") == "NextRelease" && Text(r, "channel") == "cms-kyvo-tazu-prod-manifest-android")
+            .Select(r => (Text(r, "version"), Text(r, "answer")));
+
+    private static IEnumerable<string> PanelsShown(List<JsonElement> trace)
+        => Of(trace, "screen", "panel").Select(r => Text(r, "id"));
+
+    private List<JsonElement> Run(string? script = null, int frames = 1500)
+    {
+        var args = new List<string> { "--headless", "--frames", frames.ToString(), "--trace", Path.Combine(_scratch, "trace.jsonl"),
             "--data-dir", DataDir, "--set", "ReleaseChannel.Folder=" + Releases };
-        if (script is not null)
-        {
-            File.WriteAllText(Path.Combine(_scratch, "script.json"), script);
-            args.AddRange(["--script", Path.Combine(_scratch, "script.json")]);
-        }
+        script ??= WalkToGameData();
+        File.WriteAllText(Path.Combine(_scratch, "script.json"), script);
+        args.AddRange(["--script", Path.Combine(_scratch, "script.json")]);
         using var run = new KyvoRun().Run(args.ToArray());
         Assert.True(run.ExitCode == 0, run.Errors);
         return File.ReadAllLines(Path.Combine(_scratch, "trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
@@ -57,9 +75,10 @@ public sealed class GameDataDownloadTests : IDisposable
         BuildReleases(CopyContent());
 
         var first = Run();
-        var walk = Of(first, "release").Where(r => Text(r, "method") == "NextRelease").Select(r => (Text(r, "version"), Text(r, "answer")));
+        // The start-up's manifest download; the flow's check downloads it once more.
+        var walk = ManifestWalk(first).Take(2);
         Assert.Equal([("0", "1"), ("1", "")], walk);
-        Assert.Equal("ok", Text(Of(first, "content", "manifest-checked").Single(), "result"));
+        Assert.All(Of(first, "content", "manifest-checked"), r => Assert.Equal("ok", Text(r, "result")));
         string[] entries = ["car_catalogue", "vexhound_rally_1000000008", "voltra_track_1000000102"];
         Assert.Equal(entries, Of(first, "content", "archive-checked").Select(r => Text(r, "id")));
         Assert.All(Of(first, "content", "archive-checked"), r => Assert.Equal("ok", Text(r, "result")));
@@ -67,11 +86,10 @@ public sealed class GameDataDownloadTests : IDisposable
         Assert.Equal(entries, Of(first, "content", "unpacked").Where(r => Text(r, "result") == "ok").Select(r => Text(r, "id")));
         Assert.Equal(entries, Of(first, "content", "added").Select(r => Text(r, "id")));
         Assert.Equal(["car_catalogue.json", .. entries[1..]], Directory.GetFiles(CacheFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        var done = Of(first, "shell").Single(r => Text(r, "hook") == "game-data-done");
-        Assert.Equal(JsonValueKind.Null, done.GetProperty("errors").ValueKind);
+        Assert.Equal(["DOWNLOADING_GAME_DATA", "FTUE_SLATE"], PanelsShown(first).SkipWhile(p => p != "DOWNLOADING_GAME_DATA").Take(2));
 
         var second = Run();
-        Assert.Equal(0, Of(second, "shell").Single(r => Text(r, "hook") == "game-data").GetProperty("downloadSize").GetInt32());
+        Assert.DoesNotContain("START_GAME_DATA", PanelsShown(second));
         Assert.DoesNotContain(Of(second, "release"), r => Text(r, "method") == "GetRelease");
         Assert.Single(Of(second, "download"));
         Assert.Empty(Of(second, "content", "unpacked"));
@@ -90,8 +108,7 @@ public sealed class GameDataDownloadTests : IDisposable
         BuildReleases(content);
 
         var third = Run();
-        Assert.Equal([("0", "1"), ("1", "2"), ("2", "")],
-            Of(third, "release").Where(r => Text(r, "method") == "NextRelease").Select(r => (Text(r, "version"), Text(r, "answer"))));
+        Assert.Equal([("0", "1"), ("1", "2"), ("2", "")], ManifestWalk(third).Take(3));
         var fetched = Of(third, "release").Where(r => Text(r, "method") == "GetRelease").Select(r => (Text(r, "channel"), Text(r, "version")));
         Assert.Equal([("cms-kyvo-tazu-prod-car-catalogue", "2")], fetched);
         Assert.Equal(["car_catalogue"], Of(third, "content", "unpacked").Select(r => Text(r, "id")));
@@ -99,10 +116,11 @@ public sealed class GameDataDownloadTests : IDisposable
     }
 
     /// <summary>Runs the program against a release server the test started, with faults set on it.</summary>
-    private List<JsonElement> RunAgainst(Kyvo.ReleaseServer.LocalReleaseServer server, double payloadTimeoutSeconds)
+    private List<JsonElement> RunAgainst(Kyvo.ReleaseServer.LocalReleaseServer server, double payloadTimeoutSeconds, int frames = 1500)
     {
-        using var run = new KyvoRun().Run("--headless", "--frames", "120", "--trace", Path.Combine(_scratch, "trace.jsonl"),
-            "--data-dir", DataDir, "--set", "ReleaseChannel.Port=" + server.GrpcPort,
+        File.WriteAllText(Path.Combine(_scratch, "script.json"), WalkToGameData());
+        using var run = new KyvoRun().Run("--headless", "--frames", frames.ToString(), "--trace", Path.Combine(_scratch, "trace.jsonl"),
+            "--data-dir", DataDir, "--script", Path.Combine(_scratch, "script.json"), "--set", "ReleaseChannel.Port=" + server.GrpcPort,
             "--set", "ReleaseChannel.PayloadTimeoutSeconds=" + payloadTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(run.ExitCode == 0, run.Errors);
         return File.ReadAllLines(Path.Combine(_scratch, "trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
@@ -124,8 +142,7 @@ public sealed class GameDataDownloadTests : IDisposable
         var catalogue = Of(trace, "content", "archive-checked").Single(r => Text(r, "id") == "car_catalogue");
         Assert.StartsWith("Request timeout", Text(catalogue, "result"));
         Assert.Equal(["vexhound_rally_1000000008", "voltra_track_1000000102"], Of(trace, "content", "added").Select(r => Text(r, "id")));
-        var done = Of(trace, "shell").Single(r => Text(r, "hook") == "game-data-done");
-        Assert.Contains("DownloadError during Initialisation Phase DownloadDesiredFiles", Text(done, "errors"));
+        Assert.Equal(["DOWNLOADING_GAME_DATA", "FAILED_GAME_DATA"], PanelsShown(trace).SkipWhile(p => p != "DOWNLOADING_GAME_DATA").Take(2));
         Assert.DoesNotContain(Directory.GetFiles(CacheFolder), f => Path.GetFileName(f).EndsWith(".part"));
         Assert.Contains(server.Requests.Records, r => (string?)r["channel"] == CatalogueChannel && (string?)r["method"] == "GET" && r["fault"] is not null);
     }
@@ -151,7 +168,7 @@ public sealed class GameDataDownloadTests : IDisposable
         BuildReleases(CopyContent());
         Run();
 
-        var trace = Run("""[ {"at": 0.5, "do": "show-cars", "cars": ["1000000008", "1000000102"]} ]""");
+        var trace = Run("""[ {"at": 0.5, "do": "show-cars", "cars": ["1000000008", "1000000102"]} ]""", frames: 120);
         var served = Of(trace, "car", "served").ToList();
         Assert.Equal(["vexhound_rally_1000000008", "voltra_track_1000000102"], served.Select(r => Text(r, "bundle")));
         Assert.All(served, r => Assert.Equal("cache", Text(r, "source")));

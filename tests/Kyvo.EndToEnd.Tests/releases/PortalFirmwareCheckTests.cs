@@ -10,7 +10,9 @@ public class PortalFirmwareCheckTests
         using var run = new KyvoRun();
         var releases = Path.Combine(run.Folder, "Releases");
         BuiltReleases.Build(BuiltReleases.RepositoryContent(), releases);
-        run.Headless(frames: 120, script: """[{"at": 0.2, "do": "connect"}]""", "--set", "ReleaseChannel.Folder=" + releases);
+        // The firmware manager is on from the boot-up flow's connect panel, after the volume panel.
+        const string script = """[{"at": 0.2, "do": "connect"}, {"at": 0.2, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer2/BootupFlow/Panels/SET_VOLUME/ContinueButton", "wait": true}]""";
+        run.Headless(frames: 300, script, "--set", "ReleaseChannel.Folder=" + releases);
         Assert.True(run.ExitCode == 0, run.Errors);
 
         var info = run.TraceOf("firmware").Last(r => r.GetProperty("action").GetString() == "device-info");

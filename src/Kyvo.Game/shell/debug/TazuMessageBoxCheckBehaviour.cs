@@ -23,6 +23,7 @@ public sealed class TazuMessageBoxCheckBehaviour : Behaviour
     private TazuLocalisationManager? _localisation;
     private TazuHardwareBackButton? _backButton;
     private TazuAudio? _audio;
+    private AudioMixer? _mixer;
     private TazuVOManager? _voManager;
     private TazuMessageBoxManager? _messageBoxManager;
     private TazuMessageBoxDispatcher? _dispatcher;
@@ -44,6 +45,8 @@ public sealed class TazuMessageBoxCheckBehaviour : Behaviour
 
     public TazuLocalisationManager? Localisation => _localisation;
     public TazuVOManager? VOManager => _voManager;
+    public TazuHardwareBackButton? BackButton => _backButton;
+    public AudioMixer? Mixer => _mixer;
     public TazuMessageBoxManager? MessageBoxManager => _messageBoxManager;
     public TazuMessageBoxDispatcher? Dispatcher => _dispatcher;
     public GameObject? MessageBoxRoot => _messageBoxRoot;
@@ -151,6 +154,7 @@ public sealed class TazuMessageBoxCheckBehaviour : Behaviour
             return false;
         }
         var mixer = (AudioMixer)mixerAsset!;
+        _mixer = mixer;
         _messageBoxRoot = Instantiate((GameObject)prefab!);
         GameObject.DontDestroyOnLoad(_messageBoxRoot);
         var box = _messageBoxRoot.GetComponentInChildren<TazuMessageBoxBehaviour>(includeInactive: true);

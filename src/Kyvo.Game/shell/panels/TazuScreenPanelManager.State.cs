@@ -1,0 +1,11 @@
+namespace Tazu;
+
+public sealed partial class TazuScreenPanelManager
+{
+    public enum State
+    {
+        Idle = 0,
+        Entering = 1,
+        Exiting = 2,
+    }
+}
