@@ -77,4 +77,24 @@ public sealed class MainGameSaveRunTests : IDisposable
         var loaded = secondTrace.OfKind("save").First();
         Assert.Equal(("server", "loaded", 2), ((string)loaded["from"]!, (string)loaded["result"]!, (int)loaded["keys"]!));
     }
+
+    [Fact]
+    public void APortalConnectionIsRememberedInTheGeneralSave_AndKeptForTheNextRun()
+    {
+        var (_, _, first) = Boot();
+        Assert.False(first.GeneralSave!.HasConnectedToPortal);
+        first.GeneralSave.SaveDataToManager(first.SaveGameManager!);
+        Assert.False(first.GeneralSave.NeedsSave());
+        PlayerInventory.OnPortalConnected(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.connect));
+        Assert.True(first.GeneralSave.HasConnectedToPortal);
+        Assert.True(first.GeneralSave.NeedsSave());
+        World.Current.Shutdown();
+
+        var (_, _, second) = Boot();
+        Assert.True(second.GeneralSave!.HasConnectedToPortal);
+        // Already set: a later connection leaves the record clean.
+        second.GeneralSave.SaveDataToManager(second.SaveGameManager!);
+        PlayerInventory.OnPortalConnected(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.connect));
+        Assert.False(second.GeneralSave.NeedsSave());
+    }
 }
