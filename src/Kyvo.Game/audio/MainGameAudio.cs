@@ -39,13 +39,22 @@ public static class MainGameAudio
     /// </summary>
     public static void EnterArea(AudioManager.AudioBankSection section, AudioManagerMusicBehaviour.Context music)
     {
-        if (AudioManager.instance is not { } manager)
+        EnterSection(section);
+        SetMusic(music);
+    }
+
+    /// <summary>Banks of the section left that the new one does not share are unloaded; the new section's banks load.</summary>
+    public static void EnterSection(AudioManager.AudioBankSection section)
+    {
+        if (AudioManager.instance is not { } manager || manager.CurrentAudioBankSection == section)
             return;
-        if (manager.CurrentAudioBankSection != section)
-        {
-            manager.UnloadUnrequiredSoundBanks(section);
-            manager.LoadAudioBanksForSection(section);
-        }
-        manager.MusicContext = music;
+        manager.UnloadUnrequiredSoundBanks(section);
+        manager.LoadAudioBanksForSection(section);
+    }
+
+    public static void SetMusic(AudioManagerMusicBehaviour.Context music)
+    {
+        if (AudioManager.instance is { } manager)
+            manager.MusicContext = music;
     }
 }

@@ -1,4 +1,5 @@
 using Kyvo.Engine.Diagnostics;
+using Velmora;
 
 namespace Quasmir.Services;
 
@@ -32,6 +33,15 @@ public static partial class PlayerInventory
         backend.OnRequestSuccess -= OnBackendRequestSuccess;
         backend.OnStateUpdate += SyncInventory;
         backend.OnRequestSuccess += OnBackendRequestSuccess;
+        TKKitBehaviour.DeRegister(TKKitEvent.Type.connect, OnPortalConnected);
+        TKKitBehaviour.Register(TKKitEvent.Type.connect, OnPortalConnected);
+    }
+
+    /// <summary>Remembers in the general save that this player has had a portal connected at least once.</summary>
+    public static void OnPortalConnected(TKKitEvent kitEvent)
+    {
+        if (ApplicationBehaviour.Instance?.GeneralSave is { HasConnectedToPortal: false } general)
+            general.HasConnectedToPortal = true;
     }
 
     /// <summary>Applies a server-state document part by part, then tells the screens.</summary>
@@ -85,6 +95,7 @@ public static partial class PlayerInventory
     public static void Shutdown()
     {
         ApplicationBehaviour.BackendManager?.RemoveInventoryHandlers(SyncInventory, OnBackendRequestSuccess);
+        TKKitBehaviour.DeRegister(TKKitEvent.Type.connect, OnPortalConnected);
         OnInventoryChanged = () => { };
         OnCarsUpdated = () => { };
         PendingNotifications = null;

@@ -51,7 +51,7 @@ public sealed class MainGameBoot : IApplicationShell
         PrepareFeatureToggles();
         // Contexts join this manager in their own boot steps; the shared variables exist before any entry.
         var contextVars = new QuasmirSharedMetastateContextVars();
-        var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager);
+        var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager, new MainGameContextAudio());
         var contexts = new QuasmirMetaStateContextManager([], contextVars, hooks);
         ApplicationBehaviour.QuasmirMetaStateManager = contexts;
         Trace.Write("service", ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));

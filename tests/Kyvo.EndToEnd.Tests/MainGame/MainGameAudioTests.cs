@@ -52,7 +52,9 @@ public sealed partial class MainGameAudioTests
             .ToDictionary(e => e.Path, e => e.Id);
         Assert.Equal(events.OrderBy(e => e.Key), strings.Paths.OrderBy(e => e.Key));
 
+        // Sound components in prefabs name their events too.
         var named = Directory.EnumerateFiles(Path.Combine(Repository(), "src", "Kyvo.Game"), "*.cs", SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateFiles(Path.Combine(Repository(), "content", "Resources"), "*.json", SearchOption.AllDirectories))
             .SelectMany(file => EventPath().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value))
             .Distinct().Order().ToList();
         Assert.Contains("event:/Music/Music", named);
@@ -61,5 +63,20 @@ public sealed partial class MainGameAudioTests
         foreach (var path in new[] { "event:/UI/UI_Car_Select", "event:/UI/Race_Event_Not_Available", "event:/UI/UI_Shop/UI_Shop_Purchase_Error", "event:/UI/UI_Shop/UI_Shop_Counter_Beep" })
             Assert.Contains(path, events.Keys);
         Assert.Contains(events.Keys, p => p.StartsWith("event:/VO/", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_tap_on_the_message_box_button_plays_the_ui_select_sound_and_answers_the_box()
+    {
+        // Nothing listens on port 9: the unreachable box is up within the first frames.
+        using var run = new KyvoRun().Headless(120, """[{"at": 1, "do": "tap", "path": "UIRoot(Clone)/Canvas/MessageBox/Box/GroupOk/Ok"}]""",
+            "--set", "App:Shell=MainGame", "--set", "GameBackend:Port=9");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var tap = run.Trace().First(r => r.GetProperty("kind").GetString() == "tap").GetProperty("frame").GetInt32();
+        Assert.Contains(run.TraceOf("sound"), s => s.GetProperty("path").GetString() == "event:/UI/UI_Generic_Select"
+            && s.GetProperty("category").GetString() == "UI" && s.GetProperty("action").GetString() == "play"
+            && s.GetProperty("frame").GetInt32() == tap);
+        Assert.Contains(run.TraceOf("messagebox"), m => m.GetProperty("action").GetString() == "answered" && m.GetProperty("button").GetString() == "Ok");
     }
 }

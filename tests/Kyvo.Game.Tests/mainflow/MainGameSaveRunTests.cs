@@ -5,6 +5,9 @@ using Kyvo.GameBackend;
 using Kyvo.Platform.Android;
 using Quasmir;
 using Quasmir.Services;
+using Velmora;
+using Kyvo.Platform.Ble;
+using Zerv;
 
 namespace Kyvo.Game.Tests.mainflow;
 
@@ -76,5 +79,36 @@ public sealed class MainGameSaveRunTests : IDisposable
         Assert.Equal(2, second.FTUEManager.NumberOfTimesShown(FTUEManager.FTUE_Screen.Legals));
         var loaded = secondTrace.OfKind("save").First();
         Assert.Equal(("server", "loaded", 2), ((string)loaded["from"]!, (string)loaded["result"]!, (int)loaded["keys"]!));
+    }
+
+    [Fact]
+    public void APortalConnectionIsRememberedInTheGeneralSave_AndKeptForTheNextRun()
+    {
+        AndroidPlugin.Release();
+        AndroidPlugin.UseBridge(callback => new VirtualPortal(callback).Bridge);
+        try
+        {
+            var (host, _, first) = Boot();
+            new GameObject("Kit").AddComponent<TKKitBehaviour>();
+            Assert.False(first.GeneralSave!.HasConnectedToPortal);
+            first.GeneralSave.SaveDataToManager(first.SaveGameManager!);
+            TKKitBehaviour.Queue(new TKKitEvent(TKKitEvent.Type.connect));
+            host.RunFrames(2);
+            Assert.True(first.GeneralSave.HasConnectedToPortal);
+            Assert.True(first.GeneralSave.NeedsSave());
+            World.Current.Shutdown();
+
+            var (_, _, second) = Boot();
+            Assert.True(second.GeneralSave!.HasConnectedToPortal);
+            // Already set: a later connection leaves the record clean.
+            second.GeneralSave.SaveDataToManager(second.SaveGameManager!);
+            PlayerInventory.OnPortalConnected(new TKKitEvent(TKKitEvent.Type.connect));
+            Assert.False(second.GeneralSave.NeedsSave());
+        }
+        finally
+        {
+            AndroidPlugin.Release();
+            AndroidPlugin.UseBridge(null);
+        }
     }
 }
