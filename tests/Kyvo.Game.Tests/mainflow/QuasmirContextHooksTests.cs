@@ -44,4 +44,59 @@ public sealed class QuasmirContextHooksTests : IDisposable
         Assert.True(Time.UnscaledTime - hooks.LoadingScreenTimerStart >= 2f - 1e-3f);
         Assert.Equal(["bank 7", "music 3"], audio.Calls);
     }
+
+    private QuasmirMetaStateContextManager Contexts(QuasmirContextHooks hooks, QuasmirInfo frontend, QuasmirInfo gameplay) =>
+        new([new(MetaStateContextType.Frontend, new PlainContext(), frontend), new(MetaStateContextType.Gameplay, new PlainContext(), gameplay)],
+            new QuasmirSharedMetastateContextVars { ScreenManager = _ui.Manager }, hooks);
+
+    private void Enter(QuasmirMetaStateContextManager contexts, MetaStateContextType type)
+    {
+        var entered = new AsyncRequestResult();
+        contexts.EnterContext(type, null, entered);
+        Assert.True(_ui.Shell.Host.RunUntil(() => entered.IsDone, 50));
+    }
+
+    [Fact]
+    public void A_context_finds_its_scenes_loaded_and_active_and_scenes_it_shares_with_the_next_stay()
+    {
+        var scenes = _ui.Shell.World.Scenes;
+        foreach (var name in new[] { "FrontendHall", "Garage", "RaceTrack" })
+            scenes.Code.Register(name, _ => new GameObject("In" + name));
+        var enteredWith = new List<string>();
+        var hooks = new QuasmirContextHooks(() => _ui.Manager);
+        var frontend = new QuasmirInfo { scenes = ["FrontendHall", "Garage"], activeScene = "FrontendHall" };
+        var gameplay = new QuasmirInfo { scenes = ["RaceTrack", "Garage"], activeScene = "RaceTrack" };
+        var contexts = Contexts(hooks, frontend, gameplay);
+
+        Enter(contexts, MetaStateContextType.Frontend);
+        Assert.Equal("FrontendHall", SceneManager.GetActiveScene().Name);
+        var garage = SceneManager.GetSceneByName("Garage");
+        Assert.NotNull(garage);
+
+        Enter(contexts, MetaStateContextType.Gameplay);
+        Assert.Null(SceneManager.GetSceneByName("FrontendHall"));
+        Assert.Same(garage, SceneManager.GetSceneByName("Garage"));
+        Assert.Equal("RaceTrack", SceneManager.GetActiveScene().Name);
+    }
+
+    [Fact]
+    public void An_active_scene_that_did_not_load_is_logged_and_the_switch_still_finishes()
+    {
+        var hooks = new QuasmirContextHooks(() => _ui.Manager);
+        var before = SceneManager.GetActiveScene();
+        var errors = new List<(string Where, string Message)>();
+        void Record(string where, string message) => errors.Add((where, message));
+        Debug.ErrorRaised += Record;
+        try
+        {
+            var contexts = Contexts(hooks, new QuasmirInfo { scenes = ["NoSuchScene"], activeScene = "NoSuchScene" }, new QuasmirInfo());
+            Enter(contexts, MetaStateContextType.Frontend);
+        }
+        finally
+        {
+            Debug.ErrorRaised -= Record;
+        }
+        Assert.Same(before, SceneManager.GetActiveScene());
+        Assert.Contains(errors, e => e.Where == "context" && e.Message.Contains("'NoSuchScene' is not loaded"));
+    }
 }

@@ -5,7 +5,8 @@ namespace Quasmir;
 
 /// <summary>
 /// Applies a context's <see cref="QuasmirInfo"/> around a switch: the loading screen the transition
-/// asks for, kept up for at least the minimum time; the audio context and bank section; the first screen.
+/// asks for, kept up for at least the minimum time; the context's scenes, loaded additively before it
+/// enters and unloaded after it exits, and its active scene; the audio context and bank section; the first screen.
 /// </summary>
 public sealed class QuasmirContextHooks : IQuasmirContextHooks
 {
@@ -39,11 +40,25 @@ public sealed class QuasmirContextHooks : IQuasmirContextHooks
 
     public IEnumerator AfterExit(QuasmirInfo leaving, QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
     {
-        yield break;
+        // Scenes the next context also lists stay loaded rather than being built again.
+        var unloads = leaving.scenes.Where(name => !entering.scenes.Contains(name) && SceneManager.GetSceneByName(name) is { IsLoaded: true })
+            .Select(SceneManager.UnloadSceneAsync).ToList();
+        foreach (var unload in unloads)
+            yield return unload;
     }
 
     public IEnumerator BeforeEnter(QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
     {
+        var loads = entering.scenes.Select(name => new SceneLoader(name, async: true, additive: true)).ToList();
+        foreach (var load in loads)
+            yield return load;
+        if (entering.activeScene.Length > 0)
+        {
+            if (SceneManager.GetSceneByName(entering.activeScene) is { IsLoaded: true } active)
+                SceneManager.SetActiveScene(active);
+            else
+                Debug.LogError($"The active scene '{entering.activeScene}' is not loaded; the active scene stays '{SceneManager.GetActiveScene().Name}'.", "context");
+        }
         if (entering.audioBankSection is { } section)
             _audio?.LoadBankSection(section);
         if (entering.audioContext is { } context)
