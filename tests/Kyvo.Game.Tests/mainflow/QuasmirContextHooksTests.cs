@@ -99,4 +99,26 @@ public sealed class QuasmirContextHooksTests : IDisposable
         Assert.Same(before, SceneManager.GetActiveScene());
         Assert.Contains(errors, e => e.Where == "context" && e.Message.Contains("'NoSuchScene' is not loaded"));
     }
+
+    [Fact]
+    public void Each_context_gets_its_own_asset_context_which_is_given_back_when_it_exits()
+    {
+        var assets = new AssetManager();
+        var hooks = new QuasmirContextHooks(() => _ui.Manager, assets: () => assets);
+        var contexts = Contexts(hooks, new QuasmirInfo { assetContext = "Frontend" }, new QuasmirInfo());
+
+        Enter(contexts, MetaStateContextType.Frontend);
+        var frontend = hooks.CurrentAssetContext;
+        Assert.NotNull(frontend);
+        Assert.True(frontend.IsInited);
+        Assert.Equal("Frontend", frontend.ContextName);
+
+        Enter(contexts, MetaStateContextType.Gameplay);
+        Assert.False(frontend.IsInited);
+        Assert.Null(hooks.CurrentAssetContext);
+
+        Enter(contexts, MetaStateContextType.Frontend);
+        Assert.NotSame(frontend, hooks.CurrentAssetContext);
+        Assert.True(hooks.CurrentAssetContext!.IsInited);
+    }
 }

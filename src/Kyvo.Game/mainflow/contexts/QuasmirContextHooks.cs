@@ -6,19 +6,25 @@ namespace Quasmir;
 /// <summary>
 /// Applies a context's <see cref="QuasmirInfo"/> around a switch: the loading screen the transition
 /// asks for, kept up for at least the minimum time; the context's scenes, loaded additively before it
-/// enters and unloaded after it exits, and its active scene; the audio context and bank section; the first screen.
+/// enters and unloaded after it exits, and its active scene; its own asset-manager context, given back
+/// whole once it exits; the audio context and bank section; the first screen.
 /// </summary>
 public sealed class QuasmirContextHooks : IQuasmirContextHooks
 {
     private readonly Func<QuasmirUIScreenManager?> _screens;
     private readonly IContextAudio? _audio;
+    private readonly Func<AssetManager?> _assets;
     private float _loadingScreenShownAt = -1f;
 
-    public QuasmirContextHooks(Func<QuasmirUIScreenManager?> screens, IContextAudio? audio = null)
+    public QuasmirContextHooks(Func<QuasmirUIScreenManager?> screens, IContextAudio? audio = null, Func<AssetManager?>? assets = null)
     {
         _screens = screens;
         _audio = audio;
+        _assets = assets ?? (() => ApplicationBehaviour.AssetManager);
     }
+
+    /// <summary>The asset-manager context of the current context, when its record names one and an asset manager exists.</summary>
+    public AssetManagerContext? CurrentAssetContext { get; private set; }
 
     /// <summary>Seconds the loading screen stays up at least once a switch has shown it.</summary>
     public float MinimumLoadingScreenTime { get; set; } = 1f;
@@ -40,6 +46,8 @@ public sealed class QuasmirContextHooks : IQuasmirContextHooks
 
     public IEnumerator AfterExit(QuasmirInfo leaving, QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
     {
+        CurrentAssetContext?.DeInit();
+        CurrentAssetContext = null;
         // Scenes the next context also lists stay loaded rather than being built again.
         var unloads = leaving.scenes.Where(name => !entering.scenes.Contains(name) && SceneManager.GetSceneByName(name) is { IsLoaded: true })
             .Select(SceneManager.UnloadSceneAsync).ToList();
@@ -49,6 +57,11 @@ public sealed class QuasmirContextHooks : IQuasmirContextHooks
 
     public IEnumerator BeforeEnter(QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
     {
+        if (entering.assetContext.Length > 0 && _assets() is { } assetManager)
+        {
+            CurrentAssetContext = new AssetManagerContext();
+            CurrentAssetContext.Init(assetManager, entering.assetContext);
+        }
         var loads = entering.scenes.Select(name => new SceneLoader(name, async: true, additive: true)).ToList();
         foreach (var load in loads)
             yield return load;
