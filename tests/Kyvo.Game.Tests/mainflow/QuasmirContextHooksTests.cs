@@ -1,4 +1,5 @@
 using Kyvo.Engine;
+using Kyvo.Engine.Rendering;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.mainflow;
@@ -120,5 +121,27 @@ public sealed class QuasmirContextHooksTests : IDisposable
         Enter(contexts, MetaStateContextType.Frontend);
         Assert.NotSame(frontend, hooks.CurrentAssetContext);
         Assert.True(hooks.CurrentAssetContext!.IsInited);
+    }
+
+    [Fact]
+    public void A_shadow_override_holds_while_its_context_is_current_and_an_unknown_one_changes_nothing()
+    {
+        var raceShadows = ScriptableAsset.CreateInstance<ContextShadowQualitySettingOverride>();
+        var hooks = new QuasmirContextHooks(() => _ui.Manager, shadowOverrides: name => name == "RaceShadows" ? raceShadows : null);
+        var contexts = Contexts(hooks, new QuasmirInfo { shadowSettingOverride = "NoSuchShadows" }, new QuasmirInfo { shadowSettingOverride = "RaceShadows" });
+        var render = RenderSettings.Current;
+        render.Shadows = ShadowQuality.All;
+        render.ShadowDistance = 150f;
+        render.ShadowResolution = ShadowResolution.High;
+
+        Enter(contexts, MetaStateContextType.Frontend);
+        Assert.Equal((ShadowQuality.All, 150f, ShadowResolution.High), (render.Shadows, render.ShadowDistance, render.ShadowResolution));
+
+        Enter(contexts, MetaStateContextType.Gameplay);
+        Assert.Equal((raceShadows.ShadowQuality, (float)raceShadows.ShadowDistance, raceShadows.ShadowResolution),
+            (render.Shadows, render.ShadowDistance, render.ShadowResolution));
+
+        Enter(contexts, MetaStateContextType.Frontend);
+        Assert.Equal((ShadowQuality.All, 150f, ShadowResolution.High), (render.Shadows, render.ShadowDistance, render.ShadowResolution));
     }
 }
