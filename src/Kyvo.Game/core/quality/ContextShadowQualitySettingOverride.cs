@@ -3,7 +3,7 @@ using Kyvo.Engine.Rendering;
 
 namespace Quasmir;
 
-/// <summary>Shadow settings a context may ask for instead of the quality level's; authored, read by nothing here.</summary>
+/// <summary>Shadow settings a context may ask for instead of the quality level's, by name in its switch record.</summary>
 public sealed class ContextShadowQualitySettingOverride : ScriptableAsset
 {
     [SerializeField] private int _shadowDistance = 100;

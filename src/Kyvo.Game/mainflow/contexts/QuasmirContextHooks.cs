@@ -1,23 +1,37 @@
 using System.Collections;
 using Kyvo.Engine;
+using Kyvo.Engine.Rendering;
 
 namespace Quasmir;
 
 /// <summary>
 /// Applies a context's <see cref="QuasmirInfo"/> around a switch: the loading screen the transition
-/// asks for, kept up for at least the minimum time; the audio context and bank section; the first screen.
+/// asks for, kept up for at least the minimum time; the context's scenes, loaded additively before it
+/// enters and unloaded after it exits, and its active scene; its own asset-manager context, given back
+/// whole once it exits; the shadow settings it asks for instead of the quality level's, put back once it
+/// exits; the audio context and bank section; the first screen.
 /// </summary>
 public sealed class QuasmirContextHooks : IQuasmirContextHooks
 {
     private readonly Func<QuasmirUIScreenManager?> _screens;
     private readonly IContextAudio? _audio;
+    private readonly Func<AssetManager?> _assets;
+    private readonly Func<string, ContextShadowQualitySettingOverride?> _shadowOverrides;
     private float _loadingScreenShownAt = -1f;
+    private (ShadowQuality Quality, float Distance, ShadowResolution Resolution)? _shadowsBeforeOverride;
 
-    public QuasmirContextHooks(Func<QuasmirUIScreenManager?> screens, IContextAudio? audio = null)
+    /// <param name="shadowOverrides">Finds a shadow override by the name a context's record gives; by default a data asset under Resources.</param>
+    public QuasmirContextHooks(Func<QuasmirUIScreenManager?> screens, IContextAudio? audio = null, Func<AssetManager?>? assets = null,
+        Func<string, ContextShadowQualitySettingOverride?>? shadowOverrides = null)
     {
         _screens = screens;
         _audio = audio;
+        _assets = assets ?? (() => ApplicationBehaviour.AssetManager);
+        _shadowOverrides = shadowOverrides ?? Resources.Load<ContextShadowQualitySettingOverride>;
     }
+
+    /// <summary>The asset-manager context of the current context, when its record names one and an asset manager exists.</summary>
+    public AssetManagerContext? CurrentAssetContext { get; private set; }
 
     /// <summary>Seconds the loading screen stays up at least once a switch has shown it.</summary>
     public float MinimumLoadingScreenTime { get; set; } = 1f;
@@ -39,11 +53,35 @@ public sealed class QuasmirContextHooks : IQuasmirContextHooks
 
     public IEnumerator AfterExit(QuasmirInfo leaving, QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
     {
-        yield break;
+        CurrentAssetContext?.DeInit();
+        CurrentAssetContext = null;
+        RestoreShadows();
+        // Scenes the next context also lists stay loaded rather than being built again.
+        var unloads = leaving.scenes.Where(name => !entering.scenes.Contains(name) && SceneManager.GetSceneByName(name) is { IsLoaded: true })
+            .Select(SceneManager.UnloadSceneAsync).ToList();
+        foreach (var unload in unloads)
+            yield return unload;
     }
 
     public IEnumerator BeforeEnter(QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
     {
+        if (entering.assetContext.Length > 0 && _assets() is { } assetManager)
+        {
+            CurrentAssetContext = new AssetManagerContext();
+            CurrentAssetContext.Init(assetManager, entering.assetContext);
+        }
+        if (entering.shadowSettingOverride.Length > 0)
+            OverrideShadows(entering.shadowSettingOverride);
+        var loads = entering.scenes.Select(name => new SceneLoader(name, async: true, additive: true)).ToList();
+        foreach (var load in loads)
+            yield return load;
+        if (entering.activeScene.Length > 0)
+        {
+            if (SceneManager.GetSceneByName(entering.activeScene) is { IsLoaded: true } active)
+                SceneManager.SetActiveScene(active);
+            else
+                Debug.LogError($"The active scene '{entering.activeScene}' is not loaded; the active scene stays '{SceneManager.GetActiveScene().Name}'.", "context");
+        }
         if (entering.audioBankSection is { } section)
             _audio?.LoadBankSection(section);
         if (entering.audioContext is { } context)
@@ -62,5 +100,30 @@ public sealed class QuasmirContextHooks : IQuasmirContextHooks
                 yield return null;
             screens.TransitionScreen(UIActions.SetScreen, entering.firstScreen, null);
         }
+    }
+
+    private void OverrideShadows(string overrideName)
+    {
+        if (_shadowOverrides(overrideName) is not { } shadows)
+        {
+            Debug.LogError($"The shadow override '{overrideName}' does not exist; the quality level's shadows stay.", "context");
+            return;
+        }
+        var render = RenderSettings.Current;
+        _shadowsBeforeOverride ??= (render.Shadows, render.ShadowDistance, render.ShadowResolution);
+        render.Shadows = shadows.ShadowQuality;
+        render.ShadowDistance = shadows.ShadowDistance;
+        render.ShadowResolution = shadows.ShadowResolution;
+    }
+
+    private void RestoreShadows()
+    {
+        if (_shadowsBeforeOverride is not { } before)
+            return;
+        var render = RenderSettings.Current;
+        render.Shadows = before.Quality;
+        render.ShadowDistance = before.Distance;
+        render.ShadowResolution = before.Resolution;
+        _shadowsBeforeOverride = null;
     }
 }
