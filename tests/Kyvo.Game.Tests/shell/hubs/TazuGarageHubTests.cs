@@ -162,4 +162,21 @@ public class TazuGarageHubTests
             Assert.Equal(name, TazuGarageGameMode.GetHubName(hub), ignoreCase: true);
         Assert.Equal("", TazuGarageGameMode.GetHubName(TazuGarageGameMode.Hub.Count));
     }
+
+    [Fact]
+    public void TheIntroPlaysItsStartSequenceOnEntry_AndResetRewindsAndHidesIt()
+    {
+        var seq = new SequenceRig();
+        var start = seq.Player("IntroStart", 0.5f);
+        var behaviour = new GameObject("Intro").AddComponent<TazuIntroHubBehaviour>();
+        Set(behaviour, "_startSequence", start);
+        var intro = new TazuIntroHub();
+        intro.Init("Intro", behaviour, null, null, null, null, null, null, 0);
+        intro.StartEnteringHub("FirstStart");
+        Assert.True(start.GameObject.ActiveSelf && start.IsPlaying);
+        seq.Host.RunFrame();
+        intro.Reset();
+        Assert.False(start.GameObject.ActiveSelf || start.IsPlaying);
+        Assert.Equal(start.InitialTime, start.Time);
+    }
 }
