@@ -20,6 +20,7 @@ public sealed class AnimLauncher : Behaviour
 
     public bool AllowLaunchAnims
     {
+        get => _allowLaunchAnims;
         set => _allowLaunchAnims = value;
     }
 
