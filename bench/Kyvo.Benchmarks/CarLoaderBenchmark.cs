@@ -76,7 +76,7 @@ public class CarLoaderBenchmark
         var manifest = new TazuAssetManifestCMS();
         manifest.Init(true);
         _loader = new TazuCarLoader();
-        _loader.Init(manager, null, manifest, TazuGame.CarLoaderUnloadOverCount);
+        _loader.Init(manager, null, manifest, TazuGame.TryUnloadCarsAfterCount);
     }
 
     [IterationCleanup]

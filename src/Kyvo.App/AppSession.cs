@@ -83,6 +83,12 @@ public sealed class AppSession : IDisposable
         VirtualPortalPanel.Create(portal);
         var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
         Tazu.TazuGame.StartsAutoConnect = Settings.App.PortalAutoConnect;
+        World.Settings.Set(new Tazu.TazuWebPageAddresses
+        {
+            LicenseAgreement = Settings.WebPages.GetValueOrDefault("licenseAgreement", ""),
+            PrivacyStatement = Settings.WebPages.GetValueOrDefault("privacyStatement", ""),
+            AgeRating = Settings.WebPages.GetValueOrDefault("ageRating", ""),
+        });
 
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.EventSystem.ExecuteTap);

@@ -308,7 +308,21 @@ def mode_root(name, colour, position):
         obj("Audio", children=[source("VO", "Master/VO"), source("SFX", f"Master/SFX/{'Race' if name == 'Race' else 'Dino'}"), source("Music", "Master/Music", loop=True)]),
     ], position=position, active=False)
 
-scene = {"roots": [garage, mode_root("Race", "#14202A", [0, 0, 400]), mode_root("DinoBattle", "#1F1A14", [0, 0, 800])]}
+# The shell's own root: its sub-scenes, message box, mixer, voice-over source and authored id lists.
+LANGUAGES = ["en-US", "fr", "de", "it", "es-es"]
+shell = obj("Shell", [
+    {"type": "TazuGameBehaviour", "fields": {
+        "_garageSubScene": ref(G, "TazuSubSceneBehaviour"), "_raceSubScene": ref("Race", "TazuSubSceneBehaviour"), "_dinoSubScene": ref("DinoBattle", "TazuSubSceneBehaviour"),
+        "_messageBoxBehaviour": ref("Shell/MessageBoxes/MessageBox", "TazuMessageBoxBehaviour"),
+        "_messageBoxContainerBehaviour": ref("Shell/MessageBoxes", "TazuMessageBoxContainerBehaviour"),
+        "_audioMixer": {"asset": mixer}, "_voAudioSource": ref("Shell/VO", "AudioSource"),
+        "_musicAudioMixerGroup": {"asset": mixer, "group": "Master/Music"},
+        "_unrecognisedShortScanVOIdList": {"IdList": ["VO_UNRECOGNISED_SHORT_SCAN_1", "VO_UNRECOGNISED_SHORT_SCAN_2"]},
+        "_promptNewCarScanVOIdList": {"IdList": ["VO_PROMPT_NEW_CAR_SCAN_1", "VO_PROMPT_NEW_CAR_SCAN_2"]},
+        "_localisationDataDefinitionList": [{"asset": f"Localisation/{tag}"} for tag in LANGUAGES]}},
+], children=[source("VO", "Master/VO"), {"name": "MessageBoxes", "prefab": "UI/MessageBox/ShellMessageBox"}])
+
+scene = {"roots": [garage, mode_root("Race", "#14202A", [0, 0, 400]), mode_root("DinoBattle", "#1F1A14", [0, 0, 800]), shell]}
 with open(f"{root}/Resources/Scenes/TAZU_Garage.scene.json", "w") as f:
     json.dump(scene, f, indent=1)
 swap = {"type": "TazuAudioSwapList", "fields": {"_swapAudioClipsList": [{"AudioClip1": {"asset": "Garage/Audio/CarDrive"}, "AudioClip2": {"asset": "Garage/Audio/CarDriveElectric"}}]}}

@@ -16,7 +16,7 @@ import zlib
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RESOURCES = os.path.join(ROOT, "content", "Resources")
-VIEW = "UI/Bootup/BootupFlow"
+VIEW = "UI/ViewPrefabs/TazuBootupFlowScreen"
 PICTURES = "UI/Bootup/Pictures"
 MUSIC = "Audio/BootupFlowMusic"
 NAME = "BootupFlow"

@@ -2,7 +2,7 @@ using Tazu;
 
 namespace Kyvo.App.Automation;
 
-/// <summary>Shows the shell's message boxes for checks, as F6 and F7 do in the window, and waits for boot-up flow panels.</summary>
+/// <summary>Shows the shell's message boxes for checks, as F6 and F7 do in the window, and waits for boot-up flow panels and shell screens.</summary>
 public static class ShellScriptActions
 {
     public static void Register(ScriptActions actions, TazuMessageBoxCheckBehaviour check)
@@ -18,8 +18,18 @@ public static class ShellScriptActions
         }, ScriptField.Text("id"));
         actions.Add("message-box", step =>
         {
-            if (check.Show(step.Text("id"), step.Has("language") ? step.Text("language") : null) is { } error)
+            // The shell's message boxes are there once its start-up has ended.
+            if (Quasmir.ApplicationBehaviour.Instance?.Shell is not { Inited: true })
+                step.Hold();
+            else if (check.Show(step.Text("id"), step.Has("language") ? step.Text("language") : null) is { } error)
                 step.Fail(error);
         }, ScriptField.Text("id"), ScriptField.Text("language").Optional());
+        actions.Add("mode", step =>
+        {
+            // Waits until the shell plays that game mode with its curtain gone.
+            if (Quasmir.ApplicationBehaviour.Instance?.Shell is not { } shell || shell.GameModeTransitioning
+                || !string.Equals(shell.ActiveGameModeType.ToString(), step.Text("name"), StringComparison.Ordinal))
+                step.Hold();
+        }, ScriptField.Text("name"));
     }
 }

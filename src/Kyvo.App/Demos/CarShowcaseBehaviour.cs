@@ -116,7 +116,7 @@ public sealed class CarShowcaseBehaviour : Behaviour
         }
     }
 
-    /// <summary>Shows the cars in the showcase, bringing the showcase in place of the test view when it is not up.</summary>
+    /// <summary>Shows the cars in the showcase, bringing the showcase up when it is not.</summary>
     public static void Open(IReadOnlyList<long>? cars)
     {
         var showcase = SceneManager.GetSceneByName(SceneName) is null ? null : World.Current.FindObjectsOfType<CarShowcaseBehaviour>().FirstOrDefault();
@@ -133,8 +133,6 @@ public sealed class CarShowcaseBehaviour : Behaviour
         _pending = (World.Current, cars);
         if (loading)
             return;
-        if (SceneManager.GetSceneByName("TestView") is not null)
-            SceneManager.UnloadSceneAsync("TestView");
         SceneManager.LoadScene(SceneName, LoadSceneMode.Additive);
     }
 }

@@ -2,7 +2,7 @@ using Kyvo.Engine;
 
 namespace Kyvo.App.Demos;
 
-/// <summary>In the test view, V brings up the car showcase.</summary>
+/// <summary>V brings up the car showcase.</summary>
 public sealed class CarShowcaseKey : Behaviour
 {
     protected override void Update()

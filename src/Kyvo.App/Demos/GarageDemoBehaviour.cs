@@ -45,7 +45,7 @@ public sealed class GarageDemoBehaviour : Behaviour
         set => _canCarDriveAway = value;
     }
 
-    /// <summary>Asks the demo for a car (0 for none), bringing the demo in place of the test view when it is not up.</summary>
+    /// <summary>Asks the demo for a car (0 for none), bringing the demo up when it is not.</summary>
     public static void Open(long apn, bool? jack, bool? driveAway)
     {
         if (World.Current.FindObjectsOfType<GarageDemoBehaviour>().FirstOrDefault() is { } demo)
@@ -57,9 +57,8 @@ public sealed class GarageDemoBehaviour : Behaviour
         _pending = (World.Current, apn, jack, driveAway);
         if (loading)
             return;
-        foreach (var other in (string[])["TestView", CarShowcaseBehaviour.SceneName])
-            if (SceneManager.GetSceneByName(other) is not null)
-                SceneManager.UnloadSceneAsync(other);
+        if (SceneManager.GetSceneByName(CarShowcaseBehaviour.SceneName) is not null)
+            SceneManager.UnloadSceneAsync(CarShowcaseBehaviour.SceneName);
         SceneManager.LoadScene(SceneName, LoadSceneMode.Additive);
     }
 

@@ -2,7 +2,7 @@ using Kyvo.Engine;
 
 namespace Kyvo.App.Demos;
 
-/// <summary>In the test view, G brings up the garage demo with its first car driving in.</summary>
+/// <summary>G brings up the garage demo with its first car driving in.</summary>
 public sealed class GarageDemoKey : Behaviour
 {
     protected override void Update()

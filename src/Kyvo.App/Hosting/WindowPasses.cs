@@ -5,7 +5,7 @@ using Kyvo.Engine.Raylib.UI;
 
 namespace Kyvo.App.Hosting;
 
-/// <summary>What the window draws, bottom to top: the 3D view, then the UI, then the collider view, overlays and debug drawing.</summary>
+/// <summary>What the window draws, bottom to top: the 3D view, then the UI, then the collider view, the key hint, overlays and debug drawing.</summary>
 public static class WindowPasses
 {
     public static IEnumerable<IDrawPass> Create(ScenePass scene) =>
@@ -15,6 +15,7 @@ public static class WindowPasses
         new UIDrawPass(),
         new ColliderViewPass(),
         new StatusTextPass(),
+        new KeyHintPass(),
         new RenderingSwitchesPass(),
         new DebugGuiPass(),
         new HostOverlayPass(),

@@ -1,235 +1,314 @@
 using System.Collections;
+using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 
 namespace Tazu;
 
 /// <summary>
-/// The companion shell the start-up builds. It owns the content cache, which it brings up to date
-/// from the start, the save file and car records, the analytics and telemetry, and the portal
-/// firmware manager; its other hooks only report themselves in the trace until the shell's other
-/// services arrive.
+/// The companion shell the start-up builds: it owns every service of the shell, the three game
+/// modes with their sub-scenes, its own four-layer screen manager and its copy of the content
+/// cache. Screens ask it for a game mode, the settings or the boot-up flow; it routes the portal's
+/// kit events to the active mode and switches modes behind the foreground curtain.
 /// </summary>
 public sealed partial class TazuGame : Quasmir.IApplicationShell
 {
+    public const int TryUnloadCarsAfterCount = 20;
+    public const float TransitionTime = 0.4f;
+    public const int PortalDisconnectMessageId = 100;
+    public const int PortalLowBatteryMessageId = 150;
+    public const int UnsupportedCarMessageId = 300;
+    public const float LowBatteryChangeLevel = 0.1f;
+    public const float ShowLowBatteryMessageEverySeconds = 120f;
+    public const long DieCastCarFakeApn = 1000000007;
+    public const string DieCastCarAssetBundleName = "vexhound_diecast_1000000007";
+    public const long FallbackDiecastApn = DieCastCarFakeApn;
+    public const string FallbackDiecastBundleName = DieCastCarAssetBundleName;
+    public const string GarageSceneName = "TAZU_Garage";
+    public const float SplashHoldAfterBootupFlowSeconds = 1f;
+
     /// <summary>How long the program's end waits for the last analytics upload.</summary>
     public static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(5);
-
-    private Quasmir.DynamicAssetManager? _dynamicAssetManager;
-    private bool _dynamicAssetManagerManifestComplete;
-    private TazuPortalOTAManager? _portalOTAManager;
-    private TazuPortalState? _portalState;
-    private TazuPortalAutoConnect? _portalAutoConnect;
-    private TazuPermissionPrompt? _permissionPrompt;
-    private TazuSaveGame? _saveGame;
-    private TazuCarRecords? _carRecords;
-    private TazuAnalyticsManager? _analyticsManager;
-    private TazuTelemetryTracker? _telemetryTracker;
-    private TazuAssetManifestCMS? _assetManifestCMS;
-    private TazuCarLoader? _carLoader;
-
-    public TazuGame() => Hook("construct");
 
     /// <summary>Below this portal firmware an update is mandatory.</summary>
     public static readonly Version RequiredMinimumFirmwareVersion = new(1, 4, 5);
 
-    /// <summary>The portal firmware update manager; made by <see cref="PostInit"/>.</summary>
-    public TazuPortalOTAManager? PortalOTAManager => _portalOTAManager;
-
-    /// <summary>Whether the shell keeps a portal connected by itself from its start; tests that connect by script turn it off.</summary>
+    /// <summary>Whether the shell keeps a portal connected by itself; tests that connect by script turn it off.</summary>
     public static bool StartsAutoConnect { get; set; } = true;
 
-    public TazuPortalState? PortalState => _portalState;
+    private TazuHardwareBackButton? _hardwareBackButton;
+    private TazuSaveGame? _saveGame;
+    private TazuCarRecords? _carRecords;
+    private TazuAssetManifestCMS? _assetManifestCMS;
+    private TazuCarLoader? _carLoader;
+    private TazuAudio? _audio;
+    private TazuLocalisationManager? _localisationManager;
+    private TazuMessageBoxManager? _messageBoxManager;
+    private TazuMessageBoxDispatcher? _messageBoxDispatcher;
+    private TazuVOManager? _voManager;
+    private TazuAnalyticsManager? _analyticsManager;
+    private TazuPermissionPrompt? _permissionsPrompt;
+    private TazuUIHitTest? _uiHitTest;
+    private TazuPortalState? _portalState;
+    private TazuPortalAutoConnect? _portalAutoConnect;
+    private TazuPortalOTAManager? _portalOTAManager;
+    private TazuTelemetryTracker? _telemetryTracker;
+    private TazuSubScene? _garageSubScene;
+    private TazuSubScene? _raceSubScene;
+    private TazuSubScene? _dinoBattleSubScene;
+    private TazuGameBehaviour? _gameBehaviour;
+    private Quasmir.DynamicAssetManager? _dynamicAssetManager;
+    private Routine? _manifestDownload;
+    private bool _dynamicAssetManagerManifestComplete;
+    private TazuVOList? _unrecognisedShortScanVOList;
+    private TazuVOList? _promptNewCarScanVOList;
+    private bool _initedUI;
+    private bool _inited;
 
-    /// <summary>The player plays without a portal: the shell keeps it disconnected and asks for nothing.</summary>
-    public bool IsPortalLessExperience { get; private set; }
+    public TazuGame()
+    {
+        _requestReason = "";
+        _queuedRaceDriveBy = TazuCarEvent.Invalid;
+    }
 
-    public TazuPortalAutoConnect? PortalAutoConnect => _portalAutoConnect;
+    /// <summary>The voice-over languages with lines of their own, and each one's volume level (index-aligned).</summary>
+    public IReadOnlyList<string> SupportedVOLanguages { get; } = ["en-US", "it", "fr", "es-es", "de"];
+    public IReadOnlyList<float> SupportedVOLevels { get; } = [1.0f, 1.05f, 1.05f, 1.0f, 1.02f];
+
+    public bool InitedUI => _initedUI;
+    public bool Inited => _inited;
+    public TazuHardwareBackButton? HardwareBackButton => _hardwareBackButton;
     public TazuSaveGame? SaveGame => _saveGame;
-
     public TazuCarRecords? CarRecords => _carRecords;
-
-    public TazuAnalyticsManager? AnalyticsManager => _analyticsManager;
-
-    public TazuTelemetryTracker? TelemetryTracker => _telemetryTracker;
-    /// <summary>Cars loaded at once before the idle car loader unloads unreferenced ones.</summary>
-    public const int CarLoaderUnloadOverCount = 20;
-
-    /// <summary>The fallback die-cast car, always from its own packaged bundle.</summary>
-    public const long FallbackDiecastApn = 1000000007;
-    public const string FallbackDiecastBundleName = "vexhound_diecast_1000000007";
-
-    /// <summary>The shell's one source of cars; made by <see cref="PostInit"/>.</summary>
-    public TazuCarLoader? CarLoader => _carLoader;
-
-    /// <summary>The manifest of the packaged car bundles; made by <see cref="PostInit"/>.</summary>
     public TazuAssetManifestCMS? AssetManifestCMS => _assetManifestCMS;
-
-    /// <summary>The shell's content cache; made by <see cref="Init"/>.</summary>
+    public TazuCarLoader? CarLoader => _carLoader;
+    public TazuAudio? Audio => _audio;
+    public TazuLocalisationManager? LocalisationManager => _localisationManager;
+    public TazuMessageBoxManager? MessageBoxManager => _messageBoxManager;
+    public TazuMessageBoxDispatcher? MessageBoxDispatcher => _messageBoxDispatcher;
+    public TazuVOManager? VOManager => _voManager;
+    public TazuAnalyticsManager? AnalyticsManager => _analyticsManager;
+    public TazuPortalState? PortalState => _portalState;
+    public TazuPortalAutoConnect? PortalAutoConnect => _portalAutoConnect;
+    public TazuPortalOTAManager? PortalOTAManager => _portalOTAManager;
+    public TazuTelemetryTracker? TelemetryTracker => _telemetryTracker;
+    public TazuGameBehaviour? GameBehaviour => _gameBehaviour;
     public Quasmir.DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
 
     public IEnumerator Init(Quasmir.UIScreenViewManagerBehaviour? rootUI)
     {
-        Hook("Init");
-        _rootUI = rootUI;
+        _hardwareBackButton = new TazuHardwareBackButton();
+        _hardwareBackButton.Init();
+        _localisationManager = new TazuLocalisationManager();
         _dynamicAssetManager = new Quasmir.DynamicAssetManager
         {
+            // An answer with an error releases the start-up too; the boot-up flow deals with the content state.
             OnManifestDownloadComplete = _ => _dynamicAssetManagerManifestComplete = true,
         };
         _dynamicAssetManager.LocalInitialise();
-        Quasmir.RoutineRunner.StartRoutine(_dynamicAssetManager.StartManifestDownload());
+        _manifestDownload = Quasmir.RoutineRunner.StartRoutine(_dynamicAssetManager.StartManifestDownload());
+        InitUI(rootUI);
+        RequestSplashScreen();
         yield return null;
     }
 
     public IEnumerator PostInit(Quasmir.AssetManager? assetManager)
     {
-        Hook("PostInit");
-        _saveGame = new TazuSaveGame(TazuLocalisationManager.GetSupportedIETFLanguageCodeOrDefaultForSystem);
-        _carRecords = new TazuCarRecords();
-        _analyticsManager = new TazuAnalyticsManager();
-        _telemetryTracker = new TazuTelemetryTracker();
-        _saveGame.Init();
-        _saveGame.Load();
-        var saveData = _saveGame.SaveData!;
-        _carRecords.Init(saveData.CarRecordCarDataList, saveData.CarRecordLookupKeysList, saveData.CarRecordLookupValuesList);
+        yield return new Quasmir.SceneLoader(GarageSceneName, async: true, additive: true);
+        Quasmir.Util.SetActiveSceneByName(GarageSceneName);
+        _gameBehaviour = Quasmir.Util.GetFirstComponentInSceneByName<TazuGameBehaviour>(GarageSceneName, 1);
+        if (_gameBehaviour is null)
+            Debug.LogError($"the scene \"{GarageSceneName}\" has no shell behaviour; the shell runs without its garage, message boxes and sounds", "shell");
+
+        CreateServices();
+        InitServices(assetManager);
+        InitGameModes();
+        _unrecognisedShortScanVOList = TazuVOList.CreateVOList(_gameBehaviour?.UnrecognisedShortScanVOIdList.IdList ?? [], _voManager!);
+        _promptNewCarScanVOList = TazuVOList.CreateVOList(_gameBehaviour?.PromptNewCarScanVOIdList.IdList ?? [], _voManager!);
+        ApplySaveGameSettings();
+        SubscribeGarageHubEntry();
+
+        _audio!.SetVolume(1f);
+        Quasmir.Permissions.Instance.DialogHandler = _permissionsPrompt!;
+        _carLoader!.RegisterAPNToAssetBundleMapping(DieCastCarFakeApn, DieCastCarAssetBundleName);
+        if (_gameBehaviour?.MessageBoxContainerBehaviour is { } container)
+            _messageBoxDispatcher!.RegisterMessageBoxDefinitions(container.MessageBoxDefinitionList);
+
         // The program has a collector (the local one when no service is set), so the shell configures it.
         TazuAnalyticsManager.InitCollector();
-        _analyticsManager.Init(saveData.InstallationId);
-        _telemetryTracker.Init(_analyticsManager, null);
-        _analyticsManager.PostSessionStartEvent(Quasmir.QuasmirQualitySettings.GetQualityLevel(),
+        _analyticsManager!.PostSessionStartEvent(Quasmir.QuasmirQualitySettings.GetQualityLevel(),
             Quasmir.QuasmirQualitySettings.NativeResolutionWidth, Quasmir.QuasmirQualitySettings.NativeResolutionHeight);
         var awake = Quasmir.ApplicationBehaviour.Instance?.AppAwakeUTCTime ?? DateTime.UtcNow;
         _analyticsManager.PostAppLoadEvent((float)(DateTime.UtcNow - awake).TotalSeconds);
-        _assetManifestCMS = new TazuAssetManifestCMS();
-        _assetManifestCMS.Init(true);
-        _carLoader = new TazuCarLoader();
-        _carLoader.Init(assetManager, _dynamicAssetManager, _assetManifestCMS, CarLoaderUnloadOverCount);
-        _carLoader.RegisterAPNToAssetBundleMapping(FallbackDiecastApn, FallbackDiecastBundleName);
-        _portalOTAManager = new TazuPortalOTAManager();
-        _portalOTAManager.Init(RequiredMinimumFirmwareVersion);
-        InitPortal();
-        InitScreens();
-        // The flow's game-data panels start from the manifest the start-up asked for.
+
+        _unsupportedWarningShownForApn = new List<long>();
+        RegisterKitHandlers();
+        if (StartsAutoConnect)
+            _portalAutoConnect!.StartAutoConnect();
+        _garageSubScene?.SetActive(true);
+
         while (!_dynamicAssetManagerManifestComplete)
             yield return null;
-        PushBootupFlow(TazuBootupFlowScreenController.Flow.FullBootup);
+        _manifestDownload = null;
+        RequestBootupFlow(TazuBootupFlowScreenController.Flow.FullBootup);
+        yield return new WaitForSecondsRealtime(SplashHoldAfterBootupFlowSeconds);
+
+        DismissSplashScreen();
+        _garageSubScene?.SetActive(false);
+        _inited = true;
     }
 
-    /// <summary>The portal state, the permission prompt over the shell's message boxes, and the auto-connect.</summary>
-    private void InitPortal()
+    private void CreateServices()
     {
-        var services = TazuMessageBoxCheckBehaviour.Shared;
-        if (!services.TryBuild(out var error))
-            Kyvo.Engine.Debug.LogError($"shell services: {error}; permission and portal prompts cannot be shown", "shell");
-        _permissionPrompt = new TazuPermissionPrompt();
-        if (services.MessageBoxManager is { } messageBoxManager && services.Localisation is { } localisation)
-        {
-            _permissionPrompt.Init(messageBoxManager, localisation);
-            Quasmir.Permissions.Instance.DialogHandler = _permissionPrompt;
-        }
+        _saveGame = new TazuSaveGame(TazuLocalisationManager.GetSupportedIETFLanguageCodeOrDefaultForSystem);
+        _carRecords = new TazuCarRecords();
+        _assetManifestCMS = new TazuAssetManifestCMS();
+        _carLoader = new TazuCarLoader();
+        _audio = new TazuAudio();
+        _messageBoxManager = new TazuMessageBoxManager();
+        _messageBoxDispatcher = new TazuMessageBoxDispatcher();
+        _voManager = new TazuVOManager();
+        _analyticsManager = new TazuAnalyticsManager();
+        _permissionsPrompt = new TazuPermissionPrompt();
+        _uiHitTest = new TazuUIHitTest();
         _portalState = new TazuPortalState();
-        _portalState.Init();
-        Velmora.TKKitBehaviour.Register(Velmora.TKKitEvent.Type.connect, OnPortalConnected);
-        Velmora.TKKitBehaviour.Register(Velmora.TKKitEvent.Type.disconnect, OnPortalDisconnected);
         _portalAutoConnect = new TazuPortalAutoConnect();
-        _portalAutoConnect.Init(services.Localisation, services.Dispatcher, _analyticsManager);
-        // The player's portal may connect while the flow greets them; its connect panel starts the
-        // loop again after portal-less play.
-        if (StartsAutoConnect)
-            _portalAutoConnect.StartAutoConnect();
+        _portalOTAManager = new TazuPortalOTAManager();
+        _telemetryTracker = new TazuTelemetryTracker();
+        _garageSubScene = new TazuSubScene();
+        _garageGameMode = new TazuGarageGameModeStandIn();
+        _raceSubScene = new TazuSubScene();
+        _dinoBattleSubScene = new TazuSubScene();
+        if (_raceGameMode is not null)
+            _raceGameMode.OnGameModeReadyToFinish += OnGameModeReadyToFinish;
+        if (_dinoBattleGameMode is not null)
+            _dinoBattleGameMode.OnGameModeReadyToFinish += OnGameModeReadyToFinish;
     }
 
-    /// <summary>The boot-up flow's choice: play without a portal, or keep one connected.</summary>
-    public void SetPortalLessExperience(bool portalLess)
+    private void InitServices(Quasmir.AssetManager? assetManager)
     {
-        IsPortalLessExperience = portalLess;
-        Trace.Write("portal-state", ("action", "portal-less"), ("on", portalLess));
-        if (portalLess)
-            _portalState?.Disconnected();
-        else if (StartsAutoConnect)
-            _portalAutoConnect?.StartAutoConnect();
+        var behaviour = _gameBehaviour;
+        _saveGame!.Init();
+        _saveGame.Load();
+        var saveData = _saveGame.SaveData!;
+        _carRecords!.Init(saveData.CarRecordCarDataList, saveData.CarRecordLookupKeysList, saveData.CarRecordLookupValuesList);
+        _assetManifestCMS!.Init(true);
+        _carLoader!.Init(assetManager, _dynamicAssetManager, _assetManifestCMS, TryUnloadCarsAfterCount);
+        if (behaviour?.AudioMixer is { } mixer)
+            _audio!.Init(mixer);
+        _localisationManager!.Init(behaviour?.LocalisationDataDefinitionList ?? [], saveData.SettingIETFLanguage ?? TazuLocalisationManager.GetDefaultIETFLanguageCode());
+        if (behaviour?.MessageBoxBehaviour is { } box)
+            _messageBoxManager!.Init(box, _voManager, _hardwareBackButton);
+        _messageBoxDispatcher!.Init(_messageBoxManager!, _localisationManager);
+        _voManager!.Init(behaviour?.GameObject ?? new GameObject("Shell VO"), behaviour?.VOAudioSource?.OutputAudioMixerGroup);
+        _analyticsManager!.Init(saveData.InstallationId);
+        _permissionsPrompt!.Init(_messageBoxManager!, _localisationManager);
+        if (_screenManager?.LayerParents is { Count: > 0 } layers
+            && layers[0].Transform.Root.GameObject.GetComponentInChildren<Kyvo.Engine.UI.EventSystem>(includeInactive: true) is { } eventSystem)
+            _uiHitTest!.Init(eventSystem);
+        _portalState!.Init();
+        _portalAutoConnect!.Init(_localisationManager, _messageBoxDispatcher, _analyticsManager);
+        _portalOTAManager!.Init(RequiredMinimumFirmwareVersion);
+        _telemetryTracker!.Init(_analyticsManager, behaviour?.GameObject);
     }
 
-    private void DeInitPortal()
+    private void InitGameModes()
     {
-        _portalOTAManager?.Stop();
-        _portalAutoConnect?.DeInit();
-        _portalAutoConnect = null;
-        Velmora.TKKitBehaviour.DeRegister(Velmora.TKKitEvent.Type.connect, OnPortalConnected);
-        Velmora.TKKitBehaviour.DeRegister(Velmora.TKKitEvent.Type.disconnect, OnPortalDisconnected);
-        _portalState?.DeInit();
-        _portalState = null;
-        _permissionPrompt?.DeInit();
-        _permissionPrompt = null;
+        InitGameMode(_garageSubScene!, _gameBehaviour?.GarageSubScene, _garageGameMode);
+        InitGameMode(_raceSubScene!, _gameBehaviour?.RaceSubScene, _raceGameMode);
+        InitGameMode(_dinoBattleSubScene!, _gameBehaviour?.DinoSubScene, _dinoBattleGameMode);
     }
 
-    private void OnPortalConnected(Velmora.TKKitEvent kitEvent)
+    private void InitGameMode(TazuSubScene subScene, TazuSubSceneBehaviour? behaviour, TazuGameMode? mode)
     {
-        if (IsPortalLessExperience)
+        if (behaviour is null || mode is null)
             return;
-        _portalState!.Connected();
-        _portalState.PortalUid = Velmora.TKKitBehaviour.instance?.GetPortalUID();
-        _analyticsManager?.PostPortalConnectedEvent(_portalState.PortalUid);
+        subScene.Init(behaviour, controlSetActiveOnRoot: true);
+        mode.Init(subScene, _carRecords, _carLoader!, _portalState, _saveGame, _voManager, _analyticsManager, _telemetryTracker,
+            _hardwareBackButton, _dynamicAssetManager);
     }
 
-    private void OnPortalDisconnected(Velmora.TKKitEvent kitEvent)
+    /// <summary>Language, voice-over table and level, and the mute flag, all from the save record.</summary>
+    public void ApplySaveGameSettings()
     {
-        if (_portalState is not { IsConnected: true } || IsPortalLessExperience)
+        if (_saveGame?.SaveData is not { } data)
             return;
-        _portalState.Disconnected();
-        _analyticsManager?.PostPortalDisconnectedEvent();
+        var language = data.SettingIETFLanguage ?? TazuLocalisationManager.GetDefaultIETFLanguageCode();
+        _localisationManager?.TrySetLanguage(language);
+        var definition = "TazuVOMasterDefinition_en-US";
+        var level = 1f;
+        for (var i = 0; i < SupportedVOLanguages.Count; i++)
+            if (string.Equals(SupportedVOLanguages[i], language, StringComparison.OrdinalIgnoreCase))
+            {
+                definition = "TazuVOMasterDefinition_" + language;
+                level = SupportedVOLevels[i];
+                break;
+            }
+        _voManager?.TryLoadAndSetLanguageDefinition(definition);
+        _audio?.SetSettingsVolume(data.SettingAudioMuted ? 0f : 1f);
+        _audio?.SetVOVolumeUnclamped(level);
     }
-
-    // Per-frame hooks report only their first call, so the trace stays readable.
-    private bool _updateSeen;
-    private bool _lateUpdateSeen;
 
     public void Update()
     {
-        if (!_updateSeen)
-            Hook("Update");
-        _updateSeen = true;
-        var udt = Kyvo.Engine.Time.UnscaledDeltaTime;
-        _analyticsManager?.Update(udt);
-        _portalOTAManager?.Update(udt);
-        _carLoader?.Update(udt);
-        _telemetryTracker?.Update(udt);
-        if (IsPortalLessExperience)
-            _portalAutoConnect?.StopAutoConnect();
-        _screenManager?.Update(Kyvo.Engine.Time.DeltaTime);
+        if (!_initedUI)
+            return;
+        var dt = Time.DeltaTime;
+        var udt = Time.UnscaledDeltaTime;
+        if (_inited)
+        {
+            if (IsPortalLessExperience)
+                _portalAutoConnect?.StopAutoConnect();
+            _hardwareBackButton?.Update(udt);
+            PromoteCarOnPortal();
+            _carLoader?.Update(udt);
+            _messageBoxManager?.Update(dt);
+            _voManager?.Update(dt);
+            _analyticsManager?.Update(udt);
+            _portalOTAManager?.Update(udt);
+            _telemetryTracker?.Update(udt);
+            _raceGameMode?.Update(dt, udt);
+            _dinoBattleGameMode?.Update(dt, udt);
+            _garageGameMode?.Update(dt, udt);
+            UpdatePortalMessages(udt);
+        }
+        _screenManager?.Update(dt);
+        if (!_inited)
+            return;
+        if (_activeGameMode is { ReadyToHideLoadingScreen: true } && _requestGameModeType == GameModeType.None)
+            _gameModeTransitioning = false;
+        _hardwareBackButton?.MinimiseApplicationIfRequested();
+        UpdateGameModeSwitch(dt);
     }
 
     public void LateUpdate()
     {
-        if (!_lateUpdateSeen)
-            Hook("LateUpdate");
-        _lateUpdateSeen = true;
     }
 
     public IEnumerator OnApplicationPause(bool paused)
     {
-        Trace.Write("shell", ("hook", "pause"), ("value", paused));
-        Save();
+        OnPortalDisconnected(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.disconnect));
+        foreach (var mode in GameModes())
+            mode.OnApplicationPause(paused);
         _portalAutoConnect?.OnApplicationPause(paused);
-        _portalState?.Disconnected();
-        yield break;
+        Save();
+        yield return null;
     }
 
     public void OnApplicationFocus(bool focused)
     {
-        Trace.Write("shell", ("hook", "focus"), ("value", focused));
-        Save();
+        OnPortalDisconnected(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.disconnect));
+        foreach (var mode in GameModes())
+            mode.OnApplicationFocus(focused);
         _portalAutoConnect?.OnApplicationFocus(focused);
-        _portalState?.Disconnected();
+        Save();
     }
 
     public void OnApplicationQuit()
     {
-        Hook("quit");
         Save();
-        // The kit's handlers and the BLE events are static: a later run in the same process must not meet these.
-        DeInitScreens();
-        DeInitPortal();
-        // Events still queued would be lost with the process; the last upload is waited for, briefly.
+        // The program ends here: the kit's handlers and the BLE events are static, and a later run in
+        // the same process must not meet this shell; events still queued are waited for briefly.
+        TearDown();
         TazuAnalyticsManager.ShutdownCollector(AnalyticsFlushTimeout);
     }
 
@@ -242,34 +321,112 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell
         _saveGame.Save();
     }
 
-    public IEnumerator DeInit()
+    private IEnumerable<TazuGameMode> GameModes()
     {
-        Hook("DeInit");
-        if (_carLoader is not null)
-        {
-            yield return _carLoader.ClearQueueAndUnloadAll();
-            _carLoader.DeInit();
-            _carLoader = null;
-        }
-        _assetManifestCMS?.DeInit();
-        _assetManifestCMS = null;
-        // The car records go into the file here too, so a scan since the last save point is kept.
-        Save();
-        _telemetryTracker?.DeInit();
-        _portalOTAManager?.DeInit();
-        _analyticsManager?.DeInit();
-        _carRecords?.DeInit();
-        _saveGame?.DeInit();
-        _telemetryTracker = null;
-        _portalOTAManager = null;
-        DeInitScreens();
-        DeInitPortal();
-        _analyticsManager = null;
-        _carRecords = null;
-        _saveGame = null;
-        _dynamicAssetManager = null;
-        yield break;
+        if (_garageGameMode is not null)
+            yield return _garageGameMode;
+        if (_raceGameMode is not null)
+            yield return _raceGameMode;
+        if (_dinoBattleGameMode is not null)
+            yield return _dinoBattleGameMode;
     }
 
-    private static void Hook(string name) => Trace.Write("shell", ("hook", name));
+    public IEnumerator DeInit()
+    {
+        _inited = false;
+        _initedUI = false;
+        DeRegisterKitHandlers();
+        _unsupportedWarningShownForApn = null;
+        BeginExitActiveGameMode();
+        ExitActiveGameMode();
+        if (_carLoader is not null)
+            yield return _carLoader.ClearQueueAndUnloadAll();
+        if (_manifestDownload is { } download)
+            Quasmir.RoutineRunner.StopRoutine(download);
+        _manifestDownload = null;
+        // The save record as it stands: the car records were copied into it at the last save point.
+        _saveGame?.Save();
+        UnsubscribeGarageHubEntry();
+        TazuVOList.DestroyVOList(ref _promptNewCarScanVOList);
+        TazuVOList.DestroyVOList(ref _unrecognisedShortScanVOList);
+        DeInitGameModes();
+        yield return new WaitForEndOfFrame();
+        DeInitServices();
+    }
+
+    /// <summary>What a reload's de-initialisation does, all at once, for the program's end.</summary>
+    private void TearDown()
+    {
+        _inited = false;
+        _initedUI = false;
+        DeRegisterKitHandlers();
+        ExitActiveGameMode();
+        UnsubscribeGarageHubEntry();
+        TazuVOList.DestroyVOList(ref _promptNewCarScanVOList);
+        TazuVOList.DestroyVOList(ref _unrecognisedShortScanVOList);
+        DeInitGameModes();
+        DeInitServices();
+    }
+
+    private void DeInitGameModes()
+    {
+        _dinoBattleGameMode?.DeInit();
+        _dinoBattleSubScene?.DeInit();
+        _raceGameMode?.DeInit();
+        _raceSubScene?.DeInit();
+        _garageGameMode?.DeInit();
+        _garageSubScene?.DeInit();
+        if (_raceGameMode is not null)
+            _raceGameMode.OnGameModeReadyToFinish -= OnGameModeReadyToFinish;
+        if (_dinoBattleGameMode is not null)
+            _dinoBattleGameMode.OnGameModeReadyToFinish -= OnGameModeReadyToFinish;
+    }
+
+    private void DeInitServices()
+    {
+        DeInitScreens();
+        _telemetryTracker?.DeInit();
+        _portalOTAManager?.Stop();
+        _portalOTAManager?.DeInit();
+        _portalAutoConnect?.DeInit();
+        _portalState?.DeInit();
+        _uiHitTest?.DeInit();
+        _permissionsPrompt?.DeInit();
+        _analyticsManager?.DeInit();
+        _voManager?.DeInit();
+        _messageBoxDispatcher?.DeInit();
+        _messageBoxManager?.DeInit();
+        _localisationManager?.DeInit();
+        _audio?.DeInit();
+        _carLoader?.DeInit();
+        _assetManifestCMS?.DeInit();
+        _carRecords?.DeInit();
+        _saveGame?.DeInit();
+        _hardwareBackButton?.DeInit();
+        _telemetryTracker = null;
+        _portalOTAManager = null;
+        _portalAutoConnect = null;
+        _portalState = null;
+        _uiHitTest = null;
+        _permissionsPrompt = null;
+        _analyticsManager = null;
+        _voManager = null;
+        _messageBoxDispatcher = null;
+        _messageBoxManager = null;
+        _localisationManager = null;
+        _audio = null;
+        _carLoader = null;
+        _assetManifestCMS = null;
+        _carRecords = null;
+        _saveGame = null;
+        _hardwareBackButton = null;
+        _garageGameMode = null;
+        _raceGameMode = null;
+        _dinoBattleGameMode = null;
+        _garageSubScene = null;
+        _raceSubScene = null;
+        _dinoBattleSubScene = null;
+        _gameBehaviour = null;
+        _dynamicAssetManager = null;
+    }
 }

@@ -1,0 +1,23 @@
+using Kyvo.Engine;
+using Kyvo.Engine.Raylib;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Kyvo.App.Hosting;
+
+/// <summary>One line in the bottom-left corner naming the window's keys, on a dark strip so it reads over any scene.</summary>
+public sealed class KeyHintPass : IDrawPass
+{
+    public const string Hint = "F1 virtual portal    F3 rendering switches    Esc back";
+    private const int TextSize = 20;
+    private const int Margin = 12;
+    private const int Padding = 8;
+
+    public void Draw(World world)
+    {
+        var width = MeasureText(Hint, TextSize);
+        var top = GetScreenHeight() - Margin - TextSize - 2 * Padding;
+        DrawRectangle(Margin, top, width + 2 * Padding, TextSize + 2 * Padding, new Color(10, 14, 24, 200));
+        DrawText(Hint, Margin + Padding, top + Padding, TextSize, new Color(235, 240, 248, 255));
+    }
+}

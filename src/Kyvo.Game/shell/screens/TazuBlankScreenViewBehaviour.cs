@@ -1,0 +1,3 @@
+namespace Tazu;
+
+public sealed class TazuBlankScreenViewBehaviour : Quasmir.UIScreenViewBehaviour<TazuBlankScreenController>;

@@ -1,0 +1,9 @@
+namespace Tazu;
+
+/// <summary>The addresses of the settings screen's pages; settings of the build, handed out by the run's settings.</summary>
+public sealed class TazuWebPageAddresses
+{
+    public string LicenseAgreement { get; set; } = "";
+    public string PrivacyStatement { get; set; } = "";
+    public string AgeRating { get; set; } = "";
+}
