@@ -9,9 +9,10 @@ public class CarShowcaseTests
     [Fact]
     public void TheShowCarsStepAsksTheLoaderForEachCar_AndPutsThemOnTheStands()
     {
-        using var run = new KyvoRun().Headless(240, """
+        // The shell's car loader runs once the shell's start-up has ended (about 3 s here, with no release server).
+        using var run = new KyvoRun().Headless(600, """
             [ {"at": 0.5, "do": "show-cars", "cars": ["1000000009", "1000000202", "1000000103"]},
-              {"at": 2.5, "do": "show-cars", "cars": ["1000000007", "999"]} ]
+              {"at": 6.0, "do": "show-cars", "cars": ["1000000007", "999"]} ]
             """);
         Assert.True(run.ExitCode == 0, run.Errors);
         var cars = run.TraceOf("car").ToList();
@@ -40,7 +41,7 @@ public class CarShowcaseTests
     [Fact]
     public void TwoAsksInOneFrameBringUpOneShowcase_WithTheCarsOfTheSecond()
     {
-        using var run = new KyvoRun().Headless(200, """
+        using var run = new KyvoRun().Headless(400, """
             [ {"at": 0.5, "do": "show-cars", "cars": ["1000000009"]},
               {"at": 0.5, "do": "show-cars", "cars": ["1000000201", "1000000007"]} ]
             """);

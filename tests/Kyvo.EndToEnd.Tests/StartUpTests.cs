@@ -13,7 +13,7 @@ public sealed class StartUpTests
         Assert.Empty(run.TraceOf("error"));
         var scenes = run.TraceOf("scene").Select(r => $"{r.GetProperty("name").GetString()} {r.GetProperty("action").GetString()}").ToArray();
         Assert.Equal(
-            ["Untitled unloaded", "Bootup active", "Bootup loaded", "Bootup unloaded", "Application active", "Application loaded", "TestView loaded"],
+            ["Untitled unloaded", "Bootup active", "Bootup loaded", "Bootup unloaded", "Application active", "Application loaded", "TAZU_Garage loaded", "TAZU_Garage active"],
             scenes);
         var quit = Assert.Single(run.TraceOf("quit"));
         Assert.Equal(600, quit.GetProperty("frame").GetInt32());

@@ -102,8 +102,9 @@ public sealed class GarageDemoBehaviour : Behaviour
 
     private bool TryInit()
     {
-        var garage = World.Current.FindObjectsOfType<TazuGarageGameModeBehaviour>().FirstOrDefault();
-        if (garage is null || ApplicationBehaviour.Instance?.Shell?.CarLoader is not { } carLoader)
+        var garage = World.Current.FindObjectsOfType<TazuGarageGameModeBehaviour>(includeInactive: true).FirstOrDefault();
+        // The shell hides the garage when its start-up ends, so the demo takes the garage over only after that.
+        if (garage is null || ApplicationBehaviour.Instance?.Shell is not { Inited: true, CarLoader: { } carLoader })
             return false;
         foreach (var behaviour in World.Current.FindObjectsOfType<TazuSubSceneBehaviour>(includeInactive: true))
         {

@@ -8,11 +8,12 @@ public sealed class MessageBoxRunTests
     public void AMessageBoxShowsInTheSystemLanguageSpeaksItsLineAndBackDismissesItThenGoesToTheBackground()
     {
         using var run = new KyvoRun();
-        run.Headless(400, """
+        // The box shows once the shell's start-up has ended (about 3 s here, with no release server).
+        run.Headless(600, """
             [
               {"at": 0.5, "do": "message-box", "id": "PortalDisconnected"},
-              {"at": 3.0, "do": "back"},
-              {"at": 5.0, "do": "back"}
+              {"at": 5.0, "do": "back"},
+              {"at": 7.0, "do": "back"}
             ]
             """, "--set", "Android:SystemLanguage=Italian");
 
@@ -26,14 +27,16 @@ public sealed class MessageBoxRunTests
         Assert.Contains(run.TraceOf("audio"), r => r.TryGetProperty("group", out var g) && g.GetString() == "Master/VO");
         Assert.Equal(new[] { "queued", "shown", "dismissed", "hidden" },
             run.TraceOf("messagebox").Select(r => r.GetProperty("action").GetString()));
-        Assert.Equal(new[] { "messagebox", "background" }, run.TraceOf("back").Select(r => r.GetProperty("taker").GetString()));
+        // The boot-up flow is up under the box: it takes the second press and sends the app to the background.
+        Assert.Equal(new[] { ("messagebox", false), ("bootup-flow", true) },
+            run.TraceOf("back").Select(r => (r.GetProperty("taker").GetString(), r.GetProperty("minimise").GetBoolean())));
     }
 
     [Fact]
     public void AnUnknownMessageBoxOrLanguageStopsTheScriptNamingIt()
     {
         using var run = new KyvoRun();
-        run.Headless(60, """[{"at": 0.1, "do": "message-box", "id": "PortalLowBattery", "language": "pt-br"}]""");
+        run.Headless(200, """[{"at": 0.1, "do": "message-box", "id": "PortalLowBattery", "language": "pt-br"}]""");
         Assert.Equal(ExitCodes.Failed, run.ExitCode);
         Assert.Contains("pt-br", run.Errors);
     }

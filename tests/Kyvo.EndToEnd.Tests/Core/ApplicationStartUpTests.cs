@@ -8,13 +8,12 @@ public sealed class ApplicationStartUpTests
     {
         "boot" => "boot " + r.GetProperty("stage").GetString(),
         "service" => $"{r.GetProperty("action").GetString()} {r.GetProperty("name").GetString()}",
-        "shell" => "shell " + r.GetProperty("hook").GetString(),
         "quality" => "quality " + r.GetProperty("level").GetInt32(),
         var kind => kind!,
     };
 
     private static string[] StartUp(KyvoRun run)
-        => run.Trace().Where(r => r.GetProperty("kind").GetString() is "boot" or "service" or "shell" or "quality")
+        => run.Trace().Where(r => r.GetProperty("kind").GetString() is "boot" or "service" or "quality")
             .Select(Describe).ToArray();
 
     [Fact]
@@ -31,11 +30,10 @@ public sealed class ApplicationStartUpTests
             "created AccountManager", "created BackendManager",
             "boot BlackScreen", "created RoutineRunner",
             "created QuasmirPerformanceTracker", "quality 2", "created UIScreenViewManagerBehaviour",
-            "shell construct", "created TazuGame", "shell Init", "shell Update", "shell LateUpdate",
+            "created TazuGame",
             "boot ReadyToShowLoadingScreen",
             "created AssetManager", "created WebViewBehaviour", "created CameraEffectsManager",
-            "shell PostInit", "boot Finished",
-            "shell quit",
+            "boot Finished",
             "shutdown BackendManager", "deinit UIMessageBox", "deinit QuasmirPerformanceTracker",
             "deinit QuasmirQualitySettings", "dropped CameraEffectsManager", "dropped AssetManager",
         ], StartUp(run));
@@ -60,24 +58,33 @@ public sealed class ApplicationStartUpTests
         Assert.Equal(model == "Some Other Phone" ? "none" : "entry", quality.GetProperty("device").GetString()!.Split(' ')[0]);
     }
 
+    // The shell writes its save file at every pause, resume and focus change it hears.
+    private static int[] SaveFrames(KyvoRun run)
+    {
+        var quit = run.TraceOf("quit").Single().GetProperty("frame").GetInt32();
+        return run.TraceOf("save").Where(r => r.GetProperty("action").GetString() == "written")
+            .Select(r => r.GetProperty("frame").GetInt32()).Where(frame => frame < quit).ToArray();
+    }
+
     [Fact]
     public void Pause_and_focus_reach_the_shell_through_the_application()
     {
-        using var run = new KyvoRun().Headless(frames: 30, """
-            [{"at": 0.2, "do": "pause"}, {"at": 0.25, "do": "resume"}, {"at": 0.3, "do": "focus", "value": false}]
+        using var run = new KyvoRun().Headless(frames: 120, """
+            [{"at": 1.5, "do": "pause"}, {"at": 1.55, "do": "resume"}, {"at": 1.6, "do": "focus", "value": false}]
             """);
 
-        var shell = run.TraceOf("shell").Select(r => r.GetProperty("hook").GetString() + (r.TryGetProperty("value", out var v) ? " " + v.GetBoolean() : "")).ToArray();
-        Assert.Contains("pause True", shell);
-        Assert.Contains("pause False", shell);
-        Assert.Contains("focus False", shell);
+        Assert.Equal(0, run.ExitCode);
+        var events = run.TraceOf("app").Where(r => r.GetProperty("event").GetString() is "pause" or "focus")
+            .Select(r => (r.GetProperty("frame").GetInt32(), r.GetProperty("event").GetString() + " " + r.GetProperty("value").GetBoolean())).ToArray();
+        Assert.Equal(["pause True", "pause False", "focus False"], events.Select(e => e.Item2));
+        Assert.Equal(events.Select(e => e.Item1), SaveFrames(run));
     }
 
     [Fact]
     public void Closing_the_in_app_browser_gives_the_shell_focus_then_the_closed_event_one_frame_later()
     {
-        using var run = new KyvoRun().Headless(frames: 40, """
-            [{"at": 0.1, "do": "open-page", "page": "help"}, {"at": 0.3, "do": "overlay", "button": "Close"}]
+        using var run = new KyvoRun().Headless(frames: 140, """
+            [{"at": 1.5, "do": "open-page", "page": "help"}, {"at": 1.7, "do": "overlay", "button": "Close"}]
             """, "--set", "WebPages:help=https://example.test/help");
 
         Assert.Equal(0, run.ExitCode);
@@ -85,9 +92,8 @@ public sealed class ApplicationStartUpTests
         Assert.Equal(["open", "close"], webview);
         var modal = Assert.Single(run.TraceOf("app"), r => r.GetProperty("event").GetString() == "modal-closed");
         var closed = Assert.Single(run.TraceOf("app"), r => r.GetProperty("event").GetString() == "web-view-closed");
-        var focus = Assert.Single(run.TraceOf("shell"), r => r.GetProperty("hook").GetString() == "focus");
-        Assert.True(focus.GetProperty("value").GetBoolean());
-        Assert.Equal(modal.GetProperty("frame").GetInt32(), focus.GetProperty("frame").GetInt32());
+        // The close counts as focus regained: the shell writes its save file in that frame.
+        Assert.Equal([modal.GetProperty("frame").GetInt32()], SaveFrames(run));
         Assert.Equal(modal.GetProperty("frame").GetInt32() + 1, closed.GetProperty("frame").GetInt32());
     }
 

@@ -53,7 +53,7 @@ public sealed class MainGameStartTests
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Empty(run.TraceOf("error"));
-        Assert.Empty(run.TraceOf("shell"));
+        Assert.Empty(run.TraceOf("mode"));
         var services = run.TraceOf("service").Select(r => $"{r.GetProperty("name").GetString()} {r.GetProperty("action").GetString()}").ToArray();
         Assert.Equal(
             ["AccountManager created", "BackendManager created", "RoutineRunner created", "QuasmirPerformanceTracker created",

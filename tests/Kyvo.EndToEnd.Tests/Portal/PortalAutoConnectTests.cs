@@ -73,11 +73,12 @@ public sealed class PortalAutoConnectTests
         Assert.True(run.ExitCode == 0, run.Errors);
         var story = Story(run);
         InOrder(story, "connected", "kit:disconnect", "disconnected", "check:scan", "kit:connect", "connected",
-            "drop", "disconnected", "kit:disconnect", "drop", "check:scan", "kit:connect", "connected");
+            "disconnected", "drop", "kit:disconnect", "drop", "check:scan", "kit:connect", "connected");
         Assert.True(story.Count(s => s == "connected") == 3, string.Join(", ", story));
-        // The link's loss is the kit's disconnect; the pause has already let the portal go when the kit tells it.
+        // The link's loss is the kit's disconnect; the pause lets the portal go first, so the kit's
+        // disconnect that follows it finds the portal gone already.
         Assert.Equal(3, Posted(run, "portalconnected").Count);
-        Assert.Single(Posted(run, "portaldisconnected"));
+        Assert.Equal(2, Posted(run, "portaldisconnected").Count);
         var afterPause = run.Trace().SkipWhile(r => !(Kind(r) == "step" && Field(r, "do") == "pause")).ToList();
         Assert.Contains(afterPause, r => Kind(r) == "portal-call" && Field(r, "method") == "Disconnect");
     }
@@ -125,9 +126,9 @@ public sealed class PortalAutoConnectTests
         const string script = """
             [
               {"at": 0.03, "do": "location", "on": false},
-              {"at": 3.0, "do": "back"},
-              {"at": 7.0, "do": "location", "on": true},
-              {"at": 7.1, "do": "back"}
+              {"at": 5.0, "do": "back"},
+              {"at": 10.0, "do": "location", "on": true},
+              {"at": 10.1, "do": "back"}
             ]
             """;
         using var run = new KyvoRun().Headless(900, script);
@@ -141,7 +142,8 @@ public sealed class PortalAutoConnectTests
     [Fact]
     public void ADeniedPermission_IsExplained_ACancelIsRecordedAsRefused_AndTheNextPassAsksAgain()
     {
-        const string script = """[{"at": 1.0, "do": "back"}]""";
+        // The shell's message boxes show once its start-up has ended (about 3 s here, with no release server).
+        const string script = """[{"at": 5.0, "do": "back"}]""";
         using var run = new KyvoRun().Headless(600, script, "--set", "Android:PermissionAnswers:0=denied");
         Assert.True(run.ExitCode == 0, run.Errors);
         InOrder(Story(run), "check:no-permission", "prompt:ok-cancel", "answer:ok-cancel:cancel", "permission", "permission", "check:scan", "connected");

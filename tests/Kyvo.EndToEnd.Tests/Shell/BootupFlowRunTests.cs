@@ -27,7 +27,8 @@ public sealed class BootupFlowRunTests : IDisposable
     private List<string> PanelsShown()
         => _run.TraceOf("screen").Where(r => r.GetProperty("action").GetString() == "panel").Select(r => r.GetProperty("id").GetString()!).ToList();
 
-    private bool Dismissed() => _run.TraceOf("shell").Any(r => r.GetProperty("hook").GetString() == "bootup-flow-dismissed");
+    // The flow's end starts the garage.
+    private bool Dismissed() => _run.TraceOf("mode").Any(r => r.GetProperty("action").GetString() == "start" && r.GetProperty("name").GetString() == "Garage");
 
     private void RunOk(int frames, string script, params string[] more)
     {
@@ -56,7 +57,8 @@ public sealed class BootupFlowRunTests : IDisposable
             "CHECK_GAME_DATA", "CHECKING_GAME_DATA", "START_GAME_DATA", "DOWNLOADING_GAME_DATA", "FTUE_SLATE", "SCAN_CAR"], PanelsShown());
         Assert.Equal(["FTUE_BOOTUP_1", "FTUE_BOOTUP_2", "FTUE_BOOTUP_3", "FTUE_BOOTUP_4"],
             _run.TraceOf("screen").Where(r => r.GetProperty("action").GetString() == "slate").Select(r => r.GetProperty("id").GetString()));
-        Assert.Equal(1000000007, _run.TraceOf("shell").Single(r => r.GetProperty("hook").GetString() == "intro-car").GetProperty("apn").GetInt64());
+        // The scanned car drives into the garage.
+        Assert.Contains(_run.TraceOf("car"), r => r.GetProperty("action").GetString() == "request" && r.GetProperty("apn").GetInt64() == 1000000007);
         Assert.True(Dismissed());
         Assert.Equal("1.5.0", File.ReadAllText(Path.Combine(_run.Folder, "data", "VirtualPortal", "firmware-version.txt")).Trim());
 

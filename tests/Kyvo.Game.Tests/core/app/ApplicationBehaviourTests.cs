@@ -44,11 +44,14 @@ public sealed class ApplicationBehaviourTests : IDisposable
         });
         SceneManager.LoadScene(BootupBehaviour.BootupSceneName);
         _host = new HeadlessHost(world);
-        Assert.True(_host.RunUntil(() => ApplicationBehaviour.Instance?.BootupStage == BootupStage.Finished, 20));
+        Assert.True(_host.RunUntil(() => ApplicationBehaviour.Instance?.BootupStage == BootupStage.Finished, 200));
         return ApplicationBehaviour.Instance!;
     }
 
-    private string[] Hooks() => _trace.OfKind("shell").Select(f => f["hook"] + (f.TryGetValue("value", out var v) ? $" {v}" : "")).ToArray();
+    // What the application told the shell, in order; the shell writes its save file at each of them.
+    private string[] AppEvents() => _trace.OfKind("app").Select(f => f["event"] + (f.TryGetValue("value", out var v) ? $" {v}" : "")).ToArray();
+
+    private int Saves() => _trace.OfKind("save").Count(f => (string)f["action"]! == "written");
 
     [Fact]
     public void BootPassesThroughItsStages_AndTheServicesExist()
@@ -84,9 +87,11 @@ public sealed class ApplicationBehaviourTests : IDisposable
         Assert.False(app.IsWebViewOpen);
         Assert.Null(World.Current.Overlays.Find(InAppBrowser.OverlayId));
 
+        var saves = Saves();
         _host.RunFrame();
         var closeFrame = Time.FrameCount;
-        Assert.Equal("focus True", Hooks()[^1]);
+        Assert.Equal("modal-closed", AppEvents()[^1]);
+        Assert.Equal(saves + 1, Saves());
         Assert.Empty(closedAt);
         _host.RunFrame();
         Assert.Equal([closeFrame + 1], closedAt);
@@ -98,10 +103,12 @@ public sealed class ApplicationBehaviourTests : IDisposable
     public void APauseBeforeTheShellExistsOnlyWaitsTwoFrames_AfterwardsTheShellHearsIt()
     {
         var app = Boot();
+        var saves = Saves();
         World.Current.SetPaused(true);
         World.Current.SetFocus(false);
         World.Current.SetPaused(false);
-        Assert.Equal(["pause True", "focus False", "pause False"], Hooks().Where(h => h.StartsWith("pause") || h.StartsWith("focus")));
+        Assert.Equal(["pause True", "focus False", "pause False"], AppEvents().Where(h => h.StartsWith("pause") || h.StartsWith("focus")));
+        Assert.Equal(saves + 3, Saves());
         Assert.NotNull(app.Shell);
     }
 
@@ -123,10 +130,12 @@ public sealed class ApplicationBehaviourTests : IDisposable
     {
         var first = Boot();
         Zerv.Kyvo.TagInfo.PublicKeys[1] = [1, 2, 3];
+        var saves = Saves();
         first.Reload();
-        Assert.True(_host.RunUntil(() => ApplicationBehaviour.Instance is { BootupStage: BootupStage.Finished } again && !ReferenceEquals(again, first), 20));
+        Assert.True(_host.RunUntil(() => ApplicationBehaviour.Instance is { BootupStage: BootupStage.Finished } again && !ReferenceEquals(again, first), 200));
         Assert.Empty(Zerv.Kyvo.TagInfo.PublicKeys);
-        Assert.Contains("DeInit", Hooks());
+        // The shell's de-initialisation wrote its save file.
+        Assert.True(Saves() > saves);
         Assert.Equal(["start", "load-bootup"], _trace.OfKind("reload").Select(f => (string)f["step"]!));
         Assert.Equal(2, _trace.OfKind("boot").Count(f => (string)f["stage"]! == "Finished"));
     }
