@@ -3,7 +3,7 @@ using Kyvo.Engine.Diagnostics;
 
 namespace Kyvo.App.Automation;
 
-/// <summary>The actions on the application itself: pause, resume, focus, quit, back, tap, overlay buttons, loading a scene by name, the collider view.</summary>
+/// <summary>The actions on the application itself: pause, resume, focus, quit, back, tap, overlay buttons, loading a scene by name, the collider view, waiting.</summary>
 public static class AppScriptActions
 {
     /// <param name="deliverTap">Hands a tapped object to whatever answers taps (the UI's event system).</param>
@@ -18,6 +18,18 @@ public static class AppScriptActions
         actions.Add("scene", step => LoadScene(step, world), ScriptField.Text("name"));
         actions.Add("collider-view", _ => world.Input.Tap(KeyCode.F4));
         actions.Add("overlay", step => ClickOverlay(step, world), ScriptField.Text("button"), ScriptField.Text("id").Optional());
+        var waitsStarted = new Dictionary<ScriptStep, double>();
+        actions.Add("wait", step => Wait(step, world, waitsStarted), ScriptField.Number("seconds"));
+    }
+
+    /// <summary>Holds the script for that many seconds of game time from when the step is reached (after the holds before it).</summary>
+    private static void Wait(ScriptStep step, World world, Dictionary<ScriptStep, double> started)
+    {
+        var now = world.Clock.UnscaledTime;
+        if (!started.TryGetValue(step, out var from))
+            started[step] = from = now;
+        if (now - from < step.Number("seconds"))
+            step.Hold();
     }
 
     /// <summary>Loads a scene in single mode; a name no scene has stops the script rather than leaving only a logged error.</summary>

@@ -1,0 +1,111 @@
+using System.Text.Json;
+
+namespace Kyvo.EndToEnd.Tests.Shell;
+
+/// <summary>The live shell played by scripts against the virtual portal: start-up, garage, car events and the portal's messages.</summary>
+public sealed class ShellPlayRunTests : IDisposable
+{
+    private const string Panels = "UIRoot(Clone)/Canvas/Screens/Layer2/BootupFlow/Panels";
+    private readonly KyvoRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    private static string Text(JsonElement r, string name)
+        => r.TryGetProperty(name, out var v) ? v.ValueKind == JsonValueKind.String ? v.GetString()! : v.ToString() : "";
+
+    private static string Tap(string panel, string button) => $$"""{"at": 0, "do": "tap", "path": "{{Panels}}/{{panel}}/{{button}}", "wait": true}""";
+
+    /// <summary>A first start with a portal that needs no update: the flow's steps, a car scanned, the garage.</summary>
+    public static readonly string[] ToTheGarage =
+    [
+        Tap("SET_VOLUME", "ContinueButton"),
+        Tap("CHECK_GAME_DATA", "SkipButton"),
+        Tap("FTUE_SLATE", "SlateButton"), Tap("FTUE_SLATE", "SlateButton"), Tap("FTUE_SLATE", "SlateButton"), Tap("FTUE_SLATE", "SlateButton"),
+        """{"at": 0, "do": "panel", "id": "SCAN_CAR"}""",
+        """{"at": 0, "do": "place", "car": 1000000007, "uid": "04A1B2C3D4E5F6"}""",
+        """{"at": 0, "do": "mode", "name": "Garage"}""",
+    ];
+
+    public static string Script(params string[] steps) => "[" + string.Join(",\n", steps) + "]";
+
+    private static string Wait(double seconds) => $$"""{"at": 0, "do": "wait", "seconds": {{seconds}}}""";
+
+    /// <summary>Runs headless in a fresh data folder whose virtual portal already has the current firmware.</summary>
+    private void Play(int frames, string script)
+    {
+        var portal = Path.Combine(_run.Folder, "data", "VirtualPortal");
+        Directory.CreateDirectory(portal);
+        File.WriteAllText(Path.Combine(portal, "firmware-version.txt"), "1.5.0");
+        _run.Headless(frames, script);
+        Assert.True(_run.ExitCode == 0, _run.Errors);
+        Assert.Empty(_run.TraceOf("error"));
+    }
+
+    private List<(string Id, string Action)> Boxes()
+        => _run.TraceOf("messagebox").Select(r => (Text(r, "id"), Text(r, "action"))).ToList();
+
+    private List<JsonElement> Rows(string table)
+        => _run.TraceOf("analytics").Where(r => Text(r, "table") == table).Select(r => r.GetProperty("columns")).ToList();
+
+    [Fact]
+    public void The_splash_is_held_until_the_manifest_answers_even_with_an_error_and_goes_one_second_after_the_flow()
+    {
+        // With no release server the manifest download fails after its retries.
+        _run.Headless(300);
+        Assert.Equal(0, _run.ExitCode);
+        var screens = _run.TraceOf("screen").Where(r => Text(r, "action") is "push" or "flush").ToList();
+        var splash = screens.Single(r => Text(r, "id") == "TAZU_SPLASH");
+        var flow = screens.Single(r => Text(r, "id") == "TAZU_BOOTUP_FLOW");
+        var gone = screens.First(r => Text(r, "layer") == "0" && Text(r, "action") == "flush" && r.GetProperty("frame").GetInt32() > splash.GetProperty("frame").GetInt32());
+        Assert.True(flow.GetProperty("t").GetDouble() > 1.5, "the flow came before the manifest's answer");
+        Assert.Equal(60, gone.GetProperty("frame").GetInt32() - flow.GetProperty("frame").GetInt32());
+        Assert.Equal("Finished", Text(_run.TraceOf("boot").Last(), "stage"));
+        Assert.Empty(_run.TraceOf("mode"));
+    }
+
+    [Fact]
+    public void A_session_in_the_garage_lists_and_promotes_cars_warns_once_and_raises_the_portal_messages()
+    {
+        Play(12000, Script([.. ToTheGarage,
+            // An unlicensed car: warned once, shown as the fallback car.
+            """{"at": 0, "do": "remove"}""", Wait(1),
+            """{"at": 0, "do": "place", "car": 1000000101, "uid": "04A1B2C3D4E5F7"}""", Wait(2),
+            """{"at": 0, "do": "back"}""", Wait(1),
+            """{"at": 0, "do": "remove"}""", Wait(1),
+            """{"at": 0, "do": "place", "car": 1000000101, "uid": "04A1B2C3D4E5F8"}""", Wait(2),
+            // A tagged car the records do not know, driven through the gates; then a die-cast car without a tag.
+            """{"at": 0, "do": "drive-by", "speed": 2.5, "car": 1000000009}""", Wait(3),
+            """{"at": 0, "do": "drive-by", "speed": 3.0, "car": null}""", Wait(1),
+            // A low battery: warned at once; closed, it comes back once 120 s have passed.
+            """{"at": 0, "do": "battery", "level": 0.05}""", Wait(2),
+            """{"at": 0, "do": "back"}""", Wait(125),
+            """{"at": 0, "do": "battery", "level": 0.9}""", Wait(1),
+            // The link lost: the portal counts as disconnected and says so.
+            """{"at": 0, "do": "link", "up": false}""", Wait(2),
+            """{"at": 0, "do": "pause"}""", """{"at": 0, "do": "resume"}""", Wait(1),
+        ]));
+
+        var modes = _run.TraceOf("mode").Select(r => $"{Text(r, "action")} {Text(r, "name")} {Text(r, "reason")}".Trim()).ToList();
+        Assert.Equal("start Garage StartApp", modes[0]);
+        var garageStart = _run.TraceOf("mode").First().GetProperty("frame").GetInt32();
+        Assert.Contains(_run.TraceOf("screen"), r => Text(r, "id") == "TAZU_FOREGROUND" && Text(r, "layer") == "3" && r.GetProperty("frame").GetInt32() == garageStart);
+
+        var scanned = Rows("carscanned");
+        Assert.Equal(["1000000007", "1000000101", "1000000101"], scanned.Select(c => Text(c, "apn")));
+        Assert.Equal(["True", "False", "False"], scanned.Select(c => Text(c, "islicensed")));
+        Assert.Single(Boxes(), b => b == ("300", "shown"));
+
+        var lines = _run.TraceOf("vo").Where(r => Text(r, "action") == "started").Select(r => Text(r, "id")).ToList();
+        Assert.Equal(["VO_UNRECOGNISED_SHORT_SCAN_1", "VO_PROMPT_NEW_CAR_SCAN_1"], lines.Where(l => l.StartsWith("VO_UNRECOGNISED") || l.StartsWith("VO_PROMPT")).Take(2));
+        var driveBy = Assert.Single(Rows("cardriveby"));
+        Assert.Equal("<DCC>", Text(driveBy, "kyvo"));
+
+        Assert.Equal(2, Boxes().Count(b => b == ("150", "shown")));
+        var lowBattery = _run.TraceOf("messagebox").Where(r => Text(r, "id") == "150" && Text(r, "action") == "shown").Select(r => r.GetProperty("t").GetDouble()).ToList();
+        Assert.InRange(lowBattery[1] - lowBattery[0], 120, 130);
+        Assert.Contains(Boxes(), b => b == ("100", "shown"));
+
+        var saves = _run.TraceOf("save").Count(r => Text(r, "action") == "written");
+        Assert.True(saves >= 3, $"{saves} save writes");
+    }
+}
