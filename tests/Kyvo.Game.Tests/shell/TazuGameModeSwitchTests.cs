@@ -1,0 +1,71 @@
+using Kyvo.Engine;
+using Tazu;
+
+namespace Kyvo.Game.Tests.shell;
+
+/// <summary>Game-mode requests and the switch behind the curtain, on the live shell.</summary>
+public sealed class TazuGameModeSwitchTests : IDisposable
+{
+    private readonly LiveShellRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private string[] Modes() => _rig.TraceLog.OfKind("mode").Select(r => $"{r["action"]} {r["name"]}" + (r.TryGetValue("reason", out var reason) ? $" {reason}" : "")).ToArray();
+
+    [Fact]
+    public void A_start_asked_for_while_the_mode_layer_is_busy_is_kept_and_carried_out()
+    {
+        // The splash coming in again keeps layer 0 busy when the flow ends.
+        _rig.Shell.RequestSplashScreen();
+        _rig.Shell.RequestDimissBootupFlow();
+        Assert.False(_rig.Shell.ScreenManager!.CanLayerAct(TazuGame.GameModeLayer));
+        Assert.Equal(TazuGame.GameModeType.None, _rig.Shell.ActiveGameModeType);
+
+        Assert.True(_rig.Host.RunUntil(() => _rig.Shell.ActiveGameModeType == TazuGame.GameModeType.Garage, 120));
+        Assert.Equal(["kept Garage StartApp", "start Garage StartApp"], Modes());
+        Assert.True(_rig.Shell.GarageGameMode!.IsActive);
+    }
+
+    [Fact]
+    public void A_switch_waits_more_than_its_transition_time_behind_the_curtain_and_the_first_request_wins()
+    {
+        _rig.ToGarage();
+        _rig.Shell.RequestGameMode(TazuGame.GameModeType.Garage, "First");
+        _rig.Shell.RequestGameMode(TazuGame.GameModeType.Garage, "Second");
+        Assert.True(_rig.Shell.GameModeTransitioning);
+        var askedAt = _rig.World.Clock.Time;
+
+        Assert.True(_rig.Host.RunUntil(() => Modes()[^1] == "start Garage First", 120), string.Join(", ", Modes()));
+        Assert.True(_rig.World.Clock.Time - askedAt > TazuGame.TransitionTime, $"{_rig.World.Clock.Time - askedAt} s");
+        Assert.Equal(["request Garage First", "finish Garage", "start Garage First"], Modes().SkipWhile(m => !m.StartsWith("request")));
+        Assert.True(_rig.Host.RunUntil(() => !_rig.Shell.GameModeTransitioning, 60));
+    }
+
+    [Fact]
+    public void With_the_time_scale_at_zero_the_switch_never_happens()
+    {
+        _rig.ToGarage();
+        Time.TimeScale = 0f;
+        try
+        {
+            _rig.Shell.RequestGameMode(TazuGame.GameModeType.Garage, "Frozen");
+            _rig.Host.RunFrames(300);
+            Assert.Equal(TazuGame.GameModeType.Garage, _rig.Shell.RequestedGameModeType);
+            Assert.DoesNotContain("start Garage Frozen", Modes());
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void A_request_for_a_mode_the_shell_does_not_have_is_dropped_and_leaves_the_garage_playing()
+    {
+        _rig.ToGarage();
+        _rig.Shell.RequestStartDinoBattle();
+        _rig.Host.RunFrames(60);
+        Assert.False(_rig.Shell.GameModeTransitioning);
+        Assert.Equal(TazuGame.GameModeType.Garage, _rig.Shell.ActiveGameModeType);
+    }
+}
