@@ -7,7 +7,8 @@ public static class Program
     /// <summary>
     /// Runs the benchmarks picked on the command line (--filter '*Frame*'), or asks which;
     /// "garage-draw" instead times frames of a garage scene in a window, "frame-times" reads the
-    /// frame-time tracker's summary of a window at a 30 fps cap.
+    /// frame-time tracker's summary of a window at a 30 fps cap, "garage-live" times the live
+    /// shell's garage in a window.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -15,6 +16,8 @@ public static class Program
             return GarageDrawRun.Run();
         if (args is ["frame-times"])
             return FrameTimesRun.Run();
+        if (args is ["garage-live"])
+            return GarageLiveRun.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

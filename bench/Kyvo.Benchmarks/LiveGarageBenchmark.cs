@@ -1,0 +1,34 @@
+using BenchmarkDotNet.Attributes;
+using Kyvo.Engine;
+using Kyvo.Engine.Hosting;
+
+namespace Kyvo.Benchmarks;
+
+/// <summary>
+/// One second (60 frames) of the whole live shell on the headless host, idle in the garage with a
+/// car on the portal: the frames per second the program reaches are 60 divided by the figure.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
+public class LiveGarageBenchmark
+{
+    private const int Frames = 60;
+    private LiveGarage _garage = null!;
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void StartTheGarage()
+    {
+        _garage = new LiveGarage();
+        _host = new HeadlessHost(_garage.World);
+        _garage.Start();
+        if (!_host.RunUntil(_garage.Step, 3600))
+            throw new InvalidOperationException("the garage did not come up with its car");
+    }
+
+    [GlobalCleanup]
+    public void Stop() => _garage.Dispose();
+
+    [Benchmark]
+    public void OneSecondIdle() => _host.RunFrames(Frames);
+}
