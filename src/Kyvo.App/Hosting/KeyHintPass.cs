@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 
 namespace Kyvo.App.Hosting;
 
-/// <summary>One line in the bottom-left corner naming the window's keys, on a dark strip so it reads over any scene.</summary>
+/// <summary>One line in the bottom-right corner naming the window's keys, on a dark strip so it reads over any scene.</summary>
 public sealed class KeyHintPass : IDrawPass
 {
     public const string Hint = "F1 virtual portal    F3 rendering switches    Esc back";
@@ -15,9 +15,10 @@ public sealed class KeyHintPass : IDrawPass
 
     public void Draw(World world)
     {
-        var width = MeasureText(Hint, TextSize);
+        var width = MeasureText(Hint, TextSize) + 2 * Padding;
+        var left = GetScreenWidth() - Margin - width;
         var top = GetScreenHeight() - Margin - TextSize - 2 * Padding;
-        DrawRectangle(Margin, top, width + 2 * Padding, TextSize + 2 * Padding, new Color(10, 14, 24, 200));
-        DrawText(Hint, Margin + Padding, top + Padding, TextSize, new Color(235, 240, 248, 255));
+        DrawRectangle(left, top, width, TextSize + 2 * Padding, new Color(10, 14, 24, 200));
+        DrawText(Hint, left + Padding, top + Padding, TextSize, new Color(235, 240, 248, 255));
     }
 }
