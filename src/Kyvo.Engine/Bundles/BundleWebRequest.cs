@@ -1,5 +1,3 @@
-using System.Net;
-
 namespace Kyvo.Engine.Bundles;
 
 /// <summary>
@@ -14,16 +12,7 @@ public sealed class BundleWebRequest : IKeepWaiting, IDisposable
 
     private const int InitialBodyCapacity = 1024 * 1024;
 
-    private static readonly HttpClient Http = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = false,
-        AutomaticDecompression = DecompressionMethods.None,
-        ConnectTimeout = TimeSpan.FromSeconds(15),
-    })
-    {
-        // The request's own time-out covers the body too, which the client's would not.
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    private static HttpClient Http => Web.WebClients.Shared;
 
     private readonly World _world;
     private readonly CancellationTokenSource _cancel = new();
