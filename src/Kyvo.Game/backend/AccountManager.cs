@@ -122,10 +122,13 @@ public sealed class AccountManager
         OnRequestChanged(request);
     }
 
+    /// <summary>How a page is opened: in the application's web view; replaceable so that a test sees the address.</summary>
+    public Action<string> PageOpener { get; set; } = url => ApplicationBehaviour.Instance?.OpenURL(url, false);
+
     public void OpenURL(string url, AccountRequests request)
     {
         SetActiveRequest(request);
-        ApplicationBehaviour.Instance?.OpenURL(url, false);
+        PageOpener(url);
     }
 
     public IEnumerator Login() => Login(upgrade: true);
