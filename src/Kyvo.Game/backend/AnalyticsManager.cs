@@ -73,13 +73,13 @@ public sealed partial class AnalyticsManager
             if (waited < uploadIntervalSeconds)
                 continue;
             waited = 0f;
-            if (HandQueuedEvents() > 0)
+            if (HandQueuedEvents(final: false) > 0)
                 _collector.Upload(() => { }, OnUploadError);
         }
     }
 
     /// <summary>Moves every queued event to the collector; the number moved.</summary>
-    private int HandQueuedEvents()
+    private int HandQueuedEvents(bool final)
     {
         if (eventDispatch is not { } dispatch || !collectorInitialised)
             return 0;
@@ -92,6 +92,8 @@ public sealed partial class AnalyticsManager
             _collector.Add(databaseName, record.GetTableName(), columns);
             moved++;
         }
+        if (moved > 0 || final)
+            Trace.Write("analytics", ("database", databaseName), ("uploaded", moved), ("final", final));
         return moved;
     }
 
@@ -111,7 +113,7 @@ public sealed partial class AnalyticsManager
     {
         RoutineRunner.StopRoutine(uploadEventsRoutine);
         uploadEventsRoutine = null;
-        if (HandQueuedEvents() > 0 && !_collector.Flush(FinalUploadTimeout))
+        if (HandQueuedEvents(final: true) > 0 && !_collector.Flush(FinalUploadTimeout))
             Debug.LogWarning("Main-game analytics: the last records did not reach the collector.");
         _collector.EndGlobalSession();
         inited = false;
