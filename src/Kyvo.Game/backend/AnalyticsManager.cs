@@ -39,7 +39,10 @@ public sealed partial class AnalyticsManager
     {
         Uri? endpoint = null;
         if (settings.Endpoint.Length > 0 && !Uri.TryCreate(settings.Endpoint, UriKind.Absolute, out endpoint))
+        {
             Debug.LogError("The analytics endpoint is not an address; main-game events stay queued.", "analytics");
+            collectorInitialised = false;
+        }
         else
             collectorInitialised = _collector.Configure(new AnalyticsCollectorConfiguration
             {
@@ -53,7 +56,7 @@ public sealed partial class AnalyticsManager
                 AutoAppendUniqueId = false,
                 AutoTracking = false,
                 ServerUploadTimestamp = false,
-            }) || collectorInitialised;
+            });
         _collector.StartGlobalSession();
         _collector.EnableLogging(false);
         eventDispatch = new EventDispatch(Guid.NewGuid().ToString("D"));
