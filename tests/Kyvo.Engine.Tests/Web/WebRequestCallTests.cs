@@ -191,6 +191,23 @@ public sealed class WebRequestCallTests : IDisposable
         Assert.False(File.Exists(path));
     }
 
+    [Theory]
+    [InlineData(404, "HTTP/1.1 404 Not Found")]
+    [InlineData(200, "")]
+    public void A_bundle_download_that_is_refused_or_no_bundle_ends_with_an_error_on_the_main_thread(int status, string error)
+    {
+        _answer = context => Answer(context, status, "not a bundle");
+        var download = Kyvo.Engine.Bundles.BundleWebRequest.Get(Address + "/cars.bundle", "cars");
+
+        Assert.False(download.IsDone);
+        Assert.True(_host.RunUntil(() => download.IsDone, 60));
+
+        Assert.Null(download.AssetBundle);
+        Assert.NotNull(download.Error);
+        if (error.Length > 0)
+            Assert.Equal(error, download.Error);
+    }
+
     private sealed record NameValueHeaders(Dictionary<string, string> Values, string? ContentType)
     {
         public NameValueHeaders() : this(new Dictionary<string, string>(), null)
