@@ -116,7 +116,9 @@ public sealed partial class AnalyticsManager
     {
         RoutineRunner.StopRoutine(uploadEventsRoutine);
         uploadEventsRoutine = null;
-        if (HandQueuedEvents(final: true) > 0 && !_collector.Flush(FinalUploadTimeout))
+        HandQueuedEvents(final: true);
+        // An upload started by the routine may still be on its way: it is waited for as well.
+        if (collectorInitialised && !_collector.Flush(FinalUploadTimeout))
             Debug.LogWarning("Main-game analytics: the last records did not reach the collector.");
         _collector.EndGlobalSession();
         inited = false;
