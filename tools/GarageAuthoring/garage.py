@@ -160,7 +160,8 @@ TRANSITIONS = [
     ("ExitEnter", 1, True, [["ExitEnter_Out"], ["Enter_In", "Enter_InSpin"]]),
     ("SimpleExit", -1, False, [["SimpleExit_Out"]]),
     ("Exit", -1, True, [["Exit_Out"]]),
-    ("RaiseJack", -1, True, [["RaiseJack_Up"]]),
+    # the car stays raised for the whole wheel change visit, so raising it keeps the interface
+    ("RaiseJack", -1, False, [["RaiseJack_Up"]]),
     ("LowerJack", -1, True, [["LowerJack_Down"]]),
     ("JackLowerAndExit", -1, True, [["JackLower_Down"], ["JackLowerAndExit_Out"]]),
     ("JackLowerAndExitEnter", 2, True, [["JackLower_Down"], ["ExitEnter_Out"], ["Enter_In"]]),

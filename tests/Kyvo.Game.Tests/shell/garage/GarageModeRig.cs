@@ -20,6 +20,8 @@ internal sealed class GarageModeRig : IDisposable
     public readonly TazuGarageGameMode Mode = new();
     public readonly TazuSubScene SubScene = new();
     public bool AutoDeliver = true;
+    /// <summary>Runs each frame after the mode, before the world's frame (the screens the test puts over the garage).</summary>
+    public Action<float>? AfterMode;
     public readonly List<GameObject> Delivered = new();
 
     public GarageModeRig(params long[] recordedCars)
@@ -47,6 +49,7 @@ internal sealed class GarageModeRig : IDisposable
         Back.Update(Step);
         VO.Update(Step);
         Mode.Update(Step, Step);
+        AfterMode?.Invoke(Step);
         Shell.Host.RunFrame();
     }
 
