@@ -11,6 +11,8 @@ SINK = -4.2          # hub roots wait under the floor
 CAR_SCALE = 0.5
 BAY_X = (-4.7, 0.0, 4.7)
 BAY_Z = 4.35
+BAY_H = 2.2          # inside height of a bay
+SIGN_Y = BAY_H + 0.12
 DT = 1.0 / 15
 
 
@@ -115,8 +117,8 @@ def intro(k, seq_dir, anim_dir):
 def collection(k, seq_dir, anim_dir):
     obj, box, light, ref = k["obj"], k["box"], k["light"], k["ref"]
     path = f"{G}/Collection"
-    # The door slides up into the bay's roof and its light comes on; closing is the reverse.
-    door_closed, door_open = 0.95, 2.6
+    # The door drops into the floor and the bay's light comes on; closing is the reverse.
+    door_closed, door_open = 0.8, -0.75
     open_len, close_len = 1.1, 0.9
     write_controller(anim_dir, "HubContainer", [
         {"name": "Open", "length": open_len, "curves": [
@@ -134,23 +136,23 @@ def collection(k, seq_dir, anim_dir):
     for i, x in enumerate(BAY_X):
         name = f"Bay{i + 1}"
         bay_path = f"{path}/Bays/{name}"
-        dots = [box(f"Dot{d}", [(d - i / 2) * 0.22, 2.95, -1.02], [0.12, 0.12, 0.03], "#FFFFFF", emission="#E0E0E0", shadows=False) for d in range(i + 1)]
+        dots = [box(f"Dot{d}", [(d - i / 2) * 0.22, SIGN_Y, -1.02], [0.12, 0.12, 0.03], "#FFFFFF", emission="#E0E0E0", shadows=False) for d in range(i + 1)]
         bays.append(obj(name, [{"type": "Animator", "fields": {"ControllerPath": "Garage/Animators/HubContainer"}}], children=[
             box("Floor", [0, 0.06, 0], [2.7, 0.12, 2.1], "#2A2E36", specular=0.2),
-            box("Back", [0, 1.4, 1.02], [2.7, 2.8, 0.1], "#3B414D"),
-            box("SideLeft", [-1.33, 1.4, 0], [0.1, 2.8, 2.1], colours[i], specular=0.5),
-            box("SideRight", [1.33, 1.4, 0], [0.1, 2.8, 2.1], colours[i], specular=0.5),
-            box("Roof", [0, 2.83, 0], [2.76, 0.14, 2.14], colours[i], specular=0.5),
-            box("Sign", [0, 2.95, -1.0], [1.6, 0.3, 0.04], "#1A1D23", shadows=False),
+            box("Back", [0, BAY_H / 2, 1.02], [2.7, BAY_H, 0.1], "#3B414D"),
+            box("SideLeft", [-1.33, BAY_H / 2, 0], [0.1, BAY_H, 2.1], colours[i], specular=0.5),
+            box("SideRight", [1.33, BAY_H / 2, 0], [0.1, BAY_H, 2.1], colours[i], specular=0.5),
+            box("Roof", [0, BAY_H + 0.03, 0], [2.76, 0.14, 2.14], colours[i], specular=0.5),
+            box("Sign", [0, SIGN_Y, -1.0], [1.6, 0.3, 0.04], "#1A1D23", shadows=False),
             *dots,
             obj("Door", children=[
-                box("Panel", [0, 0, 0], [2.5, 1.7, 0.08], "#C8CDD4", specular=0.7),
-                box("StripeA", [0, 0.45, -0.05], [2.5, 0.12, 0.02], colours[i], shadows=False),
-                box("StripeB", [0, -0.45, -0.05], [2.5, 0.12, 0.02], colours[i], shadows=False),
-                box("Handle", [0, -0.7, -0.07], [0.6, 0.08, 0.04], "#2B2F38"),
+                box("Panel", [0, 0, 0], [2.5, 1.5, 0.08], "#C8CDD4", specular=0.7),
+                box("StripeA", [0, 0.4, -0.05], [2.5, 0.12, 0.02], colours[i], shadows=False),
+                box("StripeB", [0, -0.4, -0.05], [2.5, 0.12, 0.02], colours[i], shadows=False),
+                box("Handle", [0, 0.62, -0.07], [0.6, 0.08, 0.04], "#2B2F38"),
             ], position=[0, door_closed, -1.0]),
-            light("Spot", [0, 2.4, -0.2], "Point", "#FFF1DC", 0.0, rng=4),
-            light("Beacon", [0, 3.3, -1.3], "Point", colours[i], 0.0, rng=3),
+            light("Spot", [0, BAY_H - 0.3, -0.2], "Point", "#FFF1DC", 0.0, rng=4),
+            light("Beacon", [0, SIGN_Y + 0.4, -1.3], "Point", colours[i], 0.0, rng=3),
             obj("CarMount", [{"type": "TazuCarRootReplaceBehaviour", "fields": {"_carRootSceneObjectList": [ref(f"{bay_path}/CarMount/CarRoot")]}}],
                 children=[obj("CarRoot", position=[0, 0.12, 0], rotation=[0, 205, 0], scale=[CAR_SCALE] * 3)]),
         ], position=[x, 0, BAY_Z], rotation=[0, 0, 0]))
@@ -160,7 +162,7 @@ def collection(k, seq_dir, anim_dir):
         seq = f"Collection_AttractBay{i + 1}"
         write_sequence(seq_dir, seq, 3.0, [
             (f"Collection/Bays/{name}/Beacon", "Light", "Intensity", [(0, 0), (0.5, 3.5), (1.0, 0), (1.5, 3.5), (2.0, 0), (2.5, 3.5), (3.0, 0)], "ease"),
-            *[(f"Collection/Bays/{name}/Dot{d}", "Transform", "LocalPosition.y", [(0, 2.95), (0.4 + 0.15 * d, 3.15), (0.9 + 0.15 * d, 2.95), (3.0, 2.95)], "ease")
+            *[(f"Collection/Bays/{name}/Dot{d}", "Transform", "LocalPosition.y", [(0, SIGN_Y), (0.4 + 0.15 * d, SIGN_Y + 0.2), (0.9 + 0.15 * d, SIGN_Y), (3.0, SIGN_Y)], "ease")
               for d in range(i + 1)],
         ])
         attract_records.append(attract(ref(f"{G}/HubSequences/{seq}", "SequencePlayer"), f"b{i + 1}"))
@@ -188,7 +190,7 @@ def collection(k, seq_dir, anim_dir):
     scanner = obj("Scanner", [{"type": "Animator", "fields": {"ControllerPath": "Garage/Animators/CollectionScanner"}}], children=[
         box("Beam", [0, 0, 0], [0.5, 0.05, 0.05], "#7FE8FF", emission="#3FC8E8", shadows=False),
         light("Glow", [0, 0, -0.3], "Point", "#7FE8FF", 1.2, rng=2.5),
-    ], position=[-6.2, 3.25, BAY_Z - 1.1], active=False)
+    ], position=[-6.2, SIGN_Y + 0.3, BAY_Z - 1.1], active=False)
 
     audio = obj("Audio", [{"type": "AudioSource", "fields": {"OutputAudioMixerGroup": {"asset": "Audio/ShellMixer", "group": "Master/SFX/Garage"}}}])
     root = obj("Collection", [launcher([f"{path}/Ambient/Scanner"], (4.0, 8.0))],

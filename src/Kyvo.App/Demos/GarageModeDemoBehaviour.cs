@@ -25,6 +25,7 @@ public sealed class GarageModeDemoBehaviour : Behaviour
     private TazuGarageGameMode? _mode;
     private GameObject? _uiRoot;
     private bool _registered;
+    private bool _bootupFlowDismissed;
 
     public TazuGarageGameMode? Mode => _mode;
 
@@ -55,8 +56,11 @@ public sealed class GarageModeDemoBehaviour : Behaviour
         if (_mode is null && !TryInit())
             return;
         // The garage takes over from the boot-up flow, as it does when the flow ends.
-        if (ApplicationBehaviour.Instance?.Shell is { BootupFlow: not null } game)
+        if (!_bootupFlowDismissed && ApplicationBehaviour.Instance?.Shell is { BootupFlow: not null } game)
+        {
             game.RequestDimissBootupFlow();
+            _bootupFlowDismissed = true;
+        }
         var shellPortal = ApplicationBehaviour.Instance?.Shell?.PortalState;
         if (shellPortal is { IsConnected: true } && !_portalState.IsConnected)
             _portalState.Connected();
