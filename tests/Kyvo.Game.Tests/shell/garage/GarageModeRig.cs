@@ -24,12 +24,14 @@ internal sealed class GarageModeRig : IDisposable
     public Action<float>? AfterMode;
     public readonly List<GameObject> Delivered = new();
 
-    public GarageModeRig(params long[] recordedCars)
+    /// <param name="beforeInit">changes the scene's data before the mode copies it</param>
+    public GarageModeRig(long[] recordedCars, Action<TazuGarageGameModeBehaviour>? beforeInit = null)
     {
         SceneManager.LoadScene("TAZU_Garage");
         Shell.Host.RunFrame();
         var garage = Shell.World.FindObjectsOfType<TazuSubSceneBehaviour>(includeInactive: true).Single(b => b.GameObject.Name == "Garage");
         SubScene.Init(garage, controlSetActiveOnRoot: true);
+        beforeInit?.Invoke(garage.GetComponent<TazuGarageGameModeBehaviour>()!);
         Records.Init(new(), new(), new());
         foreach (var apn in recordedCars)
             Records.AddOrUpdateCar("uid" + apn, apn, null, null);

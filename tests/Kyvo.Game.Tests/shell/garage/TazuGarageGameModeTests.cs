@@ -7,7 +7,7 @@ namespace Kyvo.Game.Tests.Shell.Garage;
 public sealed class TazuGarageGameModeTests : IDisposable
 {
     private const long Diecast = TazuGame.FallbackDiecastApn;
-    private readonly GarageModeRig _rig = new(101, 102, 103, 104);
+    private readonly GarageModeRig _rig = new([101, 102, 103, 104]);
 
     public void Dispose() => _rig.Dispose();
 
@@ -158,6 +158,37 @@ public sealed class TazuGarageGameModeTests : IDisposable
         _rig.Mode.CarOnPortal(_rig.PortalState.CarOnPortal);
         _rig.Seconds(2f);
         Assert.False(_rig.Mode.AttractAnimations.IsPlaying());
+    }
+
+    [Fact]
+    public void TheAttractChooserTakesOnlyEntriesWhoseFocusFits_AndNeverTheSameTwiceWhenAnotherFits()
+    {
+        _rig.StartToCollection();
+        var focus = _rig.Mode.Collection!.AttractFocusList.ToList();
+        for (var i = 0; i < 20; i++)
+        {
+            var f = focus[_rig.Mode.SelectNextAttractAnimationIndex()];                     // nothing on the stage
+            Assert.True(f == "e1" || (f[0] == 'b' && _rig.Mode.Collection.IsBayOpen(f[1] - '1')), f);
+        }
+        _rig.Place(102);
+        Assert.True(_rig.RunUntil(() => _rig.Mode.CarController!.CurrentAPN == 102 && Enumerable.Range(0, 3).All(_rig.Mode.Collection.IsBayOpen), 40f));
+        var chosen = Enumerable.Range(0, 60).Select(_ => _rig.Mode.SelectNextAttractAnimationIndex()).ToList();
+        Assert.DoesNotContain(focus.IndexOf("e1"), chosen);
+        Assert.Equal(4, chosen.Distinct().Count());                                          // b1, b2, b3 and c1
+        Assert.All(chosen.Zip(chosen.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+    }
+
+    [Fact]
+    public void WithNoEntryThatFitsTheChooserGivesTheFirst()
+    {
+        using var rig = new GarageModeRig([101], garage =>
+        {
+            var records = new[] { "c1", "c2", "x1" }.Select(f => new TazuGarageHubBehaviour.AttractAnimationData { Focus = f }).ToArray();
+            Kyvo.Engine.Serialization.SerializedMembers.Find(typeof(TazuGarageHubBehaviour), "_attractAnimationDataList")!.SetValue(garage.CollectionBehaviour!, records);
+        });
+        rig.StartToCollection();
+        Assert.Equal(["c1", "c2", "x1"], rig.Mode.Collection!.AttractFocusList);
+        Assert.Equal(0, rig.Mode.SelectNextAttractAnimationIndex());
     }
 
     [Fact]

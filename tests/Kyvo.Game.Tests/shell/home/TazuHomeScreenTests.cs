@@ -10,7 +10,7 @@ namespace Kyvo.Game.Tests.Shell.Home;
 
 public sealed class TazuHomeScreenTests : IDisposable
 {
-    private readonly GarageModeRig _rig = new(101, 102);
+    private readonly GarageModeRig _rig = new([101, 102]);
     private readonly FakeShell _game = new();
     private readonly TazuPortalState _portal = new();
     private TazuHomeScreenController _home = null!;
