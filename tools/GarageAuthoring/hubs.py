@@ -82,13 +82,13 @@ def intro(k, seq_dir, anim_dir):
     obj, box, light = k["obj"], k["box"], k["light"]
     path = f"{G}/Intro"
     arch = obj("Arch", children=[
-        box("PillarLeft", [-3.1, 1.5, 2.9], [0.35, 3.0, 0.35], "#2B2F38", specular=0.6),
-        box("PillarRight", [3.1, 1.5, 2.9], [0.35, 3.0, 0.35], "#2B2F38", specular=0.6),
-        box("Beam", [0, 3.1, 2.9], [6.6, 0.4, 0.4], "#2B2F38", specular=0.6),
-        box("BeamGlow", [0, 3.1, 2.68], [6.2, 0.12, 0.04], "#FFD166", emission="#D09020", shadows=False),
-        box("PillarGlowLeft", [-3.1, 1.5, 2.68], [0.08, 2.8, 0.04], "#7FE8FF", emission="#3FC8E8", shadows=False),
-        box("PillarGlowRight", [3.1, 1.5, 2.68], [0.08, 2.8, 0.04], "#7FE8FF", emission="#3FC8E8", shadows=False),
-        *[box(f"Star{i}", [x, 2.55, 2.7], [0.22, 0.22, 0.04], "#FF8A3D", emission="#C05010", rotation=[0, 0, 45], shadows=False)
+        box("PillarLeft", [-3.1, 1.3, 2.9], [0.35, 2.6, 0.35], "#2B2F38", specular=0.6),
+        box("PillarRight", [3.1, 1.3, 2.9], [0.35, 2.6, 0.35], "#2B2F38", specular=0.6),
+        box("Beam", [0, 2.7, 2.9], [6.6, 0.4, 0.4], "#2B2F38", specular=0.6),
+        box("BeamGlow", [0, 2.7, 2.68], [6.2, 0.12, 0.04], "#FFD166", emission="#D09020", shadows=False),
+        box("PillarGlowLeft", [-3.1, 1.3, 2.68], [0.08, 2.4, 0.04], "#7FE8FF", emission="#3FC8E8", shadows=False),
+        box("PillarGlowRight", [3.1, 1.3, 2.68], [0.08, 2.4, 0.04], "#7FE8FF", emission="#3FC8E8", shadows=False),
+        *[box(f"Star{i}", [x, 2.2, 2.7], [0.22, 0.22, 0.04], "#FF8A3D", emission="#C05010", rotation=[0, 0, 45], shadows=False)
           for i, x in enumerate((-2.0, -1.0, 0.0, 1.0, 2.0))],
     ])
     spots = obj("Spotlights", children=[
@@ -105,7 +105,7 @@ def intro(k, seq_dir, anim_dir):
     rise_and_sink(seq_dir, "Intro")
     ambient_controller(anim_dir, "IntroStarTwinkle", 1.6, [curve(f"Star{i}", "Transform", "LocalScale.x", [(0, 0.22), (0.4 + 0.2 * i, 0.34), (0.8 + 0.2 * i, 0.22)]) for i in range(5)])
     ambient = obj("Ambient", children=[obj("StarTwinkle", [{"type": "Animator", "fields": {"ControllerPath": "Garage/Animators/IntroStarTwinkle"}}],
-                                           children=[box(f"Star{i}", [x, 2.55, 2.66], [0.22, 0.22, 0.03], "#FFFFFF", emission="#FFE9B0", rotation=[0, 0, 45], shadows=False)
+                                           children=[box(f"Star{i}", [x, 2.2, 2.66], [0.22, 0.22, 0.03], "#FFFFFF", emission="#FFE9B0", rotation=[0, 0, 45], shadows=False)
                                                      for i, x in enumerate((-2.0, -1.0, 0.0, 1.0, 2.0))], active=False)])
     root = obj("Intro", [launcher([f"{path}/Ambient/StarTwinkle"], (3.0, 6.0))], children=[arch, spots, ambient], position=[0, SINK, 0], active=False)
     fields = {"_startSequence": {"ref": f"{G}/HubSequences/Intro_Start", "component": "SequencePlayer"},

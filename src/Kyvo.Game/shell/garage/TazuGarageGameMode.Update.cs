@@ -31,7 +31,7 @@ public sealed partial class TazuGarageGameMode
         var desired = DesiredCar(dt, controller, hubAnimations);
         var useJack = false;
         if (_activeHub == Hub.WheelChange)
-            useJack = IsValidApn(controller.CurrentAPN);
+            useJack = TazuGarageCarController.IsAPNValid(controller.CurrentAPN);
         else if (_activeHub == Hub.Collection && !_transitioningBetweenHubs)
             _showIntroCar = false;
 
@@ -198,14 +198,7 @@ public sealed partial class TazuGarageGameMode
         };
     }
 
-    private static bool IsValidApn(long apn) => apn >= 1;
-
-    private void PrepareToExitHub(Hub hub)
-    {
-        if (GetGarageHub(hub) is not { } garageHub)
-            return;
-        garageHub.PrepareToExitHub();
-    }
+    private void PrepareToExitHub(Hub hub) => GetGarageHub(hub)?.PrepareToExitHub();
 
     private void StartExitingHub(Hub hub) => GetGarageHub(hub)?.StartExitingHub();
 

@@ -210,11 +210,7 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
     protected override void OnReset()
     {
         foreach (var hub in (TazuGarageHub?[])[_collection, _wheelChange, _carWash])
-        {
-            if (hub is null)
-                continue;
-            hub.Reset();
-        }
+            hub?.Reset();
         _hubAnimations?.Reset();
         _carController?.Reset();
         _attractAnimations?.Reset();
