@@ -8,14 +8,14 @@ namespace Kyvo.App;
 /// <summary>
 /// Points the main game at its backend and identity service: with port 0 the local game backend
 /// starts in this process on a free loopback port with its store in the data folder; otherwise the
-/// configured host serves both.
+/// configured host serves both, unless the identity settings name addresses of their own.
 /// </summary>
 public static class GameBackendHost
 {
     public const string StoreFolder = "GameBackend";
 
     /// <summary>Sets the game's addresses; returns the local server to dispose at the end, or null. Throws with the reason when it cannot start.</summary>
-    public static LocalGameBackend? Start(GameBackendSettings settings, string dataFolder, string supportUrl)
+    public static LocalGameBackend? Start(GameBackendSettings settings, IdentityServiceSettings identity, string dataFolder, string supportUrl)
     {
         LocalGameBackend? server = null;
         Uri address;
@@ -34,7 +34,12 @@ public static class GameBackendHost
             address = new UriBuilder(settings.UseTls ? Uri.UriSchemeHttps : Uri.UriSchemeHttp, settings.Host, settings.Port).Uri;
         var root = address.GetLeftPart(UriPartial.Authority);
         GameBackendEndpoint.Current = address;
-        IdentitySettings.Current = new IdentitySettings { ZervEndPoint = root, ZervSSOEndPoint = root, SupportUrl = supportUrl };
+        IdentitySettings.Current = new IdentitySettings
+        {
+            ZervEndPoint = identity.ZervEndPoint.Length > 0 ? identity.ZervEndPoint.TrimEnd('/') : root,
+            ZervSSOEndPoint = identity.ZervSSOEndPoint.Length > 0 ? identity.ZervSSOEndPoint.TrimEnd('/') : root,
+            SupportUrl = supportUrl,
+        };
         BackendError.SupportUrl = supportUrl;
         Trace.Write("backend", ("action", "server"), ("method", server is null ? "service" : "local-server"), ("address", root));
         return server;

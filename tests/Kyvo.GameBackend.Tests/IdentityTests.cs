@@ -78,6 +78,27 @@ public sealed class IdentityTests
     }
 
     [Fact]
+    public async Task Setup_with_the_accounts_access_token_opens_that_players_session_on_any_device_and_a_wrong_token_is_refused()
+    {
+        using var backend = new ServedBackend(StoreKind.Sqlite);
+        var client = backend.Client;
+        await Guest(client, "device-1");
+        var pkce = new Pkce();
+        var redirect = await SignIn(client, pkce, upgradeId: null, name: "Bo");
+        var tokens = JsonNode.Parse(await (await Trade(client, redirect["code"]!, pkce.Verifier)).Content.ReadAsStringAsync())!;
+        var access = tokens["access_token"]!.GetValue<string>();
+
+        var setup = await client.Event("Setup", new JsonObject { ["deviceOrder"] = 1, ["deviceId"] = "device-1", ["accessToken"] = access });
+        var refused = await client.Event("Setup", new JsonObject { ["deviceOrder"] = 2, ["deviceId"] = "device-1", ["accessToken"] = "not-a-token" });
+
+        var boot = setup["scriptData"]!["boot"]!;
+        Assert.Equal("", boot["Secret"]!.GetValue<string>());
+        Assert.Equal(backend.Server.Store.FindPlayer(tokens["player_id"]!.GetValue<string>())!.Credential, boot["Credential"]!.GetValue<string>());
+        Assert.NotEqual(backend.Server.Store.FindPlayerByDevice("device-1")!.Credential, boot["Credential"]!.GetValue<string>());
+        Assert.Contains("Authentication", refused.ToJsonString());
+    }
+
+    [Fact]
     public async Task Upgrade_without_a_token_or_with_a_wrong_one_is_unauthorised()
     {
         using var backend = new ServedBackend();

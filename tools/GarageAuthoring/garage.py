@@ -1,9 +1,12 @@
 #!/usr/bin/env python3
 """Writes the garage scene "TAZU_Garage" (the garage room with its turntable stage, jack, lanes and
-lights, the car root, the car transitions with their sequence players and sounds, and the empty race
-and dino-battle roots), the car transition sequences and the electric sound swap list.
+lights, the car root, the car transitions with their sequence players and sounds, the hubs from
+hubs.py with their sequences, and the empty race and dino-battle roots), the car transition and hub
+sequences, the hubs' animator controllers and the electric sound swap list.
 Run from the repository: python3 tools/GarageAuthoring/garage.py content"""
 import glob, json, math, os, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import hubs
 root = sys.argv[1]
 SEQ_DIR = f"{root}/Resources/Garage/Sequences"
 os.makedirs(SEQ_DIR, exist_ok=True)
@@ -157,7 +160,8 @@ TRANSITIONS = [
     ("ExitEnter", 1, True, [["ExitEnter_Out"], ["Enter_In", "Enter_InSpin"]]),
     ("SimpleExit", -1, False, [["SimpleExit_Out"]]),
     ("Exit", -1, True, [["Exit_Out"]]),
-    ("RaiseJack", -1, True, [["RaiseJack_Up"]]),
+    # the car stays raised for the whole wheel change visit, so raising it keeps the interface
+    ("RaiseJack", -1, False, [["RaiseJack_Up"]]),
     ("LowerJack", -1, True, [["LowerJack_Down"]]),
     ("JackLowerAndExit", -1, True, [["JackLower_Down"], ["JackLowerAndExit_Out"]]),
     ("JackLowerAndExitEnter", 2, True, [["JackLower_Down"], ["ExitEnter_Out"], ["Enter_In"]]),
@@ -207,6 +211,7 @@ for side, x in (("Left", -8.25), ("Right", 8.25)):
     room.append(box(f"{side}DoorFrame", [x + (0.3 if x < 0 else -0.3), 2.8, 0], [0.12, 0.12, 2.5], "#F2B33D", emission="#7A5310", shadows=False))
     room.append(box(f"{side}DoorGlow", [x + (0.6 if x < 0 else -0.6), 1.4, 0], [0.02, 2.8, 2.4], "#10141A", shadows=False))
 room.append(box("BackWall", [0, 2, 6.75], [17, 4, 0.5], "#4A5060"))
+# the tool cabinets stand at the back, between and behind the collection's bays
 room.append(box("BackWallPanel", [0, 2.1, 6.45], [9, 2.6, 0.08], "#2B2F38"))
 room.append(box("SignStrip", [0, 3.2, 6.38], [7, 0.14, 0.05], "#7FE8FF", emission="#3FC8E8", shadows=False))
 room.append(box("SignStripLow", [0, 1.0, 6.38], [7, 0.06, 0.05], "#FF8A3D", emission="#C05010", shadows=False))
@@ -289,13 +294,43 @@ for name, swap, hide, steps in TRANSITIONS:
         t[key] = [record(s) for s in step]
     transitions.append(t)
 
+# Hubs in the order of the game mode's hub table; each owns its root, behaviour and sequences.
+ANIM_DIR = f"{root}/Resources/Garage/Animators"
+kit = {"obj": obj, "box": box, "light": light, "ref": ref}
+HUBS = [hubs.intro(kit, SEQ_DIR, ANIM_DIR), hubs.collection(kit, SEQ_DIR, ANIM_DIR), hubs.empty("CarWash", kit, SEQ_DIR), hubs.empty("WheelChange", kit, SEQ_DIR)]
+hub_roots, hub_records, hub_sequences = [], [], []
+for hub, sequences in HUBS:
+    hub.root.setdefault("components", []).insert(0, {"type": hub.behaviour_type, "fields": hub.behaviour_fields})
+    hub_roots.append(hub.root)
+    hub_sequences += sequences
+    record = {"Id": hub.name, "Root": ref(f"{G}/{hub.name}"),
+              "EntrySequence": ref(f"{G}/HubSequences/{hub.name}_Entry", "SequencePlayer"),
+              "ExitSequence": ref(f"{G}/HubSequences/{hub.name}_Exit", "SequencePlayer")}
+    if hub.first_time:
+        record["FirstTimeEntrySequence"] = ref(f"{G}/HubSequences/{hub.first_time}", "SequencePlayer")
+    hub_records.append(record)
+hub_players = obj("HubSequences", children=[
+    obj(s, [{"type": "SequencePlayer", "fields": {"SequencePath": f"Garage/Sequences/{s}", "BindingRoot": ref(G), "WrapMode": "None"}}], active=False)
+    for s in hub_sequences])
+behaviour_of = lambda name: ref(f"{G}/{name}", dict((h.name, h.behaviour_type) for h, _ in HUBS)[name])
+# Lines the garage says when a car it shows arrives, by hub.
+VO_LISTS = {
+    "_collectionFirstSeenCarScanVOIdList": ["VO_COLLECTION_NEW_CAR_1", "VO_COLLECTION_NEW_CAR_2"],
+    "_collectionSeenBeforeCarScanVOList": ["VO_COLLECTION_SEEN_CAR_1", "VO_COLLECTION_SEEN_CAR_2", "VO_COLLECTION_SEEN_CAR_3"],
+    "_wheelChangeCarScanVOList": ["VO_WHEEL_CHANGE_CAR_1", "VO_WHEEL_CHANGE_CAR_2"],
+    "_carWashCarScanVOList": ["VO_CAR_WASH_CAR_1", "VO_CAR_WASH_CAR_2"],
+}
+
 garage = obj(G, [
     {"type": "TazuSubSceneBehaviour", "fields": {"_camera": ref(f"{G}/Camera", "Camera"), "_postProcessLayer": ref(f"{G}/Camera", "PostProcessLayer"), "_postProcessVolume": ref(f"{G}/Camera", "PostProcessVolume"),
         "_lightList": [ref(f"{G}/Lights/{n}", "Light") for n in ["Key", "StageLampLeft", "StageLampRight", "SignGlow", "DoorLeft", "DoorRight"]], "_renderlayerName": ""}},
     {"type": "TazuGameModeBehaviour", "fields": {"_voAudioSource": ref(f"{G}/Audio/VO", "AudioSource"), "_sfxAudioSource": ref(f"{G}/Audio/SFX", "AudioSource"), "_musicAudioSource": ref(f"{G}/Audio/Music", "AudioSource")}},
     {"type": "TazuGarageGameModeBehaviour", "fields": {"_mainCarRootReplaceBehaviour": ref(f"{G}/CarStage", "TazuCarRootReplaceBehaviour"), "_carTransitionAnimationList": transitions,
-        "_combustionToElectricCarAudioSwapList": {"asset": "Garage/CombustionToElectricCarAudioSwapList"}}},
-], children=[camera, obj("Room", children=room), stage, car_stage, lights, lamps, audio, players])
+        "_combustionToElectricCarAudioSwapList": {"asset": "Garage/CombustionToElectricCarAudioSwapList"},
+        "_introBehaviour": behaviour_of("Intro"), "_collectionBehaviour": behaviour_of("Collection"),
+        "_wheelChangeBehaviour": behaviour_of("WheelChange"), "_carWashBehaviour": behaviour_of("CarWash"),
+        "_hubDataList": hub_records, **{k: {"IdList": v} for k, v in VO_LISTS.items()}}},
+], children=[camera, obj("Room", children=room), stage, car_stage, lights, lamps, audio, players, *hub_roots, hub_players])
 
 def mode_root(name, colour, position):
     return obj(name, [
@@ -328,4 +363,4 @@ with open(f"{root}/Resources/Scenes/TAZU_Garage.scene.json", "w") as f:
 swap = {"type": "TazuAudioSwapList", "fields": {"_swapAudioClipsList": [{"AudioClip1": {"asset": "Garage/Audio/CarDrive"}, "AudioClip2": {"asset": "Garage/Audio/CarDriveElectric"}}]}}
 with open(f"{root}/Resources/Garage/CombustionToElectricCarAudioSwapList.asset.json", "w") as f:
     json.dump(swap, f, indent=2)
-print("sequences:", len(os.listdir(SEQ_DIR)), "used:", len(used))
+print("sequences:", len(os.listdir(SEQ_DIR)), "car transitions:", len(used), "hub sequences:", len(hub_sequences))

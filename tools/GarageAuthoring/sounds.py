@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
-"""Renders the garage's car sounds (a combustion drive, its electric counterpart, the jack's
-hydraulics and the throw's whoosh) as Ogg Vorbis through oggenc.
+"""Renders the garage's sounds (a combustion drive, its electric counterpart, the jack's
+hydraulics, the throw's whoosh and the collection bay doors opening and closing) as Ogg Vorbis
+through oggenc.
 Run from the repository: python3 tools/GarageAuthoring/sounds.py content"""
 import math, struct, random, subprocess, os, sys, tempfile
 out = f"{sys.argv[1]}/Resources/Garage/Audio"
@@ -64,3 +65,19 @@ write("CarDrive", engine(3.0, 38, 95))
 write("CarDriveElectric", electric(3.0, 180, 520))
 write("JackHydraulic", hydraulic(2.0))
 write("CarThrow", whoosh(1.2))
+
+def door(dur, f0, f1):
+    # a motor whine gliding between two pitches over a soft rumble, ending on a clunk
+    s, ph, lp = [], 0.0, 0.0
+    for i in range(int(dur * RATE)):
+        t = i / RATE
+        ph += (f0 + (f1 - f0) * t / dur) / RATE
+        lp += (random.uniform(-1, 1) - lp) * 0.05
+        v = 0.3 * math.sin(2 * math.pi * ph) + 0.4 * lp
+        if t > dur - 0.12:
+            v += 0.8 * math.sin(2 * math.pi * 70 * t) * math.exp(-(t - dur + 0.12) * 40)
+        s.append(0.45 * v * env(t, dur, 0.05, 0.05))
+    return s
+
+write("BayOpen", door(1.1, 220, 420))
+write("BayClose", door(0.9, 420, 200))

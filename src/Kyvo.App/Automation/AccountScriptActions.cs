@@ -4,12 +4,12 @@ using Quasmir.Services;
 
 namespace Kyvo.App.Automation;
 
-/// <summary>Starting the account's browser login, as the main game's settings screen does.</summary>
+/// <summary>The settings screen's login routine: the account's browser login, guest upgrade first.</summary>
 public static class AccountScriptActions
 {
     public const int MaxNameLength = 32;
 
-    public static void Register(ScriptActions actions) => actions.Add("login", Login, ScriptField.Text("name").Optional());
+    public static void Register(ScriptActions actions) => actions.Add("account-login", Login, ScriptField.Text("name").Optional());
 
     private static void Login(ScriptStep step)
     {

@@ -11,9 +11,10 @@ public static class TraceKinds
     [
         "scene", "pause", "focus", "quit", "window", "signal", "step", "tap", "overlay", "bundle",
         "release", "download", "content", "boot", "service", "backend", "definitions", "quality", "portal-state",
-        "firmware", "mode", "bootup", "app", "webview", "reload", "error", "portal-call", "portal-callback",
+        "firmware", "mode", "bootup", "app", "identity", "webview", "reload", "error", "portal-call", "portal-callback",
         "portal-link", "portal-tx", "portal-rx", "kit", "accessory-tx", "accessory-rx", "android",
         "alert", "panel", "screen", "camera", "demo-screen", "messagebox", "vo", "back", "audio",
         "save", "analytics", "car", "showcase", "bank", "sound", "garage-car", "features", "context",
+        "hub", "collection",
     ];
 }

@@ -30,6 +30,9 @@ public sealed class KyvoSettings
     /// <summary>How the desktop stands in for the phone: permission answers, location services, alerts.</summary>
     public AndroidSettings Android { get; set; } = new();
 
+    /// <summary>The identity service's addresses; empty ones follow the game backend.</summary>
+    public IdentityServiceSettings Identity { get; set; } = new();
+
     /// <summary>Persistent-data folder; empty uses the user's data folder. --data-dir wins over it.</summary>
     public string DataFolder { get; set; } = "";
 }

@@ -64,6 +64,9 @@ public static class SettingsLoader
             return $"GameBackend:Store '{backend.Store}' is neither sqlite nor postgres";
         if (backend.Port == 0 && backend.Store == "postgres" && string.IsNullOrWhiteSpace(backend.ConnectionString))
             return "GameBackend:Store postgres needs GameBackend:ConnectionString";
+        foreach (var (name, address) in new[] { ("ZervEndPoint", settings.Identity.ZervEndPoint), ("ZervSSOEndPoint", settings.Identity.ZervSSOEndPoint) })
+            if (address.Length > 0 && !(Uri.TryCreate(address, UriKind.Absolute, out var identity) && Kyvo.Platform.Analytics.AnalyticsCollectorSettings.IsAllowedEndpoint(identity)))
+                return $"Identity:{name} must be an https address, or http only to a loopback host";
         if (settings.DeviceProfile.SystemMemoryMB < 0)
             return $"DeviceProfile:SystemMemoryMB {settings.DeviceProfile.SystemMemoryMB} must be 0 (the machine's) or more";
         if (FindUnreadableKey(settings.PortalKeys) is { } keyError)

@@ -1,29 +1,14 @@
-using System.Net;
-
 namespace Kyvo.Engine.Bundles;
 
 /// <summary>
-/// A bundle fetched over HTTP or HTTPS: one GET, no redirects, the whole exchange (headers and
-/// body) inside one time-out, and the body refused as soon as it, or the length it declares, passes
-/// the bundle size limit. The body is opened as a bundle off the main thread; the answer arrives on
+/// A bundle fetched over HTTP or HTTPS by the engine's web request: one GET, no redirects, the
+/// whole exchange (headers and body) inside one time-out of whole seconds, and the body refused as
+/// soon as it, or the length it declares, passes the bundle size limit. The body is opened as a bundle off the main thread; the answer arrives on
 /// the main thread at the start of a later frame, never inside the call that asked.
 /// </summary>
 public sealed class BundleWebRequest : IKeepWaiting, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
-
-    private const int InitialBodyCapacity = 1024 * 1024;
-
-    private static readonly HttpClient Http = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = false,
-        AutomaticDecompression = DecompressionMethods.None,
-        ConnectTimeout = TimeSpan.FromSeconds(15),
-    })
-    {
-        // The request's own time-out covers the body too, which the client's would not.
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
 
     private readonly World _world;
     private readonly CancellationTokenSource _cancel = new();
@@ -81,44 +66,20 @@ public sealed class BundleWebRequest : IKeepWaiting, IDisposable
 
     private async Task FetchAsync(TimeSpan timeout)
     {
+        var call = Web.WebRequestCall.Get(Url!.AbsoluteUri);
+        call.TimeoutSeconds = (int)Math.Ceiling(timeout.TotalSeconds);
+        call.MaxAnswerBytes = BundleFormat.MaxBundleBytes;
+        await call.SendAsync(_cancel.Token).ConfigureAwait(false);
         BundleArchive? archive = null;
         string? error;
-        try
-        {
-            _cancel.CancelAfter(timeout);
-            (archive, error) = await DownloadAsync(_cancel.Token).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException)
-        {
-            error = _disposed ? "the download was stopped" : "Request timeout";
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException)
-        {
-            error = e.Message;
-        }
+        if (call.IsNetworkError)
+            error = _disposed ? "the download was stopped" : call.Error;
+        else if (call.ResponseCode is < 200 or >= 300)
+            error = call.IsHttpError ? call.Error : $"HTTP {call.ResponseCode}";
+        else
+            // Opened here, off the main thread: a bundle's index is read before anything waits on it.
+            archive = BundleArchive.Open(call.Data, out error);
         _world.Post(() => Complete(archive, error));
-    }
-
-    private async Task<(BundleArchive? Archive, string? Error)> DownloadAsync(CancellationToken cancel)
-    {
-        using var response = await Http.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode)
-            return (null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
-        var declared = response.Content.Headers.ContentLength;
-        if (declared > BundleFormat.MaxBundleBytes)
-            return (null, $"the body of {declared} bytes is larger than a bundle may be");
-        await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var memory = new MemoryStream((int)Math.Min(declared ?? 0, InitialBodyCapacity));
-        var buffer = new byte[81920];
-        int read;
-        while ((read = await body.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
-        {
-            if (memory.Length + read > BundleFormat.MaxBundleBytes)
-                return (null, "the body is larger than a bundle may be");
-            memory.Write(buffer, 0, read);
-        }
-        var archive = BundleArchive.Open(memory.ToArray(), out var error);
-        return (archive, error);
     }
 
     private void Complete(BundleArchive? archive, string? error)

@@ -6,13 +6,15 @@ using System.Text.RegularExpressions;
 using System.Web;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
+using Kyvo.Engine.Web;
 
 namespace Quasmir.Services;
 
 /// <summary>
 /// The player's account: the credentials kept on the device, the boot values of the game backend,
-/// and the browser login against the identity service (guest upgrade, then an authorisation code
-/// with PKCE, completed when the "quasmir://success" redirect comes back to the app).
+/// and the account's web operations against the identity service (guest upgrade, the browser
+/// login with PKCE completed when the "quasmir://success" redirect comes back, the REST sender
+/// with growing time-outs, and the logout that saves first).
 /// </summary>
 public sealed class AccountManager
 {
@@ -23,11 +25,12 @@ public sealed class AccountManager
     public const string backendAuthenticationFailedToken = "0";
     public const string TokenService = "OAuth";
     public const string TokenMethod = "Token";
+    public const string ErrorTitlePrefix = "ERROR_Title";
     public static readonly string loginRedirectUri = "quasmir://success";
 
     private static readonly Regex GuestUpgradeId = new(@"\b[0-9a-f]{8}\b-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-\b[0-9a-f]{12}\b", RegexOptions.CultureInvariant);
 
-    private string _loginState = "";
+    private LoginRedirect? _pendingLogin;
 
     public AccountManager()
     {
@@ -54,6 +57,9 @@ public sealed class AccountManager
     public float TimeoutSeconds { get; private set; }
     public DateTime TimeoutStartTime { get; private set; }
 
+    /// <summary>The UTC clock the time-outs are measured on; replaceable so that a stepped test drives it.</summary>
+    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+
     public Accounts Account => credentials.Account;
     public string DisplayName => credentials.DisplayName;
     public string PlayerId => credentials.PlayerId;
@@ -65,7 +71,11 @@ public sealed class AccountManager
     public string KWSClientId => "trakkon-id";
     public string SupportUrl => IdentitySettings.Current.SupportUrl;
 
-    public static int restTimeoutSeconds => Preferences.GetInt(RestTimeoutPreference, restDefaultTimeoutSeconds);
+    /// <summary>The time-out step; a stored value below one second would make attempts that cannot wait for an answer, so it counts as 1.</summary>
+    public static int restTimeoutSeconds => Math.Max(1, Preferences.GetInt(RestTimeoutPreference, restDefaultTimeoutSeconds));
+
+    /// <summary>Whether a browser login waits for its redirect now.</summary>
+    public bool LoginPending => _pendingLogin is not null;
 
     public static string GetCredentialsPath() => CredentialsFile.Path;
 
@@ -77,17 +87,17 @@ public sealed class AccountManager
     }
 
     /// <summary>
-    /// The game backend's boot values: a guest key handed out once is kept with the credentials,
-    /// and the session and identity tokens replace the old ones.
+    /// The game backend's boot values: a guest key handed out once is kept with the credentials
+    /// while the account is a guest, and the session and identity tokens replace the old ones.
     /// </summary>
     public void TakeBootResult(BootResult boot)
     {
         bootResult = boot;
-        if (boot.Secret.Length > 0)
-            credentials.GuestKey = boot.Secret;
         credentials.BackendAuthToken = boot.BackendAuthToken;
         if (credentials.Account != Accounts.Registered)
         {
+            if (boot.Secret.Length > 0)
+                credentials.GuestKey = boot.Secret;
             credentials.Account = Accounts.Unregistered;
             credentials.ZervAuthToken = boot.ZervAuthToken;
             credentials.ZervRefreshToken = boot.ZervRefreshToken;
@@ -112,10 +122,13 @@ public sealed class AccountManager
         OnRequestChanged(request);
     }
 
+    /// <summary>How a page is opened: in the application's web view; replaceable so that a test sees the address.</summary>
+    public Action<string> PageOpener { get; set; } = url => ApplicationBehaviour.Instance?.OpenURL(url, false);
+
     public void OpenURL(string url, AccountRequests request)
     {
         SetActiveRequest(request);
-        ApplicationBehaviour.Instance?.OpenURL(url, false);
+        PageOpener(url);
     }
 
     public IEnumerator Login() => Login(upgrade: true);
@@ -131,7 +144,7 @@ public sealed class AccountManager
             var webRequest = new WebRequest(() =>
             {
                 var call = CreateZervIdentityWebRequest("Guest", "Upgrade");
-                call.Body = Encoding.ASCII.GetBytes("{\"oauth\":0}");
+                call.Body = Encoding.ASCII.GetBytes(BackendJson.Write(new UpgradeRequest { oauth = 0 }));
                 call.ContentType = "application/x-www-form-urlencoded";
                 call.SetRequestHeader("authorization", credentials.ZervAuthToken);
                 return call;
@@ -142,22 +155,29 @@ public sealed class AccountManager
                 SetActiveRequest(AccountRequests.None);
                 yield break;
             }
-            var answer = BackendJson.Read<GuestUpgradeResponse>(webRequest.Request!.Text);
-            if (answer is not null && GuestUpgradeId.Match(answer.url) is { Success: true } match)
+            // An answer that is no upgrade answer is a failed upgrade, shown as the HTTP errors are.
+            if (BackendJson.Read<GuestUpgradeResponse>(webRequest.Request!.Text) is not { url: not null } answer)
+            {
+                TraceIdentity(("request", nameof(AccountRequests.UnregisteredUpgradeREST)), ("result", "not an upgrade answer"));
+                yield return ShowErrorBox(AccountRequests.UnregisteredUpgradeREST, "The identity service's answer could not be read.");
+                SetActiveRequest(AccountRequests.None);
+                yield break;
+            }
+            if (GuestUpgradeId.Match(answer.url) is { Success: true } match)
                 upgradeId = match.Value;
         }
 
         codeVerifier = Base64URLEncode(Encoding.UTF8.GetBytes(Guid.NewGuid().ToString("D")));
         codeChallenge = Base64URLEncode(ComputeSha256Hash(codeVerifier));
-        _loginState = Convert.ToBase64String(Encoding.UTF8.GetBytes(Guid.NewGuid().ToString("D")));
+        var state = Convert.ToBase64String(Encoding.UTF8.GetBytes(Guid.NewGuid().ToString("D")));
         var parameters = new List<(string Key, string Value)>
         {
             ("response_type", "code"),
             ("client_id", ZervOAuthClientId),
             ("redirect_uri", loginRedirectUri),
             ("kws_client_id", KWSClientId),
-            ("ui_locales", UiLocale()),
-            ("state", _loginState),
+            ("ui_locales", LocalisationManager.Instance.CurrentLanguage.ToLowerInvariant()),
+            ("state", state),
             ("code_challenge_method", "S256"),
             ("code_challenge", codeChallenge),
         };
@@ -166,28 +186,50 @@ public sealed class AccountManager
         var query = string.Join("&", parameters.Select(p => string.Format("{0}={1}", p.Key, HttpUtility.UrlEncode(p.Value))));
         Preferences.SetInt(WebLoginPreference, (int)AccountRequests.LoginWebView);
         Preferences.Save();
+        _pendingLogin = new LoginRedirect(state, UtcNow() + LoginRedirect.Lifetime);
+        TraceIdentity(("login", "opened"));
         OpenURL(string.Format("{0}?{1}", loginAddress, query), AccountRequests.LoginWebView);
     }
 
     /// <summary>
-    /// The login page's redirect came back to the app: a code with this login's state is traded,
-    /// with the verifier, for the account's tokens; anything else ends the login without an account.
+    /// An address of the app's scheme came back from a page. Only the redirect of the login that
+    /// waits, with its exact state, once and in time, is traded for the account's tokens; any other
+    /// is refused and stores nothing.
     /// </summary>
     public void OnOpenWithUrl(string url)
     {
-        if (!url.StartsWith(loginRedirectUri, StringComparison.Ordinal) || ActiveRequest != AccountRequests.LoginWebView)
+        if (!url.StartsWith(loginRedirectUri, StringComparison.Ordinal))
             return;
-        var at = url.IndexOf('?');
-        var query = HttpUtility.ParseQueryString(at >= 0 ? url[(at + 1)..] : "");
-        var code = query["code"];
-        if (_loginState.Length == 0 || query["state"] != _loginState || string.IsNullOrEmpty(code))
+        if (_pendingLogin is not { } pending || ActiveRequest != AccountRequests.LoginWebView)
         {
-            TraceLogin(query["error"] ?? (query["state"] != _loginState ? "state mismatch" : "no code"));
-            SetActiveRequest(AccountRequests.None);
+            // A login that is not waiting (none, or one already traded) keeps its course.
+            TraceIdentity(("login", "refused"), ("reason", "no login waits for a redirect"));
             return;
         }
-        _loginState = "";
+        var (code, refusal) = pending.Read(url, UtcNow());
+        _pendingLogin = null;
+        if (code is null)
+        {
+            EndLogin(refusal!);
+            return;
+        }
+        TraceIdentity(("login", "redirect"));
         RoutineRunner.StartRoutine(TradeCode(code));
+    }
+
+    /// <summary>The in-app browser closed: a login still waiting for its redirect ends without an account.</summary>
+    public void OnWebViewClosed()
+    {
+        if (_pendingLogin is not null && ActiveRequest == AccountRequests.LoginWebView)
+            EndLogin("the browser closed without a redirect");
+    }
+
+    private void EndLogin(string reason)
+    {
+        _pendingLogin = null;
+        codeVerifier = "";
+        TraceIdentity(("login", "refused"), ("reason", reason));
+        SetActiveRequest(AccountRequests.None);
     }
 
     private IEnumerator TradeCode(string code)
@@ -202,22 +244,24 @@ public sealed class AccountManager
             return call;
         });
         // A code is good for one try, so a refusal is not retried.
-        yield return SendWebRequest(webRequest, AccountRequests.RegisteredAccessTokenREST, false, null, () => false, 1);
+        yield return SendWebRequest(webRequest, AccountRequests.RegisteredAccessTokenREST, false, form, () => false, 1);
+        codeVerifier = "";
         var tokens = ValidateWebRequest(webRequest.Request!) ? BackendJson.Read<TokenResponse>(webRequest.Request!.Text) : null;
-        if (tokens is null || tokens.access_token.Length == 0 || tokens.player_id.Length == 0)
+        if (tokens is null || string.IsNullOrEmpty(tokens.access_token) || string.IsNullOrEmpty(tokens.player_id))
         {
-            TraceLogin(webRequest.Request!.Error.Length > 0 ? webRequest.Request.Error : "no tokens");
-            SetActiveRequest(AccountRequests.None);
+            EndLogin(webRequest.Request!.Error.Length > 0 ? webRequest.Request.Error : "the identity service gave no tokens");
             yield break;
         }
         credentials.Account = Accounts.Registered;
-        credentials.DisplayName = tokens.display_name;
+        credentials.DisplayName = tokens.display_name ?? "";
         credentials.PlayerId = tokens.player_id;
         credentials.ZervAuthToken = tokens.access_token;
-        credentials.ZervRefreshToken = tokens.refresh_token;
+        credentials.ZervRefreshToken = tokens.refresh_token ?? "";
         credentials.OAuthClientId = ZervOAuthClientId;
+        // The account's tokens take the guest key's place.
+        credentials.GuestKey = "";
         CredentialsFile.Save(credentials);
-        TraceLogin("registered");
+        TraceIdentity(("login", "signed-in"));
         OnAccountChanged(Accounts.Registered);
         SetActiveRequest(AccountRequests.None);
     }
@@ -227,16 +271,20 @@ public sealed class AccountManager
     {
         RetryCount = 0;
         TimeoutSeconds = restTimeoutSeconds;
+        var attempt = 0;
         while (true)
         {
             var call = webRequest.Factory();
             call.TimeoutSeconds = (int)TimeoutSeconds;
             webRequest.Request = call;
             SetActiveRequest(request);
-            TimeoutStartTime = DateTime.UtcNow;
+            TimeoutStartTime = UtcNow();
             var end = TimeoutStartTime.AddSeconds(TimeoutSeconds);
-            yield return call.Send();
-            if (!call.IsNetworkError && !call.IsHttpError)
+            yield return ApplicationBehaviour.SendWebRequest(call);
+            var failed = call.IsNetworkError || call.IsHttpError;
+            // The form data, tokens and headers stay out: the attempt is told by its outcome only.
+            TraceIdentity(("request", request.ToString()), ("attempt", ++attempt), ("timeout", call.TimeoutSeconds), ("result", failed ? call.Error : "ok"));
+            if (!failed)
                 yield break;
 
             var recoverable = errorHandler?.Invoke() ?? true;
@@ -245,17 +293,42 @@ public sealed class AccountManager
             {
                 RetryCount = 0;
                 TimeoutSeconds = restTimeoutSeconds;
-                // The main game's message boxes show this to the player once they exist; until then it is logged.
-                var attempt = form is null ? call.Error : $"{call.Error} ({form.Length} characters of form data)";
-                Debug.LogError($"ERROR_Title{request}: {attempt}", "account");
+                yield return ShowErrorBox(request, call.Error);
                 if (!blocking)
                     yield break;
                 continue;
             }
-            while (DateTime.UtcNow < end)
+            while (UtcNow() < end)
                 yield return null;
             TimeoutSeconds += restTimeoutSeconds;
         }
+    }
+
+    /// <summary>The request's own error title when the language has one, else the general one; waits for the player's answer.</summary>
+    private static IEnumerator ShowErrorBox(AccountRequests request, string message)
+    {
+        var texts = LocalisationManager.Instance;
+        var key = ErrorTitlePrefix + request;
+        var title = texts.GetLocalisedText(texts.Contains(key) ? key : nameof(Strings.ERROR_TitleError));
+        yield return UIMessageBox.Show(MessageBoxType.Ok, title, message);
+    }
+
+    /// <summary>Saves the player's server save first; only a save the server confirmed lets the account go.</summary>
+    public IEnumerator Logout()
+    {
+        if (credentials.Account != Accounts.Registered)
+            yield break;
+        var saved = false;
+        if (ApplicationBehaviour.Instance?.SaveGameManager is { } saves)
+            yield return RoutineRunner.StartRoutine(saves.RequestSaveToServer(ok => saved = ok));
+        if (!saved)
+        {
+            var texts = LocalisationManager.Instance;
+            yield return UIMessageBox.Show(MessageBoxType.Ok, texts.GetLocalisedText(Strings.ERROR_Logout_LogoutFailedTitle), texts.GetLocalisedText(Strings.ERROR_Logout_LogoutFailed));
+            yield break;
+        }
+        OrphanAccount();
+        OnLogout();
     }
 
     public WebRequestCall CreateZervIdentityWebRequest(string service, string method)
@@ -273,8 +346,5 @@ public sealed class AccountManager
 
     public static byte[] ComputeSha256Hash(string text) => SHA256.HashData(Encoding.UTF8.GetBytes(text));
 
-    /// <summary>The language the login page is shown in; English until the main game's localisation is loaded.</summary>
-    private static string UiLocale() => "en";
-
-    private static void TraceLogin(string result) => Trace.Write("backend", ("action", "login"), ("result", result));
+    private static void TraceIdentity(params (string Key, object? Value)[] fields) => Trace.Write("identity", fields);
 }

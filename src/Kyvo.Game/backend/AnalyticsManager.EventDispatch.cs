@@ -1,25 +1,72 @@
+using Kyvo.Engine.Diagnostics;
+using Velmora;
+
 namespace Quasmir.Services;
 
 public sealed partial class AnalyticsManager
 {
-    /// <summary>Builds the main game's analytics events and records them with the manager.</summary>
-    public sealed class EventDispatch
+    /// <summary>
+    /// What game code posts through: one Post operation per kind of event gathers its columns, and
+    /// <see cref="Record"/> stamps the columns every event carries and queues it. The session's
+    /// running number is shared with the backend requests, which send it as "deviceOrder".
+    /// </summary>
+    public sealed partial class EventDispatch
     {
-        private readonly AnalyticsManager _owner;
+        public readonly Queue<AnalyticsEvent> events = new();
+        public readonly string sessionId;
+        public int sessionEventCount;
+        public ContextTransitionEvent? _lastContextTransitionEvent;
 
-        public EventDispatch(AnalyticsManager owner) => _owner = owner;
+        public EventDispatch(string sessionId) => this.sessionId = sessionId;
 
-        /// <summary>Events of this session so far; backend requests take their "deviceOrder" from the same count.</summary>
-        public int SessionEventCounter { get; private set; }
+        public int NextSessionEventCount() => ++sessionEventCount;
 
-        public int NextSessionEventIndex() => ++SessionEventCounter;
+        public void Record(AnalyticsEvent record)
+        {
+            var accounts = ApplicationBehaviour.AccountManager;
+            var key = accounts?.bootResult.Key ?? "";
+            record.server = key.Length > 0 ? key : AnalyticsEvent.FallbackValue;
+            var playerId = accounts?.PlayerId ?? "";
+            record.zuid = playerId.Length > 0 ? playerId : AnalyticsEvent.FallbackValue;
+            record.sessionid = sessionId;
+            record.servertime = GetISODateTime(ApplicationBehaviour.BackendManager?.ServerTime ?? DateTime.UnixEpoch);
+            record.clienttime = GetDeviceTime();
+            record.eventname = record.GetTableName().ToLowerInvariant();
+            var credential = accounts?.bootResult.Credential ?? "";
+            record.credential = credential.Length > 0 ? credential : AnalyticsEvent.FallbackValue;
+            record.telemeventorder = NextSessionEventCount();
+            events.Enqueue(record);
+            if (Trace.Enabled)
+                Trace.Write("analytics", ("database", databaseName), ("table", record.GetTableName()),
+                    ("columns", record.Columns().ToDictionary(c => c.Key, c => c.Value, StringComparer.Ordinal)));
+        }
 
-        public void PostWeblinkEvent(string weblinkId, string screenName)
-            => _owner.Record("weblink", ("weblinkId", weblinkId), ("screenName", screenName));
+        public static string GetCarProductID(CarData car) => Definitions.Cars[car.APN].ProductId;
 
-        public void PostPortalConnectEvent(string portalUid, bool connected, float batteryLevel, bool boosterConnected)
-            => _owner.Record("portalConnect", ("portalUid", portalUid), ("connected", connected), ("batteryLevel", batteryLevel), ("boosterConnected", boosterConnected));
+        public static bool IsCarPhysicalCar(CarData car) => car.InstanceType == CarInstanceType.Physical;
 
-        public void PostBoosterEvent(string portalUid) => _owner.Record("booster", ("portalUid", portalUid));
+        private static Definitions Definitions
+            => ApplicationBehaviour.BackendManager?.Definitions
+               ?? throw new InvalidOperationException("The game definitions are not loaded; analytics cannot name cars.");
+
+        /// <summary>The selected race's id when a race is selected; otherwise the column keeps its value.</summary>
+        private static string SelectedRace(string eventid)
+            => DataManager.Global.TryGet<string>(Keys.SELECTED_RACE, out var race) && !string.IsNullOrEmpty(race) && ApplicationBehaviour.BackendManager is { } backend
+                ? backend.GetRaceData(race).ID
+                : eventid;
+
+        private static string GameMode() => ApplicationBehaviour.QuasmirMetaStateManager?.GetCurrentGameModeSrting() ?? "";
+
+        private static string PortalUid() => TKKitBehaviour.instance?.GetPortalUID() ?? "";
+
+        private static bool BoosterConnected() => TKKitBehaviour.instance?.BoosterConnected ?? false;
+
+        private static string TrackSetup() => TKKitBehaviour.instance?.TelemetryTrackSetup ?? "";
+
+        /// <summary>The product id of the inventory's car with that instance id; empty for a car the inventory does not know.</summary>
+        private static string ProductIdOf(string instanceId)
+            => PlayerInventory.TryGetCarInstanceById(instanceId, out var car) ? GetCarProductID(new CarData(car)) : "";
+
+        private static string Join<T>(IEnumerable<T>? values) => values is null ? "" : string.Join(",", values.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)));
     }
 }

@@ -1,24 +1,126 @@
+using System.Collections;
+using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
+using Kyvo.Platform.Analytics;
+
 namespace Quasmir.Services;
 
-/// <summary>The main game's analytics; never created in this configuration.</summary>
+/// <summary>
+/// The main game's analytics: it configures the collector client for the database "kyvo_prod",
+/// holds the event dispatch that game code posts through, and hands the queued events to the
+/// collector every 15 seconds from a routine on the main thread (the queue has no lock).
+/// </summary>
 public sealed partial class AnalyticsManager
 {
-    private readonly List<(string Name, (string Key, object Value)[] Fields)> _records = new();
+    public const float uploadIntervalSeconds = 15f;
+    public static readonly string databaseName = "kyvo_prod";
 
-    public AnalyticsManager() => Dispatch = new EventDispatch(this);
+    /// <summary>How long the program's end may wait for the last records to reach the collector.</summary>
+    public static readonly TimeSpan FinalUploadTimeout = TimeSpan.FromSeconds(2);
 
-    public EventDispatch? Dispatch { get; private set; }
+    private readonly IAnalyticsCollector _collector;
+    private bool inited;
+    private Routine? uploadEventsRoutine;
+    private EventDispatch? eventDispatch;
 
-    public IReadOnlyList<(string Name, (string Key, object Value)[] Fields)> Records => _records;
+    public AnalyticsManager(IAnalyticsCollector collector) => _collector = collector;
 
-    public bool IsTracking { get; private set; } = true;
+    /// <summary>The collector client has been configured (by any manager of this run).</summary>
+    public static bool collectorInitialised { get; private set; }
 
-    /// <summary>Ends the global tracking period and drops the upload.</summary>
-    public void Destroy()
+    public bool IsInited => inited;
+
+    public EventDispatch? Dispatch => eventDispatch;
+
+    public bool IsUploading => uploadEventsRoutine is not null;
+
+    /// <summary>Configures the collector with the endpoint and write key, opens its session, makes the dispatch and starts the upload routine.</summary>
+    public void Init(AnalyticsCollectorSettings settings)
     {
-        IsTracking = false;
-        Dispatch = null;
+        Uri? endpoint = null;
+        if (settings.Endpoint.Length > 0 && !Uri.TryCreate(settings.Endpoint, UriKind.Absolute, out endpoint))
+        {
+            Debug.LogError("The analytics endpoint is not an address; main-game events stay queued.", "analytics");
+            collectorInitialised = false;
+        }
+        else
+            collectorInitialised = _collector.Configure(new AnalyticsCollectorConfiguration
+            {
+                DefaultDatabase = databaseName,
+                Endpoint = endpoint,
+                WriteKey = settings.WriteKey,
+                AutoAppendAppInformation = false,
+                AutoAppendLocaleInformation = false,
+                AutoAppendDeviceModel = false,
+                AutoAppendRecordUuid = false,
+                AutoAppendUniqueId = false,
+                AutoTracking = false,
+                ServerUploadTimestamp = false,
+            });
+        _collector.StartGlobalSession();
+        _collector.EnableLogging(false);
+        eventDispatch = new EventDispatch(Guid.NewGuid().ToString("D"));
+        uploadEventsRoutine = RoutineRunner.StartRoutine(UploadEvents());
+        inited = true;
     }
 
-    private void Record(string name, params (string Key, object Value)[] fields) => _records.Add((name, fields));
+    /// <summary>Every frame the collector's finished uploads are answered; every 15 s the queued events go to it and an upload starts.</summary>
+    private IEnumerator UploadEvents()
+    {
+        var waited = 0f;
+        while (true)
+        {
+            yield return null;
+            _collector.DispatchResults();
+            waited += Time.UnscaledDeltaTime;
+            if (waited < uploadIntervalSeconds)
+                continue;
+            waited = 0f;
+            if (HandQueuedEvents(final: false) > 0)
+                _collector.Upload(() => { }, OnUploadError);
+        }
+    }
+
+    /// <summary>Moves every queued event to the collector; the number moved.</summary>
+    private int HandQueuedEvents(bool final)
+    {
+        if (eventDispatch is not { } dispatch || !collectorInitialised)
+            return 0;
+        var moved = 0;
+        while (dispatch.events.TryDequeue(out var record))
+        {
+            var columns = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var (name, value) in record.Columns())
+                columns[name] = value ?? "";
+            _collector.Add(databaseName, record.GetTableName(), columns);
+            moved++;
+        }
+        if (moved > 0 || final)
+            Trace.Write("analytics", ("database", databaseName), ("uploaded", moved), ("final", final));
+        return moved;
+    }
+
+    private static void OnUploadError(int code, string message)
+        => Debug.LogWarning($"Main-game analytics upload failed ({code}: {message}); the records are kept for the next one.");
+
+    public static string GetISODateTime(DateTime time) => time.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The device's local clock in the same form: local time, although the text ends in "Z", so its offset from the server time tells the device's zone.</summary>
+    public static string GetDeviceTime() => GetISODateTime(DateTime.Now);
+
+    /// <summary>
+    /// Ends the collector's session and drops the upload routine. What is still queued goes to the
+    /// collector first, waited for briefly, so the last events of a run are not lost.
+    /// </summary>
+    public void Destroy()
+    {
+        RoutineRunner.StopRoutine(uploadEventsRoutine);
+        uploadEventsRoutine = null;
+        HandQueuedEvents(final: true);
+        // An upload started by the routine may still be on its way: it is waited for as well.
+        if (collectorInitialised && !_collector.Flush(FinalUploadTimeout))
+            Debug.LogWarning("Main-game analytics: the last records did not reach the collector.");
+        _collector.EndGlobalSession();
+        inited = false;
+    }
 }

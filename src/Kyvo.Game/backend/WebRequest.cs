@@ -1,3 +1,5 @@
+using Kyvo.Engine.Web;
+
 namespace Quasmir.Services;
 
 /// <summary>A REST call that may be tried more than once: each attempt gets a fresh request from the factory.</summary>

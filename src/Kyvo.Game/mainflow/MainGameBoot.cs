@@ -1,5 +1,6 @@
 using System.Collections;
 using Kyvo.Engine.Diagnostics;
+using Kyvo.Platform.Analytics;
 using Kyvo.Platform.GameBackend;
 using Quasmir.Save;
 using Quasmir.Services;
@@ -47,6 +48,7 @@ public sealed class MainGameBoot : IApplicationShell
         MainGameAudio.Create();
         MainGameAudio.EnterArea(AudioManager.AudioBankSection.Frontend, AudioManagerMusicBehaviour.Context.Frontend);
         UseDefinitions();
+        CreateAnalytics();
         CreateSaveParticipants();
         PrepareFeatureToggles();
         // Contexts join this manager in their own boot steps; the shared variables exist before any entry.
@@ -73,6 +75,17 @@ public sealed class MainGameBoot : IApplicationShell
         Trace.Write("service", ("name", nameof(HttpGameBackendService)), ("action", "created"));
         _backend.Connect(_service, _accounts, ApplicationBehaviour.DeviceId);
         Trace.Write("service", ("name", nameof(BackendManager)), ("action", "connect"));
+    }
+
+    /// <summary>Before the backend connects, so its first request already takes its number from the analytics session.</summary>
+    private static void CreateAnalytics()
+    {
+        if (ApplicationBehaviour.Instance is not { } app)
+            return;
+        var analytics = new AnalyticsManager(AnalyticsCollector.Shared);
+        analytics.Init(AnalyticsCollectorSettings.Current);
+        app.AnalyticsManagerSlot = analytics;
+        Trace.Write("service", ("name", nameof(AnalyticsManager)), ("action", "created"));
     }
 
     private void CreateSaveParticipants()

@@ -1,5 +1,3 @@
-using System.Net;
-
 namespace Zerv.Update;
 
 /// <summary>
@@ -19,16 +17,8 @@ internal sealed class PayloadFetcher : IDisposable
     public PayloadFetcher(ReleaseSettings settings)
     {
         _timeout = settings.PayloadTimeout;
-        _http = new HttpClient(new SocketsHttpHandler
-        {
-            ConnectTimeout = settings.PayloadConnectTimeout,
-            AllowAutoRedirect = false,
-            AutomaticDecompression = DecompressionMethods.None,
-        })
-        {
-            // The whole-download time-out below covers the body too, which this one would not.
-            Timeout = Timeout.InfiniteTimeSpan,
-        };
+        // Its own connect time-out, so its own client; made as every other.
+        _http = global::Kyvo.Engine.Web.WebClients.Create(settings.PayloadConnectTimeout);
     }
 
     /// <summary>The whole body in memory, for payloads with a small limit (manifests, firmware images).</summary>

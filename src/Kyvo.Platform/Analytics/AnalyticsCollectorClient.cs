@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Net.Http.Headers;
 using System.Text.Json;
 using Kyvo.Engine;
+using Kyvo.Engine.Web;
 
 namespace Kyvo.Platform.Analytics;
 
@@ -21,18 +21,14 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
     private readonly object _gate = new();
     private readonly LinkedList<QueuedRecord> _queue = new();
     private readonly ConcurrentQueue<Action> _results = new();
-    private readonly HttpClient _http;
     private AnalyticsCollectorConfiguration? _configuration;
     private Task<bool>? _upload;
     private bool _logging;
     private bool _sessionOpen;
     private int _dropped;
 
-    public AnalyticsCollectorClient(HttpMessageHandler? handler = null)
-    {
-        _http = handler is null ? new HttpClient() : new HttpClient(handler);
-        _http.Timeout = TimeSpan.FromSeconds(10);
-    }
+    /// <summary>Whole seconds an upload may take, answer included.</summary>
+    public const int UploadTimeoutSeconds = 10;
 
     public int QueuedCount
     {
@@ -124,7 +120,10 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
         }
     }
 
-    public void Dispose() => _http.Dispose();
+    /// <summary>Nothing of its own to let go: uploads run on the program's shared client.</summary>
+    public void Dispose()
+    {
+    }
 
     private static TimeSpan Remaining(DateTime deadline)
     {
@@ -155,32 +154,23 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
     private async Task<bool> Send(List<QueuedRecord> batch, Action onSuccess, Action<int, string> onError)
     {
         var configuration = _configuration!;
-        try
+        // Uploads run off the main thread (the program's end flushes from a blocking wait), so the request completes where it runs.
+        var call = WebRequestCall.Post(configuration.Endpoint!.AbsoluteUri, Encode(batch), "application/json");
+        call.SetRequestHeader("Authorization", "Bearer " + configuration.WriteKey);
+        call.TimeoutSeconds = UploadTimeoutSeconds;
+        await call.SendAsync().ConfigureAwait(false);
+        if (!call.IsNetworkError && !call.IsHttpError)
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, configuration.Endpoint);
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", configuration.WriteKey);
-            request.Content = new ByteArrayContent(Encode(batch));
-            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            using var response = await _http.SendAsync(request).ConfigureAwait(false);
-            if (response.IsSuccessStatusCode)
-            {
-                Log($"analytics: {batch.Count} records uploaded to '{batch[0].Database}'");
-                _results.Enqueue(onSuccess);
-                return true;
-            }
-            Requeue(batch);
-            var code = (int)response.StatusCode;
-            Log($"analytics: upload refused with {code}; {batch.Count} records kept");
-            _results.Enqueue(() => onError(code, response.ReasonPhrase ?? ""));
-            return false;
+            Log($"analytics: {batch.Count} records uploaded to '{batch[0].Database}'");
+            _results.Enqueue(onSuccess);
+            return true;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
-        {
-            Requeue(batch);
-            Log($"analytics: upload failed ({e.Message}); {batch.Count} records kept");
-            _results.Enqueue(() => onError(NoAnswer, e.Message));
-            return false;
-        }
+        Requeue(batch);
+        var code = call.IsNetworkError ? NoAnswer : call.ResponseCode;
+        Log(call.IsNetworkError ? $"analytics: upload failed ({call.Error}); {batch.Count} records kept" : $"analytics: upload refused with {code}; {batch.Count} records kept");
+        var error = call.Error;
+        _results.Enqueue(() => onError(code, error));
+        return false;
     }
 
     private void Requeue(List<QueuedRecord> batch)

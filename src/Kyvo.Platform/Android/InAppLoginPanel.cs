@@ -1,6 +1,7 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
+using Kyvo.Engine.Web;
 
 namespace Kyvo.Platform.Android;
 
@@ -15,11 +16,7 @@ public sealed class InAppLoginPanel
     public const string CancelLabel = "Cancel";
     public const string LoginPath = "/age-gate";
 
-    private static readonly HttpClient Http = new(new HttpClientHandler { AllowAutoRedirect = false })
-    {
-        Timeout = TimeSpan.FromSeconds(15),
-        MaxResponseContentBufferSize = LoginForm.MaxPageChars,
-    };
+    public const int TimeoutSeconds = 15;
 
     private readonly InAppBrowser _browser;
     private readonly Uri _page;
@@ -39,16 +36,16 @@ public sealed class InAppLoginPanel
     public void Load()
     {
         _busy = true;
-        World.Current.Background.Run(() =>
+        var call = WebRequestCall.Get(_page.AbsoluteUri);
+        call.TimeoutSeconds = TimeoutSeconds;
+        call.MaxAnswerBytes = LoginForm.MaxPageChars;
+        call.Send(done =>
         {
-            var (form, status) = Fetch();
-            return () =>
-            {
-                _busy = false;
-                _form = form;
-                _status = status;
-                _browser.ShowPanel(this);
-            };
+            var (form, status) = ReadPage(done);
+            _busy = false;
+            _form = form;
+            _status = status;
+            _browser.ShowPanel(this);
         });
     }
 
@@ -73,52 +70,30 @@ public sealed class InAppLoginPanel
         _busy = true;
         var fields = _form.Fields.Append(new("displayName", name)).Append(new("action", action)).ToArray();
         var target = _form.Action;
-        World.Current.Background.Run(() =>
+        using var encoded = new FormUrlEncodedContent(fields);
+        var call = WebRequestCall.Post(target.AbsoluteUri, encoded.ReadAsByteArrayAsync().GetAwaiter().GetResult(), "application/x-www-form-urlencoded");
+        call.TimeoutSeconds = TimeoutSeconds;
+        call.MaxAnswerBytes = LoginForm.MaxPageChars;
+        call.Send(done =>
         {
-            var (redirect, status) = Post(target, fields);
-            return () =>
+            _busy = false;
+            if (done.RedirectAddress is { } redirect)
+                _browser.FollowRedirect(redirect);
+            else
             {
-                _busy = false;
-                if (redirect is not null)
-                    _browser.FollowRedirect(redirect);
-                else
-                {
-                    _status = status;
-                    _browser.ShowPanel(this);
-                }
-            };
+                _status = done.IsNetworkError ? $"The sign-in page could not be reached: {done.Error}" : $"The sign-in was refused (HTTP {done.ResponseCode}).";
+                _browser.ShowPanel(this);
+            }
         });
         Trace.Write("webview", ("action", "post"), ("url", target.GetLeftPart(UriPartial.Path)), ("button", action == "signin" ? SignInLabel : CancelLabel));
     }
 
-    private (LoginForm? Form, string Status) Fetch()
+    private (LoginForm? Form, string Status) ReadPage(WebRequestCall page)
     {
-        try
-        {
-            using var response = Http.GetAsync(_page).GetAwaiter().GetResult();
-            var html = response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
-            if (!response.IsSuccessStatusCode)
-                return (null, $"The sign-in page refused the request (HTTP {(int)response.StatusCode}).");
-            return LoginForm.Read(_page, html) is { } form ? (form, "Sign in to keep your progress.") : (null, "The page holds no sign-in form.");
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
-        {
-            return (null, $"The sign-in page could not be reached: {e.Message}");
-        }
-    }
-
-    private static (string? Redirect, string Status) Post(Uri target, KeyValuePair<string, string>[] fields)
-    {
-        try
-        {
-            using var response = Http.PostAsync(target, new FormUrlEncodedContent(fields)).GetAwaiter().GetResult();
-            if ((int)response.StatusCode is >= 300 and < 400 && response.Headers.Location is { } location)
-                return (location.IsAbsoluteUri ? location.OriginalString : new Uri(target, location).ToString(), "");
-            return (null, $"The sign-in was refused (HTTP {(int)response.StatusCode}).");
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
-        {
-            return (null, $"The sign-in page could not be reached: {e.Message}");
-        }
+        if (page.IsNetworkError)
+            return (null, $"The sign-in page could not be reached: {page.Error}");
+        if (page.ResponseCode is < 200 or >= 300)
+            return (null, $"The sign-in page refused the request (HTTP {page.ResponseCode}).");
+        return LoginForm.Read(_page, page.Text) is { } form ? (form, "Sign in to keep your progress.") : (null, "The page holds no sign-in form.");
     }
 }

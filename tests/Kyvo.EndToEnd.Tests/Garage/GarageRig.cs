@@ -101,5 +101,9 @@ internal sealed class GarageRig : IDisposable
         }
 
         public bool IsCarElectric(long apn) => apn == 1000000101;
+
+        public bool IsCarSuppported(long apn) => apn > 0;
+
+        public bool IsCarLicensed(long apn) => true;
     }
 }

@@ -57,13 +57,13 @@ public sealed class MainGameStartTests
         var services = run.TraceOf("service").Select(r => $"{r.GetProperty("name").GetString()} {r.GetProperty("action").GetString()}").ToArray();
         Assert.Equal(
             ["AccountManager created", "BackendManager created", "RoutineRunner created", "QuasmirPerformanceTracker created",
-             "UIScreenViewManagerBehaviour created", "MainGameBoot created", "SaveGameManager created", "QuasmirMetaStateContextManager created",
+             "UIScreenViewManagerBehaviour created", "MainGameBoot created", "AnalyticsManager created", "SaveGameManager created", "QuasmirMetaStateContextManager created",
              "QuasmirUIScreenManager created", "Credentials created", "HttpGameBackendService created",
              "BackendManager connect", "AssetManager created", "WebViewBehaviour created", "CameraEffectsManager created",
-             "GeneralSave deinit", "FTUEManager deinit", "SaveGameManager deinit"],
+             "GeneralSave deinit", "FTUEManager deinit", "SaveGameManager deinit", "AnalyticsManager destroyed"],
             services.TakeWhile(s => !s.EndsWith("shutdown")));
         // A new player's records go to the server at quit; the next run reads them and, with nothing changed, sends nothing.
-        Assert.Equal(["server", "send Setup -1", "Setup Success", "state Connected", "send Save -1"], Backend(run));
+        Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected", "send Save 2"], Backend(run));
         Assert.Equal(["from server loaded 0", "to server sent 2"], Saves(run));
         var server = run.TraceOf("backend").First();
         Assert.Equal("local-server", server.GetProperty("method").GetString());
@@ -74,7 +74,7 @@ public sealed class MainGameStartTests
 
         run.Headless(60, null, "--set", MainGame);
 
-        Assert.Equal(["server", "send Setup -1", "Setup Success", "state Connected"], Backend(run));
+        Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected"], Backend(run));
         Assert.Equal(["from server loaded 2"], Saves(run));
         Assert.Equal(key, GuestKey(run));
         Assert.Equal(1L, Players(run));
@@ -90,7 +90,7 @@ public sealed class MainGameStartTests
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         var down = Backend(run);
-        Assert.Equal(["server", "send Setup -1", "Setup Timeout", "state Unreachable", "retry 1", "send Setup -1", "Setup Timeout", "retry 2"], down.Take(8));
+        Assert.Equal(["server", "send Setup 1", "Setup Timeout", "state Unreachable", "retry 1", "send Setup 2", "Setup Timeout", "retry 2"], down.Take(8));
         Assert.DoesNotContain("state Connected", down);
         Assert.Equal("service", run.TraceOf("backend").First().GetProperty("method").GetString());
         // One box for the whole outage; the back key answers it and no second one follows.
@@ -103,7 +103,7 @@ public sealed class MainGameStartTests
         using var server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(run.Folder, "server"), Port = port });
         run.Headless(60, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
 
-        Assert.Equal(["server", "send Setup -1", "Setup Success", "state Connected", "send Save -1"], Backend(run));
+        Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected", "send Save 2"], Backend(run));
     }
 
     [Fact]
@@ -117,8 +117,8 @@ public sealed class MainGameStartTests
         run.Headless(600, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
 
         Assert.Equal(
-            ["server", "send Setup -1", "Setup Timeout", "state Unreachable", "retry 1", "send Setup -1", "Setup Timeout", "retry 2",
-             "send Setup -1", "Setup Timeout", "retry 4", "send Setup -1", "Setup Success", "state Connected", "send Save -1"],
+            ["server", "send Setup 1", "Setup Timeout", "state Unreachable", "retry 1", "send Setup 2", "Setup Timeout", "retry 2",
+             "send Setup 3", "Setup Timeout", "retry 4", "send Setup 4", "Setup Success", "state Connected", "send Save 5"],
             Backend(run));
         var connected = run.TraceOf("backend").Last(r => r.GetProperty("action").GetString() == "state");
         // 1 + 2 + 4 seconds of pauses, and a frame for each answer to arrive.

@@ -54,6 +54,8 @@ public sealed class SettingsTests
     [InlineData("Analytics:Endpoint=http://collector.example.test/v1/events", "Analytics:Endpoint must be an https address")]
     [InlineData("Analytics:Endpoint=not an address", "Analytics:Endpoint must be an https address")]
     [InlineData("DeviceProfile:SystemMemoryMB=-1", "DeviceProfile:SystemMemoryMB")]
+    [InlineData("Identity:ZervEndPoint=http://id.example.test", "Identity:ZervEndPoint must be an https address")]
+    [InlineData("Identity:ZervSSOEndPoint=javascript:alert(1)", "Identity:ZervSSOEndPoint must be an https address")]
     public void Bad_settings_are_refused_with_exit_code_2_and_say_which(string setting, string expected)
     {
         using var run = new KyvoRun().Headless(frames: 2, script: null, "--set", setting);

@@ -81,7 +81,6 @@ public class BackendGatewayTests
     public void Without_a_service_client_send_completes_at_once_as_unreachable_and_still_uses_a_device_order()
     {
         var backend = new BackendManager();
-        var analytics = new AnalyticsManager();
         var failures = 0;
         backend.OnRequestFailure += (_, _) => failures++;
 

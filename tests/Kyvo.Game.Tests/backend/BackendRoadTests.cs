@@ -132,13 +132,13 @@ public sealed class BackendRoadTests : IDisposable
     {
         var app = new GameObject("Application").AddComponent<ApplicationBehaviour>();
         app.Enabled = false;
-        var analytics = new AnalyticsManager();
+        var analytics = TestAnalytics.Create();
         app.AnalyticsManagerSlot = analytics;
         _rig.Connect();
         _rig.Server.Faults.For("Setup").Apply("unavailable=1000");
         _rig.Service.Disconnect();
         Assert.True(_rig.Host.RunUntil(() => _rig.Backend.ConnectionState == BackendManager.ConnectionStates.Lost, 5));
-        var counter = analytics.Dispatch!.SessionEventCounter;
+        var counter = analytics.Dispatch!.sessionEventCount;
         _seen.Clear();
 
         var result = _rig.Backend.Send(new RequestSyncOffers(), BackendManager.RequestTimeoutMillis);
@@ -147,7 +147,7 @@ public sealed class BackendRoadTests : IDisposable
         Assert.Equal(ErrorCodes.ConnectionLost, result.ResultCode);
         Assert.Equal(("@ERROR_TitleConnectionLost", "@ERROR_MessageConnectionLost"), (result.Error!.Title, result.Error.message));
         Assert.Equal(["failure SyncOffers ConnectionLost"], _seen);
-        Assert.Equal(counter + 1, analytics.Dispatch.SessionEventCounter);
+        Assert.Equal(counter + 1, analytics.Dispatch.sessionEventCount);
         Assert.Contains($"send SyncOffers {counter + 1}", _rig.BackendTrace());
         Assert.Equal("send Setup 1", _rig.BackendTrace()[0]);
     }

@@ -16,7 +16,7 @@ public sealed class KitAnalyticsTests
         app.Enabled = false;
         // Its wake switches the engine's log off for the whole process.
         Debug.Enabled = logging;
-        var analytics = new AnalyticsManager();
+        var analytics = Kyvo.Game.Tests.backend.TestAnalytics.Create();
         app.AnalyticsManagerSlot = analytics;
         return (analytics, app);
     }
@@ -27,28 +27,28 @@ public sealed class KitAnalyticsTests
         using var rig = new KitRig();
         var (analytics, app) = WithAnalytics();
         rig.Connect();
-        Assert.True(rig.RunUntil(() => analytics.Records.Any(r => r.Name == "portalConnect")));
+        Assert.True(rig.RunUntil(() => analytics.Dispatch!.events.Any(r => r is PortalConnectedEvent)));
         var firstLevel = rig.Kit.PairedPortal!.Battery.BatteryLevel;
         rig.Portal.SetBatteryLevel(0.42f);
         Assert.True(rig.RunUntil(() => Math.Abs(rig.Kit.PairedPortal!.Battery.BatteryLevel - 0.42f) < 1e-6));
         rig.Portal.SetBatteryLevel(0.30f);
         Assert.True(rig.RunUntil(() => Math.Abs(rig.Kit.PairedPortal!.Battery.BatteryLevel - 0.30f) < 1e-6));
         rig.Frames(5);
-        var connect = Assert.Single(analytics.Records, r => r.Name == "portalConnect");
-        Assert.Equal(true, connect.Fields.Single(f => f.Key == "connected").Value);
-        Assert.Equal(firstLevel, (float)connect.Fields.Single(f => f.Key == "batteryLevel").Value, 3);
-        Assert.Equal(rig.Kit.GetPortalUID(), connect.Fields.Single(f => f.Key == "portalUid").Value);
+        var connect = (PortalConnectedEvent)Assert.Single(analytics.Dispatch!.events, r => r is PortalConnectedEvent);
+        Assert.Equal(1, connect.onoroff);
+        Assert.Equal(firstLevel, connect.batterystatus, 3);
+        Assert.Equal(rig.Kit.GetPortalUID(), connect.portaluid);
 
         rig.Portal.SetBooster(true, 3200);
         Assert.True(rig.RunUntil(() => rig.Of(TKKitEvent.Type.boosterAttached).Any()));
-        Assert.Single(analytics.Records, r => r.Name == "booster");
+        Assert.Single(analytics.Dispatch!.events, r => r is BoosterConnectEvent);
 
         rig.Portal.SetLinkUp(false);
         Assert.True(rig.RunUntil(() => rig.Of(TKKitEvent.Type.disconnect).Any()));
-        var lost = analytics.Records.Last(r => r.Name == "portalConnect");
-        Assert.Equal(false, lost.Fields.Single(f => f.Key == "connected").Value);
-        Assert.Equal(0.30f, (float)lost.Fields.Single(f => f.Key == "batteryLevel").Value, 3);
-        Assert.Equal(true, lost.Fields.Single(f => f.Key == "boosterConnected").Value);
+        var lost = (PortalConnectedEvent)analytics.Dispatch!.events.Last(r => r is PortalConnectedEvent);
+        Assert.Equal(0, lost.onoroff);
+        Assert.Equal(0.30f, lost.batterystatus, 3);
+        Assert.Equal(1, lost.boosterconnected);
 
         EngineObject.Destroy(app.GameObject);
         rig.Frames(1);

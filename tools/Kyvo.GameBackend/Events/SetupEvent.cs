@@ -14,7 +14,8 @@ public static class SetupEvent
     public static readonly TimeSpan SessionLifetime = TimeSpan.FromHours(24);
 
     public static readonly EventRule Rule = new("Setup",
-        [EventRules.DeviceOrder, new EventAttribute("deviceId", AttributeKind.Text), new EventAttribute("guestKey", AttributeKind.Text, Required: false)],
+        [EventRules.DeviceOrder, new EventAttribute("deviceId", AttributeKind.Text), new EventAttribute("guestKey", AttributeKind.Text, Required: false),
+         new EventAttribute("accessToken", AttributeKind.Text, Required: false)],
         NeedsSession: false, Handle);
 
     private static EventAnswer Handle(EventCall call)
@@ -23,9 +24,18 @@ public static class SetupEvent
         if (!IsDeviceId(deviceId))
             return EventAnswer.ClientError("deviceId", "INVALID", "The device id must be 1 to 64 letters, digits or '-'.");
         var guestKey = call.Text("guestKey");
+        var accessToken = call.Text("accessToken");
         var player = call.Store.FindPlayerByDevice(deviceId);
         var secret = "";
-        if (player is null)
+        if (accessToken.Length > 0)
+        {
+            // A signed-in account: its identity token names the player, whichever guest the device had.
+            var accountId = accessToken.Length <= 256 ? call.Store.FindTokenPlayer(Secrets.Hash(accessToken), Identity.IdentityEndpoints.AccessKind, call.NowMs) : null;
+            player = accountId is null ? null : call.Store.FindPlayer(accountId);
+            if (player is null)
+                return EventAnswer.Error("Authentication", "The account's access token is not valid.");
+        }
+        else if (player is null)
         {
             if (guestKey.Length > 0)
                 return EventAnswer.Error("Authentication", "The guest key belongs to no player of this device.");

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Kyvo.Engine;
+
 namespace Quasmir.Services;
 
 /// <summary>
@@ -6,6 +9,18 @@ namespace Quasmir.Services;
 /// </summary>
 public abstract class AnalyticsEvent
 {
+    /// <summary>What an account or language column reads before the backend's boot has given it a value.</summary>
+    public const string FallbackValue = "BOOT";
+
+    public static string DeviceOs => SystemInfo.OperatingSystem;
+    public static string DeviceType => SystemInfo.DeviceModel;
+    public static string DeviceId => ApplicationBehaviour.DeviceId;
+    public static string DeviceBuildTime => BuildInfo.BuildTime;
+    public static string DeviceBuildNumber => BuildInfo.BuildNumber.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The id of the last first-time-flow stage posted; empty until one is.</summary>
+    public static string LastFTUEStageID { get; set; } = "";
+
     public string version = "";
     public string region = "";
     public string os = "";
@@ -22,6 +37,21 @@ public abstract class AnalyticsEvent
     public int telemeventorder;
     public string buildno = "";
     public string buildtime = "";
+
+    /// <summary>Stamps the columns known when the event happens; a record made outside a running program (a table of columns) has none to stamp.</summary>
+    protected AnalyticsEvent()
+    {
+        if (!World.HasCurrent || World.Current.IsShutDown)
+            return;
+        version = Application.Version;
+        var language = LocalisationManager.Instance.CurrentLanguage;
+        region = language.Length > 0 ? language : FallbackValue;
+        os = DeviceOs;
+        devicetype = DeviceType;
+        deviceid = DeviceId;
+        buildno = DeviceBuildNumber;
+        buildtime = DeviceBuildTime;
+    }
 
     public abstract string GetTableName();
 

@@ -9,9 +9,9 @@ public sealed class PortalGameEvent : AnalyticsEvent
     public int score;
     public int objectivecount;
     public int roundscount;
-    public int kyvos;
-    public int carproductids;
-    public int carscans;
+    public string kyvos = "";
+    public string carproductids = "";
+    public string carscans = "";
     public int roundtime;
     public int deadtime;
 

@@ -30,6 +30,9 @@ public static class BackendJson
         }
     }
 
+    /// <summary>The record's JSON text in the same form: public fields by their own names.</summary>
+    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
+
     private static void ReadFieldsOnly(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object)

@@ -64,7 +64,10 @@ public sealed partial class BackendManager
     public void Connect(IGameBackendService service, AccountManager accounts, string deviceId)
     {
         _service = service;
+        if (_accounts is not null)
+            _accounts.OnAccountChanged -= ReconnectAs;
         _accounts = accounts;
+        accounts.OnAccountChanged += ReconnectAs;
         _deviceId = deviceId;
         if (!_evaluatingErrors)
         {
@@ -224,7 +227,12 @@ public sealed partial class BackendManager
         var pause = FirstRetrySeconds;
         while (true)
         {
-            var request = new RequestSetup { deviceId = _deviceId, guestKey = _accounts!.credentials.GuestKey };
+            var credentials = _accounts!.credentials;
+            var request = new RequestSetup
+            {
+                deviceId = _deviceId, guestKey = credentials.GuestKey,
+                accessToken = credentials.Account == Accounts.Registered ? credentials.ZervAuthToken : "",
+            };
             var result = Send(request, RequestTimeoutMillis);
             yield return result;
             if (result.ResultCode == ErrorCodes.Success && ReadBootResult(result) is { } boot)
@@ -281,9 +289,18 @@ public sealed partial class BackendManager
         Trace.Write("backend", ("action", "state"), ("state", state.ToString()));
     }
 
+    /// <summary>The account changed (a login): the session is dropped, and the monitor connects again as the new account.</summary>
+    private void ReconnectAs(Accounts account)
+    {
+        Trace.Write("backend", ("action", "reconnect"), ("account", account.ToString()));
+        _service?.Disconnect();
+    }
+
     /// <summary>Safe on a backend that never connected.</summary>
     public void Shutdown()
     {
+        if (_accounts is not null)
+            _accounts.OnAccountChanged -= ReconnectAs;
         PlayerInventory.Shutdown();
         ApplicationBehaviour.StoreManager?.Shutdown();
         RoutineRunner.StopRoutine(_connectRoutine);

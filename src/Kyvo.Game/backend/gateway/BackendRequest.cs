@@ -21,5 +21,5 @@ public abstract class BackendRequest
 
     /// <summary>The analytics session's next event number, shared with the analytics events; −1 without a dispatcher.</summary>
     public virtual int GetDeviceOrder()
-        => ApplicationBehaviour.AnalyticsManager?.Dispatch is { } dispatch ? dispatch.NextSessionEventIndex() : -1;
+        => ApplicationBehaviour.AnalyticsManager?.Dispatch is { } dispatch ? dispatch.NextSessionEventCount() : -1;
 }

@@ -315,6 +315,7 @@ public sealed class ApplicationBehaviour : Behaviour
     {
         yield return new WaitForSeconds(0f);
         Trace.Write("app", ("event", "web-view-closed"));
+        _accountManager.OnWebViewClosed();
         OnWebViewClosed();
     }
 
@@ -339,6 +340,12 @@ public sealed class ApplicationBehaviour : Behaviour
     }
 
     public void Reload() => RoutineRunner.StartRoutine(ReloadAndWait());
+
+    /// <summary>Starts the engine web request and ends when it has completed (on the main thread).</summary>
+    public static IEnumerator SendWebRequest(Kyvo.Engine.Web.WebRequestCall request)
+    {
+        yield return request.Send();
+    }
 
     private IEnumerator ReloadAndWait()
     {

@@ -119,7 +119,7 @@ public sealed class PortalConnectionManager
             void RecordConnection(float level)
             {
                 battery.OnBatteryLevelChanged -= RecordConnection;
-                Quasmir.ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostPortalConnectEvent(kit.GetPortalUID(), true, level, kit.BoosterConnected);
+                Quasmir.ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostPortalConnectEvent(kit.GetPortalUID(), 1, level, kit.BoosterConnected ? 1 : 0);
             }
             battery.OnBatteryLevelChanged += RecordConnection;
         }
@@ -129,7 +129,7 @@ public sealed class PortalConnectionManager
     public void HandlePortalDisconnect()
     {
         if (TKKitBehaviour.instance is { } kit && Quasmir.ApplicationBehaviour.AnalyticsManager?.Dispatch is { } dispatch)
-            dispatch.PostPortalConnectEvent(kit.GetPortalUID(), false, kit.PairedPortal?.Battery.BatteryLevel ?? 0f, kit.BoosterConnected);
+            dispatch.PostPortalConnectEvent(kit.GetPortalUID(), 0, kit.PairedPortal?.Battery.BatteryLevel ?? 0f, kit.BoosterConnected ? 1 : 0);
         TKKitBehaviour.Queue(new TKKitEvent(TKKitEvent.Type.disconnect));
         isConnected = false;
     }

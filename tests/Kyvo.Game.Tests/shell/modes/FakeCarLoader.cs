@@ -9,6 +9,8 @@ internal sealed class FakeCarLoader : ITazuCarLoader
     public readonly List<(long Apn, Action<long, GameObject?>? Callback)> Requests = new();
     public readonly List<long> Requested = new();
     public readonly HashSet<long> Electric = new();
+    public readonly HashSet<long> Unsupported = new();
+    public readonly HashSet<long> Unlicensed = new();
 
     public void RequestLoadCar(long apn, Action<long, GameObject?>? carInstantiatedCallback)
     {
@@ -17,6 +19,10 @@ internal sealed class FakeCarLoader : ITazuCarLoader
     }
 
     public bool IsCarElectric(long apn) => Electric.Contains(apn);
+
+    public bool IsCarSuppported(long apn) => apn > 0 && !Unsupported.Contains(apn);
+
+    public bool IsCarLicensed(long apn) => !Unlicensed.Contains(apn);
 
     public GameObject Deliver()
     {
