@@ -31,5 +31,12 @@ public static class ShellScriptActions
                 || !string.Equals(shell.ActiveGameModeType.ToString(), step.Text("name"), StringComparison.Ordinal))
                 step.Hold();
         }, ScriptField.Text("name"));
+        actions.Add("hub", step =>
+        {
+            // Waits until the garage plays and has entered that hub.
+            if (Quasmir.ApplicationBehaviour.Instance?.Shell?.GarageGameMode is not { IsActive: true } garage || garage.IsTransitioningBetweenHubs
+                || !string.Equals(TazuGarageGameMode.GetHubName(garage.ActiveHub), step.Text("name"), StringComparison.OrdinalIgnoreCase))
+                step.Hold();
+        }, ScriptField.Text("name"));
     }
 }

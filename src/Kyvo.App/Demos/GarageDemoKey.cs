@@ -2,14 +2,12 @@ using Kyvo.Engine;
 
 namespace Kyvo.App.Demos;
 
-/// <summary>G brings up the garage demo with its first car driving in, F8 the garage game mode demo with its home screen.</summary>
+/// <summary>G brings up the garage demo with its first car driving in.</summary>
 public sealed class GarageDemoKey : Behaviour
 {
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.G))
             GarageDemoBehaviour.Open(GarageDemoBehaviour.Cars[0], null, null);
-        if (Input.GetKeyDown(KeyCode.F8))
-            GarageModeDemoBehaviour.Open();
     }
 }

@@ -3,20 +3,11 @@ using Kyvo.App.Demos;
 
 namespace Kyvo.App.Hosting;
 
-/// <summary>The script actions of the garage demos: what the garage car controller is asked for (the demo comes up with the first ask), and the garage game mode demo.</summary>
+/// <summary>The script action of the garage demo: what the garage car controller is asked for (the demo comes up with the first ask).</summary>
 public static class GarageScriptActions
 {
     public static void Register(ScriptActions actions)
     {
-        actions.Add("garage-mode", step =>
-        {
-            if (Quasmir.ApplicationBehaviour.Instance?.Shell?.CarLoader is null)
-            {
-                step.Fail("the shell's car loader is not up yet");
-                return;
-            }
-            GarageModeDemoBehaviour.Open();
-        });
         actions.Add("garage-car", step =>
         {
             if (Quasmir.ApplicationBehaviour.Instance?.Shell?.CarLoader is null)

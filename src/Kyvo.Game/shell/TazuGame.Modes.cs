@@ -11,7 +11,7 @@ public sealed partial class TazuGame
     public const string CarWashHubName = "CarWash";
     public const string WheelChangeHubName = "WheelChange";
 
-    private TazuGarageGameModeStandIn? _garageGameMode;
+    private TazuGarageGameMode? _garageGameMode;
     private TazuGameMode? _raceGameMode;
     private TazuGameMode? _dinoBattleGameMode;
     private bool _gameModeTransitioning;
@@ -28,7 +28,7 @@ public sealed partial class TazuGame
     public GameModeType RequestedGameModeType => _requestGameModeType;
     public TazuGameMode? ActiveGameMode => _activeGameMode;
     public TazuGameMode? RequestedGameMode => GetGameMode(_requestGameModeType);
-    public TazuGarageGameModeStandIn? GarageGameMode => _garageGameMode;
+    public TazuGarageGameMode? GarageGameMode => _garageGameMode;
     public TazuGameMode? RaceGameMode => _raceGameMode;
     public TazuGameMode? DinoBattleGameMode => _dinoBattleGameMode;
     public TazuCarEvent QueuedRaceDriveBy => _queuedRaceDriveBy;

@@ -13,15 +13,15 @@ public sealed partial class TazuGame
     public const int BootupFlowLayer = ModalLayer;
     public const string RaceScreenId = "TAZU_RACE";
     public const string DinoBattleScreenId = "TAZU_DINO_BATTLE";
-    public const string HomeScreenId = "TAZU_HOME";
-    public const float HomeHoldButtonsDownTime = 2f;
+    public const string HomeScreenId = TazuHomeScreenController.ScreenId;
+    public const float HomeHoldButtonsDownTime = TazuHomeScreenController.ShellHoldButtonsDownTime;
 
     public const string SplashViewPath = "UI/ViewPrefabs/TazuSplashScreen";
     public const string ForegroundViewPath = "UI/ViewPrefabs/TazuForegroundScreen";
     public const string SettingsViewPath = "UI/ViewPrefabs/TazuSettingsScreen";
     public const string BootupFlowViewPath = "UI/ViewPrefabs/TazuBootupFlowScreen";
     public const string BlankViewPath = "UI/ViewPrefabs/TazuBlankScreen";
-    public const string HomeViewPath = "UI/ViewPrefabs/TazuHomeScreen";
+    public const string HomeViewPath = TazuHomeScreenController.ViewPath;
     public const string RaceViewPath = "UI/ViewPrefabs/TazuRaceScreen";
     public const string DinoBattleViewPath = "UI/ViewPrefabs/TazuDinoBattleScreen";
 

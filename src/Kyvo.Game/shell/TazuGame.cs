@@ -10,7 +10,7 @@ namespace Tazu;
 /// cache. Screens ask it for a game mode, the settings or the boot-up flow; it routes the portal's
 /// kit events to the active mode and switches modes behind the foreground curtain.
 /// </summary>
-public sealed partial class TazuGame : Quasmir.IApplicationShell
+public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScreenShell
 {
     public const int TryUnloadCarsAfterCount = 20;
     public const float TransitionTime = 0.4f;
@@ -175,7 +175,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell
         _portalOTAManager = new TazuPortalOTAManager();
         _telemetryTracker = new TazuTelemetryTracker();
         _garageSubScene = new TazuSubScene();
-        _garageGameMode = new TazuGarageGameModeStandIn();
+        _garageGameMode = new TazuGarageGameMode();
         _raceSubScene = new TazuSubScene();
         _dinoBattleSubScene = new TazuSubScene();
         if (_raceGameMode is not null)

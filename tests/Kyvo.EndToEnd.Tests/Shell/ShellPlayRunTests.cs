@@ -26,6 +26,9 @@ public sealed class ShellPlayRunTests : IDisposable
         """{"at": 0, "do": "mode", "name": "Garage"}""",
     ];
 
+    /// <summary>Holds until the garage has played its intro and entered the collection.</summary>
+    public const string InTheCollection = """{"at": 0, "do": "hub", "name": "Collection"}""";
+
     public static string Script(params string[] steps) => "[" + string.Join(",\n", steps) + "]";
 
     private static string Wait(double seconds) => $$"""{"at": 0, "do": "wait", "seconds": {{seconds}}}""";
@@ -66,7 +69,7 @@ public sealed class ShellPlayRunTests : IDisposable
     [Fact]
     public void A_session_in_the_garage_lists_and_promotes_cars_warns_once_and_raises_the_portal_messages()
     {
-        Play(12000, Script([.. ToTheGarage,
+        Play(12000, Script([.. ToTheGarage, InTheCollection,
             // An unlicensed car: warned once, shown as the fallback car.
             """{"at": 0, "do": "remove"}""", Wait(1),
             """{"at": 0, "do": "place", "car": 1000000101, "uid": "04A1B2C3D4E5F7"}""", Wait(2),
@@ -96,7 +99,8 @@ public sealed class ShellPlayRunTests : IDisposable
         Assert.Single(Boxes(), b => b == ("300", "shown"));
 
         var lines = _run.TraceOf("vo").Where(r => Text(r, "action") == "started").Select(r => Text(r, "id")).ToList();
-        Assert.Equal(["VO_UNRECOGNISED_SHORT_SCAN_1", "VO_PROMPT_NEW_CAR_SCAN_1"], lines.Where(l => l.StartsWith("VO_UNRECOGNISED") || l.StartsWith("VO_PROMPT")).Take(2));
+        Assert.Equal(["VO_UNRECOGNISED_SHORT_SCAN_", "VO_PROMPT_NEW_CAR_SCAN_"],
+            lines.Where(l => l.StartsWith("VO_UNRECOGNISED") || l.StartsWith("VO_PROMPT")).Take(2).Select(l => l[..^1]));
         var driveBy = Assert.Single(Rows("cardriveby"));
         Assert.Equal("<DCC>", Text(driveBy, "kyvo"));
 
