@@ -112,4 +112,31 @@ public sealed class ShellPlayRunTests : IDisposable
         var saves = _run.TraceOf("save").Count(r => Text(r, "action") == "written");
         Assert.True(saves >= 3, $"{saves} save writes");
     }
+
+    [Fact]
+    public void The_settings_from_the_home_screen_switch_language_and_sound_open_a_page_and_the_next_pause_writes_them()
+    {
+        const string settings = "UIRoot(Clone)/Canvas/Screens/Layer2/TazuSettingsScreen/Card";
+        string TapAt(string path) => $$"""{"at": 0, "do": "tap", "path": "{{path}}", "wait": true}""";
+        Play(4000, Script([.. ToTheGarage, InTheCollection,
+            TapAt("UIRoot(Clone)/Canvas/Screens/Layer1/HomeScreen/SettingsButton"),
+            TapAt(settings + "/LanguageRoot/LanguageButton"), TapAt(settings + "/LanguageMenu/Language_fr"),
+            TapAt(settings + "/AudioRoot/AudioButton"),
+            TapAt(settings + "/LicenseRoot/LicenseButton"), Wait(1),
+            """{"at": 0, "do": "overlay", "button": "Close"}""", Wait(1),
+            TapAt(settings + "/ExitButton"), Wait(2),
+            """{"at": 0, "do": "pause"}""", """{"at": 0, "do": "resume"}""", Wait(1),
+        ]));
+
+        var screens = _run.TraceOf("screen").Where(r => Text(r, "layer") == "2").Select(r => $"{Text(r, "action")} {Text(r, "id")}".Trim()).ToList();
+        Assert.Contains("push TAZU_SETTINGS", screens);
+        var updated = Assert.Single(Rows("settingsupdated"));
+        Assert.Equal(("en-US", "fr", "False", "True"), (Text(updated, "languageonenter"), Text(updated, "languageonexit"), Text(updated, "muteaudioonenter"), Text(updated, "muteaudioonexit")));
+        var page = Assert.Single(Rows("weblink"));
+        Assert.Equal(("LicenseAgreement", "https://www.trakkon.example/kyvo/licence-agreement"), (Text(page, "name"), Text(page, "url")));
+        Assert.Equal(["open", "close"], _run.TraceOf("webview").Select(r => Text(r, "action")));
+        // The page's close counts as focus regained and the pause as a save point: both write the save file.
+        var pause = _run.TraceOf("step").Single(r => Text(r, "do") == "pause").GetProperty("frame").GetInt32();
+        Assert.Contains(_run.TraceOf("save"), r => Text(r, "action") == "written" && r.GetProperty("frame").GetInt32() == pause);
+    }
 }
