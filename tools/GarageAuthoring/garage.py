@@ -1,9 +1,11 @@
 #!/usr/bin/env python3
 """Writes the garage scene "TAZU_Garage" (the garage room with its turntable stage, jack, lanes and
-lights, the car root, the car transitions with their sequence players and sounds, and the empty race
-and dino-battle roots), the car transition sequences and the electric sound swap list.
+lights, the car root, the car transitions with their sequence players and sounds, the car wash and
+wheel change hubs from wash_wheel.py, and the empty race and dino-battle roots), the car transition
+sequences, the hub arms' animators and the electric sound swap list.
 Run from the repository: python3 tools/GarageAuthoring/garage.py content"""
 import glob, json, math, os, sys
+import wash_wheel
 root = sys.argv[1]
 SEQ_DIR = f"{root}/Resources/Garage/Sequences"
 os.makedirs(SEQ_DIR, exist_ok=True)
@@ -295,7 +297,8 @@ garage = obj(G, [
     {"type": "TazuGameModeBehaviour", "fields": {"_voAudioSource": ref(f"{G}/Audio/VO", "AudioSource"), "_sfxAudioSource": ref(f"{G}/Audio/SFX", "AudioSource"), "_musicAudioSource": ref(f"{G}/Audio/Music", "AudioSource")}},
     {"type": "TazuGarageGameModeBehaviour", "fields": {"_mainCarRootReplaceBehaviour": ref(f"{G}/CarStage", "TazuCarRootReplaceBehaviour"), "_carTransitionAnimationList": transitions,
         "_combustionToElectricCarAudioSwapList": {"asset": "Garage/CombustionToElectricCarAudioSwapList"}}},
-], children=[camera, obj("Room", children=room), stage, car_stage, lights, lamps, audio, players])
+], children=[camera, obj("Room", children=room), stage, car_stage, lights, lamps, audio, players, *wash_wheel.hub_roots(G)])
+wash_wheel.write_animators(root)
 
 def mode_root(name, colour, position):
     return obj(name, [

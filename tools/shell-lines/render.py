@@ -12,6 +12,8 @@ import subprocess
 import sys
 import tempfile
 
+import wash_wheel_lines
+
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RESOURCES = os.path.join(ROOT, "content", "Resources")
 
@@ -242,6 +244,8 @@ LINES = {
     "VO_FTUE_CAR_WASH": "FTUE_CAR_WASH_LINE",
     "VO_FTUE_WHEEL_CHANGE": "FTUE_WHEEL_CHANGE_LINE",
 }
+STRINGS.update(wash_wheel_lines.STRINGS)
+LINES.update(wash_wheel_lines.LINES)
 
 
 def write_json(path, value):
