@@ -54,7 +54,7 @@ public sealed class CarWashHubTests : IDisposable
         Assert.InRange(maxSpeed, TazuCarWash.ArmSweepSpeed - 0.05f, TazuCarWash.ArmSweepSpeedLimit + 1e-4f);   // follows its target, never past the limit
         Assert.InRange(turnedAt, 0.94f, 0.96f);                      // the target turns back just short of the right end
         Assert.True(Arm(0).Engaged);
-        Assert.Equal(0f, Arm(1).Position, 3);                        // the other arm stayed home... at its own end
+        Assert.Equal(1f, Arm(1).Position, 3);                        // the other arm stayed home at the right end
         Assert.NotEqual(yawAtHome, baseJoint.Transform.LocalEulerAngles.Y, 1);
 
         _rig.Left = false;
