@@ -11,7 +11,7 @@ SFX_GROUP = "Master/SFX/Garage"
 AUDIO = "Garage/Audio"
 
 # ---- wash arms ----------------------------------------------------------------------------------
-WASH_BASES = {"WashArmLeft": (-2.7, 0.4), "WashArmRight": (2.7, 0.4)}
+WASH_BASES = {"WashArmLeft": (-2.4, 0.2), "WashArmRight": (2.4, 0.2)}
 MAST_UP, MAST_DOWN = 0.0, -1.7
 JOINT_Y = 2.2                 # the base joint's height above the floor with the mast up
 L1, L2, L3 = 1.9, 1.7, 0.5    # reach segments
@@ -378,7 +378,7 @@ def wheel_change(garage):
     ])
     rack = obj("NewWheels", children=[
         box(f"Tyre{i}", [2.75, 0.17 + 0.12 * i, 1.6], [0.36, 0.11, 0.36], "#1C1C1E", primitive="Cylinder") for i in range(3)
-    ] + [box("Bin", [-2.75, 0.3, -1.0], [0.7, 0.6, 0.7], "#4A5060", specular=0.2)])
+    ] + [box("Bin", [-2.9, 0.25, 1.9], [0.6, 0.5, 0.6], "#4A5060", specular=0.2)])
     fields = {"_leftArm": left_side, "_rightArm": right_side, **WHEEL_VO}
     return obj("WheelChange", [{"type": "TazuWheelChangeBehaviour", "fields": fields}], children=[track, rack, left, right], active=False)
 

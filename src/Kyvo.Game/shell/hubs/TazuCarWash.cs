@@ -330,13 +330,19 @@ public sealed partial class TazuCarWash : TazuGarageHub
 
     private void SetBounds(Transform car, Mesh mesh)
     {
-        var min = mesh.BoundsMin;
-        var max = mesh.BoundsMax;
         var shrink = new Vector3(0f, ContractCarBoundingBoxHeight, ContractCarBoundingBoxLength) / 2f;
-        var a = car.TransformPoint(min + shrink);
-        var b = car.TransformPoint(max - shrink);
-        _carBoundsMin = Vector3.Min(a, b);
-        _carBoundsMax = Vector3.Max(a, b);
+        var min = mesh.BoundsMin + shrink;
+        var max = mesh.BoundsMax - shrink;
+        // All eight corners: a car turned on the stage still gets the box it fills in the world.
+        _carBoundsMin = new Vector3(float.MaxValue);
+        _carBoundsMax = new Vector3(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var world = car.TransformPoint(local);
+            _carBoundsMin = Vector3.Min(_carBoundsMin, world);
+            _carBoundsMax = Vector3.Max(_carBoundsMax, world);
+        }
         _leftTarget = _carBoundsMin;
         _rightTarget = new Vector3(_carBoundsMax.X, _carBoundsMin.Y, _carBoundsMin.Z);
         _leftToRightTarget = _rightTarget - _leftTarget;
