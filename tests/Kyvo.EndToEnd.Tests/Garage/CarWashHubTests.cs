@@ -243,6 +243,39 @@ public sealed class CarWashHubTests : IDisposable
         Assert.Equal(target, Arm(0).TryPlayVONextEngagedCount);
     }
 
+    [Fact]
+    public void ThePromptPlays7sAfterEntering_TheEnterLineOnlyWithACar_TheExitLineOnlyOnceBothArmsWereUsed()
+    {
+        Hub.StartEnteringHub("test");
+        var frames = 0;
+        Assert.True(_rig.RunUntil(() => _rig.LinesSpoken().Contains("VO_CAR_WASH_PROMPT") || ++frames > 600));
+        Assert.InRange(frames * Step, TazuCarWash.PlayVOPromptAfterSeconds - 0.05f, TazuCarWash.PlayVOPromptAfterSeconds + 0.05f);
+        Hub.FinishedEnteringHub();
+        _rig.Frames(10);
+        Assert.Equal(["VO_CAR_WASH_PROMPT"], _rig.LinesSpoken());  // no car: no enter line
+        _rig.Sounds.Clear();
+        Hub.PrepareToExitHub();
+        _rig.Frames(10);
+        Assert.Empty(_rig.LinesSpoken());                           // neither arm was used
+
+        Hub.Reset();
+        _rig.VO.StopAndClearQueue();
+        Enter(Car());
+        _rig.Frames(10);
+        Assert.Equal(["VO_CAR_WASH_ENTER"], _rig.LinesSpoken());
+        _rig.Left = true;                                            // used straight away: no prompt
+        _rig.Frame();
+        _rig.Left = false;
+        _rig.Frames(480);
+        Assert.DoesNotContain("VO_CAR_WASH_PROMPT", _rig.LinesSpoken());
+        _rig.Right = true;
+        _rig.Frame();
+        _rig.Sounds.Clear();
+        Hub.PrepareToExitHub();
+        _rig.Frames(10);
+        Assert.Equal(["VO_CAR_WASH_EXIT"], _rig.LinesSpoken());
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(-3f, 0f)]

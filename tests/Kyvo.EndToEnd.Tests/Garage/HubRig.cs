@@ -15,6 +15,7 @@ internal sealed class HubRig<THub, TBehaviour> : IDisposable where THub : TazuGa
     public readonly THub Hub = new();
     public readonly TBehaviour Behaviour;
     public readonly List<AudioSourceEvent> Sounds = new();
+    public readonly TazuVOManager VO = new();
 
     public HubRig(string hubName)
     {
@@ -22,7 +23,9 @@ internal sealed class HubRig<THub, TBehaviour> : IDisposable where THub : TazuGa
         Assert.Equal(hubName, Behaviour.GameObject.Name);
         Behaviour.GameObject.SetActive(true);
         Garage.World.Audio.SourceChanged += Sounds.Add;
-        Hub.Init(hubName, Behaviour, null, null, null, null, null, null, 0);
+        VO.Init(new GameObject("VO"), null);
+        Assert.True(VO.TryLoadAndSetLanguageDefinition(TazuVOManager.LanguageDefinitionPrefix + "en-US"));
+        Hub.Init(hubName, Behaviour, null, null, null, VO, null, null, 0);
         Hub.HasFocus = true;
     }
 
@@ -59,10 +62,14 @@ internal sealed class HubRig<THub, TBehaviour> : IDisposable where THub : TazuGa
         Hub.RightArmEngaged = Right;
         eachFrame?.Invoke();
         Hub.Update(GarageRig.Step);
+        VO.Update(GarageRig.Step);
         Garage.Host.RunFrame();
     }
 
     public IEnumerable<string> ClipsPlayed(AudioSourceAction action) => Sounds.Where(s => s.Action == action).Select(s => s.Clip);
+
+    /// <summary>The voice-over lines started so far, by clip name.</summary>
+    public IEnumerable<string> LinesSpoken() => ClipsPlayed(AudioSourceAction.Play).Where(c => c.StartsWith("VO_", StringComparison.Ordinal));
 
     /// <summary>A car object as the garage shows one: the model (a box mesh here) as its first child, wheels under it.</summary>
     public static GameObject BoxCar(Vector3 position, Vector3 scale, float yaw = 0f)

@@ -209,6 +209,41 @@ public sealed class WheelChangeHubTests : IDisposable
     }
 
     [Fact]
+    public void TheRemovedWheelLineWaitsFor5To10Wheels_AndTheExitLinePlaysOnlyAfterAWheelCameOff()
+    {
+        _rig.Frames(5, Feed);
+        Assert.Contains("VO_WHEEL_CHANGE_ENTER", _rig.LinesSpoken());          // the car was on the jack when the entry finished
+        Hub.PrepareToExitHub();
+        _rig.Frames(5, Feed);
+        Assert.DoesNotContain("VO_WHEEL_CHANGE_EXIT", _rig.LinesSpoken());
+        Hub.Reset();
+        Hub.StartEnteringHub("again");
+        Assert.True(_rig.RunUntil(() => Arm(0).State == StateType.Idle, 300, Feed));
+
+        var firstLineAt = 0;
+        for (var wheel = 1; wheel <= 10 && firstLineAt == 0; wheel++)
+        {
+            Hold(0, true);
+            RunTo(0, StateType.PullingBackWithWheel);
+            _rig.Frames(2, Feed);
+            if (_rig.LinesSpoken().Any(l => l.StartsWith("VO_WHEEL_CHANGE_REMOVED")))
+                firstLineAt = wheel;
+            Hold(0, false);
+            RunTo(0, StateType.PickUpNew);
+            Hold(0, true);
+            RunTo(0, StateType.WaitingToReleaseAfterReplace);
+            Hold(0, false);
+            RunTo(0, StateType.Idle);
+            _rig.Frames(40, Feed);
+        }
+        Assert.InRange(firstLineAt, 5, 10);
+        _rig.Sounds.Clear();
+        Hub.PrepareToExitHub();
+        _rig.Frames(5, Feed);
+        Assert.Contains("VO_WHEEL_CHANGE_EXIT", _rig.LinesSpoken());
+    }
+
+    [Fact]
     public void TheArmsAimAtTheirWheelsWhileTheCarIsOnTheJack_AndGoBackToRestWithoutIt()
     {
         var rig = Arm(0).RobotArmController!;
