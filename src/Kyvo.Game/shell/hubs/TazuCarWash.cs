@@ -634,8 +634,9 @@ public sealed partial class TazuCarWash : TazuGarageHub
             }
 
             _foamParticleDataList.Clear();
-            foreach (var layer in layers)
+            for (var l = 0; l < layers.Count; l++)
             {
+                var layer = layers[l];
                 var settings = new FoamParticleData
                 {
                     Enabled = !area.WashingAway && area.Level >= layer.FoamLevel && _carInstanceSceneObject is not null,
