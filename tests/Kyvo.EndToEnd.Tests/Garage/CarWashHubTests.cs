@@ -182,6 +182,26 @@ public sealed class CarWashHubTests : IDisposable
         Assert.Null(Hub.CarInstanceSceneObject);
     }
 
+    [Fact]
+    public void TheFoamGridIsStaggeredOverTheCarsShrunkBoxJustInFrontOfIt()
+    {
+        // The car's box: x -0.9..0.9, y 0.1..0.7 and z -0.25..0.25 once shrunk by a quarter in height and a half in length.
+        Hub.SetCarInstanceSceneObject(Car());
+        Assert.True(Vector3.Distance(new Vector3(-0.9f, 0.1f, -0.25f), Hub.LeftTarget) < 1e-5f, $"left target {Hub.LeftTarget}");
+        Assert.True(Vector3.Distance(new Vector3(0.9f, 0.1f, -0.25f), Hub.RightTarget) < 1e-5f, $"right target {Hub.RightTarget}");
+        var areas = Hub.FoamAreas;
+        var rows = areas.GroupBy(a => MathF.Round(a.Location.Y, 3)).OrderBy(g => g.Key).ToArray();
+        Assert.Equal([8, 7], rows.Select(r => r.Count()));                     // 7 columns: even rows one more point
+        Assert.Equal(0.16f, rows[0].Key, 3);
+        Assert.Equal(0.49f, rows[1].Key, 3);
+        var spacing = 1.44f / 7;
+        Assert.Equal(-0.72f, rows[0].Min(a => a.Location.X), 3);
+        Assert.Equal(-0.72f + spacing / 2, rows[1].Min(a => a.Location.X), 3);   // the odd row sits half a step in
+        Assert.Equal(0.72f, rows[0].Max(a => a.Location.X), 3);
+        Assert.All(areas, a => Assert.Equal(-0.35f, a.Location.Z, 3));
+        Assert.All(areas, a => Assert.Equal(a.Location, a.ClearEffectObject!.Transform.LocalPosition));
+    }
+
     public static TheoryData<string, Vector3> CarsWithoutFoam => new()
     {
         { "no width", new Vector3(0.00001f, 0.8f, 1f) },

@@ -477,8 +477,9 @@ public sealed partial class TazuCarWash : TazuGarageHub
         {
             if (engaged)
             {
-                if (arm.LoopingAudioClip is { } loop)
-                    arm.AudioBlender?.TryPlay(0, loop, syncTime: false, loop: true);
+                // From the start, also when the loop of the last engagement is still fading out.
+                if (arm.LoopingAudioClip is { } loop && arm.AudioBlender?.TryPlay(0, loop, syncTime: false, loop: true) == true)
+                    arm.AudioBlender.GetAudioSource(0)!.TimeSamples = 0;
                 arm.EngagedCount++;
             }
             else if (arm.StoppingAudioClip is { } stop)
