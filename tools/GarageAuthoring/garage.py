@@ -1,12 +1,14 @@
 #!/usr/bin/env python3
 """Writes the garage scene "TAZU_Garage" (the garage room with its turntable stage, jack, lanes and
 lights, the car root, the car transitions with their sequence players and sounds, the hubs from
-hubs.py with their sequences, and the empty race and dino-battle roots), the car transition and hub
-sequences, the hubs' animator controllers and the electric sound swap list.
+hubs.py (intro, collection) and wash_wheel.py (car wash, wheel change) with their sequences, and
+the empty race and dino-battle roots), the car transition and hub sequences, the hubs' animator
+controllers and the electric sound swap list.
 Run from the repository: python3 tools/GarageAuthoring/garage.py content"""
 import glob, json, math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import hubs
+import wash_wheel
 root = sys.argv[1]
 SEQ_DIR = f"{root}/Resources/Garage/Sequences"
 os.makedirs(SEQ_DIR, exist_ok=True)
@@ -297,7 +299,7 @@ for name, swap, hide, steps in TRANSITIONS:
 # Hubs in the order of the game mode's hub table; each owns its root, behaviour and sequences.
 ANIM_DIR = f"{root}/Resources/Garage/Animators"
 kit = {"obj": obj, "box": box, "light": light, "ref": ref}
-HUBS = [hubs.intro(kit, SEQ_DIR, ANIM_DIR), hubs.collection(kit, SEQ_DIR, ANIM_DIR), hubs.empty("CarWash", kit, SEQ_DIR), hubs.empty("WheelChange", kit, SEQ_DIR)]
+HUBS = [hubs.intro(kit, SEQ_DIR, ANIM_DIR), hubs.collection(kit, SEQ_DIR, ANIM_DIR), hubs.authored(wash_wheel.car_wash(G), SEQ_DIR), hubs.authored(wash_wheel.wheel_change(G), SEQ_DIR)]
 hub_roots, hub_records, hub_sequences = [], [], []
 for hub, sequences in HUBS:
     hub.root.setdefault("components", []).insert(0, {"type": hub.behaviour_type, "fields": hub.behaviour_fields})
@@ -331,6 +333,7 @@ garage = obj(G, [
         "_wheelChangeBehaviour": behaviour_of("WheelChange"), "_carWashBehaviour": behaviour_of("CarWash"),
         "_hubDataList": hub_records, **{k: {"IdList": v} for k, v in VO_LISTS.items()}}},
 ], children=[camera, obj("Room", children=room), stage, car_stage, lights, lamps, audio, players, *hub_roots, hub_players])
+wash_wheel.write_animators(root)
 
 def mode_root(name, colour, position):
     return obj(name, [

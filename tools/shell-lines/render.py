@@ -12,6 +12,8 @@ import subprocess
 import sys
 import tempfile
 
+import wash_wheel_lines
+
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RESOURCES = os.path.join(ROOT, "content", "Resources")
 
@@ -295,6 +297,8 @@ LINES = {
     "VO_CAR_WASH_CAR_1": "GARAGE_CAR_WASH_CAR_1_LINE",
     "VO_CAR_WASH_CAR_2": "GARAGE_CAR_WASH_CAR_2_LINE",
 }
+STRINGS.update(wash_wheel_lines.STRINGS)
+LINES.update(wash_wheel_lines.LINES)
 
 
 def write_json(path, value):

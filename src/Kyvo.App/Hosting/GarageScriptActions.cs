@@ -3,7 +3,10 @@ using Kyvo.App.Demos;
 
 namespace Kyvo.App.Hosting;
 
-/// <summary>The script actions of the garage demos: what the garage car controller is asked for (the demo comes up with the first ask), and the garage game mode demo.</summary>
+/// <summary>
+/// The script actions of the garage demos: what the garage car controller is asked for (the demo
+/// comes up with the first ask), which hub it shows, and the garage game mode demo.
+/// </summary>
 public static class GarageScriptActions
 {
     public static void Register(ScriptActions actions)
@@ -17,6 +20,18 @@ public static class GarageScriptActions
             }
             GarageModeDemoBehaviour.Open();
         });
+        actions.Add("garage-hub", step =>
+        {
+            var hub = step.Text("hub");
+            var wash = string.Equals(hub, "CarWash", StringComparison.Ordinal);
+            if (!wash && !string.Equals(hub, "WheelChange", StringComparison.Ordinal))
+            {
+                step.Fail($"hub '{hub}' is not \"CarWash\" or \"WheelChange\"");
+                return;
+            }
+            if (!GarageDemoBehaviour.ToggleHub(wash))
+                step.Fail("the garage demo is not up yet (a garage-car step brings it)");
+        }, ScriptField.Text("hub"));
         actions.Add("garage-car", step =>
         {
             if (Quasmir.ApplicationBehaviour.Instance?.Shell?.CarLoader is null)
