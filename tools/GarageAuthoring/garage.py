@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the garage scene "TAZU_Garage" (the garage room with its turntable stage, jack, lanes and
-lights, the car root, the car transitions with their sequence players and sounds, and the empty race
-and dino-battle roots), the car transition sequences and the electric sound swap list.
+lights, the car root, the car transitions with their sequence players and sounds, and the race and
+dino-battle parts from race_dino.py), the car transition sequences and the electric sound swap list.
 Run from the repository: python3 tools/GarageAuthoring/garage.py content"""
 import glob, json, math, os, sys
 root = sys.argv[1]
@@ -297,18 +297,8 @@ garage = obj(G, [
         "_combustionToElectricCarAudioSwapList": {"asset": "Garage/CombustionToElectricCarAudioSwapList"}}},
 ], children=[camera, obj("Room", children=room), stage, car_stage, lights, lamps, audio, players])
 
-def mode_root(name, colour, position):
-    return obj(name, [
-        {"type": "TazuSubSceneBehaviour", "fields": {"_camera": ref(f"{name}/Camera", "Camera"), "_lightList": [ref(f"{name}/Light", "Light")], "_renderlayerName": ""}},
-        {"type": "TazuGameModeBehaviour", "fields": {"_voAudioSource": ref(f"{name}/Audio/VO", "AudioSource"), "_sfxAudioSource": ref(f"{name}/Audio/SFX", "AudioSource"), "_musicAudioSource": ref(f"{name}/Audio/Music", "AudioSource")}},
-    ], children=[
-        obj("Camera", [{"type": "Camera", "fields": {"FieldOfView": 50, "ClearFlags": "SolidColor", "BackgroundColor": colour}}], position=[0, 4, -10], rotation=[15, 0, 0]),
-        light("Light", [0, 10, 0], "Directional", "#FFFFFF", 1.0, rotation=[50, -20, 0]),
-        obj("CarStage", children=[obj("CarRoot")]),
-        obj("Audio", children=[source("VO", "Master/VO"), source("SFX", f"Master/SFX/{'Race' if name == 'Race' else 'Dino'}"), source("Music", "Master/Music", loop=True)]),
-    ], position=position, active=False)
-
-scene = {"roots": [garage, mode_root("Race", "#14202A", [0, 0, 400]), mode_root("DinoBattle", "#1F1A14", [0, 0, 800])]}
+import race_dino  # the race and dino-battle parts, beside this script
+scene = {"roots": [garage, race_dino.race_root(root), race_dino.dino_root(root)]}
 with open(f"{root}/Resources/Scenes/TAZU_Garage.scene.json", "w") as f:
     json.dump(scene, f, indent=1)
 swap = {"type": "TazuAudioSwapList", "fields": {"_swapAudioClipsList": [{"AudioClip1": {"asset": "Garage/Audio/CarDrive"}, "AudioClip2": {"asset": "Garage/Audio/CarDriveElectric"}}]}}

@@ -243,6 +243,11 @@ LINES = {
     "VO_FTUE_WHEEL_CHANGE": "FTUE_WHEEL_CHANGE_LINE",
 }
 
+sys.path.insert(0, os.path.dirname(__file__))
+from mode_lines import MODE_STRINGS, MODE_LINES  # noqa: E402  the race and dino battle
+STRINGS.update(MODE_STRINGS)
+LINES.update(MODE_LINES)
+
 
 def write_json(path, value):
     os.makedirs(os.path.dirname(path), exist_ok=True)
