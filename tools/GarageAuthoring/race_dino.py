@@ -91,6 +91,10 @@ def keys(times, values):
 
 def write_sequence(folder, name, duration, channels, activations=()):
     """channels: {(path, component, property): f(t)} sampled every DT; activations: [(path, start, end)]."""
+    # Paths are written from the part's root (as refs are) and read by the player from its binding root, the part's root.
+    local = lambda path: path.split("/", 1)[1] if path.split("/", 1)[0] in (R, D) else path
+    channels = {(local(p), c, prop): f for (p, c, prop), f in channels.items()}
+    activations = [(local(p), a, b) for p, a, b in activations]
     steps = max(1, round(duration / DT))
     times = [duration * k / steps for k in range(steps + 1)]
     curves = [{"path": p, "component": c, "property": prop, "keys": keys(times, [f(t) for t in times]), "interpolation": "linear"}

@@ -14,6 +14,6 @@ public static class TraceKinds
         "firmware", "shell", "bootup", "app", "webview", "reload", "error", "portal-call", "portal-callback",
         "portal-link", "portal-tx", "portal-rx", "kit", "accessory-tx", "accessory-rx", "android",
         "alert", "panel", "screen", "camera", "demo-screen", "messagebox", "vo", "back", "audio",
-        "save", "analytics", "car", "showcase", "bank", "sound", "garage-car", "features", "context",
+        "save", "analytics", "car", "showcase", "bank", "sound", "garage-car", "features", "context", "race", "dino-battle",
     ];
 }

@@ -135,6 +135,10 @@ public sealed class DinoBattleGameModeTests
             Assert.Null(empty);
             Assert.False(mount.CarRootSceneObjectList[k]!.ActiveSelf);
         }
+        // the dinosaur falls on its back, the car in front of it
+        rig.Seconds(3.4f);
+        Assert.InRange(rig.Behaviour.Transform.Find("Dino/Pose")!.LocalEulerAngles.X, 60f, 90f);
+        Assert.InRange((car.Transform.Position - rig.Behaviour.Transform.Position).Z, -6f, 0f);
     }
 
     [Fact]

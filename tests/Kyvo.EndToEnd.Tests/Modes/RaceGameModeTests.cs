@@ -36,8 +36,15 @@ public sealed class RaceGameModeTests
         int[] shown = [71, 143, 0, 35, 999, 7, 930, 0, 89, 214];
         for (var n = 0; n < 3; n++)
             Finisher(rig, speeds[n]);
+        rig.Seconds(2f);
+        var root = rig.Behaviour.Transform.Position;
         for (var n = 0; n < 3; n++)
         {
+            // the car has crossed the line in its own lane and its board shows
+            var car = slots[n].CarRootReplaceBehaviour!.GetCarSceneObject()!.Transform.Position - root;
+            Assert.InRange(car.Z, -3f, -0.5f);
+            Assert.InRange(car.X, -3.5f + 2.7f * n, -1.9f + 2.7f * n);
+            Assert.True(slots[n].SpeedText!.GameObject.ActiveInHierarchy);
             Assert.Equal(shown[n].ToString(), slots[n].SpeedText!.Value);
             Assert.Equal((n + 1).ToString(), slots[n].PositionText!.Value);
             Assert.False(slots[n].TheRestImage!.Enabled);
@@ -83,7 +90,9 @@ public sealed class RaceGameModeTests
         rig.Mode.CarDriveBy(ModeRig<TazuRaceGameMode, TazuRaceGameModeBehaviour>.DriveBy(Car, 1f));
         rig.Frames(1);
         Assert.False(rig.Mode.OutroAnimationsPlaying); // a full set holds until a car has crossed the line
-        rig.Seconds(2.2f);
+        rig.Seconds(1.2f);
+        Assert.False(rig.Mode.OutroAnimationsPlaying);
+        rig.Seconds(1f);
         Assert.True(rig.Mode.OutroAnimationsPlaying);
         for (var i = 0; i < 3; i++)
         {
