@@ -461,7 +461,7 @@ def dino_sequences(root):
 def dino_scenery():
     parts = [box("Ground", [0, -0.3, 10], [70, 0.5, 70], "#6B5A3A", specular=0.05),
              box("Arena", [0, -0.04, 1], [15, 0.06, 15], "#7E6A44", primitive="Cylinder", shadows=False),
-             box("ArenaRing", [0, -0.03, 1], [15.6, 0.04, 15.6], "#F08228", primitive="Cylinder", emission="#5A2A08", shadows=False)]
+             box("ArenaRing", [0, -0.045, 1], [15.6, 0.04, 15.6], "#F08228", primitive="Cylinder", emission="#5A2A08", shadows=False)]
     for k, (x, z, s) in enumerate([(-8, 9, 1.6), (9, 11, 2.2), (-11, 3, 1.2), (11, 1, 1.0), (-5, 15, 2.6), (6, 17, 1.8)]):
         parts.append(ball(f"Rock{k}", [x, s * 0.35, z], [s * 1.4, s, s * 1.2], "#5A4E3E"))
     for k, (x, z) in enumerate([(-9.5, 7.5), (10.5, 6.0), (-13, 14), (14, 15)]):

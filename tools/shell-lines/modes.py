@@ -257,22 +257,22 @@ def race_view():
     name = "RaceScreen"
     write_view("UI/Race/RaceScreen", screen_root(name, "TazuRaceScreenViewBehaviour",
                                                  {"_timerFillBar": {"ref": f"{name}/TimerBar", "component": "TazuUIFillBarBehaviour"}},
-                                                 [text("Title", (60, -60), (600, 80), 56, TITLE, key="RACE_TITLE", anchor=(0, 1), alignment="MiddleLeft"),
+                                                 [text("Title", (-240, -60), (400, 80), 52, TITLE, key="RACE_TITLE", anchor=(1, 1), alignment="MiddleRight"),
                                                   text("Hint", (0, 60), (1400, 60), 38, BODY, key="RACE_HINT", anchor=(0.5, 0)),
                                                   timer_bar(name, "TimerBar", "RACE_TIME_LEFT")]))
 
 
 def dino_view():
     name = "DinoBattleScreen"
-    damage = node("Damage", [rect(pos=(0, 250), size=(620, 260)), {"type": "Image", "fields": {"Color": CARD, "RaycastTarget": False}},
+    damage = node("Damage", [rect(anchor=(0.5, 1), pos=(0, -150), size=(560, 220)), {"type": "Image", "fields": {"Color": CARD, "RaycastTarget": False}},
                              {"type": "CanvasGroup"}, {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/DinoDamage"}}],
-                  [text("Caption", (0, 75), (600, 70), 52, "#F5BE28FF", key="DINO_DAMAGE"),
-                   text("Amount", (0, -35), (600, 150), 130, BODY, value="0")], active=False)
+                  [text("Caption", (0, 65), (540, 64), 48, "#F5BE28FF", key="DINO_DAMAGE"),
+                   text("Amount", (0, -30), (540, 130), 116, BODY, value="0")], active=False)
     write_view("UI/DinoBattle/DinoBattleScreen", screen_root(name, "TazuDinoBattleScreenViewBehaviour", {
         "_timerFillBar": {"ref": f"{name}/TimerBar", "component": "TazuUIFillBarBehaviour"},
         "_damageAnimator": {"ref": f"{name}/Damage", "component": "Animator"},
         "_damageAmountText": {"ref": f"{name}/Damage/Amount", "component": "Text"}},
-        [text("Title", (60, -60), (700, 80), 56, TITLE, key="DINO_TITLE", anchor=(0, 1), alignment="MiddleLeft"),
+        [text("Title", (-240, -60), (400, 80), 52, TITLE, key="DINO_TITLE", anchor=(1, 1), alignment="MiddleRight"),
          text("Hint", (0, 60), (1400, 60), 38, BODY, key="DINO_HINT", anchor=(0.5, 0)),
          timer_bar(name, "TimerBar", "DINO_TIME_LEFT"), damage]))
 
@@ -286,12 +286,12 @@ def debug_view():
                  image(row + "Image", (-220, y), (40, 40), "#FFFFFFFF"),
                  text(row + "Text", (130, y), (640, 110), 36, BODY, value="", alignment="MiddleLeft")]
     rows += [text("GatesCaption", (-420, -270), (320, 60), 36, TITLE, value="Gates", alignment="MiddleRight"),
-             image("GateAImage", (-220, -270), (80, 80), "#FFFFFFFF"), text("GateALabel", (-220, -270), (80, 80), 40, "#0F172AFF", value="A"),
-             image("GateBImage", (-100, -270), (80, 80), "#FFFFFFFF"), text("GateBLabel", (-100, -270), (80, 80), 40, "#0F172AFF", value="B"),
+             image("GateAImage", (-180, -270), (80, 80), "#FFFFFFFF"), text("GateALabel", (-180, -270), (80, 80), 40, "#0F172AFF", value="A"),
+             image("GateBImage", (-70, -270), (80, 80), "#FFFFFFFF"), text("GateBLabel", (-70, -270), (80, 80), 40, "#0F172AFF", value="B"),
              text("LogText", (0, -360), (1100, 60), 28, "#94A3B8FF", value="")]
     button = node("SwitchModesButton", [rect(pos=(330, -270), size=(420, 100)), {"type": "Image", "fields": {"Color": "#3399E6FF"}}, {"type": "Button"}],
                   [node("Label", [rect(**FULL), {"type": "Text", "fields": {"FontSize": 36, "Color": BODY, "RaycastTarget": False, "Value": "Switch mode"}}])])
-    card = node("Card", [rect(pos=(0, 0), size=(1200, 860)), {"type": "Image", "fields": {"Color": "#0F172AF2", "RaycastTarget": False}}],
+    card = node("Card", [rect(pos=(0, 0), size=(1200, 860)), {"type": "Image", "fields": {"Color": "#0F172AFF", "RaycastTarget": False}}],
                 [text("Title", (0, 370), (1100, 80), 52, TITLE, value="Portal events (F8)")] + rows + [button])
     p = lambda path, component: {"ref": f"{name}/Card/{path}", "component": component}
     write_view("UI/Debug/DebugPortalEvents", screen_root(name, "TazuDebugPortalEventsScreenViewBehaviour", {
