@@ -193,11 +193,13 @@ def race_sequences(root):
     folder = f"{root}/Resources/Race/Sequences"
     clean(folder)
     flag = f"{R}/Track/Flagman/Flag"
-    # The flag sways while the race waits, waves hard when the first car arrives, and the reset puts it upright.
+    # The flag sways while the race waits; the reset puts pole and flag upright.
     write_sequence(folder, "IntroIdle", 2.4, {(flag, "Transform", "LocalEulerAngles.z"): lambda t: 12 * math.sin(2 * math.pi * t / 2.4)})
-    write_sequence(folder, "IntroFinish", 2.4, {(flag, "Transform", "LocalEulerAngles.z"): lambda t: 48 * math.sin(2 * math.pi * t / 0.4) * (1 - smooth(t / 2.4))},
+    # The flagman waves the whole pole when the first car arrives; the flag's own sway goes on.
+    write_sequence(folder, "IntroFinish", 2.4, {(f"{R}/Track/Flagman", "Transform", "LocalEulerAngles.z"): lambda t: 35 * math.sin(2 * math.pi * t / 0.5) * (1 - smooth(t / 2.4))},
                    [(f"{R}/Track/Confetti", 0.0, 2.4)])
-    write_sequence(folder, "IntroReset", 0.1, {(flag, "Transform", "LocalEulerAngles.z"): lambda t: 0.0})
+    write_sequence(folder, "IntroReset", 0.1, {(flag, "Transform", "LocalEulerAngles.z"): lambda t: 0.0,
+                                              (f"{R}/Track/Flagman", "Transform", "LocalEulerAngles.z"): lambda t: 0.0})
     for i, x in enumerate(LANES):
         base = f"{R}/Slots/Slot{i}"
         arrive = 1.5 + 0.15 * i

@@ -142,6 +142,21 @@ public sealed class DinoBattleGameModeTests
     }
 
     [Fact]
+    public void OutroCarsThatCannotLoadLeaveTheirRootsEmpty_TheOutroStillPlays()
+    {
+        using var rig = Rig();
+        Hit(rig, Cars[0], 1f);
+        rig.Seconds(1.2f);
+        Hit(rig, Cars[1], 1f);
+        RunUntil(rig, () => rig.Mode.State == TazuDinoBattleGameMode.GameState.PreparingOutro);
+        rig.Deliver();
+        rig.Fail();
+        rig.Frames(1);
+        Assert.Equal(TazuDinoBattleGameMode.GameState.Outro, rig.Mode.State);
+        Assert.Equal(1, Convert.ToInt32(rig.Events("dino-battle", "outro").Single()["cars"]));
+    }
+
+    [Fact]
     public void TheFirstHitSpeaksTheHitLine_TheSecondNothing_TheThirdTheMultipleHitLine()
     {
         using var rig = Rig();

@@ -111,6 +111,19 @@ public sealed class RaceGameModeTests
     }
 
     [Fact]
+    public void AFinisherWhoseCarCannotLoadIsNotShown_TheNextOneTakesTheSlot()
+    {
+        using var rig = Rig();
+        rig.Mode.CarDriveBy(ModeRig<TazuRaceGameMode, TazuRaceGameModeBehaviour>.DriveBy(Car, 1f));
+        rig.Frames(1);
+        rig.Fail();
+        rig.Frames(1);
+        Finisher(rig, 2f);
+        Assert.Equal(0, Convert.ToInt32(rig.Events("race", "finisher").Single()["slot"]));
+        Assert.Equal("2", rig.Behaviour.CarCrossLineAnimationList[0].PositionText!.Value);
+    }
+
+    [Fact]
     public void ARaceWithFinishersEnds5sAfterTheLastCarWithTheExitLine()
     {
         using var rig = Rig();
