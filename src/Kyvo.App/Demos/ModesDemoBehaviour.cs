@@ -85,6 +85,7 @@ public sealed class ModesDemoBehaviour : Behaviour
     {
         TKKitBehaviour.DeRegister(TKKitEvent.Type.carDriveBy, OnCarDriveBy);
         TKKitBehaviour.DeRegister(TKKitEvent.Type.carOnPortal, OnCarOnPortal);
+        _screens?.Unload();
         _active?.Finish();
         _race?.DeInit();
         _dinoBattle?.DeInit();

@@ -37,4 +37,7 @@ public sealed class DebugPortalEventsKey : Behaviour
             Toggle();
         _host?.Update(Time.UnscaledDeltaTime);
     }
+
+    // The kit's handlers are static: a later run in the same process must not meet this screen's.
+    protected override void OnDestroy() => _host?.Unload();
 }

@@ -52,4 +52,7 @@ public sealed class ScreenHost
     }
 
     public void Update(float deltaTime) => _manager.Update(deltaTime);
+
+    /// <summary>Lets the shown screen go at once (its kit handlers with it), for the end of the run.</summary>
+    public void Unload() => _manager.PeekScreenFromLayer(Layer)?.Unload();
 }
