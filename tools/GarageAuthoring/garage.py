@@ -2,13 +2,14 @@
 """Writes the garage scene "TAZU_Garage" (the garage room with its turntable stage, jack, lanes and
 lights, the car root, the car transitions with their sequence players and sounds, the hubs from
 hubs.py (intro, collection) and wash_wheel.py (car wash, wheel change) with their sequences, and
-the empty race and dino-battle roots), the car transition and hub sequences, the hubs' animator
-controllers and the electric sound swap list.
+the race and dino-battle parts from race_dino.py), the car transition and hub sequences, the hubs'
+animator controllers and the electric sound swap list.
 Run from the repository: python3 tools/GarageAuthoring/garage.py content"""
 import glob, json, math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import hubs
 import wash_wheel
+import race_dino
 root = sys.argv[1]
 SEQ_DIR = f"{root}/Resources/Garage/Sequences"
 os.makedirs(SEQ_DIR, exist_ok=True)
@@ -335,18 +336,7 @@ garage = obj(G, [
 ], children=[camera, obj("Room", children=room), stage, car_stage, lights, lamps, audio, players, *hub_roots, hub_players])
 wash_wheel.write_animators(root)
 
-def mode_root(name, colour, position):
-    return obj(name, [
-        {"type": "TazuSubSceneBehaviour", "fields": {"_camera": ref(f"{name}/Camera", "Camera"), "_lightList": [ref(f"{name}/Light", "Light")], "_renderlayerName": ""}},
-        {"type": "TazuGameModeBehaviour", "fields": {"_voAudioSource": ref(f"{name}/Audio/VO", "AudioSource"), "_sfxAudioSource": ref(f"{name}/Audio/SFX", "AudioSource"), "_musicAudioSource": ref(f"{name}/Audio/Music", "AudioSource")}},
-    ], children=[
-        obj("Camera", [{"type": "Camera", "fields": {"FieldOfView": 50, "ClearFlags": "SolidColor", "BackgroundColor": colour}}], position=[0, 4, -10], rotation=[15, 0, 0]),
-        light("Light", [0, 10, 0], "Directional", "#FFFFFF", 1.0, rotation=[50, -20, 0]),
-        obj("CarStage", children=[obj("CarRoot")]),
-        obj("Audio", children=[source("VO", "Master/VO"), source("SFX", f"Master/SFX/{'Race' if name == 'Race' else 'Dino'}"), source("Music", "Master/Music", loop=True)]),
-    ], position=position, active=False)
-
-scene = {"roots": [garage, mode_root("Race", "#14202A", [0, 0, 400]), mode_root("DinoBattle", "#1F1A14", [0, 0, 800])]}
+scene = {"roots": [garage, race_dino.race_root(root), race_dino.dino_root(root)]}
 with open(f"{root}/Resources/Scenes/TAZU_Garage.scene.json", "w") as f:
     json.dump(scene, f, indent=1)
 swap = {"type": "TazuAudioSwapList", "fields": {"_swapAudioClipsList": [{"AudioClip1": {"asset": "Garage/Audio/CarDrive"}, "AudioClip2": {"asset": "Garage/Audio/CarDriveElectric"}}]}}

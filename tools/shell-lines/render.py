@@ -300,6 +300,11 @@ LINES = {
 STRINGS.update(wash_wheel_lines.STRINGS)
 LINES.update(wash_wheel_lines.LINES)
 
+sys.path.insert(0, os.path.dirname(__file__))
+from mode_lines import MODE_STRINGS, MODE_LINES  # noqa: E402  the race and dino battle
+STRINGS.update(MODE_STRINGS)
+LINES.update(MODE_LINES)
+
 
 def write_json(path, value):
     os.makedirs(os.path.dirname(path), exist_ok=True)
