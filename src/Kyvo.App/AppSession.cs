@@ -82,6 +82,7 @@ public sealed class AppSession : IDisposable
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);
         var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
+        Hosting.DebugPortalEventsKey.Create();
         Tazu.TazuGame.StartsAutoConnect = Settings.App.PortalAutoConnect;
         World.Settings.Set(new Tazu.TazuWebPageAddresses
         {
@@ -97,6 +98,7 @@ public sealed class AppSession : IDisposable
         PortalScriptActions.Register(actions, portal, World);
         Hosting.TrackScriptActions.Register(actions, World);
         Hosting.GarageScriptActions.Register(actions);
+        Hosting.ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);

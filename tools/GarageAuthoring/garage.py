@@ -1,12 +1,15 @@
 #!/usr/bin/env python3
 """Writes the garage scene "TAZU_Garage" (the garage room with its turntable stage, jack, lanes and
 lights, the car root, the car transitions with their sequence players and sounds, the hubs from
-hubs.py with their sequences, and the empty race and dino-battle roots), the car transition and hub
-sequences, the hubs' animator controllers and the electric sound swap list.
+hubs.py (intro, collection) and wash_wheel.py (car wash, wheel change) with their sequences, and
+the race and dino-battle parts from race_dino.py), the car transition and hub sequences, the hubs'
+animator controllers and the electric sound swap list.
 Run from the repository: python3 tools/GarageAuthoring/garage.py content"""
 import glob, json, math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import hubs
+import wash_wheel
+import race_dino
 root = sys.argv[1]
 SEQ_DIR = f"{root}/Resources/Garage/Sequences"
 os.makedirs(SEQ_DIR, exist_ok=True)
@@ -297,7 +300,7 @@ for name, swap, hide, steps in TRANSITIONS:
 # Hubs in the order of the game mode's hub table; each owns its root, behaviour and sequences.
 ANIM_DIR = f"{root}/Resources/Garage/Animators"
 kit = {"obj": obj, "box": box, "light": light, "ref": ref}
-HUBS = [hubs.intro(kit, SEQ_DIR, ANIM_DIR), hubs.collection(kit, SEQ_DIR, ANIM_DIR), hubs.empty("CarWash", kit, SEQ_DIR), hubs.empty("WheelChange", kit, SEQ_DIR)]
+HUBS = [hubs.intro(kit, SEQ_DIR, ANIM_DIR), hubs.collection(kit, SEQ_DIR, ANIM_DIR), hubs.authored(wash_wheel.car_wash(G), SEQ_DIR), hubs.authored(wash_wheel.wheel_change(G), SEQ_DIR)]
 hub_roots, hub_records, hub_sequences = [], [], []
 for hub, sequences in HUBS:
     hub.root.setdefault("components", []).insert(0, {"type": hub.behaviour_type, "fields": hub.behaviour_fields})
@@ -331,17 +334,7 @@ garage = obj(G, [
         "_wheelChangeBehaviour": behaviour_of("WheelChange"), "_carWashBehaviour": behaviour_of("CarWash"),
         "_hubDataList": hub_records, **{k: {"IdList": v} for k, v in VO_LISTS.items()}}},
 ], children=[camera, obj("Room", children=room), stage, car_stage, lights, lamps, audio, players, *hub_roots, hub_players])
-
-def mode_root(name, colour, position):
-    return obj(name, [
-        {"type": "TazuSubSceneBehaviour", "fields": {"_camera": ref(f"{name}/Camera", "Camera"), "_lightList": [ref(f"{name}/Light", "Light")], "_renderlayerName": ""}},
-        {"type": "TazuGameModeBehaviour", "fields": {"_voAudioSource": ref(f"{name}/Audio/VO", "AudioSource"), "_sfxAudioSource": ref(f"{name}/Audio/SFX", "AudioSource"), "_musicAudioSource": ref(f"{name}/Audio/Music", "AudioSource")}},
-    ], children=[
-        obj("Camera", [{"type": "Camera", "fields": {"FieldOfView": 50, "ClearFlags": "SolidColor", "BackgroundColor": colour}}], position=[0, 4, -10], rotation=[15, 0, 0]),
-        light("Light", [0, 10, 0], "Directional", "#FFFFFF", 1.0, rotation=[50, -20, 0]),
-        obj("CarStage", children=[obj("CarRoot")]),
-        obj("Audio", children=[source("VO", "Master/VO"), source("SFX", f"Master/SFX/{'Race' if name == 'Race' else 'Dino'}"), source("Music", "Master/Music", loop=True)]),
-    ], position=position, active=False)
+wash_wheel.write_animators(root)
 
 # The shell's own root: its sub-scenes, message box, mixer, voice-over source and authored id lists.
 LANGUAGES = ["en-US", "fr", "de", "it", "es-es"]
@@ -357,7 +350,8 @@ shell = obj("Shell", [
         "_localisationDataDefinitionList": [{"asset": f"Localisation/{tag}"} for tag in LANGUAGES]}},
 ], children=[source("VO", "Master/VO"), {"name": "MessageBoxes", "prefab": "UI/MessageBox/ShellMessageBox"}])
 
-scene = {"roots": [garage, mode_root("Race", "#14202A", [0, 0, 400]), mode_root("DinoBattle", "#1F1A14", [0, 0, 800]), shell]}
+
+scene = {"roots": [garage, race_dino.race_root(root), race_dino.dino_root(root), shell]}
 with open(f"{root}/Resources/Scenes/TAZU_Garage.scene.json", "w") as f:
     json.dump(scene, f, indent=1)
 swap = {"type": "TazuAudioSwapList", "fields": {"_swapAudioClipsList": [{"AudioClip1": {"asset": "Garage/Audio/CarDrive"}, "AudioClip2": {"asset": "Garage/Audio/CarDriveElectric"}}]}}

@@ -206,8 +206,11 @@ def collection(k, seq_dir, anim_dir):
     return Hub("Collection", root, "TazuCollectionBehaviour", fields, first_time="Collection_FirstEntry"), sequences
 
 
-def empty(name, k, seq_dir):
-    """A hub root with its behaviour and its rise and sink, for the hub's own authoring to fill."""
+def authored(root, seq_dir):
+    """A hub whose root another authoring module built with its behaviour first: it waits under the
+    floor and gets the same rise and sink as the others."""
+    name = root["name"]
+    behaviour = root["components"].pop(0)
+    root.setdefault("transform", {})["position"] = [0, SINK, 0]
     rise_and_sink(seq_dir, name)
-    root = k["obj"](name, position=[0, SINK, 0], active=False)
-    return Hub(name, root, "TazuGarageHubBehaviour", {}), [f"{name}_Entry", f"{name}_Exit"]
+    return Hub(name, root, behaviour["type"], behaviour["fields"]), [f"{name}_Entry", f"{name}_Exit"]

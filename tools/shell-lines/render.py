@@ -12,6 +12,8 @@ import subprocess
 import sys
 import tempfile
 
+import wash_wheel_lines
+
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RESOURCES = os.path.join(ROOT, "content", "Resources")
 
@@ -351,6 +353,13 @@ LINES = {
     "VO_CAR_WASH_CAR_1": "GARAGE_CAR_WASH_CAR_1_LINE",
     "VO_CAR_WASH_CAR_2": "GARAGE_CAR_WASH_CAR_2_LINE",
 }
+STRINGS.update(wash_wheel_lines.STRINGS)
+LINES.update(wash_wheel_lines.LINES)
+
+sys.path.insert(0, os.path.dirname(__file__))
+from mode_lines import MODE_STRINGS, MODE_LINES  # noqa: E402  the race and dino battle
+STRINGS.update(MODE_STRINGS)
+LINES.update(MODE_LINES)
 
 
 def write_json(path, value):

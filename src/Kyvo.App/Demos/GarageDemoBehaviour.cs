@@ -8,7 +8,7 @@ namespace Kyvo.App.Demos;
 /// The garage demo: loads the garage scene beside its own, shows its garage part and drives the
 /// garage car controller with cars from the shell's car loader. Keys 1 to 3 ask for a car, 0 for
 /// none, J raises or lowers the jack, D says whether the car may drive off the jack (else it is
-/// thrown off).
+/// thrown off); W shows or leaves the car wash, H the wheel change.
 /// </summary>
 public sealed class GarageDemoBehaviour : Behaviour
 {
@@ -25,10 +25,13 @@ public sealed class GarageDemoBehaviour : Behaviour
 
     private readonly List<TazuSubScene> _subScenes = new();
     private TazuGarageCarController? _controller;
+    private GarageDemoHubs? _hubs;
     private bool _useJack;
     private bool _canCarDriveAway = true;
 
     public TazuGarageCarController? Controller => _controller;
+
+    public GarageDemoHubs? Hubs => _hubs;
 
     /// <summary>What the garage should show: a product number, or 0 for no car.</summary>
     public long DesiredApn { get; set; }
@@ -62,6 +65,15 @@ public sealed class GarageDemoBehaviour : Behaviour
         SceneManager.LoadScene(SceneName, LoadSceneMode.Additive);
     }
 
+    /// <summary>Shows (or, when shown, leaves) the car wash or the wheel change in the garage demo; false while the demo is not up.</summary>
+    public static bool ToggleHub(bool wash)
+    {
+        if (World.Current.FindObjectsOfType<GarageDemoBehaviour>().FirstOrDefault()?._hubs is not { } hubs)
+            return false;
+        hubs.Toggle(wash);
+        return true;
+    }
+
     public void Ask(long apn, bool? jack, bool? driveAway)
     {
         DesiredApn = apn;
@@ -88,13 +100,15 @@ public sealed class GarageDemoBehaviour : Behaviour
             return;
         ReadKeys();
         _controller!.DesiredAPN = DesiredApn;
-        _controller.UseJack = _useJack;
-        _controller.CanCarDriveAway = _canCarDriveAway;
+        _controller.UseJack = _useJack || _hubs!.WantsJack;
+        _controller.CanCarDriveAway = _canCarDriveAway && _hubs!.CarMayDriveAway;
         _controller.Update(Time.DeltaTime);
+        _hubs!.Update(Time.DeltaTime);
     }
 
     protected override void OnDestroy()
     {
+        _hubs?.DeInit();
         _controller?.DeInit();
         foreach (var subScene in _subScenes)
             subScene.DeInit();
@@ -116,6 +130,7 @@ public sealed class GarageDemoBehaviour : Behaviour
         var renderLayer = _subScenes.FirstOrDefault(s => ReferenceEquals(s.RootSceneObject, garage.GameObject))?.RenderLayer ?? 0;
         _controller = new TazuGarageCarController();
         _controller.Init(garage, carLoader, garage.CombustionToElectricCarAudioSwapList, renderLayer, null);
+        _hubs = new GarageDemoHubs(garage, _controller, renderLayer);
         return true;
     }
 
@@ -131,5 +146,9 @@ public sealed class GarageDemoBehaviour : Behaviour
             _useJack = !_useJack;
         if (Input.GetKeyDown(KeyCode.D))
             _canCarDriveAway = !_canCarDriveAway;
+        if (Input.GetKeyDown(KeyCode.W))
+            _hubs!.Toggle(wash: true);
+        if (Input.GetKeyDown(KeyCode.H))
+            _hubs!.Toggle(wash: false);
     }
 }

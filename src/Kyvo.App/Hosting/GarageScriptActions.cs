@@ -3,11 +3,26 @@ using Kyvo.App.Demos;
 
 namespace Kyvo.App.Hosting;
 
-/// <summary>The script action of the garage demo: what the garage car controller is asked for (the demo comes up with the first ask).</summary>
+/// <summary>
+/// The script actions of the garage demo: what the garage car controller is asked for (the demo
+/// comes up with the first ask), and which hub it shows.
+/// </summary>
 public static class GarageScriptActions
 {
     public static void Register(ScriptActions actions)
     {
+        actions.Add("garage-hub", step =>
+        {
+            var hub = step.Text("hub");
+            var wash = string.Equals(hub, "CarWash", StringComparison.Ordinal);
+            if (!wash && !string.Equals(hub, "WheelChange", StringComparison.Ordinal))
+            {
+                step.Fail($"hub '{hub}' is not \"CarWash\" or \"WheelChange\"");
+                return;
+            }
+            if (!GarageDemoBehaviour.ToggleHub(wash))
+                step.Fail("the garage demo is not up yet (a garage-car step brings it)");
+        }, ScriptField.Text("hub"));
         actions.Add("garage-car", step =>
         {
             if (Quasmir.ApplicationBehaviour.Instance?.Shell?.CarLoader is null)

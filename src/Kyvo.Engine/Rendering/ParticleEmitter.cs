@@ -5,9 +5,10 @@ namespace Kyvo.Engine.Rendering;
 
 /// <summary>
 /// A simple particle system, simulated on scaled time in the model so every host sees the same
-/// particles: a steady emission rate, a spread cone about the object's up direction, gravity, and
-/// colour and size blending from start to end over each particle's life. Its own seeded random
-/// keeps runs repeatable.
+/// particles: a steady emission rate from a sphere of <see cref="ShapeRadius"/> about the object, a
+/// spread cone about the object's up direction, gravity plus a constant upward force drawn per
+/// particle between two values, and colour and size blending from start to end over each
+/// particle's life. Its own seeded random keeps runs repeatable.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
@@ -23,6 +24,13 @@ public sealed class ParticleEmitter : Behaviour
     public float Spread { get; set; } = 20f;
 
     public Vector3 Gravity { get; set; } = new(0f, -2f, 0f);
+
+    /// <summary>Particles are born anywhere within this distance of the object (0: at its centre).</summary>
+    public float ShapeRadius { get; set; }
+
+    /// <summary>Each particle gets a constant world-space force on y drawn between these two values.</summary>
+    public float ForceMinY { get; set; }
+    public float ForceMaxY { get; set; }
     public int MaxParticles { get; set; } = 200;
     public float StartSize { get; set; } = 0.2f;
     public float EndSize { get; set; } = 0.05f;
@@ -55,7 +63,7 @@ public sealed class ParticleEmitter : Behaviour
                 _particles.RemoveAt(i);
                 continue;
             }
-            p.Velocity += Gravity * deltaTime;
+            p.Velocity += (Gravity + new Vector3(0f, p.ForceY, 0f)) * deltaTime;
             p.Position += p.Velocity * deltaTime;
             _particles[i] = p;
         }
@@ -66,7 +74,11 @@ public sealed class ParticleEmitter : Behaviour
         {
             _emitDebt -= 1f;
             if (_particles.Count < MaxParticles)
-                _particles.Add(new Particle(Transform.Position, Transform.TransformDirection(RandomDirection()) * Speed, 0f, Lifetime));
+            {
+                var born = Transform.Position + (ShapeRadius > 0f ? RandomInSphere() * ShapeRadius : Vector3.Zero);
+                var force = ForceMaxY != ForceMinY ? ForceMinY + (ForceMaxY - ForceMinY) * (float)_random.NextDouble() : ForceMinY;
+                _particles.Add(new Particle(born, Transform.TransformDirection(RandomDirection()) * Speed, 0f, Lifetime, force));
+            }
         }
     }
 
@@ -74,6 +86,16 @@ public sealed class ParticleEmitter : Behaviour
     {
         _particles.Clear();
         _emitDebt = 0f;
+    }
+
+    private Vector3 RandomInSphere()
+    {
+        while (true)
+        {
+            var v = new Vector3((float)_random.NextDouble() * 2f - 1f, (float)_random.NextDouble() * 2f - 1f, (float)_random.NextDouble() * 2f - 1f);
+            if (v.LengthSquared() <= 1f)
+                return v;
+        }
     }
 
     private Vector3 RandomDirection()

@@ -50,6 +50,28 @@ public class ParticleAndTrailTests
     }
 
     [Fact]
+    public void ParticlesAreBornWithinTheShapeRadius_AndEachKeepsTheForceItWasBornWith()
+    {
+        var (host, emitter) = Emitter(3);
+        emitter.Transform.Position = new Vector3(1, 2, 3);
+        emitter.Speed = 0f;
+        emitter.Gravity = Vector3.Zero;
+        emitter.ShapeRadius = 0.5f;
+        emitter.ForceMinY = -10f;
+        emitter.ForceMaxY = -5f;
+        host.RunFrames(3);
+        Assert.NotEmpty(emitter.Particles);
+        Assert.All(emitter.Particles, p => Assert.InRange(p.ForceY, -10f, -5f));
+        Assert.Contains(emitter.Particles, p => Vector3.Distance(p.Position, new Vector3(1, 2, 3)) > 0.05f);
+        Assert.All(emitter.Particles, p => Assert.True(p.Position.Y <= 2.5f));
+        var born = emitter.Particles[^1];
+        host.RunFrames(1);
+        var later = emitter.Particles.Single(p => p.ForceY == born.ForceY && p.Age > born.Age);
+        Assert.Equal(born.ForceY * 0.1f, later.Velocity.Y, 4);               // the force alone moves it, down here
+        Assert.True(later.Position.Y < born.Position.Y);
+    }
+
+    [Fact]
     public void TheSameRunGivesTheSameParticles()
     {
         Vector3[] Run()

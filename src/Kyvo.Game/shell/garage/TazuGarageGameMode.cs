@@ -80,7 +80,9 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
     {
         Hub.Intro => new TazuIntroHub(),
         Hub.Collection => new TazuCollection(),
-        _ => new TazuGarageHub(),
+        Hub.CarWash => new TazuCarWash(),
+        Hub.WheelChange => new TazuWheelChange(),
+        _ => throw new ArgumentOutOfRangeException(nameof(hub), hub, "not a garage hub"),
     };
 
     public bool IsCarStationary => _carController is { } c && (!c.IsTransitioning || c.IsHoldingAtEndOfAnimationQueue);

@@ -2,7 +2,7 @@ using Kyvo.Engine;
 
 namespace Tazu;
 
-public sealed partial class TazuGameModeBehaviour
+public partial class TazuGameModeBehaviour
 {
     /// <summary>One music entry: its intro, main loop and ending.</summary>
     public sealed class MusicData

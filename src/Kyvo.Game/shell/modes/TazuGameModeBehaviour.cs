@@ -3,7 +3,7 @@ using Kyvo.Engine;
 namespace Tazu;
 
 /// <summary>A mode's sources and music, on its sub-scene's root.</summary>
-public sealed partial class TazuGameModeBehaviour : Behaviour
+public partial class TazuGameModeBehaviour : Behaviour
 {
 #pragma warning disable CS0649 // written by the scene loader
     [SerializeField] private AudioSource? _voAudioSource;

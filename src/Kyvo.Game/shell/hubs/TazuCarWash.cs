@@ -1,0 +1,733 @@
+using System.Numerics;
+using Kyvo.Engine;
+using Kyvo.Engine.Maths;
+using Kyvo.Engine.Rendering;
+using StateType = Tazu.TazuCarWash.ArmData.StateType;
+
+namespace Tazu;
+
+/// <summary>
+/// The car wash: two arms sweep along the car while their inputs are held, the right one foaming
+/// and the left one rinsing. Foam grows on a grid over the car's near side where the foam arm
+/// points, decays by itself and is washed off where the water arm points; once foam that was put
+/// on has all gone, a sparkle runs along the top of the car.
+/// </summary>
+public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
+{
+    GameObject? ITazuCarWashHub.CarObject { set => SetCarInstanceSceneObject(value); }
+
+    bool ITazuCarWashHub.IsFoamActive => IsFoamActive();
+
+    public const int AnimatorLayerCount = 3;
+    public const string ArmBaseJointId = "RotateArm";
+    public const string ArmExtendJointFirstId = "ExtendRotation1";
+    public const string ArmExtendJointSecondId = "ExtendRotation2";
+    public const string ArmExtendJointThirdId = "ExtendRotation3";
+    public const int ArmAnimationLayerIndex = 0;
+    public const string ArmIdleAnimationStateName = "Idle";
+    public const string ArmEntryAnimationStateName = "Entry";
+    public const string ArmExitAnimationStateName = "Exit";
+    public const int WaterSprayAnimationLayerIndex = 1;
+    public const string WaterSprayLoop01AnimationStateName = "SprayLoop01";
+    public const string WaterSprayLoop02AnimationStateName = "SprayLoop02";
+    public const string WaterSprayLoop03AnimationStateName = "SprayLoop03";
+    public const string WaterSprayLoop04AnimationStateName = "SprayLoop04";
+    public const string WaterSprayIdleAnimationStateName = "SprayIdle";
+    public const string WaterSprayExitAnimationParameterName = "ExitRoute";
+    public const int WaterTapAnimationLayerIndex = 2;
+    public const string WaterTapOnAnimationStateName = "SprayTapOn";
+    public const string WaterTapOffAnimationStateName = "SprayTapOff";
+    public const string WaterTapIdleAnimationStateName = "SprayTapIdle";
+    public const string WaterTapExitAnimationParameterName = "ExitWaterSpray";
+    public const int ArmCount = 2;
+    public const float ContractCarBoundingBoxLength = 0.5f;
+    public const float ContractCarBoundingBoxHeight = 0.25f;
+    public static readonly Vector2 FoamMinSpacing = new(0.2f, 0.2f);
+    public const float FoamGrowthSpeed = 5.0f;
+    public const float FoamDecaySpeed = 0.1f;
+    public const float FoamOffsetZ = 0.1f;
+    public const float SparkleTime = 2.0f;
+    public const float SparkleStopEmittingBeforeEndTime = 0.5f;
+    public const float SparkleDelayTime = 2.2f;
+    public const float TryPlayCleaningVOAfterSecondsMin = 10.0f;
+    public const float TryPlayCleaningVOAfterSecondsMax = 30.0f;
+    public const int TryPlayArmVOAfterSecondsMin = 5;
+    public const int TryPlayArmVOAfterSecondsMax = 10;
+    public const float PlayVOPromptAfterSeconds = 7.0f;
+    public const float NeverPlayVOPromptAfterSeconds = float.MinValue;
+    public const float PlayVOIdleAfterSeconds = 60.0f;
+
+    public const string FoamParticlesRootName = "FormParticlesRoot";
+    /// <summary>A car narrower than this gets no foam: the guns' reach is measured against its width.</summary>
+    public const float MinFoamCarWidth = 1e-3f;
+    /// <summary>At most this many columns and rows of foam, however large the car.</summary>
+    public const int MaxFoamGridCount = 64;
+
+    public const float ArmHomeSpeedLimit = 5f;
+    public const float ArmSweepSpeedLimit = 1f;
+    public const float ArmSweepSpeed = 0.7f;
+    public const float ArmGoHomeAfterNoInputSeconds = 2f;
+    public const float GunRadius = 0.1f;
+    public const float WashingAwaySeconds = 0.5f;
+    public const float SprayCrossFadeSeconds = 0.3f;
+    public const float AudioBlendSpeed = 5f;
+
+    private static readonly string[] ArmStateNames = [ArmIdleAnimationStateName, ArmEntryAnimationStateName, ArmExitAnimationStateName];
+    private static readonly string[] SprayStateNames =
+        [WaterSprayLoop01AnimationStateName, WaterSprayLoop02AnimationStateName, WaterSprayLoop03AnimationStateName, WaterSprayLoop04AnimationStateName, WaterSprayIdleAnimationStateName];
+    private static readonly string[] TapStateNames = [WaterTapOnAnimationStateName, WaterTapOffAnimationStateName, WaterTapIdleAnimationStateName];
+
+    /// <summary>Every animator state the hub asks for, by layer, so content checks can prove them.</summary>
+    public static readonly IReadOnlyList<(int Layer, string State)> AnimatorStates =
+        ArmStateNames.Select(s => (ArmAnimationLayerIndex, s))
+            .Concat(SprayStateNames.Select(s => (WaterSprayAnimationLayerIndex, s)))
+            .Concat(TapStateNames.Select(s => (WaterTapAnimationLayerIndex, s))).ToArray();
+
+    public static readonly IReadOnlyList<string> AnimatorIntParameters = [WaterSprayExitAnimationParameterName, WaterTapExitAnimationParameterName];
+
+    public static readonly IReadOnlyList<string> JointIds = [ArmBaseJointId, ArmExtendJointFirstId, ArmExtendJointSecondId, ArmExtendJointThirdId];
+
+    private TazuCarWashBehaviour? _carWashBehaviour;
+    private readonly ArmData[] _armDataList = new ArmData[ArmCount];
+    private TazuVOList? _rinseVOList;
+    private TazuVOList? _foamVOList;
+    private TazuVOList? _cleaningVOList;
+    private TazuVOList? _enterModeVOList;
+    private TazuVOList? _exitModeVOList;
+    private TazuVOList? _promptPlayVOList;
+    private TazuVOList? _idleVOList;
+    private Vector3 _carBoundsMin;
+    private Vector3 _carBoundsMax;
+    private Vector3 _leftTarget;
+    private Vector3 _rightTarget;
+    private Vector3 _leftToRightTarget;
+    private bool _carBoundsSet;
+    private GameObject? _carInstanceSceneObject;
+    private GameObject? _foamParticlesRoot;
+    private FoamData? _foamData;
+    private GameObject? _sparkleObject;
+    private ParticleEmitter? _sparkleParticleSystem;
+    private bool _sparklePlaying;
+    private float _sparkleTimer;
+    private float _sparkleDelayTimer;
+    private bool _requiresSparkleOnClean;
+    private float _tryPlayCleaningVOTimer;
+    private float _tryPlayCleaningVOAfterSeconds;
+    private float _voPromptTimer;
+    private float _voIdleTimer;
+    private readonly List<FoamParticleData> _foamParticleDataList = new();
+    private TazuAudioBlend? _bubbleAudioBlend;
+    private float _meanFoamLevel;
+
+    public ArmData GetArmData(int index) => _armDataList[index];
+    public IReadOnlyList<FoamAreaData> FoamAreas => _foamData?.FoamAreaDataList ?? (IReadOnlyList<FoamAreaData>)[];
+    public GameObject? CarInstanceSceneObject => _carInstanceSceneObject;
+    public bool CarBoundsSet => _carBoundsSet;
+    public Vector3 LeftTarget => _leftTarget;
+    public Vector3 RightTarget => _rightTarget;
+    public bool SparklePlaying => _sparklePlaying;
+    public bool RequiresSparkleOnClean => _requiresSparkleOnClean;
+    public ParticleEmitter? SparkleParticleSystem => _sparkleParticleSystem;
+    public GameObject? SparkleObject => _sparkleObject;
+    public GameObject? FoamParticlesRoot => _foamParticlesRoot;
+    public TazuAudioBlend? BubbleAudioBlend => _bubbleAudioBlend;
+    /// <summary>The foam level over all areas, 0 to 1, as of the last update.</summary>
+    public float MeanFoamLevel => _meanFoamLevel;
+
+    /// <summary>True while any foam is on the car: the garage then sends the car away rather than on to the next hub.</summary>
+    public bool IsFoamActive()
+    {
+        if (_foamData is null)
+            return false;
+        foreach (var area in _foamData.FoamAreaDataList)
+            if (area.Level > 0f)
+                return true;
+        return false;
+    }
+
+    public override bool IsReadyToStartExitingHub()
+        => _armDataList[0].State == StateType.Idle && _armDataList[1].State == StateType.Idle
+            && _armDataList[0].Position <= 0.1f && _armDataList[1].Position >= 0.9f;
+
+    protected override void OnInit()
+    {
+        _carWashBehaviour = Behaviour as TazuCarWashBehaviour;
+        var behaviour = _carWashBehaviour;
+        _rinseVOList = CreateVOList(behaviour?.RinseVOIdList);
+        _foamVOList = CreateVOList(behaviour?.FoamVOIdList);
+        _cleaningVOList = CreateVOList(behaviour?.CleaningVOIdList);
+        _enterModeVOList = CreateVOList(behaviour?.EnterModeVOIdList);
+        _exitModeVOList = CreateVOList(behaviour?.ExitModeVOIdList);
+        _promptPlayVOList = CreateVOList(behaviour?.PromptPlayVOIdList);
+        _idleVOList = CreateVOList(behaviour?.IdleVOIdList);
+        for (var i = 0; i < ArmCount; i++)
+        {
+            var authored = behaviour is not null && i < behaviour.ArmDataList.Count ? behaviour.ArmDataList[i] : null;
+            var arm = new ArmData { Direction = i == 0 ? 1 : -1, Position = i, Target = i };
+            if (authored?.RobotArmBehaviour is { } rig)
+            {
+                arm.RobotArmController = new TazuRobotArmController();
+                arm.RobotArmController.Init(rig, AnimatorLayerCount);
+                var animator = arm.RobotArmController.AnimatorController!;
+                foreach (var (layer, state) in AnimatorStates)
+                    animator.TryRegisterAnimationState(state, layer);
+            }
+            arm.TryPlayVONextEngagedCount = RandomRange(TryPlayArmVOAfterSecondsMin, TryPlayArmVOAfterSecondsMax);
+            if (behaviour is not null)
+            {
+                arm.AudioBlender = new TazuAudioBlend();
+                arm.AudioBlender.Init("ArmAudioBlend" + i, behaviour.GameObject, 2, behaviour.AudioMixerGroup, AudioBlendSpeed);
+            }
+            arm.LoopingAudioClip = authored?.LoopingAudioClip;
+            arm.StoppingAudioClip = authored?.StoppingAudioClip;
+            arm.VOList = i == 0 ? _rinseVOList : _foamVOList;
+            _armDataList[i] = arm;
+        }
+        _foamData = new FoamData();
+        _foamParticleDataList.Clear();
+        if (behaviour is not null)
+        {
+            _foamParticlesRoot = new GameObject(FoamParticlesRootName);
+            _foamParticlesRoot.Transform.SetParent(behaviour.Transform, worldPositionStays: false);
+            _bubbleAudioBlend = new TazuAudioBlend();
+            _bubbleAudioBlend.Init("BubbleAudioBlend", behaviour.GameObject, 2, behaviour.AudioMixerGroup, AudioBlendSpeed);
+            if (behaviour.SparkleTemplate is { } sparkle && sparkle.IsAlive())
+            {
+                _sparkleObject = EngineObject.Instantiate(sparkle, behaviour.Transform);
+                _sparkleObject.SetActive(true);
+                _sparkleParticleSystem = _sparkleObject.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
+            }
+        }
+        UpdateSparkle(0f);
+    }
+
+    protected override void OnDeInit()
+    {
+        ClearFoam();
+        SetCarInstanceSceneObject(null);
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            arm.AudioBlender?.DeInit();
+            arm.RobotArmController?.DeInit();
+            arm = default;
+        }
+        _bubbleAudioBlend?.DeInit();
+        _bubbleAudioBlend = null;
+        if (_sparkleObject is not null)
+            EngineObject.Destroy(_sparkleObject);
+        _sparkleObject = null;
+        _sparkleParticleSystem = null;
+        if (_foamParticlesRoot is not null)
+            EngineObject.Destroy(_foamParticlesRoot);
+        _foamParticlesRoot = null;
+        _foamData = null;
+        _foamParticleDataList.Clear();
+        TazuVOList.DestroyVOList(ref _rinseVOList);
+        TazuVOList.DestroyVOList(ref _foamVOList);
+        TazuVOList.DestroyVOList(ref _cleaningVOList);
+        TazuVOList.DestroyVOList(ref _enterModeVOList);
+        TazuVOList.DestroyVOList(ref _exitModeVOList);
+        TazuVOList.DestroyVOList(ref _promptPlayVOList);
+        TazuVOList.DestroyVOList(ref _idleVOList);
+        _carWashBehaviour = null;
+    }
+
+    protected override void OnReset()
+    {
+        ClearFoam();
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            arm.RobotArmController?.Reset();
+            arm.AudioBlender?.StopAndReset();
+            arm.State = StateType.WaitingToEnter;
+            arm.Engaged = false;
+            arm.Input = arm.NoInputTimer = arm.Velocity = 0f;
+            arm.EngagedCount = 0;
+            arm.Position = arm.Target = i == 0 ? 0f : 1f;
+            arm.Direction = i == 0 ? 1 : -1;
+        }
+        SetCarInstanceSceneObject(null);
+        _tryPlayCleaningVOTimer = 0f;
+        _tryPlayCleaningVOAfterSeconds = RandomRange(TryPlayCleaningVOAfterSecondsMin, TryPlayCleaningVOAfterSecondsMax);
+        _voPromptTimer = 0f;
+        _voIdleTimer = 0f;
+        _bubbleAudioBlend?.Stop();
+        _sparklePlaying = false;
+        _requiresSparkleOnClean = false;
+        _sparkleDelayTimer = 0f;
+        _sparkleTimer = 0f;
+        UpdateSparkle(0f);
+        _sparkleParticleSystem?.Clear();
+    }
+
+    protected override void OnStartEnteringHub()
+    {
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            arm.RobotArmController?.AnimatorController?.TryPlayAnimationState(ArmEntryAnimationStateName, ArmAnimationLayerIndex);
+            arm.State = StateType.Entering;
+        }
+    }
+
+    protected override void OnFinishedEnteringHub()
+    {
+        if (_carInstanceSceneObject is not null)
+            _enterModeVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
+    }
+
+    protected override void OnPrepareToExitHub()
+    {
+        if (_armDataList[0].EngagedCount > 0 && _armDataList[1].EngagedCount > 0)
+            _exitModeVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
+    }
+
+    protected override void OnStartExitingHub()
+    {
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            arm.RobotArmController?.AnimatorController?.TryPlayAnimationState(ArmExitAnimationStateName, ArmAnimationLayerIndex);
+            arm.State = StateType.Exiting;
+        }
+    }
+
+    /// <summary>The car being washed, or nothing; a new car gets its own bounds, arm targets and foam grid.</summary>
+    public void SetCarInstanceSceneObject(GameObject? car)
+    {
+        if (ReferenceEquals(car, _carInstanceSceneObject))
+            return;
+        _carBoundsMin = _carBoundsMax = _leftTarget = _rightTarget = _leftToRightTarget = Vector3.Zero;
+        _carBoundsSet = false;
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            arm.TargetLeftCarBaseRotationY = arm.TargetRightCarBaseRotationY = 0f;
+            arm.TargetLeftCarDistance = arm.TargetRightCarDistance = 0f;
+        }
+        if (car is not null && car.IsAlive() && car.Transform.ChildCount > 0)
+        {
+            var model = car.Transform.GetChild(0);
+            if (model.GameObject.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+            {
+                SetBounds(car.Transform, mesh);
+                var size = _carBoundsMax - _carBoundsMin;
+                if (_rightTarget.X - _leftTarget.X > MinFoamCarWidth)
+                    SetUpFoam(new Vector2(_carBoundsMin.X + 0.1f * size.X, _carBoundsMin.Y + 0.1f * size.Y),
+                        new Vector2(_carBoundsMax.X - 0.1f * size.X, _carBoundsMax.Y - 0.35f * size.Y),
+                        _carBoundsMin.Z - FoamOffsetZ, FoamMinSpacing);
+                else
+                    ClearFoam();
+            }
+        }
+        else
+        {
+            _sparklePlaying = false;
+            _requiresSparkleOnClean = false;
+            _sparkleDelayTimer = 0f;
+        }
+        _voIdleTimer = 0f;
+        _carInstanceSceneObject = car;
+    }
+
+    private void SetBounds(Transform car, Mesh mesh)
+    {
+        var shrink = new Vector3(0f, ContractCarBoundingBoxHeight, ContractCarBoundingBoxLength) / 2f;
+        var min = mesh.BoundsMin + shrink;
+        var max = mesh.BoundsMax - shrink;
+        // All eight corners: a car turned on the stage still gets the box it fills in the world.
+        _carBoundsMin = new Vector3(float.MaxValue);
+        _carBoundsMax = new Vector3(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var world = car.TransformPoint(local);
+            _carBoundsMin = Vector3.Min(_carBoundsMin, world);
+            _carBoundsMax = Vector3.Max(_carBoundsMax, world);
+        }
+        _leftTarget = _carBoundsMin;
+        _rightTarget = new Vector3(_carBoundsMax.X, _carBoundsMin.Y, _carBoundsMin.Z);
+        _leftToRightTarget = _rightTarget - _leftTarget;
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            if (arm.RobotArmController?.TryGetJointData(ArmBaseJointId, out var joint) != true)
+                continue;
+            var basePosition = joint.Transform!.Position;
+            var toLeft = _leftTarget - basePosition;
+            var toRight = _rightTarget - basePosition;
+            toLeft.Y = toRight.Y = 0f;
+            arm.TargetLeftCarBaseRotationY = MathF.Atan2(toLeft.X, toLeft.Z);
+            arm.TargetRightCarBaseRotationY = MathF.Atan2(toRight.X, toRight.Z);
+            arm.TargetLeftCarDistance = toLeft.Length();
+            arm.TargetRightCarDistance = toRight.Length();
+        }
+        _carBoundsSet = true;
+    }
+
+    private void SetUpFoam(Vector2 planeMin, Vector2 planeMax, float z, Vector2 spacing)
+    {
+        ClearFoam();
+        if (_foamData is null || _foamParticlesRoot is null || _carWashBehaviour is null)
+            return;
+        var width = Math.Max(0f, planeMax.X - planeMin.X);
+        var height = Math.Max(0f, planeMax.Y - planeMin.Y);
+        var columns = Math.Min(MaxFoamGridCount, (int)MathF.Floor(width / spacing.X));
+        var rows = Math.Min(MaxFoamGridCount, (int)MathF.Floor(height / spacing.Y));
+        var spacingX = columns > 0 ? width / columns : width;
+        var spacingY = rows > 0 ? height / rows : height;
+        var lift = rows == 0 ? spacingY / 2f : 0f;
+        var templates = _carWashBehaviour.FoamLayerDataList.Select(l => l.ParticleTemplate).Where(t => t is not null && t.IsAlive()).ToArray();
+        for (var r = 0; r <= rows; r++)
+        {
+            var odd = r % 2 == 1;
+            var count = odd ? columns : columns + 1;
+            var startX = planeMin.X + (odd ? spacingX / 2f : 0f);
+            for (var t = 0; t < count; t++)
+            {
+                var point = new Vector3(startX + spacingX * t, planeMin.Y + spacingY * r + lift, z);
+                var area = new FoamAreaData { Location = point };
+                if (_carWashBehaviour.FoamClearEffectTemplate is { } clear && clear.IsAlive())
+                {
+                    area.ClearEffectObject = EngineObject.Instantiate(clear, _foamParticlesRoot.Transform);
+                    area.ClearEffectObject.Transform.LocalPosition = point;
+                    area.ClearEffectObject.SetActive(false);
+                }
+                var systems = new List<ParticleEmitter>();
+                foreach (var template in templates)
+                {
+                    var layer = EngineObject.Instantiate(template!, _foamParticlesRoot.Transform);
+                    layer.Transform.LocalPosition = point;
+                    layer.SetActive(true);
+                    if (layer.GetComponentInChildren<ParticleEmitter>(includeInactive: true) is { } system)
+                    {
+                        system.Emitting = false;
+                        systems.Add(system);
+                    }
+                }
+                area.ParticleSystems = systems.ToArray();
+                _foamData.FoamAreaDataList.Add(area);
+            }
+        }
+    }
+
+    private void ClearFoam()
+    {
+        if (_foamData is null)
+            return;
+        foreach (var area in _foamData.FoamAreaDataList)
+        {
+            foreach (var system in area.ParticleSystems)
+                if (system.IsAlive())
+                    EngineObject.Destroy(system.GameObject);
+            if (area.ClearEffectObject is not null)
+                EngineObject.Destroy(area.ClearEffectObject);
+        }
+        _foamData.FoamAreaDataList.Clear();
+        _foamParticleDataList.Clear();
+        _meanFoamLevel = 0f;
+    }
+
+    protected override void OnUpdate(float dt)
+    {
+        for (var i = 0; i < ArmCount; i++)
+            UpdateArm(ref _armDataList[i], i, dt);
+
+        if (Active && HasFocus)
+        {
+            _voPromptTimer += dt;
+            _voIdleTimer += dt;
+            if (_voPromptTimer >= PlayVOPromptAfterSeconds)
+            {
+                _promptPlayVOList?.PlayNextIfNoQueue();
+                _voPromptTimer = NeverPlayVOPromptAfterSeconds;
+            }
+            if (_voIdleTimer >= PlayVOIdleAfterSeconds)
+            {
+                _idleVOList?.PlayNextIfNoQueue();
+                _voIdleTimer = 0f;
+            }
+            if (_armDataList[0].Engaged || _armDataList[1].Engaged)
+            {
+                _tryPlayCleaningVOTimer += dt;
+                if (_tryPlayCleaningVOTimer >= _tryPlayCleaningVOAfterSeconds)
+                {
+                    _cleaningVOList?.PlayNextIfNoQueue();
+                    _tryPlayCleaningVOTimer = 0f;
+                    _tryPlayCleaningVOAfterSeconds = RandomRange(TryPlayCleaningVOAfterSecondsMin, TryPlayCleaningVOAfterSecondsMax);
+                }
+            }
+        }
+
+        UpdateSparkle(dt);
+        UpdateFoam(dt, _armDataList[1].Position, GunRadius, _armDataList[1].Engaged, _armDataList[0].Position, GunRadius, _armDataList[0].Engaged);
+        _bubbleAudioBlend?.Update(dt);
+        if (_carWashBehaviour?.FoamDropSceneObject is { } drop && drop.IsAlive())
+            drop.SetActive(_carInstanceSceneObject is null);
+    }
+
+    private void UpdateArm(ref ArmData arm, int index, float dt)
+    {
+        var animator = arm.RobotArmController?.AnimatorController;
+        if (arm.State == StateType.Exiting && animator?.IsAnimationStateAtEnd(ArmExitAnimationStateName, ArmAnimationLayerIndex) == true)
+            arm.State = StateType.WaitingToEnter;
+        else if (arm.State == StateType.Entering && animator?.IsAnimationStateAtEnd(ArmIdleAnimationStateName, ArmAnimationLayerIndex) == true)
+            arm.State = StateType.Idle;
+
+        var engaged = arm.State == StateType.Idle && Active && (index == 0 ? LeftArmEngaged : RightArmEngaged);
+        if (engaged != arm.Engaged)
+        {
+            if (engaged)
+            {
+                // From the start, also when the loop of the last engagement is still fading out.
+                if (arm.LoopingAudioClip is { } loop && arm.AudioBlender?.TryPlay(0, loop, syncTime: false, loop: true) == true)
+                    arm.AudioBlender.GetAudioSource(0)!.TimeSamples = 0;
+                arm.EngagedCount++;
+            }
+            else if (arm.StoppingAudioClip is { } stop)
+                arm.AudioBlender?.TryPlay(1, stop, syncTime: false, loop: false);
+        }
+        arm.Engaged = engaged;
+        if (arm.EngagedCount >= arm.TryPlayVONextEngagedCount)
+        {
+            arm.VOList?.PlayNextIfNoQueue();
+            arm.TryPlayVONextEngagedCount = arm.EngagedCount + RandomRange(TryPlayArmVOAfterSecondsMin, TryPlayArmVOAfterSecondsMax);
+        }
+
+        arm.RobotArmController?.Update(dt);
+        arm.AudioBlender?.Update(dt);
+
+        if (engaged)
+        {
+            _voPromptTimer = NeverPlayVOPromptAfterSeconds;
+            _voIdleTimer = 0f;
+            if (arm.Input == 0f)
+            {
+                if (arm.Position > 0.7f && arm.Direction > 0)
+                    arm.Direction = -1;
+                if (arm.Direction < 0 && arm.Position < 0.3f)
+                    arm.Direction = 1;
+            }
+            if (animator is not null)
+            {
+                if (!animator.IsCrossFading(WaterSprayAnimationLayerIndex))
+                {
+                    if (animator.IsAnimationStatePlaying(WaterSprayIdleAnimationStateName, WaterSprayAnimationLayerIndex))
+                        animator.TryCrossFadeToAnimationState(WaterSprayLoop01AnimationStateName, SprayCrossFadeSeconds, WaterSprayAnimationLayerIndex);
+                    animator.TrySetAnimatorIntParameter(WaterSprayExitAnimationParameterName, RandomRange(0, 2));
+                }
+                animator.TrySetAnimatorIntParameter(WaterTapExitAnimationParameterName, 0);
+                if (animator.IsAnimationStateAtEnd(WaterTapIdleAnimationStateName, WaterTapAnimationLayerIndex))
+                    animator.TryPlayAnimationState(WaterTapOnAnimationStateName, WaterTapAnimationLayerIndex);
+            }
+            arm.Input = 1f;
+            arm.NoInputTimer = 0f;
+        }
+        else
+        {
+            if (animator is not null)
+            {
+                if (!animator.IsCrossFading(WaterSprayAnimationLayerIndex) && !animator.IsAnimationStatePlaying(WaterSprayIdleAnimationStateName, WaterSprayAnimationLayerIndex))
+                    animator.TryCrossFadeToAnimationState(WaterSprayIdleAnimationStateName, SprayCrossFadeSeconds, WaterSprayAnimationLayerIndex);
+                animator.TrySetAnimatorIntParameter(WaterTapExitAnimationParameterName, 1);
+            }
+            arm.Input = 0f;
+            arm.NoInputTimer += dt;
+        }
+
+        float speedLimit;
+        if (arm.State != StateType.Idle || !Active || arm.NoInputTimer >= ArmGoHomeAfterNoInputSeconds)
+        {
+            arm.Target = index == 0 ? 0f : 1f;
+            arm.Direction = index == 0 ? 1 : -1;
+            speedLimit = ArmHomeSpeedLimit;
+        }
+        else
+        {
+            speedLimit = ArmSweepSpeedLimit;
+            arm.Target = Mathf.Clamp01(arm.Target + arm.Input * ArmSweepSpeed * dt * arm.Direction);
+            if (arm.Target < 0.05f)
+                arm.Direction = 1;
+            if (arm.Target > 0.95f)
+                arm.Direction = -1;
+        }
+
+        var desired = Mathf.Clamp(15f * (arm.Target - arm.Position), -speedLimit, speedLimit);
+        arm.Velocity = Mathf.MoveTowards(arm.Velocity, desired, 10f * dt);
+        var next = arm.Position + arm.Velocity * dt;
+        if (arm.Position <= arm.Target && next > arm.Target || arm.Position >= arm.Target && next < arm.Target)
+            next = arm.Target;
+        arm.Position = next;
+
+        PoseArm(ref arm, index);
+    }
+
+    private void PoseArm(ref ArmData arm, int index)
+    {
+        if (arm.RobotArmController is not { } rig || _carWashBehaviour is null || index >= _carWashBehaviour.ArmDataList.Count)
+            return;
+        var authored = _carWashBehaviour.ArmDataList[index];
+        var reach = arm.TargetLeftCarDistance + (arm.TargetRightCarDistance - arm.TargetLeftCarDistance) * arm.Position;
+        var layout = TazuCarWashBehaviour.CalculateArmEntendData(reach, authored.ClosestArmLayoutData, authored.FurthestArmLayoutdata);
+        SetExtendJoint(rig, ArmExtendJointFirstId, layout.Rotation1);
+        SetExtendJoint(rig, ArmExtendJointSecondId, layout.Rotation2);
+        SetExtendJoint(rig, ArmExtendJointThirdId, layout.Rotation3);
+        if (rig.TryGetJointData(ArmBaseJointId, out var baseJoint))
+        {
+            var yaw = arm.TargetLeftCarBaseRotationY + (arm.TargetRightCarBaseRotationY - arm.TargetLeftCarBaseRotationY) * arm.Position;
+            baseJoint.Transform!.LocalRotation = Rotation.Euler(0f, yaw * 57.29578f, 0f);
+        }
+    }
+
+    private static void SetExtendJoint(TazuRobotArmController rig, string id, float degrees)
+    {
+        if (!rig.TryGetJointData(id, out var joint))
+            return;
+        var rest = Rotation.ToEuler(joint.LocalRotation);
+        joint.Transform!.LocalRotation = Rotation.Euler(degrees, rest.Y, rest.Z);
+    }
+
+    private float GunIntensity(float gunPosition, float radius, bool engaged, in FoamAreaData area)
+    {
+        var width = _rightTarget.X - _leftTarget.X;
+        if (!engaged || MathF.Abs(width) < MinFoamCarWidth || radius <= 0f)
+            return 0f;
+        return 1f - Mathf.Clamp01(MathF.Abs(gunPosition - (area.Location.X - _leftTarget.X) / width) / radius);
+    }
+
+    private void UpdateFoam(float dt, float foamPosition, float foamRadius, bool foamEngaged, float waterPosition, float waterRadius, bool waterEngaged)
+    {
+        if (_foamData is null || _carWashBehaviour is null)
+            return;
+        var layers = _carWashBehaviour.FoamLayerDataList;
+        var areas = _foamData.FoamAreaDataList;
+        var sum = 0f;
+        foreach (var area in areas)
+        {
+            if (area.WashingAway)
+            {
+                area.WashingAwayTimer += dt;
+                if (area.WashingAwayTimer > WashingAwaySeconds)
+                {
+                    area.ClearEffectObject?.SetActive(false);
+                    area.WashingAway = false;
+                    area.WashingAwayTimer = 0f;
+                }
+            }
+            else
+            {
+                var foam = GunIntensity(foamPosition, foamRadius, foamEngaged, area);
+                var water = GunIntensity(waterPosition, waterRadius, waterEngaged, area);
+                if (foam > 0f && water <= 0f)
+                {
+                    _requiresSparkleOnClean = true;
+                    area.Level += foam * FoamGrowthSpeed * dt;
+                }
+                else
+                    area.Level -= FoamDecaySpeed * dt;
+                area.Level = Mathf.Clamp01(area.Level);
+                if (water > 0f)
+                    area.WashingAway = true;
+                sum += area.Level;
+                if (water > 0f && area.Level > 0f)
+                {
+                    area.ClearEffectObject?.SetActive(true);
+                    area.Level = 0f;
+                }
+            }
+
+            _foamParticleDataList.Clear();
+            for (var l = 0; l < layers.Count; l++)
+            {
+                var layer = layers[l];
+                var settings = new FoamParticleData
+                {
+                    Enabled = !area.WashingAway && area.Level >= layer.FoamLevel && _carInstanceSceneObject is not null,
+                    ShapeRadius = layer.ShapeRadius,
+                    ForceMultipierMinY = area.WashingAway ? -10f : 0f,
+                    ForceMultipierMaxY = area.WashingAway ? -5f : 0.1f,
+                };
+                if (layer.ParticleTemplate is not null && layer.ParticleTemplate.IsAlive())
+                    _foamParticleDataList.Add(settings);
+                else if (settings.Enabled && _foamParticleDataList.Count > 0)
+                    _foamParticleDataList[^1] = settings;
+            }
+            for (var k = 0; k < area.ParticleSystems.Length; k++)
+            {
+                var system = area.ParticleSystems[k];
+                if (!system.IsAlive())
+                    continue;
+                if (k < _foamParticleDataList.Count)
+                {
+                    var settings = _foamParticleDataList[k];
+                    system.Emitting = settings.Enabled;
+                    system.ShapeRadius = settings.ShapeRadius;
+                    system.ForceMinY = settings.ForceMultipierMinY;
+                    system.ForceMaxY = settings.ForceMultipierMaxY;
+                }
+                else
+                    system.Emitting = false;
+            }
+        }
+
+        _meanFoamLevel = areas.Count > 0 ? Mathf.Clamp01(sum / areas.Count) : 0f;
+        if (_bubbleAudioBlend is { } bubbles)
+        {
+            if (_meanFoamLevel <= 0f || areas.Count == 0)
+                bubbles.Stop();
+            else if (_meanFoamLevel < 0.1f)
+                PlayBubbles(bubbles, 1, _carWashBehaviour.BubblesStoppingAudioClip, loop: false);
+            else
+                PlayBubbles(bubbles, 0, _carWashBehaviour.BubblesLoopAudioClip, loop: true);
+        }
+
+        if (sum <= 0f && _requiresSparkleOnClean)
+        {
+            _sparkleDelayTimer += dt;
+            if (_sparkleDelayTimer >= SparkleDelayTime && !_sparklePlaying)
+            {
+                _sparklePlaying = true;
+                _sparkleTimer = 0f;
+            }
+        }
+        else
+            _sparkleDelayTimer = 0f;
+    }
+
+    private static void PlayBubbles(TazuAudioBlend bubbles, int index, AudioClip? clip, bool loop)
+    {
+        if (clip is null)
+            return;
+        var source = bubbles.GetAudioSource(index);
+        // A source already on this clip carries on; a one-shot that has finished starts again.
+        if (source is not null && ReferenceEquals(source.Clip, clip) && source.IsPlaying
+            && bubbles.GetState(index) != TazuAudioBlend.AudioData.AudioState.PlayingFadingOut)
+            return;
+        bubbles.TryPlay(index, clip, syncTime: false, loop);
+    }
+
+    private void UpdateSparkle(float dt)
+    {
+        var emitting = false;
+        if (_sparklePlaying)
+        {
+            var f = Mathf.Clamp01(_sparkleTimer / SparkleTime);
+            if (_sparkleObject is not null && _sparkleObject.IsAlive())
+                _sparkleObject.Transform.LocalPosition = _leftTarget + f * _leftToRightTarget + new Vector3(0f, _carBoundsMax.Y - _carBoundsMin.Y, 0f);
+            emitting = _sparkleTimer < SparkleTime - SparkleStopEmittingBeforeEndTime;
+            if (f >= 1f)
+            {
+                _sparklePlaying = false;
+                _requiresSparkleOnClean = false;
+            }
+            _sparkleTimer += dt;
+        }
+        if (_sparkleParticleSystem is not null && _sparkleParticleSystem.IsAlive())
+            _sparkleParticleSystem.Emitting = emitting && _sparklePlaying;
+    }
+
+    private TazuVOList? CreateVOList(IReadOnlyList<string>? ids)
+        => VOManager is { } manager ? TazuVOList.CreateVOList(ids?.ToArray() ?? [], manager) : null;
+}

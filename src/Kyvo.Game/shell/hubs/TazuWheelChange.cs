@@ -1,0 +1,510 @@
+using Kyvo.Engine;
+using StateType = Tazu.TazuWheelChange.ArmData.StateType;
+
+namespace Tazu;
+
+/// <summary>
+/// The wheel change: the car stands raised on the jack and two arms work on its left wheels.
+/// Holding an arm's input reaches for its wheel and pulls it off; letting go throws the old wheel
+/// away and picks up a new one; holding again fits it; letting go retracts the arm. Letting go
+/// early aborts a reach or a fitting.
+/// </summary>
+public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
+{
+    GameObject? ITazuWheelChangeHub.CarObject { set => SetCarInstanceSceneObject(value); }
+
+    /// <summary>The product number the garage shows, kept for the hub's telemetry and lines.</summary>
+    public long CurrentGarageApn { get; set; }
+
+    bool ITazuWheelChangeHub.HasWheelRemoved => GetNumberOfWheelsRemoved() > 0;
+
+    public const string WheelEnterAnimationStateName = "Wheel_Entry";
+    public const string WheelExitAnimationStateName = "Wheel_Exit";
+    public const string IdleReadyAnimationStateName = "Idle_Ready";
+    public const string WheelReachAnimationStateName = "Wheel_Reach";
+    public const string WheelThrowAnimationStateName = "Wheel_Throw";
+    public const string WheelRemoveAnimationStateName = "Wheel_Remove";
+    public const string WheelRemovedAndWaitingAnimationStateName = "Wheel_Removed_And_Waiting";
+    public const string WheelPickUpNewAnimationStateName = "Wheel_PickUpNew";
+    public const string WheelIdleReadyPickUpNewAnimationStateName = "Wheel_Idle_Ready_New";
+    public const string WheelReplaceAnimationStateName = "Wheel_Replace";
+    public const string WheelThrowNewAnimationStateName = "Wheel_Throw_New";
+    public const string WheelIdleReplacedAnimationStateName = "Wheel_Idle_Replaced";
+    public const float ClickEffectDuration = 1.0f;
+    public const int WheelsRemovedTargetForVOIncreaseMin = 5;
+    public const int WheelsRemovedTargetForVOIncreaseMax = 10;
+    public const int WheelsAttachedTargetForVOIncreaseMin = 5;
+    public const int WheelsAttachedTargetForVOIncreaseMax = 10;
+    public const float PlayPromptAfterSeconds = 7.0f;
+    public const float NeverPlayPromptAfterSeconds = float.MinValue;
+    public const float PlayVOIdleAfterSeconds = 60.0f;
+    public const int FrontLeftWheelIndex = 0;
+    public const int RearLeftWheelIndex = 2;
+    public const int ArmCount = 2;
+    public const int RemovableWheelCount = 2;
+
+    public const int AnimatorLayerCount = 1;
+    public const int AnimationLayerIndex = 0;
+    public const float CrossFadeSeconds = 0.5f;
+
+    /// <summary>Every animator state the hub asks for (all on layer 0), so content checks can prove them.</summary>
+    public static readonly IReadOnlyList<string> AnimatorStates =
+    [
+        WheelEnterAnimationStateName, WheelExitAnimationStateName, IdleReadyAnimationStateName, WheelReachAnimationStateName,
+        WheelThrowAnimationStateName, WheelRemoveAnimationStateName, WheelRemovedAndWaitingAnimationStateName, WheelPickUpNewAnimationStateName,
+        WheelIdleReadyPickUpNewAnimationStateName, WheelReplaceAnimationStateName, WheelThrowNewAnimationStateName, WheelIdleReplacedAnimationStateName,
+    ];
+
+    private TazuWheelChangeBehaviour? _wheelChangeBehaviour;
+    private GameObject? _carInstanceSceneObject;
+    private CarWheelsController? _carWheelsController;
+    private TazuVOList? _removedWheelVOList;
+    private TazuVOList? _attachedWheelVOList;
+    private TazuVOList? _enterModeVOList;
+    private TazuVOList? _exitModeVOList;
+    private TazuVOList? _promptPlayVOList;
+    private TazuVOList? _idleVOList;
+    private readonly ArmData[] _armDataList = new ArmData[ArmCount];
+    private int _wheelsRemoved;
+    private int _wheelsAttached;
+    private int _wheelsRemovedTargetForVO;
+    private int _wheelsAttachedTargetForVO;
+    private float _voPromptTimer;
+    private float _voIdleTimer;
+
+    /// <summary>Written by the garage every frame: the garage car stands on the jack.</summary>
+    public bool CarInCentre { get; set; }
+
+    public ArmData GetArmData(int index) => _armDataList[index];
+    public GameObject? CarInstanceSceneObject => _carInstanceSceneObject;
+    public int WheelsRemoved => _wheelsRemoved;
+    public int WheelsAttached => _wheelsAttached;
+
+    /// <summary>How many arms hold a wheel. The garage lets the car drive away only while this is 0.</summary>
+    public int GetNumberOfWheelsRemoved()
+    {
+        if (!Inited)
+            return 0;
+        var count = 0;
+        foreach (var arm in _armDataList)
+            if (arm.HeldWheelTransform is { } held && held.IsAlive())
+                count++;
+        return count;
+    }
+
+    public override bool IsReadyToStartExitingHub()
+        => _armDataList[0].State == StateType.Idle && _armDataList[1].State == StateType.Idle;
+
+    protected override void OnInit()
+    {
+        _wheelChangeBehaviour = Behaviour as TazuWheelChangeBehaviour;
+        var behaviour = _wheelChangeBehaviour;
+        _removedWheelVOList = CreateVOList(behaviour?.RemovedWheelVOIdList);
+        _attachedWheelVOList = CreateVOList(behaviour?.AttachedWheelVOIdList);
+        _enterModeVOList = CreateVOList(behaviour?.EnterModeVOIdList);
+        _exitModeVOList = CreateVOList(behaviour?.ExitModeVOIdList);
+        _promptPlayVOList = CreateVOList(behaviour?.PromptPlayVOIdList);
+        _idleVOList = CreateVOList(behaviour?.IdleVOIdList);
+        for (var i = 0; i < ArmCount; i++)
+        {
+            var side = i == 0 ? behaviour?.LeftArm : behaviour?.RightArm;
+            var arm = new ArmData { WheelIndex = i == 0 ? FrontLeftWheelIndex : RearLeftWheelIndex };
+            if (side?.RobotArmBehaviour is { } rig)
+            {
+                arm.RobotArmController = new TazuRobotArmController();
+                arm.RobotArmController.Init(rig, AnimatorLayerCount);
+                foreach (var state in AnimatorStates)
+                    arm.RobotArmController.AnimatorController!.TryRegisterAnimationState(state, AnimationLayerIndex);
+            }
+            if (side?.AudioSource is { } source)
+            {
+                arm.AudioVolumeController = new TazuAudioVolumeController();
+                arm.AudioVolumeController.Init(source);
+            }
+            if (side?.FittingWheelAudioBehaviour is { } fitting)
+                fitting.PlayOneShot = false;
+            if (side?.ThrowWheelAudioBehaviour is { } throwing)
+                throwing.PlayOneShot = false;
+            arm.FittingWheelAudioBehaviour = side?.FittingWheelAudioBehaviour;
+            arm.ThrowWheelAudioBehaviour = side?.ThrowWheelAudioBehaviour;
+            arm.ClickEffectObject = side?.ClickEffectObject;
+            arm.AudioSource = side?.AudioSource;
+            arm.AbortAudioClip = side?.AbortAudioClip;
+            arm.RetractAudioClip = side?.RetractAudioClip;
+            _armDataList[i] = arm;
+        }
+    }
+
+    protected override void OnDeInit()
+    {
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            PutWheelBack(ref arm);
+            arm.AudioVolumeController?.DeInit();
+            arm.RobotArmController?.DeInit();
+            arm = default;
+        }
+        _carInstanceSceneObject = null;
+        _carWheelsController = null;
+        TazuVOList.DestroyVOList(ref _removedWheelVOList);
+        TazuVOList.DestroyVOList(ref _attachedWheelVOList);
+        TazuVOList.DestroyVOList(ref _enterModeVOList);
+        TazuVOList.DestroyVOList(ref _exitModeVOList);
+        TazuVOList.DestroyVOList(ref _promptPlayVOList);
+        TazuVOList.DestroyVOList(ref _idleVOList);
+        _wheelChangeBehaviour = null;
+    }
+
+    protected override void OnReset()
+    {
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            arm.RobotArmController?.Reset();
+            arm.ClickEffectObject?.SetActive(false);
+            arm.ClickTimer = 0f;
+            PutWheelBack(ref arm);
+            arm.State = StateType.WaitingToEnter;
+        }
+        SetCarInstanceSceneObject(null);
+        _wheelsRemoved = 0;
+        _wheelsAttached = 0;
+        _wheelsRemovedTargetForVO = RandomRange(WheelsRemovedTargetForVOIncreaseMin, WheelsRemovedTargetForVOIncreaseMax);
+        _wheelsAttachedTargetForVO = RandomRange(WheelsAttachedTargetForVOIncreaseMin, WheelsAttachedTargetForVOIncreaseMax);
+        _voPromptTimer = 0f;
+        _voIdleTimer = 0f;
+    }
+
+    protected override void OnStartEnteringHub()
+    {
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            arm.RobotArmController?.AnimatorController?.TryPlayAnimationState(WheelEnterAnimationStateName, AnimationLayerIndex);
+            arm.State = StateType.Entering;
+        }
+    }
+
+    protected override void OnFinishedEnteringHub()
+    {
+        if (CarInCentre)
+            _enterModeVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
+    }
+
+    protected override void OnPrepareToExitHub()
+    {
+        if (_wheelsRemoved > 0)
+            _exitModeVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
+    }
+
+    protected override void OnStartExitingHub()
+    {
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            arm.RobotArmController?.AnimatorController?.TryPlayAnimationState(WheelExitAnimationStateName, AnimationLayerIndex);
+            arm.State = StateType.Exiting;
+        }
+    }
+
+    /// <summary>The car on the jack, or nothing. A car that leaves gets back every wheel the arms hid.</summary>
+    public void SetCarInstanceSceneObject(GameObject? car)
+    {
+        if (ReferenceEquals(car, _carInstanceSceneObject))
+            return;
+        for (var i = 0; i < ArmCount; i++)
+            ShowHiddenWheel(ref _armDataList[i]);
+        _carInstanceSceneObject = car;
+        _carWheelsController = car is not null && car.IsAlive()
+            ? (car.GetComponent<TazuCarWheelsControllerBehaviour>() ?? car.GetComponentInParent<TazuCarWheelsControllerBehaviour>())?.CarWheelController
+            : null;
+        _voIdleTimer = 0f;
+    }
+
+    protected override void OnUpdate(float dt)
+    {
+        var car = _carInstanceSceneObject is not null && _carInstanceSceneObject.IsAlive() && CarInCentre;
+        var active = Active;
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            if (arm.RobotArmController is not { } rig)
+                continue;
+            if (car && active && _carWheelsController?.GetWheelCamberTransform(arm.WheelIndex) is { } socket && socket.IsAlive())
+                rig.TargetHandAimWorldPosition = socket.Position;
+            else
+                rig.SetTargetHandAimWorldPositionToDefault();
+        }
+
+        if (active && HasFocus)
+        {
+            _voPromptTimer += dt;
+            _voIdleTimer += dt;
+            if (_voPromptTimer >= PlayPromptAfterSeconds)
+            {
+                _promptPlayVOList?.PlayNextIfNoQueue();
+                _voPromptTimer = NeverPlayPromptAfterSeconds;
+            }
+            if (_voIdleTimer >= PlayVOIdleAfterSeconds)
+            {
+                _idleVOList?.PlayNextIfNoQueue();
+                _voIdleTimer = 0f;
+            }
+        }
+
+        for (var i = 0; i < ArmCount; i++)
+        {
+            ref var arm = ref _armDataList[i];
+            var held = active && (i == 0 ? LeftArmEngaged : RightArmEngaged);
+            if (arm.RobotArmController is { } rig)
+                rig.ArmEngaged = held;
+            if (held)
+            {
+                _voPromptTimer = NeverPlayPromptAfterSeconds;
+                _voIdleTimer = 0f;
+            }
+            StepArm(ref arm, held, car, active);
+            arm.RobotArmController?.Update(dt);
+            arm.AudioVolumeController?.Update(dt);
+            if (arm.ClickEffectObject is { } click && click.IsAlive() && click.ActiveSelf)
+            {
+                arm.ClickTimer += dt;
+                if (arm.ClickTimer >= ClickEffectDuration)
+                {
+                    click.SetActive(false);
+                    arm.ClickTimer = 0f;
+                }
+            }
+        }
+    }
+
+    private void StepArm(ref ArmData arm, bool held, bool car, bool active)
+    {
+        var animator = arm.RobotArmController?.AnimatorController;
+        if (animator is null)
+            return;
+        bool AtEnd(string state) => animator.IsAnimationStateAtEnd(state, AnimationLayerIndex);
+        var working = held && car && active;
+        switch (arm.State)
+        {
+            case StateType.Entering:
+                if (AtEnd(IdleReadyAnimationStateName))
+                    arm.State = StateType.Idle;
+                break;
+            case StateType.Exiting:
+                if (AtEnd(WheelExitAnimationStateName))
+                    arm.State = StateType.WaitingToEnter;
+                break;
+            case StateType.Idle:
+                if (AtEnd(IdleReadyAnimationStateName) && !animator.IsCrossFading(AnimationLayerIndex) && working)
+                {
+                    animator.TryPlayAnimationState(WheelReachAnimationStateName, AnimationLayerIndex);
+                    arm.AudioVolumeController?.SetVolume(1f);
+                    arm.FittingWheelAudioBehaviour?.PlayNext();
+                    arm.State = StateType.Reaching;
+                }
+                break;
+            case StateType.Reaching:
+                if (car && held)
+                {
+                    if (AtEnd(WheelRemoveAnimationStateName))
+                    {
+                        ShowClick(ref arm);
+                        TakeWheelOff(ref arm);
+                        animator.TryPlayAnimationState(WheelRemovedAndWaitingAnimationStateName, AnimationLayerIndex);
+                        CountRemovedWheel();
+                        arm.State = StateType.PullingBackWithWheel;
+                    }
+                }
+                else
+                {
+                    animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
+                    PlayOnce(ref arm, arm.AbortAudioClip);
+                    arm.State = StateType.BlendingReachingToIdle;
+                }
+                break;
+            case StateType.BlendingReachingToIdle:
+                if (!animator.IsCrossFading(AnimationLayerIndex) && AtEnd(IdleReadyAnimationStateName))
+                    arm.State = StateType.Idle;
+                break;
+            case StateType.PullingBackWithWheel:
+                if (AtEnd(WheelRemovedAndWaitingAnimationStateName) && !working)
+                {
+                    animator.TryPlayAnimationState(WheelThrowAnimationStateName, AnimationLayerIndex);
+                    arm.AudioVolumeController?.SetVolume(1f);
+                    arm.ThrowWheelAudioBehaviour?.PlayNext();
+                    arm.State = StateType.ThrowingWheel;
+                }
+                break;
+            case StateType.ThrowingWheel:
+                if (AtEnd(WheelThrowAnimationStateName))
+                {
+                    if (!car || !active)
+                    {
+                        DestroyHeldWheel(ref arm);
+                        animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
+                        arm.State = StateType.Idle;
+                    }
+                    else
+                    {
+                        animator.TryPlayAnimationState(WheelPickUpNewAnimationStateName, AnimationLayerIndex);
+                        arm.State = StateType.PickUpNew;
+                    }
+                }
+                break;
+            case StateType.PickUpNew:
+                if (AtEnd(WheelIdleReadyPickUpNewAnimationStateName))
+                {
+                    if (!car || !active)
+                    {
+                        animator.TryPlayAnimationState(WheelThrowNewAnimationStateName, AnimationLayerIndex);
+                        arm.AudioVolumeController?.SetVolume(1f);
+                        arm.ThrowWheelAudioBehaviour?.PlayNext();
+                        arm.State = StateType.ThrowNew;
+                    }
+                    else if (held)
+                    {
+                        animator.TryPlayAnimationState(WheelReplaceAnimationStateName, AnimationLayerIndex);
+                        arm.AudioVolumeController?.SetVolume(1f);
+                        arm.FittingWheelAudioBehaviour?.PlayNext();
+                        arm.State = StateType.ReplaceNew;
+                    }
+                }
+                break;
+            case StateType.ReplaceNew:
+                if (working)
+                {
+                    if (AtEnd(WheelIdleReplacedAnimationStateName))
+                    {
+                        ShowClick(ref arm);
+                        PutWheelBack(ref arm);
+                        CountAttachedWheel();
+                        arm.State = StateType.WaitingToReleaseAfterReplace;
+                    }
+                }
+                else
+                {
+                    animator.TryCrossFadeToAnimationState(WheelIdleReadyPickUpNewAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
+                    PlayOnce(ref arm, arm.AbortAudioClip);
+                    arm.State = StateType.BlendingReplaceNewToPickupNew;
+                }
+                break;
+            case StateType.BlendingReplaceNewToPickupNew:
+                if (!animator.IsCrossFading(AnimationLayerIndex) && AtEnd(WheelIdleReadyPickUpNewAnimationStateName))
+                    arm.State = StateType.PickUpNew;
+                break;
+            case StateType.WaitingToReleaseAfterReplace:
+                if (!working)
+                {
+                    PlayOnce(ref arm, arm.RetractAudioClip);
+                    animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
+                    arm.State = StateType.Idle;
+                }
+                break;
+            case StateType.ThrowNew:
+                if (AtEnd(WheelThrowNewAnimationStateName))
+                {
+                    DestroyHeldWheel(ref arm);
+                    animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
+                    arm.State = StateType.Idle;
+                }
+                break;
+        }
+    }
+
+    private static void PlayOnce(ref ArmData arm, AudioClip? clip)
+    {
+        if (arm.AudioSource is not { } source)
+            return;
+        source.Stop();
+        if (clip is not null)
+            source.PlayOneShot(clip);
+    }
+
+    private static void ShowClick(ref ArmData arm)
+    {
+        if (arm.ClickEffectObject is not { } click || !click.IsAlive())
+            return;
+        click.SetActive(true);
+        arm.ClickTimer = 0f;
+    }
+
+    private void TakeWheelOff(ref ArmData arm)
+    {
+        if (arm.HeldWheelTransform is { } already && already.IsAlive() || arm.RobotArmController is not { } rig)
+            return;
+        if (_carWheelsController?.GetWheelCamberTransform(arm.WheelIndex) is not { ChildCount: > 0 } socket)
+            return;
+        var wheel = socket.GetChild(0).GameObject;
+        var copy = EngineObject.Instantiate(wheel);
+        copy.Name = wheel.Name;
+        copy.Layer = wheel.Layer;
+        copy.Transform.SetPositionAndRotation(wheel.Transform.Position, wheel.Transform.Rotation);
+        copy.Transform.LocalScale = wheel.Transform.LossyScale;
+        if (!rig.TryAttachTransformToHand(copy.Transform))
+        {
+            EngineObject.Destroy(copy);
+            return;
+        }
+        arm.HeldWheelTransform = copy.Transform;
+        wheel.SetActive(false);
+        arm.HiddenWheel = wheel;
+    }
+
+    /// <summary>Fits the held wheel: the copy goes and the car's own wheel shows again.</summary>
+    private static void PutWheelBack(ref ArmData arm)
+    {
+        if (arm.HeldWheelTransform is null)
+            return;
+        DestroyHeldWheel(ref arm);
+        ShowHiddenWheel(ref arm);
+    }
+
+    /// <summary>
+    /// Throws the held copy away. The arm only does so once the car has left the jack or the hub
+    /// is being left, so the car gets its own wheel back rather than leaving with one hidden.
+    /// </summary>
+    private static void DestroyHeldWheel(ref ArmData arm)
+    {
+        if (arm.HeldWheelTransform is { } held)
+        {
+            arm.RobotArmController?.TryRemoveAttachedTransform(out _);
+            if (held.IsAlive())
+            {
+                held.SetParent(null);
+                EngineObject.Destroy(held.GameObject);
+            }
+        }
+        arm.HeldWheelTransform = null;
+        ShowHiddenWheel(ref arm);
+    }
+
+    private static void ShowHiddenWheel(ref ArmData arm)
+    {
+        if (arm.HiddenWheel is { } wheel && wheel.IsAlive())
+            wheel.SetActive(true);
+        arm.HiddenWheel = null;
+    }
+
+    private void CountRemovedWheel()
+    {
+        _wheelsRemoved++;
+        if (_wheelsRemoved != _wheelsRemovedTargetForVO)
+            return;
+        _removedWheelVOList?.PlayNextIfNoQueue();
+        _wheelsRemovedTargetForVO += RandomRange(WheelsRemovedTargetForVOIncreaseMin, WheelsRemovedTargetForVOIncreaseMax);
+    }
+
+    private void CountAttachedWheel()
+    {
+        _wheelsAttached++;
+        if (_wheelsAttached != _wheelsAttachedTargetForVO)
+            return;
+        _attachedWheelVOList?.PlayNextIfNoQueue();
+        _wheelsAttachedTargetForVO += RandomRange(WheelsAttachedTargetForVOIncreaseMin, WheelsAttachedTargetForVOIncreaseMax);
+    }
+
+    private TazuVOList? CreateVOList(IReadOnlyList<string>? ids)
+        => VOManager is { } manager ? TazuVOList.CreateVOList(ids?.ToArray() ?? [], manager) : null;
+}
