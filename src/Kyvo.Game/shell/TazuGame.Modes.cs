@@ -12,8 +12,8 @@ public sealed partial class TazuGame
     public const string WheelChangeHubName = "WheelChange";
 
     private TazuGarageGameMode? _garageGameMode;
-    private TazuGameMode? _raceGameMode;
-    private TazuGameMode? _dinoBattleGameMode;
+    private TazuRaceGameMode? _raceGameMode;
+    private TazuDinoBattleGameMode? _dinoBattleGameMode;
     private bool _gameModeTransitioning;
     private GameModeType _requestGameModeType;
     private float _requestGameModeTimer;
@@ -29,8 +29,8 @@ public sealed partial class TazuGame
     public TazuGameMode? ActiveGameMode => _activeGameMode;
     public TazuGameMode? RequestedGameMode => GetGameMode(_requestGameModeType);
     public TazuGarageGameMode? GarageGameMode => _garageGameMode;
-    public TazuGameMode? RaceGameMode => _raceGameMode;
-    public TazuGameMode? DinoBattleGameMode => _dinoBattleGameMode;
+    public TazuRaceGameMode? RaceGameMode => _raceGameMode;
+    public TazuDinoBattleGameMode? DinoBattleGameMode => _dinoBattleGameMode;
     public TazuCarEvent QueuedRaceDriveBy => _queuedRaceDriveBy;
     public bool HasFocus => _hasFocus;
 
@@ -145,12 +145,12 @@ public sealed partial class TazuGame
                 _screenManager?.FlushLayer(GameModeLayer);
                 _audio?.SetGarageSFXVolume(1f);
                 break;
-            case GameModeType.Race:
-                PushGameModeScreen(RaceScreenId, mode);
+            case GameModeType.Race when _raceGameMode is { } race:
+                _screenManager?.FlushAndPushScreen(GameModeLayer, RaceScreenId, new TazuRaceScreenController.TransitionData(race));
                 _audio?.SetRaceSFXVolume(1f);
                 break;
-            case GameModeType.DinoBattle:
-                PushGameModeScreen(DinoBattleScreenId, mode);
+            case GameModeType.DinoBattle when _dinoBattleGameMode is { } dino:
+                _screenManager?.FlushAndPushScreen(GameModeLayer, DinoBattleScreenId, new TazuDinoBattleScreenController.TransitionData(dino));
                 _audio?.SetDinoSFXVolume(1f);
                 break;
             default:

@@ -11,8 +11,8 @@ public sealed partial class TazuGame
     public const int ModalLayer = 2;
     public const int ForegroundLayer = 3;
     public const int BootupFlowLayer = ModalLayer;
-    public const string RaceScreenId = "TAZU_RACE";
-    public const string DinoBattleScreenId = "TAZU_DINO_BATTLE";
+    public const string RaceScreenId = TazuRaceScreenController.ScreenId;
+    public const string DinoBattleScreenId = TazuDinoBattleScreenController.ScreenId;
     public const string HomeScreenId = TazuHomeScreenController.ScreenId;
     public const float HomeHoldButtonsDownTime = TazuHomeScreenController.ShellHoldButtonsDownTime;
 
@@ -22,8 +22,8 @@ public sealed partial class TazuGame
     public const string BootupFlowViewPath = "UI/ViewPrefabs/TazuBootupFlowScreen";
     public const string BlankViewPath = "UI/ViewPrefabs/TazuBlankScreen";
     public const string HomeViewPath = TazuHomeScreenController.ViewPath;
-    public const string RaceViewPath = "UI/ViewPrefabs/TazuRaceScreen";
-    public const string DinoBattleViewPath = "UI/ViewPrefabs/TazuDinoBattleScreen";
+    public const string RaceViewPath = TazuRaceScreenController.ViewPath;
+    public const string DinoBattleViewPath = TazuDinoBattleScreenController.ViewPath;
 
     /// <summary>The eight screens in the order they are registered: id and view resource path.</summary>
     public static readonly IReadOnlyList<(string Id, string ViewPath)> ScreenDefinitions =
@@ -189,7 +189,4 @@ public sealed partial class TazuGame
         if (_garageGameMode is not null)
             _garageGameMode.IntroCarApn = usable ? apn : DieCastCarFakeApn;
     }
-
-    private void PushGameModeScreen(string screenId, TazuGameMode? mode)
-        => _screenManager?.FlushAndPushScreen(GameModeLayer, screenId);
 }

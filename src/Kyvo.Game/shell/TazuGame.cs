@@ -177,7 +177,9 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         _garageSubScene = new TazuSubScene();
         _garageGameMode = new TazuGarageGameMode();
         _raceSubScene = new TazuSubScene();
+        _raceGameMode = new TazuRaceGameMode();
         _dinoBattleSubScene = new TazuSubScene();
+        _dinoBattleGameMode = new TazuDinoBattleGameMode();
         if (_raceGameMode is not null)
             _raceGameMode.OnGameModeReadyToFinish += OnGameModeReadyToFinish;
         if (_dinoBattleGameMode is not null)

@@ -139,4 +139,35 @@ public sealed class ShellPlayRunTests : IDisposable
         var pause = _run.TraceOf("step").Single(r => Text(r, "do") == "pause").GetProperty("frame").GetInt32();
         Assert.Contains(_run.TraceOf("save"), r => Text(r, "action") == "written" && r.GetProperty("frame").GetInt32() == pause);
     }
+
+    [Fact]
+    public void A_drive_by_in_the_collection_races_that_car_behind_the_curtain_and_the_dino_battle_starts_from_the_home_screen()
+    {
+        const string car = """{"at": 0, "do": "drive-by", "speed": 4.0, "car": 1000000007}""";
+        Play(9000, Script([.. ToTheGarage, InTheCollection,
+            """{"at": 0, "do": "drive-by", "speed": 2.5, "car": 1000000007}""",
+            """{"at": 0, "do": "mode", "name": "Race"}""", Wait(3), car, Wait(3),
+            """{"at": 0, "do": "back"}""",
+            """{"at": 0, "do": "mode", "name": "Garage"}""", Wait(2),
+            """{"at": 0, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/HomeScreen/DinoBattleButton", "wait": true}""",
+            """{"at": 0, "do": "mode", "name": "DinoBattle"}""", Wait(2),
+            car, Wait(2), car, Wait(2), car, Wait(2), car, Wait(2), car, Wait(2), car, Wait(2),
+            """{"at": 0, "do": "mode", "name": "Garage"}""",
+        ]));
+
+        var modes = _run.TraceOf("mode").Select(r => $"{Text(r, "action")} {Text(r, "name")} {Text(r, "reason")}".Trim()).ToList();
+        Assert.Equal(["start Garage StartApp", "request Race DriveBy", "finish Garage", "start Race DriveBy", "request Garage RaceUserExit",
+            "finish Race", "start Garage RaceUserExit", "request DinoBattle Button", "finish Garage", "start DinoBattle Button",
+            "request Garage DinoBattleComplete", "finish DinoBattle", "start Garage DinoBattleComplete", "finish Garage"], modes);
+        // The switch waits its 0.4 s behind the curtain, and the drive-by that asked for the race is its first car.
+        var request = _run.TraceOf("mode").First(r => Text(r, "action") == "request").GetProperty("t").GetDouble();
+        var race = _run.TraceOf("mode").First(r => Text(r, "action") == "start" && Text(r, "name") == "Race").GetProperty("t").GetDouble();
+        Assert.True(race - request > 0.4, $"{race - request} s");
+        var first = _run.TraceOf("race").Where(r => Text(r, "event") == "drive-by").First();
+        Assert.Equal(("1000000007", "1"), (Text(first, "apn"), Text(first, "place")));
+        Assert.Equal(race, first.GetProperty("t").GetDouble());
+        Assert.Contains(_run.TraceOf("screen"), r => Text(r, "id") == "TAZU_RACE" && Text(r, "action") == "push");
+        Assert.Contains(_run.TraceOf("screen"), r => Text(r, "id") == "TAZU_DINO_BATTLE" && Text(r, "action") == "push");
+        Assert.Equal("1000000007", Text(Rows("cardriveby")[0], "apn"));
+    }
 }
