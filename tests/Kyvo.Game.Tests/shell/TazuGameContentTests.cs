@@ -63,7 +63,14 @@ public class TazuGameContentTests
         { TazuSettingsScreenController.ScreenId, nameof(TazuSettingsScreenViewBehaviour) },
         { TazuBootupFlowScreenController.ScreenId, nameof(TazuBootupFlowScreenViewBehaviour) },
         { TazuBlankScreenController.ScreenId, nameof(TazuBlankScreenViewBehaviour) },
+        { TazuHomeScreenController.ScreenId, nameof(TazuHomeScreenViewBehaviour) },
+        { TazuRaceScreenController.ScreenId, nameof(TazuRaceScreenViewBehaviour) },
+        { TazuDinoBattleScreenController.ScreenId, nameof(TazuDinoBattleScreenViewBehaviour) },
     };
+
+    [Fact]
+    public void The_eight_screens_are_registered_once_each()
+        => Assert.Equal(8, TazuGame.ScreenDefinitions.Select(s => s.Id).Distinct().Count());
 
     [Theory]
     [MemberData(nameof(ShellScreens))]
