@@ -93,6 +93,10 @@ public sealed class ShellPlayRunTests : IDisposable
         var garageStart = _run.TraceOf("mode").First().GetProperty("frame").GetInt32();
         Assert.Contains(_run.TraceOf("screen"), r => Text(r, "id") == "TAZU_FOREGROUND" && Text(r, "layer") == "3" && r.GetProperty("frame").GetInt32() == garageStart);
 
+        var kits = _run.TraceOf("kit").Select(r => Text(r, "type")).ToList();
+        Assert.Equal(3, kits.Count(k => k == "carOnPortal"));
+        Assert.Equal(2, kits.Count(k => k == "carDriveBy"));
+        Assert.Contains("disconnect", kits);
         var scanned = Rows("carscanned");
         Assert.Equal(["1000000007", "1000000101", "1000000101"], scanned.Select(c => Text(c, "apn")));
         Assert.Equal(["True", "False", "False"], scanned.Select(c => Text(c, "islicensed")));
