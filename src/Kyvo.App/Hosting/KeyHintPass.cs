@@ -5,18 +5,19 @@ using static Raylib_cs.Raylib;
 
 namespace Kyvo.App.Hosting;
 
-/// <summary>One line at the bottom centre naming the window's keys, on a dark strip so it reads over any scene; the corners are the home screen's buttons.</summary>
+/// <summary>One line in the bottom-right corner naming the window's keys, on a dark strip so it reads over any scene.</summary>
 public sealed class KeyHintPass : IDrawPass
 {
     public const string Hint = "F1 virtual portal    F3 rendering switches    Esc back";
-    private const int TextSize = 20;
-    private const int Margin = 12;
-    private const int Padding = 8;
+    // A thin strip on the window's bottom edge, below the buttons and texts that screens put near the bottom.
+    private const int TextSize = 18;
+    private const int Margin = 2;
+    private const int Padding = 3;
 
     public void Draw(World world)
     {
         var width = MeasureText(Hint, TextSize) + 2 * Padding;
-        var left = (GetScreenWidth() - width) / 2;
+        var left = GetScreenWidth() - Margin - width;
         var top = GetScreenHeight() - Margin - TextSize - 2 * Padding;
         DrawRectangle(left, top, width, TextSize + 2 * Padding, new Color(10, 14, 24, 200));
         DrawText(Hint, left + Padding, top + Padding, TextSize, new Color(235, 240, 248, 255));
