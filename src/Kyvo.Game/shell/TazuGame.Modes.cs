@@ -52,7 +52,7 @@ public sealed partial class TazuGame
     /// <summary>Taken only when no request is pending; the first one wins.</summary>
     public void RequestGameMode(GameModeType type, string reason)
     {
-        // A mode the shell does not have would leave the player behind the curtain with none.
+        // No mode at all would leave the player behind the curtain with none.
         if (_requestGameModeType != GameModeType.None || GetGameMode(type) is null)
             return;
         _requestGameModeType = type;

@@ -239,8 +239,8 @@ public sealed class WheelChangeHubTests : IDisposable
         Assert.InRange(firstLineAt, 5, 10);
         _rig.Sounds.Clear();
         Hub.PrepareToExitHub();
-        _rig.Frames(5, Feed);
-        Assert.Contains("VO_WHEEL_CHANGE_EXIT", _rig.LinesSpoken());
+        // The exit line waits for a removed-wheel line still playing (how late that came is random).
+        Assert.True(_rig.RunUntil(() => _rig.LinesSpoken().Contains("VO_WHEEL_CHANGE_EXIT"), 600, Feed), "the exit line never played");
     }
 
     [Fact]

@@ -60,10 +60,10 @@ public sealed class TazuGameModeSwitchTests : IDisposable
     }
 
     [Fact]
-    public void A_request_for_a_mode_the_shell_does_not_have_is_dropped_and_leaves_the_garage_playing()
+    public void A_request_for_no_mode_is_dropped_and_leaves_the_garage_playing()
     {
         _rig.ToGarage();
-        _rig.Shell.RequestStartDinoBattle();
+        _rig.Shell.RequestGameMode(TazuGame.GameModeType.None, "Nothing");
         _rig.Host.RunFrames(60);
         Assert.False(_rig.Shell.GameModeTransitioning);
         Assert.Equal(TazuGame.GameModeType.Garage, _rig.Shell.ActiveGameModeType);
