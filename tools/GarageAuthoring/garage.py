@@ -7,6 +7,7 @@ animator controllers and the electric sound swap list.
 Run from the repository: python3 tools/GarageAuthoring/garage.py content"""
 import glob, json, math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from scene_kit import obj, box, light, ref, source
 import hubs
 import wash_wheel
 import race_dino
@@ -172,37 +173,6 @@ TRANSITIONS = [
     ("JackThrowAndLowerAndEnter", 2, True, [["JackThrow_Off"], ["JackThrown_Down"], ["Enter_In"]]),
 ]
 
-def obj(name, components=(), children=(), position=None, rotation=None, scale=None, active=True):
-    o = {"name": name}
-    if not active: o["active"] = False
-    t = {}
-    if position: t["position"] = position
-    if rotation: t["rotation"] = rotation
-    if scale: t["scale"] = scale
-    if t: o["transform"] = t
-    if components: o["components"] = list(components)
-    if children: o["children"] = list(children)
-    return o
-
-def box(name, position, scale, colour, rotation=None, emission=None, primitive="Box", children=(), shadows=True, specular=None):
-    material = {"Color": colour}
-    if emission: material["Emission"] = emission
-    if specular is not None: material["Specular"] = specular
-    renderer = {"type": "MeshRenderer", "fields": {"Material": material}}
-    if not shadows: renderer["fields"]["CastShadows"] = False
-    return obj(name, [{"type": "MeshFilter", "fields": {"Primitive": primitive}}, renderer], children, position, rotation, scale)
-
-def light(name, position, kind, colour, intensity, rng=None, rotation=None, shadows=False):
-    fields = {"Type": kind, "Color": colour, "Intensity": intensity}
-    if rng: fields["Range"] = rng
-    if shadows: fields["Shadows"] = True
-    return obj(name, [{"type": "Light", "fields": fields}], position=position, rotation=rotation)
-
-def ref(path, component=None):
-    r = {"ref": path}
-    if component: r["component"] = component
-    return r
-
 G = "Garage"
 room = []
 room.append(box("Floor", [0, -0.25, 0], [17, 0.5, 13], "#3A3F47", specular=0.1))
@@ -273,9 +243,6 @@ camera = obj("Camera", [
     {"type": "PostProcessVolume", "fields": {"Profile": {"Bloom": {"Intensity": 1.2, "Threshold": 0.85, "Diffusion": 6}, "Vignette": {"Intensity": 0.38, "Smoothness": 0.5}, "ColorGrading": {"Saturation": 10, "Contrast": 8}}}},
 ], position=[0, 2.4, -6.0], rotation=[15, 0, 0])
 
-mixer = "Audio/ShellMixer"
-def source(name, group, loop=False):
-    return obj(name, [{"type": "AudioSource", "fields": {"OutputAudioMixerGroup": {"asset": mixer, "group": group}, "Loop": loop}}])
 SOUND_LISTS = {"drive": ("DriveSounds", ["Garage/Audio/CarDrive"]), "jack": ("JackSounds", ["Garage/Audio/JackHydraulic"]), "throw": ("ThrowSounds", ["Garage/Audio/CarThrow"])}
 audio = obj("Audio", children=[
     source("VO", "Master/VO"), source("SFX", "Master/SFX/Garage"), source("Music", "Master/Music", loop=True),

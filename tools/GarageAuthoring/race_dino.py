@@ -7,7 +7,7 @@ import glob, json, math, os
 
 CAR_SCALE = 0.5      # the cars are modelled at twice the scale of the scene
 DT = 1.0 / 15
-MIXER = "Audio/ShellMixer"
+from scene_kit import MIXER, obj, box, light, ref, source
 
 R = "Race"
 D = "DinoBattle"
@@ -15,47 +15,8 @@ D = "DinoBattle"
 
 # ---- scene helpers ----
 
-def obj(name, components=(), children=(), position=None, rotation=None, scale=None, active=True):
-    o = {"name": name}
-    if not active: o["active"] = False
-    t = {}
-    if position: t["position"] = position
-    if rotation: t["rotation"] = rotation
-    if scale: t["scale"] = scale
-    if t: o["transform"] = t
-    if components: o["components"] = list(components)
-    if children: o["children"] = list(children)
-    return o
-
-
-def box(name, position, scale, colour, rotation=None, emission=None, primitive="Box", children=(), shadows=True, specular=None):
-    material = {"Color": colour}
-    if emission: material["Emission"] = emission
-    if specular is not None: material["Specular"] = specular
-    renderer = {"type": "MeshRenderer", "fields": {"Material": material}}
-    if not shadows: renderer["fields"]["CastShadows"] = False
-    return obj(name, [{"type": "MeshFilter", "fields": {"Primitive": primitive}}, renderer], children, position, rotation, scale)
-
-
 def ball(name, position, scale, colour, **kw):
     return box(name, position, scale, colour, primitive="Sphere", **kw)
-
-
-def light(name, position, kind, colour, intensity, rng=None, rotation=None, shadows=False):
-    fields = {"Type": kind, "Color": colour, "Intensity": intensity}
-    if rng: fields["Range"] = rng
-    if shadows: fields["Shadows"] = True
-    return obj(name, [{"type": "Light", "fields": fields}], position=position, rotation=rotation)
-
-
-def ref(path, component=None):
-    r = {"ref": path}
-    if component: r["component"] = component
-    return r
-
-
-def source(name, group, loop=False):
-    return obj(name, [{"type": "AudioSource", "fields": {"OutputAudioMixerGroup": {"asset": MIXER, "group": group}, "Loop": loop}}])
 
 
 def ui_rect(anchor=(0.5, 0.5), pos=(0, 0), size=(0, 0), full=False):

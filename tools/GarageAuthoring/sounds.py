@@ -3,20 +3,14 @@
 hydraulics, the throw's whoosh and the collection bay doors opening and closing) as Ogg Vorbis
 through oggenc.
 Run from the repository: python3 tools/GarageAuthoring/sounds.py content"""
-import math, struct, random, subprocess, os, sys, tempfile
-out = f"{sys.argv[1]}/Resources/Garage/Audio"
-os.makedirs(out, exist_ok=True)
-scratch = tempfile.mkdtemp()
-RATE = 22050
-def write(name, samples):
-    wav = f"{scratch}/{name}.wav"
-    with open(wav, "wb") as f:
-        data = b"".join(struct.pack("<h", max(-32767, min(32767, int(s * 32767)))) for s in samples)
-        f.write(b"RIFF" + struct.pack("<I", 36 + len(data)) + b"WAVEfmt " + struct.pack("<IHHIIHH", 16, 1, 1, RATE, RATE * 2, 2, 16) + b"data" + struct.pack("<I", len(data)) + data)
-    subprocess.run(["oggenc", "-Q", "-q", "3", "-o", f"{out}/{name}.ogg", wav], check=True)
+import math, random, sys
+from sound_kit import RATE, envelope, ogg_writer
+write = ogg_writer(f"{sys.argv[1]}/Resources/Garage/Audio")
+
 
 def env(t, dur, a=0.15, r=0.4):
-    return min(1.0, t / a) * min(1.0, max(0.0, (dur - t) / r))
+    return envelope(t, dur, a, r)
+
 
 random.seed(20)
 def engine(dur, f0, f1):

@@ -6,7 +6,7 @@ wheel_change(garage_name) to hubs.authored, which sinks them under the floor wit
 import json, math, os
 
 ANIMATORS = "Garage/Animators"
-MIXER = "Audio/ShellMixer"
+from scene_kit import MIXER, obj, box, ref
 SFX_GROUP = "Master/SFX/Garage"
 AUDIO = "Garage/Audio"
 
@@ -38,34 +38,6 @@ def layout(reach):
 
 
 CLOSEST, FURTHEST = layout(1.9), layout(3.5)
-
-
-def obj(name, components=(), children=(), position=None, rotation=None, scale=None, active=True):
-    o = {"name": name}
-    if not active: o["active"] = False
-    t = {}
-    if position is not None: t["position"] = position
-    if rotation is not None: t["rotation"] = rotation
-    if scale is not None: t["scale"] = scale
-    if t: o["transform"] = t
-    if components: o["components"] = list(components)
-    if children: o["children"] = list(children)
-    return o
-
-
-def box(name, position, scale, colour, rotation=None, emission=None, primitive="Box", children=(), specular=None, shadows=True, active=True):
-    material = {"Color": colour}
-    if emission: material["Emission"] = emission
-    if specular is not None: material["Specular"] = specular
-    renderer = {"type": "MeshRenderer", "fields": {"Material": material}}
-    if not shadows: renderer["fields"]["CastShadows"] = False
-    return obj(name, [{"type": "MeshFilter", "fields": {"Primitive": primitive}}, renderer], children, position, rotation, scale, active)
-
-
-def ref(path, component=None):
-    r = {"ref": path}
-    if component: r["component"] = component
-    return r
 
 
 def emitter(fields):

@@ -16,7 +16,6 @@ namespace Kyvo.Engine.Web;
 public sealed class WebRequestCall : IKeepWaiting
 {
     public const long DefaultMaxAnswerBytes = 1 << 20;
-    private const int BufferSize = 81920;
 
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
@@ -169,7 +168,7 @@ public sealed class WebRequestCall : IKeepWaiting
         long bytes;
         try
         {
-            await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize, useAsync: true);
+            await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, BodyCopy.BufferSize, useAsync: true);
             fault = await Copy(body, file, cancel).ConfigureAwait(false);
             bytes = file.Length;
             if (fault is null)
@@ -177,40 +176,18 @@ public sealed class WebRequestCall : IKeepWaiting
         }
         catch
         {
-            TryDelete(path);
+            BodyCopy.TryDelete(path);
             throw;
         }
         if (fault is not null)
-            TryDelete(path);
+            BodyCopy.TryDelete(path);
         return ([], bytes, fault);
     }
 
     private async Task<string?> Copy(Stream body, Stream target, CancellationToken cancel)
-    {
-        var buffer = new byte[BufferSize];
-        long total = 0;
-        int read;
-        while ((read = await body.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
-        {
-            total += read;
-            if (total > MaxAnswerBytes)
-                return $"The answer is larger than the limit of {MaxAnswerBytes} bytes";
-            await target.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
-        }
-        return null;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the owner's clean-up of files it does not list.
-        }
-    }
+        => await BodyCopy.CopyWithinAsync(body, target, MaxAnswerBytes, cancel).ConfigureAwait(false)
+            ? null
+            : $"The answer is larger than the limit of {MaxAnswerBytes} bytes";
 
     private sealed record Outcome(int Code, byte[] Data, long Bytes, string? Redirect, Dictionary<string, string> Headers, string Error, bool Network)
     {

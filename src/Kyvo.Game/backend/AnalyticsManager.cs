@@ -44,19 +44,7 @@ public sealed partial class AnalyticsManager
             collectorInitialised = false;
         }
         else
-            collectorInitialised = _collector.Configure(new AnalyticsCollectorConfiguration
-            {
-                DefaultDatabase = databaseName,
-                Endpoint = endpoint,
-                WriteKey = settings.WriteKey,
-                AutoAppendAppInformation = false,
-                AutoAppendLocaleInformation = false,
-                AutoAppendDeviceModel = false,
-                AutoAppendRecordUuid = false,
-                AutoAppendUniqueId = false,
-                AutoTracking = false,
-                ServerUploadTimestamp = false,
-            });
+            collectorInitialised = _collector.Configure(AnalyticsCollectorConfiguration.AsWritten(databaseName, endpoint, settings.WriteKey));
         _collector.StartGlobalSession();
         _collector.EnableLogging(false);
         eventDispatch = new EventDispatch(Guid.NewGuid().ToString("D"));

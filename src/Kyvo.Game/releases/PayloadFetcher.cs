@@ -8,7 +8,6 @@ namespace Zerv.Update;
 /// </summary>
 internal sealed class PayloadFetcher : IDisposable
 {
-    private const int BufferSize = 81920;
     private const long InitialMemory = 1 << 20;
 
     private readonly HttpClient _http;
@@ -47,7 +46,7 @@ internal sealed class PayloadFetcher : IDisposable
         long bytes = 0;
         var error = await Fetch(address, maxBytes, cancel, async (body, _, token) =>
         {
-            await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize, useAsync: true);
+            await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, global::Kyvo.Engine.Web.BodyCopy.BufferSize, useAsync: true);
             var fault = await Copy(body, file, maxBytes, token).ConfigureAwait(false);
             bytes = file.Length;
             if (fault is null)
@@ -55,7 +54,7 @@ internal sealed class PayloadFetcher : IDisposable
             return fault;
         }).ConfigureAwait(false);
         if (error is not null)
-            TryDelete(path);
+            global::Kyvo.Engine.Web.BodyCopy.TryDelete(path);
         return (bytes, error);
     }
 
@@ -95,31 +94,9 @@ internal sealed class PayloadFetcher : IDisposable
 
     /// <summary>Copies the body; an error text when it is longer than the limit.</summary>
     private static async Task<string?> Copy(Stream body, Stream target, long maxBytes, CancellationToken cancel)
-    {
-        var buffer = new byte[BufferSize];
-        long total = 0;
-        int read;
-        while ((read = await body.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
-        {
-            total += read;
-            if (total > maxBytes)
-                return $"Payload is larger than the limit of {maxBytes} bytes";
-            await target.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
-        }
-        return null;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the content cache's start-up clean-up, which removes files it does not list.
-        }
-    }
+        => await global::Kyvo.Engine.Web.BodyCopy.CopyWithinAsync(body, target, maxBytes, cancel).ConfigureAwait(false)
+            ? null
+            : $"Payload is larger than the limit of {maxBytes} bytes";
 
     public void Dispose() => _http.Dispose();
 }

@@ -23,5 +23,23 @@ public sealed class AnalyticsCollectorConfiguration
 
     public bool ServerUploadTimestamp { get; init; }
 
+    /// <summary>
+    /// A set-up that adds nothing by itself (no automatic columns, tracking or upload time stamps):
+    /// every record goes out as its writer made it.
+    /// </summary>
+    public static AnalyticsCollectorConfiguration AsWritten(string database, Uri? endpoint, string writeKey) => new()
+    {
+        DefaultDatabase = database,
+        Endpoint = endpoint,
+        WriteKey = writeKey,
+        AutoAppendAppInformation = false,
+        AutoAppendLocaleInformation = false,
+        AutoAppendDeviceModel = false,
+        AutoAppendRecordUuid = false,
+        AutoAppendUniqueId = false,
+        AutoTracking = false,
+        ServerUploadTimestamp = false,
+    };
+
     public override string ToString() => $"{DefaultDatabase} at {Endpoint}";
 }

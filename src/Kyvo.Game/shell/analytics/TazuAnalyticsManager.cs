@@ -67,19 +67,7 @@ public sealed class TazuAnalyticsManager
             Debug.LogError("The analytics endpoint is not an address; no events are uploaded.", "analytics");
             return;
         }
-        var configured = collector.Configure(new AnalyticsCollectorConfiguration
-        {
-            DefaultDatabase = DatabaseName,
-            Endpoint = endpoint,
-            WriteKey = settings.WriteKey,
-            AutoAppendAppInformation = false,
-            AutoAppendLocaleInformation = false,
-            AutoAppendDeviceModel = false,
-            AutoAppendRecordUuid = false,
-            AutoAppendUniqueId = false,
-            AutoTracking = false,
-            ServerUploadTimestamp = false,
-        });
+        var configured = collector.Configure(AnalyticsCollectorConfiguration.AsWritten(DatabaseName, endpoint, settings.WriteKey));
         if (!configured)
             return;
         _collector = collector;
