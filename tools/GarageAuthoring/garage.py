@@ -7,7 +7,7 @@ animator controllers and the electric sound swap list.
 Run from the repository: python3 tools/GarageAuthoring/garage.py content"""
 import glob, json, math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from scene_kit import obj, box, light, ref, source
+from scene_kit import MIXER, obj, box, light, ref, source
 import hubs
 import wash_wheel
 import race_dino
@@ -310,8 +310,8 @@ shell = obj("Shell", [
         "_garageSubScene": ref(G, "TazuSubSceneBehaviour"), "_raceSubScene": ref("Race", "TazuSubSceneBehaviour"), "_dinoSubScene": ref("DinoBattle", "TazuSubSceneBehaviour"),
         "_messageBoxBehaviour": ref("Shell/MessageBoxes/MessageBox", "TazuMessageBoxBehaviour"),
         "_messageBoxContainerBehaviour": ref("Shell/MessageBoxes", "TazuMessageBoxContainerBehaviour"),
-        "_audioMixer": {"asset": mixer}, "_voAudioSource": ref("Shell/VO", "AudioSource"),
-        "_musicAudioMixerGroup": {"asset": mixer, "group": "Master/Music"},
+        "_audioMixer": {"asset": MIXER}, "_voAudioSource": ref("Shell/VO", "AudioSource"),
+        "_musicAudioMixerGroup": {"asset": MIXER, "group": "Master/Music"},
         "_unrecognisedShortScanVOIdList": {"IdList": ["VO_UNRECOGNISED_SHORT_SCAN_1", "VO_UNRECOGNISED_SHORT_SCAN_2"]},
         "_promptNewCarScanVOIdList": {"IdList": ["VO_PROMPT_NEW_CAR_SCAN_1", "VO_PROMPT_NEW_CAR_SCAN_2"]},
         "_localisationDataDefinitionList": [{"asset": f"Localisation/{tag}"} for tag in LANGUAGES]}},

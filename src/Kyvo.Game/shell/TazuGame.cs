@@ -133,8 +133,6 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         if (_gameBehaviour?.MessageBoxContainerBehaviour is { } container)
             _messageBoxDispatcher!.RegisterMessageBoxDefinitions(container.MessageBoxDefinitionList);
 
-        // The program has a collector (the local one when no service is set), so the shell configures it.
-        TazuAnalyticsManager.InitCollector();
         _analyticsManager!.PostSessionStartEvent(Quasmir.QuasmirQualitySettings.GetQualityLevel(),
             Quasmir.QuasmirQualitySettings.NativeResolutionWidth, Quasmir.QuasmirQualitySettings.NativeResolutionHeight);
         var awake = Quasmir.ApplicationBehaviour.Instance?.AppAwakeUTCTime ?? DateTime.UtcNow;
@@ -202,6 +200,8 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
             _messageBoxManager!.Init(box, _voManager, _hardwareBackButton);
         _messageBoxDispatcher!.Init(_messageBoxManager!, _localisationManager);
         _voManager!.Init(behaviour?.GameObject ?? new GameObject("Shell VO"), behaviour?.VOAudioSource?.OutputAudioMixerGroup);
+        // The program has a collector (the local one when no service is set), so the shell configures it.
+        TazuAnalyticsManager.InitCollector();
         _analyticsManager!.Init(saveData.InstallationId);
         _permissionsPrompt!.Init(_messageBoxManager!, _localisationManager);
         if (_screenManager?.LayerParents is { Count: > 0 } layers
