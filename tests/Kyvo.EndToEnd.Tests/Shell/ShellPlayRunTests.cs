@@ -97,6 +97,9 @@ public sealed class ShellPlayRunTests : IDisposable
         Assert.Equal(3, kits.Count(k => k == "carOnPortal"));
         Assert.Equal(2, kits.Count(k => k == "carDriveBy"));
         Assert.Contains("disconnect", kits);
+        // The car placed in the flow's scan is promoted only once the flow has gone and the garage has focus.
+        var firstScan = _run.TraceOf("analytics").First(r => Text(r, "table") == "carscanned").GetProperty("frame").GetInt32();
+        Assert.True(firstScan >= garageStart, $"scanned at frame {firstScan}, the garage started at {garageStart}");
         var scanned = Rows("carscanned");
         Assert.Equal(["1000000007", "1000000101", "1000000101"], scanned.Select(c => Text(c, "apn")));
         Assert.Equal(["True", "False", "False"], scanned.Select(c => Text(c, "islicensed")));
@@ -111,6 +114,8 @@ public sealed class ShellPlayRunTests : IDisposable
         Assert.Equal(2, Boxes().Count(b => b == ("150", "shown")));
         var lowBattery = _run.TraceOf("messagebox").Where(r => Text(r, "id") == "150" && Text(r, "action") == "shown").Select(r => r.GetProperty("t").GetDouble()).ToList();
         Assert.InRange(lowBattery[1] - lowBattery[0], 120, 130);
+        // Closed by the back key the first time, taken down by the charge rising the second.
+        Assert.Equal(2, Boxes().Count(b => b == ("150", "dismissed")));
         Assert.Contains(Boxes(), b => b == ("100", "shown"));
 
         var saves = _run.TraceOf("save").Count(r => Text(r, "action") == "written");
