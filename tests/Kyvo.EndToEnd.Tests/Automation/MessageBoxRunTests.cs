@@ -29,7 +29,7 @@ public sealed class MessageBoxRunTests
             run.TraceOf("messagebox").Select(r => r.GetProperty("action").GetString()));
         // The boot-up flow is up under the box: it takes the second press and sends the app to the background.
         Assert.Equal(new[] { ("messagebox", false), ("bootup-flow", true) },
-            run.TraceOf("back").Select(r => (r.GetProperty("taker").GetString(), r.GetProperty("minimise").GetBoolean())));
+            run.TraceOf("back").Select(r => (r.GetProperty("taker").GetString()!, r.GetProperty("minimise").GetBoolean())));
     }
 
     [Fact]

@@ -1,0 +1,154 @@
+using System.Collections;
+using Kyvo.Engine;
+
+namespace Tazu;
+
+/// <summary>Pause, focus and quit, the save points, and the de-initialisation in reverse order.</summary>
+public sealed partial class TazuGame
+{
+    public IEnumerator OnApplicationPause(bool paused)
+    {
+        OnPortalDisconnected(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.disconnect));
+        foreach (var mode in GameModes())
+            mode.OnApplicationPause(paused);
+        _portalAutoConnect?.OnApplicationPause(paused);
+        Save();
+        yield return null;
+    }
+
+    public void OnApplicationFocus(bool focused)
+    {
+        OnPortalDisconnected(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.disconnect));
+        foreach (var mode in GameModes())
+            mode.OnApplicationFocus(focused);
+        _portalAutoConnect?.OnApplicationFocus(focused);
+        Save();
+    }
+
+    public void OnApplicationQuit()
+    {
+        Save();
+        // The program ends here: the kit's handlers and the BLE events are static, and a later run in
+        // the same process must not meet this shell; events still queued are waited for briefly.
+        TearDown();
+        TazuAnalyticsManager.ShutdownCollector(AnalyticsFlushTimeout);
+    }
+
+    /// <summary>Copies the car records into the save record and writes it; a failed write waits for the next save point.</summary>
+    public void Save()
+    {
+        if (_saveGame?.SaveData is not { } data)
+            return;
+        _carRecords?.PopulateSaveData(data);
+        _saveGame.Save();
+    }
+
+    private IEnumerable<TazuGameMode> GameModes()
+    {
+        if (_garageGameMode is not null)
+            yield return _garageGameMode;
+        if (_raceGameMode is not null)
+            yield return _raceGameMode;
+        if (_dinoBattleGameMode is not null)
+            yield return _dinoBattleGameMode;
+    }
+
+    public IEnumerator DeInit()
+    {
+        _inited = false;
+        _initedUI = false;
+        DeRegisterKitHandlers();
+        _unsupportedWarningShownForApn = null;
+        BeginExitActiveGameMode();
+        ExitActiveGameMode();
+        if (_carLoader is not null)
+            yield return _carLoader.ClearQueueAndUnloadAll();
+        if (_manifestDownload is { } download)
+            Quasmir.RoutineRunner.StopRoutine(download);
+        _manifestDownload = null;
+        // The save record as it stands: the car records were copied into it at the last save point.
+        _saveGame?.Save();
+        UnsubscribeGarageHubEntry();
+        TazuVOList.DestroyVOList(ref _promptNewCarScanVOList);
+        TazuVOList.DestroyVOList(ref _unrecognisedShortScanVOList);
+        DeInitGameModes();
+        yield return new WaitForEndOfFrame();
+        DeInitServices();
+    }
+
+    /// <summary>What a reload's de-initialisation does, all at once, for the program's end.</summary>
+    private void TearDown()
+    {
+        _inited = false;
+        _initedUI = false;
+        DeRegisterKitHandlers();
+        ExitActiveGameMode();
+        UnsubscribeGarageHubEntry();
+        TazuVOList.DestroyVOList(ref _promptNewCarScanVOList);
+        TazuVOList.DestroyVOList(ref _unrecognisedShortScanVOList);
+        DeInitGameModes();
+        DeInitServices();
+    }
+
+    private void DeInitGameModes()
+    {
+        _dinoBattleGameMode?.DeInit();
+        _dinoBattleSubScene?.DeInit();
+        _raceGameMode?.DeInit();
+        _raceSubScene?.DeInit();
+        _garageGameMode?.DeInit();
+        _garageSubScene?.DeInit();
+        if (_raceGameMode is not null)
+            _raceGameMode.OnGameModeReadyToFinish -= OnGameModeReadyToFinish;
+        if (_dinoBattleGameMode is not null)
+            _dinoBattleGameMode.OnGameModeReadyToFinish -= OnGameModeReadyToFinish;
+    }
+
+    private void DeInitServices()
+    {
+        DeInitScreens();
+        _telemetryTracker?.DeInit();
+        _portalOTAManager?.Stop();
+        _portalOTAManager?.DeInit();
+        _portalAutoConnect?.DeInit();
+        _portalState?.DeInit();
+        _uiHitTest?.DeInit();
+        _permissionsPrompt?.DeInit();
+        _analyticsManager?.DeInit();
+        _voManager?.DeInit();
+        _messageBoxDispatcher?.DeInit();
+        _messageBoxManager?.DeInit();
+        _localisationManager?.DeInit();
+        _audio?.DeInit();
+        _carLoader?.DeInit();
+        _assetManifestCMS?.DeInit();
+        _carRecords?.DeInit();
+        _saveGame?.DeInit();
+        _hardwareBackButton?.DeInit();
+        _telemetryTracker = null;
+        _portalOTAManager = null;
+        _portalAutoConnect = null;
+        _portalState = null;
+        _uiHitTest = null;
+        _permissionsPrompt = null;
+        _analyticsManager = null;
+        _voManager = null;
+        _messageBoxDispatcher = null;
+        _messageBoxManager = null;
+        _localisationManager = null;
+        _audio = null;
+        _carLoader = null;
+        _assetManifestCMS = null;
+        _carRecords = null;
+        _saveGame = null;
+        _hardwareBackButton = null;
+        _garageGameMode = null;
+        _raceGameMode = null;
+        _dinoBattleGameMode = null;
+        _garageSubScene = null;
+        _raceSubScene = null;
+        _dinoBattleSubScene = null;
+        _gameBehaviour = null;
+        _dynamicAssetManager = null;
+    }
+}
