@@ -181,4 +181,21 @@ public sealed class ShellPlayRunTests : IDisposable
         Assert.Contains(_run.TraceOf("screen"), r => Text(r, "id") == "TAZU_DINO_BATTLE" && Text(r, "action") == "push");
         Assert.Equal("1000000007", Text(Rows("cardriveby")[0], "apn"));
     }
+
+    [Fact]
+    public void The_disconnected_box_waits_out_the_intro_and_portal_less_play_never_shows_it()
+    {
+        // The link goes while the intro plays: the box comes only once the intro hub has gone.
+        Play(3000, Script([.. ToTheGarage, """{"at": 0, "do": "link", "up": false}""", InTheCollection, Wait(1)]));
+        var intro = _run.TraceOf("hub").First(r => Text(r, "action") == "exited" && Text(r, "hub") == "Intro").GetProperty("frame").GetInt32();
+        var shown = _run.TraceOf("messagebox").First(r => Text(r, "id") == "100" && Text(r, "action") == "shown").GetProperty("frame").GetInt32();
+        Assert.True(shown >= intro, $"shown at frame {shown}, the intro left at {intro}");
+
+        // Play without a portal: the flow ends at once, and the portal's boxes never show.
+        _run.Headless(2400, Script(Tap("SET_VOLUME", "ContinueButton"), Tap("CONNECT", "SkipButton"), InTheCollection, Wait(5)));
+        Assert.True(_run.ExitCode == 0, _run.Errors);
+        Assert.Contains(_run.TraceOf("mode"), r => Text(r, "action") == "start" && Text(r, "name") == "Garage");
+        Assert.DoesNotContain(Boxes(), b => b.Id is "100" or "150");
+        Assert.Contains(_run.TraceOf("portal-state"), r => Text(r, "action") == "portal-less" && Text(r, "on") == "True");
+    }
 }
