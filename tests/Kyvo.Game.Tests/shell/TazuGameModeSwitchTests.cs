@@ -68,4 +68,19 @@ public sealed class TazuGameModeSwitchTests : IDisposable
         Assert.False(_rig.Shell.GameModeTransitioning);
         Assert.Equal(TazuGame.GameModeType.Garage, _rig.Shell.ActiveGameModeType);
     }
+
+    [Fact]
+    public void A_reload_finishes_the_active_mode_writes_the_save_and_starts_a_new_shell_from_the_splash()
+    {
+        _rig.ToGarage();
+        var first = _rig.Shell;
+        var saves = _rig.TraceLog.OfKind("save").Count(r => (string)r["action"]! == "written");
+        Quasmir.ApplicationBehaviour.Instance!.Reload();
+        Assert.True(_rig.Host.RunUntil(() => Quasmir.ApplicationBehaviour.Instance?.Shell is { Inited: true } again && !ReferenceEquals(again, first), 900));
+        Assert.Contains("finish Garage", Modes());
+        Assert.False(first.Inited);
+        Assert.Null(first.SaveGame);
+        Assert.True(_rig.TraceLog.OfKind("save").Count(r => (string)r["action"]! == "written") > saves);
+        Assert.Equal(2, _rig.TraceLog.OfKind("screen").Count(r => (string?)r["id"] == TazuSplashScreenController.ScreenId && (string)r["action"]! == "push"));
+    }
 }
