@@ -8,7 +8,7 @@ namespace Kyvo.App.Hosting;
 /// <summary>One line in the bottom-right corner naming the window's keys, on a dark strip so it reads over any scene.</summary>
 public sealed class KeyHintPass : IDrawPass
 {
-    public const string Hint = "F1 virtual portal    F3 rendering switches    Esc back";
+    public const string Hint = "F1 virtual portal    F3 rendering switches    Escape back";
     // A thin strip on the window's bottom edge, below the buttons and texts that screens put near the bottom.
     private const int TextSize = 18;
     private const int Margin = 2;
