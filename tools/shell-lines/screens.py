@@ -114,7 +114,6 @@ def splash():
         node("Logo", [rect(pos=(0, 150), size=(360, 360)), {"type": "Image", "fields": {
             "Sprite": {"asset": "UI/Bootup/Pictures/Portal"}, "RaycastTarget": False, "PreserveAspect": True}}]),
         text("Title", None, (0, -90), (1400, 220), 200, TITLE, value="KYVO"),
-        text("Subtitle", None, (0, -220), (1400, 80), 48, MUTED, value="Race. Wash. Build your garage."),
         progress,
     ])
     write(f"{VIEWS}/{name}.prefab.json", root)
