@@ -140,6 +140,8 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
 
         _unsupportedWarningShownForApn = new List<long>();
         RegisterKitHandlers();
+        // The player's portal may connect while the flow greets them; the flow's connect panel
+        // starts the loop again after portal-less play.
         if (StartsAutoConnect)
             _portalAutoConnect!.StartAutoConnect();
         _garageSubScene?.SetActive(true);
