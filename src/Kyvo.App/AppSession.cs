@@ -84,6 +84,7 @@ public sealed class AppSession : IDisposable
         var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
         Hosting.DebugPortalEventsKey.Create();
         Tazu.TazuGame.StartsAutoConnect = Settings.App.PortalAutoConnect;
+        World.Settings.Set(new Demos.DemoKeySettings { Enabled = Settings.App.DemoKeys });
         World.Settings.Set(new Tazu.TazuWebPageAddresses
         {
             LicenseAgreement = Settings.WebPages.GetValueOrDefault("licenseAgreement", ""),

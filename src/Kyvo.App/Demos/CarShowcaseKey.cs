@@ -7,6 +7,8 @@ public sealed class CarShowcaseKey : Behaviour
 {
     protected override void Update()
     {
+        if (!DemoKeySettings.On)
+            return;
         if (Input.GetKeyDown(KeyCode.V))
             CarShowcaseBehaviour.Open(null);
     }

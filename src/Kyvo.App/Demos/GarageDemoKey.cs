@@ -7,6 +7,8 @@ public sealed class GarageDemoKey : Behaviour
 {
     protected override void Update()
     {
+        if (!DemoKeySettings.On)
+            return;
         if (Input.GetKeyDown(KeyCode.G))
             GarageDemoBehaviour.Open(GarageDemoBehaviour.Cars[0], null, null);
     }

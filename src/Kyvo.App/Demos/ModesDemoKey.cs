@@ -7,6 +7,8 @@ public sealed class ModesDemoKey : Behaviour
 {
     protected override void Update()
     {
+        if (!DemoKeySettings.On)
+            return;
         if (Input.GetKeyDown(KeyCode.F9))
             ModesDemoBehaviour.Open(ModesDemoBehaviour.Race);
         else if (Input.GetKeyDown(KeyCode.F10))

@@ -1,0 +1,12 @@
+namespace Kyvo.App.Demos;
+
+/// <summary>
+/// Whether the development demos answer their keys (G, V, F9, F10). Each demo builds its own copy
+/// over the live garage, so a player's run leaves them off; script actions open them regardless.
+/// </summary>
+public sealed class DemoKeySettings
+{
+    public bool Enabled { get; set; }
+
+    public static bool On => Kyvo.Engine.RunSettings.Current.Get<DemoKeySettings>().Enabled;
+}
