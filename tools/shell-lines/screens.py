@@ -16,8 +16,9 @@ import sys
 import tempfile
 import wave
 
-ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
-RESOURCES = os.path.join(ROOT, "content", "Resources")
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from bootup import FULL, RESOURCES, node, rect  # noqa: E402
+
 VIEWS = "UI/ViewPrefabs"
 MIXER = "Audio/ShellMixer"
 WHOOSH = "Audio/CurtainWhoosh"
@@ -31,23 +32,6 @@ MUTED = "#B8C4D6FF"
 PRIMARY = "#3399E6FF"
 SECONDARY = "#475569FF"
 ACCENT = "#46BE6EFF"
-
-
-def rect(anchor_min=(0.5, 0.5), anchor_max=None, pivot=(0.5, 0.5), pos=(0, 0), size=(0, 0)):
-    return {"type": "RectTransform", "fields": {"AnchorMin": list(anchor_min), "AnchorMax": list(anchor_max or anchor_min),
-                                                "Pivot": list(pivot), "AnchoredPosition": list(pos), "SizeDelta": list(size)}}
-
-
-FULL = dict(anchor_min=(0, 0), anchor_max=(1, 1))
-
-
-def node(name, components, children=None, active=True):
-    n = {"name": name, "components": components}
-    if not active:
-        n["active"] = False
-    if children:
-        n["children"] = children
-    return n
 
 
 def text(name, key, pos, size, font, colour=BODY, value=None, anchor=None):
