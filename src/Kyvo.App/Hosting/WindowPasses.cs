@@ -5,19 +5,27 @@ using Kyvo.Engine.Raylib.UI;
 
 namespace Kyvo.App.Hosting;
 
-/// <summary>What the window draws, bottom to top: the 3D view, then the UI, then the collider view, the key hint, overlays and debug drawing.</summary>
+/// <summary>
+/// What the window draws, bottom to top: the 3D view, then the UI, then the collider view, the key
+/// hint, overlays and debug drawing. The status lines (scene, frame rate, 3D resolution) show only
+/// with the F3 panel, so they never cover the screens' buttons.
+/// </summary>
 public static class WindowPasses
 {
-    public static IEnumerable<IDrawPass> Create(ScenePass scene) =>
-    [
-        new RenderSettingsPass(scene),
-        new TrackDebugPass(),
-        new UIDrawPass(),
-        new ColliderViewPass(),
-        new StatusTextPass(),
-        new KeyHintPass(),
-        new RenderingSwitchesPass(),
-        new DebugGuiPass(),
-        new HostOverlayPass(),
-    ];
+    public static IEnumerable<IDrawPass> Create(ScenePass scene)
+    {
+        var switches = new RenderingSwitchesPass();
+        return
+        [
+            new RenderSettingsPass(scene, () => switches.Shown),
+            new TrackDebugPass(),
+            new UIDrawPass(),
+            new ColliderViewPass(),
+            new StatusTextPass(() => switches.Shown),
+            new KeyHintPass(),
+            switches,
+            new DebugGuiPass(),
+            new HostOverlayPass(),
+        ];
+    }
 }

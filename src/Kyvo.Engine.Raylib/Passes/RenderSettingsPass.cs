@@ -20,7 +20,14 @@ public sealed class RenderSettingsPass : IDrawPass
     private bool _hasTarget;
     private int _appliedVSync = -1;
 
-    public RenderSettingsPass(IDrawPass scene) => _scene = scene;
+    private readonly Func<bool> _labelShown;
+
+    /// <param name="labelShown">Whether the line naming the 3D resolution, frame cap and vsync is drawn this frame; always when not given.</param>
+    public RenderSettingsPass(IDrawPass scene, Func<bool>? labelShown = null)
+    {
+        _scene = scene;
+        _labelShown = labelShown ?? (static () => true);
+    }
 
     public void Draw(World world)
     {
@@ -45,6 +52,8 @@ public sealed class RenderSettingsPass : IDrawPass
             var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
             DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
         }
+        if (!_labelShown())
+            return;
         var cap = world.TargetFrameRate > 0 ? $"{world.TargetFrameRate} fps cap" : "no fps cap";
         DrawText($"3D at {renderWidth}x{renderHeight}   {cap}   vsync {settings.VSyncCount}", 16, height - LabelSize - 12, LabelSize, Color.LightGray);
     }

@@ -10,6 +10,9 @@ public sealed class RenderingSwitchesPass : IDrawPass
     private const int TextSize = 16;
     private bool _shown;
 
+    /// <summary>The panel is up: the window's other diagnostic lines show with it.</summary>
+    public bool Shown => _shown;
+
     public void Draw(World world)
     {
         if (IsKeyPressed(KeyboardKey.F3))
