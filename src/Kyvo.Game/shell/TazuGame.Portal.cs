@@ -168,11 +168,7 @@ public sealed partial class TazuGame
         _carRecords?.AddOrUpdateCar(carEvent.Uid, carEvent.Apn, carEvent.NFCURIRecord, carEvent.Signature);
         string? kyvo = null;
         var recordedApn = 0L;
-        if (_carRecords?.TryGetAPNAndKyvo(carEvent.Uid, out recordedApn, out kyvo) != true)
-        {
-            recordedApn = 0;
-            kyvo = null;
-        }
+        _carRecords?.TryGetAPNAndKyvo(carEvent.Uid, out recordedApn, out kyvo);
         if (_activeGameMode is { } mode && _portalState is { } state)
             mode.CarOnPortal(state.CarOnPortal);
         if ((!carEvent.IsSupported || !carEvent.IsLicensed) && _unsupportedWarningShownForApn is { } warned && !warned.Contains(carEvent.Apn))
@@ -192,11 +188,7 @@ public sealed partial class TazuGame
         var known = _carRecords?.HasCar(kitEvent.id) ?? false;
         string? kyvo = null;
         var apn = 0L;
-        if (_carRecords?.TryGetAPNAndKyvo(kitEvent.id, out apn, out kyvo) != true)
-        {
-            apn = 0;
-            kyvo = null;
-        }
+        _carRecords?.TryGetAPNAndKyvo(kitEvent.id, out apn, out kyvo);
         kitEvent.apn = apn;
         var supported = _carLoader?.IsCarSuppported(apn) ?? false;
         var licensed = _carLoader?.IsCarLicensed(apn) ?? false;
