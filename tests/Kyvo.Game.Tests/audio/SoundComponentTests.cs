@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kyvo.Engine;
+using Kyvo.Engine.Animation;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.UI;
 using Quasmir;
@@ -142,9 +143,9 @@ public class SoundComponentTests : IDisposable
         var a = animated.AddComponent<AudioManagerAnimationEvent>();
         (a.Identifier, a.EventPath, a._shouldTrack) = ("hit", "event:/Gameplay/Impact", true);
         _fixture.Host.RunFrame();
-        a.PlayAnimationSound("miss");
+        a.PlayAnimationSound(new AnimationEvent(0f, nameof(a.PlayAnimationSound), "miss"));
         Assert.Single(Played());
-        a.PlayAnimationSound("hit");
+        a.PlayAnimationSound(new AnimationEvent(0f, nameof(a.PlayAnimationSound), "hit"));
         Assert.Equal(2, Played().Count);
         Assert.Contains(_fixture.Manager.ActiveSounds, s => s.ShouldTrack && s.AudioCategory == AudioManagerSound.Category.GameplayRaceFeedback);
     }
