@@ -69,7 +69,7 @@ internal sealed class CatalogueAssets
     {
         if (!TryResolve(key, typeof(T), out var entry, out var sub, out var resultType, out var error))
             return Failed<T>(key, error);
-        var id = sub is null ? entry.Key : $"{entry.Key}[{sub}]";
+        var id = key;
         if (!_loads.TryGetValue(id, out var load))
             load = Start(id, entry, sub, resultType);
         load.References++;
