@@ -151,6 +151,29 @@ public class SoundComponentTests : IDisposable
     }
 
     [Fact]
+    public void The_widget_gallerys_authored_clips_fire_the_listener_and_the_animation_sound_relays()
+    {
+        AnimatorController Authored(string name)
+        {
+            var path = Path.Combine(Kyvo.Game.Tests.shell.ShellWorld.RepositoryRoot, "content", "Resources", "UI", "Animators", name + ".json");
+            Assert.True(AnimationJson.TryReadController(File.ReadAllText(path), name, out var controller, out var error), error);
+            return controller!;
+        }
+        var beat = new GameObject("Beat");
+        var listener = beat.AddComponent<AnimEventListener>();
+        beat.AddComponent<Animator>().Controller = Authored("GalleryBeat");
+        var cue = new GameObject("Cue");
+        var sound = cue.AddComponent<AudioManagerAnimationEvent>();
+        (sound.Identifier, sound.EventPath, sound._shouldTrack) = ("GalleryCue", AudioFixture.Select, true);
+        cue.AddComponent<Animator>().Controller = Authored("GallerySoundCue");
+
+        // Three seconds: the one-second beat passes its event three times, the cue its "GalleryCue" twice (its other cue names no sound here).
+        _fixture.Host.RunFrames(182);
+        Assert.Equal(3, listener.TriggerCount);
+        Assert.Equal([AudioFixture.Select, AudioFixture.Select], Played());
+    }
+
+    [Fact]
     public void A_dropdown_sounds_when_clicked_open_and_when_its_choice_changes_unless_its_path_is_empty()
     {
         var dropdownObject = new GameObject("Dropdown");
