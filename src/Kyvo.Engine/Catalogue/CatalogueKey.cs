@@ -18,12 +18,20 @@ public static class CatalogueKey
             return "the key is empty";
         if (key.Length > MaxLength)
             return $"the key '{key[..40]}…' is longer than {MaxLength} characters";
-        if (key.Contains("..", StringComparison.Ordinal) || key.StartsWith('/') || key.Contains('\\') || key.Any(char.IsControl))
+        if (key.Contains("..", StringComparison.Ordinal) || key.StartsWith('/') || key.Contains('\\') || HasControl(key))
             return $"'{key}' is not a valid key: keys hold no '..', no '\\', no control characters and do not start with '/'";
         var open = key.IndexOf('[');
         if (open >= 0 && (open == 0 || !key.EndsWith(']') || key.IndexOf('[', open + 1) >= 0 || key.IndexOf(']') != key.Length - 1 || open + 2 >= key.Length))
             return $"'{key}' is not a valid key: a sub-asset is asked for as \"key[name]\"";
         return null;
+    }
+
+    private static bool HasControl(string key)
+    {
+        foreach (var c in key)
+            if (char.IsControl(c))
+                return true;
+        return false;
     }
 
     /// <summary>Splits "key[name]" into the entry's key and the sub-asset's name (null when none is asked for).</summary>
