@@ -13,6 +13,9 @@ public sealed class RaylibHost
     private const int NaturalFrameRate = 60;
     private const int MinimisedPollMilliseconds = 50;
     private const float BaseDpi = 96f;
+    /// <summary>What raylib itself prints: warnings and errors.</summary>
+    internal const TraceLogLevel LogLevel = TraceLogLevel.Warning;
+
     private const string NoWindow = "no window could be opened: there is no display (--headless runs without one)";
     private const string UnreachableDisplay = "no window could be opened: the display '{0}' does not answer (--headless runs without one)";
 
@@ -56,13 +59,17 @@ public sealed class RaylibHost
     public RaylibRunResult Run()
     {
         // Raylib does not survive a failed window start-up on Linux, so a missing display is caught first.
-        if (OperatingSystem.IsLinux() && DisplayProblem() is { } problem)
+        X11Display? probe = null;
+        if (OperatingSystem.IsLinux() && DisplayProblem(out probe) is { } problem)
             return new RaylibRunResult(0, problem);
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        // Left to itself raylib blocks in its event wait while the window is minimised, so the game
-        // would never see the minimise; running on lets the host tell the game it is paused.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        InitWindow(_options.Width, _options.Height, _options.Title);
+        using (probe)
+        {
+            SetTraceLogLevel(LogLevel);
+            // Left to itself raylib blocks in its event wait while the window is minimised, so the game
+            // would never see the minimise; running on lets the host tell the game it is paused.
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            InitWindow(_options.Width, _options.Height, _options.Title);
+        }
         if (!IsWindowReady())
             return new RaylibRunResult(0, NoWindow);
         SetExitKey(KeyboardKey.Null);
@@ -117,11 +124,16 @@ public sealed class RaylibHost
         return new RaylibRunResult(frames, _screenshotError);
     }
 
-    private static string? DisplayProblem()
+    /// <summary>Why no window can open, or null; an X display that answers comes back open in <paramref name="probe"/>.</summary>
+    private static string? DisplayProblem(out X11Display? probe)
     {
+        probe = null;
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(x11))
-            return X11Display.CanOpen(x11) ? null : string.Format(UnreachableDisplay, x11);
+        {
+            probe = X11Display.Open(x11);
+            return probe is null ? string.Format(UnreachableDisplay, x11) : null;
+        }
         return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? NoWindow : null;
     }
 

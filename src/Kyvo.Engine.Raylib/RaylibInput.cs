@@ -24,7 +24,7 @@ internal sealed class RaylibInput
         foreach (var (engine, raylib) in MouseButtons)
             Feed(input, engine, !covered && IsMouseButtonDown(raylib), !covered && IsMouseButtonPressed(raylib));
         return _window.Apply(world, new WindowSnapshot(
-            IsWindowFocused(), IsWindowMinimized(), GetScreenWidth(), GetScreenHeight(), GetMousePosition(), GetMouseWheelMove()));
+            IsWindowMinimized(), GetScreenWidth(), GetScreenHeight(), GetMousePosition(), GetMouseWheelMove()));
     }
 
     private static IEnumerable<KeyboardKey> PressedKeys()

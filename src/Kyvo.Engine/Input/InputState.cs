@@ -51,6 +51,13 @@ public sealed class InputState
     public bool GetKeyUp(KeyCode key) => _up.Contains(key);
     public bool AnyKeyDown => _down.Count > 0;
 
+    /// <summary>
+    /// True when the key went down this frame and nothing took it before; it is then taken, so
+    /// readers later in the frame do not see it go down. An overlay that answers a key takes it,
+    /// so the game under it never gets it too.
+    /// </summary>
+    public bool TakeKeyDown(KeyCode key) => _down.Remove(key);
+
     internal void BeginFrame()
     {
         _down.Clear();
