@@ -218,7 +218,7 @@ public sealed class AppSession : IDisposable
             ScreenshotFrame = _options.ScreenshotFrame ?? 0,
         });
         var scene = new ScenePass();
-        host.Passes.AddRange(WindowPasses.Create(scene));
+        host.Passes.AddRange(WindowPasses.Create(scene, host));
         World.OpenUrlHandler = SystemBrowser.Open;
         host.Opened += () =>
         {

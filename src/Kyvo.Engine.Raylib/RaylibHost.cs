@@ -49,6 +49,9 @@ public sealed class RaylibHost
     /// <summary>The audio device's name once the window is open: "raylib", or "none" when the machine has none.</summary>
     public string AudioDeviceName => World.Audio.DeviceName;
 
+    /// <summary>The left mouse button came up since the last frame (a click within one frame too), covered by an overlay or not.</summary>
+    public bool LeftButtonReleased => _input.LeftReleased;
+
     /// <summary>Raised once the window (and the audio device, when there is one) is open, before the first frame.</summary>
     public event Action? Opened;
 
@@ -73,6 +76,7 @@ public sealed class RaylibHost
         if (!IsWindowReady())
             return new RaylibRunResult(0, NoWindow);
         SetExitKey(KeyboardKey.Null);
+        _input.Open();
         GraphicsDeviceName = GraphicsDevice.RendererName();
         SystemInfo.Graphics = GraphicsDevice.Describe();
         World.Screen.Width = GetScreenWidth();
@@ -101,12 +105,13 @@ public sealed class RaylibHost
                 {
                     // A paused app runs no frames, as on the phone; only the window's events are read.
                     PollInputEvents();
+                    _input.AfterEventPoll();
                     Thread.Sleep(MinimisedPollMilliseconds);
                     continue;
                 }
                 ApplyFrameRate();
                 var step = _options.FixedStep ?? MeasuredStep();
-                World.RunFrame(step, GetTime(), DrawFrame, EndDrawing);
+                World.RunFrame(step, GetTime(), DrawFrame, Present);
                 audio?.Pump();
                 frames++;
             }
@@ -117,6 +122,7 @@ public sealed class RaylibHost
             World.Audio.Output = null;
             LastAudioCounts = audio is null ? null : (audio.Underruns, audio.Overruns);
             audio?.Dispose();
+            _input.Dispose();
             CloseWindow();
         }
         if (_screenshotError is null && _options.ScreenshotPath is not null && frames < _options.ScreenshotFrame)
@@ -151,6 +157,13 @@ public sealed class RaylibHost
     {
         var measured = GetFrameTime();
         return measured > 0f ? measured : 1f / _appliedFrameRate;
+    }
+
+    /// <summary>Shows the frame; raylib reads the window's events at its end, and the input's own count of presses follows at once.</summary>
+    private void Present()
+    {
+        EndDrawing();
+        _input.AfterEventPoll();
     }
 
     /// <summary>
