@@ -53,7 +53,7 @@ public class BackgroundWorkTests
     }
 
     [Fact]
-    public void StoppingCancelsTheOperationsThatTakeItsToken_AndAFrameNoLongerWaitsForAnyOperation()
+    public async Task StoppingCancelsTheOperationsThatTakeItsToken_AndAFrameNoLongerWaitsForAnyOperation()
     {
         var world = new World();
         var host = new HeadlessHost(world);
@@ -73,6 +73,6 @@ public class BackgroundWorkTests
         Assert.True(stalled.IsCanceled);
         Assert.Equal(2, Time.FrameCount);
         never.Set();
-        stopper.Wait();
+        await stopper;
     }
 }
