@@ -69,6 +69,8 @@ public sealed class LocalGameBackend : IDisposable
                 });
             });
             var app = builder.Build();
+            var failures = new FailureAnswers(log);
+            app.Use(failures.Handle);
             var events = new LogEventEndpoint(rules, store, settings, faults, log, options.Clock);
             var identity = new IdentityEndpoints(store, log, options.Clock, options.CodeLifetime);
             app.MapPost(LogEventEndpoint.Path, (HttpContext c) => events.Handle(c));

@@ -16,6 +16,9 @@ public sealed class LogEventEndpoint
     public const string Path = "/log-event";
     public const int MaxBodyBytes = 1 << 20;
 
+    /// <summary>A name given twice would leave which value counts to the reader: such a request is refused.</summary>
+    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 16, AllowDuplicateProperties = false };
+
     private readonly EventRules _rules;
     private readonly IPlayerStore _store;
     private readonly GameSettings _settings;
@@ -96,6 +99,8 @@ public sealed class LogEventEndpoint
         await Answer(context, rule.Handle(call), eventKey, player, faultText, shape);
     }
 
+    private static EventAnswer BadText => EventAnswer.ClientError("request", "BAD_TEXT", "A name or text of the request is not valid UTF-8 Unicode.");
+
     private static async Task<(JsonObject? Request, EventAnswer? Refusal)> Read(HttpRequest http)
     {
         JsonNode? node;
@@ -103,11 +108,16 @@ public sealed class LogEventEndpoint
         {
             if (http.ContentLength > MaxBodyBytes)
                 return (null, EventAnswer.ClientError("request", "TOO_LARGE", $"A request holds at most {MaxBodyBytes} bytes."));
-            node = await JsonNode.ParseAsync(http.Body, documentOptions: new JsonDocumentOptions { MaxDepth = 16 });
+            node = await JsonNode.ParseAsync(http.Body, documentOptions: ParseOptions);
         }
         catch (JsonException)
         {
-            return (null, EventAnswer.ClientError("request", "BAD_JSON", "The request is not JSON."));
+            return (null, EventAnswer.ClientError("request", "BAD_JSON", "The request is not JSON with each name once."));
+        }
+        catch (InvalidOperationException)
+        {
+            // A property name that does not decode fails while the object is built.
+            return (null, BadText);
         }
         catch (BadHttpRequestException)
         {
@@ -115,6 +125,8 @@ public sealed class LogEventEndpoint
         }
         if (node is not JsonObject request)
             return (null, EventAnswer.ClientError("request", "BAD_JSON", "The request is not a JSON object."));
+        if (!UnicodeCheck.IsValid(request))
+            return (null, BadText);
         if (request["eventKey"] is not JsonValue key || key.GetValueKind() != JsonValueKind.String)
             return (null, EventAnswer.ClientError("eventKey", "MISSING", "The request names no eventKey."));
         if (request["attributes"] is { } attributes and not JsonObject)

@@ -74,9 +74,8 @@ public sealed class IdentityEndpoints
     /// <summary>The form's answer: the redirect with a one-time code (or the refusal) and the request's own state.</summary>
     public async Task<IResult> LoginSubmit(HttpContext context)
     {
-        if (!context.Request.HasFormContentType)
-            return LoginRefused("the sign-in form was not sent");
-        var form = await context.Request.ReadFormAsync();
+        if (await FormReader.Read(context.Request) is not { } form)
+            return LoginRefused("the sign-in form was not sent, or does not read");
         var (request, error) = AuthorizationRequest.Read(name => form.TryGetValue(name, out var v) ? v.ToString() : null);
         if (request is null)
             return LoginRefused(error!);
@@ -106,9 +105,8 @@ public sealed class IdentityEndpoints
 
     public async Task<IResult> Token(HttpContext context)
     {
-        if (!context.Request.HasFormContentType)
+        if (await FormReader.Read(context.Request) is not { } form)
             return Refuse("Token", StatusCodes.Status400BadRequest, "invalid_request");
-        var form = await context.Request.ReadFormAsync();
         if (form["grant_type"] != "authorization_code")
             return Refuse("Token", StatusCodes.Status400BadRequest, "unsupported_grant_type");
         if (form["client_id"] != AuthorizationRequest.ClientId)

@@ -12,6 +12,12 @@ public interface IPlayerStore : IDisposable
 
     void CreatePlayer(PlayerRecord player);
 
+    /// <summary>
+    /// Makes <paramref name="guest"/> its device's guest: an earlier guest of the device keeps its
+    /// progress but no longer its device. False when another Setup made the device's guest meanwhile.
+    /// </summary>
+    bool CreateDeviceGuest(PlayerRecord guest);
+
     void WriteSave(string playerId, string data);
 
     /// <summary>The player is signed in under that name from now on.</summary>

@@ -51,6 +51,19 @@ public abstract class SqlPlayerStore : IPlayerStore
             ("@id", player.PlayerId), ("@device", player.DeviceId), ("@key", player.GuestKeyHash), ("@credential", player.Credential),
             ("@name", player.DisplayName), ("@registered", player.Registered ? 1 : 0), ("@save", player.SaveData));
 
+    public bool CreateDeviceGuest(PlayerRecord guest)
+    {
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, transaction, "UPDATE players SET device_id = NULL WHERE device_id = @device", ("@device", guest.DeviceId));
+        var made = Execute(connection, transaction,
+            $"INSERT INTO players ({PlayerColumns}) VALUES (@id, @device, @key, @credential, @name, 0, @save) ON CONFLICT DO NOTHING",
+            ("@id", guest.PlayerId), ("@device", guest.DeviceId), ("@key", guest.GuestKeyHash), ("@credential", guest.Credential),
+            ("@name", guest.DisplayName), ("@save", guest.SaveData));
+        transaction.Commit();
+        return made == 1;
+    }
+
     public void WriteSave(string playerId, string data)
         => Change("UPDATE players SET save_data = @save WHERE player_id = @id", ("@save", data), ("@id", playerId));
 
