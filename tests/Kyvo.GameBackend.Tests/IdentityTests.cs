@@ -98,6 +98,60 @@ public sealed class IdentityTests
         Assert.Contains("Authentication", refused.ToJsonString());
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(StoreRig.Kinds), MemberType = typeof(StoreRig))]
+    public async Task A_guest_upgrade_id_is_good_for_one_login_only_within_its_ten_minutes_and_is_stored_as_its_hash(StoreKind kind)
+    {
+        var clock = new SteppedClock();
+        using var backend = new ServedBackend(kind, rig => rig.Options(clock));
+        var client = backend.Client;
+        var (token, _) = await Guest(client, "device-1");
+        var upgrade = await UpgradeId(client, token);
+        var late = await UpgradeId(client, token);
+        var tables = ReadAll(backend);
+
+        var first = new Pkce();
+        var second = new Pkce();
+        var firstCode = (await SignIn(client, first, upgrade))["code"]!;
+        var secondCode = (await SignIn(client, second, upgrade))["code"]!;
+        var firstTrade = await Trade(client, firstCode, first.Verifier);
+        var secondTrade = await Trade(client, secondCode, second.Verifier);
+
+        Assert.Equal(HttpStatusCode.OK, firstTrade.StatusCode);
+        Assert.Equal(backend.Server.Store.FindPlayerByDevice("device-1")!.PlayerId,
+            JsonNode.Parse(await firstTrade.Content.ReadAsStringAsync())!["player_id"]!.GetValue<string>());
+        Assert.Equal(HttpStatusCode.BadRequest, secondTrade.StatusCode);
+        Assert.Equal("invalid_grant", await Error(secondTrade));
+
+        clock.Advance(TimeSpan.FromMinutes(10));
+        var lateLogin = new Pkce();
+        var lateCode = (await SignIn(client, lateLogin, late))["code"]!;
+        Assert.Equal("invalid_grant", await Error(await Trade(client, lateCode, lateLogin.Verifier)));
+
+        Assert.DoesNotContain(upgrade, tables + ReadAll(backend));
+        Assert.Contains(Secrets.Hash(upgrade), tables);
+    }
+
+    /// <summary>Every upgrade and code row of the store as text, to look for what must not be kept in the clear.</summary>
+    private static string ReadAll(ServedBackend backend)
+    {
+        using var connection = backend.Rig.Kind == StoreKind.Postgres
+            ? (System.Data.Common.DbConnection)new Npgsql.NpgsqlConnection(backend.Rig.ConnectionString)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(backend.Rig.Folder, "data", "gamebackend.sqlite")};Pooling=False");
+        connection.Open();
+        var text = new System.Text.StringBuilder();
+        foreach (var table in new[] { "upgrades", "authorization_codes" })
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = $"SELECT * FROM {table}";
+            using var rows = command.ExecuteReader();
+            while (rows.Read())
+                for (var i = 0; i < rows.FieldCount; i++)
+                    text.Append(rows.GetValue(i)).Append('|');
+        }
+        return text.ToString();
+    }
+
     [Fact]
     public async Task Upgrade_without_a_token_or_with_a_wrong_one_is_unauthorised()
     {

@@ -55,7 +55,7 @@ public sealed class IdentityEndpoints
         if (!IsUpgradeRequest(text))
             return Refuse("Upgrade", StatusCodes.Status400BadRequest, "invalid_request");
         var upgradeId = Guid.NewGuid().ToString("D");
-        _store.AddUpgrade(upgradeId, player, Now + (long)UpgradeLifetime.TotalMilliseconds);
+        _store.AddUpgrade(Secrets.Hash(upgradeId), player, Now + (long)UpgradeLifetime.TotalMilliseconds);
         _log.Write(("identity", "Upgrade"), ("player", player), ("status", "OK"));
         var url = $"{context.Request.Scheme}://{context.Request.Host}{LoginPath}?guestUpgradeId={upgradeId}";
         return Results.Json(new JsonObject { ["url"] = url });
@@ -96,7 +96,8 @@ public sealed class IdentityEndpoints
         _store.AddAuthorizationCode(new AuthorizationCode
         {
             CodeHash = Secrets.Hash(code), ClientId = AuthorizationRequest.ClientId, RedirectUri = AuthorizationRequest.RedirectUri,
-            CodeChallenge = request.CodeChallenge, DisplayName = name, UpgradeId = request.GuestUpgradeId,
+            CodeChallenge = request.CodeChallenge, DisplayName = name,
+            UpgradeIdHash = request.GuestUpgradeId.Length > 0 ? Secrets.Hash(request.GuestUpgradeId) : "",
             ExpiresAtMs = Now + (long)_codeLifetime.TotalMilliseconds,
         });
         _log.Write(("identity", "Login"), ("status", "OK"), ("state", request.State));
@@ -122,14 +123,20 @@ public sealed class IdentityEndpoints
         if (code.ExpiresAtMs <= Now || form["redirect_uri"] != code.RedirectUri || !VerifierMatches(verifier, code.CodeChallenge))
             return Refuse("Token", StatusCodes.Status400BadRequest, "invalid_grant");
 
-        var player = code.UpgradeId.Length > 0 ? _store.FindUpgradePlayer(code.UpgradeId, Now) : null;
-        if (player is null)
+        string player;
+        if (code.UpgradeIdHash.Length > 0)
+        {
+            // An upgrade id is good for one login: a second one with it, or a late one, gets nothing.
+            if (_store.TakeUpgradePlayer(code.UpgradeIdHash, Now) is not { } guest)
+                return Refuse("Token", StatusCodes.Status400BadRequest, "invalid_grant");
+            player = guest;
+            _store.RegisterPlayer(player, code.DisplayName);
+        }
+        else
         {
             player = Guid.NewGuid().ToString("N");
             _store.CreatePlayer(new PlayerRecord { PlayerId = player, Credential = Guid.NewGuid().ToString("N"), DisplayName = code.DisplayName, Registered = true });
         }
-        else
-            _store.RegisterPlayer(player, code.DisplayName);
         var access = Secrets.NewToken();
         var refresh = Secrets.NewToken();
         _store.AddToken(Secrets.Hash(access), AccessKind, player, Now + (long)AccessLifetime.TotalMilliseconds);

@@ -29,9 +29,11 @@ public interface IPlayerStore : IDisposable
     /// <summary>The player the token belongs to, when it is of that kind and not expired.</summary>
     string? FindTokenPlayer(string tokenHash, string kind, long nowMs);
 
-    void AddUpgrade(string upgradeId, string playerId, long expiresAtMs);
+    /// <summary>A guest upgrade id, by its hash, for the guest it upgrades.</summary>
+    void AddUpgrade(string upgradeIdHash, string playerId, long expiresAtMs);
 
-    string? FindUpgradePlayer(string upgradeId, long nowMs);
+    /// <summary>Uses the upgrade id up: its guest is returned once, and only before it expires.</summary>
+    string? TakeUpgradePlayer(string upgradeIdHash, long nowMs);
 
     void AddAuthorizationCode(AuthorizationCode code);
 
