@@ -195,9 +195,10 @@ public sealed class AccountManager
                 upgradeId = match.Value;
         }
 
-        codeVerifier = Base64URLEncode(Encoding.UTF8.GetBytes(Guid.NewGuid().ToString("D")));
+        // 32 random bytes each from the secure generator: a GUID carries 122 random bits, with no promise of their source.
+        codeVerifier = Base64URLEncode(RandomNumberGenerator.GetBytes(32));
         codeChallenge = Base64URLEncode(ComputeSha256Hash(codeVerifier));
-        var state = Convert.ToBase64String(Encoding.UTF8.GetBytes(Guid.NewGuid().ToString("D")));
+        var state = Base64URLEncode(RandomNumberGenerator.GetBytes(32));
         var parameters = new List<(string Key, string Value)>
         {
             ("response_type", "code"),

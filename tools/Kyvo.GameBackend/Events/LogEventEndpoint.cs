@@ -25,9 +25,11 @@ public sealed class LogEventEndpoint
     private readonly FaultBoard _faults;
     private readonly RequestLog _log;
     private readonly TimeProvider _clock;
+    private readonly ExpiryPruning _pruning;
 
-    public LogEventEndpoint(EventRules rules, IPlayerStore store, GameSettings settings, FaultBoard faults, RequestLog log, TimeProvider clock)
+    public LogEventEndpoint(EventRules rules, IPlayerStore store, GameSettings settings, FaultBoard faults, RequestLog log, TimeProvider clock, ExpiryPruning pruning)
     {
+        _pruning = pruning;
         _rules = rules;
         _store = store;
         _settings = settings;
@@ -91,6 +93,7 @@ public sealed class LogEventEndpoint
             await Answer(context, FaultAnswerFor(replaced, eventKey, player), eventKey, player, faultText, shape);
             return;
         }
+        _pruning.MaybePrune();
         var call = new EventCall
         {
             EventKey = eventKey, Attributes = attributes, PlayerId = player, Store = _store, Settings = _settings,
@@ -154,7 +157,8 @@ public sealed class LogEventEndpoint
 
     /// <summary>
     /// What the request log shows of accepted attributes: each name in the order received with its
-    /// kind, maps with their keys, and the text only of logged attributes; no other value.
+    /// kind, maps with their keys where those are names, and the text of logged attributes where it
+    /// is a name; no other value, and no more than a bounded number of entries.
     /// </summary>
     private static JsonObject Shape(EventRule rule, JsonObject attributes)
     {
@@ -163,7 +167,7 @@ public sealed class LogEventEndpoint
         {
             var attribute = rule.Attributes.First(a => a.Name == name);
             shape[name] = value is JsonObject map ? MapShape(map)
-                : attribute.Logged ? JsonValue.Create(value!.GetValue<string>())
+                : attribute.Logged && LogNames.IsName(value!.GetValue<string>()) ? JsonValue.Create(value.GetValue<string>())
                 : JsonValue.Create(attribute.Kind.ToString());
         }
         return shape;
@@ -172,14 +176,23 @@ public sealed class LogEventEndpoint
     private static JsonObject MapShape(JsonObject map)
     {
         var shape = new JsonObject();
+        var index = 0;
         foreach (var (key, value) in map)
-            shape[Clip(key)] = value switch
+        {
+            if (index == LogNames.MaxEntries)
+            {
+                shape["#more"] = map.Count - index;
+                break;
+            }
+            shape[LogNames.IsName(key) ? key : "#" + index] = value switch
             {
                 JsonObject inner => MapShape(inner),
                 JsonValue v when v.GetValueKind() == JsonValueKind.Number => "Number",
                 JsonValue v when v.GetValueKind() == JsonValueKind.String => "Text",
                 _ => "Other",
             };
+            index++;
+        }
         return shape;
     }
 
@@ -218,11 +231,11 @@ public sealed class LogEventEndpoint
 
     private async Task Answer(HttpContext context, EventAnswer answer, string eventKey, string? player, string? fault, JsonObject? attributes = null)
     {
-        _log.Write(("event", Clip(eventKey)), ("player", player ?? answer.PlayerId), ("status", answer.Status), ("fault", fault), ("attributes", attributes));
+        _log.Write(("event", LogNames.Name(eventKey)), ("player", player ?? answer.PlayerId), ("status", answer.Status), ("fault", fault), ("attributes", attributes));
         context.Response.ContentType = "application/json";
         await context.Response.WriteAsync(answer.Body.ToJsonString());
     }
 
-    /// <summary>Names from outside go into answers and the log only this long.</summary>
+    /// <summary>Names from outside go into answers only this long.</summary>
     private static string Clip(string text) => text.Length <= 64 ? text : text[..64];
 }

@@ -30,9 +30,11 @@ public sealed class IdentityEndpoints
     private readonly RequestLog _log;
     private readonly TimeProvider _clock;
     private readonly TimeSpan _codeLifetime;
+    private readonly ExpiryPruning _pruning;
 
-    public IdentityEndpoints(IPlayerStore store, RequestLog log, TimeProvider clock, TimeSpan codeLifetime)
+    public IdentityEndpoints(IPlayerStore store, RequestLog log, TimeProvider clock, TimeSpan codeLifetime, ExpiryPruning pruning)
     {
+        _pruning = pruning;
         _store = store;
         _log = log;
         _clock = clock;
@@ -44,6 +46,7 @@ public sealed class IdentityEndpoints
     /// <summary>The guest's identity token in "authorization" makes an upgrade id the login can carry.</summary>
     public async Task<IResult> Upgrade(HttpContext context)
     {
+        NoStore(context);
         var token = context.Request.Headers.Authorization.ToString();
         if (token.StartsWith("Bearer ", StringComparison.Ordinal))
             token = token["Bearer ".Length..];
@@ -63,6 +66,7 @@ public sealed class IdentityEndpoints
 
     public IResult LoginForm(HttpContext context)
     {
+        NoFraming(context);
         var query = context.Request.Query;
         var (request, error) = AuthorizationRequest.Read(name => query.TryGetValue(name, out var v) ? v.ToString() : null);
         _log.Write(("identity", "LoginPage"), ("status", error ?? "OK"));
@@ -74,6 +78,7 @@ public sealed class IdentityEndpoints
     /// <summary>The form's answer: the redirect with a one-time code (or the refusal) and the request's own state.</summary>
     public async Task<IResult> LoginSubmit(HttpContext context)
     {
+        NoFraming(context);
         if (await FormReader.Read(context.Request) is not { } form)
             return LoginRefused("the sign-in form was not sent, or does not read");
         var (request, error) = AuthorizationRequest.Read(name => form.TryGetValue(name, out var v) ? v.ToString() : null);
@@ -82,7 +87,7 @@ public sealed class IdentityEndpoints
         var state = Uri.EscapeDataString(request.State);
         if (form["action"] == "cancel")
         {
-            _log.Write(("identity", "Login"), ("status", "Cancelled"), ("state", request.State));
+            _log.Write(("identity", "Login"), ("status", "Cancelled"));
             return Results.Redirect($"{AuthorizationRequest.RedirectUri}?error=access_denied&state={state}");
         }
         var name = form["displayName"].ToString().Trim();
@@ -100,12 +105,13 @@ public sealed class IdentityEndpoints
             UpgradeIdHash = request.GuestUpgradeId.Length > 0 ? Secrets.Hash(request.GuestUpgradeId) : "",
             ExpiresAtMs = Now + (long)_codeLifetime.TotalMilliseconds,
         });
-        _log.Write(("identity", "Login"), ("status", "OK"), ("state", request.State));
+        _log.Write(("identity", "Login"), ("status", "OK"));
         return Results.Redirect($"{AuthorizationRequest.RedirectUri}?code={Uri.EscapeDataString(code)}&state={state}");
     }
 
     public async Task<IResult> Token(HttpContext context)
     {
+        NoStore(context);
         if (await FormReader.Read(context.Request) is not { } form)
             return Refuse("Token", StatusCodes.Status400BadRequest, "invalid_request");
         if (form["grant_type"] != "authorization_code")
@@ -116,6 +122,7 @@ public sealed class IdentityEndpoints
         var verifier = form["code_verifier"].ToString();
         if (codeText.Length is 0 or > 256)
             return Refuse("Token", StatusCodes.Status400BadRequest, "invalid_request");
+        _pruning.MaybePrune();
         // Taking the code uses it up, so a code shown with a wrong verifier cannot be tried again.
         var code = _store.TakeAuthorizationCode(Secrets.Hash(codeText));
         if (code is null)
@@ -151,6 +158,20 @@ public sealed class IdentityEndpoints
             ["display_name"] = code.DisplayName,
             ["player_id"] = player,
         });
+    }
+
+    /// <summary>Answers that carry a credential are kept by no cache.</summary>
+    private static void NoStore(HttpContext context)
+    {
+        context.Response.Headers.CacheControl = "no-store";
+        context.Response.Headers.Pragma = "no-cache";
+    }
+
+    /// <summary>The login page is never shown inside another page's frame, where it could be overlaid.</summary>
+    private static void NoFraming(HttpContext context)
+    {
+        context.Response.Headers.XFrameOptions = "DENY";
+        context.Response.Headers.ContentSecurityPolicy = "frame-ancestors 'none'";
     }
 
     /// <summary>S256: the challenge is the unpadded base64url of the verifier's SHA-256.</summary>

@@ -42,4 +42,7 @@ public interface IPlayerStore : IDisposable
     /// finds nothing. Expiry is the caller's check.
     /// </summary>
     AuthorizationCode? TakeAuthorizationCode(string codeHash);
+
+    /// <summary>Deletes every token, upgrade id and login code that has expired by <paramref name="nowMs"/>.</summary>
+    void PruneExpired(long nowMs);
 }

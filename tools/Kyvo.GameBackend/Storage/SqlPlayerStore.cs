@@ -131,6 +131,15 @@ public abstract class SqlPlayerStore : IPlayerStore
         return code;
     }
 
+    public void PruneExpired(long nowMs)
+    {
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction();
+        foreach (var table in new[] { "tokens", "upgrades", "authorization_codes" })
+            Execute(connection, transaction, $"DELETE FROM {table} WHERE expires_ms <= @now", ("@now", nowMs));
+        transaction.Commit();
+    }
+
     public virtual void Dispose()
     {
     }
