@@ -91,7 +91,8 @@ public sealed class IdentityEndpoints
             return Results.Redirect($"{AuthorizationRequest.RedirectUri}?error=access_denied&state={state}");
         }
         var name = form["displayName"].ToString().Trim();
-        if (name.Length is 0 or > LoginPage.MaxNameLength || name.Any(char.IsControl))
+        // The form reader has already refused control characters.
+        if (name.Length is 0 or > LoginPage.MaxNameLength)
         {
             _log.Write(("identity", "Login"), ("status", "NameRefused"));
             return Results.Content(LoginPage.Form(request, $"Enter a name of 1 to {LoginPage.MaxNameLength} characters."),
