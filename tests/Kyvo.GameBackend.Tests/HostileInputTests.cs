@@ -51,7 +51,8 @@ public sealed class HostileInputTests
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Equal("invalid_request", JsonNode.Parse(await response.Content.ReadAsStringAsync())!["error"]!.GetValue<string>());
-        Assert.Equal("invalid_request", backend.Server.Requests.Records.Single()["status"]!.GetValue<string>());
+        var logged = backend.Server.Requests.Records.Single();
+        Assert.Equal(("Token", "invalid_request"), (logged["identity"]!.GetValue<string>(), logged["status"]!.GetValue<string>()));
     }
 
     [Theory]

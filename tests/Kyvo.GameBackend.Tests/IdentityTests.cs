@@ -122,6 +122,7 @@ public sealed class IdentityTests
             JsonNode.Parse(await firstTrade.Content.ReadAsStringAsync())!["player_id"]!.GetValue<string>());
         Assert.Equal(HttpStatusCode.BadRequest, secondTrade.StatusCode);
         Assert.Equal("invalid_grant", await Error(secondTrade));
+        Assert.Equal(("Token", "invalid_grant"), Logged(backend.Server.Requests.Records[^1]));
 
         clock.Advance(TimeSpan.FromMinutes(10));
         var lateLogin = new Pkce();
@@ -422,6 +423,8 @@ public sealed class IdentityTests
     {
         var clock = new SteppedClock();
         using var backend = new ServedBackend(StoreKind.Sqlite, rig => rig.Options(clock) with { CodeLifetime = TimeSpan.FromSeconds(60) });
+        // A first token request prunes now, so the trade below meets the code itself and not a pruning.
+        await Trade(backend.Client, "no-such-code", new Pkce().Verifier);
         var pkce = new Pkce();
         var code = (await SignIn(backend.Client, pkce, null))["code"]!;
 
