@@ -167,28 +167,34 @@ public sealed class IdentityTests
     }
 
     [Theory]
-    [InlineData("client_id", "someone.else")]
-    [InlineData("redirect_uri", "https://example.invalid/steal")]
-    [InlineData("redirect_uri", "quasmir://success/")]
-    [InlineData("code_challenge_method", "plain")]
-    [InlineData("response_type", "token")]
-    [InlineData("code_challenge", "short")]
-    [InlineData("state", "")]
-    [InlineData("guestUpgradeId", "not-a-guid")]
-    public async Task The_login_page_refuses_a_request_that_is_not_the_games(string field, string value)
+    [InlineData("client_id", "someone.else", "the client is not known")]
+    [InlineData("redirect_uri", "https://example.invalid/steal", "the redirect address is not the client&#39;s")]
+    [InlineData("redirect_uri", "quasmir://success/", "the redirect address is not the client&#39;s")]
+    [InlineData("code_challenge_method", "plain", "code_challenge_method must be S256")]
+    [InlineData("response_type", "token", "response_type must be code")]
+    [InlineData("code_challenge", "short", "code_challenge must be 43 characters of base64url")]
+    [InlineData("code_challenge", null, "code_challenge must be 43 characters of base64url")]
+    [InlineData("state", "", "state is missing or too long")]
+    [InlineData("state", null, "state is missing or too long")]
+    [InlineData("state", "513", "state is missing or too long")]
+    [InlineData("guestUpgradeId", "not-a-guid", "guestUpgradeId is not a GUID")]
+    public async Task The_login_page_refuses_a_request_that_is_not_the_games(string field, string? value, string reason)
     {
         using var backend = new ServedBackend();
         var (server, client) = (backend.Server, backend.Client);
         var pkce = new Pkce();
         var query = pkce.Query();
-        query[field] = value;
+        if (value is null)
+            query.Remove(field);
+        else
+            query[field] = value == "513" ? new string('s', 513) : value;
 
         var page = await client.Get(Pkce.LoginPath(query));
         var fields = new Dictionary<string, string>(query) { ["displayName"] = "Ada", ["action"] = "signin" };
         var posted = await client.PostForm("/age-gate", fields);
 
         Assert.Equal(HttpStatusCode.BadRequest, page.StatusCode);
-        Assert.Contains("Sign-in refused", await page.Content.ReadAsStringAsync());
+        Assert.Contains($"<h1>Sign-in refused</h1><p class=\"error\">{reason}</p></main></body></html>", await page.Content.ReadAsStringAsync());
         Assert.Equal(HttpStatusCode.BadRequest, posted.StatusCode);
         Assert.Null(posted.Headers.Location);
     }
@@ -478,5 +484,81 @@ public sealed class IdentityTests
         using var count = connection.CreateCommand();
         count.CommandText = "SELECT COUNT(*) FROM authorization_codes";
         Assert.Equal(0L, (long)count.ExecuteScalar()!);
+    }
+
+    private static Dictionary<string, string> HiddenFields(string html)
+        => Regex.Matches(html, "<input type=\"hidden\" name=\"([^\"]*)\" value=\"([^\"]*)\">")
+            .ToDictionary(m => m.Groups[1].Value, m => System.Net.WebUtility.HtmlDecode(m.Groups[2].Value));
+
+    [Fact]
+    public async Task The_login_form_carries_the_whole_request_in_its_hidden_fields_and_posting_them_back_signs_in()
+    {
+        using var backend = new ServedBackend();
+        var client = backend.Client;
+        var (token, _) = await Guest(client, "device-1");
+        var upgrade = await UpgradeId(client, token);
+        var pkce = new Pkce();
+        var query = pkce.Query(upgrade);
+        query["state"] = new string('s', 511) + "&";
+        query["kws_client_id"] = new string('k', 65);
+        query.Remove("ui_locales");
+
+        var html = await (await client.Get(Pkce.LoginPath(query))).Content.ReadAsStringAsync();
+
+        var hidden = HiddenFields(html);
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["response_type"] = "code", ["client_id"] = "kyvo.production", ["redirect_uri"] = "quasmir://success", ["code_challenge_method"] = "S256",
+            ["code_challenge"] = pkce.Challenge, ["state"] = query["state"], ["guestUpgradeId"] = upgrade,
+            ["kws_client_id"] = new string('k', 64), ["ui_locales"] = "",
+        }, hidden);
+        Assert.StartsWith("<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>Sign in to Kyvo</title><style>", html);
+        Assert.Contains("</style></head><body><main><h1>Sign in to Kyvo</h1><form method=\"post\" action=\"/age-gate\">", html);
+        Assert.Contains("<label for=\"displayName\">Name</label><input type=\"text\" id=\"displayName\" name=\"displayName\" maxlength=\"32\" autocomplete=\"nickname\">", html);
+        Assert.EndsWith("<button type=\"submit\" name=\"action\" value=\"cancel\">Cancel</button></div></form></main></body></html>", html);
+
+        var fields = new Dictionary<string, string>(hidden) { ["displayName"] = "", ["action"] = "signin" };
+        var again = await (await client.PostForm("/age-gate", fields)).Content.ReadAsStringAsync();
+        Assert.Contains("<h1>Sign in to Kyvo</h1><p class=\"error\">Enter a name of 1 to 32 characters.</p><form", again);
+        Assert.Equal(hidden, HiddenFields(again));
+
+        fields["displayName"] = "Ada";
+        var redirect = await client.PostForm("/age-gate", fields);
+        var answer = HttpUtility.ParseQueryString(redirect.Headers.Location!.OriginalString.Split('?')[1]);
+        Assert.Equal(query["state"], answer["state"]);
+        var traded = JsonNode.Parse(await (await Trade(client, answer["code"]!, pkce.Verifier)).Content.ReadAsStringAsync())!;
+        Assert.Equal(backend.Server.Store.FindPlayerByDevice("device-1")!.PlayerId, traded["player_id"]!.GetValue<string>());
+    }
+
+    [Theory]
+    [InlineData("application/x-www-form-urlencoded; charset=utf-8", 0, HttpStatusCode.BadRequest, "invalid_grant")]
+    [InlineData("application/x-www-form-urlencoded; charset=\"UTF-8\"", 0, HttpStatusCode.BadRequest, "invalid_grant")]
+    [InlineData("application/x-www-form-urlencoded", 16 * 1024, HttpStatusCode.BadRequest, "invalid_grant")]
+    [InlineData("application/x-www-form-urlencoded", 16 * 1024 + 1, HttpStatusCode.BadRequest, "invalid_request")]
+    [InlineData("application/x-www-form-urlencoded; charset=latin1", 0, HttpStatusCode.BadRequest, "invalid_request")]
+    public async Task A_token_form_is_read_in_utf8_up_to_16_kib(string contentType, int bytes, HttpStatusCode status, string error)
+    {
+        using var backend = new ServedBackend();
+        var body = "grant_type=authorization_code&client_id=kyvo.production&code=unknown&code_verifier=v";
+        if (bytes > 0)
+            body += "&pad=" + new string('p', bytes - body.Length - "&pad=".Length);
+        var content = new ByteArrayContent(System.Text.Encoding.ASCII.GetBytes(body));
+        content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+
+        var response = await backend.Client.Send(new HttpRequestMessage(HttpMethod.Post, "/zerv.identity.OAuth/Token") { Content = content });
+
+        Assert.Equal(status, response.StatusCode);
+        Assert.Equal(error, await Error(response));
+    }
+
+    [Fact]
+    public async Task A_form_field_given_twice_is_refused_when_either_value_holds_a_control_character()
+    {
+        using var backend = new ServedBackend();
+        var content = new StringContent("grant_type=authorization_code&client_id=kyvo.production&code=c&code=c%00", System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
+
+        var response = await backend.Client.Send(new HttpRequestMessage(HttpMethod.Post, "/zerv.identity.OAuth/Token") { Content = content });
+
+        Assert.Equal("invalid_request", await Error(response));
     }
 }
