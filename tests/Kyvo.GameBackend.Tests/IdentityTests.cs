@@ -555,7 +555,7 @@ public sealed class IdentityTests
     public async Task A_form_field_given_twice_is_refused_when_either_value_holds_a_control_character()
     {
         using var backend = new ServedBackend();
-        var content = new StringContent("grant_type=authorization_code&client_id=kyvo.production&code=c&code=c%00", System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
+        var content = new StringContent("grant_type=authorization_code&client_id=kyvo.production&code=c&code=c%07", System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
 
         var response = await backend.Client.Send(new HttpRequestMessage(HttpMethod.Post, "/zerv.identity.OAuth/Token") { Content = content });
 
