@@ -533,6 +533,7 @@ public sealed class IdentityTests
     [Theory]
     [InlineData("application/x-www-form-urlencoded; charset=utf-8", 0, HttpStatusCode.BadRequest, "invalid_grant")]
     [InlineData("application/x-www-form-urlencoded; charset=\"UTF-8\"", 0, HttpStatusCode.BadRequest, "invalid_grant")]
+    [InlineData("application/x-www-form-urlencoded; charset=us-ascii", 0, HttpStatusCode.BadRequest, "invalid_grant")]
     [InlineData("application/x-www-form-urlencoded", 16 * 1024, HttpStatusCode.BadRequest, "invalid_grant")]
     [InlineData("application/x-www-form-urlencoded", 16 * 1024 + 1, HttpStatusCode.BadRequest, "invalid_request")]
     [InlineData("application/x-www-form-urlencoded; charset=latin1", 0, HttpStatusCode.BadRequest, "invalid_request")]
@@ -555,7 +556,7 @@ public sealed class IdentityTests
     public async Task A_form_field_given_twice_is_refused_when_either_value_holds_a_control_character()
     {
         using var backend = new ServedBackend();
-        var content = new StringContent("grant_type=authorization_code&client_id=kyvo.production&code=c&code=c%07", System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
+        var content = new StringContent("grant_type=authorization_code&client_id=kyvo.production&code=c&code=c%07", System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
 
         var response = await backend.Client.Send(new HttpRequestMessage(HttpMethod.Post, "/zerv.identity.OAuth/Token") { Content = content });
 

@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.Http;
 namespace Kyvo.GameBackend.Identity;
 
 /// <summary>
-/// Reads the identity service's HTML-form bodies: UTF-8 only, bounded, and no field with a control
+/// Reads the identity service's HTML-form bodies: UTF-8 (or ASCII) only, bounded, and no field with a control
 /// character or a text that is not valid Unicode; any other form is not one of ours.
 /// </summary>
 public static class FormReader
@@ -33,9 +33,10 @@ public static class FormReader
         return form;
     }
 
+    /// <summary>UTF-8 as the form's encoding names it, or ASCII, which is UTF-8's first half.</summary>
     private static bool IsUtf8(string? contentType)
         => MediaTypeHeaderValue.TryParse(contentType, out var type)
-           && (type.CharSet is null || string.Equals(type.CharSet.Trim('"'), "utf-8", StringComparison.OrdinalIgnoreCase));
+           && (type.CharSet is null || type.CharSet.Trim('"').ToLowerInvariant() is "utf-8" or "us-ascii");
 
     private static bool IsPlain(string text) => UnicodeCheck.IsWellFormed(text) && !text.Any(char.IsControl);
 }
