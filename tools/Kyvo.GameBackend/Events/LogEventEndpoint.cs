@@ -29,13 +29,13 @@ public sealed class LogEventEndpoint
 
     public LogEventEndpoint(EventRules rules, IPlayerStore store, GameSettings settings, FaultBoard faults, RequestLog log, TimeProvider clock, ExpiryPruning pruning)
     {
-        _pruning = pruning;
         _rules = rules;
         _store = store;
         _settings = settings;
         _faults = faults;
         _log = log;
         _clock = clock;
+        _pruning = pruning;
     }
 
     public async Task Handle(HttpContext context)

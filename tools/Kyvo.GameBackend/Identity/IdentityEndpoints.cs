@@ -34,11 +34,11 @@ public sealed class IdentityEndpoints
 
     public IdentityEndpoints(IPlayerStore store, RequestLog log, TimeProvider clock, TimeSpan codeLifetime, ExpiryPruning pruning)
     {
-        _pruning = pruning;
         _store = store;
         _log = log;
         _clock = clock;
         _codeLifetime = codeLifetime;
+        _pruning = pruning;
     }
 
     private long Now => _clock.GetUtcNow().ToUnixTimeMilliseconds();
