@@ -18,6 +18,9 @@ public class Transform : Component
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as their own list, walked without a boxed enumerator.</summary>
+    internal SlotList<Transform> ChildList => _children;
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
@@ -126,6 +129,7 @@ public class Transform : Component
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
         }
+        GameObject.RefreshActiveInHierarchy();
         Changed();
         OnParentChanged();
         if (wasActive != GameObject.ActiveInHierarchy)
