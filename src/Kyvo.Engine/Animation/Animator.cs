@@ -263,10 +263,26 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
                 FinishTransition(index, run);
             return;
         }
-        foreach (var behaviour in BehavioursOf(index, current))
-            Guard(() => behaviour.OnStateUpdate(this, Info(run.Layer, current, run.CurrentTime), index));
+        UpdateBehaviours(index, run, current);
         if (ChooseTransition(run, before) is { } transition)
             StartTransition(index, run, transition);
+    }
+
+    // Called every evaluation: no closure, so a state without behaviours costs nothing.
+    private void UpdateBehaviours(int index, AnimatorLayerRun run, AnimatorState current)
+    {
+        var behaviours = BehavioursOf(index, current);
+        for (var i = 0; i < behaviours.Length; i++)
+        {
+            try
+            {
+                behaviours[i].OnStateUpdate(this, Info(run.Layer, current, run.CurrentTime), index);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Debug.LogException(e, $"state behaviour on {Name}");
+            }
+        }
     }
 
     private static float Advance(AnimatorState state, float dt)
