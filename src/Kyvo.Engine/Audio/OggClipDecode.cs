@@ -13,7 +13,7 @@ internal sealed class OggClipDecode
     private static readonly BlockingCollection<OggClipDecode> Queue = new(new ConcurrentQueue<OggClipDecode>());
     private static readonly Lazy<Thread> Worker = new(StartWorker, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private readonly byte[] _bytes;
+    private byte[]? _bytes;
     private readonly ManualResetEventSlim _done = new();
     private int _claimed;
     private float[] _data = [];
@@ -43,8 +43,10 @@ internal sealed class OggClipDecode
     {
         if (Interlocked.Exchange(ref _claimed, 1) != 0)
             return;
-        if (!OggDecoder.TryDecode(_bytes, out _data, out var error))
+        if (!OggDecoder.TryDecode(_bytes!, out _data, out var error))
             _error = error;
+        // The file is not needed once its samples are out.
+        _bytes = null;
         _done.Set();
     }
 
