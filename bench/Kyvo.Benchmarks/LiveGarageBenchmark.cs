@@ -27,8 +27,12 @@ public class LiveGarageBenchmark
         _garage.Start();
         if (!_host.RunUntil(_garage.Step, 3600))
             throw new InvalidOperationException("the garage did not come up with its car");
-        // The home screen's fades play out before the idle is measured.
+        // The home screen's fades play out, and the sounds loaded finish decoding beside the
+        // frames, before the idle is measured.
         _host.RunFrames(SettleFrames);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (AudioClip.DecodesPending > 0 && waited.Elapsed < TimeSpan.FromMinutes(5))
+            Thread.Sleep(10);
     }
 
     [GlobalCleanup]

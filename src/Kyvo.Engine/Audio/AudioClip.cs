@@ -43,6 +43,9 @@ public sealed class AudioClip : EngineObject
 
     internal float[] DataArray => Decoded();
 
+    /// <summary>Ogg clips loaded, in any world, whose samples are still to be decoded.</summary>
+    public static int DecodesPending => OggClipDecode.Pending;
+
     /// <summary>Whether the samples are there without waiting.</summary>
     public bool IsDecoded => _data is not null || _decode!.IsDone;
 

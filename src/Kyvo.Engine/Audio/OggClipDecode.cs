@@ -13,6 +13,7 @@ internal sealed class OggClipDecode
     private static readonly BlockingCollection<OggClipDecode> Queue = new(new ConcurrentQueue<OggClipDecode>());
     private static readonly Lazy<Thread> Worker = new(StartWorker, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static int _pending;
     private byte[]? _bytes;
     private readonly ManualResetEventSlim _done = new();
     private int _claimed;
@@ -23,10 +24,14 @@ internal sealed class OggClipDecode
 
     public bool IsDone => _done.IsSet;
 
+    /// <summary>Clips loaded whose samples are not decoded yet, in every world.</summary>
+    public static int Pending => Volatile.Read(ref _pending);
+
     public static OggClipDecode Start(byte[] bytes)
     {
         var decode = new OggClipDecode(bytes);
         _ = Worker.Value;
+        Interlocked.Increment(ref _pending);
         Queue.Add(decode);
         return decode;
     }
@@ -47,6 +52,7 @@ internal sealed class OggClipDecode
             _error = error;
         // The file is not needed once its samples are out.
         _bytes = null;
+        Interlocked.Decrement(ref _pending);
         _done.Set();
     }
 
