@@ -101,6 +101,7 @@ public class AnimationEventTests
         Assert.Contains(named, error);
     }
 
+    // The clips move nothing, so the animator never has a pose to write: their events fire all the same.
     private const string Controller = """
     {
       "name": "Blend",
