@@ -44,11 +44,12 @@ public sealed class AnimationEventCursor
     public static void Queue(AnimationClip clip, double from, double to, bool includeFrom, AnimationEventDispatcher events)
     {
         var length = (double)clip.Length;
+        var clipEvents = clip.Events;
         if (!clip.Loop || length <= 0)
         {
-            foreach (var e in clip.Events)
-                if (Passed(e.Time, from, to, includeFrom))
-                    events.Add(e);
+            for (var i = 0; i < clipEvents.Count; i++)
+                if (Passed(clipEvents[i].Time, from, to, includeFrom))
+                    events.Add(clipEvents[i]);
             return;
         }
         var first = (long)Math.Max(0, Math.Floor(from / length));
@@ -56,9 +57,9 @@ public sealed class AnimationEventCursor
         if (last - first > MaxLoopsPerMove)
             first = last - MaxLoopsPerMove;
         for (var loop = first; loop <= last; loop++)
-            foreach (var e in clip.Events)
-                if (Passed(e.Time + loop * length, from, to, includeFrom))
-                    events.Add(e);
+            for (var i = 0; i < clipEvents.Count; i++)
+                if (Passed(clipEvents[i].Time + loop * length, from, to, includeFrom))
+                    events.Add(clipEvents[i]);
     }
 
     private static bool Passed(double at, double from, double to, bool includeFrom)

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kyvo.Engine.Diagnostics;
 
 namespace Kyvo.Engine.Animation;
@@ -52,11 +51,11 @@ public sealed class AnimationEventDispatcher
             received = true;
             try
             {
-                receiver.Method.Invoke(behaviour, receiver.TakesEvent ? [animationEvent] : null);
+                receiver(behaviour, animationEvent);
             }
-            catch (TargetInvocationException e) when (e.InnerException is not OutOfMemoryException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Debug.LogException(e.InnerException ?? e, $"animation event {animationEvent.FunctionName} on {_target.Name}");
+                Debug.LogException(e, $"animation event {animationEvent.FunctionName} on {_target.Name}");
             }
         }
         if (!received && animationEvent.Clip is { } clip && clip.UnreceivedFunctions.Add(animationEvent.FunctionName))

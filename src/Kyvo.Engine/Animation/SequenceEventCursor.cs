@@ -59,13 +59,19 @@ public sealed class SequenceEventCursor
             dispatcher.Dispatch();
     }
 
+    // Asked every step, so it walks the lists by index and allocates nothing.
     private static bool HasEvents(Sequence sequence)
     {
-        foreach (var track in sequence.Tracks)
-            if (track.Kind == SequenceTrackKind.Animation)
-                foreach (var clip in track.Clips)
-                    if (clip.Clip is { Events.Count: > 0 })
-                        return true;
+        var tracks = sequence.Tracks;
+        for (var t = 0; t < tracks.Count; t++)
+        {
+            if (tracks[t].Kind != SequenceTrackKind.Animation)
+                continue;
+            var clips = tracks[t].Clips;
+            for (var c = 0; c < clips.Count; c++)
+                if (clips[c].Clip is { Events.Count: > 0 })
+                    return true;
+        }
         return false;
     }
 
