@@ -77,8 +77,7 @@ public sealed class NrbfClassReader
             return null;
         if (raw is not SZArrayRecord<string> array)
             throw Mismatch(member, "an array of text", raw);
-        CheckLength(member, array.Length);
-        return array.GetArray(allowNulls: true);
+        return Resolve(array, member);
     }
 
     /// <summary>
@@ -91,8 +90,7 @@ public sealed class NrbfClassReader
             return null;
         if (raw is not SZArrayRecord<SerializationRecord> array)
             throw Mismatch(member, "an array of objects", raw);
-        CheckLength(member, array.Length);
-        return array.GetArray(allowNulls: true);
+        return Resolve(array, member);
     }
 
     /// <summary>A member holding the platform's bit array (or null), its length checked against its words.</summary>
@@ -113,8 +111,7 @@ public sealed class NrbfClassReader
             return null;
         if (raw is not SZArrayRecord<T> array)
             throw Mismatch(member, $"an array of {what}", raw);
-        CheckLength(member, array.Length);
-        return array.GetArray();
+        return Resolve(array, member)!;
     }
 
     /// <summary>A member holding another class record (or null).</summary>
@@ -136,8 +133,7 @@ public sealed class NrbfClassReader
             return null;
         if (list.Items("_items") is not SZArrayRecord<SerializationRecord> array)
             throw new NrbfFormatException($"'{member}' does not hold an array of '{elementClass}'.");
-        CheckLength(member, array.Length);
-        return Take(member, list, array.GetArray(allowNulls: true), map);
+        return Take(member, list, Resolve(array, member), map);
     }
 
     /// <summary>A member holding the platform's generic list of texts (or null).</summary>
@@ -147,8 +143,7 @@ public sealed class NrbfClassReader
             return null;
         if (list.Items("_items") is not SZArrayRecord<string> array)
             throw new NrbfFormatException($"'{member}' does not hold an array of text.");
-        CheckLength(member, array.Length);
-        return Take(member, list, array.GetArray(allowNulls: true), text => text);
+        return Take(member, list, Resolve(array, member), text => text);
     }
 
     private NrbfClassReader? ListOf(string member, string elementClass)
@@ -160,10 +155,23 @@ public sealed class NrbfClassReader
         return Expect(record, SafeFullName(record), ListMembers);
     }
 
-    private static void CheckLength(string member, int length)
+    /// <summary>
+    /// The items of an array, nulls kept. The decoder links an array's items to the records they
+    /// refer to only when they are asked for, so a reference to a record the payload lacks fails
+    /// here, not at decoding.
+    /// </summary>
+    public static T?[] Resolve<T>(SZArrayRecord<T> array, string what)
     {
-        if (length > MaxListItems)
-            throw new NrbfFormatException($"'{member}' declares {length} items, more than {MaxListItems}.");
+        if (array.Length > MaxListItems)
+            throw new NrbfFormatException($"'{what}' declares {array.Length} items, more than {MaxListItems}.");
+        try
+        {
+            return array.GetArray(allowNulls: true);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new NrbfFormatException($"The items of '{what}' cannot be read: {e.Message}", e);
+        }
     }
 
     private static List<T> Take<TItem, T>(string member, NrbfClassReader list, TItem?[] items, Func<TItem?, T> map)

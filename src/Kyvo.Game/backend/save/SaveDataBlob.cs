@@ -131,9 +131,9 @@ public sealed class SaveDataBlob
             case null:
                 return null;
             case SZArrayRecord<long> numbers:
-                return numbers.GetArray();
+                return NrbfClassReader.Resolve(numbers, "an array of 64-bit integers");
             case SZArrayRecord<string> texts:
-                return texts.GetArray(allowNulls: true);
+                return NrbfClassReader.Resolve(texts, "an array of text");
             case PrimitiveTypeRecord primitive when primitive.Value is bool or byte or int or long or DateTime:
                 return primitive.Value;
             case ClassRecord classRecord:

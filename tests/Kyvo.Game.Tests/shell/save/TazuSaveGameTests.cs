@@ -123,6 +123,8 @@ public sealed class TazuSaveGameTests : IDisposable
         Assert.Contains(_world.Records.Of("save"), r => (string?)r["action"] == "written" && (int)r["bytes"]! > 0);
     }
 
+    private static byte[] Fixture(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fixtures", "saves", name));
+
     public static TheoryData<string, byte[]> UnreadableFiles()
     {
         var whole = TazuSaveGameFormat.Write(new TazuSaveGame.Data { InstallationId = "x" });
@@ -136,6 +138,7 @@ public sealed class TazuSaveGameTests : IDisposable
             { "truncated", whole[..(whole.Length / 2)] },
             { "another class", foreign },
             { "members of the wrong type", wrongMemberType },
+            { "a key list whose item refers to a missing object", Fixture("shell-key-list-refers-to-missing-object.dat") },
         };
     }
 
