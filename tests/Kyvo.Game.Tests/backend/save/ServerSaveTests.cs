@@ -105,12 +105,16 @@ public sealed class ServerSaveTests : IDisposable
     [InlineData("not base64!")]
     [InlineData("AAEAAAD/////")]
     [InlineData("other root")]
+    [InlineData("fixture:server-value-refers-to-missing-object.b64")]
+    [InlineData("fixture:server-key-refers-to-missing-object.b64")]
+    [InlineData("fixture:server-null-key.b64")]
     public void ASaveTextThatDoesNotReadLeavesTheStoreUnsynchronised_SoNothingOverwritesTheServersCopy(string text)
     {
         text = text switch
         {
             "oversized" => new string('A', SaveDataBlob.MaxBase64Chars + 4),
             "other root" => Convert.ToBase64String(NrbfWriter.ToBytes(GeneralRecord().ToNrbf())),
+            _ when text.StartsWith("fixture:") => Fixture(text["fixture:".Length..]),
             _ => text,
         };
         _rig.Connect();
@@ -194,12 +198,22 @@ public sealed class ServerSaveTests : IDisposable
             _rig.TraceSink.OfKind("save").Where(r => r.GetValueOrDefault("to") as string == "server").Select(r => (string)r["result"]!));
     }
 
-    [Fact]
-    public void TheLocalServerRefusesATextThatIsNotASaveBlob()
+    private static string Fixture(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fixtures", "saves", name));
+
+    [Theory]
+    [InlineData("other root")]
+    [InlineData("server-value-refers-to-missing-object.b64")]
+    [InlineData("server-key-refers-to-missing-object.b64")]
+    [InlineData("server-null-key.b64")]
+    [InlineData("server-process-value.b64")]
+    public void TheLocalServerRefusesATextTheGameWouldNotReadBackWhole(string text)
     {
         _rig.Connect();
 
-        var result = _rig.Send(new RequestSaveData { data = Convert.ToBase64String(NrbfWriter.ToBytes(GeneralRecord().ToNrbf())) });
+        var result = _rig.Send(new RequestSaveData
+        {
+            data = text == "other root" ? Convert.ToBase64String(NrbfWriter.ToBytes(GeneralRecord().ToNrbf())) : Fixture(text),
+        });
 
         Assert.NotEqual(ErrorCodes.Success, result.ResultCode);
         Assert.Equal("data .ClientError", (string)_rig.Server.Requests.Records[^1]["status"]!);
