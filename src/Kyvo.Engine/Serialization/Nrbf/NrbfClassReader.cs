@@ -64,6 +64,20 @@ public sealed class NrbfClassReader
 
     public byte Byte(string member) => Primitive<byte>(member, "byte");
 
+    public ushort UInt16(string member) => Primitive<ushort>(member, "16-bit unsigned integer");
+
+    /// <summary>
+    /// A member holding a primitive of exactly <paramref name="type"/>, or a text (or null) when the
+    /// type is text: for values whose type the record names, such as a map's keys and items.
+    /// </summary>
+    public object? ValueOf(string member, Type type)
+    {
+        var raw = Raw(member);
+        if (raw is null && type == typeof(string))
+            return null;
+        return raw?.GetType() == type ? raw : throw Mismatch(member, type.Name, raw);
+    }
+
     /// <summary>A member holding an array of bytes (or null).</summary>
     public byte[]? ByteArray(string member) => PrimitiveArray<byte>(member, "bytes");
 

@@ -89,7 +89,7 @@ public sealed class ServerSaveTests : IDisposable
         var foreign = new NrbfObject("System.Diagnostics.Process", null).Add("name", NrbfType.String, "calc");
         var root = new NrbfObject(SaveDataBlob.ClassName, SaveDataBlob.Library)
             .Add("keys", NrbfType.StringArray, new NrbfArray(NrbfType.String, ["Evil", "Text", "GenericSave"]))
-            .Add("values", NrbfType.ObjectArray, new NrbfArray(NrbfType.Object, [foreign, "plain text", GeneralRecord().ToNrbf()]));
+            .Add("values", NrbfType.ObjectArray, new NrbfArray(NrbfType.Object, [foreign, new NrbfArray(NrbfType.Int32, [1]), GeneralRecord().ToNrbf()]));
         var text = Convert.ToBase64String(NrbfWriter.ToBytes(root));
 
         var store = SyncedStore(text);
