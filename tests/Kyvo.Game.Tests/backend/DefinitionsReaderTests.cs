@@ -78,6 +78,18 @@ public sealed class DefinitionsReaderTests
         Assert.StartsWith(file + ": " + (field.Length > 0 ? field + ": " : ""), error.Message);
     }
 
+    [Theory]
+    [InlineData("lone-surrogate-property", "properties.json", "SupportedCarProductSeries")]
+    [InlineData("null-level-stats-row", "CarSeries.json", "D.LevelStats[2]")]
+    public void AHostileFixtureFolder_FailsTheRead_NamingTheFileAndTheField(string fixture, string file, string field)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "fixtures", "definitions", fixture);
+
+        var error = Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.ReadFolder(folder));
+
+        Assert.Equal((file, field), (error.File, error.Field));
+    }
+
     [Fact]
     public void ReadFolder_ReadsSubfolders_AndAMissingFolderIsNamed()
     {
