@@ -42,7 +42,7 @@ public static class JsonTextCheck
         }
         catch (InvalidOperationException)
         {
-            throw new JsonException($"the text at {path} holds an escape that is not a whole character", path, null, null);
+            throw new JsonException($"the text at {path} is not whole characters (half a surrogate pair, or bytes that are not UTF-8)", path, null, null);
         }
     }
 }

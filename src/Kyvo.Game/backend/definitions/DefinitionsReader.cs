@@ -200,7 +200,7 @@ public static class DefinitionsReader
         {
             values[key] = element.ValueKind switch
             {
-                JsonValueKind.String => Text(element) ?? throw new DefinitionsFormatException(name, key.ToString(), "holds an escape that is not a whole character"),
+                JsonValueKind.String => Text(element) ?? throw new DefinitionsFormatException(name, key.ToString(), "is not whole characters (half a surrogate pair)"),
                 JsonValueKind.Number when element.TryGetInt64(out var whole) => whole,
                 JsonValueKind.Number => element.GetDouble(),
                 _ => throw new DefinitionsFormatException(name, key.ToString(), "a property is a number or a text"),
