@@ -222,5 +222,11 @@ public sealed class NrbfClassReaderTests
             .Add("_version", NrbfType.Int32, 0);
 
         Assert.Equal("'m' has no bits.", Assert.Throws<NrbfFormatException>(() => Holding(NrbfType.SystemClass("System.Collections.BitArray"), noWords).BitArray("m")).Message);
+        var byteWords = new NrbfObject("System.Collections.BitArray", null)
+            .Add("m_array", NrbfType.PrimitiveArray(NrbfPrimitive.Byte), new NrbfArray(NrbfType.Byte, [(byte)1]))
+            .Add("m_length", NrbfType.Int32, 1)
+            .Add("_version", NrbfType.Int32, 0);
+        Assert.StartsWith("Member 'm_array' of 'System.Collections.BitArray' should hold an array of 32-bit integers",
+            Assert.Throws<NrbfFormatException>(() => Holding(NrbfType.SystemClass("System.Collections.BitArray"), byteWords).BitArray("m")).Message);
     }
 }

@@ -130,6 +130,60 @@ public sealed class ServerSaveTests : IDisposable
         Assert.Equal(0, SavesReceived());
     }
 
+    /// <summary>A whole save blob of exactly <paramref name="chars"/> Base64 characters: one key padded to fit.</summary>
+    private static string BlobOfLength(int chars)
+    {
+        for (var pad = chars * 3 / 4 - 400; ; pad++)
+        {
+            var text = new SaveDataBlob { keys = [new string('k', pad)], values = [null] }.ToBase64();
+            if (text.Length >= chars)
+                return text.Length == chars ? text : throw new InvalidOperationException("no padding gives that length");
+        }
+    }
+
+    [Fact]
+    public void TheLongestSaveTextReads_AndOneBlockMoreIsRefusedForItsSizeAlone()
+    {
+        var longest = BlobOfLength(SaveDataBlob.MaxBase64Chars);
+        Assert.Equal(SaveDataBlob.MaxBase64Chars, longest.Length);
+        Assert.Single(SaveDataBlob.FromBase64(longest, []).keys);
+
+        var longer = new SaveDataBlob { keys = [new string('k', SaveDataBlob.MaxBase64Chars * 3 / 4)], values = [null] }.ToBase64();
+        var error = Assert.Throws<NrbfFormatException>(() => SaveDataBlob.FromBase64(longer, []));
+        Assert.Equal($"The save is {longer.Length} characters; at most {SaveDataBlob.MaxBase64Chars} are read.", error.Message);
+    }
+
+    public static TheoryData<string, string> MalformedBlobs() => new()
+    {
+        { "not base64!", "The save is not Base64 text." },
+        { Blob(["a", "b"], [null]), "The save holds 2 keys but 1 values." },
+        { Blob(["a", null], [null, null]), "Key 1 of the save is empty." },
+    };
+
+    private static string Blob(string?[] keys, object?[] values) => Convert.ToBase64String(NrbfWriter.ToBytes(new NrbfObject(SaveDataBlob.ClassName, SaveDataBlob.Library)
+        .Add("keys", NrbfType.StringArray, new NrbfArray(NrbfType.String, keys))
+        .Add("values", NrbfType.ObjectArray, new NrbfArray(NrbfType.Object, values))));
+
+    [Theory]
+    [MemberData(nameof(MalformedBlobs))]
+    public void AMalformedBlobIsRefusedSayingWhy(string text, string message)
+        => Assert.Equal(message, Assert.Throws<NrbfFormatException>(() => SaveDataBlob.FromBase64(text, [])).Message);
+
+    [Fact]
+    public void ARefusedValueIsNamedByItsKeyAndWhy_AndTheBlobWithoutKeysOrValuesReadsEmpty()
+    {
+        var refused = new List<string>();
+        var blob = SaveDataBlob.FromBase64(Blob(["ok", "bad"], [5, new NrbfObject("Evil", null)]), refused);
+
+        Assert.Equal(["ok", "bad"], blob.keys);
+        Assert.Equal([5, null], blob.values);
+        Assert.Equal(["bad: The save does not hold 'Evil' records."], refused);
+        var empty = SaveDataBlob.FromBase64(Convert.ToBase64String(NrbfWriter.ToBytes(new NrbfObject(SaveDataBlob.ClassName, SaveDataBlob.Library)
+            .Add("keys", NrbfType.StringArray, null).Add("values", NrbfType.ObjectArray, null))), refused);
+        Assert.Empty(empty.keys);
+        Assert.Empty(empty.values);
+    }
+
     [Fact]
     public void StoreEdits_RefusedBeforeSync_OrderKept_AndAnAddThenRemoveRestoresTheText()
     {
