@@ -66,7 +66,76 @@ public sealed class DefinitionsReaderTests
         { "Languages/en.json", """{"Contents": {"GENUI_OK": 1}}""", "Languages/en.json", "Contents.GENUI_OK" },
         { "Tracks.json", """{"T1": {"LengthMeters": 12""", "Tracks.json", "T1.LengthMeters" },
         { "Trucks.json", "{}", "Trucks.json", "" },
+        { "CareerRaces.json", """{"R1": {"Id": "R2"}}""", "CareerRaces.json", "R1.Id" },
+        { "CareerEvents.json", """{"E1": {"Id": "E2"}}""", "CareerEvents.json", "E1.Id" },
+        { "Offers.json", """{"Hard": {"Currency": "Soft"}}""", "Offers.json", "Hard.Currency" },
+        { "TargetedMissions.json", """{"T1": {"Id": "T2"}}""", "TargetedMissions.json", "T1.Id" },
+        { "Objectives.json", """{"O1": {"Id": "O2"}}""", "Objectives.json", "O1.Id" },
+        { "ShowdownActivities.json", """{"A1": {"Id": "A2"}}""", "ShowdownActivities.json", "A1.Id" },
+        { "ShowdownActivities.json", """{"A1": {"Id": "A1", "DescriptionParameterIsLocKey": [true]}}""", "ShowdownActivities.json", "A1.DescriptionParameterIsLocKey" },
+        { "ShowdownActivityTiers.json", """{"Gold": {"id": "Silver"}}""", "ShowdownActivityTiers.json", "Gold.id" },
+        { "ShowdownProgressTrackers.json", """{"P1": {"Id": "P2"}}""", "ShowdownProgressTrackers.json", "P1.Id" },
+        { "Missions.json", """{"M": {"Id": "N"}}""", "Missions.json", "M.Id" },
+        { "CarArchetypes.json", """{"Drift": {"StatPriorities": ["Speed"]}}""", "CarArchetypes.json", "Drift.StatPriorities" },
+        { "CarSeries.json", Series().Replace("\"RankCosts\": [1,2,3,4,5]", "\"RankCosts\": [1,2,3,4]"), "CarSeries.json", "D.RankCosts" },
+        { "CarSeries.json", Series().Replace("\"LevelPerformanceRatings\": [", "\"LevelPerformanceRatings\": [0,"), "CarSeries.json", "D.LevelPerformanceRatings" },
+        { "CarSeries.json", Series().Replace("\"LevelStats\": [", "\"LevelStats\": [[1],"), "CarSeries.json", "D.LevelStats" },
+        { "CarSeries.json", Series().Replace("\"LevelStats\": [[", "\"LevelStats\": [[0,"), "CarSeries.json", "D.LevelStats[0]" },
+        { "Cars.json", """{"7": {"APN": 7, "ToyDesigners": ["Ann", null]}}""", "Cars.json", "7.ToyDesigners[1]" },
+        { "CarMilestones.json", """{"Laps": {"Levels": [{"Goal": 1}, null]}}""", "CarMilestones.json", "Laps.Levels[1]" },
+        { "PlayerLevelRewards.json", """{"1": {"0": 5}, "2": null}""", "PlayerLevelRewards.json", "2" },
+        { "CareerRaces.json", """{"R1": {"Id": "R1", "Challenges": {"Win": null}}}""", "CareerRaces.json", "R1.Challenges.Win" },
+        { "ShowdownActivityGroups.json", """["Track", null]""", "ShowdownActivityGroups.json", "[1]" },
+        { "CarMilestoneLevels.json", """[null]""", "CarMilestoneLevels.json", "[0]" },
+        { "Features.json", "null", "Features.json", "" },
+        { "properties.json", """{"SupportedCarCount": true}""", "properties.json", "SupportedCarCount" },
+        { "Languages/.json", "{}", "Languages/.json", "" },
+        { "Languages/en/GB.json", "{}", "Languages/en/GB.json", "" },
+        { "Cars.txt", "{}", "Cars.txt", "" },
     };
+
+    [Fact]
+    public void AnErrorSaysWhatIsWrongInOneSentence_WithoutTheSerialisersPathAndPosition()
+    {
+        var error = Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Cars.json", """{"7": {"APN": "seven"}}""")]));
+
+        Assert.Equal("7.APN", error.Field);
+        Assert.DoesNotContain("Path:", error.Problem);
+        Assert.DoesNotContain("LineNumber", error.Problem);
+        Assert.Equal($"Cars.json: 7.APN: {error.Problem}", error.Message);
+        Assert.Equal("does not fit the record's key or size", Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Cars.json", """{"7": {"APN": 8}}""")])).Problem);
+        Assert.Equal("holds null", Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Cars.json", """{"7": null}""")])).Problem);
+        Assert.Equal("is defined twice",
+            Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Cars.json", """{"7": {"APN": 7}}"""), File("Cars.json", """{"7": {"APN": 7}}""")])).Problem);
+    }
+
+    [Fact]
+    public void AFileAtTheLimitReads_AndOneByteMoreIsRefusedForItsSizeAlone()
+    {
+        var atLimit = new byte[DefinitionsReader.MaxFileBytes];
+        Array.Fill(atLimit, (byte)' ');
+        atLimit[0] = (byte)'{';
+        atLimit[^1] = (byte)'}';
+        Assert.Empty(DefinitionsReader.Read([new DefinitionsFile("Features.json", atLimit)]).Features);
+
+        var over = new byte[DefinitionsReader.MaxFileBytes + 1];
+        Array.Fill(over, (byte)' ');
+        over[0] = (byte)'{';
+        over[^1] = (byte)'}';
+        var error = Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([new DefinitionsFile("Features.json", over)]));
+        Assert.Equal(("Features.json", "larger than a definitions file may be"), (error.File, error.Problem));
+
+        var folder = Directory.CreateTempSubdirectory("kyvo-definitions-").FullName;
+        try
+        {
+            System.IO.File.WriteAllBytes(Path.Combine(folder, "Features.json"), over);
+            Assert.Equal("larger than a definitions file may be", Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.ReadFolder(folder)).Problem);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
