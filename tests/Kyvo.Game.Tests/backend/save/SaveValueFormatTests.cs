@@ -68,6 +68,7 @@ public sealed class SaveValueFormatTests
     {
         AssertSame(value, SaveDataBlob.Deserialize(SaveDataBlob.SerializeToByteArray(value)));
         using var stream = SaveDataBlob.SerializeToStream(value);
+        Assert.False(stream.CanWrite);
         stream.Position = stream.Length;
         Assert.Equal(value.GetType(), SaveDataBlob.DeserializeFromStream<object>(stream)!.GetType());
 
@@ -76,6 +77,17 @@ public sealed class SaveValueFormatTests
         Assert.Empty(refused);
         AssertSame(value, back.values[0]);
         Assert.Equal(7, back.values[1]);
+    }
+
+    [Fact]
+    public void An_absent_or_empty_stream_or_one_of_another_type_reads_as_none()
+    {
+        Assert.Null(SaveDataBlob.DeserializeFromStream<object>(null));
+        Assert.Null(SaveDataBlob.DeserializeFromStream<object>(new MemoryStream()));
+        Assert.Null(SaveDataBlob.DeserializeFromStream<string>(SaveDataBlob.SerializeToStream(5)));
+        Assert.Equal(0, SaveDataBlob.DeserializeFromStream<int>(SaveDataBlob.SerializeToStream("5")));
+        Assert.Empty(SaveDataBlob.SerializeToByteArray<object>(null));
+        Assert.Null(SaveDataBlob.Deserialize([]));
     }
 
     [Fact]
