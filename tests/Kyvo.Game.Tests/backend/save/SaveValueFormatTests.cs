@@ -91,6 +91,16 @@ public sealed class SaveValueFormatTests
     }
 
     [Fact]
+    public void An_array_value_longer_than_any_save_keeps_is_refused_naming_its_kind()
+    {
+        var texts = NrbfWriter.ToBytes(new NrbfArray(NrbfType.String, new object?[NrbfClassReader.MaxListItems + 1]));
+        var numbers = NrbfWriter.ToBytes(new NrbfArray(NrbfType.Int64, Enumerable.Repeat((object?)0L, NrbfClassReader.MaxListItems + 1).ToArray()));
+
+        Assert.StartsWith("'an array of text' declares", Assert.Throws<NrbfFormatException>(() => SaveDataBlob.Deserialize(texts)).Message);
+        Assert.StartsWith("'an array of 64-bit integers' declares", Assert.Throws<NrbfFormatException>(() => SaveDataBlob.Deserialize(numbers)).Message);
+    }
+
+    [Fact]
     public void Two_records_of_one_mix_class_in_one_blob_both_read()
     {
         var back = SaveDataBlob.FromBase64(new SaveDataBlob { keys = ["MixesManager", "AnnouncementManager"], values = [Mixes(), Announcements()] }.ToBase64(), []);
@@ -109,6 +119,7 @@ public sealed class SaveValueFormatTests
         { "a map keyed by characters", new Dictionary<char, int>() },
         { "a list", new List<int>() },
         { "an array of 32-bit integers", new[] { 1 } },
+        { "a map of the platform's older kind", new System.Collections.Hashtable() },
     };
 
     [Theory]
@@ -167,6 +178,7 @@ public sealed class SaveValueFormatTests
         { "a boxed number with another member", new NrbfObject("System.Int32", null).Add("value", NrbfType.Int32, 1), "has the members [value]" },
         { "a boxed number holding a text", new NrbfObject("System.Int32", null).Add("m_value", NrbfType.String, "1"), "should hold Int32" },
         { "a boxed text", new NrbfObject("System.String", null).Add("m_value", NrbfType.String, "1"), "does not hold 'System.String' records" },
+        { "an array of 32-bit integers", new NrbfArray(NrbfType.Int32, [1]), "The save does not hold ArraySinglePrimitive records." },
         { "a mix id of another class", new MixesManager.SaveData().ToNrbf().Members.Aggregate(new NrbfObject(MixesManager.SaveData.ClassName, SaveDataBlob.Library), (o, m) => o.Add(m.Name, m.Type, m.Name == "Version" ? m.Value : null)), "holds no mix id" },
     };
 
