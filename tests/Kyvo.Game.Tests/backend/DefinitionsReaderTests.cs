@@ -28,6 +28,15 @@ public sealed class DefinitionsReaderTests
             File("Languages/en.json", """{"Contents": {"GENUI_OK": "OK"}}"""),
             File("ShowdownActivityGroups.json", """["Track", "City"]"""),
             File("CareerChapters.json", """[{"Id": "D_C1", "EventIds": ["D_C1_E1"]}]"""),
+            File("CareerEvents.json", """{"D_C1_E1": {"Id": "D_C1_E1", "RaceIds": ["D_C1_E1_R1"]}}"""),
+            File("Offers.json", """{"Hard": {"Currency": "Hard"}}"""),
+            File("TargetedMissions.json", """{"T1": {"Id": "T1"}}"""),
+            File("Objectives.json", """{"O1": {"Id": "O1", "Goal": 3}}"""),
+            File("Missions.json", """{"M1": {"Id": "M1", "DescriptionParameters": ["3"], "DescriptionParameterIsLocKey": [false]}}"""),
+            File("ShowdownActivities.json", """{"A1": {"Id": "A1", "DescriptionParameters": ["x"], "DescriptionParameterIsLocKey": [true]}}"""),
+            File("ShowdownActivityTiers.json", """{"Gold": {"id": "Gold"}}"""),
+            File("ShowdownProgressTrackers.json", """{"P1": {"Id": "P1"}}"""),
+            File("CarArchetypes.json", """{"Drift": {"StatPriorities": ["Speed", "Boost", "Handling", "Acceleration"]}}"""),
         ]);
 
         var car = definitions.Cars[1000000007];
@@ -46,7 +55,17 @@ public sealed class DefinitionsReaderTests
         Assert.Equal("OK", definitions.Languages["en"].Contents["GENUI_OK"]);
         Assert.Equal(["City", "Track"], definitions.ShowdownActivityGroups.Order());
         Assert.Equal("D_C1", Assert.Single(definitions.CareerChapters).Id);
-        Assert.Empty(definitions.Missions);
+        Assert.Equal(["M1"], definitions.Missions.Keys);
+        Assert.Equal(Currencies.Hard, definitions.Offers[Currencies.Hard].Currency);
+        Assert.Equal(3f, definitions.Objectives["O1"].Goal);
+        Assert.Equal(["T1"], definitions.TargetedMissions.Keys);
+        Assert.Equal(["A1"], definitions.ShowdownActivities.Keys);
+        Assert.Equal(Tiers.Gold, definitions.ShowdownActivityTiers[Tiers.Gold].id);
+        Assert.Equal(["P1"], definitions.ShowdownProgressTrackers.Keys);
+        Assert.Equal(CarSeriesStats.Count, (CarSeriesStats)definitions.CarArchetypes[CarArchetypes.Drift].StatPriorities.Length);
+        Assert.Equal(["D_C1_E1_R1"], definitions.CareerEvents["D_C1_E1"].RaceIds);
+        Assert.Contains("Cars.json", DefinitionsReader.CollectionFiles);
+        Assert.Contains("properties.json", DefinitionsReader.CollectionFiles);
     }
 
     public static TheoryData<string, string, string, string> BrokenFiles => new()
@@ -92,6 +111,10 @@ public sealed class DefinitionsReaderTests
         { "Languages/.json", "{}", "Languages/.json", "" },
         { "Languages/en/GB.json", "{}", "Languages/en/GB.json", "" },
         { "Cars.txt", "{}", "Cars.txt", "" },
+        { "Cars.jsom", "{}", "Cars.jsom", "" },
+        { "Languages/en.txt", "{}", "Languages/en.txt", "" },
+        { "Cars.json", "[]", "Cars.json", "" },
+        { "CareerChapters.json", """[{"Id": 5}]""", "CareerChapters.json", "[0].Id" },
     };
 
     [Fact]
@@ -105,6 +128,12 @@ public sealed class DefinitionsReaderTests
         Assert.Equal($"Cars.json: 7.APN: {error.Problem}", error.Message);
         Assert.Equal("does not fit the record's key or size", Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Cars.json", """{"7": {"APN": 8}}""")])).Problem);
         Assert.Equal("holds null", Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Cars.json", """{"7": null}""")])).Problem);
+        Assert.Equal("holds null", Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Cars.json", """{"7": {"APN": 7, "CarDesigners": [null]}}""")])).Problem);
+        Assert.Equal("holds null", Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Features.json", "null")])).Problem);
+        Assert.StartsWith("not a definitions file (expected one of Cars.json, ",
+            Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Trucks.json", "{}")])).Problem);
+        Assert.Equal("a language table is named Languages/CODE.json",
+            Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Languages/en/GB.json", "{}")])).Problem);
         Assert.Equal("is defined twice",
             Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Cars.json", """{"7": {"APN": 7}}"""), File("Cars.json", """{"7": {"APN": 7}}""")])).Problem);
     }
@@ -128,6 +157,8 @@ public sealed class DefinitionsReaderTests
         var folder = Directory.CreateTempSubdirectory("kyvo-definitions-").FullName;
         try
         {
+            System.IO.File.WriteAllBytes(Path.Combine(folder, "Features.json"), atLimit);
+            Assert.Empty(DefinitionsReader.ReadFolder(folder).Features);
             System.IO.File.WriteAllBytes(Path.Combine(folder, "Features.json"), over);
             Assert.Equal("larger than a definitions file may be", Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.ReadFolder(folder)).Problem);
         }
@@ -168,6 +199,7 @@ public sealed class DefinitionsReaderTests
             Directory.CreateDirectory(Path.Combine(folder, "Languages"));
             System.IO.File.WriteAllText(Path.Combine(folder, "Languages", "fr.json"), """{"Contents": {"GENUI_OK": "D'accord"}}""");
             System.IO.File.WriteAllText(Path.Combine(folder, "Features.json"), """{"RaceMode": {"Ready": true}}""");
+            System.IO.File.WriteAllText(Path.Combine(folder, "README.txt"), "Only the .json files are definitions.");
             var definitions = DefinitionsReader.ReadFolder(folder);
             Assert.Equal("D'accord", definitions.Languages["fr"].Contents["GENUI_OK"]);
             Assert.True(definitions.Features[Quasmir.Features.RaceMode].Ready);
@@ -177,6 +209,6 @@ public sealed class DefinitionsReaderTests
             Directory.Delete(folder, recursive: true);
         }
         var missing = Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.ReadFolder(folder));
-        Assert.Equal(folder, missing.File);
+        Assert.Equal((folder, "the definitions folder is missing"), (missing.File, missing.Problem));
     }
 }

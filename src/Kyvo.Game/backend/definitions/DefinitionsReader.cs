@@ -141,7 +141,7 @@ public static class DefinitionsReader
                     if (ItemAt(list[i], $"{path}[{i}]") is { } at)
                         return at;
                 return null;
-            case not null when value.GetType().Namespace == typeof(Definitions).Namespace && value.GetType().IsClass:
+            case not null when value.GetType().Namespace == typeof(Definitions).Namespace:
                 foreach (var field in value.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
                     if (NullItem(field.GetValue(value), Join(path, field.Name)) is { } at)
                         return at;
