@@ -90,7 +90,7 @@ internal sealed class ValueReader
                 throw at.Error($"null is not a {Describe(type)}");
             // Code walks its lists and maps without asking; an empty one is written [] or {}.
             if (type.IsArray || ListElement(type) is not null || DictionaryValue(type) is not null)
-                throw at.Error($"null is not a list or a map of {Describe(type)}; an empty one is [] or {{}}");
+                throw at.Error("null is not a list or a map; an empty one is [] or {}");
             return null;
         }
         type = underlying ?? type;

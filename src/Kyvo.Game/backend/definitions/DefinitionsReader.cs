@@ -136,7 +136,7 @@ public static class DefinitionsReader
                     if (ItemAt(entry.Value, Join(path, entry.Key.ToString()!)) is { } at)
                         return at;
                 return null;
-            case IList list when value is not string:
+            case IList list:
                 for (var i = 0; i < list.Count; i++)
                     if (ItemAt(list[i], $"{path}[{i}]") is { } at)
                         return at;
