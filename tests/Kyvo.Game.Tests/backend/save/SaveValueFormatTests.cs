@@ -80,6 +80,23 @@ public sealed class SaveValueFormatTests
     }
 
     [Fact]
+    public void A_map_is_written_in_the_platforms_layout_of_a_dictionary()
+    {
+        var bytes = SaveDataBlob.SerializeToByteArray(new Dictionary<string, int> { ["one"] = 1 });
+
+        var root = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(bytes));
+        Assert.Equal("System.Collections.Generic.Dictionary`2", root.TypeName.GetGenericTypeDefinition().FullName);
+        Assert.Equal(["System.String", "System.Int32"], root.TypeName.GetGenericArguments().Select(a => a.FullName));
+        Assert.Equal(["Version", "Comparer", "HashSize", "KeyValuePairs"], root.MemberNames);
+        Assert.Equal(1, root.GetInt32("HashSize"));
+        Assert.Equal("System.Collections.Generic.GenericEqualityComparer`1", root.GetClassRecord("Comparer")!.TypeName.GetGenericTypeDefinition().FullName);
+        var pair = (System.Formats.Nrbf.ClassRecord)((System.Formats.Nrbf.SZArrayRecord<System.Formats.Nrbf.SerializationRecord>)root.GetArrayRecord("KeyValuePairs")!).GetArray()[0]!;
+        Assert.Equal(["key", "value"], pair.MemberNames);
+        Assert.Equal(("one", 1), (pair.GetString("key"), pair.GetInt32("value")));
+        Assert.Contains(StringIntPair + "[]", System.Text.Encoding.Latin1.GetString(bytes));
+    }
+
+    [Fact]
     public void An_absent_or_empty_stream_or_one_of_another_type_reads_as_none()
     {
         Assert.Null(SaveDataBlob.DeserializeFromStream<object>(null));
