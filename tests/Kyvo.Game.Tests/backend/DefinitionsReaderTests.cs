@@ -134,8 +134,12 @@ public sealed class DefinitionsReaderTests
             Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Trucks.json", "{}")])).Problem);
         Assert.Equal("a language table is named Languages/CODE.json",
             Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Languages/en/GB.json", "{}")])).Problem);
-        Assert.Equal("is defined twice",
-            Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Cars.json", """{"7": {"APN": 7}}"""), File("Cars.json", """{"7": {"APN": 7}}""")])).Problem);
+        var twice = Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("Cars.json", """{"7": {"APN": 7}}"""), File("Cars.json", """{"7": {"APN": 7}}""")]));
+        Assert.Equal(("7", "is defined twice"), (twice.Field, twice.Problem));
+        Assert.Equal("a property is a number or a text",
+            Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("properties.json", """{"SupportedCarCount": true}""")])).Problem);
+        Assert.Equal("is not whole characters (half a surrogate pair)",
+            Assert.Throws<DefinitionsFormatException>(() => DefinitionsReader.Read([File("properties.json", """{"SupportedCarCount": "\ud800"}""")])).Problem);
     }
 
     [Fact]
