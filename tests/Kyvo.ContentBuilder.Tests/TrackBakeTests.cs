@@ -211,11 +211,27 @@ public sealed class TrackBakeTests : IDisposable
     [Theory]
     [MemberData(nameof(BrokenSources))]
     public void ABrokenSourceFailsNamingItsFileAndField_AndLeavesNoOutput(string source, string field, string problem)
+        => AssertRefused(System.Text.Encoding.UTF8.GetBytes(source), field, problem);
+
+    /// <summary>Hostile sources: what a fuzzer found writing exceptions or NaN vertices instead of a refusal.</summary>
+    [Theory]
+    [InlineData("sample-step-half", "samplePercentageStep", "at most 1 m")]
+    [InlineData("kicker-at-1e308", "generator.kickers[0]", "outside 0..")]
+    [InlineData("kicker-at-float-max", "generator.kickers[1]", "outside 0..")]
+    [InlineData("jump-from-1e308", "generator.jump.from", "outside 0..")]
+    [InlineData("jump-from-1e19", "generator.jump.from", "outside 0..")]
+    [InlineData("corner-name-lone-surrogate", "corners[0].name", "not whole characters")]
+    [InlineData("key-invalid-utf8", "(key)", "not whole characters")]
+    [InlineData("text-invalid-utf8", "corners[0].name", "not whole characters")]
+    public void AHostileSourceFixtureIsRefusedNamingItsField(string fixture, string field, string problem)
+        => AssertRefused(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fixtures", "tracks", fixture, "track.json")), field, problem);
+
+    private void AssertRefused(byte[] source, string field, string problem)
     {
         var content = Path.Combine(_temp, "content");
         Directory.CreateDirectory(Path.Combine(content, "tracks", "Broken"));
         Directory.CreateDirectory(Path.Combine(content, "tracks", "Good"));
-        File.WriteAllText(Path.Combine(content, "tracks", "Broken", "track.json"), source);
+        File.WriteAllBytes(Path.Combine(content, "tracks", "Broken", "track.json"), source);
         File.WriteAllText(Path.Combine(content, "tracks", "Good", "track.json"), """{"generator": {"seed": 3, "length": 400, "bends": 3}}""");
 
         var (log, resources) = BuildTracks(content, "out");
