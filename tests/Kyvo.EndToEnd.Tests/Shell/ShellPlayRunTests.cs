@@ -168,12 +168,12 @@ public sealed class ShellPlayRunTests : IDisposable
         Assert.Equal(["start Garage StartApp", "request Race DriveBy", "finish Garage", "start Race DriveBy", "request Garage RaceUserExit",
             "finish Race", "start Garage RaceUserExit", "request DinoBattle Button", "finish Garage", "start DinoBattle Button",
             "request Garage DinoBattleComplete", "finish DinoBattle", "start Garage DinoBattleComplete", "finish Garage"], modes);
-        // The switch waits its 0.4 s behind the curtain (the frame of the request counts its own step),
+        // The switch waits its 0.4 s behind the curtain, counted from the request's own frame on,
         // and the drive-by that asked for the race is its first car.
         var request = _run.TraceOf("mode").First(r => Text(r, "action") == "request").GetProperty("frame").GetInt32();
         var started = _run.TraceOf("mode").First(r => Text(r, "action") == "start" && Text(r, "name") == "Race");
         var race = started.GetProperty("t").GetDouble();
-        Assert.True(started.GetProperty("frame").GetInt32() - request + 1 >= 24, $"{started.GetProperty("frame").GetInt32() - request} frames");
+        Assert.True(started.GetProperty("frame").GetInt32() - request >= 24, $"{started.GetProperty("frame").GetInt32() - request} frames");
         var first = _run.TraceOf("race").Where(r => Text(r, "event") == "drive-by").First();
         Assert.Equal(("1000000007", "1"), (Text(first, "apn"), Text(first, "place")));
         Assert.Equal(race, first.GetProperty("t").GetDouble());
