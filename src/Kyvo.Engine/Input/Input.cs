@@ -12,6 +12,9 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
     public static bool AnyKeyDown => State.AnyKeyDown;
 
+    /// <summary>A mouse button, a finger or an automation tap went down this frame.</summary>
+    public static bool AnyPointerDown => State.AnyPointerDown;
+
     public static bool GetMouseButton(int button) => State.GetKey(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonDown(int button) => State.GetKeyDown(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonUp(int button) => State.GetKeyUp(KeyCode.Mouse0 + button);
