@@ -183,6 +183,32 @@ public sealed class ShellPlayRunTests : IDisposable
     }
 
     [Fact]
+    public void A_full_queue_refuses_the_portal_boxes_at_most_once_a_second_and_a_refusal_is_no_dismissal()
+    {
+        const string box = """{"at": 0, "do": "message-box", "id": "UnsupportedCar"}""";
+        string[] dismiss = [.. Enumerable.Range(0, 11).SelectMany(_ => new[] { """{"at": 0, "do": "back"}""", Wait(1.5) })];
+        Play(4800, Script([.. ToTheGarage, InTheCollection,
+            // One box up and ten waiting: the queue is full.
+            .. Enumerable.Repeat(box, 10), Wait(1), box,
+            """{"at": 0, "do": "link", "up": false}""", Wait(3),
+            """{"at": 0, "do": "link", "up": true}""", Wait(10),
+            """{"at": 0, "do": "battery", "level": 0.05}""", Wait(3),
+            .. dismiss, Wait(3),
+        ]));
+
+        var refused = _run.TraceOf("messagebox").Where(r => Text(r, "action") == "refused").ToList();
+        foreach (var id in new[] { "100", "150" })
+        {
+            var times = refused.Where(r => Text(r, "id") == id).Select(r => r.GetProperty("t").GetDouble()).ToList();
+            Assert.True(times.Count >= 2, $"box {id} refused {times.Count} times");
+            Assert.All(times.Zip(times.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 0.99, $"box {id} asked for at {pair.First} and {pair.Second}"));
+        }
+        // The refused warning comes as soon as the queue has room, not 120 s later.
+        var battery = _run.TraceOf("step").First(r => Text(r, "do") == "battery").GetProperty("t").GetDouble();
+        Assert.Contains(_run.TraceOf("messagebox"), r => Text(r, "id") == "150" && Text(r, "action") == "shown" && r.GetProperty("t").GetDouble() > battery);
+    }
+
+    [Fact]
     public void The_disconnected_box_waits_out_the_intro_and_portal_less_play_never_shows_it()
     {
         // The link goes while the intro plays: the box comes only once the intro hub has gone.

@@ -261,10 +261,9 @@ public sealed class TazuPortalAutoConnect
     {
         _messageBoxVisible = true;
         Trace.Write("portal-state", ("action", "prompt"), ("prompt", definitionId));
-        if (_messageBoxDispatcher is null)
+        // A box that cannot be queued never closes: the wait ends at once and the loop checks again later.
+        if (_messageBoxDispatcher?.TryQueueMessageDefinition(definitionId, MessageBoxDismissed, MessageBoxDismissed, MessageId) != true)
             MessageBoxDismissed();
-        else
-            _messageBoxDispatcher.TryQueueMessageDefinition(definitionId, MessageBoxDismissed, MessageBoxDismissed, MessageId);
         while (_messageBoxVisible)
             yield return null;
         Trace.Write("portal-state", ("action", "answer"), ("prompt", definitionId), ("answer", "closed"));
