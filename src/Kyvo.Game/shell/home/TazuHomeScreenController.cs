@@ -149,7 +149,8 @@ public sealed partial class TazuHomeScreenController : Quasmir.UIScreenControlle
         view.SetDinoBattleButtonState(!inactive && !portalLess, shown && !portalLess, instant);
         view.SetCarWashButtonState(!inactive, shown && hub != TazuGarageGameMode.Hub.CarWash, instant);
         view.SetWheelChangeButtonState(!inactive, shown && hub != TazuGarageGameMode.Hub.WheelChange, instant);
-        view.SetHomeBackingState(!inactive, instant);
+        // The home backing goes with its button: an empty backing where no home button is wanted looks broken.
+        view.SetHomeBackingState(home && !inactive, instant);
         view.SetCarWashWheelChangeBackingState(garage && !inactive, instant);
         view.SetDinoBattleRaceBackingState(garage && !inactive, instant);
         view.SetSettingsBackingState(garage && !inactive, instant);

@@ -57,6 +57,8 @@ public sealed class TazuHomeScreenTests : IDisposable
 
     private static bool Shown(TazuHomeScreenViewBehaviour.ButtonData data) => data.Animator!.GetCurrentAnimatorStateInfo(0).IsName("Activating");
 
+    private static bool Shown(TazuHomeScreenViewBehaviour.BackingData data) => data.Animator!.GetCurrentAnimatorStateInfo(0).IsName("Activating");
+
     [Fact]
     public void ForTheFirstTwoSecondsNoPressWorks_ThenTheButtonsFollowTheGarage()
     {
@@ -75,6 +77,7 @@ public sealed class TazuHomeScreenTests : IDisposable
         _rig.Seconds(2.2f);
         Assert.True(View.RaceButtonData.Button.Interactable);
         Assert.True(Shown(View.RaceButtonData) && Shown(View.CarWashButtonData) && !Shown(View.HomeButtonData));
+        Assert.False(Shown(View.HomeBackingData));                           // no empty backing where no home button is
         _home.RaceButtonPressed();
         _home.DinoBattleButtonPressed();
         Assert.Equal(["race", "dino"], _game.Requests);
@@ -84,6 +87,8 @@ public sealed class TazuHomeScreenTests : IDisposable
         _rig.Seconds(0.5f);
         Assert.False(Shown(View.CarWashButtonData));
         Assert.True(Shown(View.HomeButtonData) && View.HomeButtonData.Button!.Interactable);
+        // The die-cast car drives in first (no car is on the portal); then the garage shows its interface again.
+        Assert.True(_rig.RunUntil(() => Shown(View.HomeBackingData), 10f), "the home button came without its backing");
     }
 
     [Theory]
