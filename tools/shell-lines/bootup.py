@@ -330,7 +330,7 @@ def slate_children():
     return [node("Slate", [rect(pos=(0, 60), size=(1500, 820))] + toggle_animator(),
                  [node("Picture", [rect(pos=(0, 110), size=(560, 560)), {"type": "Image", "fields": {"RaycastTarget": False, "PreserveAspect": True}}]),
                   text("Caption", None, (0, -250), (1500, 110), 54)]),
-            text("Hint", "FTUE_HINT_WAIT", (0, -405), (1500, 80), 40, TITLE),
+            text("Hint", "FTUE_HINT_WAIT", (0, -405), (520, 120), 36, TITLE),
             button("SlateButton", None, (0, -405), size=(560, 130), extra=toggle_animator())]
 
 

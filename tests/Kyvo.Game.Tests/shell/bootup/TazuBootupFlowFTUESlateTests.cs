@@ -30,6 +30,16 @@ public sealed class TazuBootupFlowFTUESlateTests : IDisposable
         // The hint is drawn under the button, in its place: the button covers it once it shows.
         Assert.Equal(((RectTransform)button.Transform).AnchoredPosition, ((RectTransform)hint).AnchoredPosition);
         Assert.True(hint.GetSiblingIndex() < button.Transform.GetSiblingIndex());
+        var cover = ((RectTransform)button.Transform).SizeDelta;
+        var hintText = hint.GameObject.GetComponent<Text>()!;
+        foreach (var language in _rig.Shell.LocalisationManager!.SupportedLanguageList)
+        {
+            _rig.Shell.LocalisationManager.TrySetLanguage(language);
+            var size = ((RectTransform)hint).SizeDelta;
+            Assert.True(size.X <= cover.X && hintText.Lines(size.X).Count * hintText.LineHeight <= cover.Y,
+                $"{language}: \"{hintText.Value}\" shows around the button");
+        }
+        _rig.Shell.LocalisationManager.TrySetLanguage("en-US");
         Assert.True(_rig.Host.RunUntil(() => button.Interactable, 900), "the button never came");
     }
 }
