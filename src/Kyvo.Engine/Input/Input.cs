@@ -15,6 +15,9 @@ public static class Input
     /// <summary>A mouse button, a finger or an automation tap went down this frame.</summary>
     public static bool AnyPointerDown => State.AnyPointerDown;
 
+    /// <inheritdoc cref="InputState.TakeKeyDown"/>
+    public static bool TakeKeyDown(KeyCode key) => State.TakeKeyDown(key);
+
     public static bool GetMouseButton(int button) => State.GetKey(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonDown(int button) => State.GetKeyDown(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonUp(int button) => State.GetKeyUp(KeyCode.Mouse0 + button);
