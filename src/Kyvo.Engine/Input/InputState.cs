@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<int, Vector2> _rawFingers = new();
     private readonly Dictionary<int, Vector2> _lastFingers = new();
+    private readonly Dictionary<int, Vector2> _fingers = new();
     private readonly HashSet<KeyCode> _down = new();
     private readonly HashSet<KeyCode> _up = new();
     private bool _pointerPressedBetweenFrames;
@@ -88,7 +89,10 @@ public sealed class InputState
         ScrollDelta = RawScrollDelta;
         RawScrollDelta = 0f;
 
-        var fingers = new Dictionary<int, Vector2>(_rawFingers);
+        var fingers = _fingers;
+        fingers.Clear();
+        foreach (var (id, position) in _rawFingers)
+            fingers[id] = position;
         if (GetKey(KeyCode.Mouse0) || _up.Contains(KeyCode.Mouse0))
             fingers.TryAdd(0, MousePosition);
         // Down and up in this one frame: the touch only begins now; it ends, from where it was, next frame.

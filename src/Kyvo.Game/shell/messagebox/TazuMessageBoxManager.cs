@@ -128,10 +128,24 @@ public sealed partial class TazuMessageBoxManager
     {
         if (_showingMessageSet && _showingMessage.Id == id)
             _messageBoxBehaviour?.Dismiss(true);
-        if (_messageDataList is null)
+        if (_messageDataList is null || !IsQueued(_messageDataList, id))
             return;
-        var removed = _messageDataList.FindAll(m => m.Id == id);
-        _messageDataList.RemoveAll(m => m.Id == id);
+        RemoveQueued(_messageDataList, id);
+    }
+
+    // Checked every frame for the portal's boxes: a plain loop, no closure.
+    private static bool IsQueued(List<MessageData> queue, int id)
+    {
+        foreach (var message in queue)
+            if (message.Id == id)
+                return true;
+        return false;
+    }
+
+    private void RemoveQueued(List<MessageData> queue, int id)
+    {
+        var removed = queue.FindAll(m => m.Id == id);
+        queue.RemoveAll(m => m.Id == id);
         foreach (var message in removed)
         {
             TraceMessage(message.Id, "removed");
