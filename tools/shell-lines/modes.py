@@ -253,12 +253,19 @@ def screen_root(name, behaviour, fields, children):
                        {"type": behaviour, "fields": fields}], children)
 
 
+def hint(key):
+    """The mode's instruction line on a dark plate, so it reads over the white lane stripes; it sits
+    above the curtain's build line, which shares the bottom edge while the curtain fades."""
+    return node("Hint", [rect(anchor=(0.5, 0), pos=(0, 150), size=(1480, 84)), {"type": "Image", "fields": {"Color": CARD, "RaycastTarget": False}}],
+                [text("Text", (0, 0), (1440, 60), 38, BODY, key=key)])
+
+
 def race_view():
     name = "RaceScreen"
     write_view("UI/Race/RaceScreen", screen_root(name, "TazuRaceScreenViewBehaviour",
                                                  {"_timerFillBar": {"ref": f"{name}/TimerBar", "component": "TazuUIFillBarBehaviour"}},
                                                  [text("Title", (-240, -60), (400, 80), 52, TITLE, key="RACE_TITLE", anchor=(1, 1), alignment="MiddleRight"),
-                                                  text("Hint", (0, 60), (1400, 60), 38, BODY, key="RACE_HINT", anchor=(0.5, 0)),
+                                                  hint("RACE_HINT"),
                                                   timer_bar(name, "TimerBar", "RACE_TIME_LEFT")]))
 
 
@@ -273,7 +280,7 @@ def dino_view():
         "_damageAnimator": {"ref": f"{name}/Damage", "component": "Animator"},
         "_damageAmountText": {"ref": f"{name}/Damage/Amount", "component": "Text"}},
         [text("Title", (-240, -60), (400, 80), 52, TITLE, key="DINO_TITLE", anchor=(1, 1), alignment="MiddleRight"),
-         text("Hint", (0, 60), (1400, 60), 38, BODY, key="DINO_HINT", anchor=(0.5, 0)),
+         hint("DINO_HINT"),
          timer_bar(name, "TimerBar", "DINO_TIME_LEFT"), damage]))
 
 

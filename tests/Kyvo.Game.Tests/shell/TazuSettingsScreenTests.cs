@@ -92,6 +92,22 @@ public sealed class TazuSettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_language_list_marks_the_language_in_use_and_only_that_one()
+    {
+        Open();
+        string[] Marked()
+        {
+            Tap("Card/LanguageRoot/LanguageButton");
+            return _rig.Shell.Settings!.View!.LanguageItemList
+                .Where(item => item.Transform.Find(TazuSettingsScreenViewBehaviour.LanguageItemCurrentMarkName)!.GameObject.ActiveInHierarchy)
+                .Select(item => item.Name).ToArray();
+        }
+        Assert.Equal(["Language_en-US"], Marked());
+        Tap("Card/LanguageMenu/Language_it");
+        Assert.Equal(["Language_it"], Marked());
+    }
+
+    [Fact]
     public void Back_with_the_language_menu_open_closes_the_menu_only_and_a_second_press_leaves()
     {
         Open();
