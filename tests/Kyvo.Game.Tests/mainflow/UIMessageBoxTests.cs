@@ -75,4 +75,41 @@ public sealed class UIMessageBoxTests : IDisposable
         Assert.True(_ui.Shell.Host.RunUntil(() => answer.IsDone, 100));
         Assert.Equal(MessageBoxButton.Yes, answer.Data);
     }
+
+    private void Press(MessageBoxButton button)
+    {
+        var found = _ui.Box.GameObject.GetComponentsInChildren<MessageBoxButtonBehaviour>().Single(b => b.ButtonType == button);
+        found.GetComponent<Button>()!.OnPointerClick(null!);
+    }
+
+    [Theory]
+    [InlineData(false, MessageBoxButton.OpenSettings, MessageBoxType.CancelOpenSettings, false)]
+    [InlineData(false, MessageBoxButton.Cancel, MessageBoxType.CancelOpenSettings, true)]
+    [InlineData(true, MessageBoxButton.Ok, MessageBoxType.OkCancel, false)]
+    [InlineData(true, MessageBoxButton.Cancel, MessageBoxType.OkCancel, true)]
+    public void Permission_explanations_are_the_main_games_boxes_once_the_screen_manager_is_up(bool okCancel, MessageBoxButton pressed, MessageBoxType shown, bool cancelled)
+    {
+        var handler = Permissions.Instance.DialogHandler;
+        Assert.IsType<PermissionPrompt>(handler);
+
+        var dialog = okCancel ? handler.PromptOKCancel("Location", "The portal needs it") : handler.PromptOKSettings("Location", "Open the settings");
+        WaitShown();
+        Assert.Equal(shown, _ui.Box.MessageBoxType);
+        Assert.Equal("Location", _ui.Box.Title);
+        Assert.True(dialog.KeepWaiting);
+        Press(pressed);
+        Assert.True(_ui.Shell.Host.RunUntil(() => !dialog.KeepWaiting, 100));
+        Assert.Equal(cancelled, dialog.WasCancel);
+    }
+
+    [Fact]
+    public void A_permission_explanation_that_cannot_show_ends_at_once_as_cancelled()
+    {
+        UIMessageBox.Show(MessageBoxType.Ok, "Busy", "Another box is up");
+
+        var dialog = Permissions.Instance.DialogHandler.PromptOKSettings("Location", "Open the settings");
+
+        Assert.False(dialog.KeepWaiting);
+        Assert.True(dialog.WasCancel);
+    }
 }
