@@ -51,6 +51,28 @@ public sealed class UIMessageBoxTests : IDisposable
     }
 
     [Fact]
+    public void A_box_still_up_from_before_is_closed_before_the_next_one_is_written_into_it()
+    {
+        var controller = _ui.Manager.MessageBoxController!;
+        controller.Setup(MessageBoxType.YesNo, "Left over", "An old question", new AsyncRequestResult<MessageBoxButton>());
+        controller.ActivateAsync();
+        WaitShown();
+
+        var answer = UIMessageBox.Show(MessageBoxType.Ok, "Fresh", "A new question");
+        var seen = new List<(UIScreenViewState State, string Title)>();
+        Assert.True(_ui.Shell.Host.RunUntil(() =>
+        {
+            seen.Add((controller.ViewState, _ui.Box.Title));
+            return controller.ViewState == UIScreenViewState.Activated && _ui.Box.Title == "Fresh";
+        }, 100));
+
+        var closed = seen.FindIndex(s => s.State == UIScreenViewState.Deactivated);
+        Assert.True(closed >= 0, "the left-over box was never closed");
+        Assert.All(seen[..closed], s => Assert.Equal("Left over", s.Title));
+        Assert.False(answer.IsDone);
+    }
+
+    [Fact]
     public void The_back_key_leaves_an_update_box_up()
     {
         var answer = UIMessageBox.Show(MessageBoxType.Update, "New version", "Update now");
