@@ -112,4 +112,35 @@ public sealed class TazuDriveByTests : IDisposable
         Assert.False(_rig.Shell.QueuedRaceDriveBy.IsValid);
         Assert.DoesNotContain(Modes(), m => m.StartsWith("request Race", StringComparison.Ordinal));
     }
+
+    private int BootupFlowsPushed() => _rig.TraceLog.OfKind("screen").Count(r => (string?)r["id"] == TazuBootupFlowScreenController.ScreenId && (string?)r["action"] == "push");
+
+    private void Enter(TazuGarageGameMode.Hub hub)
+    {
+        var garage = _rig.Shell.GarageGameMode!;
+        Assert.True(_rig.Host.RunUntil(() => garage.TryRequestHub(hub, "Test"), 900), $"{hub} was never taken");
+        Assert.True(_rig.Host.RunUntil(() => garage is { IsTransitioningBetweenHubs: false } && garage.ActiveHub == hub, 1800));
+        _rig.Host.RunFrames(10);
+    }
+
+    [Theory]
+    [InlineData(TazuGarageGameMode.Hub.CarWash)]
+    [InlineData(TazuGarageGameMode.Hub.WheelChange)]
+    public void A_bays_first_entry_opens_its_slates_once_per_save(TazuGarageGameMode.Hub hub)
+    {
+        InTheCollection();
+        var before = BootupFlowsPushed();
+        var data = _rig.Shell.SaveGame!.SaveData!;
+
+        Enter(hub);
+        Assert.Equal(before + 1, BootupFlowsPushed());
+        Assert.True(hub == TazuGarageGameMode.Hub.CarWash ? data.FTUECarWashSeen : data.FTUEWheelChangeSeen);
+        Assert.False(hub == TazuGarageGameMode.Hub.CarWash ? data.FTUEWheelChangeSeen : data.FTUECarWashSeen);
+        _rig.Shell.RequestDimissBootupFlow();
+        _rig.Host.RunFrames(30);
+
+        Enter(TazuGarageGameMode.Hub.Collection);
+        Enter(hub);
+        Assert.Equal(before + 1, BootupFlowsPushed());
+    }
 }
