@@ -6,13 +6,13 @@ using Zerv;
 
 namespace Kyvo.Game.Tests.shell;
 
-/// <summary>Cars driven through the portal's gates, and the race requests around them, on the live shell with the kit's event bus.</summary>
-public sealed class TazuDriveByTests : IDisposable
+/// <summary>The live shell in its garage with the kit's event bus: cars driven through the gates, race requests, the bays' first-time slates.</summary>
+public sealed class TazuGarageShellTests : IDisposable
 {
     private const string Recorded = "04A1B2C3D4E5F6";
     private readonly LiveShellRig _rig;
 
-    public TazuDriveByTests()
+    public TazuGarageShellTests()
     {
         AndroidPlugin.Release();
         AndroidPlugin.UseBridge(callback => new VirtualPortal(callback).Bridge);
