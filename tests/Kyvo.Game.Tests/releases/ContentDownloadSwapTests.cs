@@ -172,4 +172,60 @@ public sealed class ContentDownloadSwapTests : IDisposable
         Assert.True(_session.RunUntil(() => manifest.IsFinished));
         Assert.Equal(InitialisationPhase.Successful, cache.InitPhase);
     }
+
+    [Fact]
+    public void Lookups_answer_nothing_while_a_manifest_download_runs_and_each_added_entry_is_traced()
+    {
+        var a = _session.PublishContent("a", "1", "apn=1");
+        _session.PublishManifest(a);
+        var (cache, _) = Update();
+        var added = Assert.Single(Content("added"));
+        Assert.Equal(("a", "1"), ((string?)added["id"], (string?)added["version"]));
+
+        _session.Server.Faults.For(ReleaseSession.ManifestChannel).DelayNext(1, TimeSpan.FromMilliseconds(300));
+        var manifest = RoutineRunner.StartRoutine(cache.StartManifestDownload());
+        _session.Host.RunFrame();
+        Assert.True(cache.IsInitRunning);
+        Assert.False(cache.IsFileSupported("a"));
+        Assert.Null(cache.GetFileIdsByMetadata("apn", "1"));
+        Assert.True(_session.RunUntil(() => manifest.IsFinished));
+        Assert.True(cache.IsFileSupported("a"));
+        Assert.Equal(["a"], cache.GetFileIdsByMetadata("apn", "1"));
+    }
+
+    [Fact]
+    public void A_run_without_preparation_reports_once_and_leaves_the_screens_sleep_as_it_was()
+    {
+        var cache = new DynamicAssetManager();
+        cache.LocalInitialise();
+        var calls = 0;
+        cache.OnAssetDownloadComplete = _ => calls++;
+
+        _session.Run(cache.PerformDownloadAndCleanup());
+
+        Assert.Equal(1, calls);
+        Assert.Equal(InitialisationPhase.Error, cache.InitPhase);
+        Assert.Equal(Screen.SystemSetting, Screen.SleepTimeout);
+    }
+
+    [Fact]
+    public void A_manifest_that_cannot_be_fetched_and_an_archive_that_does_not_unpack_are_warned_about()
+    {
+        _session.PublishManifest(_session.PublishContent("a", "1"));
+        _session.Server.Faults.For(ReleaseSession.ManifestChannel).FailAlways(StatusCode.Unavailable);
+        var cache = new DynamicAssetManager();
+        cache.LocalInitialise();
+        _session.Run(cache.StartManifestDownload());
+        Assert.Equal(InitialisationPhase.Error, cache.InitPhase);
+        Assert.Contains(_warnings, w => w.StartsWith("Content manifest download failed: ", StringComparison.Ordinal));
+
+        _session.Server.Faults.For(ReleaseSession.ManifestChannel).Clear();
+        // The archive arrives whole but lacks a file its entry lists.
+        var broken = _session.PublishContent("b", "1");
+        broken.ContainedFiles = ["b", "missing"];
+        _session.PublishManifest(broken);
+        var (_, errors) = Update();
+        Assert.NotEmpty(errors);
+        Assert.Contains(_warnings, w => w.StartsWith("Content unpack of b 1 failed: ", StringComparison.Ordinal));
+    }
 }
