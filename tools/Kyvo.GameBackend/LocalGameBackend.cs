@@ -69,8 +69,11 @@ public sealed class LocalGameBackend : IDisposable
                 });
             });
             var app = builder.Build();
-            var events = new LogEventEndpoint(rules, store, settings, faults, log, options.Clock);
-            var identity = new IdentityEndpoints(store, log, options.Clock, options.CodeLifetime);
+            var failures = new FailureAnswers(log);
+            app.Use(failures.Handle);
+            var pruning = new ExpiryPruning(store, options.Clock);
+            var events = new LogEventEndpoint(rules, store, settings, faults, log, options.Clock, pruning);
+            var identity = new IdentityEndpoints(store, log, options.Clock, options.CodeLifetime, pruning);
             app.MapPost(LogEventEndpoint.Path, (HttpContext c) => events.Handle(c));
             app.MapPost(IdentityEndpoints.UpgradePath, (Delegate)((HttpContext c) => identity.Upgrade(c)));
             app.MapGet(IdentityEndpoints.LoginPath, (HttpContext c) => identity.LoginForm(c));

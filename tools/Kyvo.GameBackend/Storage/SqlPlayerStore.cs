@@ -51,6 +51,19 @@ public abstract class SqlPlayerStore : IPlayerStore
             ("@id", player.PlayerId), ("@device", player.DeviceId), ("@key", player.GuestKeyHash), ("@credential", player.Credential),
             ("@name", player.DisplayName), ("@registered", player.Registered ? 1 : 0), ("@save", player.SaveData));
 
+    public bool CreateDeviceGuest(PlayerRecord guest)
+    {
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, transaction, "UPDATE players SET device_id = NULL WHERE device_id = @device", ("@device", guest.DeviceId));
+        var made = Execute(connection, transaction,
+            $"INSERT INTO players ({PlayerColumns}) VALUES (@id, @device, @key, @credential, @name, 0, @save) ON CONFLICT DO NOTHING",
+            ("@id", guest.PlayerId), ("@device", guest.DeviceId), ("@key", guest.GuestKeyHash), ("@credential", guest.Credential),
+            ("@name", guest.DisplayName), ("@save", guest.SaveData));
+        transaction.Commit();
+        return made == 1;
+    }
+
     public void WriteSave(string playerId, string data)
         => Change("UPDATE players SET save_data = @save WHERE player_id = @id", ("@save", data), ("@id", playerId));
 
@@ -65,12 +78,21 @@ public abstract class SqlPlayerStore : IPlayerStore
         => QueryText("SELECT player_id FROM tokens WHERE token_hash = @hash AND kind = @kind AND expires_ms > @now",
             ("@hash", tokenHash), ("@kind", kind), ("@now", nowMs));
 
-    public void AddUpgrade(string upgradeId, string playerId, long expiresAtMs)
+    public void AddUpgrade(string upgradeIdHash, string playerId, long expiresAtMs)
         => Change("INSERT INTO upgrades (upgrade_id, player_id, expires_ms) VALUES (@id, @player, @expires)",
-            ("@id", upgradeId), ("@player", playerId), ("@expires", expiresAtMs));
+            ("@id", upgradeIdHash), ("@player", playerId), ("@expires", expiresAtMs));
 
-    public string? FindUpgradePlayer(string upgradeId, long nowMs)
-        => QueryText("SELECT player_id FROM upgrades WHERE upgrade_id = @id AND expires_ms > @now", ("@id", upgradeId), ("@now", nowMs));
+    public string? TakeUpgradePlayer(string upgradeIdHash, long nowMs)
+    {
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction();
+        // Deleting it is what makes the id one-time under concurrent logins.
+        using var command = Command(connection, transaction,
+            "DELETE FROM upgrades WHERE upgrade_id = @id AND expires_ms > @now RETURNING player_id", [("@id", upgradeIdHash), ("@now", nowMs)]);
+        var player = command.ExecuteScalar() as string;
+        transaction.Commit();
+        return player;
+    }
 
     public void AddAuthorizationCode(AuthorizationCode code)
         => Change("""
@@ -78,7 +100,7 @@ public abstract class SqlPlayerStore : IPlayerStore
                   VALUES (@hash, @client, @redirect, @challenge, @name, @upgrade, @expires, 0)
                   """,
             ("@hash", code.CodeHash), ("@client", code.ClientId), ("@redirect", code.RedirectUri), ("@challenge", code.CodeChallenge),
-            ("@name", code.DisplayName), ("@upgrade", code.UpgradeId), ("@expires", code.ExpiresAtMs));
+            ("@name", code.DisplayName), ("@upgrade", code.UpgradeIdHash), ("@expires", code.ExpiresAtMs));
 
     public AuthorizationCode? TakeAuthorizationCode(string codeHash)
     {
@@ -101,12 +123,21 @@ public abstract class SqlPlayerStore : IPlayerStore
                     RedirectUri = reader.GetString(1),
                     CodeChallenge = reader.GetString(2),
                     DisplayName = reader.GetString(3),
-                    UpgradeId = reader.GetString(4),
+                    UpgradeIdHash = reader.GetString(4),
                     ExpiresAtMs = Convert.ToInt64(reader.GetValue(5)),
                 };
         }
         transaction.Commit();
         return code;
+    }
+
+    public void PruneExpired(long nowMs)
+    {
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction();
+        foreach (var table in new[] { "tokens", "upgrades", "authorization_codes" })
+            Execute(connection, transaction, $"DELETE FROM {table} WHERE expires_ms <= @now", ("@now", nowMs));
+        transaction.Commit();
     }
 
     public virtual void Dispose()
