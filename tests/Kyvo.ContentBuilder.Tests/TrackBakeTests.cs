@@ -54,22 +54,29 @@ public sealed class TrackBakeTests : IDisposable
         Assert.Equal(0, again.Written);
     }
 
+    /// <summary>The length the game definitions give a track, which races and their texts use.</summary>
+    private static float DefinedLength(string name)
+    {
+        using var tracks = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "definitions", "Tracks.json")));
+        return tracks.RootElement.GetProperty(name).GetProperty("LengthMeters").GetSingle();
+    }
+
     [Theory]
-    [InlineData("MegaTrackRace1", 1500f)]
-    [InlineData("MegaTrackRace2", 0f)]
-    public void TheBakedSamplesAscendCloseAndIndexEveryMetre(string name, float length)
+    [InlineData("MegaTrackRace1")]
+    [InlineData("MegaTrackRace2")]
+    public void TheBakedSamplesAscendCloseAndIndexEveryMetre_AndTheTrackIsAsLongAsItsDefinitionSays(string name)
     {
         var (log, resources) = BuildTracks(RepositoryFolder.Content(), name);
         Assert.Empty(log.Errors);
         var track = LoadTrack(resources, $"Tracks/{name}");
         var s = track.Samples!;
+        var length = DefinedLength(name);
 
         Assert.Equal(9.999999747378752e-05, track.SamplePercentageStep);
         Assert.Equal(9.999999747378752e-05, s.PercentageStep);
         Assert.Equal(10001, s.SampleCount);
         Assert.Equal(s.SampleCount * 3, s.Positions.Count);
-        if (length > 0)
-            Assert.InRange(s.TotalDistance, length - 1, length + 1);
+        Assert.InRange(s.TotalDistance, length - 1, length + 1);
         Assert.Equal(0f, s.SampleDistances[0]);
         for (var i = 1; i < s.SampleCount; i++)
             Assert.True(s.SampleDistances[i] > s.SampleDistances[i - 1], $"sample {i} does not ascend");

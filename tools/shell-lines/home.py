@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the garage's home screen view (content/Resources/UI/Home/HomeScreen.prefab.json), its
+"""Writes the garage's home screen view (content/Resources/UI/ViewPrefabs/TazuHomeScreen.prefab.json), its
 show and hide animator (content/Resources/UI/Animators/HomeToggle.json) and draws its button and
 battery pictures (content/Resources/UI/Home/Icons).
 Run by hand after changing the layout or a picture: python3 tools/shell-lines/home.py
@@ -13,7 +13,7 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import bootup
 from bootup import bar, box, car, disc, ring, RESOURCES, WHITE, RED, BLUE, YELLOW, ORANGE, GREEN
 
-VIEW = "UI/Home/HomeScreen"
+VIEW = "UI/ViewPrefabs/TazuHomeScreen"
 ICONS = "UI/Home/Icons"
 TOGGLE = "UI/Animators/HomeToggle"
 NAME = "HomeScreen"

@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
-"""Writes the views of the race screen (content/Resources/UI/Race/RaceScreen.prefab.json), the dino
-battle screen (UI/DinoBattle/DinoBattleScreen.prefab.json) and the debug portal events screen
+"""Writes the views of the race screen (content/Resources/UI/ViewPrefabs/TazuRaceScreen.prefab.json), the dino
+battle screen (UI/ViewPrefabs/TazuDinoBattleScreen.prefab.json) and the debug portal events screen
 (UI/Debug/DebugPortalEvents.prefab.json), draws the race's "the rest" picture, and renders the two
 music sets of each mode (a waiting loop, a playing loop of the same length over the same chords, and
 an ending) through oggenc.
@@ -262,7 +262,7 @@ def hint(key):
 
 def race_view():
     name = "RaceScreen"
-    write_view("UI/Race/RaceScreen", screen_root(name, "TazuRaceScreenViewBehaviour",
+    write_view("UI/ViewPrefabs/TazuRaceScreen", screen_root(name, "TazuRaceScreenViewBehaviour",
                                                  {"_timerFillBar": {"ref": f"{name}/TimerBar", "component": "TazuUIFillBarBehaviour"}},
                                                  [text("Title", (-240, -60), (400, 80), 52, TITLE, key="RACE_TITLE", anchor=(1, 1), alignment="MiddleRight"),
                                                   hint("RACE_HINT"),
@@ -275,7 +275,7 @@ def dino_view():
                              {"type": "CanvasGroup"}, {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/DinoDamage"}}],
                   [text("Caption", (0, 65), (540, 64), 48, "#F5BE28FF", key="DINO_DAMAGE"),
                    text("Amount", (0, -30), (540, 130), 116, BODY, value="0")], active=False)
-    write_view("UI/DinoBattle/DinoBattleScreen", screen_root(name, "TazuDinoBattleScreenViewBehaviour", {
+    write_view("UI/ViewPrefabs/TazuDinoBattleScreen", screen_root(name, "TazuDinoBattleScreenViewBehaviour", {
         "_timerFillBar": {"ref": f"{name}/TimerBar", "component": "TazuUIFillBarBehaviour"},
         "_damageAnimator": {"ref": f"{name}/Damage", "component": "Animator"},
         "_damageAmountText": {"ref": f"{name}/Damage/Amount", "component": "Text"}},

@@ -85,6 +85,30 @@ public sealed class TazuGameModeSwitchTests : IDisposable
     }
 
     [Fact]
+    public void A_reload_unloads_every_car_after_the_mode_finishes_and_before_the_next_shell_starts()
+    {
+        _rig.ToGarage();
+        var first = _rig.Shell;
+        Quasmir.ApplicationBehaviour.Instance!.Reload();
+        Assert.True(_rig.Host.RunUntil(() => Quasmir.ApplicationBehaviour.Instance?.Shell is { Inited: true } again && !ReferenceEquals(again, first), 900));
+
+        var records = _rig.TraceLog.Records;
+        int IndexOf(string kind, Func<Dictionary<string, object?>, bool> match, int from = 0)
+        {
+            for (var i = from; i < records.Count; i++)
+                if (records[i].Kind == kind && match(records[i].Fields))
+                    return i;
+            return -1;
+        }
+        var finished = IndexOf("mode", r => (string?)r["action"] == "finish" && (string?)r["name"] == "Garage");
+        var unloaded = IndexOf("car", r => (string?)r["action"] == "unloaded-all");
+        var firstSplash = IndexOf("screen", r => (string?)r["id"] == TazuSplashScreenController.ScreenId && (string?)r["action"] == "push");
+        var nextSplash = IndexOf("screen", r => (string?)r["id"] == TazuSplashScreenController.ScreenId && (string?)r["action"] == "push", firstSplash + 1);
+        Assert.True(finished >= 0 && unloaded > finished && nextSplash > unloaded, $"finish {finished}, unloaded {unloaded}, next splash {nextSplash}");
+        Assert.Null(first.GarageGameMode);
+    }
+
+    [Fact]
     public void A_reload_keeps_the_cars_scanned_since_the_last_save_point()
     {
         _rig.ToGarage();

@@ -67,6 +67,19 @@ public sealed class TazuSettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_language_that_comes_back_in_another_letter_case_is_no_change()
+    {
+        _rig.Shell.SaveGame!.SaveData!.SettingIETFLanguage = "EN-us";
+        Open();
+        ChooseLanguage("fr");
+        ChooseLanguage("en-US");
+        Close();
+
+        Assert.Equal("en-US", _rig.Shell.SaveGame.SaveData.SettingIETFLanguage);
+        Assert.Empty(SettingsUpdated());
+    }
+
+    [Fact]
     public void A_language_and_mute_change_apply_at_once_and_post_one_settingsupdated_on_leaving()
     {
         Open();

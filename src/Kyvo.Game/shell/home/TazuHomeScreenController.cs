@@ -10,7 +10,7 @@ namespace Tazu;
 public sealed partial class TazuHomeScreenController : Quasmir.UIScreenController<TazuHomeScreenViewBehaviour>
 {
     public const string ScreenId = "TAZU_HOME";
-    public const string ViewPath = "UI/Home/HomeScreen";
+    public const string ViewPath = "UI/ViewPrefabs/TazuHomeScreen";
     public const int Layer = 1;
     /// <summary>How long the shell keeps the buttons dead after pushing the screen.</summary>
     public const float ShellHoldButtonsDownTime = 2f;

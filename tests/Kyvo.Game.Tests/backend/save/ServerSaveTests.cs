@@ -100,6 +100,19 @@ public sealed class ServerSaveTests : IDisposable
         Assert.Equal(GeneralRecord().ToString(), store.GetValue("GenericSave", null)!.ToString());
     }
 
+    /// <summary>A save that reads well in every way but its length.</summary>
+    private static string OversizedSave()
+    {
+        var record = GeneralRecord();
+        record.StoreSaveDataIds = [new string('x', SaveDataBlob.MaxBase64Chars * 3 / 4)];
+        record.StoreSaveDataTimes = [1];
+        var text = new SaveDataBlob { keys = ["GenericSave"], values = [record] }.ToBase64();
+        Assert.InRange(text.Length, SaveDataBlob.MaxBase64Chars + 1, SaveDataBlob.MaxBase64Chars + 1000);
+        var refusal = Assert.Throws<NrbfFormatException>(() => SaveDataBlob.FromBase64(text, []));
+        Assert.Contains($"at most {SaveDataBlob.MaxBase64Chars} are read", refusal.Message);
+        return text;
+    }
+
     [Theory]
     [InlineData("oversized")]
     [InlineData("not base64!")]
@@ -112,7 +125,7 @@ public sealed class ServerSaveTests : IDisposable
     {
         text = text switch
         {
-            "oversized" => new string('A', SaveDataBlob.MaxBase64Chars + 4),
+            "oversized" => OversizedSave(),
             "other root" => Convert.ToBase64String(NrbfWriter.ToBytes(GeneralRecord().ToNrbf())),
             _ when text.StartsWith("fixture:") => Fixture(text["fixture:".Length..]),
             _ => text,
