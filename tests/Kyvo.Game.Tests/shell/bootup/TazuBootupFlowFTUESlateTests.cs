@@ -42,4 +42,27 @@ public sealed class TazuBootupFlowFTUESlateTests : IDisposable
         _rig.Shell.LocalisationManager.TrySetLanguage("en-US");
         Assert.True(_rig.Host.RunUntil(() => button.Interactable, 900), "the button never came");
     }
+    [Fact]
+    public void The_slate_button_is_dead_while_its_line_plays_and_ends_the_bays_slates_once_the_line_is_over()
+    {
+        _rig.ToGarage();
+        _rig.Shell.RequestBootupFlow(TazuBootupFlowScreenController.Flow.CarWashFTUE);
+        Assert.True(_rig.Host.RunUntil(() => _rig.Shell.BootupFlow?.FTUESlatePanel is { Active: true }, 300), "no slate");
+        var flow = _rig.Shell.BootupFlow!;
+        var slate = flow.FTUESlatePanel!;
+        var button = flow.View!.FTUEButton!;
+        // Past the panel's start delay, with the slate's line still speaking.
+        Assert.True(_rig.Host.RunUntil(() => slate.ActiveTimer > slate.StartUpdateAfterTime + 0.1f, 300));
+        Assert.True(_rig.Shell.VOManager!.IsPlaying(), "the slate's line is over before the button could come");
+
+        Assert.False(button.Interactable);
+        EventSystem.ExecuteTap(button.GameObject);
+        _rig.Host.RunFrames(2);
+        Assert.False(flow.RequestedBackToGarage);
+
+        Assert.True(_rig.Host.RunUntil(() => !_rig.Shell.VOManager.IsPlaying(), 900), "the line never ended");
+        Assert.True(_rig.Host.RunUntil(() => button.Interactable, 5));
+        EventSystem.ExecuteTap(button.GameObject);
+        Assert.True(flow.RequestedBackToGarage);
+    }
 }
