@@ -8,7 +8,10 @@ namespace Kyvo.Game.Tests.shell.bootup;
 /// </summary>
 internal sealed class BootupFlowRig : IDisposable
 {
-    public LiveShellRig Live { get; } = new();
+    /// <param name="streaming">writes into the streaming assets folder before the application starts</param>
+    public BootupFlowRig(Action<string>? streaming = null) => Live = new LiveShellRig(streaming);
+
+    public LiveShellRig Live { get; }
 
     public TazuBootupFlowScreenController Flow => Live.Shell.BootupFlow!;
 
