@@ -1,5 +1,10 @@
 using Kyvo.Engine.UI;
+using Kyvo.Platform.Ble;
+using Kyvo.ReleaseServer;
 using Tazu;
+using Zerv;
+using Zerv.Kyvo;
+using Zerv.Update;
 using static Tazu.TazuBootupFlowScreenController;
 
 namespace Kyvo.Game.Tests.shell.bootup;
@@ -37,5 +42,43 @@ public sealed class BootupFlowProgressBarsTests : IDisposable
         Assert.True(downloading.Finishing, "the download never ended");
         Assert.Contains(shown, s => s.Download > 0.5f);
         Assert.All(shown.SkipLast(1), s => Assert.Equal(s.Download, s.Bar, 3));
+    }
+    [Fact]
+    public void The_update_bar_follows_the_portals_firmware_transfer()
+    {
+        var root = Directory.CreateTempSubdirectory("kyvo-update-bar-").FullName;
+        try
+        {
+            var writer = new ReleaseFolderWriter(Path.Combine(root, "releases"));
+            writer.AddRelease(TazuPortalOTAManager.PortalOTAChannel, "1.5.0", VirtualPortalFirmware.Build("1.5.0"));
+            using var server = LocalReleaseServer.Start(writer.Folder.Root);
+            _rig.Live.World.Settings.Set(new ReleaseSettings { Host = LocalReleaseServer.Host, Port = server.GrpcPort.ToString(), UseTls = false });
+            // The release client and the queue its answers come through; no downloader, so the
+            // started update goes no further than the portal's reports the test makes.
+            MainQueue.Create(false);
+            Ota.Create(false);
+            _rig.Live.Shell.SetOTAEnabled(true);
+            _rig.Firmware.TakeDeviceInfo(new DeviceInfo { SemanticFirmwareVersion = "1.4.0", HardwareVersion = 6 });
+            Assert.True(_rig.Live.Host.RunUntil(() => _rig.Firmware.RequiresUpdate == TazuPortalOTAManager.RequiresUpdateState.UpdateAvailable, 600));
+
+            var updating = (TazuBootupFlowUpdating)_rig.Show(UpdatingPanelId);
+            var bar = _rig.Flow.View!.UpdateInProgressFillBar!;
+            Assert.True(updating.StartedUpdate);
+            Assert.Equal(0f, Shown(bar), 3);
+            foreach (var percent in new[] { 25f, 60f, 90f })
+            {
+                // As the plug-in reports the transfer.
+                Ble.OTAUpdateProgress(percent);
+                _rig.Live.Host.RunFrames(3);
+                Assert.Equal(percent / 100f, Shown(bar), 3);
+            }
+            Assert.Equal(UpdatingPanelId, _rig.ActiveId);
+        }
+        finally
+        {
+            Ota.Destroy();
+            MainQueue.Destroy();
+            Directory.Delete(root, recursive: true);
+        }
     }
 }
