@@ -13,7 +13,7 @@ public sealed class CarFilterCriteria
     public List<CarData.CarState> States = [];
     public List<int> Levels = [];
     public List<CarSeries> Series = [];
-    public List<CarArchetypes> Archetypes = [];
+    public List<Services.CarArchetypes> Archetypes = [];
     public List<CarRarities> Rarities = [];
     public List<string> MiniCollections = [];
 
