@@ -40,6 +40,19 @@ public sealed class CarFilterCriteria
 
     public int GetNumCarsPasseed(IEnumerable<CarData> cars) => cars.Count(DoesCarMeetCriteria);
 
+    /// <summary>Adds every value of <paramref name="source"/>'s lists to this record's; the two flags stay this record's.</summary>
+    public CarFilterCriteria MergeWithOtherFilter(CarFilterCriteria source)
+    {
+        InstanceTypes.AddRange(source.InstanceTypes);
+        States.AddRange(source.States);
+        Levels.AddRange(source.Levels);
+        Series.AddRange(source.Series);
+        Archetypes.AddRange(source.Archetypes);
+        Rarities.AddRange(source.Rarities);
+        MiniCollections.AddRange(source.MiniCollections);
+        return this;
+    }
+
     /// <summary>A connected-track event takes physical cars only; every event judges series by the model's own series too.</summary>
     public static CarFilterCriteria FromEventRequirements(CareerEventDefinition careerEvent)
     {

@@ -1,0 +1,17 @@
+using Quasmir.Services;
+
+namespace Quasmir;
+
+/// <summary>Every car, or the cars the player owns (digital or scanned).</summary>
+public sealed class CarFilterButtonOwnership : CarFilterButton
+{
+    protected override void Awake()
+    {
+        // The second key is spelt so in the language tables.
+        _buttonLabelTextIDs = ["FILTER_Ownership_All", "FILTER_Ownsership_Owned"];
+        base.Awake();
+    }
+
+    protected override CarFilterCriteria CalculateNewCarFilterCriteria(int state)
+        => state == 1 ? new CarFilterCriteria { States = [CarData.CarState.Owned, CarData.CarState.Scanned] } : new CarFilterCriteria();
+}
