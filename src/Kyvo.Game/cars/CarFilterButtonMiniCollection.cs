@@ -3,11 +3,14 @@ namespace Quasmir;
 /// <summary>Every mini collection, then each mini collection of the game definitions in their order.</summary>
 public sealed class CarFilterButtonMiniCollection : CarFilterButton
 {
+    /// <summary>The first label; the rest are the mini collections' names.</summary>
+    public const string AllLabelKey = "FILTER_Series_All";
+
     public List<string> miniCollectionIDs = [];
 
     protected override void Awake()
     {
-        _buttonLabelTextIDs = ["FILTER_Series_All"];
+        _buttonLabelTextIDs = [AllLabelKey];
         miniCollectionIDs = [];
         foreach (var (id, collection) in ApplicationBehaviour.BackendManager?.Definitions?.MiniCollections ?? [])
         {

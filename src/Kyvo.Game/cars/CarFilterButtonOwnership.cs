@@ -5,10 +5,13 @@ namespace Quasmir;
 /// <summary>Every car, or the cars the player owns (digital or scanned).</summary>
 public sealed class CarFilterButtonOwnership : CarFilterButton
 {
+    /// <summary>The labels in state order.</summary>
+    // The second key is spelt so in the language tables.
+    public static readonly string[] LabelKeys = ["FILTER_Ownership_All", "FILTER_Ownsership_Owned"];
+
     protected override void Awake()
     {
-        // The second key is spelt so in the language tables.
-        _buttonLabelTextIDs = ["FILTER_Ownership_All", "FILTER_Ownsership_Owned"];
+        _buttonLabelTextIDs = [.. LabelKeys];
         base.Awake();
     }
 

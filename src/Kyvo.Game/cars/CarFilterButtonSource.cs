@@ -5,9 +5,12 @@ namespace Quasmir;
 /// <summary>Any car, digital cars only, physical cars only.</summary>
 public sealed class CarFilterButtonSource : CarFilterButton
 {
+    /// <summary>The labels in state order.</summary>
+    public static readonly string[] LabelKeys = ["FILTER_Source_Any", "FILTER_Source_Digital", "FILTER_Source_Physical"];
+
     protected override void Awake()
     {
-        _buttonLabelTextIDs = ["FILTER_Source_Any", "FILTER_Source_Digital", "FILTER_Source_Physical"];
+        _buttonLabelTextIDs = [.. LabelKeys];
         base.Awake();
     }
 
