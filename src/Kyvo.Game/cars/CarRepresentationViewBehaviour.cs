@@ -417,9 +417,11 @@ public class CarRepresentationViewBehaviour : RepresentationViewBehaviour<CarDat
         var flag = car.Milestones.Values.Any(m => m.Level > m.ClaimedLevel) ? 1 : 0;
         if (_cardGlimmer_Milestone is not null || _cardGlimmer_Milestone_Physical is not null)
         {
-            var glimmer = physicalSeries ? _cardGlimmer_Milestone_Physical : _cardGlimmer_Milestone;
+            var (glimmer, other) = physicalSeries ? (_cardGlimmer_Milestone_Physical, _cardGlimmer_Milestone) : (_cardGlimmer_Milestone, _cardGlimmer_Milestone_Physical);
             SetShown(glimmer, flag == 1);
             SetColor(glimmer, tint);
+            // A reused card may have shown the other series' glimmer for its last car.
+            SetShown(other, false);
         }
         PlayMilestoneAttract(flag);
         return flag;
