@@ -212,7 +212,13 @@ public sealed class GameDefinitionsContentTests : IDisposable
             .. Quasmir.CarFilterButtonSource.LabelKeys, .. Quasmir.CarFilterButtonOwnership.LabelKeys, .. Quasmir.CarFilterButtonSeries.LabelKeys,
             .. Quasmir.CarFilterButtonArchetype.LabelKeys, .. Quasmir.CarFilterButtonRarity.LabelKeys, Quasmir.CarFilterButtonMiniCollection.AllLabelKey,
             .. d.MiniCollections.Values.Select(m => m.Name),
+            // The gallery's card layout and sort bar.
+            nameof(Strings.ERROR_CarNotAllowedTitle), nameof(Strings.ERROR_CarNotAllowedBody), nameof(Strings.GENUI_Fuel_Refilling),
+            nameof(Strings.SORTING_ButtonName), "SORTING_ShowNotOwned",
         ];
+        long[] galleryCars = [Kyvo.App.Demos.WidgetGalleryCarPage.OwnedApn, Kyvo.App.Demos.WidgetGalleryCarPage.LockedApn, Kyvo.App.Demos.WidgetGalleryCarPage.PhysicalApn, Kyvo.App.Demos.WidgetGalleryCarPage.EmptyApn];
+        Assert.All(galleryCars, apn => Assert.True(d.Cars.ContainsKey(apn), $"gallery car {apn}"));
+        Assert.True(d.Cars[Kyvo.App.Demos.WidgetGalleryCarPage.PhysicalApn].Scannable);
         Assert.Equal(Quasmir.CarGridSorter.OrderCount, Quasmir.CarGridSorter.OptionKeys.Length);
         foreach (var code in d.LanguagesMetadata.Keys)
         {

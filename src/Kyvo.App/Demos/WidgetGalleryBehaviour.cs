@@ -70,8 +70,9 @@ public sealed class WidgetGalleryBehaviour : Behaviour
             LocalisationManager.ResetInstance(texts);
             _ownsTexts = true;
             // The car cards read their cars through the backend's definitions, as in the main game.
+            // Only its backend manager is wanted here: a stopped application boots no shell.
             if (ApplicationBehaviour.Instance is null)
-                new GameObject("Application").AddComponent<ApplicationBehaviour>();
+                new GameObject("Application").AddComponent<ApplicationBehaviour>().Enabled = false;
             if (ApplicationBehaviour.BackendManager is { Definitions: null } backend)
             {
                 backend.Definitions = definitions;
