@@ -331,4 +331,25 @@ public sealed class CarRepresentationViewBehaviourTests : IDisposable
         card.Data = new CarData(ViewWorld.DigitalD, CarInstanceType.Digital);
         Assert.All(card._carLevelBadge._badges, b => Assert.False(b.ActiveSelf));
     }
+
+    [Fact]
+    public void A_touch_anywhere_reads_the_cars_milestones_afresh()
+    {
+        var card = Card();
+        (card._cardGlimmer, card._cardGlimmer_Milestone) = (Image(card.Transform, "Glimmer"), Image(card.Transform, "Milestone"));
+        card._notificationPip_Milestone = Ui("Pip", card.Transform).AddComponent<NotificationPip>();
+        card.Data = Digital("d");
+        Assert.True(card._cardGlimmer.GameObject.ActiveSelf);
+        Assert.False(card._cardGlimmer_Milestone.GameObject.ActiveSelf);
+
+        // The server reports a milestone to claim while the card shows.
+        Digital("d", milestones: MilestoneToClaim);
+        _w.Host.RunFrame();
+        Assert.False(card._cardGlimmer_Milestone.GameObject.ActiveSelf);
+        World.Current.Input.Tap(KeyCode.Mouse0);
+        _w.Host.RunFrame();
+        Assert.False(card._cardGlimmer.GameObject.ActiveSelf);
+        Assert.True(card._cardGlimmer_Milestone.GameObject.ActiveSelf);
+        Assert.True(card._notificationPip_Milestone.GameObject.ActiveSelf);
+    }
 }
