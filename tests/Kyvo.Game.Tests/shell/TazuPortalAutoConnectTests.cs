@@ -69,6 +69,7 @@ public sealed class TazuPortalAutoConnectTests : IDisposable
         Assert.Equal(Ble.PeripheralState.Disconnected, Ble.GetPeripheralState());
         Assert.Equal(1, Calls("Disconnect"));
     }
+
     // The radio may end a scan early with nothing found; the loop then looks again after 0.5 s
     // instead of waiting out the 7 s of the scan. Other errors leave the wait as it is.
     [Theory]
