@@ -129,7 +129,7 @@ public sealed class CarWashHubTests : IDisposable
         Assert.False(Hub.SparklePlaying);
         var frames = 0;
         Assert.True(_rig.RunUntil(() => Hub.SparklePlaying || ++frames > 400));
-        Assert.InRange(frames * Step, TazuCarWash.SparkleDelayTime - 0.05f, TazuCarWash.SparkleDelayTime + 0.05f);
+        Assert.InRange(frames * Step, TazuCarWashSparkle.SparkleDelayTime - 0.05f, TazuCarWashSparkle.SparkleDelayTime + 0.05f);
         _rig.Frame();
         Assert.True(Hub.SparkleParticleSystem!.Emitting);
         _rig.Frames((int)(1.6f / Step));

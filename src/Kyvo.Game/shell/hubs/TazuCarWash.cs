@@ -44,9 +44,6 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
     public const float ContractCarBoundingBoxHeight = 0.25f;
     public static readonly Vector2 FoamMinSpacing = new(0.2f, 0.2f);
     public const float FoamOffsetZ = 0.1f;
-    public const float SparkleTime = 2.0f;
-    public const float SparkleStopEmittingBeforeEndTime = 0.5f;
-    public const float SparkleDelayTime = 2.2f;
     public const float TryPlayCleaningVOAfterSecondsMin = 10.0f;
     public const float TryPlayCleaningVOAfterSecondsMax = 30.0f;
     public const int TryPlayArmVOAfterSecondsMin = 5;
@@ -95,12 +92,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
     private bool _carBoundsSet;
     private GameObject? _carInstanceSceneObject;
     private TazuCarWashFoam? _foam;
-    private GameObject? _sparkleObject;
-    private ParticleEmitter? _sparkleParticleSystem;
-    private bool _sparklePlaying;
-    private float _sparkleTimer;
-    private float _sparkleDelayTimer;
-    private bool _requiresSparkleOnClean;
+    private readonly TazuCarWashSparkle _sparkle = new();
     private float _tryPlayCleaningVOTimer;
     private float _tryPlayCleaningVOAfterSeconds;
     private readonly TazuHubVOLines _voLines = new();
@@ -112,10 +104,10 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
     public bool CarBoundsSet => _carBoundsSet;
     public Vector3 LeftTarget => _leftTarget;
     public Vector3 RightTarget => _rightTarget;
-    public bool SparklePlaying => _sparklePlaying;
-    public bool RequiresSparkleOnClean => _requiresSparkleOnClean;
-    public ParticleEmitter? SparkleParticleSystem => _sparkleParticleSystem;
-    public GameObject? SparkleObject => _sparkleObject;
+    public bool SparklePlaying => _sparkle.Playing;
+    public bool RequiresSparkleOnClean => _sparkle.RequiredOnClean;
+    public ParticleEmitter? SparkleParticleSystem => _sparkle.ParticleSystem;
+    public GameObject? SparkleObject => _sparkle.Object;
     public GameObject? FoamParticlesRoot => _foam?.ParticlesRoot;
     public TazuAudioBlend? BubbleAudioBlend => _bubbleAudioBlend;
     /// <summary>The foam level over all areas, 0 to 1, as of the last update.</summary>
@@ -160,11 +152,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
             _bubbleAudioBlend = new TazuAudioBlend();
             _bubbleAudioBlend.Init("BubbleAudioBlend", behaviour.GameObject, 2, behaviour.AudioMixerGroup, AudioBlendSpeed);
             if (behaviour.SparkleTemplate is { } sparkle && sparkle.IsAlive())
-            {
-                _sparkleObject = EngineObject.Instantiate(sparkle, behaviour.Transform);
-                _sparkleObject.SetActive(true);
-                _sparkleParticleSystem = _sparkleObject.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
-            }
+                _sparkle.Create(sparkle, behaviour.Transform);
         }
         UpdateSparkle(0f);
     }
@@ -182,10 +170,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
         }
         _bubbleAudioBlend?.DeInit();
         _bubbleAudioBlend = null;
-        if (_sparkleObject is not null)
-            EngineObject.Destroy(_sparkleObject);
-        _sparkleObject = null;
-        _sparkleParticleSystem = null;
+        _sparkle.Destroy();
         _foam?.DestroyParticlesRoot();
         _foam = null;
         TazuVOList.DestroyVOList(ref _rinseVOList);
@@ -215,12 +200,9 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
         _tryPlayCleaningVOAfterSeconds = RandomRange(TryPlayCleaningVOAfterSecondsMin, TryPlayCleaningVOAfterSecondsMax);
         _voLines.Reset();
         _bubbleAudioBlend?.Stop();
-        _sparklePlaying = false;
-        _requiresSparkleOnClean = false;
-        _sparkleDelayTimer = 0f;
-        _sparkleTimer = 0f;
+        _sparkle.Reset();
         UpdateSparkle(0f);
-        _sparkleParticleSystem?.Clear();
+        _sparkle.ParticleSystem?.Clear();
     }
 
     protected override void OnStartEnteringHub()
@@ -276,11 +258,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
             }
         }
         else
-        {
-            _sparklePlaying = false;
-            _requiresSparkleOnClean = false;
-            _sparkleDelayTimer = 0f;
-        }
+            _sparkle.Cancel();
         _voLines.RestartIdle();
         _carInstanceSceneObject = car;
     }
@@ -471,7 +449,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
             return;
         if (_foam.Update(dt, _leftTarget.X, _rightTarget.X, _carInstanceSceneObject is not null,
                 _armDataList[1].Position, GunRadius, _armDataList[1].Engaged, _armDataList[0].Position, GunRadius, _armDataList[0].Engaged))
-            _requiresSparkleOnClean = true;
+            _sparkle.FoamPutOn();
         if (_bubbleAudioBlend is { } bubbles)
         {
             if (_foam.MeanLevel <= 0f || _foam.Areas.Count == 0)
@@ -482,17 +460,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
                 PlayBubbles(bubbles, 0, _carWashBehaviour.BubblesLoopAudioClip, loop: true);
         }
 
-        if (_foam.TotalLevel <= 0f && _requiresSparkleOnClean)
-        {
-            _sparkleDelayTimer += dt;
-            if (_sparkleDelayTimer >= SparkleDelayTime && !_sparklePlaying)
-            {
-                _sparklePlaying = true;
-                _sparkleTimer = 0f;
-            }
-        }
-        else
-            _sparkleDelayTimer = 0f;
+        _sparkle.WaitForClean(dt, _foam.TotalLevel);
     }
 
     private static void PlayBubbles(TazuAudioBlend bubbles, int index, AudioClip? clip, bool loop)
@@ -508,22 +476,5 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
     }
 
     private void UpdateSparkle(float dt)
-    {
-        var emitting = false;
-        if (_sparklePlaying)
-        {
-            var f = Mathf.Clamp01(_sparkleTimer / SparkleTime);
-            if (_sparkleObject is not null && _sparkleObject.IsAlive())
-                _sparkleObject.Transform.LocalPosition = _leftTarget + f * _leftToRightTarget + new Vector3(0f, _carBoundsMax.Y - _carBoundsMin.Y, 0f);
-            emitting = _sparkleTimer < SparkleTime - SparkleStopEmittingBeforeEndTime;
-            if (f >= 1f)
-            {
-                _sparklePlaying = false;
-                _requiresSparkleOnClean = false;
-            }
-            _sparkleTimer += dt;
-        }
-        if (_sparkleParticleSystem is not null && _sparkleParticleSystem.IsAlive())
-            _sparkleParticleSystem.Emitting = emitting && _sparklePlaying;
-    }
+        => _sparkle.Update(dt, _leftTarget, _leftToRightTarget, _carBoundsMax.Y - _carBoundsMin.Y);
 }
