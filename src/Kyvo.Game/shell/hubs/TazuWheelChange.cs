@@ -52,7 +52,7 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         WheelIdleReadyPickUpNewAnimationStateName, WheelReplaceAnimationStateName, WheelThrowNewAnimationStateName, WheelIdleReplacedAnimationStateName,
     ];
 
-    private static readonly TazuRobotArmLifecycle<StateType> ArmLifecycle =
+    internal static readonly TazuRobotArmLifecycle<StateType> ArmLifecycle =
         new(StateType.WaitingToEnter, StateType.Entering, StateType.Idle, StateType.Exiting);
 
     private static readonly TazuRobotArmStates ArmStates = new(AnimatorLayerCount, AnimationLayerIndex,
@@ -97,7 +97,7 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         if (ReferenceEquals(car, _carInstanceSceneObject))
             return;
         for (var i = 0; i < ArmCount; i++)
-            ShowHiddenWheel(ref _armDataList[i]);
+            TazuWheelArmCycle.ShowHiddenWheel(ref _armDataList[i]);
         _carInstanceSceneObject = car;
         _carWheelsController = car is not null && car.IsAlive()
             ? (car.GetComponent<TazuCarWheelsControllerBehaviour>() ?? car.GetComponentInParent<TazuCarWheelsControllerBehaviour>())?.CarWheelController
@@ -146,7 +146,7 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         for (var i = 0; i < ArmCount; i++)
         {
             ref var arm = ref _armDataList[i];
-            PutWheelBack(ref arm);
+            TazuWheelArmCycle.PutWheelBack(ref arm);
             arm.AudioVolumeController?.DeInit();
             arm.Driver?.DeInit();
             arm = default;
@@ -167,7 +167,7 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
             arm.Driver?.Reset();
             arm.ClickEffectObject?.SetActive(false);
             arm.ClickTimer = 0f;
-            PutWheelBack(ref arm);
+            TazuWheelArmCycle.PutWheelBack(ref arm);
             arm.State = StateType.WaitingToEnter;
         }
         SetCarInstanceSceneObject(null);
@@ -228,7 +228,7 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
                 rig.ArmEngaged = held;
             if (held)
                 _voLines.ArmWorked();
-            StepArm(ref arm, held, car, active);
+            TazuWheelArmCycle.Step(this, ref arm, _carWheelsController, held, car, active);
             arm.Driver?.Update(dt);
             arm.AudioVolumeController?.Update(dt);
             if (arm.ClickEffectObject is { } click && click.IsAlive() && click.ActiveSelf)
@@ -243,209 +243,7 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         }
     }
 
-    private void StepArm(ref ArmData arm, bool held, bool car, bool active)
-    {
-        if (arm.Driver is not { Animator: { } animator } driver)
-            return;
-        var working = held && car && active;
-        switch (arm.State)
-        {
-            case StateType.Entering:
-            case StateType.Exiting:
-                arm.State = ArmLifecycle.Step(arm.State, driver);
-                break;
-            case StateType.Idle:
-                if (driver.IsAtEnd(IdleReadyAnimationStateName) && !animator.IsCrossFading(AnimationLayerIndex) && working)
-                {
-                    animator.TryPlayAnimationState(WheelReachAnimationStateName, AnimationLayerIndex);
-                    arm.AudioVolumeController?.SetVolume(1f);
-                    arm.FittingWheelAudioBehaviour?.PlayNext();
-                    arm.State = StateType.Reaching;
-                }
-                break;
-            case StateType.Reaching:
-                if (car && held)
-                {
-                    if (driver.IsAtEnd(WheelRemoveAnimationStateName))
-                    {
-                        ShowClick(ref arm);
-                        TakeWheelOff(ref arm);
-                        animator.TryPlayAnimationState(WheelRemovedAndWaitingAnimationStateName, AnimationLayerIndex);
-                        CountRemovedWheel();
-                        arm.State = StateType.PullingBackWithWheel;
-                    }
-                }
-                else
-                {
-                    animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                    PlayOnce(ref arm, arm.AbortAudioClip);
-                    arm.State = StateType.BlendingReachingToIdle;
-                }
-                break;
-            case StateType.BlendingReachingToIdle:
-                if (!animator.IsCrossFading(AnimationLayerIndex) && driver.IsAtEnd(IdleReadyAnimationStateName))
-                    arm.State = StateType.Idle;
-                break;
-            case StateType.PullingBackWithWheel:
-                if (driver.IsAtEnd(WheelRemovedAndWaitingAnimationStateName) && !working)
-                {
-                    animator.TryPlayAnimationState(WheelThrowAnimationStateName, AnimationLayerIndex);
-                    arm.AudioVolumeController?.SetVolume(1f);
-                    arm.ThrowWheelAudioBehaviour?.PlayNext();
-                    arm.State = StateType.ThrowingWheel;
-                }
-                break;
-            case StateType.ThrowingWheel:
-                if (driver.IsAtEnd(WheelThrowAnimationStateName))
-                {
-                    if (!car || !active)
-                    {
-                        DestroyHeldWheel(ref arm);
-                        animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                        arm.State = StateType.Idle;
-                    }
-                    else
-                    {
-                        animator.TryPlayAnimationState(WheelPickUpNewAnimationStateName, AnimationLayerIndex);
-                        arm.State = StateType.PickUpNew;
-                    }
-                }
-                break;
-            case StateType.PickUpNew:
-                if (driver.IsAtEnd(WheelIdleReadyPickUpNewAnimationStateName))
-                {
-                    if (!car || !active)
-                    {
-                        animator.TryPlayAnimationState(WheelThrowNewAnimationStateName, AnimationLayerIndex);
-                        arm.AudioVolumeController?.SetVolume(1f);
-                        arm.ThrowWheelAudioBehaviour?.PlayNext();
-                        arm.State = StateType.ThrowNew;
-                    }
-                    else if (held)
-                    {
-                        animator.TryPlayAnimationState(WheelReplaceAnimationStateName, AnimationLayerIndex);
-                        arm.AudioVolumeController?.SetVolume(1f);
-                        arm.FittingWheelAudioBehaviour?.PlayNext();
-                        arm.State = StateType.ReplaceNew;
-                    }
-                }
-                break;
-            case StateType.ReplaceNew:
-                if (working)
-                {
-                    if (driver.IsAtEnd(WheelIdleReplacedAnimationStateName))
-                    {
-                        ShowClick(ref arm);
-                        PutWheelBack(ref arm);
-                        CountAttachedWheel();
-                        arm.State = StateType.WaitingToReleaseAfterReplace;
-                    }
-                }
-                else
-                {
-                    animator.TryCrossFadeToAnimationState(WheelIdleReadyPickUpNewAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                    PlayOnce(ref arm, arm.AbortAudioClip);
-                    arm.State = StateType.BlendingReplaceNewToPickupNew;
-                }
-                break;
-            case StateType.BlendingReplaceNewToPickupNew:
-                if (!animator.IsCrossFading(AnimationLayerIndex) && driver.IsAtEnd(WheelIdleReadyPickUpNewAnimationStateName))
-                    arm.State = StateType.PickUpNew;
-                break;
-            case StateType.WaitingToReleaseAfterReplace:
-                if (!working)
-                {
-                    PlayOnce(ref arm, arm.RetractAudioClip);
-                    animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                    arm.State = StateType.Idle;
-                }
-                break;
-            case StateType.ThrowNew:
-                if (driver.IsAtEnd(WheelThrowNewAnimationStateName))
-                {
-                    DestroyHeldWheel(ref arm);
-                    animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                    arm.State = StateType.Idle;
-                }
-                break;
-        }
-    }
-
-    private static void PlayOnce(ref ArmData arm, AudioClip? clip)
-    {
-        if (arm.AudioSource is not { } source)
-            return;
-        source.Stop();
-        if (clip is not null)
-            source.PlayOneShot(clip);
-    }
-
-    private static void ShowClick(ref ArmData arm)
-    {
-        if (arm.ClickEffectObject is not { } click || !click.IsAlive())
-            return;
-        click.SetActive(true);
-        arm.ClickTimer = 0f;
-    }
-
-    private void TakeWheelOff(ref ArmData arm)
-    {
-        if (arm.HeldWheelTransform is { } already && already.IsAlive() || arm.RobotArmController is not { } rig)
-            return;
-        if (_carWheelsController?.GetWheelCamberTransform(arm.WheelIndex) is not { ChildCount: > 0 } socket)
-            return;
-        var wheel = socket.GetChild(0).GameObject;
-        var copy = EngineObject.Instantiate(wheel);
-        copy.Name = wheel.Name;
-        copy.Layer = wheel.Layer;
-        copy.Transform.SetPositionAndRotation(wheel.Transform.Position, wheel.Transform.Rotation);
-        copy.Transform.LocalScale = wheel.Transform.LossyScale;
-        if (!rig.TryAttachTransformToHand(copy.Transform))
-        {
-            EngineObject.Destroy(copy);
-            return;
-        }
-        arm.HeldWheelTransform = copy.Transform;
-        wheel.SetActive(false);
-        arm.HiddenWheel = wheel;
-    }
-
-    /// <summary>Fits the held wheel: the copy goes and the car's own wheel shows again.</summary>
-    private static void PutWheelBack(ref ArmData arm)
-    {
-        if (arm.HeldWheelTransform is null)
-            return;
-        DestroyHeldWheel(ref arm);
-        ShowHiddenWheel(ref arm);
-    }
-
-    /// <summary>
-    /// Throws the held copy away. The arm only does so once the car has left the jack or the hub
-    /// is being left, so the car gets its own wheel back rather than leaving with one hidden.
-    /// </summary>
-    private static void DestroyHeldWheel(ref ArmData arm)
-    {
-        if (arm.HeldWheelTransform is { } held)
-        {
-            arm.RobotArmController?.TryRemoveAttachedTransform(out _);
-            if (held.IsAlive())
-            {
-                held.SetParent(null);
-                EngineObject.Destroy(held.GameObject);
-            }
-        }
-        arm.HeldWheelTransform = null;
-        ShowHiddenWheel(ref arm);
-    }
-
-    private static void ShowHiddenWheel(ref ArmData arm)
-    {
-        if (arm.HiddenWheel is { } wheel && wheel.IsAlive())
-            wheel.SetActive(true);
-        arm.HiddenWheel = null;
-    }
-
-    private void CountRemovedWheel()
+    internal void CountRemovedWheel()
     {
         _wheelsRemoved++;
         if (_wheelsRemoved != _wheelsRemovedTargetForVO)
@@ -454,7 +252,7 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         _wheelsRemovedTargetForVO += RandomRange(WheelsRemovedTargetForVOIncreaseMin, WheelsRemovedTargetForVOIncreaseMax);
     }
 
-    private void CountAttachedWheel()
+    internal void CountAttachedWheel()
     {
         _wheelsAttached++;
         if (_wheelsAttached != _wheelsAttachedTargetForVO)
