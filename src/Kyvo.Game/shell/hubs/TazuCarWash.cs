@@ -327,7 +327,6 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
 
     private void UpdateArm(ref ArmData arm, int index, float dt)
     {
-        var animator = arm.Driver?.Animator;
         arm.State = ArmLifecycle.Step(arm.State, arm.Driver);
 
         var engaged = arm.State == StateType.Idle && Active && (index == 0 ? LeftArmEngaged : RightArmEngaged);
@@ -354,95 +353,11 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
         arm.AudioBlender?.Update(dt);
 
         if (engaged)
-        {
             _voLines.ArmWorked();
-            if (arm.Input == 0f)
-            {
-                if (arm.Position > 0.7f && arm.Direction > 0)
-                    arm.Direction = -1;
-                if (arm.Direction < 0 && arm.Position < 0.3f)
-                    arm.Direction = 1;
-            }
-            if (animator is not null)
-            {
-                if (!animator.IsCrossFading(WaterSprayAnimationLayerIndex))
-                {
-                    if (animator.IsAnimationStatePlaying(WaterSprayIdleAnimationStateName, WaterSprayAnimationLayerIndex))
-                        animator.TryCrossFadeToAnimationState(WaterSprayLoop01AnimationStateName, SprayCrossFadeSeconds, WaterSprayAnimationLayerIndex);
-                    animator.TrySetAnimatorIntParameter(WaterSprayExitAnimationParameterName, RandomRange(0, 2));
-                }
-                animator.TrySetAnimatorIntParameter(WaterTapExitAnimationParameterName, 0);
-                if (animator.IsAnimationStateAtEnd(WaterTapIdleAnimationStateName, WaterTapAnimationLayerIndex))
-                    animator.TryPlayAnimationState(WaterTapOnAnimationStateName, WaterTapAnimationLayerIndex);
-            }
-            arm.Input = 1f;
-            arm.NoInputTimer = 0f;
-        }
-        else
-        {
-            if (animator is not null)
-            {
-                if (!animator.IsCrossFading(WaterSprayAnimationLayerIndex) && !animator.IsAnimationStatePlaying(WaterSprayIdleAnimationStateName, WaterSprayAnimationLayerIndex))
-                    animator.TryCrossFadeToAnimationState(WaterSprayIdleAnimationStateName, SprayCrossFadeSeconds, WaterSprayAnimationLayerIndex);
-                animator.TrySetAnimatorIntParameter(WaterTapExitAnimationParameterName, 1);
-            }
-            arm.Input = 0f;
-            arm.NoInputTimer += dt;
-        }
-
-        float speedLimit;
-        if (arm.State != StateType.Idle || !Active || arm.NoInputTimer >= ArmGoHomeAfterNoInputSeconds)
-        {
-            arm.Target = index == 0 ? 0f : 1f;
-            arm.Direction = index == 0 ? 1 : -1;
-            speedLimit = ArmHomeSpeedLimit;
-        }
-        else
-        {
-            speedLimit = ArmSweepSpeedLimit;
-            arm.Target = Mathf.Clamp01(arm.Target + arm.Input * ArmSweepSpeed * dt * arm.Direction);
-            if (arm.Target < 0.05f)
-                arm.Direction = 1;
-            if (arm.Target > 0.95f)
-                arm.Direction = -1;
-        }
-
-        var desired = Mathf.Clamp(15f * (arm.Target - arm.Position), -speedLimit, speedLimit);
-        arm.Velocity = Mathf.MoveTowards(arm.Velocity, desired, 10f * dt);
-        var next = arm.Position + arm.Velocity * dt;
-        if (arm.Position <= arm.Target && next > arm.Target || arm.Position >= arm.Target && next < arm.Target)
-            next = arm.Target;
-        arm.Position = next;
-
-        PoseArm(ref arm, index);
+        var authored = _carWashBehaviour is not null && index < _carWashBehaviour.ArmDataList.Count ? _carWashBehaviour.ArmDataList[index] : null;
+        TazuCarWashArmSweep.Step(ref arm, index, engaged, Active, authored, dt);
     }
 
-    private void PoseArm(ref ArmData arm, int index)
-    {
-        if (arm.RobotArmController is not { } rig || _carWashBehaviour is null || index >= _carWashBehaviour.ArmDataList.Count)
-            return;
-        var authored = _carWashBehaviour.ArmDataList[index];
-        var reach = arm.TargetLeftCarDistance + (arm.TargetRightCarDistance - arm.TargetLeftCarDistance) * arm.Position;
-        var layout = TazuCarWashBehaviour.CalculateArmEntendData(reach, authored.ClosestArmLayoutData, authored.FurthestArmLayoutdata);
-        SetExtendJoint(rig, ArmExtendJointFirstId, layout.Rotation1);
-        SetExtendJoint(rig, ArmExtendJointSecondId, layout.Rotation2);
-        SetExtendJoint(rig, ArmExtendJointThirdId, layout.Rotation3);
-        if (rig.TryGetJointData(ArmBaseJointId, out var baseJoint))
-        {
-            var yaw = arm.TargetLeftCarBaseRotationY + (arm.TargetRightCarBaseRotationY - arm.TargetLeftCarBaseRotationY) * arm.Position;
-            baseJoint.Transform!.LocalRotation = Rotation.Euler(0f, yaw * 57.29578f, 0f);
-        }
-    }
-
-    private static void SetExtendJoint(TazuRobotArmController rig, string id, float degrees)
-    {
-        if (!rig.TryGetJointData(id, out var joint))
-            return;
-        var rest = Rotation.ToEuler(joint.LocalRotation);
-        joint.Transform!.LocalRotation = Rotation.Euler(degrees, rest.Y, rest.Z);
-    }
-
-    /// <summary>The foam under the two guns (the right arm foams, the left rinses), its bubbling, and the sparkle's wait once it is all gone.</summary>
     private void UpdateFoam(float dt)
     {
         if (_foam is null || _carWashBehaviour is null)
