@@ -4,14 +4,16 @@ namespace Kyvo.GameBackend;
 
 /// <summary>
 /// Runs the game backend on its own:
-/// kyvo-game-backend --data DIR [--port N] [--store sqlite|postgres] [--connection TEXT] [--log FILE] [--fault EVENT:SWITCH]...
+/// kyvo-game-backend --data DIR [--port N] [--store sqlite|postgres] [--connection TEXT] [--log FILE]
+///     [--definitions DIR] [--clock-offset S] [--fault EVENT:SWITCH]...
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string? data = null, log = null, connection = null;
+        string? data = null, log = null, connection = null, definitions = null;
         int port = 0;
+        double offset = 0;
         var store = StoreKind.Sqlite;
         var faults = new List<(string Event, string Switch)>();
         for (var i = 0; i < args.Length; i++)
@@ -22,6 +24,11 @@ public static class Program
                 case "--data" when value is not null: data = value; i++; break;
                 case "--log" when value is not null: log = value; i++; break;
                 case "--connection" when value is not null: connection = value; i++; break;
+                case "--definitions" when value is not null: definitions = value; i++; break;
+                case "--clock-offset" when double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out offset)
+                                           && Math.Abs(offset) <= EventFaults.MaxClockSeconds:
+                    i++;
+                    break;
                 case "--port" when int.TryParse(value, out port) && port is >= 0 and <= 65535: i++; break;
                 case "--store" when value is "sqlite" or "postgres":
                     store = value == "sqlite" ? StoreKind.Sqlite : StoreKind.Postgres;
@@ -53,6 +60,7 @@ public static class Program
             server = LocalGameBackend.Start(new GameBackendOptions
             {
                 DataFolder = data, Port = port, Store = store, ConnectionString = connection ?? "", RequestLogPath = log,
+                DefinitionsFolder = definitions, ClockOffset = TimeSpan.FromSeconds(offset),
             });
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Data.Common.DbException
