@@ -18,7 +18,15 @@ public sealed class PostgresPlayerStore : SqlPlayerStore
     public PostgresPlayerStore(string connectionString)
     {
         _dataSource = NpgsqlDataSource.Create(connectionString);
-        Migrate();
+        try
+        {
+            Migrate();
+        }
+        catch
+        {
+            _dataSource.Dispose();
+            throw;
+        }
     }
 
     protected override DbConnection Open() => _dataSource.OpenConnection();
