@@ -92,6 +92,39 @@ public sealed class PlayerStateTests
         Assert.All(players, p => Assert.Equal(515, backend.Server.Store.ReadState(p.Id)!.Currency(Quasmir.Services.Currencies.Soft)));
     }
 
+    [SkippableFact]
+    public async Task A_request_holding_one_player_makes_that_players_requests_wait_and_no_one_elses()
+    {
+        // SQLite has one writer, so only PostgreSQL holds players apart row by row.
+        using var backend = Served(StoreKind.Postgres);
+        var held = await Player.Make(backend, "device-held");
+        var other = await Player.Make(backend, "device-other");
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var transaction = Task.Run(() => backend.Server.Store.Transact(t =>
+        {
+            var state = t.ReadStateForChange(held.Id)!;
+            holding.Set();
+            release.Wait(TimeSpan.FromSeconds(20));
+            state.AddCurrency(Quasmir.Services.Currencies.Hard, 100);
+            t.WriteState(held.Id, state);
+            return 0;
+        }));
+        holding.Wait(TimeSpan.FromSeconds(20));
+
+        var waiting = held.Grant(backend.Client, "Hard", 1);
+        var others = await other.Grant(backend.Client, "Hard", 1);
+        await Task.Delay(200);
+        var waitedWhileHeld = !waiting.IsCompleted;
+        release.Set();
+        await transaction;
+        var afterwards = await waiting;
+
+        Assert.NotNull(others["scriptData"]);
+        Assert.True(waitedWhileHeld);
+        Assert.Equal(new Dictionary<string, int> { ["Hard"] = 121 }, Amounts(afterwards["scriptData"]!["currenciesUpdate"]!));
+    }
+
     [Fact]
     public async Task The_clock_offset_and_the_clock_switch_move_the_answers_time()
     {

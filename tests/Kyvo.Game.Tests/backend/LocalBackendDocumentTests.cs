@@ -176,6 +176,52 @@ public sealed class LocalBackendDocumentTests : IDisposable
         AssertInventoryHolds(taken);
     }
 
+    [Fact]
+    public async Task A_served_players_answers_applied_in_turn_leave_the_inventory_as_the_server_holds_the_player()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kyvo-documents-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = folder });
+            server.Rules.Add(new EventRule("Reward", [EventRules.DeviceOrder], NeedsSession: true, call => call.ChangeState(state =>
+            {
+                state.AddCurrency(Currencies.Soft, 25);
+                state.AddCurrency(DigitalDLater, 2);
+                state.Stats[PlayerStats.PlayerMissionsClaimed] = 1;
+                return null;
+            })));
+            using var http = new HttpClient { BaseAddress = server.BaseAddress };
+
+            var setup = await Post(http, "Setup", new() { ["deviceOrder"] = 1, ["deviceId"] = "device-1" }, null);
+            PlayerInventory.SyncInventory(Read(setup));
+            var reward = await Post(http, "Reward", new() { ["deviceOrder"] = 2 }, setup["boot"]!["BackendAuthToken"]!.GetValue<string>());
+            var read = Read(reward);
+            PlayerInventory.SyncInventory(read);
+
+            Assert.Equal(ServerUpdates.Partial, read.currenciesUpdate.update);
+            var held = server.Store.ReadState(server.Store.FindPlayerByDevice("device-1")!.PlayerId)!;
+            AssertInventoryHolds(held);
+            Assert.Equal(2, new CarData(DigitalDLater, CarInstanceType.Digital).CurrentBP);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task<System.Text.Json.Nodes.JsonObject> Post(HttpClient http, string eventKey, System.Text.Json.Nodes.JsonObject attributes, string? session)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, "/log-event")
+        {
+            Content = new StringContent(new System.Text.Json.Nodes.JsonObject { ["eventKey"] = eventKey, ["attributes"] = attributes }.ToJsonString()),
+        };
+        if (session is not null)
+            request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + session);
+        using var response = await http.SendAsync(request);
+        var answer = System.Text.Json.Nodes.JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        return answer["scriptData"]!.AsObject();
+    }
+
     private static void AssertInventoryHolds(PlayerState state)
     {
         Assert.Equal(state.Currencies, PlayerInventory.CurrenciesOwned);
