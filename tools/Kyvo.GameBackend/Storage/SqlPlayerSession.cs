@@ -7,7 +7,7 @@ namespace Kyvo.GameBackend.Storage;
 /// The store's statements over one open connection, inside a transaction or (for single reads)
 /// without one. The SQL is plain enough for SQLite and PostgreSQL both.
 /// </summary>
-internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? transaction, string lockPlayerSql) : IPlayerTransaction
+internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? transaction, string? lockPlayerSql) : IPlayerTransaction
 {
     private const string PlayerColumns = "player_id, device_id, guest_key_hash, credential, display_name, registered, save_data";
 
@@ -35,8 +35,11 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
 
     public PlayerState? ReadStateForChange(string playerId)
     {
-        using (var lockPlayer = Command(lockPlayerSql, ("@id", playerId)))
-            lockPlayer.ExecuteScalar();
+        // The state is read by a statement of its own, after the lock: under read-committed
+        // isolation a statement sees what was committed when it began, which a lock it waited for
+        // within the same statement would not bring up to date.
+        if (lockPlayerSql is not null)
+            Execute(lockPlayerSql, ("@id", playerId));
         return ReadState(playerId);
     }
 
@@ -44,12 +47,11 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
         => QueryText("SELECT state FROM player_states WHERE player_id = @id", ("@id", playerId)) is { } json ? StateJson.Read(json) : null;
 
     public void WriteState(string playerId, PlayerState state)
-    {
-        var json = StateJson.Write(state);
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        if (Execute("UPDATE player_states SET state = @state, updated_ms = @now WHERE player_id = @id", ("@state", json), ("@now", now), ("@id", playerId)) == 0)
-            Execute("INSERT INTO player_states (player_id, state, updated_ms) VALUES (@id, @state, @now)", ("@id", playerId), ("@state", json), ("@now", now));
-    }
+        => Execute("""
+                   INSERT INTO player_states (player_id, state, updated_ms) VALUES (@id, @state, @now)
+                   ON CONFLICT (player_id) DO UPDATE SET state = excluded.state, updated_ms = excluded.updated_ms
+                   """,
+            ("@id", playerId), ("@state", StateJson.Write(state)), ("@now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
 
     public int Execute(string sql, params (string Name, object? Value)[] parameters)
     {

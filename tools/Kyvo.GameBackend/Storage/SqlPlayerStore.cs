@@ -12,8 +12,11 @@ public abstract class SqlPlayerStore : IPlayerStore
 {
     protected abstract DbConnection Open();
 
-    /// <summary>Selects the player's row so that it stays held until the transaction ends (parameter @id).</summary>
-    protected virtual string LockPlayerSql => "SELECT player_id FROM players WHERE player_id = @id";
+    /// <summary>
+    /// Holds the player's row (parameter @id) until the transaction ends, where the database holds
+    /// rows; none for SQLite, whose writer holds the whole file already.
+    /// </summary>
+    protected virtual string? LockPlayerSql => null;
 
     /// <summary>Makes concurrent starts take the migrations one after the other; none where the transaction alone does.</summary>
     protected virtual string? LockMigrationsSql => null;
