@@ -49,7 +49,7 @@ public sealed class PlayerState
 
     public int Currency(Currencies currency) => Currency((long)currency);
 
-    /// <summary>Adds to an amount (a negative amount takes away); false, with nothing changed, when that would leave less than 0.</summary>
+    /// <summary>Adds to an amount (a negative amount takes away); false, with nothing changed, when that would leave less than 0 or more than an amount holds.</summary>
     public bool AddCurrency(long id, int amount)
     {
         var now = (long)Currency(id) + amount;
