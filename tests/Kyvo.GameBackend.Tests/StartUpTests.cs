@@ -55,4 +55,14 @@ public sealed class StartUpTests
 
         Assert.Contains(named, refused.Message);
     }
+
+    [Fact]
+    public void The_shipped_game_settings_name_only_cars_and_a_chapter_of_the_definitions()
+    {
+        var settings = GameSettings.Load(GameSettings.DefaultPath);
+        var definitions = Quasmir.Services.DefinitionsReader.ReadFolder(LocalGameBackend.DefaultDefinitionsFolder);
+
+        Assert.All(settings.StarterCars, car => Assert.True(definitions.Cars.ContainsKey(car.Apn), $"starter car {car.Id}: {car.Apn}"));
+        Assert.Null(StarterState.Problem(settings, definitions));
+    }
 }
