@@ -24,6 +24,9 @@ public sealed class AppSession : IDisposable
     /// <summary>Where in the data folder the virtual portal keeps its firmware version.</summary>
     public const string VirtualPortalFirmwareFileName = "VirtualPortal/firmware-version.txt";
 
+    /// <summary>Said once in a window run on a machine with no audio device.</summary>
+    public const string NoSoundDevice = "kyvo: no sound device was found; the sound is mixed as usual but not heard";
+
     private readonly CommandLineOptions _options;
     private readonly List<IDisposable> _hooks = new();
     private readonly string _dataFolder;
@@ -56,7 +59,7 @@ public sealed class AppSession : IDisposable
             World.Settings.TraceSink = _trace;
             World.FrameEnded += _trace.Flush;
         }
-        _hooks.Add(new StopSignals(World));
+        _hooks.Add(new StopSignals(World, errors).Listen());
         var releaseServer = ReleaseChannelHost.Start(Settings.ReleaseChannel);
         if (releaseServer is not null)
             _hooks.Add(releaseServer);
@@ -121,7 +124,7 @@ public sealed class AppSession : IDisposable
         StartScenes.RegisterComponentTypes();
         SceneManager.LoadScene(StartScenes.First);
 
-        var hostError = _options.Headless ? RunHeadless() : RunWindow();
+        var hostError = _options.Headless ? RunHeadless() : RunWindow(errors);
         var audioError = hostError is null ? World.Audio.Recorder.Save() : null;
         var traceError = CloseTrace();
         if (hostError is not null)
@@ -205,7 +208,7 @@ public sealed class AppSession : IDisposable
         return null;
     }
 
-    private string? RunWindow()
+    private string? RunWindow(TextWriter errors)
     {
         var host = new RaylibHost(World, new RaylibHostOptions
         {
@@ -215,14 +218,19 @@ public sealed class AppSession : IDisposable
             ScreenshotFrame = _options.ScreenshotFrame ?? 0,
         });
         var scene = new ScenePass();
-        host.Passes.AddRange(WindowPasses.Create(scene));
+        host.Passes.AddRange(WindowPasses.Create(scene, host));
         World.OpenUrlHandler = SystemBrowser.Open;
         host.Opened += () =>
         {
             ReportGraphicsDevice(host.GraphicsDeviceName);
             World.Rendering.ShaderWarmer = scene;
         };
-        host.Opened += () => AudioTrace.Device(host.AudioDeviceName);
+        host.Opened += () =>
+        {
+            AudioTrace.Device(host.AudioDeviceName);
+            if (World.Audio.Output is null)
+                errors.WriteLine(NoSoundDevice);
+        };
         host.ScreenResized += ApplySafeArea;
         // A window manager may give the window another size than asked for once it is shown; by the
         // end of the first frame the window's events have told it.

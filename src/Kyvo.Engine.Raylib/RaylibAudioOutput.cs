@@ -34,7 +34,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the default device and a 48 kHz stereo float stream; null when the machine has no audio device.</summary>
     public static RaylibAudioOutput? TryOpen()
     {
+        // A missing device is the caller's to say, once; ALSA and raylib would each say it in their own lines.
+        AlsaMessages.Silence();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(RaylibHost.LogLevel);
         if (!IsAudioDeviceReady())
             return null;
         SetAudioStreamBufferSizeDefault(StreamFrames);

@@ -13,6 +13,9 @@ public sealed class RaylibHost
     private const int NaturalFrameRate = 60;
     private const int MinimisedPollMilliseconds = 50;
     private const float BaseDpi = 96f;
+    /// <summary>What raylib itself prints: warnings and errors.</summary>
+    internal const TraceLogLevel LogLevel = TraceLogLevel.Warning;
+
     private const string NoWindow = "no window could be opened: there is no display (--headless runs without one)";
     private const string UnreachableDisplay = "no window could be opened: the display '{0}' does not answer (--headless runs without one)";
 
@@ -46,6 +49,9 @@ public sealed class RaylibHost
     /// <summary>The audio device's name once the window is open: "raylib", or "none" when the machine has none.</summary>
     public string AudioDeviceName => World.Audio.DeviceName;
 
+    /// <summary>The left mouse button came up since the last frame (a click within one frame too), covered by an overlay or not.</summary>
+    public bool LeftButtonReleased => _input.LeftReleased;
+
     /// <summary>Raised once the window (and the audio device, when there is one) is open, before the first frame.</summary>
     public event Action? Opened;
 
@@ -56,16 +62,21 @@ public sealed class RaylibHost
     public RaylibRunResult Run()
     {
         // Raylib does not survive a failed window start-up on Linux, so a missing display is caught first.
-        if (OperatingSystem.IsLinux() && DisplayProblem() is { } problem)
+        X11Display? probe = null;
+        if (OperatingSystem.IsLinux() && DisplayProblem(out probe) is { } problem)
             return new RaylibRunResult(0, problem);
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        // Left to itself raylib blocks in its event wait while the window is minimised, so the game
-        // would never see the minimise; running on lets the host tell the game it is paused.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        InitWindow(_options.Width, _options.Height, _options.Title);
+        using (probe)
+        {
+            SetTraceLogLevel(LogLevel);
+            // Left to itself raylib blocks in its event wait while the window is minimised, so the game
+            // would never see the minimise; running on lets the host tell the game it is paused.
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            InitWindow(_options.Width, _options.Height, _options.Title);
+        }
         if (!IsWindowReady())
             return new RaylibRunResult(0, NoWindow);
         SetExitKey(KeyboardKey.Null);
+        _input.Open();
         GraphicsDeviceName = GraphicsDevice.RendererName();
         SystemInfo.Graphics = GraphicsDevice.Describe();
         World.Screen.Width = GetScreenWidth();
@@ -94,12 +105,13 @@ public sealed class RaylibHost
                 {
                     // A paused app runs no frames, as on the phone; only the window's events are read.
                     PollInputEvents();
+                    _input.AfterEventPoll();
                     Thread.Sleep(MinimisedPollMilliseconds);
                     continue;
                 }
                 ApplyFrameRate();
                 var step = _options.FixedStep ?? MeasuredStep();
-                World.RunFrame(step, GetTime(), DrawFrame, EndDrawing);
+                World.RunFrame(step, GetTime(), DrawFrame, Present);
                 audio?.Pump();
                 frames++;
             }
@@ -110,6 +122,7 @@ public sealed class RaylibHost
             World.Audio.Output = null;
             LastAudioCounts = audio is null ? null : (audio.Underruns, audio.Overruns);
             audio?.Dispose();
+            _input.Dispose();
             CloseWindow();
         }
         if (_screenshotError is null && _options.ScreenshotPath is not null && frames < _options.ScreenshotFrame)
@@ -117,11 +130,16 @@ public sealed class RaylibHost
         return new RaylibRunResult(frames, _screenshotError);
     }
 
-    private static string? DisplayProblem()
+    /// <summary>Why no window can open, or null; an X display that answers comes back open in <paramref name="probe"/>.</summary>
+    private static string? DisplayProblem(out X11Display? probe)
     {
+        probe = null;
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(x11))
-            return X11Display.CanOpen(x11) ? null : string.Format(UnreachableDisplay, x11);
+        {
+            probe = X11Display.Open(x11);
+            return probe is null ? string.Format(UnreachableDisplay, x11) : null;
+        }
         return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? NoWindow : null;
     }
 
@@ -139,6 +157,13 @@ public sealed class RaylibHost
     {
         var measured = GetFrameTime();
         return measured > 0f ? measured : 1f / _appliedFrameRate;
+    }
+
+    /// <summary>Shows the frame; raylib reads the window's events at its end, and the input's own count of presses follows at once.</summary>
+    private void Present()
+    {
+        EndDrawing();
+        _input.AfterEventPoll();
     }
 
     /// <summary>

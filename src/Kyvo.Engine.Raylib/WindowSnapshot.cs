@@ -2,5 +2,5 @@ using System.Numerics;
 
 namespace Kyvo.Engine.Raylib;
 
-/// <summary>The window as read once before a frame: focus, minimise, size, and the mouse in window pixels (y down).</summary>
-public readonly record struct WindowSnapshot(bool Focused, bool Minimised, int Width, int Height, Vector2 Mouse, float Scroll);
+/// <summary>The window as read once before a frame: minimise, size, and the mouse in window pixels (y down).</summary>
+public readonly record struct WindowSnapshot(bool Minimised, int Width, int Height, Vector2 Mouse, float Scroll);

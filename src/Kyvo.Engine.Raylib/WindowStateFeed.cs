@@ -4,12 +4,14 @@ namespace Kyvo.Engine.Raylib;
 
 /// <summary>
 /// Hands what the window reports to the world: the mouse in engine screen space (y up from the
-/// bottom edge), focus and pause, and the screen size. Focus and pause follow changes of the
-/// window only, so a script that sets them is not undone on the next frame.
+/// bottom edge), focus and pause, and the screen size. The game's focus change is the phone's: the
+/// app is covered. A window that only loses the keyboard (a click on another window) stays in view
+/// and plays on; a minimised window is covered, so it loses focus and then pauses, as an app sent to
+/// the background does. Focus and pause follow changes of the window only, so a script that sets
+/// them is not undone on the next frame.
 /// </summary>
 public sealed class WindowStateFeed
 {
-    private bool _focused = true;
     private bool _minimised;
 
     /// <summary>True when the screen size changed.</summary>
@@ -18,30 +20,26 @@ public sealed class WindowStateFeed
         world.Input.RawMousePosition = new Vector2(window.Mouse.X, window.Height - window.Mouse.Y);
         world.Input.RawScrollDelta += window.Scroll;
 
-        // As on the phone: focus goes before the pause, and the resume comes before focus returns.
-        var resuming = _minimised && !window.Minimised;
-        if (resuming)
-            ApplyMinimised(world, window.Minimised);
-        if (window.Focused != _focused)
+        if (window.Minimised != _minimised)
         {
-            _focused = window.Focused;
-            world.SetFocus(window.Focused);
+            _minimised = window.Minimised;
+            // As on the phone: focus goes before the pause, and the resume comes before focus returns.
+            if (_minimised)
+            {
+                world.SetFocus(false);
+                world.SetPaused(true);
+            }
+            else
+            {
+                world.SetPaused(false);
+                world.SetFocus(true);
+            }
         }
-        if (!resuming)
-            ApplyMinimised(world, window.Minimised);
 
         if (window.Width == world.Screen.Width && window.Height == world.Screen.Height)
             return false;
         world.Screen.Width = window.Width;
         world.Screen.Height = window.Height;
         return true;
-    }
-
-    private void ApplyMinimised(World world, bool minimised)
-    {
-        if (minimised == _minimised)
-            return;
-        _minimised = minimised;
-        world.SetPaused(minimised);
     }
 }

@@ -3,28 +3,39 @@ using System.Runtime.InteropServices;
 namespace Kyvo.Engine.Raylib;
 
 /// <summary>
-/// Asks whether the X server that DISPLAY names answers. Raylib's window library crashes the
-/// process when it cannot reach the server, so the host asks Xlib itself first.
+/// A connection of our own to the X server that DISPLAY names, opened to ask whether it answers.
+/// Raylib's window library crashes the process when it cannot reach the server, so the host asks
+/// Xlib itself first, and keeps this connection open until the window is up: an X server with no
+/// clients left resets, and a window opened while it resets fails.
 /// </summary>
-internal static partial class X11Display
+internal sealed partial class X11Display : IDisposable
 {
     private const string Xlib = "libX11.so.6";
 
-    /// <summary>True when a connection to the display opens; false when it does not or Xlib is missing.</summary>
-    public static bool CanOpen(string display)
+    private IntPtr _connection;
+
+    private X11Display(IntPtr connection) => _connection = connection;
+
+    /// <summary>The open connection; null when the display does not answer or Xlib is missing.</summary>
+    public static X11Display? Open(string display)
     {
         try
         {
             var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
-                return false;
-            XCloseDisplay(connection);
-            return true;
+            return connection == IntPtr.Zero ? null : new X11Display(connection);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            return false;
+            return null;
         }
+    }
+
+    public void Dispose()
+    {
+        if (_connection == IntPtr.Zero)
+            return;
+        XCloseDisplay(_connection);
+        _connection = IntPtr.Zero;
     }
 
     [LibraryImport(Xlib, StringMarshalling = StringMarshalling.Utf8)]

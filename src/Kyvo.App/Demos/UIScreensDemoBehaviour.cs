@@ -13,6 +13,7 @@ namespace Kyvo.App.Demos;
 /// card pushed (the two lower cards hide and unload first, then the top one, then the new card shows).
 /// The modal's "Continuer" button and Escape dismiss it.
 /// </summary>
+[UpdateOrder(Portal.VirtualPortalPanel.OverlayUpdateOrder)]
 public sealed class UIScreensDemoBehaviour : Behaviour
 {
     private const int BackdropLayer = 0;
@@ -44,14 +45,17 @@ public sealed class UIScreensDemoBehaviour : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // Escape that dismisses the modal is taken, so it is not also the back key of the game below.
+        if (CanDismissModal && Input.TakeKeyDown(KeyCode.Escape))
             DismissModal();
         _manager.Update(Time.UnscaledDeltaTime);
     }
 
+    private bool CanDismissModal => _manager.LayerCount > ModalLayer && _manager.HasScreen(ModalLayer) && _manager.CanLayerAct(ModalLayer);
+
     private void DismissModal()
     {
-        if (_manager.LayerCount > ModalLayer && _manager.HasScreen(ModalLayer) && _manager.CanLayerAct(ModalLayer))
+        if (CanDismissModal)
             _manager.PopScreen(ModalLayer);
     }
 

@@ -12,7 +12,7 @@ namespace Kyvo.App.Hosting;
 /// </summary>
 public static class WindowPasses
 {
-    public static IEnumerable<IDrawPass> Create(ScenePass scene)
+    public static IEnumerable<IDrawPass> Create(ScenePass scene, RaylibHost host)
     {
         var switches = new RenderingSwitchesPass();
         return
@@ -25,7 +25,7 @@ public static class WindowPasses
             new KeyHintPass(),
             switches,
             new DebugGuiPass(),
-            new HostOverlayPass(),
+            new HostOverlayPass(() => host.LeftButtonReleased),
         ];
     }
 }

@@ -11,8 +11,12 @@ namespace Kyvo.App.Portal;
 /// block the gates and attach the booster; keys do the rest while it is shown (T track, B battery,
 /// L link, A adapter, F finish line, up/down arrows the next drive-by speed).
 /// </summary>
+[UpdateOrder(OverlayUpdateOrder)]
 public sealed class VirtualPortalPanel : Behaviour
 {
+    /// <summary>Before the game's behaviours, so a key the panel takes never reaches the game under it.</summary>
+    public const int OverlayUpdateOrder = -1000;
+
     public const string OverlayId = "virtual-portal";
     public const long PanelCar = 1000000007;
     public const int BoosterRpm = 3200;
@@ -59,17 +63,18 @@ public sealed class VirtualPortalPanel : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.F1) || (IsShown && Input.GetKeyDown(KeyCode.Escape)))
+        // The panel takes the keys it answers: Escape that closes it is not also the game's back key.
+        if (Input.TakeKeyDown(KeyCode.F1) || (IsShown && Input.TakeKeyDown(KeyCode.Escape)))
             Toggle();
         if (!IsShown)
             return;
-        if (Input.GetKeyDown(KeyCode.T)) Run(p => p.SetTrack(Tracks[_track = (_track + 1) % Tracks.Length], []));
-        if (Input.GetKeyDown(KeyCode.B)) Run(p => { p.SetBatteryLevel(NextBatteryLevel(p.State.BatteryLevel)); return null; });
-        if (Input.GetKeyDown(KeyCode.L)) Run(p => { p.SetLinkUp(!p.State.InRange); return null; });
-        if (Input.GetKeyDown(KeyCode.A)) Run(p => { p.SetAdapter(!p.State.AdapterOn); return null; });
-        if (Input.GetKeyDown(KeyCode.F)) Run(p => { p.PassFinishLine(); return null; });
-        if (Input.GetKeyDown(KeyCode.UpArrow)) _speed = Math.Clamp(_speed + 0.5f, 0.5f, 20f);
-        if (Input.GetKeyDown(KeyCode.DownArrow)) _speed = Math.Clamp(_speed - 0.5f, 0.5f, 20f);
+        if (Input.TakeKeyDown(KeyCode.T)) Run(p => p.SetTrack(Tracks[_track = (_track + 1) % Tracks.Length], []));
+        if (Input.TakeKeyDown(KeyCode.B)) Run(p => { p.SetBatteryLevel(NextBatteryLevel(p.State.BatteryLevel)); return null; });
+        if (Input.TakeKeyDown(KeyCode.L)) Run(p => { p.SetLinkUp(!p.State.InRange); return null; });
+        if (Input.TakeKeyDown(KeyCode.A)) Run(p => { p.SetAdapter(!p.State.AdapterOn); return null; });
+        if (Input.TakeKeyDown(KeyCode.F)) Run(p => { p.PassFinishLine(); return null; });
+        if (Input.TakeKeyDown(KeyCode.UpArrow)) _speed = Math.Clamp(_speed + 0.5f, 0.5f, 20f);
+        if (Input.TakeKeyDown(KeyCode.DownArrow)) _speed = Math.Clamp(_speed - 0.5f, 0.5f, 20f);
         Refresh();
     }
 

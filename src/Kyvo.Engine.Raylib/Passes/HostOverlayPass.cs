@@ -19,6 +19,11 @@ public sealed class HostOverlayPass : IDrawPass
     private const int ButtonHeight = 40;
     private const int ButtonGap = 12;
 
+    private readonly Func<bool> _leftReleased;
+
+    /// <param name="leftReleased">Whether the left button came up since the last frame, as the host read it.</param>
+    public HostOverlayPass(Func<bool> leftReleased) => _leftReleased = leftReleased;
+
     public void Draw(World world)
     {
         var shown = world.Overlays.Shown;
@@ -30,7 +35,7 @@ public sealed class HostOverlayPass : IDrawPass
         foreach (var overlay in shown)
             DrawPanel(overlay, width, height);
 
-        if (world.Overlays.Top is { } top && IsMouseButtonReleased(MouseButton.Left))
+        if (world.Overlays.Top is { } top && _leftReleased())
         {
             var mouse = GetMousePosition();
             foreach (var (button, rect) in ButtonsOf(top, width, height))

@@ -15,7 +15,8 @@ public sealed class RenderingSwitchesPass : IDrawPass
 
     public void Draw(World world)
     {
-        if (IsKeyPressed(KeyboardKey.F3))
+        // The world's input, where a press and release within one frame is still a press.
+        if (world.Input.GetKeyDown(KeyCode.F3))
             _shown = !_shown;
         if (!_shown)
             return;

@@ -69,7 +69,8 @@ public sealed class BundleWebRequest : IKeepWaiting, IDisposable
         var call = Web.WebRequestCall.Get(Url!.AbsoluteUri);
         call.TimeoutSeconds = (int)Math.Ceiling(timeout.TotalSeconds);
         call.MaxAnswerBytes = BundleFormat.MaxBundleBytes;
-        await call.SendAsync(_cancel.Token).ConfigureAwait(false);
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token, _world.Background.Stopping);
+        await call.SendAsync(cancel.Token).ConfigureAwait(false);
         BundleArchive? archive = null;
         string? error;
         if (call.IsNetworkError)

@@ -4,12 +4,14 @@ namespace Kyvo.Engine;
 /// Work a world hands to the thread pool (file reads, unpacking). Each job returns the action that
 /// delivers its result, which runs on the main thread at the start of a later frame. A stepped
 /// host settles outstanding jobs before each frame, so a job started in one frame is always
-/// answered in the next and runs stay the same every time.
+/// answered in the next and runs stay the same every time. When the run is stopped (Ctrl-C,
+/// SIGTERM) operations under way are cancelled and the host waits for none of them any more.
 /// </summary>
 public sealed class BackgroundWork
 {
     private readonly World _world;
     private readonly object _gate = new();
+    private readonly CancellationTokenSource _stopping = new();
     private int _pending;
 
     internal BackgroundWork(World world) => _world = world;
@@ -18,6 +20,18 @@ public sealed class BackgroundWork
     public int Pending
     {
         get { lock (_gate) return _pending; }
+    }
+
+    /// <summary>Cancelled once the run is stopped; network operations a frame waits for pass it on.</summary>
+    public CancellationToken Stopping => _stopping.Token;
+
+    /// <summary>Cancels the operations that honour <see cref="Stopping"/> and lets <see cref="Settle"/> wait no longer (any thread).</summary>
+    public void Stop()
+    {
+        // Cancelled outside the lock: the operations' own cancel callbacks run in this call.
+        _stopping.Cancel();
+        lock (_gate)
+            Monitor.PulseAll(_gate);
     }
 
     public void Run(Func<Action> work)
@@ -62,11 +76,11 @@ public sealed class BackgroundWork
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    /// <summary>Blocks until every job started so far has queued its result and every tracked operation has ended.</summary>
+    /// <summary>Blocks until every job started so far has queued its result and every tracked operation has ended, or the run is stopped.</summary>
     public void Settle()
     {
         lock (_gate)
-            while (_pending > 0)
+            while (_pending > 0 && !_stopping.IsCancellationRequested)
                 Monitor.Wait(_gate);
     }
 }

@@ -12,6 +12,9 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
     public static bool AnyKeyDown => State.AnyKeyDown;
 
+    /// <inheritdoc cref="InputState.TakeKeyDown"/>
+    public static bool TakeKeyDown(KeyCode key) => State.TakeKeyDown(key);
+
     public static bool GetMouseButton(int button) => State.GetKey(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonDown(int button) => State.GetKeyDown(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonUp(int button) => State.GetKeyUp(KeyCode.Mouse0 + button);

@@ -5,7 +5,9 @@ namespace Kyvo.Engine;
 /// <summary>
 /// What the host reports of keys and pointers, turned into per-frame edges. The host (or a script)
 /// sets the raw state between frames; <see cref="BeginFrame"/> works out what went down and up.
-/// The mouse stands in for a touch: while its left button is held it is finger 0.
+/// The mouse stands in for a touch: while its left button is held it is finger 0. A click pressed
+/// and released between two frames is a touch too: it begins in the next frame and ends in the one
+/// after, as a touch the UI presses and then releases.
 /// </summary>
 public sealed class InputState
 {
@@ -51,6 +53,13 @@ public sealed class InputState
     public bool GetKeyUp(KeyCode key) => _up.Contains(key);
     public bool AnyKeyDown => _down.Count > 0;
 
+    /// <summary>
+    /// True when the key went down this frame and nothing took it before; it is then taken, so
+    /// readers later in the frame do not see it go down. An overlay that answers a key takes it,
+    /// so the game under it never gets it too.
+    /// </summary>
+    public bool TakeKeyDown(KeyCode key) => _down.Remove(key);
+
     internal void BeginFrame()
     {
         _down.Clear();
@@ -75,11 +84,13 @@ public sealed class InputState
         var fingers = new Dictionary<int, Vector2>(_rawFingers);
         if (GetKey(KeyCode.Mouse0) || _up.Contains(KeyCode.Mouse0))
             fingers.TryAdd(0, MousePosition);
+        // Down and up in this one frame: the touch only begins now; it ends, from where it was, next frame.
+        var mouseClicked = _down.Contains(KeyCode.Mouse0) && _up.Contains(KeyCode.Mouse0);
 
         _touches.Clear();
         foreach (var (id, position) in fingers)
         {
-            var mouseUp = id == 0 && _up.Contains(KeyCode.Mouse0) && !_rawFingers.ContainsKey(0);
+            var mouseUp = id == 0 && _up.Contains(KeyCode.Mouse0) && !_rawFingers.ContainsKey(0) && !mouseClicked;
             if (!_lastFingers.TryGetValue(id, out var last))
                 _touches.Add(new Touch(id, position, Vector2.Zero, mouseUp ? TouchPhase.Ended : TouchPhase.Began));
             else if (mouseUp)

@@ -77,7 +77,7 @@ public sealed class WebRequestCall : IKeepWaiting
         var world = World.Current;
         var exchange = Task.Run(async () =>
         {
-            var outcome = await Exchange(CancellationToken.None).ConfigureAwait(false);
+            var outcome = await Exchange(world.Background.Stopping).ConfigureAwait(false);
             world.Post(() =>
             {
                 Apply(outcome);

@@ -85,7 +85,9 @@ public sealed class Downloader : Behaviour
         else
         {
             _fetcher ??= new PayloadFetcher(ReleaseSettings.Current);
-            var fetch = fetchWith(_fetcher, address, _stop.Token);
+            // A stopped run (Ctrl-C, SIGTERM) cancels the download too, so it never waits out a stalled body.
+            using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token, World.Current.Background.Stopping);
+            var fetch = fetchWith(_fetcher, address, cancel.Token);
             World.Current.Background.Track(fetch);
             while (!fetch.IsCompleted)
                 yield return null;

@@ -36,6 +36,34 @@ public sealed class VirtualPortalPanelTests : IDisposable
         _host.RunFrames(3);
     }
 
+    /// <summary>Stands for the game's back-key readers.</summary>
+    private sealed class BackKeyWatch : Behaviour
+    {
+        public int Presses { get; private set; }
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Escape))
+                Presses++;
+        }
+    }
+
+    [Fact]
+    public void Escape_that_closes_the_panel_is_taken_and_never_reaches_the_game_as_the_back_key()
+    {
+        // Added after the panel's holder, as the game's objects are, yet it still comes second.
+        var watch = new GameObject("Back watch").AddComponent<BackKeyWatch>();
+        Press(KeyCode.F1);
+        Assert.True(_panel.IsShown);
+
+        Press(KeyCode.Escape);
+        Assert.False(_panel.IsShown);
+        Assert.Equal(0, watch.Presses);
+
+        Press(KeyCode.Escape);
+        Assert.Equal(1, watch.Presses);
+    }
+
     private string Line(string start) => Assert.Single(_panel.Lines, l => l.StartsWith(start));
 
     [Fact]

@@ -15,21 +15,20 @@ public sealed class WindowStateFeedTests
         protected override void OnApplicationPause(bool paused) => Calls.Add($"pause {paused}");
     }
 
-    private static WindowSnapshot Window(bool focused = true, bool minimised = false, int width = 1280, int height = 720, float mouseX = 0, float mouseY = 0)
-        => new(focused, minimised, width, height, new Vector2(mouseX, mouseY), 0f);
+    private static WindowSnapshot Window(bool minimised = false, int width = 1280, int height = 720, float mouseX = 0, float mouseY = 0)
+        => new(minimised, width, height, new Vector2(mouseX, mouseY), 0f);
 
     [Fact]
-    public void Focus_and_minimise_reach_the_game_once_per_change_of_the_window_in_the_phone_order()
+    public void Minimising_covers_the_app_focus_goes_before_the_pause_and_the_resume_comes_before_focus_returns()
     {
         var world = new World();
         var listener = new GameObject("Listener").AddComponent<Listener>();
         var feed = new WindowStateFeed();
 
         feed.Apply(world, Window());
-        feed.Apply(world, Window(focused: false));
-        feed.Apply(world, Window(focused: false));
-        feed.Apply(world, Window(focused: false, minimised: true));
-        feed.Apply(world, Window(focused: true));
+        feed.Apply(world, Window(minimised: true));
+        feed.Apply(world, Window(minimised: true));
+        feed.Apply(world, Window());
 
         Assert.Equal(["focus False", "pause True", "pause False", "focus True"], listener.Calls);
     }

@@ -51,4 +51,28 @@ public class BackgroundWorkTests
         Assert.True(operation.IsCompleted);
         Assert.Equal(0, world.Background.Pending);
     }
+
+    [Fact]
+    public async Task StoppingCancelsTheOperationsThatTakeItsToken_AndAFrameNoLongerWaitsForAnyOperation()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        host.RunFrame();
+        var stalled = Task.Delay(Timeout.Infinite, world.Background.Stopping);
+        using var never = new ManualResetEventSlim();
+        world.Background.Track(stalled);
+        world.Background.Track(Task.Run(never.Wait));
+        var stopper = Task.Run(() =>
+        {
+            Thread.Sleep(50);
+            world.Background.Stop();
+        });
+
+        host.RunFrame();
+
+        Assert.True(stalled.IsCanceled);
+        Assert.Equal(2, Time.FrameCount);
+        never.Set();
+        await stopper;
+    }
 }

@@ -42,6 +42,29 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void AClickPressedAndReleasedBetweenTwoFramesIsStillAClick()
+    {
+        var scene = new UITestScene(1920, 1080);
+        var box = UITestScene.Add(scene.Root.Transform, "Box", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400), typeof(Image), typeof(Recorder));
+        var recorder = box.GetComponent<Recorder>()!;
+        var input = scene.World.Input;
+        input.RawMousePosition = new Vector2(960, 540);
+
+        // What a window host reports of a touchpad tap at a low frame rate: never held at a poll.
+        input.SetKey(KeyCode.Mouse0, false);
+        input.Tap(KeyCode.Mouse0);
+        scene.Host.RunFrame();
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal([TouchPhase.Began], Input.Touches.Select(t => t.Phase));
+        scene.Host.RunFrame();
+        Assert.Equal([TouchPhase.Ended], Input.Touches.Select(t => t.Phase));
+        scene.Host.RunFrame();
+
+        Assert.Equal(new[] { "enter", "down", "up", "click", "exit" }, recorder.Log);
+        Assert.Empty(Input.Touches);
+    }
+
+    [Fact]
     public void TopmostGraphicTakesTheHit_GroupsAndDisabledRaycastersLetItThrough()
     {
         var scene = new UITestScene(1920, 1080);
