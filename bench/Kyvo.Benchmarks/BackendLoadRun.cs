@@ -9,7 +9,8 @@ namespace Kyvo.Benchmarks;
 /// "backend-load [--store sqlite|postgres] [--connection TEXT] [--clients N] [--seconds S]": N
 /// players each send "Setup", "Grant" (a rule that adds to one currency) and "Save" in a loop
 /// against a fresh local game backend for S seconds (default 10 players, 60 s), then prints the
-/// requests per second and the latency percentiles of each event.
+/// requests per second and the latency percentiles of each event, then checks that every player's
+/// stored save and soft currency are what its own requests left.
 /// </summary>
 public static class BackendLoadRun
 {
@@ -40,6 +41,7 @@ public static class BackendLoadRun
         var until = TimeSpan.FromSeconds(seconds);
         var save = SaveText();
         var run = Guid.NewGuid().ToString("N")[..8];
+        var granted = new int[clients];
         var players = Enumerable.Range(0, clients).Select(n => Task.Run(async () =>
         {
             using var http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
@@ -63,6 +65,8 @@ public static class BackendLoadRun
                 var session = boot["BackendAuthToken"]!.GetValue<string>();
                 if ((await Send(http, "Grant", new JsonObject { ["deviceOrder"] = 1, ["amount"] = 1 }, session, local))?["scriptData"] is null)
                     failed++;
+                else
+                    granted[n]++;
                 if ((await Send(http, "Save", new JsonObject { ["deviceOrder"] = 2, ["data"] = save }, session, local))?["scriptData"] is null)
                     failed++;
             }
@@ -83,6 +87,14 @@ public static class BackendLoadRun
             if (list.Count > 0)
                 Console.WriteLine($"  {name,-6} n={list.Count,7}  p50 {Percentile(list, 0.50),7:F1} ms  p95 {Percentile(list, 0.95),7:F1} ms  p99 {Percentile(list, 0.99),7:F1} ms  max {list[^1],7:F1} ms");
         }
+        var starting = StarterState.Make(GameSettings.Load(GameSettings.DefaultPath), 0).Currency(Quasmir.Services.Currencies.Soft);
+        var wrong = Enumerable.Range(0, clients).Count(n =>
+        {
+            var player = server.Store.FindPlayerByDevice($"load-{run}-{n}");
+            return player is null || player.SaveData != save
+                   || server.Store.ReadState(player.PlayerId)?.Currency(Quasmir.Services.Currencies.Soft) != starting + granted[n];
+        });
+        Console.WriteLine($"  players checked: {clients}, saves or states not as their requests left them: {wrong}");
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -90,7 +102,7 @@ public static class BackendLoadRun
         catch (IOException)
         {
         }
-        return errors == 0 ? 0 : 1;
+        return errors == 0 && wrong == 0 ? 0 : 1;
     }
 
     private static async Task<JsonObject?> Send(HttpClient http, string eventKey, JsonObject attributes, string? session, Dictionary<string, List<double>> latencies)
