@@ -46,11 +46,36 @@ public sealed class LogEventTests
         var (server, client) = (backend.Server, backend.Client);
         await client.Setup("device-1");
 
-        foreach (var answer in new[] { await client.Setup("device-1", "not-the-key"), await client.Setup("device-1"), await client.Setup("device-9", "a-key") })
+        foreach (var answer in new[] { await client.Setup("device-1", "not-the-key"), await client.Setup("device-9", "a-key") })
         {
             Assert.Equal(".LogEventResponse", answer["@class"]!.GetValue<string>());
             Assert.Equal("Authentication", answer["error"]!.AsObject().Single().Key);
         }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StoreRig.Kinds), MemberType = typeof(StoreRig))]
+    public async Task Setup_with_no_key_for_a_known_device_starts_a_new_guest_and_the_old_key_no_longer_opens_it(StoreKind kind)
+    {
+        using var backend = new ServedBackend(kind);
+        var (server, client) = (backend.Server, backend.Client);
+        var first = await client.Setup("device-1");
+        var saved = await client.Event("Save", new JsonObject { ["deviceOrder"] = 2, ["data"] = SaveBlobs.Of("GenericSave") }, Boot(first, "BackendAuthToken"));
+        Assert.Null(saved["error"]);
+        var oldGuest = server.Store.FindPlayerByDevice("device-1")!;
+
+        var fresh = await client.Setup("device-1");
+
+        Assert.Null(fresh["error"]);
+        Assert.NotEqual(Boot(first, "Secret"), Boot(fresh, "Secret"));
+        Assert.NotEqual(Boot(first, "Credential"), Boot(fresh, "Credential"));
+        Assert.Equal("", fresh["scriptData"]!["saveUpdate"]!.GetValue<string>());
+        Assert.Null((await client.Setup("device-1", Boot(fresh, "Secret")))["error"]);
+        Assert.Equal("Authentication", (await client.Setup("device-1", Boot(first, "Secret")))["error"]!.AsObject().Single().Key);
+        // The earlier guest is kept, with its save, only no longer bound to the device.
+        var kept = server.Store.FindPlayer(oldGuest.PlayerId)!;
+        Assert.Null(kept.DeviceId);
+        Assert.Equal(oldGuest.SaveData, kept.SaveData);
     }
 
     [SkippableTheory]

@@ -7,11 +7,11 @@ namespace Kyvo.GameBackend.Tests;
 /// <summary>A login's verifier, challenge and state made as the game makes them.</summary>
 public sealed class Pkce
 {
-    public string Verifier { get; } = Base64Url.EncodeToString(Encoding.UTF8.GetBytes(Guid.NewGuid().ToString("D")));
+    public string Verifier { get; } = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
 
     public string Challenge => Base64Url.EncodeToString(SHA256.HashData(Encoding.ASCII.GetBytes(Verifier)));
 
-    public string State { get; } = Convert.ToBase64String(Encoding.UTF8.GetBytes(Guid.NewGuid().ToString("D")));
+    public string State { get; } = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
 
     public Dictionary<string, string> Query(string? upgradeId = null)
     {

@@ -94,9 +94,12 @@ public sealed class LocalGameBackend : IDisposable
                 });
             });
             var app = builder.Build();
+            var failures = new FailureAnswers(log);
+            app.Use(failures.Handle);
+            var pruning = new ExpiryPruning(store, clock);
             var progress = new GameProgress();
-            var events = new LogEventEndpoint(rules, store, settings, definitions, progress, faults, log, clock);
-            var identity = new IdentityEndpoints(store, log, clock, options.CodeLifetime);
+            var events = new LogEventEndpoint(rules, store, settings, definitions, progress, faults, log, clock, pruning);
+            var identity = new IdentityEndpoints(store, log, clock, options.CodeLifetime, pruning);
             var admin = new PlayerAdminEndpoint(store, log);
             app.MapPost(LogEventEndpoint.Path, (HttpContext c) => events.Handle(c));
             app.MapPost(IdentityEndpoints.UpgradePath, (Delegate)((HttpContext c) => identity.Upgrade(c)));

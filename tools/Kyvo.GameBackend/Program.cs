@@ -2,15 +2,33 @@ using System.Runtime.InteropServices;
 
 namespace Kyvo.GameBackend;
 
-/// <summary>
-/// Runs the game backend on its own:
-/// kyvo-game-backend --data DIR [--port N] [--store sqlite|postgres] [--connection TEXT] [--log FILE]
-///     [--definitions DIR] [--clock-offset S] [--fault EVENT:SWITCH]...
-/// </summary>
+/// <summary>Runs the game backend on its own; <see cref="Usage"/> says how.</summary>
 public static class Program
 {
+    public const string Usage = """
+        Usage: kyvo-game-backend --data DIR [--port N] [--store sqlite|postgres] [--connection TEXT] [--log FILE]
+                                 [--definitions DIR] [--clock-offset S] [--fault EVENT:SWITCH]...
+
+        Serves the game backend and the identity service on 127.0.0.1 until Ctrl-C or SIGTERM.
+
+          --data DIR           folder of the SQLite store (made when missing)
+          --port N             loopback port to listen on; 0, the default, takes a free one
+          --store KIND         sqlite (the default) or postgres
+          --connection TEXT    the PostgreSQL connection string, with --store postgres
+          --log FILE           append every request to FILE as JSON lines (readable by its owner only)
+          --definitions DIR    the game definitions folder; GameDefinitions/ beside the server by default
+          --clock-offset S     move the server's clock S seconds (negative: back)
+          --fault EVENT:SWITCH switch a fault on for one event, for example Save:timeout; may be repeated
+          --help               print this text and stop
+        """;
+
     public static int Main(string[] args)
     {
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
         string? data = null, log = null, connection = null, definitions = null;
         int port = 0;
         double offset = 0;
@@ -39,7 +57,7 @@ public static class Program
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine($"kyvo-game-backend: unknown or incomplete argument '{args[i]}'");
+                    Console.Error.WriteLine($"kyvo-game-backend: unknown or incomplete argument '{args[i]}' (--help lists them)");
                     return 2;
             }
         }

@@ -88,11 +88,12 @@ public sealed class AccountManager
 
     /// <summary>
     /// The game backend's boot values: a guest key handed out once is kept with the credentials
-    /// while the account is a guest, and the session and identity tokens replace the old ones.
+    /// while the account is a guest, and the session and identity tokens replace the old ones. The
+    /// credentials file is written before the session may be used: false when it could not be, and
+    /// the caller then asks again with the same guest key, which this manager still holds.
     /// </summary>
-    public void TakeBootResult(BootResult boot)
+    public bool TakeBootResult(BootResult boot)
     {
-        bootResult = boot;
         credentials.BackendAuthToken = boot.BackendAuthToken;
         if (credentials.Account != Accounts.Registered)
         {
@@ -102,7 +103,34 @@ public sealed class AccountManager
             credentials.ZervAuthToken = boot.ZervAuthToken;
             credentials.ZervRefreshToken = boot.ZervRefreshToken;
         }
-        CredentialsFile.Save(credentials);
+        try
+        {
+            CredentialsFile.Save(credentials);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The credentials file could not be written ({e.Message}); the game backend is asked again.");
+            return false;
+        }
+        bootResult = boot;
+        return true;
+    }
+
+    /// <summary>The game backend refused the credentials this device kept: they are given up, so the next "Setup" starts a new guest.</summary>
+    public void DropCredentials()
+    {
+        try
+        {
+            DeleteCredentials();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The new guest's credentials replace the file when they are written.
+            Debug.LogWarning($"The refused credentials file could not be deleted ({e.Message}).");
+        }
+        credentials = new Credentials();
+        bootResult = new BootResult();
+        TraceIdentity(("credentials", "dropped"));
     }
 
     public void DeleteCredentials() => CredentialsFile.Delete();
@@ -167,9 +195,10 @@ public sealed class AccountManager
                 upgradeId = match.Value;
         }
 
-        codeVerifier = Base64URLEncode(Encoding.UTF8.GetBytes(Guid.NewGuid().ToString("D")));
+        // 32 random bytes each from the secure generator: a GUID carries 122 random bits, with no promise of their source.
+        codeVerifier = Base64URLEncode(RandomNumberGenerator.GetBytes(32));
         codeChallenge = Base64URLEncode(ComputeSha256Hash(codeVerifier));
-        var state = Convert.ToBase64String(Encoding.UTF8.GetBytes(Guid.NewGuid().ToString("D")));
+        var state = Base64URLEncode(RandomNumberGenerator.GetBytes(32));
         var parameters = new List<(string Key, string Value)>
         {
             ("response_type", "code"),

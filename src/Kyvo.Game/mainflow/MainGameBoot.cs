@@ -19,6 +19,7 @@ public sealed class MainGameBoot : IApplicationShell
     private readonly BackendManager _backend;
     private HttpGameBackendService? _service;
     private bool _unreachableShown;
+    private BackendError? _refusalToShow;
 
     public MainGameBoot(AccountManager accounts, BackendManager backend)
     {
@@ -73,6 +74,7 @@ public sealed class MainGameBoot : IApplicationShell
         PlayerInventory.Attach(_backend, GameStartEvents);
         _service = new HttpGameBackendService(address);
         Trace.Write("service", ("name", nameof(HttpGameBackendService)), ("action", "created"));
+        _backend.OnRequestFailure += NoteRefusedCredentials;
         _backend.Connect(_service, _accounts, ApplicationBehaviour.DeviceId);
         Trace.Write("service", ("name", nameof(BackendManager)), ("action", "connect"));
     }
@@ -102,15 +104,34 @@ public sealed class MainGameBoot : IApplicationShell
             app.FTUEManager = new FTUEManager(eventId => _backend.GetEventData(eventId).Finished, () => _backend, () => generalSave);
         }
         Trace.Write("service", ("name", nameof(SaveGameManager)), ("action", "created"));
-        _backend.OnStateUpdate += LoadServerSave;
+        _backend.OnStateUpdate += LoadCarriedServerSave;
+        _backend.OnRequestSuccess += LoadSetupServerSave;
     }
 
-    /// <summary>The first document that brings the server save fills the store; the participants then read their records.</summary>
-    private void LoadServerSave(ServerStateUpdate document)
+    /// <summary>A document that carries a server save fills the store the first time one reads.</summary>
+    private void LoadCarriedServerSave(ServerStateUpdate document)
     {
-        if (SaveGameManager?.Store is not { ServerSyncDone: false } store || !store.LoadFromServer(document.saveUpdate))
+        if (document.saveUpdate.Length > 0)
+            LoadServerSave(document.saveUpdate);
+    }
+
+    /// <summary>
+    /// Only "Setup" answers with the whole state, so only its empty save means a new player; in
+    /// any other document an empty save is a part left out, and must not stand for the server's copy.
+    /// </summary>
+    private void LoadSetupServerSave(BackendEvents eventType, BackendResult result)
+    {
+        if (eventType == BackendEvents.Setup && result.ServerStateUpdate is { saveUpdate.Length: 0 })
+            LoadServerSave("");
+    }
+
+    /// <summary>The first server save that reads fills the store; the participants then read their records.</summary>
+    private void LoadServerSave(string saveText)
+    {
+        if (SaveGameManager?.Store is not { ServerSyncDone: false } store || !store.LoadFromServer(saveText))
             return;
-        _backend.OnStateUpdate -= LoadServerSave;
+        _backend.OnStateUpdate -= LoadCarriedServerSave;
+        _backend.OnRequestSuccess -= LoadSetupServerSave;
         if (ApplicationBehaviour.Instance is not { } app)
             return;
         app.GeneralSave?.Load(SaveGameManager);
@@ -181,7 +202,26 @@ public sealed class MainGameBoot : IApplicationShell
         yield break;
     }
 
-    public void Update() => ShowUnreachableOncePerOutage();
+    public void Update()
+    {
+        ShowRefusedCredentials();
+        ShowUnreachableOncePerOutage();
+    }
+
+    /// <summary>The device's credentials were refused: the player is told so, as the connect routine starts a new guest.</summary>
+    private void NoteRefusedCredentials(BackendEvents eventType, BackendResult result)
+    {
+        if (eventType == BackendEvents.Setup && result.ResultCode == ErrorCodes.Authentication && result.Error is { } error)
+            _refusalToShow = error;
+    }
+
+    private void ShowRefusedCredentials()
+    {
+        if (_refusalToShow is not { } error || !UIMessageBox.CanShowMessageBox)
+            return;
+        UIMessageBox.Show(MessageBoxType.Ok, error.Title, error.ToString());
+        _refusalToShow = null;
+    }
 
     // One box per outage: a box that could not show (another is up) is tried again next frame.
     private void ShowUnreachableOncePerOutage()
@@ -222,7 +262,9 @@ public sealed class MainGameBoot : IApplicationShell
 
     public IEnumerator DeInit()
     {
-        _backend.OnStateUpdate -= LoadServerSave;
+        _backend.OnStateUpdate -= LoadCarriedServerSave;
+        _backend.OnRequestSuccess -= LoadSetupServerSave;
+        _backend.OnRequestFailure -= NoteRefusedCredentials;
         _backend.OnStateUpdate -= UseServerSettings;
         _backend.Shutdown();
         _service?.Dispose();

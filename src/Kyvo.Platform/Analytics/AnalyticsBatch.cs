@@ -24,8 +24,21 @@ public sealed partial class AnalyticsBatch
 
     public static bool IsIdentifier(string? name) => name is not null && Identifier().IsMatch(name);
 
-    /// <exception cref="FormatException">the batch is not of the expected form.</exception>
+    /// <exception cref="FormatException">the batch is not of the expected form, or a text in it is not valid Unicode.</exception>
     public static AnalyticsBatch Read(JsonElement root)
+    {
+        try
+        {
+            return ReadBatch(root);
+        }
+        catch (InvalidOperationException e)
+        {
+            // What the reader throws for a lone surrogate or a byte that is not UTF-8 in a text.
+            throw new FormatException($"The batch holds a text that is not valid Unicode: {e.Message}");
+        }
+    }
+
+    private static AnalyticsBatch ReadBatch(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("A batch is a JSON object.");
@@ -41,10 +54,14 @@ public sealed partial class AnalyticsBatch
             if (!record.TryGetProperty("columns", out var columns) || columns.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"A record of '{table}' has no 'columns' object.");
             var values = new List<(string, AnalyticsColumnType, object?)>();
+            // SQLite's names ignore case, so two columns that differ only in case would be one.
+            var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
             foreach (var column in columns.EnumerateObject())
             {
                 if (!IsIdentifier(column.Name))
                     throw new FormatException($"'{column.Name}' is not a column name.");
+                if (!names.Add(column.Name))
+                    throw new FormatException($"A record of '{table}' names the column '{column.Name}' twice.");
                 var (type, value) = Value(column.Name, column.Value);
                 values.Add((column.Name, type, value));
             }
@@ -71,13 +88,14 @@ public sealed partial class AnalyticsBatch
         if (properties.MoveNext())
             throw new FormatException($"Column '{name}' has more than one value.");
         var v = value.Value;
+        var number = v.ValueKind == JsonValueKind.Number;
         return value.Name switch
         {
             "text" when v.ValueKind == JsonValueKind.String => (AnalyticsColumnType.Text, v.GetString()),
-            "int" when v.TryGetInt32(out var i) => (AnalyticsColumnType.Integer, (long)i),
-            "long" when v.TryGetInt64(out var l) => (AnalyticsColumnType.Integer, l),
+            "int" when number && v.TryGetInt32(out var i) => (AnalyticsColumnType.Integer, (long)i),
+            "long" when number && v.TryGetInt64(out var l) => (AnalyticsColumnType.Integer, l),
             "float" when v.ValueKind == JsonValueKind.Null => (AnalyticsColumnType.Real, null),
-            "float" when v.TryGetDouble(out var d) => (AnalyticsColumnType.Real, d),
+            "float" when number && v.TryGetDouble(out var d) => (AnalyticsColumnType.Real, d),
             "bool" when v.ValueKind is JsonValueKind.True or JsonValueKind.False => (AnalyticsColumnType.Integer, v.GetBoolean() ? 1L : 0L),
             _ => throw new FormatException($"Column '{name}' holds a '{value.Name}' value the collector does not take."),
         };

@@ -22,6 +22,8 @@ public sealed class LocalAnalyticsCollector : IDisposable
     public const string EventsPath = "/v1/events";
     public const long MaxBatchBytes = 4L << 20;
 
+    private static readonly JsonDocumentOptions ParseOptions = new() { AllowDuplicateProperties = false };
+
     private readonly WebApplication _app;
     private readonly AnalyticsStore _store;
     private readonly byte[] _writeKey;
@@ -80,20 +82,22 @@ public sealed class LocalAnalyticsCollector : IDisposable
         AnalyticsBatch batch;
         try
         {
-            using var document = await JsonDocument.ParseAsync(context.Request.Body, default, context.RequestAborted);
+            using var document = await JsonDocument.ParseAsync(context.Request.Body, ParseOptions, context.RequestAborted);
             batch = AnalyticsBatch.Read(document.RootElement);
         }
         catch (Exception e) when (e is JsonException or FormatException or Microsoft.AspNetCore.Http.BadHttpRequestException)
         {
+            Kyvo.Engine.Debug.LogWarning($"The local analytics collector refused a batch: {e.Message}");
             return Results.BadRequest(new { error = e.Message });
         }
         try
         {
             _store.Store(batch);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
-            return Results.Problem(e.Message, statusCode: 500);
+            Kyvo.Engine.Debug.LogWarning($"The local analytics collector could not store a batch: {e.Message}");
+            return Results.Json(new { error = "the collector's store is not available" }, statusCode: StatusCodes.Status503ServiceUnavailable);
         }
         return Results.Ok(new { stored = batch.Records.Count });
     }

@@ -95,9 +95,10 @@ public sealed class AccountLoginTests : IDisposable
         Assert.Equal("kyvo.production", Query(url, "client_id"));
         Assert.Equal("en", Query(url, "ui_locales"));
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", Query(url, "guestUpgradeId"));
-        Assert.Equal(48, Query(url, "state").Length);
+        // Verifier and state are 32 random bytes each, in unpadded base64url.
+        Assert.Equal(32, System.Buffers.Text.Base64Url.DecodeFromChars(Query(url, "state")).Length);
         Assert.Equal(Accounts.codeChallenge, Query(url, "code_challenge"));
-        Assert.Equal(48, Accounts.codeVerifier.Length);
+        Assert.Equal(32, System.Buffers.Text.Base64Url.DecodeFromChars(Accounts.codeVerifier).Length);
         Assert.Equal(43, Accounts.codeChallenge.Length);
         Assert.Matches("^[A-Za-z0-9_-]+$", Accounts.codeVerifier + Accounts.codeChallenge);
         Assert.Equal(AccountManager.Base64URLEncode(AccountManager.ComputeSha256Hash(Accounts.codeVerifier)), Accounts.codeChallenge);

@@ -113,6 +113,53 @@ public class BackendConnectionTests : IDisposable
         Assert.Equal(BackendManager.ConnectionStates.Connected, _backend.ConnectionState);
     }
 
+    private string[] GuestKeysSent() => _service.Requests.Where(r => r.EventKey == "Setup")
+        .Select(r => r.Attributes.FirstOrDefault(a => a.Key == "guestKey").Value?.GetValue<string>() ?? "").ToArray();
+
+    [Fact]
+    public void Refused_credentials_are_dropped_and_the_device_connects_at_once_as_a_new_guest()
+    {
+        _accounts.credentials = new Credentials { Account = Accounts.Unregistered, GuestKey = "stale-key", PlayerId = "old" };
+        CredentialsFile.Save(_accounts.credentials);
+        var refused = new List<ErrorCodes>();
+        _backend.OnRequestFailure += (_, r) => refused.Add(r.ResultCode);
+        _service.Answers["Setup"] = () => _service.Requests[^1].Attributes.Any(a => a.Key == "guestKey")
+            ? new LogEventAnswer(JsonNode.Parse("""{"@class":".LogEventResponse","error":{"Authentication":{"code":"Authentication"}}}""")!.AsObject())
+            : ScriptedBackendService.SetupAnswer("s1", secret: "new-key");
+
+        _backend.Connect(_service, _accounts, "device-1");
+        _host.RunFrames(3);
+
+        Assert.Equal([ErrorCodes.Authentication], refused);
+        Assert.Equal(["stale-key", ""], GuestKeysSent());
+        Assert.Equal(BackendManager.ConnectionStates.Connected, _backend.ConnectionState);
+        Assert.Equal("new-key", _accounts.credentials.GuestKey);
+        Assert.Equal("", _accounts.credentials.PlayerId);
+        Assert.Equal("new-key", CredentialsFile.Load()!.GuestKey);
+    }
+
+    [Fact]
+    public void A_session_whose_credentials_cannot_be_written_is_not_used_and_setup_asks_again_with_the_same_guest_key()
+    {
+        var secret = "guest-key";
+        _service.Answers["Setup"] = () => ScriptedBackendService.SetupAnswer("s1", secret: secret);
+        // A folder where the file belongs makes every write of it fail.
+        Directory.CreateDirectory(CredentialsFile.Path);
+
+        _backend.Connect(_service, _accounts, "device-1");
+        _host.RunFrames(2);
+        Assert.NotEqual(BackendManager.ConnectionStates.Connected, _backend.ConnectionState);
+        Assert.Null(_service.SessionToken);
+
+        Directory.Delete(CredentialsFile.Path);
+        secret = "";
+        _host.RunFrames(60 * 2);
+
+        Assert.Equal(BackendManager.ConnectionStates.Connected, _backend.ConnectionState);
+        Assert.Equal(["", "guest-key"], GuestKeysSent());
+        Assert.Equal("guest-key", CredentialsFile.Load()!.GuestKey);
+    }
+
     [Fact]
     public void Shutdown_lets_the_monitor_go_and_stops_connecting()
     {

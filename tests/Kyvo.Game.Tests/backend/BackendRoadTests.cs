@@ -41,6 +41,31 @@ public sealed class BackendRoadTests : IDisposable
     }
 
     [Fact]
+    public void ADeviceThatLostItsCredentialsOrKeptARefusedKeyConnectsAgainAsANewGuest()
+    {
+        _rig.Connect();
+        var first = _rig.Accounts.BackendCredential;
+
+        // The credentials file is gone (a logout, or the program died before writing it).
+        _rig.Accounts.credentials = new Credentials();
+        CredentialsFile.Delete();
+        _rig.Service.Disconnect();
+        Assert.True(_rig.Host.RunUntil(() => _rig.Accounts.BackendCredential != first && _rig.Backend.ConnectionState == BackendManager.ConnectionStates.Connected, 200));
+        var second = _rig.Accounts.BackendCredential;
+        Assert.Equal(_rig.Accounts.credentials.GuestKey, CredentialsFile.Load()!.GuestKey);
+
+        // A key the server no longer takes is refused, given up, and a new guest made at once.
+        _rig.Accounts.credentials.GuestKey = "a-key-from-elsewhere";
+        _rig.Service.Disconnect();
+        Assert.True(_rig.Host.RunUntil(() => _rig.Accounts.BackendCredential != second && _rig.Backend.ConnectionState == BackendManager.ConnectionStates.Connected, 200));
+
+        Assert.Contains("credentials refused", _rig.BackendTrace());
+        Assert.Contains("answer Setup Authentication", _rig.BackendTrace());
+        Assert.DoesNotContain("state Unreachable", _rig.BackendTrace());
+        Assert.Equal(_rig.Accounts.credentials.GuestKey, CredentialsFile.Load()!.GuestKey);
+    }
+
+    [Fact]
     public void ASaveIsKeptByTheServer_AndItsAnswerMovesTheServerClockOn()
     {
         _rig.Connect();

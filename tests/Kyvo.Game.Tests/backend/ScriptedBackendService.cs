@@ -9,6 +9,9 @@ public sealed class ScriptedBackendService : IGameBackendService
 {
     public List<string> Sent { get; } = new();
 
+    /// <summary>The requests as sent, attributes and all.</summary>
+    public List<LogEventRequest> Requests { get; } = new();
+
     /// <summary>Answers by event key; an event with no answer gets a network failure.</summary>
     public Dictionary<string, Func<LogEventAnswer>> Answers { get; } = new();
 
@@ -19,6 +22,7 @@ public sealed class ScriptedBackendService : IGameBackendService
     public void Send(LogEventRequest request, int timeoutMillis, Action<LogEventAnswer> completion)
     {
         Sent.Add(request.EventKey);
+        Requests.Add(request);
         var answer = Answers.TryGetValue(request.EventKey, out var make) ? make() : LogEventAnswer.Timeout("nothing listens");
         World.Current.Post(() =>
         {

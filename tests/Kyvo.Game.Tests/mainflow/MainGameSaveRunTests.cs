@@ -40,7 +40,7 @@ public sealed class MainGameSaveRunTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private (HeadlessHost Host, MemoryTraceSink Trace, ApplicationBehaviour App) Boot()
+    private (HeadlessHost Host, MemoryTraceSink Trace, ApplicationBehaviour App) Boot(bool untilSaves = true)
     {
         var trace = new MemoryTraceSink();
         var world = new World(new WorldOptions
@@ -53,7 +53,9 @@ public sealed class MainGameSaveRunTests : IDisposable
         world.Scenes.Code.Register(BootupBehaviour.ApplicationSceneName, _ => new GameObject("Application").AddComponent<ApplicationBehaviour>());
         SceneManager.LoadScene(BootupBehaviour.BootupSceneName);
         var host = new HeadlessHost(world);
-        Assert.True(host.RunUntil(() => ApplicationBehaviour.Instance?.FTUEManager is { AllowSaves: true }, 100));
+        Assert.True(host.RunUntil(() => untilSaves
+            ? ApplicationBehaviour.Instance?.FTUEManager is { AllowSaves: true }
+            : ApplicationBehaviour.BackendManager is { IsReady: true }, 100));
         return (host, trace, ApplicationBehaviour.Instance!);
     }
 
@@ -110,5 +112,53 @@ public sealed class MainGameSaveRunTests : IDisposable
             AndroidPlugin.Release();
             AndroidPlugin.UseBridge(null);
         }
+    }
+
+    [Fact]
+    public void AfterAnUnreadableServerSaveAPartialAnswerLeavesTheStoreUnsynchronised_SoNoSaveReplacesTheServersCopy()
+    {
+        Boot();
+        World.Current.Shutdown();
+        var player = _server.Store.FindPlayerByDevice(ApplicationBehaviour.DeviceId)!.PlayerId;
+        var unreadable = Convert.ToBase64String("not a save blob"u8);
+        _server.Store.WriteSave(player, unreadable);
+
+        var (host, trace, app) = Boot(untilSaves: false);
+        Assert.Contains(trace.OfKind("save"), r => (string?)r["result"] == "unreadable");
+        // An answer whose document leaves the save out, as every answer but Setup's does.
+        Assert.True(_server.Faults.For("Save").Apply("no-data"));
+        var partial = ApplicationBehaviour.BackendManager!.Send(new RequestSaveData { data = "" }, BackendManager.RequestTimeoutMillis);
+        Assert.True(host.RunUntil(() => partial.done, 50));
+        Assert.Equal(ErrorCodes.Success, partial.ResultCode);
+
+        Assert.False(app.SaveGameManager!.Store!.ServerSyncDone);
+        app.GeneralSave!.GarageCarSortOrder = 5;
+        app.GeneralSave.SaveDataToManager(app.SaveGameManager);
+        var reported = false;
+        RoutineRunner.StartRoutine(app.SaveGameManager.RequestSaveToServer(_ => reported = true));
+        host.RunFrames(10);
+        World.Current.Shutdown();
+        Assert.False(reported);
+        Assert.Equal(unreadable, _server.Store.FindPlayer(player)!.SaveData);
+    }
+
+    [Fact]
+    public void KeptCredentialsTheServerRefusesAreShownAsAnAuthenticationFailure_AndTheGameGoesOnAsANewGuest()
+    {
+        Boot();
+        World.Current.Shutdown();
+        var before = _server.Store.FindPlayerByDevice(ApplicationBehaviour.DeviceId)!.PlayerId;
+        File.WriteAllText(Path.Combine(_folder, "data", CredentialsFile.FileName), """{"Account":1,"GuestKey":"a-key-the-server-never-made"}""");
+
+        var (host, trace, _) = Boot();
+        // This world has no screens, so the box that the refusal waits to show gets a bare controller.
+        UIMessageBox.DeInit();
+        UIMessageBox.Init(new MessageBoxController());
+        host.RunFrames(2);
+
+        var shown = trace.OfKind("messagebox").Where(r => (string?)r["action"] == "shown").Select(r => (string)r["title"]!).ToArray();
+        // The one box is the refusal's: the game server was never called unreachable.
+        Assert.Equal([BackendTexts.Get("ERROR_TitleAuthentication")], shown);
+        Assert.NotEqual(before, _server.Store.FindPlayerByDevice(ApplicationBehaviour.DeviceId)!.PlayerId);
     }
 }

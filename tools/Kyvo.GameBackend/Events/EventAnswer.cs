@@ -57,7 +57,8 @@ public sealed class EventAnswer
 
     /// <summary>An error answer of any category text, for fault switches that name one the client may not know.</summary>
     public static EventAnswer Failure(string category, string key, JsonNode? value, string message)
-        => new(new JsonObject { ["@class"] = category, ["error"] = new JsonObject { [key] = value }, ["message"] = message }, $"{key} {category}");
+        => new(new JsonObject { ["@class"] = category, ["error"] = new JsonObject { [key] = value }, ["message"] = message },
+            $"{LogNames.Name(key)} {category}");
 
     /// <summary>An error answer with its parts chosen by a fault switch: no category, or an empty error map.</summary>
     public static EventAnswer Shaped(string? category, JsonObject errors, string message, string status)

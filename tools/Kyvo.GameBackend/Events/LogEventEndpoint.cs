@@ -17,6 +17,9 @@ public sealed class LogEventEndpoint
     public const string Path = "/log-event";
     public const int MaxBodyBytes = 1 << 20;
 
+    /// <summary>A name given twice would leave which value counts to the reader: such a request is refused.</summary>
+    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 16, AllowDuplicateProperties = false };
+
     private readonly EventRules _rules;
     private readonly IPlayerStore _store;
     private readonly GameSettings _settings;
@@ -25,9 +28,10 @@ public sealed class LogEventEndpoint
     private readonly FaultBoard _faults;
     private readonly RequestLog _log;
     private readonly ServerClock _clock;
+    private readonly ExpiryPruning _pruning;
 
     public LogEventEndpoint(EventRules rules, IPlayerStore store, GameSettings settings, Definitions definitions, GameProgress progress,
-        FaultBoard faults, RequestLog log, ServerClock clock)
+        FaultBoard faults, RequestLog log, ServerClock clock, ExpiryPruning pruning)
     {
         _rules = rules;
         _store = store;
@@ -37,6 +41,7 @@ public sealed class LogEventEndpoint
         _faults = faults;
         _log = log;
         _clock = clock;
+        _pruning = pruning;
     }
 
     public async Task Handle(HttpContext context)
@@ -94,6 +99,7 @@ public sealed class LogEventEndpoint
             await Answer(context, FaultAnswerFor(replaced, eventKey, player), eventKey, player, faultText, shape);
             return;
         }
+        _pruning.MaybePrune();
         var call = new EventCall
         {
             EventKey = eventKey, Attributes = attributes, PlayerId = player, Store = _store, Settings = _settings,
@@ -102,6 +108,8 @@ public sealed class LogEventEndpoint
         await Answer(context, rule.Handle(call), eventKey, player, faultText, shape);
     }
 
+    private static EventAnswer BadText => EventAnswer.ClientError("request", "BAD_TEXT", "A name or text of the request is not valid UTF-8 Unicode.");
+
     private static async Task<(JsonObject? Request, EventAnswer? Refusal)> Read(HttpRequest http)
     {
         JsonNode? node;
@@ -109,11 +117,16 @@ public sealed class LogEventEndpoint
         {
             if (http.ContentLength > MaxBodyBytes)
                 return (null, EventAnswer.ClientError("request", "TOO_LARGE", $"A request holds at most {MaxBodyBytes} bytes."));
-            node = await JsonNode.ParseAsync(http.Body, documentOptions: new JsonDocumentOptions { MaxDepth = 16 });
+            node = await JsonNode.ParseAsync(http.Body, documentOptions: ParseOptions);
         }
         catch (JsonException)
         {
-            return (null, EventAnswer.ClientError("request", "BAD_JSON", "The request is not JSON."));
+            return (null, EventAnswer.ClientError("request", "BAD_JSON", "The request is not JSON with each name once."));
+        }
+        catch (InvalidOperationException)
+        {
+            // A property name that does not decode fails while the object is built.
+            return (null, BadText);
         }
         catch (BadHttpRequestException)
         {
@@ -121,6 +134,8 @@ public sealed class LogEventEndpoint
         }
         if (node is not JsonObject request)
             return (null, EventAnswer.ClientError("request", "BAD_JSON", "The request is not a JSON object."));
+        if (!UnicodeCheck.IsValid(request))
+            return (null, BadText);
         if (request["eventKey"] is not JsonValue key || key.GetValueKind() != JsonValueKind.String)
             return (null, EventAnswer.ClientError("eventKey", "MISSING", "The request names no eventKey."));
         if (request["attributes"] is { } attributes and not JsonObject)
@@ -148,7 +163,8 @@ public sealed class LogEventEndpoint
 
     /// <summary>
     /// What the request log shows of accepted attributes: each name in the order received with its
-    /// kind, maps with their keys, and the text only of logged attributes; no other value.
+    /// kind, maps with their keys where those are names, and the text of logged attributes where it
+    /// is a name; no other value, and no more than a bounded number of entries.
     /// </summary>
     private static JsonObject Shape(EventRule rule, JsonObject attributes)
     {
@@ -157,7 +173,7 @@ public sealed class LogEventEndpoint
         {
             var attribute = rule.Attributes.First(a => a.Name == name);
             shape[name] = value is JsonObject map ? MapShape(map)
-                : attribute.Logged ? JsonValue.Create(value!.GetValue<string>())
+                : attribute.Logged && LogNames.IsName(value!.GetValue<string>()) ? JsonValue.Create(value.GetValue<string>())
                 : JsonValue.Create(attribute.Kind.ToString());
         }
         return shape;
@@ -166,14 +182,23 @@ public sealed class LogEventEndpoint
     private static JsonObject MapShape(JsonObject map)
     {
         var shape = new JsonObject();
+        var index = 0;
         foreach (var (key, value) in map)
-            shape[Clip(key)] = value switch
+        {
+            if (index == LogNames.MaxEntries)
+            {
+                shape["#more"] = map.Count - index;
+                break;
+            }
+            shape[LogNames.IsName(key) ? key : "#" + index] = value switch
             {
                 JsonObject inner => MapShape(inner),
                 JsonValue v when v.GetValueKind() == JsonValueKind.Number => "Number",
                 JsonValue v when v.GetValueKind() == JsonValueKind.String => "Text",
                 _ => "Other",
             };
+            index++;
+        }
         return shape;
     }
 
@@ -213,11 +238,11 @@ public sealed class LogEventEndpoint
 
     private async Task Answer(HttpContext context, EventAnswer answer, string eventKey, string? player, string? fault, JsonObject? attributes = null)
     {
-        _log.Write(("event", Clip(eventKey)), ("player", player ?? answer.PlayerId), ("status", answer.Status), ("fault", fault), ("attributes", attributes));
+        _log.Write(("event", LogNames.Name(eventKey)), ("player", player ?? answer.PlayerId), ("status", answer.Status), ("fault", fault), ("attributes", attributes));
         context.Response.ContentType = "application/json";
         await context.Response.WriteAsync(answer.Body.ToJsonString());
     }
 
-    /// <summary>Names from outside go into answers and the log only this long.</summary>
+    /// <summary>Names from outside go into answers only this long.</summary>
     private static string Clip(string text) => text.Length <= 64 ? text : text[..64];
 }

@@ -4,9 +4,10 @@ using Kyvo.GameBackend.Storage;
 namespace Kyvo.GameBackend.Events;
 
 /// <summary>
-/// "Setup": finds the guest player of the device, or makes one with the starter state and hands out
-/// its guest key (the only time the key is ever sent), opens a session and answers the whole state
-/// with the boot values, all in one transaction.
+/// "Setup": finds the guest player of the device by its guest key, or, when the device sends none,
+/// makes it a new guest with the starter state and hands out its key (the only time the key is ever
+/// sent); opens a session and answers the whole state with the boot values, all in one transaction.
+/// A key that is not the device's guest's is refused.
 /// </summary>
 public static class SetupEvent
 {
@@ -31,7 +32,7 @@ public static class SetupEvent
     {
         var guestKey = call.Text("guestKey");
         var accessToken = call.Text("accessToken");
-        var player = store.FindPlayerByDevice(deviceId);
+        PlayerRecord? player;
         var secret = "";
         if (accessToken.Length > 0)
         {
@@ -41,10 +42,10 @@ public static class SetupEvent
             if (player is null)
                 return EventAnswer.Error("Authentication", "The account's access token is not valid.");
         }
-        else if (player is null)
+        else if (guestKey.Length == 0)
         {
-            if (guestKey.Length > 0)
-                return EventAnswer.Error("Authentication", "The guest key belongs to no player of this device.");
+            // A device that kept no key (new, logged out, or its credentials lost) starts a new guest;
+            // the guest it had before is kept, no longer bound to it (an upgraded one stays its account's).
             secret = Secrets.NewToken();
             player = new PlayerRecord
             {
@@ -53,10 +54,17 @@ public static class SetupEvent
                 GuestKeyHash = Secrets.Hash(secret),
                 Credential = Guid.NewGuid().ToString("N"),
             };
-            store.CreatePlayer(player);
+            if (!store.CreateDeviceGuest(player))
+                return EventAnswer.ClientError("deviceId", "BUSY", "Another Setup of this device is being answered; try again.");
         }
-        else if (!Secrets.HashEquals(guestKey, player.GuestKeyHash))
-            return EventAnswer.Error("Authentication", "The guest key of this device is wrong.");
+        else
+        {
+            player = store.FindPlayerByDevice(deviceId);
+            if (player is null)
+                return EventAnswer.Error("Authentication", "The guest key belongs to no player of this device.");
+            if (!Secrets.HashEquals(guestKey, player.GuestKeyHash))
+                return EventAnswer.Error("Authentication", "The guest key of this device is wrong.");
+        }
 
         var expires = call.NowMs + (long)SessionLifetime.TotalMilliseconds;
         var session = Secrets.NewToken();

@@ -30,13 +30,15 @@ public sealed class IdentityEndpoints
     private readonly RequestLog _log;
     private readonly TimeProvider _clock;
     private readonly TimeSpan _codeLifetime;
+    private readonly ExpiryPruning _pruning;
 
-    public IdentityEndpoints(IPlayerStore store, RequestLog log, TimeProvider clock, TimeSpan codeLifetime)
+    public IdentityEndpoints(IPlayerStore store, RequestLog log, TimeProvider clock, TimeSpan codeLifetime, ExpiryPruning pruning)
     {
         _store = store;
         _log = log;
         _clock = clock;
         _codeLifetime = codeLifetime;
+        _pruning = pruning;
     }
 
     private long Now => _clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -44,6 +46,7 @@ public sealed class IdentityEndpoints
     /// <summary>The guest's identity token in "authorization" makes an upgrade id the login can carry.</summary>
     public async Task<IResult> Upgrade(HttpContext context)
     {
+        NoStore(context);
         var token = context.Request.Headers.Authorization.ToString();
         if (token.StartsWith("Bearer ", StringComparison.Ordinal))
             token = token["Bearer ".Length..];
@@ -55,7 +58,7 @@ public sealed class IdentityEndpoints
         if (!IsUpgradeRequest(text))
             return Refuse("Upgrade", StatusCodes.Status400BadRequest, "invalid_request");
         var upgradeId = Guid.NewGuid().ToString("D");
-        _store.AddUpgrade(upgradeId, player, Now + (long)UpgradeLifetime.TotalMilliseconds);
+        _store.AddUpgrade(Secrets.Hash(upgradeId), player, Now + (long)UpgradeLifetime.TotalMilliseconds);
         _log.Write(("identity", "Upgrade"), ("player", player), ("status", "OK"));
         var url = $"{context.Request.Scheme}://{context.Request.Host}{LoginPath}?guestUpgradeId={upgradeId}";
         return Results.Json(new JsonObject { ["url"] = url });
@@ -63,6 +66,7 @@ public sealed class IdentityEndpoints
 
     public IResult LoginForm(HttpContext context)
     {
+        NoFraming(context);
         var query = context.Request.Query;
         var (request, error) = AuthorizationRequest.Read(name => query.TryGetValue(name, out var v) ? v.ToString() : null);
         _log.Write(("identity", "LoginPage"), ("status", error ?? "OK"));
@@ -74,20 +78,21 @@ public sealed class IdentityEndpoints
     /// <summary>The form's answer: the redirect with a one-time code (or the refusal) and the request's own state.</summary>
     public async Task<IResult> LoginSubmit(HttpContext context)
     {
-        if (!context.Request.HasFormContentType)
-            return LoginRefused("the sign-in form was not sent");
-        var form = await context.Request.ReadFormAsync();
+        NoFraming(context);
+        if (await FormReader.Read(context.Request) is not { } form)
+            return LoginRefused("the sign-in form was not sent, or does not read");
         var (request, error) = AuthorizationRequest.Read(name => form.TryGetValue(name, out var v) ? v.ToString() : null);
         if (request is null)
             return LoginRefused(error!);
         var state = Uri.EscapeDataString(request.State);
         if (form["action"] == "cancel")
         {
-            _log.Write(("identity", "Login"), ("status", "Cancelled"), ("state", request.State));
+            _log.Write(("identity", "Login"), ("status", "Cancelled"));
             return Results.Redirect($"{AuthorizationRequest.RedirectUri}?error=access_denied&state={state}");
         }
         var name = form["displayName"].ToString().Trim();
-        if (name.Length is 0 or > LoginPage.MaxNameLength || name.Any(char.IsControl))
+        // The form reader has already refused control characters.
+        if (name.Length is 0 or > LoginPage.MaxNameLength)
         {
             _log.Write(("identity", "Login"), ("status", "NameRefused"));
             return Results.Content(LoginPage.Form(request, $"Enter a name of 1 to {LoginPage.MaxNameLength} characters."),
@@ -97,18 +102,19 @@ public sealed class IdentityEndpoints
         _store.AddAuthorizationCode(new AuthorizationCode
         {
             CodeHash = Secrets.Hash(code), ClientId = AuthorizationRequest.ClientId, RedirectUri = AuthorizationRequest.RedirectUri,
-            CodeChallenge = request.CodeChallenge, DisplayName = name, UpgradeId = request.GuestUpgradeId,
+            CodeChallenge = request.CodeChallenge, DisplayName = name,
+            UpgradeIdHash = request.GuestUpgradeId.Length > 0 ? Secrets.Hash(request.GuestUpgradeId) : "",
             ExpiresAtMs = Now + (long)_codeLifetime.TotalMilliseconds,
         });
-        _log.Write(("identity", "Login"), ("status", "OK"), ("state", request.State));
+        _log.Write(("identity", "Login"), ("status", "OK"));
         return Results.Redirect($"{AuthorizationRequest.RedirectUri}?code={Uri.EscapeDataString(code)}&state={state}");
     }
 
     public async Task<IResult> Token(HttpContext context)
     {
-        if (!context.Request.HasFormContentType)
+        NoStore(context);
+        if (await FormReader.Read(context.Request) is not { } form)
             return Refuse("Token", StatusCodes.Status400BadRequest, "invalid_request");
-        var form = await context.Request.ReadFormAsync();
         if (form["grant_type"] != "authorization_code")
             return Refuse("Token", StatusCodes.Status400BadRequest, "unsupported_grant_type");
         if (form["client_id"] != AuthorizationRequest.ClientId)
@@ -117,6 +123,7 @@ public sealed class IdentityEndpoints
         var verifier = form["code_verifier"].ToString();
         if (codeText.Length is 0 or > 256)
             return Refuse("Token", StatusCodes.Status400BadRequest, "invalid_request");
+        _pruning.MaybePrune();
         // Taking the code uses it up, so a code shown with a wrong verifier cannot be tried again.
         var code = _store.TakeAuthorizationCode(Secrets.Hash(codeText));
         if (code is null)
@@ -124,14 +131,20 @@ public sealed class IdentityEndpoints
         if (code.ExpiresAtMs <= Now || form["redirect_uri"] != code.RedirectUri || !VerifierMatches(verifier, code.CodeChallenge))
             return Refuse("Token", StatusCodes.Status400BadRequest, "invalid_grant");
 
-        var player = code.UpgradeId.Length > 0 ? _store.FindUpgradePlayer(code.UpgradeId, Now) : null;
-        if (player is null)
+        string player;
+        if (code.UpgradeIdHash.Length > 0)
+        {
+            // An upgrade id is good for one login: a second one with it, or a late one, gets nothing.
+            if (_store.TakeUpgradePlayer(code.UpgradeIdHash, Now) is not { } guest)
+                return Refuse("Token", StatusCodes.Status400BadRequest, "invalid_grant");
+            player = guest;
+            _store.RegisterPlayer(player, code.DisplayName);
+        }
+        else
         {
             player = Guid.NewGuid().ToString("N");
             _store.CreatePlayer(new PlayerRecord { PlayerId = player, Credential = Guid.NewGuid().ToString("N"), DisplayName = code.DisplayName, Registered = true });
         }
-        else
-            _store.RegisterPlayer(player, code.DisplayName);
         var access = Secrets.NewToken();
         var refresh = Secrets.NewToken();
         _store.AddToken(Secrets.Hash(access), AccessKind, player, Now + (long)AccessLifetime.TotalMilliseconds);
@@ -146,6 +159,20 @@ public sealed class IdentityEndpoints
             ["display_name"] = code.DisplayName,
             ["player_id"] = player,
         });
+    }
+
+    /// <summary>Answers that carry a credential are kept by no cache.</summary>
+    private static void NoStore(HttpContext context)
+    {
+        context.Response.Headers.CacheControl = "no-store";
+        context.Response.Headers.Pragma = "no-cache";
+    }
+
+    /// <summary>The login page is never shown inside another page's frame, where it could be overlaid.</summary>
+    private static void NoFraming(HttpContext context)
+    {
+        context.Response.Headers.XFrameOptions = "DENY";
+        context.Response.Headers.ContentSecurityPolicy = "frame-ancestors 'none'";
     }
 
     /// <summary>S256: the challenge is the unpadded base64url of the verifier's SHA-256.</summary>

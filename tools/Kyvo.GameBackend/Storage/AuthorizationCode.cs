@@ -8,6 +8,7 @@ public sealed record AuthorizationCode
     public required string RedirectUri { get; init; }
     public required string CodeChallenge { get; init; }
     public required string DisplayName { get; init; }
-    public string UpgradeId { get; init; } = "";
+    /// <summary>The hash of the guest upgrade id the login carried; "" for none.</summary>
+    public string UpgradeIdHash { get; init; } = "";
     public required long ExpiresAtMs { get; init; }
 }

@@ -15,6 +15,12 @@ public interface IPlayerStore : IDisposable
 
     void CreatePlayer(PlayerRecord player);
 
+    /// <summary>
+    /// Makes <paramref name="guest"/> its device's guest: an earlier guest of the device keeps its
+    /// progress but no longer its device. False when another Setup made the device's guest meanwhile.
+    /// </summary>
+    bool CreateDeviceGuest(PlayerRecord guest);
+
     void WriteSave(string playerId, string data);
 
     /// <summary>The player is signed in under that name from now on.</summary>
@@ -26,9 +32,11 @@ public interface IPlayerStore : IDisposable
     /// <summary>The player the token belongs to, when it is of that kind and not expired.</summary>
     string? FindTokenPlayer(string tokenHash, string kind, long nowMs);
 
-    void AddUpgrade(string upgradeId, string playerId, long expiresAtMs);
+    /// <summary>A guest upgrade id, by its hash, for the guest it upgrades.</summary>
+    void AddUpgrade(string upgradeIdHash, string playerId, long expiresAtMs);
 
-    string? FindUpgradePlayer(string upgradeId, long nowMs);
+    /// <summary>Uses the upgrade id up: its guest is returned once, and only before it expires.</summary>
+    string? TakeUpgradePlayer(string upgradeIdHash, long nowMs);
 
     void AddAuthorizationCode(AuthorizationCode code);
 
@@ -37,6 +45,9 @@ public interface IPlayerStore : IDisposable
     /// finds nothing. Expiry is the caller's check.
     /// </summary>
     AuthorizationCode? TakeAuthorizationCode(string codeHash);
+
+    /// <summary>Deletes every token, upgrade id and login code that has expired by <paramref name="nowMs"/>.</summary>
+    void PruneExpired(long nowMs);
 
     /// <summary>The player's stored state as it is now; null for a player that has none yet.</summary>
     PlayerState? ReadState(string playerId);

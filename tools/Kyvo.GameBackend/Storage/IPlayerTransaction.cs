@@ -11,6 +11,9 @@ public interface IPlayerTransaction
 
     void CreatePlayer(PlayerRecord player);
 
+    /// <summary>See <see cref="IPlayerStore.CreateDeviceGuest"/>.</summary>
+    bool CreateDeviceGuest(PlayerRecord guest);
+
     void WriteSave(string playerId, string data);
 
     void AddToken(string tokenHash, string kind, string playerId, long expiresAtMs);

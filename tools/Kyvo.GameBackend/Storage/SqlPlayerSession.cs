@@ -22,6 +22,14 @@ internal sealed class SqlPlayerSession(DbConnection connection, DbTransaction? t
             ("@id", player.PlayerId), ("@device", player.DeviceId), ("@key", player.GuestKeyHash), ("@credential", player.Credential),
             ("@name", player.DisplayName), ("@registered", player.Registered ? 1 : 0), ("@save", player.SaveData));
 
+    public bool CreateDeviceGuest(PlayerRecord guest)
+    {
+        Execute("UPDATE players SET device_id = NULL WHERE device_id = @device", ("@device", guest.DeviceId));
+        return Execute($"INSERT INTO players ({PlayerColumns}) VALUES (@id, @device, @key, @credential, @name, 0, @save) ON CONFLICT DO NOTHING",
+            ("@id", guest.PlayerId), ("@device", guest.DeviceId), ("@key", guest.GuestKeyHash), ("@credential", guest.Credential),
+            ("@name", guest.DisplayName), ("@save", guest.SaveData)) == 1;
+    }
+
     public void WriteSave(string playerId, string data)
         => Execute("UPDATE players SET save_data = @save WHERE player_id = @id", ("@save", data), ("@id", playerId));
 

@@ -78,10 +78,9 @@ public abstract class SqlPlayerStore : IPlayerStore
 
     public PlayerState? ReadState(string playerId) => Read(s => s.ReadState(playerId));
 
-    public string? FindUpgradePlayer(string upgradeId, long nowMs)
-        => Read(s => s.QueryText("SELECT player_id FROM upgrades WHERE upgrade_id = @id AND expires_ms > @now", ("@id", upgradeId), ("@now", nowMs)));
-
     public void CreatePlayer(PlayerRecord player) => Transact(t => Done(() => t.CreatePlayer(player)));
+
+    public bool CreateDeviceGuest(PlayerRecord guest) => Transact(t => t.CreateDeviceGuest(guest));
 
     public void WriteSave(string playerId, string data) => Transact(t => Done(() => t.WriteSave(playerId, data)));
 
@@ -91,9 +90,14 @@ public abstract class SqlPlayerStore : IPlayerStore
     public void RegisterPlayer(string playerId, string displayName)
         => Change("UPDATE players SET registered = 1, display_name = @name WHERE player_id = @id", ("@name", displayName), ("@id", playerId));
 
-    public void AddUpgrade(string upgradeId, string playerId, long expiresAtMs)
+    public void AddUpgrade(string upgradeIdHash, string playerId, long expiresAtMs)
         => Change("INSERT INTO upgrades (upgrade_id, player_id, expires_ms) VALUES (@id, @player, @expires)",
-            ("@id", upgradeId), ("@player", playerId), ("@expires", expiresAtMs));
+            ("@id", upgradeIdHash), ("@player", playerId), ("@expires", expiresAtMs));
+
+    // Deleting it is what makes the id one-time under concurrent logins.
+    public string? TakeUpgradePlayer(string upgradeIdHash, long nowMs)
+        => Transact(t => ((SqlPlayerSession)t).QueryText("DELETE FROM upgrades WHERE upgrade_id = @id AND expires_ms > @now RETURNING player_id",
+            ("@id", upgradeIdHash), ("@now", nowMs)));
 
     public void AddAuthorizationCode(AuthorizationCode code)
         => Change("""
@@ -101,7 +105,7 @@ public abstract class SqlPlayerStore : IPlayerStore
                   VALUES (@hash, @client, @redirect, @challenge, @name, @upgrade, @expires, 0)
                   """,
             ("@hash", code.CodeHash), ("@client", code.ClientId), ("@redirect", code.RedirectUri), ("@challenge", code.CodeChallenge),
-            ("@name", code.DisplayName), ("@upgrade", code.UpgradeId), ("@expires", code.ExpiresAtMs));
+            ("@name", code.DisplayName), ("@upgrade", code.UpgradeIdHash), ("@expires", code.ExpiresAtMs));
 
     public AuthorizationCode? TakeAuthorizationCode(string codeHash) => Transact(t =>
     {
@@ -122,9 +126,16 @@ public abstract class SqlPlayerStore : IPlayerStore
             RedirectUri = reader.GetString(1),
             CodeChallenge = reader.GetString(2),
             DisplayName = reader.GetString(3),
-            UpgradeId = reader.GetString(4),
+            UpgradeIdHash = reader.GetString(4),
             ExpiresAtMs = Convert.ToInt64(reader.GetValue(5)),
         };
+    });
+
+    public void PruneExpired(long nowMs) => Transact(t =>
+    {
+        foreach (var table in new[] { "tokens", "upgrades", "authorization_codes" })
+            ((SqlPlayerSession)t).Execute($"DELETE FROM {table} WHERE expires_ms <= @now", ("@now", nowMs));
+        return 0;
     });
 
     public virtual void Dispose()

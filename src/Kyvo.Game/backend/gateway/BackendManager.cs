@@ -221,7 +221,11 @@ public sealed partial class BackendManager
 
     internal void RaiseRequestFailure(BackendEvents eventType, BackendResult result) => OnRequestFailure(eventType, result);
 
-    /// <summary>"Setup" until it is answered, with a pause that doubles after each failure; then the monitor.</summary>
+    /// <summary>
+    /// "Setup" until it is answered, with a pause that doubles after each failure; then the monitor.
+    /// Refused credentials are given up at once and the device asks as a new guest; a session is
+    /// used only once the credentials that reach it are on disk.
+    /// </summary>
     private IEnumerator ConnectRoutine()
     {
         var pause = FirstRetrySeconds;
@@ -237,12 +241,20 @@ public sealed partial class BackendManager
             yield return result;
             if (result.ResultCode == ErrorCodes.Success && ReadBootResult(result) is { } boot)
             {
-                _accounts.TakeBootResult(boot);
-                _service!.Authenticate(boot.BackendAuthToken);
-                SetState(ConnectionStates.Connected);
-                connectionMonitorRoutine = RoutineRunner.StartRoutine(MonitorRoutine());
-                _connectRoutine = null;
-                yield break;
+                if (_accounts.TakeBootResult(boot))
+                {
+                    _service!.Authenticate(boot.BackendAuthToken);
+                    SetState(ConnectionStates.Connected);
+                    connectionMonitorRoutine = RoutineRunner.StartRoutine(MonitorRoutine());
+                    _connectRoutine = null;
+                    yield break;
+                }
+            }
+            else if (result.ResultCode == ErrorCodes.Authentication && (request.guestKey.Length > 0 || request.accessToken.Length > 0))
+            {
+                Trace.Write("backend", ("action", "credentials refused"));
+                _accounts.DropCredentials();
+                continue;
             }
             SetState(_connectionState is ConnectionStates.Connected or ConnectionStates.Lost ? ConnectionStates.Lost : ConnectionStates.Unreachable);
             Trace.Write("backend", ("action", "retry"), ("seconds", pause));

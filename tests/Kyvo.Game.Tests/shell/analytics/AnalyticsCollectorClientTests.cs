@@ -85,6 +85,26 @@ public sealed class AnalyticsCollectorClientTests : IDisposable
         Assert.Throws<FormatException>(() => AnalyticsBatch.Read(document.RootElement));
     }
 
+    [Theory]
+    [InlineData("int-as-text.json", "Column 'n' holds a 'int' value the collector does not take.")]
+    [InlineData("float-as-text.json", "Column 'n' holds a 'float' value the collector does not take.")]
+    [InlineData("long-as-bool.json", "Column 'n' holds a 'long' value the collector does not take.")]
+    [InlineData("case-twin-columns.json", "A record of 't' names the column 'score' twice.")]
+    public async Task A_batch_of_wrong_types_or_twin_columns_is_refused_as_the_senders_error_and_stores_nothing(string fixture, string reason)
+    {
+        using var collector = LocalAnalyticsCollector.Start(_folder);
+        using var http = new HttpClient();
+        var body = await File.ReadAllBytesAsync(Path.Combine(AppContext.BaseDirectory, "fixtures", "collector", fixture));
+        var request = new HttpRequestMessage(HttpMethod.Post, collector.Endpoint) { Content = new ByteArrayContent(body) };
+        request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + collector.WriteKey);
+
+        var response = await http.SendAsync(request);
+
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Equal(reason, JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString());
+        Assert.False(File.Exists(Path.Combine(_folder, "kyvo_prod.db")));
+    }
+
     [Fact]
     public void A_record_with_a_new_field_adds_a_column_to_its_table()
     {
