@@ -17,7 +17,9 @@ namespace Kyvo.Benchmarks;
 /// once, then each car's family and car bundles loaded, the car made with its wheels, destroyed.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+[WarmupCount(2)]
+[IterationCount(10)]
+[InvocationCount(1)]
 public class CarLoaderBenchmark
 {
     private const int Cars = 50;

@@ -58,6 +58,16 @@ public class EngineScalingBenchmark
         _objects = Roots(Objects);
     }
 
+    [IterationSetup(Target = nameof(DetachFromTheFront))]
+    public void WorldWithParent()
+    {
+        NewWorld();
+        var parent = new GameObject("Parent").Transform;
+        foreach (var child in Roots(Objects))
+            child.Transform.SetParent(parent, worldPositionStays: false);
+        _objects = [parent.GameObject];
+    }
+
     [IterationSetup(Target = nameof(Instantiate))]
     public void WorldWithTemplate()
     {
@@ -102,6 +112,15 @@ public class EngineScalingBenchmark
         foreach (var obj in _objects)
             obj.Transform.SetParent(holder, worldPositionStays: false);
         return holder.ChildCount;
+    }
+
+    [Benchmark(Description = "detach N children from the front")]
+    public int DetachFromTheFront()
+    {
+        var parent = _objects[0].Transform;
+        while (parent.ChildCount > 0)
+            parent.GetChild(0).SetParent(null);
+        return _world.Scenes.Active.RootCount;
     }
 
     [Benchmark(Description = "instantiate a template of N objects")]

@@ -10,12 +10,15 @@ namespace Kyvo.Benchmarks;
 /// <summary>
 /// The application started from its boot scene with the repository's content and its packaged car
 /// bundles, the boot-up flow ended as its last panel ends it, and one car standing on the portal in
-/// the garage with its entry played out: the garage idle, as a player leaves it.
+/// the garage, its intro played out and the collection entered with the home screen up: the garage
+/// idle, as a player reaches it.
 /// </summary>
 public sealed class LiveGarage : IDisposable
 {
     public const long Car = 1000000009;
+    private const string HomeScreen = "UIRoot(Clone)/Canvas/Screens/Layer1/HomeScreen";
 
+    private bool _flowEnded;
     private readonly string _folder = Directory.CreateTempSubdirectory("kyvo-bench-garage-").FullName;
 
     public LiveGarage()
@@ -54,19 +57,23 @@ public sealed class LiveGarage : IDisposable
         SceneManager.LoadScene(BootupBehaviour.BootupSceneName);
     }
 
-    /// <summary>Called once per frame until it answers true: the garage is up with the car in the centre.</summary>
+    /// <summary>Called once per frame until it answers true: the garage shows the collection, the car in its centre and the home screen.</summary>
     public bool Step()
     {
         if (ApplicationBehaviour.Instance?.Shell is not { Inited: true } shell)
             return false;
-        if (shell.ActiveGameModeType == TazuGame.GameModeType.None)
+        if (!_flowEnded)
         {
+            // Once, as the flow's last panel does: every further call would push the screens again.
+            _flowEnded = true;
             shell.RequestDimissBootupFlow();
             shell.PortalState!.Connected();
             shell.PortalState.AddCarOnPortal(new TazuCarEvent("04A1B2C3D4E5F6", Car, 0f, false, null, null, false, false));
             return false;
         }
-        return shell.GarageGameMode?.CarController is { CurrentState: TazuGarageCarController.State.CarInCentre, CurrentAPN: Car };
+        return shell.GarageGameMode is { IsActive: true, IsTransitioningBetweenHubs: false, ActiveHub: TazuGarageGameMode.Hub.Collection } garage
+            && garage.CarController is { CurrentState: TazuGarageCarController.State.CarInCentre, CurrentAPN: Car }
+            && !shell.GameModeTransitioning && GameObject.Find(HomeScreen) is not null;
     }
 
     public static string Content

@@ -11,7 +11,9 @@ namespace Kyvo.Benchmarks;
 /// the cost of one step.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+[WarmupCount(2)]
+[IterationCount(10)]
+[InvocationCount(1)]
 public class PhysicsStepBenchmark
 {
     private const int Steps = 100;

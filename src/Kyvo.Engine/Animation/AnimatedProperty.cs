@@ -50,6 +50,9 @@ public sealed class AnimatedProperty
         if (component is null)
             return null;
         var parts = binding.Property.Split('.');
+        if (FindProperty(component.GetType(), parts[0]) is { } property && parts.Length <= 2
+            && Typed(key, component, property, parts.Length == 2 ? parts[1].ToLowerInvariant() : null) is { } typed)
+            return typed;
         var member = FindMember(component.GetType(), parts[0]);
         if (member is null)
             return null;
@@ -79,6 +82,68 @@ public sealed class AnimatedProperty
             return (property.GetValue, property.SetValue, property.PropertyType);
         if (type.GetField(name, flags) is { IsInitOnly: false } field)
             return (field.GetValue, field.SetValue, field.FieldType);
+        return null;
+    }
+
+    /// <summary>The property a member name resolves to, as <see cref="FindMember"/> would find it; null for a field.</summary>
+    private static PropertyInfo? FindProperty(Type type, string name)
+    {
+        if (SerializedMembers.Find(type, name) is { } serialized)
+            return serialized.Property;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase;
+        return type.GetProperty(name, flags) is { CanRead: true, CanWrite: true } property && property.GetIndexParameters().Length == 0 ? property : null;
+    }
+
+    /// <summary>
+    /// Reads and writes a property through delegates bound to the component, so a value written
+    /// every frame is never boxed; null for a type or part this does not cover.
+    /// </summary>
+    private static AnimatedProperty? Typed(string key, Component component, PropertyInfo property, string? part)
+    {
+        if (property.GetGetMethod(nonPublic: true) is not { } get || property.GetSetMethod(nonPublic: true) is not { } set)
+            return null;
+        var type = property.PropertyType;
+        if (part is null)
+        {
+            if (type == typeof(float))
+                return new AnimatedProperty(key, get.CreateDelegate<Func<float>>(component), set.CreateDelegate<Action<float>>(component));
+            if (type == typeof(int))
+            {
+                var (g, s) = (get.CreateDelegate<Func<int>>(component), set.CreateDelegate<Action<int>>(component));
+                return new AnimatedProperty(key, () => g(), v => s((int)MathF.Round(v)));
+            }
+            if (type == typeof(bool))
+            {
+                var (g, s) = (get.CreateDelegate<Func<bool>>(component), set.CreateDelegate<Action<bool>>(component));
+                return new AnimatedProperty(key, () => g() ? 1f : 0f, v => s(v > 0.5f));
+            }
+            return null;
+        }
+        if (type == typeof(Vector2) && Index(part, "xy") is var i2 and >= 0)
+        {
+            var (g, s) = (get.CreateDelegate<Func<Vector2>>(component), set.CreateDelegate<Action<Vector2>>(component));
+            return new AnimatedProperty(key, () => g()[i2], v => { var x = g(); x[i2] = v; s(x); });
+        }
+        if (type == typeof(Vector3) && Index(part, "xyz") is var i3 and >= 0)
+        {
+            var (g, s) = (get.CreateDelegate<Func<Vector3>>(component), set.CreateDelegate<Action<Vector3>>(component));
+            return new AnimatedProperty(key, () => g()[i3], v => { var x = g(); x[i3] = v; s(x); });
+        }
+        if (type == typeof(Vector4) && Index(part, "xyzw") is var i4 and >= 0)
+        {
+            var (g, s) = (get.CreateDelegate<Func<Vector4>>(component), set.CreateDelegate<Action<Vector4>>(component));
+            return new AnimatedProperty(key, () => g()[i4], v => { var x = g(); x[i4] = v; s(x); });
+        }
+        if (type == typeof(Quaternion) && Index(part, "xyzw") is var iq and >= 0)
+        {
+            var (g, s) = (get.CreateDelegate<Func<Quaternion>>(component), set.CreateDelegate<Action<Quaternion>>(component));
+            return new AnimatedProperty(key, () => QuaternionPart(g(), iq), v => s(WithQuaternionPart(g(), iq, v)));
+        }
+        if (type == typeof(Color) && Index(part, "rgba") is var ic and >= 0)
+        {
+            var (g, s) = (get.CreateDelegate<Func<Color>>(component), set.CreateDelegate<Action<Color>>(component));
+            return new AnimatedProperty(key, () => ColorPart(g(), ic), v => s(WithColorPart(g(), ic, v)));
+        }
         return null;
     }
 

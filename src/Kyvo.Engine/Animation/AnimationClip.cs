@@ -17,6 +17,24 @@ public sealed class AnimationClip : EngineObject
 
     public IReadOnlyList<CurveBinding> Curves { get; }
 
+    private bool? _still;
+
+    /// <summary>True when no curve changes its value over time, so every time of the clip gives the same pose.</summary>
+    public bool IsStill => _still ??= Curves.All(c => IsFlat(c.Curve));
+
+    private static bool IsFlat(AnimationCurve curve)
+    {
+        var keys = curve.Keys;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            // A step (infinite slope) holds its value; any other slope bends the segment away from it.
+            var k = keys[i];
+            if (k.Value != keys[0].Value || (float.IsFinite(k.InTangent) && k.InTangent != 0f) || (float.IsFinite(k.OutTangent) && k.OutTangent != 0f))
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>Where a clip is sampled at a normalised time: looping clips wrap, others hold at their end.</summary>
     public float SampleTime(float normalizedTime)
     {

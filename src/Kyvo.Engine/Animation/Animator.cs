@@ -13,8 +13,11 @@ namespace Kyvo.Engine.Animation;
 /// <item>A non-looping state holds its last pose once its normalised time reaches 1; its time
 /// keeps counting, so "at end" tests read ≥ 1.</item>
 /// <item>Time is scaled unless <see cref="UpdateMode"/> is unscaled.</item>
-/// <item>Every field the controller's clips bind is written each evaluation; where no playing
-/// state animates it, it gets back the value it had when first bound.</item>
+/// <item>Every field the controller's clips bind is written at each evaluation that can change the
+/// pose; where no playing state animates it, it gets back the value it had when first bound. An
+/// evaluation that cannot (every layer out of transition, in the state it was last posed in, with
+/// a clip that holds still or is sampled where it was last time: a non-looping state held at its
+/// end) only moves the layers' time on and writes nothing.</item>
 /// <item>Deactivating the object returns the layers to their default states (parameters stay).</item>
 /// </list>
 /// </summary>
@@ -28,6 +31,12 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     private readonly Dictionary<(int Layer, AnimatorState State), StateMachineBehaviour[]> _behaviours = new();
     private ClipSampler? _sampler;
     private bool _entered;
+    // Set when a layer changes state or the bindings start afresh: the next evaluation writes the pose.
+    private bool _poseDirty = true;
+    // Reused by every evaluation that writes the pose.
+    private readonly Dictionary<AnimatedProperty, float> _values = new();
+    private readonly Dictionary<AnimatedProperty, float> _layerValues = new();
+    private readonly Dictionary<AnimatedProperty, float> _nextValues = new();
 
     [SerializeField]
     public AnimatorController? Controller
@@ -65,10 +74,13 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     /// <summary>A stable hash of a name (FNV-1a over UTF-8), used for state and parameter ids.</summary>
     public static int StringToHash(string name)
     {
+        var count = System.Text.Encoding.UTF8.GetByteCount(name);
+        Span<byte> bytes = count <= 256 ? stackalloc byte[count] : new byte[count];
+        System.Text.Encoding.UTF8.GetBytes(name, bytes);
         unchecked
         {
             var hash = 2166136261u;
-            foreach (var b in System.Text.Encoding.UTF8.GetBytes(name))
+            foreach (var b in bytes)
                 hash = (hash ^ b) * 16777619u;
             return (int)hash;
         }
@@ -218,7 +230,11 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         var dt = deltaSeconds * Speed;
         for (var i = 0; i < _layers.Length; i++)
             StepLayer(i, _layers[i], first ? 0f : dt);
-        Apply();
+        if (PoseCanChange())
+        {
+            Apply();
+            RememberPose();
+        }
         for (var i = 0; i < _layers.Length; i++)
             Snapshot(_layers[i]);
     }
@@ -247,10 +263,26 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
                 FinishTransition(index, run);
             return;
         }
-        foreach (var behaviour in BehavioursOf(index, current))
-            Guard(() => behaviour.OnStateUpdate(this, Info(run.Layer, current, run.CurrentTime), index));
+        UpdateBehaviours(index, run, current);
         if (ChooseTransition(run, before) is { } transition)
             StartTransition(index, run, transition);
+    }
+
+    // Called every evaluation: no closure, so a state without behaviours costs nothing.
+    private void UpdateBehaviours(int index, AnimatorLayerRun run, AnimatorState current)
+    {
+        var behaviours = BehavioursOf(index, current);
+        for (var i = 0; i < behaviours.Length; i++)
+        {
+            try
+            {
+                behaviours[i].OnStateUpdate(this, Info(run.Layer, current, run.CurrentTime), index);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Debug.LogException(e, $"state behaviour on {Name}");
+            }
+        }
     }
 
     private static float Advance(AnimatorState state, float dt)
@@ -262,12 +294,14 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
 
     private AnimatorTransition? ChooseTransition(AnimatorLayerRun run, float before)
     {
-        foreach (var t in run.Layer.AnyStateTransitions)
-            if ((t.CanTransitionToSelf || t.Destination != run.Current!.Name) && CanTake(t, run, before))
-                return t;
-        foreach (var t in run.Current!.Transitions)
-            if (CanTake(t, run, before))
-                return t;
+        var any = run.Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
+            if ((any[i].CanTransitionToSelf || any[i].Destination != run.Current!.Name) && CanTake(any[i], run, before))
+                return any[i];
+        var own = run.Current!.Transitions;
+        for (var i = 0; i < own.Count; i++)
+            if (CanTake(own[i], run, before))
+                return own[i];
         return null;
     }
 
@@ -277,8 +311,8 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
             return false;
         if (t.HasExitTime && !ReachedExitTime(run.Current!, before, run.CurrentTime, t.ExitTime))
             return false;
-        foreach (var c in t.Conditions)
-            if (!Holds(c))
+        for (var i = 0; i < t.Conditions.Count; i++)
+            if (!Holds(t.Conditions[i]))
                 return false;
         return true;
     }
@@ -333,6 +367,7 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
 
     private void BeginMove(int index, AnimatorLayerRun run, AnimatorState destination, float time, float seconds)
     {
+        _poseDirty = true;
         if (seconds <= 0f)
         {
             Exit(index, run.Current!, run.CurrentTime);
@@ -350,6 +385,7 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
 
     private void FinishTransition(int index, AnimatorLayerRun run)
     {
+        _poseDirty = true;
         Exit(index, run.Current!, run.CurrentTime);
         run.Current = run.Next;
         run.CurrentTime = run.NextTime;
@@ -381,32 +417,64 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         }
     }
 
-    private void Apply()
+    /// <summary>Whether this evaluation can give another pose than the one last written.</summary>
+    private bool PoseCanChange()
     {
-        var values = new Dictionary<AnimatedProperty, float>();
+        if (_poseDirty)
+            return true;
         foreach (var run in _layers)
         {
-            var layerValues = new Dictionary<AnimatedProperty, float>();
+            if (run.InTransition || !ReferenceEquals(run.Current, run.PosedState))
+                return true;
+            if (run.Current!.Clip is { IsStill: false } clip && clip.SampleTime(run.CurrentTime) != run.PosedSampleTime)
+                return true;
+        }
+        return false;
+    }
+
+    private void RememberPose()
+    {
+        _poseDirty = false;
+        foreach (var run in _layers)
+        {
+            run.PosedState = run.Current;
+            run.PosedSampleTime = run.Current!.Clip?.SampleTime(run.CurrentTime) ?? 0f;
+        }
+    }
+
+    private void Apply()
+    {
+        var values = _values;
+        values.Clear();
+        foreach (var run in _layers)
+        {
+            var layerValues = _layerValues;
+            layerValues.Clear();
             if (run.Current!.Clip is { } clip)
                 _sampler!.Sample(clip, run.CurrentTime, 1f, layerValues);
             if (run.InTransition)
             {
-                var next = new Dictionary<AnimatedProperty, float>();
+                var next = _nextValues;
+                next.Clear();
                 if (run.Next!.Clip is { } nextClip)
                     _sampler!.Sample(nextClip, run.NextTime, 1f, next);
                 var w = run.TransitionDuration > 0 ? Math.Clamp(run.TransitionElapsed / run.TransitionDuration, 0f, 1f) : 1f;
-                foreach (var key in layerValues.Keys.Union(next.Keys).ToArray())
+                foreach (var (key, a) in layerValues)
                 {
-                    var a = layerValues.TryGetValue(key, out var va) ? va : key.DefaultValue;
                     var b = next.TryGetValue(key, out var vb) ? vb : key.DefaultValue;
-                    layerValues[key] = a + (b - a) * w;
+                    values[key] = a + (b - a) * w;
                 }
+                foreach (var (key, b) in next)
+                    if (!layerValues.ContainsKey(key))
+                        values[key] = key.DefaultValue + (b - key.DefaultValue) * w;
+                continue;
             }
             foreach (var (key, value) in layerValues)
                 values[key] = value;
         }
-        foreach (var property in _sampler!.Bound)
-            property.Set(values.TryGetValue(property, out var v) ? v : property.DefaultValue);
+        var bound = _sampler!.Bound;
+        for (var i = 0; i < bound.Count; i++)
+            bound[i].Set(values.TryGetValue(bound[i], out var v) ? v : bound[i].DefaultValue);
     }
 
     private void Snapshot(AnimatorLayerRun run)
@@ -416,9 +484,9 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     }
 
     private static AnimatorStateInfo Info(AnimatorLayer layer, AnimatorState state, float time)
-        => new(state.Name, state.ShortNameHash, StringToHash(layer.Name + "." + state.Name), time, state.Length, state.Loop, state.Speed);
+        => new(state.Name, state.ShortNameHash, layer.FullPathHash(state), time, state.Length, state.Loop, state.Speed);
 
-    private IEnumerable<StateMachineBehaviour> BehavioursOf(int layer, AnimatorState state)
+    private StateMachineBehaviour[] BehavioursOf(int layer, AnimatorState state)
         => _behaviours.TryGetValue((layer, state), out var list) ? list : [];
 
     private AnimatorState? FindState(int layer, string name)
@@ -464,6 +532,7 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     private void ResetLayers()
     {
         _entered = false;
+        _poseDirty = true;
         foreach (var run in _layers)
         {
             run.Current = run.Layer.DefaultState;

@@ -9,7 +9,12 @@ public sealed class AnimatorLayer
         States = states;
         AnyStateTransitions = anyStateTransitions;
         DefaultState = states.FirstOrDefault(s => s.Name == defaultState) ?? states[0];
+        _fullPathHashes = new Dictionary<AnimatorState, int>(ReferenceEqualityComparer.Instance);
+        foreach (var state in states)
+            _fullPathHashes[state] = Animator.StringToHash(name + "." + state.Name);
     }
+
+    private readonly Dictionary<AnimatorState, int> _fullPathHashes;
 
     public string Name { get; }
     public AnimatorState DefaultState { get; }
@@ -19,5 +24,14 @@ public sealed class AnimatorLayer
     public AnimatorState? Find(string name) => States.FirstOrDefault(s => s.Name == name);
 
     public AnimatorState? Find(int shortOrFullHash)
-        => States.FirstOrDefault(s => s.ShortNameHash == shortOrFullHash || Animator.StringToHash(Name + "." + s.Name) == shortOrFullHash);
+    {
+        for (var i = 0; i < States.Count; i++)
+            if (States[i].ShortNameHash == shortOrFullHash || FullPathHash(States[i]) == shortOrFullHash)
+                return States[i];
+        return null;
+    }
+
+    /// <summary>The hash of "Layer.State" for a state of this layer.</summary>
+    public int FullPathHash(AnimatorState state)
+        => _fullPathHashes.TryGetValue(state, out var hash) ? hash : Animator.StringToHash(Name + "." + state.Name);
 }

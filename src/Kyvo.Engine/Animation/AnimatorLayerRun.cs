@@ -17,6 +17,10 @@ internal sealed class AnimatorLayerRun
     /// <summary>A Play or CrossFade asked for since the last evaluation.</summary>
     public (AnimatorState State, float NormalizedTime, float FadeSeconds)? Pending { get; set; }
 
+    /// <summary>The state and clip time of the pose last written.</summary>
+    public AnimatorState? PosedState { get; set; }
+    public float PosedSampleTime { get; set; }
+
     public AnimatorStateInfo CurrentInfo { get; set; }
     public AnimatorStateInfo NextInfo { get; set; }
 }

@@ -4,17 +4,27 @@ namespace Kyvo.Engine.Animation;
 public sealed class ClipSampler
 {
     private readonly Dictionary<string, AnimatedProperty?> _bindings = new();
+    // The same binding object comes back every sample: found by reference, its key is made once.
+    private readonly Dictionary<CurveBinding, AnimatedProperty?> _byCurve = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AnimatedProperty> _bound = new();
     private readonly GameObject _root;
 
     public ClipSampler(GameObject root) => _root = root;
 
-    public IEnumerable<AnimatedProperty> Bound => _bindings.Values.OfType<AnimatedProperty>();
+    public IReadOnlyList<AnimatedProperty> Bound => _bound;
 
     public AnimatedProperty? Bind(CurveBinding curve)
     {
+        if (_byCurve.TryGetValue(curve, out var known))
+            return known;
         var key = AnimatedProperty.KeyOf(curve);
         if (!_bindings.TryGetValue(key, out var property))
+        {
             _bindings[key] = property = AnimatedProperty.Resolve(_root, curve);
+            if (property is not null)
+                _bound.Add(property);
+        }
+        _byCurve[curve] = property;
         return property;
     }
 
@@ -22,8 +32,10 @@ public sealed class ClipSampler
     public void Sample(AnimationClip clip, float normalizedTime, float weight, Dictionary<AnimatedProperty, float> values)
     {
         var time = clip.SampleTime(normalizedTime);
-        foreach (var curve in clip.Curves)
+        var curves = clip.Curves;
+        for (var i = 0; i < curves.Count; i++)
         {
+            var curve = curves[i];
             if (Bind(curve) is not { } property)
                 continue;
             var value = curve.Curve.Evaluate(time);
@@ -37,8 +49,10 @@ public sealed class ClipSampler
     /// <summary>Puts every field back to the value it had when first bound, and forgets the bindings.</summary>
     public void RestoreDefaults()
     {
-        foreach (var property in Bound)
+        foreach (var property in _bound)
             property.Set(property.DefaultValue);
         _bindings.Clear();
+        _byCurve.Clear();
+        _bound.Clear();
     }
 }

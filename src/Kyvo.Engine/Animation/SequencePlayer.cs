@@ -15,6 +15,8 @@ namespace Kyvo.Engine.Animation;
 public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
 {
     private readonly Dictionary<SequenceTrack, GameObject?> _bindings = new();
+    // Reused by every animation track's sample.
+    private readonly Dictionary<AnimatedProperty, float> _values = new();
     private readonly Dictionary<SequenceTrack, GameObject> _explicitBindings = new();
     private readonly Dictionary<GameObject, bool> _activeBeforePlay = new();
     private readonly Dictionary<SequenceTrack, ClipSampler> _samplers = new();
@@ -140,8 +142,10 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     {
         if (_sequence is null)
             return;
-        foreach (var track in _sequence.Tracks)
+        var tracks = _sequence.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             if (GetBinding(track) is not { } target || !target.IsAlive())
                 continue;
             if (track.Kind == SequenceTrackKind.Activation)
@@ -200,7 +204,9 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
 
     private void ApplyActivation(SequenceTrack track, GameObject target)
     {
-        var active = track.Clips.Any(IsUnder);
+        var active = false;
+        for (var i = 0; i < track.Clips.Count && !active; i++)
+            active = IsUnder(track.Clips[i]);
         if (target.ActiveSelf != active)
             target.SetActive(active);
     }
@@ -262,8 +268,8 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     {
         // The clip under the time, else the last one started (its end pose holds until the next begins).
         SequenceClip? current = null;
-        foreach (var clip in track.Clips)
-            if (clip.Start <= Time && (current is null || clip.Start >= current.Start))
+        for (var i = 0; i < track.Clips.Count; i++)
+            if (track.Clips[i] is var clip && clip.Start <= Time && (current is null || clip.Start >= current.Start))
                 current = clip;
         if (current?.Clip is not { } animation)
             return;
@@ -271,7 +277,8 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
             _samplers[track] = sampler = new ClipSampler(target);
         var local = Math.Min(Time, current.End) - current.Start + current.ClipIn;
         var normalized = animation.Length > 0 ? local / animation.Length : 1f;
-        var values = new Dictionary<AnimatedProperty, float>();
+        var values = _values;
+        values.Clear();
         sampler.Sample(animation, normalized, 1f, values);
         foreach (var (property, value) in values)
             property.Set(value);

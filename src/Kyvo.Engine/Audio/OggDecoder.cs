@@ -1,45 +1,92 @@
+using System.Buffers.Binary;
 using NVorbis;
 
 namespace Kyvo.Engine;
 
 /// <summary>
-/// Decodes an Ogg Vorbis file to float frames. The page structure is checked first, so a file cut
-/// short fails by name rather than playing whatever part of it happened to decode.
+/// Decodes an Ogg Vorbis file to float frames. The page structure and the headers are checked
+/// first, so a file cut short fails by name rather than playing whatever part of it happened to
+/// decode; the samples are decoded apart from that check, so a load need not wait for them.
 /// </summary>
 internal static class OggDecoder
 {
     private const int PageHeaderBytes = 27;
     private const byte EndOfStreamFlag = 0x04;
     private const int ReadChunk = 16 * 1024;
+    private const int IdentificationBytes = 30;
 
-    public static bool TryDecode(byte[] bytes, out int channels, out int frequency, out float[] data, out string error)
+    /// <summary>
+    /// Checks the pages and reads the stream's identification header (channels and rate): cheap
+    /// enough for a load on the main thread. The rest of the headers are read by the decode.
+    /// </summary>
+    public static bool TryReadHeader(byte[] bytes, out int channels, out int frequency, out string error)
     {
         channels = frequency = 0;
-        data = [];
         if (!CheckPages(bytes, out error))
             return false;
+        // The first page holds the identification packet alone: type 1, "vorbis", version 0,
+        // channels, rate, three bit rates, block sizes, framing bit.
+        var body = PageHeaderBytes + bytes[26];
+        var packet = bytes.AsSpan(body);
+        if (packet.Length < IdentificationBytes || packet[0] != 1 || !packet.Slice(1, 6).SequenceEqual("vorbis"u8)
+            || BinaryPrimitives.ReadUInt32LittleEndian(packet[7..]) != 0 || (packet[29] & 1) == 0)
+            return Fail("OGG stream does not start with a Vorbis identification header", out error);
+        channels = packet[11];
+        var rate = BinaryPrimitives.ReadUInt32LittleEndian(packet[12..]);
+        if (channels is not (1 or 2))
+            return Fail($"OGG file has {channels} channels; only mono and stereo are played", out error);
+        if (rate is < AudioFormat.MinClipRate or > AudioFormat.MaxClipRate)
+            return Fail($"OGG sample rate {rate} Hz is outside {AudioFormat.MinClipRate}..{AudioFormat.MaxClipRate}", out error);
+        frequency = (int)rate;
+        error = "";
+        return true;
+    }
+
+    /// <summary>Decodes a file whose header <see cref="TryReadHeader"/> accepted; safe on any thread.</summary>
+    public static bool TryDecode(byte[] bytes, out float[] data, out string error)
+    {
+        data = [];
         try
         {
             using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
-            channels = reader.Channels;
-            frequency = reader.SampleRate;
+            var channels = reader.Channels;
             if (channels is not (1 or 2))
                 return Fail($"OGG file has {channels} channels; only mono and stereo are played", out error);
-            if (frequency is < AudioFormat.MinClipRate or > AudioFormat.MaxClipRate)
-                return Fail($"OGG sample rate {frequency} Hz is outside {AudioFormat.MinClipRate}..{AudioFormat.MaxClipRate}", out error);
-            var limit = (long)AudioFormat.MaxClipSeconds * frequency * channels;
-            var buffer = new float[ReadChunk * channels];
-            var samples = new List<float>(reader.TotalSamples is > 0 and var total && total * channels <= limit ? (int)(total * channels) : buffer.Length);
-            int read;
-            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            var limit = (long)AudioFormat.MaxClipSeconds * reader.SampleRate * channels;
+            // The last page's position gives the length, so the samples are read straight into
+            // their array; a stream that runs past it is read on in chunks.
+            var expected = reader.TotalSamples is > 0 and var total && total * channels <= limit ? (int)(total * channels) : 0;
+            var chunk = ReadChunk * channels;
+            var samples = new float[Math.Max(expected, chunk)];
+            float[]? spill = null;
+            var count = 0;
+            while (true)
             {
-                if (samples.Count + (long)read > limit)
+                int read;
+                if (count < samples.Length)
+                    read = reader.ReadSamples(samples, count, Math.Min(samples.Length - count, chunk));
+                else
+                {
+                    // Full: grow only when the stream really goes on.
+                    spill ??= new float[chunk];
+                    read = reader.ReadSamples(spill, 0, chunk);
+                    if (read > 0)
+                    {
+                        Array.Resize(ref samples, (int)Math.Min(limit + chunk, (long)samples.Length * 2));
+                        spill.AsSpan(0, read).CopyTo(samples.AsSpan(count));
+                    }
+                }
+                if (read <= 0)
+                    break;
+                count += read;
+                if (count > limit)
                     return Fail($"OGG file is longer than {AudioFormat.MaxClipSeconds} s", out error);
-                samples.AddRange(buffer.AsSpan(0, read));
             }
-            if (samples.Count % channels != 0)
+            if (count % channels != 0)
                 return Fail("OGG Vorbis data ends inside a sample frame", out error);
-            data = samples.ToArray();
+            if (count != samples.Length)
+                Array.Resize(ref samples, count);
+            data = samples;
             error = "";
             return true;
         }

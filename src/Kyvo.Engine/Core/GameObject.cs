@@ -9,6 +9,8 @@ public sealed class GameObject : EngineObject
 
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Kept up to date by activation, re-parenting and destroy, so reading it walks nothing.
+    private bool _activeInHierarchy = true;
     private int _layer;
 
     public GameObject() : this("GameObject") { }
@@ -53,7 +55,7 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -65,8 +67,21 @@ public sealed class GameObject : EngineObject
             return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        RefreshActiveInHierarchy();
         if (wasActive != ActiveInHierarchy)
             World.Current.OnHierarchyActiveChanged(this, ActiveInHierarchy);
+    }
+
+    /// <summary>Works the active-in-hierarchy state out again from the parent's, and passes a change down.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var value = _activeSelf && !IsDestroyed && (parent is null || parent.GameObject._activeInHierarchy);
+        if (value == _activeInHierarchy)
+            return;
+        _activeInHierarchy = value;
+        foreach (var child in Transform.ChildList)
+            child.GameObject.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
@@ -199,13 +214,18 @@ public sealed class GameObject : EngineObject
     internal override void DestroyNow()
     {
         base.DestroyNow();
+        _activeInHierarchy = false;
         foreach (var c in _components)
             c.IsDestroyed = true;
     }
 
     internal void ClearComponents() => _components.Clear();
 
-    internal void SetActiveSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        _activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
 
     private static class MessageMethods
     {

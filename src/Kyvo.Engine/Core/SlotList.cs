@@ -6,7 +6,9 @@ namespace Kyvo.Engine;
 /// An ordered list whose members remember their own slot, so adding at the end and removing any
 /// member cost constant time however long the list grows (a scene of 100k roots, a parent of 100k
 /// children). A removal leaves a hole; holes are squeezed out, order kept, when they make up half
-/// the slots or when a member is read by position.
+/// the slots or when a member is read by position while holes sit between members. Holes before
+/// the first member are only skipped, so taking members off the front one by one and reading the
+/// new first each time stays linear in all.
 /// </summary>
 internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
 {
@@ -15,7 +17,9 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
     // Slots in use are _slots[0.._used); the array is made on the first add, as most objects have no children.
     private T?[] _slots = [];
     private int _used;
+    // Holes in use, and how many of them lead: every slot below _head is empty.
     private int _holes;
+    private int _head;
     private int _version;
     private int _compactions;
 
@@ -33,10 +37,10 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
     {
         get
         {
-            Compact();
-            if ((uint)index >= (uint)_used)
+            SqueezeInnerHoles();
+            if ((uint)index >= (uint)(_used - _head))
                 throw new ArgumentOutOfRangeException(nameof(index));
-            return _slots[index]!;
+            return _slots[_head + index]!;
         }
     }
 
@@ -65,10 +69,18 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
         _holes++;
         _version++;
         // Removing from the end (reverse order) leaves no hole behind.
-        while (_used > 0 && _slots[_used - 1] is null)
+        while (_used > _head && _slots[_used - 1] is null)
         {
             _used--;
             _holes--;
+        }
+        while (_head < _used && _slots[_head] is null)
+            _head++;
+        if (_used == _head)
+        {
+            // Only leading holes were left: the list is empty.
+            Array.Clear(_slots, 0, _used);
+            _used = _holes = _head = 0;
         }
         if (_holes > 16 && _holes * 2 > _used)
             Compact();
@@ -79,8 +91,8 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
     {
         if (!Contains(item))
             return -1;
-        Compact();
-        return _slotOf(item);
+        SqueezeInnerHoles();
+        return _slotOf(item) - _head;
     }
 
     /// <summary>Moves a member to a position (clamped to the list); linear, as reordering is rare.</summary>
@@ -120,6 +132,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
         Array.Clear(_slots, 0, _used);
         _used = 0;
         _holes = 0;
+        _head = 0;
         _version++;
     }
 
@@ -131,6 +144,12 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
             if (_slots[i] is { } item)
                 array[n++] = item;
         return array;
+    }
+
+    private void SqueezeInnerHoles()
+    {
+        if (_holes != _head)
+            Compact();
     }
 
     private void Compact()
@@ -149,6 +168,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
         Array.Clear(_slots, n, _used - n);
         _used = n;
         _holes = 0;
+        _head = 0;
         _compactions++;
     }
 

@@ -8,7 +8,9 @@ namespace Kyvo.Engine;
 /// </summary>
 public class Transform : Component
 {
-    private readonly SlotList<Transform> _children = new(static c => c._siblingSlot, static (c, slot) => c._siblingSlot = slot);
+    // Shared by every transform without children, which is most of them; never written.
+    private static readonly SlotList<Transform> NoChildren = NewChildList();
+    private SlotList<Transform>? _children;
     private int _siblingSlot = -1;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -16,11 +18,16 @@ public class Transform : Component
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => Kids;
 
-    public int ChildCount => _children.Count;
+    /// <summary>The children as their own list, walked without a boxed enumerator.</summary>
+    internal SlotList<Transform> ChildList => Kids;
 
-    public Transform GetChild(int index) => _children[index];
+    private SlotList<Transform> Kids => _children ?? NoChildren;
+
+    public int ChildCount => Kids.Count;
+
+    public Transform GetChild(int index) => Kids[index];
 
     public Transform Root => Parent?.Root ?? this;
 
@@ -106,7 +113,7 @@ public class Transform : Component
         var rotation = Rotation;
         var scale = LossyScale;
 
-        Parent?._children.Remove(this);
+        Parent?.Kids.Remove(this);
         var oldParent = Parent;
         Parent = parent;
         if (parent is null)
@@ -115,7 +122,7 @@ public class Transform : Component
         {
             if (oldParent is null)
                 GameObject.Scene.RemoveRoot(GameObject);
-            parent._children.Add(this);
+            (parent._children ??= NewChildList()).Add(this);
             World.Current.MoveToScene(GameObject, parent.GameObject.Scene);
         }
 
@@ -126,13 +133,14 @@ public class Transform : Component
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
         }
+        GameObject.RefreshActiveInHierarchy();
         Changed();
         OnParentChanged();
         if (wasActive != GameObject.ActiveInHierarchy)
             World.Current.OnHierarchyActiveChanged(GameObject, GameObject.ActiveInHierarchy);
     }
 
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);
+    public int GetSiblingIndex() => Parent?.Kids.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);
 
     public void SetSiblingIndex(int index)
     {
@@ -141,7 +149,7 @@ public class Transform : Component
             GameObject.Scene.SetRootIndex(GameObject, index);
             return;
         }
-        Parent._children.Move(this, index);
+        Parent.Kids.Move(this, index);
         Parent.OnChildrenReordered();
     }
 
@@ -156,7 +164,7 @@ public class Transform : Component
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (var child in current.Kids)
                 if (child.GameObject.Name == part && !child.IsDestroyed)
                 {
                     next = child;
@@ -193,19 +201,19 @@ public class Transform : Component
         _localRotation = old._localRotation;
         _localScale = old._localScale;
         Parent = old.Parent;
-        Parent?._children.Replace(old, this);
-        var children = old._children.ToArray();
-        old._children.Clear();
+        Parent?.Kids.Replace(old, this);
+        var children = old.Kids.ToArray();
+        old._children?.Clear();
         foreach (var child in children)
         {
-            _children.Add(child);
+            (_children ??= NewChildList()).Add(child);
             child.Parent = this;
         }
     }
 
     internal void DetachForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?.Kids.Remove(this);
         Parent = null;
     }
 
@@ -215,6 +223,8 @@ public class Transform : Component
         _localRotation = source._localRotation;
         _localScale = source._localScale;
     }
+
+    private static SlotList<Transform> NewChildList() => new(static c => c._siblingSlot, static (c, slot) => c._siblingSlot = slot);
 
     private static float Div(float a, float b) => Math.Abs(b) < 1e-12f ? a : a / b;
 }

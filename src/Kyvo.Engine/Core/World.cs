@@ -21,12 +21,13 @@ public sealed class World
     private readonly List<Behaviour> _lateUpdaters = new();
     private readonly List<Behaviour> _fixedUpdaters = new();
     private readonly List<IAnimationEvaluator> _animators = new();
+    // Behaviours enabled that have not started, in the order they were enabled: the next Start
+    // pass takes them, so behaviours waiting on an inactive object cost nothing until they wake.
     private readonly List<Behaviour> _pendingStart = new();
     // Insertions ahead of the end of a pass's list while that pass runs wait for the next frame;
     // the behaviour has not started yet, so no pass would call it before then anyway.
     private readonly List<(List<Behaviour> List, Behaviour Behaviour)> _heldInserts = new();
     private int _passesRunning;
-    private readonly List<Behaviour> _stillWaiting = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Obj, double Due)> _delayedDestroys = new();
     private readonly ConcurrentQueue<Action> _posted = new();
@@ -128,12 +129,7 @@ public sealed class World
         RunStarts();
         RunPass(_updaters, static x => x.CallUpdate(), "Update");
         Routines.Resume(endPass: false);
-        for (var i = 0; i < _animators.Count; i++)
-        {
-            var a = _animators[i];
-            if (a is Behaviour { IsActiveAndEnabled: true })
-                Guard(a.EvaluateAnimation, "animation");
-        }
+        EvaluateAnimators();
         RunPass(_lateUpdaters, static x => x.CallLateUpdate(), "LateUpdate");
         VirtualCameras.DriveCameras();
         if (draw is not null)
@@ -247,7 +243,16 @@ public sealed class World
             steps++;
             RunPass(_fixedUpdaters, static x => x.CallFixedUpdate(), "FixedUpdate");
             if (_physics is { } physics)
-                Guard(() => physics.Step(Clock.FixedDeltaTime), "physics step");
+            {
+                try
+                {
+                    physics.Step(Clock.FixedDeltaTime);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Debug.LogException(e, "physics step");
+                }
+            }
         }
         Clock.InFixedStep = false;
         if (steps == maxSteps)
@@ -267,27 +272,50 @@ public sealed class World
         _passesRunning--;
     }
 
+    private void EvaluateAnimators()
+    {
+        for (var i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            if (a is not Behaviour { IsActiveAndEnabled: true })
+                continue;
+            try
+            {
+                a.EvaluateAnimation();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Debug.LogException(e, "animation");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts the behaviours enabled since the last pass, and those their Starts enable. One that
+    /// was switched off again before its turn leaves the list; its next OnEnable queues it anew.
+    /// </summary>
     private void RunStarts()
     {
         if (_pendingStart.Count == 0)
             return;
-        var waiting = _stillWaiting;
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var b = _pendingStart[i];
-            if (b.IsDestroyed || b.Started)
+            b.StartQueued = false;
+            if (b.IsDestroyed || b.Started || !b.IsActiveAndEnabled)
                 continue;
-            if (!b.IsActiveAndEnabled)
-            {
-                waiting.Add(b);
-                continue;
-            }
             b.Started = true;
             Guard(b, static x => x.CallStart(), "Start");
         }
         _pendingStart.Clear();
-        _pendingStart.AddRange(waiting);
-        waiting.Clear();
+    }
+
+    private void QueueStart(Behaviour b)
+    {
+        if (b.Started || b.StartQueued)
+            return;
+        b.StartQueued = true;
+        _pendingStart.Add(b);
     }
 
     // ----- object registry -------------------------------------------------------------
@@ -392,7 +420,6 @@ public sealed class World
         if (hooks.Late) InsertByOrder(_lateUpdaters, b);
         if (hooks.Fixed) InsertByOrder(_fixedUpdaters, b);
         if (b is IAnimationEvaluator a) _animators.Add(a);
-        _pendingStart.Add(b);
         if (_batch is not null)
         {
             _batch.Add(b);
@@ -442,6 +469,7 @@ public sealed class World
         if (b.EnabledCalled || !b.IsActiveAndEnabled)
             return;
         b.EnabledCalled = true;
+        QueueStart(b);
         Guard(b, static x => x.CallOnEnable(), "OnEnable");
     }
 
@@ -554,7 +582,6 @@ public sealed class World
             _lateUpdaters.RemoveAll(b => b.IsDestroyed);
             _fixedUpdaters.RemoveAll(b => b.IsDestroyed);
             _animators.RemoveAll(a => ((Behaviour)a).IsDestroyed);
-            _pendingStart.RemoveAll(b => b.IsDestroyed);
         }
     }
 

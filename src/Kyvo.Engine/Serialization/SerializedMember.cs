@@ -26,6 +26,9 @@ public sealed class SerializedMember
 
     public Type Type { get; }
 
+    /// <summary>The property behind this member; null for a field.</summary>
+    internal PropertyInfo? Property => _property;
+
     public object? GetValue(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 
     public void SetValue(object target, object? value)

@@ -25,8 +25,13 @@ public sealed class CanvasGroup : Behaviour
     public static bool AllowsInteraction(Transform from)
     {
         for (var t = from; t is not null; t = t.Parent)
-            foreach (var group in t.GameObject.GetComponents<CanvasGroup>())
+        {
+            // Asked every frame for every button: the components are walked in place.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                if (components[i] is not CanvasGroup group || group.IsDestroyed)
+                    continue;
                 if (!group.IsActiveAndEnabled)
                     continue;
                 if (!group.Interactable)
@@ -34,6 +39,7 @@ public sealed class CanvasGroup : Behaviour
                 if (group.IgnoreParentGroups)
                     return true;
             }
+        }
         return true;
     }
 }

@@ -56,7 +56,9 @@ internal sealed class PortalWorker : IDisposable
         {
             _nowMs = Math.Max(_nowMs, ms);
             _releasedSeq = _seq;
-            Monitor.PulseAll(_lock);
+            // Most frames bring the portal nothing to do: its thread sleeps on through them.
+            if (HasDueWork())
+                Monitor.PulseAll(_lock);
         }
     }
 

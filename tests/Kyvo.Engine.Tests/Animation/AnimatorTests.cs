@@ -128,6 +128,82 @@ public class AnimatorTests
         Assert.Equal(1f, group.Alpha, 3);   // no clip animates it there: back to its own value
     }
 
+    public sealed class Gauge : Behaviour
+    {
+        private float _level;
+        public int Writes;
+
+        public float Level
+        {
+            get => _level;
+            set
+            {
+                _level = value;
+                Writes++;
+            }
+        }
+    }
+
+    // Frames of 0.1 s. Rise: 0.2 s, held at its end; Glow: a looping clip that never changes; Pulse: a looping clip that does.
+    private const string GaugeController = """
+    {
+      "name": "Gauge",
+      "parameters": [ { "name": "Go", "type": "trigger" } ],
+      "clips": [
+        { "name": "Rise", "length": 0.2, "curves": [ { "component": "Gauge", "property": "Level", "keys": [[0, 0], [0.2, 1]], "interpolation": "linear" } ] },
+        { "name": "Glow", "length": 0.5, "loop": true, "curves": [ { "component": "Gauge", "property": "Level", "keys": [[0, 3], [0.5, 3]] } ] },
+        { "name": "Pulse", "length": 0.4, "loop": true, "curves": [ { "component": "Gauge", "property": "Level", "keys": [[0, 0], [0.2, 1], [0.4, 0]], "interpolation": "linear" } ] }
+      ],
+      "layers": [ {
+        "name": "Base Layer", "default": "Rise",
+        "states": [
+          { "name": "Rise", "clip": "Rise", "transitions": [ { "to": "Glow", "conditions": [ { "parameter": "Go", "mode": "if" } ] } ] },
+          { "name": "Glow", "clip": "Glow" },
+          { "name": "Pulse", "clip": "Pulse" }
+        ]
+      } ]
+    }
+    """;
+
+    [Fact]
+    public void APoseThatCannotChange_IsWrittenOnce_WhileTheStateTimeRunsOn()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world, 0.1f);
+        Assert.True(AnimationJson.TryReadController(GaugeController, "gauge.json", out var controller, out var error), error);
+        var go = new GameObject("Gauge", typeof(Gauge), typeof(Animator));
+        var gauge = go.GetComponent<Gauge>()!;
+        var animator = go.GetComponent<Animator>()!;
+        animator.Controller = controller;
+
+        host.RunFrames(3);                      // at the end of Rise: 0, 0.5, 1
+        Assert.Equal(1f, gauge.Level, 3);
+        var writes = gauge.Writes;
+        host.RunFrames(5);                      // held at its end: nothing new to write
+        Assert.Equal(writes, gauge.Writes);
+        Assert.Equal(3.5f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+
+        animator.SetTrigger("Go");              // a new state is written, then held still
+        host.RunFrame();
+        Assert.Equal("Glow", State(animator));
+        Assert.Equal(3f, gauge.Level, 3);
+        writes = gauge.Writes;
+        host.RunFrames(7);                      // it loops, but its clip never changes
+        Assert.Equal(writes, gauge.Writes);
+        Assert.Equal(1.4f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+
+        animator.Play("Pulse");                 // a looping clip that changes is written every frame
+        host.RunFrames(4);
+        Assert.Equal(writes + 4, gauge.Writes);
+        Assert.Equal(0.5f, gauge.Level, 3);
+
+        go.SetActive(false);                    // back on: the default state's pose is written afresh
+        go.SetActive(true);
+        host.RunFrame();
+        Assert.Equal("Rise", State(animator));
+        Assert.Equal(0f, gauge.Level, 3);
+    }
+
     [Fact]
     public void CrossFadeReportsTheNextStateAndUnscaledAnimatorsIgnoreTimeScale()
     {

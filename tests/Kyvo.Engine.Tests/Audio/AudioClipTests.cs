@@ -78,6 +78,45 @@ public sealed class AudioClipTests : IDisposable
         Assert.Contains("truncated", error);
     }
 
+    /// <summary>The headless mix of two seconds with the clip started on the first frame.</summary>
+    private static float[] MixOf(Func<AudioClip> load)
+    {
+        using var folder = new TestFolder();
+        var world = new World(folder.Options);
+        var host = new Kyvo.Engine.Hosting.HeadlessHost(world);
+        var source = new GameObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = load();
+        source.Play();
+        host.RunFrames(120);
+        return world.Audio.Recorder.Recent();
+    }
+
+    [Fact]
+    public void An_ogg_played_before_its_samples_are_decoded_sounds_whole_and_the_same_as_one_decoded_first()
+    {
+        var music = File.ReadAllBytes(AudioTestClips.Fixture("music.ogg"));
+        var decodedFirst = MixOf(() =>
+        {
+            Assert.True(AudioClip.TryFromOgg("music", music, out var clip, out var error), error);
+            _ = clip!.Samples;
+            Assert.True(clip.IsDecoded);
+            return clip;
+        });
+        var playedAtOnce = MixOf(() =>
+        {
+            // Clips loaded before it keep the decoding thread busy, so this one is asked for first.
+            for (var i = 0; i < 20; i++)
+                Assert.True(AudioClip.TryFromOgg("queued", music, out _, out _));
+            Assert.True(AudioClip.TryFromOgg("music", music, out var clip, out var error), error);
+            Assert.False(clip!.IsDecoded);
+            return clip!;
+        });
+
+        Assert.Equal(2 * 120 * AudioFormat.SampleRate / 60, playedAtOnce.Length);
+        Assert.Equal(decodedFirst, playedAtOnce);
+        Assert.InRange(playedAtOnce.Count(s => s != 0f), playedAtOnce.Length * 9 / 10, playedAtOnce.Length);
+    }
+
     [Fact]
     public void An_asynchronous_load_decodes_off_the_frame_and_reports_a_bad_file_by_name()
     {

@@ -63,6 +63,39 @@ public class HierarchyOrderTests
     }
 
     [Fact]
+    public void DetachingFromTheFront_KeepsTheChildrenLeftAndTheNewRootsInOrder()
+    {
+        var world = new World();
+        var parent = new GameObject("Parent").Transform;
+        var children = Enumerable.Range(0, 50).Select(i => new GameObject("C" + i).Transform).ToArray();
+        foreach (var child in children)
+            child.SetParent(parent);
+        // A hole in the middle too, so leading and inner holes mix.
+        children[25].SetParent(null);
+        var detached = new List<Transform> { children[25] };
+        while (parent.ChildCount > 10)
+        {
+            var first = parent.GetChild(0);
+            Assert.Equal(0, first.GetSiblingIndex());
+            first.SetParent(null);
+            detached.Add(first);
+        }
+        var left = children.Skip(40).ToArray();
+        Assert.Equal(Names(left), Names(parent.Children));
+        Assert.Equal(Names(left), Names(Enumerable.Range(0, parent.ChildCount).Select(parent.GetChild)));
+        Assert.Equal(5, left[5].GetSiblingIndex());
+        var roots = world.Scenes.Active.Roots.Skip(1).Select(r => r.Transform).ToArray();
+        Assert.Equal(Names(detached), Names(roots));
+        new GameObject("Late").Transform.SetParent(parent);
+        Assert.Equal("Late", parent.GetChild(10).Name);
+        while (parent.ChildCount > 0)
+            parent.GetChild(0).SetParent(null);
+        Assert.Empty(parent.Children);
+        new GameObject("Again").Transform.SetParent(parent);
+        Assert.Equal(0, parent.GetChild(0).GetSiblingIndex());
+    }
+
+    [Fact]
     public void SiblingMovesAfterRemovals_LandWhereAsked()
     {
         _ = new World();

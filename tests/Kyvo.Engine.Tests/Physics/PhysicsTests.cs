@@ -28,6 +28,22 @@ public class PhysicsTests : IDisposable
         Assert.False(box.IsSleeping);
     }
 
+    // Jitter's own sleep rule: both speeds under about 0.316 (m/s, rad/s) for a whole second.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.25f, true)]
+    [InlineData(0.6f, false)]
+    public void ABodyFallsAsleepOnlyAfterASecondBelowJittersThresholds(float spin, bool sleepsWithinTheSecondAfter)
+    {
+        _rig.World.PhysicsWorld.Gravity = Vector3.Zero;
+        var box = _rig.Box("Box", new Vector3(0, 3, 0));
+        box.AngularVelocity = new Vector3(0, spin, 0);
+        _rig.Frames(45);                        // 0.9 s: not yet, whatever its speed
+        Assert.False(box.IsSleeping);
+        _rig.Frames(60);
+        Assert.Equal(sleepsWithinTheSecondAfter, box.IsSleeping);
+    }
+
     [Fact]
     public void WithAutomaticSimulationOff_NothingMoves()
     {

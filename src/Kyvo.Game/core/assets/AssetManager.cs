@@ -224,6 +224,9 @@ public sealed partial class AssetManager
 
     private void UpdateAssetLoading()
     {
+        // Asked every frame; most frames have no asset waiting, and no copy of the list is made then.
+        if (!_bundles.Exists(static b => b.EngineBundle is not null && b.QueuedAssetRequests.Count > 0))
+            return;
         var inFlight = 0;
         foreach (var bundle in _bundles.ToArray())
         {

@@ -84,7 +84,7 @@ public sealed partial class PerformanceTrackerBehaviour : Behaviour
         while (_tracking)
         {
             _frameWaitStartTime = Time.WallClockSinceStartup;
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
             _trackingFrameNumber++;
             _currentFrame.trackingFrameNumber = _trackingFrameNumber;
             _currentFrame.endOfFrameTime = Time.WallClockSinceStartup;

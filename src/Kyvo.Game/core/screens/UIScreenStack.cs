@@ -19,6 +19,7 @@ public sealed class UIScreenStack
     private enum Removal { Pop, Flush }
 
     private readonly List<IUIScreenController> _screenControllers = new(CollectionSize);
+    private readonly List<IUIScreenController> _updating = new();
     private readonly List<IUIScreenController> _toDelete = new(CollectionSize);
     private readonly Queue<Removal> _removals = new();
     private bool _keepScreensAfterPop;
@@ -66,7 +67,11 @@ public sealed class UIScreenStack
 
     public void Update(float deltaTime)
     {
-        var toUpdate = _screenControllers.AsEnumerable().Reverse().ToArray();
+        // A controller's update may push or pop screens: the frame walks a copy, top screen first.
+        var toUpdate = _updating;
+        toUpdate.Clear();
+        for (var i = _screenControllers.Count - 1; i >= 0; i--)
+            toUpdate.Add(_screenControllers[i]);
         foreach (var controller in toUpdate)
         {
             try

@@ -114,7 +114,7 @@ public sealed class TazuCarWheelsControllerBehaviour : Behaviour
         var turn = Kyvo.Engine.Maths.Rotation.Euler(_rotation);
         childRoot.LocalPosition = pivot + Vector3.Transform(-pivot, turn);
         childRoot.LocalRotation = turn;
-        float[] lifts = [_frontLeftWheelHeightOffset, _frontRightWheelHeightOffset, _rearLeftWheelHeightOffset, _rearRightWheelHeightOffset];
+        Span<float> lifts = [_frontLeftWheelHeightOffset, _frontRightWheelHeightOffset, _rearLeftWheelHeightOffset, _rearRightWheelHeightOffset];
         for (var id = 0; id < 4; id++)
             if (_wheelDataList[id].Transform is { } socket && socket.IsAlive())
                 socket.LocalPosition = _wheelDataList[id].OriginalLocalTranslation + new Vector3(0, lifts[id], 0);

@@ -86,8 +86,8 @@ public sealed partial class TazuMessageBoxManager
     }
 
     /// <summary>
-    /// Queues a message; refused when the queue is full. A refused message's dismiss callback runs
-    /// at once, so a routine waiting for it to close ends as cancelled instead of waiting forever.
+    /// Queues a message; refused (false) when the queue is full. A refusal is no dismissal: no
+    /// callback runs, and a caller that waits for its box to close ends its wait on the false.
     /// </summary>
     public bool TryQueueMessage(string? title, string? message, Sprite? picture, string? voId,
         string? primaryButtonText, Action? onPrimaryButtonPressed,
@@ -98,7 +98,7 @@ public sealed partial class TazuMessageBoxManager
             onPrimaryButtonPressed, onSecondaryButtonPressed, onDismissButtonPressed);
         if (_messageDataList is null || _messageDataList.Count > MaxMessageQueueSize - 1)
         {
-            Refuse(id, _messageDataList is null ? "not initialised" : "queue full", onDismissButtonPressed);
+            Refuse(id, _messageDataList is null ? "not initialised" : "queue full");
             return false;
         }
         _messageDataList.Add(data);
@@ -128,10 +128,24 @@ public sealed partial class TazuMessageBoxManager
     {
         if (_showingMessageSet && _showingMessage.Id == id)
             _messageBoxBehaviour?.Dismiss(true);
-        if (_messageDataList is null)
+        if (_messageDataList is null || !IsQueued(_messageDataList, id))
             return;
-        var removed = _messageDataList.FindAll(m => m.Id == id);
-        _messageDataList.RemoveAll(m => m.Id == id);
+        RemoveQueued(_messageDataList, id);
+    }
+
+    // Checked every frame for the portal's boxes: a plain loop, no closure.
+    private static bool IsQueued(List<MessageData> queue, int id)
+    {
+        foreach (var message in queue)
+            if (message.Id == id)
+                return true;
+        return false;
+    }
+
+    private void RemoveQueued(List<MessageData> queue, int id)
+    {
+        var removed = queue.FindAll(m => m.Id == id);
+        queue.RemoveAll(m => m.Id == id);
         foreach (var message in removed)
         {
             TraceMessage(message.Id, "removed");
@@ -139,14 +153,13 @@ public sealed partial class TazuMessageBoxManager
         }
     }
 
-    /// <summary>Tells a caller its message will never show: its dismiss callback runs now.</summary>
-    internal static void Refuse(int id, string reason, Action? onDismissButtonPressed, string? definition = null)
+    /// <summary>Traces a message that will not show.</summary>
+    internal static void Refuse(int id, string reason, string? definition = null)
     {
         if (definition is null)
             TraceMessage(id, "refused", ("reason", reason));
         else
             TraceMessage(id, "refused", ("reason", reason), ("definition", definition));
-        onDismissButtonPressed?.Invoke();
     }
 
     private void Show(MessageData message)
