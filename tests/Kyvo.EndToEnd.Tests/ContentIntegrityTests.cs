@@ -1,6 +1,7 @@
 using Kyvo.App.Boot;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
+using Kyvo.Engine.Catalogue;
 using Kyvo.Engine.Serialization;
 using Quasmir;
 
@@ -127,6 +128,31 @@ public sealed class ContentIntegrityTests : IDisposable
         var loaded = _world.Resources.TryLoad(Kyvo.App.Demos.WidgetGalleryBehaviour.SheetPath, typeof(Texture2D), out _, out var error);
 
         Assert.True(loaded, error);
+    }
+
+    [Fact]
+    public void Every_key_the_code_and_the_car_definitions_name_is_in_the_built_catalogue_with_its_type()
+    {
+        var file = Path.Combine(PackagedContent.Ensure(), ContentCatalogue.FileName);
+        var catalogue = ContentCatalogue.ReadFile(file, out var error);
+        Assert.True(catalogue is not null, error);
+        string TypeOf(string key)
+        {
+            var (main, sub) = CatalogueKey.Split(key);
+            Assert.True(catalogue!.TryFind(main, out var entry), $"no catalogue entry '{main}'");
+            if (sub is null)
+                return entry.TypeName;
+            Assert.Contains(sub, entry.SubAssets ?? []);
+            return "Sprite";
+        }
+        Assert.Equal("Sprite", TypeOf(Kyvo.App.Demos.WidgetGalleryBehaviour.BeatPictureKey));
+        Assert.Equal("Sprite", TypeOf(Kyvo.App.Demos.WidgetGalleryBehaviour.CuePictureKey));
+        var definitions = Quasmir.Services.DefinitionsReader.ReadFolder(Path.Combine(Root, Quasmir.Services.DefinitionsReader.FolderName));
+        var effects = definitions.Cars.Values.Select(c => c.MetaGameEffectsAssetBundleName).Where(k => k.Length > 0).ToList();
+        Assert.True(effects.Count >= 2);
+        Assert.All(effects, key => Assert.Equal("GameObject", TypeOf(key)));
+        foreach (var path in new[] { Kyvo.App.Demos.WidgetGalleryBehaviour.BeatControllerPath, Kyvo.App.Demos.WidgetGalleryBehaviour.CueControllerPath })
+            Assert.True(AnimationAssets.LoadController(path) is { } controller && controller.Layers[0].States[0].Clip!.Events.Count > 0, $"{path} has no events");
     }
 
     [Fact]

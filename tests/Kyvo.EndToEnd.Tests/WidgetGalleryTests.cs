@@ -10,5 +10,10 @@ public class WidgetGalleryTests
         Assert.Contains(run.TraceOf("scene"), r => r.GetProperty("name").GetString() == "WidgetGallery" && r.GetProperty("action").GetString() == "loaded");
         Assert.Contains(run.TraceOf("tap"), r => r.GetProperty("path").GetString() == "WidgetGalleryCanvas/Carousel/Dots/Dot");
         Assert.Empty(run.TraceOf("error"));
+        // The two catalogue pictures' authored animations call the relays on their objects.
+        var events = run.TraceOf("anim-event").Select(r => $"{r.GetProperty("object").GetString()} {r.GetProperty("function").GetString()}").Distinct().ToArray();
+        Assert.Equal(["WidgetGalleryCanvas/Events/BeatPicture _Trigger_AnimEventListener", "WidgetGalleryCanvas/Events/CuePicture PlayAnimationSound"], events.Order());
+        Assert.Equal(["Gallery/Icons[Bolt]", "Gallery/Star"],
+            run.TraceOf("addressable").Where(r => r.GetProperty("action").GetString() == "loaded").Select(r => r.GetProperty("key").GetString()).Order());
     }
 }
