@@ -172,7 +172,7 @@ public sealed class AppSession : IDisposable
         }
         try
         {
-            if (GameBackendHost.Start(Settings.GameBackend, Settings.Identity, _dataFolder, Settings.WebPages.GetValueOrDefault("support", "")) is { } server)
+            if (GameBackendHost.Start(Settings.GameBackend, Settings.Identity, _dataFolder, definitionsFolder, Settings.WebPages.GetValueOrDefault("support", "")) is { } server)
                 _hooks.Add(server);
             return null;
         }
