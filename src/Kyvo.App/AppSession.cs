@@ -103,9 +103,9 @@ public sealed class AppSession : IDisposable
         WebPageScriptActions.Register(actions, Settings.WebPages);
         AccountScriptActions.Register(actions);
         PortalScriptActions.Register(actions, portal, World);
-        Hosting.TrackScriptActions.Register(actions, World);
-        Hosting.GarageScriptActions.Register(actions);
-        Hosting.ModesScriptActions.Register(actions, World);
+        TrackScriptActions.Register(actions, World);
+        GarageScriptActions.Register(actions);
+        ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
@@ -172,7 +172,7 @@ public sealed class AppSession : IDisposable
         }
         try
         {
-            if (GameBackendHost.Start(Settings.GameBackend, Settings.Identity, _dataFolder, Settings.WebPages.GetValueOrDefault("support", "")) is { } server)
+            if (GameBackendHost.Start(Settings.GameBackend, Settings.Identity, _dataFolder, definitionsFolder, Settings.WebPages.GetValueOrDefault("support", "")) is { } server)
                 _hooks.Add(server);
             return null;
         }

@@ -1,6 +1,6 @@
 namespace Tazu;
 
-public sealed partial class TazuCarWash
+public sealed partial class TazuCarWashFoam
 {
     /// <summary>What one foam layer's particles do at an area this frame.</summary>
     public struct FoamParticleData

@@ -1,7 +1,7 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Maths;
 
-namespace Kyvo.App.Boot;
+namespace Kyvo.App.Demos;
 
 /// <summary>Turns its object about the vertical axis, so a window shows frames going by.</summary>
 public sealed class TestTurner : Behaviour

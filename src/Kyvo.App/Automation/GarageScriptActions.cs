@@ -1,7 +1,7 @@
 using Kyvo.App.Automation;
 using Kyvo.App.Demos;
 
-namespace Kyvo.App.Hosting;
+namespace Kyvo.App.Automation;
 
 /// <summary>
 /// The script actions of the garage demo: what the garage car controller is asked for (the demo

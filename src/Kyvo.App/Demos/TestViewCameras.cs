@@ -2,7 +2,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Rendering;
 using Quasmir;
 
-namespace Kyvo.App.Boot;
+namespace Kyvo.App.Demos;
 
 /// <summary>
 /// Registers the test view's cameras with the camera effects manager as a game mode would, makes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kyvo.Engine;
 
-namespace Kyvo.App.Boot;
+namespace Kyvo.App.Demos;
 
 /// <summary>
 /// The physics demo scene's director: switches automatic simulation on while the scene runs (the

@@ -5,7 +5,7 @@ using Zerv;
 using Zerv.Kyvo;
 using Zerv.Update;
 
-namespace Kyvo.App.Portal;
+namespace Kyvo.App.Automation;
 
 /// <summary>
 /// "firmware": asks the release channel for the next release after the device's version and, when

@@ -1,8 +1,9 @@
+using Kyvo.App.Portal;
 using Kyvo.App.Automation;
 using Kyvo.Platform.Ble;
 using Velmora;
 
-namespace Kyvo.App.Portal;
+namespace Kyvo.App.Automation;
 
 /// <summary>The script actions that drive the virtual portal, and "connect", which asks the kit's connection manager.</summary>
 public static class PortalScriptActions

@@ -1,6 +1,6 @@
 using Kyvo.App.Automation;
 
-namespace Kyvo.App.Hosting;
+namespace Kyvo.App.Automation;
 
 /// <summary>The script action of the window's track debug view.</summary>
 public static class TrackScriptActions

@@ -4,7 +4,7 @@ using Kyvo.Engine.Rendering;
 
 namespace Tazu;
 
-public sealed partial class TazuCarWash
+public sealed partial class TazuCarWashFoam
 {
     /// <summary>One point of the foam grid: its foam level, its particles per foam layer and its wash splash.</summary>
     public sealed class FoamAreaData
