@@ -31,6 +31,7 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
         set
         {
             _sequence = value;
+            _samplers.Clear();
             Rebind();
         }
     }
@@ -79,13 +80,22 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     public void Rebind()
     {
         _bindings.Clear();
-        _samplers.Clear();
         _clipCameras.Clear();
         ReleaseCameras();
         if (_sequence is null)
+        {
+            _samplers.Clear();
             return;
+        }
         foreach (var track in _sequence.Tracks)
-            _bindings[track] = Resolve(track);
+        {
+            var target = Resolve(track);
+            _bindings[track] = target;
+            // A track that finds the same objects as before keeps its sampler and the fields it
+            // bound, so a sequence started again and again makes no garbage.
+            if (_samplers.TryGetValue(track, out var sampler) && (!ReferenceEquals(sampler.Root, target) || !sampler.BindsAsBefore()))
+                _samplers.Remove(track);
+        }
     }
 
     public void Play()

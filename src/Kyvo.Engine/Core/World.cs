@@ -635,20 +635,33 @@ public sealed class World
     {
         if (nameOrPath.Contains('/'))
         {
-            var parts = nameOrPath.TrimStart('/').Split('/', 2);
-            foreach (var scene in LiveScenes())
-                foreach (var root in scene.Roots)
-                    if (root.Name == parts[0] && !root.IsDestroyed)
-                    {
-                        var found = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
-                        if (found is not null && found.GameObject.ActiveInHierarchy)
-                            return found.GameObject;
-                    }
-            return null;
+            var path = nameOrPath.AsSpan().TrimStart('/');
+            var cut = path.IndexOf('/');
+            var rootName = cut < 0 ? path : path[..cut];
+            var below = cut < 0 ? [] : path[(cut + 1)..];
+            var loaded = Scenes.Loaded;
+            for (var i = 0; i < loaded.Count; i++)
+                if (FindBelowRoot(loaded[i], rootName, below) is { } found)
+                    return found;
+            return FindBelowRoot(Scenes.Persistent, rootName, below);
         }
         foreach (var obj in _objects)
             if (obj.Name == nameOrPath && !obj.IsDestroyed && obj.ActiveInHierarchy)
                 return obj;
+        return null;
+    }
+
+    private static GameObject? FindBelowRoot(Scene scene, ReadOnlySpan<char> rootName, ReadOnlySpan<char> below)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.IsDestroyed || !rootName.SequenceEqual(root.Name))
+                continue;
+            if (root.Transform.Find(below) is { GameObject.ActiveInHierarchy: true } found)
+                return found.GameObject;
+        }
         return null;
     }
 
@@ -672,8 +685,6 @@ public sealed class World
         }
         return list.ToArray();
     }
-
-    private IEnumerable<Scene> LiveScenes() => Scenes.Loaded.Append(Scenes.Persistent);
 
     // Files of a run that was killed between writing a temporary and moving it into place.
     private static void RemoveStaleTemporaries(string folder)
