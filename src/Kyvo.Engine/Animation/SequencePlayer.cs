@@ -87,8 +87,12 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
             _samplers.Clear();
             return;
         }
-        foreach (var track in _sequence.Tracks)
+        // The tracks are walked by index: a start and a stop, made every few seconds by an idle
+        // screen, box no enumerator.
+        var tracks = _sequence.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var target = Resolve(track);
             _bindings[track] = target;
             // A track that finds the same objects as before keeps its sampler and the fields it
@@ -107,8 +111,9 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
             // Tracks bind by path, so a start finds what stands under each path now.
             Rebind();
             _activeBeforePlay.Clear();
-            foreach (var track in _sequence.Tracks)
-                if (track.Kind == SequenceTrackKind.Activation && GetBinding(track) is { } go && go.IsAlive())
+            var tracks = _sequence.Tracks;
+            for (var i = 0; i < tracks.Count; i++)
+                if (tracks[i] is { Kind: SequenceTrackKind.Activation } track && GetBinding(track) is { } go && go.IsAlive())
                     _activeBeforePlay[go] = go.ActiveSelf;
         }
         IsPlaying = true;
@@ -132,18 +137,19 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
         IsPlaying = false;
         IsPaused = false;
         ReleaseCameras();
-        if (_sequence is not null)
-            foreach (var track in _sequence.Tracks)
+        var tracks = _sequence?.Tracks ?? [];
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            if (track.Kind != SequenceTrackKind.Activation || GetBinding(track) is not { } go || !go.IsAlive())
+                continue;
+            switch (track.PostPlayback)
             {
-                if (track.Kind != SequenceTrackKind.Activation || GetBinding(track) is not { } go || !go.IsAlive())
-                    continue;
-                switch (track.PostPlayback)
-                {
-                    case ActivationPostPlayback.Active: go.SetActive(true); break;
-                    case ActivationPostPlayback.Inactive: go.SetActive(false); break;
-                    case ActivationPostPlayback.Revert when _activeBeforePlay.TryGetValue(go, out var was): go.SetActive(was); break;
-                }
+                case ActivationPostPlayback.Active: go.SetActive(true); break;
+                case ActivationPostPlayback.Inactive: go.SetActive(false); break;
+                case ActivationPostPlayback.Revert when _activeBeforePlay.TryGetValue(go, out var was): go.SetActive(was); break;
             }
+        }
         Stopped?.Invoke(this);
     }
 

@@ -150,7 +150,7 @@ public sealed class GameObject : EngineObject
             return null;
         if (GetComponent<T>() is { } own)
             return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             if (child.GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
                 return found;
         return null;
@@ -163,14 +163,14 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
             return;
         foreach (var c in _components)
             if (c is T match && !c.IsDestroyed)
                 list.Add(match);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.GameObject.CollectInChildren(list, includeInactive);
     }
 

@@ -28,6 +28,7 @@ public sealed class World
     // the behaviour has not started yet, so no pass would call it before then anyway.
     private readonly List<(List<Behaviour> List, Behaviour Behaviour)> _heldInserts = new();
     private int _passesRunning;
+    private readonly Stack<List<Behaviour>> _behaviourLists = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Obj, double Due)> _delayedDestroys = new();
     private readonly ConcurrentQueue<Action> _posted = new();
@@ -498,29 +499,40 @@ public sealed class World
     {
         if (obj.Scene.IsAssetStore)
             return;
-        var behaviours = obj.GetComponentsInChildren<Behaviour>(includeInactive: true);
-        if (active)
+        // Objects are switched on and off while idle (a sequence's shown objects), so the list is
+        // a pooled one; a behaviour's handler may switch other objects, which take lists of their own.
+        var behaviours = _behaviourLists.Count > 0 ? _behaviourLists.Pop() : new List<Behaviour>();
+        obj.CollectInChildren(behaviours, includeInactive: true);
+        try
         {
-            // Behaviours of a batch wake when it ends; others (an object that existed before the
-            // batch, switched on while it runs) wake now.
-            if (_batch is not null)
-                behaviours = behaviours.Where(b => !_batchMembers.Contains(b)).ToArray();
-            foreach (var b in behaviours)
-                if (b.GameObject.ActiveInHierarchy)
-                    Awake(b);
-            foreach (var b in behaviours)
-                if (b.Awoken)
-                    Enable(b);
-        }
-        else
-        {
-            foreach (var b in behaviours)
+            if (active)
             {
-                if (b.GameObject.ActiveInHierarchy)
-                    continue;
-                Disable(b);
-                b.StopAllRoutines();
+                // Behaviours of a batch wake when it ends; others (an object that existed before the
+                // batch, switched on while it runs) wake now.
+                if (_batch is not null)
+                    behaviours.RemoveAll(_batchMembers.Contains);
+                foreach (var b in behaviours)
+                    if (b.GameObject.ActiveInHierarchy)
+                        Awake(b);
+                foreach (var b in behaviours)
+                    if (b.Awoken)
+                        Enable(b);
             }
+            else
+            {
+                foreach (var b in behaviours)
+                {
+                    if (b.GameObject.ActiveInHierarchy)
+                        continue;
+                    Disable(b);
+                    b.StopAllRoutines();
+                }
+            }
+        }
+        finally
+        {
+            behaviours.Clear();
+            _behaviourLists.Push(behaviours);
         }
     }
 

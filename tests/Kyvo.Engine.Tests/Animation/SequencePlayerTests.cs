@@ -115,6 +115,32 @@ public class SequencePlayerTests
         Assert.Equal(10f, first.Transform.LocalPosition.X, 3);
     }
 
+    // An idle screen starts its sequence again every few seconds: once its tracks are bound, a
+    // start, the frames it plays, its objects shown and hidden and its stop make no garbage.
+    [Fact]
+    public void StartedAgainAndAgain_ItMakesNoGarbage()
+    {
+        var (host, player, car, flag) = Build(SequenceWrapMode.None);
+        flag.AddComponent<Kyvo.Engine.Tests.Physics.ContactRecorder>();
+        void PlayThrough()
+        {
+            player.Time = 0f;
+            player.Play();
+            host.RunFrames(6);
+        }
+        PlayThrough();
+        PlayThrough();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            PlayThrough();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(10f, car.Transform.LocalPosition.X, 3);
+    }
+
     [Fact]
     public void LegacyPlayerStopsAtTheEndOfANonLoopingClip()
     {

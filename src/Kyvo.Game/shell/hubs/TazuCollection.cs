@@ -281,7 +281,9 @@ public sealed partial class TazuCollection : TazuGarageHub
         if (bay.State == state)
             return;
         bay.State = state;
-        Trace.Write(TraceKind, ("bay", index), ("action", state.ToString()), ("apn", bay.Apn));
+        // The bays open and close all the while the collection idles: no fields are made unless a trace is kept.
+        if (Trace.Enabled)
+            Trace.Write(TraceKind, ("bay", index), ("action", state.ToString()), ("apn", bay.Apn));
     }
 
     private void PlayOneShot(AudioClip? clip)
