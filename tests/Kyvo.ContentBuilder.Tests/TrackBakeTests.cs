@@ -54,22 +54,29 @@ public sealed class TrackBakeTests : IDisposable
         Assert.Equal(0, again.Written);
     }
 
+    /// <summary>The length the game definitions give a track, which races and their texts use.</summary>
+    private static float DefinedLength(string name)
+    {
+        using var tracks = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "definitions", "Tracks.json")));
+        return tracks.RootElement.GetProperty(name).GetProperty("LengthMeters").GetSingle();
+    }
+
     [Theory]
-    [InlineData("MegaTrackRace1", 1500f)]
-    [InlineData("MegaTrackRace2", 0f)]
-    public void TheBakedSamplesAscendCloseAndIndexEveryMetre(string name, float length)
+    [InlineData("MegaTrackRace1")]
+    [InlineData("MegaTrackRace2")]
+    public void TheBakedSamplesAscendCloseAndIndexEveryMetre_AndTheTrackIsAsLongAsItsDefinitionSays(string name)
     {
         var (log, resources) = BuildTracks(RepositoryFolder.Content(), name);
         Assert.Empty(log.Errors);
         var track = LoadTrack(resources, $"Tracks/{name}");
         var s = track.Samples!;
+        var length = DefinedLength(name);
 
         Assert.Equal(9.999999747378752e-05, track.SamplePercentageStep);
         Assert.Equal(9.999999747378752e-05, s.PercentageStep);
         Assert.Equal(10001, s.SampleCount);
         Assert.Equal(s.SampleCount * 3, s.Positions.Count);
-        if (length > 0)
-            Assert.InRange(s.TotalDistance, length - 1, length + 1);
+        Assert.InRange(s.TotalDistance, length - 1, length + 1);
         Assert.Equal(0f, s.SampleDistances[0]);
         for (var i = 1; i < s.SampleCount; i++)
             Assert.True(s.SampleDistances[i] > s.SampleDistances[i - 1], $"sample {i} does not ascend");
@@ -211,11 +218,27 @@ public sealed class TrackBakeTests : IDisposable
     [Theory]
     [MemberData(nameof(BrokenSources))]
     public void ABrokenSourceFailsNamingItsFileAndField_AndLeavesNoOutput(string source, string field, string problem)
+        => AssertRefused(System.Text.Encoding.UTF8.GetBytes(source), field, problem);
+
+    /// <summary>Hostile sources: what a fuzzer found writing exceptions or NaN vertices instead of a refusal.</summary>
+    [Theory]
+    [InlineData("sample-step-half", "samplePercentageStep", "at most 1 m")]
+    [InlineData("kicker-at-1e308", "generator.kickers[0]", "outside 0..")]
+    [InlineData("kicker-at-float-max", "generator.kickers[1]", "outside 0..")]
+    [InlineData("jump-from-1e308", "generator.jump.from", "outside 0..")]
+    [InlineData("jump-from-1e19", "generator.jump.from", "outside 0..")]
+    [InlineData("corner-name-lone-surrogate", "corners[0].name", "not whole characters")]
+    [InlineData("key-invalid-utf8", "(key)", "not whole characters")]
+    [InlineData("text-invalid-utf8", "corners[0].name", "not whole characters")]
+    public void AHostileSourceFixtureIsRefusedNamingItsField(string fixture, string field, string problem)
+        => AssertRefused(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fixtures", "tracks", fixture, "track.json")), field, problem);
+
+    private void AssertRefused(byte[] source, string field, string problem)
     {
         var content = Path.Combine(_temp, "content");
         Directory.CreateDirectory(Path.Combine(content, "tracks", "Broken"));
         Directory.CreateDirectory(Path.Combine(content, "tracks", "Good"));
-        File.WriteAllText(Path.Combine(content, "tracks", "Broken", "track.json"), source);
+        File.WriteAllBytes(Path.Combine(content, "tracks", "Broken", "track.json"), source);
         File.WriteAllText(Path.Combine(content, "tracks", "Good", "track.json"), """{"generator": {"seed": 3, "length": 400, "bends": 3}}""");
 
         var (log, resources) = BuildTracks(content, "out");

@@ -26,6 +26,9 @@ CAR_SCALE = 0.5     # the cars are modelled at twice the scale of the garage
 TOP = 0.02          # turntable top: where the car stands
 OUT = 12.5          # beyond the side walls
 SHOW_YAW = 150.0    # the car's display angle on the turntable
+# On the raised jack the car shows its left side, nose to the left: the front-left wheel (the left
+# arm's) is on the screen's left half and the rear-left wheel (the right arm's) on its right half.
+JACK_YAW = 255.0
 DRIVE_YAW = 90.0    # facing +x along the lanes
 LIFT_LOW, LIFT_HIGH = -0.03, 0.86
 DT = 1.0 / 15
@@ -55,6 +58,14 @@ def lift(l0, l1, dur, table_to=None, carried=True):
         if carried: p.y = max(TOP, p.lift + 0.06)
         # an empty turntable turns back to the lanes while the jack goes down
         if table_to is not None: p.table = p0.table + (table_to - p0.table) * smooth(u)
+        return p
+    return (dur, f)
+
+def lift_turn(l0, l1, y0, y1, dur):
+    """The jack goes up or down while the turntable turns the car on it."""
+    def f(p0, u):
+        p = p0.copy(); p.lift = l0 + (l1 - l0) * smooth(u); p.y = max(TOP, p.lift + 0.06)
+        p.yaw = y0 + (y1 - y0) * smooth(u); p.table = p.yaw - DRIVE_YAW
         return p
     return (dur, f)
 
@@ -124,7 +135,7 @@ def sequence(name, start, phases):
 
 OUT_L = Pose(x=-OUT)
 SHOW = Pose(x=0, yaw=SHOW_YAW, table=SHOW_YAW - DRIVE_YAW)
-UP = Pose(x=0, yaw=SHOW_YAW, table=SHOW_YAW - DRIVE_YAW, lift=LIFT_HIGH, y=LIFT_HIGH + 0.06)
+UP = Pose(x=0, yaw=JACK_YAW, table=JACK_YAW - DRIVE_YAW, lift=LIFT_HIGH, y=LIFT_HIGH + 0.06)
 
 # name -> (wrap, start pose, phases, sound)
 SEQS = {
@@ -136,9 +147,9 @@ SEQS = {
     "ExitEnter_Out": ("None", SHOW, [turn(SHOW_YAW, DRIVE_YAW, 0.9), drive(0, OUT, 2.2, ease_in)], "drive"),
     "SimpleExit_Out": ("None", SHOW, [turn(SHOW_YAW, DRIVE_YAW, 0.6), drive(0, OUT, 1.8, ease_in)], "drive"),
     "FancyExit_Out": ("None", SHOW, [turn(SHOW_YAW, DRIVE_YAW - 360, 1.4), drive(0, OUT, 1.4, ease_in)], "drive"),
-    "RaiseJack_Up": ("Hold", SHOW, [lift(LIFT_LOW, LIFT_HIGH, 2.2)], "jack"),
-    "LowerJack_Down": ("None", UP, [lift(LIFT_HIGH, LIFT_LOW, 2.0)], "jack"),
-    "JackLower_Down": ("None", UP, [lift(LIFT_HIGH, LIFT_LOW, 1.8)], "jack"),
+    "RaiseJack_Up": ("Hold", SHOW, [lift_turn(LIFT_LOW, LIFT_HIGH, SHOW_YAW, JACK_YAW, 2.2)], "jack"),
+    "LowerJack_Down": ("None", UP, [lift_turn(LIFT_HIGH, LIFT_LOW, JACK_YAW, SHOW_YAW, 2.0)], "jack"),
+    "JackLower_Down": ("None", UP, [lift_turn(LIFT_HIGH, LIFT_LOW, JACK_YAW, SHOW_YAW, 1.8)], "jack"),
     "JackThrow_Off": ("None", UP, [throw(1.3)], "throw"),
 }
 # the throw leaves the jack up with nothing on it; the lowering after it starts there
@@ -267,7 +278,7 @@ for name, swap, hide, steps in TRANSITIONS:
 # Hubs in the order of the game mode's hub table; each owns its root, behaviour and sequences.
 ANIM_DIR = f"{root}/Resources/Garage/Animators"
 kit = {"obj": obj, "box": box, "light": light, "ref": ref}
-HUBS = [hubs.intro(kit, SEQ_DIR, ANIM_DIR), hubs.collection(kit, SEQ_DIR, ANIM_DIR), hubs.authored(wash_wheel.car_wash(G), SEQ_DIR), hubs.authored(wash_wheel.wheel_change(G), SEQ_DIR)]
+HUBS = [hubs.intro(kit, SEQ_DIR, ANIM_DIR), hubs.collection(kit, SEQ_DIR, ANIM_DIR), hubs.authored(wash_wheel.car_wash(G), SEQ_DIR, stage="Stage"), hubs.authored(wash_wheel.wheel_change(G), SEQ_DIR, stage="Stage")]
 hub_roots, hub_records, hub_sequences = [], [], []
 for hub, sequences in HUBS:
     hub.root.setdefault("components", []).insert(0, {"type": hub.behaviour_type, "fields": hub.behaviour_fields})

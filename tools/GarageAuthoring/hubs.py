@@ -39,9 +39,9 @@ def sampled(fn, duration):
     return [(duration * k / n, fn(k / n)) for k in range(n + 1)]
 
 
-def rise_and_sink(seq_dir, name, rise=1.3, sink=0.9):
-    """The entry raises the hub's root from under the floor, the exit lowers it again."""
-    path = name
+def rise_and_sink(seq_dir, name, rise=1.3, sink=0.9, path=None):
+    """The entry raises the hub's root (or the child at `path`) from under the floor, the exit lowers it again."""
+    path = path or name
     write_sequence(seq_dir, f"{name}_Entry", rise, [(path, "Transform", "LocalPosition.y", sampled(lambda u: SINK * (1 - smooth(u)), rise), "linear")])
     write_sequence(seq_dir, f"{name}_Exit", sink, [(path, "Transform", "LocalPosition.y", sampled(lambda u: SINK * smooth(u), sink), "linear")])
 
@@ -206,11 +206,18 @@ def collection(k, seq_dir, anim_dir):
     return Hub("Collection", root, "TazuCollectionBehaviour", fields, first_time="Collection_FirstEntry"), sequences
 
 
-def authored(root, seq_dir):
+def authored(root, seq_dir, stage=None):
     """A hub whose root another authoring module built with its behaviour first: it waits under the
-    floor and gets the same rise and sink as the others."""
+    floor and gets the same rise and sink as the others. A hub with robot arms keeps its root on the
+    floor, since an arm rig takes its rest place in the world when the hub starts; only its child
+    `stage` rises and sinks, and the arms come and go by their own animations."""
     name = root["name"]
     behaviour = root["components"].pop(0)
-    root.setdefault("transform", {})["position"] = [0, SINK, 0]
-    rise_and_sink(seq_dir, name)
+    if stage is None:
+        root.setdefault("transform", {})["position"] = [0, SINK, 0]
+        rise_and_sink(seq_dir, name)
+    else:
+        child = next(c for c in root["children"] if c["name"] == stage)
+        child.setdefault("transform", {})["position"] = [0, SINK, 0]
+        rise_and_sink(seq_dir, name, path=f"{name}/{stage}")
     return Hub(name, root, behaviour["type"], behaviour["fields"]), [f"{name}_Entry", f"{name}_Exit"]

@@ -224,7 +224,13 @@ def car_wash(garage):
         "_bubblesStoppingAudioClip": {"asset": f"{AUDIO}/WashBubblesStop"},
         **WASH_VO,
     }
-    return obj("CarWash", [{"type": "TazuCarWashBehaviour", "fields": fields}], children=[templates, *arms, drop], active=False)
+    # the wash bay's floor: drain channels either side of the turntable, under the arms' sweep
+    stage = obj("Stage", children=[
+        box(f"Drain{side}", [0, 0.008, z], [6.4, 0.016, 0.36], "#1C2026", specular=0.4, shadows=False) for side, z in (("Front", -2.3), ("Back", 2.3))
+    ] + [
+        box(f"DrainStripe{side}", [0, 0.018, z], [6.4, 0.004, 0.06], "#2F7DD1", emission="#1F4E85", shadows=False) for side, z in (("Front", -2.3), ("Back", 2.3))
+    ])
+    return obj("CarWash", [{"type": "TazuCarWashBehaviour", "fields": fields}], children=[templates, stage, *arms, drop], active=False)
 
 
 # ---- wheel arms ---------------------------------------------------------------------------------
@@ -233,7 +239,8 @@ def car_wash(garage):
 AIM_DROP = 1.3
 WRIST_UP, WRIST_LIFT, WRIST_NEAR = -0.45, -0.65, -1.1
 BODY_HIDDEN = 2.6
-WHEEL_RESTS = {"WheelArmLeft": [1.7, 2.9, -1.1], "WheelArmRight": [-1.7, 2.9, 1.3]}
+# Each arm waits above the half of the screen whose hold area (and gate) works it.
+WHEEL_RESTS = {"WheelArmLeft": [-1.7, 2.9, -1.1], "WheelArmRight": [1.7, 2.9, 1.3]}
 BODY, WRIST, PISTON = "Carriage/Body", "Carriage/Body/Wrist", "Carriage/Body/Piston"
 CLAW_L, CLAW_R = "Carriage/Body/Wrist/ClawLeft", "Carriage/Body/Wrist/ClawRight"
 
@@ -352,7 +359,7 @@ def wheel_change(garage):
         box(f"Tyre{i}", [2.75, 0.17 + 0.12 * i, 1.6], [0.36, 0.11, 0.36], "#1C1C1E", primitive="Cylinder") for i in range(3)
     ] + [box("Bin", [-2.9, 0.25, 1.9], [0.6, 0.5, 0.6], "#4A5060", specular=0.2)])
     fields = {"_leftArm": left_side, "_rightArm": right_side, **WHEEL_VO}
-    return obj("WheelChange", [{"type": "TazuWheelChangeBehaviour", "fields": fields}], children=[track, rack, left, right], active=False)
+    return obj("WheelChange", [{"type": "TazuWheelChangeBehaviour", "fields": fields}], children=[obj("Stage", children=[track, rack]), left, right], active=False)
 
 
 def write_animators(root):

@@ -326,13 +326,18 @@ def toggle_animator():
 
 
 def slate_children():
-    return [node("Slate", [rect(pos=(0, 80), size=(760, 760))] + toggle_animator(),
-                 [node("Picture", [rect(**FULL), {"type": "Image", "fields": {"RaycastTarget": False, "PreserveAspect": True}}])]),
+    # The hint sits where the button comes up: the button covers it once it shows.
+    return [node("Slate", [rect(pos=(0, 60), size=(1500, 820))] + toggle_animator(),
+                 [node("Picture", [rect(pos=(0, 110), size=(560, 560)), {"type": "Image", "fields": {"RaycastTarget": False, "PreserveAspect": True}}]),
+                  text("Caption", None, (0, -250), (1500, 110), 54)]),
+            text("Hint", "FTUE_HINT_WAIT", (0, -405), (520, 120), 36, TITLE),
             button("SlateButton", None, (0, -405), size=(560, 130), extra=toggle_animator())]
 
 
-SLATES = [("FTUE_BOOTUP_1", "VO_FTUE_BOOTUP_1"), ("FTUE_BOOTUP_2", "VO_FTUE_BOOTUP_2"), ("FTUE_BOOTUP_3", "VO_FTUE_BOOTUP_3"),
-          ("FTUE_BOOTUP_4", "VO_FTUE_BOOTUP_4"), ("FTUE_CAR_WASH", "VO_FTUE_CAR_WASH"), ("FTUE_WHEEL_CHANGE", "VO_FTUE_WHEEL_CHANGE")]
+# slate id, its spoken line, the key of that line's words
+SLATES = [("FTUE_BOOTUP_1", "VO_FTUE_BOOTUP_1", "FTUE_BOOTUP_1_LINE"), ("FTUE_BOOTUP_2", "VO_FTUE_BOOTUP_2", "FTUE_BOOTUP_2_LINE"),
+          ("FTUE_BOOTUP_3", "VO_FTUE_BOOTUP_3", "FTUE_BOOTUP_3_LINE"), ("FTUE_BOOTUP_4", "VO_FTUE_BOOTUP_4", "FTUE_BOOTUP_4_LINE"),
+          ("FTUE_CAR_WASH", "VO_FTUE_CAR_WASH", "FTUE_CAR_WASH_LINE"), ("FTUE_WHEEL_CHANGE", "VO_FTUE_WHEEL_CHANGE", "FTUE_WHEEL_CHANGE_LINE")]
 
 
 def view():
@@ -358,12 +363,14 @@ def view():
         "_skipCheckGameDataButton": p("CHECK_GAME_DATA", "SkipButton", "Button"),
         "_skipStartGameDataButton": p("START_GAME_DATA", "SkipButton", "Button"),
         "_musicAudioClip": {"asset": MUSIC},
-        "_ftueSlateData": [{"Id": slate_id, "Sprite": {"asset": f"{PICTURES}/{slate_id}"}, "SpriteRotation": 0, "VOId": vo} for slate_id, vo in SLATES],
+        "_ftueSlateData": [{"Id": slate_id, "Sprite": {"asset": f"{PICTURES}/{slate_id}"}, "SpriteRotation": 0, "VOId": vo, "CaptionLocId": caption}
+                           for slate_id, vo, caption in SLATES],
         "_ftueImage": p("FTUE_SLATE", "Slate/Picture", "Image"),
         "_ftueButton": p("FTUE_SLATE", "SlateButton", "Button"),
         "_ftueLocaliseTextBehaviour": p("FTUE_SLATE", "SlateButton/Label", "TazuLocaliseTextBehaviour"),
         "_ftueButtonAnimator": p("FTUE_SLATE", "SlateButton", "Animator"),
         "_ftueSlateAnimator": p("FTUE_SLATE", "Slate", "Animator"),
+        "_ftueCaptionLocaliseTextBehaviour": p("FTUE_SLATE", "Slate/Caption", "TazuLocaliseTextBehaviour"),
     }
     # The slate button's label changes with its key, so it carries a localised text without one.
     root = node(NAME, [rect(**FULL), {"type": "CanvasGroup"}, {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/ScreenView"}},
@@ -371,8 +378,12 @@ def view():
                 [node("Background", [rect(**FULL), {"type": "Image", "fields": {"Color": BACKGROUND}}]),
                  node("Card", [rect(pos=(0, 0), size=(1760, 1000)), {"type": "Image", "fields": {"Color": CARD, "RaycastTarget": False}}]),
                  node("Panels", [rect(**FULL)], children)])
-    slate_label = root["children"][2]["children"][8]["children"][1]["children"][0]
+    slate = next(c for c in root["children"][2]["children"] if c["name"] == "FTUE_SLATE")
+    slate_label = next(c for c in slate["children"] if c["name"] == "SlateButton")["children"][0]
     slate_label["components"].append({"type": "TazuLocaliseTextBehaviour", "fields": {"_localisationKey": "FTUE_BUTTON_NEXT"}})
+    # the caption's key changes with the slate, so it carries a localised text without one
+    caption = next(c for c in slate["children"] if c["name"] == "Slate")["children"][1]
+    caption["components"].append({"type": "TazuLocaliseTextBehaviour", "fields": {"_localisationKey": ""}})
     path = os.path.join(RESOURCES, VIEW + ".prefab.json")
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path + ".tmp", "w", encoding="utf-8") as f:

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the garage's home screen view (content/Resources/UI/Home/HomeScreen.prefab.json), its
+"""Writes the garage's home screen view (content/Resources/UI/ViewPrefabs/TazuHomeScreen.prefab.json), its
 show and hide animator (content/Resources/UI/Animators/HomeToggle.json) and draws its button and
 battery pictures (content/Resources/UI/Home/Icons).
 Run by hand after changing the layout or a picture: python3 tools/shell-lines/home.py
@@ -13,7 +13,7 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import bootup
 from bootup import bar, box, car, disc, ring, RESOURCES, WHITE, RED, BLUE, YELLOW, ORANGE, GREEN
 
-VIEW = "UI/Home/HomeScreen"
+VIEW = "UI/ViewPrefabs/TazuHomeScreen"
 ICONS = "UI/Home/Icons"
 TOGGLE = "UI/Animators/HomeToggle"
 NAME = "HomeScreen"
@@ -100,7 +100,9 @@ def backing(name, anchor, pos, size):
 def button(name, icon, key, anchor, pos, size=150):
     return node(name, [rect(anchor, pos=pos, size=(size, size + 52)), {"type": "Image", "fields": {"Color": "#00000000"}}, {"type": "Button"}] + animated(), [
         node("Icon", [rect((0.5, 1), pos=(0, 0), size=(size, size)), {"type": "Image", "fields": {"Sprite": {"asset": f"{ICONS}/{icon}"}, "PreserveAspect": True, "RaycastTarget": False}}]),
-        node("Label", [rect((0.5, 0), pos=(0, 0), size=(size + 60, 48)), {"type": "Text", "fields": {"FontSize": 36, "Color": LABEL, "RaycastTarget": False}},
+        # A label too long for one line grows upwards, towards its icon, never off the screen's edge.
+        node("Label", [rect((0.5, 0), pivot=(0.5, 0), pos=(0, 4), size=(size + 66, 100)),
+                       {"type": "Text", "fields": {"FontSize": 32, "Color": LABEL, "RaycastTarget": False, "Alignment": "LowerCenter"}},
                        {"type": "TazuLocaliseTextBehaviour", "fields": {"_localisationKey": key}}]),
     ])
 

@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
-"""Writes the views of the race screen (content/Resources/UI/Race/RaceScreen.prefab.json), the dino
-battle screen (UI/DinoBattle/DinoBattleScreen.prefab.json) and the debug portal events screen
+"""Writes the views of the race screen (content/Resources/UI/ViewPrefabs/TazuRaceScreen.prefab.json), the dino
+battle screen (UI/ViewPrefabs/TazuDinoBattleScreen.prefab.json) and the debug portal events screen
 (UI/Debug/DebugPortalEvents.prefab.json), draws the race's "the rest" picture, and renders the two
 music sets of each mode (a waiting loop, a playing loop of the same length over the same chords, and
 an ending) through oggenc.
@@ -253,12 +253,19 @@ def screen_root(name, behaviour, fields, children):
                        {"type": behaviour, "fields": fields}], children)
 
 
+def hint(key):
+    """The mode's instruction line on a dark plate, so it reads over the white lane stripes; it sits
+    above the curtain's build line, which shares the bottom edge while the curtain fades."""
+    return node("Hint", [rect(anchor=(0.5, 0), pos=(0, 150), size=(1480, 84)), {"type": "Image", "fields": {"Color": CARD, "RaycastTarget": False}}],
+                [text("Text", (0, 0), (1440, 60), 38, BODY, key=key)])
+
+
 def race_view():
     name = "RaceScreen"
-    write_view("UI/Race/RaceScreen", screen_root(name, "TazuRaceScreenViewBehaviour",
+    write_view("UI/ViewPrefabs/TazuRaceScreen", screen_root(name, "TazuRaceScreenViewBehaviour",
                                                  {"_timerFillBar": {"ref": f"{name}/TimerBar", "component": "TazuUIFillBarBehaviour"}},
                                                  [text("Title", (-240, -60), (400, 80), 52, TITLE, key="RACE_TITLE", anchor=(1, 1), alignment="MiddleRight"),
-                                                  text("Hint", (0, 60), (1400, 60), 38, BODY, key="RACE_HINT", anchor=(0.5, 0)),
+                                                  hint("RACE_HINT"),
                                                   timer_bar(name, "TimerBar", "RACE_TIME_LEFT")]))
 
 
@@ -268,12 +275,12 @@ def dino_view():
                              {"type": "CanvasGroup"}, {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/DinoDamage"}}],
                   [text("Caption", (0, 65), (540, 64), 48, "#F5BE28FF", key="DINO_DAMAGE"),
                    text("Amount", (0, -30), (540, 130), 116, BODY, value="0")], active=False)
-    write_view("UI/DinoBattle/DinoBattleScreen", screen_root(name, "TazuDinoBattleScreenViewBehaviour", {
+    write_view("UI/ViewPrefabs/TazuDinoBattleScreen", screen_root(name, "TazuDinoBattleScreenViewBehaviour", {
         "_timerFillBar": {"ref": f"{name}/TimerBar", "component": "TazuUIFillBarBehaviour"},
         "_damageAnimator": {"ref": f"{name}/Damage", "component": "Animator"},
         "_damageAmountText": {"ref": f"{name}/Damage/Amount", "component": "Text"}},
         [text("Title", (-240, -60), (400, 80), 52, TITLE, key="DINO_TITLE", anchor=(1, 1), alignment="MiddleRight"),
-         text("Hint", (0, 60), (1400, 60), 38, BODY, key="DINO_HINT", anchor=(0.5, 0)),
+         hint("DINO_HINT"),
          timer_bar(name, "TimerBar", "DINO_TIME_LEFT"), damage]))
 
 

@@ -207,7 +207,12 @@ def settings():
             button("ConnectButton", "SETTINGS_SCREEN_CONNECT", (0, -10), colour=ACCENT),
             text("Note", "SETTINGS_SCREEN_PORTAL_LESS", (0, -115), (1100, 70), 42, MUTED)], active=False),
     ]
-    item = button("LanguageItem", None, (0, 150), size=(760, 100), label_children=[node("Label", [
+    # The language in use wears a tick and an accent frame (the view shows "CurrentMark" on its item only).
+    mark = node("CurrentMark", [rect(**FULL, size=(12, 12)), {"type": "Image", "fields": {"Color": ACCENT, "RaycastTarget": False}}], [
+        node("Inner", [rect(**FULL, size=(-12, -12)), {"type": "Image", "fields": {"Color": SECONDARY, "RaycastTarget": False}}]),
+        node("Tick", [rect(pos=(-320, 0), size=(72, 72)), {"type": "Image", "fields": {
+            "Sprite": {"asset": "UI/Bootup/Pictures/UpdateSuccessful"}, "PreserveAspect": True, "RaycastTarget": False}}])], active=False)
+    item = button("LanguageItem", None, (0, 150), size=(760, 100), label_children=[mark, node("Label", [
         rect(**FULL, size=(-30, 0)), {"type": "Text", "fields": {"FontSize": 46, "Color": BODY, "RaycastTarget": False}},
         {"type": "TazuLocaliseTextBehaviour", "fields": {"_localisationKey": ""}}])])
     item["active"] = False

@@ -12,6 +12,9 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
     public static bool AnyKeyDown => State.AnyKeyDown;
 
+    /// <summary>A mouse button, a finger or an automation tap went down this frame.</summary>
+    public static bool AnyPointerDown => State.AnyPointerDown;
+
     /// <inheritdoc cref="InputState.TakeKeyDown"/>
     public static bool TakeKeyDown(KeyCode key) => State.TakeKeyDown(key);
 

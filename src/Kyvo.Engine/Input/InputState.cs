@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> _fingers = new();
     private readonly HashSet<KeyCode> _down = new();
     private readonly HashSet<KeyCode> _up = new();
+    private bool _pointerPressedBetweenFrames;
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 RawMousePosition { get; set; }
@@ -27,6 +28,9 @@ public sealed class InputState
     public float RawScrollDelta { get; set; }
 
     public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>A pointer went down this frame: a mouse button, a finger, or a tap that automation handed straight to a UI object.</summary>
+    public bool AnyPointerDown { get; private set; }
 
     public void SetKey(KeyCode key, bool held)
     {
@@ -41,6 +45,9 @@ public sealed class InputState
 
     /// <summary>A press and release that both happen before the next frame still counts as one press.</summary>
     public void Tap(KeyCode key) => _pressedBetweenFrames.Add(key);
+
+    /// <summary>A press delivered to a UI object without the pointer (automation's tap): the next frame counts it as the pointer going down.</summary>
+    public void NotePointerDown() => _pointerPressedBetweenFrames = true;
 
     /// <summary>Sets (or with null, lifts) a finger of a multi-touch host.</summary>
     public void SetFinger(int fingerId, Vector2? position)
@@ -110,5 +117,9 @@ public sealed class InputState
         foreach (var touch in _touches)
             if (touch.Phase != TouchPhase.Ended && touch.Phase != TouchPhase.Canceled)
                 _lastFingers[touch.FingerId] = touch.Position;
+
+        AnyPointerDown = _pointerPressedBetweenFrames || _down.Contains(KeyCode.Mouse0) || _down.Contains(KeyCode.Mouse1)
+                         || _down.Contains(KeyCode.Mouse2) || _touches.Exists(t => t.Phase == TouchPhase.Began);
+        _pointerPressedBetweenFrames = false;
     }
 }

@@ -6,8 +6,8 @@ namespace Kyvo.Engine.Serialization;
 /// <summary>
 /// The JSON reader accepts escapes such as "\ud800" that name half a character, and only fails
 /// when the text is read as a string, far from the reader's own error handling. Checking every
-/// text and key once after parsing turns such a file into a plain format error. Only texts that
-/// hold an escape are decoded to be sure, and the path is written out only for the one that
+/// text and key once after parsing turns such a file into a plain format error; bytes that are not
+/// UTF-8 fail the same late way. Only texts that hold an escape or a non-ASCII byte are decoded to be sure, and the path is written out only for the one that
 /// fails, so a file of many objects is checked without a copy of every text.
 /// </summary>
 public static class JsonTextCheck
@@ -23,13 +23,13 @@ public static class JsonTextCheck
         switch (element.ValueKind)
         {
             case JsonValueKind.String:
-                if (HasEscape(JsonMarshal.GetRawUtf8Value(element)) && !Decodes(element))
+                if (MayNotDecode(JsonMarshal.GetRawUtf8Value(element)) && !Decodes(element))
                     throw Fault(path, "");
                 break;
             case JsonValueKind.Object:
                 foreach (var property in element.EnumerateObject())
                 {
-                    if (HasEscape(JsonMarshal.GetRawUtf8PropertyName(property)) && !Decodes(property))
+                    if (MayNotDecode(JsonMarshal.GetRawUtf8PropertyName(property)) && !Decodes(property))
                         throw Fault(path, ".(key)");
                     path.Add(new Step(property, -1));
                     Check(property.Value, path);
@@ -48,7 +48,8 @@ public static class JsonTextCheck
         }
     }
 
-    private static bool HasEscape(ReadOnlySpan<byte> raw) => raw.Contains((byte)'\\');
+    private static bool MayNotDecode(ReadOnlySpan<byte> raw) =>
+        raw.Contains((byte)'\\') || raw.IndexOfAnyInRange((byte)0x80, (byte)0xFF) >= 0;
 
     private static bool Decodes(JsonElement text)
     {
@@ -86,6 +87,6 @@ public static class JsonTextCheck
                 where.Append('[').Append(step.Index).Append(']');
         where.Append(suffix);
         var shown = where.ToString();
-        return new JsonException($"the text at {shown} holds an escape that is not a whole character", shown, null, null);
+        return new JsonException($"the text at {shown} is not whole characters (half a surrogate pair, or bytes that are not UTF-8)", shown, null, null);
     }
 }

@@ -86,9 +86,12 @@ internal sealed class ValueReader
         var underlying = Nullable.GetUnderlyingType(type);
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (!type.IsValueType || underlying is not null)
-                return null;
-            throw at.Error($"null is not a {Describe(type)}");
+            if (type.IsValueType && underlying is null)
+                throw at.Error($"null is not a {Describe(type)}");
+            // Code walks its lists and maps without asking; an empty one is written [] or {}.
+            if (type.IsArray || ListElement(type) is not null || DictionaryValue(type) is not null)
+                throw at.Error("null is not a list or a map; an empty one is [] or {}");
+            return null;
         }
         type = underlying ?? type;
 
@@ -343,7 +346,7 @@ internal sealed class ValueReader
         foreach (var item in json.EnumerateArray())
         {
             var index = i++;
-            var value = Read(item, element, at.WithField($"[{index}]"), inStruct, depth + 1);
+            var value = ReadItem(item, element, at.WithField($"[{index}]"), inStruct, depth);
             if (value is PendingReference pending)
                 pending.Assign = v => array.SetValue(v, index);
             else
@@ -361,7 +364,7 @@ internal sealed class ValueReader
         foreach (var item in json.EnumerateArray())
         {
             var index = i++;
-            var value = Read(item, element, at.WithField($"[{index}]"), inStruct, depth + 1);
+            var value = ReadItem(item, element, at.WithField($"[{index}]"), inStruct, depth);
             if (value is PendingReference pending)
             {
                 list.Add(null);
@@ -381,7 +384,7 @@ internal sealed class ValueReader
         foreach (var property in json.EnumerateObject())
         {
             var key = property.Name;
-            var value = Read(property.Value, valueType, at.WithField(key), inStruct, depth + 1);
+            var value = ReadItem(property.Value, valueType, at.WithField(key), inStruct, depth);
             if (value is PendingReference pending)
             {
                 dictionary[key] = null;
@@ -392,6 +395,12 @@ internal sealed class ValueReader
         }
         return dictionary;
     }
+
+    /// <summary>An item of a list or map: only a reference to an engine object may be missing (null).</summary>
+    private object? ReadItem(JsonElement item, Type element, ContentLocation at, bool inStruct, int depth)
+        => item.ValueKind == JsonValueKind.Null && !element.IsValueType && !typeof(EngineObject).IsAssignableFrom(element)
+            ? throw at.Error($"null is not a {Describe(element)}; a list or a map holds no gaps")
+            : Read(item, element, at, inStruct, depth + 1);
 
     private object ReadPlain(JsonElement json, Type type, ContentLocation at, bool inStruct, int depth)
     {

@@ -155,9 +155,13 @@ public sealed class EventSystem : Behaviour
         return list;
     }
 
-    /// <summary>A tap on an object, as automation asks for it: down, up and click on its nearest handlers.</summary>
+    /// <summary>
+    /// A tap on an object, as automation asks for it: down, up and click on its nearest handlers.
+    /// The world's input hears the press as well, as it would a finger's.
+    /// </summary>
     public static void ExecuteTap(GameObject target)
     {
+        World.Current.Input.NotePointerDown();
         var data = new PointerEventData(Current) { PointerId = 0, EligibleForClick = true };
         if (target.Transform is RectTransform rect)
             data.Position = data.PressPosition = rect.ScreenRect.Center;

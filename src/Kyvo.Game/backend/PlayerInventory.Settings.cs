@@ -35,13 +35,14 @@ public static partial class PlayerInventory
 
     public static bool GetUserSettingBool(UserSettings setting) => ToBool(GetUserSetting(setting));
 
-    /// <summary>A whole settings part replaces the copy and names the active car mix.</summary>
+    /// <summary>A whole settings part replaces the copy, names the active car mix and re-applies the feature set it names.</summary>
     private static void SyncSettings(ServerStateUpdate document)
     {
         Replace(_settings, document.settingsUpdate.ToDictionary());
         _cachedActiveCarProductSeries = GetSettingInt(Settings.ActiveCarProductSeries);
         _cachedActiveCarProductSeason = GetSettingInt(Settings.ActiveCarProductSeason);
         _cachedActiveMixId = new MixId(_cachedActiveCarProductSeries, _cachedActiveCarProductSeason);
+        FeatureToggleService.Instance.Refresh();
     }
 
     // A value that does not convert reads as absent rather than failing the reader.

@@ -20,17 +20,14 @@ public sealed class FeatureToggleService
     private bool _initialised;
     private FeaturesetConfig? _desiredConfig;
 
-    /// <param name="serverFeatures">The features the server's settings name.</param>
+    /// <param name="serverFeatures">The features the server's settings name; by default those of the player inventory's settings.</param>
     public FeatureToggleService(Func<IEnumerable<Features>>? serverFeatures = null, Func<Definitions?>? definitions = null)
     {
-        _serverFeatures = serverFeatures ?? (() => ServerFeatures);
+        _serverFeatures = serverFeatures ?? (() => PlayerInventory.GetSettingEnums<Features>(Settings.Features));
         _definitions = definitions ?? (() => ApplicationBehaviour.BackendManager?.Definitions);
     }
 
     public static FeatureToggleService Instance => _instance ??= new FeatureToggleService();
-
-    /// <summary>The feature names of the server settings last received; the main game's boot keeps it current.</summary>
-    public static IReadOnlyCollection<Features> ServerFeatures { get; set; } = [];
 
     public static IReadOnlyList<ITogglableFeature> PreRegisteredFeatures => _preRegistrationList;
 

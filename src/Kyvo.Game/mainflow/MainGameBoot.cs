@@ -46,21 +46,21 @@ public sealed class MainGameBoot : IApplicationShell
     public IEnumerator Init(UIScreenViewManagerBehaviour? rootUI)
     {
         // Sound first: the global banks load on their workers while the backend connects.
-        MainGameAudio.Create();
+        var audio = MainGameAudio.Create();
         MainGameAudio.EnterArea(AudioManager.AudioBankSection.Frontend, AudioManagerMusicBehaviour.Context.Frontend);
         UseDefinitions();
         CreateAnalytics();
         CreateSaveParticipants();
         PrepareFeatureToggles();
         // Contexts join this manager in their own boot steps; the shared variables exist before any entry.
-        var contextVars = new QuasmirSharedMetastateContextVars();
+        var contextVars = new QuasmirSharedMetastateContextVars { AudioManager = audio, FTUEManager = ApplicationBehaviour.Instance?.FTUEManager };
         var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager, new MainGameContextAudio());
         var contexts = new QuasmirMetaStateContextManager([], contextVars, hooks);
         ApplicationBehaviour.QuasmirMetaStateManager = contexts;
         Trace.Write("service", ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
         if (ApplicationBehaviour.Instance is { } app)
         {
-            yield return app.InitUI(new QuasmirSharedUIVars(contexts.ContextGetter, null));
+            yield return app.InitUI(new QuasmirSharedUIVars(contexts.ContextGetter, null, audio));
             contextVars.ScreenManager = app.QuasmirUIScreenManager;
         }
         _accounts.LoadCredentials();
@@ -70,8 +70,10 @@ public sealed class MainGameBoot : IApplicationShell
             Kyvo.Engine.Debug.LogError("No game backend address is set; the main game cannot connect.", "main game");
             yield break;
         }
-        // The inventory must hold its handlers before the Setup answer arrives.
+        // The inventory must hold its handlers before the Setup answer arrives; the first feature
+        // apply reads the settings the inventory has just taken, so it listens after it.
         PlayerInventory.Attach(_backend, GameStartEvents);
+        _backend.OnStateUpdate += FirstFeatureApply;
         _service = new HttpGameBackendService(address);
         Trace.Write("service", ("name", nameof(HttpGameBackendService)), ("action", "created"));
         _backend.OnRequestFailure += NoteRefusedCredentials;
@@ -146,7 +148,6 @@ public sealed class MainGameBoot : IApplicationShell
     private void PrepareFeatureToggles()
     {
         FeatureToggleService.ResetInstance();
-        FeatureToggleService.ServerFeatures = [];
         FeatureToggleService.ClearOverrides();
         foreach (var (name, enabled) in FeatureOverrides)
         {
@@ -161,23 +162,18 @@ public sealed class MainGameBoot : IApplicationShell
         // Features that exist as objects of their own take the place of the plain switches.
         foreach (var feature in FeatureToggleService.PreRegisteredFeatures)
             service.Register(feature);
-        _backend.OnStateUpdate += UseServerSettings;
     }
 
-    /// <summary>The first settings with definitions in make the first apply; later ones refresh it.</summary>
-    private void UseServerSettings(ServerStateUpdate document)
+    /// <summary>
+    /// The first whole settings part with the definitions in makes the first apply; the inventory
+    /// refreshes the set from each later one. A first apply that fails is tried again with the next.
+    /// </summary>
+    private void FirstFeatureApply(ServerStateUpdate document)
     {
-        var settings = document.settingsUpdate.ToDictionary();
-        if (!settings.TryGetValue(Settings.Features, out var value))
-            return;
-        FeatureToggleService.ServerFeatures = (value as string[] ?? [])
-            .Select(name => Enum.TryParse<Features>(name.Trim(), ignoreCase: false, out var f) && Enum.IsDefined(f) ? f : (Features?)null)
-            .OfType<Features>().ToArray();
         var service = FeatureToggleService.Instance;
-        if (service.IsInitialised)
-            service.Refresh();
-        else if (_backend.Definitions is not null)
-            service.ApplyFeaturesetConfig(service.GetFeaturesetConfig());
+        if (service.IsInitialised || document.settingsUpdate.update != ServerUpdates.Full || _backend.Definitions is null)
+            return;
+        service.ApplyFeaturesetConfig(service.GetFeaturesetConfig());
     }
 
     private void UseDefinitions()
@@ -265,7 +261,7 @@ public sealed class MainGameBoot : IApplicationShell
         _backend.OnStateUpdate -= LoadCarriedServerSave;
         _backend.OnRequestSuccess -= LoadSetupServerSave;
         _backend.OnRequestFailure -= NoteRefusedCredentials;
-        _backend.OnStateUpdate -= UseServerSettings;
+        _backend.OnStateUpdate -= FirstFeatureApply;
         _backend.Shutdown();
         _service?.Dispose();
         _service = null;

@@ -1,15 +1,18 @@
 namespace Quasmir;
 
-/// <summary>The variables every main-game screen controller is given: the way to the contexts and to the screen manager.</summary>
+/// <summary>The variables every main-game screen controller is given: the way to the contexts, the screen manager and the audio manager.</summary>
 public sealed class QuasmirSharedUIVars : SharedUIVars
 {
     private readonly IMetastateContextGetter? _metastateContextGetter;
 
-    public QuasmirSharedUIVars(IMetastateContextGetter? metastateContextGetter, QuasmirUIScreenManager? screenManager)
+    public QuasmirSharedUIVars(IMetastateContextGetter? metastateContextGetter, QuasmirUIScreenManager? screenManager, AudioManager? audioManager = null)
     {
         _metastateContextGetter = metastateContextGetter;
         ScreenManager = screenManager;
+        AudioManager = audioManager;
     }
+
+    public AudioManager? AudioManager { get; }
 
     public IMetastateContextGetter? MetastateContextGetter => _metastateContextGetter;
 

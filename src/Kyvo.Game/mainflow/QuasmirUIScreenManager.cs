@@ -87,6 +87,7 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
         if (!init.DidSucceed)
             yield break;
         UIMessageBox.Init(controller);
+        Permissions.Instance.DialogHandler = new PermissionPrompt();
         _initialised = true;
     }
 
@@ -151,8 +152,9 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
 
     public bool CanDoAction(UIActions actionType)
     {
+        // Before start-up no layer exists to act; actions that need none are always possible.
         if (_uiScreenManager is null)
-            return false;
+            return actionType is not (UIActions.SetScreen or UIActions.PushModal or UIActions.PopModal);
         return actionType switch
         {
             UIActions.SetScreen => _uiScreenManager.CanLayerAct(ModalLayer) && _uiScreenManager.CanLayerAct(ScreenLayer),

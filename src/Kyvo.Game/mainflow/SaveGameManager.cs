@@ -85,8 +85,16 @@ public sealed class SaveGameManager
             onComplete?.Invoke(true);
             yield break;
         }
-        yield return RoutineRunner.StartRoutine(_saveData.Save(onComplete));
-        _saveDirty = false;
+        var saved = false;
+        yield return RoutineRunner.StartRoutine(_saveData.Save(ok =>
+        {
+            saved = ok;
+            onComplete?.Invoke(ok);
+        }));
+        // A save the server did not take is still owed: the next request sends it again rather than
+        // reporting it as kept (a logout would otherwise give the account up without it).
+        if (saved)
+            _saveDirty = false;
     }
 
     public void DeInit()

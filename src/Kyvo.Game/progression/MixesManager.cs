@@ -1,7 +1,7 @@
 namespace Quasmir;
 
 /// <summary>The car-mix announcements; a save participant when registered.</summary>
-public sealed class MixesManager
+public sealed partial class MixesManager
 {
     public Quasmir.Save.SaveGameManager? SaveManager { get; private set; }
 

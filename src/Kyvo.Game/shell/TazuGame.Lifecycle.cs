@@ -66,8 +66,8 @@ public sealed partial class TazuGame
         if (_manifestDownload is { } download)
             Quasmir.RoutineRunner.StopRoutine(download);
         _manifestDownload = null;
-        // The save record as it stands: the car records were copied into it at the last save point.
-        _saveGame?.Save();
+        // The cars scanned since the last save point go into the record first, or a reload loses them.
+        Save();
         UnsubscribeGarageHubEntry();
         TazuVOList.DestroyVOList(ref _promptNewCarScanVOList);
         TazuVOList.DestroyVOList(ref _unrecognisedShortScanVOList);

@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 
 namespace Tazu;
@@ -17,6 +18,8 @@ public sealed partial class TazuGame
     private bool _gameModeTransitioning;
     private GameModeType _requestGameModeType;
     private float _requestGameModeTimer;
+    // The frame of the request counts none of its time: the switch waits the full time after it.
+    private int _requestGameModeFrame;
     private string _requestReason;
     private GameModeType _activeGameModeType;
     private TazuGameMode? _activeGameMode;
@@ -57,6 +60,7 @@ public sealed partial class TazuGame
             return;
         _requestGameModeType = type;
         _requestGameModeTimer = 0f;
+        _requestGameModeFrame = Time.FrameCount;
         _requestReason = reason ?? "";
         Trace.Write("mode", ("action", "request"), ("name", type.ToString()), ("reason", _requestReason));
         BeginExitActiveGameMode();
@@ -88,7 +92,8 @@ public sealed partial class TazuGame
     {
         if (_requestGameModeType == GameModeType.None)
             return;
-        _requestGameModeTimer += dt;
+        if (Time.FrameCount != _requestGameModeFrame)
+            _requestGameModeTimer += dt;
         if (_requestGameModeTimer <= TransitionTime || _screenManager is not { } manager || !manager.CanLayerAct(GameModeLayer))
             return;
         ExitActiveGameMode();

@@ -12,9 +12,13 @@ public sealed partial class TazuGame
     public const string PortalDisconnectedMessage = "PortalDisconnected";
     public const string PortalLowBatteryMessage = "PortalLowBattery";
     public const string DieCastIdentity = "<DCC>";
+    /// <summary>How long a standing portal box that the queue refused waits before it is asked for again.</summary>
+    public const float RefusedPortalMessageRetrySeconds = 1f;
 
     private List<long>? _unsupportedWarningShownForApn;
     private float _timeSinceLastLowBatteryMessage;
+    private float _disconnectedMessageRetryWait;
+    private float _lowBatteryMessageRetryWait;
 
     /// <summary>The kit events the shell handles, in the order it registers them.</summary>
     private (TKKitEvent.Type Type, TKKitBehaviour.EventHandler Handler)[] KitHandlers =>
@@ -225,11 +229,10 @@ public sealed partial class TazuGame
         var allowed = _hasFocus && !(_activeGameModeType == GameModeType.Garage && IsGarageInIntro);
         var connected = _portalState is { IsConnected: true };
         var disconnectedShown = allowed && !connected;
+        _disconnectedMessageRetryWait = MathF.Max(0f, _disconnectedMessageRetryWait - udt);
+        _lowBatteryMessageRetryWait = MathF.Max(0f, _lowBatteryMessageRetryWait - udt);
         if (disconnectedShown)
-        {
-            if (!boxes.IsMessageQueuedOrShowing(PortalDisconnectMessageId))
-                _messageBoxDispatcher?.TryQueueMessageDefinition(PortalDisconnectedMessage, null, null, PortalDisconnectMessageId);
-        }
+            QueuePortalMessage(boxes, PortalDisconnectedMessage, PortalDisconnectMessageId, null, ref _disconnectedMessageRetryWait);
         else
             boxes.DismissAndRemoveQueued(PortalDisconnectMessageId);
 
@@ -237,9 +240,7 @@ public sealed partial class TazuGame
                          && _timeSinceLastLowBatteryMessage >= ShowLowBatteryMessageEverySeconds;
         if (lowBattery)
         {
-            if (!boxes.IsMessageQueuedOrShowing(PortalLowBatteryMessageId))
-                _messageBoxDispatcher?.TryQueueMessageDefinition(PortalLowBatteryMessage, OnDimissPortalLowBatteryMessage,
-                    OnDimissPortalLowBatteryMessage, PortalLowBatteryMessageId);
+            QueuePortalMessage(boxes, PortalLowBatteryMessage, PortalLowBatteryMessageId, OnDimissPortalLowBatteryMessage, ref _lowBatteryMessageRetryWait);
             return;
         }
         boxes.DismissAndRemoveQueued(PortalLowBatteryMessageId);
@@ -247,4 +248,13 @@ public sealed partial class TazuGame
     }
 
     public void OnDimissPortalLowBatteryMessage() => _timeSinceLastLowBatteryMessage = 0f;
+
+    /// <summary>Queues a standing box unless it is up or waiting; one the queue refused is asked for again a second later.</summary>
+    private void QueuePortalMessage(TazuMessageBoxManager boxes, string definition, int id, Action? onClosed, ref float retryWait)
+    {
+        if (boxes.IsMessageQueuedOrShowing(id) || retryWait > 0f || _messageBoxDispatcher is not { } dispatcher)
+            return;
+        if (!dispatcher.TryQueueMessageDefinition(definition, onClosed, onClosed, id))
+            retryWait = RefusedPortalMessageRetrySeconds;
+    }
 }

@@ -34,6 +34,8 @@ public sealed class MainGameDefinitionsTests
     [Theory]
     [InlineData("Cars.json", "\"Rarity\": \"Legendary\"", "\"Rarity\": \"Shiny\"", "Cars.json: 1000000007.Rarity")]
     [InlineData("CareerRaces.json", "\"OpponentCarPR\": 100", "\"OpponentCarPR\": \"fast\"", "CareerRaces.json: D_C1_E1_R1.OpponentCarPR")]
+    [InlineData("properties.json", "\"SupportedCarProductSeries\": 1", "\"SupportedCarProductSeries\": \"\\udc00\"", "properties.json: SupportedCarProductSeries")]
+    [InlineData("CarSeries.json", "\"LevelStats\": [", "\"LevelStats\": [null, ", "CarSeries.json: D.LevelStats[0]")]
     public void A_broken_definitions_file_fails_the_boot_naming_the_file_and_the_field(string file, string from, string to, string named)
     {
         using var run = new KyvoRun();

@@ -55,6 +55,10 @@ public sealed class BootupFlowRunTests : IDisposable
 
         Assert.Equal(["SET_VOLUME", "CONNECT", "CONNECTED", "NEEDS_UPDATE", "UPDATING", "UPDATE_SUCESSFUL", "CONNECT", "CONNECTED",
             "CHECK_GAME_DATA", "CHECKING_GAME_DATA", "START_GAME_DATA", "DOWNLOADING_GAME_DATA", "FTUE_SLATE", "SCAN_CAR"], PanelsShown());
+        // The game-data check shows its spinner for 1 s at least, the download its bar for 1.5 s, however fast they are.
+        double ShownAt(string id) => _run.TraceOf("screen").First(r => r.GetProperty("action").GetString() == "panel" && r.GetProperty("id").GetString() == id).GetProperty("t").GetDouble();
+        Assert.InRange(ShownAt("START_GAME_DATA") - ShownAt("CHECKING_GAME_DATA"), 1.0, 30.0);
+        Assert.InRange(ShownAt("FTUE_SLATE") - ShownAt("DOWNLOADING_GAME_DATA"), 1.5, 30.0);
         Assert.Equal(["FTUE_BOOTUP_1", "FTUE_BOOTUP_2", "FTUE_BOOTUP_3", "FTUE_BOOTUP_4"],
             _run.TraceOf("screen").Where(r => r.GetProperty("action").GetString() == "slate").Select(r => r.GetProperty("id").GetString()));
         // The scanned car drives into the garage.

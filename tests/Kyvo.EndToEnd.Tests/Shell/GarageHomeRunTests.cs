@@ -19,6 +19,25 @@ public sealed class GarageHomeRunTests
     }
 
     [Fact]
+    public void After_a_spell_of_calm_a_tap_wakes_the_garage_and_the_next_one_on_Race_starts_the_race()
+    {
+        using var run = new KyvoRun();
+        FreshPortal(run);
+        run.Headless(3000, ShellPlayRunTests.Script([.. ShellPlayRunTests.ToTheGarage, ShellPlayRunTests.InTheCollection,
+            """{"at": 0, "do": "wait", "seconds": 10}""",
+            $$"""{"at": 0, "do": "tap", "path": "{{Home}}/RaceButton"}""",
+            $$"""{"at": 0, "do": "tap", "path": "{{Home}}/RaceButton", "wait": true}""",
+            """{"at": 0, "do": "mode", "name": "Race"}"""]));
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var taps = run.TraceOf("tap").Where(r => r.GetProperty("path").GetString()!.EndsWith("HomeScreen/RaceButton")).Select(r => r.GetProperty("frame").GetInt32()).ToList();
+        Assert.Equal(2, taps.Count);
+        Assert.True(taps[1] > taps[0], "the second tap went out in the frame of the first");
+        var request = run.TraceOf("mode").Single(r => r.GetProperty("action").GetString() == "request").GetProperty("frame").GetInt32();
+        Assert.Equal(taps[1], request);
+        Assert.Contains(run.TraceOf("mode"), r => r.GetProperty("action").GetString() == "start" && r.GetProperty("name").GetString() == "Race");
+    }
+
+    [Fact]
     public void The_intro_hands_over_to_the_collection_the_home_screen_moves_between_hubs_and_the_next_start_opens_the_bays_on_the_cars_seen()
     {
         using var run = new KyvoRun();

@@ -168,18 +168,44 @@ public sealed class ShellPlayRunTests : IDisposable
         Assert.Equal(["start Garage StartApp", "request Race DriveBy", "finish Garage", "start Race DriveBy", "request Garage RaceUserExit",
             "finish Race", "start Garage RaceUserExit", "request DinoBattle Button", "finish Garage", "start DinoBattle Button",
             "request Garage DinoBattleComplete", "finish DinoBattle", "start Garage DinoBattleComplete", "finish Garage"], modes);
-        // The switch waits its 0.4 s behind the curtain (the frame of the request counts its own step),
+        // The switch waits its 0.4 s behind the curtain, counted from the request's own frame on,
         // and the drive-by that asked for the race is its first car.
         var request = _run.TraceOf("mode").First(r => Text(r, "action") == "request").GetProperty("frame").GetInt32();
         var started = _run.TraceOf("mode").First(r => Text(r, "action") == "start" && Text(r, "name") == "Race");
         var race = started.GetProperty("t").GetDouble();
-        Assert.True(started.GetProperty("frame").GetInt32() - request + 1 >= 24, $"{started.GetProperty("frame").GetInt32() - request} frames");
+        Assert.True(started.GetProperty("frame").GetInt32() - request >= 24, $"{started.GetProperty("frame").GetInt32() - request} frames");
         var first = _run.TraceOf("race").Where(r => Text(r, "event") == "drive-by").First();
         Assert.Equal(("1000000007", "1"), (Text(first, "apn"), Text(first, "place")));
         Assert.Equal(race, first.GetProperty("t").GetDouble());
         Assert.Contains(_run.TraceOf("screen"), r => Text(r, "id") == "TAZU_RACE" && Text(r, "action") == "push");
         Assert.Contains(_run.TraceOf("screen"), r => Text(r, "id") == "TAZU_DINO_BATTLE" && Text(r, "action") == "push");
         Assert.Equal("1000000007", Text(Rows("cardriveby")[0], "apn"));
+    }
+
+    [Fact]
+    public void A_full_queue_refuses_the_portal_boxes_at_most_once_a_second_and_a_refusal_is_no_dismissal()
+    {
+        const string box = """{"at": 0, "do": "message-box", "id": "UnsupportedCar"}""";
+        string[] dismiss = [.. Enumerable.Range(0, 11).SelectMany(_ => new[] { """{"at": 0, "do": "back"}""", Wait(1.5) })];
+        Play(4800, Script([.. ToTheGarage, InTheCollection,
+            // One box up and ten waiting: the queue is full.
+            .. Enumerable.Repeat(box, 10), Wait(1), box,
+            """{"at": 0, "do": "link", "up": false}""", Wait(3),
+            """{"at": 0, "do": "link", "up": true}""", Wait(10),
+            """{"at": 0, "do": "battery", "level": 0.05}""", Wait(3),
+            .. dismiss, Wait(3),
+        ]));
+
+        var refused = _run.TraceOf("messagebox").Where(r => Text(r, "action") == "refused").ToList();
+        foreach (var id in new[] { "100", "150" })
+        {
+            var times = refused.Where(r => Text(r, "id") == id).Select(r => r.GetProperty("t").GetDouble()).ToList();
+            Assert.True(times.Count >= 2, $"box {id} refused {times.Count} times");
+            Assert.All(times.Zip(times.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 0.99, $"box {id} asked for at {pair.First} and {pair.Second}"));
+        }
+        // The refused warning comes as soon as the queue has room, not 120 s later.
+        var battery = _run.TraceOf("step").First(r => Text(r, "do") == "battery").GetProperty("t").GetDouble();
+        Assert.Contains(_run.TraceOf("messagebox"), r => Text(r, "id") == "150" && Text(r, "action") == "shown" && r.GetProperty("t").GetDouble() > battery);
     }
 
     [Fact]

@@ -48,6 +48,24 @@ public sealed class ShellRecordsRunTests : IDisposable
     }
 
     [Fact]
+    public void A_save_file_whose_list_refers_to_a_missing_object_is_set_aside_and_the_boot_up_flow_still_comes()
+    {
+        var data = Path.Combine(_run.Folder, "data");
+        Directory.CreateDirectory(data);
+        var hostile = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fixtures", "saves", "shell-key-list-refers-to-missing-object.dat"));
+        File.WriteAllBytes(Path.Combine(data, "tazuSaveGame.dat"), hostile);
+
+        // Without a release server the flow waits for the manifest download's retries.
+        Assert.Equal(0, _run.Headless(300).ExitCode);
+
+        var saves = _run.TraceOf("save").ToList();
+        Assert.Equal("recovered", saves[0].GetProperty("action").GetString());
+        Assert.Equal("written", saves[^1].GetProperty("action").GetString());
+        Assert.Contains(_run.TraceOf("screen"), s => s.GetProperty("id").GetString() == "TAZU_BOOTUP_FLOW");
+        Assert.Equal(hostile, File.ReadAllBytes(Path.Combine(data, "tazuSaveGame.dat.bad")));
+    }
+
+    [Fact]
     public void The_write_key_of_a_configured_collector_never_reaches_the_trace()
     {
         const string key = "4242/0123456789abcdef0123456789abcdef01234567";

@@ -238,9 +238,9 @@ public class PrefabLoaderTests : IDisposable
     [InlineData("""{ "name": "A", "layer": -1 }""", "object 'A', field 'layer': layer -1 is not 0 to 31")]
     [InlineData("""{ "name": "A", "colour": 1 }""", "object '(root)': unknown key 'colour'")]
     [InlineData("""{ "name": "A", """, "not valid JSON")]
-    [InlineData("""{ "name": "A\ud800" }""", "not valid JSON: the text at $.name holds an escape")]
-    [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Spinner", "fields": { "\udfff": 1 } } ] } ] }""", "not valid JSON: the text at $.children[0].components[0].fields.(key) holds an escape")]
-    [InlineData("""{ "name": "A\n\u00e9", "children": [ { "name": "B", "tag": "\ud83d\ude00", "components": [ { "type": "Spinner", "fields": { "label": "x\udc00" } } ] } ] }""", "not valid JSON: the text at $.children[0].components[0].fields.label holds an escape")]
+    [InlineData("""{ "name": "A\ud800" }""", "not valid JSON: the text at $.name is not whole characters")]
+    [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Spinner", "fields": { "\udfff": 1 } } ] } ] }""", "not valid JSON: the text at $.children[0].components[0].fields.(key) is not whole characters")]
+    [InlineData("""{ "name": "A\n\u00e9", "children": [ { "name": "B", "tag": "\ud83d\ude00", "components": [ { "type": "Spinner", "fields": { "label": "x\udc00" } } ] } ] }""", "not valid JSON: the text at $.children[0].components[0].fields.label is not whole characters")]
     [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Picky", "fields": { "count": -1 } } ] } ] }""", "object 'A/B', component 'Picky', field 'Count': setting the value failed: must not be negative")]
     public void BadFiles_FailWithAnErrorNamingFileObjectAndField_AndLeaveNothing(string json, string expected)
     {

@@ -42,6 +42,37 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void EveryKindOfPressCountsAsThePointerGoingDownForOneFrame()
+    {
+        var scene = new UITestScene(1920, 1080);
+        var box = UITestScene.Add(scene.Root.Transform, "Box", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400), typeof(Image), typeof(Button));
+        var input = scene.World.Input;
+        var seen = new List<bool>();
+        void Frame()
+        {
+            scene.Host.RunFrame();
+            seen.Add(Input.AnyPointerDown);
+        }
+
+        Frame();
+        input.SetKey(KeyCode.Mouse0, true);            // a press held over frames
+        Frame();
+        Frame();
+        input.SetKey(KeyCode.Mouse0, false);
+        Frame();
+        input.Tap(KeyCode.Mouse1);                      // pressed and released between two frames
+        Frame();
+        EventSystem.ExecuteTap(box);                    // automation's tap, straight to the button
+        Frame();
+        input.SetFinger(3, new Vector2(100, 100));      // a finger of a multi-touch host
+        Frame();
+        Frame();
+        input.Tap(KeyCode.A);                           // a key is no pointer
+        Frame();
+        Assert.Equal(new[] { false, true, false, false, true, true, true, false, false }, seen);
+    }
+
+    [Fact]
     public void AClickPressedAndReleasedBetweenTwoFramesIsStillAClick()
     {
         var scene = new UITestScene(1920, 1080);

@@ -39,6 +39,24 @@ public class AudioManagerTests : IDisposable
         Assert.Equal(level, manager.SfxLevel);
     }
 
+    [Theory]
+    [InlineData(-1f, null, 0f, 1f)]
+    [InlineData(null, -1f, 1f, 0f)]
+    [InlineData(0.5f, 0.25f, 0.5f, 0.25f)]
+    public void The_options_event_starts_with_the_stored_levels(float? music, float? sfx, float musicLevel, float sfxLevel)
+    {
+        _fixture = new AudioFixture(start: false);
+        if (music is { } m)
+            Preferences.SetFloat("music", m);
+        if (sfx is { } e)
+            Preferences.SetFloat("sfx", e);
+        var manager = MainGameAudio.Create();
+        Assert.True(_fixture.Host.RunUntil(() => manager.IsReady, 600));
+
+        Assert.Equal(musicLevel, manager.AudioOptions!.GetParameterValue(manager.MusicLevelParameterHash));
+        Assert.Equal(sfxLevel, manager.AudioOptions.GetParameterValue(manager.SfxLevelParameterHash));
+    }
+
     [Fact]
     public void The_seven_global_banks_load_at_once_and_the_ready_step_starts_music_and_options()
     {

@@ -47,6 +47,19 @@ public class EventAudioEngineTests : IDisposable
     }
 
     [Fact]
+    public void A_3d_event_played_at_a_place_sounds_from_there_from_its_first_frame()
+    {
+        var sound = new AudioManagerSound(AudioFixture.Emitter, AudioManagerSound.Category.Gameplay);
+        sound.Play(new Vector3(10.5f, 0f, 0f));
+        Assert.Equal(new Vector3(10.5f, 0f, 0f), sound.Location);
+        _fixture.Host.RunFrames(12);
+        var (left, right) = Levels();
+        Assert.True(right > 0.05f && left < right * 0.1f, $"left {left}, right {right}");
+        sound.StopImmediate();
+        sound.Release();
+    }
+
+    [Fact]
     public void Voices_beyond_the_real_voice_limit_play_silently()
     {
         var engine = AudioManager.Engine!;

@@ -45,6 +45,22 @@ public class RecordedEventAudioTests : IDisposable
     }
 
     [Fact]
+    public void Tracked_sounds_are_silenced_before_they_are_released()
+    {
+        var held = AudioManagerSound.StartLoopSound(AudioFixture.Sustain, AudioManagerSound.Category.UI);
+        held.ShouldTrack = true;
+        _fixture.Host.RunFrames(30);
+        Assert.InRange(Rms(0.2f), HeldRms * 0.97f, HeldRms * 1.03f);
+
+        _fixture.Manager.StopAndReleaseTrackedSounds();
+        _fixture.Host.RunFrames(3);
+
+        Assert.False(held.HasValidInstance);
+        Assert.Equal(0f, Rms(1f / 60f));
+        Assert.True(AudioManager.Engine!.GetChannelsPlaying(out var total, out _) == AudioResult.Ok && total == 0);
+    }
+
+    [Fact]
     public void A_released_event_plays_on_to_its_end()
     {
         var line = new AudioManagerSound("event:/VO/VO_A", AudioManagerSound.Category.UI);

@@ -255,25 +255,32 @@ public sealed class AccountLoginTests : IDisposable
         _rig.Connect();
         var app = new GameObject("Application").AddComponent<ApplicationBehaviour>();
         app.Enabled = false;
-        var saves = new SaveGameManager(new SaveData(() => _rig.Backend));
+        // A store that has read the server's copy, so the logout's save is really sent.
+        var store = new SaveData(() => _rig.Backend);
+        Assert.True(store.LoadFromServer(""));
+        var saves = new SaveGameManager(store);
         app.SaveGameManager = saves;
+        int SavesSent() => _rig.Server.Requests.Records.Count(r => (string)r["event"]! == "Save");
         var loggedOut = 0;
         Accounts.OnLogout += () => loggedOut++;
 
         Run(Accounts.Logout());
         Assert.Equal(0, Boxes());
+        Assert.Equal(0, SavesSent());
 
         Accounts.credentials.Account = Quasmir.Services.Accounts.Registered;
         CredentialsFile.Save(Accounts.credentials);
-        saves.SaveData("GenericSave", new Dictionary<string, int> { ["coins"] = 1 });
+        saves.SaveData("GenericSave", new Quasmir.Save.GeneralSave.SaveData { Version = 1 });
         _rig.Server.Faults.For("Save").Apply("error=Internal");
         Run(Accounts.Logout());
+        Assert.Equal(1, SavesSent());
         Assert.Equal(1, Boxes());
         Assert.True(File.Exists(CredentialsPath));
         Assert.Equal(0, loggedOut);
 
         _rig.Server.Faults.For("Save").Clear();
         Run(Accounts.Logout());
+        Assert.Equal(2, SavesSent());
         Assert.False(File.Exists(CredentialsPath));
         Assert.Equal(1, loggedOut);
         Assert.Equal(1, Boxes());

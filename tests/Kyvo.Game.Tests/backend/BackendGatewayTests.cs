@@ -4,10 +4,16 @@ using Quasmir.Services;
 
 namespace Kyvo.Game.Tests.backend;
 
-public class BackendGatewayTests
+public class BackendGatewayTests : IDisposable
 {
     // The gateway reads the engine's clock when it records a server time.
-    public BackendGatewayTests() => _ = new Kyvo.Engine.World();
+    public BackendGatewayTests()
+    {
+        _ = new Kyvo.Engine.World();
+        KeyNamedTexts.Install();
+    }
+
+    public void Dispose() => Quasmir.LocalisationManager.ResetInstance();
 
     private static LogEventAnswer Answer(string json) => new(JsonNode.Parse(json)!.AsObject());
 

@@ -14,12 +14,17 @@ public sealed class BackendRoadTests : IDisposable
 
     public BackendRoadTests()
     {
+        KeyNamedTexts.Install();
         _rig.Backend.OnStateUpdate += d => _seen.Add($"state {d.timeUpdate > 0}");
         _rig.Backend.OnRequestSuccess += (e, r) => _seen.Add($"success {e} {r.done}");
         _rig.Backend.OnRequestFailure += (e, r) => _seen.Add($"failure {e} {r.ResultCode}");
     }
 
-    public void Dispose() => _rig.Dispose();
+    public void Dispose()
+    {
+        _rig.Dispose();
+        Quasmir.LocalisationManager.ResetInstance();
+    }
 
     [Fact]
     public void SetupGoesThroughSend_AndItsWholeDocumentReachesTheStateSubscribers()

@@ -10,9 +10,13 @@ public sealed class BackendTextsTests : IDisposable
     public void Dispose() => LocalisationManager.ResetInstance();
 
     [Fact]
-    public void TextsComeFromTheLanguageTable_AndTheValueIsNeverLost()
+    public void TextsComeFromTheLanguageTable_AMissingTableNamesTheLanguage_AndTheValueIsNeverLost()
     {
-        Assert.Equal("@ERROR_TitleTimeout", BackendTexts.Get("ERROR_TitleTimeout"));
+        // No language table: the missing-table form names the language, whatever the key.
+        var none = new LocalisationManager(() => null) { CurrentLanguage = "fr" };
+        LocalisationManager.ResetInstance(none);
+        Assert.Equal("ERR:LOCLANG:fr", BackendTexts.Get("ERROR_TitleTimeout"));
+        Assert.Equal("ERR:LOCLANG:fr 7", BackendTexts.Format("ERROR_ServerErrorId", "7"));
 
         var definitions = new Definitions();
         definitions.Languages["en"] = new LanguageDefinition

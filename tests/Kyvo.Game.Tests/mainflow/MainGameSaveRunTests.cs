@@ -60,6 +60,17 @@ public sealed class MainGameSaveRunTests : IDisposable
     }
 
     [Fact]
+    public void TheContextsAndScreensShareTheBootsServices()
+    {
+        var (_, _, app) = Boot();
+        var contextVars = Assert.IsType<QuasmirSharedMetastateContextVars>(ApplicationBehaviour.QuasmirMetaStateManager!.ContextVars);
+        Assert.NotNull(AudioManager.instance);
+        Assert.Same(AudioManager.instance, contextVars.AudioManager);
+        Assert.Same(app.FTUEManager, contextVars.FTUEManager);
+        Assert.Same(app.QuasmirUIScreenManager, contextVars.ScreenManager);
+    }
+
+    [Fact]
     public void ValuesSetInOneRunAreReadBackInTheNext_SavedAtQuit()
     {
         var (_, firstTrace, first) = Boot();

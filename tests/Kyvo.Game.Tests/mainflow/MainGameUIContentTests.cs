@@ -27,6 +27,59 @@ public sealed class MainGameUIContentTests : IDisposable
         Assert.NotNull(template!.GetComponent(view));
     }
 
+    // Not built yet: the portal-disconnect listener pushes the connect screen, and only the front
+    // end's enter routine creates a listener; the front end and that screen come together.
+    private static readonly HashSet<string> AwaitingTheirFlow = ["CONNECT_VELMORA"];
+
+    /// <summary>
+    /// Every screen the main game's code names in a screen action: each <c>ScreenEnums.X</c> in the
+    /// game's sources outside the enumeration itself, comments and the keys of look-up tables.
+    /// </summary>
+    private static List<string> ScreenNames()
+    {
+        var named = new SortedSet<string>(StringComparer.Ordinal);
+        var mention = new System.Text.RegularExpressions.Regex(@"(?<!\[)\bScreenEnums\.(?<name>[A-Za-z_][A-Za-z0-9_]*)\b(?!\]\s*=)");
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(ShellWorld.RepositoryRoot, "src", "Kyvo.Game"), "*.cs", SearchOption.AllDirectories))
+        {
+            if (Path.GetFileName(file) == "ScreenEnums.cs")
+                continue;
+            foreach (var line in File.ReadLines(file))
+            {
+                var code = line.TrimStart();
+                if (code.StartsWith("//", StringComparison.Ordinal))
+                    continue;
+                foreach (System.Text.RegularExpressions.Match m in mention.Matches(code))
+                    named.Add(m.Groups["name"].Value);
+            }
+        }
+        return named.Where(n => !AwaitingTheirFlow.Contains(n)).ToList();
+    }
+
+    public static TheoryData<string> ScreensTheCodeNames() => new(ScreenNames());
+
+    [Fact]
+    public void The_code_names_the_screens_it_shows()
+    {
+        var named = ScreenNames();
+        Assert.Contains(nameof(ScreenEnums.SPLASH), named);
+        Assert.Contains(nameof(ScreenEnums.LOADING_SCREEN), named);
+        Assert.Contains(nameof(ScreenEnums.UIBACKGROUND), named);
+        Assert.All(named, n => Assert.True(Enum.IsDefined(Enum.Parse<ScreenEnums>(n)), n));
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensTheCodeNames))]
+    public void Every_screen_the_code_names_is_mapped_to_a_loadable_screen_view(string screen)
+    {
+        Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(QuasmirUIScreenManager).Assembly);
+        var definition = Resources.Load<UIDefinition>(QuasmirUIScreenManager.DefaultDefinitionsPath);
+        var entry = definition!.GetScreenDefinitionFromValue(screen);
+        Assert.True(entry is not null, $"{screen} has no entry in {QuasmirUIScreenManager.DefaultDefinitionsPath}");
+        var template = Resources.Load<GameObject>(entry!.TemplateResourcePath);
+        Assert.True(template is not null, $"{screen}: {entry.TemplateResourcePath} does not load");
+        Assert.NotNull(template!.GetComponent<UIScreenViewBehaviour>());
+    }
+
     [Theory]
     [InlineData("Generic")]
     [InlineData("Upsell")]

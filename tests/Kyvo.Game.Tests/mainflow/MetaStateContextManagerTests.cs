@@ -126,6 +126,36 @@ public sealed class MetaStateContextManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_context_left_and_entered_again_runs_its_routines_again_with_the_new_data()
+    {
+        var (manager, a, b) = Make();
+        var first = new QuasmirMetastateTransitionData();
+        var again = new QuasmirMetastateTransitionData();
+        var result = new AsyncRequestResult();
+        manager.EnterContext(MetaStateContextType.Frontend, first, result);
+        Assert.True(_host.RunUntil(() => result.IsDone, 50));
+        result = new AsyncRequestResult();
+        manager.EnterContext(MetaStateContextType.PortalArcade, new QuasmirMetastateTransitionData(), result);
+        Assert.True(_host.RunUntil(() => result.IsDone, 50));
+        _host.RunFrames(5);
+
+        result = new AsyncRequestResult();
+        Assert.True(manager.EnterContext(MetaStateContextType.Frontend, again, result));
+        Assert.True(_host.RunUntil(() => result.IsDone, 50));
+
+        Assert.True(result.DidSucceed);
+        Assert.Equal(["A.enter", "A.exit", "B.enter", "B.exit", "A.enter"], _log);
+        Assert.Same(a, manager.GetCurrentMetastateContext());
+        Assert.Same(again, a.MetaStateTransitionData);
+        Assert.Null(b.MetaStateTransitionData);
+        Assert.Equal("PortalArcade", manager.GetPreviousContextType());
+        Assert.Equal(0f, a.TimeSpentInContext, 3);
+        // Once back, the context is current again, so asking for it once more is refused.
+        Assert.False(manager.EnterContext(MetaStateContextType.Frontend, null, null));
+        Assert.True(manager.EnterContext(MetaStateContextType.PortalArcade, null, null));
+    }
+
+    [Fact]
     public void A_failing_enter_still_makes_the_context_current_and_fails_the_caller()
     {
         var (manager, _, b) = Make(bFails: true);

@@ -46,6 +46,26 @@ public sealed class QuasmirContextHooksTests : IDisposable
         Assert.Equal(["bank 7", "music 3"], audio.Calls);
     }
 
+    [Fact]
+    public void The_first_switch_shows_the_loading_screen_too_though_it_leaves_no_context()
+    {
+        var hooks = new QuasmirContextHooks(() => _ui.Manager) { MinimumLoadingScreenTime = 0.5f };
+        var frontend = new QuasmirInfo { showLoadingScreen = true, firstScreen = "SPLASH" };
+        var contexts = Contexts(hooks, frontend, new QuasmirInfo());
+
+        var entered = new AsyncRequestResult();
+        contexts.EnterContext(MetaStateContextType.Frontend, new FrontendTransitionData { loadData = new LoadingScreenTransitionData { LoadingScreenSetupIdentifier = "Generic" } }, entered);
+        Assert.True(_ui.Shell.Host.RunUntil(() => entered.IsDone, 200));
+
+        var pushes = _ui.Shell.TraceLog.OfKind("screen").Where(r => (string?)r["action"] == "push" && (int?)r["layer"] == 1).Select(r => (string?)r["id"]);
+        Assert.Equal(["LOADING_SCREEN", "SPLASH"], pushes);
+        Assert.True(Time.UnscaledTime - hooks.LoadingScreenTimerStart >= 0.5f - 1e-3f);
+
+        // A later switch without loading data shows none.
+        Enter(contexts, MetaStateContextType.Gameplay);
+        Assert.Equal(-1f, hooks.LoadingScreenTimerStart);
+    }
+
     private QuasmirMetaStateContextManager Contexts(QuasmirContextHooks hooks, QuasmirInfo frontend, QuasmirInfo gameplay) =>
         new([new(MetaStateContextType.Frontend, new PlainContext(), frontend), new(MetaStateContextType.Gameplay, new PlainContext(), gameplay)],
             new QuasmirSharedMetastateContextVars { ScreenManager = _ui.Manager }, hooks);

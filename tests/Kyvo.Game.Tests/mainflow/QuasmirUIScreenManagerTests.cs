@@ -23,6 +23,16 @@ public sealed class QuasmirUIScreenManagerTests : IDisposable
         return (TestController)result.Data!;
     }
 
+    [Theory]
+    [InlineData(UIActions.SetScreen, false)]
+    [InlineData(UIActions.PushModal, false)]
+    [InlineData(UIActions.PopModal, false)]
+    [InlineData(UIActions.PushScreen, true)]
+    [InlineData(UIActions.PopScreen, true)]
+    [InlineData(UIActions.PopAndPushModal, true)]
+    public void Before_start_up_only_the_actions_that_need_a_layer_are_refused(UIActions action, bool allowed)
+        => Assert.Equal(allowed, new QuasmirUIScreenManager().CanDoAction(action));
+
     [Fact]
     public void The_current_screen_is_empty_until_a_screen_is_set_then_names_the_top_modal()
     {

@@ -110,6 +110,23 @@ public sealed class ScreenSequenceTests : IDisposable
         Shown("SHOP");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_started_without_flow_records_no_caller_for_its_steps_or_its_end(bool noFlow)
+    {
+        var home = Set("HOME");
+        var data = new QuasmirSequentialScreenTransitionData { sequenceEndScreen = ScreenEnums.SHOP };
+        data.screenStack.Push(ScreenEnums.RACE);
+
+        home.StartSequence(data, noFlow);
+        var race = Shown("RACE");
+        Assert.Equal(noFlow ? [] : ["HOME"], Stack());
+        race.StartSequence(data, noFlow);
+        Shown("SHOP");
+        Assert.Equal(noFlow ? [] : ["HOME", "RACE"], Stack());
+    }
+
     [Fact]
     public void A_pool_entry_that_is_present_but_empty_still_counts()
     {

@@ -51,6 +51,28 @@ public sealed class UIMessageBoxTests : IDisposable
     }
 
     [Fact]
+    public void A_box_still_up_from_before_is_closed_before_the_next_one_is_written_into_it()
+    {
+        var controller = _ui.Manager.MessageBoxController!;
+        controller.Setup(MessageBoxType.YesNo, "Left over", "An old question", new AsyncRequestResult<MessageBoxButton>());
+        controller.ActivateAsync();
+        WaitShown();
+
+        var answer = UIMessageBox.Show(MessageBoxType.Ok, "Fresh", "A new question");
+        var seen = new List<(UIScreenViewState State, string Title)>();
+        Assert.True(_ui.Shell.Host.RunUntil(() =>
+        {
+            seen.Add((controller.ViewState, _ui.Box.Title));
+            return controller.ViewState == UIScreenViewState.Activated && _ui.Box.Title == "Fresh";
+        }, 100));
+
+        var closed = seen.FindIndex(s => s.State == UIScreenViewState.Deactivated);
+        Assert.True(closed >= 0, "the left-over box was never closed");
+        Assert.All(seen[..closed], s => Assert.Equal("Left over", s.Title));
+        Assert.False(answer.IsDone);
+    }
+
+    [Fact]
     public void The_back_key_leaves_an_update_box_up()
     {
         var answer = UIMessageBox.Show(MessageBoxType.Update, "New version", "Update now");
@@ -74,5 +96,42 @@ public sealed class UIMessageBoxTests : IDisposable
         yes.GetComponent<Button>()!.OnPointerClick(null!);
         Assert.True(_ui.Shell.Host.RunUntil(() => answer.IsDone, 100));
         Assert.Equal(MessageBoxButton.Yes, answer.Data);
+    }
+
+    private void Press(MessageBoxButton button)
+    {
+        var found = _ui.Box.GameObject.GetComponentsInChildren<MessageBoxButtonBehaviour>().Single(b => b.ButtonType == button);
+        found.GetComponent<Button>()!.OnPointerClick(null!);
+    }
+
+    [Theory]
+    [InlineData(false, MessageBoxButton.OpenSettings, MessageBoxType.CancelOpenSettings, false)]
+    [InlineData(false, MessageBoxButton.Cancel, MessageBoxType.CancelOpenSettings, true)]
+    [InlineData(true, MessageBoxButton.Ok, MessageBoxType.OkCancel, false)]
+    [InlineData(true, MessageBoxButton.Cancel, MessageBoxType.OkCancel, true)]
+    public void Permission_explanations_are_the_main_games_boxes_once_the_screen_manager_is_up(bool okCancel, MessageBoxButton pressed, MessageBoxType shown, bool cancelled)
+    {
+        var handler = Permissions.Instance.DialogHandler;
+        Assert.IsType<PermissionPrompt>(handler);
+
+        var dialog = okCancel ? handler.PromptOKCancel("Location", "The portal needs it") : handler.PromptOKSettings("Location", "Open the settings");
+        WaitShown();
+        Assert.Equal(shown, _ui.Box.MessageBoxType);
+        Assert.Equal("Location", _ui.Box.Title);
+        Assert.True(dialog.KeepWaiting);
+        Press(pressed);
+        Assert.True(_ui.Shell.Host.RunUntil(() => !dialog.KeepWaiting, 100));
+        Assert.Equal(cancelled, dialog.WasCancel);
+    }
+
+    [Fact]
+    public void A_permission_explanation_that_cannot_show_ends_at_once_as_cancelled()
+    {
+        UIMessageBox.Show(MessageBoxType.Ok, "Busy", "Another box is up");
+
+        var dialog = Permissions.Instance.DialogHandler.PromptOKSettings("Location", "Open the settings");
+
+        Assert.False(dialog.KeepWaiting);
+        Assert.True(dialog.WasCancel);
     }
 }

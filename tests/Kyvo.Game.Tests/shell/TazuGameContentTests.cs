@@ -69,6 +69,44 @@ public class TazuGameContentTests
     };
 
     [Fact]
+    public void The_eight_screens_are_registered_in_order_with_their_view_paths()
+        => Assert.Equal(
+        [
+            ("TAZU_SPLASH", "UI/ViewPrefabs/TazuSplashScreen"),
+            ("TAZU_FOREGROUND", "UI/ViewPrefabs/TazuForegroundScreen"),
+            ("TAZU_SETTINGS", "UI/ViewPrefabs/TazuSettingsScreen"),
+            ("TAZU_BOOTUP_FLOW", "UI/ViewPrefabs/TazuBootupFlowScreen"),
+            ("TAZU_BLANK", "UI/ViewPrefabs/TazuBlankScreen"),
+            ("TAZU_HOME", "UI/ViewPrefabs/TazuHomeScreen"),
+            ("TAZU_RACE", "UI/ViewPrefabs/TazuRaceScreen"),
+            ("TAZU_DINO_BATTLE", "UI/ViewPrefabs/TazuDinoBattleScreen"),
+        ], TazuGame.ScreenDefinitions);
+
+    [Fact]
+    public void Each_screen_goes_on_its_own_layer_and_the_blank_screen_never_shows()
+    {
+        using var rig = new LiveShellRig();
+        rig.ToGarage();
+        rig.Shell.RequestSettings();
+        Assert.True(rig.Host.RunUntil(() => rig.Shell.Settings is { ViewState: UIScreenViewState.Activated }, 120));
+        rig.Shell.RequestDimissSettings();
+        rig.Shell.RequestStartRace();
+        Assert.True(rig.Host.RunUntil(() => rig.Shell.ActiveGameModeType == TazuGame.GameModeType.Race, 300));
+        rig.Shell.RequestGameMode(TazuGame.GameModeType.Garage, "Test");
+        Assert.True(rig.Host.RunUntil(() => rig.Shell is { ActiveGameModeType: TazuGame.GameModeType.Garage, GameModeTransitioning: false }, 600));
+        rig.Shell.RequestStartDinoBattle();
+        Assert.True(rig.Host.RunUntil(() => rig.Shell.ActiveGameModeType == TazuGame.GameModeType.DinoBattle, 300));
+
+        var layers = rig.TraceLog.OfKind("screen").Where(r => (string?)r["action"] == "push")
+            .GroupBy(r => (string)r["id"]!).ToDictionary(g => g.Key, g => g.Select(r => Convert.ToInt32(r["layer"])).Distinct().ToArray());
+        Assert.Equal(new Dictionary<string, int[]>
+        {
+            ["TAZU_SPLASH"] = [0], ["TAZU_FOREGROUND"] = [3], ["TAZU_SETTINGS"] = [2], ["TAZU_BOOTUP_FLOW"] = [2],
+            ["TAZU_HOME"] = [1], ["TAZU_RACE"] = [0], ["TAZU_DINO_BATTLE"] = [0],
+        }, layers);
+    }
+
+    [Fact]
     public void The_eight_screens_are_registered_once_each()
         => Assert.Equal(8, TazuGame.ScreenDefinitions.Select(s => s.Id).Distinct().Count());
 

@@ -83,4 +83,67 @@ public sealed class TazuGameModeSwitchTests : IDisposable
         Assert.True(_rig.TraceLog.OfKind("save").Count(r => (string)r["action"]! == "written") > saves);
         Assert.Equal(2, _rig.TraceLog.OfKind("screen").Count(r => (string?)r["id"] == TazuSplashScreenController.ScreenId && (string)r["action"]! == "push"));
     }
+
+    [Fact]
+    public void A_reload_unloads_every_car_after_the_mode_finishes_and_before_the_next_shell_starts()
+    {
+        _rig.ToGarage();
+        var first = _rig.Shell;
+        Quasmir.ApplicationBehaviour.Instance!.Reload();
+        Assert.True(_rig.Host.RunUntil(() => Quasmir.ApplicationBehaviour.Instance?.Shell is { Inited: true } again && !ReferenceEquals(again, first), 900));
+
+        var records = _rig.TraceLog.Records;
+        int IndexOf(string kind, Func<Dictionary<string, object?>, bool> match, int from = 0)
+        {
+            for (var i = from; i < records.Count; i++)
+                if (records[i].Kind == kind && match(records[i].Fields))
+                    return i;
+            return -1;
+        }
+        var finished = IndexOf("mode", r => (string?)r["action"] == "finish" && (string?)r["name"] == "Garage");
+        var unloaded = IndexOf("car", r => (string?)r["action"] == "unloaded-all");
+        var firstSplash = IndexOf("screen", r => (string?)r["id"] == TazuSplashScreenController.ScreenId && (string?)r["action"] == "push");
+        var nextSplash = IndexOf("screen", r => (string?)r["id"] == TazuSplashScreenController.ScreenId && (string?)r["action"] == "push", firstSplash + 1);
+        Assert.True(finished >= 0 && unloaded > finished && nextSplash > unloaded, $"finish {finished}, unloaded {unloaded}, next splash {nextSplash}");
+        Assert.Null(first.GarageGameMode);
+    }
+
+    [Fact]
+    public void A_reload_keeps_the_cars_scanned_since_the_last_save_point()
+    {
+        _rig.ToGarage();
+        var first = _rig.Shell;
+        first.CarRecords!.AddOrUpdateCar("04A1B2C3D4E5F6", 1000000009, null, null);
+        Quasmir.ApplicationBehaviour.Instance!.Reload();
+        Assert.True(_rig.Host.RunUntil(() => Quasmir.ApplicationBehaviour.Instance?.Shell is { Inited: true } again && !ReferenceEquals(again, first), 900));
+        Assert.True(_rig.Shell.CarRecords!.HasCar("04A1B2C3D4E5F6"));
+        Assert.Equal(1, _rig.Shell.CarRecords.GetCarSeenCount(1000000009));
+    }
+
+    [Fact]
+    public void A_request_made_inside_a_frame_counts_only_the_time_after_it()
+    {
+        _rig.ToGarage();
+        var asker = new GameObject("Asker").AddComponent<RequestInFrame>();
+        asker.Shell = _rig.Shell;
+        Assert.True(_rig.Host.RunUntil(() => Modes()[^1] == "start Garage InFrame", 120), string.Join(", ", Modes()));
+        var frames = _rig.World.Clock.FrameCount - asker.AskedAtFrame;
+        Assert.True(frames / 60f > TazuGame.TransitionTime - 1e-4f, $"started {frames} frames after the request");
+    }
+
+    /// <summary>Asks for a mode from its own update, before the shell's, as the kit's drive-by handler does.</summary>
+    [UpdateOrder(Quasmir.UpdateOrders.Kit)]
+    private sealed class RequestInFrame : Behaviour
+    {
+        public TazuGame? Shell;
+        public int AskedAtFrame = -1;
+
+        protected override void Update()
+        {
+            if (AskedAtFrame >= 0 || Shell is null)
+                return;
+            AskedAtFrame = Time.FrameCount;
+            Shell.RequestGameMode(TazuGame.GameModeType.Garage, "InFrame");
+        }
+    }
 }

@@ -14,9 +14,13 @@ public class TazuMessageBoxManagerTests
         private bool _closed;
         private bool _cancelled;
 
+        // As the shell's own waiters do, a refused box ends the wait as cancelled.
         public WaitForMessage(TazuMessageBoxManager manager, int priority, int id, string? secondary = null)
-            => Queued = manager.TryQueueMessage(null, "Message " + id, null, null, "OK", () => _closed = true,
+        {
+            Queued = manager.TryQueueMessage(null, "Message " + id, null, null, "OK", () => _closed = true,
                 secondary, secondary is null ? null : () => _closed = true, () => { _cancelled = true; _closed = true; }, priority, id);
+            _cancelled = _closed = !Queued;
+        }
 
         public bool Queued { get; }
 
@@ -85,11 +89,14 @@ public class TazuMessageBoxManagerTests
     }
 
     [Fact]
-    public void TheEleventhMessageIsRefusedAndItsWaiterEndsAsCancelled()
+    public void TheEleventhMessageIsRefusedWithoutItsDismissCallbackAndItsWaiterEndsAsCancelled()
     {
         using var rig = new MessageBoxRig();
         var log = new List<string>();
         var waits = Enumerable.Range(1, 11).Select(i => new WaitForMessage(rig.Manager, 1, i)).ToList();
+        var dismissed = new List<string>();
+        Assert.False(rig.Manager.TryQueueMessage(null, "x", null, null, "OK", null, () => dismissed.Add("refused"), 1, 12));
+        Assert.Empty(dismissed);
         Assert.All(waits.Take(10), w => Assert.True(w.Queued));
         Assert.False(waits[10].Queued);
         var routine = rig.Shell.Root.AddComponent<TazuLocaliseTextBehaviour>().StartRoutine(Await(waits[10], log));
@@ -114,12 +121,12 @@ public class TazuMessageBoxManagerTests
     }
 
     [Fact]
-    public void AnUnknownDefinitionQueuesNothingAndReleasesItsWaiter()
+    public void AnUnknownDefinitionQueuesNothingAndIsNoDismissal()
     {
         using var rig = new MessageBoxRig();
         var dismissals = 0;
         Assert.False(rig.Dispatcher.TryQueueMessageDefinition("NoSuchBox", null, () => dismissals++, 0));
-        Assert.Equal(1, dismissals);
+        Assert.Equal(0, dismissals);
         Assert.False(rig.Manager.IsMessageQueuedOrShowing());
         var refused = rig.Shell.TraceLog.OfKind("messagebox").Single();
         Assert.Equal(("refused", "NoSuchBox"), ((string)refused["action"]!, (string)refused["definition"]!));

@@ -2,6 +2,7 @@ using Kyvo.Game.Tests.Portal;
 using Quasmir;
 using Tazu;
 using Velmora;
+using Zerv;
 
 namespace Kyvo.Game.Tests.Shell;
 
@@ -50,5 +51,22 @@ public sealed class TazuPortalAutoConnectTests : IDisposable
         Assert.Equal(1, Calls("Disconnect"));
         Assert.Equal(stops, Calls("StopScanning"));
         Assert.Single(_kit.Of(TKKitEvent.Type.disconnect));
+    }
+
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("pause")]
+    public void APauseOrFocusChangeCallsOffALinkStillConnecting(string change)
+    {
+        _autoConnect.StartAutoConnect();
+        Assert.True(_kit.RunUntil(() => Ble.GetPeripheralState() == Ble.PeripheralState.Connecting, 600));
+        if (change == "focus")
+            _autoConnect.OnApplicationFocus(false);
+        else
+            _autoConnect.OnApplicationPause(true);
+        _kit.Frames(120);
+        Assert.Empty(_kit.Of(TKKitEvent.Type.connect));
+        Assert.Equal(Ble.PeripheralState.Disconnected, Ble.GetPeripheralState());
+        Assert.Equal(1, Calls("Disconnect"));
     }
 }

@@ -67,6 +67,19 @@ public sealed class TazuSettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_language_that_comes_back_in_another_letter_case_is_no_change()
+    {
+        _rig.Shell.SaveGame!.SaveData!.SettingIETFLanguage = "EN-us";
+        Open();
+        ChooseLanguage("fr");
+        ChooseLanguage("en-US");
+        Close();
+
+        Assert.Equal("en-US", _rig.Shell.SaveGame.SaveData.SettingIETFLanguage);
+        Assert.Empty(SettingsUpdated());
+    }
+
+    [Fact]
     public void A_language_and_mute_change_apply_at_once_and_post_one_settingsupdated_on_leaving()
     {
         Open();
@@ -89,6 +102,22 @@ public sealed class TazuSettingsScreenTests : IDisposable
 
         var row = Assert.Single(SettingsUpdated());
         Assert.Equal(("en-US", "de", false, true), ((string)row["languageonenter"], (string)row["languageonexit"], (bool)row["muteaudioonenter"], (bool)row["muteaudioonexit"]));
+    }
+
+    [Fact]
+    public void The_language_list_marks_the_language_in_use_and_only_that_one()
+    {
+        Open();
+        string[] Marked()
+        {
+            Tap("Card/LanguageRoot/LanguageButton");
+            return _rig.Shell.Settings!.View!.LanguageItemList
+                .Where(item => item.Transform.Find(TazuSettingsScreenViewBehaviour.LanguageItemCurrentMarkName)!.GameObject.ActiveInHierarchy)
+                .Select(item => item.Name).ToArray();
+        }
+        Assert.Equal(["Language_en-US"], Marked());
+        Tap("Card/LanguageMenu/Language_it");
+        Assert.Equal(["Language_it"], Marked());
     }
 
     [Fact]

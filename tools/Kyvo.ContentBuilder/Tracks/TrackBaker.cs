@@ -12,6 +12,8 @@ public static class TrackBaker
     /// <summary>Sample indices and metre counts are kept in 16 bits.</summary>
     public const int MaxSamples = ushort.MaxValue + 1;
     public const double MaxLength = ushort.MaxValue;
+    /// <summary>Every metre of the index needs a sample of its own, and every piece its samples.</summary>
+    private const double MaxSampleGap = 1.0;
     private const double CornerCurvature = 1.0 / 120.0;
     private const double CornerMinLength = 15.0;
     private const double CornerJoinGap = 10.0;
@@ -25,6 +27,8 @@ public static class TrackBaker
         if (length > MaxLength)
             throw new TrackSourceError(source.Shown, source.PointsField, $"the spline is {length:0} m long; the metre index reaches {MaxLength:0} m");
         var step = source.SamplePercentageStep;
+        if (step * length > MaxSampleGap)
+            throw new TrackSourceError(source.Shown, "samplePercentageStep", $"{step} of {length:0} m puts the samples {step * length:0.##} m apart; at most {MaxSampleGap} m");
         // 1 / step is not whole for a step stored in single precision (10000.00025 for 0.0001).
         var steps = 1.0 / step;
         var count = (Math.Abs(steps - Math.Round(steps)) < 1e-3 ? (int)Math.Round(steps) : (int)Math.Ceiling(steps)) + 1;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kyvo.Engine.Serialization;
 
 namespace Kyvo.ContentBuilder.Tracks;
 
@@ -29,6 +30,14 @@ public static class TrackSourceReader
         using (document)
         {
             var root = document.RootElement;
+            try
+            {
+                JsonTextCheck.EnsureDecodable(root);
+            }
+            catch (JsonException e)
+            {
+                throw new TrackSourceError(shown, FieldOf(e.Path), e.Message);
+            }
             if (root.ValueKind != JsonValueKind.Object)
                 throw new TrackSourceError(shown, "(file)", "a track source is a JSON object");
             var r = new Fields(shown);
@@ -38,8 +47,6 @@ public static class TrackSourceReader
             if (hasSpline == hasGenerator)
                 throw new TrackSourceError(shown, "spline", "give either \"spline\" or \"generator\", not both or neither");
 
-            var jumps = root.TryGetProperty("jumps", out var j) ? r.Jumps(j, "jumps") : new List<TrackJumpSource>();
-            var kickers = root.TryGetProperty("kickers", out var k) ? r.Numbers(k, "kickers") : new List<double>();
             IReadOnlyList<TrackControlPoint> points;
             string pointsField;
             if (hasSpline)
@@ -64,16 +71,23 @@ public static class TrackSourceReader
                     Hills: r.Number(generator, "hills", "generator.hills", 0, 100, 0));
                 points = TrackGenerator.Generate(settings);
                 pointsField = "generator.length";
-                if (generator.TryGetProperty("jump", out var jump))
-                    jumps.Add(r.Jump(jump, "generator.jump"));
-                if (generator.TryGetProperty("kickers", out var spots))
-                    kickers.AddRange(r.Numbers(spots, "generator.kickers"));
             }
             if (points.Count < 4)
                 throw new TrackSourceError(shown, pointsField, $"a closed spline needs at least 4 points, not {points.Count}");
             for (var i = 0; i < points.Count; i++)
                 if (D3.Distance(points[i].Position, points[(i + points.Count - 1) % points.Count].Position) < MinPointGap)
                     throw new TrackSourceError(shown, $"{pointsField}[{i}]", "in the same place as the point before it, so the spline's direction there has zero length");
+            // Jumps and kickers stand on the road: a distance past its end would be wrapped round it
+            // with all its precision lost, and a huge one becomes no position at all.
+            var length = new ClosedSpline(points).Length;
+            if (!(length > 1) || !double.IsFinite(length))
+                throw new TrackSourceError(shown, pointsField, "the spline has no length");
+            var jumps = root.TryGetProperty("jumps", out var j) ? r.Jumps(j, "jumps", length) : new List<TrackJumpSource>();
+            var kickers = root.TryGetProperty("kickers", out var k) ? r.Numbers(k, "kickers", length) : new List<double>();
+            if (hasGenerator && generator.TryGetProperty("jump", out var jump))
+                jumps.Add(r.Jump(jump, "generator.jump", length));
+            if (hasGenerator && generator.TryGetProperty("kickers", out var spots))
+                kickers.AddRange(r.Numbers(spots, "generator.kickers", length));
             kickers.Sort();
             return new TrackSource
             {
@@ -92,6 +106,10 @@ public static class TrackSourceReader
             };
         }
     }
+
+    /// <summary>The field a JSON path names ("$.corners[0].name" is "corners[0].name").</summary>
+    private static string FieldOf(string? path)
+        => path is null or "$" ? "(file)" : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
 
     /// <summary>Typed reads of one source's values; every failure names the field.</summary>
     private sealed class Fields(string shown)
@@ -134,11 +152,11 @@ public static class TrackSourceReader
             return value;
         }
 
-        public List<double> Numbers(JsonElement e, string field)
+        public List<double> Numbers(JsonElement e, string field, double length)
         {
             if (e.ValueKind != JsonValueKind.Array)
                 throw Fail(field, "expected an array of distances");
-            return e.EnumerateArray().Select((x, i) => Number(x, $"{field}[{i}]", 0, double.MaxValue)).ToList();
+            return e.EnumerateArray().Select((x, i) => Number(x, $"{field}[{i}]", 0, length)).ToList();
         }
 
         public D3 Vector(JsonElement e, string field)
@@ -175,23 +193,23 @@ public static class TrackSourceReader
             return points;
         }
 
-        public TrackJumpSource Jump(JsonElement e, string field)
+        public TrackJumpSource Jump(JsonElement e, string field, double trackLength)
         {
             Object(e, field);
             Only(e, field, "from", "to", "length", "maxHeight", "maxPitch");
-            var from = Number(e, "from", $"{field}.from", 0, double.MaxValue, double.NaN);
+            var from = Number(e, "from", $"{field}.from", 0, trackLength, double.NaN);
             if (double.IsNaN(from))
                 throw Fail($"{field}.from", "missing");
             var length = Number(e, "length", $"{field}.length", 1, 1000, 40);
-            var to = Number(e, "to", $"{field}.to", from + 1, double.MaxValue, from + length);
+            var to = Number(e, "to", $"{field}.to", from + 1, from + 1000, from + length);
             return new TrackJumpSource(from, to, Number(e, "maxHeight", $"{field}.maxHeight", 0.1, 100, 3), Number(e, "maxPitch", $"{field}.maxPitch", 0, 89, 12));
         }
 
-        public List<TrackJumpSource> Jumps(JsonElement e, string field)
+        public List<TrackJumpSource> Jumps(JsonElement e, string field, double trackLength)
         {
             if (e.ValueKind != JsonValueKind.Array)
                 throw Fail(field, "expected an array of jumps");
-            return e.EnumerateArray().Select((x, i) => Jump(x, $"{field}[{i}]")).ToList();
+            return e.EnumerateArray().Select((x, i) => Jump(x, $"{field}[{i}]", trackLength)).ToList();
         }
 
         public List<(string, double, double)> Corners(JsonElement e, string field)

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kyvo.Engine.Serialization.Nrbf;
+using Quasmir.Services;
 
 namespace Kyvo.GameBackend.Events;
 
@@ -23,23 +24,29 @@ public static class SaveEvent
         return EventAnswer.Success(new JsonObject { ["timeUpdate"] = call.NowMs });
     }
 
-    public const string BlobClass = "Quasmir.Services.SaveDataBlob";
+    public const string BlobClass = SaveDataBlob.ClassName;
 
-    /// <summary>Why the text is not one save blob of keys and values, or null when it is.</summary>
+    /// <summary>Longest fault text answered; the names in it come from the sender's bytes.</summary>
+    private const int MaxFaultChars = 300;
+
+    /// <summary>
+    /// Why the game would not read the text back whole, or null when it would: the game's own strict
+    /// reader decides, so a save kept here is never one the game refuses or reads only in part.
+    /// </summary>
     public static string? BlobFault(string data)
     {
+        var refused = new List<string>();
+        string? fault;
         try
         {
-            using var bytes = new MemoryStream(Convert.FromBase64String(data), writable: false);
-            var blob = NrbfClassReader.Expect(NrbfClassReader.Decode(bytes), BlobClass, "keys", "values");
-            var keys = blob.StringArray("keys") ?? [];
-            var values = blob.ObjectArray("values") ?? [];
-            return keys.Length == values.Length ? null : $"{keys.Length} keys but {values.Length} values";
+            SaveDataBlob.FromBase64(data, refused);
+            fault = refused.Count == 0 ? null : $"a value the game does not read ({refused[0]})";
         }
         catch (NrbfFormatException e)
         {
-            return e.Message;
+            fault = e.Message;
         }
+        return fault is { Length: > MaxFaultChars } ? fault[..MaxFaultChars] + "…" : fault;
     }
 
     private static bool IsBase64(string text)

@@ -64,6 +64,20 @@ public sealed class NrbfClassReader
 
     public byte Byte(string member) => Primitive<byte>(member, "byte");
 
+    public ushort UInt16(string member) => Primitive<ushort>(member, "16-bit unsigned integer");
+
+    /// <summary>
+    /// A member holding a primitive of exactly <paramref name="type"/>, or a text (or null) when the
+    /// type is text: for values whose type the record names, such as a map's keys and items.
+    /// </summary>
+    public object? ValueOf(string member, Type type)
+    {
+        var raw = Raw(member);
+        if (raw is null && type == typeof(string))
+            return null;
+        return raw?.GetType() == type ? raw : throw Mismatch(member, type.Name, raw);
+    }
+
     /// <summary>A member holding an array of bytes (or null).</summary>
     public byte[]? ByteArray(string member) => PrimitiveArray<byte>(member, "bytes");
 
@@ -77,8 +91,7 @@ public sealed class NrbfClassReader
             return null;
         if (raw is not SZArrayRecord<string> array)
             throw Mismatch(member, "an array of text", raw);
-        CheckLength(member, array.Length);
-        return array.GetArray(allowNulls: true);
+        return Resolve(array, member);
     }
 
     /// <summary>
@@ -91,8 +104,7 @@ public sealed class NrbfClassReader
             return null;
         if (raw is not SZArrayRecord<SerializationRecord> array)
             throw Mismatch(member, "an array of objects", raw);
-        CheckLength(member, array.Length);
-        return array.GetArray(allowNulls: true);
+        return Resolve(array, member);
     }
 
     /// <summary>A member holding the platform's bit array (or null), its length checked against its words.</summary>
@@ -113,8 +125,7 @@ public sealed class NrbfClassReader
             return null;
         if (raw is not SZArrayRecord<T> array)
             throw Mismatch(member, $"an array of {what}", raw);
-        CheckLength(member, array.Length);
-        return array.GetArray();
+        return Resolve(array, member)!;
     }
 
     /// <summary>A member holding another class record (or null).</summary>
@@ -136,8 +147,7 @@ public sealed class NrbfClassReader
             return null;
         if (list.Items("_items") is not SZArrayRecord<SerializationRecord> array)
             throw new NrbfFormatException($"'{member}' does not hold an array of '{elementClass}'.");
-        CheckLength(member, array.Length);
-        return Take(member, list, array.GetArray(allowNulls: true), map);
+        return Take(member, list, Resolve(array, member), map);
     }
 
     /// <summary>A member holding the platform's generic list of texts (or null).</summary>
@@ -147,8 +157,7 @@ public sealed class NrbfClassReader
             return null;
         if (list.Items("_items") is not SZArrayRecord<string> array)
             throw new NrbfFormatException($"'{member}' does not hold an array of text.");
-        CheckLength(member, array.Length);
-        return Take(member, list, array.GetArray(allowNulls: true), text => text);
+        return Take(member, list, Resolve(array, member), text => text);
     }
 
     private NrbfClassReader? ListOf(string member, string elementClass)
@@ -160,10 +169,23 @@ public sealed class NrbfClassReader
         return Expect(record, SafeFullName(record), ListMembers);
     }
 
-    private static void CheckLength(string member, int length)
+    /// <summary>
+    /// The items of an array, nulls kept. The decoder links an array's items to the records they
+    /// refer to only when they are asked for, so a reference to a record the payload lacks fails
+    /// here, not at decoding.
+    /// </summary>
+    public static T?[] Resolve<T>(SZArrayRecord<T> array, string what)
     {
-        if (length > MaxListItems)
-            throw new NrbfFormatException($"'{member}' declares {length} items, more than {MaxListItems}.");
+        if (array.Length > MaxListItems)
+            throw new NrbfFormatException($"'{what}' declares {array.Length} items, more than {MaxListItems}.");
+        try
+        {
+            return array.GetArray(allowNulls: true);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new NrbfFormatException($"The items of '{what}' cannot be read: {e.Message}", e);
+        }
     }
 
     private static List<T> Take<TItem, T>(string member, NrbfClassReader list, TItem?[] items, Func<TItem?, T> map)

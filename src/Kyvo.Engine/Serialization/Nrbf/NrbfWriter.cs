@@ -39,7 +39,7 @@ public sealed class NrbfWriter
 
     private NrbfWriter(Stream output) => _out = new BinaryWriter(output, new UTF8Encoding(false, true), leaveOpen: true);
 
-    /// <summary>Writes the graph under <paramref name="root"/> (a class instance or an array).</summary>
+    /// <summary>Writes the graph under <paramref name="root"/> (a class instance, an array or a text).</summary>
     public static void Write(Stream output, object root)
     {
         var writer = new NrbfWriter(output);
@@ -56,8 +56,8 @@ public sealed class NrbfWriter
 
     private void WriteGraph(object root)
     {
-        if (root is not (NrbfObject or NrbfArray))
-            throw new ArgumentException("The root is a class instance or an array.", nameof(root));
+        if (root is not (NrbfObject or NrbfArray or string))
+            throw new ArgumentException("The root is a class instance, an array or a text.", nameof(root));
         var rootId = IdOf(root);
         _out.Write(SerializedStreamHeader);
         _out.Write(rootId);
@@ -82,10 +82,25 @@ public sealed class NrbfWriter
 
     private void WriteReferenced(object value)
     {
-        if (value is NrbfObject instance)
-            WriteClass(instance, _ids[instance]);
-        else
-            WriteArray((NrbfArray)value, _ids[value]);
+        switch (value)
+        {
+            case NrbfObject instance:
+                WriteClass(instance, _ids[instance]);
+                break;
+            case string text:
+                WriteString(text, _ids[text]);
+                break;
+            default:
+                WriteArray((NrbfArray)value, _ids[value]);
+                break;
+        }
+    }
+
+    private void WriteString(string text, int id)
+    {
+        _out.Write(BinaryObjectString);
+        _out.Write(id);
+        _out.Write(text);
     }
 
     private int LibraryId(string library)
@@ -177,9 +192,7 @@ public sealed class NrbfWriter
                 _out.Write(ObjectNull);
                 break;
             case string text:
-                _out.Write(BinaryObjectString);
-                _out.Write(++_nextId);
-                _out.Write(text);
+                WriteString(text, ++_nextId);
                 break;
             case NrbfObject { IsValueType: true } inline:
                 WriteClass(inline, ++_nextId);

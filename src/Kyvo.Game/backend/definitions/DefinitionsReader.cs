@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -71,10 +73,10 @@ public static class DefinitionsReader
     {
         [nameof(Definitions.Cars)] = (d, f, n) => Fill(d.Cars, Parse<Dictionary<long, CarDefinition>>(f, n), n, (key, car) => car.APN == key ? null : $"{key}.APN"),
         [nameof(Definitions.CarMilestones)] = (d, f, n) => Fill(d.CarMilestones, Parse<Dictionary<string, CarMilestoneDefinition>>(f, n), n),
-        [nameof(Definitions.CarMilestoneLevels)] = (d, f, n) => d.CarMilestoneLevels.AddRange(NoNulls(Parse<List<CarMilestoneLevelDefinition>>(f, n), n)),
+        [nameof(Definitions.CarMilestoneLevels)] = (d, f, n) => d.CarMilestoneLevels.AddRange(Parse<List<CarMilestoneLevelDefinition>>(f, n)),
         [nameof(Definitions.CareerRaces)] = (d, f, n) => Fill(d.CareerRaces, Parse<Dictionary<string, CareerRaceDefinition>>(f, n), n, (key, race) => race.Id == key ? null : $"{key}.Id"),
         [nameof(Definitions.CareerEvents)] = (d, f, n) => Fill(d.CareerEvents, Parse<Dictionary<string, CareerEventDefinition>>(f, n), n, (key, e) => e.Id == key ? null : $"{key}.Id"),
-        [nameof(Definitions.CareerChapters)] = (d, f, n) => d.CareerChapters.AddRange(NoNulls(Parse<List<CareerChapterDefinition>>(f, n), n)),
+        [nameof(Definitions.CareerChapters)] = (d, f, n) => d.CareerChapters.AddRange(Parse<List<CareerChapterDefinition>>(f, n)),
         [nameof(Definitions.CarSeries)] = (d, f, n) => Fill(d.CarSeries, Parse<Dictionary<CarSeries, CarSeriesDefinition>>(f, n), n, CheckSeries),
         [nameof(Definitions.CarRarityStockUnitCosts)] = (d, f, n) => Fill(d.CarRarityStockUnitCosts, Parse<Dictionary<CarRarities, int>>(f, n), n),
         [nameof(Definitions.CarArchetypes)] = (d, f, n) => Fill(d.CarArchetypes, Parse<Dictionary<CarArchetypes, CarArchetypeDefinition>>(f, n), n,
@@ -94,7 +96,7 @@ public static class DefinitionsReader
         [nameof(Definitions.Objectives)] = (d, f, n) => Fill(d.Objectives, Parse<Dictionary<string, ObjectiveDefinition>>(f, n), n, (key, o) => o.Id == key ? null : $"{key}.Id"),
         [nameof(Definitions.ShowdownActivities)] = (d, f, n) => Fill(d.ShowdownActivities, Parse<Dictionary<string, ShowdownActivityDefinition>>(f, n), n,
             (key, a) => a.Id != key ? $"{key}.Id" : a.DescriptionParameterIsLocKey.Length != a.DescriptionParameters.Length ? $"{key}.DescriptionParameterIsLocKey" : null),
-        [nameof(Definitions.ShowdownActivityGroups)] = (d, f, n) => d.ShowdownActivityGroups.UnionWith(NoNulls(Parse<List<string>>(f, n), n)),
+        [nameof(Definitions.ShowdownActivityGroups)] = (d, f, n) => d.ShowdownActivityGroups.UnionWith(Parse<List<string>>(f, n)),
         [nameof(Definitions.ShowdownActivityTiers)] = (d, f, n) => Fill(d.ShowdownActivityTiers, Parse<Dictionary<Tiers, ShowdownActivityTierDefinition>>(f, n), n, (key, t) => t.id == key ? null : $"{key}.id"),
         [nameof(Definitions.ShowdownProgressTrackers)] = (d, f, n) => Fill(d.ShowdownProgressTrackers, Parse<Dictionary<string, ShowdownProgressTrackerDefinition>>(f, n), n, (key, t) => t.Id == key ? null : $"{key}.Id"),
         [nameof(Definitions.Teams)] = (d, f, n) => Fill(d.Teams, Parse<Dictionary<ShowdownTeams, TeamDefinition>>(f, n), n),
@@ -105,16 +107,53 @@ public static class DefinitionsReader
     {
         if (file.Bytes.Length > MaxFileBytes)
             throw new DefinitionsFormatException(name, "", "larger than a definitions file may be");
+        T read;
         try
         {
-            return JsonSerializer.Deserialize<T>(file.Bytes, Options) ?? throw new DefinitionsFormatException(name, "", "holds null");
+            read = JsonSerializer.Deserialize<T>(file.Bytes, Options) ?? throw new DefinitionsFormatException(name, "", "holds null");
         }
         catch (JsonException e)
         {
             var field = e.Path is null or "$" ? "" : e.Path.StartsWith("$.", StringComparison.Ordinal) ? e.Path[2..] : e.Path.TrimStart('$');
             throw new DefinitionsFormatException(name, field, FirstSentence(e.Message));
         }
+        if (NullItem(read, "") is { } at)
+            throw new DefinitionsFormatException(name, at, "holds null");
+        return read;
     }
+
+    /// <summary>
+    /// The path of the first null item of a list, an array or a map anywhere in <paramref name="value"/>:
+    /// the serialiser checks the records' own fields against their nullability, but not the items of
+    /// their collections, which the game walks without asking.
+    /// </summary>
+    private static string? NullItem(object? value, string path)
+    {
+        switch (value)
+        {
+            case IDictionary map:
+                foreach (DictionaryEntry entry in map)
+                    if (ItemAt(entry.Value, Join(path, entry.Key.ToString()!)) is { } at)
+                        return at;
+                return null;
+            case IList list:
+                for (var i = 0; i < list.Count; i++)
+                    if (ItemAt(list[i], $"{path}[{i}]") is { } at)
+                        return at;
+                return null;
+            case not null when value.GetType().Namespace == typeof(Definitions).Namespace:
+                foreach (var field in value.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+                    if (NullItem(field.GetValue(value), Join(path, field.Name)) is { } at)
+                        return at;
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private static string? ItemAt(object? item, string path) => item is null ? path : NullItem(item, path);
+
+    private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
     // The serialiser's message repeats the path and adds line numbers; its first sentence says what is wrong.
     private static string FirstSentence(string message)
@@ -123,19 +162,11 @@ public static class DefinitionsReader
         return end > 0 ? message[..end] : message;
     }
 
-    private static List<T> NoNulls<T>(List<T> read, string name)
-    {
-        var at = read.FindIndex(item => item is null);
-        return at < 0 ? read : throw new DefinitionsFormatException(name, $"[{at}]", "holds null");
-    }
-
     private static void Fill<TKey, TValue>(Dictionary<TKey, TValue> into, Dictionary<TKey, TValue> read, string name, Func<TKey, TValue, string?>? check = null)
         where TKey : notnull
     {
         foreach (var (key, value) in read)
         {
-            if (value is null)
-                throw new DefinitionsFormatException(name, key.ToString() ?? "", "holds null");
             if (check?.Invoke(key, value) is { } field)
                 throw new DefinitionsFormatException(name, field, "does not fit the record's key or size");
             if (!into.TryAdd(key, value))
@@ -169,12 +200,25 @@ public static class DefinitionsReader
         {
             values[key] = element.ValueKind switch
             {
-                JsonValueKind.String => element.GetString()!,
+                JsonValueKind.String => Text(element) ?? throw new DefinitionsFormatException(name, key.ToString(), "is not whole characters (half a surrogate pair)"),
                 JsonValueKind.Number when element.TryGetInt64(out var whole) => whole,
                 JsonValueKind.Number => element.GetDouble(),
                 _ => throw new DefinitionsFormatException(name, key.ToString(), "a property is a number or a text"),
             };
         }
         return values;
+    }
+
+    // The serialiser keeps a lone surrogate escape inside the element and fails only when it is read as text.
+    private static string? Text(JsonElement element)
+    {
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 }

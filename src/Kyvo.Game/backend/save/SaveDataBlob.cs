@@ -5,8 +5,8 @@ namespace Quasmir.Services;
 
 /// <summary>
 /// The server save on the wire: the keys and the record under each, as one class instance of the main
-/// library in MS-NRBF, sent as Base64. Reading takes only the records the save keys hold (and the plain
-/// values older versions kept under retired keys); any other value reads as absent.
+/// library in MS-NRBF, sent as Base64. Reading takes only the values <see cref="SaveValueFormat"/> maps;
+/// any other value reads as absent.
 /// </summary>
 public sealed class SaveDataBlob
 {
@@ -17,29 +17,11 @@ public sealed class SaveDataBlob
     public const int MaxBase64Chars = 512 * 1024;
     public static readonly string[] Members = ["keys", "values"];
 
-    private static readonly SaveRecordFormat[] RecordFormats =
-    [
-        new(Quasmir.Save.GeneralSave.SaveData.ClassName, Quasmir.Save.GeneralSave.SaveData.Members, Quasmir.Save.GeneralSave.SaveData.Read),
-        new(FTUEManager.SaveData.ClassName, FTUEManager.SaveData.Members, FTUEManager.SaveData.Read),
-    ];
-
     public string[] keys = [];
     public object?[] values = [];
 
     /// <summary>The MS-NRBF bytes of one value; an absent value gives none.</summary>
-    public static byte[] SerializeToByteArray<T>(T? value)
-    {
-        if (value is null)
-            return [];
-        return NrbfWriter.ToBytes(value switch
-        {
-            ISaveRecord record => record.ToNrbf(),
-            long[] numbers => new NrbfArray(NrbfType.Int64, numbers.Cast<object?>().ToArray()),
-            string?[] texts => new NrbfArray(NrbfType.String, texts),
-            bool or byte or int or long or DateTime => new NrbfObject("System." + value.GetType().Name, null).Add("m_value", PrimitiveType(value), value),
-            _ => throw new ArgumentException($"A {value.GetType().Name} is not kept in the server save."),
-        });
-    }
+    public static byte[] SerializeToByteArray<T>(T? value) => value is null ? [] : NrbfWriter.ToBytes(SaveValueFormat.Root(value));
 
     public static MemoryStream SerializeToStream<T>(T? value) => new(SerializeToByteArray(value), writable: false);
 
@@ -49,7 +31,7 @@ public sealed class SaveDataBlob
         if (stream is null || stream.Length == 0)
             return default;
         stream.Position = 0;
-        return ReadValue(NrbfClassReader.Decode(stream)) is T value ? value : default;
+        return SaveValueFormat.Read(NrbfClassReader.Decode(stream)) is T value ? value : default;
     }
 
     public static object? Deserialize(byte[] bytes)
@@ -57,14 +39,14 @@ public sealed class SaveDataBlob
         if (bytes.Length == 0)
             return null;
         using var stream = new MemoryStream(bytes, writable: false);
-        return ReadValue(NrbfClassReader.Decode(stream));
+        return SaveValueFormat.Read(NrbfClassReader.Decode(stream));
     }
 
     public string ToBase64()
     {
         var root = new NrbfObject(ClassName, Library)
             .Add("keys", NrbfType.StringArray, new NrbfArray(NrbfType.String, keys))
-            .Add("values", NrbfType.ObjectArray, new NrbfArray(NrbfType.Object, values.Select(Element).ToArray()));
+            .Add("values", NrbfType.ObjectArray, new NrbfArray(NrbfType.Object, values.Select(SaveValueFormat.Element).ToArray()));
         return Convert.ToBase64String(NrbfWriter.ToBytes(root));
     }
 
@@ -97,7 +79,7 @@ public sealed class SaveDataBlob
             blob.keys[i] = keys[i] ?? throw new NrbfFormatException($"Key {i} of the save is empty.");
             try
             {
-                blob.values[i] = ReadValue(records[i]);
+                blob.values[i] = SaveValueFormat.Read(records[i]);
             }
             catch (NrbfFormatException e)
             {
@@ -105,60 +87,5 @@ public sealed class SaveDataBlob
             }
         }
         return blob;
-    }
-
-    private static object? Element(object? value) => value switch
-    {
-        ISaveRecord record => record.ToNrbf(),
-        long[] numbers => new NrbfArray(NrbfType.Int64, numbers.Cast<object?>().ToArray()),
-        string?[] texts => new NrbfArray(NrbfType.String, texts),
-        _ => value,
-    };
-
-    private static NrbfType PrimitiveType(object value) => value switch
-    {
-        bool => NrbfType.Boolean,
-        byte => NrbfType.Byte,
-        int => NrbfType.Int32,
-        long => NrbfType.Int64,
-        _ => NrbfType.DateTime,
-    };
-
-    private static object? ReadValue(SerializationRecord? record)
-    {
-        switch (record)
-        {
-            case null:
-                return null;
-            case SZArrayRecord<long> numbers:
-                return numbers.GetArray();
-            case SZArrayRecord<string> texts:
-                return texts.GetArray(allowNulls: true);
-            case PrimitiveTypeRecord primitive when primitive.Value is bool or byte or int or long or DateTime:
-                return primitive.Value;
-            case ClassRecord classRecord:
-                var name = classRecord.TypeName.FullName;
-                foreach (var format in RecordFormats)
-                    if (string.Equals(format.ClassName, name, StringComparison.Ordinal))
-                        return format.Read(NrbfClassReader.Expect(classRecord, format.ClassName, format.Members));
-                if (name is "System.Boolean" or "System.Byte" or "System.Int32" or "System.Int64" or "System.DateTime")
-                    return BoxedPrimitive(classRecord, name);
-                throw new NrbfFormatException($"The save does not hold '{name}' records.");
-            default:
-                throw new NrbfFormatException($"The save does not hold {record.RecordType} records.");
-        }
-    }
-
-    private static object BoxedPrimitive(ClassRecord record, string name)
-    {
-        var reader = NrbfClassReader.Expect(record, name, "m_value");
-        return name switch
-        {
-            "System.Boolean" => reader.Boolean("m_value"),
-            "System.Byte" => reader.Byte("m_value"),
-            "System.Int32" => reader.Int32("m_value"),
-            "System.Int64" => reader.Int64("m_value"),
-            _ => reader.DateTime("m_value"),
-        };
     }
 }

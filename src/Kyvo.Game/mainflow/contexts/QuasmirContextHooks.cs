@@ -18,6 +18,7 @@ public sealed class QuasmirContextHooks : IQuasmirContextHooks
     private readonly Func<AssetManager?> _assets;
     private readonly Func<string, ContextShadowQualitySettingOverride?> _shadowOverrides;
     private float _loadingScreenShownAt = -1f;
+    private bool _exitedThisSwitch;
     private (ShadowQuality Quality, float Distance, ShadowResolution Resolution)? _shadowsBeforeOverride;
 
     /// <param name="shadowOverrides">Finds a shadow override by the name a context's record gives; by default a data asset under Resources.</param>
@@ -39,6 +40,13 @@ public sealed class QuasmirContextHooks : IQuasmirContextHooks
     public float LoadingScreenTimerStart => _loadingScreenShownAt;
 
     public IEnumerator BeforeExit(QuasmirInfo leaving, QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
+    {
+        _exitedThisSwitch = true;
+        return ShowLoadingScreen(entering, transitionData);
+    }
+
+    // The loading screen covers the context's exit; the first switch has no context to leave, so it covers the entry instead.
+    private IEnumerator ShowLoadingScreen(QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
     {
         _loadingScreenShownAt = -1f;
         if (!entering.showLoadingScreen || transitionData?.loadData is not { } loadData || _screens() is not { } screens)
@@ -65,6 +73,8 @@ public sealed class QuasmirContextHooks : IQuasmirContextHooks
 
     public IEnumerator BeforeEnter(QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
     {
+        if (!_exitedThisSwitch)
+            yield return ShowLoadingScreen(entering, transitionData);
         if (entering.assetContext.Length > 0 && _assets() is { } assetManager)
         {
             CurrentAssetContext = new AssetManagerContext();
@@ -91,6 +101,7 @@ public sealed class QuasmirContextHooks : IQuasmirContextHooks
 
     public IEnumerator AfterEnter(QuasmirInfo entering, QuasmirMetastateTransitionData? transitionData)
     {
+        _exitedThisSwitch = false;
         if (_loadingScreenShownAt >= 0f)
             while (Time.UnscaledTime - _loadingScreenShownAt < MinimumLoadingScreenTime)
                 yield return null;

@@ -7,5 +7,7 @@ public sealed class QuasmirSharedMetastateContextVars : SharedMetastateContextVa
 
     public FTUEManager? FTUEManager { get; set; }
 
+    public AudioManager? AudioManager { get; set; }
+
     public UIBackgroundController? UIBackgroundController => ScreenManager?.BackgroundController;
 }

@@ -1,8 +1,12 @@
+using Kyvo.Engine;
+
 namespace Tazu;
 
 /// <summary>
 /// Idle sequences that start after a spell without user interaction and follow one another,
-/// through the chooser, until interaction resumes. While they play they take the back key.
+/// through the chooser, until interaction resumes. While they play they take the back key; any
+/// other key, click or touch anywhere stops them too (and starts the spell again), so the press
+/// that wakes the garage is not lost on a hidden button and the next one works.
 /// </summary>
 public sealed class TazuAttractAnimations
 {
@@ -68,6 +72,8 @@ public sealed class TazuAttractAnimations
             ForceStopAnimations();
             _timeSinceUserInteraction = 0f;
         }
+        else if (Input.AnyKeyDown || Input.AnyPointerDown)
+            ResetTimerAndStopIfPlaying();
         queue.Update();
         _timeSinceUserInteraction += dt;
     }

@@ -1,8 +1,9 @@
 namespace Tazu;
 
 /// <summary>
-/// "FTUE_SLATE": shows the first-time slates one by one, each with its spoken line. The button
-/// comes back only when the line has been spoken and the slate change has played out.
+/// "FTUE_SLATE": shows the first-time slates one by one, each with its spoken line and that line's
+/// words under the picture. The button comes back only when the line has been spoken and the slate
+/// change has played out; until then a hint in its place says it is coming.
 /// </summary>
 public sealed partial class TazuBootupFlowFTUESlate : TazuBootupFlowPanel
 {
@@ -34,6 +35,7 @@ public sealed partial class TazuBootupFlowFTUESlate : TazuBootupFlowPanel
         var id = index < _slateData.IdList.Count ? _slateData.IdList[index] : "";
         var slate = _viewBehaviour!.TryGetFTUESlateData(id);
         _viewBehaviour.SetFTUESprite(slate.Sprite, slate.SpriteRotation);
+        _viewBehaviour.SetFTUECaption(slate.CaptionLocId);
         _viewBehaviour.SetFTUESlateState(true, false);
         if (!string.IsNullOrEmpty(slate.VOId))
             _voManager?.TryPlayVO(slate.VOId, interruptPlaying: true, clearQueue: true);

@@ -42,6 +42,7 @@ public sealed partial class TazuBootupFlowScreenViewBehaviour : Quasmir.UIScreen
     [SerializeField] private TazuLocaliseTextBehaviour? _ftueLocaliseTextBehaviour;
     [SerializeField] private Animator? _ftueButtonAnimator;
     [SerializeField] private Animator? _ftueSlateAnimator;
+    [SerializeField] private TazuLocaliseTextBehaviour? _ftueCaptionLocaliseTextBehaviour;
 #pragma warning restore CS0649
 
     public event Action OnNeedsUpdateUpdateButtonPressed = delegate { };
@@ -81,6 +82,7 @@ public sealed partial class TazuBootupFlowScreenViewBehaviour : Quasmir.UIScreen
     public TazuLocaliseTextBehaviour? FTUELocaliseText => _ftueLocaliseTextBehaviour;
     public Animator? FTUEButtonAnimator => _ftueButtonAnimator;
     public Animator? FTUESlateAnimator => _ftueSlateAnimator;
+    public TazuLocaliseTextBehaviour? FTUECaption => _ftueCaptionLocaliseTextBehaviour;
 
     protected override void OnAwake()
     {
@@ -156,6 +158,15 @@ public sealed partial class TazuBootupFlowScreenViewBehaviour : Quasmir.UIScreen
     }
 
     public void SetFTUEButtonText(string localisationKey) => _ftueLocaliseTextBehaviour?.SetLocalisationKey(localisationKey);
+
+    /// <summary>The slate's words under its picture; a slate without them shows none.</summary>
+    public void SetFTUECaption(string? localisationKey)
+    {
+        if (_ftueCaptionLocaliseTextBehaviour is not { } caption)
+            return;
+        caption.GameObject.SetActive(!string.IsNullOrEmpty(localisationKey));
+        caption.SetLocalisationKey(localisationKey ?? "");
+    }
 
     public void SetFTUESlateState(bool active, bool instant) => SetAnimatorState(_ftueSlateAnimator, active, instant);
 

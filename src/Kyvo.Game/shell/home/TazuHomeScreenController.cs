@@ -10,7 +10,7 @@ namespace Tazu;
 public sealed partial class TazuHomeScreenController : Quasmir.UIScreenController<TazuHomeScreenViewBehaviour>
 {
     public const string ScreenId = "TAZU_HOME";
-    public const string ViewPath = "UI/Home/HomeScreen";
+    public const string ViewPath = "UI/ViewPrefabs/TazuHomeScreen";
     public const int Layer = 1;
     /// <summary>How long the shell keeps the buttons dead after pushing the screen.</summary>
     public const float ShellHoldButtonsDownTime = 2f;
@@ -139,14 +139,18 @@ public sealed partial class TazuHomeScreenController : Quasmir.UIScreenControlle
             : garageMode.RequestedHub != TazuGarageGameMode.Hub.None ? garageMode.RequestedHub : garageMode.ActiveHub;
         var portalLess = _game?.IsPortalLessExperience ?? false;
         var connected = _transitionData?.PortalState?.IsConnected ?? false;
+        // The buttons that stop answering while the garage hides its interface go out of sight with
+        // it, so none looks pressable while it is not.
+        var shown = garage && !(_game?.ActiveGameMode is TazuGarageGameMode { RequestingHideUI: true });
 
         view.SetHomeButtonState(home, home, instant);
         view.SetSettingsButtonState(garage, garage, instant);
-        view.SetRaceButtonState(!inactive && !portalLess, garage && !portalLess, instant);
-        view.SetDinoBattleButtonState(!inactive && !portalLess, garage && !portalLess, instant);
-        view.SetCarWashButtonState(!inactive, garage && hub != TazuGarageGameMode.Hub.CarWash, instant);
-        view.SetWheelChangeButtonState(!inactive, garage && hub != TazuGarageGameMode.Hub.WheelChange, instant);
-        view.SetHomeBackingState(!inactive, instant);
+        view.SetRaceButtonState(!inactive && !portalLess, shown && !portalLess, instant);
+        view.SetDinoBattleButtonState(!inactive && !portalLess, shown && !portalLess, instant);
+        view.SetCarWashButtonState(!inactive, shown && hub != TazuGarageGameMode.Hub.CarWash, instant);
+        view.SetWheelChangeButtonState(!inactive, shown && hub != TazuGarageGameMode.Hub.WheelChange, instant);
+        // The home backing goes with its button: an empty backing where no home button is wanted looks broken.
+        view.SetHomeBackingState(home && !inactive, instant);
         view.SetCarWashWheelChangeBackingState(garage && !inactive, instant);
         view.SetDinoBattleRaceBackingState(garage && !inactive, instant);
         view.SetSettingsBackingState(garage && !inactive, instant);

@@ -39,7 +39,7 @@ public sealed class TazuMessageBoxDispatcher
     {
         if (_messageBoxManager is null || _localisationManager is null || !TryGetMessageBoxDefinition(definitionId, out var definition))
         {
-            TazuMessageBoxManager.Refuse(messageId, "unknown definition", onDismissButtonPressed, definitionId);
+            TazuMessageBoxManager.Refuse(messageId, "unknown definition", definitionId);
             return false;
         }
         var message = definition!.MessageLocId.Length > 0 ? _localisationManager.GetLocalisedString(definition.MessageLocId) : null;

@@ -86,8 +86,8 @@ public sealed partial class TazuMessageBoxManager
     }
 
     /// <summary>
-    /// Queues a message; refused when the queue is full. A refused message's dismiss callback runs
-    /// at once, so a routine waiting for it to close ends as cancelled instead of waiting forever.
+    /// Queues a message; refused (false) when the queue is full. A refusal is no dismissal: no
+    /// callback runs, and a caller that waits for its box to close ends its wait on the false.
     /// </summary>
     public bool TryQueueMessage(string? title, string? message, Sprite? picture, string? voId,
         string? primaryButtonText, Action? onPrimaryButtonPressed,
@@ -98,7 +98,7 @@ public sealed partial class TazuMessageBoxManager
             onPrimaryButtonPressed, onSecondaryButtonPressed, onDismissButtonPressed);
         if (_messageDataList is null || _messageDataList.Count > MaxMessageQueueSize - 1)
         {
-            Refuse(id, _messageDataList is null ? "not initialised" : "queue full", onDismissButtonPressed);
+            Refuse(id, _messageDataList is null ? "not initialised" : "queue full");
             return false;
         }
         _messageDataList.Add(data);
@@ -153,14 +153,13 @@ public sealed partial class TazuMessageBoxManager
         }
     }
 
-    /// <summary>Tells a caller its message will never show: its dismiss callback runs now.</summary>
-    internal static void Refuse(int id, string reason, Action? onDismissButtonPressed, string? definition = null)
+    /// <summary>Traces a message that will not show.</summary>
+    internal static void Refuse(int id, string reason, string? definition = null)
     {
         if (definition is null)
             TraceMessage(id, "refused", ("reason", reason));
         else
             TraceMessage(id, "refused", ("reason", reason), ("definition", definition));
-        onDismissButtonPressed?.Invoke();
     }
 
     private void Show(MessageData message)

@@ -7,7 +7,7 @@ namespace Tazu;
 public sealed partial class TazuDinoBattleScreenController : Quasmir.UIScreenController<TazuDinoBattleScreenViewBehaviour>
 {
     public const string ScreenId = "TAZU_DINO_BATTLE";
-    public const string ViewPath = "UI/DinoBattle/DinoBattleScreen";
+    public const string ViewPath = "UI/ViewPrefabs/TazuDinoBattleScreen";
 
     private TazuDinoBattleGameMode? _gameMode;
 

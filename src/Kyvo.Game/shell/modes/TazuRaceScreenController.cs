@@ -4,7 +4,7 @@ namespace Tazu;
 public sealed partial class TazuRaceScreenController : Quasmir.UIScreenController<TazuRaceScreenViewBehaviour>
 {
     public const string ScreenId = "TAZU_RACE";
-    public const string ViewPath = "UI/Race/RaceScreen";
+    public const string ViewPath = "UI/ViewPrefabs/TazuRaceScreen";
 
     private TazuRaceGameMode? _gameMode;
 

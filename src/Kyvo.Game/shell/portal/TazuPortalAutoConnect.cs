@@ -125,8 +125,13 @@ public sealed class TazuPortalAutoConnect
             manager.StopScanning();
             _scanRunning = false;
         }
-        if (Ble.GetPeripheralState() == Ble.PeripheralState.Connected)
+        // The manager disconnects only a link that is up; one still connecting would finish in the
+        // background, so it is called off here as well.
+        var state = Ble.GetPeripheralState();
+        if (state == Ble.PeripheralState.Connected)
             manager.Disconnect();
+        else if (state == Ble.PeripheralState.Connecting)
+            Ble.DisconnectFromPeripheral();
     }
 
     private void OnFoundPeripheral(TKKitEvent kitEvent)
@@ -136,7 +141,9 @@ public sealed class TazuPortalAutoConnect
         manager.StopScanning();
         _scanRunning = false;
         // The kit event comes a frame after the find; a player's own connect may have started the link meanwhile.
-        var connect = _allowConnections && kitEvent.portalAddress is { Length: > 0 } && Ble.GetPeripheralState() == Ble.PeripheralState.Disconnected;
+        // A find that arrives after a pause or a focus change dropped the link waits for the next check.
+        var connect = _allowConnections && !_isPaused && kitEvent.portalAddress is { Length: > 0 }
+                      && Ble.GetPeripheralState() == Ble.PeripheralState.Disconnected;
         Trace.Write("portal-state", ("action", "found"), ("address", kitEvent.portalAddress), ("connect", connect));
         if (connect)
             manager.ConnectTo(kitEvent.portalAddress!);
@@ -254,10 +261,9 @@ public sealed class TazuPortalAutoConnect
     {
         _messageBoxVisible = true;
         Trace.Write("portal-state", ("action", "prompt"), ("prompt", definitionId));
-        if (_messageBoxDispatcher is null)
+        // A box that cannot be queued never closes: the wait ends at once and the loop checks again later.
+        if (_messageBoxDispatcher?.TryQueueMessageDefinition(definitionId, MessageBoxDismissed, MessageBoxDismissed, MessageId) != true)
             MessageBoxDismissed();
-        else
-            _messageBoxDispatcher.TryQueueMessageDefinition(definitionId, MessageBoxDismissed, MessageBoxDismissed, MessageId);
         while (_messageBoxVisible)
             yield return null;
         Trace.Write("portal-state", ("action", "answer"), ("prompt", definitionId), ("answer", "closed"));

@@ -81,6 +81,7 @@ public sealed partial class TazuSettingsScreenController : Quasmir.UIScreenContr
         if (_transitionData?.SaveGame?.SaveData is { } data)
             data.SettingIETFLanguage = languageTag;
         _game?.ApplySaveGameSettings();
+        View?.SetCurrentLanguage(languageTag);
         if (_transitionData?.LocalisationManager is { } localisation)
         {
             var format = localisation.GetLocalisedString(SelectedLanguageKey);

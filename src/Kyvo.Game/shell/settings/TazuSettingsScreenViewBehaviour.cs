@@ -10,6 +10,9 @@ namespace Tazu;
 /// </summary>
 public sealed class TazuSettingsScreenViewBehaviour : Quasmir.UIScreenViewBehaviour<TazuSettingsScreenController>
 {
+    /// <summary>The child of a language item that shows while its language is the one in use.</summary>
+    public const string LanguageItemCurrentMarkName = "CurrentMark";
+
 #pragma warning disable CS0649 // written by the scene loader
     [SerializeField] private Button? _exitButton;
     [SerializeField] private GameObject? _languageRoot;
@@ -33,6 +36,7 @@ public sealed class TazuSettingsScreenViewBehaviour : Quasmir.UIScreenViewBehavi
 #pragma warning restore CS0649
     private bool _isLanguageMenuShowing;
     private List<GameObject> _languageItemList = new();
+    private List<string> _languageItemTags = new();
     private bool _portalLessExperience;
 
     public event Action OnExitButtonPressed = delegate { };
@@ -76,6 +80,7 @@ public sealed class TazuSettingsScreenViewBehaviour : Quasmir.UIScreenViewBehavi
         foreach (var item in _languageItemList)
             Destroy(item);
         _languageItemList.Clear();
+        _languageItemTags = new List<string>(languageTags);
         var parent = _languageItemTemplate.Transform.Parent;
         for (var i = 0; i < languageTags.Count; i++)
         {
@@ -100,6 +105,14 @@ public sealed class TazuSettingsScreenViewBehaviour : Quasmir.UIScreenViewBehavi
             return;
         var step = template.SizeDelta.Y + 16f;
         rect.AnchoredPosition = template.AnchoredPosition - new System.Numerics.Vector2(0f, step * index);
+    }
+
+    /// <summary>Marks the item of the language in use, and only that one.</summary>
+    public void SetCurrentLanguage(string languageTag)
+    {
+        for (var i = 0; i < _languageItemList.Count && i < _languageItemTags.Count; i++)
+            if (_languageItemList[i].IsAlive() && _languageItemList[i].Transform.Find(LanguageItemCurrentMarkName) is { } mark)
+                mark.GameObject.SetActive(string.Equals(_languageItemTags[i], languageTag, StringComparison.OrdinalIgnoreCase));
     }
 
     public void ShowLanguageMenu()

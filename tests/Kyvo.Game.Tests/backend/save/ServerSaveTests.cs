@@ -89,7 +89,7 @@ public sealed class ServerSaveTests : IDisposable
         var foreign = new NrbfObject("System.Diagnostics.Process", null).Add("name", NrbfType.String, "calc");
         var root = new NrbfObject(SaveDataBlob.ClassName, SaveDataBlob.Library)
             .Add("keys", NrbfType.StringArray, new NrbfArray(NrbfType.String, ["Evil", "Text", "GenericSave"]))
-            .Add("values", NrbfType.ObjectArray, new NrbfArray(NrbfType.Object, [foreign, "plain text", GeneralRecord().ToNrbf()]));
+            .Add("values", NrbfType.ObjectArray, new NrbfArray(NrbfType.Object, [foreign, new NrbfArray(NrbfType.Int32, [1]), GeneralRecord().ToNrbf()]));
         var text = Convert.ToBase64String(NrbfWriter.ToBytes(root));
 
         var store = SyncedStore(text);
@@ -100,17 +100,34 @@ public sealed class ServerSaveTests : IDisposable
         Assert.Equal(GeneralRecord().ToString(), store.GetValue("GenericSave", null)!.ToString());
     }
 
+    /// <summary>A save that reads well in every way but its length.</summary>
+    private static string OversizedSave()
+    {
+        var record = GeneralRecord();
+        record.StoreSaveDataIds = [new string('x', SaveDataBlob.MaxBase64Chars * 3 / 4)];
+        record.StoreSaveDataTimes = [1];
+        var text = new SaveDataBlob { keys = ["GenericSave"], values = [record] }.ToBase64();
+        Assert.InRange(text.Length, SaveDataBlob.MaxBase64Chars + 1, SaveDataBlob.MaxBase64Chars + 1000);
+        var refusal = Assert.Throws<NrbfFormatException>(() => SaveDataBlob.FromBase64(text, []));
+        Assert.Contains($"at most {SaveDataBlob.MaxBase64Chars} are read", refusal.Message);
+        return text;
+    }
+
     [Theory]
     [InlineData("oversized")]
     [InlineData("not base64!")]
     [InlineData("AAEAAAD/////")]
     [InlineData("other root")]
+    [InlineData("fixture:server-value-refers-to-missing-object.b64")]
+    [InlineData("fixture:server-key-refers-to-missing-object.b64")]
+    [InlineData("fixture:server-null-key.b64")]
     public void ASaveTextThatDoesNotReadLeavesTheStoreUnsynchronised_SoNothingOverwritesTheServersCopy(string text)
     {
         text = text switch
         {
-            "oversized" => new string('A', SaveDataBlob.MaxBase64Chars + 4),
+            "oversized" => OversizedSave(),
             "other root" => Convert.ToBase64String(NrbfWriter.ToBytes(GeneralRecord().ToNrbf())),
+            _ when text.StartsWith("fixture:") => Fixture(text["fixture:".Length..]),
             _ => text,
         };
         _rig.Connect();
@@ -124,6 +141,60 @@ public sealed class ServerSaveTests : IDisposable
         Assert.False(store.ServerSyncDone);
         Assert.Empty(store.Keys);
         Assert.Equal(0, SavesReceived());
+    }
+
+    /// <summary>A whole save blob of exactly <paramref name="chars"/> Base64 characters: one key padded to fit.</summary>
+    private static string BlobOfLength(int chars)
+    {
+        for (var pad = chars * 3 / 4 - 400; ; pad++)
+        {
+            var text = new SaveDataBlob { keys = [new string('k', pad)], values = [null] }.ToBase64();
+            if (text.Length >= chars)
+                return text.Length == chars ? text : throw new InvalidOperationException("no padding gives that length");
+        }
+    }
+
+    [Fact]
+    public void TheLongestSaveTextReads_AndOneBlockMoreIsRefusedForItsSizeAlone()
+    {
+        var longest = BlobOfLength(SaveDataBlob.MaxBase64Chars);
+        Assert.Equal(SaveDataBlob.MaxBase64Chars, longest.Length);
+        Assert.Single(SaveDataBlob.FromBase64(longest, []).keys);
+
+        var longer = new SaveDataBlob { keys = [new string('k', SaveDataBlob.MaxBase64Chars * 3 / 4)], values = [null] }.ToBase64();
+        var error = Assert.Throws<NrbfFormatException>(() => SaveDataBlob.FromBase64(longer, []));
+        Assert.Equal($"The save is {longer.Length} characters; at most {SaveDataBlob.MaxBase64Chars} are read.", error.Message);
+    }
+
+    public static TheoryData<string, string> MalformedBlobs() => new()
+    {
+        { "not base64!", "The save is not Base64 text." },
+        { Blob(["a", "b"], [null]), "The save holds 2 keys but 1 values." },
+        { Blob(["a", null], [null, null]), "Key 1 of the save is empty." },
+    };
+
+    private static string Blob(string?[] keys, object?[] values) => Convert.ToBase64String(NrbfWriter.ToBytes(new NrbfObject(SaveDataBlob.ClassName, SaveDataBlob.Library)
+        .Add("keys", NrbfType.StringArray, new NrbfArray(NrbfType.String, keys))
+        .Add("values", NrbfType.ObjectArray, new NrbfArray(NrbfType.Object, values))));
+
+    [Theory]
+    [MemberData(nameof(MalformedBlobs))]
+    public void AMalformedBlobIsRefusedSayingWhy(string text, string message)
+        => Assert.Equal(message, Assert.Throws<NrbfFormatException>(() => SaveDataBlob.FromBase64(text, [])).Message);
+
+    [Fact]
+    public void ARefusedValueIsNamedByItsKeyAndWhy_AndTheBlobWithoutKeysOrValuesReadsEmpty()
+    {
+        var refused = new List<string>();
+        var blob = SaveDataBlob.FromBase64(Blob(["ok", "bad"], [5, new NrbfObject("Evil", null)]), refused);
+
+        Assert.Equal(["ok", "bad"], blob.keys);
+        Assert.Equal([5, null], blob.values);
+        Assert.Equal(["bad: The save does not hold 'Evil' records."], refused);
+        var empty = SaveDataBlob.FromBase64(Convert.ToBase64String(NrbfWriter.ToBytes(new NrbfObject(SaveDataBlob.ClassName, SaveDataBlob.Library)
+            .Add("keys", NrbfType.StringArray, null).Add("values", NrbfType.ObjectArray, null))), refused);
+        Assert.Empty(empty.keys);
+        Assert.Empty(empty.values);
     }
 
     [Fact]
@@ -194,12 +265,22 @@ public sealed class ServerSaveTests : IDisposable
             _rig.TraceSink.OfKind("save").Where(r => r.GetValueOrDefault("to") as string == "server").Select(r => (string)r["result"]!));
     }
 
-    [Fact]
-    public void TheLocalServerRefusesATextThatIsNotASaveBlob()
+    private static string Fixture(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fixtures", "saves", name));
+
+    [Theory]
+    [InlineData("other root")]
+    [InlineData("server-value-refers-to-missing-object.b64")]
+    [InlineData("server-key-refers-to-missing-object.b64")]
+    [InlineData("server-null-key.b64")]
+    [InlineData("server-process-value.b64")]
+    public void TheLocalServerRefusesATextTheGameWouldNotReadBackWhole(string text)
     {
         _rig.Connect();
 
-        var result = _rig.Send(new RequestSaveData { data = Convert.ToBase64String(NrbfWriter.ToBytes(GeneralRecord().ToNrbf())) });
+        var result = _rig.Send(new RequestSaveData
+        {
+            data = text == "other root" ? Convert.ToBase64String(NrbfWriter.ToBytes(GeneralRecord().ToNrbf())) : Fixture(text),
+        });
 
         Assert.NotEqual(ErrorCodes.Success, result.ResultCode);
         Assert.Equal("data .ClientError", (string)_rig.Server.Requests.Records[^1]["status"]!);

@@ -37,13 +37,14 @@ public sealed class TazuBootupFlowContentTests : IDisposable
             var slate = view.TryGetFTUESlateData(id);
             Assert.NotNull(slate.Sprite);
             Assert.False(string.IsNullOrEmpty(slate.VOId), id);
+            Assert.False(string.IsNullOrEmpty(slate.CaptionLocId), id);
         }
         Assert.NotNull(view.MusicAudioClip);
         Assert.All(new object?[] { view.NeedsUpdateUpdateButton, view.NeedsUpdateContinueButtonText, view.UpdateFailedRetryButton,
             view.VolumeContinueButton, view.CheckGameDataContinueButton, view.StartGameDataContinueButton, view.StartGameDataContinueButtonText,
             view.FailedGameDataContinueButton, view.SkipConnectPortalButton, view.SkipUpdatePortalButton, view.SkipScanButton,
             view.SkipCheckGameDataButton, view.SkipStartGameDataButton, view.UpdateInProgressFillBar, view.DownloadingGameDataFillBar,
-            view.CheckingGameDataSpinner, view.FTUEImage, view.FTUEButton, view.FTUELocaliseText, view.FTUEButtonAnimator, view.FTUESlateAnimator },
+            view.CheckingGameDataSpinner, view.FTUEImage, view.FTUEButton, view.FTUELocaliseText, view.FTUEButtonAnimator, view.FTUESlateAnimator, view.FTUECaption },
             Assert.NotNull);
     }
 
@@ -54,6 +55,7 @@ public sealed class TazuBootupFlowContentTests : IDisposable
         var keys = view.GameObject.GetComponentsInChildren<TazuLocaliseTextBehaviour>(includeInactive: true).Select(t => t.LocalisationKey)
             .Concat([TazuBootupFlowStartGameData.ContinueButtonKey, TazuBootupFlowNeedsUpdate.UpdateButtonKey,
                 TazuBootupFlowFTUESlate.NextButtonKey, TazuBootupFlowFTUESlate.EndButtonKey])
+            .Concat(view.FTUESlates.Select(s => s.CaptionLocId ?? ""))
             .Where(k => k.Length > 0).Distinct().ToList();
         Assert.True(keys.Count > 20);
         var lines = view.ScreenPanelDataList.SelectMany(r => r._startVOIdList.IdList ?? []).Concat(view.FTUESlates.Select(s => s.VOId!)).Distinct().ToList();

@@ -57,6 +57,8 @@ public sealed class TazuHomeScreenTests : IDisposable
 
     private static bool Shown(TazuHomeScreenViewBehaviour.ButtonData data) => data.Animator!.GetCurrentAnimatorStateInfo(0).IsName("Activating");
 
+    private static bool Shown(TazuHomeScreenViewBehaviour.BackingData data) => data.Animator!.GetCurrentAnimatorStateInfo(0).IsName("Activating");
+
     [Fact]
     public void ForTheFirstTwoSecondsNoPressWorks_ThenTheButtonsFollowTheGarage()
     {
@@ -75,6 +77,7 @@ public sealed class TazuHomeScreenTests : IDisposable
         _rig.Seconds(2.2f);
         Assert.True(View.RaceButtonData.Button.Interactable);
         Assert.True(Shown(View.RaceButtonData) && Shown(View.CarWashButtonData) && !Shown(View.HomeButtonData));
+        Assert.False(Shown(View.HomeBackingData));                           // no empty backing where no home button is
         _home.RaceButtonPressed();
         _home.DinoBattleButtonPressed();
         Assert.Equal(["race", "dino"], _game.Requests);
@@ -84,6 +87,39 @@ public sealed class TazuHomeScreenTests : IDisposable
         _rig.Seconds(0.5f);
         Assert.False(Shown(View.CarWashButtonData));
         Assert.True(Shown(View.HomeButtonData) && View.HomeButtonData.Button!.Interactable);
+        // The die-cast car drives in first (no car is on the portal); then the garage shows its interface again.
+        Assert.True(_rig.RunUntil(() => Shown(View.HomeBackingData), 10f), "the home button came without its backing");
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("touch")]
+    [InlineData("key")]
+    [InlineData("script tap")]
+    public void TheAttractHidesTheButtonsThatStopAnswering_AndAnyPressWakesThemForTheNextOne(string press)
+    {
+        Show();
+        Assert.True(_rig.RunUntil(() => _rig.Mode.AttractAnimations!.IsPlaying(), 12f), "no attract after the calm");
+        _rig.Seconds(0.5f);
+        Assert.False(View.RaceButtonData.Button!.Interactable);
+        Assert.False(Shown(View.RaceButtonData) || Shown(View.DinoBattleButtonData) || Shown(View.CarWashButtonData) || Shown(View.WheelChangeButtonData));
+        Assert.True(Shown(View.SettingsButtonData) && View.SettingsButtonData.Button!.Interactable);
+
+        var input = _rig.Shell.World.Input;
+        switch (press)
+        {
+            case "click": input.Tap(KeyCode.Mouse0); break;
+            case "touch": input.SetFinger(2, new System.Numerics.Vector2(640, 200)); break;
+            case "key": input.Tap(KeyCode.Space); break;
+            case "script tap": EventSystem.ExecuteTap(View.RaceButtonData.Button.GameObject); break;
+        }
+        _rig.Frames(2);
+        input.SetFinger(2, null);
+        Assert.False(_rig.Mode.AttractAnimations!.IsPlaying());
+        Assert.Empty(_game.Requests);                                        // the press that woke the garage is no button press
+        Assert.True(_rig.RunUntil(() => View.RaceButtonData.Button.Interactable && Shown(View.RaceButtonData), 3f), "the buttons did not come back");
+        _home.RaceButtonPressed();
+        Assert.Equal(["race"], _game.Requests);
     }
 
     [Fact]

@@ -8,21 +8,37 @@ public sealed class SaveWorld : IDisposable
 {
     private readonly ITraceSink? _previousSink = Trace.Sink;
 
-    public SaveWorld()
+    public SaveWorld(string? dataFolder = null)
     {
         Root = Directory.CreateTempSubdirectory("kyvo-save-").FullName;
-        _ = new World(new WorldOptions { PersistentDataPath = Root });
+        DataFolder = dataFolder is null ? Root : Path.Combine(Root, dataFolder);
+        _ = new World(new WorldOptions { PersistentDataPath = DataFolder });
         Trace.Sink = Records;
+        Kyvo.Engine.Debug.ErrorRaised += OnError;
     }
 
     public string Root { get; }
 
+    /// <summary>The persistent-data folder: the root, or a folder inside it that need not exist yet.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>Errors logged about files of this world (other tests log at the same time).</summary>
+    public List<string> Errors { get; } = new();
+
+    private void OnError(string where, string message)
+    {
+        if (message.Contains(Root, StringComparison.Ordinal))
+            lock (Errors)
+                Errors.Add($"{where}: {message}");
+    }
+
     public RecordingSink Records { get; } = new();
 
-    public string SavePath => Path.Combine(Root, Tazu.TazuSaveGame.Filename);
+    public string SavePath => Path.Combine(DataFolder, Tazu.TazuSaveGame.Filename);
 
     public void Dispose()
     {
+        Kyvo.Engine.Debug.ErrorRaised -= OnError;
         Trace.Sink = _previousSink;
         Directory.Delete(Root, recursive: true);
     }

@@ -123,6 +123,8 @@ public sealed class TazuSaveGameTests : IDisposable
         Assert.Contains(_world.Records.Of("save"), r => (string?)r["action"] == "written" && (int)r["bytes"]! > 0);
     }
 
+    private static byte[] Fixture(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fixtures", "saves", name));
+
     public static TheoryData<string, byte[]> UnreadableFiles()
     {
         var whole = TazuSaveGameFormat.Write(new TazuSaveGame.Data { InstallationId = "x" });
@@ -136,6 +138,7 @@ public sealed class TazuSaveGameTests : IDisposable
             { "truncated", whole[..(whole.Length / 2)] },
             { "another class", foreign },
             { "members of the wrong type", wrongMemberType },
+            { "a key list whose item refers to a missing object", Fixture("shell-key-list-refers-to-missing-object.dat") },
         };
     }
 
@@ -188,7 +191,10 @@ public sealed class TazuSaveGameTests : IDisposable
         Directory.CreateDirectory(_world.SavePath); // the file's place is taken
 
         Assert.False(save.Save());
-        Assert.Contains(_world.Records.Of("save"), r => (string?)r["action"] == "failed");
+        var failed = Assert.Single(_world.Records.Of("save"), r => (string?)r["action"] == "failed");
+        Assert.Equal(TazuSaveGame.Filename, failed["file"]);
+        Assert.False(string.IsNullOrEmpty((string?)failed["message"]));
+        Assert.Contains(_world.Errors, e => e.StartsWith($"save: The save file '{_world.SavePath}' was not written: "));
 
         Directory.Delete(_world.SavePath);
         Assert.True(save.Save());
@@ -212,5 +218,103 @@ public sealed class TazuSaveGameTests : IDisposable
         Assert.Equal((1000000007L, "K0"), (apn, kyvo));
         Assert.False(records.HasCar("BB"));
         Assert.False(records.HasCar("CC"));
+    }
+
+    [Fact]
+    public void A_missing_data_folder_is_made_and_the_read_and_the_write_are_traced_with_the_files_size()
+    {
+        using var world = new SaveWorld(Path.Combine("not", "made", "yet"));
+        var save = Loaded();
+
+        Assert.True(File.Exists(world.SavePath));
+        var read = Assert.Single(world.Records.Of("save"));
+        Assert.Equal(("read", TazuSaveGame.Filename, 0L), ((string?)read["action"], (string?)read["file"], (long)read["bytes"]!));
+        Assert.True(save.Save());
+        var written = world.Records.Of("save")[^1];
+        Assert.Equal(("written", TazuSaveGame.Filename, (int)new FileInfo(world.SavePath).Length), ((string?)written["action"], (string?)written["file"], (int)written["bytes"]!));
+        Assert.False(new TazuSaveGame(() => "fr-FR").Save());
+    }
+
+    [Fact]
+    public void A_file_of_the_largest_size_is_read_and_one_byte_more_is_set_aside_for_its_size_alone()
+    {
+        var whole = TazuSaveGameFormat.Write(new TazuSaveGame.Data { InstallationId = "kept" });
+        var largest = new byte[TazuSaveGame.MaxFileBytes];
+        whole.CopyTo(largest, 0);
+        File.WriteAllBytes(_world.SavePath, largest);
+        Assert.Equal("kept", Loaded().SaveData!.InstallationId);
+
+        var over = new byte[TazuSaveGame.MaxFileBytes + 1];
+        whole.CopyTo(over, 0);
+        File.WriteAllBytes(_world.SavePath, over);
+        Assert.NotEqual("kept", Loaded().SaveData!.InstallationId);
+
+        var recovered = Assert.Single(_world.Records.Of("save"), r => (string?)r["action"] == "recovered");
+        Assert.Equal($"the file is {over.Length} bytes, more than {TazuSaveGame.MaxFileBytes}", recovered["reason"]);
+        Assert.Equal((TazuSaveGame.Filename, TazuSaveGame.Filename + ".bad"), ((string?)recovered["file"], (string?)recovered["aside"]));
+        Assert.Equal(over.Length, new FileInfo(_world.SavePath + ".bad").Length);
+    }
+
+    [Fact]
+    public void An_empty_file_keeps_the_record_made_at_start_and_an_unreadable_one_replaces_it()
+    {
+        var kept = NewSave();
+        kept.SaveData!.SettingAudioMuted = true;
+        File.WriteAllBytes(_world.SavePath, []);
+        kept.Load();
+        Assert.True(kept.SaveData!.SettingAudioMuted);
+
+        var replaced = NewSave();
+        replaced.SaveData!.SettingAudioMuted = true;
+        File.WriteAllBytes(_world.SavePath, "not a save"u8.ToArray());
+        replaced.Load();
+        Assert.False(replaced.SaveData!.SettingAudioMuted);
+
+        var neverMade = new TazuSaveGame(() => "fr-FR");
+        File.WriteAllBytes(_world.SavePath, []);
+        neverMade.Load();
+        Assert.Equal("fr-FR", neverMade.SaveData!.SettingIETFLanguage);
+    }
+
+    [Fact]
+    public void An_earlier_file_set_aside_is_replaced_by_the_next_one()
+    {
+        File.WriteAllBytes(_world.SavePath + ".bad", "the older bad file"u8.ToArray());
+        File.WriteAllBytes(_world.SavePath, "the newer bad file"u8.ToArray());
+
+        Loaded();
+
+        Assert.Equal("the newer bad file"u8.ToArray(), File.ReadAllBytes(_world.SavePath + ".bad"));
+        Assert.False(File.Exists(_world.SavePath));
+    }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_moved_aside_is_left_in_place_logged_and_the_shell_starts_from_defaults()
+    {
+        var bad = "not a save"u8.ToArray();
+        File.WriteAllBytes(_world.SavePath, bad);
+        Directory.CreateDirectory(Path.Combine(_world.SavePath + ".bad", "taken"));
+
+        var data = Loaded().SaveData!;
+
+        Assert.Equal("fr-FR", data.SettingIETFLanguage);
+        Assert.Equal(bad, File.ReadAllBytes(_world.SavePath));
+        var recovered = Assert.Single(_world.Records.Of("save"), r => (string?)r["action"] == "recovered");
+        Assert.Equal("", recovered["aside"]);
+        Assert.Contains(_world.Errors, e => e.StartsWith($"save: The unreadable save file '{_world.SavePath}' could not be moved aside: "));
+    }
+
+    [Fact]
+    public void A_save_file_that_cannot_be_opened_is_logged_left_alone_and_the_shell_starts_from_defaults()
+    {
+        Directory.CreateDirectory(Path.Combine(_world.SavePath, "in-the-way"));
+
+        var data = Loaded().SaveData!;
+
+        Assert.Equal("fr-FR", data.SettingIETFLanguage);
+        Assert.NotNull(data.InstallationId);
+        Assert.True(Directory.Exists(_world.SavePath));
+        Assert.DoesNotContain(_world.Records.Of("save"), r => (string?)r["action"] is "read" or "recovered");
+        Assert.Contains(_world.Errors, e => e.StartsWith($"save: The save file '{_world.SavePath}' cannot be read: "));
     }
 }

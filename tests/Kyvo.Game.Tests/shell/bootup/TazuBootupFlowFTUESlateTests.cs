@@ -1,0 +1,45 @@
+using Kyvo.Engine;
+using Kyvo.Engine.UI;
+using Tazu;
+
+namespace Kyvo.Game.Tests.shell.bootup;
+
+/// <summary>The first-time slates over the live garage: what the player reads while a slate speaks.</summary>
+public sealed class TazuBootupFlowFTUESlateTests : IDisposable
+{
+    private readonly LiveShellRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private static string TextOf(Component? on) => on?.GameObject.GetComponent<Text>()?.Value ?? "";
+
+    [Fact]
+    public void A_slate_shows_the_words_of_its_line_and_says_where_its_button_comes_until_it_does()
+    {
+        _rig.ToGarage();
+        _rig.Shell.RequestBootupFlow(TazuBootupFlowScreenController.Flow.CarWashFTUE);
+        Assert.True(_rig.Host.RunUntil(() => _rig.Shell.BootupFlow?.View?.FTUECaption is { } c && c.GameObject.ActiveInHierarchy, 300), "no slate");
+        var view = _rig.Shell.BootupFlow!.View!;
+        Assert.Equal("Drive your car through the wash to make it shine.", TextOf(view.FTUECaption));
+
+        var hint = view.Transform.Find("Panels/FTUE_SLATE/Hint")!;
+        var button = view.FTUEButton!;
+        Assert.False(button.Interactable);
+        Assert.Equal("Listen... the button to go on comes up here.", TextOf(hint));
+        Assert.True(hint.GameObject.ActiveInHierarchy);
+        // The hint is drawn under the button, in its place: the button covers it once it shows.
+        Assert.Equal(((RectTransform)button.Transform).AnchoredPosition, ((RectTransform)hint).AnchoredPosition);
+        Assert.True(hint.GetSiblingIndex() < button.Transform.GetSiblingIndex());
+        var cover = ((RectTransform)button.Transform).SizeDelta;
+        var hintText = hint.GameObject.GetComponent<Text>()!;
+        foreach (var language in _rig.Shell.LocalisationManager!.SupportedLanguageList)
+        {
+            _rig.Shell.LocalisationManager.TrySetLanguage(language);
+            var size = ((RectTransform)hint).SizeDelta;
+            Assert.True(size.X <= cover.X && hintText.Lines(size.X).Count * hintText.LineHeight <= cover.Y,
+                $"{language}: \"{hintText.Value}\" shows around the button");
+        }
+        _rig.Shell.LocalisationManager.TrySetLanguage("en-US");
+        Assert.True(_rig.Host.RunUntil(() => button.Interactable, 900), "the button never came");
+    }
+}
