@@ -10,7 +10,8 @@ namespace Kyvo.Engine.Animation;
 /// <see cref="Time"/> does not apply it; <see cref="Evaluate"/> does, at once. A camera track bound
 /// to an object with a <see cref="CameraDriver"/> puts its clips' cameras on that driver only while
 /// the player plays; they hand back when the clip ends, the sequence stops or the player goes.
-/// Each start binds the tracks afresh, so a path leads to whatever object stands there then.
+/// Each start binds the tracks afresh, so a path leads to whatever object stands there then; the
+/// fields a track bound on objects that still stand under its paths are kept.
 /// </summary>
 public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
 {
