@@ -37,7 +37,8 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Equal(new FileInfo(Path.Combine(output, fallbackCar.Id)).Length, fallbackCar.Filesize);
         Assert.Equal(log.Written, entries.Count + 1);
 
-        ComponentRegistry.Shared.Register<CarAssetsDefinition>();
+        // The car definitions and the cars' effect objects use the game's own types.
+        ComponentRegistry.Shared.RegisterAssembly(typeof(CarAssetsDefinition).Assembly);
         var world = new World();
         var host = new HeadlessHost(world);
         var definitions = new List<CarAssetsDefinition>();

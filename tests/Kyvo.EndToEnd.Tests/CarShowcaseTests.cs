@@ -39,6 +39,23 @@ public class CarShowcaseTests
     }
 
     [Fact]
+    public void ACarsEffectObjectComesFromTheCatalogueUnderTheCar_AndGoesWithIt()
+    {
+        using var run = new KyvoRun().Headless(600, """
+            [ {"at": 0.5, "do": "show-cars", "cars": ["1000000007", "1000000101", "1000000009"]},
+              {"at": 6.0, "do": "show-cars", "cars": ["1000000202"]} ]
+            """);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var records = run.TraceOf("addressable").Select(r => $"{Text(r, "action")} {(r.TryGetProperty("key", out var k) ? k.ToString() : Text(r, "bundle"))}").ToList();
+        var made = run.TraceOf("addressable").Where(r => Text(r, "action") == "instantiated").Select(r => Text(r, "object")).ToArray();
+        Assert.Equal(["Car Showcase/Stand 1/CarRoot/carfx_vexhound_diecast(Clone)", "Car Showcase/Stand 2/CarRoot/carfx_voltra_street(Clone)"], made);
+        // The second showing gives both back before its car comes, and the effects' bundle goes with the last.
+        Assert.Equal(["instance-released CarFX/VexhoundDiecast", "released CarFX/VexhoundDiecast", "instance-released CarFX/VoltraStreet", "released CarFX/VoltraStreet", "bundle-unloaded carfx"],
+            records.SkipWhile(r => !r.StartsWith("instance-released", StringComparison.Ordinal)));
+        Assert.Empty(run.TraceOf("error"));
+    }
+
+    [Fact]
     public void TwoAsksInOneFrameBringUpOneShowcase_WithTheCarsOfTheSecond()
     {
         using var run = new KyvoRun().Headless(400, """

@@ -1,6 +1,7 @@
 using Kyvo.App.Boot;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
+using Kyvo.Engine.Catalogue;
 using Kyvo.Engine.Serialization;
 using Quasmir;
 
@@ -114,6 +115,7 @@ public sealed class ContentIntegrityTests : IDisposable
     [InlineData("UI/Demo/Backdrop")]
     [InlineData("UI/Demo/Card")]
     [InlineData("UI/Demo/Modal")]
+    [InlineData(Kyvo.App.Demos.WidgetGalleryCarPage.CardPath)]
     public void Prefabs_the_code_loads_by_path_exist(string path)
     {
         var loaded = _world.Resources.TryLoad(path, typeof(GameObject), out _, out var error);
@@ -122,11 +124,57 @@ public sealed class ContentIntegrityTests : IDisposable
     }
 
     [Fact]
+    public void The_gallerys_card_layout_names_its_elements()
+    {
+        var layout = _world.Resources.Load<GameObject>(Kyvo.App.Demos.WidgetGalleryCarPage.CardPath)!;
+        var card = layout.GetComponent<CarRepresentationViewBehaviour>()!;
+        object?[] named =
+        [
+            card._selectable, card._stateImage, card._shortNameText, card._longNameText, card._miniCollectionText, card._seriesText, card._seriesImage,
+            card._rarityText, card._cardGlow, card._fuelTankStatusPanel, card._timerPanel, card._refuelTimer, card._refillButtonPanel, card._fuelCanImage,
+            card._lockedSprite, card._altSelectable, card._popup, card._leftSideAnchor, card._rightSideAnchor, card._leftPointer, card._rightPointer,
+            card._physicalTag, card._carLevelBadge, card._PRText._childText, card._PRText._panelContainer, card._ownedBlueprintText._childText,
+        ];
+        Assert.All(named, Assert.NotNull);
+        Assert.Equal((5, 5, 5, 2), (card._rankStars.Count, card._fuelPips.Count, card._fuelPipSlots.Count, card._fuelPipsLow.Count));
+        Assert.Equal(5, card._carLevelBadge!._badges.Count);
+        Assert.All(card._rankStars.Concat(card._fuelPips), Assert.NotNull);
+        Assert.Equal(4, card._lockedCollectionTint.Count);
+        Assert.False(card._popup!.ActiveSelf);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
     public void The_widget_gallerys_sprite_sheet_exists()
     {
         var loaded = _world.Resources.TryLoad(Kyvo.App.Demos.WidgetGalleryBehaviour.SheetPath, typeof(Texture2D), out _, out var error);
 
         Assert.True(loaded, error);
+    }
+
+    [Fact]
+    public void Every_key_the_code_and_the_car_definitions_name_is_in_the_built_catalogue_with_its_type()
+    {
+        var file = Path.Combine(PackagedContent.Ensure(), ContentCatalogue.FileName);
+        var catalogue = ContentCatalogue.ReadFile(file, out var error);
+        Assert.True(catalogue is not null, error);
+        string TypeOf(string key)
+        {
+            var (main, sub) = CatalogueKey.Split(key);
+            Assert.True(catalogue!.TryFind(main, out var entry), $"no catalogue entry '{main}'");
+            if (sub is null)
+                return entry.TypeName;
+            Assert.Contains(sub, entry.SubAssets ?? []);
+            return "Sprite";
+        }
+        Assert.Equal("Sprite", TypeOf(Kyvo.App.Demos.WidgetGalleryBehaviour.BeatPictureKey));
+        Assert.Equal("Sprite", TypeOf(Kyvo.App.Demos.WidgetGalleryBehaviour.CuePictureKey));
+        var definitions = Quasmir.Services.DefinitionsReader.ReadFolder(Path.Combine(Root, Quasmir.Services.DefinitionsReader.FolderName));
+        var effects = definitions.Cars.Values.Select(c => c.MetaGameEffectsAssetBundleName).Where(k => k.Length > 0).ToList();
+        Assert.True(effects.Count >= 2);
+        Assert.All(effects, key => Assert.Equal("GameObject", TypeOf(key)));
+        foreach (var path in new[] { Kyvo.App.Demos.WidgetGalleryBehaviour.BeatControllerPath, Kyvo.App.Demos.WidgetGalleryBehaviour.CueControllerPath })
+            Assert.True(AnimationAssets.LoadController(path) is { } controller && controller.Layers[0].States[0].Clip!.Events.Count > 0, $"{path} has no events");
     }
 
     [Fact]

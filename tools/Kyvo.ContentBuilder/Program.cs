@@ -25,6 +25,8 @@ public static class Program
                     // The bundles first: the manifest records their sizes.
                     outputs.Add(new PackagedBundlesOutput(value));
                     outputs.Add(new PackagedManifestOutput(value));
+                    // And the catalogue of addressable assets, which names those bundles.
+                    outputs.Add(new CatalogueOutput(value));
                     i++;
                     break;
                 case "--releases-out" when value is not null:

@@ -10,7 +10,7 @@ public static class TraceKinds
     public static readonly IReadOnlyList<string> All =
     [
         "scene", "pause", "focus", "quit", "window", "signal", "step", "tap", "overlay", "bundle",
-        "release", "download", "content", "boot", "service", "backend", "definitions", "quality", "portal-state",
+        "addressable", "anim-event", "release", "download", "content", "boot", "service", "backend", "definitions", "quality", "portal-state",
         "firmware", "mode", "bootup", "app", "identity", "webview", "reload", "error", "portal-call", "portal-callback",
         "portal-link", "portal-tx", "portal-rx", "kit", "accessory-tx", "accessory-rx", "android",
         "alert", "panel", "screen", "camera", "demo-screen", "messagebox", "vo", "back", "audio",

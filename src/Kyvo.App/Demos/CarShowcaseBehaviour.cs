@@ -2,6 +2,7 @@ using System.Globalization;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Quasmir;
+using Quasmir.Services;
 using Tazu;
 
 namespace Kyvo.App.Demos;
@@ -9,7 +10,9 @@ namespace Kyvo.App.Demos;
 /// <summary>
 /// The car showcase: asks the shell's car loader for one car per stand and swaps each into its
 /// stand's car root, where the stand's wheel rig spins the wheels; the front wheels steer to and
-/// fro. V shows the next cars the loader supports; a car that cannot load leaves its stand empty.
+/// fro. A car whose main-game definition names an effect object gets it from the catalogue,
+/// under the car, and gives it back with the car. V shows the next cars the loader supports; a car
+/// that cannot load leaves its stand empty.
 /// </summary>
 public sealed class CarShowcaseBehaviour : Behaviour
 {
@@ -26,6 +29,10 @@ public sealed class CarShowcaseBehaviour : Behaviour
     public float MaxSteering { get; set; } = 0.35f;
 
     private readonly List<long> _shown = new();
+    // Holds the cars' effect objects from the catalogue.
+    private readonly AssetManagerContext _effects = new();
+    private Definitions? _definitions;
+    private bool _definitionsRead;
     private bool _requested;
     private int _generation;
     private int _nextStart;
@@ -60,6 +67,7 @@ public sealed class CarShowcaseBehaviour : Behaviour
             return;
         _requested = true;
         Cars = cars.ToList();
+        _effects.ReleaseAllAssets();
         CarRoots.DestroyCarSceneObjectsAndReset();
         _shown.Clear();
         var generation = ++_generation;
@@ -97,9 +105,34 @@ public sealed class CarShowcaseBehaviour : Behaviour
         }
         _shown.Add(apn);
         Trace.Write("showcase", ("slot", slot), ("apn", apn), ("car", car.Transform.Path));
+        if (Loader()?.CarFactory is { } factory && CarDefinitions()?.Cars.GetValueOrDefault(apn) is { MetaGameEffectsAssetBundleName.Length: > 0 } definition)
+            factory.LoadCarMetaGameEffectsAsync(_effects, definition, car.Transform);
     }
 
-    protected override void OnDestroy() => CarRoots?.DestroyCarSceneObjectsAndReset();
+    protected override void OnDestroy()
+    {
+        _effects.ReleaseAllAssets();
+        CarRoots?.DestroyCarSceneObjectsAndReset();
+    }
+
+    /// <summary>The main game's car definitions: the backend's when it holds them, else the content's own, read once.</summary>
+    private Definitions? CarDefinitions()
+    {
+        if (ApplicationBehaviour.BackendManager?.Definitions is { } held)
+            return held;
+        if (_definitionsRead)
+            return _definitions;
+        _definitionsRead = true;
+        try
+        {
+            _definitions = DefinitionsReader.ReadFolder(Path.Combine(World.Current.Options.ResourcesPath, DefinitionsReader.FolderName));
+        }
+        catch (Exception e) when (e is DefinitionsFormatException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The car showcase shows no effect objects: the definitions do not read ({e.Message}).");
+        }
+        return _definitions;
+    }
 
     private static TazuCarLoader? Loader() => ApplicationBehaviour.Instance?.Shell?.CarLoader;
 

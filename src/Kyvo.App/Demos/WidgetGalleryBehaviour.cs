@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
+using Kyvo.Engine.Catalogue;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Rendering;
 using Kyvo.Engine.UI;
@@ -14,11 +15,20 @@ namespace Kyvo.App.Demos;
 /// <summary>
 /// One of each main-game widget on one screen, for looking at them: a pooled grid that scrolls,
 /// bars and a gauge, page dots over a carousel, a rolling counter, a badge, a scrolling texture
-/// and a flip book on a quad in the 3D view.
+/// and a flip book on a quad in the 3D view; above them two pictures of the catalogue's gallery
+/// atlas whose authored animations call the event relays on every beat.
 /// </summary>
 public sealed class WidgetGalleryBehaviour : Behaviour
 {
     public const string SheetPath = "UI/Gallery/FlipBookSheet";
+    public const string BeatPictureKey = "Gallery/Star";
+    public const string CuePictureKey = "Gallery/Icons[Bolt]";
+    public const string BeatControllerPath = "UI/Animators/GalleryBeat";
+    public const string CueControllerPath = "UI/Animators/GallerySoundCue";
+
+    /// <summary>The sound the cue picture's animation asks for by this identifier.</summary>
+    public const string CueIdentifier = "GalleryCue";
+    public const string CueSound = "event:/UI/UI_Generic_Select";
     private const int GridItems = 40;
     private const int Pages = 5;
 
@@ -28,9 +38,14 @@ public sealed class WidgetGalleryBehaviour : Behaviour
     private GridLayoutViewBehaviour? _grid;
     private PaginationDotController? _dots;
     private ScrollingCounterController? _counter;
+    private readonly List<AsyncOperationHandle> _pictures = new();
     private bool _ownsTexts;
+    private bool _ownsDefinitions;
+    private WidgetGalleryCarPage? _carPage;
 
     public GridLayoutViewBehaviour? Grid => _grid;
+
+    public WidgetGalleryCarPage? CarPage => _carPage;
 
     protected override void Start()
     {
@@ -47,7 +62,9 @@ public sealed class WidgetGalleryBehaviour : Behaviour
         BuildBars(root.Transform);
         BuildDots(root.Transform);
         BuildCounter(root.Transform);
+        BuildEvents(root.Transform);
         BuildFlipBook();
+        BuildCarPage(root.Transform);
         StartRoutine(Show());
     }
 
@@ -64,6 +81,15 @@ public sealed class WidgetGalleryBehaviour : Behaviour
             texts.UseStartLanguage();
             LocalisationManager.ResetInstance(texts);
             _ownsTexts = true;
+            // The car cards read their cars through the backend's definitions, as in the main game.
+            // Only its backend manager is wanted here: a stopped application boots no shell.
+            if (ApplicationBehaviour.Instance is null)
+                new GameObject("Application").AddComponent<ApplicationBehaviour>().Enabled = false;
+            if (ApplicationBehaviour.BackendManager is { Definitions: null } backend)
+            {
+                backend.Definitions = definitions;
+                _ownsDefinitions = true;
+            }
         }
         catch (Exception e) when (e is DefinitionsFormatException or IOException or UnauthorizedAccessException)
         {
@@ -73,8 +99,34 @@ public sealed class WidgetGalleryBehaviour : Behaviour
 
     protected override void OnDestroy()
     {
+        foreach (var picture in _pictures)
+            Addressables.Release(picture);
+        _pictures.Clear();
         if (_ownsTexts)
             LocalisationManager.ResetInstance();
+        if (_ownsDefinitions && ApplicationBehaviour.BackendManager is { } backend)
+        {
+            PlayerInventory.Shutdown();
+            backend.Definitions = null;
+        }
+    }
+
+    /// <summary>The car cards sit on a page of their own, opened by the tab at the top right.</summary>
+    private void BuildCarPage(Transform canvas)
+    {
+        if (!_ownsDefinitions)
+            return;
+        _carPage = new WidgetGalleryCarPage();
+        if (!_carPage.Build(canvas) || _carPage.Root is not { } page)
+            return;
+        page.SetActive(false);
+        var tab = Box(canvas, "CarsTab", new Vector2(1100, -20), new Vector2(140, 44), Accent);
+        var label = Label(tab.Transform, "Label", "Car cards", Vector2.Zero, new Vector2(140, 44), 20);
+        tab.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            page.SetActive(!page.ActiveSelf);
+            label.Value = page.ActiveSelf ? "Widgets" : "Car cards";
+        });
     }
 
     private IEnumerator Show()
@@ -203,6 +255,44 @@ public sealed class WidgetGalleryBehaviour : Behaviour
         _counter.EndTransition();
     }
 
+    private void BuildEvents(Transform canvas)
+    {
+        var frame = Box(canvas, "Events", new Vector2(40, -16), new Vector2(580, 56), Panel);
+        var beats = Label(frame.Transform, "Beats", "Beats: 0", new Vector2(70, -6), new Vector2(200, 44), 24);
+        beats.Alignment = TextAnchor.MiddleLeft;
+        var listener = Picture(frame.Transform, "BeatPicture", BeatPictureKey, new Vector2(12, -6), BeatControllerPath).AddComponent<AnimEventListener>();
+        listener.OnTriggered += () => beats.Value = $"Beats: {listener.TriggerCount + 1}";
+
+        var cues = Label(frame.Transform, "Cues", "Sound cues: 0", new Vector2(350, -6), new Vector2(220, 44), 24);
+        cues.Alignment = TextAnchor.MiddleLeft;
+        var cue = Picture(frame.Transform, "CuePicture", CuePictureKey, new Vector2(292, -6), CueControllerPath);
+        var sound = cue.AddComponent<AudioManagerAnimationEvent>();
+        (sound.Identifier, sound.EventPath) = (CueIdentifier, CueSound);
+        cue.AddComponent<GalleryCueCounter>().Counted = count => cues.Value = $"Sound cues: {count}";
+    }
+
+    /// <summary>A 44-pixel picture from the catalogue, scaling about its centre as its animator says.</summary>
+    private GameObject Picture(Transform parent, string name, string key, Vector2 topLeft, string controllerPath)
+    {
+        var go = Add(parent, name, topLeft, new Vector2(44, 44));
+        var rect = (RectTransform)go.Transform;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = topLeft + new Vector2(22, -22);
+        var image = go.AddComponent<Image>();
+        image.Color = new Color(1f, 1f, 1f, 0f);
+        var handle = Addressables.LoadAssetAsync<Sprite>(key);
+        _pictures.Add(handle);
+        handle.Completed += loaded =>
+        {
+            if (loaded.Result is null || !image.IsAlive())
+                return;
+            image.Sprite = loaded.Result;
+            image.Color = Color.White;
+        };
+        go.AddComponent<Animator>().ControllerPath = controllerPath;
+        return go;
+    }
+
     private static void BuildFlipBook()
     {
         var quad = new GameObject("FlipBook");
@@ -251,6 +341,20 @@ public sealed class WidgetGalleryBehaviour : Behaviour
         var text = Add(parent, name, topLeft, size).AddComponent<Text>();
         (text.Value, text.FontSize, text.Color) = (value, fontSize, new Color(0.94f, 0.95f, 0.97f));
         return text;
+    }
+
+    /// <summary>Counts the animation events that ask for the gallery's cue sound, beside the relay that plays it.</summary>
+    private sealed class GalleryCueCounter : Behaviour
+    {
+        private int _count;
+
+        public Action<int>? Counted { get; set; }
+
+        public void PlayAnimationSound(AnimationEvent animationEvent)
+        {
+            if (animationEvent.StringParameter == CueIdentifier)
+                Counted?.Invoke(++_count);
+        }
     }
 
     /// <summary>A grid card showing a name.</summary>

@@ -8,7 +8,7 @@ namespace Kyvo.Engine.Animation;
 /// </summary>
 public static class AnimationAssets
 {
-    private delegate bool Reader<T>(string json, string source, out T? value, out string error);
+    private delegate bool Reader<T>(string json, string source, out T? value, out string error, AnimationJson.ObjectResolver? resolveObject);
 
     private static readonly ConditionalWeakTable<TextAsset, AnimatorController> Controllers = new();
     private static readonly ConditionalWeakTable<TextAsset, Sequence> Sequences = new();
@@ -25,7 +25,8 @@ public static class AnimationAssets
             return null;
         if (read.TryGetValue(text, out var known))
             return known;
-        if (!reader(text.Text, resourcePath, out var value, out var error))
+        // Events name the assets they hand their receivers by resource path.
+        if (!reader(text.Text, resourcePath, out var value, out var error, path => Resources.Load(path)))
         {
             Debug.LogError($"{what} {error}");
             return null;

@@ -1,14 +1,15 @@
 namespace Kyvo.Engine.Animation;
 
-/// <summary>A named set of curves over a length of time, looping or not.</summary>
+/// <summary>A named set of curves over a length of time, looping or not, with the events it fires (in time order).</summary>
 public sealed class AnimationClip : EngineObject
 {
-    public AnimationClip(string name, float length, bool loop, IReadOnlyList<CurveBinding> curves)
+    public AnimationClip(string name, float length, bool loop, IReadOnlyList<CurveBinding> curves, IReadOnlyList<AnimationEvent>? events = null)
     {
         Name = name;
         Length = Math.Max(0f, length);
         Loop = loop;
         Curves = curves;
+        Events = (events ?? []).OrderBy(e => e.Time).Select(e => e with { Clip = this }).ToArray();
     }
 
     public float Length { get; }
@@ -16,6 +17,11 @@ public sealed class AnimationClip : EngineObject
     public bool Loop { get; }
 
     public IReadOnlyList<CurveBinding> Curves { get; }
+
+    public IReadOnlyList<AnimationEvent> Events { get; }
+
+    /// <summary>Function names of this clip's events that found no receiver, each warned about once.</summary>
+    internal HashSet<string> UnreceivedFunctions { get; } = new(StringComparer.Ordinal);
 
     private bool? _still;
 

@@ -6,7 +6,9 @@ namespace Kyvo.Engine.Animation;
 /// <summary>
 /// Reads animator controllers, clips and sequences from their JSON form. A clip:
 /// {"name", "length", "loop", "curves": [{"path", "component", "property", "keys": [[t, v] or
-/// [t, v, inSlope, outSlope], …], "interpolation": "ease" (default) | "linear" | "step"}]}.
+/// [t, v, inSlope, outSlope], …], "interpolation": "ease" (default) | "linear" | "step"}], "events":
+/// [{"time" (seconds, within the clip), "function", "string", "float", "int", "object" (an asset's
+/// resource path)}]}.
 /// A controller: {"name", "parameters": [{"name", "type": bool|int|float|trigger, "default"}],
 /// "clips": [clip…], "layers": [{"name", "default", "states": [{"name", "clip", "speed",
 /// "behaviours": [{"type", "fields": {…}}], "transitions": [transition…]}], "any": [transition…]}]}
@@ -19,14 +21,17 @@ namespace Kyvo.Engine.Animation;
 /// </summary>
 public static class AnimationJson
 {
-    public static bool TryReadController(string json, string source, out AnimatorController? controller, out string error)
+    /// <summary>Finds the asset an event's "object" names; null when there is none.</summary>
+    public delegate EngineObject? ObjectResolver(string path);
+
+    public static bool TryReadController(string json, string source, out AnimatorController? controller, out string error, ObjectResolver? resolveObject = null)
     {
         controller = null;
         return Guard(source, out error, () =>
         {
             using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
-            var clips = ReadClips(root, "clips");
+            var clips = ReadClips(root, "clips", resolveObject);
             var parameters = Array(root, "parameters").Select((p, i) => ReadParameter(p, $"parameters[{i}]")).ToList();
             var layers = Array(root, "layers").Select((l, i) => ReadLayer(l, clips, $"layers[{i}]")).ToList();
             if (layers.Count == 0)
@@ -35,24 +40,24 @@ public static class AnimationJson
         }, out controller);
     }
 
-    public static bool TryReadClip(string json, string source, out AnimationClip? clip, out string error)
+    public static bool TryReadClip(string json, string source, out AnimationClip? clip, out string error, ObjectResolver? resolveObject = null)
     {
         clip = null;
         return Guard(source, out error, () =>
         {
             using var doc = JsonDocument.Parse(json);
-            return ReadClip(doc.RootElement, "clip");
+            return ReadClip(doc.RootElement, "clip", resolveObject);
         }, out clip);
     }
 
-    public static bool TryReadSequence(string json, string source, out Sequence? sequence, out string error)
+    public static bool TryReadSequence(string json, string source, out Sequence? sequence, out string error, ObjectResolver? resolveObject = null)
     {
         sequence = null;
         return Guard(source, out error, () =>
         {
             using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
-            var clips = ReadClips(root, "clips");
+            var clips = ReadClips(root, "clips", resolveObject);
             var tracks = Array(root, "tracks").Select((t, i) => ReadTrack(t, clips, $"tracks[{i}]")).ToList();
             var duration = root.TryGetProperty("duration", out var d) ? Number(d, "duration")
                 : tracks.SelectMany(t => t.Clips).Select(c => c.Start + c.Duration).DefaultIfEmpty(0f).Max();
@@ -76,23 +81,47 @@ public static class AnimationJson
         }
     }
 
-    private static Dictionary<string, AnimationClip> ReadClips(JsonElement root, string name)
+    private static Dictionary<string, AnimationClip> ReadClips(JsonElement root, string name, ObjectResolver? resolveObject)
     {
         var clips = new Dictionary<string, AnimationClip>();
         foreach (var (c, i) in Array(root, name).Select((c, i) => (c, i)))
         {
-            var clip = ReadClip(c, $"{name}[{i}]");
+            var clip = ReadClip(c, $"{name}[{i}]", resolveObject);
             if (!clips.TryAdd(clip.Name, clip))
                 throw new FormatException($"{name}[{i}]: a second clip named '{clip.Name}'");
         }
         return clips;
     }
 
-    private static AnimationClip ReadClip(JsonElement e, string where)
+    private static AnimationClip ReadClip(JsonElement e, string where, ObjectResolver? resolveObject)
     {
         var curves = Array(e, "curves").Select((c, i) => ReadCurve(c, $"{where}.curves[{i}]")).ToList();
         var length = e.TryGetProperty("length", out var l) ? Number(l, where + ".length") : curves.Select(c => c.Curve.Duration).DefaultIfEmpty(0f).Max();
-        return new AnimationClip(String(e, "name", null, where), length, Bool(e, "loop", false), curves);
+        var events = Array(e, "events").Select((v, i) => ReadEvent(v, length, $"{where}.events[{i}]", resolveObject)).ToList();
+        return new AnimationClip(String(e, "name", null, where), length, Bool(e, "loop", false), curves, events);
+    }
+
+    private static AnimationEvent ReadEvent(JsonElement e, float length, string where, ObjectResolver? resolveObject)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+            throw new FormatException($"{where}: an event is an object");
+        var time = e.TryGetProperty("time", out var t) ? Number(t, where + ".time") : throw new FormatException($"{where}.time: a number expected");
+        if (time < 0f || time > length)
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{where}.time: {time} is outside the clip (0 to {length} s)"));
+        var function = String(e, "function", null, where);
+        if (function.Length == 0)
+            throw new FormatException($"{where}.function: the name of the method to call is needed");
+        var intParameter = 0;
+        if (e.TryGetProperty("int", out var n) && !(n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out intParameter)))
+            throw new FormatException($"{where}.int: a whole number expected");
+        EngineObject? target = null;
+        if (e.TryGetProperty("object", out var o) && o.ValueKind != JsonValueKind.Null)
+        {
+            var path = o.ValueKind == JsonValueKind.String ? o.GetString()! : throw new FormatException($"{where}.object: a resource path expected");
+            target = resolveObject?.Invoke(path) ?? throw new FormatException($"{where}.object: no asset '{path}'");
+        }
+        return new AnimationEvent(time, function, String(e, "string", "", where),
+            e.TryGetProperty("float", out var f) ? Number(f, where + ".float") : 0f, intParameter, target);
     }
 
     private static CurveBinding ReadCurve(JsonElement e, string where)

@@ -31,6 +31,8 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     private readonly Dictionary<(int Layer, AnimatorState State), StateMachineBehaviour[]> _behaviours = new();
     private ClipSampler? _sampler;
     private bool _entered;
+    private bool _hasEvents;
+    private AnimationEventDispatcher? _events;
     // Set when a layer changes state or the bindings start afresh: the next evaluation writes the pose.
     private bool _poseDirty = true;
     // Reused by every evaluation that writes the pose.
@@ -237,6 +239,9 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         }
         for (var i = 0; i < _layers.Length; i++)
             Snapshot(_layers[i]);
+        // Events depend on time alone: an evaluation that skips sampling because the pose cannot
+        // change must still step the layers and fire them here.
+        FireEvents();
     }
 
     void IAnimationEvaluator.EvaluateAnimation()
@@ -370,14 +375,19 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         _poseDirty = true;
         if (seconds <= 0f)
         {
+            // What the state going out passed in this step (up to its exit time) still fires.
+            if (_hasEvents)
+                run.CurrentEvents.MoveTo(run.Current!.Clip, EventPosition(run.Current!, run.CurrentTime), Events);
             Exit(index, run.Current!, run.CurrentTime);
             run.Current = destination;
             run.CurrentTime = time;
+            run.CurrentEvents.Start(EventPosition(destination, time));
             Enter(index, destination, time);
             return;
         }
         run.Next = destination;
         run.NextTime = time;
+        run.NextEvents.Start(EventPosition(destination, time));
         run.TransitionElapsed = 0f;
         run.TransitionDuration = seconds;
         Enter(index, destination, time);
@@ -385,6 +395,10 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
 
     private void FinishTransition(int index, AnimatorLayerRun run)
     {
+        // The state going out still fires what it passed in this step; the next one's playback carries on as the current.
+        if (_hasEvents)
+            run.CurrentEvents.MoveTo(run.Current!.Clip, EventPosition(run.Current!, run.CurrentTime), Events);
+        (run.CurrentEvents, run.NextEvents) = (run.NextEvents, run.CurrentEvents);
         _poseDirty = true;
         Exit(index, run.Current!, run.CurrentTime);
         run.Current = run.Next;
@@ -477,6 +491,24 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
             bound[i].Set(values.TryGetValue(bound[i], out var v) ? v : bound[i].DefaultValue);
     }
 
+    private AnimationEventDispatcher Events => _events ??= new AnimationEventDispatcher(GameObject);
+
+    private static double EventPosition(AnimatorState state, float normalizedTime) => (double)normalizedTime * (state.Clip?.Length ?? 0f);
+
+    /// <summary>Fires the events the current and the blending-in state of each layer passed in this evaluation, layer by layer.</summary>
+    private void FireEvents()
+    {
+        if (!_hasEvents)
+            return;
+        foreach (var run in _layers)
+        {
+            run.CurrentEvents.MoveTo(run.Current!.Clip, EventPosition(run.Current!, run.CurrentTime), Events);
+            if (run.InTransition)
+                run.NextEvents.MoveTo(run.Next!.Clip, EventPosition(run.Next!, run.NextTime), Events);
+        }
+        Events.Dispatch();
+    }
+
     private void Snapshot(AnimatorLayerRun run)
     {
         run.CurrentInfo = Info(run.Layer, run.Current!, run.CurrentTime);
@@ -522,6 +554,7 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
             _parameterNames[StringToHash(p.Name)] = p.Name;
         }
         _layers = _controller.Layers.Select(l => new AnimatorLayerRun(l)).ToArray();
+        _hasEvents = _controller.Layers.Any(l => l.States.Any(s => s.Clip is { Events.Count: > 0 }));
         for (var i = 0; i < _layers.Length; i++)
             foreach (var state in _layers[i].Layer.States)
                 if (state.Behaviours.Count > 0)
@@ -537,6 +570,7 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         {
             run.Current = run.Layer.DefaultState;
             run.CurrentTime = 0f;
+            run.CurrentEvents.Start(0);
             run.Next = null;
             run.TransitionElapsed = run.TransitionDuration = 0f;
             Snapshot(run);

@@ -14,6 +14,10 @@ internal sealed class AnimatorLayerRun
     public float TransitionDuration { get; set; }
     public bool InTransition => Next is not null;
 
+    /// <summary>Where the current and the next state's playbacks stand for their clips' events.</summary>
+    public AnimationEventCursor CurrentEvents { get; set; } = new();
+    public AnimationEventCursor NextEvents { get; set; } = new();
+
     /// <summary>A Play or CrossFade asked for since the last evaluation.</summary>
     public (AnimatorState State, float NormalizedTime, float FadeSeconds)? Pending { get; set; }
 

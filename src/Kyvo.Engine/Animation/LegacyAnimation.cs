@@ -10,6 +10,8 @@ public sealed class LegacyAnimation : Behaviour, IAnimationEvaluator
 {
     private ClipSampler? _sampler;
     private AnimationClip? _playing;
+    private readonly AnimationEventCursor _eventCursor = new();
+    private AnimationEventDispatcher? _events;
 
     [SerializeField] public AnimationClip? Clip { get; set; }
     [SerializeField] public List<AnimationClip> Clips { get; set; } = new();
@@ -31,6 +33,7 @@ public sealed class LegacyAnimation : Behaviour, IAnimationEvaluator
             return false;
         _playing = clip;
         Time = 0f;
+        _eventCursor.Start(0);
         return true;
     }
 
@@ -70,7 +73,14 @@ public sealed class LegacyAnimation : Behaviour, IAnimationEvaluator
         _sampler.Sample(clip, clip.Length > 0 ? Time / clip.Length : 1f, 1f, values);
         foreach (var (property, value) in values)
             property.Set(value);
-        if (ended)
+        // Events follow the time alone, so they fire here whether or not the pose changed.
+        if (clip.Events.Count > 0)
+        {
+            _events ??= new AnimationEventDispatcher(GameObject);
+            _eventCursor.MoveTo(clip, Time, _events);
+            _events.Dispatch();
+        }
+        if (ended && ReferenceEquals(_playing, clip))
             _playing = null;
     }
 

@@ -23,6 +23,7 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     private readonly Dictionary<SequenceTrack, ClipSampler> _samplers = new();
     private readonly Dictionary<SequenceTrack, CameraDriver> _cameraDrivers = new();
     private readonly Dictionary<SequenceClip, VirtualCameraBase> _clipCameras = new(ReferenceEqualityComparer.Instance);
+    private readonly SequenceEventCursor _eventCursor = new();
     private Sequence? _sequence;
 
     [SerializeField]
@@ -109,6 +110,7 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
             return;
         if (!IsPlaying)
         {
+            _eventCursor.Start(Time);
             // Tracks bind by path, so a start finds what stands under each path now.
             Rebind();
             _activeBeforePlay.Clear();
@@ -178,7 +180,9 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     {
         if (!IsPlaying || IsPaused || _sequence is null)
             return;
+        _eventCursor.Follow(Time);
         Time += UnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime;
+        var unwrapped = Time;
         var stop = false;
         if (Time >= Duration)
         {
@@ -197,6 +201,7 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
             }
         }
         Evaluate();
+        _eventCursor.Stepped(this, _sequence, unwrapped, Time, WrapMode == SequenceWrapMode.Loop && unwrapped >= Duration);
         if (stop)
             Stop();
     }

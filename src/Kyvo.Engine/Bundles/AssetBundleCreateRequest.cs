@@ -17,10 +17,20 @@ public sealed class AssetBundleCreateRequest : IKeepWaiting
 
     bool IKeepWaiting.KeepWaiting => !IsDone;
 
+    private readonly OneShotEvent<AssetBundleCreateRequest> _completed = new();
+
+    /// <summary>Raised once when done; a handler added later runs at once.</summary>
+    public event Action<AssetBundleCreateRequest>? Completed
+    {
+        add => _completed.Add(value);
+        remove => _completed.Remove(value);
+    }
+
     internal void Complete(AssetBundle? bundle, string? error)
     {
         AssetBundle = bundle;
         Error = bundle is null ? error ?? "the bundle could not be loaded" : null;
         IsDone = true;
+        _completed.Raise(this);
     }
 }

@@ -22,10 +22,20 @@ public sealed class AssetBundleRequest : IKeepWaiting
 
     bool IKeepWaiting.KeepWaiting => !IsDone;
 
+    private readonly OneShotEvent<AssetBundleRequest> _completed = new();
+
+    /// <summary>Raised once when done; a handler added later runs at once.</summary>
+    public event Action<AssetBundleRequest>? Completed
+    {
+        add => _completed.Add(value);
+        remove => _completed.Remove(value);
+    }
+
     internal void Complete(EngineObject[] assets, string? error)
     {
         AllAssets = assets;
         Error = error;
         IsDone = true;
+        _completed.Raise(this);
     }
 }

@@ -14,6 +14,9 @@ public abstract class Graphic : Behaviour
     [SerializeField]
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>The shading this graphic draws with; null draws the default look.</summary>
+    public UIMaterial? Material { get; set; }
+
     /// <summary>Set by a selectable's colour transition; white when none.</summary>
     public Color Tint { get; set; } = Color.White;
 

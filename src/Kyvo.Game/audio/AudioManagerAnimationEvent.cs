@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kyvo.Engine;
+using Kyvo.Engine.Animation;
 using Kyvo.Platform.Audio;
 
 namespace Quasmir;
@@ -19,11 +20,11 @@ public sealed class AudioManagerAnimationEvent : Behaviour
 
     protected override void Start() => Init();
 
-    /// <summary>The handler animation events name; the text is the event's text parameter.</summary>
-    public void PlayAnimationSound(string? animationEventText)
+    /// <summary>The handler animation events name; the event's text parameter is the identifier of the sound to play.</summary>
+    public void PlayAnimationSound(AnimationEvent animationEvent)
     {
         Init();
-        if (animationEventText is null || !AudioManagerAnimationEvents.TryGetValue(animationEventText, out var found) || string.IsNullOrEmpty(found.EventPath))
+        if (!AudioManagerAnimationEvents.TryGetValue(animationEvent.StringParameter, out var found) || string.IsNullOrEmpty(found.EventPath))
             return;
         if (AttachToSceneObject is not null)
         {

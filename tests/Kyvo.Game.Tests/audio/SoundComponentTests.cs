@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kyvo.Engine;
+using Kyvo.Engine.Animation;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.UI;
 using Quasmir;
@@ -142,11 +143,34 @@ public class SoundComponentTests : IDisposable
         var a = animated.AddComponent<AudioManagerAnimationEvent>();
         (a.Identifier, a.EventPath, a._shouldTrack) = ("hit", "event:/Gameplay/Impact", true);
         _fixture.Host.RunFrame();
-        a.PlayAnimationSound("miss");
+        a.PlayAnimationSound(new AnimationEvent(0f, nameof(a.PlayAnimationSound), "miss"));
         Assert.Single(Played());
-        a.PlayAnimationSound("hit");
+        a.PlayAnimationSound(new AnimationEvent(0f, nameof(a.PlayAnimationSound), "hit"));
         Assert.Equal(2, Played().Count);
         Assert.Contains(_fixture.Manager.ActiveSounds, s => s.ShouldTrack && s.AudioCategory == AudioManagerSound.Category.GameplayRaceFeedback);
+    }
+
+    [Fact]
+    public void The_widget_gallerys_authored_clips_fire_the_listener_and_the_animation_sound_relays()
+    {
+        AnimatorController Authored(string name)
+        {
+            var path = Path.Combine(Kyvo.Game.Tests.shell.ShellWorld.RepositoryRoot, "content", "Resources", "UI", "Animators", name + ".json");
+            Assert.True(AnimationJson.TryReadController(File.ReadAllText(path), name, out var controller, out var error), error);
+            return controller!;
+        }
+        var beat = new GameObject("Beat");
+        var listener = beat.AddComponent<AnimEventListener>();
+        beat.AddComponent<Animator>().Controller = Authored("GalleryBeat");
+        var cue = new GameObject("Cue");
+        var sound = cue.AddComponent<AudioManagerAnimationEvent>();
+        (sound.Identifier, sound.EventPath, sound._shouldTrack) = ("GalleryCue", AudioFixture.Select, true);
+        cue.AddComponent<Animator>().Controller = Authored("GallerySoundCue");
+
+        // Three seconds: the one-second beat passes its event three times, the cue its "GalleryCue" twice (its other cue names no sound here).
+        _fixture.Host.RunFrames(182);
+        Assert.Equal(3, listener.TriggerCount);
+        Assert.Equal([AudioFixture.Select, AudioFixture.Select], Played());
     }
 
     [Fact]

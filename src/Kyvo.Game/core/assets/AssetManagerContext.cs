@@ -6,7 +6,8 @@ namespace Quasmir;
 
 /// <summary>
 /// One owner's view of the asset manager: the bundles it requested, the assets it got, the loads
-/// that failed; waits for a bundle and for all its assets, and gives everything back at once.
+/// that failed, and the addressable assets it holds; waits for a bundle and for all its assets, and
+/// gives everything back at once.
 /// </summary>
 public sealed partial class AssetManagerContext
 {
@@ -43,6 +44,7 @@ public sealed partial class AssetManagerContext
 
     public void DeInit()
     {
+        ReleaseAddressables();
         if (IsInited)
             ReleaseAllAssets();
         if (_assetManager is not null)
@@ -142,6 +144,7 @@ public sealed partial class AssetManagerContext
 
     public void ReleaseAllAssets()
     {
+        ReleaseAddressables();
         if (!IsInited)
             return;
         foreach (var id in _bundleAssetsRequested.Keys.ToArray())

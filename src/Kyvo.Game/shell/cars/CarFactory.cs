@@ -1,6 +1,7 @@
 using System.Collections;
 using Kyvo.Engine;
 using Quasmir;
+using Quasmir.Services;
 
 namespace Tazu;
 
@@ -112,6 +113,48 @@ public sealed class CarFactory
         car.SetActive(true);
         AddWheels(definition, car, template.Name);
         return car;
+    }
+
+    /// <summary>
+    /// Puts the car's effect object (its definition's addressable key) under the parent, held by the
+    /// context; the car is looked up in the main game's definitions. Fails with an empty message
+    /// when the car has no effect object or it cannot be made.
+    /// </summary>
+    public AsyncRequestResult<LoadCarMetaGameEffectsRoutineRequestResult> LoadCarMetaGameEffectsAsync(AssetManagerContext context, long apn, Transform parent)
+    {
+        CarDefinition? car = null;
+        ApplicationBehaviour.BackendManager?.Definitions?.Cars.TryGetValue(apn, out car);
+        return LoadCarMetaGameEffectsAsync(context, car, parent);
+    }
+
+    /// <summary>The same for a car definition at hand, where no main-game definitions are loaded.</summary>
+    public AsyncRequestResult<LoadCarMetaGameEffectsRoutineRequestResult> LoadCarMetaGameEffectsAsync(AssetManagerContext context, CarDefinition? car, Transform parent)
+    {
+        var result = new AsyncRequestResult<LoadCarMetaGameEffectsRoutineRequestResult>();
+        RoutineRunner.StartRoutine(LoadCarMetaGameEffects(context, car, parent, result));
+        return result;
+    }
+
+    private static IEnumerator LoadCarMetaGameEffects(AssetManagerContext context, CarDefinition? car, Transform parent, AsyncRequestResult<LoadCarMetaGameEffectsRoutineRequestResult> result)
+    {
+        if (string.IsNullOrEmpty(car?.MetaGameEffectsAssetBundleName))
+        {
+            result.SetFailure("");
+            yield break;
+        }
+        var handle = context.InstantiateAddressableAsync(car.MetaGameEffectsAssetBundleName, parent);
+        yield return handle;
+        if (handle.Result is not { } effect)
+        {
+            Debug.LogWarning($"Car {car.APN}: its effect object did not load: {handle.Error}");
+            context.ReleaseAddressable(handle);
+            result.SetFailure("");
+            yield break;
+        }
+        effect.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        effect.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        effect.Transform.LocalScale = System.Numerics.Vector3.One;
+        result.SetSuccess(new LoadCarMetaGameEffectsRoutineRequestResult { EffectInstance = effect.GetComponent<MetaGameEffect>() });
     }
 
     public void ReleaseCar(AssetManagerContext context, string carBundleName)

@@ -47,6 +47,9 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
     private bool _inUpdate;
     private bool _reportedNoCollection;
 
+    /// <summary>The one car factory of the program, made when the loader starts.</summary>
+    public CarFactory? CarFactory => _carFactory;
+
     public int LoadedCarCount => _loadedCarsLookup?.Count ?? 0;
 
     public int QueuedRequestCount => _loadRequests?.Count ?? 0;

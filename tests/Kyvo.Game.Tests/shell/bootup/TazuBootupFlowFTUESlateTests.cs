@@ -42,4 +42,38 @@ public sealed class TazuBootupFlowFTUESlateTests : IDisposable
         _rig.Shell.LocalisationManager.TrySetLanguage("en-US");
         Assert.True(_rig.Host.RunUntil(() => button.Interactable, 900), "the button never came");
     }
+
+    [Fact]
+    public void The_hint_is_out_of_sight_whenever_the_button_shows_and_comes_back_for_the_next_slate_until_its_button_shows()
+    {
+        var flow = _rig.Shell.BootupFlow!;
+        Assert.True(_rig.Host.RunUntil(() => flow.PanelManager!.TryRequestPanel(TazuBootupFlowScreenController.FTUESlatePanelId), 300));
+        var view = flow.View!;
+        var hint = view.FTUEHint!;
+        var button = view.FTUEButton!;
+        var buttonGroup = button.GameObject.GetComponent<CanvasGroup>()!;
+        var slates = flow.FTUESlatePanel!;
+
+        // Every frame: the hint and the button are never seen together.
+        bool RunUntil(Func<bool> condition)
+        {
+            for (var frame = 0; frame < 1200; frame++)
+            {
+                Assert.False(hint.ActiveInHierarchy && buttonGroup.Alpha > 0f, $"slate {slates.CurrentSlateIndex}: the hint shows with the button at alpha {buttonGroup.Alpha}");
+                if (condition())
+                    return true;
+                _rig.Host.RunFrame();
+            }
+            return false;
+        }
+
+        foreach (var slate in new[] { 0, 1 })
+        {
+            Assert.True(RunUntil(() => slates.CurrentSlateIndex == slate && hint.ActiveInHierarchy), $"slate {slate}: no hint");
+            Assert.False(button.Interactable);
+            Assert.True(RunUntil(() => button.Interactable && buttonGroup.Alpha >= 1f), $"slate {slate}: the button never came");
+            Assert.False(hint.ActiveInHierarchy);
+            EventSystem.ExecuteTap(button.GameObject);
+        }
+    }
 }

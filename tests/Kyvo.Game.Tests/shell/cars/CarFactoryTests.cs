@@ -1,5 +1,11 @@
+using System.Numerics;
+using System.Text;
 using Kyvo.Engine;
+using Kyvo.Engine.Bundles;
+using Kyvo.Engine.Catalogue;
+using Kyvo.Engine.Serialization;
 using Quasmir;
+using Quasmir.Services;
 using Tazu;
 
 namespace Kyvo.Game.Tests.shell.cars;
@@ -77,5 +83,43 @@ public sealed class CarFactoryTests
         Assert.Equal("package", source);
         Assert.False(factory.HasAssetBundle("vexhound_rally_1000000008"));
         Assert.EndsWith("/vexhound_diecast_1000000007", factory.GetBundlePath("vexhound_diecast_1000000007", out _));
+    }
+
+    [Fact]
+    public void TheEffectLoaderPutsTheCarsEffectObjectUnderTheParent_AndTheContextGivesItBackWhenItShutsDown()
+    {
+        using var world = new CarWorld();
+        ComponentRegistry.Shared.Register<MetaGameEffect>();
+        var folder = AssetBundleHelper.AbsoluteAndroidAssetBundlePath;
+        BundleWriter.WriteFile(Path.Combine(folder, "carfx"),
+            [(new BundleIndexEntry("fx", BundleAssetKind.Prefab, null, "fx.json"), Encoding.UTF8.GetBytes("""{ "name": "FX", "transform": { "position": [0, 3, 0] }, "components": [ { "type": "MetaGameEffect" } ] }"""))]);
+        File.WriteAllBytes(Path.Combine(folder, ContentCatalogue.FileName),
+            new ContentCatalogue([new CatalogueEntry("CarFX/Test", "GameObject", ["CarEffects"], Bundle: "carfx", AssetName: "fx")]).ToJsonBytes());
+        var factory = new CarFactory();
+        var context = new AssetManagerContext();
+        context.Init(world.Manager, "effects");
+        var car = new GameObject("Car");
+
+        var made = factory.LoadCarMetaGameEffectsAsync(context, new CarDefinition { APN = 5, MetaGameEffectsAssetBundleName = "CarFX/Test" }, car.Transform);
+        var none = factory.LoadCarMetaGameEffectsAsync(context, new CarDefinition { APN = 6 }, car.Transform);
+        var missing = factory.LoadCarMetaGameEffectsAsync(context, new CarDefinition { APN = 7, MetaGameEffectsAssetBundleName = "CarFX/Nope" }, car.Transform);
+        // The companion shell holds no main-game definitions to look a product number up in.
+        var unknown = factory.LoadCarMetaGameEffectsAsync(context, 5L, car.Transform);
+        world.RunUntil(() => made.IsDone && none.IsDone && missing.IsDone && unknown.IsDone);
+
+        Assert.True(made.DidSucceed, made.ErrorMessage);
+        var effect = made.Data!.EffectInstance!;
+        Assert.Same(car.Transform, effect.Transform.Parent);
+        Assert.Equal(Vector3.Zero, effect.Transform.LocalPosition);
+        foreach (var failed in new[] { none, missing, unknown })
+            Assert.Equal((false, ""), (failed.DidSucceed, failed.ErrorMessage));
+        Assert.Equal(1, context.AddressableHandleCount);
+        Assert.Equal(1, Addressables.LoadedBundleCount);
+
+        context.DeInit();
+        world.Host.RunFrame();
+        Assert.True(effect.IsDestroyed);
+        Assert.Equal(0, context.AddressableHandleCount);
+        Assert.Equal(0, Addressables.LoadedBundleCount);
     }
 }
