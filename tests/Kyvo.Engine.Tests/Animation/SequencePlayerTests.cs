@@ -131,12 +131,18 @@ public class SequencePlayerTests
         PlayThrough();
         PlayThrough();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
-            PlayThrough();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Garbage a restart makes shows in every round; the runtime's own one-off work (code it
+        // compiles again in the background, then installs) may land in one of them.
+        var rounds = new long[3];
+        for (var round = 0; round < rounds.Length; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+                PlayThrough();
+            rounds[round] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.True(rounds.Min() == 0, $"bytes allocated by each round of ten restarts: {string.Join(", ", rounds)}");
         Assert.False(player.IsPlaying);
         Assert.Equal(10f, car.Transform.LocalPosition.X, 3);
     }
