@@ -18,6 +18,10 @@ public sealed class ParticleEmitter : Behaviour
     private readonly List<Particle> _particles = new();
     private Random _random = new(1);
     private float _emitDebt;
+    private bool _isPlaying;
+
+    // A system told to play or stop before it woke keeps that word over PlayOnAwake.
+    private bool _playStateSet;
 
     public float RatePerSecond { get; set; } = 20f;
     public float Lifetime { get; set; } = 1.5f;
@@ -47,7 +51,15 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Whether the system plays when it wakes (and so before anyone calls <see cref="Play"/>).</summary>
     public bool PlayOnAwake { get; set; } = true;
 
-    public bool IsPlaying { get; private set; }
+    public bool IsPlaying
+    {
+        get => _isPlaying;
+        private set
+        {
+            _isPlaying = value;
+            _playStateSet = true;
+        }
+    }
 
     /// <summary>Starts the system unless it already plays; a playing system goes on untouched.</summary>
     public void Play()
@@ -76,7 +88,8 @@ public sealed class ParticleEmitter : Behaviour
     protected override void Awake()
     {
         _random = new Random(Seed);
-        IsPlaying = PlayOnAwake;
+        if (!_playStateSet)
+            _isPlaying = PlayOnAwake;
     }
 
     protected override void Update() => Simulate(Time.DeltaTime);

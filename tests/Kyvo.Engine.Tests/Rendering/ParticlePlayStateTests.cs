@@ -56,6 +56,20 @@ public class ParticlePlayStateTests
     }
 
     [Fact]
+    public void ASystemStoppedBeforeItWakesStaysStopped()
+    {
+        var world = new World();
+        var holder = new GameObject("Holder");
+        holder.SetActive(false);
+        var emitter = holder.AddComponent<ParticleEmitter>();
+        emitter.Stop();
+        holder.SetActive(true);
+        new HeadlessHost(world, 0.1f).RunFrames(5);
+        Assert.False(emitter.IsPlaying);
+        Assert.Empty(emitter.Particles);
+    }
+
+    [Fact]
     public void ATrailThatStopsEmittingNotesNoPoints_AndLetsItsOldOnesAgeOut()
     {
         var trail = new GameObject("Skid").AddComponent<Trail>();
