@@ -72,6 +72,7 @@ public class ParticlePlayStateTests
     [Fact]
     public void ATrailThatStopsEmittingNotesNoPoints_AndLetsItsOldOnesAgeOut()
     {
+        _ = new World();
         var trail = new GameObject("Skid").AddComponent<Trail>();
         trail.Time = 1f;
         trail.Record(new(0, 0, 0), 0);

@@ -49,6 +49,7 @@ public class UIMaterialTests
     [Fact]
     public void AShadowTakesTheGraphicsAlphaUnlessToldNot()
     {
+        _ = new World();
         var shadow = new GameObject("Label").AddComponent<Shadow>();
         shadow.EffectColor = new Color(0, 0, 0, 0.8f);
         Assert.Equal(0.4f, shadow.ColorFor(new Color(1, 1, 1, 0.5f)).A, 4);
