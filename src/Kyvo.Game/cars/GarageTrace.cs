@@ -1,0 +1,21 @@
+using Kyvo.Engine.Diagnostics;
+
+namespace Quasmir;
+
+/// <summary>The one writer of "garage" trace records: car swaps, the attract camera and the camera target's idle.</summary>
+public static class GarageTrace
+{
+    public const string Kind = "garage";
+
+    public static void SwapStart(long apn) => Trace.Write(Kind, ("action", "swap-start"), ("car", apn));
+
+    public static void SwapDone(long apn, bool loaded) => Trace.Write(Kind, ("action", "swap-done"), ("car", apn), ("loaded", loaded));
+
+    public static void SwapFailed(long apn, string reason) => Trace.Write(Kind, ("action", "swap-failed"), ("car", apn), ("reason", reason));
+
+    public static void AttractStart(bool carEffect) => Trace.Write(Kind, ("action", "attract-start"), ("carEffect", carEffect));
+
+    public static void AttractEnd() => Trace.Write(Kind, ("action", "attract-end"));
+
+    public static void CameraIdle() => Trace.Write(Kind, ("action", "camera-idle"));
+}
