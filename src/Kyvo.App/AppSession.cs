@@ -102,6 +102,7 @@ public sealed class AppSession : IDisposable
         PortalScriptActions.Register(actions, portal, World);
         Hosting.TrackScriptActions.Register(actions, World);
         Hosting.GarageScriptActions.Register(actions);
+        Hosting.ShowroomScriptActions.Register(actions, World);
         Hosting.ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);

@@ -15,6 +15,6 @@ public static class TraceKinds
         "portal-link", "portal-tx", "portal-rx", "kit", "accessory-tx", "accessory-rx", "android",
         "alert", "panel", "screen", "camera", "demo-screen", "messagebox", "vo", "back", "audio",
         "save", "analytics", "car", "showcase", "bank", "sound", "garage-car", "features", "context",
-        "hub", "collection", "race", "dino-battle",
+        "hub", "collection", "race", "dino-battle", "garage",
     ];
 }

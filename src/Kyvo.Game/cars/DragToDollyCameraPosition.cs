@@ -10,7 +10,7 @@ public sealed class DragToDollyCameraPosition : Behaviour
     [SerializeField] private Vector3 _axesSesitivity = Vector3.One;
     [SerializeField] private float _defaultDollyPosition;
     private DollyCart? _dollyCamera;
-    private Vector3? _previousFrameTouchPosition;
+    private CameraDragInput _previousFrameTouchPosition;
 
     public Vector3 AxesSensitivity { get => _axesSesitivity; set => _axesSesitivity = value; }
 
@@ -26,7 +26,7 @@ public sealed class DragToDollyCameraPosition : Behaviour
     {
         if (_dollyCamera is null)
             return;
-        var delta = CameraDragInput.Delta(ref _previousFrameTouchPosition);
+        var delta = _previousFrameTouchPosition.Delta();
         _dollyCamera.Position = Math.Clamp(_dollyCamera.Position + delta.X * _axesSesitivity.X, 0f, 1f);
     }
 

@@ -13,7 +13,7 @@ public sealed class DragToMixingCameraWeight : Behaviour
     [SerializeField] private Vector3 _axesSesitivity = Vector3.One;
     [SerializeField] private float _defaultNormalisedWeight;
     private MixingCamera? _mixingCamera;
-    private Vector3? _previousFrameTouchPosition;
+    private CameraDragInput _previousFrameTouchPosition;
     private float _normalisedWeight;
 
     public Vector3 AxesSensitivity { get => _axesSesitivity; set => _axesSesitivity = value; }
@@ -30,7 +30,7 @@ public sealed class DragToMixingCameraWeight : Behaviour
 
     protected override void Update()
     {
-        var delta = CameraDragInput.Delta(ref _previousFrameTouchPosition);
+        var delta = _previousFrameTouchPosition.Delta();
         _normalisedWeight = Math.Clamp(_normalisedWeight + delta.X * _axesSesitivity.X, 0f, 1f);
         UpdateCameraMix();
     }

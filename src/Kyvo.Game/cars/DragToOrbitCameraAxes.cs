@@ -10,7 +10,7 @@ public sealed class DragToOrbitCameraAxes : Behaviour
     [SerializeField] private Vector3 _axesSesitivity = Vector3.One;
     [SerializeField] private Vector2 _defaultOrbitValues;
     private OrbitCamera? _orbitCamera;
-    private Vector3? _previousFrameTouchPosition;
+    private CameraDragInput _previousFrameTouchPosition;
 
     public bool PauseUpdate { get; set; }
 
@@ -28,7 +28,10 @@ public sealed class DragToOrbitCameraAxes : Behaviour
     {
         if (PauseUpdate || _orbitCamera is null)
             return;
-        var delta = CameraDragInput.Delta(ref _previousFrameTouchPosition);
+        var dragging = _previousFrameTouchPosition.PreviousFrameTouchPosition is not null;
+        var delta = _previousFrameTouchPosition.Delta();
+        if (dragging && _previousFrameTouchPosition.PreviousFrameTouchPosition is null)
+            GarageTrace.OrbitDragEnd(_orbitCamera.XAxis.Value, _orbitCamera.YAxis.Value);
         _orbitCamera.XAxis.InputValue = delta.X * _axesSesitivity.X;
         _orbitCamera.YAxis.InputValue = delta.Y * _axesSesitivity.Y;
     }

@@ -2,7 +2,7 @@ using Kyvo.Engine.Diagnostics;
 
 namespace Quasmir;
 
-/// <summary>The one writer of "garage" trace records: car swaps, the attract camera and the camera target's idle.</summary>
+/// <summary>The one writer of "garage" trace records: car swaps, orbit drags, the attract camera and the camera target's idle.</summary>
 public static class GarageTrace
 {
     public const string Kind = "garage";
@@ -16,6 +16,9 @@ public static class GarageTrace
     public static void AttractStart(bool carEffect) => Trace.Write(Kind, ("action", "attract-start"), ("carEffect", carEffect));
 
     public static void AttractEnd() => Trace.Write(Kind, ("action", "attract-end"));
+
+    /// <summary>A drag that turned the orbit camera ended, leaving it at these axis values.</summary>
+    public static void OrbitDragEnd(float x, float y) => Trace.Write(Kind, ("action", "orbit-drag"), ("x", MathF.Round(x, 2)), ("y", MathF.Round(y, 2)));
 
     public static void CameraIdle() => Trace.Write(Kind, ("action", "camera-idle"));
 }
