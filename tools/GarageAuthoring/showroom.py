@@ -19,7 +19,7 @@ def attract_keys():
     n = int(LAP / STEP)
     for k in range(n + 1):
         t = k * STEP
-        a = 2 * math.pi * t / LAP + math.radians(35)
+        a = 2 * math.pi * t / LAP + math.radians(-145)
         r = RADIUS + 0.9 * math.sin(4 * math.pi * t / LAP)
         h = 1.9 + 0.8 * math.sin(2 * math.pi * t / LAP + 1.1)
         x, z = r * math.sin(a), -r * math.cos(a)
@@ -52,7 +52,7 @@ with open(f"{root}/Resources/Showroom/Animators/AttractCamera.json", "w") as f:
 room = [
     box("Floor", [0, -0.06, 0], [30, 0.1, 30], "#15181E", specular=0.35),
     box("Plinth", [0, -0.02, 0], [9.2, 0.04, 9.2], "#22262E", primitive="Cylinder", specular=0.6),
-    box("PlinthRing", [0, 0.0, 0], [9.6, 0.02, 9.6], "#3FC8E8", primitive="Cylinder", emission="#1A6A80", shadows=False),
+    box("PlinthRing", [0, 0.0, 0], [9.6, 0.02, 9.6], "#1F5F70", primitive="Cylinder", emission="#0A2A34", shadows=False),
     box("BackWall", [0, 4, 12], [30, 8, 0.3], "#1B1F27", specular=0.1),
     box("LeftWall", [-12, 4, 0], [0.3, 8, 30], "#1B1F27", specular=0.1),
     box("RightWall", [12, 4, 0], [0.3, 8, 30], "#1B1F27", specular=0.1),
@@ -84,11 +84,11 @@ floors = obj("ShowroomFloorLogoParent", children=[
 
 # ---- cameras -----------------------------------------------------------------------------------
 orbit_fields = {"Priority": 20, "FieldOfView": 42, "LookAt": ref("CameraTarget"), "Radius": 8.2,
-                "XAxis": {"Value": 35, "Speed": 9000, "Wrap": True, "MinValue": -180, "MaxValue": 180},
+                "XAxis": {"Value": -145, "Speed": 9000, "Wrap": True, "MinValue": -180, "MaxValue": 180},
                 "YAxis": {"Value": 14, "Speed": 4000, "MinValue": 2, "MaxValue": 55}}
 orbit = obj("OrbitCam_Home", [
     {"type": "OrbitCamera", "fields": orbit_fields},
-    {"type": "DragToOrbitCameraAxes", "fields": {"_axesSesitivity": [1, 1, 1], "_defaultOrbitValues": [35, 14]}},
+    {"type": "DragToOrbitCameraAxes", "fields": {"_axesSesitivity": [1, 1, 1], "_defaultOrbitValues": [-145, 14]}},
     {"type": "AttractCameraBehaviour", "fields": {"_attractCameraDelay": 5, "_ceremonyAttractCameraDelay": 1}},
 ])
 target = obj("CameraTarget", [{"type": "GarageCameraTarget", "fields": {"_orbitCamera": ref("OrbitCam_Home", "OrbitCamera"), "UIReturnTime": 5}}],

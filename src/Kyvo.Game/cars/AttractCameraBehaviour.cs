@@ -96,7 +96,7 @@ public sealed class AttractCameraBehaviour : Behaviour
             return;
         if (Garage?.Effect is { } effect && effect.IsAlive() && _attractCameraAnimator is not null)
         {
-            _attractCameraAnimator.Controller = effect.AttractCameraAnimator;
+            _attractCameraAnimator.Controller = AttractControllerOf(effect);
             effect.EndCarAttractCameraEffect();
             _attractCameraAnimator.SetBool(MetaGameEffect.AttractModeParameter, false);
         }
@@ -118,7 +118,7 @@ public sealed class AttractCameraBehaviour : Behaviour
                 _attractCameraAnimator.Controller = _originalAttractAnimController;
             else
             {
-                _attractCameraAnimator.Controller = effect.AttractCameraAnimator;
+                _attractCameraAnimator.Controller = AttractControllerOf(effect);
                 effect.StartCarAttractCameraEffect();
                 _attractCameraAnimator.SetBool(MetaGameEffect.AttractModeParameter, true);
             }
@@ -131,6 +131,9 @@ public sealed class AttractCameraBehaviour : Behaviour
         _isInitializingAnimation = false;
         yield return null;
     }
+
+    // A car effect without an attract animation of its own films with the room's.
+    private AnimatorController? AttractControllerOf(MetaGameEffect effect) => effect.AttractCameraAnimator ?? _originalAttractAnimController;
 
     public void Reset(bool ceremonyScreen)
     {
