@@ -51,12 +51,14 @@ public static class ShowroomScriptActions
             return;
         }
         var now = world.Clock.UnscaledTime;
-        if (!started.TryGetValue(step, out var from))
+        // The first frame always holds the pointer at the start, so a drag of 0 s is a tap.
+        var first = !started.TryGetValue(step, out var from);
+        if (first)
         {
             started[step] = from = now;
             world.Input.NotePointerDown();
         }
-        var u = seconds <= 0 ? 1f : (float)Math.Clamp((now - from) / seconds, 0, 1);
+        var u = first ? 0f : seconds <= 0 ? 1f : (float)Math.Clamp((now - from) / seconds, 0, 1);
         var point = Vector2.Lerp(step.Point("from"), step.Point("to"), u);
         world.Input.RawMousePosition = new Vector2(point.X, world.Screen.Height - point.Y);
         if (u < 1f)

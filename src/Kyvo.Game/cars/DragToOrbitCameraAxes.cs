@@ -11,6 +11,7 @@ public sealed class DragToOrbitCameraAxes : Behaviour
     [SerializeField] private Vector2 _defaultOrbitValues;
     private OrbitCamera? _orbitCamera;
     private CameraDragInput _previousFrameTouchPosition;
+    private bool _dragMoved;
 
     public bool PauseUpdate { get; set; }
 
@@ -28,10 +29,13 @@ public sealed class DragToOrbitCameraAxes : Behaviour
     {
         if (PauseUpdate || _orbitCamera is null)
             return;
-        var dragging = _previousFrameTouchPosition.PreviousFrameTouchPosition is not null;
         var delta = _previousFrameTouchPosition.Delta();
-        if (dragging && _previousFrameTouchPosition.PreviousFrameTouchPosition is null)
+        _dragMoved |= delta != Vector3.Zero;
+        if (_dragMoved && _previousFrameTouchPosition.PreviousFrameTouchPosition is null)
+        {
+            _dragMoved = false;
             GarageTrace.OrbitDragEnd(_orbitCamera.XAxis.Value, _orbitCamera.YAxis.Value);
+        }
         _orbitCamera.XAxis.InputValue = delta.X * _axesSesitivity.X;
         _orbitCamera.YAxis.InputValue = delta.Y * _axesSesitivity.Y;
     }
