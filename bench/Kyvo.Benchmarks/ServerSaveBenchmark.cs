@@ -26,6 +26,8 @@ public class ServerSaveBenchmark
         _text = _blob.ToBase64();
     }
 
+    public string Text => _text;
+
     [Benchmark(Description = "encode the server save")]
     public int Write() => _blob.ToBase64().Length;
 

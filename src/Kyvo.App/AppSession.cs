@@ -39,7 +39,10 @@ public sealed class AppSession : IDisposable
         _dataFolder = dataFolder;
         // The run's own settings, handed out by the world to whoever asks through the static facades.
         var run = new RunSettings { DeviceProfile = settings.DeviceProfile.ApplyTo(SystemInfo.ReadMachine()) };
-        World = new World(new WorldOptions { PersistentDataPath = dataFolder, Settings = run });
+        var world = new WorldOptions { PersistentDataPath = dataFolder, Settings = run };
+        if (settings.App.Resources.Length > 0)
+            world = world with { ResourcesPath = Path.GetFullPath(settings.App.Resources) };
+        World = new World(world);
         var insets = settings.SafeArea;
         if (!insets.IsEmpty)
             World.Screen.SetSafeAreaInsets(insets.Left, insets.Right, insets.Top, insets.Bottom);
@@ -100,10 +103,10 @@ public sealed class AppSession : IDisposable
         WebPageScriptActions.Register(actions, Settings.WebPages);
         AccountScriptActions.Register(actions);
         PortalScriptActions.Register(actions, portal, World);
-        Hosting.TrackScriptActions.Register(actions, World);
-        Hosting.GarageScriptActions.Register(actions);
-        Hosting.ShowroomScriptActions.Register(actions, World);
-        Hosting.ModesScriptActions.Register(actions, World);
+        TrackScriptActions.Register(actions, World);
+        GarageScriptActions.Register(actions);
+        ShowroomScriptActions.Register(actions, World);
+        ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
@@ -122,6 +125,8 @@ public sealed class AppSession : IDisposable
             _hooks.Add(script);
         }
 
+        var contentCheck = new ContentCheck(World);
+        _hooks.Add(contentCheck);
         StartScenes.RegisterComponentTypes();
         SceneManager.LoadScene(StartScenes.First);
 
@@ -134,6 +139,8 @@ public sealed class AppSession : IDisposable
             return Refuse(errors, audioError, ExitCodes.Failed);
         if (traceError is not null)
             return Refuse(errors, traceError, ExitCodes.Failed);
+        if (contentCheck.Error is { } contentError)
+            return Refuse(errors, contentError, ExitCodes.Failed);
         if (script?.Error is { } scriptError)
             return Refuse(errors, scriptError, ExitCodes.Failed);
         if (script is { Remaining: > 0 })
@@ -166,7 +173,7 @@ public sealed class AppSession : IDisposable
         }
         try
         {
-            if (GameBackendHost.Start(Settings.GameBackend, Settings.Identity, _dataFolder, Settings.WebPages.GetValueOrDefault("support", "")) is { } server)
+            if (GameBackendHost.Start(Settings.GameBackend, Settings.Identity, _dataFolder, definitionsFolder, Settings.WebPages.GetValueOrDefault("support", "")) is { } server)
                 _hooks.Add(server);
             return null;
         }

@@ -14,8 +14,11 @@ public static class GameBackendHost
 {
     public const string StoreFolder = "GameBackend";
 
-    /// <summary>Sets the game's addresses; returns the local server to dispose at the end, or null. Throws with the reason when it cannot start.</summary>
-    public static LocalGameBackend? Start(GameBackendSettings settings, IdentityServiceSettings identity, string dataFolder, string supportUrl)
+    /// <summary>
+    /// Sets the game's addresses; returns the local server, reading the same definitions folder as
+    /// the game, to dispose at the end, or null. Throws with the reason when it cannot start.
+    /// </summary>
+    public static LocalGameBackend? Start(GameBackendSettings settings, IdentityServiceSettings identity, string dataFolder, string definitionsFolder, string supportUrl)
     {
         LocalGameBackend? server = null;
         Uri address;
@@ -27,6 +30,7 @@ public static class GameBackendHost
                 Store = settings.Store == "postgres" ? StoreKind.Postgres : StoreKind.Sqlite,
                 ConnectionString = settings.ConnectionString,
                 GameSettingsPath = settings.GameSettings.Length > 0 ? settings.GameSettings : null,
+                DefinitionsFolder = definitionsFolder,
             });
             address = server.BaseAddress;
         }

@@ -115,11 +115,33 @@ public sealed class ContentIntegrityTests : IDisposable
     [InlineData("UI/Demo/Backdrop")]
     [InlineData("UI/Demo/Card")]
     [InlineData("UI/Demo/Modal")]
+    [InlineData(Kyvo.App.Demos.WidgetGalleryCarPage.CardPath)]
     public void Prefabs_the_code_loads_by_path_exist(string path)
     {
         var loaded = _world.Resources.TryLoad(path, typeof(GameObject), out _, out var error);
 
         Assert.True(loaded, error);
+    }
+
+    [Fact]
+    public void The_gallerys_card_layout_names_its_elements()
+    {
+        var layout = _world.Resources.Load<GameObject>(Kyvo.App.Demos.WidgetGalleryCarPage.CardPath)!;
+        var card = layout.GetComponent<CarRepresentationViewBehaviour>()!;
+        object?[] named =
+        [
+            card._selectable, card._stateImage, card._shortNameText, card._longNameText, card._miniCollectionText, card._seriesText, card._seriesImage,
+            card._rarityText, card._cardGlow, card._fuelTankStatusPanel, card._timerPanel, card._refuelTimer, card._refillButtonPanel, card._fuelCanImage,
+            card._lockedSprite, card._altSelectable, card._popup, card._leftSideAnchor, card._rightSideAnchor, card._leftPointer, card._rightPointer,
+            card._physicalTag, card._carLevelBadge, card._PRText._childText, card._PRText._panelContainer, card._ownedBlueprintText._childText,
+        ];
+        Assert.All(named, Assert.NotNull);
+        Assert.Equal((5, 5, 5, 2), (card._rankStars.Count, card._fuelPips.Count, card._fuelPipSlots.Count, card._fuelPipsLow.Count));
+        Assert.Equal(5, card._carLevelBadge!._badges.Count);
+        Assert.All(card._rankStars.Concat(card._fuelPips), Assert.NotNull);
+        Assert.Equal(4, card._lockedCollectionTint.Count);
+        Assert.False(card._popup!.ActiveSelf);
+        Assert.Empty(_errors);
     }
 
     [Fact]

@@ -180,4 +180,58 @@ public sealed class GameDefinitionsContentTests : IDisposable
             Assert.True(missing.Length == 0, $"{code} lacks {string.Join(", ", missing.Take(10))}");
         }
     }
+
+    /// <summary>What a placeholder made from a key reads: the key without its first part, its words split apart.</summary>
+    public static string KeyDerivedText(string key)
+    {
+        var parts = key.Split('_').Skip(1);
+        var words = parts.SelectMany(p => System.Text.RegularExpressions.Regex.Split(p, "(?<=[a-z])(?=[A-Z])|(?<=[A-Z])(?=[A-Z][a-z])"));
+        return string.Join(" ", words.Where(w => w.Length > 0));
+    }
+
+    [Theory]
+    [InlineData("GENUI_Garage_MaxPR", "Garage Max PR")]
+    [InlineData("GENUI_Fuel_TankFull", "Fuel Tank Full")]
+    [InlineData("SORTING_PRRating", "PR Rating")]
+    [InlineData("STORE_UncommonCar", "Uncommon Car")]
+    public void A_key_derived_placeholder_is_recognised(string key, string placeholder) => Assert.Equal(placeholder, KeyDerivedText(key));
+
+    [Fact]
+    public void The_car_card_filter_and_sort_texts_are_written_for_their_screen()
+    {
+        var d = Shipped;
+        string[] card =
+        [
+            nameof(Strings.GENUI_Garage_MaxPR), nameof(Strings.GENUI_Fuel_TankFull), nameof(Strings.GENUI_Fuel_FuelLeft), nameof(Strings.GENUI_NotificationPip),
+            .. Enum.GetValues<CarRarities>().Select(Quasmir.CarRepresentationViewBehaviour.RarityKey),
+        ];
+        string[] units = [nameof(Strings.Abbreviation_Days), nameof(Strings.Abbreviation_Hours), nameof(Strings.Abbreviation_Minutes), nameof(Strings.Abbreviation_Seconds)];
+        string[] labels =
+        [
+            .. card, .. units, .. Quasmir.CarGridSorter.OptionKeys.Select(k => k.ToString()),
+            .. Quasmir.CarFilterButtonSource.LabelKeys, .. Quasmir.CarFilterButtonOwnership.LabelKeys, .. Quasmir.CarFilterButtonSeries.LabelKeys,
+            .. Quasmir.CarFilterButtonArchetype.LabelKeys, .. Quasmir.CarFilterButtonRarity.LabelKeys, Quasmir.CarFilterButtonMiniCollection.AllLabelKey,
+            .. d.MiniCollections.Values.Select(m => m.Name),
+            // The gallery's card layout and sort bar.
+            nameof(Strings.ERROR_CarNotAllowedTitle), nameof(Strings.ERROR_CarNotAllowedBody), nameof(Strings.GENUI_Fuel_Refilling),
+            nameof(Strings.SORTING_ButtonName), "SORTING_ShowNotOwned",
+        ];
+        long[] galleryCars = [Kyvo.App.Demos.WidgetGalleryCarPage.OwnedApn, Kyvo.App.Demos.WidgetGalleryCarPage.LockedApn, Kyvo.App.Demos.WidgetGalleryCarPage.PhysicalApn, Kyvo.App.Demos.WidgetGalleryCarPage.EmptyApn];
+        Assert.All(galleryCars, apn => Assert.True(d.Cars.ContainsKey(apn), $"gallery car {apn}"));
+        Assert.True(d.Cars[Kyvo.App.Demos.WidgetGalleryCarPage.PhysicalApn].Scannable);
+        Assert.Equal(Quasmir.CarGridSorter.OrderCount, Quasmir.CarGridSorter.OptionKeys.Length);
+        foreach (var code in d.LanguagesMetadata.Keys)
+        {
+            var table = d.Languages[code].Contents;
+            foreach (var key in labels)
+            {
+                Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{code}: {key} has no text");
+                var derived = KeyDerivedText(key);
+                Assert.False(derived.Contains(' ') && string.Equals(text, derived, StringComparison.OrdinalIgnoreCase), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
+            }
+            // The timer writes each number itself ("{0:00}" then the unit), so a unit holds no number of its own.
+            Assert.All(units, key => Assert.DoesNotContain("{", table[key]));
+        }
+        Assert.Equal("h", d.Languages["en"].Contents[nameof(Strings.Abbreviation_Hours)]);
+    }
 }

@@ -16,4 +16,19 @@ public class WidgetGalleryTests
         Assert.Equal(["Gallery/Icons[Bolt]", "Gallery/Star"],
             run.TraceOf("addressable").Where(r => r.GetProperty("action").GetString() == "loaded").Select(r => r.GetProperty("key").GetString()).Order());
     }
+
+    [Fact]
+    public void The_car_page_opens_from_its_tab_and_its_filters_and_sort_run_without_errors()
+    {
+        using var run = new KyvoRun().Headless(240, """
+            [ {"at": 0, "do": "scene", "name": "WidgetGallery"},
+              {"at": 1.0, "do": "tap", "path": "WidgetGalleryCanvas/CarsTab"},
+              {"at": 1.5, "do": "tap", "path": "WidgetGalleryCanvas/CarPage/Filters/CarFilterButtonSource"},
+              {"at": 2.0, "do": "tap", "path": "WidgetGalleryCanvas/CarPage/Filters/CarFilterButtonRarity"},
+              {"at": 2.5, "do": "tap", "path": "WidgetGalleryCanvas/CarPage/Sort/Dropdown"} ]
+            """);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(4, run.TraceOf("tap").Count());
+        Assert.Empty(run.TraceOf("error"));
+    }
 }

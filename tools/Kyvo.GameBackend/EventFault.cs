@@ -1,7 +1,10 @@
 namespace Kyvo.GameBackend;
 
-/// <summary>What one call is to suffer, in the order it is applied: unavailable, delay, drop, a replaced answer.</summary>
-internal readonly record struct EventFault(bool Unavailable, int DelayMs, bool Drop, FaultAnswer? Answer)
+/// <summary>
+/// What one call is to suffer, in the order it is applied: unavailable, delay, drop, a replaced
+/// answer; and the seconds by which its rule sees the server clock moved.
+/// </summary>
+internal readonly record struct EventFault(bool Unavailable, int DelayMs, bool Drop, FaultAnswer? Answer, long ClockSeconds = 0)
 {
     public string? Describe()
     {
@@ -10,6 +13,7 @@ internal readonly record struct EventFault(bool Unavailable, int DelayMs, bool D
         if (DelayMs > 0) parts.Add($"delay={DelayMs}");
         if (Drop) parts.Add("drop");
         if (Answer is not null) parts.Add(Answer.ToString());
+        if (ClockSeconds != 0) parts.Add($"clock={ClockSeconds}");
         return parts.Count == 0 ? null : string.Join(", ", parts);
     }
 }

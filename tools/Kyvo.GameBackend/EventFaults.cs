@@ -11,12 +11,14 @@ public sealed class EventFaults
     private int _delayMs;
     private bool _drop;
     private FaultAnswer? _answer;
+    private long _clockSeconds;
 
     /// <summary>
     /// Applies one switch in its command-line form: "unavailable=K" (HTTP 503 for the next K calls),
     /// "timeout", "error=CODE", "class=CATEGORY", "delay=MS", "usage-limit=NAME", "drop" (the
     /// connection is closed with no answer), and the odd answer shapes "no-data", "no-class",
-    /// "empty-error" and "unreadable-error". False for a switch it does not know.
+    /// "empty-error" and "unreadable-error", and "clock=S" (the event's rule sees the server clock S
+    /// seconds later, or earlier for a negative S). False for a switch it does not know.
     /// </summary>
     public bool Apply(string text)
     {
@@ -30,6 +32,9 @@ public sealed class EventFaults
                     return true;
                 case "delay" when int.TryParse(value, out var ms) && ms >= 0:
                     _delayMs = ms;
+                    return true;
+                case "clock" when long.TryParse(value, out var seconds) && Math.Abs(seconds) <= MaxClockSeconds:
+                    _clockSeconds = seconds;
                     return true;
                 case "drop" when value.Length == 0:
                     _drop = true;
@@ -69,6 +74,7 @@ public sealed class EventFaults
             _delayMs = 0;
             _drop = false;
             _answer = null;
+            _clockSeconds = 0;
         }
     }
 
@@ -80,9 +86,12 @@ public sealed class EventFaults
             var unavailable = _unavailableCalls > 0;
             if (unavailable)
                 _unavailableCalls--;
-            return new EventFault(unavailable, _delayMs, _drop, _answer);
+            return new EventFault(unavailable, _delayMs, _drop, _answer, _clockSeconds);
         }
     }
+
+    /// <summary>A clock moved by at most about a hundred years still reads as a date.</summary>
+    public const long MaxClockSeconds = 100L * 366 * 24 * 3600;
 
     private static bool IsName(string value)
         => value.Length is > 0 and <= 64 && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.');

@@ -19,6 +19,12 @@ public sealed record GameBackendOptions
     /// <summary>Game settings file; the one beside the server when none is named.</summary>
     public string? GameSettingsPath { get; init; }
 
+    /// <summary>The game definitions' folder, read as the game reads it; the one built beside the server when none is named.</summary>
+    public string? DefinitionsFolder { get; init; }
+
+    /// <summary>How far the server's clock is moved from <see cref="Clock"/>.</summary>
+    public TimeSpan ClockOffset { get; init; }
+
     /// <summary>The longest server save kept, in Base64 characters.</summary>
     public int MaxSaveChars { get; init; } = 512 * 1024;
 

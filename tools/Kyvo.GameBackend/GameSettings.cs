@@ -1,11 +1,13 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using Kyvo.GameBackend.State;
 
 namespace Kyvo.GameBackend;
 
 /// <summary>
 /// The game's server settings, read from "GameSettings.json" beside the server: the game's API key
 /// (an identifier the analytics carry), the game and player settings every state document holds,
-/// as setting names with their values in text, and the digital cars every player holds.
+/// as setting names with their values in text, and what a new player starts with.
 /// </summary>
 public sealed class GameSettings
 {
@@ -15,10 +17,23 @@ public sealed class GameSettings
 
     public Dictionary<string, string> Settings { get; init; } = new(StringComparer.Ordinal);
 
+    /// <summary>A new player's own settings (missions and showdowns switched on or off).</summary>
     public Dictionary<string, string> PlayerSettings { get; init; } = new(StringComparer.Ordinal);
 
-    /// <summary>The digital cars every player holds.</summary>
+    /// <summary>The digital cars a new player is given.</summary>
     public List<StarterCar> StarterCars { get; init; } = new();
+
+    /// <summary>A new player's amounts, by currency name.</summary>
+    public Dictionary<Quasmir.Services.Currencies, int> StartingCurrencies { get; init; } = new();
+
+    /// <summary>A new player's statistics, by statistic name (the driver level among them).</summary>
+    public Dictionary<Quasmir.Services.PlayerStats, float> StartingStats { get; init; } = new();
+
+    /// <summary>The career chapter a new player plays first: its first event must be open with the starter cars.</summary>
+    public string FirstChapter { get; init; } = "";
+
+    /// <summary>The store's currency packs.</summary>
+    public List<ProductState> Products { get; init; } = new();
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
@@ -27,13 +42,24 @@ public sealed class GameSettings
     {
         try
         {
-            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true })
+            var options = new JsonSerializerOptions { PropertyNameCaseInsensitive = true, Converters = { new JsonStringEnumConverter(allowIntegerValues: false) } };
+            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), options)
                            ?? throw new InvalidDataException($"{path} holds no settings");
             if (string.IsNullOrWhiteSpace(settings.ApiKey))
                 throw new InvalidDataException($"{path} names no apiKey");
+            var ids = new HashSet<string>(StringComparer.Ordinal);
             foreach (var car in settings.StarterCars)
-                if (car is null || string.IsNullOrWhiteSpace(car.Id))
-                    throw new InvalidDataException($"{path}: every starter car needs an id");
+                if (car is null || string.IsNullOrWhiteSpace(car.Id) || !ids.Add(car.Id))
+                    throw new InvalidDataException($"{path}: every starter car needs an id of its own");
+            foreach (var (currency, amount) in settings.StartingCurrencies)
+                if (amount < 0)
+                    throw new InvalidDataException($"{path}: startingCurrencies.{currency} is below 0");
+            foreach (var name in settings.Settings.Keys)
+                if (!Enum.TryParse<Quasmir.Services.Settings>(name, ignoreCase: false, out _))
+                    throw new InvalidDataException($"{path}: settings.{name} is not a game setting");
+            foreach (var name in settings.PlayerSettings.Keys)
+                if (!Enum.TryParse<Quasmir.Services.UserSettings>(name, ignoreCase: false, out _))
+                    throw new InvalidDataException($"{path}: playerSettings.{name} is not a player setting");
             return settings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

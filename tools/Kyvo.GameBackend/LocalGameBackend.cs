@@ -1,5 +1,6 @@
 using System.Net;
 using Kyvo.Engine.Diagnostics;
+using Kyvo.GameBackend.Admin;
 using Kyvo.GameBackend.Events;
 using Kyvo.GameBackend.Identity;
 using Kyvo.GameBackend.Storage;
@@ -8,6 +9,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Logging;
+using Quasmir.Services;
 
 namespace Kyvo.GameBackend;
 
@@ -21,13 +23,20 @@ public sealed class LocalGameBackend : IDisposable
 
     private readonly WebApplication _app;
 
-    private LocalGameBackend(WebApplication app, IPlayerStore store, FaultBoard faults, RequestLog log, EventRules rules, int port)
+    /// <summary>The definitions folder built beside the server.</summary>
+    public static string DefaultDefinitionsFolder => Path.Combine(AppContext.BaseDirectory, DefinitionsReader.FolderName);
+
+    private LocalGameBackend(WebApplication app, IPlayerStore store, FaultBoard faults, RequestLog log, EventRules rules, ServerClock clock,
+        Definitions definitions, GameProgress progress, int port)
     {
         _app = app;
         Store = store;
         Faults = faults;
         Requests = log;
         Rules = rules;
+        Clock = clock;
+        Definitions = definitions;
+        Progress = progress;
         Port = port;
     }
 
@@ -39,14 +48,30 @@ public sealed class LocalGameBackend : IDisposable
 
     public EventRules Rules { get; }
 
+    /// <summary>The server's time; moving its offset moves every answer's time.</summary>
+    public ServerClock Clock { get; }
+
+    public Definitions Definitions { get; }
+
+    /// <summary>The step game-ending rules hand their games to; features join it.</summary>
+    public GameProgress Progress { get; }
+
     public int Port { get; }
 
     public Uri BaseAddress => new($"http://{Host}:{Port}");
 
-    /// <summary>Opens the store and starts listening; returns once the port listens. Fails with the reason when the store or port cannot be had.</summary>
+    /// <summary>
+    /// Reads the settings and definitions, opens the store (bringing its schema up to date) and starts
+    /// listening; returns once the port listens. Fails with the reason when a file does not read or the
+    /// store or port cannot be had.
+    /// </summary>
     public static LocalGameBackend Start(GameBackendOptions options)
     {
         var settings = GameSettings.Load(options.GameSettingsPath ?? GameSettings.DefaultPath);
+        var definitions = ReadDefinitions(options.DefinitionsFolder ?? DefaultDefinitionsFolder);
+        if (StarterState.Problem(settings, definitions) is { } problem)
+            throw new InvalidDataException($"game settings: a new player could not play: {problem}");
+        var clock = new ServerClock(options.Clock, options.ClockOffset);
         IPlayerStore store = options.Store == StoreKind.Postgres
             ? new PostgresPlayerStore(options.ConnectionString)
             : new SqlitePlayerStore(options.DataFolder);
@@ -71,21 +96,36 @@ public sealed class LocalGameBackend : IDisposable
             var app = builder.Build();
             var failures = new FailureAnswers(log);
             app.Use(failures.Handle);
-            var pruning = new ExpiryPruning(store, options.Clock);
-            var events = new LogEventEndpoint(rules, store, settings, faults, log, options.Clock, pruning);
-            var identity = new IdentityEndpoints(store, log, options.Clock, options.CodeLifetime, pruning);
+            var pruning = new ExpiryPruning(store, clock);
+            var progress = new GameProgress();
+            var events = new LogEventEndpoint(rules, store, settings, definitions, progress, faults, log, clock, pruning);
+            var identity = new IdentityEndpoints(store, log, clock, options.CodeLifetime, pruning);
+            var admin = new PlayerAdminEndpoint(store, log);
             app.MapPost(LogEventEndpoint.Path, (HttpContext c) => events.Handle(c));
             app.MapPost(IdentityEndpoints.UpgradePath, (Delegate)((HttpContext c) => identity.Upgrade(c)));
             app.MapGet(IdentityEndpoints.LoginPath, (HttpContext c) => identity.LoginForm(c));
             app.MapPost(IdentityEndpoints.LoginPath, (Delegate)((HttpContext c) => identity.LoginSubmit(c)));
             app.MapPost(IdentityEndpoints.TokenPath, (Delegate)((HttpContext c) => identity.Token(c)));
+            app.MapGet(PlayerAdminEndpoint.Path, (HttpContext c, string id) => admin.Handle(c, id));
             app.StartAsync().GetAwaiter().GetResult();
-            return new LocalGameBackend(app, store, faults, log, rules, listen!.IPEndPoint!.Port);
+            return new LocalGameBackend(app, store, faults, log, rules, clock, definitions, progress, listen!.IPEndPoint!.Port);
         }
         catch
         {
             store.Dispose();
             throw;
+        }
+    }
+
+    private static Definitions ReadDefinitions(string folder)
+    {
+        try
+        {
+            return DefinitionsReader.ReadFolder(folder);
+        }
+        catch (DefinitionsFormatException e)
+        {
+            throw new InvalidDataException($"game definitions {folder}: {e.Message}", e);
         }
     }
 

@@ -6,7 +6,8 @@ namespace Kyvo.GameBackend;
 public static class Program
 {
     public const string Usage = """
-        Usage: kyvo-game-backend --data DIR [--port N] [--store sqlite|postgres] [--connection TEXT] [--log FILE] [--fault EVENT:SWITCH]...
+        Usage: kyvo-game-backend --data DIR [--port N] [--store sqlite|postgres] [--connection TEXT] [--log FILE]
+                                 [--definitions DIR] [--clock-offset S] [--fault EVENT:SWITCH]...
 
         Serves the game backend and the identity service on 127.0.0.1 until Ctrl-C or SIGTERM.
 
@@ -15,6 +16,8 @@ public static class Program
           --store KIND         sqlite (the default) or postgres
           --connection TEXT    the PostgreSQL connection string, with --store postgres
           --log FILE           append every request to FILE as JSON lines (readable by its owner only)
+          --definitions DIR    the game definitions folder; GameDefinitions/ beside the server by default
+          --clock-offset S     move the server's clock S seconds (negative: back)
           --fault EVENT:SWITCH switch a fault on for one event, for example Save:timeout; may be repeated
           --help               print this text and stop
         """;
@@ -26,8 +29,9 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
-        string? data = null, log = null, connection = null;
+        string? data = null, log = null, connection = null, definitions = null;
         int port = 0;
+        double offset = 0;
         var store = StoreKind.Sqlite;
         var faults = new List<(string Event, string Switch)>();
         for (var i = 0; i < args.Length; i++)
@@ -38,6 +42,11 @@ public static class Program
                 case "--data" when value is not null: data = value; i++; break;
                 case "--log" when value is not null: log = value; i++; break;
                 case "--connection" when value is not null: connection = value; i++; break;
+                case "--definitions" when value is not null: definitions = value; i++; break;
+                case "--clock-offset" when double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out offset)
+                                           && Math.Abs(offset) <= EventFaults.MaxClockSeconds:
+                    i++;
+                    break;
                 case "--port" when int.TryParse(value, out port) && port is >= 0 and <= 65535: i++; break;
                 case "--store" when value is "sqlite" or "postgres":
                     store = value == "sqlite" ? StoreKind.Sqlite : StoreKind.Postgres;
@@ -69,6 +78,7 @@ public static class Program
             server = LocalGameBackend.Start(new GameBackendOptions
             {
                 DataFolder = data, Port = port, Store = store, ConnectionString = connection ?? "", RequestLogPath = log,
+                DefinitionsFolder = definitions, ClockOffset = TimeSpan.FromSeconds(offset),
             });
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Data.Common.DbException

@@ -326,7 +326,7 @@ def toggle_animator():
 
 
 def slate_children():
-    # The hint sits where the button comes up: the button covers it once it shows.
+    # The hint sits where the button comes up; the slate hides it while the button shows.
     return [node("Slate", [rect(pos=(0, 60), size=(1500, 820))] + toggle_animator(),
                  [node("Picture", [rect(pos=(0, 110), size=(560, 560)), {"type": "Image", "fields": {"RaycastTarget": False, "PreserveAspect": True}}]),
                   text("Caption", None, (0, -250), (1500, 110), 54)]),
@@ -371,6 +371,7 @@ def view():
         "_ftueButtonAnimator": p("FTUE_SLATE", "SlateButton", "Animator"),
         "_ftueSlateAnimator": p("FTUE_SLATE", "Slate", "Animator"),
         "_ftueCaptionLocaliseTextBehaviour": p("FTUE_SLATE", "Slate/Caption", "TazuLocaliseTextBehaviour"),
+        "_ftueHint": p("FTUE_SLATE", "Hint"),
     }
     # The slate button's label changes with its key, so it carries a localised text without one.
     root = node(NAME, [rect(**FULL), {"type": "CanvasGroup"}, {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/ScreenView"}},

@@ -40,8 +40,12 @@ public sealed class WidgetGalleryBehaviour : Behaviour
     private ScrollingCounterController? _counter;
     private readonly List<AsyncOperationHandle> _pictures = new();
     private bool _ownsTexts;
+    private bool _ownsDefinitions;
+    private WidgetGalleryCarPage? _carPage;
 
     public GridLayoutViewBehaviour? Grid => _grid;
+
+    public WidgetGalleryCarPage? CarPage => _carPage;
 
     protected override void Start()
     {
@@ -60,6 +64,7 @@ public sealed class WidgetGalleryBehaviour : Behaviour
         BuildCounter(root.Transform);
         BuildEvents(root.Transform);
         BuildFlipBook();
+        BuildCarPage(root.Transform);
         StartRoutine(Show());
     }
 
@@ -76,6 +81,15 @@ public sealed class WidgetGalleryBehaviour : Behaviour
             texts.UseStartLanguage();
             LocalisationManager.ResetInstance(texts);
             _ownsTexts = true;
+            // The car cards read their cars through the backend's definitions, as in the main game.
+            // Only its backend manager is wanted here: a stopped application boots no shell.
+            if (ApplicationBehaviour.Instance is null)
+                new GameObject("Application").AddComponent<ApplicationBehaviour>().Enabled = false;
+            if (ApplicationBehaviour.BackendManager is { Definitions: null } backend)
+            {
+                backend.Definitions = definitions;
+                _ownsDefinitions = true;
+            }
         }
         catch (Exception e) when (e is DefinitionsFormatException or IOException or UnauthorizedAccessException)
         {
@@ -90,6 +104,29 @@ public sealed class WidgetGalleryBehaviour : Behaviour
         _pictures.Clear();
         if (_ownsTexts)
             LocalisationManager.ResetInstance();
+        if (_ownsDefinitions && ApplicationBehaviour.BackendManager is { } backend)
+        {
+            PlayerInventory.Shutdown();
+            backend.Definitions = null;
+        }
+    }
+
+    /// <summary>The car cards sit on a page of their own, opened by the tab at the top right.</summary>
+    private void BuildCarPage(Transform canvas)
+    {
+        if (!_ownsDefinitions)
+            return;
+        _carPage = new WidgetGalleryCarPage();
+        if (!_carPage.Build(canvas) || _carPage.Root is not { } page)
+            return;
+        page.SetActive(false);
+        var tab = Box(canvas, "CarsTab", new Vector2(1100, -20), new Vector2(140, 44), Accent);
+        var label = Label(tab.Transform, "Label", "Car cards", Vector2.Zero, new Vector2(140, 44), 20);
+        tab.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            page.SetActive(!page.ActiveSelf);
+            label.Value = page.ActiveSelf ? "Widgets" : "Car cards";
+        });
     }
 
     private IEnumerator Show()

@@ -12,6 +12,8 @@ namespace Kyvo.App.Hosting;
 /// </summary>
 public static class WindowPasses
 {
+    public const string KeyHint = "F1 virtual portal    F3 rendering switches    Escape back";
+
     public static IEnumerable<IDrawPass> Create(ScenePass scene, RaylibHost host)
     {
         var switches = new RenderingSwitchesPass();
@@ -22,7 +24,7 @@ public static class WindowPasses
             new UIDrawPass(),
             new ColliderViewPass(),
             new StatusTextPass(() => switches.Shown),
-            new KeyHintPass(),
+            new KeyHintPass(KeyHint),
             switches,
             new DebugGuiPass(),
             new HostOverlayPass(() => host.LeftButtonReleased),

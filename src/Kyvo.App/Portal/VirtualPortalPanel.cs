@@ -1,3 +1,4 @@
+using Kyvo.App.Automation;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;

@@ -19,4 +19,7 @@ public sealed class AppShellSettings
 
     /// <summary>The main game's definitions folder; empty for the one the content builder puts beside the program.</summary>
     public string Definitions { get; set; } = "";
+
+    /// <summary>The folder the program's content is read from; empty for the Resources folder beside the program.</summary>
+    public string Resources { get; set; } = "";
 }

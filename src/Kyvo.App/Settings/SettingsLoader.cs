@@ -53,6 +53,8 @@ public static class SettingsLoader
             return "Analytics:Endpoint must be an https address, or http only to a loopback host";
         if (settings.App.Shell is not (AppShellSettings.Companion or AppShellSettings.MainGame))
             return $"App:Shell '{settings.App.Shell}' is neither {AppShellSettings.Companion} nor {AppShellSettings.MainGame}";
+        if (settings.App.Resources.Length > 0 && !Directory.Exists(settings.App.Resources))
+            return $"App:Resources '{settings.App.Resources}' is not a folder";
         var backend = settings.GameBackend;
         if (backend.Port is < 0 or > 65535)
             return $"GameBackend:Port {backend.Port} is not a port number (0 to 65535)";

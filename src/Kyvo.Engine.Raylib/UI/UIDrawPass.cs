@@ -43,8 +43,8 @@ public sealed class UIDrawPass : IDrawPass
                 var offset = dest with { X = dest.X + shadow.EffectDistance.X * scale, Y = dest.Y - shadow.EffectDistance.Y * scale };
                 DrawGraphic(item, offset, shadow.ColorFor(color), shadowCopy: true);
             }
-            var shader = item.Graphic.Material?.Shader;
-            if (shader is { Desaturates: true } && _greyscale.Begin(item.Graphic.Material!.Color))
+            var material = item.Graphic.Material;
+            if (UIShader.Find(material?.ShaderName) is { Desaturates: true } && _greyscale.Begin(material!.GetColor(UIShader.ColorProperty)))
             {
                 DrawGraphic(item, dest, color, shadowCopy: false);
                 _greyscale.End();

@@ -7,9 +7,22 @@ public sealed class ClipSampler
     // The same binding object comes back every sample: found by reference, its key is made once.
     private readonly Dictionary<CurveBinding, AnimatedProperty?> _byCurve = new(ReferenceEqualityComparer.Instance);
     private readonly List<AnimatedProperty> _bound = new();
+    // The object each curve path led to when it was bound (null where none stood).
+    private readonly List<(string Path, Transform? Target)> _found = new();
     private readonly GameObject _root;
 
     public ClipSampler(GameObject root) => _root = root;
+
+    public GameObject Root => _root;
+
+    /// <summary>Whether every curve path bound so far still leads to the object it led to then.</summary>
+    public bool BindsAsBefore()
+    {
+        foreach (var (path, target) in _found)
+            if (!ReferenceEquals(TargetAt(path), target))
+                return false;
+        return true;
+    }
 
     public IReadOnlyList<AnimatedProperty> Bound => _bound;
 
@@ -21,6 +34,7 @@ public sealed class ClipSampler
         if (!_bindings.TryGetValue(key, out var property))
         {
             _bindings[key] = property = AnimatedProperty.Resolve(_root, curve);
+            _found.Add((curve.Path, TargetAt(curve.Path)));
             if (property is not null)
                 _bound.Add(property);
         }
@@ -54,5 +68,8 @@ public sealed class ClipSampler
         _bindings.Clear();
         _byCurve.Clear();
         _bound.Clear();
+        _found.Clear();
     }
+
+    private Transform? TargetAt(string path) => path.Length == 0 ? _root.Transform : _root.Transform.Find(path);
 }

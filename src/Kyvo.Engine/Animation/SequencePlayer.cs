@@ -10,7 +10,8 @@ namespace Kyvo.Engine.Animation;
 /// <see cref="Time"/> does not apply it; <see cref="Evaluate"/> does, at once. A camera track bound
 /// to an object with a <see cref="CameraDriver"/> puts its clips' cameras on that driver only while
 /// the player plays; they hand back when the clip ends, the sequence stops or the player goes.
-/// Each start binds the tracks afresh, so a path leads to whatever object stands there then.
+/// Each start binds the tracks afresh, so a path leads to whatever object stands there then; the
+/// fields a track bound on objects that still stand under its paths are kept.
 /// </summary>
 public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
 {
@@ -32,6 +33,7 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
         set
         {
             _sequence = value;
+            _samplers.Clear();
             Rebind();
         }
     }
@@ -80,13 +82,26 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     public void Rebind()
     {
         _bindings.Clear();
-        _samplers.Clear();
         _clipCameras.Clear();
         ReleaseCameras();
         if (_sequence is null)
+        {
+            _samplers.Clear();
             return;
-        foreach (var track in _sequence.Tracks)
-            _bindings[track] = Resolve(track);
+        }
+        // The tracks are walked by index: a start and a stop, made every few seconds by an idle
+        // screen, box no enumerator.
+        var tracks = _sequence.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            var target = Resolve(track);
+            _bindings[track] = target;
+            // A track that finds the same objects as before keeps its sampler and the fields it
+            // bound, so a sequence started again and again makes no garbage.
+            if (_samplers.TryGetValue(track, out var sampler) && (!ReferenceEquals(sampler.Root, target) || !sampler.BindsAsBefore()))
+                _samplers.Remove(track);
+        }
     }
 
     public void Play()
@@ -99,8 +114,9 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
             // Tracks bind by path, so a start finds what stands under each path now.
             Rebind();
             _activeBeforePlay.Clear();
-            foreach (var track in _sequence.Tracks)
-                if (track.Kind == SequenceTrackKind.Activation && GetBinding(track) is { } go && go.IsAlive())
+            var tracks = _sequence.Tracks;
+            for (var i = 0; i < tracks.Count; i++)
+                if (tracks[i] is { Kind: SequenceTrackKind.Activation } track && GetBinding(track) is { } go && go.IsAlive())
                     _activeBeforePlay[go] = go.ActiveSelf;
         }
         IsPlaying = true;
@@ -124,18 +140,19 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
         IsPlaying = false;
         IsPaused = false;
         ReleaseCameras();
-        if (_sequence is not null)
-            foreach (var track in _sequence.Tracks)
+        var tracks = _sequence?.Tracks ?? [];
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            if (track.Kind != SequenceTrackKind.Activation || GetBinding(track) is not { } go || !go.IsAlive())
+                continue;
+            switch (track.PostPlayback)
             {
-                if (track.Kind != SequenceTrackKind.Activation || GetBinding(track) is not { } go || !go.IsAlive())
-                    continue;
-                switch (track.PostPlayback)
-                {
-                    case ActivationPostPlayback.Active: go.SetActive(true); break;
-                    case ActivationPostPlayback.Inactive: go.SetActive(false); break;
-                    case ActivationPostPlayback.Revert when _activeBeforePlay.TryGetValue(go, out var was): go.SetActive(was); break;
-                }
+                case ActivationPostPlayback.Active: go.SetActive(true); break;
+                case ActivationPostPlayback.Inactive: go.SetActive(false); break;
+                case ActivationPostPlayback.Revert when _activeBeforePlay.TryGetValue(go, out var was): go.SetActive(was); break;
             }
+        }
         Stopped?.Invoke(this);
     }
 

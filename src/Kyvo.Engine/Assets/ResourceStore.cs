@@ -32,6 +32,14 @@ public sealed class ResourceStore
     /// <summary>The registry that names component and data-asset types in resource files.</summary>
     public ComponentRegistry Registry { get; set; } = ComponentRegistry.Shared;
 
+    /// <summary>
+    /// Raised on the main thread for a file of the folder that is there but does not read (or a
+    /// scene file of the world's that does not build), with the reason naming the file.
+    /// </summary>
+    public event Action<string>? FileRefused;
+
+    internal void Refuse(string reason) => FileRefused?.Invoke(reason);
+
     public T? Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
 
     /// <summary>Loads now; logs the reason and returns null when there is no such resource or it can't be read.</summary>
@@ -122,7 +130,10 @@ public sealed class ResourceStore
         loaded = null;
         var shown = Shown(file);
         if (!TryReadBytes(file, shown, out var bytes, out error) || !TryDecode(path, kind, shown, bytes, out loaded, out error))
+        {
+            Refuse(error);
             return false;
+        }
         _cache[(Key(path), kind)] = loaded!;
         return true;
     }
@@ -143,6 +154,8 @@ public sealed class ResourceStore
             _cache[(Key(path), kind)] = loaded!;
             TryAdapt(path, loaded!, request.Type, out asset, out error);
         }
+        else
+            Refuse(error);
         _world.Guard(() => request.Complete(asset, asset is null ? error : null), "resource request");
     }
 

@@ -7,7 +7,12 @@ public sealed class GameObject : EngineObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = new();
+    // Sized to the components the object is made with and grown by doubling: no list object
+    // wraps it, as a scene of 100k bare objects then leaves the collector 100k fewer objects.
+    private Component[] _components;
+    private int _componentCount;
+    private int _componentsVersion;
+    private ComponentView? _componentView;
     private bool _activeSelf = true;
     // Kept up to date by activation, re-parenting and destroy, so reading it walks nothing.
     private bool _activeInHierarchy = true;
@@ -20,11 +25,12 @@ public sealed class GameObject : EngineObject
     internal GameObject(string name, Scene? scene, params Type[] components)
     {
         Name = name;
+        _components = new Component[1 + components.Length];
         var transform = components.FirstOrDefault(t => typeof(Transform).IsAssignableFrom(t)) is { } rectType
             ? (Transform)Activator.CreateInstance(rectType)!
             : new Transform();
         transform.Attach(this);
-        _components.Add(transform);
+        _components[_componentCount++] = transform;
         Transform = transform;
         World.Current.Register(this, scene);
         foreach (var type in components)
@@ -57,7 +63,14 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => _componentView ??= new ComponentView(this);
+
+    internal int ComponentCount => _componentCount;
+
+    internal int ComponentsVersion => _componentsVersion;
+
+    internal Component ComponentAt(int index)
+        => (uint)index < (uint)_componentCount ? _components[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
@@ -100,7 +113,10 @@ public sealed class GameObject : EngineObject
     internal void AttachComponent(Component component)
     {
         component.Attach(this);
-        _components.Add(component);
+        if (_componentCount == _components.Length)
+            Array.Resize(ref _components, Math.Max(2, _componentCount * 2));
+        _components[_componentCount++] = component;
+        _componentsVersion++;
         if (component is Behaviour behaviour)
             World.Current.OnBehaviourAdded(behaviour);
     }
@@ -113,25 +129,35 @@ public sealed class GameObject : EngineObject
         replacement.Attach(this);
         replacement.TakeOver(Transform);
         _components[0] = replacement;
+        _componentsVersion++;
         Transform = replacement;
         return replacement;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        var index = Array.IndexOf(_components, component, 0, _componentCount);
+        if (index < 0)
+            return;
+        _componentCount--;
+        Array.Copy(_components, index + 1, _components, index, _componentCount - index);
+        _components[_componentCount] = null!;
+        _componentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T match && !c.IsDestroyed)
+        for (var i = 0; i < _componentCount; i++)
+            if (_components[i] is T match && !_components[i].IsDestroyed)
                 return match;
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
-        foreach (var c in _components)
-            if (type.IsInstanceOfType(c) && !c.IsDestroyed)
-                return c;
+        for (var i = 0; i < _componentCount; i++)
+            if (type.IsInstanceOfType(_components[i]) && !_components[i].IsDestroyed)
+                return _components[i];
         return null;
     }
 
@@ -142,7 +168,13 @@ public sealed class GameObject : EngineObject
     }
 
     public T[] GetComponents<T>() where T : class
-        => _components.Where(c => !c.IsDestroyed).OfType<T>().ToArray();
+    {
+        var found = new List<T>();
+        for (var i = 0; i < _componentCount; i++)
+            if (_components[i] is T match && !_components[i].IsDestroyed)
+                found.Add(match);
+        return found.ToArray();
+    }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -150,7 +182,7 @@ public sealed class GameObject : EngineObject
             return null;
         if (GetComponent<T>() is { } own)
             return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             if (child.GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
                 return found;
         return null;
@@ -163,14 +195,14 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
             return;
-        foreach (var c in _components)
-            if (c is T match && !c.IsDestroyed)
+        for (var i = 0; i < _componentCount; i++)
+            if (_components[i] is T match && !_components[i].IsDestroyed)
                 list.Add(match);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.GameObject.CollectInChildren(list, includeInactive);
     }
 
@@ -188,7 +220,7 @@ public sealed class GameObject : EngineObject
     /// </summary>
     public void SendMessage(string methodName, object? argument = null)
     {
-        foreach (var component in _components.ToArray())
+        foreach (var component in _components.AsSpan(0, _componentCount).ToArray())
         {
             if (component is not Behaviour { IsActiveAndEnabled: true } behaviour)
                 continue;
@@ -215,11 +247,16 @@ public sealed class GameObject : EngineObject
     {
         base.DestroyNow();
         _activeInHierarchy = false;
-        foreach (var c in _components)
-            c.IsDestroyed = true;
+        for (var i = 0; i < _componentCount; i++)
+            _components[i].IsDestroyed = true;
     }
 
-    internal void ClearComponents() => _components.Clear();
+    internal void ClearComponents()
+    {
+        Array.Clear(_components, 0, _componentCount);
+        _componentCount = 0;
+        _componentsVersion++;
+    }
 
     internal void SetActiveSilently(bool value)
     {

@@ -28,6 +28,7 @@ public sealed class World
     // the behaviour has not started yet, so no pass would call it before then anyway.
     private readonly List<(List<Behaviour> List, Behaviour Behaviour)> _heldInserts = new();
     private int _passesRunning;
+    private readonly Stack<List<Behaviour>> _behaviourLists = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Obj, double Due)> _delayedDestroys = new();
     private readonly ConcurrentQueue<Action> _posted = new();
@@ -498,29 +499,40 @@ public sealed class World
     {
         if (obj.Scene.IsAssetStore)
             return;
-        var behaviours = obj.GetComponentsInChildren<Behaviour>(includeInactive: true);
-        if (active)
+        // Objects are switched on and off while idle (a sequence's shown objects), so the list is
+        // a pooled one; a behaviour's handler may switch other objects, which take lists of their own.
+        var behaviours = _behaviourLists.Count > 0 ? _behaviourLists.Pop() : new List<Behaviour>();
+        obj.CollectInChildren(behaviours, includeInactive: true);
+        try
         {
-            // Behaviours of a batch wake when it ends; others (an object that existed before the
-            // batch, switched on while it runs) wake now.
-            if (_batch is not null)
-                behaviours = behaviours.Where(b => !_batchMembers.Contains(b)).ToArray();
-            foreach (var b in behaviours)
-                if (b.GameObject.ActiveInHierarchy)
-                    Awake(b);
-            foreach (var b in behaviours)
-                if (b.Awoken)
-                    Enable(b);
-        }
-        else
-        {
-            foreach (var b in behaviours)
+            if (active)
             {
-                if (b.GameObject.ActiveInHierarchy)
-                    continue;
-                Disable(b);
-                b.StopAllRoutines();
+                // Behaviours of a batch wake when it ends; others (an object that existed before the
+                // batch, switched on while it runs) wake now.
+                if (_batch is not null)
+                    behaviours.RemoveAll(_batchMembers.Contains);
+                foreach (var b in behaviours)
+                    if (b.GameObject.ActiveInHierarchy)
+                        Awake(b);
+                foreach (var b in behaviours)
+                    if (b.Awoken)
+                        Enable(b);
             }
+            else
+            {
+                foreach (var b in behaviours)
+                {
+                    if (b.GameObject.ActiveInHierarchy)
+                        continue;
+                    Disable(b);
+                    b.StopAllRoutines();
+                }
+            }
+        }
+        finally
+        {
+            behaviours.Clear();
+            _behaviourLists.Push(behaviours);
         }
     }
 
@@ -635,20 +647,33 @@ public sealed class World
     {
         if (nameOrPath.Contains('/'))
         {
-            var parts = nameOrPath.TrimStart('/').Split('/', 2);
-            foreach (var scene in LiveScenes())
-                foreach (var root in scene.Roots)
-                    if (root.Name == parts[0] && !root.IsDestroyed)
-                    {
-                        var found = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
-                        if (found is not null && found.GameObject.ActiveInHierarchy)
-                            return found.GameObject;
-                    }
-            return null;
+            var path = nameOrPath.AsSpan().TrimStart('/');
+            var cut = path.IndexOf('/');
+            var rootName = cut < 0 ? path : path[..cut];
+            var below = cut < 0 ? [] : path[(cut + 1)..];
+            var loaded = Scenes.Loaded;
+            for (var i = 0; i < loaded.Count; i++)
+                if (FindBelowRoot(loaded[i], rootName, below) is { } found)
+                    return found;
+            return FindBelowRoot(Scenes.Persistent, rootName, below);
         }
         foreach (var obj in _objects)
             if (obj.Name == nameOrPath && !obj.IsDestroyed && obj.ActiveInHierarchy)
                 return obj;
+        return null;
+    }
+
+    private static GameObject? FindBelowRoot(Scene scene, ReadOnlySpan<char> rootName, ReadOnlySpan<char> below)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.IsDestroyed || !rootName.SequenceEqual(root.Name))
+                continue;
+            if (root.Transform.Find(below) is { GameObject.ActiveInHierarchy: true } found)
+                return found.GameObject;
+        }
         return null;
     }
 
@@ -672,8 +697,6 @@ public sealed class World
         }
         return list.ToArray();
     }
-
-    private IEnumerable<Scene> LiveScenes() => Scenes.Loaded.Append(Scenes.Persistent);
 
     // Files of a run that was killed between writing a temporary and moving it into place.
     private static void RemoveStaleTemporaries(string folder)

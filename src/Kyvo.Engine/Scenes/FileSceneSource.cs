@@ -26,7 +26,15 @@ public sealed class FileSceneSource : ISceneSource
     {
         var file = FileOf(sceneName) ?? throw new ContentFormatException($"'{sceneName}' is not a usable scene name");
         var json = File.ReadAllText(file);
-        new PrefabLoader(_world, _world.Resources.Registry).BuildScene(json, $"Scenes/{sceneName}{Extension}");
+        try
+        {
+            new PrefabLoader(_world, _world.Resources.Registry).BuildScene(json, $"Scenes/{sceneName}{Extension}");
+        }
+        catch (ContentFormatException e)
+        {
+            _world.Resources.Refuse(e.Message);
+            throw;
+        }
     }
 
     private string? FileOf(string sceneName)

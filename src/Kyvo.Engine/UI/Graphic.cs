@@ -14,7 +14,7 @@ public abstract class Graphic : Behaviour
     [SerializeField]
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>Drawn with this material's shader when set (a greyscale card, a timed effect); the default look when null.</summary>
+    /// <summary>The shading this graphic draws with; null draws the default look.</summary>
     public UIMaterial? Material { get; set; }
 
     /// <summary>Set by a selectable's colour transition; white when none.</summary>

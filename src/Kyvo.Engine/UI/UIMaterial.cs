@@ -3,51 +3,38 @@ using Kyvo.Engine.Maths;
 namespace Kyvo.Engine.UI;
 
 /// <summary>
-/// A UI graphic's material: a shader and its named values ("_Color" tints a greyscale graphic;
-/// others, such as "_StartingTime", are read by the effect that owns the copy). Copies are
-/// independent, so one graphic's values never leak into another's.
+/// How a graphic is shaded, named by its shader (for example "UI/Default_GS", the desaturated
+/// look), with named colour and float properties. A graphic without one uses the default look.
 /// </summary>
 public sealed class UIMaterial
 {
-    public const string ColorProperty = "_Color";
+    private readonly Dictionary<string, Color> _colors;
+    private readonly Dictionary<string, float> _floats;
 
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
-
-    public UIMaterial(UIShader shader) => Shader = shader;
-
-    public UIMaterial(UIMaterial source)
+    public UIMaterial(string shaderName)
     {
-        Shader = source.Shader;
-        Name = source.Name;
-        foreach (var (key, value) in source._floats)
-            _floats[key] = value;
-        foreach (var (key, value) in source._colors)
-            _colors[key] = value;
+        ShaderName = shaderName;
+        _colors = new Dictionary<string, Color>(StringComparer.Ordinal);
+        _floats = new Dictionary<string, float>(StringComparer.Ordinal);
     }
 
-    public UIShader Shader { get; }
+    /// <summary>A copy whose properties change apart from the original's.</summary>
+    public UIMaterial(UIMaterial source)
+    {
+        ShaderName = source.ShaderName;
+        _colors = new Dictionary<string, Color>(source._colors, StringComparer.Ordinal);
+        _floats = new Dictionary<string, float>(source._floats, StringComparer.Ordinal);
+    }
 
-    public string Name { get; set; } = "";
-
-    /// <summary>A material over the shader of that name; null when no shader has it.</summary>
-    public static UIMaterial? ForShader(string shaderName)
-        => UIShader.Find(shaderName) is { } shader ? new UIMaterial(shader) : null;
-
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
-
-    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
-
-    public void SetFloat(string name, float value) => _floats[name] = value;
-
-    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.White;
+    public string ShaderName { get; }
 
     public void SetColor(string name, Color value) => _colors[name] = value;
 
-    /// <summary>The material's tint ("_Color"), white when unset.</summary>
-    public Color Color
-    {
-        get => GetColor(ColorProperty);
-        set => SetColor(ColorProperty, value);
-    }
+    /// <summary>The named colour, white when never set.</summary>
+    public Color GetColor(string name) => _colors.GetValueOrDefault(name, Color.White);
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    /// <summary>The named float, 0 when never set.</summary>
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
 }

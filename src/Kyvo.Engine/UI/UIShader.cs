@@ -3,13 +3,15 @@ using Kyvo.Engine.Maths;
 namespace Kyvo.Engine.UI;
 
 /// <summary>
-/// A shader a UI graphic can be drawn with, found by its name. "UI/Default" draws as every graphic
-/// does; "UI/Default_GS" draws the graphic desaturated and then tinted by the material's "_Color".
+/// How the hosts draw a UI material's shader, found by the material's shader name. "UI/Default"
+/// draws as every graphic does; "UI/Default_GS" draws the graphic desaturated and then tinted by
+/// the material's "_Color". A name the engine has no shader for draws the default look.
 /// </summary>
 public sealed class UIShader
 {
     public const string DefaultName = "UI/Default";
     public const string GreyscaleName = "UI/Default_GS";
+    public const string ColorProperty = "_Color";
 
     public static readonly UIShader Default = new(DefaultName, desaturates: false);
     public static readonly UIShader Greyscale = new(GreyscaleName, desaturates: true);

@@ -128,8 +128,9 @@ public static partial class PlayerInventory
             Mode("campaignUpdate", document.campaignUpdate), Mode("stats", document.stats), Mode("settingsUpdate", document.settingsUpdate),
             Mode("playerSettingsUpdate", document.playerSettingsUpdate), Mode("missionsUpdate", document.missionsUpdate),
             Mode("showdownUpdate", document.showdownUpdate), Mode("announcementsUpdate", document.announcementsUpdate));
+        var currencies = string.Join(",", _currencies.Select(c => (c.Key is >= 0 and < ServerAnyCurrenciesUpdate.CurrencyCount ? ((Currencies)c.Key).ToString() : c.Key.ToString()) + ":" + c.Value));
         Trace.Write("backend", ("action", "state"), ("parts", parts),
-            ("digitalCars", DigitalCarCount), ("physicalCars", PhysicalCarCount), ("timeUpdate", document.timeUpdate));
+            ("digitalCars", DigitalCarCount), ("physicalCars", PhysicalCarCount), ("currencies", currencies), ("timeUpdate", document.timeUpdate));
     }
 
     private static bool IsPartialOrFull(ServerStateUpdateBase part) => part.update is ServerUpdates.Partial or ServerUpdates.Full;

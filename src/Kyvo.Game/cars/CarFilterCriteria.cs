@@ -13,7 +13,7 @@ public sealed class CarFilterCriteria
     public List<CarData.CarState> States = [];
     public List<int> Levels = [];
     public List<CarSeries> Series = [];
-    public List<CarArchetypes> Archetypes = [];
+    public List<Services.CarArchetypes> Archetypes = [];
     public List<CarRarities> Rarities = [];
     public List<string> MiniCollections = [];
 
@@ -39,6 +39,19 @@ public sealed class CarFilterCriteria
     public List<CarData> GetFilteredCars(IEnumerable<CarData> cars) => cars.Where(DoesCarMeetCriteria).ToList();
 
     public int GetNumCarsPasseed(IEnumerable<CarData> cars) => cars.Count(DoesCarMeetCriteria);
+
+    /// <summary>Adds every value of <paramref name="source"/>'s lists to this record's; the two flags stay this record's.</summary>
+    public CarFilterCriteria MergeWithOtherFilter(CarFilterCriteria source)
+    {
+        InstanceTypes.AddRange(source.InstanceTypes);
+        States.AddRange(source.States);
+        Levels.AddRange(source.Levels);
+        Series.AddRange(source.Series);
+        Archetypes.AddRange(source.Archetypes);
+        Rarities.AddRange(source.Rarities);
+        MiniCollections.AddRange(source.MiniCollections);
+        return this;
+    }
 
     /// <summary>A connected-track event takes physical cars only; every event judges series by the model's own series too.</summary>
     public static CarFilterCriteria FromEventRequirements(CareerEventDefinition careerEvent)

@@ -50,10 +50,12 @@ public sealed class CmsAssetManifestEntry
         => string.Equals(Id, other.Id, StringComparison.Ordinal) && string.Equals(Version, other.Version, StringComparison.Ordinal);
 
     /// <summary>Whether the entry has a metadata pair matching key and value, both ignoring case.</summary>
-    public bool HasMetadata(string key, string value)
+    public bool HasMetadata(string key, string value) => HasMetadata(key, value.AsSpan());
+
+    public bool HasMetadata(string key, ReadOnlySpan<char> value)
     {
         foreach (var (k, v) in MetaDataMap)
-            if (string.Equals(k, key, StringComparison.OrdinalIgnoreCase) && string.Equals(v, value, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(k, key, StringComparison.OrdinalIgnoreCase) && v.AsSpan().Equals(value, StringComparison.OrdinalIgnoreCase))
                 return true;
         return false;
     }

@@ -334,8 +334,18 @@ public sealed partial class DynamicAssetManager
         return ids;
     }
 
-    public string? GetFirstFileIdByMetadata(string key, string value)
-        => GetFileIdsByMetadata(key, value) is { Count: > 0 } ids ? ids[0] : null;
+    public string? GetFirstFileIdByMetadata(string key, string value) => GetFirstFileIdByMetadata(key, value.AsSpan());
+
+    /// <summary>The same look-up for a value the caller formats on the stack: the garage asks it every few seconds.</summary>
+    public string? GetFirstFileIdByMetadata(string key, ReadOnlySpan<char> value)
+    {
+        if (IsInitRunning || _localManifest is null)
+            return null;
+        foreach (var entry in LocalEntries)
+            if (entry.HasMetadata(key, value))
+                return entry.Id;
+        return null;
+    }
 
     public bool HasFirstFileIdGotMetadata(string id, string key, string value)
         => !IsInitRunning && GetEntryForId(id) is { } entry && entry.HasMetadata(key, value);

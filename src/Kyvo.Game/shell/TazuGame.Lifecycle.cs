@@ -8,7 +8,7 @@ public sealed partial class TazuGame
 {
     public IEnumerator OnApplicationPause(bool paused)
     {
-        OnPortalDisconnected(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.disconnect));
+        _portalEvents.PortalLost();
         foreach (var mode in GameModes())
             mode.OnApplicationPause(paused);
         _portalAutoConnect?.OnApplicationPause(paused);
@@ -18,7 +18,7 @@ public sealed partial class TazuGame
 
     public void OnApplicationFocus(bool focused)
     {
-        OnPortalDisconnected(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.disconnect));
+        _portalEvents.PortalLost();
         foreach (var mode in GameModes())
             mode.OnApplicationFocus(focused);
         _portalAutoConnect?.OnApplicationFocus(focused);
@@ -57,8 +57,7 @@ public sealed partial class TazuGame
     {
         _inited = false;
         _initedUI = false;
-        DeRegisterKitHandlers();
-        _unsupportedWarningShownForApn = null;
+        _portalEvents.DeRegisterKitHandlers(forgetWarnings: true);
         BeginExitActiveGameMode();
         ExitActiveGameMode();
         if (_carLoader is not null)
@@ -69,8 +68,7 @@ public sealed partial class TazuGame
         // The cars scanned since the last save point go into the record first, or a reload loses them.
         Save();
         UnsubscribeGarageHubEntry();
-        TazuVOList.DestroyVOList(ref _promptNewCarScanVOList);
-        TazuVOList.DestroyVOList(ref _unrecognisedShortScanVOList);
+        _portalEvents.DestroyLines();
         DeInitGameModes();
         yield return new WaitForEndOfFrame();
         DeInitServices();
@@ -81,11 +79,10 @@ public sealed partial class TazuGame
     {
         _inited = false;
         _initedUI = false;
-        DeRegisterKitHandlers();
+        _portalEvents.DeRegisterKitHandlers(forgetWarnings: false);
         ExitActiveGameMode();
         UnsubscribeGarageHubEntry();
-        TazuVOList.DestroyVOList(ref _promptNewCarScanVOList);
-        TazuVOList.DestroyVOList(ref _unrecognisedShortScanVOList);
+        _portalEvents.DestroyLines();
         DeInitGameModes();
         DeInitServices();
     }

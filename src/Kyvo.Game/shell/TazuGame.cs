@@ -17,6 +17,9 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
     public const int PortalDisconnectMessageId = 100;
     public const int PortalLowBatteryMessageId = 150;
     public const int UnsupportedCarMessageId = 300;
+    public const string UnsupportedCarMessage = "UnsupportedCar";
+    public const string PortalDisconnectedMessage = "PortalDisconnected";
+    public const string PortalLowBatteryMessage = "PortalLowBattery";
     public const float LowBatteryChangeLevel = 0.1f;
     public const float ShowLowBatteryMessageEverySeconds = 120f;
     public const long DieCastCarFakeApn = 1000000007;
@@ -59,8 +62,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
     private Quasmir.DynamicAssetManager? _dynamicAssetManager;
     private Routine? _manifestDownload;
     private bool _dynamicAssetManagerManifestComplete;
-    private TazuVOList? _unrecognisedShortScanVOList;
-    private TazuVOList? _promptNewCarScanVOList;
+    private readonly TazuPortalEvents _portalEvents;
     private bool _initedUI;
     private bool _inited;
 
@@ -68,6 +70,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
     {
         _requestReason = "";
         _queuedRaceDriveBy = TazuCarEvent.Invalid;
+        _portalEvents = new TazuPortalEvents(this);
     }
 
     /// <summary>The voice-over languages with lines of their own, and each one's volume level (index-aligned).</summary>
@@ -93,6 +96,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
     public TazuTelemetryTracker? TelemetryTracker => _telemetryTracker;
     public TazuGameBehaviour? GameBehaviour => _gameBehaviour;
     public Quasmir.DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
+    public TazuPortalEvents PortalEvents => _portalEvents;
 
     public IEnumerator Init(Quasmir.UIScreenViewManagerBehaviour? rootUI)
     {
@@ -122,8 +126,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         CreateServices();
         InitServices(assetManager);
         InitGameModes();
-        _unrecognisedShortScanVOList = TazuVOList.CreateVOList(_gameBehaviour?.UnrecognisedShortScanVOIdList.IdList ?? [], _voManager!);
-        _promptNewCarScanVOList = TazuVOList.CreateVOList(_gameBehaviour?.PromptNewCarScanVOIdList.IdList ?? [], _voManager!);
+        _portalEvents.CreateLines(_gameBehaviour, _voManager!);
         ApplySaveGameSettings();
         SubscribeGarageHubEntry();
 
@@ -138,8 +141,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         var awake = Quasmir.ApplicationBehaviour.Instance?.AppAwakeUTCTime ?? DateTime.UtcNow;
         _analyticsManager.PostAppLoadEvent((float)(DateTime.UtcNow - awake).TotalSeconds);
 
-        _unsupportedWarningShownForApn = new List<long>();
-        RegisterKitHandlers();
+        _portalEvents.RegisterKitHandlers();
         // The player's portal may connect while the flow greets them; the flow's connect panel
         // starts the loop again after portal-less play.
         if (StartsAutoConnect)
@@ -263,7 +265,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
             if (IsPortalLessExperience)
                 _portalAutoConnect?.StopAutoConnect();
             _hardwareBackButton?.Update(udt);
-            PromoteCarOnPortal();
+            _portalEvents.PromoteCarOnPortal();
             _carLoader?.Update(udt);
             _messageBoxManager?.Update(dt);
             _voManager?.Update(dt);
@@ -273,7 +275,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
             _raceGameMode?.Update(dt, udt);
             _dinoBattleGameMode?.Update(dt, udt);
             _garageGameMode?.Update(dt, udt);
-            UpdatePortalMessages(udt);
+            _portalEvents.UpdatePortalMessages(udt);
         }
         _screenManager?.Update(dt);
         if (!_inited)

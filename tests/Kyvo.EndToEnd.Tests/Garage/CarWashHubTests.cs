@@ -115,7 +115,7 @@ public sealed class CarWashHubTests : IDisposable
         _rig.Frame();
         var level = areas.Max(a => a.Level);
         _rig.Frames(60);
-        Assert.Equal(level - TazuCarWash.FoamDecaySpeed, areas.Max(a => a.Level), 2);   // 0.1 a second
+        Assert.Equal(level - TazuCarWashFoam.FoamDecaySpeed, areas.Max(a => a.Level), 2);   // 0.1 a second
 
         _rig.Left = true;
         var washed = false;
@@ -129,7 +129,7 @@ public sealed class CarWashHubTests : IDisposable
         Assert.False(Hub.SparklePlaying);
         var frames = 0;
         Assert.True(_rig.RunUntil(() => Hub.SparklePlaying || ++frames > 400));
-        Assert.InRange(frames * Step, TazuCarWash.SparkleDelayTime - 0.05f, TazuCarWash.SparkleDelayTime + 0.05f);
+        Assert.InRange(frames * Step, TazuCarWashSparkle.SparkleDelayTime - 0.05f, TazuCarWashSparkle.SparkleDelayTime + 0.05f);
         _rig.Frame();
         Assert.True(Hub.SparkleParticleSystem!.Emitting);
         _rig.Frames((int)(1.6f / Step));
@@ -226,7 +226,7 @@ public sealed class CarWashHubTests : IDisposable
     {
         Enter(HubRig<TazuCarWash, TazuCarWashBehaviour>.BoxCar(new Vector3(0, 0.4f, 0), new Vector3(40f, 0.3f, 1f)));
         var areas = Hub.FoamAreas;
-        Assert.Equal(TazuCarWash.MaxFoamGridCount + 1, areas.Count);            // one row: 64 columns give 65 points
+        Assert.Equal(TazuCarWashFoam.MaxFoamGridCount + 1, areas.Count);            // one row: 64 columns give 65 points
         Assert.All(areas, a => Assert.Equal(areas[0].Location.Y, a.Location.Y));
 
         var bare = new GameObject("CarRoot");

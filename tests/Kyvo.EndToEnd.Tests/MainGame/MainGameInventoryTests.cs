@@ -51,4 +51,34 @@ public sealed class MainGameInventoryTests
         Assert.Equal(424242, unknown.GetProperty("apn").GetInt64());
         Assert.Empty(run.TraceOf("error"));
     }
+
+    [Fact]
+    public void A_fresh_data_folder_plays_a_new_player_with_the_starter_state_and_the_next_run_the_same_player()
+    {
+        using var run = new KyvoRun();
+        Directory.CreateDirectory(run.Folder);
+        var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultPath))!.AsObject();
+        var first = Path.Combine(run.Folder, "first.json");
+        File.WriteAllText(first, settings.ToJsonString());
+        // A new player of the second run would start with other amounts: the same ones mean the same player.
+        settings["startingCurrencies"] = new JsonObject { ["Soft"] = 1, ["Hard"] = 1 };
+        var second = Path.Combine(run.Folder, "second.json");
+        File.WriteAllText(second, settings.ToJsonString());
+        var starter = GameSettings.Load(first);
+        var currencies = string.Join(",", starter.StartingCurrencies.Select(c => $"{c.Key}:{c.Value}"));
+
+        run.Headless(60, null, "--set", MainGame, "--set", $"GameBackend:GameSettings={first}");
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var fresh = Applied(run);
+        run.Headless(60, null, "--set", MainGame, "--set", $"GameBackend:GameSettings={second}");
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var again = Applied(run);
+
+        Assert.Equal(starter.StarterCars.Count, fresh.GetProperty("digitalCars").GetInt32());
+        Assert.True(starter.StarterCars.Count > 0);
+        Assert.Equal(currencies, fresh.GetProperty("currencies").GetString());
+        Assert.Equal(starter.StarterCars.Count, again.GetProperty("digitalCars").GetInt32());
+        Assert.Equal(currencies, again.GetProperty("currencies").GetString());
+        Assert.Empty(run.TraceOf("error"));
+    }
 }

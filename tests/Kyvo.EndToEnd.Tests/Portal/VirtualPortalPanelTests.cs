@@ -1,3 +1,4 @@
+using Kyvo.App.Automation;
 using Kyvo.App.Portal;
 using Kyvo.Engine;
 using Kyvo.Engine.Hosting;

@@ -115,6 +115,38 @@ public class SequencePlayerTests
         Assert.Equal(10f, first.Transform.LocalPosition.X, 3);
     }
 
+    // An idle screen starts its sequence again every few seconds: once its tracks are bound, a
+    // start, the frames it plays, its objects shown and hidden and its stop make no garbage.
+    [Fact]
+    public void StartedAgainAndAgain_ItMakesNoGarbage()
+    {
+        var (host, player, car, flag) = Build(SequenceWrapMode.None);
+        flag.AddComponent<Kyvo.Engine.Tests.Physics.ContactRecorder>();
+        void PlayThrough()
+        {
+            player.Time = 0f;
+            player.Play();
+            host.RunFrames(6);
+        }
+        PlayThrough();
+        PlayThrough();
+
+        // Garbage a restart makes shows in every round; the runtime's own one-off work (code it
+        // compiles again in the background, then installs) may land in one of them.
+        var rounds = new long[3];
+        for (var round = 0; round < rounds.Length; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+                PlayThrough();
+            rounds[round] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(rounds.Min() == 0, $"bytes allocated by each round of ten restarts: {string.Join(", ", rounds)}");
+        Assert.False(player.IsPlaying);
+        Assert.Equal(10f, car.Transform.LocalPosition.X, 3);
+    }
+
     [Fact]
     public void LegacyPlayerStopsAtTheEndOfANonLoopingClip()
     {

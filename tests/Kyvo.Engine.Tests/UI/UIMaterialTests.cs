@@ -15,35 +15,20 @@ public class UIMaterialTests
         => Assert.Equal(found, UIShader.Find(name) is not null);
 
     [Fact]
-    public void TheGreyscaleShaderDesaturatesThenTints_TheDefaultLeavesColoursAlone()
+    public void TheGreyscaleShaderDesaturatesThenTintsByTheMaterialsColour_TheDefaultLeavesColoursAlone()
     {
+        var material = new UIMaterial(UIShader.GreyscaleName);
+        var shader = UIShader.Find(material.ShaderName)!;
         var red = new Color(1f, 0f, 0f, 0.5f);
-        var grey = UIShader.Greyscale.Shade(red, Color.White);
+        var grey = shader.Shade(red, material.GetColor(UIShader.ColorProperty));
         Assert.Equal(0.299f, grey.R, 4);
         Assert.Equal(grey.R, grey.G);
         Assert.Equal(grey.R, grey.B);
         Assert.Equal(0.5f, grey.A);
 
-        var tinted = UIShader.Greyscale.Shade(Color.White, new Color(0.5f, 1f, 1f));
-        Assert.Equal(new Color(0.5f, 1f, 1f), tinted);
+        material.SetColor(UIShader.ColorProperty, new Color(0.5f, 1f, 1f));
+        Assert.Equal(new Color(0.5f, 1f, 1f), shader.Shade(Color.White, material.GetColor(UIShader.ColorProperty)));
         Assert.Equal(red, UIShader.Default.Shade(red, new Color(0.1f, 0.1f, 0.1f)));
-    }
-
-    [Fact]
-    public void CopiesKeepTheirOwnValues()
-    {
-        var shared = UIMaterial.ForShader("UI/Default_GS")!;
-        shared.SetFloat("_StartingTime", 1f);
-        var copy = new UIMaterial(shared);
-        copy.SetFloat("_StartingTime", 4.5f);
-        copy.Color = Color.Grey;
-
-        Assert.Equal(1f, shared.GetFloat("_StartingTime"));
-        Assert.Equal(Color.White, shared.Color);
-        Assert.Equal(4.5f, copy.GetFloat("_StartingTime"));
-        Assert.Same(shared.Shader, copy.Shader);
-        Assert.False(copy.HasFloat("_Other"));
-        Assert.Null(UIMaterial.ForShader("UI/Unknown"));
     }
 
     [Fact]

@@ -18,9 +18,11 @@ public sealed class LiveShellRig : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kyvo-shell-" + Guid.NewGuid().ToString("N"));
 
-    public LiveShellRig()
+    /// <param name="streaming">writes into the streaming assets folder before the application starts</param>
+    public LiveShellRig(Action<string>? streaming = null)
     {
         Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
+        streaming?.Invoke(Path.Combine(_folder, "streaming"));
         AndroidJava.UseDesktop();
         ComponentRegistry.Shared.RegisterAssembly(typeof(TazuGame).Assembly);
         World = new World(new WorldOptions

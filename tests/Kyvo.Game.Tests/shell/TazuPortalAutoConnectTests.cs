@@ -69,4 +69,27 @@ public sealed class TazuPortalAutoConnectTests : IDisposable
         Assert.Equal(Ble.PeripheralState.Disconnected, Ble.GetPeripheralState());
         Assert.Equal(1, Calls("Disconnect"));
     }
+
+    // The radio may end a scan early with nothing found; the loop then looks again after 0.5 s
+    // instead of waiting out the 7 s of the scan. Other errors leave the wait as it is.
+    [Theory]
+    [InlineData(Error.PERIPHERAL_NOT_FOUND, true)]
+    [InlineData(Error.FAILED_CONNECT_PERIPHERAL, false)]
+    public void AScanThatReportsNoPortalIsFollowedByTheNextCheckHalfASecondLater(Error error, bool checksAgain)
+    {
+        _kit.Portal.SetLinkUp(false);
+        _autoConnect.StartAutoConnect();
+        Assert.True(_kit.RunUntil(() => Calls("Scan") == 1, 600));
+        _kit.Frames(60);
+
+        // As the plug-in reports it.
+        Ble.DidReceiveError(error, null);
+        var frames = 0;
+        _kit.RunUntil(() => ++frames > 0 && Calls("Scan") == 2, 120);
+
+        if (checksAgain)
+            Assert.InRange(frames, 30, 34);
+        else
+            Assert.Equal(1, Calls("Scan"));
+    }
 }

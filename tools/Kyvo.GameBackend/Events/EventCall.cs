@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
+using Kyvo.GameBackend.State;
 using Kyvo.GameBackend.Storage;
+using Quasmir.Services;
 
 namespace Kyvo.GameBackend.Events;
 
@@ -14,8 +16,33 @@ public sealed class EventCall
 
     public required IPlayerStore Store { get; init; }
     public required GameSettings Settings { get; init; }
+    public required Definitions Definitions { get; init; }
+
+    /// <summary>The step every game-ending rule hands its game's statistics to.</summary>
+    public required GameProgress Progress { get; init; }
+
     public required long NowMs { get; init; }
 
     /// <summary>A text attribute, or "" when it is absent.</summary>
     public string Text(string name) => Attributes[name]?.GetValue<string>() ?? "";
+
+    /// <summary>A whole-number attribute, or 0 when it is absent.</summary>
+    public long Number(string name) => Attributes[name]?.GetValue<long>() ?? 0;
+
+    /// <summary>
+    /// The ground of every rule that changes the player's state: reads the session player's state
+    /// (the starter state for a player that has none yet), lets the change work on it, keeps it and
+    /// answers the parts that changed, all in one transaction that the player's other requests wait
+    /// for. A change that answers an error instead leaves the stored state as it was.
+    /// </summary>
+    public EventAnswer ChangeState(Func<PlayerState, EventAnswer?> change) => Store.Transact(t =>
+    {
+        var stored = t.ReadStateForChange(PlayerId!);
+        var state = stored ?? StarterState.Make(Settings, NowMs);
+        var before = state.Clone();
+        if (change(state) is { } refusal)
+            return refusal;
+        t.WriteState(PlayerId!, state);
+        return EventAnswer.Success(StateDocument.Changes(before, state, NowMs));
+    });
 }

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.GameBackend.Storage;
 using Microsoft.AspNetCore.Http;
+using Quasmir.Services;
 
 namespace Kyvo.GameBackend.Events;
 
@@ -22,16 +23,21 @@ public sealed class LogEventEndpoint
     private readonly EventRules _rules;
     private readonly IPlayerStore _store;
     private readonly GameSettings _settings;
+    private readonly Definitions _definitions;
+    private readonly GameProgress _progress;
     private readonly FaultBoard _faults;
     private readonly RequestLog _log;
-    private readonly TimeProvider _clock;
+    private readonly ServerClock _clock;
     private readonly ExpiryPruning _pruning;
 
-    public LogEventEndpoint(EventRules rules, IPlayerStore store, GameSettings settings, FaultBoard faults, RequestLog log, TimeProvider clock, ExpiryPruning pruning)
+    public LogEventEndpoint(EventRules rules, IPlayerStore store, GameSettings settings, Definitions definitions, GameProgress progress,
+        FaultBoard faults, RequestLog log, ServerClock clock, ExpiryPruning pruning)
     {
         _rules = rules;
         _store = store;
         _settings = settings;
+        _definitions = definitions;
+        _progress = progress;
         _faults = faults;
         _log = log;
         _clock = clock;
@@ -97,7 +103,7 @@ public sealed class LogEventEndpoint
         var call = new EventCall
         {
             EventKey = eventKey, Attributes = attributes, PlayerId = player, Store = _store, Settings = _settings,
-            NowMs = _clock.GetUtcNow().ToUnixTimeMilliseconds(),
+            Definitions = _definitions, Progress = _progress, NowMs = _clock.NowMs + fault.ClockSeconds * 1000,
         };
         await Answer(context, rule.Handle(call), eventKey, player, faultText, shape);
     }
@@ -202,7 +208,7 @@ public sealed class LogEventEndpoint
         const string bearer = "Bearer ";
         if (!header.StartsWith(bearer, StringComparison.Ordinal) || header.Length > 256)
             return null;
-        return _store.FindTokenPlayer(Secrets.Hash(header[bearer.Length..]), SetupEvent.SessionKind, _clock.GetUtcNow().ToUnixTimeMilliseconds());
+        return _store.FindTokenPlayer(Secrets.Hash(header[bearer.Length..]), SetupEvent.SessionKind, _clock.NowMs);
     }
 
     private EventAnswer FaultAnswerFor(FaultAnswer fault, string eventKey, string? player) => fault.Kind switch
@@ -224,9 +230,10 @@ public sealed class LogEventEndpoint
 
     private JsonObject CurrentState(string? playerId)
     {
-        var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var now = _clock.NowMs;
         var save = playerId is null ? "" : _store.FindPlayer(playerId)?.SaveData ?? "";
-        return ServerDocument.Full(save, now, _settings);
+        var state = (playerId is null ? null : _store.ReadState(playerId)) ?? StarterState.Make(_settings, now);
+        return StateDocument.Whole(state, _settings, save, now);
     }
 
     private async Task Answer(HttpContext context, EventAnswer answer, string eventKey, string? player, string? fault, JsonObject? attributes = null)

@@ -5,8 +5,9 @@ namespace Kyvo.GameBackend.Events;
 
 /// <summary>
 /// "Setup": finds the guest player of the device by its guest key, or, when the device sends none,
-/// makes it a new guest and hands out its key (the only time the key is ever sent); opens a session
-/// and answers the whole state with the boot values. A key that is not the device's guest's is refused.
+/// makes it a new guest with the starter state and hands out its key (the only time the key is ever
+/// sent); opens a session and answers the whole state with the boot values, all in one transaction.
+/// A key that is not the device's guest's is refused.
 /// </summary>
 public static class SetupEvent
 {
@@ -24,6 +25,11 @@ public static class SetupEvent
         var deviceId = call.Text("deviceId");
         if (!IsDeviceId(deviceId))
             return EventAnswer.ClientError("deviceId", "INVALID", "The device id must be 1 to 64 letters, digits or '-'.");
+        return call.Store.Transact(t => Open(call, t, deviceId));
+    }
+
+    private static EventAnswer Open(EventCall call, IPlayerTransaction store, string deviceId)
+    {
         var guestKey = call.Text("guestKey");
         var accessToken = call.Text("accessToken");
         PlayerRecord? player;
@@ -31,8 +37,8 @@ public static class SetupEvent
         if (accessToken.Length > 0)
         {
             // A signed-in account: its identity token names the player, whichever guest the device had.
-            var accountId = accessToken.Length <= 256 ? call.Store.FindTokenPlayer(Secrets.Hash(accessToken), Identity.IdentityEndpoints.AccessKind, call.NowMs) : null;
-            player = accountId is null ? null : call.Store.FindPlayer(accountId);
+            var accountId = accessToken.Length <= 256 ? store.FindTokenPlayer(Secrets.Hash(accessToken), Identity.IdentityEndpoints.AccessKind, call.NowMs) : null;
+            player = accountId is null ? null : store.FindPlayer(accountId);
             if (player is null)
                 return EventAnswer.Error("Authentication", "The account's access token is not valid.");
         }
@@ -48,12 +54,12 @@ public static class SetupEvent
                 GuestKeyHash = Secrets.Hash(secret),
                 Credential = Guid.NewGuid().ToString("N"),
             };
-            if (!call.Store.CreateDeviceGuest(player))
+            if (!store.CreateDeviceGuest(player))
                 return EventAnswer.ClientError("deviceId", "BUSY", "Another Setup of this device is being answered; try again.");
         }
         else
         {
-            player = call.Store.FindPlayerByDevice(deviceId);
+            player = store.FindPlayerByDevice(deviceId);
             if (player is null)
                 return EventAnswer.Error("Authentication", "The guest key belongs to no player of this device.");
             if (!Secrets.HashEquals(guestKey, player.GuestKeyHash))
@@ -62,11 +68,19 @@ public static class SetupEvent
 
         var expires = call.NowMs + (long)SessionLifetime.TotalMilliseconds;
         var session = Secrets.NewToken();
-        call.Store.AddToken(Secrets.Hash(session), SessionKind, player.PlayerId, expires);
+        store.AddToken(Secrets.Hash(session), SessionKind, player.PlayerId, expires);
         var identity = Secrets.NewToken();
-        call.Store.AddToken(Secrets.Hash(identity), GuestIdentityKind, player.PlayerId, expires);
+        store.AddToken(Secrets.Hash(identity), GuestIdentityKind, player.PlayerId, expires);
 
-        var scriptData = ServerDocument.Full(player.SaveData, call.NowMs, call.Settings);
+        // A player of an older store, or one the identity service made, starts from the starter state here.
+        var state = store.ReadStateForChange(player.PlayerId);
+        if (state is null)
+        {
+            state = StarterState.Make(call.Settings, call.NowMs);
+            store.WriteState(player.PlayerId, state);
+        }
+
+        var scriptData = StateDocument.Whole(state, call.Settings, player.SaveData, call.NowMs);
         scriptData["boot"] = new JsonObject
         {
             ["Reboot"] = false,

@@ -1,8 +1,11 @@
+using Kyvo.GameBackend.State;
+
 namespace Kyvo.GameBackend.Storage;
 
 /// <summary>
-/// Where players, sessions and the identity service's grants live. Every method that changes
-/// something does it in one transaction. Tokens and codes are stored as SHA-256 hashes only.
+/// Where players, their state, sessions and the identity service's grants live. Every method that
+/// changes something does it in one transaction; <see cref="Transact{T}"/> runs a whole request's
+/// reads and changes in one. Tokens and codes are stored as SHA-256 hashes only.
 /// </summary>
 public interface IPlayerStore : IDisposable
 {
@@ -45,4 +48,13 @@ public interface IPlayerStore : IDisposable
 
     /// <summary>Deletes every token, upgrade id and login code that has expired by <paramref name="nowMs"/>.</summary>
     void PruneExpired(long nowMs);
+
+    /// <summary>The player's stored state as it is now; null for a player that has none yet.</summary>
+    PlayerState? ReadState(string playerId);
+
+    /// <summary>
+    /// Runs the work in one transaction: everything it changed is kept together when it returns, and
+    /// nothing when it throws. Two transactions that read the same player's state run one after the other.
+    /// </summary>
+    T Transact<T>(Func<IPlayerTransaction, T> work);
 }

@@ -127,7 +127,7 @@ public class GridLayoutViewBehaviour : Behaviour
         _gridLayoutItemCount = _gridLayoutItems.Length;
         var instance = EngineObject.Instantiate(_ItemTemplate!);
         if (_linkCarRepresentationPopup && instance.GetComponent<CarRepresentationViewBehaviour>() is { } card)
-            card.CloseAltSelectable = _popupCloser;
+            card.CloseAltSelectable = _popupCloser as Button;
         if (_contentRectTransform is not null)
             instance.Transform.SetParent(_contentRectTransform, worldPositionStays: false);
         // The template may be kept inactive out of sight; from here on the grid decides what shows.

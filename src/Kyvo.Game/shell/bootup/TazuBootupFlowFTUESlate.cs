@@ -3,7 +3,8 @@ namespace Tazu;
 /// <summary>
 /// "FTUE_SLATE": shows the first-time slates one by one, each with its spoken line and that line's
 /// words under the picture. The button comes back only when the line has been spoken and the slate
-/// change has played out; until then a hint in its place says it is coming.
+/// change has played out; until then a hint in its place says it is coming. The hint goes as the
+/// button starts to show, and comes back once the button has gone out of sight.
 /// </summary>
 public sealed partial class TazuBootupFlowFTUESlate : TazuBootupFlowPanel
 {
@@ -26,6 +27,7 @@ public sealed partial class TazuBootupFlowFTUESlate : TazuBootupFlowPanel
         _viewBehaviour!.OnFTUEDoneButtonPressed += OnDonePressed;
         _viewBehaviour.SetFTUESlateState(false, true);
         _viewBehaviour.SetFTUEButtonState(false, true);
+        _viewBehaviour.SetFTUEHintShown(true);
         StartSlate(0);
         SetButtonText();
     }
@@ -54,6 +56,7 @@ public sealed partial class TazuBootupFlowFTUESlate : TazuBootupFlowPanel
         var interactable = _currentSlateIndex < _slateData.IdList.Count && !(_voManager?.IsPlaying() ?? false)
             && !HasRequestedPanel && !Finishing && _requestedSlateIndex < 0;
         _viewBehaviour!.SetFTUEButtonState(interactable, false);
+        _viewBehaviour.SetFTUEHintShown(!interactable && _viewBehaviour.IsFTUEButtonAtEndOfDeactivating());
         if (Busy)
             return;
         if (_requestedSlateIndex >= 0 && _viewBehaviour.IsFTUESlateAtEndOfDeactivating())

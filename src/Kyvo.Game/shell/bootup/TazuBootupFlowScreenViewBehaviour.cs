@@ -43,6 +43,7 @@ public sealed partial class TazuBootupFlowScreenViewBehaviour : Quasmir.UIScreen
     [SerializeField] private Animator? _ftueButtonAnimator;
     [SerializeField] private Animator? _ftueSlateAnimator;
     [SerializeField] private TazuLocaliseTextBehaviour? _ftueCaptionLocaliseTextBehaviour;
+    [SerializeField] private GameObject? _ftueHint;
 #pragma warning restore CS0649
 
     public event Action OnNeedsUpdateUpdateButtonPressed = delegate { };
@@ -83,6 +84,7 @@ public sealed partial class TazuBootupFlowScreenViewBehaviour : Quasmir.UIScreen
     public Animator? FTUEButtonAnimator => _ftueButtonAnimator;
     public Animator? FTUESlateAnimator => _ftueSlateAnimator;
     public TazuLocaliseTextBehaviour? FTUECaption => _ftueCaptionLocaliseTextBehaviour;
+    public GameObject? FTUEHint => _ftueHint;
 
     protected override void OnAwake()
     {
@@ -167,6 +169,9 @@ public sealed partial class TazuBootupFlowScreenViewBehaviour : Quasmir.UIScreen
         caption.GameObject.SetActive(!string.IsNullOrEmpty(localisationKey));
         caption.SetLocalisationKey(localisationKey ?? "");
     }
+
+    /// <summary>The words saying the slate's button is coming, shown only while the button is out of sight.</summary>
+    public void SetFTUEHintShown(bool shown) => _ftueHint?.SetActive(shown);
 
     public void SetFTUESlateState(bool active, bool instant) => SetAnimatorState(_ftueSlateAnimator, active, instant);
 

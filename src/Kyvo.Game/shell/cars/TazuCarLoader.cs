@@ -235,7 +235,9 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
         string? name = null;
         if (_dynamicAssetManager is not null)
         {
-            name = _dynamicAssetManager.GetFirstFileIdByMetadata("apn", apn.ToString(CultureInfo.InvariantCulture));
+            Span<char> digits = stackalloc char[20];
+            apn.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
+            name = _dynamicAssetManager.GetFirstFileIdByMetadata("apn", digits[..written]);
             source = "cache";
         }
         if (string.IsNullOrEmpty(name) && _assetManifestCMS is not null)

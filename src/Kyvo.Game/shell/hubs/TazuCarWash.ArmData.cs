@@ -8,7 +8,8 @@ public sealed partial class TazuCarWash
     public partial struct ArmData
     {
         public StateType State;
-        public TazuRobotArmController? RobotArmController;
+        public TazuRobotArmDriver? Driver;
+        public readonly TazuRobotArmController? RobotArmController => Driver?.Controller;
         public float TargetLeftCarBaseRotationY;
         public float TargetRightCarBaseRotationY;
         public float TargetLeftCarDistance;

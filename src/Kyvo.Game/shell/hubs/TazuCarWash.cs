@@ -43,32 +43,18 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
     public const float ContractCarBoundingBoxLength = 0.5f;
     public const float ContractCarBoundingBoxHeight = 0.25f;
     public static readonly Vector2 FoamMinSpacing = new(0.2f, 0.2f);
-    public const float FoamGrowthSpeed = 5.0f;
-    public const float FoamDecaySpeed = 0.1f;
     public const float FoamOffsetZ = 0.1f;
-    public const float SparkleTime = 2.0f;
-    public const float SparkleStopEmittingBeforeEndTime = 0.5f;
-    public const float SparkleDelayTime = 2.2f;
     public const float TryPlayCleaningVOAfterSecondsMin = 10.0f;
     public const float TryPlayCleaningVOAfterSecondsMax = 30.0f;
     public const int TryPlayArmVOAfterSecondsMin = 5;
     public const int TryPlayArmVOAfterSecondsMax = 10;
-    public const float PlayVOPromptAfterSeconds = 7.0f;
-    public const float NeverPlayVOPromptAfterSeconds = float.MinValue;
-    public const float PlayVOIdleAfterSeconds = 60.0f;
-
-    public const string FoamParticlesRootName = "FormParticlesRoot";
-    /// <summary>A car narrower than this gets no foam: the guns' reach is measured against its width.</summary>
-    public const float MinFoamCarWidth = 1e-3f;
-    /// <summary>At most this many columns and rows of foam, however large the car.</summary>
-    public const int MaxFoamGridCount = 64;
+    public const float PlayVOPromptAfterSeconds = TazuHubVOLines.PlayPromptAfterSeconds;
 
     public const float ArmHomeSpeedLimit = 5f;
     public const float ArmSweepSpeedLimit = 1f;
     public const float ArmSweepSpeed = 0.7f;
     public const float ArmGoHomeAfterNoInputSeconds = 2f;
     public const float GunRadius = 0.1f;
-    public const float WashingAwaySeconds = 0.5f;
     public const float SprayCrossFadeSeconds = 0.3f;
     public const float AudioBlendSpeed = 5f;
 
@@ -87,15 +73,17 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
 
     public static readonly IReadOnlyList<string> JointIds = [ArmBaseJointId, ArmExtendJointFirstId, ArmExtendJointSecondId, ArmExtendJointThirdId];
 
+    private static readonly TazuRobotArmLifecycle<StateType> ArmLifecycle =
+        new(StateType.WaitingToEnter, StateType.Entering, StateType.Idle, StateType.Exiting);
+
+    private static readonly TazuRobotArmStates ArmStates = new(AnimatorLayerCount, ArmAnimationLayerIndex,
+        ArmEntryAnimationStateName, ArmIdleAnimationStateName, ArmExitAnimationStateName, AnimatorStates);
+
     private TazuCarWashBehaviour? _carWashBehaviour;
     private readonly ArmData[] _armDataList = new ArmData[ArmCount];
     private TazuVOList? _rinseVOList;
     private TazuVOList? _foamVOList;
     private TazuVOList? _cleaningVOList;
-    private TazuVOList? _enterModeVOList;
-    private TazuVOList? _exitModeVOList;
-    private TazuVOList? _promptPlayVOList;
-    private TazuVOList? _idleVOList;
     private Vector3 _carBoundsMin;
     private Vector3 _carBoundsMax;
     private Vector3 _leftTarget;
@@ -103,47 +91,30 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
     private Vector3 _leftToRightTarget;
     private bool _carBoundsSet;
     private GameObject? _carInstanceSceneObject;
-    private GameObject? _foamParticlesRoot;
-    private FoamData? _foamData;
-    private GameObject? _sparkleObject;
-    private ParticleEmitter? _sparkleParticleSystem;
-    private bool _sparklePlaying;
-    private float _sparkleTimer;
-    private float _sparkleDelayTimer;
-    private bool _requiresSparkleOnClean;
+    private TazuCarWashFoam? _foam;
+    private readonly TazuCarWashSparkle _sparkle = new();
     private float _tryPlayCleaningVOTimer;
     private float _tryPlayCleaningVOAfterSeconds;
-    private float _voPromptTimer;
-    private float _voIdleTimer;
-    private readonly List<FoamParticleData> _foamParticleDataList = new();
+    private readonly TazuHubVOLines _voLines = new();
     private TazuAudioBlend? _bubbleAudioBlend;
-    private float _meanFoamLevel;
 
     public ArmData GetArmData(int index) => _armDataList[index];
-    public IReadOnlyList<FoamAreaData> FoamAreas => _foamData?.FoamAreaDataList ?? (IReadOnlyList<FoamAreaData>)[];
+    public IReadOnlyList<TazuCarWashFoam.FoamAreaData> FoamAreas => _foam?.Areas ?? (IReadOnlyList<TazuCarWashFoam.FoamAreaData>)[];
     public GameObject? CarInstanceSceneObject => _carInstanceSceneObject;
     public bool CarBoundsSet => _carBoundsSet;
     public Vector3 LeftTarget => _leftTarget;
     public Vector3 RightTarget => _rightTarget;
-    public bool SparklePlaying => _sparklePlaying;
-    public bool RequiresSparkleOnClean => _requiresSparkleOnClean;
-    public ParticleEmitter? SparkleParticleSystem => _sparkleParticleSystem;
-    public GameObject? SparkleObject => _sparkleObject;
-    public GameObject? FoamParticlesRoot => _foamParticlesRoot;
+    public bool SparklePlaying => _sparkle.Playing;
+    public bool RequiresSparkleOnClean => _sparkle.RequiredOnClean;
+    public ParticleEmitter? SparkleParticleSystem => _sparkle.ParticleSystem;
+    public GameObject? SparkleObject => _sparkle.Object;
+    public GameObject? FoamParticlesRoot => _foam?.ParticlesRoot;
     public TazuAudioBlend? BubbleAudioBlend => _bubbleAudioBlend;
     /// <summary>The foam level over all areas, 0 to 1, as of the last update.</summary>
-    public float MeanFoamLevel => _meanFoamLevel;
+    public float MeanFoamLevel => _foam?.MeanLevel ?? 0f;
 
     /// <summary>True while any foam is on the car: the garage then sends the car away rather than on to the next hub.</summary>
-    public bool IsFoamActive()
-    {
-        if (_foamData is null)
-            return false;
-        foreach (var area in _foamData.FoamAreaDataList)
-            if (area.Level > 0f)
-                return true;
-        return false;
-    }
+    public bool IsFoamActive() => _foam?.IsActive() == true;
 
     public override bool IsReadyToStartExitingHub()
         => _armDataList[0].State == StateType.Idle && _armDataList[1].State == StateType.Idle
@@ -156,22 +127,14 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
         _rinseVOList = CreateVOList(behaviour?.RinseVOIdList);
         _foamVOList = CreateVOList(behaviour?.FoamVOIdList);
         _cleaningVOList = CreateVOList(behaviour?.CleaningVOIdList);
-        _enterModeVOList = CreateVOList(behaviour?.EnterModeVOIdList);
-        _exitModeVOList = CreateVOList(behaviour?.ExitModeVOIdList);
-        _promptPlayVOList = CreateVOList(behaviour?.PromptPlayVOIdList);
-        _idleVOList = CreateVOList(behaviour?.IdleVOIdList);
+        _voLines.Init(CreateVOList(behaviour?.EnterModeVOIdList), CreateVOList(behaviour?.ExitModeVOIdList),
+            CreateVOList(behaviour?.PromptPlayVOIdList), CreateVOList(behaviour?.IdleVOIdList));
         for (var i = 0; i < ArmCount; i++)
         {
             var authored = behaviour is not null && i < behaviour.ArmDataList.Count ? behaviour.ArmDataList[i] : null;
             var arm = new ArmData { Direction = i == 0 ? 1 : -1, Position = i, Target = i };
             if (authored?.RobotArmBehaviour is { } rig)
-            {
-                arm.RobotArmController = new TazuRobotArmController();
-                arm.RobotArmController.Init(rig, AnimatorLayerCount);
-                var animator = arm.RobotArmController.AnimatorController!;
-                foreach (var (layer, state) in AnimatorStates)
-                    animator.TryRegisterAnimationState(state, layer);
-            }
+                arm.Driver = new TazuRobotArmDriver(rig, ArmStates);
             arm.TryPlayVONextEngagedCount = RandomRange(TryPlayArmVOAfterSecondsMin, TryPlayArmVOAfterSecondsMax);
             if (behaviour is not null)
             {
@@ -183,63 +146,47 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
             arm.VOList = i == 0 ? _rinseVOList : _foamVOList;
             _armDataList[i] = arm;
         }
-        _foamData = new FoamData();
-        _foamParticleDataList.Clear();
+        _foam = new TazuCarWashFoam(behaviour);
         if (behaviour is not null)
         {
-            _foamParticlesRoot = new GameObject(FoamParticlesRootName);
-            _foamParticlesRoot.Transform.SetParent(behaviour.Transform, worldPositionStays: false);
             _bubbleAudioBlend = new TazuAudioBlend();
             _bubbleAudioBlend.Init("BubbleAudioBlend", behaviour.GameObject, 2, behaviour.AudioMixerGroup, AudioBlendSpeed);
             if (behaviour.SparkleTemplate is { } sparkle && sparkle.IsAlive())
-            {
-                _sparkleObject = EngineObject.Instantiate(sparkle, behaviour.Transform);
-                _sparkleObject.SetActive(true);
-                _sparkleParticleSystem = _sparkleObject.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
-            }
+                _sparkle.Create(sparkle, behaviour.Transform);
         }
         UpdateSparkle(0f);
     }
 
     protected override void OnDeInit()
     {
-        ClearFoam();
+        _foam?.Clear();
         SetCarInstanceSceneObject(null);
         for (var i = 0; i < ArmCount; i++)
         {
             ref var arm = ref _armDataList[i];
             arm.AudioBlender?.DeInit();
-            arm.RobotArmController?.DeInit();
+            arm.Driver?.DeInit();
             arm = default;
         }
         _bubbleAudioBlend?.DeInit();
         _bubbleAudioBlend = null;
-        if (_sparkleObject is not null)
-            EngineObject.Destroy(_sparkleObject);
-        _sparkleObject = null;
-        _sparkleParticleSystem = null;
-        if (_foamParticlesRoot is not null)
-            EngineObject.Destroy(_foamParticlesRoot);
-        _foamParticlesRoot = null;
-        _foamData = null;
-        _foamParticleDataList.Clear();
+        _sparkle.Destroy();
+        _foam?.DestroyParticlesRoot();
+        _foam = null;
         TazuVOList.DestroyVOList(ref _rinseVOList);
         TazuVOList.DestroyVOList(ref _foamVOList);
         TazuVOList.DestroyVOList(ref _cleaningVOList);
-        TazuVOList.DestroyVOList(ref _enterModeVOList);
-        TazuVOList.DestroyVOList(ref _exitModeVOList);
-        TazuVOList.DestroyVOList(ref _promptPlayVOList);
-        TazuVOList.DestroyVOList(ref _idleVOList);
+        _voLines.DeInit();
         _carWashBehaviour = null;
     }
 
     protected override void OnReset()
     {
-        ClearFoam();
+        _foam?.Clear();
         for (var i = 0; i < ArmCount; i++)
         {
             ref var arm = ref _armDataList[i];
-            arm.RobotArmController?.Reset();
+            arm.Driver?.Reset();
             arm.AudioBlender?.StopAndReset();
             arm.State = StateType.WaitingToEnter;
             arm.Engaged = false;
@@ -251,47 +198,35 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
         SetCarInstanceSceneObject(null);
         _tryPlayCleaningVOTimer = 0f;
         _tryPlayCleaningVOAfterSeconds = RandomRange(TryPlayCleaningVOAfterSecondsMin, TryPlayCleaningVOAfterSecondsMax);
-        _voPromptTimer = 0f;
-        _voIdleTimer = 0f;
+        _voLines.Reset();
         _bubbleAudioBlend?.Stop();
-        _sparklePlaying = false;
-        _requiresSparkleOnClean = false;
-        _sparkleDelayTimer = 0f;
-        _sparkleTimer = 0f;
+        _sparkle.Reset();
         UpdateSparkle(0f);
-        _sparkleParticleSystem?.Clear();
+        _sparkle.ParticleSystem?.Clear();
     }
 
     protected override void OnStartEnteringHub()
     {
         for (var i = 0; i < ArmCount; i++)
-        {
-            ref var arm = ref _armDataList[i];
-            arm.RobotArmController?.AnimatorController?.TryPlayAnimationState(ArmEntryAnimationStateName, ArmAnimationLayerIndex);
-            arm.State = StateType.Entering;
-        }
+            _armDataList[i].State = ArmLifecycle.StartEntering(_armDataList[i].Driver);
     }
 
     protected override void OnFinishedEnteringHub()
     {
         if (_carInstanceSceneObject is not null)
-            _enterModeVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
+            _voLines.PlayEnter();
     }
 
     protected override void OnPrepareToExitHub()
     {
         if (_armDataList[0].EngagedCount > 0 && _armDataList[1].EngagedCount > 0)
-            _exitModeVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
+            _voLines.PlayExit();
     }
 
     protected override void OnStartExitingHub()
     {
         for (var i = 0; i < ArmCount; i++)
-        {
-            ref var arm = ref _armDataList[i];
-            arm.RobotArmController?.AnimatorController?.TryPlayAnimationState(ArmExitAnimationStateName, ArmAnimationLayerIndex);
-            arm.State = StateType.Exiting;
-        }
+            _armDataList[i].State = ArmLifecycle.StartExiting(_armDataList[i].Driver);
     }
 
     /// <summary>The car being washed, or nothing; a new car gets its own bounds, arm targets and foam grid.</summary>
@@ -314,21 +249,17 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
             {
                 SetBounds(car.Transform, mesh);
                 var size = _carBoundsMax - _carBoundsMin;
-                if (_rightTarget.X - _leftTarget.X > MinFoamCarWidth)
-                    SetUpFoam(new Vector2(_carBoundsMin.X + 0.1f * size.X, _carBoundsMin.Y + 0.1f * size.Y),
+                if (_rightTarget.X - _leftTarget.X > TazuCarWashFoam.MinFoamCarWidth)
+                    _foam?.SetUp(new Vector2(_carBoundsMin.X + 0.1f * size.X, _carBoundsMin.Y + 0.1f * size.Y),
                         new Vector2(_carBoundsMax.X - 0.1f * size.X, _carBoundsMax.Y - 0.35f * size.Y),
                         _carBoundsMin.Z - FoamOffsetZ, FoamMinSpacing);
                 else
-                    ClearFoam();
+                    _foam?.Clear();
             }
         }
         else
-        {
-            _sparklePlaying = false;
-            _requiresSparkleOnClean = false;
-            _sparkleDelayTimer = 0f;
-        }
-        _voIdleTimer = 0f;
+            _sparkle.Cancel();
+        _voLines.RestartIdle();
         _carInstanceSceneObject = car;
     }
 
@@ -367,69 +298,6 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
         _carBoundsSet = true;
     }
 
-    private void SetUpFoam(Vector2 planeMin, Vector2 planeMax, float z, Vector2 spacing)
-    {
-        ClearFoam();
-        if (_foamData is null || _foamParticlesRoot is null || _carWashBehaviour is null)
-            return;
-        var width = Math.Max(0f, planeMax.X - planeMin.X);
-        var height = Math.Max(0f, planeMax.Y - planeMin.Y);
-        var columns = Math.Min(MaxFoamGridCount, (int)MathF.Floor(width / spacing.X));
-        var rows = Math.Min(MaxFoamGridCount, (int)MathF.Floor(height / spacing.Y));
-        var spacingX = columns > 0 ? width / columns : width;
-        var spacingY = rows > 0 ? height / rows : height;
-        var lift = rows == 0 ? spacingY / 2f : 0f;
-        var templates = _carWashBehaviour.FoamLayerDataList.Select(l => l.ParticleTemplate).Where(t => t is not null && t.IsAlive()).ToArray();
-        for (var r = 0; r <= rows; r++)
-        {
-            var odd = r % 2 == 1;
-            var count = odd ? columns : columns + 1;
-            var startX = planeMin.X + (odd ? spacingX / 2f : 0f);
-            for (var t = 0; t < count; t++)
-            {
-                var point = new Vector3(startX + spacingX * t, planeMin.Y + spacingY * r + lift, z);
-                var area = new FoamAreaData { Location = point };
-                if (_carWashBehaviour.FoamClearEffectTemplate is { } clear && clear.IsAlive())
-                {
-                    area.ClearEffectObject = EngineObject.Instantiate(clear, _foamParticlesRoot.Transform);
-                    area.ClearEffectObject.Transform.LocalPosition = point;
-                    area.ClearEffectObject.SetActive(false);
-                }
-                var systems = new List<ParticleEmitter>();
-                foreach (var template in templates)
-                {
-                    var layer = EngineObject.Instantiate(template!, _foamParticlesRoot.Transform);
-                    layer.Transform.LocalPosition = point;
-                    layer.SetActive(true);
-                    if (layer.GetComponentInChildren<ParticleEmitter>(includeInactive: true) is { } system)
-                    {
-                        system.Emitting = false;
-                        systems.Add(system);
-                    }
-                }
-                area.ParticleSystems = systems.ToArray();
-                _foamData.FoamAreaDataList.Add(area);
-            }
-        }
-    }
-
-    private void ClearFoam()
-    {
-        if (_foamData is null)
-            return;
-        foreach (var area in _foamData.FoamAreaDataList)
-        {
-            foreach (var system in area.ParticleSystems)
-                if (system.IsAlive())
-                    EngineObject.Destroy(system.GameObject);
-            if (area.ClearEffectObject is not null)
-                EngineObject.Destroy(area.ClearEffectObject);
-        }
-        _foamData.FoamAreaDataList.Clear();
-        _foamParticleDataList.Clear();
-        _meanFoamLevel = 0f;
-    }
-
     protected override void OnUpdate(float dt)
     {
         for (var i = 0; i < ArmCount; i++)
@@ -437,18 +305,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
 
         if (Active && HasFocus)
         {
-            _voPromptTimer += dt;
-            _voIdleTimer += dt;
-            if (_voPromptTimer >= PlayVOPromptAfterSeconds)
-            {
-                _promptPlayVOList?.PlayNextIfNoQueue();
-                _voPromptTimer = NeverPlayVOPromptAfterSeconds;
-            }
-            if (_voIdleTimer >= PlayVOIdleAfterSeconds)
-            {
-                _idleVOList?.PlayNextIfNoQueue();
-                _voIdleTimer = 0f;
-            }
+            _voLines.Update(dt);
             if (_armDataList[0].Engaged || _armDataList[1].Engaged)
             {
                 _tryPlayCleaningVOTimer += dt;
@@ -462,7 +319,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
         }
 
         UpdateSparkle(dt);
-        UpdateFoam(dt, _armDataList[1].Position, GunRadius, _armDataList[1].Engaged, _armDataList[0].Position, GunRadius, _armDataList[0].Engaged);
+        UpdateFoam(dt);
         _bubbleAudioBlend?.Update(dt);
         if (_carWashBehaviour?.FoamDropSceneObject is { } drop && drop.IsAlive())
             drop.SetActive(_carInstanceSceneObject is null);
@@ -470,11 +327,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
 
     private void UpdateArm(ref ArmData arm, int index, float dt)
     {
-        var animator = arm.RobotArmController?.AnimatorController;
-        if (arm.State == StateType.Exiting && animator?.IsAnimationStateAtEnd(ArmExitAnimationStateName, ArmAnimationLayerIndex) == true)
-            arm.State = StateType.WaitingToEnter;
-        else if (arm.State == StateType.Entering && animator?.IsAnimationStateAtEnd(ArmIdleAnimationStateName, ArmAnimationLayerIndex) == true)
-            arm.State = StateType.Idle;
+        arm.State = ArmLifecycle.Step(arm.State, arm.Driver);
 
         var engaged = arm.State == StateType.Idle && Active && (index == 0 ? LeftArmEngaged : RightArmEngaged);
         if (engaged != arm.Engaged)
@@ -496,204 +349,33 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
             arm.TryPlayVONextEngagedCount = arm.EngagedCount + RandomRange(TryPlayArmVOAfterSecondsMin, TryPlayArmVOAfterSecondsMax);
         }
 
-        arm.RobotArmController?.Update(dt);
+        arm.Driver?.Update(dt);
         arm.AudioBlender?.Update(dt);
 
         if (engaged)
-        {
-            _voPromptTimer = NeverPlayVOPromptAfterSeconds;
-            _voIdleTimer = 0f;
-            if (arm.Input == 0f)
-            {
-                if (arm.Position > 0.7f && arm.Direction > 0)
-                    arm.Direction = -1;
-                if (arm.Direction < 0 && arm.Position < 0.3f)
-                    arm.Direction = 1;
-            }
-            if (animator is not null)
-            {
-                if (!animator.IsCrossFading(WaterSprayAnimationLayerIndex))
-                {
-                    if (animator.IsAnimationStatePlaying(WaterSprayIdleAnimationStateName, WaterSprayAnimationLayerIndex))
-                        animator.TryCrossFadeToAnimationState(WaterSprayLoop01AnimationStateName, SprayCrossFadeSeconds, WaterSprayAnimationLayerIndex);
-                    animator.TrySetAnimatorIntParameter(WaterSprayExitAnimationParameterName, RandomRange(0, 2));
-                }
-                animator.TrySetAnimatorIntParameter(WaterTapExitAnimationParameterName, 0);
-                if (animator.IsAnimationStateAtEnd(WaterTapIdleAnimationStateName, WaterTapAnimationLayerIndex))
-                    animator.TryPlayAnimationState(WaterTapOnAnimationStateName, WaterTapAnimationLayerIndex);
-            }
-            arm.Input = 1f;
-            arm.NoInputTimer = 0f;
-        }
-        else
-        {
-            if (animator is not null)
-            {
-                if (!animator.IsCrossFading(WaterSprayAnimationLayerIndex) && !animator.IsAnimationStatePlaying(WaterSprayIdleAnimationStateName, WaterSprayAnimationLayerIndex))
-                    animator.TryCrossFadeToAnimationState(WaterSprayIdleAnimationStateName, SprayCrossFadeSeconds, WaterSprayAnimationLayerIndex);
-                animator.TrySetAnimatorIntParameter(WaterTapExitAnimationParameterName, 1);
-            }
-            arm.Input = 0f;
-            arm.NoInputTimer += dt;
-        }
-
-        float speedLimit;
-        if (arm.State != StateType.Idle || !Active || arm.NoInputTimer >= ArmGoHomeAfterNoInputSeconds)
-        {
-            arm.Target = index == 0 ? 0f : 1f;
-            arm.Direction = index == 0 ? 1 : -1;
-            speedLimit = ArmHomeSpeedLimit;
-        }
-        else
-        {
-            speedLimit = ArmSweepSpeedLimit;
-            arm.Target = Mathf.Clamp01(arm.Target + arm.Input * ArmSweepSpeed * dt * arm.Direction);
-            if (arm.Target < 0.05f)
-                arm.Direction = 1;
-            if (arm.Target > 0.95f)
-                arm.Direction = -1;
-        }
-
-        var desired = Mathf.Clamp(15f * (arm.Target - arm.Position), -speedLimit, speedLimit);
-        arm.Velocity = Mathf.MoveTowards(arm.Velocity, desired, 10f * dt);
-        var next = arm.Position + arm.Velocity * dt;
-        if (arm.Position <= arm.Target && next > arm.Target || arm.Position >= arm.Target && next < arm.Target)
-            next = arm.Target;
-        arm.Position = next;
-
-        PoseArm(ref arm, index);
+            _voLines.ArmWorked();
+        var authored = _carWashBehaviour is not null && index < _carWashBehaviour.ArmDataList.Count ? _carWashBehaviour.ArmDataList[index] : null;
+        TazuCarWashArmSweep.Step(ref arm, index, engaged, Active, authored, dt);
     }
 
-    private void PoseArm(ref ArmData arm, int index)
+    private void UpdateFoam(float dt)
     {
-        if (arm.RobotArmController is not { } rig || _carWashBehaviour is null || index >= _carWashBehaviour.ArmDataList.Count)
+        if (_foam is null || _carWashBehaviour is null)
             return;
-        var authored = _carWashBehaviour.ArmDataList[index];
-        var reach = arm.TargetLeftCarDistance + (arm.TargetRightCarDistance - arm.TargetLeftCarDistance) * arm.Position;
-        var layout = TazuCarWashBehaviour.CalculateArmEntendData(reach, authored.ClosestArmLayoutData, authored.FurthestArmLayoutdata);
-        SetExtendJoint(rig, ArmExtendJointFirstId, layout.Rotation1);
-        SetExtendJoint(rig, ArmExtendJointSecondId, layout.Rotation2);
-        SetExtendJoint(rig, ArmExtendJointThirdId, layout.Rotation3);
-        if (rig.TryGetJointData(ArmBaseJointId, out var baseJoint))
-        {
-            var yaw = arm.TargetLeftCarBaseRotationY + (arm.TargetRightCarBaseRotationY - arm.TargetLeftCarBaseRotationY) * arm.Position;
-            baseJoint.Transform!.LocalRotation = Rotation.Euler(0f, yaw * 57.29578f, 0f);
-        }
-    }
-
-    private static void SetExtendJoint(TazuRobotArmController rig, string id, float degrees)
-    {
-        if (!rig.TryGetJointData(id, out var joint))
-            return;
-        var rest = Rotation.ToEuler(joint.LocalRotation);
-        joint.Transform!.LocalRotation = Rotation.Euler(degrees, rest.Y, rest.Z);
-    }
-
-    private float GunIntensity(float gunPosition, float radius, bool engaged, in FoamAreaData area)
-    {
-        var width = _rightTarget.X - _leftTarget.X;
-        if (!engaged || MathF.Abs(width) < MinFoamCarWidth || radius <= 0f)
-            return 0f;
-        return 1f - Mathf.Clamp01(MathF.Abs(gunPosition - (area.Location.X - _leftTarget.X) / width) / radius);
-    }
-
-    private void UpdateFoam(float dt, float foamPosition, float foamRadius, bool foamEngaged, float waterPosition, float waterRadius, bool waterEngaged)
-    {
-        if (_foamData is null || _carWashBehaviour is null)
-            return;
-        var layers = _carWashBehaviour.FoamLayerDataList;
-        var areas = _foamData.FoamAreaDataList;
-        var sum = 0f;
-        foreach (var area in areas)
-        {
-            if (area.WashingAway)
-            {
-                area.WashingAwayTimer += dt;
-                if (area.WashingAwayTimer > WashingAwaySeconds)
-                {
-                    area.ClearEffectObject?.SetActive(false);
-                    area.WashingAway = false;
-                    area.WashingAwayTimer = 0f;
-                }
-            }
-            else
-            {
-                var foam = GunIntensity(foamPosition, foamRadius, foamEngaged, area);
-                var water = GunIntensity(waterPosition, waterRadius, waterEngaged, area);
-                if (foam > 0f && water <= 0f)
-                {
-                    _requiresSparkleOnClean = true;
-                    area.Level += foam * FoamGrowthSpeed * dt;
-                }
-                else
-                    area.Level -= FoamDecaySpeed * dt;
-                area.Level = Mathf.Clamp01(area.Level);
-                if (water > 0f)
-                    area.WashingAway = true;
-                sum += area.Level;
-                if (water > 0f && area.Level > 0f)
-                {
-                    area.ClearEffectObject?.SetActive(true);
-                    area.Level = 0f;
-                }
-            }
-
-            _foamParticleDataList.Clear();
-            for (var l = 0; l < layers.Count; l++)
-            {
-                var layer = layers[l];
-                var settings = new FoamParticleData
-                {
-                    Enabled = !area.WashingAway && area.Level >= layer.FoamLevel && _carInstanceSceneObject is not null,
-                    ShapeRadius = layer.ShapeRadius,
-                    ForceMultipierMinY = area.WashingAway ? -10f : 0f,
-                    ForceMultipierMaxY = area.WashingAway ? -5f : 0.1f,
-                };
-                if (layer.ParticleTemplate is not null && layer.ParticleTemplate.IsAlive())
-                    _foamParticleDataList.Add(settings);
-                else if (settings.Enabled && _foamParticleDataList.Count > 0)
-                    _foamParticleDataList[^1] = settings;
-            }
-            for (var k = 0; k < area.ParticleSystems.Length; k++)
-            {
-                var system = area.ParticleSystems[k];
-                if (!system.IsAlive())
-                    continue;
-                if (k < _foamParticleDataList.Count)
-                {
-                    var settings = _foamParticleDataList[k];
-                    system.Emitting = settings.Enabled;
-                    system.ShapeRadius = settings.ShapeRadius;
-                    system.ForceMinY = settings.ForceMultipierMinY;
-                    system.ForceMaxY = settings.ForceMultipierMaxY;
-                }
-                else
-                    system.Emitting = false;
-            }
-        }
-
-        _meanFoamLevel = areas.Count > 0 ? Mathf.Clamp01(sum / areas.Count) : 0f;
+        if (_foam.Update(dt, _leftTarget.X, _rightTarget.X, _carInstanceSceneObject is not null,
+                _armDataList[1].Position, GunRadius, _armDataList[1].Engaged, _armDataList[0].Position, GunRadius, _armDataList[0].Engaged))
+            _sparkle.FoamPutOn();
         if (_bubbleAudioBlend is { } bubbles)
         {
-            if (_meanFoamLevel <= 0f || areas.Count == 0)
+            if (_foam.MeanLevel <= 0f || _foam.Areas.Count == 0)
                 bubbles.Stop();
-            else if (_meanFoamLevel < 0.1f)
+            else if (_foam.MeanLevel < 0.1f)
                 PlayBubbles(bubbles, 1, _carWashBehaviour.BubblesStoppingAudioClip, loop: false);
             else
                 PlayBubbles(bubbles, 0, _carWashBehaviour.BubblesLoopAudioClip, loop: true);
         }
 
-        if (sum <= 0f && _requiresSparkleOnClean)
-        {
-            _sparkleDelayTimer += dt;
-            if (_sparkleDelayTimer >= SparkleDelayTime && !_sparklePlaying)
-            {
-                _sparklePlaying = true;
-                _sparkleTimer = 0f;
-            }
-        }
-        else
-            _sparkleDelayTimer = 0f;
+        _sparkle.WaitForClean(dt, _foam.TotalLevel);
     }
 
     private static void PlayBubbles(TazuAudioBlend bubbles, int index, AudioClip? clip, bool loop)
@@ -709,25 +391,5 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
     }
 
     private void UpdateSparkle(float dt)
-    {
-        var emitting = false;
-        if (_sparklePlaying)
-        {
-            var f = Mathf.Clamp01(_sparkleTimer / SparkleTime);
-            if (_sparkleObject is not null && _sparkleObject.IsAlive())
-                _sparkleObject.Transform.LocalPosition = _leftTarget + f * _leftToRightTarget + new Vector3(0f, _carBoundsMax.Y - _carBoundsMin.Y, 0f);
-            emitting = _sparkleTimer < SparkleTime - SparkleStopEmittingBeforeEndTime;
-            if (f >= 1f)
-            {
-                _sparklePlaying = false;
-                _requiresSparkleOnClean = false;
-            }
-            _sparkleTimer += dt;
-        }
-        if (_sparkleParticleSystem is not null && _sparkleParticleSystem.IsAlive())
-            _sparkleParticleSystem.Emitting = emitting && _sparklePlaying;
-    }
-
-    private TazuVOList? CreateVOList(IReadOnlyList<string>? ids)
-        => VOManager is { } manager ? TazuVOList.CreateVOList(ids?.ToArray() ?? [], manager) : null;
+        => _sparkle.Update(dt, _leftTarget, _leftToRightTarget, _carBoundsMax.Y - _carBoundsMin.Y);
 }

@@ -226,8 +226,22 @@ public sealed partial class TazuCollection : TazuGarageHub
         if (DynamicAssetManager is { IsInitRunning: true } || CarRecords is not { } records)
             return;
         records.PopulateListWithAPNs(list);
-        list.RemoveAll(apn => IsDoNotUseCarAPNList(apn) || _carBays.Exists(b => b.Apn == apn)
-            || CarLoader is not { } loader || !loader.IsCarSuppported(apn) || !loader.IsCarLicensed(apn));
+        // Filtered in place, without a closure: the bays ask for this every few seconds while idle.
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+            if (IsUsableInABay(list[i]))
+                list[kept++] = list[i];
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private bool IsUsableInABay(long apn)
+    {
+        if (IsDoNotUseCarAPNList(apn) || CarLoader is not { } loader)
+            return false;
+        foreach (var bay in _carBays)
+            if (bay.Apn == apn)
+                return false;
+        return loader.IsCarSuppported(apn) && loader.IsCarLicensed(apn);
     }
 
     public void ShutAllBaysAndDestroyCars()
@@ -267,7 +281,9 @@ public sealed partial class TazuCollection : TazuGarageHub
         if (bay.State == state)
             return;
         bay.State = state;
-        Trace.Write(TraceKind, ("bay", index), ("action", state.ToString()), ("apn", bay.Apn));
+        // The bays open and close all the while the collection idles: no fields are made unless a trace is kept.
+        if (Trace.Enabled)
+            Trace.Write(TraceKind, ("bay", index), ("action", state.ToString()), ("apn", bay.Apn));
     }
 
     private void PlayOneShot(AudioClip? clip)

@@ -150,6 +150,9 @@ public class TazuGarageHub
 
     public static float RandomRange(float min, float max) => EngineRandom.Range(min, max);
 
+    protected TazuVOList? CreateVOList(IReadOnlyList<string>? ids)
+        => VOManager is { } manager ? TazuVOList.CreateVOList(ids?.ToArray() ?? [], manager) : null;
+
     public virtual bool IsReadyToStartExitingHub() => true;
     protected virtual void OnInit() { }
     protected virtual void OnDeInit() { }

@@ -12,7 +12,8 @@ public sealed partial class TazuWheelChange
         public Transform? HeldWheelTransform;
         /// <summary>The car's own wheel this arm hid when it took the wheel off.</summary>
         public GameObject? HiddenWheel;
-        public TazuRobotArmController? RobotArmController;
+        public TazuRobotArmDriver? Driver;
+        public readonly TazuRobotArmController? RobotArmController => Driver?.Controller;
         public GameObject? ClickEffectObject;
         public float ClickTimer;
         public TazuAudioListBehaviour? FittingWheelAudioBehaviour;

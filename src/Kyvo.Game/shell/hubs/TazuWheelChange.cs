@@ -35,9 +35,6 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
     public const int WheelsRemovedTargetForVOIncreaseMax = 10;
     public const int WheelsAttachedTargetForVOIncreaseMin = 5;
     public const int WheelsAttachedTargetForVOIncreaseMax = 10;
-    public const float PlayPromptAfterSeconds = 7.0f;
-    public const float NeverPlayPromptAfterSeconds = float.MinValue;
-    public const float PlayVOIdleAfterSeconds = 60.0f;
     public const int FrontLeftWheelIndex = 0;
     public const int RearLeftWheelIndex = 2;
     public const int ArmCount = 2;
@@ -55,22 +52,24 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         WheelIdleReadyPickUpNewAnimationStateName, WheelReplaceAnimationStateName, WheelThrowNewAnimationStateName, WheelIdleReplacedAnimationStateName,
     ];
 
+    internal static readonly TazuRobotArmLifecycle<StateType> ArmLifecycle =
+        new(StateType.WaitingToEnter, StateType.Entering, StateType.Idle, StateType.Exiting);
+
+    private static readonly TazuRobotArmStates ArmStates = new(AnimatorLayerCount, AnimationLayerIndex,
+        WheelEnterAnimationStateName, IdleReadyAnimationStateName, WheelExitAnimationStateName,
+        AnimatorStates.Select(s => (AnimationLayerIndex, s)).ToArray());
+
     private TazuWheelChangeBehaviour? _wheelChangeBehaviour;
     private GameObject? _carInstanceSceneObject;
     private CarWheelsController? _carWheelsController;
     private TazuVOList? _removedWheelVOList;
     private TazuVOList? _attachedWheelVOList;
-    private TazuVOList? _enterModeVOList;
-    private TazuVOList? _exitModeVOList;
-    private TazuVOList? _promptPlayVOList;
-    private TazuVOList? _idleVOList;
     private readonly ArmData[] _armDataList = new ArmData[ArmCount];
     private int _wheelsRemoved;
     private int _wheelsAttached;
     private int _wheelsRemovedTargetForVO;
     private int _wheelsAttachedTargetForVO;
-    private float _voPromptTimer;
-    private float _voIdleTimer;
+    private readonly TazuHubVOLines _voLines = new();
 
     /// <summary>Written by the garage every frame: the garage car stands on the jack.</summary>
     public bool CarInCentre { get; set; }
@@ -92,6 +91,20 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         return count;
     }
 
+    /// <summary>The car on the jack, or nothing. A car that leaves gets back every wheel the arms hid.</summary>
+    public void SetCarInstanceSceneObject(GameObject? car)
+    {
+        if (ReferenceEquals(car, _carInstanceSceneObject))
+            return;
+        for (var i = 0; i < ArmCount; i++)
+            TazuWheelArmCycle.ShowHiddenWheel(ref _armDataList[i]);
+        _carInstanceSceneObject = car;
+        _carWheelsController = car is not null && car.IsAlive()
+            ? (car.GetComponent<TazuCarWheelsControllerBehaviour>() ?? car.GetComponentInParent<TazuCarWheelsControllerBehaviour>())?.CarWheelController
+            : null;
+        _voLines.RestartIdle();
+    }
+
     public override bool IsReadyToStartExitingHub()
         => _armDataList[0].State == StateType.Idle && _armDataList[1].State == StateType.Idle;
 
@@ -101,21 +114,14 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         var behaviour = _wheelChangeBehaviour;
         _removedWheelVOList = CreateVOList(behaviour?.RemovedWheelVOIdList);
         _attachedWheelVOList = CreateVOList(behaviour?.AttachedWheelVOIdList);
-        _enterModeVOList = CreateVOList(behaviour?.EnterModeVOIdList);
-        _exitModeVOList = CreateVOList(behaviour?.ExitModeVOIdList);
-        _promptPlayVOList = CreateVOList(behaviour?.PromptPlayVOIdList);
-        _idleVOList = CreateVOList(behaviour?.IdleVOIdList);
+        _voLines.Init(CreateVOList(behaviour?.EnterModeVOIdList), CreateVOList(behaviour?.ExitModeVOIdList),
+            CreateVOList(behaviour?.PromptPlayVOIdList), CreateVOList(behaviour?.IdleVOIdList));
         for (var i = 0; i < ArmCount; i++)
         {
             var side = i == 0 ? behaviour?.LeftArm : behaviour?.RightArm;
             var arm = new ArmData { WheelIndex = i == 0 ? FrontLeftWheelIndex : RearLeftWheelIndex };
             if (side?.RobotArmBehaviour is { } rig)
-            {
-                arm.RobotArmController = new TazuRobotArmController();
-                arm.RobotArmController.Init(rig, AnimatorLayerCount);
-                foreach (var state in AnimatorStates)
-                    arm.RobotArmController.AnimatorController!.TryRegisterAnimationState(state, AnimationLayerIndex);
-            }
+                arm.Driver = new TazuRobotArmDriver(rig, ArmStates);
             if (side?.AudioSource is { } source)
             {
                 arm.AudioVolumeController = new TazuAudioVolumeController();
@@ -140,19 +146,16 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         for (var i = 0; i < ArmCount; i++)
         {
             ref var arm = ref _armDataList[i];
-            PutWheelBack(ref arm);
+            TazuWheelArmCycle.PutWheelBack(ref arm);
             arm.AudioVolumeController?.DeInit();
-            arm.RobotArmController?.DeInit();
+            arm.Driver?.DeInit();
             arm = default;
         }
         _carInstanceSceneObject = null;
         _carWheelsController = null;
         TazuVOList.DestroyVOList(ref _removedWheelVOList);
         TazuVOList.DestroyVOList(ref _attachedWheelVOList);
-        TazuVOList.DestroyVOList(ref _enterModeVOList);
-        TazuVOList.DestroyVOList(ref _exitModeVOList);
-        TazuVOList.DestroyVOList(ref _promptPlayVOList);
-        TazuVOList.DestroyVOList(ref _idleVOList);
+        _voLines.DeInit();
         _wheelChangeBehaviour = null;
     }
 
@@ -161,10 +164,10 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         for (var i = 0; i < ArmCount; i++)
         {
             ref var arm = ref _armDataList[i];
-            arm.RobotArmController?.Reset();
+            arm.Driver?.Reset();
             arm.ClickEffectObject?.SetActive(false);
             arm.ClickTimer = 0f;
-            PutWheelBack(ref arm);
+            TazuWheelArmCycle.PutWheelBack(ref arm);
             arm.State = StateType.WaitingToEnter;
         }
         SetCarInstanceSceneObject(null);
@@ -172,54 +175,31 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         _wheelsAttached = 0;
         _wheelsRemovedTargetForVO = RandomRange(WheelsRemovedTargetForVOIncreaseMin, WheelsRemovedTargetForVOIncreaseMax);
         _wheelsAttachedTargetForVO = RandomRange(WheelsAttachedTargetForVOIncreaseMin, WheelsAttachedTargetForVOIncreaseMax);
-        _voPromptTimer = 0f;
-        _voIdleTimer = 0f;
+        _voLines.Reset();
     }
 
     protected override void OnStartEnteringHub()
     {
         for (var i = 0; i < ArmCount; i++)
-        {
-            ref var arm = ref _armDataList[i];
-            arm.RobotArmController?.AnimatorController?.TryPlayAnimationState(WheelEnterAnimationStateName, AnimationLayerIndex);
-            arm.State = StateType.Entering;
-        }
+            _armDataList[i].State = ArmLifecycle.StartEntering(_armDataList[i].Driver);
     }
 
     protected override void OnFinishedEnteringHub()
     {
         if (CarInCentre)
-            _enterModeVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
+            _voLines.PlayEnter();
     }
 
     protected override void OnPrepareToExitHub()
     {
         if (_wheelsRemoved > 0)
-            _exitModeVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
+            _voLines.PlayExit();
     }
 
     protected override void OnStartExitingHub()
     {
         for (var i = 0; i < ArmCount; i++)
-        {
-            ref var arm = ref _armDataList[i];
-            arm.RobotArmController?.AnimatorController?.TryPlayAnimationState(WheelExitAnimationStateName, AnimationLayerIndex);
-            arm.State = StateType.Exiting;
-        }
-    }
-
-    /// <summary>The car on the jack, or nothing. A car that leaves gets back every wheel the arms hid.</summary>
-    public void SetCarInstanceSceneObject(GameObject? car)
-    {
-        if (ReferenceEquals(car, _carInstanceSceneObject))
-            return;
-        for (var i = 0; i < ArmCount; i++)
-            ShowHiddenWheel(ref _armDataList[i]);
-        _carInstanceSceneObject = car;
-        _carWheelsController = car is not null && car.IsAlive()
-            ? (car.GetComponent<TazuCarWheelsControllerBehaviour>() ?? car.GetComponentInParent<TazuCarWheelsControllerBehaviour>())?.CarWheelController
-            : null;
-        _voIdleTimer = 0f;
+            _armDataList[i].State = ArmLifecycle.StartExiting(_armDataList[i].Driver);
     }
 
     protected override void OnUpdate(float dt)
@@ -238,20 +218,7 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         }
 
         if (active && HasFocus)
-        {
-            _voPromptTimer += dt;
-            _voIdleTimer += dt;
-            if (_voPromptTimer >= PlayPromptAfterSeconds)
-            {
-                _promptPlayVOList?.PlayNextIfNoQueue();
-                _voPromptTimer = NeverPlayPromptAfterSeconds;
-            }
-            if (_voIdleTimer >= PlayVOIdleAfterSeconds)
-            {
-                _idleVOList?.PlayNextIfNoQueue();
-                _voIdleTimer = 0f;
-            }
-        }
+            _voLines.Update(dt);
 
         for (var i = 0; i < ArmCount; i++)
         {
@@ -260,12 +227,9 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
             if (arm.RobotArmController is { } rig)
                 rig.ArmEngaged = held;
             if (held)
-            {
-                _voPromptTimer = NeverPlayPromptAfterSeconds;
-                _voIdleTimer = 0f;
-            }
-            StepArm(ref arm, held, car, active);
-            arm.RobotArmController?.Update(dt);
+                _voLines.ArmWorked();
+            TazuWheelArmCycle.Step(this, ref arm, _carWheelsController, held, car, active);
+            arm.Driver?.Update(dt);
             arm.AudioVolumeController?.Update(dt);
             if (arm.ClickEffectObject is { } click && click.IsAlive() && click.ActiveSelf)
             {
@@ -279,215 +243,7 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         }
     }
 
-    private void StepArm(ref ArmData arm, bool held, bool car, bool active)
-    {
-        var animator = arm.RobotArmController?.AnimatorController;
-        if (animator is null)
-            return;
-        bool AtEnd(string state) => animator.IsAnimationStateAtEnd(state, AnimationLayerIndex);
-        var working = held && car && active;
-        switch (arm.State)
-        {
-            case StateType.Entering:
-                if (AtEnd(IdleReadyAnimationStateName))
-                    arm.State = StateType.Idle;
-                break;
-            case StateType.Exiting:
-                if (AtEnd(WheelExitAnimationStateName))
-                    arm.State = StateType.WaitingToEnter;
-                break;
-            case StateType.Idle:
-                if (AtEnd(IdleReadyAnimationStateName) && !animator.IsCrossFading(AnimationLayerIndex) && working)
-                {
-                    animator.TryPlayAnimationState(WheelReachAnimationStateName, AnimationLayerIndex);
-                    arm.AudioVolumeController?.SetVolume(1f);
-                    arm.FittingWheelAudioBehaviour?.PlayNext();
-                    arm.State = StateType.Reaching;
-                }
-                break;
-            case StateType.Reaching:
-                if (car && held)
-                {
-                    if (AtEnd(WheelRemoveAnimationStateName))
-                    {
-                        ShowClick(ref arm);
-                        TakeWheelOff(ref arm);
-                        animator.TryPlayAnimationState(WheelRemovedAndWaitingAnimationStateName, AnimationLayerIndex);
-                        CountRemovedWheel();
-                        arm.State = StateType.PullingBackWithWheel;
-                    }
-                }
-                else
-                {
-                    animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                    PlayOnce(ref arm, arm.AbortAudioClip);
-                    arm.State = StateType.BlendingReachingToIdle;
-                }
-                break;
-            case StateType.BlendingReachingToIdle:
-                if (!animator.IsCrossFading(AnimationLayerIndex) && AtEnd(IdleReadyAnimationStateName))
-                    arm.State = StateType.Idle;
-                break;
-            case StateType.PullingBackWithWheel:
-                if (AtEnd(WheelRemovedAndWaitingAnimationStateName) && !working)
-                {
-                    animator.TryPlayAnimationState(WheelThrowAnimationStateName, AnimationLayerIndex);
-                    arm.AudioVolumeController?.SetVolume(1f);
-                    arm.ThrowWheelAudioBehaviour?.PlayNext();
-                    arm.State = StateType.ThrowingWheel;
-                }
-                break;
-            case StateType.ThrowingWheel:
-                if (AtEnd(WheelThrowAnimationStateName))
-                {
-                    if (!car || !active)
-                    {
-                        DestroyHeldWheel(ref arm);
-                        animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                        arm.State = StateType.Idle;
-                    }
-                    else
-                    {
-                        animator.TryPlayAnimationState(WheelPickUpNewAnimationStateName, AnimationLayerIndex);
-                        arm.State = StateType.PickUpNew;
-                    }
-                }
-                break;
-            case StateType.PickUpNew:
-                if (AtEnd(WheelIdleReadyPickUpNewAnimationStateName))
-                {
-                    if (!car || !active)
-                    {
-                        animator.TryPlayAnimationState(WheelThrowNewAnimationStateName, AnimationLayerIndex);
-                        arm.AudioVolumeController?.SetVolume(1f);
-                        arm.ThrowWheelAudioBehaviour?.PlayNext();
-                        arm.State = StateType.ThrowNew;
-                    }
-                    else if (held)
-                    {
-                        animator.TryPlayAnimationState(WheelReplaceAnimationStateName, AnimationLayerIndex);
-                        arm.AudioVolumeController?.SetVolume(1f);
-                        arm.FittingWheelAudioBehaviour?.PlayNext();
-                        arm.State = StateType.ReplaceNew;
-                    }
-                }
-                break;
-            case StateType.ReplaceNew:
-                if (working)
-                {
-                    if (AtEnd(WheelIdleReplacedAnimationStateName))
-                    {
-                        ShowClick(ref arm);
-                        PutWheelBack(ref arm);
-                        CountAttachedWheel();
-                        arm.State = StateType.WaitingToReleaseAfterReplace;
-                    }
-                }
-                else
-                {
-                    animator.TryCrossFadeToAnimationState(WheelIdleReadyPickUpNewAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                    PlayOnce(ref arm, arm.AbortAudioClip);
-                    arm.State = StateType.BlendingReplaceNewToPickupNew;
-                }
-                break;
-            case StateType.BlendingReplaceNewToPickupNew:
-                if (!animator.IsCrossFading(AnimationLayerIndex) && AtEnd(WheelIdleReadyPickUpNewAnimationStateName))
-                    arm.State = StateType.PickUpNew;
-                break;
-            case StateType.WaitingToReleaseAfterReplace:
-                if (!working)
-                {
-                    PlayOnce(ref arm, arm.RetractAudioClip);
-                    animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                    arm.State = StateType.Idle;
-                }
-                break;
-            case StateType.ThrowNew:
-                if (AtEnd(WheelThrowNewAnimationStateName))
-                {
-                    DestroyHeldWheel(ref arm);
-                    animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                    arm.State = StateType.Idle;
-                }
-                break;
-        }
-    }
-
-    private static void PlayOnce(ref ArmData arm, AudioClip? clip)
-    {
-        if (arm.AudioSource is not { } source)
-            return;
-        source.Stop();
-        if (clip is not null)
-            source.PlayOneShot(clip);
-    }
-
-    private static void ShowClick(ref ArmData arm)
-    {
-        if (arm.ClickEffectObject is not { } click || !click.IsAlive())
-            return;
-        click.SetActive(true);
-        arm.ClickTimer = 0f;
-    }
-
-    private void TakeWheelOff(ref ArmData arm)
-    {
-        if (arm.HeldWheelTransform is { } already && already.IsAlive() || arm.RobotArmController is not { } rig)
-            return;
-        if (_carWheelsController?.GetWheelCamberTransform(arm.WheelIndex) is not { ChildCount: > 0 } socket)
-            return;
-        var wheel = socket.GetChild(0).GameObject;
-        var copy = EngineObject.Instantiate(wheel);
-        copy.Name = wheel.Name;
-        copy.Layer = wheel.Layer;
-        copy.Transform.SetPositionAndRotation(wheel.Transform.Position, wheel.Transform.Rotation);
-        copy.Transform.LocalScale = wheel.Transform.LossyScale;
-        if (!rig.TryAttachTransformToHand(copy.Transform))
-        {
-            EngineObject.Destroy(copy);
-            return;
-        }
-        arm.HeldWheelTransform = copy.Transform;
-        wheel.SetActive(false);
-        arm.HiddenWheel = wheel;
-    }
-
-    /// <summary>Fits the held wheel: the copy goes and the car's own wheel shows again.</summary>
-    private static void PutWheelBack(ref ArmData arm)
-    {
-        if (arm.HeldWheelTransform is null)
-            return;
-        DestroyHeldWheel(ref arm);
-        ShowHiddenWheel(ref arm);
-    }
-
-    /// <summary>
-    /// Throws the held copy away. The arm only does so once the car has left the jack or the hub
-    /// is being left, so the car gets its own wheel back rather than leaving with one hidden.
-    /// </summary>
-    private static void DestroyHeldWheel(ref ArmData arm)
-    {
-        if (arm.HeldWheelTransform is { } held)
-        {
-            arm.RobotArmController?.TryRemoveAttachedTransform(out _);
-            if (held.IsAlive())
-            {
-                held.SetParent(null);
-                EngineObject.Destroy(held.GameObject);
-            }
-        }
-        arm.HeldWheelTransform = null;
-        ShowHiddenWheel(ref arm);
-    }
-
-    private static void ShowHiddenWheel(ref ArmData arm)
-    {
-        if (arm.HiddenWheel is { } wheel && wheel.IsAlive())
-            wheel.SetActive(true);
-        arm.HiddenWheel = null;
-    }
-
-    private void CountRemovedWheel()
+    internal void CountRemovedWheel()
     {
         _wheelsRemoved++;
         if (_wheelsRemoved != _wheelsRemovedTargetForVO)
@@ -496,7 +252,7 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         _wheelsRemovedTargetForVO += RandomRange(WheelsRemovedTargetForVOIncreaseMin, WheelsRemovedTargetForVOIncreaseMax);
     }
 
-    private void CountAttachedWheel()
+    internal void CountAttachedWheel()
     {
         _wheelsAttached++;
         if (_wheelsAttached != _wheelsAttachedTargetForVO)
@@ -504,7 +260,4 @@ public sealed partial class TazuWheelChange : TazuGarageHub, ITazuWheelChangeHub
         _attachedWheelVOList?.PlayNextIfNoQueue();
         _wheelsAttachedTargetForVO += RandomRange(WheelsAttachedTargetForVOIncreaseMin, WheelsAttachedTargetForVOIncreaseMax);
     }
-
-    private TazuVOList? CreateVOList(IReadOnlyList<string>? ids)
-        => VOManager is { } manager ? TazuVOList.CreateVOList(ids?.ToArray() ?? [], manager) : null;
 }

@@ -44,7 +44,7 @@ public sealed class TazuBootupFlowContentTests : IDisposable
             view.VolumeContinueButton, view.CheckGameDataContinueButton, view.StartGameDataContinueButton, view.StartGameDataContinueButtonText,
             view.FailedGameDataContinueButton, view.SkipConnectPortalButton, view.SkipUpdatePortalButton, view.SkipScanButton,
             view.SkipCheckGameDataButton, view.SkipStartGameDataButton, view.UpdateInProgressFillBar, view.DownloadingGameDataFillBar,
-            view.CheckingGameDataSpinner, view.FTUEImage, view.FTUEButton, view.FTUELocaliseText, view.FTUEButtonAnimator, view.FTUESlateAnimator, view.FTUECaption },
+            view.CheckingGameDataSpinner, view.FTUEImage, view.FTUEButton, view.FTUELocaliseText, view.FTUEButtonAnimator, view.FTUESlateAnimator, view.FTUECaption, view.FTUEHint },
             Assert.NotNull);
     }
 

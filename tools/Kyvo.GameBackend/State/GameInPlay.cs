@@ -1,0 +1,12 @@
+namespace Kyvo.GameBackend.State;
+
+/// <summary>A game the player has started: the start event ("MiniGameStart", "VelmoraStart" …), what was started and when.</summary>
+public sealed class GameInPlay
+{
+    public string StartEvent { get; set; } = "";
+
+    /// <summary>The mini-game's name, the challenge's id or the race's id.</summary>
+    public string Id { get; set; } = "";
+
+    public long StartedAtMs { get; set; }
+}
