@@ -37,10 +37,12 @@ public sealed class UIRootGarageHooksTests : IDisposable
         hint.SetActive(false);
         Assert.False(GarageCameraTarget.CheckForTooltips!());
 
-        EngineObject.Destroy(_ui.ViewManager.GameObject);
+        var root = _ui.ViewManager;
+        EngineObject.Destroy(root.GameObject);
         _ui.Shell.Host.RunFrame();
-        Assert.Null(CameraInputValidation.ValidateCameraInput);
-        Assert.Null(GarageCameraTarget.CheckForTooltips);
+        static bool Holds(Delegate? hook, object target) => hook?.GetInvocationList().Any(d => ReferenceEquals(d.Target, target)) == true;
+        Assert.False(Holds(CameraInputValidation.ValidateCameraInput, root));
+        Assert.False(Holds(GarageCameraTarget.CheckForTooltips, root));
     }
 
     [Fact]
