@@ -105,6 +105,7 @@ public sealed class AppSession : IDisposable
         PortalScriptActions.Register(actions, portal, World);
         TrackScriptActions.Register(actions, World);
         GarageScriptActions.Register(actions);
+        ShowroomScriptActions.Register(actions, World);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         AudioScriptActions.Register(actions, World);

@@ -38,7 +38,7 @@ public sealed class CatalogueBuildTests : IDisposable
         Assert.True(host.RunUntil(() => effects.IsDone && bolts.IsDone, 1000));
         Assert.True(effects.Status == AsyncOperationStatus.Succeeded, effects.Error);
         Assert.All(effects.Result!, fx => Assert.NotNull(fx.GetComponent<MetaGameEffect>()));
-        Assert.Equal(2, effects.Result!.Count);
+        Assert.Equal(3, effects.Result!.Count);
         Assert.True(bolts.Status == AsyncOperationStatus.Succeeded, bolts.Error);
         Assert.Equal(128, bolts.Result!.Region.X);
     }

@@ -138,7 +138,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
             List<EngineObject?> assets = [.. all.AllAssets];
 
             var d = Shipped;
-            var art = d.Cars.Values.SelectMany(c => new[] { c.CarCardThumbnailName, c.BlueprintThumbnailName, c.BrandImageName, c.GarageFloorLogo })
+            var art = d.Cars.Values.SelectMany(c => new[] { c.CarCardThumbnailName, c.BlueprintThumbnailName, c.BrandImageName })
                 .Concat(d.CareerEvents.Values.SelectMany(e => new[] { e.Thumbnail, e.RestrictionImageName }))
                 .Concat(d.MiniCollections.Values.Select(m => m.SpriteName))
                 .Concat(d.MiniCollectionDisplayOverrides.Values.Select(m => m.SpriteName))

@@ -348,6 +348,21 @@ CARS["brakka_dune_1000000202"] = dict(
         part("Nudge", "Box", [0, 0.78, 1.95], [1.1, 0.34, 0.07], mat("#202226", 0.7)),
     ])
 
+# ---- the main game's cars: repaints of the families' bodies --------------------------------------
+def repaint(base, paint, **changes):
+    return dict(CARS[base], paint=paint, **changes)
+
+CARS["vexhound_marlin_1101783080"] = repaint("vexhound_gt_1000000009", "#1F5FD1", shine=0.85)
+CARS["brakka_pebble_1101783081"] = repaint("brakka_dune_1000000202", "#9AA3AD")
+CARS["voltra_cinder_1101783082"] = repaint("voltra_street_1000000101", "#D2452A")
+CARS["vexhound_quill_1101783083"] = repaint("vexhound_diecast_1000000007", "#2F9E4A")
+CARS["voltra_arrow_1101783084"] = repaint("voltra_coupe_1000000103", "#E8E8EE", glass="#15202A")
+CARS["brakka_tide_1101783085"] = repaint("brakka_trail_1000000201", "#1E7C8C")
+CARS["vexhound_nightjar_1101783086"] = repaint("vexhound_gt_1000000009", "#22232A", shine=0.95)
+MAIN_GAME_CARS = {"vexhound_marlin_1101783080": False, "brakka_pebble_1101783081": False, "voltra_cinder_1101783082": True,
+                  "vexhound_quill_1101783083": False, "voltra_arrow_1101783084": True, "brakka_tide_1101783085": False,
+                  "vexhound_nightjar_1101783086": False}
+
 def write_json(path, doc):
     with open(path, "w") as f:
         json.dump(doc, f, indent=2)
@@ -365,6 +380,9 @@ META = {
     "brakka_trail_1000000201": (False, True), "brakka_dune_1000000202": (False, True),
     "vexhound_rally_1000000008": (False, True), "voltra_track_1000000102": (True, False),
 }
+for _name, _electric in MAIN_GAME_CARS.items():
+    FOLDERS[_name] = "bundles"
+    META[_name] = (_electric, True)
 CHANNELS = {"vexhound_rally_1000000008": "cms-kyvo-tazu-prod-car-vexhound-rally", "voltra_track_1000000102": "cms-kyvo-tazu-prod-car-voltra-track"}
 VERSIONS = {"vexhound_rally_1000000008": "2", "voltra_track_1000000102": "2"}
 

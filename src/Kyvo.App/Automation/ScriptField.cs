@@ -8,6 +8,9 @@ public sealed record ScriptField(string Name, ScriptFieldKind Kind, bool IsOptio
     public static ScriptField Text(string name) => new(name, ScriptFieldKind.Text);
     public static ScriptField TextList(string name) => new(name, ScriptFieldKind.TextList);
 
+    /// <summary>A screen point: a list of two numbers, x and y.</summary>
+    public static ScriptField Point(string name) => new(name, ScriptFieldKind.Point);
+
     public ScriptField Optional() => this with { IsOptional = true };
     public ScriptField OrNull() => this with { AllowsNull = true };
 
@@ -16,6 +19,7 @@ public sealed record ScriptField(string Name, ScriptFieldKind Kind, bool IsOptio
         ScriptFieldKind.Bool => "true or false",
         ScriptFieldKind.Number => "a number",
         ScriptFieldKind.Text => "a string",
+        ScriptFieldKind.Point => "a list of two numbers",
         _ => "a list of strings",
     } + (AllowsNull ? " or null" : "");
 }

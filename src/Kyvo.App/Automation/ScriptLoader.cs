@@ -142,6 +142,8 @@ public static class ScriptLoader
             ScriptFieldKind.Bool => value.ValueKind is JsonValueKind.True or JsonValueKind.False,
             ScriptFieldKind.Number => value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) && double.IsFinite(d),
             ScriptFieldKind.Text => IsText(value),
+            ScriptFieldKind.Point => value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
+                && value.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var n) && double.IsFinite(n)),
             _ => value.ValueKind == JsonValueKind.Array && value.EnumerateArray().All(IsText),
         };
     }

@@ -43,6 +43,12 @@ public sealed class ScriptStep
     public IReadOnlyList<string> TextList(string name)
         => Field(name, ScriptFieldKind.TextList).EnumerateArray().Select(e => e.GetString()!).ToArray();
 
+    public System.Numerics.Vector2 Point(string name)
+    {
+        var point = Field(name, ScriptFieldKind.Point);
+        return new System.Numerics.Vector2((float)point[0].GetDouble(), (float)point[1].GetDouble());
+    }
+
     /// <summary>The step waits for something that has not happened yet; it runs again next frame, and later steps wait with it.</summary>
     public bool Held { get; private set; }
 

@@ -13,12 +13,14 @@ namespace Kyvo.Engine.Raylib.UI;
 /// Draws every canvas above the 3D view, in the engine's UI draw order (root canvases by sorting
 /// order, then hierarchy order, so later layers and later pushes lie above earlier ones). Images
 /// draw their sprite whole, 9-sliced or filled (plain colour without a sprite), raw images their
-/// texture, texts their font; clipped items draw inside their mask.
+/// texture, texts their font; clipped items draw inside their mask. An enabled shadow draws a moved
+/// copy first; a greyscale material draws through the greyscale program.
 /// </summary>
 public sealed class UIDrawPass : IDrawPass
 {
     private readonly UIFontCache _fonts = new();
     private readonly UITextureCache _textures = new();
+    private readonly UIGreyscaleShader _greyscale = new();
 
     public void Draw(World world)
     {
@@ -35,20 +37,38 @@ public sealed class UIDrawPass : IDrawPass
                 var c = ToRaylib(item.Clip!.Value, height);
                 BeginScissorMode((int)c.X, (int)c.Y, (int)c.Width, (int)c.Height);
             }
-            switch (item.Graphic)
+            if (item.Graphic.GetComponent<Shadow>() is { IsActiveAndEnabled: true } shadow)
             {
-                case Image image:
-                    DrawImage(image, dest, color);
-                    break;
-                case RawImage raw:
-                    DrawRaw(raw, dest, color);
-                    break;
-                case Text text:
-                    DrawText(text, dest, color, item.Alpha, item.Canvas.ScaleFactor);
-                    break;
+                var scale = item.Canvas.ScaleFactor;
+                var offset = dest with { X = dest.X + shadow.EffectDistance.X * scale, Y = dest.Y - shadow.EffectDistance.Y * scale };
+                DrawGraphic(item, offset, shadow.ColorFor(color), shadowCopy: true);
             }
+            var material = item.Graphic.Material;
+            if (UIShader.Find(material?.ShaderName) is { Desaturates: true } && _greyscale.Begin(material!.GetColor(UIShader.ColorProperty)))
+            {
+                DrawGraphic(item, dest, color, shadowCopy: false);
+                _greyscale.End();
+            }
+            else
+                DrawGraphic(item, dest, color, shadowCopy: false);
             if (clipped)
                 EndScissorMode();
+        }
+    }
+
+    private void DrawGraphic(UIDrawItem item, Rectangle dest, EngineColor color, bool shadowCopy)
+    {
+        switch (item.Graphic)
+        {
+            case Image image:
+                DrawImage(image, dest, color);
+                break;
+            case RawImage raw:
+                DrawRaw(raw, dest, color);
+                break;
+            case Text text:
+                DrawText(text, dest, color, item.Alpha, item.Canvas.ScaleFactor, shadowCopy);
+                break;
         }
     }
 
@@ -148,7 +168,7 @@ public sealed class UIDrawPass : IDrawPass
     }
 
     /// <summary>Each line is laid out whole, then drawn run by run; a tag's colour keeps the fade of the label's group.</summary>
-    private void DrawText(Text text, Rectangle dest, EngineColor color, float alpha, float scale)
+    private void DrawText(Text text, Rectangle dest, EngineColor color, float alpha, float scale, bool shadowCopy)
     {
         if (text.DisplayText.Length == 0)
             return;
@@ -168,7 +188,7 @@ public sealed class UIDrawPass : IDrawPass
             var x = MathF.Round(dest.X + (dest.Width - width) * column / 2f);
             foreach (var run in line)
             {
-                var runTint = run.Colour is { } c ? ToRaylib(c with { A = c.A * alpha }) : tint;
+                var runTint = !shadowCopy && run.Colour is { } c ? ToRaylib(c with { A = c.A * alpha }) : tint;
                 DrawTextEx(font, run.Text, new Vector2(x, MathF.Round(y)), size, 0f, runTint);
                 x += MeasureTextEx(font, run.Text, size, 0f).X;
             }

@@ -40,10 +40,15 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     private readonly Dictionary<AnimatedProperty, float> _layerValues = new();
     private readonly Dictionary<AnimatedProperty, float> _nextValues = new();
 
+    /// <summary>The controller; one named by <see cref="ControllerPath"/> is read when first asked for.</summary>
     [SerializeField]
     public AnimatorController? Controller
     {
-        get => _controller;
+        get
+        {
+            LoadControllerFromPath();
+            return _controller;
+        }
         set
         {
             if (ReferenceEquals(_controller, value))
@@ -532,13 +537,18 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
 
     private bool ValidLayer(int layer) => layer >= 0 && layer < _layers.Length;
 
-    private void Build()
+    private void LoadControllerFromPath()
     {
         if (_controller is null && ControllerPath.Length > 0)
         {
             _controller = AnimationAssets.LoadController(ControllerPath);
             ControllerPath = "";
         }
+    }
+
+    private void Build()
+    {
+        LoadControllerFromPath();
         if (ReferenceEquals(_built, _controller) && (_controller is null || _layers.Length > 0))
             return;
         _built = _controller;

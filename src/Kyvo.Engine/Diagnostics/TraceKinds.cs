@@ -128,4 +128,6 @@ public static class TraceKinds
     public const string Race = "race";
     /// <summary>The dino battle took or dropped a drive-by, showed a hit, or moved on.</summary>
     public const string DinoBattle = "dino-battle";
+    /// <summary>The showroom garage swapped its car, an orbit drag ended, or the attract camera started, ended or went idle.</summary>
+    public const string Garage = "garage";
 }

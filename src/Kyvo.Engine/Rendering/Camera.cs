@@ -9,6 +9,7 @@ namespace Kyvo.Engine.Rendering;
 public sealed class Camera : Behaviour
 {
     public const int LayerCount = 32;
+    public const string MainCameraTag = "MainCamera";
 
     private float[] _layerCullDistances = new float[LayerCount];
 
@@ -57,4 +58,12 @@ public sealed class Camera : Behaviour
         var distance = layer is >= 0 and < LayerCount ? _layerCullDistances[layer] : 0f;
         return distance > 0f ? distance : FarClipPlane;
     }
+
+    /// <summary>The enabled camera on the first active object tagged "MainCamera", or null.</summary>
+    public static Camera? Main
+        => GameObject.FindWithTag(MainCameraTag)?.GetComponent<Camera>() is { IsActiveAndEnabled: true } camera ? camera : null;
+
+    /// <summary>A screen point (pixels, origin bottom left) as 0..1 across this camera's view, which fills the screen.</summary>
+    public System.Numerics.Vector3 ScreenToViewportPoint(System.Numerics.Vector3 screen)
+        => new(Screen.Width > 0 ? screen.X / Screen.Width : 0f, Screen.Height > 0 ? screen.Y / Screen.Height : 0f, screen.Z);
 }

@@ -9,12 +9,19 @@ namespace Kyvo.Engine.Rendering;
 /// spread cone about the object's up direction, gravity plus a constant upward force drawn per
 /// particle between two values, and colour and size blending from start to end over each
 /// particle's life. Its own seeded random keeps runs repeatable.
+/// Playing and emission are separate switches, as in the original engine: a system emits only
+/// while it plays and its emission is on; <see cref="Stop"/> ends the emission of a playing system
+/// and lets its particles live out, <see cref="Restart"/> clears them and plays from the start.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
     private readonly List<Particle> _particles = new();
     private Random _random = new(1);
     private float _emitDebt;
+    private bool _isPlaying;
+
+    // A system told to play or stop before it woke keeps that word over PlayOnAwake.
+    private bool _playStateSet;
 
     public float RatePerSecond { get; set; } = 20f;
     public float Lifetime { get; set; } = 1.5f;
@@ -37,7 +44,40 @@ public sealed class ParticleEmitter : Behaviour
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.Clear;
     public int Seed { get; set; } = 1;
+
+    /// <summary>The emission switch: off, a playing system sends out nothing new.</summary>
     public bool Emitting { get; set; } = true;
+
+    /// <summary>Whether the system plays when it wakes (and so before anyone calls <see cref="Play"/>).</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    public bool IsPlaying
+    {
+        get => _isPlaying;
+        private set
+        {
+            _isPlaying = value;
+            _playStateSet = true;
+        }
+    }
+
+    /// <summary>Starts the system unless it already plays; a playing system goes on untouched.</summary>
+    public void Play()
+    {
+        if (IsPlaying)
+            return;
+        IsPlaying = true;
+        _emitDebt = 0f;
+    }
+
+    public void Stop() => IsPlaying = false;
+
+    /// <summary>Drops every particle and plays from the start, playing or not.</summary>
+    public void Restart()
+    {
+        Clear();
+        IsPlaying = true;
+    }
 
     public IReadOnlyList<Particle> Particles => _particles;
 
@@ -45,7 +85,12 @@ public sealed class ParticleEmitter : Behaviour
 
     public float SizeOf(in Particle particle) => StartSize + (EndSize - StartSize) * particle.NormalisedAge;
 
-    protected override void Awake() => _random = new Random(Seed);
+    protected override void Awake()
+    {
+        _random = new Random(Seed);
+        if (!_playStateSet)
+            _isPlaying = PlayOnAwake;
+    }
 
     protected override void Update() => Simulate(Time.DeltaTime);
 
@@ -67,7 +112,7 @@ public sealed class ParticleEmitter : Behaviour
             p.Position += p.Velocity * deltaTime;
             _particles[i] = p;
         }
-        if (!Emitting || RatePerSecond <= 0f)
+        if (!IsPlaying || !Emitting || RatePerSecond <= 0f)
             return;
         _emitDebt += RatePerSecond * deltaTime;
         while (_emitDebt >= 1f)

@@ -6,7 +6,8 @@ namespace Kyvo.Engine.Rendering;
 /// <summary>
 /// A ribbon behind a moving object: after every update it notes the object's position once it has
 /// moved far enough, and forgets points older than the trail's time. Drawn as a strip that thins
-/// and fades towards its old end.
+/// and fades towards its old end. With <see cref="Emitting"/> off it notes no new points; the ones
+/// it has still age out.
 /// </summary>
 public sealed class Trail : Behaviour
 {
@@ -21,6 +22,8 @@ public sealed class Trail : Behaviour
     public Color EndColor { get; set; } = Color.Clear;
     public int MaxPoints { get; set; } = 256;
 
+    public bool Emitting { get; set; } = true;
+
     /// <summary>Oldest first.</summary>
     public IReadOnlyList<TrailPoint> Points => _points;
 
@@ -32,6 +35,8 @@ public sealed class Trail : Behaviour
         while (expired < _points.Count && now - _points[expired].Time > Time)
             expired++;
         _points.RemoveRange(0, expired);
+        if (!Emitting)
+            return;
         if (_points.Count > 0 && Vector3.Distance(_points[^1].Position, position) < MinVertexDistance)
             return;
         if (_points.Count >= MaxPoints)

@@ -6,6 +6,8 @@ namespace Kyvo.Engine.UI;
 /// <summary>
 /// Shows the chosen option's text; a tap opens a list of every option below it, above everything
 /// else on its own canvas, and a tap on an option chooses it. A tap outside the list closes it.
+/// An option may have a picture (<see cref="OptionImages"/>, by option index), shown at the left
+/// of its list item and in <see cref="CaptionImage"/> when it is chosen.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
@@ -14,6 +16,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     [SerializeField] public List<string> Options { get; set; } = new();
     [SerializeField] public Text? CaptionText { get; set; }
+
+    /// <summary>Each option's picture by index; an option past the end or with null has none.</summary>
+    [SerializeField] public List<Sprite?> OptionImages { get; set; } = new();
+
+    /// <summary>Shows the chosen option's picture, hidden when it has none.</summary>
+    [SerializeField] public Image? CaptionImage { get; set; }
     [SerializeField] public float ItemHeight { get; set; } = 48f;
     [SerializeField] public Color ListColor { get; set; } = new(0.15f, 0.15f, 0.18f, 0.95f);
     [SerializeField] public Color ItemTextColor { get; set; } = Color.White;
@@ -41,7 +49,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     {
         if (CaptionText is { } caption && caption.IsAlive())
             caption.Value = _value < Options.Count ? Options[_value] : "";
+        if (CaptionImage is { } picture && picture.IsAlive())
+        {
+            picture.Sprite = ImageOf(_value);
+            picture.Enabled = picture.Sprite is not null;
+        }
     }
+
+    public Sprite? ImageOf(int option) => option >= 0 && option < OptionImages.Count ? OptionImages[option] : null;
 
     public void OnPointerClick(PointerEventData eventData)
     {
@@ -89,9 +104,28 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             itemRect.Pivot = new Vector2(0.5f, 1f);
             itemRect.AnchoredPosition = new Vector2(0f, -ItemHeight * i);
             itemRect.SizeDelta = new Vector2(0f, ItemHeight);
+            var labelLeft = 0f;
+            if (ImageOf(i) is { } sprite)
+            {
+                var picture = new GameObject("Image", typeof(RectTransform), typeof(Image));
+                picture.Transform.SetParent(itemRect, false);
+                var pictureRect = (RectTransform)picture.Transform;
+                pictureRect.AnchorMin = new Vector2(0f, 0f);
+                pictureRect.AnchorMax = new Vector2(0f, 1f);
+                pictureRect.Pivot = new Vector2(0f, 0.5f);
+                pictureRect.AnchoredPosition = new Vector2(ItemHeight * 0.1f, 0f);
+                pictureRect.SizeDelta = new Vector2(ItemHeight * 0.8f, -ItemHeight * 0.2f);
+                var image = picture.GetComponent<Image>()!;
+                image.Sprite = sprite;
+                image.PreserveAspect = true;
+                image.RaycastTarget = false;
+                labelLeft = ItemHeight;
+            }
             var label = new GameObject("Label", typeof(RectTransform), typeof(Text));
             label.Transform.SetParent(itemRect, false);
-            ((RectTransform)label.Transform).Stretch();
+            var labelRect = (RectTransform)label.Transform;
+            labelRect.Stretch();
+            labelRect.OffsetMin = new Vector2(labelLeft, 0f);
             var text = label.GetComponent<Text>()!;
             text.Value = Options[i];
             text.Color = ItemTextColor;

@@ -20,6 +20,7 @@ public sealed class MainGameBoot : IApplicationShell
     private HttpGameBackendService? _service;
     private bool _unreachableShown;
     private BackendError? _refusalToShow;
+    private Tazu.TazuAssetManifestCMS? _carManifest;
 
     public MainGameBoot(AccountManager accounts, BackendManager backend)
     {
@@ -52,6 +53,7 @@ public sealed class MainGameBoot : IApplicationShell
         CreateAnalytics();
         CreateSaveParticipants();
         PrepareFeatureToggles();
+        CreateCarFactory();
         // Contexts join this manager in their own boot steps; the shared variables exist before any entry.
         var contextVars = new QuasmirSharedMetastateContextVars { AudioManager = audio, FTUEManager = ApplicationBehaviour.Instance?.FTUEManager };
         var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager, new MainGameContextAudio());
@@ -79,6 +81,19 @@ public sealed class MainGameBoot : IApplicationShell
         _backend.OnRequestFailure += NoteRefusedCredentials;
         _backend.Connect(_service, _accounts, ApplicationBehaviour.DeviceId);
         Trace.Write(TraceKinds.Service, ("name", nameof(BackendManager)), ("action", "connect"));
+    }
+
+    /// <summary>Car bundles are the packaged ones, found through the packaged manifest.</summary>
+    private void CreateCarFactory()
+    {
+        if (ApplicationBehaviour.Instance is not { } app)
+            return;
+        _carManifest = new Tazu.TazuAssetManifestCMS();
+        _carManifest.Init(loadManifest: true);
+        var factory = new Tazu.CarFactory();
+        factory.Init(null, _carManifest);
+        app.CarFactorySlot = factory;
+        Trace.Write(TraceKinds.Service, ("name", nameof(Tazu.CarFactory)), ("action", "created"));
     }
 
     /// <summary>Before the backend connects, so its first request already takes its number from the analytics session.</summary>
@@ -265,6 +280,13 @@ public sealed class MainGameBoot : IApplicationShell
         _backend.Shutdown();
         _service?.Dispose();
         _service = null;
+        if (ApplicationBehaviour.Instance is { CarFactorySlot: { } factory } app)
+        {
+            factory.DeInit();
+            app.CarFactorySlot = null;
+        }
+        _carManifest?.DeInit();
+        _carManifest = null;
         yield break;
     }
 }

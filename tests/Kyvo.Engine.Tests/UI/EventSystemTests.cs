@@ -198,4 +198,28 @@ public class EventSystemTests
         scene.Host.RunFrame();
         Assert.False(dropdown.IsExpanded);
     }
+
+    [Fact]
+    public void DropdownOptionsShowTheirPictures_InTheListAndTheCaption()
+    {
+        var scene = new UITestScene(1920, 1080);
+        var dropGo = UITestScene.Add(scene.Root.Transform, "Sort", Vector2.Zero, Vector2.Zero, new Vector2(960, 800), new Vector2(300, 60), typeof(Image), typeof(Dropdown));
+        var captionGo = UITestScene.Add(dropGo.Transform, "Picture", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(40, 40), typeof(Image));
+        var dropdown = dropGo.GetComponent<Dropdown>()!;
+        var star = new Sprite(new Texture2D(2, 2), new Rect(0, 0, 2, 2));
+        dropdown.Options = new List<string> { "Newest", "Rarity" };
+        dropdown.OptionImages = new List<Sprite?> { null, star };
+        dropdown.CaptionImage = captionGo.GetComponent<Image>();
+        scene.Host.RunFrame();
+        Assert.False(dropdown.CaptionImage!.Enabled);
+
+        scene.Tap(new Vector2(960, 800));
+        var items = GameObject.Find("Dropdown List")!.Transform.Find("Items")!;
+        Assert.Null(items.GetChild(0).Find("Image"));
+        Assert.Same(star, items.GetChild(1).Find("Image")!.GameObject.GetComponent<Image>()!.Sprite);
+
+        dropdown.Value = 1;
+        Assert.True(dropdown.CaptionImage.Enabled);
+        Assert.Same(star, dropdown.CaptionImage.Sprite);
+    }
 }

@@ -5,7 +5,7 @@ namespace Kyvo.ContentBuilder.Definitions;
 
 /// <summary>
 /// The "metagame_common" bundle: one placeholder sprite for every art name the definitions give
-/// (car cards, blueprints, brands, floor logos, event pictures, restriction badges, mini-collection
+/// (car cards, blueprints, brands, event pictures, restriction badges, mini-collection
 /// badges, milestone icons), until drawn art replaces them.
 /// </summary>
 public static class MetagameCommonBundle
@@ -38,7 +38,7 @@ public static class MetagameCommonBundle
     {
         var names = new List<string>();
         foreach (var car in definitions.Cars.Values)
-            names.AddRange([car.CarCardThumbnailName, car.BlueprintThumbnailName, car.BrandImageName, car.GarageFloorLogo]);
+            names.AddRange([car.CarCardThumbnailName, car.BlueprintThumbnailName, car.BrandImageName]);
         foreach (var careerEvent in definitions.CareerEvents.Values)
             names.AddRange([careerEvent.Thumbnail, careerEvent.RestrictionImageName]);
         names.AddRange(definitions.MiniCollections.Values.Select(m => m.SpriteName));

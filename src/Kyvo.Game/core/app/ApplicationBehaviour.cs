@@ -63,10 +63,14 @@ public sealed class ApplicationBehaviour : Behaviour
     public static object? DebugMenu => Instance?.DebugMenuSlot;
     public static QuasmirMetaStateContextManager? QuasmirMetaStateManager { get; set; }
 
+    /// <summary>The main game's car factory, through which its garage and races load car models; the main game's boot provides it.</summary>
+    public static Tazu.CarFactory? CarFactory => Instance?.CarFactorySlot;
+
     // Main-game slots: this configuration fills none of them; every use tests them first.
     public AnalyticsManager? AnalyticsManagerSlot { get; set; }
     public StoreManager? StoreManagerSlot { get; set; }
     public object? DebugMenuSlot { get; set; }
+    public Tazu.CarFactory? CarFactorySlot { get; set; }
     public FTUEManager? FTUEManager { get; set; }
     public SaveGameManager? SaveGameManager { get; set; }
     public GeneralSave? GeneralSave { get; set; }

@@ -8,7 +8,9 @@ namespace Quasmir;
 /// <summary>
 /// The behaviour on the root UI object. Its first child carries the event system and its second
 /// the root canvas with the root raycaster; the screens container (with a canvas group for the
-/// fades) holds the screen manager's layers. Answers whether a screen point hits any UI.
+/// fades) holds the screen manager's layers. Answers whether a screen point hits any UI, and
+/// whether a hint is showing, for the garage cameras; fades the screens out while the garage's
+/// attract camera runs.
 /// </summary>
 public sealed class UIScreenViewManagerBehaviour : Behaviour
 {
@@ -16,6 +18,8 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
     [SerializeField] private RawImage? _scaledSceneImage;
     [SerializeField] private Canvas? _rootCanvas;
     [SerializeField] private CanvasScaler? _rootCanvasScaler;
+    private Routine? _fade;
+    private bool _fadingIn;
 
     public RectTransform? ScreensContainer => _screensContainer;
 
@@ -38,7 +42,26 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
     {
         if (ApplicationBehaviour.Instance is { } application)
             application.OnApplicationInitialised += OnApplicationInitialised;
+        CameraInputValidation.ValidateCameraInput += HitsUI;
+        GarageCameraTarget.CheckForTooltips += CheckForActiveTooltips;
+        AttractCameraBehaviour.OnAttractCamStart += OnAttractCameraStart;
+        AttractCameraBehaviour.OnAttractCamEnd += OnAttractCameraEnd;
+        AttractCameraBehaviour.OnScreenChange += OnAttractCameraScreenChange;
     }
+
+    protected override void OnDestroy()
+    {
+        CameraInputValidation.ValidateCameraInput -= HitsUI;
+        GarageCameraTarget.CheckForTooltips -= CheckForActiveTooltips;
+        AttractCameraBehaviour.OnAttractCamStart -= OnAttractCameraStart;
+        AttractCameraBehaviour.OnAttractCamEnd -= OnAttractCameraEnd;
+        AttractCameraBehaviour.OnScreenChange -= OnAttractCameraScreenChange;
+    }
+
+    private bool HitsUI(Vector3 screenPosition) => DoesPointHitAnyUIElements(new Vector2(screenPosition.X, screenPosition.Y));
+
+    /// <summary>True when a hint anywhere under the root view is switched on.</summary>
+    public bool CheckForActiveTooltips() => tooltip.AnyActiveUnder(Transform);
 
     private static void OnApplicationInitialised() { }
 
@@ -64,10 +87,34 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
     }
 
     /// <summary>The attract camera took over: fade the screens out, then stop their input.</summary>
-    public void OnAttractCameraStart() => StartRoutine(FadeScreens(-1f));
+    public void OnAttractCameraStart()
+    {
+        _fade?.Stop();
+        _fadingIn = false;
+        _fade = StartRoutine(FadeScreens(-1f));
+    }
 
-    /// <summary>The attract camera ended: fade the screens back in, then give them input again.</summary>
-    public void OnAttractCameraEnd() => StartRoutine(FadeScreens(1f));
+    /// <summary>
+    /// The attract camera ended: its sounds stop and the screens fade back in, then take input
+    /// again. The camera says so every quiet frame on the home screen, so screens already shown
+    /// whole are left alone (and the home screen's own sounds play on).
+    /// </summary>
+    public void OnAttractCameraEnd()
+    {
+        if (ScreensGroup() is not { } group)
+            return;
+        if (_fadingIn && _fade is { IsFinished: false })
+            return;
+        if (group.Alpha >= 1f)
+        {
+            group.Interactable = true;
+            return;
+        }
+        AudioManager.instance?.StopAndReleaseTrackedSounds();
+        _fade?.Stop();
+        _fadingIn = true;
+        _fade = StartRoutine(FadeScreens(1f));
+    }
 
     /// <summary>A screen changed while the attract camera runs: one frame's worth of fade back in, and input on.</summary>
     public void OnAttractCameraScreenChange()

@@ -116,15 +116,79 @@ public sealed class CarFactory
     }
 
     /// <summary>
+    /// Loads the car of a product number (looked up in the main game's definitions) under the
+    /// parent, through the context. A bundle without a car definition fails the result and sends
+    /// the player back to the front end's physical play screen, behind the rotating loading screen.
+    /// </summary>
+    public AsyncRequestResult<LoadCarRoutineRequestResult> LoadCarAsync(AssetManagerContext context, long apn, Transform? parent)
+    {
+        var result = new AsyncRequestResult<LoadCarRoutineRequestResult>();
+        RoutineRunner.StartRoutine(LoadCar(context, FindCar(apn), apn, parent, result));
+        return result;
+    }
+
+    private IEnumerator LoadCar(AssetManagerContext context, CarDefinition? car, long apn, Transform? parent, AsyncRequestResult<LoadCarRoutineRequestResult> result)
+    {
+        if (car is null || string.IsNullOrEmpty(car.AssetBundleName))
+        {
+            Debug.LogWarning($"Car {apn}: no car definition names its bundle; it cannot be shown.");
+            result.SetFailure("");
+            yield break;
+        }
+        var request = new DataRequest();
+        yield return LoadCarAssetBundlesAndReturnDefinition(context, car.AssetBundleName, request, null);
+        if (request.hasFatalError)
+        {
+            Debug.LogWarning($"Car {apn} ({car.AssetBundleName}): {request.error}");
+            result.SetFailure("");
+            ReturnToFrontend();
+            yield break;
+        }
+        var definition = request.data as CarAssetsDefinition;
+        if (InstantiateCar(definition, parent) is not { } instance)
+        {
+            result.SetFailure("");
+            yield break;
+        }
+        result.SetSuccess(new LoadCarRoutineRequestResult { CarInstance = instance, EngineCharacter = definition!.EngineCharacter });
+    }
+
+    private static void ReturnToFrontend()
+    {
+        var transition = new FrontendTransitionData
+        {
+            loadData = new LoadingScreenTransitionData { LoadingScreenSetupIdentifier = LoadingScreenController.RotatingSetup },
+            ScreenForReturn = ScreenEnums.PHYSICAL_PLAY_SELECTION,
+        };
+        ApplicationBehaviour.QuasmirMetaStateManager?.EnterContext(MetaStateContextType.Frontend, transition, null);
+    }
+
+    /// <summary>Lets the car's bundles go (its family bundle too, when there is one).</summary>
+    public IEnumerator ReleaseCarAsync(AssetManagerContext context, long apn)
+    {
+        if (FindCar(apn) is not { AssetBundleName.Length: > 0 } car)
+            yield break;
+        yield return RoutineRunner.StartRoutine(context.ReleaseBundleAsync(car.AssetBundleName));
+        var sharedName = GenerateSharedBundleName(car.AssetBundleName);
+        if (HasAssetBundle(sharedName))
+            yield return RoutineRunner.StartRoutine(context.ReleaseBundleAsync(sharedName));
+    }
+
+    private static CarDefinition? FindCar(long apn)
+    {
+        CarDefinition? car = null;
+        ApplicationBehaviour.BackendManager?.Definitions?.Cars.TryGetValue(apn, out car);
+        return car;
+    }
+
+    /// <summary>
     /// Puts the car's effect object (its definition's addressable key) under the parent, held by the
     /// context; the car is looked up in the main game's definitions. Fails with an empty message
     /// when the car has no effect object or it cannot be made.
     /// </summary>
     public AsyncRequestResult<LoadCarMetaGameEffectsRoutineRequestResult> LoadCarMetaGameEffectsAsync(AssetManagerContext context, long apn, Transform parent)
     {
-        CarDefinition? car = null;
-        ApplicationBehaviour.BackendManager?.Definitions?.Cars.TryGetValue(apn, out car);
-        return LoadCarMetaGameEffectsAsync(context, car, parent);
+        return LoadCarMetaGameEffectsAsync(context, FindCar(apn), parent);
     }
 
     /// <summary>The same for a car definition at hand, where no main-game definitions are loaded.</summary>

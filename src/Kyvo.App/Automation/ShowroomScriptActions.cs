@@ -1,0 +1,72 @@
+using System.Numerics;
+using Kyvo.App.Demos;
+using Kyvo.Engine;
+
+namespace Kyvo.App.Automation;
+
+/// <summary>
+/// The main game's showroom actions: <c>garage-showroom</c> shows a car in the showroom (the
+/// front-end context's garage steps, stood in for), and <c>drag</c> moves a held pointer across
+/// the window, as a finger dragging the camera does.
+/// </summary>
+public static class ShowroomScriptActions
+{
+    public static void Register(ScriptActions actions, World world)
+    {
+        actions.Add("garage-showroom", step =>
+        {
+            if (Quasmir.ApplicationBehaviour.ShellKind != Quasmir.ApplicationShells.MainGame)
+            {
+                step.Fail("the showroom belongs to the main game (App:Shell=MainGame)");
+                return;
+            }
+            if (Quasmir.ApplicationBehaviour.CarFactory is null)
+            {
+                step.Hold();
+                return;
+            }
+            var car = step.Number("car");
+            if (car <= 0 || car > long.MaxValue || car != Math.Floor(car))
+            {
+                step.Fail($"car {car} is not a product number");
+                return;
+            }
+            ShowroomStandInBehaviour.Open((long)car);
+        }, ScriptField.Number("car"));
+        var dragsStarted = new Dictionary<ScriptStep, double>();
+        actions.Add("drag", step => Drag(step, world, dragsStarted), ScriptField.Point("from"), ScriptField.Point("to"), ScriptField.Number("seconds"));
+    }
+
+    /// <summary>
+    /// Holds the pointer down and moves it in a straight line from <c>from</c> to <c>to</c> (window
+    /// pixels from the top-left corner) over <c>seconds</c> of game time, then lifts it.
+    /// </summary>
+    private static void Drag(ScriptStep step, World world, Dictionary<ScriptStep, double> started)
+    {
+        var seconds = step.Number("seconds");
+        if (seconds < 0)
+        {
+            step.Fail($"seconds {seconds} is below 0");
+            return;
+        }
+        var now = world.Clock.UnscaledTime;
+        // The first frame always holds the pointer at the start, so a drag of 0 s is a tap.
+        var first = !started.TryGetValue(step, out var from);
+        if (first)
+        {
+            started[step] = from = now;
+            world.Input.NotePointerDown();
+        }
+        var u = first ? 0f : seconds <= 0 ? 1f : (float)Math.Clamp((now - from) / seconds, 0, 1);
+        var point = Vector2.Lerp(step.Point("from"), step.Point("to"), u);
+        world.Input.RawMousePosition = new Vector2(point.X, world.Screen.Height - point.Y);
+        if (u < 1f)
+        {
+            world.Input.SetKey(KeyCode.Mouse0, true);
+            step.Hold();
+            return;
+        }
+        world.Input.SetKey(KeyCode.Mouse0, false);
+        started.Remove(step);
+    }
+}

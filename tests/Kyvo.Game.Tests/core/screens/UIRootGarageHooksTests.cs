@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kyvo.Engine;
+using Kyvo.Engine.UI;
+using Kyvo.Game.Tests.mainflow;
+using Quasmir;
+
+namespace Kyvo.Game.Tests.core.screens;
+
+/// <summary>The UI root answers the garage cameras and fades the screens for the attract camera (frames of 0.1 s).</summary>
+public sealed class UIRootGarageHooksTests : IDisposable
+{
+    private readonly MainGameUIWorld _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private CanvasGroup Screens => _ui.ViewManager.ScreensContainer!.GameObject.GetComponent<CanvasGroup>()!;
+
+    [Fact]
+    public void ThePointerHitTestAndTheHintCheckAnswerForTheRoot_UntilItGoes()
+    {
+        _ui.Manager.LayeredManager!.FlushLayer(QuasmirUIScreenManager.ScreenLayer);
+        _ui.Shell.Host.RunFrames(20);
+        var button = new GameObject("Button", typeof(RectTransform), typeof(Image), typeof(Button));
+        button.Transform.SetParent(_ui.ViewManager.ScreensContainer, false);
+        var rect = (RectTransform)button.Transform;
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(200, 100);
+        _ui.Shell.Host.RunFrame();
+
+        Assert.True(CameraInputValidation.ValidateCameraInput!(new Vector3(20, 20, 0)));
+        Assert.False(CameraInputValidation.ValidateCameraInput!(new Vector3(900, 500, 0)));
+        Assert.False(GarageCameraTarget.CheckForTooltips!());
+        var hint = new GameObject("Hint", typeof(tooltip));
+        hint.Transform.SetParent(rect, false);
+        Assert.True(GarageCameraTarget.CheckForTooltips!());
+        hint.SetActive(false);
+        Assert.False(GarageCameraTarget.CheckForTooltips!());
+
+        var root = _ui.ViewManager;
+        EngineObject.Destroy(root.GameObject);
+        _ui.Shell.Host.RunFrame();
+        static bool Holds(Delegate? hook, object target) => hook?.GetInvocationList().Any(d => ReferenceEquals(d.Target, target)) == true;
+        Assert.False(Holds(CameraInputValidation.ValidateCameraInput, root));
+        Assert.False(Holds(GarageCameraTarget.CheckForTooltips, root));
+    }
+
+    [Fact]
+    public void AttractStartFadesTheScreensOut_AndItsEndFadesThemBack()
+    {
+        Screens.Alpha = 0.4f;
+        _ui.ViewManager.OnAttractCameraStart();
+        _ui.Shell.Host.RunFrames(3);
+        Assert.True(Screens.Alpha is > 0f and < 0.2f);
+        _ui.Shell.Host.RunFrames(3);                        // about 0.4 s of frame time in all
+        Assert.Equal(0f, Screens.Alpha);
+
+        for (var i = 0; i < 12; i++)
+        {
+            _ui.ViewManager.OnAttractCameraEnd();          // the camera says so every quiet frame
+            _ui.Shell.Host.RunFrame();
+        }
+        Assert.Equal(1f, Screens.Alpha);
+    }
+}
