@@ -20,6 +20,9 @@ public sealed class CarGridSorter : Behaviour
     ];
 
     [SerializeField] public Dropdown? _carSortingDropdown;
+
+    /// <summary>The images whose sprites decorate the options, in option order; an empty entry gives an option no picture.</summary>
+    [SerializeField] public List<Image?> _optionSprites = new();
     [SerializeField] public Toggle? _toggleShowNonOwned;
 
     public Dropdown? CarSortingDropdown => _carSortingDropdown;
@@ -31,8 +34,12 @@ public sealed class CarGridSorter : Behaviour
         if (_carSortingDropdown is null)
             return;
         _carSortingDropdown.Options.Clear();
-        foreach (var key in OptionKeys)
-            _carSortingDropdown.Options.Add(LocalisationManager.Instance.GetLocalisedText(key));
+        _carSortingDropdown.OptionImages.Clear();
+        for (var i = 0; i < OptionKeys.Length; i++)
+        {
+            _carSortingDropdown.Options.Add(LocalisationManager.Instance.GetLocalisedText(OptionKeys[i]));
+            _carSortingDropdown.OptionImages.Add(i < _optionSprites.Count && _optionSprites[i] is { } image && image.IsAlive() ? image.Sprite : null);
+        }
         _carSortingDropdown.Value = ApplicationBehaviour.Instance?.GeneralSave?.GarageCarSortOrder ?? 0;
         _carSortingDropdown.RefreshShownValue();
     }

@@ -696,6 +696,8 @@ public class CarRepresentationViewBehaviour : RepresentationViewBehaviour<CarDat
         if (graphic is null)
             return;
         graphic.Color = Color.Black;
+        foreach (var shadow in graphic.GetComponents<Shadow>())
+            shadow.Enabled = false;
     }
 
     public void SetLapCount(int current, int max) => ShowCounter(GeneralProgressBarContainer, GeneralProgressBar, current.ToString(CultureInfo.InvariantCulture), max.ToString(CultureInfo.InvariantCulture), current, max, hidePicture: false);

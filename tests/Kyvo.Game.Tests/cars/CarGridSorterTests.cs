@@ -105,4 +105,28 @@ public sealed class CarGridSorterTests : IDisposable
         Assert.Equal(CarGridSorter.OptionKeys.Select(k => "Sort " + k), dropdown.Options);
         Assert.Equal(5, dropdown.Value);
     }
+
+    [Fact]
+    public void Each_option_takes_the_sprite_of_its_image_and_an_empty_or_missing_entry_gives_none()
+    {
+        var sprites = Enumerable.Range(0, 6).Select(i => new Sprite(new Kyvo.Engine.Texture2D(4, 4) { Name = "Sort_" + i })).ToArray();
+        var images = sprites.Select((s, i) =>
+        {
+            var image = Ui("Option " + i, _sorter.Transform).AddComponent<Image>();
+            image.Sprite = s;
+            return (Image?)image;
+        }).ToList();
+        images[2] = null;
+        _sorter._optionSprites = images;
+        var caption = Ui("Caption", _sorter.Transform).AddComponent<Image>();
+        _sorter._carSortingDropdown!.CaptionImage = caption;
+        ApplicationBehaviour.Instance!.GeneralSave!.GarageCarSortOrder = 1;
+
+        _sorter.SetupDropdownMenus();
+
+        var dropdown = _sorter.CarSortingDropdown!;
+        Assert.Equal(CarGridSorter.OrderCount, dropdown.OptionImages.Count);
+        Assert.Equal([sprites[0], sprites[1], null, sprites[3], sprites[4], sprites[5], null, null], dropdown.OptionImages);
+        Assert.Same(sprites[1], caption.Sprite);
+    }
 }

@@ -81,6 +81,29 @@ public sealed class CarRepresentationViewBehaviourTests : IDisposable
     }
 
     [Theory]
+    [InlineData(CarRarities.Classified, true)]
+    [InlineData(CarRarities.Legendary, false)]
+    [InlineData(CarRarities.Uncommon, false)]
+    public void A_classified_details_card_turns_its_name_texts_black_without_their_shadows(CarRarities rarity, bool blacked)
+    {
+        var card = Card();
+        var t = card.Transform;
+        (card._shortNameText, card._detailsMiniCollectionText, card._brandText) = (Text(t, "Short"), Text(t, "Mini"), Text(t, "Brand"));
+        card._detailsCollectionImage = Image(t, "Collection");
+        var graphics = new Graphic[] { card._shortNameText, card._detailsMiniCollectionText, card._brandText, card._detailsCollectionImage };
+        var shadows = graphics.Select(g => g.GameObject.AddComponent<Shadow>()).ToArray();
+        var longName = Text(t, "Long");
+        var untouched = longName.GameObject.AddComponent<Shadow>();
+
+        card.UpdateUIColoursForRarity(rarity);
+
+        Assert.All(graphics, g => Assert.Equal(blacked ? Color.Black : Color.White, g.Color));
+        Assert.All(shadows, s => Assert.Equal(!blacked, s.Enabled));
+        Assert.True(untouched.Enabled);
+        Assert.Equal(Color.White, longName.Color);
+    }
+
+    [Theory]
     [InlineData(2, new[] { false, false, false, false, false }, new[] { true, true })]
     [InlineData(3, new[] { true, true, true, false, false }, new[] { false, false })]
     [InlineData(1, new[] { false, false, false, false, false }, new[] { true, false })]
