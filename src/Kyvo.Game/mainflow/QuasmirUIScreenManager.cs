@@ -136,7 +136,8 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
     {
         if (!_initialised || _uiScreenManager is null || _screensCanvasGroup is null)
             return;
-        var canAct = _uiScreenManager.CanLayerAct(ScreenLayer) && _uiScreenManager.CanLayerAct(ModalLayer);
+        var canAct = _uiScreenManager.CanLayerAct(ScreenLayer) && _uiScreenManager.CanLayerAct(ModalLayer)
+            && _uiScreenViewManagerBehaviour?.ScreensTakeInput != false;
         _screensCanvasGroup.BlocksRaycasts = canAct;
         _screensCanvasGroup.Interactable = canAct;
     }

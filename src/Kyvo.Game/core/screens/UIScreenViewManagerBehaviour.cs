@@ -23,6 +23,12 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
 
     public RectTransform? ScreensContainer => _screensContainer;
 
+    /// <summary>
+    /// False from the attract camera's start until the screens are whole again: screens faded away
+    /// take no taps, so the tap that ends attract only ends it.
+    /// </summary>
+    public bool ScreensTakeInput { get; private set; } = true;
+
     public RawImage? ScaledSceneImage => _scaledSceneImage;
 
     public Canvas? RootCanvas => _rootCanvas;
@@ -91,6 +97,7 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
     {
         _fade?.Stop();
         _fadingIn = false;
+        ScreensTakeInput = false;
         _fade = StartRoutine(FadeScreens(-1f));
     }
 
@@ -108,6 +115,7 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
         if (group.Alpha >= 1f)
         {
             group.Interactable = true;
+            ScreensTakeInput = true;
             return;
         }
         AudioManager.instance?.StopAndReleaseTrackedSounds();
@@ -123,6 +131,7 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
             return;
         group.Alpha = Math.Clamp(group.Alpha + Time.DeltaTime, 0f, 1f);
         group.Interactable = true;
+        ScreensTakeInput = true;
     }
 
     private CanvasGroup? ScreensGroup() => _screensContainer is { } c && c.IsAlive() ? c.GameObject.GetComponent<CanvasGroup>() : null;
@@ -137,5 +146,7 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
             yield return new WaitForEndOfFrame();
         }
         group.Interactable = direction > 0;
+        if (direction > 0)
+            ScreensTakeInput = true;
     }
 }

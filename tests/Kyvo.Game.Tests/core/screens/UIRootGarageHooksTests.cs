@@ -62,4 +62,56 @@ public sealed class UIRootGarageHooksTests : IDisposable
         }
         Assert.Equal(1f, Screens.Alpha);
     }
+
+    private void TapAt(Vector2 at, int held = 2)
+    {
+        var input = _ui.Shell.World.Input;
+        input.RawMousePosition = at;
+        input.SetKey(KeyCode.Mouse0, true);
+        for (var i = 0; i < held; i++)
+        {
+            _ui.ViewManager.OnAttractCameraEnd();            // the attract camera answers every frame the screen is held
+            _ui.Shell.Host.RunFrame();
+        }
+        input.SetKey(KeyCode.Mouse0, false);
+        _ui.Shell.Host.RunFrame();
+    }
+
+    [Fact]
+    public void TheTapThatEndsAttractOnlyEndsIt_TheScreensTakeTapsOnceTheyAreBack()
+    {
+        _ui.Manager.LayeredManager!.FlushLayer(QuasmirUIScreenManager.ScreenLayer);
+        _ui.Shell.Host.RunFrames(20);
+        var button = new GameObject("Button", typeof(RectTransform), typeof(Image), typeof(Button));
+        button.Transform.SetParent(_ui.ViewManager.ScreensContainer, false);
+        var rect = (RectTransform)button.Transform;
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(200, 100);
+        var presses = 0;
+        button.GetComponent<Button>()!.OnClick.AddListener(() => presses++);
+        var onButton = new Vector2(20, 20);
+        _ui.Shell.Host.RunFrame();
+        TapAt(onButton);
+        Assert.Equal(1, presses);
+
+        _ui.ViewManager.OnAttractCameraStart();
+        _ui.Shell.Host.RunFrames(12);
+        Assert.Equal(0f, Screens.Alpha);
+
+        TapAt(onButton);                                     // ends attract; the screens start back
+        Assert.Equal(1, presses);
+        Assert.InRange(Screens.Alpha, 0.1f, 0.9f);
+        TapAt(onButton);                                     // half back: still no taps
+        Assert.Equal(1, presses);
+
+        for (var i = 0; i < 10; i++)
+        {
+            _ui.ViewManager.OnAttractCameraEnd();
+            _ui.Shell.Host.RunFrame();
+        }
+        Assert.Equal(1f, Screens.Alpha);
+        TapAt(onButton);
+        Assert.Equal(2, presses);
+    }
 }
