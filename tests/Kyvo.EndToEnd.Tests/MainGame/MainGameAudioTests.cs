@@ -52,13 +52,16 @@ public sealed partial class MainGameAudioTests
             .ToDictionary(e => e.Path, e => e.Id);
         Assert.Equal(events.OrderBy(e => e.Key), strings.Paths.OrderBy(e => e.Key));
 
-        // Sound components in prefabs name their events too.
-        var named = Directory.EnumerateFiles(Path.Combine(Repository(), "src", "Kyvo.Game"), "*.cs", SearchOption.AllDirectories)
-            .Concat(Directory.EnumerateFiles(Path.Combine(Repository(), "content", "Resources"), "*.json", SearchOption.AllDirectories))
+        // Sound components in prefabs, bundles and the widget gallery name their events too.
+        var named = new[] { "src/Kyvo.Game", "src/Kyvo.App" }
+            .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(Repository(), folder), "*.cs", SearchOption.AllDirectories))
+            .Concat(new[] { "content/Resources", "content/bundles" }
+                .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(Repository(), folder), "*.json", SearchOption.AllDirectories)))
             .SelectMany(file => EventPath().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value))
             .Distinct().Order().ToList();
         Assert.Contains("event:/Music/Music", named);
         Assert.Contains("event:/AudioOptions", named);
+        Assert.Contains("event:/UI/UI_Car_Select_Unowned", named);          // the car card's click of a car not had
         Assert.All(named, path => Assert.True(events.ContainsKey(path), $"no bank holds {path}"));
         foreach (var path in new[] { "event:/UI/UI_Car_Select", "event:/UI/Race_Event_Not_Available", "event:/UI/UI_Shop/UI_Shop_Purchase_Error", "event:/UI/UI_Shop/UI_Shop_Counter_Beep" })
             Assert.Contains(path, events.Keys);
