@@ -30,12 +30,12 @@ public sealed class AnalyticsHost : IDisposable
         if (analytics.Endpoint.Length > 0)
         {
             AnalyticsCollectorSettings.Current = new AnalyticsCollectorSettings { Endpoint = analytics.Endpoint, WriteKey = analytics.WriteKey };
-            Trace.Write("analytics", ("collector", "service"), ("endpoint", EndpointForTrace(analytics.Endpoint)));
+            Trace.Write(TraceKinds.Analytics, ("collector", "service"), ("endpoint", EndpointForTrace(analytics.Endpoint)));
             return new AnalyticsHost(client, null);
         }
         var collector = LocalAnalyticsCollector.Start(Path.Combine(dataFolder, FolderName));
         AnalyticsCollectorSettings.Current = new AnalyticsCollectorSettings { Endpoint = collector.Endpoint.ToString(), WriteKey = collector.WriteKey };
-        Trace.Write("analytics", ("collector", "local"), ("endpoint", collector.Endpoint.ToString()), ("folder", collector.Folder));
+        Trace.Write(TraceKinds.Analytics, ("collector", "local"), ("endpoint", collector.Endpoint.ToString()), ("folder", collector.Folder));
         return new AnalyticsHost(client, collector);
     }
 

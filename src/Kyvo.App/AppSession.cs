@@ -245,7 +245,7 @@ public sealed class AppSession : IDisposable
         {
             World.FrameEnded -= ReportWindow;
             var (width, height) = host.WindowSize;
-            Trace.Write("window", ("width", width), ("height", height), ("graphics", host.GraphicsDeviceName));
+            Trace.Write(TraceKinds.Window, ("width", width), ("height", height), ("graphics", host.GraphicsDeviceName));
         }
         World.FrameEnded += ReportWindow;
         try

@@ -45,7 +45,7 @@ public static class GameBackendHost
             SupportUrl = supportUrl,
         };
         BackendError.SupportUrl = supportUrl;
-        Trace.Write("backend", ("action", "server"), ("method", server is null ? "service" : "local-server"), ("address", root));
+        Trace.Write(TraceKinds.Backend, ("action", "server"), ("method", server is null ? "service" : "local-server"), ("address", root));
         return server;
     }
 }

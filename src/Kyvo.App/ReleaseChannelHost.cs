@@ -22,7 +22,7 @@ public static class ReleaseChannelHost
         if (channel.Port != 0)
         {
             ReleaseSettings.Current = ReleaseSettings.Current with { Host = channel.Host, Port = channel.Port.ToString(), UseTls = channel.UseTls };
-            Trace.Write("release", ("method", "service"), ("channel", null), ("version", null), ("answer", $"{channel.Host}:{channel.Port}"));
+            Trace.Write(TraceKinds.Release, ("method", "service"), ("channel", null), ("version", null), ("answer", $"{channel.Host}:{channel.Port}"));
             return null;
         }
         var folder = string.IsNullOrEmpty(channel.Folder) ? DefaultFolder : Path.GetFullPath(channel.Folder);
@@ -32,7 +32,7 @@ public static class ReleaseChannelHost
         {
             Host = LocalReleaseServer.Host, Port = server.GrpcPort.ToString(), UseTls = false,
         };
-        Trace.Write("release", ("method", "local-server"), ("channel", null), ("version", null), ("answer", server.GrpcAddress.ToString()));
+        Trace.Write(TraceKinds.Release, ("method", "local-server"), ("channel", null), ("version", null), ("answer", server.GrpcAddress.ToString()));
         return server;
     }
 }

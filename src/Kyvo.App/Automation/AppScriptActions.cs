@@ -52,7 +52,7 @@ public static class AppScriptActions
             return;
         }
         var button = step.Text("button");
-        Trace.Write("overlay", ("id", overlay.Id), ("button", button));
+        Trace.Write(TraceKinds.OverlayButton, ("id", overlay.Id), ("button", button));
         if (!overlay.Click(button))
             step.Fail($"overlay '{overlay.Id}' has no button '{button}'");
     }
@@ -73,7 +73,7 @@ public static class AppScriptActions
             step.Fail($"no active object at '{path}'");
             return;
         }
-        Trace.Write("tap", ("path", target.Transform.Path));
+        Trace.Write(TraceKinds.ScriptTap, ("path", target.Transform.Path));
         deliverTap(target);
     }
 }

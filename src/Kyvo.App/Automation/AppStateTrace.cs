@@ -18,9 +18,9 @@ public sealed class AppStateTrace : Behaviour
         return holder.AddComponent<AppStateTrace>();
     }
 
-    protected override void OnApplicationPause(bool paused) => Trace.Write("pause", ("paused", paused));
+    protected override void OnApplicationPause(bool paused) => Trace.Write(TraceKinds.Pause, ("paused", paused));
 
-    protected override void OnApplicationFocus(bool focused) => Trace.Write("focus", ("focused", focused));
+    protected override void OnApplicationFocus(bool focused) => Trace.Write(TraceKinds.Focus, ("focused", focused));
 
-    protected override void OnApplicationQuit() => Trace.Write("quit");
+    protected override void OnApplicationQuit() => Trace.Write(TraceKinds.Quit);
 }

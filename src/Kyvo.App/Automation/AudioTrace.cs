@@ -25,16 +25,16 @@ public sealed class AudioTrace : IDisposable
         _audio.ParameterSet -= OnParameterSet;
     }
 
-    public static void Device(string name) => Trace.Write("audio", ("device", name));
+    public static void Device(string name) => Trace.Write(TraceKinds.Audio, ("device", name));
 
     public static void Closed(int underruns, int overruns)
-        => Trace.Write("audio", ("action", "close"), ("underruns", underruns), ("overruns", overruns));
+        => Trace.Write(TraceKinds.Audio, ("action", "close"), ("underruns", underruns), ("overruns", overruns));
 
     private static void OnSourceChanged(AudioSourceEvent change)
-        => Trace.Write("audio", ("action", ActionName(change.Action)), ("source", change.Source), ("clip", change.Clip), ("group", change.Group));
+        => Trace.Write(TraceKinds.Audio, ("action", ActionName(change.Action)), ("source", change.Source), ("clip", change.Clip), ("group", change.Group));
 
     private static void OnParameterSet(AudioParameterEvent change)
-        => Trace.Write("audio", ("action", "parameter"), ("name", change.Name), ("db", change.Db));
+        => Trace.Write(TraceKinds.Audio, ("action", "parameter"), ("name", change.Name), ("db", change.Db));
 
     private static string ActionName(AudioSourceAction action) => action switch
     {

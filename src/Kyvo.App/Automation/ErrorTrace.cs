@@ -13,7 +13,7 @@ public sealed class ErrorTrace : IDisposable
 
     public void Dispose() => Debug.ErrorRaised -= OnError;
 
-    public static void Write(string where, string message) => Trace.Write("error", ("where", where), ("message", message));
+    public static void Write(string where, string message) => Trace.Write(TraceKinds.Error, ("where", where), ("message", message));
 
     private static void OnError(string where, string message) => Write(where, message);
 }

@@ -24,9 +24,9 @@ public sealed class SceneTrace : IDisposable
     }
 
     private static void OnLoaded(Scene scene, LoadSceneMode mode)
-        => Trace.Write("scene", ("name", scene.Name), ("action", "loaded"), ("mode", mode == LoadSceneMode.Single ? "single" : "additive"));
+        => Trace.Write(TraceKinds.Scene, ("name", scene.Name), ("action", "loaded"), ("mode", mode == LoadSceneMode.Single ? "single" : "additive"));
 
-    private static void OnUnloaded(Scene scene) => Trace.Write("scene", ("name", scene.Name), ("action", "unloaded"));
+    private static void OnUnloaded(Scene scene) => Trace.Write(TraceKinds.Scene, ("name", scene.Name), ("action", "unloaded"));
 
-    private static void OnActiveChanged(Scene previous, Scene next) => Trace.Write("scene", ("name", next.Name), ("action", "active"));
+    private static void OnActiveChanged(Scene previous, Scene next) => Trace.Write(TraceKinds.Scene, ("name", next.Name), ("action", "active"));
 }

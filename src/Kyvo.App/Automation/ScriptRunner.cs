@@ -54,7 +54,7 @@ public sealed class ScriptRunner : IDisposable
     private void Run(ScriptStep step, bool traced)
     {
         if (Trace.Enabled && !traced)
-            Trace.Write("step", [("do", step.Action.Name), ("at", step.At), .. step.Fields.Select(f => (f.Key, (object?)f.Value))]);
+            Trace.Write(TraceKinds.ScriptStep, [("do", step.Action.Name), ("at", step.At), .. step.Fields.Select(f => (f.Key, (object?)f.Value))]);
         try
         {
             step.Action.Run(step);

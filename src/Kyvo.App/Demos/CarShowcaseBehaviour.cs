@@ -94,7 +94,7 @@ public sealed class CarShowcaseBehaviour : Behaviour
     {
         if (car is null)
         {
-            Trace.Write("showcase", ("slot", slot), ("apn", apn), ("car", null));
+            Trace.Write(TraceKinds.Showcase, ("slot", slot), ("apn", apn), ("car", null));
             return;
         }
         // An answer to an earlier showing, or to a showcase gone meanwhile, is not wanted any more.
@@ -104,7 +104,7 @@ public sealed class CarShowcaseBehaviour : Behaviour
             return;
         }
         _shown.Add(apn);
-        Trace.Write("showcase", ("slot", slot), ("apn", apn), ("car", car.Transform.Path));
+        Trace.Write(TraceKinds.Showcase, ("slot", slot), ("apn", apn), ("car", car.Transform.Path));
         if (Loader()?.CarFactory is { } factory && CarDefinitions()?.Cars.GetValueOrDefault(apn) is { MetaGameEffectsAssetBundleName.Length: > 0 } definition)
             factory.LoadCarMetaGameEffectsAsync(_effects, definition, car.Transform);
     }

@@ -37,7 +37,7 @@ public sealed class DemoScreenController : UIScreenController<DemoScreenView>
     {
         var text = $"{Id}: {step}";
         Debug.Log($"frame {Time.FrameCount}: {text}");
-        Trace.Write("demo-screen", ("id", Id), ("step", step));
+        Trace.Write(TraceKinds.DemoScreen, ("id", Id), ("step", step));
         Step?.Invoke(text);
     }
 }

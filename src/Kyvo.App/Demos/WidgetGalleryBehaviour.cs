@@ -318,7 +318,8 @@ public sealed class WidgetGalleryBehaviour : Behaviour
         quad.SetActive(true);
     }
 
-    private static GameObject Add(Transform parent, string name, Vector2 topLeft, Vector2 size)
+    /// <summary>A rectangle placed by its top-left corner under <paramref name="parent"/>.</summary>
+    internal static GameObject Add(Transform parent, string name, Vector2 topLeft, Vector2 size)
     {
         var go = new GameObject(name, typeof(RectTransform));
         go.Transform.SetParent(parent, worldPositionStays: false);

@@ -169,15 +169,7 @@ public sealed class WidgetGalleryCarPage
     }
 
     private static GameObject Add(Transform parent, string name, Vector2 topLeft, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        var rect = (RectTransform)go.Transform;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
-        rect.AnchoredPosition = topLeft;
-        rect.SizeDelta = size;
-        return go;
-    }
+        => WidgetGalleryBehaviour.Add(parent, name, topLeft, size);
 
     private static Text Label(Transform parent, string name, Vector2 topLeft, Vector2 size, int fontSize, TextAnchor alignment)
     {

@@ -49,7 +49,7 @@ public sealed class StopSignals : IDisposable
             _exitAtOnce(128 + (signal == PosixSignal.SIGINT ? 2 : 15));
             return;
         }
-        Kyvo.Engine.Diagnostics.Trace.Write("signal", ("name", name));
+        Kyvo.Engine.Diagnostics.Trace.Write(Kyvo.Engine.Diagnostics.TraceKinds.StopSignal, ("name", name));
         _world.Background.Stop();
         _world.Post(_world.RequestQuit);
     }

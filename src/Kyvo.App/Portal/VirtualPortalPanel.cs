@@ -59,7 +59,7 @@ public sealed class VirtualPortalPanel : Behaviour
             Refresh();
             World.Current.Overlays.Show(_overlay);
         }
-        Trace.Write("panel", ("id", OverlayId), ("shown", IsShown));
+        Trace.Write(TraceKinds.VirtualPortalPanel, ("id", OverlayId), ("shown", IsShown));
     }
 
     protected override void Update()

@@ -39,7 +39,7 @@ public sealed class AnimationEventDispatcher
         if (!_target.IsAlive())
             return;
         if (Trace.Enabled)
-            Trace.Write("anim-event", ("object", _target.Transform.Path), ("clip", animationEvent.Clip?.Name ?? ""),
+            Trace.Write(TraceKinds.AnimationEvent, ("object", _target.Transform.Path), ("clip", animationEvent.Clip?.Name ?? ""),
                 ("function", animationEvent.FunctionName), ("time", animationEvent.Time));
         var received = false;
         var components = _target.Components;

@@ -101,7 +101,7 @@ internal sealed class CatalogueAssets
             {
                 _instances.Remove(instance);
                 EngineObject.Destroy(instance);
-                Trace.Write("addressable", ("action", "instance-released"), ("key", key), ("object", instance.Name));
+                Trace.Write(TraceKinds.Addressable, ("action", "instance-released"), ("key", key), ("object", instance.Name));
             }
             Release(template);
             handle.Complete(null, $"'{key}' was given back before it was made");
@@ -122,7 +122,7 @@ internal sealed class CatalogueAssets
             }
             var instance = parent is null ? EngineObject.Instantiate(prefab) : EngineObject.Instantiate(prefab, parent, instantiateInWorldSpace);
             _instances[instance] = handle;
-            Trace.Write("addressable", ("action", "instantiated"), ("key", key), ("object", instance.Transform.Path));
+            Trace.Write(TraceKinds.Addressable, ("action", "instantiated"), ("key", key), ("object", instance.Transform.Path));
             handle.Complete(instance, null);
         };
         return handle;
@@ -298,10 +298,10 @@ internal sealed class CatalogueAssets
         else
             error = null;
         if (error is null)
-            Trace.Write("addressable", ("action", "loaded"), ("key", load.Id), ("refCount", load.References));
+            Trace.Write(TraceKinds.Addressable, ("action", "loaded"), ("key", load.Id), ("refCount", load.References));
         else
         {
-            Trace.Write("addressable", ("action", "failed"), ("key", load.Id), ("error", error));
+            Trace.Write(TraceKinds.Addressable, ("action", "failed"), ("key", load.Id), ("error", error));
             // A later ask tries again.
             if (_loads.TryGetValue(load.Id, out var cached) && ReferenceEquals(cached, load))
                 _loads.Remove(load.Id);
@@ -313,7 +313,7 @@ internal sealed class CatalogueAssets
     private void Let(CatalogueLoad load)
     {
         load.References--;
-        Trace.Write("addressable", ("action", "released"), ("key", load.Id), ("refCount", load.References));
+        Trace.Write(TraceKinds.Addressable, ("action", "released"), ("key", load.Id), ("refCount", load.References));
         if (load.References > 0)
             return;
         if (_loads.TryGetValue(load.Id, out var cached) && ReferenceEquals(cached, load))
@@ -338,7 +338,7 @@ internal sealed class CatalogueAssets
                 AssetBundle.LoadFromFileAsync(file).Completed += request =>
                 {
                     bundle.Finish(request.AssetBundle, request.Error);
-                    Trace.Write("addressable", ("action", "bundle-loaded"), ("bundle", name), ("result", request.Error ?? "ok"));
+                    Trace.Write(TraceKinds.Addressable, ("action", "bundle-loaded"), ("bundle", name), ("result", request.Error ?? "ok"));
                     // Every load that wanted it was given back meanwhile.
                     if (bundle.Holders == 0)
                         Unload(bundle);
@@ -363,7 +363,7 @@ internal sealed class CatalogueAssets
         if (bundle.Bundle is not { IsUnloaded: false } loaded)
             return;
         loaded.Unload(true);
-        Trace.Write("addressable", ("action", "bundle-unloaded"), ("bundle", bundle.Name));
+        Trace.Write(TraceKinds.Addressable, ("action", "bundle-unloaded"), ("bundle", bundle.Name));
     }
 
     private AsyncOperationHandle<T> Failed<T>(string key, string error)
@@ -372,7 +372,7 @@ internal sealed class CatalogueAssets
         handle.OnRelease = () => { };
         _world.Post(() =>
         {
-            Trace.Write("addressable", ("action", "failed"), ("key", key), ("error", error));
+            Trace.Write(TraceKinds.Addressable, ("action", "failed"), ("key", key), ("error", error));
             handle.Complete(null, error);
         });
         return handle;

@@ -225,7 +225,7 @@ public sealed partial class AudioManager : Behaviour
 
     private void FinishLoad(string soundbank, string? error, string result)
     {
-        Trace.Write("bank", ("name", soundbank), ("action", "load"), ("result", result));
+        Trace.Write(TraceKinds.SoundBank, ("name", soundbank), ("action", "load"), ("result", result));
         if (!loadsInFlight.Remove(soundbank, out var requests))
             return;
         foreach (var request in requests)
@@ -300,7 +300,7 @@ public sealed partial class AudioManager : Behaviour
             return;
         bank.UnloadSampleData();
         var result = bank.Unload();
-        Trace.Write("bank", ("name", soundbank), ("action", "unload"), ("result", result == AudioResult.Ok ? "ok" : result.ToString()));
+        Trace.Write(TraceKinds.SoundBank, ("name", soundbank), ("action", "unload"), ("result", result == AudioResult.Ok ? "ok" : result.ToString()));
     }
 
     public void RegisterAudioManagerSound(AudioManagerSound sound)
@@ -349,7 +349,7 @@ public sealed partial class AudioManager : Behaviour
         {
             bank.UnloadSampleData();
             bank.Unload();
-            Trace.Write("bank", ("name", name), ("action", "unload"), ("result", "ok"));
+            Trace.Write(TraceKinds.SoundBank, ("name", name), ("action", "unload"), ("result", "ok"));
         }
         loadedSoundbanks.Clear();
         didStopAllSoundAndReleaseSoundbanks = true;

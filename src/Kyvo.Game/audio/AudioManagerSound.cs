@@ -214,7 +214,7 @@ public sealed partial class AudioManagerSound
         line.Play();
         line.ShouldTrack = true;
         if (line.HasValidInstance)
-            Trace.Write("vo", ("id", VOSound.EventString), ("action", "started"));
+            Trace.Write(TraceKinds.VoiceOver, ("id", VOSound.EventString), ("action", "started"));
     }
 
     private void SetDistanceProperties()
@@ -236,5 +236,5 @@ public sealed partial class AudioManagerSound
     }
 
     private void TraceAction(string action)
-        => Trace.Write("sound", ("path", eventPath), ("category", AudioCategory.ToString()), ("action", action));
+        => Trace.Write(TraceKinds.Sound, ("path", eventPath), ("category", AudioCategory.ToString()), ("action", action));
 }

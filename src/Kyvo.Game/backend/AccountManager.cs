@@ -375,5 +375,5 @@ public sealed class AccountManager
 
     public static byte[] ComputeSha256Hash(string text) => SHA256.HashData(Encoding.UTF8.GetBytes(text));
 
-    private static void TraceIdentity(params (string Key, object? Value)[] fields) => Trace.Write("identity", fields);
+    private static void TraceIdentity(params (string Key, object? Value)[] fields) => Trace.Write(TraceKinds.Identity, fields);
 }

@@ -37,7 +37,7 @@ public sealed partial class AnalyticsManager
             record.telemeventorder = NextSessionEventCount();
             events.Enqueue(record);
             if (Trace.Enabled)
-                Trace.Write("analytics", ("database", databaseName), ("table", record.GetTableName()),
+                Trace.Write(TraceKinds.Analytics, ("database", databaseName), ("table", record.GetTableName()),
                     ("columns", record.Columns().ToDictionary(c => c.Key, c => c.Value, StringComparer.Ordinal)));
         }
 

@@ -83,7 +83,7 @@ public sealed partial class AnalyticsManager
             moved++;
         }
         if (moved > 0 || final)
-            Trace.Write("analytics", ("database", databaseName), ("uploaded", moved), ("final", final));
+            Trace.Write(TraceKinds.Analytics, ("database", databaseName), ("uploaded", moved), ("final", final));
         return moved;
     }
 

@@ -112,7 +112,7 @@ public static partial class PlayerInventory
         if (_reportedUnknownCars.Add(car.Id ?? ""))
         {
             Kyvo.Engine.Debug.LogWarning($"Car '{car.Id}' has the product number {car.APN}, which the game definitions do not hold; it is left out of every car list.");
-            Trace.Write("backend", ("action", "unknown-car"), ("id", car.Id ?? ""), ("apn", car.APN), ("type", car.Type.ToString()));
+            Trace.Write(TraceKinds.Backend, ("action", "unknown-car"), ("id", car.Id ?? ""), ("apn", car.APN), ("type", car.Type.ToString()));
         }
         return false;
     }

@@ -129,7 +129,7 @@ public static partial class PlayerInventory
             Mode("playerSettingsUpdate", document.playerSettingsUpdate), Mode("missionsUpdate", document.missionsUpdate),
             Mode("showdownUpdate", document.showdownUpdate), Mode("announcementsUpdate", document.announcementsUpdate));
         var currencies = string.Join(",", _currencies.Select(c => (c.Key is >= 0 and < ServerAnyCurrenciesUpdate.CurrencyCount ? ((Currencies)c.Key).ToString() : c.Key.ToString()) + ":" + c.Value));
-        Trace.Write("backend", ("action", "state"), ("parts", parts),
+        Trace.Write(TraceKinds.Backend, ("action", "state"), ("parts", parts),
             ("digitalCars", DigitalCarCount), ("physicalCars", PhysicalCarCount), ("currencies", currencies), ("timeUpdate", document.timeUpdate));
     }
 

@@ -92,7 +92,7 @@ public sealed class FeatureToggleService
             (on ? enable : disable).Add(feature);
         }
         var applied = Sweep(disable, CanDisableFeature, f => f.DisableFeature()) && Sweep(enable, CanEnableFeature, f => f.EnableFeature());
-        Trace.Write("features", ("applied", applied), ("on", string.Join(",", _registeredFeatures.Values.Where(f => f.IsEnabled).Select(f => f.FeatureId))));
+        Trace.Write(TraceKinds.Features, ("applied", applied), ("on", string.Join(",", _registeredFeatures.Values.Where(f => f.IsEnabled).Select(f => f.FeatureId))));
         return applied;
     }
 

@@ -57,14 +57,14 @@ public sealed class MainGameBoot : IApplicationShell
         var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager, new MainGameContextAudio());
         var contexts = new QuasmirMetaStateContextManager([], contextVars, hooks);
         ApplicationBehaviour.QuasmirMetaStateManager = contexts;
-        Trace.Write("service", ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
+        Trace.Write(TraceKinds.Service, ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
         if (ApplicationBehaviour.Instance is { } app)
         {
             yield return app.InitUI(new QuasmirSharedUIVars(contexts.ContextGetter, null, audio));
             contextVars.ScreenManager = app.QuasmirUIScreenManager;
         }
         _accounts.LoadCredentials();
-        Trace.Write("service", ("name", "Credentials"), ("action", "created"));
+        Trace.Write(TraceKinds.Service, ("name", "Credentials"), ("action", "created"));
         if (GameBackendEndpoint.Current is not { } address)
         {
             Kyvo.Engine.Debug.LogError("No game backend address is set; the main game cannot connect.", "main game");
@@ -75,10 +75,10 @@ public sealed class MainGameBoot : IApplicationShell
         PlayerInventory.Attach(_backend, GameStartEvents);
         _backend.OnStateUpdate += FirstFeatureApply;
         _service = new HttpGameBackendService(address);
-        Trace.Write("service", ("name", nameof(HttpGameBackendService)), ("action", "created"));
+        Trace.Write(TraceKinds.Service, ("name", nameof(HttpGameBackendService)), ("action", "created"));
         _backend.OnRequestFailure += NoteRefusedCredentials;
         _backend.Connect(_service, _accounts, ApplicationBehaviour.DeviceId);
-        Trace.Write("service", ("name", nameof(BackendManager)), ("action", "connect"));
+        Trace.Write(TraceKinds.Service, ("name", nameof(BackendManager)), ("action", "connect"));
     }
 
     /// <summary>Before the backend connects, so its first request already takes its number from the analytics session.</summary>
@@ -89,7 +89,7 @@ public sealed class MainGameBoot : IApplicationShell
         var analytics = new AnalyticsManager(AnalyticsCollector.Shared);
         analytics.Init(AnalyticsCollectorSettings.Current);
         app.AnalyticsManagerSlot = analytics;
-        Trace.Write("service", ("name", nameof(AnalyticsManager)), ("action", "created"));
+        Trace.Write(TraceKinds.Service, ("name", nameof(AnalyticsManager)), ("action", "created"));
     }
 
     private void CreateSaveParticipants()
@@ -105,7 +105,7 @@ public sealed class MainGameBoot : IApplicationShell
             var generalSave = app.GeneralSave;
             app.FTUEManager = new FTUEManager(eventId => _backend.GetEventData(eventId).Finished, () => _backend, () => generalSave);
         }
-        Trace.Write("service", ("name", nameof(SaveGameManager)), ("action", "created"));
+        Trace.Write(TraceKinds.Service, ("name", nameof(SaveGameManager)), ("action", "created"));
         _backend.OnStateUpdate += LoadCarriedServerSave;
         _backend.OnRequestSuccess += LoadSetupServerSave;
     }
@@ -186,7 +186,7 @@ public sealed class MainGameBoot : IApplicationShell
         _backend.Definitions = definitions;
         LocalisationManager.ResetInstance();
         LocalisationManager.Instance.UseStartLanguage();
-        Trace.Write("definitions", ("action", "loaded"), ("cars", definitions.Cars.Count), ("series", definitions.CarSeries.Count),
+        Trace.Write(TraceKinds.Definitions, ("action", "loaded"), ("cars", definitions.Cars.Count), ("series", definitions.CarSeries.Count),
             ("chapters", definitions.CareerChapters.Count), ("events", definitions.CareerEvents.Count), ("races", definitions.CareerRaces.Count),
             ("tracks", definitions.Tracks.Count), ("missions", definitions.Missions.Count), ("languages", string.Join(",", definitions.Languages.Keys.Order(StringComparer.Ordinal))),
             ("language", LocalisationManager.Instance.CurrentLanguage));

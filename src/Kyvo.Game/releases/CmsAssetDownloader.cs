@@ -76,7 +76,7 @@ public sealed class CmsAssetDownloader
             else
                 IsCompleted = true;
         }
-        Trace.Write("content", ("action", "archive-checked"), ("id", _downloadingId), ("version", _downloadingVersion), ("result", Error ?? "ok"));
+        Trace.Write(TraceKinds.ContentCache, ("action", "archive-checked"), ("id", _downloadingId), ("version", _downloadingVersion), ("result", Error ?? "ok"));
     }
 
     private void End(CmsErrorType type, string error)

@@ -44,7 +44,7 @@ public sealed class CmsAssetUnpacker
                 result.StagedFolder = null;
             }
         }
-        Trace.Write("content", ("action", "unpacked"), ("id", result?.ManifestEntry.Id), ("version", result?.ManifestEntry.Version),
+        Trace.Write(TraceKinds.ContentCache, ("action", "unpacked"), ("id", result?.ManifestEntry.Id), ("version", result?.ManifestEntry.Version),
             ("result", Error ?? "ok"));
         IsCompleted = true;
     }

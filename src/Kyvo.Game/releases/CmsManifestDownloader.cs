@@ -61,7 +61,7 @@ public sealed class CmsManifestDownloader
         if (!_seenVersions.Add(release.Version))
         {
             Debug.LogWarning($"Content manifest channel {_primaryChannel} leads back to version {release.Version}; taking {_latestInfo?.Version}.");
-            Trace.Write("release", ("method", "walk"), ("channel", _primaryChannel), ("version", release.Version), ("error", "repeated version"));
+            Trace.Write(TraceKinds.Release, ("method", "walk"), ("channel", _primaryChannel), ("version", release.Version), ("error", "repeated version"));
             DownloadLatest();
             return;
         }
@@ -69,7 +69,7 @@ public sealed class CmsManifestDownloader
         if (_seenVersions.Count >= ContentCacheSettings.Current.ManifestWalkLimit)
         {
             Debug.LogWarning($"Content manifest channel {_primaryChannel}: stopped after {_seenVersions.Count} releases at {release.Version}.");
-            Trace.Write("release", ("method", "walk"), ("channel", _primaryChannel), ("version", release.Version), ("error", "step limit"));
+            Trace.Write(TraceKinds.Release, ("method", "walk"), ("channel", _primaryChannel), ("version", release.Version), ("error", "step limit"));
             DownloadLatest();
             return;
         }
@@ -114,7 +114,7 @@ public sealed class CmsManifestDownloader
             }
             IsCompleted = true;
         }
-        Trace.Write("content", ("action", "manifest-checked"), ("channel", _primaryChannel), ("version", download.Release.Version),
+        Trace.Write(TraceKinds.ContentCache, ("action", "manifest-checked"), ("channel", _primaryChannel), ("version", download.Release.Version),
             ("result", Error ?? "ok"));
     }
 

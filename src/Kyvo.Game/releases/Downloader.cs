@@ -100,7 +100,7 @@ public sealed class Downloader : Behaviour
             Log.Print("Downloader: done downloading: " + url);
         else
             Log.Print("Downloader: " + error);
-        Trace.Write("download", ("url", url), ("bytes", length), ("result", error ?? "ok"));
+        Trace.Write(TraceKinds.Download, ("url", url), ("bytes", length), ("result", error ?? "ok"));
         download.Finish(payload, length, error);
         DownloadCompleteHandler?.Invoke(payload, error, release);
     }

@@ -26,11 +26,11 @@ public static class DynamicAssetCleaner
             var path = CmsPaths.CacheFile(name);
             if (path is null || !TryDelete(path))
             {
-                Trace.Write("content", ("action", "deleted"), ("id", entry.Id), ("version", entry.Version), ("result", $"cannot delete {name}"));
+                Trace.Write(TraceKinds.ContentCache, ("action", "deleted"), ("id", entry.Id), ("version", entry.Version), ("result", $"cannot delete {name}"));
                 return CmsErrorType.FileDeleteError;
             }
         }
-        Trace.Write("content", ("action", "deleted"), ("id", entry.Id), ("version", entry.Version), ("result", "ok"));
+        Trace.Write(TraceKinds.ContentCache, ("action", "deleted"), ("id", entry.Id), ("version", entry.Version), ("result", "ok"));
         return CmsErrorType.None;
     }
 
@@ -82,7 +82,7 @@ public static class DynamicAssetCleaner
             if (!TryDelete(path))
                 errors.Add(CmsErrorType.FileDeleteError);
             else
-                Trace.Write("content", ("action", "stray-deleted"), ("file", Path.GetFileName(path)));
+                Trace.Write(TraceKinds.ContentCache, ("action", "stray-deleted"), ("file", Path.GetFileName(path)));
         }
         var keptNames = ClaimedNames(localManifest.ServerManifest.Entries);
         foreach (var entry in damaged)
@@ -94,7 +94,7 @@ public static class DynamicAssetCleaner
                     errors.Add(CmsErrorType.FileDeleteError);
                     failed = true;
                 }
-            Trace.Write("content", ("action", "damaged-dropped"), ("id", entry.Id), ("version", entry.Version),
+            Trace.Write(TraceKinds.ContentCache, ("action", "damaged-dropped"), ("id", entry.Id), ("version", entry.Version),
                 ("result", failed ? "a file could not be deleted" : "ok"));
         }
         return errors;
@@ -120,7 +120,7 @@ public static class DynamicAssetCleaner
             return false;
         }
         if (leftOver)
-            Trace.Write("content", ("action", "staging-cleared"));
+            Trace.Write(TraceKinds.ContentCache, ("action", "staging-cleared"));
         return true;
     }
 

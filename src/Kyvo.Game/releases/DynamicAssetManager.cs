@@ -183,7 +183,7 @@ public sealed partial class DynamicAssetManager
             _localManifest.ResetVersion();
         _localManifest.ServerManifest.Entries = LocalEntries.Concat(successful.Select(r => r.ManifestEntry)).ToList();
         foreach (var result in successful)
-            Trace.Write("content", ("action", "added"), ("id", result.ManifestEntry.Id), ("version", result.ManifestEntry.Version));
+            Trace.Write(TraceKinds.ContentCache, ("action", "added"), ("id", result.ManifestEntry.Id), ("version", result.ManifestEntry.Version));
 
         InitPhase = InitialisationPhase.StoreLocalManifest;
         var stored = _localManifest.StoreToFile();
@@ -266,7 +266,7 @@ public sealed partial class DynamicAssetManager
             {
                 return $"{name}: {e.Message}";
             }
-            Trace.Write("content", ("action", "moved-in"), ("id", result.ManifestEntry.Id), ("version", result.ManifestEntry.Version), ("file", name));
+            Trace.Write(TraceKinds.ContentCache, ("action", "moved-in"), ("id", result.ManifestEntry.Id), ("version", result.ManifestEntry.Version), ("file", name));
         }
         return null;
     }
@@ -296,7 +296,7 @@ public sealed partial class DynamicAssetManager
             return;
         _localManifest.ServerManifest.Entries = kept;
         _localManifest.ResetVersion();
-        Trace.Write("content", ("action", "removed"), ("id", entry.Id));
+        Trace.Write(TraceKinds.ContentCache, ("action", "removed"), ("id", entry.Id));
     }
 
     // ----- lookups: the local manifest only, and nothing while an operation runs ----------------

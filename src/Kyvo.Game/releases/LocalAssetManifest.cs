@@ -48,7 +48,7 @@ public sealed class LocalAssetManifest
         }
         var aside = MoveAside(path);
         Debug.LogWarning($"Local content manifest {path} is unreadable ({reason}); moved to {aside ?? "nowhere"}, starting from an empty cache.");
-        Trace.Write("content", ("action", "manifest-replaced"), ("file", path), ("result", reason));
+        Trace.Write(TraceKinds.ContentCache, ("action", "manifest-replaced"), ("file", path), ("result", reason));
         return new LocalAssetManifest();
     }
 
@@ -64,7 +64,7 @@ public sealed class LocalAssetManifest
             Debug.LogWarning($"Cannot write the local content manifest: {e.Message}");
             return DynamicAssetManager.CmsErrorType.FileWriteError;
         }
-        Trace.Write("content", ("action", "manifest-stored"), ("entries", ServerManifest.Entries.Count));
+        Trace.Write(TraceKinds.ContentCache, ("action", "manifest-stored"), ("entries", ServerManifest.Entries.Count));
         return DynamicAssetManager.CmsErrorType.None;
     }
 

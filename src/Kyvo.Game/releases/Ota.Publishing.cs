@@ -136,7 +136,7 @@ public sealed partial class Ota
                 if (call.IsCompletedSuccessfully)
                 {
                     var answer = call.Result;
-                    Trace.Write("release", ("method", method), ("channel", label), ("version", version), ("attempt", attempt),
+                    Trace.Write(TraceKinds.Release, ("method", method), ("channel", label), ("version", version), ("attempt", attempt),
                         ("answer", answer is null ? null : describe(answer)));
                     if (answer is null)
                         Deliver(() => OnReceiveError?.Invoke(noAnswer, null));
@@ -147,7 +147,7 @@ public sealed partial class Ota
                 failure = call.Exception?.GetBaseException() ?? new OperationCanceledException("the call was cancelled");
             }
             var last = attempt >= MaxAttempts;
-            Trace.Write("release", ("method", method), ("channel", label), ("version", version), ("attempt", attempt),
+            Trace.Write(TraceKinds.Release, ("method", method), ("channel", label), ("version", version), ("attempt", attempt),
                 ("error", Describe(failure)), ("final", last));
             if (last)
             {

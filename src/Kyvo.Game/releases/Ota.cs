@@ -101,7 +101,7 @@ public sealed partial class Ota : Behaviour
                     yield return null;
                 if (call.IsCompletedSuccessfully)
                 {
-                    Trace.Write("release", ("method", query.Method), ("channel", query.ChannelLabel), ("version", query.Version),
+                    Trace.Write(TraceKinds.Release, ("method", query.Method), ("channel", query.ChannelLabel), ("version", query.Version),
                         ("attempt", query.AttemptCount), ("answer", call.Result?.Version));
                     Deliver(query, () => query.Answer(call.Result), () => OnReceiveReleaseInfo?.Invoke(call.Result));
                     yield break;
@@ -110,7 +110,7 @@ public sealed partial class Ota : Behaviour
             }
 
             var last = query.AttemptCount >= MaxAttempts;
-            Trace.Write("release", ("method", query.Method), ("channel", query.ChannelLabel), ("version", query.Version),
+            Trace.Write(TraceKinds.Release, ("method", query.Method), ("channel", query.ChannelLabel), ("version", query.Version),
                 ("attempt", query.AttemptCount), ("error", Describe(failure)), ("final", last));
             if (last)
             {

@@ -62,7 +62,7 @@ public sealed partial class TazuGame
         _requestGameModeTimer = 0f;
         _requestGameModeFrame = Time.FrameCount;
         _requestReason = reason ?? "";
-        Trace.Write("mode", ("action", "request"), ("name", type.ToString()), ("reason", _requestReason));
+        Trace.Write(TraceKinds.GameMode, ("action", "request"), ("name", type.ToString()), ("reason", _requestReason));
         BeginExitActiveGameMode();
     }
 
@@ -139,7 +139,7 @@ public sealed partial class TazuGame
                 _requestGameModeType = type;
                 _requestGameModeTimer = TransitionTime;
                 _requestReason = reason;
-                Trace.Write("mode", ("action", "kept"), ("name", type.ToString()), ("reason", reason));
+                Trace.Write(TraceKinds.GameMode, ("action", "kept"), ("name", type.ToString()), ("reason", reason));
             }
             return;
         }
@@ -163,7 +163,7 @@ public sealed partial class TazuGame
         }
         _activeGameMode = mode;
         _activeGameModeType = type;
-        Trace.Write("mode", ("action", "start"), ("name", type.ToString()), ("reason", reason));
+        Trace.Write(TraceKinds.GameMode, ("action", "start"), ("name", type.ToString()), ("reason", reason));
         mode?.Start(reason);
         if (type == GameModeType.Race && _queuedRaceDriveBy.IsValid)
         {
@@ -176,7 +176,7 @@ public sealed partial class TazuGame
     {
         if (_activeGameMode is null && _activeGameModeType == GameModeType.None)
             return;
-        Trace.Write("mode", ("action", "finish"), ("name", _activeGameModeType.ToString()));
+        Trace.Write(TraceKinds.GameMode, ("action", "finish"), ("name", _activeGameModeType.ToString()));
         _activeGameMode?.Finish();
         _activeGameMode = null;
         _activeGameModeType = GameModeType.None;

@@ -171,7 +171,7 @@ public sealed partial class TazuGame
     public void SetPortalLessExperience(bool enabled)
     {
         _portalLessExperience = enabled;
-        Kyvo.Engine.Diagnostics.Trace.Write("portal-state", ("action", "portal-less"), ("on", enabled));
+        Kyvo.Engine.Diagnostics.Trace.Write(Kyvo.Engine.Diagnostics.TraceKinds.PortalState, ("action", "portal-less"), ("on", enabled));
         if (!enabled)
         {
             if (StartsAutoConnect)

@@ -15,7 +15,7 @@ public sealed class DesktopActivity : IActivity
     {
         MoveTaskToBackCount++;
         Debug.Log("Activity moved to the back");
-        Trace.Write("android", ("call", "moveTaskToBack"), ("nonRoot", nonRoot));
+        Trace.Write(TraceKinds.PhoneUtility, ("call", "moveTaskToBack"), ("nonRoot", nonRoot));
         return true;
     }
 }

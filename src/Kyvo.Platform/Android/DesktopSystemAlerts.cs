@@ -42,7 +42,7 @@ public sealed class DesktopSystemAlerts : ISystemAlert
             buttons.Select(b => new HostOverlayButton(b.Text, () => Answer(requestId, b.Result))).ToArray());
         _overlays[requestId] = overlay;
         World.Current.Overlays.Show(overlay);
-        Trace.Write("alert", ("id", requestId), ("action", "show"), ("title", title ?? ""));
+        Trace.Write(TraceKinds.Alert, ("id", requestId), ("action", "show"), ("title", title ?? ""));
         if (AutoAnswer is { } result)
             Answer(requestId, result);
     }
@@ -56,7 +56,7 @@ public sealed class DesktopSystemAlerts : ISystemAlert
         _open.RemoveAt(index);
         if (_overlays.Remove(requestId, out var overlay))
             World.Current.Overlays.Hide(overlay);
-        Trace.Write("alert", ("id", requestId), ("action", "hide"), ("result", result));
+        Trace.Write(TraceKinds.Alert, ("id", requestId), ("action", "hide"), ("result", result));
         if (_replyObject is not null && _replyMethod is not null)
             World.Current.PostMessage(_replyObject, _replyMethod,
                 requestId.ToString(CultureInfo.InvariantCulture) + ";" + result.ToString(CultureInfo.InvariantCulture));

@@ -36,7 +36,7 @@ public sealed class InAppBrowser : IBrowserActivity
         if (!IsAllowed(url))
         {
             Debug.LogWarning($"The in-app browser refused '{url}': only https pages, and http pages of this machine, are opened.");
-            Trace.Write("webview", ("action", "refused"), ("url", url));
+            Trace.Write(TraceKinds.WebView, ("action", "refused"), ("url", url));
             return false;
         }
         var world = World.Current;
@@ -61,7 +61,7 @@ public sealed class InAppBrowser : IBrowserActivity
         }
         world.Overlays.Show(_overlay);
         // A login page's query carries the request's state and challenge; the address alone is enough to follow.
-        Trace.Write("webview", ("action", "open"), ("url", _login is null ? url : address.GetLeftPart(UriPartial.Path)));
+        Trace.Write(TraceKinds.WebView, ("action", "open"), ("url", _login is null ? url : address.GetLeftPart(UriPartial.Path)));
         return true;
     }
 
@@ -83,7 +83,7 @@ public sealed class InAppBrowser : IBrowserActivity
             return;
         if (target.Scheme is not ("http" or "https"))
         {
-            Trace.Write("webview", ("action", "redirect"), ("url", url.Split('?')[0]));
+            Trace.Write(TraceKinds.WebView, ("action", "redirect"), ("url", url.Split('?')[0]));
             if (_appObject is not null && _appMethod is not null)
                 World.Current.PostMessage(_appObject, _appMethod, url);
             Close();
@@ -99,7 +99,7 @@ public sealed class InAppBrowser : IBrowserActivity
         var world = World.Current;
         world.Overlays.Hide(_overlay);
         _overlay = null;
-        Trace.Write("webview", ("action", "close"), ("url", _login is null ? CurrentUrl : CurrentUrl?.Split('?')[0]));
+        Trace.Write(TraceKinds.WebView, ("action", "close"), ("url", _login is null ? CurrentUrl : CurrentUrl?.Split('?')[0]));
         _login = null;
         CurrentUrl = null;
         if (_callbackObject is not null && _callbackMethod is not null)
@@ -123,7 +123,7 @@ public sealed class InAppBrowser : IBrowserActivity
     {
         if (CurrentUrl is null)
             return;
-        Trace.Write("webview", ("action", "system-browser"), ("url", CurrentUrl));
+        Trace.Write(TraceKinds.WebView, ("action", "system-browser"), ("url", CurrentUrl));
         Application.OpenURL(CurrentUrl);
     }
 

@@ -85,7 +85,7 @@ public sealed class InAppLoginPanel
                 _browser.ShowPanel(this);
             }
         });
-        Trace.Write("webview", ("action", "post"), ("url", target.GetLeftPart(UriPartial.Path)), ("button", action == "signin" ? SignInLabel : CancelLabel));
+        Trace.Write(TraceKinds.WebView, ("action", "post"), ("url", target.GetLeftPart(UriPartial.Path)), ("button", action == "signin" ? SignInLabel : CancelLabel));
     }
 
     private (LoginForm? Form, string Status) ReadPage(WebRequestCall page)

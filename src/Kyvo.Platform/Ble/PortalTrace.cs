@@ -15,19 +15,19 @@ internal static class PortalTrace
     public static void Call(string method, params object?[] args)
     {
         if (Trace.Enabled)
-            Trace.Write("portal-call", ("method", method), ("args", Format(args)));
+            Trace.Write(TraceKinds.PortalCall, ("method", method), ("args", Format(args)));
     }
 
     public static void Callback(string callback, params object?[] args)
     {
         if (Trace.Enabled)
-            Trace.Write("portal-callback", ("callback", callback), ("args", Format(args)));
+            Trace.Write(TraceKinds.PortalCallback, ("callback", callback), ("args", Format(args)));
     }
 
     public static void Link(string step, string? detail = null, byte[]? bytes = null)
     {
         if (Trace.Enabled)
-            Trace.Write("portal-link", ("step", step), ("detail", detail), ("hex", bytes is null ? null : Convert.ToHexString(bytes)));
+            Trace.Write(TraceKinds.PortalLink, ("step", step), ("detail", detail), ("hex", bytes is null ? null : Convert.ToHexString(bytes)));
     }
 
     public static void Message(string kind, byte[] bytes, IMessage? message, string? error = null)

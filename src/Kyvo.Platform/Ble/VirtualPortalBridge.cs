@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Google.Protobuf;
 using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
 using Kyvo.Protocol;
 using Zerv.Kyvo;
 
@@ -262,10 +263,10 @@ internal sealed class VirtualPortalBridge : IEngineBridge
             catch (InvalidProtocolBufferException e)
             {
                 // The portal drops what it cannot decode, as the app does.
-                PortalTrace.Message("portal-tx", bytes, null, e.Message);
+                PortalTrace.Message(TraceKinds.PortalSent, bytes, null, e.Message);
                 return;
             }
-            PortalTrace.Message("portal-tx", bytes, message);
+            PortalTrace.Message(TraceKinds.PortalSent, bytes, message);
             _device.Receive(message);
         });
     }
@@ -451,7 +452,7 @@ internal sealed class VirtualPortalBridge : IEngineBridge
     private void FromDevice(PortalToApp message)
     {
         var bytes = message.ToByteArray();
-        PortalTrace.Message("portal-rx", bytes, message);
+        PortalTrace.Message(TraceKinds.PortalReceived, bytes, message);
         if (_peripheralState == PeripheralConnected && _sessionState == SessionValid)
             Callback("DidReceiveDataCallback", [bytes], () => _callback.DidReceiveDataCallback((byte[])bytes.Clone()));
     }

@@ -37,7 +37,7 @@ public sealed class HttpGameBackendService : IGameBackendService, IDisposable
     {
         _sessionToken = null;
         IsConnected = false;
-        Trace.Write("backend", ("action", "disconnect"));
+        Trace.Write(TraceKinds.Backend, ("action", "disconnect"));
     }
 
     public void Send(LogEventRequest request, int timeoutMillis, Action<LogEventAnswer> completion)

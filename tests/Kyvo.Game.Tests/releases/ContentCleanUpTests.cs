@@ -8,19 +8,13 @@ namespace Kyvo.Game.Tests.releases;
 public sealed class ContentCleanUpTests : IDisposable
 {
     private readonly ReleaseSession _session = new();
-    private readonly List<string> _warnings = new();
-    private readonly Action<LogLevel, string> _output = Debug.Output;
+    private readonly CapturedWarnings _captured = new();
 
-    public ContentCleanUpTests()
-        => Debug.Output = (level, text) =>
-        {
-            if (level == LogLevel.Warning)
-                _warnings.Add(text);
-        };
+    private List<string> Warnings => _captured.Lines;
 
     public void Dispose()
     {
-        Debug.Output = _output;
+        _captured.Dispose();
         _session.Dispose();
     }
 
@@ -94,13 +88,13 @@ public sealed class ContentCleanUpTests : IDisposable
         Assert.Empty(CacheFiles());
         var deleted = Assert.Single(Content("deleted"));
         Assert.Equal(("pack", "2", "ok"), ((string?)deleted["id"], (string?)deleted["version"], (string?)deleted["result"]));
-        Assert.Empty(_warnings);
+        Assert.Empty(Warnings);
 
         Directory.CreateDirectory(Path.Combine(CmsPaths.CacheFolder, "one", "in-the-way"));
         Assert.Equal(CmsErrorType.FileDeleteError, DynamicAssetCleaner.CleanAsset(entry));
         var refused = Content("deleted")[^1];
         Assert.Equal(("pack", "2", "cannot delete one"), ((string?)refused["id"], (string?)refused["version"], (string?)refused["result"]));
-        Assert.Contains(_warnings, w => w.StartsWith("Cannot delete ", StringComparison.Ordinal) && w.Contains(Path.Combine(CmsPaths.CacheFolder, "one")));
+        Assert.Contains(Warnings, w => w.StartsWith("Cannot delete ", StringComparison.Ordinal) && w.Contains(Path.Combine(CmsPaths.CacheFolder, "one")));
         Assert.Equal(CmsErrorType.ParameterError, DynamicAssetCleaner.CleanAsset(null));
     }
 }

@@ -12,19 +12,13 @@ namespace Kyvo.Game.Tests.releases;
 public sealed class ContentDownloadSwapTests : IDisposable
 {
     private readonly ReleaseSession _session = new();
-    private readonly List<string> _warnings = new();
-    private readonly Action<LogLevel, string> _output = Debug.Output;
+    private readonly CapturedWarnings _captured = new();
 
-    public ContentDownloadSwapTests()
-        => Debug.Output = (level, text) =>
-        {
-            if (level == LogLevel.Warning)
-                _warnings.Add(text);
-        };
+    private List<string> Warnings => _captured.Lines;
 
     public void Dispose()
     {
-        Debug.Output = _output;
+        _captured.Dispose();
         _session.Dispose();
     }
 
@@ -100,7 +94,7 @@ public sealed class ContentDownloadSwapTests : IDisposable
         Assert.Equal("0", StoredVersion());
         // The failed run's progress: its preparation's tenth, nothing fetched, the last step's share.
         Assert.Equal(0.12f, failed.CurrentProgress, 4);
-        Assert.Contains(_warnings, w => w.StartsWith("Content download of b 1 failed: ", StringComparison.Ordinal));
+        Assert.Contains(Warnings, w => w.StartsWith("Content download of b 1 failed: ", StringComparison.Ordinal));
 
         // a is withdrawn: it is removed while the manifest is read, and the version goes with it.
         _session.Server.Faults.For(b.ChannelName).Clear();
@@ -168,7 +162,7 @@ public sealed class ContentDownloadSwapTests : IDisposable
         Assert.True(refused.IsFinished);
         Assert.Equal(CmsErrorType.StateError, Assert.Single(Assert.Single(calls)).Type);
         Assert.Equal(phase, cache.InitPhase);
-        Assert.Contains(_warnings, w => w.StartsWith("Content download refused: the cache is busy", StringComparison.Ordinal));
+        Assert.Contains(Warnings, w => w.StartsWith("Content download refused: the cache is busy", StringComparison.Ordinal));
         Assert.True(_session.RunUntil(() => manifest.IsFinished));
         Assert.Equal(InitialisationPhase.Successful, cache.InitPhase);
     }
@@ -217,7 +211,7 @@ public sealed class ContentDownloadSwapTests : IDisposable
         cache.LocalInitialise();
         _session.Run(cache.StartManifestDownload());
         Assert.Equal(InitialisationPhase.Error, cache.InitPhase);
-        Assert.Contains(_warnings, w => w.StartsWith("Content manifest download failed: ", StringComparison.Ordinal));
+        Assert.Contains(Warnings, w => w.StartsWith("Content manifest download failed: ", StringComparison.Ordinal));
 
         _session.Server.Faults.For(ReleaseSession.ManifestChannel).Clear();
         // The archive arrives whole but lacks a file its entry lists.
@@ -226,6 +220,6 @@ public sealed class ContentDownloadSwapTests : IDisposable
         _session.PublishManifest(broken);
         var (_, errors) = Update();
         Assert.NotEmpty(errors);
-        Assert.Contains(_warnings, w => w.StartsWith("Content unpack of b 1 failed: ", StringComparison.Ordinal));
+        Assert.Contains(Warnings, w => w.StartsWith("Content unpack of b 1 failed: ", StringComparison.Ordinal));
     }
 }

@@ -112,7 +112,7 @@ public sealed class CameraDriver : Behaviour
         if (live != LiveCamera)
         {
             LiveCamera = live;
-            Trace.Write("camera", ("driver", Transform.Path), ("live", live?.Transform.Path), ("blend", live is null ? 0f : changeBlend));
+            Trace.Write(TraceKinds.Camera, ("driver", Transform.Path), ("live", live?.Transform.Path), ("blend", live is null ? 0f : changeBlend));
         }
         if (pose is { } shown)
             Write(shown);

@@ -88,7 +88,7 @@ public sealed partial class BackendManager
         // Built first in every case, so a device order number is used even when nothing is sent.
         var logEvent = request.ToLogEventRequest();
         var eventType = request.GetEventType();
-        Trace.Write("backend", ("action", "send"), ("event", logEvent.EventKey), ("deviceOrder", DeviceOrderOf(logEvent)));
+        Trace.Write(TraceKinds.Backend, ("action", "send"), ("event", logEvent.EventKey), ("deviceOrder", DeviceOrderOf(logEvent)));
         var state = eventType == BackendEvents.Setup ? ConnectionStates.Unknown : _connectionState;
         switch (state)
         {
@@ -110,7 +110,7 @@ public sealed partial class BackendManager
 
     private void Complete(BackendResult result, BackendResponse response)
     {
-        Trace.Write("backend", ("action", "answer"), ("event", response.EventType.ToString()), ("code", response.ResultCode.ToString()));
+        Trace.Write(TraceKinds.Backend, ("action", "answer"), ("event", response.EventType.ToString()), ("code", response.ResultCode.ToString()));
         result.SetComplete(response, this);
     }
 
@@ -252,12 +252,12 @@ public sealed partial class BackendManager
             }
             else if (result.ResultCode == ErrorCodes.Authentication && (request.guestKey.Length > 0 || request.accessToken.Length > 0))
             {
-                Trace.Write("backend", ("action", "credentials refused"));
+                Trace.Write(TraceKinds.Backend, ("action", "credentials refused"));
                 _accounts.DropCredentials();
                 continue;
             }
             SetState(_connectionState is ConnectionStates.Connected or ConnectionStates.Lost ? ConnectionStates.Lost : ConnectionStates.Unreachable);
-            Trace.Write("backend", ("action", "retry"), ("seconds", pause));
+            Trace.Write(TraceKinds.Backend, ("action", "retry"), ("seconds", pause));
             yield return new WaitForSecondsRealtime(pause);
             pause = Math.Min(pause * 2, MaxRetrySeconds);
         }
@@ -298,13 +298,13 @@ public sealed partial class BackendManager
         if (state == _connectionState)
             return;
         _connectionState = state;
-        Trace.Write("backend", ("action", "state"), ("state", state.ToString()));
+        Trace.Write(TraceKinds.Backend, ("action", "state"), ("state", state.ToString()));
     }
 
     /// <summary>The account changed (a login): the session is dropped, and the monitor connects again as the new account.</summary>
     private void ReconnectAs(Accounts account)
     {
-        Trace.Write("backend", ("action", "reconnect"), ("account", account.ToString()));
+        Trace.Write(TraceKinds.Backend, ("action", "reconnect"), ("account", account.ToString()));
         _service?.Disconnect();
     }
 

@@ -41,7 +41,7 @@ public sealed class SaveData
         catch (NrbfFormatException e)
         {
             Kyvo.Engine.Debug.LogError($"The server save does not read and is left untouched: {e.Message}", "save");
-            Trace.Write("save", ("from", "server"), ("result", "unreadable"), ("message", e.Message));
+            Trace.Write(TraceKinds.Save, ("from", "server"), ("result", "unreadable"), ("message", e.Message));
             return false;
         }
         foreach (var reason in refused)
@@ -50,7 +50,7 @@ public sealed class SaveData
         _values = blob.values.Select(SaveDataBlob.SerializeToByteArray).ToArray();
         _savedBase64String = text;
         ServerSyncDone = true;
-        Trace.Write("save", ("from", "server"), ("result", "loaded"), ("keys", _keys.Length), ("bytes", text.Length), ("refused", refused.Count));
+        Trace.Write(TraceKinds.Save, ("from", "server"), ("result", "loaded"), ("keys", _keys.Length), ("bytes", text.Length), ("refused", refused.Count));
         return true;
     }
 
@@ -131,7 +131,7 @@ public sealed class SaveData
     {
         if (_backend() is not { } backend)
             return null;
-        Trace.Write("save", ("to", "server"), ("keys", _keys!.Length), ("bytes", text.Length), ("result", "sent"));
+        Trace.Write(TraceKinds.Save, ("to", "server"), ("keys", _keys!.Length), ("bytes", text.Length), ("result", "sent"));
         _inFlightBase64String = text;
         return backend.Send(new RequestSaveData { data = text }, BackendManager.RequestTimeoutMillis);
     }
@@ -144,7 +144,7 @@ public sealed class SaveData
         var success = result.ResultCode == ErrorCodes.Success;
         if (success)
             _savedBase64String = text;
-        Trace.Write("save", ("to", "server"), ("keys", keyCount), ("bytes", text.Length), ("result", result.ResultCode.ToString()));
+        Trace.Write(TraceKinds.Save, ("to", "server"), ("keys", keyCount), ("bytes", text.Length), ("result", result.ResultCode.ToString()));
         onComplete?.Invoke(success);
     }
 

@@ -234,7 +234,7 @@ public sealed class ApplicationBehaviour : Behaviour
             return;
         var render = RenderSettings.Current;
         var profile = SystemInfo.Profile;
-        Trace.Write("quality",
+        Trace.Write(TraceKinds.Quality,
             ("level", level),
             ("applied", applied),
             ("device", entry >= 0 ? $"entry {entry}" : "none"),
@@ -274,7 +274,7 @@ public sealed class ApplicationBehaviour : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        Trace.Write("app", ("event", "pause"), ("value", paused));
+        Trace.Write(TraceKinds.AppEvent, ("event", "pause"), ("value", paused));
         StartRoutine(OnPause(paused));
     }
 
@@ -292,13 +292,13 @@ public sealed class ApplicationBehaviour : Behaviour
 
     protected override void OnApplicationFocus(bool focused)
     {
-        Trace.Write("app", ("event", "focus"), ("value", focused));
+        Trace.Write(TraceKinds.AppEvent, ("event", "focus"), ("value", focused));
         _shell?.OnApplicationFocus(focused);
     }
 
     protected override void OnApplicationQuit()
     {
-        Trace.Write("app", ("event", "quit"));
+        Trace.Write(TraceKinds.AppEvent, ("event", "quit"));
         SaveGameManager?.RequestSaveToServer();
         _shell?.OnApplicationQuit();
     }
@@ -306,7 +306,7 @@ public sealed class ApplicationBehaviour : Behaviour
     /// <summary>The in-app browser closed: the shell regains focus now, <see cref="OnWebViewClosed"/> follows a frame later.</summary>
     public void OnModalClosed(string? _)
     {
-        Trace.Write("app", ("event", "modal-closed"));
+        Trace.Write(TraceKinds.AppEvent, ("event", "modal-closed"));
         _shell?.OnApplicationFocus(true);
         StartRoutine(RaiseWebViewClosedNextFrame());
     }
@@ -314,7 +314,7 @@ public sealed class ApplicationBehaviour : Behaviour
     private IEnumerator RaiseWebViewClosedNextFrame()
     {
         yield return new WaitForSeconds(0f);
-        Trace.Write("app", ("event", "web-view-closed"));
+        Trace.Write(TraceKinds.AppEvent, ("event", "web-view-closed"));
         _accountManager.OnWebViewClosed();
         OnWebViewClosed();
     }
@@ -325,7 +325,7 @@ public sealed class ApplicationBehaviour : Behaviour
         if (url is null)
             return;
         // The query holds the login's one-time code, so only the address itself is traced.
-        Trace.Write("app", ("event", "open-with-url"), ("url", url.Split('?')[0]));
+        Trace.Write(TraceKinds.AppEvent, ("event", "open-with-url"), ("url", url.Split('?')[0]));
         _accountManager.OnOpenWithUrl(url);
         if (_webView.IsAlive())
             _webView!.OnOpenWithUrl(url);
@@ -349,7 +349,7 @@ public sealed class ApplicationBehaviour : Behaviour
 
     private IEnumerator ReloadAndWait()
     {
-        Trace.Write("reload", ("step", "start"));
+        Trace.Write(TraceKinds.Reload, ("step", "start"));
         TagInfo.PublicKeys.Clear();
         if (_shell is not null)
             yield return _shell.DeInit();
@@ -366,13 +366,13 @@ public sealed class ApplicationBehaviour : Behaviour
                 {
                     const string message = "Reload stopped: the asset manager still had work after 300 updates.";
                     Debug.LogError(message, "reload");
-                    Trace.Write("reload", ("step", "error"), ("message", message));
+                    Trace.Write(TraceKinds.Reload, ("step", "error"), ("message", message));
                     yield break;
                 }
                 yield return null;
             }
         }
-        Trace.Write("reload", ("step", "load-bootup"));
+        Trace.Write(TraceKinds.Reload, ("step", "load-bootup"));
         RoutineRunner.StopAllRoutines();
         RoutineRunner.Destroy();
         SceneManager.LoadScene(BootupBehaviour.BootupSceneName, LoadSceneMode.Single);
@@ -411,7 +411,7 @@ public sealed class ApplicationBehaviour : Behaviour
     }
 
     /// <summary>The "boot" trace record of a start-up stage, the bootup scene's first among them.</summary>
-    internal static void TraceStage(string stage) => Trace.Write("boot", ("stage", stage));
+    internal static void TraceStage(string stage) => Trace.Write(TraceKinds.Boot, ("stage", stage));
 
-    private static void TraceService(string name, string action) => Trace.Write("service", ("name", name), ("action", action));
+    private static void TraceService(string name, string action) => Trace.Write(TraceKinds.Service, ("name", name), ("action", action));
 }

@@ -131,7 +131,7 @@ public sealed partial class AssetManager
             return true;
         bundle.AssetLookup.Remove(assetId);
         bundle.QueuedAssetRequests.RemoveAll(r => r.AssetId == assetId);
-        Trace.Write("bundle", ("name", asset.Object?.Name), ("id", assetId.Value), ("action", "asset-release"), ("result", "ok"));
+        Trace.Write(TraceKinds.Bundle, ("name", asset.Object?.Name), ("id", assetId.Value), ("action", "asset-release"), ("result", "ok"));
         return true;
     }
 
@@ -150,7 +150,7 @@ public sealed partial class AssetManager
                 continue;
             var assetId = GetOrCreateAssetUID(asset.Name, asset.GetType());
             bundle.AssetLookup[assetId] = new Asset(assetId, asset);
-            Trace.Write("bundle", ("name", asset.Name), ("id", assetId.Value), ("action", "asset-load"), ("result", "ok"));
+            Trace.Write(TraceKinds.Bundle, ("name", asset.Name), ("id", assetId.Value), ("action", "asset-load"), ("result", "ok"));
             OnAssetLoadedHandler(asset, bundleId, assetId, asset.Name, false, null);
             assetIds.Add(assetId);
         }
@@ -249,7 +249,7 @@ public sealed partial class AssetManager
                     var asset = request.Operation.Asset;
                     if (asset is not null)
                         bundle.AssetLookup[request.AssetId] = new Asset(request.AssetId, asset);
-                    Trace.Write("bundle", ("name", request.AssetName), ("id", request.AssetId.Value), ("action", "asset-load"), ("result", request.Operation.Error ?? "ok"));
+                    Trace.Write(TraceKinds.Bundle, ("name", request.AssetName), ("id", request.AssetId.Value), ("action", "asset-load"), ("result", request.Operation.Error ?? "ok"));
                     OnAssetLoadedHandler(asset, bundle.Id, request.AssetId, request.AssetName, asset is null, request.Operation.Error);
                     continue;
                 }
@@ -271,7 +271,7 @@ public sealed partial class AssetManager
                 bundle.EngineBundle = null;
                 _bundleLookup.Remove(bundle.Id);
                 _bundles.RemoveAt(i);
-                Trace.Write("bundle", ("name", bundle.Name), ("id", bundle.Id.Value), ("action", "release"), ("result", "ok"));
+                Trace.Write(TraceKinds.Bundle, ("name", bundle.Name), ("id", bundle.Id.Value), ("action", "release"), ("result", "ok"));
                 continue;
             }
             i++;
@@ -281,7 +281,7 @@ public sealed partial class AssetManager
 
     private void RaiseBundleLoaded(BundleUID id, string name, string? error)
     {
-        Trace.Write("bundle", ("name", name), ("id", id.Value), ("action", "load"), ("result", error ?? "ok"));
+        Trace.Write(TraceKinds.Bundle, ("name", name), ("id", id.Value), ("action", "load"), ("result", error ?? "ok"));
         OnBundleLoadedHandler(id, name, error is not null, error);
     }
 }

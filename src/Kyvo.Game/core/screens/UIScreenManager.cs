@@ -85,7 +85,7 @@ public sealed class UIScreenManager
     public void PushScreen(int layer, UIScreenIdentifier id, UITransitionData? data = null, AsyncRequestResult<IUIScreenController>? result = null)
     {
         var stack = Stack(layer);
-        Trace.Write("screen", ("layer", layer), ("id", id.Value), ("action", "push"));
+        Trace.Write(TraceKinds.Screen, ("layer", layer), ("id", id.Value), ("action", "push"));
         OnPushScreenStart(layer, id, data);
         result ??= new AsyncRequestResult<IUIScreenController>();
         stack.PushScreen(result);
@@ -95,7 +95,7 @@ public sealed class UIScreenManager
     public void PopScreen(int layer, UITransitionData? data = null)
     {
         var stack = Stack(layer);
-        Trace.Write("screen", ("layer", layer), ("id", stack.Peek()?.BaseView?.Identifier.Value ?? ""), ("action", "pop"));
+        Trace.Write(TraceKinds.Screen, ("layer", layer), ("id", stack.Peek()?.BaseView?.Identifier.Value ?? ""), ("action", "pop"));
         OnPopScreenStart(layer, data);
         stack.PopScreen();
         OnPopScreenEnd(layer, data);
@@ -104,7 +104,7 @@ public sealed class UIScreenManager
     public void FlushLayer(int layer)
     {
         var stack = Stack(layer);
-        Trace.Write("screen", ("layer", layer), ("id", ""), ("action", "flush"));
+        Trace.Write(TraceKinds.Screen, ("layer", layer), ("id", ""), ("action", "flush"));
         OnFlushLayerStart(layer);
         stack.Flush();
         OnFlushLayerEnd(layer);

@@ -43,7 +43,7 @@ public class MetaStateContextManager<TMetaStateUserData, TMetaStateTransitionDat
         if (!CanEnterContext(contextIdentifier) || !_contextMap.TryGetValue(contextIdentifier, out var target)
             || string.Equals(contextIdentifier, _currentContext, StringComparison.Ordinal) || _isChangingContext)
         {
-            Trace.Write("context", ("from", _currentContext), ("to", contextIdentifier), ("action", "refused"));
+            Trace.Write(TraceKinds.Context, ("from", _currentContext), ("to", contextIdentifier), ("action", "refused"));
             asyncRequestResult?.SetFailure("");
             return false;
         }
@@ -80,7 +80,7 @@ public class MetaStateContextManager<TMetaStateUserData, TMetaStateTransitionDat
     private IEnumerator SwitchRoutine(Info target, TMetaStateTransitionData? transitionData, AsyncRequestResult? callerResult)
     {
         var from = _currentContext;
-        Trace.Write("context", ("from", from), ("to", target.Id), ("action", "switch"));
+        Trace.Write(TraceKinds.Context, ("from", from), ("to", target.Id), ("action", "switch"));
         if (_contextMap.TryGetValue(_currentContext, out var current) && current.Context is { } leaving)
         {
             if (_beforeExitContext is not null)
@@ -107,6 +107,6 @@ public class MetaStateContextManager<TMetaStateUserData, TMetaStateTransitionDat
         else
             callerResult?.SetFailure(enterResult.ErrorMessage ?? "");
         _isChangingContext = false;
-        Trace.Write("context", ("from", from), ("to", target.Id), ("action", enterResult.DidSucceed ? "entered" : "enter-failed"));
+        Trace.Write(TraceKinds.Context, ("from", from), ("to", target.Id), ("action", enterResult.DidSucceed ? "entered" : "enter-failed"));
     }
 }

@@ -37,7 +37,7 @@ public static class UIMessageBox
         var answer = new AsyncRequestResult<MessageBoxButton>();
         if (!CanShowMessageBox || _messageBoxController is not { } controller)
         {
-            Trace.Write("messagebox", ("type", messageBoxType.ToString()), ("title", title), ("action", "refused"));
+            Trace.Write(TraceKinds.MessageBox, ("type", messageBoxType.ToString()), ("title", title), ("action", "refused"));
             answer.SetFailure("");
             return answer;
         }
@@ -53,13 +53,13 @@ public static class UIMessageBox
         yield return controller.DeactivateAsync();
         var inner = new AsyncRequestResult<MessageBoxButton>();
         controller.Setup(type, title, message, inner);
-        Trace.Write("messagebox", ("type", type.ToString()), ("title", title), ("action", "shown"));
+        Trace.Write(TraceKinds.MessageBox, ("type", type.ToString()), ("title", title), ("action", "shown"));
         yield return controller.ActivateAsync();
         yield return inner;
         yield return controller.DeactivateAsync();
         if (inner.DidSucceed)
         {
-            Trace.Write("messagebox", ("type", type.ToString()), ("title", title), ("action", "answered"), ("button", inner.Data.ToString()));
+            Trace.Write(TraceKinds.MessageBox, ("type", type.ToString()), ("title", title), ("action", "answered"), ("button", inner.Data.ToString()));
             answer.SetSuccess(inner.Data);
         }
         else

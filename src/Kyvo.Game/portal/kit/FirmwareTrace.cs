@@ -28,5 +28,5 @@ public static class FirmwareTrace
     public static void Result(string device, string result) => Write("result", device, ("result", result));
 
     private static void Write(string action, string device, params (string Key, object? Value)[] fields)
-        => Trace.Write("firmware", [("action", action), ("device", device), .. fields]);
+        => Trace.Write(TraceKinds.Firmware, [("action", action), ("device", device), .. fields]);
 }

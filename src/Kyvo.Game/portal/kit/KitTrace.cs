@@ -24,7 +24,7 @@ internal static class KitTrace
         if (e.aheadPortal is not null) fields.Add(("aheadPortal", Names(e.aheadPortal)));
         if (e.behindPortal is not null) fields.Add(("behindPortal", Names(e.behindPortal)));
         if (storedScannedCar) fields.Add(("dataStore", "TKKIT_SCANNED_CAR_ID"));
-        Trace.Write("kit", fields.ToArray());
+        Trace.Write(TraceKinds.KitEvent, fields.ToArray());
     }
 
     private static string[] Names(List<VelmoraPieceConfiguration> pieces)

@@ -179,7 +179,7 @@ public static class Service
         }
         var name = CommandName(packet.Command);
         Print("Received accessory command: " + name);
-        Trace.Write("accessory-rx", ("hex", Convert.ToHexString(packetBytes)), ("command", name));
+        Trace.Write(TraceKinds.AccessoryReceived, ("hex", Convert.ToHexString(packetBytes)), ("command", name));
         switch ((Track.CommandType)packet.Command)
         {
             case Track.CommandType.TableResponse:
@@ -377,7 +377,7 @@ public static class Service
         var message = new AppToPortal { AccessoryMessage = ByteString.CopyFrom(packet), TimestampSec = TimestampSec() };
         var bytes = message.ToByteArray();
         Print("send accessory data, bytes: " + Utils.ByteArrayToString(bytes));
-        Trace.Write("accessory-tx", ("hex", Convert.ToHexString(packet)), ("command", command));
+        Trace.Write(TraceKinds.AccessorySent, ("hex", Convert.ToHexString(packet)), ("command", command));
         Ble.SendData(bytes);
     }
 

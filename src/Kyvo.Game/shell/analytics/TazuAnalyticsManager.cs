@@ -336,7 +336,7 @@ public sealed class TazuAnalyticsManager
         if (queued)
             _collector!.Add(DatabaseName, table, record);
         if (Trace.Enabled)
-            Trace.Write("analytics", ("database", DatabaseName), ("table", table), ("order", order), ("queued", queued),
+            Trace.Write(TraceKinds.Analytics, ("database", DatabaseName), ("table", table), ("order", order), ("queued", queued),
                 ("columns", new Dictionary<string, object>(record, StringComparer.Ordinal)));
     }
 }

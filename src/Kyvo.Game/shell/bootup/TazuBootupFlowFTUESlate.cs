@@ -44,7 +44,7 @@ public sealed partial class TazuBootupFlowFTUESlate : TazuBootupFlowPanel
         _currentSlateIndex = index;
         _requestedSlateIndex = -1;
         _analyticsManager?.PostFTUEProgressEvent(id);
-        Kyvo.Engine.Diagnostics.Trace.Write("screen", ("action", "slate"), ("id", id));
+        Kyvo.Engine.Diagnostics.Trace.Write(Kyvo.Engine.Diagnostics.TraceKinds.Screen, ("action", "slate"), ("id", id));
     }
 
     private void SetButtonText()

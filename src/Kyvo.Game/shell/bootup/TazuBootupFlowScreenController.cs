@@ -149,7 +149,7 @@ public sealed partial class TazuBootupFlowScreenController : Quasmir.UIScreenCon
             _ => (SetVolumePanelId, BootupSlateIds, (string?)ScanCarPanelId),
         };
         _ftueSlatePanel.SlateData = new TazuBootupFlowFTUESlate.FTUESlateData { IdList = slates.ToList(), ExitToPanelId = exit };
-        Trace.Write("bootup", ("action", "start"), ("flow", _flow.ToString()));
+        Trace.Write(TraceKinds.BootupFlow, ("action", "start"), ("flow", _flow.ToString()));
         _panelManager.TryRequestPanel(first);
     }
 
@@ -186,7 +186,7 @@ public sealed partial class TazuBootupFlowScreenController : Quasmir.UIScreenCon
         _carLoader?.LoadSharedAssetsIfNotStarted();
         _panelManager?.TryRequestNoPanel();
         _requestedBackToGarage = true;
-        Trace.Write("bootup", ("action", "end-requested"), ("flow", _flow.ToString()));
+        Trace.Write(TraceKinds.BootupFlow, ("action", "end-requested"), ("flow", _flow.ToString()));
     }
 
     public void StartMusicIfRequired()
@@ -207,7 +207,7 @@ public sealed partial class TazuBootupFlowScreenController : Quasmir.UIScreenCon
             if (_carLoader is null || _carLoader.ShadersWarmedup())
             {
                 _exiting = true;
-                Trace.Write("bootup", ("action", "dismiss"), ("flow", _flow.ToString()));
+                Trace.Write(TraceKinds.BootupFlow, ("action", "dismiss"), ("flow", _flow.ToString()));
                 _game?.RequestDimissBootupFlow();
             }
             else

@@ -113,7 +113,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
         if (_loadRequests is null)
             return;
         _loadRequests.Enqueue(new LoadRequest(apn, carInstantiatedCallback, new List<string>(2)));
-        Trace.Write("car", ("action", "request"), ("apn", apn));
+        Trace.Write(TraceKinds.CarLoader, ("action", "request"), ("apn", apn));
     }
 
     public void ReleaseCar(long apn)
@@ -122,7 +122,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
             return;
         car.RefCount = Math.Max(0, car.RefCount - 1);
         _loadedCarsLookup[apn] = car;
-        Trace.Write("car", ("action", "released"), ("apn", apn), ("refCount", car.RefCount));
+        Trace.Write(TraceKinds.CarLoader, ("action", "released"), ("apn", apn), ("refCount", car.RefCount));
         UpdateLoading();
     }
 
@@ -147,7 +147,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
         _shaderVariantCollection = null;
         _shadersWarmedup = false;
         _assetManagerContext?.ReleaseAllAssets();
-        Trace.Write("car", ("action", "unloaded-all"));
+        Trace.Write(TraceKinds.CarLoader, ("action", "unloaded-all"));
     }
 
     public bool IsCarSuppported(long apn) => apn > 0 && _carFactory is not null && _carFactory.HasAssetBundle(GetAssetBundleName(apn));
@@ -200,7 +200,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
         {
             collection.WarmUp();
             _shadersWarmedup = true;
-            Trace.Write("car", ("action", "shaders-warmed"), ("collection", collection.Name));
+            Trace.Write(TraceKinds.CarLoader, ("action", "shaders-warmed"), ("collection", collection.Name));
             return;
         }
         if (!_sharedAssetsLoaded)
@@ -320,7 +320,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
             _loadedCarsLookup.Remove(apn);
         }
         _reusableApnList.Clear();
-        Trace.Write("car", ("action", "family-unloaded"), ("apns", unloaded), ("bundles", bundles));
+        Trace.Write(TraceKinds.CarLoader, ("action", "family-unloaded"), ("apns", unloaded), ("bundles", bundles));
     }
 
     /// <summary>Gives back exactly the bundles the car's load asked for.</summary>
@@ -391,7 +391,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
         tracker._apn = request.Apn;
         tracker._carLoader = this;
         Util.SetObjectAndChildrensLayer(instance, 0);
-        Trace.Write("car", ("action", "served"), ("apn", request.Apn), ("bundle", bundleName), ("source", source),
+        Trace.Write(TraceKinds.CarLoader, ("action", "served"), ("apn", request.Apn), ("bundle", bundleName), ("source", source),
             ("file", _carFactory.GetBundlePath(bundleName, out var file) is null ? "none" : file), ("refCount", car.RefCount));
         request.CarInstantiatedCallback?.Invoke(request.Apn, instance);
     }
@@ -399,7 +399,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
     private static void Fail(LoadRequest request, string bundleName, string reason)
     {
         Debug.LogWarning($"Car {request.Apn} ('{bundleName}') cannot load: {reason}");
-        Trace.Write("car", ("action", "failed"), ("apn", request.Apn), ("bundle", bundleName), ("reason", reason));
+        Trace.Write(TraceKinds.CarLoader, ("action", "failed"), ("apn", request.Apn), ("bundle", bundleName), ("reason", reason));
         request.CarInstantiatedCallback?.Invoke(request.Apn, null);
     }
 
@@ -425,6 +425,6 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
             }
         _sharedAssetsLoaded = true;
         _loadedSharedAssetsRoutine = null;
-        Trace.Write("car", ("action", "shared-loaded"), ("bundle", SharedBundleName), ("collection", _shaderVariantCollection?.Name));
+        Trace.Write(TraceKinds.CarLoader, ("action", "shared-loaded"), ("bundle", SharedBundleName), ("collection", _shaderVariantCollection?.Name));
     }
 }

@@ -11,7 +11,6 @@ namespace Tazu;
 /// </summary>
 public sealed partial class TazuGarageCarAnimations
 {
-    public const string TraceKind = "garage-car";
 
     private TazuGarageGameModeBehaviour? _behaviour;
     private ITazuCarLoader? _carLoader;
@@ -78,7 +77,7 @@ public sealed partial class TazuGarageCarAnimations
     {
         if (!_inited || _sequencePlayerQueue!.IsPlaying() || !TryFindTransition(transitionName, out var index))
         {
-            Trace.Write(TraceKind, ("event", "transition"), ("name", transitionName), ("apn", loadCarApn), ("started", false));
+            Trace.Write(TraceKinds.GarageCar, ("event", "transition"), ("name", transitionName), ("apn", loadCarApn), ("started", false));
             return false;
         }
         var transition = _carTransitionDataList[index];
@@ -115,7 +114,7 @@ public sealed partial class TazuGarageCarAnimations
                 AudioSwapListIndex = electric ? 1 : 0,
             });
         }
-        Trace.Write(TraceKind, ("event", "transition"), ("name", transition.Name), ("apn", loadCarApn), ("started", true));
+        Trace.Write(TraceKinds.GarageCar, ("event", "transition"), ("name", transition.Name), ("apn", loadCarApn), ("started", true));
         _onAnimationAboutToStart?.Invoke();
         _sequencePlayerQueue.Play(_reusableQueueData);
         if (swapIn == 0)
@@ -204,7 +203,7 @@ public sealed partial class TazuGarageCarAnimations
     private void RemoveShownCar()
     {
         if (_carInstanceApn > 0)
-            Trace.Write(TraceKind, ("event", "car-left"), ("apn", _carInstanceApn));
+            Trace.Write(TraceKinds.GarageCar, ("event", "car-left"), ("apn", _carInstanceApn));
         DestroyMainCarRootCars();
         _carInstanceApn = 0;
         _carInstance = null;
@@ -214,7 +213,7 @@ public sealed partial class TazuGarageCarAnimations
     private void SwapInQueuedCar(GameObject car)
     {
         if (_carInstanceApn > 0)
-            Trace.Write(TraceKind, ("event", "car-left"), ("apn", _carInstanceApn));
+            Trace.Write(TraceKinds.GarageCar, ("event", "car-left"), ("apn", _carInstanceApn));
         if (_behaviour?.MainCarRootReplaceBehaviour is { } carRoot)
         {
             DestroyMainCarRootCars();
@@ -228,14 +227,14 @@ public sealed partial class TazuGarageCarAnimations
         _carInstance = car;
         _queuedCarInstanceApn = 0;
         _queuedCarInstance = null;
-        Trace.Write(TraceKind, ("event", "swap-in"), ("apn", _carInstanceApn));
+        Trace.Write(TraceKinds.GarageCar, ("event", "swap-in"), ("apn", _carInstanceApn));
     }
 
     private void OnCarLoaded(long apn, GameObject? car)
     {
         _openLoadRequestCount--;
         var wanted = apn == _carApnLoadRequest && _sequencePlayerQueue is { } queue && queue.IsPlaying();
-        Trace.Write(TraceKind, ("event", "car-arrived"), ("apn", apn), ("loaded", car is not null), ("used", wanted && car is not null));
+        Trace.Write(TraceKinds.GarageCar, ("event", "car-arrived"), ("apn", apn), ("loaded", car is not null), ("used", wanted && car is not null));
         if (car is null)
         {
             // A car that could not be loaded ends the wait at the swap-in step: the transition goes on

@@ -193,6 +193,6 @@ public sealed partial class TazuGarageCarController
         if (_state == state)
             return;
         _state = state;
-        Trace.Write(TazuGarageCarAnimations.TraceKind, ("event", "state"), ("state", state.ToString()));
+        Trace.Write(TraceKinds.GarageCar, ("event", "state"), ("state", state.ToString()));
     }
 }

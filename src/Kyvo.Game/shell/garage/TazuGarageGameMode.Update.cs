@@ -214,7 +214,7 @@ public sealed partial class TazuGarageGameMode
         _lastSelectedAttractIndex = -1;
         ResetAttract();
         _attractAnimations?.SetAttractAnimations(garageHub.AttractPlayerableDirectorDataList, SelectNextAttractAnimationIndex);
-        Trace.Write(TraceKind, ("action", "entering"), ("hub", garageHub.Name), ("reason", reason));
+        Trace.Write(TraceKinds.GarageHub, ("action", "entering"), ("hub", garageHub.Name), ("reason", reason));
     }
 
     private void FinishedEnteringHub(Hub hub)
@@ -222,7 +222,7 @@ public sealed partial class TazuGarageGameMode
         if (GetGarageHub(hub) is not { } garageHub)
             return;
         garageHub.FinishedEnteringHub();
-        Trace.Write(TraceKind, ("action", "entered"), ("hub", garageHub.Name));
+        Trace.Write(TraceKinds.GarageHub, ("action", "entered"), ("hub", garageHub.Name));
         OnHubFinishedEntering(GetHubName(hub));
     }
 
@@ -232,7 +232,7 @@ public sealed partial class TazuGarageGameMode
             return;
         garageHub.FinishedExitingHub();
         ResetAttract();
-        Trace.Write(TraceKind, ("action", "exited"), ("hub", garageHub.Name));
+        Trace.Write(TraceKinds.GarageHub, ("action", "exited"), ("hub", garageHub.Name));
     }
 
     private bool IsReadyToStartExitingHub(Hub hub) => GetGarageHub(hub)?.IsReadyToStartExitingHub() ?? true;

@@ -14,7 +14,6 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
     public const string GameName = "Garage";
     public const string ButtonReason = "Button";
     public const string StartAppReason = "StartApp";
-    public const string TraceKind = "hub";
     private const float _timeUntilBringInDCC = 4.0f;
     private const int _allowHubTransitionsAfterCarStationaryCount = 2;
     private const float _timeToHoldIntro = 4.0f;
@@ -104,7 +103,7 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
         _requestedHub = hub;
         _requestHubReason = reason;
         _transitioningBetweenHubs = true;
-        Trace.Write(TraceKind, ("action", "request"), ("hub", GetHubName(hub)), ("reason", reason));
+        Trace.Write(TraceKinds.GarageHub, ("action", "request"), ("hub", GetHubName(hub)), ("reason", reason));
         return true;
     }
 

@@ -23,7 +23,6 @@ public sealed partial class TazuCollection : TazuGarageHub
     public const float MinTryCloseBayTime = 7.0f;
     public const float MaxTryCloseBayTime = 12.0f;
     public const float MinTimeOpen = 10.0f;
-    public const string TraceKind = "collection";
 
     private TazuCollectionBehaviour? _collectionBehaviour;
     private List<CarBay> _carBays = new();
@@ -127,7 +126,7 @@ public sealed partial class TazuCollection : TazuGarageHub
                 bay.Apn = apn;
                 _loadingCar = true;
                 mayAssign = false;
-                Trace.Write(TraceKind, ("bay", i), ("action", "load"), ("apn", apn));
+                Trace.Write(TraceKinds.CollectionBay, ("bay", i), ("action", "load"), ("apn", apn));
                 CarLoader?.RequestLoadCar(apn, OnCarLoaded);
             }
 
@@ -175,7 +174,7 @@ public sealed partial class TazuCollection : TazuGarageHub
             // A car that cannot be loaded frees its bay for another car; the bay stays closed.
             if (waiting is not null && waiting.State == StateType.Closed)
                 waiting.Apn = InvalidApn;
-            Trace.Write(TraceKind, ("bay", index), ("action", "load-failed"), ("apn", apn));
+            Trace.Write(TraceKinds.CollectionBay, ("bay", index), ("action", "load-failed"), ("apn", apn));
             return;
         }
         if (waiting is null)
@@ -283,7 +282,7 @@ public sealed partial class TazuCollection : TazuGarageHub
         bay.State = state;
         // The bays open and close all the while the collection idles: no fields are made unless a trace is kept.
         if (Trace.Enabled)
-            Trace.Write(TraceKind, ("bay", index), ("action", state.ToString()), ("apn", bay.Apn));
+            Trace.Write(TraceKinds.CollectionBay, ("bay", index), ("action", state.ToString()), ("apn", bay.Apn));
     }
 
     private void PlayOneShot(AudioClip? clip)

@@ -39,7 +39,7 @@ public sealed class TazuHardwareBackButton
         if (!_hasBackButtonEvent)
             return false;
         _hasBackButtonEvent = false;
-        Trace.Write("back", ("taker", taker), ("minimise", false));
+        Trace.Write(TraceKinds.BackKey, ("taker", taker), ("minimise", false));
         return true;
     }
 
@@ -50,14 +50,14 @@ public sealed class TazuHardwareBackButton
             return false;
         _hasBackButtonEvent = false;
         _minimiseRequested = true;
-        Trace.Write("back", ("taker", taker), ("minimise", true));
+        Trace.Write(TraceKinds.BackKey, ("taker", taker), ("minimise", true));
         return true;
     }
 
     public void MinimiseApplicationIfRequested()
     {
         if (_hasBackButtonEvent)
-            Trace.Write("back", ("taker", Background), ("minimise", true));
+            Trace.Write(TraceKinds.BackKey, ("taker", Background), ("minimise", true));
         if (_minimiseRequested || _hasBackButtonEvent)
             AndroidJava.Activity.MoveTaskToBack(true);
         _hasBackButtonEvent = false;

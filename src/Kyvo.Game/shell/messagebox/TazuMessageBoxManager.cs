@@ -202,6 +202,6 @@ public sealed partial class TazuMessageBoxManager
         fields[0] = ("id", id);
         fields[1] = ("action", action);
         more.CopyTo(fields, 2);
-        Trace.Write("messagebox", fields);
+        Trace.Write(TraceKinds.MessageBox, fields);
     }
 }

@@ -24,7 +24,6 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
     public const float FinishAfterIdleTime = 180f;
     public const float PlayPromptAfterSeconds = 30f;
     public const float PlayInstructionsAfterSeconds = 15f;
-    public const string TraceKind = "dino-battle";
 
     private const int MusicTrackWaiting = 0;
     private const int MusicTrackBattle = 1;
@@ -128,7 +127,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
         TelemetryTracker?.StartGame(GameName, reason);
         TelemetryTracker?.StartGameRound();
         ReadyToHideLoadingScreen = true;
-        Trace.Write(TraceKind, ("event", "start"), ("reason", reason));
+        Trace.Write(TraceKinds.DinoBattle, ("event", "start"), ("reason", reason));
     }
 
     protected override void OnCarDriveBy(TazuCarEvent carEvent)
@@ -137,7 +136,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
         var speed = TazuDriveBySpeed.ToScaleMph(carEvent.Speed);
         if (_gameState != GameState.Playing || _carDriveByQueue is not { } queue || queue.Count >= MaxCarDriveByQueueSize || _lastDriveByCarApnQueue is not { } last)
         {
-            Trace.Write(TraceKind, ("event", "dropped"), ("apn", apn), ("speed", speed), ("state", _gameState.ToString()));
+            Trace.Write(TraceKinds.DinoBattle, ("event", "dropped"), ("apn", apn), ("speed", speed), ("state", _gameState.ToString()));
             return;
         }
         while (last.Count > MaxLastDriveByQueueSize - 1)
@@ -147,7 +146,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
         // The damage is a sum of outside readings: it stops at the largest integer instead of wrapping.
         _score = (int)Math.Min((long)_score + speed, int.MaxValue);
         TelemetryTracker?.IncrementInteractions();
-        Trace.Write(TraceKind, ("event", "drive-by"), ("apn", apn), ("speed", speed), ("score", _score));
+        Trace.Write(TraceKinds.DinoBattle, ("event", "drive-by"), ("apn", apn), ("speed", speed), ("score", _score));
     }
 
     protected override void OnUpdate(float dt)
@@ -278,7 +277,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
     {
         if (Finishing)
             return;
-        Trace.Write(TraceKind, ("event", "finish"), ("reason", reason), ("hits", _hitAnimCount), ("score", _score));
+        Trace.Write(TraceKinds.DinoBattle, ("event", "finish"), ("reason", reason), ("hits", _hitAnimCount), ("score", _score));
         BeginFinish(minimumTimeToFinish, reason);
     }
 
@@ -291,7 +290,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
         var last = _lastDriveByCarApnQueue!;
         _outroCarLoadingCount = last.Count;
         _outroCarsLoadedCount = 0;
-        Trace.Write(TraceKind, ("event", "preparing-outro"), ("cars", string.Join(",", last)));
+        Trace.Write(TraceKinds.DinoBattle, ("event", "preparing-outro"), ("cars", string.Join(",", last)));
         while (last.Count > 0)
             QueueCarToLoad(last.Dequeue());
     }
@@ -330,7 +329,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
             }
         }
         _defeatDinoVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
-        Trace.Write(TraceKind, ("event", "outro"), ("damage", _score), ("cars", _outroCarsLoadedCount), ("orDidHe", _orDidHeOutro));
+        Trace.Write(TraceKinds.DinoBattle, ("event", "outro"), ("damage", _score), ("cars", _outroCarsLoadedCount), ("orDidHe", _orDidHeOutro));
         OnGameModeStartOutro();
     }
 
@@ -357,7 +356,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
         _playingHitAnimationTime = 0f;
         _playingHitAnimationCar = car;
         _hitAnimCount++;
-        Trace.Write(TraceKind, ("event", "hit"), ("apn", apn), ("animation", index), ("hits", _hitAnimCount));
+        Trace.Write(TraceKinds.DinoBattle, ("event", "hit"), ("apn", apn), ("animation", index), ("hits", _hitAnimCount));
     }
 
     private void StopHit()

@@ -27,7 +27,6 @@ public sealed partial class TazuRaceGameMode : TazuGameMode
     public const float HoldCarsTime = 0.5f;
     public const float PlayPromptAfterSeconds = 30f;
     public const float PlayInstructionsAfterSeconds = 15f;
-    public const string TraceKind = "race";
 
     private const int MusicTrackWaiting = 0;
     private const int MusicTrackRacing = 1;
@@ -107,7 +106,7 @@ public sealed partial class TazuRaceGameMode : TazuGameMode
         TelemetryTracker?.StartGame(GameName, reason);
         TelemetryTracker?.StartGameRound();
         ReadyToHideLoadingScreen = true;
-        Trace.Write(TraceKind, ("event", "start"), ("reason", reason));
+        Trace.Write(TraceKinds.Race, ("event", "start"), ("reason", reason));
     }
 
     protected override void OnCarDriveBy(TazuCarEvent carEvent)
@@ -117,14 +116,14 @@ public sealed partial class TazuRaceGameMode : TazuGameMode
         var speed = TazuDriveBySpeed.ToScaleMph(carEvent.Speed);
         if (_carDriveByQueue is not { } queue || queue.Count >= MaxCarDriveByQueueSize)
         {
-            Trace.Write(TraceKind, ("event", "dropped"), ("apn", apn), ("speed", speed));
+            Trace.Write(TraceKinds.Race, ("event", "dropped"), ("apn", apn), ("speed", speed));
             return;
         }
         var driveBy = new CarDriveByData(apn, speed, _carDriveByCount + 1);
         queue.Enqueue(driveBy);
         _carDriveByCount++;
         TelemetryTracker?.IncrementInteractions();
-        Trace.Write(TraceKind, ("event", "drive-by"), ("apn", apn), ("speed", speed), ("place", driveBy.Position));
+        Trace.Write(TraceKinds.Race, ("event", "drive-by"), ("apn", apn), ("speed", speed), ("place", driveBy.Position));
     }
 
     protected override void OnUpdate(float dt)
@@ -193,7 +192,7 @@ public sealed partial class TazuRaceGameMode : TazuGameMode
         PlayCrossLine(behaviour.CarCrossLineAnimationList[slot], driveBy, car);
         _loadingCarDriveBy = null;
         _nextAnimationSlotIndex++;
-        Trace.Write(TraceKind, ("event", "finisher"), ("apn", apn), ("speed", driveBy.Speed), ("place", driveBy.Position), ("slot", slot));
+        Trace.Write(TraceKinds.Race, ("event", "finisher"), ("apn", apn), ("speed", driveBy.Speed), ("place", driveBy.Position), ("slot", slot));
         if (CarLoadedCount == 1)
         {
             if (behaviour.IntroResetSequence is { } reset)
@@ -257,7 +256,7 @@ public sealed partial class TazuRaceGameMode : TazuGameMode
     {
         if (Finishing)
             return;
-        Trace.Write(TraceKind, ("event", "finish"), ("reason", reason), ("finishers", _carDriveByCount), ("cars", CarLoadedCount));
+        Trace.Write(TraceKinds.Race, ("event", "finish"), ("reason", reason), ("finishers", _carDriveByCount), ("cars", CarLoadedCount));
         BeginFinish(minimumTimeToFinish, reason);
     }
 
@@ -318,7 +317,7 @@ public sealed partial class TazuRaceGameMode : TazuGameMode
             Play(slot.OutroSequencePlayer);
         }
         _outroAnimationsPlaying = true;
-        Trace.Write(TraceKind, ("event", "outro"));
+        Trace.Write(TraceKinds.Race, ("event", "outro"));
     }
 
     private static void ResetAllAnimations(TazuRaceGameModeBehaviour behaviour)

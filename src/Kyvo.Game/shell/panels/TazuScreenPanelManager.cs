@@ -124,7 +124,7 @@ public sealed partial class TazuScreenPanelManager
         }
         if (panel.PanelAnimator is { } panelAnimator && panel.GetPanelAnimationState(predecessorId) is { Length: > 0 } state)
             panelAnimator.Play(state, 0, 0f);
-        Trace.Write("screen", ("action", "panel"), ("id", panel.Id), ("from", predecessorId));
+        Trace.Write(TraceKinds.Screen, ("action", "panel"), ("id", panel.Id), ("from", predecessorId));
         panel.Start();
     }
 

@@ -18,7 +18,7 @@ public sealed partial class TazuPermissionPrompt
         public WaitMessageBox(TazuMessageBoxManager? messageBoxManager, string kind, string description, string buttonText)
         {
             _kind = kind;
-            Trace.Write("portal-state", ("action", "prompt"), ("prompt", kind), ("message", description));
+            Trace.Write(TraceKinds.PortalState, ("action", "prompt"), ("prompt", kind), ("message", description));
             if (messageBoxManager is null
                 || !messageBoxManager.TryQueueMessage(null, description, null, null, buttonText, OnAccepted, OnCancelled, MessagePriority, MessageId))
                 OnCancelled();
@@ -37,7 +37,7 @@ public sealed partial class TazuPermissionPrompt
             if (!KeepWaiting)
                 return;
             flag = true;
-            Trace.Write("portal-state", ("action", "answer"), ("prompt", _kind), ("answer", answer));
+            Trace.Write(TraceKinds.PortalState, ("action", "answer"), ("prompt", _kind), ("answer", answer));
         }
     }
 }

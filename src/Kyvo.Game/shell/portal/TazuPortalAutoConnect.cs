@@ -80,7 +80,7 @@ public sealed class TazuPortalAutoConnect
             return;
         StopAutoConnect();
         _allowConnections = true;
-        Trace.Write("portal-state", ("action", "auto-connect"), ("running", true));
+        Trace.Write(TraceKinds.PortalState, ("action", "auto-connect"), ("running", true));
         _checkLoop = RoutineRunner.StartRoutine(CheckForConnect());
     }
 
@@ -92,7 +92,7 @@ public sealed class TazuPortalAutoConnect
             RoutineRunner.StopRoutine(_checkLoop);
             _checkLoop = null;
             _lastCheck = null;
-            Trace.Write("portal-state", ("action", "auto-connect"), ("running", false));
+            Trace.Write(TraceKinds.PortalState, ("action", "auto-connect"), ("running", false));
         }
         DropLink();
     }
@@ -112,7 +112,7 @@ public sealed class TazuPortalAutoConnect
     private void OnFocusChanged(string reason)
     {
         _checkForConnectionCountdown = CheckConnectionTime;
-        Trace.Write("portal-state", ("action", "drop"), ("reason", reason));
+        Trace.Write(TraceKinds.PortalState, ("action", "drop"), ("reason", reason));
         DropLink();
     }
 
@@ -144,7 +144,7 @@ public sealed class TazuPortalAutoConnect
         // A find that arrives after a pause or a focus change dropped the link waits for the next check.
         var connect = _allowConnections && !_isPaused && kitEvent.portalAddress is { Length: > 0 }
                       && Ble.GetPeripheralState() == Ble.PeripheralState.Disconnected;
-        Trace.Write("portal-state", ("action", "found"), ("address", kitEvent.portalAddress), ("connect", connect));
+        Trace.Write(TraceKinds.PortalState, ("action", "found"), ("address", kitEvent.portalAddress), ("connect", connect));
         if (connect)
             manager.ConnectTo(kitEvent.portalAddress!);
     }
@@ -211,7 +211,7 @@ public sealed class TazuPortalAutoConnect
         if (result == _lastCheck && result != "scan")
             return;
         _lastCheck = result;
-        Trace.Write("portal-state", ("action", "check"), ("result", result));
+        Trace.Write(TraceKinds.PortalState, ("action", "check"), ("result", result));
     }
 
     private IEnumerator GetConnectionPermissions()
@@ -222,7 +222,7 @@ public sealed class TazuPortalAutoConnect
         var granted = request.Succeeded;
         var asked = request.DeviceShowCount > 0 || request.RationaleCount > 0;
         var result = granted ? 1 : request.ShowSettingsCount > 0 ? 2 : 0;
-        Trace.Write("portal-state", ("action", "permission"), ("granted", granted), ("asked", asked), ("result", result));
+        Trace.Write(TraceKinds.PortalState, ("action", "permission"), ("granted", granted), ("asked", asked), ("result", result));
         if (asked)
             _analyticsManager?.PostPermissionsEvent(PermissionsAnalyticsType, result);
     }
@@ -237,7 +237,7 @@ public sealed class TazuPortalAutoConnect
         while (true)
         {
             _isPaused = true;
-            Trace.Write("portal-state", ("action", "settings-page"), ("page", "bluetooth"));
+            Trace.Write(TraceKinds.PortalState, ("action", "settings-page"), ("page", "bluetooth"));
             SettingsPage.OpenBluetooth();
             // Coming back gives the focus back; an adapter switched on there, or a page that never
             // hands the focus back, ends the wait as well.
@@ -249,7 +249,7 @@ public sealed class TazuPortalAutoConnect
             }
             _isPaused = false;
             var enabled = TKKitBehaviour.instance?.PortalConnectionManager?.BluetoothEnabled ?? false;
-            Trace.Write("portal-state", ("action", "settings-returned"), ("page", "bluetooth"), ("bluetooth", enabled));
+            Trace.Write(TraceKinds.PortalState, ("action", "settings-returned"), ("page", "bluetooth"), ("bluetooth", enabled));
             if (enabled)
                 yield break;
             yield return ShowAndWait(BluetoothOpenSettingsMessage);
@@ -260,13 +260,13 @@ public sealed class TazuPortalAutoConnect
     private IEnumerator ShowAndWait(string definitionId)
     {
         _messageBoxVisible = true;
-        Trace.Write("portal-state", ("action", "prompt"), ("prompt", definitionId));
+        Trace.Write(TraceKinds.PortalState, ("action", "prompt"), ("prompt", definitionId));
         // A box that cannot be queued never closes: the wait ends at once and the loop checks again later.
         if (_messageBoxDispatcher?.TryQueueMessageDefinition(definitionId, MessageBoxDismissed, MessageBoxDismissed, MessageId) != true)
             MessageBoxDismissed();
         while (_messageBoxVisible)
             yield return null;
-        Trace.Write("portal-state", ("action", "answer"), ("prompt", definitionId), ("answer", "closed"));
+        Trace.Write(TraceKinds.PortalState, ("action", "answer"), ("prompt", definitionId), ("answer", "closed"));
     }
 
     private void MessageBoxDismissed() => _messageBoxVisible = false;

@@ -45,7 +45,7 @@ public sealed class TazuPortalState : TazuReadablePortalState
         Clear();
         _chargeLevel = 1f;
         _isConnected = true;
-        Trace.Write("portal-state", ("action", "state"), ("connected", true));
+        Trace.Write(TraceKinds.PortalState, ("action", "state"), ("connected", true));
     }
 
     public void Disconnected()
@@ -53,7 +53,7 @@ public sealed class TazuPortalState : TazuReadablePortalState
         var was = _isConnected;
         Clear();
         if (was)
-            Trace.Write("portal-state", ("action", "state"), ("connected", false));
+            Trace.Write(TraceKinds.PortalState, ("action", "state"), ("connected", false));
     }
 
     public void AddCarOnPortal(TazuCarEvent carEvent)

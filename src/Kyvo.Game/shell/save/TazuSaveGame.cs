@@ -50,7 +50,7 @@ public sealed partial class TazuSaveGame
                 else if (bytes > 0)
                     loaded = TazuSaveGameFormat.Read(file);
             }
-            Trace.Write("save", ("action", "read"), ("file", Filename), ("bytes", bytes));
+            Trace.Write(TraceKinds.Save, ("action", "read"), ("file", Filename), ("bytes", bytes));
         }
         catch (NrbfFormatException e)
         {
@@ -80,13 +80,13 @@ public sealed partial class TazuSaveGame
         {
             var bytes = TazuSaveGameFormat.Write(_data);
             AtomicFile.WriteAllBytes(path, bytes);
-            Trace.Write("save", ("action", "written"), ("file", Filename), ("bytes", bytes.Length));
+            Trace.Write(TraceKinds.Save, ("action", "written"), ("file", Filename), ("bytes", bytes.Length));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Debug.LogError($"The save file '{path}' was not written: {e.Message}", "save");
-            Trace.Write("save", ("action", "failed"), ("file", Filename), ("message", e.Message));
+            Trace.Write(TraceKinds.Save, ("action", "failed"), ("file", Filename), ("message", e.Message));
             return false;
         }
     }
@@ -115,6 +115,6 @@ public sealed partial class TazuSaveGame
             Debug.LogError($"The unreadable save file '{path}' could not be moved aside: {e.Message}", "save");
         }
         Debug.LogWarning($"The save file '{path}' is not a save record ({problem}); starting from defaults.");
-        Trace.Write("save", ("action", "recovered"), ("file", Filename), ("bytes", bytes), ("aside", System.IO.Path.GetFileName(aside)), ("reason", problem));
+        Trace.Write(TraceKinds.Save, ("action", "recovered"), ("file", Filename), ("bytes", bytes), ("aside", System.IO.Path.GetFileName(aside)), ("reason", problem));
     }
 }

@@ -190,5 +190,5 @@ public sealed class TazuVOManager
     }
 
     private static void TraceLine((string Id, string Clip, string Language) line, string action)
-        => Trace.Write("vo", ("id", line.Id), ("language", line.Language), ("clip", line.Clip), ("action", action));
+        => Trace.Write(TraceKinds.VoiceOver, ("id", line.Id), ("language", line.Language), ("clip", line.Clip), ("action", action));
 }
