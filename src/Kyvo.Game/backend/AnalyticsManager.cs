@@ -52,14 +52,13 @@ public sealed partial class AnalyticsManager
         inited = true;
     }
 
-    /// <summary>Every frame the collector's finished uploads are answered; every 15 s the queued events go to it and an upload starts.</summary>
+    /// <summary>Every 15 s the queued events go to the collector and an upload starts.</summary>
     private IEnumerator UploadEvents()
     {
         var waited = 0f;
         while (true)
         {
             yield return null;
-            _collector.DispatchResults();
             waited += Time.UnscaledDeltaTime;
             if (waited < uploadIntervalSeconds)
                 continue;

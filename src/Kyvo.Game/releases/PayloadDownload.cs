@@ -3,7 +3,7 @@ using Kyvo.Engine;
 namespace Zerv.Update;
 
 /// <summary>One payload download and its own outcome: the bytes, or an error text and no bytes.</summary>
-public sealed class PayloadDownload : IKeepWaiting
+public sealed class PayloadDownload : Completion<PayloadDownload, string?>
 {
     internal PayloadDownload(ReleaseInfo release)
     {
@@ -11,10 +11,6 @@ public sealed class PayloadDownload : IKeepWaiting
     }
 
     public ReleaseInfo Release { get; }
-
-    public bool IsCompleted { get; private set; }
-
-    public bool KeepWaiting => !IsCompleted;
 
     /// <summary>The body, for a download kept in memory.</summary>
     public byte[]? Payload { get; private set; }
@@ -25,23 +21,10 @@ public sealed class PayloadDownload : IKeepWaiting
     /// <summary>Bytes received.</summary>
     public long Length { get; private set; }
 
-    public string? Error { get; private set; }
-
-    private readonly OneShotEvent<PayloadDownload> _completed = new();
-
-    /// <summary>Raised once, on the main thread, when it has ended; a handler added later runs at once.</summary>
-    public event Action<PayloadDownload> Completed
-    {
-        add => _completed.Add(value);
-        remove => _completed.Remove(value);
-    }
-
     internal void Finish(byte[]? payload, long length, string? error)
     {
         Payload = payload;
         Length = length;
-        Error = error;
-        IsCompleted = true;
-        _completed.Raise(this);
+        Complete(error);
     }
 }

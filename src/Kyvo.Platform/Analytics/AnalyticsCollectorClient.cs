@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using Kyvo.Engine;
@@ -9,7 +8,8 @@ namespace Kyvo.Platform.Analytics;
 /// <summary>
 /// Queues records and posts them in batches to the collector's endpoint as JSON, with the write
 /// key as a bearer token. A batch that does not arrive goes back to the front of the queue; the
-/// queue is bounded, dropping its oldest records when full.
+/// queue is bounded, dropping its oldest records when full. An upload's result is posted to the
+/// world that asked for it, so it reaches that world's main thread at the start of a frame.
 /// </summary>
 public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
 {
@@ -20,7 +20,6 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
 
     private readonly object _gate = new();
     private readonly LinkedList<QueuedRecord> _queue = new();
-    private readonly ConcurrentQueue<Action> _results = new();
     private AnalyticsCollectorConfiguration? _configuration;
     private Task<bool>? _upload;
     private bool _logging;
@@ -73,12 +72,10 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
         }
     }
 
-    public void Upload(Action onSuccess, Action<int, string> onError) => StartUpload(onSuccess, onError);
-
-    public void DispatchResults()
+    public void Upload(Action onSuccess, Action<int, string> onError)
     {
-        while (_results.TryDequeue(out var result))
-            result();
+        var world = World.Current;
+        StartUpload(() => world.Post(onSuccess), (code, error) => world.Post(() => onError(code, error)));
     }
 
     public bool Flush(TimeSpan timeout)
@@ -86,6 +83,7 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
         var deadline = DateTime.UtcNow + timeout;
         while (QueuedCount > 0 || IsUploading)
         {
+            // A flush waits instead of hearing back: it also runs after the last frame, at the program's end.
             var upload = StartUpload(() => { }, (_, _) => { });
             if (upload is null || !upload.Wait(Remaining(deadline)) || !upload.Result)
                 return false;
@@ -112,7 +110,7 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
             var batch = TakeBatch();
             if (batch.Count == 0)
             {
-                _results.Enqueue(onSuccess);
+                onSuccess();
                 return null;
             }
             _upload = Task.Run(() => Send(batch, onSuccess, onError));
@@ -162,14 +160,13 @@ public sealed class AnalyticsCollectorClient : IAnalyticsCollector, IDisposable
         if (!call.IsNetworkError && !call.IsHttpError)
         {
             Log($"analytics: {batch.Count} records uploaded to '{batch[0].Database}'");
-            _results.Enqueue(onSuccess);
+            onSuccess();
             return true;
         }
         Requeue(batch);
         var code = call.IsNetworkError ? NoAnswer : call.ResponseCode;
         Log(call.IsNetworkError ? $"analytics: upload failed ({call.Error}); {batch.Count} records kept" : $"analytics: upload refused with {code}; {batch.Count} records kept");
-        var error = call.Error;
-        _results.Enqueue(() => onError(code, error));
+        onError(code, call.Error);
         return false;
     }
 

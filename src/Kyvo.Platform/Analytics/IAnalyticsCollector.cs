@@ -2,8 +2,8 @@ namespace Kyvo.Platform.Analytics;
 
 /// <summary>
 /// The analytics event collector client: it queues flat records per database and table and
-/// uploads them when asked. Upload results come back through <see cref="DispatchResults"/>, on the
-/// thread that calls it.
+/// uploads them when asked. An upload's callbacks run on the main thread of the world that asked for
+/// it, at the start of a frame (<see cref="Kyvo.Engine.World.Post"/>).
 /// </summary>
 public interface IAnalyticsCollector
 {
@@ -19,11 +19,8 @@ public interface IAnalyticsCollector
     /// <summary>Queues a copy of <paramref name="record"/>: the caller may change its own at once.</summary>
     void Add(string database, string table, IReadOnlyDictionary<string, object> record);
 
-    /// <summary>Starts uploading what is queued; a failed upload keeps its records for the next try.</summary>
+    /// <summary>Called on the main thread: starts uploading what is queued; a failed upload keeps its records for the next try.</summary>
     void Upload(Action onSuccess, Action<int, string> onError);
-
-    /// <summary>Calls the callbacks of uploads that have finished since the last call.</summary>
-    void DispatchResults();
 
     /// <summary>Uploads what is queued and waits for it, at most <paramref name="timeout"/>; true when nothing is left.</summary>
     bool Flush(TimeSpan timeout);

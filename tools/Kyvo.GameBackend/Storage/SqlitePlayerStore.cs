@@ -59,7 +59,9 @@ public sealed class SqlitePlayerStore : SqlPlayerStore
 
     public override void Dispose()
     {
-        SqliteConnection.ClearAllPools();
+        // Only this file's pooled connections are let go: other stores in the process keep theirs.
+        using (var connection = new SqliteConnection(_connectionString))
+            SqliteConnection.ClearPool(connection);
         _writer.Dispose();
     }
 

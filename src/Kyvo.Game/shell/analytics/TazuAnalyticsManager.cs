@@ -125,7 +125,6 @@ public sealed class TazuAnalyticsManager
     {
         if (!_inited || !_collectorInitialised || _collector is null)
             return;
-        _collector.DispatchResults();
         _dispatchTimer += dt;
         if (_dispatchTimer >= UploadIntervalSeconds)
         {

@@ -227,10 +227,6 @@ public sealed class MainGameAnalyticsTests : IDisposable
             onSuccess();
         }
 
-        public void DispatchResults()
-        {
-        }
-
         public bool Flush(TimeSpan timeout) => true;
 
         public int QueuedCount => 0;

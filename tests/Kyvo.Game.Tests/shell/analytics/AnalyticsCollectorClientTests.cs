@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kyvo.Engine;
 using Kyvo.Platform.Analytics;
 
 namespace Kyvo.Game.Tests.shell.analytics;
@@ -26,6 +27,7 @@ public sealed class AnalyticsCollectorClientTests : IDisposable
     {
         using var collector = LocalAnalyticsCollector.Start(_folder);
         using var client = new AnalyticsCollectorClient();
+        var world = new World(new WorldOptions { PersistentDataPath = Path.Combine(_folder, "world") });
         var errors = new List<int>();
 
         Assert.True(client.Configure(new AnalyticsCollectorConfiguration { DefaultDatabase = "tazu_prod", Endpoint = collector.Endpoint, WriteKey = "not-the-key" }));
@@ -34,7 +36,8 @@ public sealed class AnalyticsCollectorClientTests : IDisposable
         Assert.False(client.Flush(TimeSpan.FromSeconds(10)));
         client.Upload(() => { }, (code, _) => errors.Add(code));
         client.Flush(TimeSpan.FromSeconds(10));
-        client.DispatchResults();
+        Assert.Empty(errors);
+        world.RunFrame(1f / 60f);
         Assert.Contains(401, errors);
         Assert.Equal(2, client.QueuedCount);
 

@@ -34,10 +34,6 @@ public sealed class RecordingCollector : IAnalyticsCollector
 
     public void Upload(Action onSuccess, Action<int, string> onError) => Uploads++;
 
-    public void DispatchResults()
-    {
-    }
-
     public bool Flush(TimeSpan timeout) => true;
 
     public IEnumerable<string> Tables => Added.Select(a => a.Table);
