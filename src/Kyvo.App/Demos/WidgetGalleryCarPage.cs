@@ -9,8 +9,8 @@ namespace Kyvo.App.Demos;
 
 /// <summary>
 /// The widget gallery's car page: four car cards from the authored card layout (an owned car, a
-/// car the player has not got, greyed and locked for the selected event with its pop-up open, a
-/// scanned physical car and a car with an empty tank), above them the six filter buttons and the sort control, which hide and order
+/// car locked for the selected event with its pop-up open, a scanned physical car and a car with
+/// an empty tank), above them the six filter buttons and the sort control, which hide and order
 /// the cards as a collection screen does.
 /// </summary>
 public sealed class WidgetGalleryCarPage
@@ -95,14 +95,14 @@ public sealed class WidgetGalleryCarPage
              "settingsUpdate":{"update":2,"keys":["AutoRefuelTimeoutSeconds"],"values":["86400"]},
              "ownedCarsUpdate":{"update":0,"cars":[
                {"id":"owned","apn":{{OwnedApn}},"level":12,"rank":2,"progressLevel":12,"fuel":3,"refuelEndTime":0,"fuelConsumedTime":{{now}}},
+               {"id":"locked","apn":{{LockedApn}},"level":30,"rank":3,"progressLevel":24,"fuel":5,"refuelEndTime":0,"fuelConsumedTime":0},
                {"id":"empty","apn":{{EmptyApn}},"level":50,"rank":5,"progressLevel":41,"fuel":0,"refuelEndTime":{{refuelEnd}},"fuelConsumedTime":{{now}}}]},
              "sessionCarsUpdate":{"update":0,"cars":[
                {"id":"toy","uid":"0x04A1B2","apn":{{PhysicalApn}},"level":20,"rank":5,"progressLevel":9,"fuel":5,"refuelEndTime":0,"fuelConsumedTime":0}]}
             }
             """)!);
-        CarData Had(string id) => PlayerInventory.TryGetCarInstanceById(id, out var car) ? new CarData(car) : throw new InvalidOperationException(id);
-        // The locked car is one the player has no blueprints of: its picture is greyed.
-        return [Had("owned"), new CarData(LockedApn, CarInstanceType.Digital), Had("toy"), Had("empty")];
+        string[] order = ["owned", "locked", "toy", "empty"];
+        return order.Select(id => PlayerInventory.TryGetCarInstanceById(id, out var car) ? new CarData(car) : null).OfType<CarData>().ToList();
     }
 
     private static string? FirstConnectedTrackEvent(Definitions definitions)
