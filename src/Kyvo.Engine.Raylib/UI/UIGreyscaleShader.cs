@@ -12,22 +12,6 @@ namespace Kyvo.Engine.Raylib.UI;
 /// </summary>
 internal sealed class UIGreyscaleShader
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -52,7 +36,7 @@ internal sealed class UIGreyscaleShader
         if (!_tried)
         {
             _tried = true;
-            _program = ShaderProgram.Load(Vertex, Fragment);
+            _program = ShaderProgram.Load(ShaderSources.PostVertex, Fragment);
         }
         if (_program is null)
             return false;
