@@ -171,13 +171,13 @@ public sealed class WebRequestCallTests : IDisposable
     }
 
     [Fact]
-    public void A_download_streams_into_its_file_which_is_left_only_when_whole_and_within_the_limit()
+    public async Task A_download_streams_into_its_file_which_is_left_only_when_whole_and_within_the_limit()
     {
         _answer = context => Answer(context, 200, new string('p', 5000));
         var path = Path.Combine(_folder, "payload.part");
         var whole = new WebRequestCall(HttpMethod.Get, Address + "/payload") { DownloadPath = path, MaxAnswerBytes = 5000 };
 
-        var done = whole.SendAsync().GetAwaiter().GetResult();
+        var done = await whole.SendAsync();
 
         Assert.Same(whole, done);
         Assert.False(whole.IsNetworkError);
@@ -186,7 +186,7 @@ public sealed class WebRequestCallTests : IDisposable
         Assert.Empty(whole.Data);
 
         var cut = new WebRequestCall(HttpMethod.Get, Address + "/payload") { DownloadPath = path, MaxAnswerBytes = 4999 };
-        cut.SendAsync().GetAwaiter().GetResult();
+        await cut.SendAsync();
         Assert.True(cut.IsNetworkError);
         Assert.False(File.Exists(path));
     }

@@ -92,7 +92,7 @@ public sealed class FlowStackTests : IDisposable
         var listener = new QuasmirPortalDisconnectListener(_context, _ui.Manager, null, () => connected);
         Settle(UIActions.SetScreen, "A");
         listener.Update();
-        Assert.Empty(_ui.Shell.TraceLog.OfKind("screen").Where(r => (string?)r["id"] == "CONNECT_VELMORA"));
+        Assert.DoesNotContain(_ui.Shell.TraceLog.OfKind("screen"), r => (string?)r["id"] == "CONNECT_VELMORA");
         listener.EnablePortalDisconnectScanning = true;
         for (var i = 0; i < 40; i++)
         {

@@ -20,7 +20,7 @@ public class TazuGameModeTests : IDisposable
         protected override void OnCarLoaded(long apn, GameObject car) => Log.Add($"loaded {apn}");
         protected override void OnCarOnPortal(TazuCarEvent carEvent) => Log.Add($"portal {carEvent.Apn}");
         public void Queue(long apn) => QueueCarToLoad(apn);
-        public void Finishing(float seconds, string reason) => BeginFinish(seconds, reason);
+        public void StartFinishing(float seconds, string reason) => BeginFinish(seconds, reason);
     }
 
     private readonly World _world = new();
@@ -179,7 +179,7 @@ public class TazuGameModeTests : IDisposable
         mode.Start("s");
         mode.Queue(1);
         mode.Queue(2);
-        mode.Finishing(0.5f, "RaceOver");
+        mode.StartFinishing(0.5f, "RaceOver");
         mode.Queue(3);                                 // ignored while finishing
         for (var i = 0; i < 6; i++)
             Frame(mode);
