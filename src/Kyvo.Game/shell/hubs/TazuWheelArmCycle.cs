@@ -26,10 +26,7 @@ public static class TazuWheelArmCycle
             case StateType.Idle:
                 if (driver.IsAtEnd(IdleReadyAnimationStateName) && !animator.IsCrossFading(AnimationLayerIndex) && working)
                 {
-                    animator.TryPlayAnimationState(WheelReachAnimationStateName, AnimationLayerIndex);
-                    arm.AudioVolumeController?.SetVolume(1f);
-                    arm.FittingWheelAudioBehaviour?.PlayNext();
-                    arm.State = StateType.Reaching;
+                    PlayWithSound(ref arm, animator, WheelReachAnimationStateName, arm.FittingWheelAudioBehaviour, StateType.Reaching);
                 }
                 break;
             case StateType.Reaching:
@@ -46,9 +43,7 @@ public static class TazuWheelArmCycle
                 }
                 else
                 {
-                    animator.TryCrossFadeToAnimationState(IdleReadyAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                    PlayOnce(ref arm, arm.AbortAudioClip);
-                    arm.State = StateType.BlendingReachingToIdle;
+                    AbortTo(ref arm, animator, IdleReadyAnimationStateName, StateType.BlendingReachingToIdle);
                 }
                 break;
             case StateType.BlendingReachingToIdle:
@@ -58,10 +53,7 @@ public static class TazuWheelArmCycle
             case StateType.PullingBackWithWheel:
                 if (driver.IsAtEnd(WheelRemovedAndWaitingAnimationStateName) && !working)
                 {
-                    animator.TryPlayAnimationState(WheelThrowAnimationStateName, AnimationLayerIndex);
-                    arm.AudioVolumeController?.SetVolume(1f);
-                    arm.ThrowWheelAudioBehaviour?.PlayNext();
-                    arm.State = StateType.ThrowingWheel;
+                    PlayWithSound(ref arm, animator, WheelThrowAnimationStateName, arm.ThrowWheelAudioBehaviour, StateType.ThrowingWheel);
                 }
                 break;
             case StateType.ThrowingWheel:
@@ -85,17 +77,11 @@ public static class TazuWheelArmCycle
                 {
                     if (!car || !active)
                     {
-                        animator.TryPlayAnimationState(WheelThrowNewAnimationStateName, AnimationLayerIndex);
-                        arm.AudioVolumeController?.SetVolume(1f);
-                        arm.ThrowWheelAudioBehaviour?.PlayNext();
-                        arm.State = StateType.ThrowNew;
+                        PlayWithSound(ref arm, animator, WheelThrowNewAnimationStateName, arm.ThrowWheelAudioBehaviour, StateType.ThrowNew);
                     }
                     else if (held)
                     {
-                        animator.TryPlayAnimationState(WheelReplaceAnimationStateName, AnimationLayerIndex);
-                        arm.AudioVolumeController?.SetVolume(1f);
-                        arm.FittingWheelAudioBehaviour?.PlayNext();
-                        arm.State = StateType.ReplaceNew;
+                        PlayWithSound(ref arm, animator, WheelReplaceAnimationStateName, arm.FittingWheelAudioBehaviour, StateType.ReplaceNew);
                     }
                 }
                 break;
@@ -112,9 +98,7 @@ public static class TazuWheelArmCycle
                 }
                 else
                 {
-                    animator.TryCrossFadeToAnimationState(WheelIdleReadyPickUpNewAnimationStateName, CrossFadeSeconds, AnimationLayerIndex);
-                    PlayOnce(ref arm, arm.AbortAudioClip);
-                    arm.State = StateType.BlendingReplaceNewToPickupNew;
+                    AbortTo(ref arm, animator, WheelIdleReadyPickUpNewAnimationStateName, StateType.BlendingReplaceNewToPickupNew);
                 }
                 break;
             case StateType.BlendingReplaceNewToPickupNew:
@@ -138,6 +122,23 @@ public static class TazuWheelArmCycle
                 }
                 break;
         }
+    }
+
+    /// <summary>Plays a state of the cycle at full volume with the next sound of its list.</summary>
+    private static void PlayWithSound(ref ArmData arm, TazuAnimatorController animator, string state, TazuAudioListBehaviour? sound, StateType next)
+    {
+        animator.TryPlayAnimationState(state, AnimationLayerIndex);
+        arm.AudioVolumeController?.SetVolume(1f);
+        sound?.PlayNext();
+        arm.State = next;
+    }
+
+    /// <summary>Blends back to <paramref name="state"/> with the abort sound: the player let go too early.</summary>
+    private static void AbortTo(ref ArmData arm, TazuAnimatorController animator, string state, StateType next)
+    {
+        animator.TryCrossFadeToAnimationState(state, CrossFadeSeconds, AnimationLayerIndex);
+        PlayOnce(ref arm, arm.AbortAudioClip);
+        arm.State = next;
     }
 
     private static void PlayOnce(ref ArmData arm, AudioClip? clip)
