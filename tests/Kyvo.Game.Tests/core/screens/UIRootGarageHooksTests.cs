@@ -15,8 +15,8 @@ public sealed class UIRootGarageHooksTests : IDisposable
 
     private CanvasGroup Screens => _ui.ViewManager.ScreensContainer!.GameObject.GetComponent<CanvasGroup>()!;
 
-    [Fact]
-    public void ThePointerHitTestAndTheHintCheckAnswerForTheRoot_UntilItGoes()
+    /// <summary>Clears the screen layer and puts a 200 x 100 button in the screens' bottom-left corner.</summary>
+    private GameObject ButtonAtTheScreensCorner()
     {
         _ui.Manager.LayeredManager!.FlushLayer(QuasmirUIScreenManager.ScreenLayer);
         _ui.Shell.Host.RunFrames(20);
@@ -26,13 +26,20 @@ public sealed class UIRootGarageHooksTests : IDisposable
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Pivot = Vector2.Zero;
         rect.SizeDelta = new Vector2(200, 100);
+        return button;
+    }
+
+    [Fact]
+    public void ThePointerHitTestAndTheHintCheckAnswerForTheRoot_UntilItGoes()
+    {
+        var button = ButtonAtTheScreensCorner();
         _ui.Shell.Host.RunFrame();
 
         Assert.True(CameraInputValidation.ValidateCameraInput!(new Vector3(20, 20, 0)));
         Assert.False(CameraInputValidation.ValidateCameraInput!(new Vector3(900, 500, 0)));
         Assert.False(GarageCameraTarget.CheckForTooltips!());
         var hint = new GameObject("Hint", typeof(tooltip));
-        hint.Transform.SetParent(rect, false);
+        hint.Transform.SetParent(button.Transform, false);
         Assert.True(GarageCameraTarget.CheckForTooltips!());
         hint.SetActive(false);
         Assert.False(GarageCameraTarget.CheckForTooltips!());
@@ -80,14 +87,7 @@ public sealed class UIRootGarageHooksTests : IDisposable
     [Fact]
     public void TheTapThatEndsAttractOnlyEndsIt_TheScreensTakeTapsOnceTheyAreBack()
     {
-        _ui.Manager.LayeredManager!.FlushLayer(QuasmirUIScreenManager.ScreenLayer);
-        _ui.Shell.Host.RunFrames(20);
-        var button = new GameObject("Button", typeof(RectTransform), typeof(Image), typeof(Button));
-        button.Transform.SetParent(_ui.ViewManager.ScreensContainer, false);
-        var rect = (RectTransform)button.Transform;
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(200, 100);
+        var button = ButtonAtTheScreensCorner();
         var presses = 0;
         button.GetComponent<Button>()!.OnClick.AddListener(() => presses++);
         var onButton = new Vector2(20, 20);
