@@ -3,7 +3,7 @@
 blank screen, the foreground curtain and the settings screen), the curtain's animator
 (content/Resources/UI/Animators/Curtain.json) and renders the curtain's whoosh
 (content/Resources/Audio/CurtainWhoosh.ogg, through oggenc).
-Run by hand after changing a layout: python3 tools/shell-lines/screens.py
+Run by hand after changing a layout: python3 tools/authoring/shell-lines/screens.py
 (the outputs are committed; the whoosh is kept unless --force is given).
 Layouts are drawn on the 1920 x 1080 reference canvas; the smallest text (40) still reads at 1280 x 720."""
 import json

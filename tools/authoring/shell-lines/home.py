@@ -2,7 +2,7 @@
 """Writes the garage's home screen view (content/Resources/UI/ViewPrefabs/TazuHomeScreen.prefab.json), its
 show and hide animator (content/Resources/UI/Animators/HomeToggle.json) and draws its button and
 battery pictures (content/Resources/UI/Home/Icons).
-Run by hand after changing the layout or a picture: python3 tools/shell-lines/home.py
+Run by hand after changing the layout or a picture: python3 tools/authoring/shell-lines/home.py
 (the outputs are committed; pictures that exist are kept unless --force is given)."""
 import json
 import math

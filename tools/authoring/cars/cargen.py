@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Writes the car bundles' bodies and cabins (OBJ), models and wheels (prefab JSON), definitions and
-bundle files, and the family bundles' engine sounds. Run from the repository: python3 tools/CarAuthoring/cargen.py content"""
+bundle files, and the family bundles' engine sounds. Run from the repository: python3 tools/authoring/cars/cargen.py content"""
 import json, math, os, sys, struct, wave
 
 ROOT = sys.argv[1]

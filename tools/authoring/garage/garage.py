@@ -4,7 +4,7 @@ lights, the car root, the car transitions with their sequence players and sounds
 hubs.py (intro, collection) and wash_wheel.py (car wash, wheel change) with their sequences, and
 the race and dino-battle parts from race_dino.py), the car transition and hub sequences, the hubs'
 animator controllers and the electric sound swap list.
-Run from the repository: python3 tools/GarageAuthoring/garage.py content"""
+Run from the repository: python3 tools/authoring/garage/garage.py content"""
 import glob, json, math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from scene_kit import MIXER, obj, box, light, ref, source

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Renders the car wash and wheel change sounds (the two sprays' loops and tails, the foam's
 bubbles, the wheel arms' wrench, servo, throw, abort and retract) as Ogg Vorbis through oggenc.
-Run from the repository: python3 tools/GarageAuthoring/wash_wheel_sounds.py content"""
+Run from the repository: python3 tools/authoring/garage/wash_wheel_sounds.py content"""
 import math, random, sys
 from sound_kit import RATE, envelope, ogg_writer
 write = ogg_writer(f"{sys.argv[1]}/Resources/Garage/Audio")

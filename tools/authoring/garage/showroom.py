@@ -3,7 +3,7 @@
 logo parent, the camera rig with the attract animator, the orbit camera with its drag and attract
 components, the camera target, the dolly and mixing rigs and the reveal sequence player), the
 attract camera's animator controller, and the floor-logo bundle "showroom_floors" with one logo per
-car brand. Run from the repository: python3 tools/GarageAuthoring/showroom.py content"""
+car brand. Run from the repository: python3 tools/authoring/garage/showroom.py content"""
 import json, math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from scene_kit import obj, box, light, ref

@@ -2,7 +2,7 @@
 """Writes the shell's string tables and voice-over tables under content/Resources and renders
 each spoken line once with espeak-ng in its own language (OGG Vorbis through oggenc).
 
-Run by hand after changing a text: python3 tools/shell-lines/render.py
+Run by hand after changing a text: python3 tools/authoring/shell-lines/render.py
 The build never runs it; the rendered files are committed, so a fresh machine needs neither tool.
 Lines whose OGG file exists already are left alone unless --force is given.
 """
@@ -14,7 +14,7 @@ import tempfile
 
 import wash_wheel_lines
 
-ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", "..", ".."))
 RESOURCES = os.path.join(ROOT, "content", "Resources")
 
 # Tag, espeak-ng voice, the language's own name.

@@ -2,7 +2,7 @@
 """Renders the garage's sounds (a combustion drive, its electric counterpart, the jack's
 hydraulics, the throw's whoosh and the collection bay doors opening and closing) as Ogg Vorbis
 through oggenc.
-Run from the repository: python3 tools/GarageAuthoring/sounds.py content"""
+Run from the repository: python3 tools/authoring/garage/sounds.py content"""
 import math, random, sys
 from sound_kit import RATE, envelope, ogg_writer
 write = ogg_writer(f"{sys.argv[1]}/Resources/Garage/Audio")

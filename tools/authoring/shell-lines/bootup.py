@@ -2,7 +2,7 @@
 """Writes the boot-up flow's view (content/Resources/UI/Bootup/BootupFlow.prefab.json), draws its
 pictures and slates (content/Resources/UI/Bootup/Pictures) and renders its music loop
 (content/Resources/Audio/BootupFlowMusic.ogg, through oggenc).
-Run by hand after changing the layout or a picture: python3 tools/shell-lines/bootup.py
+Run by hand after changing the layout or a picture: python3 tools/authoring/shell-lines/bootup.py
 (the outputs are committed; pictures and music that exist are kept unless --force is given)."""
 import json
 import math
@@ -14,7 +14,7 @@ import tempfile
 import wave
 import zlib
 
-ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", "..", ".."))
 RESOURCES = os.path.join(ROOT, "content", "Resources")
 VIEW = "UI/ViewPrefabs/TazuBootupFlowScreen"
 PICTURES = "UI/Bootup/Pictures"

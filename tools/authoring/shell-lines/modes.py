@@ -4,7 +4,7 @@ battle screen (UI/ViewPrefabs/TazuDinoBattleScreen.prefab.json) and the debug po
 (UI/Debug/DebugPortalEvents.prefab.json), draws the race's "the rest" picture, and renders the two
 music sets of each mode (a waiting loop, a playing loop of the same length over the same chords, and
 an ending) through oggenc.
-Run by hand after changing a layout, a picture or the music: python3 tools/shell-lines/modes.py
+Run by hand after changing a layout, a picture or the music: python3 tools/authoring/shell-lines/modes.py
 (the outputs are committed; pictures and music that exist are kept unless --force is given)."""
 import json
 import math

@@ -1,12 +1,12 @@
 #!/usr/bin/env python3
 """Draws the message boxes' pictures (192 x 192 RGBA PNG) into content/Resources/UI/MessageBox/Icons.
-Run by hand after changing a shape: python3 tools/shell-lines/icons.py (the PNGs are committed)."""
+Run by hand after changing a shape: python3 tools/authoring/shell-lines/icons.py (the PNGs are committed)."""
 import math
 import os
 import struct
 import zlib
 
-ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", "..", ".."))
 OUT = os.path.join(ROOT, "content", "Resources", "UI", "MessageBox", "Icons")
 SIZE = 192
 SAMPLES = 3  # per axis, for smooth edges
