@@ -8,6 +8,9 @@ public sealed partial class MixesManager
     /// <summary>The mix the server made active; its initialisation sets it from the server settings.</summary>
     public MixId ActiveMixId { get; set; } = MixId.Invalid;
 
+    /// <summary>The current mix's presentation; its initialisation loads it.</summary>
+    public MixesDefinition? CurrentMix { get; set; }
+
     /// <summary>A mix is new from the active mix on.</summary>
     public bool IsMixNew(MixId mixId) => mixId >= ActiveMixId;
 
