@@ -1,0 +1,73 @@
+using Kyvo.Engine;
+using Kyvo.Engine.UI.Typography;
+using Quasmir;
+using Quasmir.Services;
+
+namespace Kyvo.Game.Tests.mainflow;
+
+/// <summary>
+/// The main game's screen manager over the repository's screen views, with the application (not
+/// started), two languages and a context that records the screen changes the screens ask for.
+/// </summary>
+internal sealed class FrontScreensWorld : IDisposable
+{
+    public readonly MainGameUIWorld UI = new();
+    public readonly Definitions Definitions = new();
+    public readonly RecordingContext Context = new();
+    public readonly ApplicationBehaviour App;
+
+    public sealed class RecordingContext : QuasmirMetaStateContext
+    {
+        public List<string> Changes { get; } = new();
+
+        public RecordingContext() => TransitionScreenEventData += (action, id, _) => Changes.Add($"{action} {id}");
+    }
+
+    public FrontScreensWorld()
+    {
+        App = new GameObject("Application").AddComponent<ApplicationBehaviour>();
+        App.Enabled = false;
+        Definitions.LanguagesMetadata["en"] = new LanguageMetadataDefinition { IsoCode = "en", NativeName = "English" };
+        Definitions.LanguagesMetadata["qps-ploc"] = new LanguageMetadataDefinition { IsoCode = "qps-ploc", NativeName = "[Pséüdö]" };
+        Definitions.Languages["en"] = new LanguageDefinition { Contents = { ["SETTINGS_Title"] = "Settings" } };
+        Definitions.Languages["qps-ploc"] = new LanguageDefinition { Contents = { ["SETTINGS_Title"] = "[Šéţţîñĝš]" } };
+        ApplicationBehaviour.BackendManager!.Definitions = Definitions;
+        LocalisationManager.ResetInstance(new LocalisationManager(() => Definitions));
+        LocalisationManager.Instance.CurrentLanguage = "en";
+        Context.ContextVars = new QuasmirSharedMetastateContextVars { ScreenManager = UI.Manager };
+    }
+
+    /// <summary>Sets the screen and runs until it is up and activated, bound to the recording context.</summary>
+    public T Show<T>(ScreenEnums screen) where T : class, IUIScreenController
+    {
+        var result = new AsyncRequestResult<IUIScreenController>();
+        UI.Manager.TransitionScreen(UIActions.SetScreen, new UIScreenIdentifier(screen.ToString()), null, result);
+        Assert.True(UI.Shell.Host.RunUntil(() => result.IsDone, 100), $"{screen} did not come up");
+        Assert.True(result.DidSucceed, result.ErrorMessage);
+        var controller = Assert.IsType<T>(result.Data);
+        ((IQuasmirUIScreenController)controller).Bind(Context, null);
+        Assert.True(UI.Shell.Host.RunUntil(() => controller.ViewState == UIScreenViewState.Activated, 100));
+        // The shown state's pose (input back on) applies at the animator's next evaluation.
+        UI.Shell.Host.RunFrames(2);
+        return controller;
+    }
+
+    public void Tap(Kyvo.Engine.UI.Widgets.Button? button)
+    {
+        Assert.NotNull(button);
+        Assert.True(button!.GameObject.ActiveInHierarchy, $"{button.GameObject.Name} is not shown");
+        Assert.True(button.IsInteractable(), $"{button.GameObject.Name} takes no input");
+        Kyvo.Engine.UI.Events.EventSystem.ExecuteTap(button.GameObject);
+        UI.Shell.Host.RunFrame();
+    }
+
+    public static string TextOf(Text? text) => text?.Value ?? "";
+
+    public void Dispose()
+    {
+        LocalisationManager.ResetInstance();
+        EngineObject.Destroy(App.GameObject);
+        UI.Dispose();
+        Debug.Enabled = true;
+    }
+}
