@@ -15,6 +15,9 @@ public sealed class MainGameUIContentTests : IDisposable
     [InlineData(ScreenEnums.SPLASH, typeof(SplashScreenViewBehaviour))]
     [InlineData(ScreenEnums.LOADING_SCREEN, typeof(LoadingScreenViewBehaviour))]
     [InlineData(ScreenEnums.UIBACKGROUND, typeof(UIBackgroundBehaviour))]
+    [InlineData(ScreenEnums.SETTINGS, typeof(SettingsScreenViewBehaviour))]
+    [InlineData(ScreenEnums.AGEGATE, typeof(AgeGateScreenViewBehaviour))]
+    [InlineData(ScreenEnums.CREDITS, typeof(CreditsScreenViewBehaviour))]
     public void Screens_this_code_sets_are_mapped_to_views_of_their_kind(ScreenEnums screen, Type view)
     {
         Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(QuasmirUIScreenManager).Assembly);
@@ -29,8 +32,9 @@ public sealed class MainGameUIContentTests : IDisposable
 
     // Not built yet: the portal-disconnect listener pushes the connect screen, and only the front
     // end's enter routine creates a listener; the front end and that screen come together. The car
-    // factory names the physical play screen only as the front end's screen to return to.
-    private static readonly HashSet<string> AwaitingTheirFlow = ["CONNECT_VELMORA", "PHYSICAL_PLAY_SELECTION"];
+    // factory names the physical play screen only as the front end's screen to return to. The age
+    // gate moves on to the prologue selection, which comes with the first-time flow's screens.
+    private static readonly HashSet<string> AwaitingTheirFlow = ["CONNECT_VELMORA", "PHYSICAL_PLAY_SELECTION", "PROLOGUE_SELECT"];
 
     /// <summary>
     /// Every screen the main game's code names in a screen action: each <c>ScreenEnums.X</c> in the
