@@ -85,8 +85,7 @@ def dropdown(name, box, ref, max_height=0):
                        {"type": "Dropdown", "fields": fields},
                        {"type": "AudioManagerDropdownAudioBehaviour", "fields": {"OnDropdownSelectedEvent": SELECT_SOUND,
                                                                                  "OnOptionSelectedEvent": SELECT_SOUND}}],
-                [label("Caption", rect((0, 0), (1, 1), (-20, 0), (-80, 0)), size=38),
-                 label("Arrow", rect((1, 0), (1, 1), (-40, 0), (60, 0)), value="\u25BC", size=30, color=SOFT, align="MiddleCenter")])
+                [label("Caption", rect((0, 0), (1, 1), (0, 0), (-60, 0)), size=38)])
 
 
 def screen_root(name, view_type, view_fields, children):
