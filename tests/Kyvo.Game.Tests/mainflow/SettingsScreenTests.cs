@@ -109,19 +109,21 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Accounts.None, true, false, "")]
-    [InlineData(Accounts.Unregistered, true, false, "guest-7")]
-    [InlineData(Accounts.Registered, false, true, "Rae")]
-    public void The_account_block_follows_the_accounts_kind(Accounts kind, bool login, bool logout, string name)
+    [InlineData(Accounts.None, "Rae", "P-42", true, false, "", "")]
+    [InlineData(Accounts.Unregistered, "", "", true, false, "Guest", "None yet")]
+    [InlineData(Accounts.Unregistered, "Rae", "P-42", true, false, "Rae", "P-42")]
+    [InlineData(Accounts.Registered, "Rae", "P-42", false, true, "Rae", "P-42")]
+    public void The_account_block_follows_the_accounts_kind(Accounts kind, string name, string playerId, bool login, bool logout, string shownName, string shownId)
     {
+        _w.Definitions.Languages["en"].Contents[SettingsScreenController.GuestNameKey] = "Guest";
+        _w.Definitions.Languages["en"].Contents[SettingsScreenController.NoPlayerIdKey] = "None yet";
         var accounts = ApplicationBehaviour.AccountManager!;
         accounts.credentials.Account = kind;
         accounts.credentials.DisplayName = name;
-        accounts.credentials.PlayerId = "P-42";
+        accounts.credentials.PlayerId = playerId;
         var view = Show().View!;
         Assert.Equal((login, logout), (view.LoginButton!.GameObject.ActiveSelf, view.LogoutButton!.GameObject.ActiveSelf));
-        Assert.Equal(kind == Accounts.None ? "" : name, FrontScreensWorld.TextOf(view.DisplayNameString));
-        Assert.Equal(kind == Accounts.None ? "" : "P-42", FrontScreensWorld.TextOf(view.PlayerID));
+        Assert.Equal((shownName, shownId), (FrontScreensWorld.TextOf(view.DisplayNameString), FrontScreensWorld.TextOf(view.PlayerID)));
     }
 
     [Fact]

@@ -115,14 +115,14 @@ def settings():
     music, music_path = switch("Music", 110, "SETTINGS_Music")
     sfx, sfx_path = switch("SFX", 220, "SETTINGS_SFX")
     sound_card = card("Sound", 60, 170, 580, 860, [
-        label("Heading", top_left(40, 30, 500, 60), "SETTINGS_Sound", size=46, color=SOFT),
+        label("Heading", top_left(30, 30, 530, 60), "SETTINGS_Sound", size=40, color=SOFT),
         music, sfx,
         label("LanguageName", top_left(40, 350, 500, 60), "SETTINGS_Language"),
         dropdown("Language", top_left(40, 420, 500, 90), sound + "/Language", max_height=384),
         button("Credits", top_left(40, 700, 500, 100), "SETTINGS_Credits"),
     ])
     legal_card = card("Legal", 670, 170, 580, 860, [
-        label("Heading", top_left(40, 30, 500, 60), "SETTINGS_Legal", size=46, color=SOFT),
+        label("Heading", top_left(30, 30, 530, 60), "SETTINGS_Legal", size=40, color=SOFT),
         button("Privacy", top_left(40, 120, 500, 100), "SETTINGS_Privacy"),
         button("Terms", top_left(40, 250, 500, 100), "SETTINGS_Terms"),
         button("EULA", top_left(40, 380, 500, 100), "SETTINGS_EULA"),
@@ -130,7 +130,7 @@ def settings():
         button("Videos", top_left(40, 640, 500, 100), "SETTINGS_TutorialVideos"),
     ])
     account_card = card("Account", 1280, 170, 580, 860, [
-        label("Heading", top_left(40, 30, 500, 60), "SETTINGS_Account", size=46, color=SOFT),
+        label("Heading", top_left(30, 30, 530, 60), "SETTINGS_Account", size=40, color=SOFT),
         node("Details", [top_left(40, 120, 500, 330)], [
             label("DisplayName", top_left(0, 0, 500, 60), "SETTINGS_DisplayName", size=36, color=SOFT),
             label("DisplayNameString", top_left(0, 60, 500, 90), value="", size=52),

@@ -17,6 +17,8 @@ public sealed class SettingsScreenController : QuasmirUIScreenController<Setting
     public const string musicKey = "music";
     public const float Muted = -1f;
     public const float Unmuted = 1f;
+    public const string GuestNameKey = "SETTINGS_GuestName";
+    public const string NoPlayerIdKey = "SETTINGS_NoPlayerId";
 
     private AudioManager? audioManager;
     private bool _webViewOpen;
@@ -88,10 +90,13 @@ public sealed class SettingsScreenController : QuasmirUIScreenController<Setting
             view.DisplayName?.GameObject.SetActive(true);
             view.DisplayNameString?.GameObject.SetActive(true);
             view.PlayerID?.GameObject.SetActive(true);
+            // A guest has neither yet: the block says so rather than showing blanks.
+            var texts = LocalisationManager.Instance;
             if (view.DisplayNameString is { } name)
-                name.Value = accounts.DisplayName;
+                name.Value = accounts.DisplayName.Length > 0 ? accounts.DisplayName : texts.GetLocalisedText(GuestNameKey);
             if (view.PlayerID is { } id)
-                id.Value = accounts.PlayerId;
+                id.Value = accounts.PlayerId.Length > 0 ? accounts.PlayerId : texts.GetLocalisedText(NoPlayerIdKey);
+            Trace.Write(TraceKinds.Screen, ("action", "account"), ("id", nameof(ScreenEnums.SETTINGS)), ("account", accounts.Account.ToString()), ("name", accounts.DisplayName));
         }
         if (view.GameObject.ActiveInHierarchy)
             view.StartRoutine(RebuildAccountBlock(view));
@@ -144,6 +149,8 @@ public sealed class SettingsScreenController : QuasmirUIScreenController<Setting
             return;
         texts.CurrentLanguage = metadata.IsoCode;
         Preferences.Save();
+        // The guest's stand-in texts are the only ones here no label keeps current itself.
+        SetupLoginOption();
         Trace.Write(TraceKinds.Preference, ("key", LocalisationManager.CurrentLanguagePreference), ("value", metadata.IsoCode));
     }
 
