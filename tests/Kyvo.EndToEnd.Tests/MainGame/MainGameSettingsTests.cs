@@ -1,0 +1,45 @@
+using System.Text.Json;
+using Kyvo.App;
+
+namespace Kyvo.EndToEnd.Tests.MainGame;
+
+/// <summary>The main game's settings screen played through the program: taps in, the trace out.</summary>
+public sealed class MainGameSettingsTests
+{
+    private const string Screen = "UIRoot(Clone)/Canvas/Screens/Layer1/Settings/";
+
+    private static string Tap(double at, string path) => $$"""{"at": {{at}}, "do": "tap", "path": "{{Screen}}{{path}}", "wait": true}""";
+
+    private static string Text(JsonElement record, string name) => record.GetProperty(name).ValueKind == JsonValueKind.String ? record.GetProperty(name).GetString()! : record.GetProperty(name).ToString();
+
+    [Fact]
+    public void Music_muted_the_language_switched_pages_opened_one_at_a_time_and_a_login_ends_signed_in_with_the_name_shown()
+    {
+        using var run = new KyvoRun().Headless(480, $$"""
+            [{"at": 1, "do": "main-screen", "id": "SETTINGS"},
+             {{Tap(1.5, "Sound/Music/UnMuted")}},
+             {{Tap(2, "Sound/Language")}},
+             {{Tap(2.3, "Dropdown List/Items/Item 1")}},
+             {{Tap(2.6, "Legal/Privacy")}},
+             {{Tap(2.8, "Legal/Terms")}},
+             {"at": 3.0, "do": "overlay", "button": "Close"},
+             {{Tap(3.4, "Legal/Terms")}},
+             {"at": 3.6, "do": "overlay", "button": "Close"},
+             {{Tap(4, "Account/Login")}},
+             {"at": 5, "do": "overlay", "button": "Sign in"}]
+            """, "--set", "App:Shell=MainGame");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Empty(run.TraceOf("error"));
+        Assert.Equal(["music -1", "CurrentLanguage qps-ploc"], run.TraceOf("preference").Select(r => $"{Text(r, "key")} {Text(r, "value")}"));
+
+        var address = run.TraceOf("backend").First().GetProperty("address").GetString()!.TrimEnd('/');
+        // The second page waits for the first to close; the login opens only once the pages are closed.
+        Assert.Equal([$"{address}/pages/privacyStatement", $"{address}/pages/termsOfUse", $"{address}/age-gate"],
+            run.TraceOf("webview").Where(r => Text(r, "action") == "open").Select(r => Text(r, "url")));
+
+        var blocks = run.TraceOf("screen").Where(r => Text(r, "action") == "account").Select(r => $"{Text(r, "account")} {Text(r, "name")}").ToArray();
+        Assert.Equal("Unregistered ", blocks.First());
+        Assert.Equal("Registered Player", blocks.Last());
+    }
+}
