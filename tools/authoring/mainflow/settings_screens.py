@@ -78,7 +78,7 @@ def card(name, x, y, w, h, children):
 
 def dropdown(name, box, ref, max_height=0):
     fields = {"CaptionText": {"ref": ref + "/Caption", "component": "Text"}, "ItemHeight": 64,
-              "ListColor": "#222E44F8"}
+              "ListColor": "#222E44FF"}
     if max_height:
         fields["ListMaxHeight"] = max_height
     return node(name, [box, {"type": "Image", "fields": {"Color": "#2A3850FF"}},
@@ -96,6 +96,13 @@ def screen_root(name, view_type, view_fields, children):
 
 def ref(path, component):
     return {"ref": path, "component": component}
+
+
+def login_button():
+    """The login button with, above it, why to log in: both go once the account is signed in."""
+    login = button("Login", top_left(40, 700, 500, 100), "SETTINGS_Login")
+    login["children"].append(label("Why", top_left(0, -220, 500, 180), "SETTINGS_LoginReason", size=32, color=SOFT, align="UpperLeft"))
+    return login
 
 
 def settings():
@@ -137,8 +144,7 @@ def settings():
             label("PlayerIDName", top_left(0, 170, 500, 60), "SETTINGS_PlayerId", size=36, color=SOFT),
             label("PlayerID", top_left(0, 230, 500, 60), value="", size=30),
         ]),
-        label("Why", top_left(40, 480, 500, 180), "SETTINGS_LoginReason", size=32, color=SOFT, align="UpperLeft"),
-        button("Login", top_left(40, 700, 500, 100), "SETTINGS_Login"),
+        login_button(),
         hidden(button("Logout", top_left(40, 700, 500, 100), "SETTINGS_Logout", color=OFF)),
     ])
     view = {
