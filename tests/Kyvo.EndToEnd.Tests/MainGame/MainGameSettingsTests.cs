@@ -42,4 +42,28 @@ public sealed class MainGameSettingsTests
         Assert.Equal("Unregistered ", blocks.First());
         Assert.Equal("Registered Player", blocks.Last());
     }
+
+    [Fact]
+    public void The_age_gate_posts_its_stage_and_the_chosen_age_and_its_pages_open_on_the_local_backend()
+    {
+        const string gate = "UIRoot(Clone)/Canvas/Screens/Layer1/AgeGate/";
+        using var run = new KyvoRun().Headless(240, $$"""
+            [{"at": 1, "do": "main-screen", "id": "AGEGATE"},
+             {"at": 1.5, "do": "tap", "path": "{{gate}}Form/Links/EULA", "wait": true},
+             {"at": 1.8, "do": "overlay", "button": "Close"},
+             {"at": 2, "do": "tap", "path": "{{gate}}Form/Age", "wait": true},
+             {"at": 2.3, "do": "tap", "path": "{{gate}}Dropdown List/Items/Content/Item 6", "wait": true},
+             {"at": 2.6, "do": "tap", "path": "{{gate}}Form/Accept", "wait": true}]
+            """, "--set", "App:Shell=MainGame");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Empty(run.TraceOf("error"));
+        var records = run.TraceOf("analytics").Where(r => r.TryGetProperty("table", out _)).ToArray();
+        var stage = Assert.Single(records, r => Text(r, "table") == "ftuestage");
+        Assert.Contains("Metagame_Core_AgeGate", stage.GetProperty("columns").ToString());
+        var age = Assert.Single(records, r => Text(r, "table") == "agegate");
+        Assert.Equal(6, age.GetProperty("columns").GetProperty("age").GetInt32());
+        var address = run.TraceOf("backend").First().GetProperty("address").GetString()!.TrimEnd('/');
+        Assert.Equal([$"{address}/pages/licenseAgreement"], run.TraceOf("webview").Where(r => Text(r, "action") == "open").Select(r => Text(r, "url")));
+    }
 }
