@@ -60,7 +60,7 @@ public sealed class MainGameStartTests
              "UIScreenViewManagerBehaviour created", "MainGameBoot created", "AnalyticsManager created", "SaveGameManager created", "CarFactory created", "QuasmirMetaStateContextManager created",
              "QuasmirUIScreenManager created", "Credentials created", "HttpGameBackendService created",
              "BackendManager connect", "AssetManager created", "WebViewBehaviour created", "CameraEffectsManager created",
-             "GeneralSave deinit", "FTUEManager deinit", "SaveGameManager deinit", "AnalyticsManager destroyed"],
+             "GeneralSave deinit", "MixesManager deinit", "FTUEManager deinit", "SaveGameManager deinit", "AnalyticsManager destroyed"],
             services.TakeWhile(s => !s.EndsWith("shutdown")));
         // A new player's records go to the server at quit; the next run reads them and, with nothing changed, sends nothing.
         Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected", "send Save 2"], Backend(run));
