@@ -12,7 +12,7 @@ namespace Quasmir.Services;
 /// </summary>
 public static class SaveValueFormat
 {
-    private const string SystemLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+    private const string SystemLibrary = Quasmir.NrbfLibraries.System;
     private const string MapClass = "System.Collections.Generic.Dictionary`2";
     private const string PairClass = "System.Collections.Generic.KeyValuePair`2";
     private const string ComparerClass = "System.Collections.Generic.GenericEqualityComparer`1";
