@@ -1,4 +1,5 @@
 using Kyvo.Engine;
+using Quasmir;
 using Tazu;
 
 namespace Kyvo.Game.Tests.shell;
