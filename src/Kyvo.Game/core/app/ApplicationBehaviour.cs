@@ -54,9 +54,6 @@ public sealed class ApplicationBehaviour : Behaviour
     /// <summary>Made by the start-up, emptied when the singleton goes.</summary>
     public static AssetManager? AssetManager { get; private set; }
 
-    /// <summary>Which shell the next start-up builds; the program sets it from its settings.</summary>
-    public static ApplicationShells ShellKind { get; set; } = ApplicationShells.Companion;
-
     /// <summary>The first part of that type (or with that handler interface) the singleton was made with.</summary>
     public T? GetPart<T>() where T : class => _parts.OfType<T>().FirstOrDefault();
 
@@ -144,7 +141,7 @@ public sealed class ApplicationBehaviour : Behaviour
             _uiScreenViewManager = Instantiate(templateUI!).GetComponent<UIScreenViewManagerBehaviour>();
             TraceService(nameof(Quasmir.UIScreenViewManagerBehaviour), "created");
         }
-        _shell = ShellFactories[ShellKind](this);
+        _shell = ShellFactories[ShellSettings.Current.Shell](this);
         TraceService(_shell.GetType().Name, "created");
         yield return _shell.Init(_uiScreenViewManager);
 
