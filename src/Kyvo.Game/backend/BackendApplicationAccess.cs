@@ -13,7 +13,6 @@ public static class BackendApplicationAccess
 
         public AnalyticsManager? AnalyticsManagerSlot { get => app.Backend.AnalyticsManager; set => app.Backend.AnalyticsManager = value; }
         public StoreManager? StoreManagerSlot { get => app.Backend.StoreManager; set => app.Backend.StoreManager = value; }
-        public FTUEManager? FTUEManager { get => app.Backend.FTUEManager; set => app.Backend.FTUEManager = value; }
         public SaveGameManager? SaveGameManager { get => app.Backend.SaveGameManager; set => app.Backend.SaveGameManager = value; }
         public GeneralSave? GeneralSave { get => app.Backend.GeneralSave; set => app.Backend.GeneralSave = value; }
         public MixesManager? MixesManager { get => app.Backend.MixesManager; set => app.Backend.MixesManager = value; }

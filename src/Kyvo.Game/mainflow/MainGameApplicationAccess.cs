@@ -17,6 +17,7 @@ public static class MainGameApplicationAccess
         public QuasmirUIScreenManager? QuasmirUIScreenManager { get => app.MainGamePart.ScreenManager; set => app.MainGamePart.ScreenManager = value; }
         public object? DebugMenuSlot { get => app.MainGamePart.DebugMenu; set => app.MainGamePart.DebugMenu = value; }
         public Tazu.CarFactory? CarFactorySlot { get => app.MainGamePart.CarFactory; set => app.MainGamePart.CarFactory = value; }
+        public FTUEManager? FTUEManager { get => app.MainGamePart.FTUEManager; set => app.MainGamePart.FTUEManager = value; }
 
         /// <summary>Builds the main game's screen manager over the scene's UI, then shows the splash screen.</summary>
         public IEnumerator InitUI(SharedUIVars? sharedUIVars)
