@@ -7,7 +7,8 @@ namespace Kyvo.EndToEnd.Tests.Architecture;
 /// <summary>
 /// Binds every name in a project's sources and records which folder each one leads to: a use of a
 /// type or member declared in another folder is an arrow from the using file's folder to the
-/// declaring one. An arrow the layer table does not allow, a folder the table does not name and a
+/// declaring one. An arrow the layer table does not allow, a folder the table does not name, a type
+/// whose parts lie in two layers (which would let a lower layer hold an upper one's code) and a
 /// table that goes round in a circle are problems.
 /// </summary>
 internal sealed class FolderDependencyScan
@@ -47,6 +48,13 @@ internal sealed class FolderDependencyScan
             foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
                 if (Declaration(model, name, from) is { } declaration && table.FolderOf(declaration.SourceTree!.FilePath) is { } to && to != from)
                     Arrows.TryAdd((from, to), $"{Where(name.GetLocation())} {name.Identifier.Text}");
+        }
+        foreach (var type in trees.SelectMany(t => t.GetRoot().DescendantNodes().OfType<BaseTypeDeclarationSyntax>()
+                     .Select(d => compilation.GetSemanticModel(t).GetDeclaredSymbol(d))).OfType<INamedTypeSymbol>().Distinct(SymbolEqualityComparer.Default).Cast<INamedTypeSymbol>())
+        {
+            var layers = type.Locations.Where(l => l.IsInSource).Select(l => table.FolderOf(l.SourceTree!.FilePath)).OfType<string>().Distinct().Order(StringComparer.Ordinal).ToList();
+            if (layers.Count > 1)
+                Problems.Add($"`{type.ToDisplayString()}` has parts in `{string.Join("` and `", layers)}`; a type lives in one layer");
         }
         foreach (var folder in unlisted)
             Problems.Add($"the folder `{folder}` is in no row of the README's layer table");

@@ -90,7 +90,7 @@ public class LayerTests
         ("core/Runner.cs", "namespace Core; public static class Runner { public static void Run() { } public static int Count; }"),
         ("portal/Queue.cs", "namespace Portal; public class Queue { public void Post() => Core.Runner.Run(); }"),
         ("portal/kit/Kit.cs", "namespace Portal; public static class Kit { public static void Register(this Queue q) { } }"),
-        ("shell/Game.cs", "using Portal; namespace Shell; public class Game { public void Start() => new Portal.Queue().Register(); }"),
+        ("shell/Game.cs", "using Portal; namespace Shell; public partial class Game { public void Start() => new Portal.Queue().Register(); }"),
     ];
 
     [Theory]
@@ -101,6 +101,7 @@ public class LayerTests
     [InlineData("portal/Ext.cs", "namespace Portal; class Ext { void F(Queue q) => q.Register(); }", "`portal` uses `portal/kit`, which the README's layer table does not allow: portal/Ext.cs:1 Register")]
     [InlineData("portal/Alias.cs", "using K = Portal.Kit; namespace Portal; class Alias { void F(Queue q) => K.Register(q); }", "`portal` uses `portal/kit`")]
     [InlineData("race/Race.cs", "namespace Race; class Race { }", "the folder `race` is in no row of the README's layer table")]
+    [InlineData("core/Part.cs", "namespace Shell; public partial class Game { }", "`Shell.Game` has parts in `core` and `shell`; a type lives in one layer")]
     public void TheScan_FailsOnEachArrowTheTableDoesNotAllow(string path, string text, string? problem)
     {
         var scan = new FolderDependencyScan([.. FixtureGame, (path, text)], References("Kyvo.Game.dll"), LayerTable.FromMarkdown(FixtureReadme, "## Layout", "game folder"));

@@ -26,7 +26,6 @@ public static class SaveValueFormat
     private static readonly List<SaveRecordFormat> RecordFormats =
     [
         new(Quasmir.Save.GeneralSave.SaveData.ClassName, Quasmir.Save.GeneralSave.SaveData.Members, Quasmir.Save.GeneralSave.SaveData.Read),
-        new(AnnouncementsManager.SaveData.ClassName, AnnouncementsManager.SaveData.Members, AnnouncementsManager.SaveData.Read),
         new(MixesManager.SaveData.ClassName, MixesManager.SaveData.Members, MixesManager.SaveData.Read),
     ];
 
