@@ -49,19 +49,35 @@ public class LayerTests
     {
         var table = LayerTable.FromMarkdown(Readme(), LayoutSection, "project");
         Assert.Empty(table.Problems);
-        var problems = new List<string>();
-        var checkedProjects = 0;
-        foreach (var project in table.Layers)
-        {
-            var file = Path.Combine(AppContext.BaseDirectory, project + ".dll");
-            if (!File.Exists(file))
-                continue;
-            checkedProjects++;
-            foreach (var reference in ReferencedAssemblies(file).Where(r => table.Layers.Contains(r) && !table.Allows(project, r)))
-                problems.Add($"`{project}` references `{reference}`, which the README's project table does not allow");
-        }
+        var built = table.Layers.Select(project => (project, file: Path.Combine(AppContext.BaseDirectory, project + ".dll")))
+            .Where(p => File.Exists(p.file)).Select(p => (p.project, (IReadOnlyList<string>)ReferencedAssemblies(p.file))).ToList();
+
+        var problems = ReferenceProblems(table, built);
+
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
-        Assert.True(checkedProjects >= 6, $"only {checkedProjects} of the table's projects were found beside the tests");
+        Assert.True(built.Count >= 6, $"only {built.Count} of the table's projects were found beside the tests");
+    }
+
+    /// <summary>Each reference from a project of the table to another that its rows do not reach; references to assemblies outside the table are not the table's business.</summary>
+    private static List<string> ReferenceProblems(LayerTable table, IEnumerable<(string Project, IReadOnlyList<string> References)> projects)
+        => projects.SelectMany(p => p.References.Where(r => table.Layers.Contains(r) && !table.Allows(p.Project, r))
+            .Select(r => $"`{p.Project}` references `{r}`, which the README's project table does not allow")).ToList();
+
+    [Theory]
+    [InlineData("Kyvo.Game", "Kyvo.Engine,System.Runtime", null)]
+    [InlineData("Kyvo.Game", "Raylib-cs", "`Kyvo.Game` references `Raylib-cs`")]
+    [InlineData("Kyvo.Engine", "Kyvo.Game", "`Kyvo.Engine` references `Kyvo.Game`")]
+    [InlineData("Kyvo.Protocol", "Kyvo.Game", "`Kyvo.Protocol` references `Kyvo.Game`")]
+    public void TheProjectCheck_FailsOnEachReferenceTheTableDoesNotAllow(string project, string references, string? problem)
+    {
+        var table = LayerTable.FromMarkdown(Readme(), LayoutSection, "project");
+
+        var problems = ReferenceProblems(table, [(project, references.Split(','))]);
+
+        if (problem is null)
+            Assert.Empty(problems);
+        else
+            Assert.Contains(problems, p => p.StartsWith(problem, StringComparison.Ordinal));
     }
 
     private static List<string> ReferencedAssemblies(string file)
