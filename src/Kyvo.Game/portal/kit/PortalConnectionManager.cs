@@ -128,8 +128,8 @@ public sealed class PortalConnectionManager
     /// <summary>The BLE link is lost.</summary>
     public void HandlePortalDisconnect()
     {
-        if (TKKitBehaviour.instance is { } kit && KitHandlers.Analytics is { } dispatch)
-            dispatch.PostPortalConnectEvent(kit.GetPortalUID(), 0, kit.PairedPortal?.Battery.BatteryLevel ?? 0f, kit.BoosterConnected ? 1 : 0);
+        if (TKKitBehaviour.instance is { } kit && KitHandlers.Analytics is { } analytics)
+            analytics.PostPortalConnectEvent(kit.GetPortalUID(), 0, kit.PairedPortal?.Battery.BatteryLevel ?? 0f, kit.BoosterConnected ? 1 : 0);
         TKKitBehaviour.Queue(new TKKitEvent(TKKitEvent.Type.disconnect));
         isConnected = false;
     }
