@@ -22,8 +22,8 @@ public static class ProgressionComposition
         /// <summary>The server-synced showdowns; the inventory's per-frame update runs their check after the missions'.</summary>
         public static ShowdownManager? ShowdownManager
         {
-            get => PlayerInventory.ShowdownSync as ShowdownManager;
-            set => PlayerInventory.ShowdownSync = value;
+            get => (PlayerInventory.ShowdownSync as ShowdownServerSync)?.Manager;
+            set => PlayerInventory.ShowdownSync = value is null ? null : new ShowdownServerSync(value);
         }
     }
 }

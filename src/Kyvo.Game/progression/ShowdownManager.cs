@@ -1,7 +1,7 @@
 namespace Quasmir;
 
 /// <summary>The server-synced showdowns; never created in this configuration.</summary>
-public sealed partial class ShowdownManager
+public sealed class ShowdownManager
 {
     public int SyncChecks { get; private set; }
 
