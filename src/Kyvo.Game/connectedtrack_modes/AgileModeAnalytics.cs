@@ -1,7 +1,8 @@
 using Quasmir.PortalArcade;
+using Quasmir.Services;
 using static Quasmir.Services.AnalyticsManager.EventDispatch;
 
-namespace Quasmir.Services;
+namespace Quasmir;
 
 /// <summary>The agile mode's records: its mode switches and the rotating challenges it offers.</summary>
 public static class AgileModeAnalytics

@@ -1,6 +1,7 @@
+using Quasmir.Services;
 using static Quasmir.Services.AnalyticsManager.EventDispatch;
 
-namespace Quasmir.Services;
+namespace Quasmir;
 
 /// <summary>The front end's records: the age gate, first-time stages, review prompts, opened pages, shared base cards, permission answers and button clicks.</summary>
 public static class FrontEndAnalytics

@@ -1,7 +1,8 @@
+using Quasmir.Services;
 using Zerv.Kyvo;
 using static Quasmir.Services.AnalyticsManager.EventDispatch;
 
-namespace Quasmir.Services;
+namespace Quasmir;
 
 /// <summary>The records of what the portal sees: car scans, laps, track changes, connected-track challenges, the portal's connection and its booster.</summary>
 public static class PortalAnalytics

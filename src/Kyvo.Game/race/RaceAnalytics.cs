@@ -1,8 +1,9 @@
 using Gameplay;
+using Quasmir.Services;
 using TrackFlow;
 using static Quasmir.Services.AnalyticsManager.EventDispatch;
 
-namespace Quasmir.Services;
+namespace Quasmir;
 
 /// <summary>The main game's race records: the prologue race's start and finish, and the race's frame-time summary.</summary>
 public static class RaceAnalytics

@@ -1,6 +1,7 @@
+using Quasmir.Services;
 using static Quasmir.Services.AnalyticsManager.EventDispatch;
 
-namespace Quasmir.Services;
+namespace Quasmir;
 
 /// <summary>The records of the portal play modes: the arcade games' rounds, the speed trap, single-player races, slingshot challenges and the guided track building.</summary>
 public static class PlayModeAnalytics

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Quasmir.Services;
 using static Quasmir.Services.AnalyticsManager.EventDispatch;
 
-namespace Quasmir.Services;
+namespace Quasmir;
 
 /// <summary>The main game's store records (purchases, missing currency, the store's layouts) and its memory report.</summary>
 public static class StoreAnalytics
