@@ -11,9 +11,6 @@ public static class MainGameApplicationAccess
         public MainGameApplicationPart MainGamePart => app.GetPart<MainGameApplicationPart>()
             ?? throw new InvalidOperationException("The application has no main-game part.");
 
-        /// <summary>The main game's boot, when it runs in the shell's place.</summary>
-        public MainGameBoot? MainGame => app.CurrentShell as MainGameBoot;
-
         public QuasmirUIScreenManager? QuasmirUIScreenManager { get => app.MainGamePart.ScreenManager; set => app.MainGamePart.ScreenManager = value; }
         public object? DebugMenuSlot { get => app.MainGamePart.DebugMenu; set => app.MainGamePart.DebugMenu = value; }
         public Tazu.CarFactory? CarFactorySlot { get => app.MainGamePart.CarFactory; set => app.MainGamePart.CarFactory = value; }
