@@ -1,4 +1,3 @@
-using Kyvo.Engine.Diagnostics;
 using Quasmir.Save;
 using Velmora;
 
@@ -16,9 +15,9 @@ public sealed class BackendApplicationPart : IApplicationPart, IKitPlayerCars
     public BackendApplicationPart()
     {
         AccountManager = new AccountManager();
-        TraceService(nameof(Services.AccountManager), "created");
+        ApplicationBehaviour.TraceService(nameof(Services.AccountManager), "created");
         BackendManager = new BackendManager();
-        TraceService(nameof(Services.BackendManager), "created");
+        ApplicationBehaviour.TraceService(nameof(Services.BackendManager), "created");
     }
 
     public AccountManager AccountManager { get; }
@@ -49,12 +48,10 @@ public sealed class BackendApplicationPart : IApplicationPart, IKitPlayerCars
     public void OnDestroy()
     {
         BackendManager.Shutdown();
-        TraceService(nameof(Services.BackendManager), "shutdown");
+        ApplicationBehaviour.TraceService(nameof(Services.BackendManager), "shutdown");
         UIMessageBox.DeInit();
-        TraceService(nameof(UIMessageBox), "deinit");
+        ApplicationBehaviour.TraceService(nameof(UIMessageBox), "deinit");
     }
 
     public bool IsPlayersPhysicalCar(string uid) => PlayerInventory.GetPhysicalCarFromUID(uid) is not null;
-
-    private static void TraceService(string name, string action) => Trace.Write(TraceKinds.Service, ("name", name), ("action", action));
 }

@@ -1,5 +1,4 @@
 using Kyvo.Engine;
-using Kyvo.Engine.Diagnostics;
 using Quasmir.Services;
 using Velmora;
 
@@ -47,17 +46,15 @@ public sealed class MainGameApplicationPart : IApplicationPart, IKitAnalytics
     {
         if (_app.GetPart<BackendApplicationPart>() is not { } backend)
             return;
-        if (backend.GeneralSave is not null) { backend.GeneralSave.DeInit(); Trace(nameof(Save.GeneralSave), "deinit"); }
-        if (backend.MixesManager is not null) { backend.MixesManager.DeInit(); Trace(nameof(MixesManager), "deinit"); }
-        if (FTUEManager is not null) { FTUEManager.DeInit(); Trace(nameof(Quasmir.FTUEManager), "deinit"); }
-        if (backend.SaveGameManager is not null) { backend.SaveGameManager.DeInit(); Trace(nameof(Save.SaveGameManager), "deinit"); }
-        if (backend.AnalyticsManager is not null) { backend.AnalyticsManager.Destroy(); Trace(nameof(AnalyticsManager), "destroyed"); }
+        if (backend.GeneralSave is not null) { backend.GeneralSave.DeInit(); ApplicationBehaviour.TraceService(nameof(Save.GeneralSave), "deinit"); }
+        if (backend.MixesManager is not null) { backend.MixesManager.DeInit(); ApplicationBehaviour.TraceService(nameof(MixesManager), "deinit"); }
+        if (FTUEManager is not null) { FTUEManager.DeInit(); ApplicationBehaviour.TraceService(nameof(Quasmir.FTUEManager), "deinit"); }
+        if (backend.SaveGameManager is not null) { backend.SaveGameManager.DeInit(); ApplicationBehaviour.TraceService(nameof(Save.SaveGameManager), "deinit"); }
+        if (backend.AnalyticsManager is not null) { backend.AnalyticsManager.Destroy(); ApplicationBehaviour.TraceService(nameof(AnalyticsManager), "destroyed"); }
     }
 
     public void PostPortalConnectEvent(string uid, int onOrOff, float batteryStatus, int boosterConnected)
         => ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostPortalConnectEvent(uid, onOrOff, batteryStatus, boosterConnected);
 
     public void PostBoosterEvent(string portalUID) => ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostBoosterEvent(portalUID);
-
-    private static void Trace(string name, string action) => Kyvo.Engine.Diagnostics.Trace.Write(TraceKinds.Service, ("name", name), ("action", action));
 }
