@@ -1,3 +1,5 @@
+using Quasmir;
+
 namespace Kyvo.App.Automation;
 
 /// <summary>
