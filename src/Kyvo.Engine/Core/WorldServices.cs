@@ -1,0 +1,29 @@
+using System.Collections.Concurrent;
+
+namespace Kyvo.Engine;
+
+/// <summary>
+/// The objects one run keeps behind the static facades, one slot per type: a facade's state, a
+/// service installed at start. The world hands out its own, so worlds run side by side (tests in
+/// parallel) never share them and a new world starts empty. Without a world (tools) the process has
+/// one of its own. Slots may be read from any thread.
+/// </summary>
+public sealed class WorldServices
+{
+    private static readonly WorldServices Process = new();
+
+    private readonly ConcurrentDictionary<Type, object> _slots = new();
+
+    /// <summary>The current world's services, or the process's when no world has been made.</summary>
+    public static WorldServices Current => World.HasCurrent ? World.Current.Services : Process;
+
+    /// <summary>The slot of a type; a new one made on first use.</summary>
+    public T Get<T>() where T : class, new() => (T)_slots.GetOrAdd(typeof(T), static _ => new T());
+
+    /// <summary>The slot of a type when one has been made or set.</summary>
+    public T? Find<T>() where T : class => _slots.TryGetValue(typeof(T), out var value) ? (T)value : null;
+
+    public void Set<T>(T value) where T : class => _slots[typeof(T)] = value ?? throw new ArgumentNullException(nameof(value));
+
+    public void Remove<T>() where T : class => _slots.TryRemove(typeof(T), out _);
+}
