@@ -4,23 +4,18 @@ namespace Quasmir.Services;
 
 public static partial class PlayerInventory
 {
-    private static readonly List<CarInstanceData> _digitalCarInstanceData = new();
-    private static readonly List<CarInstanceData> _physicalCarInstanceData = new();
-    private static readonly List<long> _scannedCarApnHistory = new();
-    private static readonly List<long> _reclamiedCarApnHistory = new();
 
     // Cars whose product number the definitions lack, each reported once.
-    private static readonly HashSet<string> _reportedUnknownCars = new(StringComparer.Ordinal);
 
-    public static List<CarInstanceData> DigitalCarInstanceData => _digitalCarInstanceData;
-    public static List<CarInstanceData> PhysicalCarInstanceData => _physicalCarInstanceData;
-    public static int DigitalCarCount => _digitalCarInstanceData.Count;
-    public static int PhysicalCarCount => _physicalCarInstanceData.Count;
+    public static List<CarInstanceData> DigitalCarInstanceData => S.DigitalCarInstanceData;
+    public static List<CarInstanceData> PhysicalCarInstanceData => S.PhysicalCarInstanceData;
+    public static int DigitalCarCount => S.DigitalCarInstanceData.Count;
+    public static int PhysicalCarCount => S.PhysicalCarInstanceData.Count;
 
     /// <summary>The first physical car with that id, else the first digital one, as a copy; false and a zeroed record when none.</summary>
     public static bool TryGetCarInstanceById(string id, out CarInstanceData car)
     {
-        foreach (var list in new[] { _physicalCarInstanceData, _digitalCarInstanceData })
+        foreach (var list in new[] { S.PhysicalCarInstanceData, S.DigitalCarInstanceData })
         {
             var index = list.FindIndex(c => string.Equals(c.Id, id, StringComparison.Ordinal));
             if (index >= 0)
@@ -36,8 +31,8 @@ public static partial class PlayerInventory
     /// <summary>The physical car whose tag has that uid; null when none, or when the car cannot be viewed.</summary>
     public static CarData? GetPhysicalCarFromUID(string uid)
     {
-        var index = _physicalCarInstanceData.FindIndex(c => string.Equals(c.Uid, uid, StringComparison.Ordinal));
-        return index >= 0 && Viewable(_physicalCarInstanceData[index]) ? new CarData(_physicalCarInstanceData[index]) : null;
+        var index = S.PhysicalCarInstanceData.FindIndex(c => string.Equals(c.Uid, uid, StringComparison.Ordinal));
+        return index >= 0 && Viewable(S.PhysicalCarInstanceData[index]) ? new CarData(S.PhysicalCarInstanceData[index]) : null;
     }
 
     /// <summary>
@@ -47,20 +42,20 @@ public static partial class PlayerInventory
     public static List<CarData> GetAllCarData(CarFilterCriteria filter)
     {
         var cars = new List<CarData>();
-        foreach (var instance in _digitalCarInstanceData)
+        foreach (var instance in S.DigitalCarInstanceData)
             if (Viewable(instance))
                 cars.Add(new CarData(instance));
-        foreach (var instance in _physicalCarInstanceData)
+        foreach (var instance in S.PhysicalCarInstanceData)
             if (Viewable(instance))
                 cars.Add(new CarData(instance));
         var definitions = CarDefinitions;
         foreach (var apn in definitions.Keys)
         {
             var car = new CarData(apn, CarInstanceType.Digital);
-            if (IsCarAvailableForActiveMix(car) && !_digitalCarInstanceData.Exists(c => c.APN == apn))
+            if (IsCarAvailableForActiveMix(car) && !S.DigitalCarInstanceData.Exists(c => c.APN == apn))
                 cars.Add(car);
         }
-        foreach (var apn in _scannedCarApnHistory)
+        foreach (var apn in S.ScannedCarApnHistory)
         {
             if (!definitions.ContainsKey(apn))
                 continue;
@@ -78,22 +73,22 @@ public static partial class PlayerInventory
     }
 
     /// <summary>Every car is available until the server has said which mix is active.</summary>
-    public static bool IsCarAvailableForActiveMix(CarData car) => new MixId(car.ProductSeries, car.ProductSeason) <= _cachedActiveMixId;
+    public static bool IsCarAvailableForActiveMix(CarData car) => new MixId(car.ProductSeries, car.ProductSeason) <= S.CachedActiveMixId;
 
-    public static bool HasPlayerSeenCarModel(long apn) => _scannedCarApnHistory.Contains(apn);
+    public static bool HasPlayerSeenCarModel(long apn) => S.ScannedCarApnHistory.Contains(apn);
 
-    public static bool AreAnyNewVehiclesReclaimed() => _reclamiedCarApnHistory.Count > 0;
+    public static bool AreAnyNewVehiclesReclaimed() => S.ReclamiedCarApnHistory.Count > 0;
 
     public static List<CarData> GetReclaimedCarList()
     {
         var cars = new List<CarData>();
-        foreach (var apn in _reclamiedCarApnHistory.Distinct())
+        foreach (var apn in S.ReclamiedCarApnHistory.Distinct())
             if (CarDefinitions.ContainsKey(apn))
                 cars.Add(new CarData(apn, CarInstanceType.Physical));
         return cars;
     }
 
-    public static void ClearReclaimVehicleList() => _reclamiedCarApnHistory.Clear();
+    public static void ClearReclaimVehicleList() => S.ReclamiedCarApnHistory.Clear();
 
     private static bool Listed(List<CarData> cars, long apn, CarInstanceType type)
         => cars.Exists(c => c.APN == apn && c.InstanceType == type);
@@ -109,7 +104,7 @@ public static partial class PlayerInventory
     {
         if (CarDefinitions.ContainsKey(car.APN))
             return true;
-        if (_reportedUnknownCars.Add(car.Id ?? ""))
+        if (S.ReportedUnknownCars.Add(car.Id ?? ""))
         {
             Kyvo.Engine.Debug.LogWarning($"Car '{car.Id}' has the product number {car.APN}, which the game definitions do not hold; it is left out of every car list.");
             Trace.Write(TraceKinds.Backend, ("action", "unknown-car"), ("id", car.Id ?? ""), ("apn", car.APN), ("type", car.Type.ToString()));
@@ -133,14 +128,14 @@ public static partial class PlayerInventory
         switch (scanned.update)
         {
             case ServerUpdates.Partial:
-                AppendNew(_scannedCarApnHistory, scanned.values);
-                AppendNew(_reclamiedCarApnHistory, reclaimed.values);
+                AppendNew(S.ScannedCarApnHistory, scanned.values);
+                AppendNew(S.ReclamiedCarApnHistory, reclaimed.values);
                 break;
             case ServerUpdates.Full:
-                _scannedCarApnHistory.Clear();
-                _scannedCarApnHistory.AddRange(scanned.values);
-                _reclamiedCarApnHistory.Clear();
-                _reclamiedCarApnHistory.AddRange(reclaimed.values);
+                S.ScannedCarApnHistory.Clear();
+                S.ScannedCarApnHistory.AddRange(scanned.values);
+                S.ReclamiedCarApnHistory.Clear();
+                S.ReclamiedCarApnHistory.AddRange(reclaimed.values);
                 break;
         }
     }
@@ -161,17 +156,17 @@ public static partial class PlayerInventory
                 foreach (var car in part.cars)
                 {
                     var instance = new CarInstanceData(car);
-                    var index = _digitalCarInstanceData.FindIndex(c => string.Equals(c.Id, instance.Id, StringComparison.Ordinal));
+                    var index = S.DigitalCarInstanceData.FindIndex(c => string.Equals(c.Id, instance.Id, StringComparison.Ordinal));
                     if (index >= 0)
-                        _digitalCarInstanceData[index] = instance;
+                        S.DigitalCarInstanceData[index] = instance;
                     else
-                        _digitalCarInstanceData.Add(instance);
+                        S.DigitalCarInstanceData.Add(instance);
                 }
                 break;
             case ServerUpdates.Full:
-                _digitalCarInstanceData.Clear();
+                S.DigitalCarInstanceData.Clear();
                 foreach (var car in part.cars)
-                    _digitalCarInstanceData.Add(new CarInstanceData(car));
+                    S.DigitalCarInstanceData.Add(new CarInstanceData(car));
                 break;
             default:
                 return;
@@ -198,21 +193,21 @@ public static partial class PlayerInventory
                 {
                     var instance = new CarInstanceData(car);
                     var replaced = false;
-                    for (var i = 0; i < _physicalCarInstanceData.Count; i++)
+                    for (var i = 0; i < S.PhysicalCarInstanceData.Count; i++)
                     {
-                        if (!string.Equals(_physicalCarInstanceData[i].Id, instance.Id, StringComparison.Ordinal))
+                        if (!string.Equals(S.PhysicalCarInstanceData[i].Id, instance.Id, StringComparison.Ordinal))
                             continue;
-                        _physicalCarInstanceData[i] = instance.Copy();
+                        S.PhysicalCarInstanceData[i] = instance.Copy();
                         replaced = true;
                     }
                     if (!replaced)
-                        _physicalCarInstanceData.Add(instance);
+                        S.PhysicalCarInstanceData.Add(instance);
                 }
                 break;
             case ServerUpdates.Full:
-                _physicalCarInstanceData.Clear();
+                S.PhysicalCarInstanceData.Clear();
                 foreach (var car in part.cars)
-                    _physicalCarInstanceData.Add(new CarInstanceData(car));
+                    S.PhysicalCarInstanceData.Add(new CarInstanceData(car));
                 break;
         }
     }

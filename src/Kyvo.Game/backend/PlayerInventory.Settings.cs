@@ -4,13 +4,8 @@ namespace Quasmir.Services;
 
 public static partial class PlayerInventory
 {
-    private static readonly Dictionary<Settings, object> _settings = new();
-    private static readonly Dictionary<UserSettings, object> _userSettings = new();
-    private static int _cachedActiveCarProductSeries;
-    private static int _cachedActiveCarProductSeason;
-    private static MixId _cachedActiveMixId = MixId.Invalid;
 
-    public static object? GetSetting(Settings setting) => _settings.TryGetValue(setting, out var value) ? value : null;
+    public static object? GetSetting(Settings setting) => S.Settings.TryGetValue(setting, out var value) ? value : null;
 
     public static int GetSettingInt(Settings setting) => ToInt(GetSetting(setting));
     public static long GetSettingLong(Settings setting) => ToLong(GetSetting(setting));
@@ -31,17 +26,17 @@ public static partial class PlayerInventory
         return set;
     }
 
-    public static object? GetUserSetting(UserSettings setting) => _userSettings.TryGetValue(setting, out var value) ? value : null;
+    public static object? GetUserSetting(UserSettings setting) => S.UserSettings.TryGetValue(setting, out var value) ? value : null;
 
     public static bool GetUserSettingBool(UserSettings setting) => ToBool(GetUserSetting(setting));
 
     /// <summary>A whole settings part replaces the copy, names the active car mix and re-applies the feature set it names.</summary>
     private static void SyncSettings(ServerStateUpdate document)
     {
-        Replace(_settings, document.settingsUpdate.ToDictionary());
-        _cachedActiveCarProductSeries = GetSettingInt(Settings.ActiveCarProductSeries);
-        _cachedActiveCarProductSeason = GetSettingInt(Settings.ActiveCarProductSeason);
-        _cachedActiveMixId = new MixId(_cachedActiveCarProductSeries, _cachedActiveCarProductSeason);
+        Replace(S.Settings, document.settingsUpdate.ToDictionary());
+        S.CachedActiveCarProductSeries = GetSettingInt(Settings.ActiveCarProductSeries);
+        S.CachedActiveCarProductSeason = GetSettingInt(Settings.ActiveCarProductSeason);
+        S.CachedActiveMixId = new MixId(S.CachedActiveCarProductSeries, S.CachedActiveCarProductSeason);
         FeatureToggleService.Instance.Refresh();
     }
 

@@ -24,7 +24,7 @@ public sealed class ApplicationBehaviour : Behaviour
     public const string OpenWithUrlMessage = "OnOpenWithUrl";
     public const int MaxReloadPendingUpdates = 300;
 
-    private static ApplicationBehaviour? _instance;
+    private static State S => WorldServices.Current.Get<State>();
 
     [SerializeField] private GameObject? templateUI;
     [SerializeField] private Camera? _camera;
@@ -48,10 +48,10 @@ public sealed class ApplicationBehaviour : Behaviour
         TraceService(nameof(BackendManager), "created");
     }
 
-    public static ApplicationBehaviour? Instance => _instance.IsAlive() ? _instance : null;
+    public static ApplicationBehaviour? Instance => S.Instance.IsAlive() ? S.Instance : null;
 
     /// <summary>Made by the start-up, emptied when the singleton goes.</summary>
-    public static AssetManager? AssetManager { get; private set; }
+    public static AssetManager? AssetManager { get => S.AssetManager; private set => S.AssetManager = value; }
 
     /// <summary>Which shell the next start-up builds; the program sets it from its settings.</summary>
     public static ApplicationShells ShellKind { get; set; } = ApplicationShells.Companion;
@@ -61,7 +61,7 @@ public sealed class ApplicationBehaviour : Behaviour
     public static AnalyticsManager? AnalyticsManager => Instance?.AnalyticsManagerSlot;
     public static StoreManager? StoreManager => Instance?.StoreManagerSlot;
     public static object? DebugMenu => Instance?.DebugMenuSlot;
-    public static QuasmirMetaStateContextManager? QuasmirMetaStateManager { get; set; }
+    public static QuasmirMetaStateContextManager? QuasmirMetaStateManager { get => S.QuasmirMetaStateManager; set => S.QuasmirMetaStateManager = value; }
 
     /// <summary>The main game's car factory, through which its garage and races load car models; the main game's boot provides it.</summary>
     public static Tazu.CarFactory? CarFactory => Instance?.CarFactorySlot;
@@ -135,7 +135,7 @@ public sealed class ApplicationBehaviour : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        S.Instance = this;
         ProjectLayers.Apply();
         AppAwakeUTCTime = DateTime.UtcNow;
         SetStage(BootupStage.BlackScreen);
@@ -404,8 +404,8 @@ public sealed class ApplicationBehaviour : Behaviour
         AssetManager = null;
         Resources.UnloadUnusedAssets();
         TraceService(nameof(Quasmir.AssetManager), "dropped");
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(S.Instance, this))
+            S.Instance = null;
     }
 
     private void SetStage(BootupStage stage)
@@ -418,4 +418,11 @@ public sealed class ApplicationBehaviour : Behaviour
     internal static void TraceStage(string stage) => Trace.Write(TraceKinds.Boot, ("stage", stage));
 
     private static void TraceService(string name, string action) => Trace.Write(TraceKinds.Service, ("name", name), ("action", action));
+
+    private sealed class State
+    {
+        public ApplicationBehaviour? Instance;
+        public AssetManager? AssetManager;
+        public QuasmirMetaStateContextManager? QuasmirMetaStateManager;
+    }
 }

@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 namespace Quasmir;
 
 /// <summary>
@@ -12,7 +13,8 @@ public sealed class DataManager
 
     private readonly Dictionary<Hash, object?> _lookup = new();
 
-    public static DataManager Global { get; } = new();
+    /// <summary>The run's own store (one per world).</summary>
+    public static DataManager Global => WorldServices.Current.Get<DataManager>();
 
     public bool ContainsKey(Identifier<Key> key) => _lookup.ContainsKey(key.Hash);
 

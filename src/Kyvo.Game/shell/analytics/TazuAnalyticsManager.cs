@@ -17,8 +17,7 @@ public sealed class TazuAnalyticsManager
     private static readonly string _deviceOs = SystemInfo.OperatingSystem;
     private static readonly string _deviceBuildNumber = Quasmir.BuildInfo.BuildNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
     private static readonly string _appVersion = Application.Version;
-    private static IAnalyticsCollector? _collector;
-    private static bool _collectorInitialised;
+    private static State S => WorldServices.Current.Get<State>();
 
     private bool _inited;
     private string _installId = "";
@@ -54,7 +53,7 @@ public sealed class TazuAnalyticsManager
 
     public int SessionEventOrder => _sessionEventOrder;
 
-    public static bool CollectorInitialised => _collectorInitialised;
+    public static bool CollectorInitialised => S.CollectorInitialised;
 
     /// <summary>Configures the program's collector with the program's settings.</summary>
     public static void InitCollector() => InitCollector(AnalyticsCollector.Shared, AnalyticsCollectorSettings.Current);
@@ -70,8 +69,8 @@ public sealed class TazuAnalyticsManager
         var configured = collector.Configure(AnalyticsCollectorConfiguration.AsWritten(DatabaseName, endpoint, settings.WriteKey));
         if (!configured)
             return;
-        _collector = collector;
-        _collectorInitialised = true;
+        S.Collector = collector;
+        S.CollectorInitialised = true;
     }
 
     /// <summary>
@@ -80,9 +79,9 @@ public sealed class TazuAnalyticsManager
     /// </summary>
     public static bool ShutdownCollector(TimeSpan timeout)
     {
-        var collector = _collector;
-        _collector = null;
-        _collectorInitialised = false;
+        var collector = S.Collector;
+        S.Collector = null;
+        S.CollectorInitialised = false;
         return collector is null || collector.Flush(timeout);
     }
 
@@ -110,30 +109,30 @@ public sealed class TazuAnalyticsManager
         _ftueProgressEvent = NewEvent("ftueprogress");
         _permissionsEvent = NewEvent("permissions");
         _bootupGameDataEvent = NewEvent("bootupgamedata");
-        _collector?.StartGlobalSession();
-        _collector?.EnableLogging(false);
+        S.Collector?.StartGlobalSession();
+        S.Collector?.EnableLogging(false);
         _inited = true;
     }
 
     public void DeInit()
     {
         _inited = false;
-        _collector?.EndGlobalSession();
+        S.Collector?.EndGlobalSession();
     }
 
     public void Update(float dt)
     {
-        if (!_inited || !_collectorInitialised || _collector is null)
+        if (!_inited || !S.CollectorInitialised || S.Collector is null)
             return;
         _dispatchTimer += dt;
         if (_dispatchTimer >= UploadIntervalSeconds)
         {
-            _collector.Upload(OnCollectorSuccess, OnCollectorError);
+            S.Collector.Upload(OnCollectorSuccess, OnCollectorError);
             _dispatchTimer = 0f;
         }
     }
 
-    public void EnableLogging(bool enable) => _collector?.EnableLogging(enable);
+    public void EnableLogging(bool enable) => S.Collector?.EnableLogging(enable);
 
     public void OnCollectorSuccess()
     {
@@ -332,11 +331,17 @@ public sealed class TazuAnalyticsManager
         record["sessioneventorder"] = order;
         _sessionEventOrder += 1;
         var table = (string)record["eventname"];
-        var queued = _inited && _collectorInitialised && _collector is not null;
+        var queued = _inited && S.CollectorInitialised && S.Collector is not null;
         if (queued)
-            _collector!.Add(DatabaseName, table, record);
+            S.Collector!.Add(DatabaseName, table, record);
         if (Trace.Enabled)
             Trace.Write(TraceKinds.Analytics, ("database", DatabaseName), ("table", table), ("order", order), ("queued", queued),
                 ("columns", new Dictionary<string, object>(record, StringComparer.Ordinal)));
+    }
+
+    private sealed class State
+    {
+        public IAnalyticsCollector? Collector;
+        public bool CollectorInitialised;
     }
 }
