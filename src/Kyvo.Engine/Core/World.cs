@@ -45,8 +45,9 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
-        Settings = Options.Settings ?? new RunSettings();
-        Services = new WorldServices();
+        Settings = RunSettings.ForNewWorld(Options.Settings);
+        Services = WorldServices.ForNewWorld();
+        CurrentSlot.Value = this;
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Background = new BackgroundWork(this);
@@ -59,7 +60,6 @@ public sealed class World
         Audio = new AudioSystem(this);
         _renderAudio = () => Audio.Render(Clock.UnscaledDeltaTime);
         Scenes.Sources.Add(new FileSceneSource(this, Path.Combine(Options.ResourcesPath, "Scenes")));
-        CurrentSlot.Value = this;
     }
 
     /// <summary>
@@ -70,9 +70,6 @@ public sealed class World
     public static World Current => CurrentSlot.Value ?? throw new InvalidOperationException("No engine world has been created.");
 
     public static bool HasCurrent => CurrentSlot.Value is not null;
-
-    /// <summary>Makes this the current world of the calling flow of work.</summary>
-    public void MakeCurrent() => CurrentSlot.Value = this;
 
     public WorldOptions Options { get; }
 

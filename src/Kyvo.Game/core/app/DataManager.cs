@@ -1,9 +1,10 @@
 using Kyvo.Engine;
+
 namespace Quasmir;
 
 /// <summary>
 /// One app-wide map from key hashes to values of any type, through which features hand values to
-/// each other without holding references to each other. It lives for the whole process and
+/// each other without holding references to each other. It lives for the whole run and
 /// keeps its entries across a reload. Main thread only.
 /// </summary>
 public sealed class DataManager

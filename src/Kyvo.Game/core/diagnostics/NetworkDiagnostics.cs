@@ -1,4 +1,5 @@
 using Kyvo.Engine;
+
 namespace Quasmir;
 
 /// <summary>Switches for testing the main game's backend link, and the longest a backend request may take.</summary>

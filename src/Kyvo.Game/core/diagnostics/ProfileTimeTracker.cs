@@ -1,4 +1,5 @@
 using Kyvo.Engine;
+
 namespace Quasmir;
 
 /// <summary>The loading-time tracker. Its timers are inert: every handle it gives is the empty handle.</summary>
