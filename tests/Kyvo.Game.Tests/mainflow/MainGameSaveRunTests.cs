@@ -20,7 +20,6 @@ public sealed class MainGameSaveRunTests : IDisposable
     public MainGameSaveRunTests()
     {
         Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
-        AndroidJava.UseDesktop();
         _server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder, "server") });
         ApplicationBehaviour.ShellKind = ApplicationShells.MainGame;
         GameBackendEndpoint.Current = _server.BaseAddress;
@@ -35,7 +34,6 @@ public sealed class MainGameSaveRunTests : IDisposable
         GameBackendEndpoint.Current = null;
         MainGameBoot.StartDefinitions = null;
         MainGameBoot.FtueDisabled = false;
-        Debug.Enabled = true;
         _server.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
@@ -97,7 +95,6 @@ public sealed class MainGameSaveRunTests : IDisposable
     [Fact]
     public void APortalConnectionIsRememberedInTheGeneralSave_AndKeptForTheNextRun()
     {
-        AndroidPlugin.Release();
         AndroidPlugin.UseBridge(callback => new VirtualPortal(callback).Bridge);
         try
         {
@@ -121,7 +118,6 @@ public sealed class MainGameSaveRunTests : IDisposable
         finally
         {
             AndroidPlugin.Release();
-            AndroidPlugin.UseBridge(null);
         }
     }
 

@@ -96,6 +96,8 @@ public class OtaTests
 
         Assert.Equal(StatusCode.DeadlineExceeded, Assert.IsType<RpcException>(query.Exception).StatusCode);
         Assert.Equal(DynamicAssetManager.CmsErrorType.ServerUnreachable, CmsCallStatus.ToErrorType(query.Exception));
+        // The client gives up on its deadline, which may come before the server has logged the last call's arrival.
+        SpinWait.SpinUntil(() => session.Requests("NextRelease", Firmware).Count == 3, TimeSpan.FromSeconds(10));
         Assert.Equal(["Delayed", "Delayed", "Delayed"], session.Requests("NextRelease", Firmware).Select(r => (string?)r["status"]));
     }
 

@@ -10,16 +10,12 @@ namespace Kyvo.Game.Tests.shell;
 /// <summary>A stepped world reading the repository's content, with the trace kept in memory.</summary>
 public sealed class ShellWorld : IDisposable
 {
-    private readonly ITraceSink? _previousSink;
-
     public ShellWorld(float step = 1f / 60f)
     {
         World = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryRoot, "content", "Resources"), PersistentDataPath = Path.GetTempPath() });
         ComponentRegistry.Shared.RegisterAssembly(typeof(Tazu.TazuGame).Assembly);
         Host = new HeadlessHost(World, step);
         EngineRandom.InitState(7);
-        AndroidJava.UseDesktop();
-        _previousSink = Trace.Sink;
         Trace.Sink = TraceLog;
         Root = new GameObject("Shell Root");
     }
@@ -55,7 +51,6 @@ public sealed class ShellWorld : IDisposable
 
     public void Dispose()
     {
-        Trace.Sink = _previousSink;
         World.Shutdown();
     }
 }

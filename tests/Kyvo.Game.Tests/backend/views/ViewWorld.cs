@@ -34,7 +34,6 @@ public sealed class ViewWorld : IDisposable
         SetServerTime(Now);
         LocalisationManager.ResetInstance(new LocalisationManager(() => Definitions));
         LocalisationManager.Instance.CurrentLanguage = "en";
-        PlayerInventory.Shutdown();
         PlayerInventory.Attach(Backend, MainGameBoot.GameStartEvents);
     }
 
@@ -61,13 +60,8 @@ public sealed class ViewWorld : IDisposable
 
     public void Dispose()
     {
-        PlayerInventory.Shutdown();
         DataManager.Global.UnSet(Keys.SELECTED_EVENT);
-        LocalisationManager.ResetInstance();
-        Kyvo.Engine.Diagnostics.Trace.Sink = null;
         _world.Shutdown();
-        // The application quiets the engine log when it wakes.
-        Debug.Enabled = true;
     }
 
     private static void Fill(Definitions d)

@@ -77,7 +77,6 @@ public sealed class BootupFlowProgressBarsTests : IDisposable
         finally
         {
             Ota.Destroy();
-            MainQueue.Destroy();
             Directory.Delete(root, recursive: true);
         }
     }
