@@ -9,6 +9,7 @@ namespace Kyvo.Platform.Analytics;
 /// </summary>
 public sealed class AnalyticsCollectorSettings
 {
+    /// <summary>The run's (see <see cref="RunSettings"/>).</summary>
     public static AnalyticsCollectorSettings Current
     {
         get => RunSettings.Current.Get<AnalyticsCollectorSettings>();
