@@ -60,16 +60,16 @@ public static partial class PlayerInventory
     public static void SyncInventory(ServerStateUpdate document)
     {
         ApplyCurrencies(document.currenciesUpdate);
-        ApplyCarApnHistories(document.scannedCarApnsUpdate, document.reclaimedCarApnsUpdate);
-        ApplyOwnedCars(document.ownedCarsUpdate);
-        ApplySessionCars(document.sessionCarsUpdate);
+        S.Cars.ApplyApnHistories(document.scannedCarApnsUpdate, document.reclaimedCarApnsUpdate);
+        S.Cars.ApplyOwned(document.ownedCarsUpdate, PendingNotifications);
+        S.Cars.ApplySession(document.sessionCarsUpdate);
         ApplyVelmora(document.velmoraUpdate);
         ApplyCampaign(document.campaignUpdate);
         ApplyStats(document.stats);
         if (document.settingsUpdate.update == ServerUpdates.Full)
             SyncSettings(document);
         if (document.playerSettingsUpdate.update == ServerUpdates.Full)
-            Replace(S.UserSettings, document.playerSettingsUpdate.ToDictionary());
+            S.ServerSettings.ReplaceUserSettings(document.playerSettingsUpdate.ToDictionary());
         TraceState(document);
         if (IsPartialOrFull(document.ownedCarsUpdate) || IsPartialOrFull(document.sessionCarsUpdate))
             S.OnCarsUpdated?.Invoke();
@@ -86,12 +86,12 @@ public static partial class PlayerInventory
         switch (eventType)
         {
             case BackendEvents.CampaignEnd:
-                MilestoneRewards(document);
+                S.Cars.MilestoneRewards(document, PendingNotifications);
                 break;
             case BackendEvents.MiniGameEnd:
             case BackendEvents.VelmoraEnd:
-                FuelRewards(document);
-                MilestoneRewards(document);
+                S.Cars.FuelRewards(document, PendingNotifications);
+                S.Cars.MilestoneRewards(document, PendingNotifications);
                 break;
         }
     }
@@ -114,21 +114,13 @@ public static partial class PlayerInventory
         MissionManager = null;
         ShowdownManager = null;
         S.Currencies.Clear();
-        S.DigitalCarInstanceData.Clear();
-        S.PhysicalCarInstanceData.Clear();
-        S.ScannedCarApnHistory.Clear();
-        S.ReclamiedCarApnHistory.Clear();
+        S.Cars.Clear();
         S.VelmoraHistory.Clear();
         S.CampaignHistory.Clear();
         S.Stats.Clear();
-        S.Settings.Clear();
-        S.UserSettings.Clear();
+        S.ServerSettings.Clear();
         S.GameStartEvents.Clear();
         S.BackEndEventTimestamps.Clear();
-        S.CachedActiveCarProductSeries = 0;
-        S.CachedActiveCarProductSeason = 0;
-        S.CachedActiveMixId = MixId.Invalid;
-        S.ReportedUnknownCars.Clear();
     }
 
     private static void TraceState(ServerStateUpdate document)
@@ -163,11 +155,8 @@ public static partial class PlayerInventory
         public PlayerNotifications? PendingNotifications;
         public MissionManager? MissionManager;
         public ShowdownManager? ShowdownManager;
-        public readonly List<CarInstanceData> DigitalCarInstanceData = new();
-        public readonly List<CarInstanceData> PhysicalCarInstanceData = new();
-        public readonly List<long> ScannedCarApnHistory = new();
-        public readonly List<long> ReclamiedCarApnHistory = new();
-        public readonly HashSet<string> ReportedUnknownCars = new(StringComparer.Ordinal);
+        public readonly PlayerCars Cars = new();
+        public readonly InventorySettings ServerSettings = new();
         public readonly Dictionary<long, int> Currencies = new();
         public readonly Dictionary<string, CareerRaceChallenges> VelmoraHistory = new(StringComparer.Ordinal);
         public readonly HashSet<string> CampaignHistory = new(StringComparer.Ordinal);
@@ -175,10 +164,5 @@ public static partial class PlayerInventory
         public readonly Dictionary<BackendEvents, long> BackEndEventTimestamps = new();
         public readonly List<BackendEvents> GameStartEvents = new();
         public SaveData SaveInstanceData = new();
-        public readonly Dictionary<Settings, object> Settings = new();
-        public readonly Dictionary<UserSettings, object> UserSettings = new();
-        public int CachedActiveCarProductSeries;
-        public int CachedActiveCarProductSeason;
-        public MixId CachedActiveMixId = MixId.Invalid;
     }
 }
