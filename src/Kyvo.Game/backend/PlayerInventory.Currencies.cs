@@ -2,8 +2,6 @@ namespace Quasmir.Services;
 
 public static partial class PlayerInventory
 {
-    // A currency's number, or a car's product number for its stock.
-
     /// <summary>Amounts owned by id, as the state documents leave them.</summary>
     public static Dictionary<long, int> CurrenciesOwned => S.Currencies;
 

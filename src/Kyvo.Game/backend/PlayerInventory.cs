@@ -157,6 +157,7 @@ public static partial class PlayerInventory
         public ShowdownManager? ShowdownManager;
         public readonly PlayerCars Cars = new();
         public readonly InventorySettings ServerSettings = new();
+        // A currency's number, or a car's product number for its stock.
         public readonly Dictionary<long, int> Currencies = new();
         public readonly Dictionary<string, CareerRaceChallenges> VelmoraHistory = new(StringComparer.Ordinal);
         public readonly HashSet<string> CampaignHistory = new(StringComparer.Ordinal);

@@ -83,9 +83,16 @@ public class OtaTests
         using var session = new ReleaseSession(s => s with { CallDeadline = TimeSpan.FromMilliseconds(250) });
         session.Writer.AddRelease(Firmware, "1.4.5", [1]);
         session.Writer.AddRelease("warm-up", "1", [1]);
-        // The first call also opens the connection; made first, it keeps that out of the held calls' deadlines.
-        var warmUp = session.Ota.GetReleaseInfo("warm-up", "1");
-        Assert.True(session.RunUntil(() => warmUp.IsCompleted));
+        // The first call also opens the connection; made first, it keeps that out of the held calls'
+        // deadlines. On a busy machine opening it may take longer than the deadline, so it is made again.
+        ReleaseQuery warmUp;
+        var tries = 0;
+        do
+        {
+            warmUp = session.Ota.GetReleaseInfo("warm-up", "1");
+            Assert.True(session.RunUntil(() => warmUp.IsCompleted));
+        }
+        while (warmUp.Release is null && ++tries < 5);
         Assert.Equal("1", warmUp.Release?.Version);
         session.Server.Faults.For(Firmware).DelayNext(int.MaxValue, TimeSpan.FromSeconds(30));
 

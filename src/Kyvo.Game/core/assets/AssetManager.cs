@@ -18,7 +18,6 @@ public sealed partial class AssetManager
     public static readonly BundleUID InvalidBundleUID = new(-1);
     public static readonly AssetUID InvalidAssetUID = new(-1);
 
-    // Shared by bundles and assets and never reset, so ids keep growing across a reload.
     private static State S => WorldServices.Current.Get<State>();
 
     private readonly Dictionary<string, int> _assetPathIds = new(StringComparer.Ordinal);
@@ -287,6 +286,7 @@ public sealed partial class AssetManager
 
     private sealed class State
     {
+        // Shared by bundles and assets and never reset, so ids keep growing across a reload.
         public int NextUID;
     }
 }

@@ -13,8 +13,6 @@ public static class RoutineRunner
 
     private static State S => WorldServices.Current.Get<State>();
 
-    // Index-aligned: _names[i] is the name _running[i] was tracked under.
-
     /// <summary>The host of the runner's routines; null before <see cref="Create"/>, after <see cref="Destroy"/> and once its scene is gone.</summary>
     public static RoutineRunnerBehaviour? RunnerBehaviour => S.RunnerBehaviour.IsAlive() ? S.RunnerBehaviour : null;
 
@@ -101,6 +99,7 @@ public static class RoutineRunner
     private sealed class State
     {
         public RoutineRunnerBehaviour? RunnerBehaviour;
+        // Index-aligned: Names[i] is the name Running[i] was tracked under.
         public List<TrackedRoutine>? Running;
         public List<string>? Names;
     }

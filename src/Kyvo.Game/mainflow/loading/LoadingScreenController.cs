@@ -14,7 +14,6 @@ public sealed class LoadingScreenController : UIScreenController<LoadingScreenVi
     public const string GenericSetup = "Generic";
     public const string UpsellSetup = "Upsell";
 
-    // Shared by every loading screen of the process, so consecutive rotating screens take turns.
     private static State S => WorldServices.Current.Get<State>();
 
     private bool _useSplashOverHeroArt;
@@ -84,6 +83,7 @@ public sealed class LoadingScreenController : UIScreenController<LoadingScreenVi
 
     private sealed class State
     {
+        // Shared by every loading screen of the run, so consecutive rotating screens take turns.
         public int RotationIndex;
     }
 }

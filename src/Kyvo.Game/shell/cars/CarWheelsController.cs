@@ -16,7 +16,6 @@ public class CarWheelsController
 
     private const float RadToDeg = 57.29578f;
 
-    // Models already reported as missing a socket, so each is logged once.
     private static State S => WorldServices.Current.Get<State>();
 
     private Transform? _wheelsRoot;
@@ -133,6 +132,7 @@ public class CarWheelsController
 
     private sealed class State
     {
+        // Models already reported as missing a socket, so each is logged once.
         public readonly HashSet<string> ReportedModels = new(StringComparer.Ordinal);
     }
 }

@@ -16,6 +16,7 @@ internal sealed class KitRig : IDisposable
 {
     private static readonly TKKitEvent.Type[] AllTypes = Enum.GetValues<TKKitEvent.Type>().Where(t => t is > TKKitEvent.Type.none and < TKKitEvent.Type.COUNT).ToArray();
 
+    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-kit-").FullName;
     private readonly VirtualPortalClockSync _sync;
     private readonly TKKitBehaviour.EventHandler _record;
 
@@ -24,7 +25,7 @@ internal sealed class KitRig : IDisposable
     {
         run ??= new RunSettings();
         run.TraceSink = TraceRecords;
-        World = new World(new WorldOptions { Settings = run });
+        World = new World(new WorldOptions { Settings = run, PersistentDataPath = _data });
         Host = new HeadlessHost(World);
         AndroidPlugin.UseBridge(callback => (Portal = new VirtualPortal(callback, settings)).Bridge);
         Kit = new GameObject("Kit").AddComponent<TKKitBehaviour>();
@@ -62,5 +63,6 @@ internal sealed class KitRig : IDisposable
         World.Shutdown();
         _sync.Dispose();
         AndroidPlugin.Release();
+        Directory.Delete(_data, recursive: true);
     }
 }
