@@ -80,7 +80,8 @@ public class OtaTests
     [Fact]
     public void A_service_slower_than_the_deadline_fails_with_deadline_exceeded_after_three_calls()
     {
-        using var session = new ReleaseSession(s => s with { CallDeadline = TimeSpan.FromMilliseconds(250) });
+        // Long enough for each held call to reach the server on a busy machine, where it is logged.
+        using var session = new ReleaseSession(s => s with { CallDeadline = TimeSpan.FromSeconds(1) });
         session.Writer.AddRelease(Firmware, "1.4.5", [1]);
         session.Writer.AddRelease("warm-up", "1", [1]);
         // The first call also opens the connection; made first, it keeps that out of the held calls'
