@@ -19,7 +19,7 @@ public sealed class RunSettings
     private readonly ConcurrentDictionary<Type, object> _slots = new();
 
     /// <summary>The current world's settings, or this flow's own while it has no world.</summary>
-    public static RunSettings Current => World.HasCurrent ? World.Current.Settings : BeforeWorld.Value ??= new RunSettings();
+    public static RunSettings Current => World.CurrentOrNull?.Settings ?? (BeforeWorld.Value ??= new RunSettings());
 
     /// <summary>The settings a new world runs with: those it was given, else what this flow set before its first world, else defaults.</summary>
     internal static RunSettings ForNewWorld(RunSettings? given)

@@ -71,6 +71,9 @@ public sealed class World
 
     public static bool HasCurrent => CurrentSlot.Value is not null;
 
+    /// <summary>The current world, or null: one read of the slot for the facades' hot paths.</summary>
+    internal static World? CurrentOrNull => CurrentSlot.Value;
+
     public WorldOptions Options { get; }
 
     /// <summary>The run's own settings (<see cref="RunSettings.Current"/> while this is the current world).</summary>

@@ -16,7 +16,7 @@ public sealed class WorldServices
     private readonly ConcurrentDictionary<Type, object> _slots = new();
 
     /// <summary>The current world's services, or this flow's own while it has no world.</summary>
-    public static WorldServices Current => World.HasCurrent ? World.Current.Services : BeforeWorld.Value ??= new WorldServices();
+    public static WorldServices Current => World.CurrentOrNull?.Services ?? (BeforeWorld.Value ??= new WorldServices());
 
     /// <summary>What this flow set up before its first world, handed to that world; fresh services when nothing was.</summary>
     internal static WorldServices ForNewWorld()
