@@ -14,7 +14,10 @@ public sealed partial class ShowdownManager
     private readonly Dictionary<ShowdownTeams, TeamDefInfo> _teamResources = new();
     private bool _assetLoadInProgress;
 
-    /// <summary>Raised when a showdown update names a team whose look is not loaded.</summary>
+    /// <summary>Raised after a showdown update whose teams' looks are all loaded.</summary>
+    public static event Action? ShowdownsUpdated;
+
+    /// <summary>Raised instead when a showdown update names a team whose look is not loaded.</summary>
     public static event Action? ShowdownAssetLoadRequired;
 
     public int SyncChecks { get; private set; }
@@ -26,6 +29,28 @@ public sealed partial class ShowdownManager
 
     public ShowdownTeamDefinition? GetTeamDefinition(ShowdownTeams team)
         => _teamResources.TryGetValue(team, out var info) ? info.ShowdownTeamDefinition : null;
+
+    /// <summary>
+    /// The teams step of a full showdown update: the update's teams become the ones in use (every team
+    /// ever named keeps its entry), the looks of the others go, and exactly one of the two events tells
+    /// whether looks must be loaded first.
+    /// </summary>
+    public void UseTeams(IReadOnlyCollection<ShowdownTeams> teams)
+    {
+        foreach (var info in _teamResources.Values)
+            info.CurrentlyUsed = false;
+        foreach (var team in teams)
+        {
+            if (!_teamResources.TryGetValue(team, out var info))
+                _teamResources[team] = info = new TeamDefInfo();
+            info.CurrentlyUsed = true;
+        }
+        UnloadTeamResources(false);
+        if (teams.Any(team => _teamResources[team].ShowdownTeamDefinition is null))
+            ShowdownAssetLoadRequired?.Invoke();
+        else
+            ShowdownsUpdated?.Invoke();
+    }
 
     /// <summary>Loads the look of every listed team that has none; one load runs at a time.</summary>
     public IEnumerator LoadTeamResourcesAsync()
