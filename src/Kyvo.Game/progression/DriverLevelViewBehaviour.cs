@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Kyvo.Engine;
+using Kyvo.Engine.Animation;
 using Kyvo.Engine.UI;
 using Quasmir.Services;
 

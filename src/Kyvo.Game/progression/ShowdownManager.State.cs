@@ -1,3 +1,5 @@
+using Quasmir.Services;
+
 namespace Quasmir;
 
 public sealed partial class ShowdownManager

@@ -10,8 +10,6 @@ public sealed partial class TopBarController
 
     public void OnHomeButton()
     {
-        var frontend = GetSharedUIVars<QuasmirSharedUIVars>()?.MetastateContextGetter?.GetContext<QuasmirMetaStateContext>(nameof(MetaStateContextType.Frontend));
-        StopPortalWatch(frontend);
         _currentContext?.ClearFlowStack();
         _currentContext?.TransitionScreen(null, UIActions.SetScreen, ScreenEnums.HOME, null);
     }

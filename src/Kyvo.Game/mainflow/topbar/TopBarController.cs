@@ -1,4 +1,5 @@
 using Kyvo.Engine;
+using Kyvo.Engine.Animation;
 using Kyvo.Engine.UI;
 using Kyvo.Platform.Android;
 using Quasmir.Services;
@@ -67,7 +68,6 @@ public sealed partial class TopBarController : UIScreenController<TopBarViewBeha
         view.MissionsButton?.OnClick.AddListener(OnMissionsButton);
         view.DriverLevelButton?.OnClick.AddListener(OnDriverLevelButton);
         view.HardCurrencyButton?.OnClick.AddListener(OnHardCurrencyButton);
-        view.RequestScanButton?.OnClick.AddListener(OnScanButton);
         view.BackButton?.OnClick.AddListener(OnBackPressed);
         if (ApplicationBehaviour.Instance is { } app)
             app.OnApplicationInitialised += OnAppInitialised;
