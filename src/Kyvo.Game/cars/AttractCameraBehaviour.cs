@@ -38,6 +38,9 @@ public sealed class AttractCameraBehaviour : Behaviour
     public static event OnAttractCamStateChange OnAttractCamEnd = () => { };
     public static event OnAttractCamStateChange OnScreenChange = () => { };
 
+    /// <summary>Tells the attract camera that the screen changed.</summary>
+    public static void RaiseScreenChange() => OnScreenChange();
+
     public Garage? Garage { get; set; }
 
     public bool PauseUpdate { get; set; }
