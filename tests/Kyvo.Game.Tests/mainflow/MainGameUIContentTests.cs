@@ -15,6 +15,8 @@ public sealed class MainGameUIContentTests : IDisposable
     [InlineData(ScreenEnums.SPLASH, typeof(SplashScreenViewBehaviour))]
     [InlineData(ScreenEnums.LOADING_SCREEN, typeof(LoadingScreenViewBehaviour))]
     [InlineData(ScreenEnums.UIBACKGROUND, typeof(UIBackgroundBehaviour))]
+    [InlineData(ScreenEnums.HOME, typeof(HomeScreenViewBehaviour))]
+    [InlineData(ScreenEnums.TOP_BAR, typeof(TopBarViewBehaviour))]
     public void Screens_this_code_sets_are_mapped_to_views_of_their_kind(ScreenEnums screen, Type view)
     {
         Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(QuasmirUIScreenManager).Assembly);
@@ -30,7 +32,16 @@ public sealed class MainGameUIContentTests : IDisposable
     // Not built yet: the portal-disconnect listener pushes the connect screen, and only the front
     // end's enter routine creates a listener; the front end and that screen come together. The car
     // factory names the physical play screen only as the front end's screen to return to.
-    private static readonly HashSet<string> AwaitingTheirFlow = ["CONNECT_VELMORA", "PHYSICAL_PLAY_SELECTION"];
+    // The home screen's buttons and checks and the top bar's buttons lead to screens that come with
+    // their own subsystems (garage, store, missions, driver level, rewards, announcements, settings,
+    // offline play, firmware update, first-time flow); until then such a push fails with a trace.
+    private static readonly HashSet<string> AwaitingTheirFlow =
+    [
+        "CONNECT_VELMORA", "PHYSICAL_PLAY_SELECTION", "GARAGE_CAR_SELECT", "METADATA", "EVENT_SELECT", "CAR_RECLAIMED_SCREEN",
+        "ANNOUNCEMENTS", "OFFLINE_PLAY_SCREEN", "OTA_START_SCREEN", "SETTINGS", "SHOP", "MISSIONS", "DRIVER_LEVEL_PROFILE",
+        "FTUE_SCAN_WITH_DEVICE", "FTUE_BUY_PORTAL", "CREDITS", "GENERIC_REWARDS", "CAR_REWARD_SCREEN", "CAR_CEREMONY_SCREEN",
+        "DRIVER_PROGRESS", "CAR_SCANNED",
+    ];
 
     /// <summary>
     /// Every screen the main game's code names in a screen action: each <c>ScreenEnums.X</c> in the
