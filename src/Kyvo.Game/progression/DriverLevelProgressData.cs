@@ -20,7 +20,8 @@ public sealed class DriverLevelProgressData : MetagameData
         _id = level.ID;
         CurrentLevel = level.GetDriverLevel;
         LastClaimedRewardLevel = PlayerInventory.GetStatInt(PlayerStats.PlayerLevelRewardClaimed);
-        foreach (var (required, rewards) in Definitions.PlayerLevelRewards)
+        // The badge draws from the boot on; before the definitions are read the track is empty.
+        foreach (var (required, rewards) in ApplicationBehaviour.BackendManager?.Definitions?.PlayerLevelRewards ?? [])
         {
             var entry = new DriverLevelRewardEntry { RequiredLevel = required };
             foreach (var reward in rewards)
