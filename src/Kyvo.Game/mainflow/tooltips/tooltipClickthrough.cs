@@ -66,6 +66,9 @@ public sealed class tooltipClickthrough : Behaviour
                 GameObject.SetActive(false);
                 return;
             }
+            // The hint's own button moves it on; a restart must not hook it twice.
+            _button.OnClick.RemoveListener(OnClick);
+            _button.OnClick.AddListener(OnClick);
         }
         Activate();
     }
