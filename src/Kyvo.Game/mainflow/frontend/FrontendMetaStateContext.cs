@@ -23,6 +23,7 @@ public sealed partial class FrontendMetaStateContext : QuasmirMetaStateContext
     private CarScanService? _carScanService;
     private FrontendScanFunctions? _frontendScanFunctions;
     private QuasmirPortalDisconnectListener? _portalDisconnectListener;
+    private string _screenToldToGarage = "";
 
     public FrontendScanFunctions? FrontendScanFunctions => _frontendScanFunctions;
 
@@ -72,7 +73,7 @@ public sealed partial class FrontendMetaStateContext : QuasmirMetaStateContext
         _garage.Init(bound);
         if (!bound.DidSucceed)
             Debug.LogError($"The showroom scene '{Garage.ShowRoomSceneName}' is not loaded; the front end shows no garage car.", "front end");
-        _garage.CurrentScreen = ScreenManager?.CurrentSetScreen() ?? "";
+        _garage.CurrentScreen = _screenToldToGarage = ScreenManager?.CurrentSetScreen() ?? "";
         _carRevealAnimator = new CarRevealAnimator();
         _carRevealAnimator.Init(_garage);
         var store = DataManager.Global;
@@ -133,8 +134,10 @@ public sealed partial class FrontendMetaStateContext : QuasmirMetaStateContext
     {
         _portalDisconnectListener?.Update();
         _carScanService?.Update();
-        if (_garage is not null)
-            _garage.CurrentScreen = ScreenManager?.CurrentSetScreen() ?? "";
+        // The garage hears of each change of the set screen.
+        var screen = ScreenManager?.CurrentSetScreen() ?? "";
+        if (_garage is not null && screen != _screenToldToGarage)
+            _garage.CurrentScreen = _screenToldToGarage = screen;
     }
 
     protected override void LateUpdate(float dt) => _garage?.LateUpdate();
