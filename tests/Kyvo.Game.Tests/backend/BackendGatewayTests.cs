@@ -115,12 +115,11 @@ public class BackendGatewayTests : IDisposable
     [Fact]
     public void The_error_text_shown_to_the_player_has_the_message_the_support_page_and_the_coloured_code()
     {
-        BackendError.SupportUrl = "https://support.example/kyvo";
+        IdentitySettings.Current = new IdentitySettings { SupportUrl = "https://support.example/kyvo" };
         var error = new BackendError { message = "Try+again%21", code = "Timeout", id = "7" };
 
         Assert.Equal("Try again!\nhttps://support.example/kyvo\n\n<color=#9FD7E0FF>@ERROR_ServerErrorCode Timeout</color>\n<color=#9FD7E0FF>@ERROR_ServerErrorId 7</color>\n",
             error.ToString());
-        BackendError.SupportUrl = "";
     }
 
     [Fact]
@@ -133,8 +132,8 @@ public class BackendGatewayTests : IDisposable
             code = "E</color>1",
         };
 
-        var shown = Kyvo.Engine.UI.RichText.Parse(error.ToString());
-        var title = Kyvo.Engine.UI.RichText.Parse(error.Title);
+        var shown = Kyvo.Engine.UI.Typography.RichText.Parse(error.ToString());
+        var title = Kyvo.Engine.UI.Typography.RichText.Parse(error.Title);
 
         Assert.Equal("Garage <color=#FF0000FFs>closed</color>\n\n\n@ERROR_ServerErrorCode E</color>1\n", shown.Plain);
         Assert.Equal("Oops <color=#FF0000FF>", title.Plain);
