@@ -5,8 +5,8 @@ using Kyvo.Engine;
 namespace Kyvo.App.Automation;
 
 /// <summary>
-/// The main game's showroom actions: <c>garage-showroom</c> shows a car in the showroom (the
-/// front-end context's garage steps, stood in for), and <c>drag</c> moves a held pointer across
+/// The main game's showroom actions: <c>garage-showroom</c> shows a car in the front end's
+/// showroom (the home screen's part, stood in for), and <c>drag</c> moves a held pointer across
 /// the window, as a finger dragging the camera does.
 /// </summary>
 public static class ShowroomScriptActions
@@ -20,7 +20,7 @@ public static class ShowroomScriptActions
                 step.Fail("the showroom belongs to the main game (App:Shell=MainGame)");
                 return;
             }
-            if (Quasmir.ApplicationBehaviour.CarFactory is null)
+            if (Quasmir.ApplicationBehaviour.CarFactory is null || ShowroomStandInBehaviour.FrontendGarage is not { } garage)
             {
                 step.Hold();
                 return;
@@ -31,7 +31,7 @@ public static class ShowroomScriptActions
                 step.Fail($"car {car} is not a product number");
                 return;
             }
-            ShowroomStandInBehaviour.Open((long)car);
+            ShowroomStandInBehaviour.Open(garage, (long)car);
         }, ScriptField.Number("car"));
         var dragsStarted = new Dictionary<ScriptStep, double>();
         actions.Add("drag", step => Drag(step, world, dragsStarted), ScriptField.Point("from"), ScriptField.Point("to"), ScriptField.Number("seconds"));

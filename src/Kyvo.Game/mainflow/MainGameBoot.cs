@@ -46,10 +46,14 @@ public sealed class MainGameBoot : IApplicationShell
         CreateSaveParticipants();
         PrepareFeatureToggles();
         CreateCarFactory();
-        // Contexts join this manager in their own boot steps; the shared variables exist before any entry.
-        var contextVars = new QuasmirSharedMetastateContextVars { AudioManager = audio, FTUEManager = ApplicationBehaviour.Instance?.FTUEManager };
+        // The shared variables exist before any entry; the screen manager joins them once it is up.
+        var contextVars = new QuasmirSharedMetastateContextVars
+        {
+            AudioManager = audio, FTUEManager = ApplicationBehaviour.Instance?.FTUEManager, MixesManager = ApplicationBehaviour.Instance?.MixesManager,
+            ShowdownManager = PlayerInventory.ShowdownManager,
+        };
         var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager, new MainGameContextAudio());
-        var contexts = new QuasmirMetaStateContextManager([], contextVars, hooks);
+        var contexts = new QuasmirMetaStateContextManager(Contexts(), contextVars, hooks);
         ApplicationBehaviour.QuasmirMetaStateManager = contexts;
         Trace.Write(TraceKinds.Service, ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
         if (ApplicationBehaviour.Instance is { } app)
@@ -57,6 +61,7 @@ public sealed class MainGameBoot : IApplicationShell
             yield return app.InitUI(new QuasmirSharedUIVars(contexts.ContextGetter, null, audio));
             contextVars.ScreenManager = app.QuasmirUIScreenManager;
         }
+        RateItHandler.Instance = new RateItHandler(contextVars.ScreenManager, contexts);
         _accounts.LoadCredentials();
         Trace.Write(TraceKinds.Service, ("name", "Credentials"), ("action", "created"));
         if (GameBackendEndpoint.Current is not { } address)
@@ -74,6 +79,41 @@ public sealed class MainGameBoot : IApplicationShell
         _backend.OnRequestSuccess += RaiseInitialisedOnSetup;
         _backend.Connect(_service, _accounts, ApplicationBehaviour.DeviceId);
         Trace.Write(TraceKinds.Service, ("name", nameof(BackendManager)), ("action", "connect"));
+    }
+
+    /// <summary>The contexts the main game switches between; a switch to any other is refused.</summary>
+    public static IReadOnlyList<QuasmirMetaStateContextManager.Registration> Contexts() =>
+    [
+        new(MetaStateContextType.Frontend, new FrontendMetaStateContext(), new QuasmirInfo
+        {
+            scenes = [Garage.ShowRoomSceneName], showLoadingScreen = true,
+            audioBankSection = (int)AudioManager.AudioBankSection.Frontend,
+        }),
+        new(MetaStateContextType.Gameplay, new GameplayMetaStateContext(), new QuasmirInfo
+        {
+            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
+        }),
+    ];
+
+    /// <summary>
+    /// Once the player's save has been read the front end comes up with the showroom; its first screen
+    /// is the age gate until an age was given, then the home screen.
+    /// </summary>
+    private static IEnumerator EnterFrontend()
+    {
+        if (ApplicationBehaviour.QuasmirMetaStateManager is not { } contexts)
+            yield break;
+        var entered = new AsyncRequestResult();
+        if (!contexts.EnterContext(MetaStateContextType.Frontend, null, entered))
+            yield break;
+        yield return entered;
+        if (contexts.GetContext<FrontendMetaStateContext>(MetaStateContextType.Frontend) is not { } frontend
+            || contexts.ContextVars is not QuasmirSharedMetastateContextVars { ScreenManager: { } screens } shared)
+            yield break;
+        while (!screens.CanDoAction(UIActions.SetScreen))
+            yield return null;
+        var ageGiven = shared.FTUEManager is not { } ftue || ftue.Disabled || ftue.HasSubmittedAge();
+        frontend.TransitionScreen(null, UIActions.SetScreen, ageGiven ? ScreenEnums.HOME : ScreenEnums.AGEGATE, null);
     }
 
     /// <summary>Car bundles are the packaged ones, found through the packaged manifest.</summary>
@@ -151,6 +191,7 @@ public sealed class MainGameBoot : IApplicationShell
             ftue.AllowSaves = true;
             ftue.Disabled = MainGameStartSettings.Current.FtueDisabled;
         }
+        RoutineRunner.StartRoutine(EnterFrontend());
     }
 
     private void PrepareFeatureToggles()
@@ -290,6 +331,7 @@ public sealed class MainGameBoot : IApplicationShell
 
     public IEnumerator DeInit()
     {
+        RateItHandler.Instance = null;
         _backend.OnStateUpdate -= LoadCarriedServerSave;
         _backend.OnRequestSuccess -= LoadSetupServerSave;
         _backend.OnRequestFailure -= NoteRefusedCredentials;

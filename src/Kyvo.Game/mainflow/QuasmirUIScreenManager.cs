@@ -1,5 +1,6 @@
 using System.Collections;
 using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.UI;
 
 namespace Quasmir;
@@ -208,6 +209,13 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
             throw new InvalidOperationException("The screen manager has not been initialised.");
         if (actionType is UIActions.End || !Enum.IsDefined(actionType))
             throw new ArgumentOutOfRangeException(nameof(actionType), actionType, "Not a screen action.");
+        // A screen the definition does not list is refused before anything is flushed, so the current screen stays.
+        if (actionType is not UIActions.PopModal && _uiDefinition?.GetScreenDefinition(screenIdentifier) is null)
+        {
+            Trace.Write(TraceKinds.Screen, ("layer", actionType == UIActions.SetScreen ? ScreenLayer : ModalLayer), ("id", screenIdentifier.Value), ("action", "missing"));
+            result?.SetFailure(UIScreenManager.LoadFailedMessage);
+            return;
+        }
         SetTopBarInput(false);
         switch (actionType)
         {

@@ -5,7 +5,11 @@ public sealed class QuasmirSharedMetastateContextVars : SharedMetastateContextVa
 {
     public QuasmirUIScreenManager? ScreenManager { get; set; }
 
+    public MixesManager? MixesManager { get; set; }
+
     public FTUEManager? FTUEManager { get; set; }
+
+    public ShowdownManager? ShowdownManager { get; set; }
 
     public AudioManager? AudioManager { get; set; }
 

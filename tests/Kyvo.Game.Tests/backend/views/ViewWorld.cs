@@ -70,7 +70,7 @@ public sealed class ViewWorld : IDisposable
         Debug.Enabled = true;
     }
 
-    private static void Fill(Definitions d)
+    internal static void Fill(Definitions d)
     {
         d.CarSeries[CarSeries.D] = new CarSeriesDefinition
         {
