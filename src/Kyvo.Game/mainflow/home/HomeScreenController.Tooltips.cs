@@ -74,9 +74,4 @@ public sealed partial class HomeScreenController
         if (hidden)
             HandleToolTips();
     }
-
-    // The prologue race is the first digital play: the digital race, entered from the splash.
-    private void SwitchToPrologue()
-        => Context?.SwitchContext(nameof(MetaStateContextType.Gameplay),
-            new GameplayTransitionData { loadData = new LoadingScreenTransitionData { LoadingScreenSetupIdentifier = "Splash" } }, null);
 }

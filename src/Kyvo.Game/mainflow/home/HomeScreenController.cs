@@ -9,7 +9,7 @@ namespace Quasmir;
 /// and the front end's housekeeping: the reclaimed-car notice, offline-play and firmware checks,
 /// announcements, the background reward check and the screen's hints, one at a time.
 /// </summary>
-public sealed partial class HomeScreenController : QuasmirUIScreenController<HomeScreenViewBehaviour, QuasmirMetaStateContext>
+public sealed partial class HomeScreenController : QuasmirUIScreenController<HomeScreenViewBehaviour, FrontendMetaStateContext>
 {
     public const float RewardCheckSeconds = 2f;
 
@@ -36,6 +36,7 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
         view.MetaDataButton?.OnClick.AddListener(OnMetaDataButton);
         view.PhysicalPlayButton?.OnClick.AddListener(OnPhysicalPlayButton);
         view.DigitalPlayButton?.OnClick.AddListener(OnDigitalPlayButton);
+        ResetGarageCamera();
         ListenForFirmware(true);
         if (TKKitBehaviour.instance is { } kit)
             kit.shouldBeInFastMode = false;
@@ -55,12 +56,15 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
         ShowdownManager.ShowdownsUpdated += CheckForShowdownEnd;
         _checkToShowOffline = true;
         _checkToShowOTA = true;
+        HandleAnnouncements();
+        if (Context?.AnnouncementsManager?.HasAnnouncementsToClaim != true)
+            HandleToolTips();
         HandleNewMixMarker();
-        HandleToolTips();
     }
 
     protected override void OnActivationEnd()
     {
+        Context?.FrontendScanFunctions?.EnableScanning(this);
         DataManager.Global.Set(Keys.UI_RACE_GARAGE, false);
         if (View is { } view)
             _checkForUnclaimedRewards = view.StartRoutine(CheckForUnclaimedRewards());
@@ -70,6 +74,7 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
     {
         ListenForFirmware(false);
         ShowdownManager.ShowdownsUpdated -= CheckForShowdownEnd;
+        Context?.FrontendScanFunctions?.DisableScanning();
         _checkForUnclaimedRewards?.Stop();
         _checkForUnclaimedRewards = null;
     }
@@ -132,7 +137,7 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
         var ftue = ApplicationBehaviour.Instance?.FTUEManager;
         ftue?.SetPlayerPickedCityFTUE(true);
         if (ftue?.IsPrologueRacePending_Home() == true)
-            SwitchToPrologue();
+            Context?.SwitchToPrologueGameplay();
         else
             TransitionScreen(UIActions.SetScreen, ScreenEnums.EVENT_SELECT, null);
     }
@@ -179,17 +184,29 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
         _needsMixVersionUpdate = !visited;
     }
 
-    // The background reward check, from activation end to deactivation start.
+    // The background reward check, from activation end to deactivation start: a pass every 2 s of
+    // game time after the first frame, and one at once after a forced check lets input back.
     private IEnumerator CheckForUnclaimedRewards()
     {
+        var first = true;
         while (true)
         {
+            if (!first)
+                TryRewardsRun();
+            first = false;
             while (_forceToCheckReward)
             {
                 _forceToCheckReward = false;
                 AllowInputOnScreenAndTopBar(true);
+                TryRewardsRun();
             }
             yield return new Kyvo.Engine.WaitForSeconds(RewardCheckSeconds);
         }
+    }
+
+    private void TryRewardsRun()
+    {
+        if (PlayerInventory.PendingNotifications is { RewardNotificationsToShow: true } && !tooltip.AnyTooltipsActive && UIMessageBox.CanShowMessageBox)
+            CheckRewards();
     }
 }

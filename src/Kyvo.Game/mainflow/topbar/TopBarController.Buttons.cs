@@ -10,6 +10,8 @@ public sealed partial class TopBarController
 
     public void OnHomeButton()
     {
+        GetSharedUIVars<QuasmirSharedUIVars>()?.MetastateContextGetter?.GetContext<FrontendMetaStateContext>(nameof(MetaStateContextType.Frontend))
+            ?.StopListeningForPortalDisconnect();
         _currentContext?.ClearFlowStack();
         _currentContext?.TransitionScreen(null, UIActions.SetScreen, ScreenEnums.HOME, null);
     }
@@ -29,6 +31,23 @@ public sealed partial class TopBarController
     public void OnMissionsButton() => OpenOwnScreen(ScreenEnums.MISSIONS);
 
     public void OnDriverLevelButton() => OpenOwnScreen(ScreenEnums.DRIVER_LEVEL_PROFILE);
+
+    // Without the phone's own scan (a device with NFC whose player has seen the scan explanation)
+    // the bar leads to the scan explanation, or to the portal for a device without NFC.
+    public void OnScanButton()
+    {
+        if (_currentContext is not FrontendMetaStateContext { FrontendScanFunctions: { } scan } frontend)
+            return;
+        if (!scan.IsScanningAvailable())
+        {
+            frontend.TransitionScreen(_currentScreen, UIActions.SetScreen, ScreenEnums.FTUE_BUY_PORTAL, null);
+            return;
+        }
+        if (!scan.IsScanningEnabled())
+            scan.ShowNFCNotEnabledError();
+        else if (ApplicationBehaviour.Instance?.FTUEManager?.DontShowMeAgain(FTUEManager.FTUE_Screen.NfcCarScan) != true)
+            frontend.TransitionScreen(_currentScreen, UIActions.SetScreen, ScreenEnums.FTUE_SCAN_WITH_DEVICE, null);
+    }
 
     private void OpenShopSection(Action? overrideFunction, int section)
     {

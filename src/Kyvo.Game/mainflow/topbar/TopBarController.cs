@@ -72,6 +72,7 @@ public sealed partial class TopBarController : UIScreenController<TopBarViewBeha
         view.MissionsButton?.OnClick.AddListener(OnMissionsButton);
         view.DriverLevelButton?.OnClick.AddListener(OnDriverLevelButton);
         view.HardCurrencyButton?.OnClick.AddListener(OnHardCurrencyButton);
+        view.RequestScanButton?.OnClick.AddListener(OnScanButton);
         view.BackButton?.OnClick.AddListener(OnBackPressed);
         if (ApplicationBehaviour.Instance is { } app)
             app.OnApplicationInitialised += OnAppInitialised;

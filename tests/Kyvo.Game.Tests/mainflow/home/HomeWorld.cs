@@ -6,14 +6,14 @@ namespace Kyvo.Game.Tests.mainflow.home;
 
 /// <summary>
 /// The repository's UI content with the main game's screen manager (and so its top bar), the
-/// application with a first-time flow record and empty definitions, and a front-end-like context
-/// the screens and the bar run in.
+/// application with a first-time flow record and empty definitions, and a front-end context (not
+/// entered: no garage) the screens and the bar run in.
 /// </summary>
 internal sealed class HomeWorld : IDisposable
 {
     public readonly MainGameUIWorld UI = new();
     public readonly FTUEManager Ftue = new(_ => false, () => null, () => null);
-    public readonly TestContext Context = new();
+    public readonly FrontendMetaStateContext Context = new();
 
     public HomeWorld()
     {
@@ -50,7 +50,4 @@ internal sealed class HomeWorld : IDisposable
         PlayerInventory.Shutdown();
         UI.Dispose();
     }
-
-    /// <summary>A context that records its screen changes on its flow stack, as the front end does.</summary>
-    public sealed class TestContext : QuasmirMetaStateContext;
 }
