@@ -88,6 +88,39 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(screen is null ? ["HOME"] : ["HOME", screen], pushes);
     }
 
+    [Fact]
+    public void A_firmware_event_leads_to_one_firmware_check_until_the_view_is_set_up_again()
+    {
+        var ota = new CountingOta();
+        new Kyvo.Engine.GameObject("Kit").AddComponent<Velmora.TKKitBehaviour>().OtaUpdateManager = ota;
+        Home();
+        var atActivation = ota.Checks;
+        Assert.Equal(1, atActivation);
+        Velmora.TKKitBehaviour.Queue(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.PortalUpdateRequired));
+        _w.Frames(3);
+        Velmora.TKKitBehaviour.Queue(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.PortalUpdateRequired));
+        _w.Frames(3);
+        Assert.Equal(atActivation + 1, ota.Checks);
+        Assert.Equal(1, ota.Stops);
+    }
+
+    private sealed class CountingOta : PhysicalPlay.IOTAUpdateManager
+    {
+        public int Checks { get; private set; }
+
+        public int Stops { get; private set; }
+
+        public bool IsUpdateRequired(Zerv.Kyvo.Service.Device device)
+        {
+            Checks++;
+            return false;
+        }
+
+        public void StartListenToOTAUpdates() { }
+
+        public void StopListeningToOTAUpdates() => Stops++;
+    }
+
     private sealed class Switches : IMetastateContextSwitcher
     {
         public List<string> Asked { get; } = new();

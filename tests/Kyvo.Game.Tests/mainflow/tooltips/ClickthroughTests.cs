@@ -90,6 +90,27 @@ public sealed class ClickthroughTests : IDisposable
     }
 
     [Fact]
+    public void A_relayed_object_switched_on_restarts_the_steps_from_where_they_were_and_skips_the_hint_s_start()
+    {
+        var (hint, clicks, button) = Build(false, Step.Clickthough, Step.Clickthough, Step.Clickthough);
+        button!.OnClick.Invoke();
+        var relayed = Ui("Panel", Canvas());
+        relayed.SetActive(false);
+        var relay = relayed.AddComponent<ObjectCallbacksActive>();
+        var setterObject = Ui("Setter", Canvas());
+        setterObject.SetActive(false);
+        var setter = setterObject.AddComponent<SceneObjectActiveSetter_ToolTips>();
+        (setter._objectCallbacks, setter._tooltip, setter._tooltipClickthrough) = (relay, hint, clicks);
+        setterObject.SetActive(true);
+        relayed.SetActive(true);
+        Assert.True(hint._ignoreStart);
+        Assert.Equal("Step1", Shown(clicks));
+        Assert.Equal(1, button.OnClick.ListenerCount);
+        button.OnClick.Invoke();
+        Assert.Equal("Step2", Shown(clicks));
+    }
+
+    [Fact]
     public void A_dismiss_step_stays_without_its_tap_and_a_button_less_hint_without_a_tap_area_goes_away()
     {
         var (hint, clicks, button) = Build(false, Step.Dismiss);
