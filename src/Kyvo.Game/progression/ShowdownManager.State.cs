@@ -34,4 +34,20 @@ public sealed partial class ShowdownManager
             return showdown.HasChosenTeam ? State.ActiveTeamSelected : State.ActiveTeamNotSelected;
         return showdown.HasChosenTeam ? State.FinishedClaimable : State.FinishedUnclaimable;
     }
+
+    /// <summary>The home screen shows its showdown card while a showdown runs or waits to be claimed, when showdowns are on for the player.</summary>
+    public bool ShowHomeScreenButton()
+        => GetShowdownState() is State.ActiveTeamNotSelected or State.ActiveTeamSelected or State.FinishedClaimable
+           && PlayerInventory.GetUserSettingBool(UserSettings.ShowdownsEnabled);
+
+    /// <summary>Asks the server for the showdowns' state, or answers the request already on its way.</summary>
+    public BackendResult? RequestSync()
+    {
+        if (_syncRequest is { done: false } pending)
+            return pending;
+        _syncRequest = ApplicationBehaviour.BackendManager?.Send(new RequestSyncShowdowns(), BackendManager.RequestTimeoutMillis);
+        return _syncRequest;
+    }
+
+    private BackendResult? _syncRequest;
 }

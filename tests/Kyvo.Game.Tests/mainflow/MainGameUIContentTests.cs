@@ -32,17 +32,21 @@ public sealed class MainGameUIContentTests : IDisposable
     // Not built yet: the portal-disconnect listener pushes the connect screen, and only the front
     // end's enter routine creates a listener; the front end and that screen come together. The car
     // factory names the physical play screen only as the front end's screen to return to.
-    // The home screen's buttons and checks and the top bar's buttons lead to screens that come with
-    // their own subsystems (garage, store, missions, driver level, rewards, announcements, settings,
-    // offline play, firmware update, first-time flow); until then such a push fails with a trace.
+    // The front end, its screen sequences and its reward run name the screens of the age gate, the
+    // race and event lists, the car selections, the scan and its ceremony, the reward screens and the
+    // first-time screens; the home screen and the top bar lead to the garage, store, missions, driver
+    // level, announcements, settings, showdown, offline-play and firmware-update screens. Each comes
+    // with its own flow, and until then the screen manager refuses it cleanly.
     private static readonly HashSet<string> AwaitingTheirFlow =
     [
-        "CONNECT_VELMORA", "PHYSICAL_PLAY_SELECTION", "GARAGE_CAR_SELECT", "METADATA", "EVENT_SELECT", "CAR_RECLAIMED_SCREEN",
-        "ANNOUNCEMENTS", "OFFLINE_PLAY_SCREEN", "OTA_START_SCREEN", "SETTINGS", "SHOP", "MISSIONS", "DRIVER_LEVEL_PROFILE",
-        "FTUE_SCAN_WITH_DEVICE", "FTUE_BUY_PORTAL", "CREDITS", "GENERIC_REWARDS", "CAR_REWARD_SCREEN", "CAR_CEREMONY_SCREEN",
-        "DRIVER_PROGRESS", "CAR_SCANNED",
+        "CONNECT_VELMORA", "PHYSICAL_PLAY_SELECTION", "AGEGATE", "RACE_SELECT", "EVENT_SELECT", "RACE_RESULT", "PRE_RACE_CAR_SELECT",
+        "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT", "RACEWAY_MENU", "CAR_SCANNED", "CAR_CEREMONY_SCREEN", "CAR_REWARD_SCREEN", "GENERIC_REWARDS",
+        "DRIVER_PROGRESS", "FTUE_LEGAL", "FTUE_HOWTOBOOSTCAR", "FTUE_PORTAL_SCAN_CAR", "FTUE_PORTAL_BOOSTER_CONNECT_TO_CLASSIC_TRACK",
+        "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_SLINGSHOT", "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_HOOPS", "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_REACTOR",
+        "GARAGE_CAR_SELECT", "METADATA", "CAR_RECLAIMED_SCREEN", "ANNOUNCEMENTS", "OFFLINE_PLAY_SCREEN", "OTA_START_SCREEN", "SETTINGS", "SHOP",
+        "MISSIONS", "DRIVER_LEVEL_PROFILE", "FTUE_SCAN_WITH_DEVICE", "FTUE_BUY_PORTAL", "CREDITS", "SHOWDOWN_OVERVIEW", "SHOWDOWN_TEAM_SELECT",
+        "FTUE_SHOWDOWN_EVENT",
     ];
-
     /// <summary>
     /// Every screen the main game's code names in a screen action: each <c>ScreenEnums.X</c> in the
     /// game's sources outside the enumeration itself, comments and the keys of look-up tables.

@@ -79,6 +79,21 @@ def home():
     marker = node("NewMix", [rect([0, 0], [0, 0], [0, 0], [300, 150], [190, 56]), {"type": "Image", "fields": {"Color": "#E23B3BFF"}}],
                   [label("Label", "GENUI_Home_NewMix", [180, 50], font=28)], active=False)
     children.append(marker)
+    card_path = root + "/Showdown/Card"
+    content = [("JoinContent", "SHOWDOWN_HOME_Join"), ("OverviewContent", "SHOWDOWN_HOME_Overview"), ("ClaimContent", "SHOWDOWN_HOME_Claim")]
+    card = node("Card", [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "Image", "fields": {"Color": "#7A2BC2FF"}}, {"type": "Button"},
+                         {"type": "ShowdownRepresentationViewBehaviour", "fields": {
+                             "_versusImage": ref(card_path, "Image"),
+                             "_showdownActiveNoTeamSelectedContent": [{"ref": card_path + "/JoinContent"}],
+                             "_showdownActiveTeamSelectedContent": [{"ref": card_path + "/OverviewContent"}],
+                             "_showdownClaimableContent": [{"ref": card_path + "/ClaimContent"}],
+                             "_showdownContainer": {"ref": root + "/Showdown"},
+                             "_showdownButton": ref(card_path, "Button"),
+                             "_showdownClaimButton": ref(card_path, "Button")}}],
+                [label(name, key, [320, 100], font=34) for name, key in content])
+    for child in card["children"]:
+        child["active"] = False
+    children.append(node("Showdown", [rect([1, 0.5], [1, 0.5], [1, 0.5], [-40, 40], [340, 120])], [card], active=False))
     hints = node("Tooltips", [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "tooltipsActive"}], [
         hint("Tooltip_HomeScreen_Track", "ToolTip_HomeScreen_Track", "TOOLTIP_HomeScreen_Intro", [0.5, 0.5], [0, 160], [720, 130]),
         hint("Tooltip_HomeScreen_City", "ToolTip_HomeScreen_City", "TOOLTIP_HomeScreen_City", [1, 0], [-210, 300], [560, 130]),
@@ -96,6 +111,7 @@ def home():
         "DigitalPlayButton": ref(root + "/DigitalPlayButton", "Button"),
         "PhysicalPlayButton": ref(root + "/PhysicalPlayButton", "Button"),
         "NewMixImage": {"ref": root + "/NewMix"},
+        "ShowdownRepresentation": ref(card_path, "ShowdownRepresentationViewBehaviour"),
         "HomeScreenToolTip": ref(t + "Tooltip_HomeScreen_Track", "tooltip"),
         "CityButtonToolTip": ref(t + "Tooltip_HomeScreen_City", "tooltip"),
         "_cityFTUEPickupTooltip": ref(t + "Tooltip_HomeScreen_CityFTUEPickup", "tooltip"),

@@ -40,6 +40,13 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
         ListenForFirmware(true);
         if (TKKitBehaviour.instance is { } kit)
             kit.shouldBeInFastMode = false;
+        if (view.ShowdownRepresentation is { } card)
+        {
+            card.SetCheckUnacknowledgedRewards(CheckRewards);
+            card.SetNoTeamChosen(NoTeamChosen);
+            card.SetTeamChosen(TeamChosen);
+            card.Initialize();
+        }
         view.NewMixImage?.SetActive(false);
     }
 
@@ -53,6 +60,8 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
     {
         TKKitBehaviour.instance?.OtaUpdateManager?.StopListeningToOTAUpdates();
         TKKitBehaviour.Register(TKKitEvent.Type.offlineDataReceived, OnReceivedOfflineData);
+        if (View?.ShowdownRepresentation is { } card)
+            card.RequestUISuppress += OnRequestUISuppress;
         ShowdownManager.ShowdownsUpdated += CheckForShowdownEnd;
         _checkToShowOffline = true;
         _checkToShowOTA = true;
@@ -74,6 +83,8 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
     {
         ListenForFirmware(false);
         ShowdownManager.ShowdownsUpdated -= CheckForShowdownEnd;
+        if (View?.ShowdownRepresentation is { } card)
+            card.RequestUISuppress -= OnRequestUISuppress;
         Context?.FrontendScanFunctions?.DisableScanning();
         _checkForUnclaimedRewards?.Stop();
         _checkForUnclaimedRewards = null;

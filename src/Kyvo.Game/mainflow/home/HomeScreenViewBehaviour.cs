@@ -4,7 +4,7 @@ using Quasmir.Services;
 
 namespace Quasmir;
 
-/// <summary>The home screen's view: the car card, the four buttons, the new-mix marker and the screen's hints.</summary>
+/// <summary>The home screen's view: the car card, the four buttons, the showdown card, the new-mix marker and the screen's hints.</summary>
 public sealed class HomeScreenViewBehaviour : QuasmirUIScreenViewBehaviour<HomeScreenController>
 {
     [SerializeField] public CarRepresentationViewBehaviour? _carRepresentation;
@@ -12,6 +12,7 @@ public sealed class HomeScreenViewBehaviour : QuasmirUIScreenViewBehaviour<HomeS
     [SerializeField] public Button? _garageButton;
     [SerializeField] public Button? DigitalPlayButton;
     [SerializeField] public Button? PhysicalPlayButton;
+    [SerializeField] public ShowdownRepresentationViewBehaviour? ShowdownRepresentation;
     [SerializeField] public GameObject? NewMixImage;
     [SerializeField] public tooltip? HomeScreenToolTip;
     [SerializeField] public tooltip? CityButtonToolTip;
