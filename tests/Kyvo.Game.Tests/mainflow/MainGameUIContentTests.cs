@@ -30,7 +30,17 @@ public sealed class MainGameUIContentTests : IDisposable
     // Not built yet: the portal-disconnect listener pushes the connect screen, and only the front
     // end's enter routine creates a listener; the front end and that screen come together. The car
     // factory names the physical play screen only as the front end's screen to return to.
-    private static readonly HashSet<string> AwaitingTheirFlow = ["CONNECT_VELMORA", "PHYSICAL_PLAY_SELECTION"];
+    // The front end, its screen sequences and its reward run name the screens of the home screen,
+    // the age gate, the race and event lists, the car selections, the scan and its ceremony, the
+    // reward screens and the first-time screens; each comes with its own flow, and until then the
+    // screen manager refuses it cleanly.
+    private static readonly HashSet<string> AwaitingTheirFlow =
+    [
+        "CONNECT_VELMORA", "PHYSICAL_PLAY_SELECTION", "HOME", "AGEGATE", "RACE_SELECT", "EVENT_SELECT", "RACE_RESULT", "PRE_RACE_CAR_SELECT",
+        "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT", "RACEWAY_MENU", "CAR_SCANNED", "CAR_CEREMONY_SCREEN", "CAR_REWARD_SCREEN", "GENERIC_REWARDS",
+        "DRIVER_PROGRESS", "FTUE_LEGAL", "FTUE_HOWTOBOOSTCAR", "FTUE_PORTAL_SCAN_CAR", "FTUE_PORTAL_BOOSTER_CONNECT_TO_CLASSIC_TRACK",
+        "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_SLINGSHOT", "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_HOOPS", "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_REACTOR",
+    ];
 
     /// <summary>
     /// Every screen the main game's code names in a screen action: each <c>ScreenEnums.X</c> in the
