@@ -5,9 +5,10 @@ using Kyvo.Engine;
 namespace Kyvo.App.Automation;
 
 /// <summary>
-/// The main game's showroom actions: <c>garage-showroom</c> shows a car in the front end's
-/// showroom (the home screen's part, stood in for), and <c>drag</c> moves a held pointer across
-/// the window, as a finger dragging the camera does.
+/// The main game's front-end actions: <c>garage-showroom</c> shows a car in the front end's
+/// showroom (the home screen's part, stood in for), <c>rate-it</c> shows the rate-it ask over the
+/// current screen, and <c>drag</c> moves a held pointer across the window, as a finger dragging the
+/// camera does.
 /// </summary>
 public static class ShowroomScriptActions
 {
@@ -33,6 +34,21 @@ public static class ShowroomScriptActions
             }
             ShowroomStandInBehaviour.Open(garage, (long)car);
         }, ScriptField.Number("car"));
+        actions.Add("rate-it", step =>
+        {
+            if (Quasmir.ShellSettings.Current.Shell != Quasmir.ApplicationShells.MainGame)
+            {
+                step.Fail("the rate-it ask belongs to the main game (App:Shell=MainGame)");
+                return;
+            }
+            if (ShowroomStandInBehaviour.FrontendGarage is null || Quasmir.RateItHandler.Instance is not { } handler
+                || Quasmir.ApplicationBehaviour.Instance?.QuasmirUIScreenManager?.CanDoAction(Quasmir.UIActions.PushModal) != true)
+            {
+                step.Hold();
+                return;
+            }
+            handler.PushRateUsScreen();
+        });
         var dragsStarted = new Dictionary<ScriptStep, double>();
         actions.Add("drag", step => Drag(step, world, dragsStarted), ScriptField.Point("from"), ScriptField.Point("to"), ScriptField.Number("seconds"));
     }

@@ -47,6 +47,7 @@ public sealed class MainGameUIContentTests : IDisposable
         "MISSIONS", "DRIVER_LEVEL_PROFILE", "FTUE_SCAN_WITH_DEVICE", "FTUE_BUY_PORTAL", "CREDITS", "SHOWDOWN_OVERVIEW", "SHOWDOWN_TEAM_SELECT",
         "FTUE_SHOWDOWN_EVENT",
     ];
+
     /// <summary>
     /// Every screen the main game's code names in a screen action: each <c>ScreenEnums.X</c> in the
     /// game's sources outside the enumeration itself, comments and the keys of look-up tables.

@@ -12,9 +12,10 @@ public sealed class ShellWorld : IDisposable
 {
     private readonly ITraceSink? _previousSink;
 
-    public ShellWorld(float step = 1f / 60f)
+    /// <param name="dataPath">the persistent-data folder (preferences); the shared temp folder unless given</param>
+    public ShellWorld(float step = 1f / 60f, string? dataPath = null)
     {
-        World = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryRoot, "content", "Resources"), PersistentDataPath = Path.GetTempPath() });
+        World = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryRoot, "content", "Resources"), PersistentDataPath = dataPath ?? Path.GetTempPath() });
         ComponentRegistry.Shared.RegisterAssembly(typeof(Tazu.TazuGame).Assembly);
         Host = new HeadlessHost(World, step);
         EngineRandom.InitState(7);

@@ -96,8 +96,10 @@ public sealed class RateItHandler
     {
         if (_screenManager is not { } screens)
             return;
-        if (screens.GetCurrentTopScreen() is { } current && _contextManager?.GetCurrentContext() is QuasmirMetaStateContext context)
-            context.AddToFlowStack(current, UIActions.PopModal);
+        // The answer pops the ask even over no screen at all.
+        var current = screens.GetCurrentTopScreen();
+        if (_contextManager?.GetCurrentContext() is QuasmirMetaStateContext context)
+            context.AddToFlowStack(new QuasmirFlowTransitionData(current?.BaseView?.Identifier.Value ?? "", current?.UITransitionData, UIActions.PopModal));
         screens.TransitionScreen(UIActions.PushModal, ScreenEnums.APP_RATEIT, null);
     }
 

@@ -17,10 +17,12 @@ internal sealed class FrontendWorld : IDisposable
     public static readonly string[] Screens =
     [
         "HOME", "AGEGATE", "RACE_SELECT", "EVENT_SELECT", "PHYSICAL_CAR_SELECT", "PHYSICAL_PLAY_SELECTION", "RACEWAY_MENU", "GENERIC_REWARDS",
-        "CAR_REWARD_SCREEN", "CAR_CEREMONY_SCREEN", "DRIVER_PROGRESS", "RACE_RESULT", "SHOP", "APP_RATEIT",
+        "CAR_REWARD_SCREEN", "CAR_CEREMONY_SCREEN", "DRIVER_PROGRESS", "RACE_RESULT", "SHOP",
     ];
 
-    public readonly MainGameUIWorld UI = new(new PlainViews());
+    // Preferences are written into a folder of this world's own.
+    public readonly string DataFolder = Directory.CreateTempSubdirectory("kyvo-frontend-").FullName;
+    public readonly MainGameUIWorld UI;
     public readonly Definitions Definitions = new();
     public readonly ApplicationBehaviour App;
     public readonly FTUEManager Ftue;
@@ -30,6 +32,7 @@ internal sealed class FrontendWorld : IDisposable
 
     public FrontendWorld(Func<Gameplay.IGameplayDirector>? director = null)
     {
+        UI = new MainGameUIWorld(new PlainViews(), DataFolder);
         var logging = Debug.Enabled;
         App = new GameObject("Application").AddComponent<ApplicationBehaviour>();
         App.Enabled = false;
@@ -42,7 +45,7 @@ internal sealed class FrontendWorld : IDisposable
         PlayerInventory.Attach(ApplicationBehaviour.BackendManager, MainGameBoot.GameStartEvents);
         Ftue = new FTUEManager(_ => false);
         App.FTUEManager = Ftue;
-        UI.Manager.Definition!.AddUIScreenDefinitions(Screens.Select(id => new UIScreenDefinition(id, "Views/" + id)).ToArray());
+        UI.Manager.Definition!.AddUIScreenDefinitions([.. Screens.Select(id => new UIScreenDefinition(id, "Views/" + id)), new UIScreenDefinition("APP_RATEIT", RateItTemplate)]);
         Gameplay = director is null ? new GameplayMetaStateContext() : new GameplayMetaStateContext(director);
         Contexts = new QuasmirMetaStateContextManager(
             [new(MetaStateContextType.Frontend, Frontend, new QuasmirInfo()), new(MetaStateContextType.Gameplay, Gameplay, new QuasmirInfo())],
@@ -52,6 +55,9 @@ internal sealed class FrontendWorld : IDisposable
     }
 
     public string Set => UI.Manager.CurrentSetScreen();
+
+    /// <summary>The rate-it ask is the content's own screen; the others are plain views.</summary>
+    public const string RateItTemplate = "UI/MainGame/AppRateIt";
 
     /// <summary>The screen pushes onto the screen layer, in order.</summary>
     public string[] Pushes => UI.Shell.TraceLog.OfKind("screen").Where(r => (string?)r["action"] == "push" && (int?)r["layer"] == 1).Select(r => (string)r["id"]!).ToArray();
@@ -93,6 +99,7 @@ internal sealed class FrontendWorld : IDisposable
         LocalisationManager.ResetInstance();
         UI.Dispose();
         Debug.Enabled = true;
+        Directory.Delete(DataFolder, recursive: true);
     }
 
     internal sealed class PlainView : UIScreenViewBehaviour<PlainController>;
@@ -101,7 +108,16 @@ internal sealed class FrontendWorld : IDisposable
 
     private sealed class PlainViews : IUIScreenViewLoader
     {
+        private readonly ResourcesUIScreenViewLoader _content = new();
+
         public IEnumerator LoadTemplate(string resourcePath, AsyncRequestResult<GameObject> result)
+        {
+            if (!resourcePath.StartsWith("Views/", StringComparison.Ordinal))
+                return _content.LoadTemplate(resourcePath, result);
+            return Plain(resourcePath, result);
+        }
+
+        private static IEnumerator Plain(string resourcePath, AsyncRequestResult<GameObject> result)
         {
             var template = new GameObject(resourcePath[6..], typeof(RectTransform));
             template.SetActive(false);
