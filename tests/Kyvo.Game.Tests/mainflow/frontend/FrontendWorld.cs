@@ -103,8 +103,8 @@ internal sealed class FrontendWorld : IDisposable
         ApplicationBehaviour.QuasmirMetaStateManager = null;
         RateItHandler.Instance = null;
         PlayerInventory.Shutdown();
-        DataManager.Global.UnSet(Keys.SELECTED_EVENT);
-        DataManager.Global.UnSet(Keys.UI_CAR_GARAGE_CARDATA);
+        foreach (var key in new[] { Keys.SELECTED_EVENT, Keys.SELECTED_RACE, Keys.SELECTED_TRACK_SECTION, Keys.RACE_PLAYER_CAR, Keys.RACE_CHALLENGER_DATA, Keys.UI_CAR_GARAGE_CARDATA })
+            DataManager.Global.UnSet(key);
         LocalisationManager.ResetInstance();
         ReleaseSharedAssetContexts();
         UI.Dispose();
