@@ -7,13 +7,16 @@ public sealed class MainGameFrontendTests
 {
     private static string Text(JsonElement r, string name) => r.GetProperty(name).ToString();
 
-    [Fact]
-    public void The_front_end_is_entered_the_showroom_shows_the_garage_car_and_the_first_screen_is_asked_for()
+    /// <param name="ftueDisabled">every first-time screen counts as seen, the age gate among them</param>
+    [Theory]
+    [InlineData(false, "AGEGATE")]
+    [InlineData(true, "HOME")]
+    public void The_front_end_is_entered_the_showroom_shows_the_garage_car_and_the_first_screen_is_asked_for(bool ftueDisabled, string firstScreen)
     {
         using var run = new KyvoRun().Headless(240, """
             [ {"at": 0.5, "do": "connect"},
               {"at": 2.0, "do": "rate-it"} ]
-            """, "--set", "App:Shell=MainGame", "--set", "App:PortalAutoConnect=false");
+            """, "--set", "App:Shell=MainGame", "--set", "App:PortalAutoConnect=false", "--set", $"MainGame:FtueDisabled={ftueDisabled}");
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.TraceOf("error"));
@@ -30,7 +33,7 @@ public sealed class MainGameFrontendTests
 
         // A new player has given no age: the age gate is the first screen, asked for once the front end is up.
         var first = run.TraceOf("screen").First(r => Text(r, "id") is "AGEGATE" or "HOME");
-        Assert.Equal("AGEGATE", Text(first, "id"));
+        Assert.Equal(firstScreen, Text(first, "id"));
         Assert.True(first.GetProperty("frame").GetInt32() >= entered);
         Assert.Contains(run.TraceOf("screen"), r => Text(r, "id") == "APP_RATEIT" && Text(r, "action") == "push");
     }

@@ -33,6 +33,8 @@ internal sealed class FrontendWorld : IDisposable
     public FrontendWorld(Func<Gameplay.IGameplayDirector>? director = null)
     {
         UI = new MainGameUIWorld(new PlainViews(), DataFolder);
+        // The shared asset contexts outlive worlds: one an earlier test bound would wait on its bundles forever.
+        ReleaseSharedAssetContexts();
         var logging = Debug.Enabled;
         App = new GameObject("Application").AddComponent<ApplicationBehaviour>();
         App.Enabled = false;
@@ -89,6 +91,13 @@ internal sealed class FrontendWorld : IDisposable
         Assert.True(Run(() => entered.IsDone, 200));
     }
 
+    private static void ReleaseSharedAssetContexts()
+    {
+        AssetManagerContext.CommonMetaLayerAssetManagerContext.DeInit();
+        AssetManagerContext.MetaLayerAssetManagerContext.DeInit();
+        AssetManagerContext.BaseLayerAssetManagerContext.DeInit();
+    }
+
     public static void Apply(string json) => ViewWorld.Apply(json);
 
     public void Dispose()
@@ -96,9 +105,10 @@ internal sealed class FrontendWorld : IDisposable
         ApplicationBehaviour.QuasmirMetaStateManager = null;
         RateItHandler.Instance = null;
         PlayerInventory.Shutdown();
-        DataManager.Global.UnSet(Keys.SELECTED_EVENT);
-        DataManager.Global.UnSet(Keys.UI_CAR_GARAGE_CARDATA);
+        foreach (var key in new[] { Keys.SELECTED_EVENT, Keys.SELECTED_RACE, Keys.SELECTED_TRACK_SECTION, Keys.RACE_PLAYER_CAR, Keys.RACE_CHALLENGER_DATA, Keys.UI_CAR_GARAGE_CARDATA })
+            DataManager.Global.UnSet(key);
         LocalisationManager.ResetInstance();
+        ReleaseSharedAssetContexts();
         UI.Dispose();
         Debug.Enabled = true;
         Directory.Delete(DataFolder, recursive: true);
