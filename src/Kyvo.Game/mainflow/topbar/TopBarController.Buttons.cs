@@ -80,8 +80,8 @@ public sealed partial class TopBarController
         WatchLeaving(screen);
     }
 
-    // Each press used to add another pair of handlers, so one leaving ran them twice; the bar
-    // watches one context at a time, once.
+    // Another press must not add a second pair of leave handlers, or one leaving would run them
+    // twice: the bar watches one context at a time, once.
     private void WatchLeaving(ScreenEnums screen)
     {
         if (_watchedContext != _currentContext)
