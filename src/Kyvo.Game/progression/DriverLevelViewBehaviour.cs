@@ -2,10 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
-using Kyvo.Engine.UI.Events;
-using Kyvo.Engine.UI.Layout;
 using Kyvo.Engine.UI.Typography;
-using Kyvo.Engine.UI.Widgets;
 using Quasmir.Services;
 
 namespace Quasmir;

@@ -1,9 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.UI;
-using Kyvo.Engine.UI.Events;
-using Kyvo.Engine.UI.Layout;
-using Kyvo.Engine.UI.Typography;
 using Kyvo.Engine.UI.Widgets;
 using Kyvo.Platform.Android;
 using Quasmir.Services;

@@ -1,5 +1,4 @@
 using Kyvo.Engine;
-using Kyvo.Engine.UI.Events;
 using Kyvo.Engine.UI.Layout;
 using Kyvo.Engine.UI.Typography;
 using Kyvo.Engine.UI.Widgets;
