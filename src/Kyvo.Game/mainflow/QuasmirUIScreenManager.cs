@@ -126,11 +126,11 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
     private IEnumerator KeepTopBar(AsyncRequestResult<IUIScreenController> result)
     {
         yield return result;
-        if (result.Data is not TopBarController bar)
+        if (result.Data is not ITopBarController bar)
             yield break;
-        TopBarController = bar;
+        TopBarController = result.Data;
         if (_uiScreenViewManagerBehaviour is { } root)
-            root.TopBarViewBehaviour = bar.View;
+            root.TopBarViewBehaviour = result.Data.BaseView;
         bar.SetCurrentScreen(ApplicationBehaviour.QuasmirMetaStateManager?.GetCurrentContext() as QuasmirMetaStateContext, GetCurrentScreen());
         bar.SetupTopBarMode(TopBarState.Off);
     }
@@ -142,7 +142,7 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
         var context = ApplicationBehaviour.QuasmirMetaStateManager?.GetCurrentContext() as QuasmirMetaStateContext;
         if (controller is IQuasmirUIScreenController quasmir)
             quasmir.Bind(context, TopBarController as ITopBar);
-        if (layer != ScreenLayer || TopBarController is not TopBarController bar)
+        if (layer != ScreenLayer || TopBarController is not ITopBarController bar)
             return;
         bar.SetCurrentScreen(context, controller);
         if (Enum.TryParse<TopBarState>(_uiDefinition?.GetScreenDefinition(id)?.TopBarProperties.TopBarState, ignoreCase: false, out var mode) && Enum.IsDefined(mode))

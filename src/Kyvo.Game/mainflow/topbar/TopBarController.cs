@@ -13,7 +13,7 @@ namespace Quasmir;
 /// back, shop and currency buttons; it opens the screens reached from it on the current context and
 /// remembers the one it opened, to tell when the player has left it.
 /// </summary>
-public sealed partial class TopBarController : UIScreenController<TopBarViewBehaviour>, ITopBar
+public sealed partial class TopBarController : UIScreenController<TopBarViewBehaviour>, ITopBarController
 {
     public const string ShopAttractState = "Shop_Attract";
     public const string IdleState = "Idle";
