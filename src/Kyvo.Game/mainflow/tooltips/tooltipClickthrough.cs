@@ -15,7 +15,7 @@ public sealed class tooltipClickthrough : Behaviour
 {
     [SerializeField] public Button? _button;
     [SerializeField] public Collider2D? _touchCollider;
-    [SerializeField] public TopBarViewBehaviour.TopBarButton _topBarButton = TopBarViewBehaviour.TopBarButton.Invalid;
+    [SerializeField] public TopBarButton _topBarButton = TopBarButton.Invalid;
     private int _step;
     private int _numStep;
     private tooltipData? _currentData;
@@ -26,7 +26,7 @@ public sealed class tooltipClickthrough : Behaviour
 
     public tooltipData? CurrentData => _currentData;
 
-    private static TopBarController? TopBar => ApplicationBehaviour.Instance?.GetTopBarController() as TopBarController;
+    private static ITopBarController? TopBar => ApplicationBehaviour.Instance?.GetTopBarController() as ITopBarController;
 
     private static bool CityFlowHoldsTheBar => ApplicationBehaviour.Instance?.FTUEManager?.ShouldRestrictForCityFTUE() == true;
 
@@ -39,7 +39,7 @@ public sealed class tooltipClickthrough : Behaviour
             TopBar?.AllowInputOnTopBar(false);
         _datas = GameObject.GetComponentsInChildren<tooltipData>(includeInactive: true);
         _numStep = _datas.Length;
-        if (_topBarButton != TopBarViewBehaviour.TopBarButton.Invalid)
+        if (_topBarButton != TopBarButton.Invalid)
         {
             if (TopBar?.GetButton(_topBarButton) is { } barButton)
             {
@@ -81,7 +81,7 @@ public sealed class tooltipClickthrough : Behaviour
         }
         if (_currentData is not { } step)
             return;
-        if (step.RemoveOnClickOrTopBarButton && step.TopBarButton != TopBarViewBehaviour.TopBarButton.Invalid
+        if (step.RemoveOnClickOrTopBarButton && step.TopBarButton != TopBarButton.Invalid
             && TopBar?.GetButton(step.TopBarButton) is { } stepButton)
         {
             stepButton.OnClick.AddListener(OnClick);
@@ -119,7 +119,7 @@ public sealed class tooltipClickthrough : Behaviour
     {
         if (_currentData is { } step)
         {
-            if (step.RemoveOnClickOrTopBarButton && step.TopBarButton != TopBarViewBehaviour.TopBarButton.Invalid
+            if (step.RemoveOnClickOrTopBarButton && step.TopBarButton != TopBarButton.Invalid
                 && TopBar?.GetButton(_topBarButton) is { } barButton)
             {
                 barButton.OnClick.RemoveListener(OnClick);

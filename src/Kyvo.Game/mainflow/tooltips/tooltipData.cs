@@ -9,5 +9,5 @@ public sealed partial class tooltipData : Behaviour
 {
     [SerializeField] public BehaviourEnum Behaviour = BehaviourEnum.Clickthough;
     [SerializeField] public bool RemoveOnClickOrTopBarButton;
-    [SerializeField] public TopBarViewBehaviour.TopBarButton TopBarButton = TopBarViewBehaviour.TopBarButton.Invalid;
+    [SerializeField] public TopBarButton TopBarButton = TopBarButton.Invalid;
 }

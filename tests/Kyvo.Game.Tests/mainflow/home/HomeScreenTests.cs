@@ -62,7 +62,7 @@ public sealed class HomeScreenTests : IDisposable
     {
         var home = Home();
         var raycaster = home.View!.GetComponent<GraphicRaycaster>()!;
-        var backGroup = _w.Bar.GetCanvasGroup(TopBarViewBehaviour.TopBarButton.Settings)!;
+        var backGroup = _w.Bar.GetCanvasGroup(TopBarButton.Settings)!;
         Assert.True(raycaster.Enabled);
         home.ForceToCheckRewards();
         Assert.False(raycaster.Enabled);
