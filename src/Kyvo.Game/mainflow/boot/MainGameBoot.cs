@@ -49,8 +49,7 @@ public sealed class MainGameBoot : IApplicationShell
         // The shared variables exist before any entry; the screen manager joins them once it is up.
         var contextVars = new QuasmirSharedMetastateContextVars
         {
-            AudioManager = audio, FTUEManager = ApplicationBehaviour.Instance?.FTUEManager, MixesManager = ApplicationBehaviour.Instance?.MixesManager,
-            ShowdownManager = PlayerInventory.ShowdownManager,
+            AudioManager = audio, FTUEManager = ApplicationBehaviour.Instance?.FTUEManager, MixesManager = ApplicationBehaviour.Instance?.MixesManager
         };
         var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager, new MainGameContextAudio());
         var contexts = new QuasmirMetaStateContextManager(Contexts(), contextVars, hooks);

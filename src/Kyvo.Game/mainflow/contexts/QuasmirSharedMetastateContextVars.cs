@@ -9,8 +9,6 @@ public sealed class QuasmirSharedMetastateContextVars : SharedMetastateContextVa
 
     public FTUEManager? FTUEManager { get; set; }
 
-    public ShowdownManager? ShowdownManager { get; set; }
-
     public AudioManager? AudioManager { get; set; }
 
     public UIBackgroundController? UIBackgroundController => ScreenManager?.BackgroundController;

@@ -62,7 +62,7 @@ public sealed partial class FrontendMetaStateContext : QuasmirMetaStateContext
         if (_announcementsManager is null)
         {
             _announcementsManager = new AnnouncementsManager();
-            RoutineRunner.StartRoutine(_announcementsManager.Initialize(Shared?.MixesManager, Shared?.ShowdownManager, _targetedMissionsManager,
+            RoutineRunner.StartRoutine(_announcementsManager.Initialize(Shared?.MixesManager, PlayerInventory.ShowdownManager, _targetedMissionsManager,
                 Shared?.FTUEManager, ApplicationBehaviour.Instance?.SaveGameManager));
         }
         var data = GetTransitionData<FrontendTransitionData>();
@@ -83,7 +83,7 @@ public sealed partial class FrontendMetaStateContext : QuasmirMetaStateContext
         if (!store.ContainsKey(Keys.UI_CAR_GARAGE_CARDATA))
             PickGarageCar(store);
         AssetManagerContext.MetaLayerAssetManagerContext.Init(ApplicationBehaviour.AssetManager, MetaLayerContextName);
-        if (Shared?.ShowdownManager is { } showdowns)
+        if (PlayerInventory.ShowdownManager is { } showdowns)
             yield return showdowns.LoadTeamResourcesAsync();
         yield return _announcementsManager.WaitForInit();
         yield return _targetedMissionsManager.WaitForInit();
@@ -122,7 +122,7 @@ public sealed partial class FrontendMetaStateContext : QuasmirMetaStateContext
         _garage?.DeInit(new AsyncRequestResult());
         _garage = null;
         AssetManagerContext.MetaLayerAssetManagerContext.DeInit();
-        if (Shared?.ShowdownManager is { } showdowns)
+        if (PlayerInventory.ShowdownManager is { } showdowns)
             yield return showdowns.UnloadTeamResources(true);
         Resources.UnloadUnusedAssets();
         yield return null;
@@ -157,7 +157,7 @@ public sealed partial class FrontendMetaStateContext : QuasmirMetaStateContext
 
     public void ShowdownAssetLoadEvent()
     {
-        if (Shared?.ShowdownManager is { } showdowns)
+        if (PlayerInventory.ShowdownManager is { } showdowns)
             RoutineRunner.StartRoutine(showdowns.LoadTeamResourcesAsync());
     }
 }
