@@ -49,5 +49,7 @@ internal sealed class HomeWorld : IDisposable
     {
         PlayerInventory.Shutdown();
         UI.Dispose();
+        // The application switches engine logging off when it wakes.
+        Kyvo.Engine.Debug.Enabled = true;
     }
 }
