@@ -55,7 +55,7 @@ public sealed class AgeGateTests : IDisposable
 
         Assert.Equal(7, analytics.Dispatch.events.OfType<AgeGateEvent>().Single().age);
         Assert.True(ftue.Record.Flags[3]);
-        Assert.Equal(["SetScreen PROLOGUE_SELECT"], _w.Context.Changes);
+        Assert.Equal(["SetScreen PROLOGUE_SELECT"], _w.Changes);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class AgeGateTests : IDisposable
     {
         var controller = Show();
         controller.OnAccept();
-        Assert.Empty(_w.Context.Changes);
+        Assert.Empty(_w.Changes);
     }
 
     [Fact]

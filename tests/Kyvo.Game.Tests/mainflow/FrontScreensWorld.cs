@@ -7,21 +7,15 @@ namespace Kyvo.Game.Tests.mainflow;
 
 /// <summary>
 /// The main game's screen manager over the repository's screen views, with the application (not
-/// started), two languages and a context that records the screen changes the screens ask for.
+/// started), two languages and a front-end context whose screen changes are recorded.
 /// </summary>
 internal sealed class FrontScreensWorld : IDisposable
 {
     public readonly MainGameUIWorld UI = new();
     public readonly Definitions Definitions = new();
-    public readonly RecordingContext Context = new();
+    public readonly FrontendMetaStateContext Context = new();
+    public readonly List<string> Changes = new();
     public readonly ApplicationBehaviour App;
-
-    public sealed class RecordingContext : QuasmirMetaStateContext
-    {
-        public List<string> Changes { get; } = new();
-
-        public RecordingContext() => TransitionScreenEventData += (action, id, _) => Changes.Add($"{action} {id}");
-    }
 
     public FrontScreensWorld()
     {
@@ -35,9 +29,10 @@ internal sealed class FrontScreensWorld : IDisposable
         LocalisationManager.ResetInstance(new LocalisationManager(() => Definitions));
         LocalisationManager.Instance.CurrentLanguage = "en";
         Context.ContextVars = new QuasmirSharedMetastateContextVars { ScreenManager = UI.Manager };
+        Context.TransitionScreenEventData += (action, id, _) => Changes.Add($"{action} {id}");
     }
 
-    /// <summary>Sets the screen and runs until it is up and activated, bound to the recording context.</summary>
+    /// <summary>Sets the screen and runs until it is up and activated, bound to the front-end context.</summary>
     public T Show<T>(ScreenEnums screen) where T : class, IUIScreenController
     {
         var result = new AsyncRequestResult<IUIScreenController>();

@@ -165,6 +165,6 @@ public sealed class SettingsScreenTests : IDisposable
     {
         var view = Show().View!;
         _w.Tap(view.CreditsButton);
-        Assert.Equal(["SetScreen CREDITS"], _w.Context.Changes);
+        Assert.Equal(["SetScreen CREDITS"], _w.Changes);
     }
 }

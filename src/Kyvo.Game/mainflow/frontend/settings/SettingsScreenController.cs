@@ -11,7 +11,7 @@ namespace Quasmir;
 /// the credits, the legal and help pages in the in-app web view, and the account's login and
 /// logout. A page and the login are never open at the same time.
 /// </summary>
-public sealed class SettingsScreenController : QuasmirUIScreenController<SettingsScreenViewBehaviour, QuasmirMetaStateContext>
+public sealed class SettingsScreenController : QuasmirUIScreenController<SettingsScreenViewBehaviour, FrontendMetaStateContext>
 {
     public const string sfxKey = "sfx";
     public const string musicKey = "music";
@@ -71,10 +71,13 @@ public sealed class SettingsScreenController : QuasmirUIScreenController<Setting
             app.OnWebViewClosed += OnModalClosed;
     }
 
+    protected override void OnActivationEnd() => Context?.FrontendScanFunctions?.EnableScanning(this);
+
     protected override void OnDeactivationEnd()
     {
         if (ApplicationBehaviour.Instance is { } app)
             app.OnWebViewClosed -= OnModalClosed;
+        Context?.FrontendScanFunctions?.DisableScanning();
     }
 
     /// <summary>The account block by the account's kind; an account of no kind leaves it as it is.</summary>
@@ -183,6 +186,7 @@ public sealed class SettingsScreenController : QuasmirUIScreenController<Setting
 
     private IEnumerator LoginRoutine()
     {
+        Context?.FrontendScanFunctions?.DisableScanning();
         AllowInputOnScreenAndTopBar(false);
         if (Accounts is { } accounts)
         {
@@ -193,6 +197,7 @@ public sealed class SettingsScreenController : QuasmirUIScreenController<Setting
                 SetupLoginOption();
         }
         _webViewOpen = false;
+        Context?.FrontendScanFunctions?.EnableScanning(this);
         AllowInputOnScreenAndTopBar(true);
     }
 

@@ -9,7 +9,7 @@ namespace Quasmir;
 /// the player has left them alone for 5 s. Each frame the sweep's progress is read back from where
 /// the credits are, so a place the player dragged to is where the sweep goes on from.
 /// </summary>
-public sealed class CreditsScreenController : QuasmirUIScreenController<CreditsScreenViewBehaviour, QuasmirMetaStateContext>
+public sealed class CreditsScreenController : QuasmirUIScreenController<CreditsScreenViewBehaviour, FrontendMetaStateContext>
 {
     public const float IdleSecondsBeforeScroll = 5f;
 
