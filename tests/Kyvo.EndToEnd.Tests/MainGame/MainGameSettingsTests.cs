@@ -44,17 +44,16 @@ public sealed class MainGameSettingsTests
     }
 
     [Fact]
-    public void The_age_gate_posts_its_stage_and_the_chosen_age_and_its_pages_open_on_the_local_backend()
+    public void The_first_runs_age_gate_posts_its_stage_and_the_chosen_age_and_its_pages_open_on_the_local_backend()
     {
         const string gate = "UIRoot(Clone)/Canvas/Screens/Layer1/AgeGate/";
         using var run = new KyvoRun().Headless(240, $$"""
-            [{"at": 1, "do": "main-screen", "id": "AGEGATE"},
-             {"at": 1.5, "do": "tap", "path": "{{gate}}Form/Links/EULA", "wait": true},
+            [{"at": 1, "do": "tap", "path": "{{gate}}Form/Links/EULA", "wait": true},
              {"at": 1.8, "do": "overlay", "button": "Close"},
              {"at": 2, "do": "tap", "path": "{{gate}}Form/Age", "wait": true},
              {"at": 2.3, "do": "tap", "path": "{{gate}}Dropdown List/Items/Content/Item 6", "wait": true},
              {"at": 2.6, "do": "tap", "path": "{{gate}}Form/Accept", "wait": true}]
-            """, "--set", "App:Shell=MainGame");
+            """, "--set", "App:Shell=MainGame", "--set", "App:PortalAutoConnect=false");
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Empty(run.TraceOf("error"));
@@ -65,5 +64,29 @@ public sealed class MainGameSettingsTests
         Assert.Equal(6, age.GetProperty("columns").GetProperty("age").GetInt32());
         var address = run.TraceOf("backend").First().GetProperty("address").GetString()!.TrimEnd('/');
         Assert.Equal([$"{address}/pages/licenseAgreement"], run.TraceOf("webview").Where(r => Text(r, "action") == "open").Select(r => Text(r, "url")));
+    }
+
+    [Fact]
+    public void A_first_run_opens_on_the_age_gate_and_once_an_age_is_accepted_the_next_run_opens_at_home()
+    {
+        const string gate = "UIRoot(Clone)/Canvas/Screens/Layer1/AgeGate/";
+        string First(KyvoRun r) => Text(r.TraceOf("screen").First(s => Text(s, "id") is "AGEGATE" or "HOME"), "id");
+        using var run = new KyvoRun().Headless(420, $$"""
+            [{"at": 1, "do": "tap", "path": "{{gate}}Form/Age", "wait": true},
+             {"at": 1, "do": "tap", "path": "{{gate}}Dropdown List/Items/Content/Item 6", "wait": true},
+             {"at": 1, "do": "tap", "path": "{{gate}}Form/Accept", "wait": true},
+             {"at": 5, "do": "pause"},
+             {"at": 6, "do": "resume"}]
+            """, "--set", "App:Shell=MainGame", "--set", "App:PortalAutoConnect=false");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Equal("AGEGATE", First(run));
+        Assert.Contains(run.TraceOf("analytics"), r => r.TryGetProperty("table", out var t) && t.GetString() == "agegate");
+        // The prologue selection comes with the first-time flow's screens: until then it is asked for and missed.
+        Assert.Contains(run.TraceOf("screen"), r => Text(r, "id") == "PROLOGUE_SELECT" && Text(r, "action") == "missing");
+
+        run.Headless(240, null, "--set", "App:Shell=MainGame", "--set", "App:PortalAutoConnect=false");
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Equal("HOME", First(run));
     }
 }
