@@ -11,7 +11,9 @@ namespace Kyvo.Game.Tests.mainflow;
 /// </summary>
 internal sealed class FrontScreensWorld : IDisposable
 {
-    public readonly MainGameUIWorld UI = new();
+    // The screens store the player's choices: in a folder of this world's own.
+    public readonly string DataFolder = Directory.CreateTempSubdirectory("kyvo-front-screens-").FullName;
+    public readonly MainGameUIWorld UI;
     public readonly Definitions Definitions = new();
     public readonly FrontendMetaStateContext Context = new();
     public readonly List<string> Changes = new();
@@ -19,6 +21,7 @@ internal sealed class FrontScreensWorld : IDisposable
 
     public FrontScreensWorld()
     {
+        UI = new MainGameUIWorld(null, DataFolder);
         App = new GameObject("Application").AddComponent<ApplicationBehaviour>();
         App.Enabled = false;
         Definitions.LanguagesMetadata["en"] = new LanguageMetadataDefinition { IsoCode = "en", NativeName = "English" };
@@ -64,5 +67,6 @@ internal sealed class FrontScreensWorld : IDisposable
         EngineObject.Destroy(App.GameObject);
         UI.Dispose();
         Debug.Enabled = true;
+        Directory.Delete(DataFolder, recursive: true);
     }
 }

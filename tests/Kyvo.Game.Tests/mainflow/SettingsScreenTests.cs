@@ -9,18 +9,7 @@ public sealed class SettingsScreenTests : IDisposable
 {
     private readonly FrontScreensWorld _w = new();
 
-    public SettingsScreenTests()
-    {
-        Preferences.DeleteKey(SettingsScreenController.musicKey);
-        Preferences.DeleteKey(SettingsScreenController.sfxKey);
-    }
-
-    public void Dispose()
-    {
-        Preferences.DeleteKey(SettingsScreenController.musicKey);
-        Preferences.DeleteKey(SettingsScreenController.sfxKey);
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private SettingsScreenController Show() => _w.Show<SettingsScreenController>(ScreenEnums.SETTINGS);
 
