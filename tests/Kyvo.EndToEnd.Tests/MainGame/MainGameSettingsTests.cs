@@ -89,4 +89,18 @@ public sealed class MainGameSettingsTests
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Equal("HOME", First(run));
     }
+
+    [Fact]
+    public void The_credits_open_from_the_settings_and_back_returns_to_them()
+    {
+        using var run = new KyvoRun().Headless(300, $$"""
+            [{"at": 2, "do": "main-screen", "id": "SETTINGS"},
+             {{Tap(2.5, "Sound/Credits")}},
+             {"at": 3.5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/Credits/Back", "wait": true}]
+            """, "--set", "App:Shell=MainGame", "--set", "App:PortalAutoConnect=false");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var pushes = run.TraceOf("screen").Where(r => Text(r, "action") == "push" && Text(r, "layer") == "1").Select(r => Text(r, "id")).ToArray();
+        Assert.Equal(["SETTINGS", "CREDITS", "SETTINGS"], pushes.SkipWhile(id => id != "SETTINGS"));
+    }
 }
