@@ -3,8 +3,8 @@ using Quasmir;
 namespace Kyvo.App.Automation;
 
 /// <summary>
-/// <c>main-screen</c> sets a main-game screen by its id once the screen manager can act, as the
-/// front end's screen changes do (stood in for until the front end sets its screens itself).
+/// <c>main-screen</c> sets a main-game screen by its id once the screen manager can act, in the current
+/// context, as the top bar's buttons do (stood in for until the bar opens them itself).
 /// </summary>
 public static class MainScreenScriptActions
 {
