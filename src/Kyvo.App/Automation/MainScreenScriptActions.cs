@@ -3,8 +3,8 @@ using Quasmir;
 namespace Kyvo.App.Automation;
 
 /// <summary>
-/// <c>main-screen</c> sets a main-game screen by its id once the screen manager can act, in the current
-/// context, as the top bar's buttons do (stood in for until the bar opens them itself).
+/// <c>main-screen</c> sets a main-game screen by its id once the screen manager can act, its controller
+/// running in the current context, for checks and pictures of screens no button leads to yet.
 /// </summary>
 public static class MainScreenScriptActions
 {

@@ -13,10 +13,10 @@ public sealed class MainGameSettingsTests
     private static string Text(JsonElement record, string name) => record.GetProperty(name).ValueKind == JsonValueKind.String ? record.GetProperty(name).GetString()! : record.GetProperty(name).ToString();
 
     [Fact]
-    public void Music_muted_the_language_switched_pages_opened_one_at_a_time_and_a_login_ends_signed_in_with_the_name_shown()
+    public void From_the_bar_music_muted_the_language_switched_pages_opened_one_at_a_time_and_a_login_ends_signed_in_with_the_name_shown()
     {
         using var run = new KyvoRun().Headless(480, $$"""
-            [{"at": 1, "do": "main-screen", "id": "SETTINGS"},
+            [{"at": 1, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer4/TopBar/SettingsButton", "wait": true},
              {{Tap(1.5, "Sound/Music/UnMuted")}},
              {{Tap(2, "Sound/Language")}},
              {{Tap(2.3, "Dropdown List/Items/Item 1")}},
@@ -27,7 +27,7 @@ public sealed class MainGameSettingsTests
              {"at": 3.6, "do": "overlay", "button": "Close"},
              {{Tap(4, "Account/Login")}},
              {"at": 5, "do": "overlay", "button": "Sign in"}]
-            """, "--set", "App:Shell=MainGame");
+            """, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true");
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Empty(run.TraceOf("error"));
