@@ -26,8 +26,8 @@ internal sealed class FrontScreensWorld : IDisposable
         App.Enabled = false;
         Definitions.LanguagesMetadata["en"] = new LanguageMetadataDefinition { IsoCode = "en", NativeName = "English" };
         Definitions.LanguagesMetadata["qps-ploc"] = new LanguageMetadataDefinition { IsoCode = "qps-ploc", NativeName = "[Pséüdö]" };
-        Definitions.Languages["en"] = new LanguageDefinition { Contents = { ["SETTINGS_Title"] = "Settings" } };
-        Definitions.Languages["qps-ploc"] = new LanguageDefinition { Contents = { ["SETTINGS_Title"] = "[Šéţţîñĝš]" } };
+        Definitions.Languages["en"] = new LanguageDefinition { Contents = { ["SETTINGS_Sound"] = "Sound and language" } };
+        Definitions.Languages["qps-ploc"] = new LanguageDefinition { Contents = { ["SETTINGS_Sound"] = "[Šöüñð åñð łåñĝüåĝé]" } };
         ApplicationBehaviour.BackendManager!.Definitions = Definitions;
         LocalisationManager.ResetInstance(new LocalisationManager(() => Definitions));
         LocalisationManager.Instance.CurrentLanguage = "en";

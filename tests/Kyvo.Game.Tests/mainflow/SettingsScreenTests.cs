@@ -79,10 +79,10 @@ public sealed class SettingsScreenTests : IDisposable
     {
         var view = Show().View!;
         var dropdown = view.LanguageDropdown!;
-        var title = view.Transform.Find("Title")!.GameObject.GetComponent<Kyvo.Engine.UI.Typography.Text>();
+        var heading = view.Transform.Find("Sound/Heading")!.GameObject.GetComponent<Kyvo.Engine.UI.Typography.Text>();
         Assert.Equal(["English", "[Pséüdö]"], dropdown.Options);
         Assert.Equal(0, dropdown.Value);
-        Assert.Equal("Settings", FrontScreensWorld.TextOf(title));
+        Assert.Equal("Sound and language", FrontScreensWorld.TextOf(heading));
 
         var changes = 0;
         LocalisationManager.Instance.OnLanguageChanged += () => changes++;
@@ -93,7 +93,7 @@ public sealed class SettingsScreenTests : IDisposable
         _w.UI.Shell.Host.RunFrame();
         Assert.Equal("qps-ploc", LocalisationManager.Instance.CurrentLanguage);
         Assert.Equal("qps-ploc", Preferences.GetString(LocalisationManager.CurrentLanguagePreference));
-        Assert.Equal("[Šéţţîñĝš]", FrontScreensWorld.TextOf(title));
+        Assert.Equal("[Šöüñð åñð łåñĝüåĝé]", FrontScreensWorld.TextOf(heading));
         Assert.Equal(1, changes);
     }
 

@@ -3,7 +3,7 @@
 
 Run by hand from the repository root: python3 tools/authoring/mainflow/settings_screens.py
 The views are laid out on the 1920 x 1080 reference canvas; the top 150 units stay free for the
-top bar. Every text a player reads is a localisation key (content/definitions/Languages), except
+top bar, which names the screen. Every text a player reads is a localisation key (content/definitions/Languages), except
 the people and companies the credits name.
 """
 import json
@@ -170,7 +170,6 @@ def settings():
     }
     return screen_root(root, "SettingsScreenViewBehaviour", view, [
         node("Backdrop", [stretch(), {"type": "Image", "fields": {"Color": BACKDROP}}]),
-        label("Title", top_left(60, 60, 900, 100), "SETTINGS_Title", size=64),
         sound_card, legal_card, account_card,
     ])
 
@@ -253,7 +252,6 @@ def credits():
     }
     return screen_root(root, "CreditsScreenViewBehaviour", view, [
         node("Backdrop", [stretch(), {"type": "Image", "fields": {"Color": BACKDROP}}]),
-        label("Title", top_left(60, 60, 900, 100), "SETTINGS_Credits", size=64),
         scroller,
         button("Back", top_left(60, 920, 260, 100), "GENUI_Back", color=OFF),
     ])
