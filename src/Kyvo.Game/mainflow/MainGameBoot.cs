@@ -21,6 +21,7 @@ public sealed class MainGameBoot : IApplicationShell
     private bool _unreachableShown;
     private BackendError? _refusalToShow;
     private Tazu.TazuAssetManifestCMS? _carManifest;
+    private PhysicalPlay.OTAUpdateManager? _firmwareUpdates;
 
     public MainGameBoot(AccountManager accounts, BackendManager backend)
     {
@@ -54,6 +55,7 @@ public sealed class MainGameBoot : IApplicationShell
         CreateSaveParticipants();
         PrepareFeatureToggles();
         CreateCarFactory();
+        CreateFirmwareUpdates();
         // Contexts join this manager in their own boot steps; the shared variables exist before any entry.
         var contextVars = new QuasmirSharedMetastateContextVars { AudioManager = audio, FTUEManager = ApplicationBehaviour.Instance?.FTUEManager };
         var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager, new MainGameContextAudio());
@@ -94,6 +96,16 @@ public sealed class MainGameBoot : IApplicationShell
         factory.Init(null, _carManifest);
         app.CarFactorySlot = factory;
         Trace.Write(TraceKinds.Service, ("name", nameof(Tazu.CarFactory)), ("action", "created"));
+    }
+
+    /// <summary>The kit object holds the firmware-update manager; every caller reaches it there.</summary>
+    private void CreateFirmwareUpdates()
+    {
+        _firmwareUpdates = new PhysicalPlay.OTAUpdateManager();
+        _firmwareUpdates.Init();
+        if (Velmora.TKKitBehaviour.instance is { } kit)
+            kit.OtaUpdateManager = _firmwareUpdates;
+        Trace.Write(TraceKinds.Service, ("name", nameof(PhysicalPlay.OTAUpdateManager)), ("action", "created"));
     }
 
     /// <summary>Before the backend connects, so its first request already takes its number from the analytics session.</summary>
@@ -215,6 +227,7 @@ public sealed class MainGameBoot : IApplicationShell
 
     public void Update()
     {
+        _firmwareUpdates?.Update();
         ShowRefusedCredentials();
         ShowUnreachableOncePerOutage();
     }
@@ -287,6 +300,13 @@ public sealed class MainGameBoot : IApplicationShell
         }
         _carManifest?.DeInit();
         _carManifest = null;
+        if (_firmwareUpdates is { } firmwareUpdates)
+        {
+            firmwareUpdates.DeInit();
+            if (Velmora.TKKitBehaviour.instance is { } kit && ReferenceEquals(kit.OtaUpdateManager, firmwareUpdates))
+                kit.OtaUpdateManager = null;
+            _firmwareUpdates = null;
+        }
         yield break;
     }
 }
