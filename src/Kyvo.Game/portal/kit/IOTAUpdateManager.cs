@@ -11,4 +11,7 @@ public interface IOTAUpdateManager
     void StartListenToOTAUpdates();
 
     void StopListeningToOTAUpdates();
+
+    /// <summary>Lets go of every kit and SDK event it follows; the kit object calls it when it goes.</summary>
+    void DeInit();
 }

@@ -232,6 +232,9 @@ public sealed class TKKitBehaviour : Behaviour
         if (!ReferenceEquals(_instance, this))
             return;
         VelmoraSDKCallbacks.Unsubscribe();
+        // The manager follows the kit's events, which outlive this object.
+        OtaUpdateManager?.DeInit();
+        OtaUpdateManager = null;
         PairedPortal?.Cleanup();
         PortalConnectionManager?.DeInit();
         MainQueue.Destroy();

@@ -1,0 +1,34 @@
+using Kyvo.EndToEnd.Tests.releases;
+
+namespace Kyvo.EndToEnd.Tests.MainGame;
+
+/// <summary>The main game's firmware-update manager checks the portal the script connects against the release channel.</summary>
+public sealed class MainGameFirmwareUpdateTests
+{
+    [Theory]
+    // The virtual portal starts on its factory firmware; the channel's release is 1.5.0.
+    [InlineData(null, "1.4.0", "OTARequired")]
+    [InlineData("1.5.0", "1.5.0", "NoActionRequired")]
+    public void A_connected_portal_is_checked_against_its_release_channel(string? keptFirmware, string version, string state)
+    {
+        using var run = new KyvoRun();
+        var releases = Path.Combine(run.Folder, "Releases");
+        BuiltReleases.Build(BuiltReleases.RepositoryContent(), releases);
+        if (keptFirmware is not null)
+        {
+            var file = Path.Combine(run.Folder, "data", Kyvo.App.AppSession.VirtualPortalFirmwareFileName);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, keptFirmware);
+        }
+        run.Headless(frames: 600, """[{"at": 1.0, "do": "connect"}]""", "--set", "App:Shell=MainGame", "--set", "ReleaseChannel.Folder=" + releases);
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        var portal = run.TraceOf("ota").Where(r => r.GetProperty("device").GetString() == "Portal")
+            .Select(r => $"{r.GetProperty("state").GetString()} {r.GetProperty("version").GetString()}").ToArray();
+        Assert.Equal([$"FWCheckInProgress {version}", $"{state} {version}"], portal);
+        var kit = run.TraceOf("kit").Select(r => r.GetProperty("type").GetString()).ToArray();
+        Assert.Contains(state == "OTARequired" ? "PortalUpdateRequired" : "PortalUpdateNotRequired", kit);
+        // No booster and no track pieces: only the portal is checked.
+        Assert.DoesNotContain(run.TraceOf("ota"), r => r.GetProperty("device").GetString() != "Portal");
+    }
+}
