@@ -31,4 +31,22 @@ public sealed class MainGameFirmwareUpdateTests
         // No booster and no track pieces: only the portal is checked.
         Assert.DoesNotContain(run.TraceOf("ota"), r => r.GetProperty("device").GetString() != "Portal");
     }
+
+    [Fact]
+    public void While_it_listens_a_portal_needing_an_update_brings_up_the_box_and_its_Ok_returns_to_the_front_end()
+    {
+        using var run = new KyvoRun();
+        var releases = Path.Combine(run.Folder, "Releases");
+        BuiltReleases.Build(BuiltReleases.RepositoryContent(), releases);
+        run.Headless(frames: 300, """
+            [ {"at": 0.5, "do": "ota-listen"},
+              {"at": 1.0, "do": "connect"},
+              {"at": 2.0, "do": "tap", "path": "UIRoot(Clone)/Canvas/MessageBox/Box/GroupOk/Ok", "wait": true} ]
+            """, "--set", "App:Shell=MainGame", "--set", "ReleaseChannel.Folder=" + releases);
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        var box = run.TraceOf("messagebox").Select(r => $"{r.GetProperty("action").GetString()} {r.GetProperty("title").GetString()}").ToArray();
+        Assert.Equal(["shown Firmware update needed", "answered Firmware update needed"], box);
+        Assert.Contains(run.TraceOf("context"), r => r.GetProperty("to").GetString() == "Frontend");
+    }
 }
