@@ -202,4 +202,32 @@ public sealed class OTAUpdateManagerTests : IDisposable
         FirmwareUpdates(true);
         Assert.True(RunUntil(() => _manager.IsUpdateRequired(Service.Device.Portal)));
     }
+
+    [Theory]
+    [InlineData(Service.Device.Portal, false, TKKitEvent.Type.PortalOTASucceeded, "OTAInProgress,NoActionRequired")]
+    [InlineData(Service.Device.Booster, false, TKKitEvent.Type.BoosterOTASucceeded, "OTAInProgress,NoActionRequired")]
+    // The booster stops answering: the updater gives up and the portal link reports the failure.
+    [InlineData(Service.Device.Booster, true, TKKitEvent.Type.BoosterOTAFailed, "OTAInProgress,OTAFailed")]
+    public void A_started_update_ends_in_the_devices_success_or_failed_event(Service.Device device, bool dropAcknowledgements, TKKitEvent.Type ended, string states)
+    {
+        var portalImage = VirtualPortalFirmware.Build("1.5.0");
+        _rig.Writer.AddRelease(Quasmir.ReleaseChannels.PortalFirmware, "1.5.0", portalImage,
+            signature: PortalSignatureScheme.Sign(_rig.SigningKey, portalImage), signingKey: _rig.TrustedKey);
+        Release(Quasmir.ReleaseChannels.BoosterFirmware, "4");
+        FirmwareUpdates(true);
+        _rig.Kit.Portal.SetBooster(true, 0);
+        _rig.Kit.Portal.DropAccessoryAcknowledgements(dropAcknowledgements);
+        _rig.Kit.Connect();
+        Assert.True(RunUntil(() => _manager.IsUpdateRequired(device)));
+        var before = OtaTrace().Length;
+
+        _manager.ProceedWithOTA(device);
+        Assert.True(RunUntil(() => _rig.Kit.Of(ended).Any(), 3000), $"{device} never ended: {string.Join(", ", OtaTrace())}");
+
+        var afterwards = OtaTrace().Skip(before).Where(t => t.StartsWith(device.ToString())).Select(t => t.Split(' ')[1]).Take(2);
+        Assert.Equal(states, string.Join(",", afterwards));
+        Assert.Equal(dropAcknowledgements ? [("Booster", "3", "4")] : [], Posted().Select(p => (p.upgradecategory, p.errorcode, p.targetversion)));
+        if (device == Service.Device.Booster && !dropAcknowledgements)
+            Assert.Equal(4, _rig.Kit.Portal.AccessoryFirmware.Booster);
+    }
 }
