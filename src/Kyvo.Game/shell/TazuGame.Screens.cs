@@ -174,7 +174,7 @@ public sealed partial class TazuGame
         Kyvo.Engine.Diagnostics.Trace.Write(Kyvo.Engine.Diagnostics.TraceKinds.PortalState, ("action", "portal-less"), ("on", enabled));
         if (!enabled)
         {
-            if (StartsAutoConnect)
+            if (TazuGameSettings.Current.PortalAutoConnect)
                 _portalAutoConnect?.StartAutoConnect();
             return;
         }

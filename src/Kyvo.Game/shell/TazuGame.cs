@@ -35,9 +35,6 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
     /// <summary>Below this portal firmware an update is mandatory.</summary>
     public static readonly Version RequiredMinimumFirmwareVersion = new(1, 4, 5);
 
-    /// <summary>Whether the shell keeps a portal connected by itself; tests that connect by script turn it off.</summary>
-    public static bool StartsAutoConnect { get; set; } = true;
-
     private TazuHardwareBackButton? _hardwareBackButton;
     private TazuSaveGame? _saveGame;
     private TazuCarRecords? _carRecords;
@@ -144,7 +141,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         _portalEvents.RegisterKitHandlers();
         // The player's portal may connect while the flow greets them; the flow's connect panel
         // starts the loop again after portal-less play.
-        if (StartsAutoConnect)
+        if (TazuGameSettings.Current.PortalAutoConnect)
             _portalAutoConnect!.StartAutoConnect();
         _garageSubScene?.SetActive(true);
 
