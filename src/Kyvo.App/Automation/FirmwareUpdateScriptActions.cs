@@ -10,7 +10,7 @@ public static class FirmwareUpdateScriptActions
 {
     public static void Register(ScriptActions actions) => actions.Add("ota-listen", step =>
     {
-        if (Quasmir.ApplicationBehaviour.ShellKind != Quasmir.ApplicationShells.MainGame)
+        if (Quasmir.ShellSettings.Current.Shell != Quasmir.ApplicationShells.MainGame)
             step.Fail("the firmware-update manager belongs to the main game (App:Shell=MainGame)");
         else if (TKKitBehaviour.instance?.OtaUpdateManager is not { } manager)
             step.Hold();

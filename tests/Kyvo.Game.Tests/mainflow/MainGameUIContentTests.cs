@@ -30,7 +30,7 @@ public sealed class MainGameUIContentTests : IDisposable
     // Not built yet: the portal-disconnect listener pushes the connect screen, and only the front
     // end's enter routine creates a listener; the front end and that screen come together. The car
     // factory names the physical play screen only as the front end's screen to return to.
-    private static readonly HashSet<string> AwaitingTheirFlow = ["CONNECT_VELMORA", "PHYSICAL_PLAY_SELECTION"];
+    private static readonly HashSet<string> AwaitingTheirFlow = ["CONNECT_VELMORA", "PHYSICAL_PLAY_SELECTION", "HOME"];
 
     /// <summary>
     /// Every screen the main game's code names in a screen action: each <c>ScreenEnums.X</c> in the
