@@ -28,6 +28,11 @@ public sealed class MainGameFirmwareUpdateTests
         Assert.Equal([$"FWCheckInProgress {version}", $"{state} {version}"], portal);
         var kit = run.TraceOf("kit").Select(r => r.GetProperty("type").GetString()).ToArray();
         Assert.Contains(state == "OTARequired" ? "PortalUpdateRequired" : "PortalUpdateNotRequired", kit);
+        // The portal is asked for its device info and its track report a second after it connects.
+        var connected = run.TraceOf("kit").First(r => r.GetProperty("type").GetString() == "connect").GetProperty("t").GetDouble();
+        var asked = run.TraceOf("portal-tx").First(r => r.GetProperty("message").ToString().Contains("CommandTypeReqeustDeviceInfo")).GetProperty("t").GetDouble();
+        Assert.InRange(asked - connected, 1.0, 1.05);
+        Assert.Contains(run.TraceOf("accessory-tx"), r => r.GetProperty("command").GetString() == "SetUpstreamBase" && r.GetProperty("t").GetDouble() == asked);
         // No booster and no track pieces: only the portal is checked.
         Assert.DoesNotContain(run.TraceOf("ota"), r => r.GetProperty("device").GetString() != "Portal");
     }

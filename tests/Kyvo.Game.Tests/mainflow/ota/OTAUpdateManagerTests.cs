@@ -197,7 +197,7 @@ public sealed class OTAUpdateManagerTests : IDisposable
         Assert.True(RunUntil(() => _manager.DeviceOTAInfo[Service.Device.Portal].currentPortalDeviceInfo is not null));
         Frames(120);
         Assert.Equal(OTAState.PotentialUpdateRequired, State(Service.Device.Portal));
-        Assert.Empty(_rig.Kit.TraceRecords.OfKind("release").Where(r => Equals(r.GetValueOrDefault("channel"), Quasmir.ReleaseChannels.PortalFirmware)));
+        Assert.DoesNotContain(_rig.Kit.TraceRecords.OfKind("release"), r => Equals(r.GetValueOrDefault("channel"), Quasmir.ReleaseChannels.PortalFirmware));
 
         FirmwareUpdates(true);
         Assert.True(RunUntil(() => _manager.IsUpdateRequired(Service.Device.Portal)));
@@ -229,5 +229,50 @@ public sealed class OTAUpdateManagerTests : IDisposable
         Assert.Equal(dropAcknowledgements ? [("Booster", "3", "4")] : [], Posted().Select(p => (p.upgradecategory, p.errorcode, p.targetversion)));
         if (device == Service.Device.Booster && !dropAcknowledgements)
             Assert.Equal(4, _rig.Kit.Portal.AccessoryFirmware.Booster);
+    }
+
+    [Fact]
+    public void A_release_published_after_a_check_is_found_by_the_check_1800_s_later()
+    {
+        Release(Quasmir.ReleaseChannels.PortalFirmware, "1.4.0");
+        FirmwareUpdates(true);
+        _rig.Kit.Connect();
+        Assert.True(RunUntil(() => State(Service.Device.Portal) == OTAState.NoActionRequired));
+        var checkedAt = _manager.TimeOfLastFWCheck;
+        Release(Quasmir.ReleaseChannels.PortalFirmware, "1.5.0");
+
+        // Half-second steps of the game clock, the manager pumped after each.
+        void Seconds(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += 0.5f)
+            {
+                _rig.Kit.World.RunFrame(0.5f);
+                _manager.Update();
+            }
+        }
+        Seconds(1790f - (Kyvo.Engine.Time.RealtimeSinceStartup - checkedAt));
+        Assert.Equal(OTAState.NoActionRequired, State(Service.Device.Portal));
+        Seconds(15f);
+        Assert.True(RunUntil(() => _manager.IsUpdateRequired(Service.Device.Portal)), string.Join(", ", OtaTrace()));
+        Assert.Equal(2, _rig.Kit.TraceRecords.OfKind("release").Count(r => Equals(r.GetValueOrDefault("channel"), Quasmir.ReleaseChannels.PortalFirmware)));
+    }
+
+    [Fact]
+    public void A_lost_portal_resets_every_device_and_the_next_connection_is_checked_anew()
+    {
+        Release(Quasmir.ReleaseChannels.PortalFirmware, "1.5.0");
+        FirmwareUpdates(true);
+        _rig.Kit.Connect();
+        Assert.True(RunUntil(() => _manager.IsUpdateRequired(Service.Device.Portal)));
+
+        _rig.Kit.Portal.SetLinkUp(false);
+        Assert.True(RunUntil(() => State(Service.Device.Portal) == OTAState.PotentialUpdateRequired));
+        Assert.Null(_manager.DeviceOTAInfo[Service.Device.Portal].currentPortalDeviceInfo);
+        Assert.Null(_manager.DeviceOTAInfo[Service.Device.Portal].ReleaseInfo);
+
+        _rig.Kit.Portal.SetLinkUp(true);
+        _rig.Kit.Connect();
+        Assert.True(RunUntil(() => _manager.IsUpdateRequired(Service.Device.Portal)));
+        Assert.Equal(2, _rig.Kit.Of(TKKitEvent.Type.PortalUpdateRequired).Count());
     }
 }
