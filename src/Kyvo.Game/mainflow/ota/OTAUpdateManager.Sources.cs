@@ -113,32 +113,21 @@ public sealed partial class OTAUpdateManager
         }
     }
 
-    /// <summary>A new firmware version on a device makes its check due again.</summary>
     private void OnReceivedDeviceInfo(DeviceInfo info)
-    {
-        var entry = deviceOTAInfo[Service.Device.Portal];
-        var before = entry.FirmwareOnDevice(Service.Device.Portal);
-        entry.currentPortalDeviceInfo = info;
-        TakeVersion(Service.Device.Portal, before);
-    }
+        => TakeVersion(Service.Device.Portal, entry => entry.currentPortalDeviceInfo = info);
 
     private void OnReceivedAccessoryFirmware(int trackVersion, int boosterVersion)
     {
-        TakeNumber(Service.Device.Track, trackVersion);
-        TakeNumber(Service.Device.Booster, boosterVersion);
+        TakeVersion(Service.Device.Track, entry => entry.currentLowestFWOnDevice = Math.Max(trackVersion, 0));
+        TakeVersion(Service.Device.Booster, entry => entry.currentLowestFWOnDevice = Math.Max(boosterVersion, 0));
     }
 
-    private void TakeNumber(Service.Device device, int number)
+    /// <summary>A new firmware version on a device makes its check due again (the update screens, while they run, make their own).</summary>
+    private void TakeVersion(Service.Device device, Action<OTAInfo> take)
     {
         var entry = deviceOTAInfo[device];
         var before = entry.FirmwareOnDevice(device);
-        entry.currentLowestFWOnDevice = Math.Max(number, 0);
-        TakeVersion(device, before);
-    }
-
-    private void TakeVersion(Service.Device device, string? before)
-    {
-        var entry = deviceOTAInfo[device];
+        take(entry);
         if (before is not null && before != entry.FirmwareOnDevice(device) && !OTAFlowInProgress
             && entry.oTAState is not (OTAState.PotentialUpdateRequired or OTAState.FWCheckInProgress or OTAState.OTAInProgress))
             SetState(device, OTAState.FWCheckRequired);
@@ -161,11 +150,7 @@ public sealed partial class OTAUpdateManager
 
     private void OnSDKError(Error error, Exception? exception)
     {
-        foreach (var device in Devices)
-            if (deviceOTAInfo[device].oTAState == OTAState.OTAInProgress)
-            {
-                HandleOTAFailed(false, false, error);
-                return;
-            }
+        if (Devices.Any(d => deviceOTAInfo[d].oTAState == OTAState.OTAInProgress))
+            HandleOTAFailed(false, false, error);
     }
 }

@@ -31,15 +31,7 @@ public sealed partial class OTAUpdateManager : IOTAUpdateManager
     private static readonly TKKitEvent.Type[] UpdateRequiredEvents =
         [TKKitEvent.Type.PortalUpdateRequired, TKKitEvent.Type.BoosterUpdateRequired, TKKitEvent.Type.TrackUpdateRequired];
 
-    private readonly Dictionary<Service.Device, OTAInfo> deviceOTAInfo = new()
-    {
-        [Service.Device.Portal] = new OTAInfo(ReleaseChannels.PortalFirmware, TKKitEvent.Type.PortalUpdateRequired,
-            TKKitEvent.Type.PortalUpdateNotRequired, TKKitEvent.Type.PortalOTASucceeded, TKKitEvent.Type.PortalOTAFailed),
-        [Service.Device.Booster] = new OTAInfo(ReleaseChannels.BoosterFirmware, TKKitEvent.Type.BoosterUpdateRequired,
-            TKKitEvent.Type.BoosterUpdateNotRequired, TKKitEvent.Type.BoosterOTASucceeded, TKKitEvent.Type.BoosterOTAFailed),
-        [Service.Device.Track] = new OTAInfo(ReleaseChannels.TrackFirmware, TKKitEvent.Type.TrackUpdateRequired,
-            TKKitEvent.Type.TrackUpdateNotRequired, TKKitEvent.Type.TrackOTASucceeded, TKKitEvent.Type.TrackOTAFailed),
-    };
+    private readonly Dictionary<Service.Device, OTAInfo> deviceOTAInfo = Devices.ToDictionary(d => d, OTAInfo.For);
 
     private readonly Func<AnalyticsManager.EventDispatch?> _analytics;
     private readonly TKKitBehaviour.EventHandler _onOTAUpdateRequired;

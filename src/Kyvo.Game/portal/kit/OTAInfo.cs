@@ -38,6 +38,18 @@ public sealed partial class OTAInfo
         FailedEvent = failed;
     }
 
+    /// <summary>The entry of one device: its firmware channel and the kit events of its screens.</summary>
+    public static OTAInfo For(Service.Device device) => device switch
+    {
+        Service.Device.Portal => new OTAInfo(Quasmir.ReleaseChannels.PortalFirmware, TKKitEvent.Type.PortalUpdateRequired,
+            TKKitEvent.Type.PortalUpdateNotRequired, TKKitEvent.Type.PortalOTASucceeded, TKKitEvent.Type.PortalOTAFailed),
+        Service.Device.Booster => new OTAInfo(Quasmir.ReleaseChannels.BoosterFirmware, TKKitEvent.Type.BoosterUpdateRequired,
+            TKKitEvent.Type.BoosterUpdateNotRequired, TKKitEvent.Type.BoosterOTASucceeded, TKKitEvent.Type.BoosterOTAFailed),
+        Service.Device.Track => new OTAInfo(Quasmir.ReleaseChannels.TrackFirmware, TKKitEvent.Type.TrackUpdateRequired,
+            TKKitEvent.Type.TrackUpdateNotRequired, TKKitEvent.Type.TrackOTASucceeded, TKKitEvent.Type.TrackOTAFailed),
+        _ => throw new ArgumentOutOfRangeException(nameof(device), device, "Only the portal, the booster and the track take firmware."),
+    };
+
     /// <summary>Back to knowing nothing: no versions, no release, no progress.</summary>
     public void ResetStatus()
     {
