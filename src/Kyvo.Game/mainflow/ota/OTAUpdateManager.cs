@@ -108,28 +108,28 @@ public sealed partial class OTAUpdateManager : IOTAUpdateManager
     public void HandleOTAFailed(bool disconnectPortal, bool sendCancelCommand, Error error)
     {
         Service.Device? updating = null, checking = null;
-        foreach (var device in Devices)
+        foreach (var candidate in Devices)
         {
-            var state = deviceOTAInfo[device].oTAState;
+            var state = deviceOTAInfo[candidate].oTAState;
             if (state == OTAState.OTAInProgress)
             {
-                updating = device;
+                updating = candidate;
                 break;
             }
             if (state == OTAState.FWCheckInProgress)
-                checking = device;
+                checking = candidate;
         }
-        var failed = updating ?? checking;
-        if (updating is { } updated)
-            SetState(updated, OTAState.OTAFailed);
-        else if (checking is { } checkedDevice)
+        if (updating is { } update)
+            SetState(update, OTAState.OTAFailed);
+        else if (checking is { } check)
         {
-            SetState(checkedDevice, OTAState.FWCheckFailed);
+            SetState(check, OTAState.FWCheckFailed);
             // The check is over: its late answer is not taken, and the next check may be asked.
             EndCheck();
         }
-        if (failed is { } device1)
-            _analytics()?.PostOTAUpdateEvent(device1, deviceOTAInfo[device1], ((int)error).ToString(CultureInfo.InvariantCulture));
+        var failed = updating ?? checking;
+        if (failed is { } device)
+            _analytics()?.PostOTAUpdateEvent(device, deviceOTAInfo[device], ((int)error).ToString(CultureInfo.InvariantCulture));
         if (sendCancelCommand)
             Service.CancelOTA();
         TKKitBehaviour.Queue(new TKKitEvent(deviceOTAInfo[failed ?? Service.Device.Portal].FailedEvent));
