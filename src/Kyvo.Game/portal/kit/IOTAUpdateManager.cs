@@ -12,6 +12,8 @@ public interface IOTAUpdateManager
 
     void StopListeningToOTAUpdates();
 
-    /// <summary>Lets go of every kit and SDK event it follows; the kit object calls it when it goes.</summary>
-    void DeInit();
+    /// <summary>Lets go of every kit and SDK event it follows; the kit object calls it when it goes. A manager that follows none has nothing to do.</summary>
+    void DeInit()
+    {
+    }
 }
