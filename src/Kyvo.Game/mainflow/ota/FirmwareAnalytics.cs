@@ -1,17 +1,17 @@
 using System.Globalization;
-using PhysicalPlay;
+using Quasmir.Services;
 using Zerv.Kyvo;
 
-namespace Quasmir.Services;
+namespace PhysicalPlay;
 
-public sealed partial class AnalyticsManager
+/// <summary>The record of a failed firmware check or update: "otaupdate".</summary>
+public static class FirmwareAnalytics
 {
-    public sealed partial class EventDispatch
+    extension(AnalyticsManager.EventDispatch dispatch)
     {
-        /// <summary>A firmware check or update of one device failed: the release it aimed at, how far it got and the version on the device.</summary>
+        /// <summary>The release the device aimed at, how far the update got and the version on the device.</summary>
         public void PostOTAUpdateEvent(Service.Device device, OTAInfo info, string error)
-        {
-            var record = new OTAUpdateEvent
+            => dispatch.Record(new OTAUpdateEvent
             {
                 targetversion = info.ReleaseInfo?.Version ?? "",
                 percentagereached = (int)info.percentageUpdated,
@@ -20,8 +20,6 @@ public sealed partial class AnalyticsManager
                 currentfirmwareversion = device == Service.Device.Portal
                     ? info.currentPortalDeviceInfo?.SemanticFirmwareVersion ?? ""
                     : info.currentLowestFWOnDevice.ToString(CultureInfo.InvariantCulture),
-            };
-            Record(record);
-        }
+            });
     }
 }
