@@ -23,6 +23,9 @@ public sealed class MainGameFirmwareUpdateTests
         run.Headless(frames: 600, """[{"at": 1.0, "do": "connect"}]""", "--set", "App:Shell=MainGame", "--set", "ReleaseChannel.Folder=" + releases);
         Assert.True(run.ExitCode == 0, run.Errors);
 
+        // The front end is entered and its showroom shows the garage car.
+        Assert.Contains(run.TraceOf("context"), r => r.GetProperty("to").GetString() == "Frontend" && r.GetProperty("action").GetString() == "entered");
+        Assert.Contains(run.TraceOf("garage"), r => r.GetProperty("action").GetString() == "swap-done" && r.GetProperty("loaded").GetBoolean());
         var portal = run.TraceOf("ota").Where(r => r.GetProperty("device").GetString() == "Portal")
             .Select(r => $"{r.GetProperty("state").GetString()} {r.GetProperty("version").GetString()}").ToArray();
         Assert.Equal([$"FWCheckInProgress {version}", $"{state} {version}"], portal);
@@ -38,7 +41,7 @@ public sealed class MainGameFirmwareUpdateTests
     }
 
     [Fact]
-    public void While_it_listens_a_portal_needing_an_update_brings_up_the_box_and_its_Ok_returns_to_the_front_end()
+    public void While_it_listens_a_portal_needing_an_update_brings_up_the_box_and_its_Ok_asks_for_the_front_end()
     {
         using var run = new KyvoRun();
         var releases = Path.Combine(run.Folder, "Releases");
@@ -52,6 +55,9 @@ public sealed class MainGameFirmwareUpdateTests
 
         var box = run.TraceOf("messagebox").Select(r => $"{r.GetProperty("action").GetString()} {r.GetProperty("title").GetString()}").ToArray();
         Assert.Equal(["shown Firmware update needed", "answered Firmware update needed"], box);
-        Assert.Contains(run.TraceOf("context"), r => r.GetProperty("to").GetString() == "Frontend");
+        // Asked from the front end itself, the return is refused as a switch to the current context.
+        var answered = run.TraceOf("messagebox").Last().GetProperty("t").GetDouble();
+        var back = run.TraceOf("context").Single(r => r.GetProperty("t").GetDouble() >= answered);
+        Assert.Equal(("Frontend", "refused"), (back.GetProperty("to").GetString(), back.GetProperty("action").GetString()));
     }
 }
