@@ -464,7 +464,7 @@ public sealed class ResourceStore
         if (asset is Texture2D texture && _sprites.Remove(texture, out var sprite))
             sprite.DestroyNow();
         if (asset is GameObject go)
-            _world.DestroyNow(go);
+            _world.Destroys.DestroyNow(go);
         else
             asset.DestroyNow();
     }

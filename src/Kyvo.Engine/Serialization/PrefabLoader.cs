@@ -84,7 +84,7 @@ public sealed class PrefabLoader
             // Roots that failed half-way are there too: each node knows its object as soon as it exists.
             foreach (var root in roots)
                 if (root.Built is { } made)
-                    _world.DestroyNow(made);
+                    _world.Destroys.DestroyNow(made);
             if (e is ContentFormatException)
                 throw;
             throw at.Error($"couldn't build: {e.Message}");
