@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
 using Quasmir;
 
 namespace Kyvo.Benchmarks;

@@ -63,7 +63,7 @@ public static class AppScriptActions
         var target = GameObject.Find(path);
         // A waiting tap holds until the object is there and, when it is a control, takes input.
         if (step.Has("wait") && step.Bool("wait")
-            && (target is null || target.GetComponent<Kyvo.Engine.UI.Selectable>() is { } control && !control.IsInteractable()))
+            && (target is null || target.GetComponent<Kyvo.Engine.UI.Widgets.Selectable>() is { } control && !control.IsInteractable()))
         {
             step.Hold();
             return;

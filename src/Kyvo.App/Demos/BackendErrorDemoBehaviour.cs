@@ -3,6 +3,9 @@ using System.Text.Json.Nodes;
 using Kyvo.Engine;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 using Kyvo.Platform.GameBackend;
 using Quasmir.Services;
 

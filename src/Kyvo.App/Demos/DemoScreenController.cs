@@ -1,6 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
 using Quasmir;
 
 namespace Kyvo.App.Demos;

@@ -7,6 +7,9 @@ using Kyvo.Engine.Catalogue;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Rendering;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 using Quasmir;
 using Quasmir.Services;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
+using Kyvo.Engine.UI.Layout;
 using Quasmir;
 
 namespace Kyvo.App.Hosting;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Kyvo.Engine.Maths.Color;
 using EngineRect = Kyvo.Engine.Maths.Rect;
 using RlColor = Raylib_cs.Color;
-using Image = Kyvo.Engine.UI.Image;
+using Image = Kyvo.Engine.UI.Widgets.Image;
 
 namespace Kyvo.Engine.Raylib.UI;
 

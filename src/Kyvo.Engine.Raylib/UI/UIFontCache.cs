@@ -1,6 +1,6 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineFont = Kyvo.Engine.UI.Font;
+using EngineFont = Kyvo.Engine.UI.Typography.Font;
 
 namespace Kyvo.Engine.Raylib.UI;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kyvo.Engine.UI.Layout;
 
 namespace Kyvo.Engine.UI;
 

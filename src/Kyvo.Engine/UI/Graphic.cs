@@ -1,4 +1,5 @@
 using Kyvo.Engine.Maths;
+using Kyvo.Engine.UI.Layout;
 
 namespace Kyvo.Engine.UI;
 

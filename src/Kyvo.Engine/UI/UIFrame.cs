@@ -1,4 +1,6 @@
 using Kyvo.Engine.Maths;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Kyvo.Engine.UI;
 

@@ -2,7 +2,8 @@ using System.Globalization;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Maths;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 using Quasmir.Services;
 
 namespace Quasmir;

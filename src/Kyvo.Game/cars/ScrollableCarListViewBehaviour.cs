@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Kyvo.Engine;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Widgets;
 using Quasmir.Services;
 
 namespace Quasmir;

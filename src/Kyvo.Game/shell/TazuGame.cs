@@ -209,7 +209,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         _analyticsManager!.Init(saveData.InstallationId);
         _permissionsPrompt!.Init(_messageBoxManager!, _localisationManager);
         if (_screenManager?.LayerParents is { Count: > 0 } layers
-            && layers[0].Transform.Root.GameObject.GetComponentInChildren<Kyvo.Engine.UI.EventSystem>(includeInactive: true) is { } eventSystem)
+            && layers[0].Transform.Root.GameObject.GetComponentInChildren<Kyvo.Engine.UI.Events.EventSystem>(includeInactive: true) is { } eventSystem)
             _uiHitTest!.Init(eventSystem);
         _portalState!.Init();
         _portalAutoConnect!.Init(_localisationManager, _messageBoxDispatcher, _analyticsManager);

@@ -1,6 +1,7 @@
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Hosting;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Kyvo.Engine.Tests.Animation;
 

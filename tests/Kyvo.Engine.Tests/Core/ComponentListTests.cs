@@ -1,5 +1,5 @@
 using Kyvo.Engine.Hosting;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
 
 namespace Kyvo.Engine.Tests.Core;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Kyvo.Engine.Tests.UI;
 

@@ -1,5 +1,5 @@
 using Kyvo.Engine.Maths;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
 
 namespace Kyvo.Engine.Tests.UI;
 

@@ -1,5 +1,6 @@
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Kyvo.Engine.Tests.UI;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
+using Kyvo.Engine.UI.Layout;
 
 namespace Kyvo.Engine.Tests.UI;
 

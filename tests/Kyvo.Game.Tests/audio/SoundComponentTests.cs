@@ -2,7 +2,8 @@ using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Diagnostics;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
+using Kyvo.Engine.UI.Widgets;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.audio;

@@ -133,8 +133,8 @@ public class BackendGatewayTests : IDisposable
             code = "E</color>1",
         };
 
-        var shown = Kyvo.Engine.UI.RichText.Parse(error.ToString());
-        var title = Kyvo.Engine.UI.RichText.Parse(error.Title);
+        var shown = Kyvo.Engine.UI.Typography.RichText.Parse(error.ToString());
+        var title = Kyvo.Engine.UI.Typography.RichText.Parse(error.Title);
 
         Assert.Equal("Garage <color=#FF0000FFs>closed</color>\n\n\n@ERROR_ServerErrorCode E</color>1\n", shown.Plain);
         Assert.Equal("Oops <color=#FF0000FF>", title.Plain);

@@ -172,7 +172,7 @@ public sealed class ServerStateDocumentTests : IDisposable
 
         var announcement = document.announcementsUpdate.ToDictionary()["a1"];
         Assert.Equal(("Big race today", "", "art%20x", 1700000000000L), (announcement.title, announcement.header, announcement.keyArt, announcement.startTime));
-        Assert.Equal("50% off <color=#FF0000FF>now", Kyvo.Engine.UI.RichText.Parse(announcement.body).Plain);
+        Assert.Equal("50% off <color=#FF0000FF>now", Kyvo.Engine.UI.Typography.RichText.Parse(announcement.body).Plain);
         var again = document.announcementsUpdate.ToDictionary()["a1"];
         Assert.Equal((announcement.title, announcement.body), (again.title, again.body));
     }

@@ -1,4 +1,4 @@
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Widgets;
 using Kyvo.Game.Tests.backend.views;
 using Quasmir;
 using Quasmir.Services;

@@ -1,5 +1,5 @@
 using Kyvo.Engine.Maths;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
 using Quasmir;
 using Quasmir.Services;
 using static Kyvo.Game.Tests.cars.CardWorld;

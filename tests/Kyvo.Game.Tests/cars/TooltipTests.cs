@@ -1,5 +1,6 @@
 using Kyvo.Engine;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Widgets;
 using Quasmir;
 using Quasmir.Services;
 using static Kyvo.Game.Tests.cars.CardWorld;

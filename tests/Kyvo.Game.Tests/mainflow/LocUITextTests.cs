@@ -1,7 +1,8 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Serialization;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
 using Quasmir;
 using Quasmir.Services;
 

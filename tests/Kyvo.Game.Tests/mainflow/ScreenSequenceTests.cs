@@ -36,7 +36,7 @@ public sealed class ScreenSequenceTests : IDisposable
     {
         public IEnumerator LoadTemplate(string resourcePath, AsyncRequestResult<GameObject> result)
         {
-            var template = new GameObject(resourcePath[4..], typeof(Kyvo.Engine.UI.RectTransform));
+            var template = new GameObject(resourcePath[4..], typeof(Kyvo.Engine.UI.Layout.RectTransform));
             template.SetActive(false);
             template.AddComponent<SequenceView>();
             result.SetSuccess(template);

@@ -1,6 +1,7 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
 using Tazu;
 
 namespace Kyvo.Game.Tests.shell;

@@ -1,6 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Serialization;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
 using Tazu;
 
 namespace Kyvo.Game.Tests.shell;

@@ -1,5 +1,6 @@
 using Kyvo.Engine;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
 using Kyvo.Platform.Android;
 using Tazu;
 

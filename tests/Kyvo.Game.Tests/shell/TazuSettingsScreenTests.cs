@@ -1,5 +1,7 @@
 using Kyvo.Engine;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 using Kyvo.Platform.Android;
 using Quasmir;
 using Tazu;

@@ -3,7 +3,9 @@ using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Serialization;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Widgets;
 using Tazu;
 
 namespace Kyvo.Game.Tests.shell;

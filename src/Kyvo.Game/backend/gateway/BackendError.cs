@@ -1,5 +1,5 @@
 using System.Text;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
 
 namespace Quasmir.Services;
 

@@ -103,7 +103,7 @@ public sealed class ApplicationBehaviour : Behaviour
     public bool IsWebViewClosing { get; set; }
 
     /// <summary>A button that takes over the system back action; main-game screens set it.</summary>
-    public Kyvo.Engine.UI.Button? OverrideBackButton { get; set; }
+    public Kyvo.Engine.UI.Widgets.Button? OverrideBackButton { get; set; }
     public int SystemBackBlockCount => _backBlockCounter;
 
     public bool IsWebViewOpen => _webView.IsAlive() && _webView!.IsOpen;

@@ -1,5 +1,8 @@
 using Kyvo.Engine;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Quasmir;
 

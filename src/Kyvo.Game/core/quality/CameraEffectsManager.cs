@@ -2,7 +2,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Rendering;
 using Kyvo.Engine.Rendering.PostProcessing;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Quasmir;
 

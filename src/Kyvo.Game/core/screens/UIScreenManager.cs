@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
 
 namespace Quasmir;
 

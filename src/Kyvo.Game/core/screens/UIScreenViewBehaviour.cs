@@ -1,5 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
 
 namespace Quasmir;
 

@@ -2,6 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Quasmir;
 

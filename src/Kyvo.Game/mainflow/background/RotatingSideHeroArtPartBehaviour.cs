@@ -1,5 +1,5 @@
 using Kyvo.Engine;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Quasmir;
 

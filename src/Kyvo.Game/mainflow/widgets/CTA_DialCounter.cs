@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kyvo.Engine;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
 
 namespace Quasmir;
 

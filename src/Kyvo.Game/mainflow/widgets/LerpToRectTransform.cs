@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kyvo.Engine;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
 
 namespace Quasmir;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Kyvo.Engine;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
 using Quasmir.Services;
 
 namespace Quasmir;

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Maths;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Quasmir;
 

@@ -1,6 +1,7 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Maths;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
 
 namespace Quasmir;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kyvo.Engine;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Quasmir;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kyvo.Engine;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
 using Quasmir.Services;
 
 namespace Quasmir;

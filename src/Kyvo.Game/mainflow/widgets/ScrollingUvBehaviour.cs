@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Rendering;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Quasmir;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Tazu;
 

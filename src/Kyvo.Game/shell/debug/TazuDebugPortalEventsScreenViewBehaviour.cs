@@ -1,7 +1,8 @@
 using System.Globalization;
 using Kyvo.Engine;
 using Kyvo.Engine.Maths;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Tazu;
 

@@ -1,5 +1,5 @@
 using Kyvo.Engine.Animation;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Tazu;
 

@@ -1,6 +1,8 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Tazu;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
 
 namespace Tazu;
 

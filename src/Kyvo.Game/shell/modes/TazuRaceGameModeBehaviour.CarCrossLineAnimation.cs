@@ -1,6 +1,7 @@
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Rendering;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Tazu;
 

@@ -1,6 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
 
 namespace Tazu;
 

@@ -1,7 +1,8 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Maths;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Widgets;
 
 namespace Tazu;
 

@@ -1,4 +1,4 @@
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
 
 namespace Tazu;
 

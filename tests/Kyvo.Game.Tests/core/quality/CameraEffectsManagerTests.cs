@@ -1,6 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Rendering;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Widgets;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.core;

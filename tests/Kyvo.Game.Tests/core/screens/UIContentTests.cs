@@ -3,6 +3,8 @@ using Kyvo.Engine.Animation;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Serialization;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
+using Kyvo.Engine.UI.Layout;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.core;

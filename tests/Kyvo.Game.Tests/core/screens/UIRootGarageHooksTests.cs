@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Widgets;
 using Kyvo.Game.Tests.mainflow;
 using Quasmir;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kyvo.Engine;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Widgets;
 using Kyvo.Game.Tests.backend.views;
 using Quasmir;
 using Quasmir.Services;

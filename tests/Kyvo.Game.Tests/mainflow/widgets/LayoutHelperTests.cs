@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Maths;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.mainflow.widgets;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.mainflow.widgets;

@@ -2,7 +2,8 @@ using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Maths;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.mainflow.widgets;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.mainflow.widgets;

@@ -3,7 +3,9 @@ using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Rendering;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.mainflow.widgets;

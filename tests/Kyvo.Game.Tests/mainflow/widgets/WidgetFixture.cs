@@ -1,6 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
 using Quasmir;
 using Quasmir.Services;
 

@@ -1,4 +1,4 @@
-using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Layout;
 using Kyvo.Platform.Ble;
 using Kyvo.ReleaseServer;
 using Tazu;

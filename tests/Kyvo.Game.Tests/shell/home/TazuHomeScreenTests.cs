@@ -1,5 +1,7 @@
 using Kyvo.Engine;
 using Kyvo.Engine.UI;
+using Kyvo.Engine.UI.Events;
+using Kyvo.Engine.UI.Layout;
 using Kyvo.Game.Tests.shell;
 using Kyvo.Game.Tests.Shell.Garage;
 using Quasmir;

@@ -1,3 +1,0 @@
-namespace Kyvo.Engine.UI;
-
-public enum FitMode { Unconstrained, PreferredSize }

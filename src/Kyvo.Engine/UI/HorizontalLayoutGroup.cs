@@ -1,7 +1,0 @@
-namespace Kyvo.Engine.UI;
-
-/// <summary>Children in a row, left to right.</summary>
-public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    protected override bool IsHorizontal => true;
-}

@@ -1,7 +1,0 @@
-namespace Kyvo.Engine.UI;
-
-/// <summary>Told when a press starts and ends on the object.</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Kyvo.Engine.UI;
-
-/// <summary>Told when the pointer moves onto the object.</summary>
-public interface IPointerEnterHandler
-{
-    void OnPointerEnter(PointerEventData eventData);
-}

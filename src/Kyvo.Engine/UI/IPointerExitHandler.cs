@@ -1,7 +1,0 @@
-namespace Kyvo.Engine.UI;
-
-/// <summary>Told when the pointer leaves the object.</summary>
-public interface IPointerExitHandler
-{
-    void OnPointerExit(PointerEventData eventData);
-}

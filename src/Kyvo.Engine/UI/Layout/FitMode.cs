@@ -1,0 +1,3 @@
+namespace Kyvo.Engine.UI.Layout;
+
+public enum FitMode { Unconstrained, PreferredSize }

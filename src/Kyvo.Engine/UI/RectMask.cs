@@ -1,4 +1,0 @@
-namespace Kyvo.Engine.UI;
-
-/// <summary>Clips drawing and raycasts of everything under it to its rectangle (scroll views use it on their viewport).</summary>
-public sealed class RectMask : Behaviour;

@@ -1,3 +1,0 @@
-namespace Kyvo.Engine.UI;
-
-public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

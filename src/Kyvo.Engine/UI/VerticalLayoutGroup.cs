@@ -1,7 +1,0 @@
-namespace Kyvo.Engine.UI;
-
-/// <summary>Children in a column, top to bottom.</summary>
-public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    protected override bool IsHorizontal => false;
-}

@@ -1,0 +1,3 @@
+namespace Kyvo.Engine.UI.Widgets;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
