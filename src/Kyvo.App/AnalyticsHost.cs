@@ -5,9 +5,9 @@ using Kyvo.Platform.Analytics;
 namespace Kyvo.App;
 
 /// <summary>
-/// Gives the run its own collector client and points it at its service: with no endpoint set the
-/// local collector starts in this process on a free loopback port and stores the events under the
-/// data folder's "Analytics"; otherwise the configured endpoint and write key are used as they are.
+/// Gives the run its own collector client and its service: with no endpoint set the local collector
+/// starts in this process on a free loopback port and stores the events under the data folder's
+/// "Analytics"; otherwise the configured endpoint and write key are used as they are.
 /// </summary>
 public sealed class AnalyticsHost : IDisposable
 {
@@ -22,6 +22,9 @@ public sealed class AnalyticsHost : IDisposable
         _localCollector = localCollector;
     }
 
+    /// <summary>The collector started in this process; null when the settings name an endpoint.</summary>
+    public LocalAnalyticsCollector? LocalCollector => _localCollector;
+
     public static AnalyticsHost Start(AnalyticsSettings analytics, string dataFolder)
     {
         // A fresh client per run, so that records of an earlier run in this process never travel with this one.
@@ -29,12 +32,10 @@ public sealed class AnalyticsHost : IDisposable
         AnalyticsCollector.Shared = client;
         if (analytics.Endpoint.Length > 0)
         {
-            AnalyticsCollectorSettings.Current = new AnalyticsCollectorSettings { Endpoint = analytics.Endpoint, WriteKey = analytics.WriteKey };
             Trace.Write(TraceKinds.Analytics, ("collector", "service"), ("endpoint", EndpointForTrace(analytics.Endpoint)));
             return new AnalyticsHost(client, null);
         }
         var collector = LocalAnalyticsCollector.Start(Path.Combine(dataFolder, FolderName));
-        AnalyticsCollectorSettings.Current = new AnalyticsCollectorSettings { Endpoint = collector.Endpoint.ToString(), WriteKey = collector.WriteKey };
         Trace.Write(TraceKinds.Analytics, ("collector", "local"), ("endpoint", collector.Endpoint.ToString()), ("folder", collector.Folder));
         return new AnalyticsHost(client, collector);
     }
@@ -43,7 +44,6 @@ public sealed class AnalyticsHost : IDisposable
     {
         _client.Dispose();
         _localCollector?.Dispose();
-        AnalyticsCollectorSettings.Current = new AnalyticsCollectorSettings();
     }
 
     /// <summary>Scheme, host, port and path only: an address may carry credentials in its user part or query.</summary>

@@ -37,9 +37,9 @@ public sealed class AppSession : IDisposable
         _options = options;
         Settings = settings;
         _dataFolder = dataFolder;
-        // The run's own settings, handed out by the world to whoever asks through the static facades.
-        var run = new RunSettings { DeviceProfile = settings.DeviceProfile.ApplyTo(SystemInfo.ReadMachine()) };
-        var world = new WorldOptions { PersistentDataPath = dataFolder, Settings = run };
+        // The run's own settings, handed out by the world to whoever asks through the static facades;
+        // they are filled from the bound settings once the run's services have started.
+        var world = new WorldOptions { PersistentDataPath = dataFolder, Settings = new RunSettings() };
         if (settings.App.Resources.Length > 0)
             world = world with { ResourcesPath = Path.GetFullPath(settings.App.Resources) };
         World = new World(world);
@@ -66,8 +66,10 @@ public sealed class AppSession : IDisposable
         var releaseServer = ReleaseChannelHost.Start(Settings.ReleaseChannel);
         if (releaseServer is not null)
             _hooks.Add(releaseServer);
-        _hooks.Add(AnalyticsHost.Start(Settings.Analytics, World.Options.PersistentDataPath));
-        if (StartMainGame() is { } backendError)
+        var analytics = AnalyticsHost.Start(Settings.Analytics, World.Options.PersistentDataPath);
+        _hooks.Add(analytics);
+        var start = new RunStart { ReleaseServer = releaseServer, AnalyticsCollector = analytics.LocalCollector };
+        if (StartMainGame(ref start) is { } backendError)
             return Refuse(errors, backendError, ExitCodes.Failed);
         _hooks.Add(new SceneTrace(World.Scenes));
         _hooks.Add(new ErrorTrace());
@@ -79,7 +81,7 @@ public sealed class AppSession : IDisposable
         AndroidJava.UseDesktop();
         if (Settings.Android.ApplyTo(AndroidJava.Desktop) is { } androidError)
             return Refuse(errors, androidError, ExitCodes.Usage);
-        Settings.PortalKeys.ApplyTo(World.Settings);
+        RunSettingsBuilder.Apply(World.Settings, Settings, start);
         var portal = new VirtualPortalHost(World, new Kyvo.Platform.Ble.VirtualPortalSettings
         {
             FirmwareFile = Path.Combine(World.Options.PersistentDataPath, VirtualPortalFirmwareFileName),
@@ -89,14 +91,6 @@ public sealed class AppSession : IDisposable
         VirtualPortalPanel.Create(portal);
         var messageBoxCheck = Tazu.TazuMessageBoxCheckBehaviour.Create();
         Hosting.DebugPortalEventsKey.Create();
-        Tazu.TazuGame.StartsAutoConnect = Settings.App.PortalAutoConnect;
-        World.Settings.Set(new Demos.DemoKeySettings { Enabled = Settings.App.DemoKeys });
-        World.Settings.Set(new Tazu.TazuWebPageAddresses
-        {
-            LicenseAgreement = Settings.WebPages.GetValueOrDefault("licenseAgreement", ""),
-            PrivacyStatement = Settings.WebPages.GetValueOrDefault("privacyStatement", ""),
-            AgeRating = Settings.WebPages.GetValueOrDefault("ageRating", ""),
-        });
 
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.Events.EventSystem.ExecuteTap);
@@ -148,24 +142,17 @@ public sealed class AppSession : IDisposable
         return ExitCodes.Ok;
     }
 
-    /// <summary>Chooses the shell; the main game also gets its backend, started here unless the settings name one.</summary>
-    private string? StartMainGame()
+    /// <summary>The main game reads its definitions and gets its backend, started here unless the settings name one.</summary>
+    private string? StartMainGame(ref RunStart start)
     {
-        var mainGame = Settings.App.Shell == AppShellSettings.MainGame;
-        Quasmir.ApplicationBehaviour.ShellKind = mainGame ? Quasmir.ApplicationShells.MainGame : Quasmir.ApplicationShells.Companion;
-        Quasmir.Services.GameBackendEndpoint.Current = null;
-        Quasmir.Services.BackendError.SupportUrl = Settings.WebPages.GetValueOrDefault("support", "");
-        Quasmir.MainGameBoot.StartDefinitions = null;
-        Quasmir.MainGameBoot.FtueDisabled = Settings.MainGame.FtueDisabled;
-        Quasmir.MainGameBoot.FeatureOverrides = Settings.MainGame.FeatureOverrides;
-        if (!mainGame)
+        if (Settings.App.Shell != AppShellSettings.MainGame)
             return null;
         var definitionsFolder = Settings.App.Definitions.Length > 0
             ? Settings.App.Definitions
             : Path.Combine(World.Options.ResourcesPath, Quasmir.Services.DefinitionsReader.FolderName);
         try
         {
-            Quasmir.MainGameBoot.StartDefinitions = Quasmir.Services.DefinitionsReader.ReadFolder(definitionsFolder);
+            start = start with { Definitions = Quasmir.Services.DefinitionsReader.ReadFolder(definitionsFolder) };
         }
         catch (Exception e) when (e is Quasmir.Services.DefinitionsFormatException or IOException or UnauthorizedAccessException)
         {
@@ -173,8 +160,11 @@ public sealed class AppSession : IDisposable
         }
         try
         {
-            if (GameBackendHost.Start(Settings.GameBackend, Settings.Identity, _dataFolder, definitionsFolder, Settings.WebPages.GetValueOrDefault("support", "")) is { } server)
+            if (GameBackendHost.Start(Settings.GameBackend, _dataFolder, definitionsFolder) is { } server)
+            {
                 _hooks.Add(server);
+                start = start with { GameBackend = server };
+            }
             return null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Data.Common.DbException

@@ -1,29 +1,25 @@
 using Kyvo.App.Settings;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.GameBackend;
-using Quasmir.Services;
 
 namespace Kyvo.App;
 
 /// <summary>
-/// Points the main game at its backend and identity service: with port 0 the local game backend
-/// starts in this process on a free loopback port with its store in the data folder; otherwise the
-/// configured host serves both, unless the identity settings name addresses of their own.
+/// The main game's backend: with port 0 the local game backend starts in this process on a free
+/// loopback port with its store in the data folder; otherwise the configured host serves it.
 /// </summary>
 public static class GameBackendHost
 {
     public const string StoreFolder = "GameBackend";
 
     /// <summary>
-    /// Sets the game's addresses; returns the local server, reading the same definitions folder as
-    /// the game, to dispose at the end, or null. Throws with the reason when it cannot start.
+    /// Starts the local server when the settings ask for it, reading the same definitions folder as
+    /// the game; returns it to dispose at the end, or null. Throws with the reason when it cannot start.
     /// </summary>
-    public static LocalGameBackend? Start(GameBackendSettings settings, IdentityServiceSettings identity, string dataFolder, string definitionsFolder, string supportUrl)
+    public static LocalGameBackend? Start(GameBackendSettings settings, string dataFolder, string definitionsFolder)
     {
         LocalGameBackend? server = null;
-        Uri address;
         if (settings.Port == 0)
-        {
             server = LocalGameBackend.Start(new GameBackendOptions
             {
                 DataFolder = Path.Combine(dataFolder, StoreFolder),
@@ -32,20 +28,12 @@ public static class GameBackendHost
                 GameSettingsPath = settings.GameSettings.Length > 0 ? settings.GameSettings : null,
                 DefinitionsFolder = definitionsFolder,
             });
-            address = server.BaseAddress;
-        }
-        else
-            address = new UriBuilder(settings.UseTls ? Uri.UriSchemeHttps : Uri.UriSchemeHttp, settings.Host, settings.Port).Uri;
-        var root = address.GetLeftPart(UriPartial.Authority);
-        GameBackendEndpoint.Current = address;
-        IdentitySettings.Current = new IdentitySettings
-        {
-            ZervEndPoint = identity.ZervEndPoint.Length > 0 ? identity.ZervEndPoint.TrimEnd('/') : root,
-            ZervSSOEndPoint = identity.ZervSSOEndPoint.Length > 0 ? identity.ZervSSOEndPoint.TrimEnd('/') : root,
-            SupportUrl = supportUrl,
-        };
-        BackendError.SupportUrl = supportUrl;
+        var root = Address(settings, server).GetLeftPart(UriPartial.Authority);
         Trace.Write(TraceKinds.Backend, ("action", "server"), ("method", server is null ? "service" : "local-server"), ("address", root));
         return server;
     }
+
+    /// <summary>The backend's base address: the local server's, or the configured host's.</summary>
+    public static Uri Address(GameBackendSettings settings, LocalGameBackend? server)
+        => server?.BaseAddress ?? new UriBuilder(settings.UseTls ? Uri.UriSchemeHttps : Uri.UriSchemeHttp, settings.Host, settings.Port).Uri;
 }

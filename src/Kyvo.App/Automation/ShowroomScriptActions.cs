@@ -15,7 +15,7 @@ public static class ShowroomScriptActions
     {
         actions.Add("garage-showroom", step =>
         {
-            if (Quasmir.ApplicationBehaviour.ShellKind != Quasmir.ApplicationShells.MainGame)
+            if (Quasmir.ShellSettings.Current.Shell != Quasmir.ApplicationShells.MainGame)
             {
                 step.Fail("the showroom belongs to the main game (App:Shell=MainGame)");
                 return;

@@ -7,7 +7,7 @@ public sealed class CarShowcaseKey : Behaviour
 {
     protected override void Update()
     {
-        if (!DemoKeySettings.On)
+        if (!DemoKeySettings.Current.Enabled)
             return;
         if (Input.GetKeyDown(KeyCode.V))
             CarShowcaseBehaviour.Open(null);

@@ -8,5 +8,6 @@ public sealed class DemoKeySettings
 {
     public bool Enabled { get; set; }
 
-    public static bool On => Kyvo.Engine.RunSettings.Current.Get<DemoKeySettings>().Enabled;
+    /// <summary>The run's (see <see cref="Kyvo.Engine.RunSettings"/>).</summary>
+    public static DemoKeySettings Current => Kyvo.Engine.RunSettings.Current.Get<DemoKeySettings>();
 }

@@ -7,7 +7,7 @@ public sealed class GarageDemoKey : Behaviour
 {
     protected override void Update()
     {
-        if (!DemoKeySettings.On)
+        if (!DemoKeySettings.Current.Enabled)
             return;
         if (Input.GetKeyDown(KeyCode.G))
             GarageDemoBehaviour.Open(GarageDemoBehaviour.Cars[0], null, null);

@@ -7,7 +7,7 @@ public sealed class ModesDemoKey : Behaviour
 {
     protected override void Update()
     {
-        if (!DemoKeySettings.On)
+        if (!DemoKeySettings.Current.Enabled)
             return;
         if (Input.GetKeyDown(KeyCode.F9))
             ModesDemoBehaviour.Open(ModesDemoBehaviour.Race);

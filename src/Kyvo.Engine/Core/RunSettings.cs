@@ -5,9 +5,9 @@ namespace Kyvo.Engine;
 
 /// <summary>
 /// The project's own settings of one run in one object: the trace sink, the device profile, and
-/// one slot per settings type the layers above keep here (release channel, content cache, portal
-/// keys, firmware trust). The session builds it and gives it to its world; the static facades read
-/// the current world's, so a new world starts from defaults. Without a world (tools) the process
+/// one slot per settings type the layers above keep here (release channel, game backend, identity
+/// service, shell switches, portal keys…). The session fills it from the bound settings and gives it
+/// to its world; the static facades read the current world's, so a new world starts from defaults. Without a world (tools) the process
 /// has one of its own. Slots may be read from any thread.
 /// </summary>
 public sealed class RunSettings

@@ -33,16 +33,7 @@ public sealed class MainGameBoot : IApplicationShell
 
     public IGameBackendService? Service => _service;
 
-    /// <summary>Every first-time screen counts as seen (a setting).</summary>
-    public static bool FtueDisabled { get; set; }
-
-    /// <summary>Features forced on or off by name (a setting).</summary>
-    public static IReadOnlyDictionary<string, bool> FeatureOverrides { get; set; } = new Dictionary<string, bool>();
-
     public SaveGameManager? SaveGameManager { get; private set; }
-
-    /// <summary>The game definitions the program read before the world started; the boot hands them to the backend manager.</summary>
-    public static Definitions? StartDefinitions { get; set; }
 
     public IEnumerator Init(UIScreenViewManagerBehaviour? rootUI)
     {
@@ -156,7 +147,7 @@ public sealed class MainGameBoot : IApplicationShell
         {
             ftue.Load(SaveGameManager, _accounts);
             ftue.AllowSaves = true;
-            ftue.Disabled = FtueDisabled;
+            ftue.Disabled = MainGameStartSettings.Current.FtueDisabled;
         }
     }
 
@@ -164,7 +155,7 @@ public sealed class MainGameBoot : IApplicationShell
     {
         FeatureToggleService.ResetInstance();
         FeatureToggleService.ClearOverrides();
-        foreach (var (name, enabled) in FeatureOverrides)
+        foreach (var (name, enabled) in MainGameStartSettings.Current.FeatureOverrides)
         {
             if (Enum.TryParse<Features>(name, ignoreCase: false, out var feature) && Enum.IsDefined(feature))
                 FeatureToggleService.SetOverride(feature, enabled);
@@ -193,7 +184,7 @@ public sealed class MainGameBoot : IApplicationShell
 
     private void UseDefinitions()
     {
-        if (StartDefinitions is not { } definitions)
+        if (MainGameStartSettings.Current.Definitions is not { } definitions)
         {
             Kyvo.Engine.Debug.LogError("No game definitions were read; the main game has no data.", "main game");
             return;

@@ -75,9 +75,6 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
     /// <summary>Below this portal firmware an update is mandatory.</summary>
     public static readonly Version RequiredMinimumFirmwareVersion = new(1, 4, 5);
 
-    /// <summary>Whether the shell keeps a portal connected by itself; tests that connect by script turn it off.</summary>
-    public static bool StartsAutoConnect { get; set; } = true;
-
     private readonly TazuShellServices _services = new();
     private readonly TazuGameModeSwitch _modes;
     private readonly TazuShellScreens _screens;
@@ -164,7 +161,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         _portalEvents.RegisterKitHandlers();
         // The player's portal may connect while the flow greets them; the flow's connect panel
         // starts the loop again after portal-less play.
-        if (StartsAutoConnect)
+        if (TazuGameSettings.Current.PortalAutoConnect)
             _services.PortalAutoConnect!.StartAutoConnect();
         _modes.GarageSubScene?.SetActive(true);
 
@@ -293,7 +290,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         Trace.Write(TraceKinds.PortalState, ("action", "portal-less"), ("on", enabled));
         if (!enabled)
         {
-            if (StartsAutoConnect)
+            if (TazuGameSettings.Current.PortalAutoConnect)
                 _services.PortalAutoConnect?.StartAutoConnect();
             return;
         }

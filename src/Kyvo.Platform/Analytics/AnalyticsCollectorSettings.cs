@@ -1,4 +1,5 @@
 using System.Net;
+using Kyvo.Engine;
 
 namespace Kyvo.Platform.Analytics;
 
@@ -8,7 +9,12 @@ namespace Kyvo.Platform.Analytics;
 /// </summary>
 public sealed class AnalyticsCollectorSettings
 {
-    public static AnalyticsCollectorSettings Current { get; set; } = new();
+    /// <summary>The run's (see <see cref="RunSettings"/>).</summary>
+    public static AnalyticsCollectorSettings Current
+    {
+        get => RunSettings.Current.Get<AnalyticsCollectorSettings>();
+        set => RunSettings.Current.Set(value);
+    }
 
     public string Endpoint { get; init; } = "";
 

@@ -27,7 +27,6 @@ public sealed class AccountLoginTests : IDisposable
 
     public void Dispose()
     {
-        IdentitySettings.Current = new IdentitySettings();
         LocalisationManager.ResetInstance();
         _rig.Dispose();
     }

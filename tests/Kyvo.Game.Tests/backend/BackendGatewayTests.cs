@@ -115,12 +115,11 @@ public class BackendGatewayTests : IDisposable
     [Fact]
     public void The_error_text_shown_to_the_player_has_the_message_the_support_page_and_the_coloured_code()
     {
-        BackendError.SupportUrl = "https://support.example/kyvo";
+        IdentitySettings.Current = new IdentitySettings { SupportUrl = "https://support.example/kyvo" };
         var error = new BackendError { message = "Try+again%21", code = "Timeout", id = "7" };
 
         Assert.Equal("Try again!\nhttps://support.example/kyvo\n\n<color=#9FD7E0FF>@ERROR_ServerErrorCode Timeout</color>\n<color=#9FD7E0FF>@ERROR_ServerErrorId 7</color>\n",
             error.ToString());
-        BackendError.SupportUrl = "";
     }
 
     [Fact]

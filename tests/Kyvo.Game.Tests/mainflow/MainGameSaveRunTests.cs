@@ -22,19 +22,12 @@ public sealed class MainGameSaveRunTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
         AndroidJava.UseDesktop();
         _server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder, "server") });
-        ApplicationBehaviour.ShellKind = ApplicationShells.MainGame;
-        GameBackendEndpoint.Current = _server.BaseAddress;
-        MainGameBoot.StartDefinitions = new Definitions();
     }
 
     public void Dispose()
     {
         if (World.HasCurrent && !World.Current.IsShutDown)
             World.Current.Shutdown();
-        ApplicationBehaviour.ShellKind = ApplicationShells.Companion;
-        GameBackendEndpoint.Current = null;
-        MainGameBoot.StartDefinitions = null;
-        MainGameBoot.FtueDisabled = false;
         Debug.Enabled = true;
         _server.Dispose();
         Directory.Delete(_folder, recursive: true);
@@ -43,11 +36,15 @@ public sealed class MainGameSaveRunTests : IDisposable
     private (HeadlessHost Host, MemoryTraceSink Trace, ApplicationBehaviour App) Boot(bool untilSaves = true)
     {
         var trace = new MemoryTraceSink();
+        var settings = new RunSettings { TraceSink = trace };
+        settings.Set(new ShellSettings { Shell = ApplicationShells.MainGame });
+        settings.Set(new GameBackendEndpoint { Address = _server.BaseAddress });
+        settings.Set(new MainGameStartSettings { Definitions = new Definitions() });
         var world = new World(new WorldOptions
         {
             PersistentDataPath = Path.Combine(_folder, "data"),
             StreamingAssetsPath = Path.Combine(_folder, "streaming"),
-            Settings = new RunSettings { TraceSink = trace },
+            Settings = settings,
         });
         world.Scenes.Code.Register(BootupBehaviour.BootupSceneName, _ => new GameObject("Bootup").AddComponent<BootupBehaviour>());
         world.Scenes.Code.Register(BootupBehaviour.ApplicationSceneName, _ => new GameObject("Application").AddComponent<ApplicationBehaviour>());

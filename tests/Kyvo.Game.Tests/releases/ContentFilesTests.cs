@@ -161,25 +161,17 @@ public sealed class ContentFilesTests : IDisposable
     [MemberData(nameof(DamagedArchives))]
     public void A_damaged_archive_is_an_unpack_error_that_leaves_nothing_behind(string fixture, CmsErrorType expected)
     {
-        var previous = ContentCacheSettings.Current;
-        ContentCacheSettings.Current = previous with { MaxExtractedBytes = 4096 };
-        try
-        {
-            var unpacker = new CmsAssetUnpacker();
-            var contained = fixture == "listed-file-missing.zip" ? new[] { "a.bundle", "b.bundle" } : ["a.bundle"];
-            var result = Downloaded(File.ReadAllBytes(Fixture(fixture)), contained);
-            unpacker.StartUnpacking(result);
+        ContentCacheSettings.Current = ContentCacheSettings.Current with { MaxExtractedBytes = 4096 };
+        var unpacker = new CmsAssetUnpacker();
+        var contained = fixture == "listed-file-missing.zip" ? new[] { "a.bundle", "b.bundle" } : ["a.bundle"];
+        var result = Downloaded(File.ReadAllBytes(Fixture(fixture)), contained);
+        unpacker.StartUnpacking(result);
 
-            Assert.True(unpacker.IsCompleted);
-            Assert.Equal(expected, unpacker.ErrorType);
-            Assert.Null(result.StagedFolder);
-            AssertNothingStaged();
-            Assert.Empty(CacheFiles());
-        }
-        finally
-        {
-            ContentCacheSettings.Current = previous;
-        }
+        Assert.True(unpacker.IsCompleted);
+        Assert.Equal(expected, unpacker.ErrorType);
+        Assert.Null(result.StagedFolder);
+        AssertNothingStaged();
+        Assert.Empty(CacheFiles());
     }
 
     public static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "releases", "fixtures", name);
@@ -195,22 +187,14 @@ public sealed class ContentFilesTests : IDisposable
     [Fact]
     public void Extraction_stops_past_the_size_limit_and_stages_nothing()
     {
-        var previous = ContentCacheSettings.Current;
-        ContentCacheSettings.Current = previous with { MaxExtractedBytes = 1500 };
-        try
-        {
-            var unpacker = new CmsAssetUnpacker();
-            unpacker.StartUnpacking(Archive(new Dictionary<string, byte[]> { ["a"] = new byte[1000], ["b"] = new byte[1000], ["c"] = [1] }, "a", "b", "c"));
+        ContentCacheSettings.Current = ContentCacheSettings.Current with { MaxExtractedBytes = 1500 };
+        var unpacker = new CmsAssetUnpacker();
+        unpacker.StartUnpacking(Archive(new Dictionary<string, byte[]> { ["a"] = new byte[1000], ["b"] = new byte[1000], ["c"] = [1] }, "a", "b", "c"));
 
-            Assert.Equal(CmsErrorType.FileWriteError, unpacker.ErrorType);
-            Assert.Contains("more than 1500 bytes", unpacker.Error);
-            AssertNothingStaged();
-            Assert.Empty(CacheFiles());
-        }
-        finally
-        {
-            ContentCacheSettings.Current = previous;
-        }
+        Assert.Equal(CmsErrorType.FileWriteError, unpacker.ErrorType);
+        Assert.Contains("more than 1500 bytes", unpacker.Error);
+        AssertNothingStaged();
+        Assert.Empty(CacheFiles());
     }
 
     private static void WriteLocalManifest(string text)

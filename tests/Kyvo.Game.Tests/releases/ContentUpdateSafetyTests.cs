@@ -45,29 +45,21 @@ public class ContentUpdateSafetyTests
     public void A_replacement_that_passes_its_checksum_but_does_not_unpack_leaves_the_old_version_listed(string fixture, CmsErrorType expected)
     {
         using var session = new ReleaseSession();
-        var previous = ContentCacheSettings.Current;
-        ContentCacheSettings.Current = previous with { MaxExtractedBytes = 4096 };
-        try
-        {
-            session.PublishManifest(PublishA(session, "1", "a.bundle"));
-            Assert.Empty(Update(session, Started()));
+        ContentCacheSettings.Current = ContentCacheSettings.Current with { MaxExtractedBytes = 4096 };
+        session.PublishManifest(PublishA(session, "1", "a.bundle"));
+        Assert.Empty(Update(session, Started()));
 
-            session.Writer.AddRelease("content-a", "2", File.ReadAllBytes(ContentFilesTests.Fixture(fixture)), "a-2.zip");
-            string[] contained = fixture == "listed-file-missing.zip" ? ["a.bundle", "b.bundle"] : ["a.bundle"];
-            session.PublishManifest(new CmsAssetManifestEntry { Id = "a", ChannelName = "content-a", Version = "2", ContainedFiles = contained.ToList() });
-            var cache = Started();
-            var errors = Update(session, cache);
+        session.Writer.AddRelease("content-a", "2", File.ReadAllBytes(ContentFilesTests.Fixture(fixture)), "a-2.zip");
+        string[] contained = fixture == "listed-file-missing.zip" ? ["a.bundle", "b.bundle"] : ["a.bundle"];
+        session.PublishManifest(new CmsAssetManifestEntry { Id = "a", ChannelName = "content-a", Version = "2", ContainedFiles = contained.ToList() });
+        var cache = Started();
+        var errors = Update(session, cache);
 
-            Assert.Equal(new CmsInitError(expected, InitialisationPhase.UnpackFiles), Assert.Single(errors));
-            Assert.Equal(InitialisationPhase.Error, cache.InitPhase);
-            Assert.False(cache.IsInitRunning);
-            AssertHolds(session, cache, "1", "a.bundle");
-            AssertHolds(session, Started(), "1", "a.bundle");
-        }
-        finally
-        {
-            ContentCacheSettings.Current = previous;
-        }
+        Assert.Equal(new CmsInitError(expected, InitialisationPhase.UnpackFiles), Assert.Single(errors));
+        Assert.Equal(InitialisationPhase.Error, cache.InitPhase);
+        Assert.False(cache.IsInitRunning);
+        AssertHolds(session, cache, "1", "a.bundle");
+        AssertHolds(session, Started(), "1", "a.bundle");
     }
 
     /// <summary>Throws at the n-th content record, the way a kill stops the program between two steps.</summary>

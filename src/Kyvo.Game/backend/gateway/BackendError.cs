@@ -26,8 +26,8 @@ public sealed class BackendError
         set => title = value;
     }
 
-    /// <summary>Where the support page is; the settings give it.</summary>
-    public static string SupportUrl { get; set; } = "";
+    /// <summary>Where the support page is (the run's <see cref="IdentitySettings"/>).</summary>
+    public static string SupportUrl => IdentitySettings.Current.SupportUrl;
 
     /// <summary>The message, the support page, an empty line, then the code and the id in their colour.</summary>
     public override string ToString()

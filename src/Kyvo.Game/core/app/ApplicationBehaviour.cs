@@ -53,9 +53,6 @@ public sealed class ApplicationBehaviour : Behaviour
     /// <summary>Made by the start-up, emptied when the singleton goes.</summary>
     public static AssetManager? AssetManager { get; private set; }
 
-    /// <summary>Which shell the next start-up builds; the program sets it from its settings.</summary>
-    public static ApplicationShells ShellKind { get; set; } = ApplicationShells.Companion;
-
     public static AccountManager? AccountManager => Instance?._accountManager;
     public static BackendManager? BackendManager => Instance?._backendManager;
     public static AnalyticsManager? AnalyticsManager => Instance?.AnalyticsManagerSlot;
@@ -168,7 +165,7 @@ public sealed class ApplicationBehaviour : Behaviour
             _uiScreenViewManager = Instantiate(templateUI!).GetComponent<UIScreenViewManagerBehaviour>();
             TraceService(nameof(Quasmir.UIScreenViewManagerBehaviour), "created");
         }
-        _shell = ShellKind == ApplicationShells.MainGame ? new MainGameBoot(_accountManager, _backendManager) : new TazuGame();
+        _shell = ShellSettings.Current.Shell == ApplicationShells.MainGame ? new MainGameBoot(_accountManager, _backendManager) : new TazuGame();
         TraceService(_shell.GetType().Name, "created");
         yield return _shell.Init(_uiScreenViewManager);
 

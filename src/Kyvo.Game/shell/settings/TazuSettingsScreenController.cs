@@ -133,7 +133,7 @@ public sealed partial class TazuSettingsScreenController : Quasmir.UIScreenContr
 
     private void RatingSealButtonPressed() => TryOpenURL(WebLinkName, Pages.AgeRating);
 
-    private static TazuWebPageAddresses Pages => RunSettings.Current.Get<TazuWebPageAddresses>();
+    private static TazuWebPageAddresses Pages => TazuWebPageAddresses.Current;
 
     /// <summary>Opens the page in the in-app browser with the sound ducked; refused while a page is open.</summary>
     public bool TryOpenURL(string name, string url)

@@ -1,0 +1,24 @@
+using Kyvo.Engine;
+using Quasmir.Services;
+
+namespace Quasmir;
+
+/// <summary>What the main game's boot starts from: the game definitions the program read before the world started, and its switches from the settings.</summary>
+public sealed record MainGameStartSettings
+{
+    /// <summary>The run's (see <see cref="RunSettings"/>).</summary>
+    public static MainGameStartSettings Current
+    {
+        get => RunSettings.Current.Get<MainGameStartSettings>();
+        set => RunSettings.Current.Set(value);
+    }
+
+    /// <summary>The game definitions; the boot hands them to the backend manager.</summary>
+    public Definitions? Definitions { get; init; }
+
+    /// <summary>Every first-time screen counts as seen.</summary>
+    public bool FtueDisabled { get; init; }
+
+    /// <summary>Features forced on or off by name, whatever the server asks.</summary>
+    public IReadOnlyDictionary<string, bool> FeatureOverrides { get; init; } = new Dictionary<string, bool>();
+}
