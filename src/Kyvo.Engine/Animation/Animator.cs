@@ -29,11 +29,14 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     private readonly AnimatorParameters _parameters = new();
     private readonly AnimatorStateBehaviours _behaviours;
     private bool _entered;
-    private bool _hasEvents;
-    private AnimationEventDispatcher? _events;
+    private readonly AnimatorEvents _events;
     private readonly AnimatorPose _pose = new();
 
-    public Animator() => _behaviours = new AnimatorStateBehaviours(this);
+    public Animator()
+    {
+        _behaviours = new AnimatorStateBehaviours(this);
+        _events = new AnimatorEvents(this);
+    }
 
     /// <summary>The controller; one named by <see cref="ControllerPath"/> is read when first asked for.</summary>
     [SerializeField]
@@ -226,7 +229,7 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
             Snapshot(_layers[i]);
         // Events depend on time alone: an evaluation that skips sampling because the pose cannot
         // change must still step the layers and fire them here.
-        FireEvents();
+        _events.Fire(_layers);
     }
 
     void IAnimationEvaluator.EvaluateAnimation()
@@ -291,18 +294,17 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         if (seconds <= 0f)
         {
             // What the state going out passed in this step (up to its exit time) still fires.
-            if (_hasEvents)
-                run.CurrentEvents.MoveTo(run.Current!.Clip, EventPosition(run.Current!, run.CurrentTime), Events);
+            _events.PassCurrent(run);
             Exit(index, run.Current!, run.CurrentTime);
             run.Current = destination;
             run.CurrentTime = time;
-            run.CurrentEvents.Start(EventPosition(destination, time));
+            run.CurrentEvents.Start(AnimatorEvents.Position(destination, time));
             Enter(index, destination, time);
             return;
         }
         run.Next = destination;
         run.NextTime = time;
-        run.NextEvents.Start(EventPosition(destination, time));
+        run.NextEvents.Start(AnimatorEvents.Position(destination, time));
         run.TransitionElapsed = 0f;
         run.TransitionDuration = seconds;
         Enter(index, destination, time);
@@ -311,8 +313,7 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     private void FinishTransition(int index, AnimatorLayerRun run)
     {
         // The state going out still fires what it passed in this step; the next one's playback carries on as the current.
-        if (_hasEvents)
-            run.CurrentEvents.MoveTo(run.Current!.Clip, EventPosition(run.Current!, run.CurrentTime), Events);
+        _events.PassCurrent(run);
         (run.CurrentEvents, run.NextEvents) = (run.NextEvents, run.CurrentEvents);
         _pose.MarkDirty();
         Exit(index, run.Current!, run.CurrentTime);
@@ -327,24 +328,6 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
 
     private void Exit(int index, AnimatorState state, float time)
         => _behaviours.Exit(index, _layers[index].Layer, state, time);
-
-    private AnimationEventDispatcher Events => _events ??= new AnimationEventDispatcher(GameObject);
-
-    private static double EventPosition(AnimatorState state, float normalizedTime) => (double)normalizedTime * (state.Clip?.Length ?? 0f);
-
-    /// <summary>Fires the events the current and the blending-in state of each layer passed in this evaluation, layer by layer.</summary>
-    private void FireEvents()
-    {
-        if (!_hasEvents)
-            return;
-        foreach (var run in _layers)
-        {
-            run.CurrentEvents.MoveTo(run.Current!.Clip, EventPosition(run.Current!, run.CurrentTime), Events);
-            if (run.InTransition)
-                run.NextEvents.MoveTo(run.Next!.Clip, EventPosition(run.Next!, run.NextTime), Events);
-        }
-        Events.Dispatch();
-    }
 
     private void Snapshot(AnimatorLayerRun run)
     {
@@ -385,7 +368,7 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         if (_controller is null)
             return;
         _layers = _controller.Layers.Select(l => new AnimatorLayerRun(l)).ToArray();
-        _hasEvents = _controller.Layers.Any(l => l.States.Any(s => s.Clip is { Events.Count: > 0 }));
+        _events.Any = _controller.Layers.Any(l => l.States.Any(s => s.Clip is { Events.Count: > 0 }));
         _behaviours.Reset(_layers);
         ResetLayers();
     }
