@@ -18,7 +18,6 @@ internal sealed class VirtualPortalBridge : IEngineBridge
 {
     public const int DiscoveryDelayMs = 150;
     public const int ConnectDelayMs = 80;
-    public const int StepDelayMs = 20;
     public const int ConnectTimeoutMs = 3000;
 
     private const int RoleTx = 2;
@@ -202,7 +201,7 @@ internal sealed class VirtualPortalBridge : IEngineBridge
         var attempt = ++_link.Attempt;
         _link.PeripheralState = VirtualPortalLink.PeripheralDisconnecting;
         _link.EndSession();
-        _worker.Schedule(StepDelayMs, () =>
+        _worker.Schedule(VirtualPortalLink.StepDelayMs, () =>
         {
             if (attempt != _link.Attempt)
                 return;

@@ -74,7 +74,7 @@ internal sealed class VirtualPortalFirmwareTransfer
         if (!last)
             return;
         VirtualPortalLink.Raise("OTAUpdateDidSucceedCallback", [], app.OTAUpdateDidSucceedCallback);
-        _worker.Schedule(VirtualPortalBridge.StepDelayMs, () =>
+        _worker.Schedule(VirtualPortalLink.StepDelayMs, () =>
         {
             _device.InstallFirmware(version);
             _link.Lose("reboot after firmware update");

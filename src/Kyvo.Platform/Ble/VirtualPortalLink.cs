@@ -9,6 +9,9 @@ namespace Kyvo.Platform.Ble;
 /// </summary>
 internal sealed class VirtualPortalLink
 {
+    /// <summary>The pause between the steps of connecting and disconnecting.</summary>
+    public const int StepDelayMs = 20;
+
     public const int ManagerPoweredOff = 4;
     public const int ManagerPoweredOn = 5;
     public const int PeripheralDisconnected = 0;

@@ -46,7 +46,7 @@ internal sealed class VirtualPortalSessionOpener
         VirtualPortalLink.Raise("DidConnectToPeripheralCallback", [], app.DidConnectToPeripheralCallback);
         foreach (var uuid in PortalGatt.Characteristics)
             VirtualPortalLink.Raise("DidDiscoverCharacteristicCallback", [uuid], () => app.DidDiscoverCharacteristicCallback(uuid));
-        _worker.Schedule(VirtualPortalBridge.StepDelayMs, () => ReadToken(attempt));
+        _worker.Schedule(VirtualPortalLink.StepDelayMs, () => ReadToken(attempt));
     }
 
     private void ReadToken(long attempt)
@@ -70,7 +70,7 @@ internal sealed class VirtualPortalSessionOpener
             Refuse(attempt, error!);
             return;
         }
-        _worker.Schedule(VirtualPortalBridge.StepDelayMs, () => OpenSession(attempt, token));
+        _worker.Schedule(VirtualPortalLink.StepDelayMs, () => OpenSession(attempt, token));
     }
 
     private void OpenSession(long attempt, byte[] token)
@@ -96,7 +96,7 @@ internal sealed class VirtualPortalSessionOpener
     private void Refuse(long attempt, string reason)
     {
         _link.Error(VirtualPortalLink.ErrorInvalidSession, reason);
-        _worker.Schedule(VirtualPortalBridge.StepDelayMs, () =>
+        _worker.Schedule(VirtualPortalLink.StepDelayMs, () =>
         {
             if (!_link.IsUp(attempt))
                 return;
