@@ -8,76 +8,65 @@ namespace Kyvo.Platform.Ble;
 /// install. Progress goes out in tenths; after success the portal reboots with the new version.
 /// Runs on the portal's thread.
 /// </summary>
-internal sealed class VirtualPortalFirmwareTransfer
+internal sealed class VirtualPortalFirmwareTransfer(VirtualPortalLink link, PortalWorker worker, VirtualPortalDevice device)
 {
     public const int FirmwareStepMs = 100;
     public const int FirmwareSteps = 10;
-
-    private readonly VirtualPortalLink _link;
-    private readonly PortalWorker _worker;
-    private readonly VirtualPortalDevice _device;
-
-    public VirtualPortalFirmwareTransfer(VirtualPortalLink link, PortalWorker worker, VirtualPortalDevice device)
-    {
-        _link = link;
-        _worker = worker;
-        _device = device;
-    }
 
     /// <summary>Fault switch: a transfer fails once it reaches this percentage (null: never).</summary>
     public int? FailsAtPercent { get; set; }
 
     public void Start(byte[] image, string signingKey, byte[] signature)
     {
-        if (!_link.SessionUp)
+        if (!link.SessionUp)
         {
-            _link.Error(VirtualPortalLink.ErrorFailedOta, "no secure session for a firmware transfer");
+            link.Error(VirtualPortalLink.ErrorFailedOta, "no secure session for a firmware transfer");
             return;
         }
-        if (!_device.FirmwareUpdateArmed)
+        if (!device.FirmwareUpdateArmed)
         {
-            _link.Error(VirtualPortalLink.ErrorFailedOta, "no start-firmware command came before the transfer");
+            link.Error(VirtualPortalLink.ErrorFailedOta, "no start-firmware command came before the transfer");
             return;
         }
         var key = PortalSignatureScheme.ParsePublicKeyText(signingKey);
         if (key is null || !PortalSignatureScheme.Verify(image, key, signature))
         {
-            _link.Error(VirtualPortalLink.ErrorInvalidSignature, "the firmware image's signature does not verify");
+            link.Error(VirtualPortalLink.ErrorInvalidSignature, "the firmware image's signature does not verify");
             return;
         }
         if (VirtualPortalFirmware.TryReadVersion(image) is not { } version)
         {
-            _link.Error(VirtualPortalLink.ErrorFailedOta, "the image is not firmware for this portal");
+            link.Error(VirtualPortalLink.ErrorFailedOta, "the image is not firmware for this portal");
             return;
         }
-        var attempt = _link.Attempt;
+        var attempt = link.Attempt;
         for (var step = 1; step <= FirmwareSteps; step++)
         {
             var percent = step * 100f / FirmwareSteps;
             var last = step == FirmwareSteps;
-            _worker.Schedule(step * FirmwareStepMs, () => Step(attempt, percent, last, version));
+            worker.Schedule(step * FirmwareStepMs, () => Step(attempt, percent, last, version));
         }
     }
 
     private void Step(long attempt, float percent, bool last, string version)
     {
-        if (!_link.IsUp(attempt))
+        if (!link.IsUp(attempt))
             return;
-        var app = _link.App;
+        var app = link.App;
         if (FailsAtPercent is { } failAt && percent >= failAt)
         {
-            _link.Attempt++;
-            _link.Error(VirtualPortalLink.ErrorFailedOta, $"firmware transfer broke off at {percent}%");
+            link.Attempt++;
+            link.Error(VirtualPortalLink.ErrorFailedOta, $"firmware transfer broke off at {percent}%");
             return;
         }
         VirtualPortalLink.Raise("OTAUpdateProgressCallback", [percent], () => app.OTAUpdateProgressCallback(percent));
         if (!last)
             return;
         VirtualPortalLink.Raise("OTAUpdateDidSucceedCallback", [], app.OTAUpdateDidSucceedCallback);
-        _worker.Schedule(VirtualPortalLink.StepDelayMs, () =>
+        worker.Schedule(VirtualPortalLink.StepDelayMs, () =>
         {
-            _device.InstallFirmware(version);
-            _link.Lose("reboot after firmware update");
+            device.InstallFirmware(version);
+            link.Lose("reboot after firmware update");
         });
     }
 }

@@ -9,28 +9,18 @@ namespace Kyvo.Platform.Ble;
 /// device key the token names. A portal that fails either check gets no session and loses the link.
 /// Runs on the portal's thread.
 /// </summary>
-internal sealed class VirtualPortalSessionOpener
+internal sealed class VirtualPortalSessionOpener(VirtualPortalLink link, PortalWorker worker, VirtualPortalDevice device)
 {
     private const int RoleFactory = 3;
     private const int RoleSession = 4;
 
-    private readonly VirtualPortalLink _link;
-    private readonly PortalWorker _worker;
-    private readonly VirtualPortalDevice _device;
     private readonly Dictionary<int, byte[]> _manufacturingKeys = new();
-
-    public VirtualPortalSessionOpener(VirtualPortalLink link, PortalWorker worker, VirtualPortalDevice device)
-    {
-        _link = link;
-        _worker = worker;
-        _device = device;
-    }
 
     public void SetManufacturingKey(int keyId, byte[] key)
     {
         var raw = PortalSignatureScheme.ToRawPublicKey(key) ?? PortalSignatureScheme.ParsePublicKeyText(System.Text.Encoding.UTF8.GetString(key));
         if (raw is null)
-            _link.Error(VirtualPortalLink.ErrorInvalidPublicKey, $"manufacturing key {keyId} is not a P-256 public key");
+            link.Error(VirtualPortalLink.ErrorInvalidPublicKey, $"manufacturing key {keyId} is not a P-256 public key");
         else
             _manufacturingKeys[keyId] = raw;
     }
@@ -38,31 +28,31 @@ internal sealed class VirtualPortalSessionOpener
     /// <summary>The link of the attempt has come up: tell the app, then read the token.</summary>
     public void LinkUp(long attempt)
     {
-        if (attempt != _link.Attempt || _link.PeripheralState != VirtualPortalLink.PeripheralConnecting)
+        if (attempt != link.Attempt || link.PeripheralState != VirtualPortalLink.PeripheralConnecting)
             return;
-        _link.PeripheralState = VirtualPortalLink.PeripheralConnected;
-        _link.SessionState = VirtualPortalLink.SessionInvalid;
-        var app = _link.App;
+        link.PeripheralState = VirtualPortalLink.PeripheralConnected;
+        link.SessionState = VirtualPortalLink.SessionInvalid;
+        var app = link.App;
         VirtualPortalLink.Raise("DidConnectToPeripheralCallback", [], app.DidConnectToPeripheralCallback);
         foreach (var uuid in PortalGatt.Characteristics)
             VirtualPortalLink.Raise("DidDiscoverCharacteristicCallback", [uuid], () => app.DidDiscoverCharacteristicCallback(uuid));
-        _worker.Schedule(VirtualPortalLink.StepDelayMs, () => ReadToken(attempt));
+        worker.Schedule(VirtualPortalLink.StepDelayMs, () => ReadToken(attempt));
     }
 
     private void ReadToken(long attempt)
     {
-        if (!_link.IsUp(attempt))
+        if (!link.IsUp(attempt))
             return;
-        var factory = _link.Characteristics.GetValueOrDefault(RoleFactory);
-        var session = _link.Characteristics.GetValueOrDefault(RoleSession);
-        var app = _link.App;
+        var factory = link.Characteristics.GetValueOrDefault(RoleFactory);
+        var session = link.Characteristics.GetValueOrDefault(RoleSession);
+        var app = link.App;
         if (!IsDeviceCharacteristic(factory) || !IsDeviceCharacteristic(session))
         {
             PortalTrace.Link("no secure-session characteristics configured");
             VirtualPortalLink.Raise("DidConnectToNonBrevoPeripheralCallback", [], app.DidConnectToNonBrevoPeripheralCallback);
             return;
         }
-        var token = _device.ReadCharacteristic(factory!);
+        var token = device.ReadCharacteristic(factory!);
         VirtualPortalLink.Raise("DidReadValueFromCharacteristicCallback", [PortalGatt.Factory, token],
             () => app.DidReadValueFromCharacteristicCallback(PortalGatt.Factory, (byte[])token.Clone()));
         if (!FactoryTokenFormat.Verify(token, _manufacturingKeys, out var error))
@@ -70,39 +60,39 @@ internal sealed class VirtualPortalSessionOpener
             Refuse(attempt, error!);
             return;
         }
-        _worker.Schedule(VirtualPortalLink.StepDelayMs, () => OpenSession(attempt, token));
+        worker.Schedule(VirtualPortalLink.StepDelayMs, () => OpenSession(attempt, token));
     }
 
     private void OpenSession(long attempt, byte[] token)
     {
-        if (!_link.IsUp(attempt))
+        if (!link.IsUp(attempt))
             return;
         var challenge = RandomNumberGenerator.GetBytes(32);
         PortalTrace.Link("session challenge", null, challenge);
-        var answer = _device.AnswerChallenge(challenge);
+        var answer = device.AnswerChallenge(challenge);
         PortalTrace.Link("session answer", null, answer);
         if (!PortalSignatureScheme.Verify(challenge, FactoryTokenFormat.DeviceKey(token), answer))
         {
             Refuse(attempt, "the portal's session answer does not match its token's key");
             return;
         }
-        _link.SessionState = VirtualPortalLink.SessionValid;
+        link.SessionState = VirtualPortalLink.SessionValid;
         PortalTrace.Link("session up");
-        VirtualPortalLink.Raise("DidSetBREVOSessionCallback", [], _link.App.DidSetBREVOSessionCallback);
-        _device.SessionUp();
+        VirtualPortalLink.Raise("DidSetBREVOSessionCallback", [], link.App.DidSetBREVOSessionCallback);
+        device.SessionUp();
     }
 
     /// <summary>No session with a portal that fails its checks: report it and drop the link.</summary>
     private void Refuse(long attempt, string reason)
     {
-        _link.Error(VirtualPortalLink.ErrorInvalidSession, reason);
-        _worker.Schedule(VirtualPortalLink.StepDelayMs, () =>
+        link.Error(VirtualPortalLink.ErrorInvalidSession, reason);
+        worker.Schedule(VirtualPortalLink.StepDelayMs, () =>
         {
-            if (!_link.IsUp(attempt))
+            if (!link.IsUp(attempt))
                 return;
-            _link.Attempt++;
-            _link.PeripheralState = VirtualPortalLink.PeripheralDisconnected;
-            VirtualPortalLink.Raise("DidDisconnectFromPeripheralCallback", [], _link.App.DidDisconnectFromPeripheralCallback);
+            link.Attempt++;
+            link.PeripheralState = VirtualPortalLink.PeripheralDisconnected;
+            VirtualPortalLink.Raise("DidDisconnectFromPeripheralCallback", [], link.App.DidDisconnectFromPeripheralCallback);
         });
     }
 
