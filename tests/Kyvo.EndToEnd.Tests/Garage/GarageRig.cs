@@ -35,7 +35,6 @@ internal sealed class GarageRig : IDisposable
 
     public void Dispose()
     {
-        Kyvo.Engine.Diagnostics.Trace.Sink = null;
         if (Directory.Exists(_data))
             Directory.Delete(_data, recursive: true);
     }

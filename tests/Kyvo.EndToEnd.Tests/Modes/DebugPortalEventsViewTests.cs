@@ -8,6 +8,7 @@ namespace Kyvo.EndToEnd.Tests.Modes;
 /// <summary>The shipped debug portal events view: what each event shows, and the drive-by's 2 s on real time.</summary>
 public sealed class DebugPortalEventsViewTests : IDisposable
 {
+    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-debug-events-").FullName;
     private readonly World _world;
     private readonly HeadlessHost _host;
     private readonly TazuDebugPortalEventsScreenViewBehaviour _view;
@@ -15,13 +16,17 @@ public sealed class DebugPortalEventsViewTests : IDisposable
     public DebugPortalEventsViewTests()
     {
         StartScenes.RegisterComponentTypes();
-        _world = new World(new WorldOptions { ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"), PersistentDataPath = Path.GetTempPath() });
+        _world = new World(new WorldOptions { ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"), PersistentDataPath = _data });
         _host = new HeadlessHost(_world, 0.1f);
         _view = EngineObject.Instantiate(Resources.Load<GameObject>(TazuDebugPortalEventsScreenController.ViewPath)!).GetComponent<TazuDebugPortalEventsScreenViewBehaviour>()!;
         _host.RunFrame();
     }
 
-    public void Dispose() => _world.Shutdown();
+    public void Dispose()
+    {
+        _world.Shutdown();
+        Directory.Delete(_data, recursive: true);
+    }
 
     [Fact]
     public void ADriveByWithoutATagShowsDCCForTwoRealSeconds_AlsoWhenTheGameRunsSlowed()

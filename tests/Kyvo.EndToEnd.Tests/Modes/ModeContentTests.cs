@@ -10,19 +10,24 @@ namespace Kyvo.EndToEnd.Tests.Modes;
 public sealed class ModeContentTests : IDisposable
 {
     private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Resources");
+    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-mode-content-").FullName;
     private readonly World _world;
     private readonly HeadlessHost _host;
 
     public ModeContentTests()
     {
         StartScenes.RegisterComponentTypes();
-        _world = new World(new WorldOptions { ResourcesPath = Root, PersistentDataPath = Path.GetTempPath() });
+        _world = new World(new WorldOptions { ResourcesPath = Root, PersistentDataPath = _data });
         _host = new HeadlessHost(_world, 1f / 60f);
         SceneManager.LoadScene("TAZU_Garage");
         _host.RunFrame();
     }
 
-    public void Dispose() => _world.Shutdown();
+    public void Dispose()
+    {
+        _world.Shutdown();
+        Directory.Delete(_data, recursive: true);
+    }
 
     private static void Playable(SequencePlayer? player, string what)
     {

@@ -51,7 +51,6 @@ internal sealed class ModeRig<TMode, TBehaviour> : IDisposable where TMode : Taz
     {
         Mode.Finish();
         Mode.DeInit();
-        Kyvo.Engine.Diagnostics.Trace.Sink = null;
         if (Directory.Exists(_data))
             Directory.Delete(_data, recursive: true);
     }

@@ -26,7 +26,6 @@ public class SoundComponentTests : IDisposable
 
     public void Dispose()
     {
-        Trace.Sink = null;
         _fixture.Dispose();
     }
 

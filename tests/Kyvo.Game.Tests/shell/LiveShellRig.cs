@@ -23,7 +23,6 @@ public sealed class LiveShellRig : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
         streaming?.Invoke(Path.Combine(_folder, "streaming"));
-        AndroidJava.UseDesktop();
         ComponentRegistry.Shared.RegisterAssembly(typeof(TazuGame).Assembly);
         World = new World(new WorldOptions
         {
@@ -75,7 +74,6 @@ public sealed class LiveShellRig : IDisposable
     {
         if (!World.IsShutDown)
             World.Shutdown();
-        Debug.Enabled = true;
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -10,17 +10,14 @@ namespace Kyvo.Game.Tests.shell;
 /// <summary>A stepped world reading the repository's content, with the trace kept in memory.</summary>
 public sealed class ShellWorld : IDisposable
 {
-    private readonly ITraceSink? _previousSink;
+    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-shell-world-").FullName;
 
-    /// <param name="dataPath">the persistent-data folder (preferences); the shared temp folder unless given</param>
-    public ShellWorld(float step = 1f / 60f, string? dataPath = null)
+    public ShellWorld(float step = 1f / 60f)
     {
-        World = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryRoot, "content", "Resources"), PersistentDataPath = dataPath ?? Path.GetTempPath() });
+        World = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryRoot, "content", "Resources"), PersistentDataPath = _data });
         ComponentRegistry.Shared.RegisterAssembly(typeof(Tazu.TazuGame).Assembly);
         Host = new HeadlessHost(World, step);
         EngineRandom.InitState(7);
-        AndroidJava.UseDesktop();
-        _previousSink = Trace.Sink;
         Trace.Sink = TraceLog;
         Root = new GameObject("Shell Root");
     }
@@ -56,7 +53,7 @@ public sealed class ShellWorld : IDisposable
 
     public void Dispose()
     {
-        Trace.Sink = _previousSink;
         World.Shutdown();
+        Directory.Delete(_data, recursive: true);
     }
 }
