@@ -12,9 +12,10 @@ public sealed class ShellWorld : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("kyvo-shell-world-").FullName;
 
-    public ShellWorld(float step = 1f / 60f)
+    /// <param name="dataPath">the persistent-data folder (preferences); a fresh temp folder of its own unless given</param>
+    public ShellWorld(float step = 1f / 60f, string? dataPath = null)
     {
-        World = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryRoot, "content", "Resources"), PersistentDataPath = _data });
+        World = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryRoot, "content", "Resources"), PersistentDataPath = dataPath ?? _data });
         ComponentRegistry.Shared.RegisterAssembly(typeof(Tazu.TazuGame).Assembly);
         Host = new HeadlessHost(World, step);
         EngineRandom.InitState(7);

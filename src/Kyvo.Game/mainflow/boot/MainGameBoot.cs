@@ -1,4 +1,5 @@
 using System.Collections;
+using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Platform.Analytics;
 using Kyvo.Platform.GameBackend;
@@ -74,6 +75,7 @@ public sealed class MainGameBoot : IApplicationShell
         _service = new HttpGameBackendService(address);
         Trace.Write(TraceKinds.Service, ("name", nameof(HttpGameBackendService)), ("action", "created"));
         _backend.OnRequestFailure += NoteRefusedCredentials;
+        _backend.OnRequestSuccess += RaiseInitialisedOnSetup;
         _backend.Connect(_service, _accounts, ApplicationBehaviour.DeviceId);
         Trace.Write(TraceKinds.Service, ("name", nameof(BackendManager)), ("action", "connect"));
     }
@@ -248,6 +250,30 @@ public sealed class MainGameBoot : IApplicationShell
     {
         ShowRefusedCredentials();
         ShowUnreachableOncePerOutage();
+        RouteBackKey();
+    }
+
+    // The services the screens read (inventory, save, features) are up once Setup has answered.
+    private static void RaiseInitialisedOnSetup(BackendEvents eventType, BackendResult result)
+    {
+        if (eventType == BackendEvents.Setup)
+            ApplicationBehaviour.Instance?.RaiseApplicationInitialised();
+    }
+
+    // A message box answers the back key itself; otherwise a screen's override button takes it,
+    // else the top bar does unless a hint holds the key.
+    private static void RouteBackKey()
+    {
+        if (ApplicationBehaviour.Instance is not { } app || !ApplicationBehaviour.TestSystemBackButton(testMessageBox: true))
+            return;
+        if (app.OverrideBackButton is { } button && button.IsAlive())
+        {
+            if (button.IsActiveAndEnabled && button.IsInteractable())
+                button.OnClick.Invoke();
+            return;
+        }
+        if (app.SystemBackBlockCount == 0)
+            (app.GetTopBarController() as TopBarController)?.EscapeButtonPressed();
     }
 
     /// <summary>The device's credentials were refused: the player is told so, as the connect routine starts a new guest.</summary>
@@ -308,6 +334,7 @@ public sealed class MainGameBoot : IApplicationShell
         _backend.OnStateUpdate -= LoadCarriedServerSave;
         _backend.OnRequestSuccess -= LoadSetupServerSave;
         _backend.OnRequestFailure -= NoteRefusedCredentials;
+        _backend.OnRequestSuccess -= RaiseInitialisedOnSetup;
         _backend.OnStateUpdate -= FirstFeatureApply;
         _backend.Shutdown();
         _service?.Dispose();

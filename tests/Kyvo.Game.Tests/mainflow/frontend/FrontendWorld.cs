@@ -40,10 +40,12 @@ internal sealed class FrontendWorld : IDisposable
         LocalisationManager.ResetInstance(new LocalisationManager(() => Definitions));
         LocalisationManager.Instance.CurrentLanguage = "en";
         PlayerInventory.Shutdown();
-        PlayerInventory.Attach(ApplicationBehaviour.BackendManager, MainGameBoot.GameStartEvents);
+        PlayerInventory.Attach(ApplicationBehaviour.BackendManager!, MainGameBoot.GameStartEvents);
         Ftue = new FTUEManager(_ => false);
         App.FTUEManager = Ftue;
-        UI.Manager.Definition!.AddUIScreenDefinitions([.. Screens.Select(id => new UIScreenDefinition(id, "Views/" + id)), new UIScreenDefinition("APP_RATEIT", RateItTemplate)]);
+        // The plain views come first, so they stand in for the content's own views of those screens.
+        var definition = UI.Manager.Definition!;
+        definition.ScreenDefinitions = [.. Screens.Select(id => new UIScreenDefinition(id, "Views/" + id)), new UIScreenDefinition("APP_RATEIT", RateItTemplate), .. definition.ScreenDefinitions];
         Gameplay = director is null ? new GameplayMetaStateContext() : new GameplayMetaStateContext(director);
         Contexts = new QuasmirMetaStateContextManager(
             [new(MetaStateContextType.Frontend, Frontend, new QuasmirInfo()), new(MetaStateContextType.Gameplay, Gameplay, new QuasmirInfo())],

@@ -30,7 +30,7 @@ public sealed class ScreenSequenceBuilderTests : IDisposable
         LocalisationManager.ResetInstance(new LocalisationManager(() => _definitions));
         LocalisationManager.Instance.CurrentLanguage = "en";
         PlayerInventory.Shutdown();
-        PlayerInventory.Attach(ApplicationBehaviour.BackendManager, MainGameBoot.GameStartEvents);
+        PlayerInventory.Attach(ApplicationBehaviour.BackendManager!, MainGameBoot.GameStartEvents);
         app.FTUEManager = _ftue;
         _rig.Kit.OtaUpdateManager = _ota;
     }
