@@ -13,14 +13,14 @@ public sealed partial class AssetManagerContext
 {
     public const float WaitOnAllAssetsTimeout = 10.0f;
 
-    // The shared contexts of one run: each world has its own, so a run never sees bundles another bound.
+    // The shared contexts belong to the run's world, so worlds side by side never share them.
+    private static SharedContexts Shared => WorldServices.Current.Get<SharedContexts>();
+
     public static AssetManagerContext GlobalAssetManagerContext => Shared.Global;
     public static AssetManagerContext MetaLayerAssetManagerContext => Shared.MetaLayer;
     public static AssetManagerContext BaseLayerAssetManagerContext => Shared.BaseLayer;
     public static AssetManagerContext CommonMetaLayerAssetManagerContext => Shared.CommonMetaLayer;
     public static AssetManagerContext ARAssetManagerContext => Shared.AR;
-
-    private static SharedContexts Shared => WorldServices.Current.Get<SharedContexts>();
 
     private readonly Dictionary<BundleUID, HashSet<AssetUID>> _bundleAssetsRequested = new();
     private readonly Dictionary<BundleUID, HashSet<AssetContext>> _bundleAssetsLoaded = new();
