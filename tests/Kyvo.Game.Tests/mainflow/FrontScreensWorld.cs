@@ -11,9 +11,7 @@ namespace Kyvo.Game.Tests.mainflow;
 /// </summary>
 internal sealed class FrontScreensWorld : IDisposable
 {
-    // The screens store the player's choices: in a folder of this world's own.
-    public readonly string DataFolder = Directory.CreateTempSubdirectory("kyvo-front-screens-").FullName;
-    public readonly MainGameUIWorld UI;
+    public readonly MainGameUIWorld UI = new();
     public readonly Definitions Definitions = new();
     public readonly FrontendMetaStateContext Context = new();
     public readonly List<string> Changes = new();
@@ -21,7 +19,6 @@ internal sealed class FrontScreensWorld : IDisposable
 
     public FrontScreensWorld()
     {
-        UI = new MainGameUIWorld(null, DataFolder);
         App = new GameObject("Application").AddComponent<ApplicationBehaviour>();
         App.Enabled = false;
         Definitions.LanguagesMetadata["en"] = new LanguageMetadataDefinition { IsoCode = "en", NativeName = "English" };
@@ -67,6 +64,5 @@ internal sealed class FrontScreensWorld : IDisposable
         EngineObject.Destroy(App.GameObject);
         UI.Dispose();
         Debug.Enabled = true;
-        Directory.Delete(DataFolder, recursive: true);
     }
 }
