@@ -5,7 +5,7 @@ using Kyvo.Platform.Android;
 using Quasmir;
 using Quasmir.Save;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.app;
 
 public sealed class ApplicationBehaviourTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Kyvo.Engine.Bundles;
 using Kyvo.Engine.Hosting;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.assets;
 
 /// <summary>
 /// A headless world with the bundle loader and an asset manager pumped once per frame, over

@@ -7,7 +7,7 @@ using Kyvo.Engine.UI.Events;
 using Kyvo.Engine.UI.Layout;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.screens;
 
 public class UIContentTests
 {

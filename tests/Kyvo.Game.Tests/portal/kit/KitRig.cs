@@ -6,7 +6,7 @@ using Kyvo.Platform.Ble;
 using Velmora;
 using Zerv;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.kit;
 
 /// <summary>
 /// A headless world with the kit object set up as the app does, the virtual portal as its BLE

@@ -1,7 +1,7 @@
 using Kyvo.Engine;
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell.Modes;
+namespace Kyvo.Game.Tests.shell.modes;
 
 /// <summary>A car loader the test answers by hand: each request waits until <see cref="Deliver"/> or <see cref="Fail"/>.</summary>
 internal sealed class FakeCarLoader : ITazuCarLoader

@@ -6,7 +6,7 @@ using Kyvo.Engine.Serialization;
 using Quasmir;
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell.Modes;
+namespace Kyvo.Game.Tests.shell.modes;
 
 public class TazuGameModeTests : IDisposable
 {
