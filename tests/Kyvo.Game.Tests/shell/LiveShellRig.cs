@@ -4,6 +4,7 @@ using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Serialization;
 using Kyvo.Platform.Android;
+using Kyvo.TestSupport;
 using Quasmir;
 using Tazu;
 
@@ -27,7 +28,7 @@ public sealed class LiveShellRig : IDisposable
         ComponentRegistry.Shared.RegisterAssembly(typeof(TazuGame).Assembly);
         World = new World(new WorldOptions
         {
-            ResourcesPath = Path.Combine(ShellWorld.RepositoryRoot, "content", "Resources"),
+            ResourcesPath = Path.Combine(RepositoryFolder.Content(), "Resources"),
             PersistentDataPath = Path.Combine(_folder, "data"),
             StreamingAssetsPath = Path.Combine(_folder, "streaming"),
             Settings = new RunSettings { TraceSink = TraceLog },

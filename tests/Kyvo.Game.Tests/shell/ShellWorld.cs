@@ -4,6 +4,7 @@ using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Serialization;
 using Kyvo.Platform.Android;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Game.Tests.shell;
 
@@ -14,7 +15,7 @@ public sealed class ShellWorld : IDisposable
 
     public ShellWorld(float step = 1f / 60f)
     {
-        World = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryRoot, "content", "Resources"), PersistentDataPath = Path.GetTempPath() });
+        World = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryFolder.Content(), "Resources"), PersistentDataPath = Path.GetTempPath() });
         ComponentRegistry.Shared.RegisterAssembly(typeof(Tazu.TazuGame).Assembly);
         Host = new HeadlessHost(World, step);
         EngineRandom.InitState(7);
@@ -31,17 +32,6 @@ public sealed class ShellWorld : IDisposable
     public MemoryTraceSink TraceLog { get; } = new();
 
     public GameObject Root { get; }
-
-    public static string RepositoryRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
-                    return dir.FullName;
-            throw new InvalidOperationException("repository root not found");
-        }
-    }
 
     /// <summary>A mono clip of silence-free samples lasting the given seconds at 48 kHz.</summary>
     public static AudioClip Clip(string name, float seconds)

@@ -1,6 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Game.Tests.shell;
-using Kyvo.Game.Tests.shell.modes;
+using Kyvo.TestSupport;
 using Tazu;
 using StateType = Tazu.TazuCollection.StateType;
 

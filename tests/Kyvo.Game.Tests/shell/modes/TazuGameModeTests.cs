@@ -3,6 +3,7 @@ using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Rendering;
 using Kyvo.Engine.Serialization;
+using Kyvo.TestSupport;
 using Quasmir;
 using Tazu;
 

@@ -1,4 +1,6 @@
-namespace Kyvo.Engine.Tests;
+using Kyvo.Engine;
+
+namespace Kyvo.TestSupport;
 
 /// <summary>A fresh temporary folder with Resources, StreamingAssets and data subfolders, removed on dispose.</summary>
 public sealed class TestFolder : IDisposable
