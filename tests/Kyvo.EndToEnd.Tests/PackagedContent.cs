@@ -1,5 +1,4 @@
 using Kyvo.ContentBuilder;
-using Kyvo.EndToEnd.Tests.releases;
 using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests;
