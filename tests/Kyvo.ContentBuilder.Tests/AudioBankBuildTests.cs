@@ -1,6 +1,7 @@
 using Kyvo.ContentBuilder;
 using Kyvo.ContentBuilder.Audio;
 using Kyvo.Platform.Audio;
+using Kyvo.TestSupport;
 
 namespace Kyvo.ContentBuilder.Tests;
 

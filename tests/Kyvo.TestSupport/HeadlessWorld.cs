@@ -12,9 +12,9 @@ public sealed class HeadlessWorld : IDisposable
 {
     private readonly ITraceSink? _previousSink;
 
-    public HeadlessWorld(string resourcesPath, float step = 1f / 60f)
+    public HeadlessWorld(string resourcesPath, float step = 1f / 60f, RunSettings? settings = null)
     {
-        World = new World(Folder.Options with { ResourcesPath = resourcesPath });
+        World = new World(Folder.Options with { ResourcesPath = resourcesPath, Settings = settings });
         Host = new HeadlessHost(World, step);
         _previousSink = Trace.Sink;
         Trace.Sink = TraceLog;

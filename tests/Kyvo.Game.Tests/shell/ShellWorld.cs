@@ -11,25 +11,22 @@ namespace Kyvo.Game.Tests.shell;
 /// <summary>A stepped world reading the repository's content, with the trace kept in memory.</summary>
 public sealed class ShellWorld : IDisposable
 {
-    private readonly ITraceSink? _previousSink;
+    private readonly HeadlessWorld _headless;
 
     public ShellWorld(float step = 1f / 60f)
     {
-        World = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryFolder.Content(), "Resources"), PersistentDataPath = Path.GetTempPath() });
+        _headless = new HeadlessWorld(Path.Combine(RepositoryFolder.Content(), "Resources"), step);
         ComponentRegistry.Shared.RegisterAssembly(typeof(Tazu.TazuGame).Assembly);
-        Host = new HeadlessHost(World, step);
         EngineRandom.InitState(7);
         AndroidJava.UseDesktop();
-        _previousSink = Trace.Sink;
-        Trace.Sink = TraceLog;
         Root = new GameObject("Shell Root");
     }
 
-    public World World { get; }
+    public World World => _headless.World;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _headless.Host;
 
-    public MemoryTraceSink TraceLog { get; } = new();
+    public MemoryTraceSink TraceLog => _headless.TraceLog;
 
     public GameObject Root { get; }
 
@@ -43,9 +40,5 @@ public sealed class ShellWorld : IDisposable
 
     public void PressBack() => World.Input.Tap(KeyCode.Escape);
 
-    public void Dispose()
-    {
-        Trace.Sink = _previousSink;
-        World.Shutdown();
-    }
+    public void Dispose() => _headless.Dispose();
 }
