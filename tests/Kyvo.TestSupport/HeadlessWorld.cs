@@ -10,13 +10,10 @@ namespace Kyvo.TestSupport;
 /// </summary>
 public sealed class HeadlessWorld : IDisposable
 {
-    private readonly ITraceSink? _previousSink;
-
     public HeadlessWorld(string resourcesPath, float step = 1f / 60f, RunSettings? settings = null)
     {
         World = new World(Folder.Options with { ResourcesPath = resourcesPath, Settings = settings });
         Host = new HeadlessHost(World, step);
-        _previousSink = Trace.Sink;
         Trace.Sink = TraceLog;
     }
 
@@ -37,7 +34,6 @@ public sealed class HeadlessWorld : IDisposable
 
     public void Dispose()
     {
-        Trace.Sink = _previousSink;
         World.Shutdown();
         Folder.Dispose();
     }
