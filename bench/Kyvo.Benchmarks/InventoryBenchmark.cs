@@ -23,7 +23,7 @@ public class InventoryBenchmark
         _ = new World(new WorldOptions { PersistentDataPath = Directory.CreateTempSubdirectory("kyvo-bench-").FullName });
         new GameObject("Application").AddComponent<ApplicationBehaviour>();
         ApplicationBehaviour.BackendManager!.Definitions = definitions;
-        PlayerInventory.Attach(ApplicationBehaviour.BackendManager, MainGameBoot.GameStartEvents);
+        PlayerInventory.Attach(ApplicationBehaviour.BackendManager!, MainGameBoot.GameStartEvents);
         var apns = definitions.Cars.Keys.ToArray();
         JsonArray Cars(int count, bool physical)
             => new(Enumerable.Range(0, count).Select(i => (JsonNode?)new JsonObject

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kyvo.App.Demos;
+using Quasmir;
 
 namespace Kyvo.App.Automation;
 

@@ -1,5 +1,6 @@
 using Kyvo.App.Automation;
 using Kyvo.App.Demos;
+using Quasmir;
 
 namespace Kyvo.App.Automation;
 

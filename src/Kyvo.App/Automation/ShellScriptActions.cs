@@ -1,3 +1,4 @@
+using Quasmir;
 using Tazu;
 
 namespace Kyvo.App.Automation;

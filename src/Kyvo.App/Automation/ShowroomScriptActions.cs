@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kyvo.App.Demos;
 using Kyvo.Engine;
+using Quasmir;
 
 namespace Kyvo.App.Automation;
 

@@ -6,7 +6,8 @@ namespace Quasmir.Services;
 public sealed partial class AnalyticsManager
 {
     /// <summary>
-    /// What game code posts through: one Post operation per kind of event gathers its columns, and
+    /// What game code posts through: one Post operation per kind of event gathers its columns (each
+    /// table of them an extension in the folder of the events it records), and
     /// <see cref="Record"/> stamps the columns every event carries and queues it. The session's
     /// running number is shared with the backend requests, which send it as "deviceOrder".
     /// </summary>
@@ -45,28 +46,26 @@ public sealed partial class AnalyticsManager
 
         public static bool IsCarPhysicalCar(CarData car) => car.InstanceType == CarInstanceType.Physical;
 
-        private static Definitions Definitions
+        internal static Definitions Definitions
             => ApplicationBehaviour.BackendManager?.Definitions
                ?? throw new InvalidOperationException("The game definitions are not loaded; analytics cannot name cars.");
 
         /// <summary>The selected race's id when a race is selected; otherwise the column keeps its value.</summary>
-        private static string SelectedRace(string eventid)
+        internal static string SelectedRace(string eventid)
             => DataManager.Global.TryGet<string>(Keys.SELECTED_RACE, out var race) && !string.IsNullOrEmpty(race) && ApplicationBehaviour.BackendManager is { } backend
                 ? backend.GetRaceData(race).ID
                 : eventid;
 
-        private static string GameMode() => ApplicationBehaviour.QuasmirMetaStateManager?.GetCurrentGameModeSrting() ?? "";
+        internal static string PortalUid() => TKKitBehaviour.instance?.GetPortalUID() ?? "";
 
-        private static string PortalUid() => TKKitBehaviour.instance?.GetPortalUID() ?? "";
+        internal static bool BoosterConnected() => TKKitBehaviour.instance?.BoosterConnected ?? false;
 
-        private static bool BoosterConnected() => TKKitBehaviour.instance?.BoosterConnected ?? false;
-
-        private static string TrackSetup() => TKKitBehaviour.instance?.TelemetryTrackSetup ?? "";
+        internal static string TrackSetup() => TKKitBehaviour.instance?.TelemetryTrackSetup ?? "";
 
         /// <summary>The product id of the inventory's car with that instance id; empty for a car the inventory does not know.</summary>
-        private static string ProductIdOf(string instanceId)
+        internal static string ProductIdOf(string instanceId)
             => PlayerInventory.TryGetCarInstanceById(instanceId, out var car) ? GetCarProductID(new CarData(car)) : "";
 
-        private static string Join<T>(IEnumerable<T>? values) => values is null ? "" : string.Join(",", values.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)));
+        internal static string Join<T>(IEnumerable<T>? values) => values is null ? "" : string.Join(",", values.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)));
     }
 }

@@ -18,7 +18,8 @@ public static partial class PlayerInventory
 
     public static MissionManager? MissionManager { get; set; }
 
-    public static ShowdownManager? ShowdownManager { get; set; }
+    /// <summary>The showdowns' server sync; the showdowns set it as <c>PlayerInventory.ShowdownManager</c>.</summary>
+    public static IServerSynced? ShowdownSync { get; set; }
 
     /// <summary>
     /// Ready for the first document: a fresh notifications record, the events that start a game, and
@@ -88,7 +89,7 @@ public static partial class PlayerInventory
     public static void Update()
     {
         MissionManager?.Update();
-        ShowdownManager?.Update();
+        ShowdownSync?.Update();
     }
 
     /// <summary>Empties every copy and drops every subscriber; safe on an inventory that was never used.</summary>
@@ -100,7 +101,7 @@ public static partial class PlayerInventory
         OnCarsUpdated = () => { };
         PendingNotifications = null;
         MissionManager = null;
-        ShowdownManager = null;
+        ShowdownSync = null;
         _currencies.Clear();
         _digitalCarInstanceData.Clear();
         _physicalCarInstanceData.Clear();

@@ -16,7 +16,7 @@ namespace Quasmir;
 /// panel. Every element is optional; setting <see cref="Data"/> fills those the layout has. On the
 /// connected-track screen it also shows live lap, pump, timer and energy counters.
 /// </summary>
-public class CarRepresentationViewBehaviour : RepresentationViewBehaviour<CarData>
+public class CarRepresentationViewBehaviour : RepresentationViewBehaviour<CarData>, IPopupCloserItem
 {
     public const string PhysicalSeriesName = "id";
     public const string GreyScaleShader = "UI/Default_GS";

@@ -136,7 +136,7 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         _analyticsManager!.PostSessionStartEvent(Quasmir.QuasmirQualitySettings.GetQualityLevel(),
             Quasmir.QuasmirQualitySettings.NativeResolutionWidth, Quasmir.QuasmirQualitySettings.NativeResolutionHeight);
         var awake = Quasmir.ApplicationBehaviour.Instance?.AppAwakeUTCTime ?? DateTime.UtcNow;
-        _analyticsManager.PostAppLoadEvent((float)(DateTime.UtcNow - awake).TotalSeconds);
+        _analyticsManager!.PostAppLoadEvent((float)(DateTime.UtcNow - awake).TotalSeconds);
 
         _portalEvents.RegisterKitHandlers();
         // The player's portal may connect while the flow greets them; the flow's connect panel

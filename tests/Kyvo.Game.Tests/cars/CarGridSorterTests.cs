@@ -100,7 +100,7 @@ public sealed class CarGridSorterTests : IDisposable
         Assert.True(reread.LoadFromServer(blob.ToBase64()));
         var restarted = new GeneralSave();
         restarted.Load(new SaveGameManager(reread));
-        ApplicationBehaviour.Instance.GeneralSave = restarted;
+        ApplicationBehaviour.Instance!.GeneralSave = restarted;
         _sorter.SetupDropdownMenus();
         var dropdown = _sorter.CarSortingDropdown!;
         Assert.Equal(CarGridSorter.OptionKeys.Select(k => "Sort " + k), dropdown.Options);

@@ -73,9 +73,9 @@ public sealed class MainGameSaveRunTests : IDisposable
         var (_, firstTrace, first) = Boot();
         Assert.Equal(1, first.GeneralSave!.Record.Version);
         Assert.False(first.FTUEManager!.DidPlayerPickCityFTUE());
-        first.GeneralSave.GarageCarSortOrder = 3;
-        first.FTUEManager.SetPlayerPickedCityFTUE(true);
-        first.FTUEManager.NumberOfTimesShown(FTUEManager.FTUE_Screen.Legals);
+        first.GeneralSave!.GarageCarSortOrder = 3;
+        first.FTUEManager!.SetPlayerPickedCityFTUE(true);
+        first.FTUEManager!.NumberOfTimesShown(FTUEManager.FTUE_Screen.Legals);
         World.Current.Shutdown();
 
         var quitSave = firstTrace.OfKind("save").Last();
@@ -86,7 +86,7 @@ public sealed class MainGameSaveRunTests : IDisposable
         var (_, secondTrace, second) = Boot();
         Assert.Equal(3, second.GeneralSave!.GarageCarSortOrder);
         Assert.True(second.FTUEManager!.DidPlayerPickCityFTUE());
-        Assert.Equal(2, second.FTUEManager.NumberOfTimesShown(FTUEManager.FTUE_Screen.Legals));
+        Assert.Equal(2, second.FTUEManager!.NumberOfTimesShown(FTUEManager.FTUE_Screen.Legals));
         var loaded = secondTrace.OfKind("save").First();
         Assert.Equal(("server", "loaded", 2), ((string)loaded["from"]!, (string)loaded["result"]!, (int)loaded["keys"]!));
     }
@@ -101,19 +101,19 @@ public sealed class MainGameSaveRunTests : IDisposable
             var (host, _, first) = Boot();
             new GameObject("Kit").AddComponent<TKKitBehaviour>();
             Assert.False(first.GeneralSave!.HasConnectedToPortal);
-            first.GeneralSave.SaveDataToManager(first.SaveGameManager!);
+            first.GeneralSave!.SaveDataToManager(first.SaveGameManager!);
             TKKitBehaviour.Queue(new TKKitEvent(TKKitEvent.Type.connect));
             host.RunFrames(2);
-            Assert.True(first.GeneralSave.HasConnectedToPortal);
-            Assert.True(first.GeneralSave.NeedsSave());
+            Assert.True(first.GeneralSave!.HasConnectedToPortal);
+            Assert.True(first.GeneralSave!.NeedsSave());
             World.Current.Shutdown();
 
             var (_, _, second) = Boot();
             Assert.True(second.GeneralSave!.HasConnectedToPortal);
             // Already set: a later connection leaves the record clean.
-            second.GeneralSave.SaveDataToManager(second.SaveGameManager!);
+            second.GeneralSave!.SaveDataToManager(second.SaveGameManager!);
             PlayerInventory.OnPortalConnected(new TKKitEvent(TKKitEvent.Type.connect));
-            Assert.False(second.GeneralSave.NeedsSave());
+            Assert.False(second.GeneralSave!.NeedsSave());
         }
         finally
         {
@@ -141,9 +141,9 @@ public sealed class MainGameSaveRunTests : IDisposable
 
         Assert.False(app.SaveGameManager!.Store!.ServerSyncDone);
         app.GeneralSave!.GarageCarSortOrder = 5;
-        app.GeneralSave.SaveDataToManager(app.SaveGameManager);
+        app.GeneralSave!.SaveDataToManager(app.SaveGameManager!);
         var reported = false;
-        RoutineRunner.StartRoutine(app.SaveGameManager.RequestSaveToServer(_ => reported = true));
+        RoutineRunner.StartRoutine(app.SaveGameManager!.RequestSaveToServer(_ => reported = true));
         host.RunFrames(10);
         World.Current.Shutdown();
         Assert.False(reported);

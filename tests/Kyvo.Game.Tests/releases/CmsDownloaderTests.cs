@@ -2,6 +2,7 @@ using System.Text;
 using Grpc.Core;
 using Kyvo.ReleaseServer;
 using Quasmir;
+using Zerv.Update;
 using static Quasmir.DynamicAssetManager;
 
 namespace Kyvo.Game.Tests.releases;

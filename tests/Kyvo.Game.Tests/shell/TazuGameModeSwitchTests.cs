@@ -1,4 +1,5 @@
 using Kyvo.Engine;
+using Quasmir;
 using Tazu;
 
 namespace Kyvo.Game.Tests.shell;
@@ -132,7 +133,7 @@ public sealed class TazuGameModeSwitchTests : IDisposable
     }
 
     /// <summary>Asks for a mode from its own update, before the shell's, as the kit's drive-by handler does.</summary>
-    [UpdateOrder(Quasmir.UpdateOrders.Kit)]
+    [UpdateOrder(Zerv.UpdateOrders.Kit)]
     private sealed class RequestInFrame : Behaviour
     {
         public TazuGame? Shell;

@@ -12,7 +12,7 @@ public sealed class SaveDataBlob
 {
     public const string ClassName = "Quasmir.Services.SaveDataBlob";
     /// <summary>The main library's name inside the stream; stored saves only read while it stays the same.</summary>
-    public const string Library = Tazu.TazuSaveGameFormat.Library;
+    public const string Library = NrbfLibraries.Game;
     /// <summary>Longest save text read; the local server keeps at most as much.</summary>
     public const int MaxBase64Chars = 512 * 1024;
     public static readonly string[] Members = ["keys", "values"];

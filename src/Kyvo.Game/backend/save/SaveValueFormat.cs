@@ -12,7 +12,7 @@ namespace Quasmir.Services;
 /// </summary>
 public static class SaveValueFormat
 {
-    private const string SystemLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+    private const string SystemLibrary = Quasmir.NrbfLibraries.System;
     private const string MapClass = "System.Collections.Generic.Dictionary`2";
     private const string PairClass = "System.Collections.Generic.KeyValuePair`2";
     private const string ComparerClass = "System.Collections.Generic.GenericEqualityComparer`1";
@@ -22,13 +22,20 @@ public static class SaveValueFormat
     private static readonly string[] EmptyMapMembers = ["Version", "Comparer", "HashSize"];
     private static readonly string[] PairMembers = ["key", "value"];
 
-    private static readonly SaveRecordFormat[] RecordFormats =
+    // The records of the backend's own features; the main game registers the rest when its code loads.
+    private static readonly List<SaveRecordFormat> RecordFormats =
     [
         new(Quasmir.Save.GeneralSave.SaveData.ClassName, Quasmir.Save.GeneralSave.SaveData.Members, Quasmir.Save.GeneralSave.SaveData.Read),
-        new(FTUEManager.SaveData.ClassName, FTUEManager.SaveData.Members, FTUEManager.SaveData.Read),
-        new(AnnouncementsManager.SaveData.ClassName, AnnouncementsManager.SaveData.Members, AnnouncementsManager.SaveData.Read),
         new(MixesManager.SaveData.ClassName, MixesManager.SaveData.Members, MixesManager.SaveData.Read),
     ];
+
+    /// <summary>Lets the save hold records of one more class; a class already known is refused.</summary>
+    public static void RegisterRecord(SaveRecordFormat format)
+    {
+        if (RecordFormats.Any(f => string.Equals(f.ClassName, format.ClassName, StringComparison.Ordinal)))
+            throw new InvalidOperationException($"The save already holds '{format.ClassName}' records.");
+        RecordFormats.Add(format);
+    }
 
     /// <summary>The primitives and text, with the type a member holding each declares.</summary>
     private static readonly Dictionary<Type, NrbfType> Scalars = new()

@@ -2,9 +2,6 @@ using System.Collections;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Rendering;
-using Quasmir.Save;
-using Quasmir.Services;
-using Tazu;
 using Zerv;
 using Zerv.Kyvo;
 
@@ -13,7 +10,9 @@ namespace Quasmir;
 /// <summary>
 /// The application singleton: builds the app-wide services in a fixed order, awaits the shell,
 /// pumps every long-lived service once per frame, forwards pause, focus and quit, relays the
-/// in-app browser's close, and can tear everything down and start again from "Bootup".
+/// in-app browser's close, and can tear everything down and start again from "Bootup". What lies
+/// above the application core (the shells, the backend, the main game) it reaches only through
+/// <see cref="IApplicationShell"/> and the <see cref="IApplicationPart"/>s registered with it.
 /// </summary>
 public sealed class ApplicationBehaviour : Behaviour
 {
@@ -29,8 +28,7 @@ public sealed class ApplicationBehaviour : Behaviour
     [SerializeField] private GameObject? templateUI;
     [SerializeField] private Camera? _camera;
 
-    private readonly AccountManager _accountManager;
-    private readonly BackendManager _backendManager;
+    private readonly List<IApplicationPart> _parts;
     private CameraEffectsManager? _cameraEffectsManager;
     private WebViewBehaviour? _webView;
     private IApplicationShell? _shell;
@@ -42,37 +40,22 @@ public sealed class ApplicationBehaviour : Behaviour
     {
         OnApplicationInitialised = () => { };
         OnWebViewClosed = () => { };
-        _accountManager = new AccountManager();
-        TraceService(nameof(AccountManager), "created");
-        _backendManager = new BackendManager();
-        TraceService(nameof(BackendManager), "created");
+        _parts = PartFactories.Select(make => make(this)).ToList();
     }
+
+    /// <summary>The parts every singleton is made with, in their order; the game registers them when its code loads.</summary>
+    public static List<Func<ApplicationBehaviour, IApplicationPart>> PartFactories { get; } = [];
+
+    /// <summary>How each kind of shell is built; the game registers them when its code loads.</summary>
+    public static Dictionary<ApplicationShells, Func<ApplicationBehaviour, IApplicationShell>> ShellFactories { get; } = [];
 
     public static ApplicationBehaviour? Instance => _instance.IsAlive() ? _instance : null;
 
     /// <summary>Made by the start-up, emptied when the singleton goes.</summary>
     public static AssetManager? AssetManager { get; private set; }
 
-    public static AccountManager? AccountManager => Instance?._accountManager;
-    public static BackendManager? BackendManager => Instance?._backendManager;
-    public static AnalyticsManager? AnalyticsManager => Instance?.AnalyticsManagerSlot;
-    public static StoreManager? StoreManager => Instance?.StoreManagerSlot;
-    public static object? DebugMenu => Instance?.DebugMenuSlot;
-    public static QuasmirMetaStateContextManager? QuasmirMetaStateManager { get; set; }
-
-    /// <summary>The main game's car factory, through which its garage and races load car models; the main game's boot provides it.</summary>
-    public static Tazu.CarFactory? CarFactory => Instance?.CarFactorySlot;
-
-    // Main-game slots: this configuration fills none of them; every use tests them first.
-    public AnalyticsManager? AnalyticsManagerSlot { get; set; }
-    public StoreManager? StoreManagerSlot { get; set; }
-    public object? DebugMenuSlot { get; set; }
-    public Tazu.CarFactory? CarFactorySlot { get; set; }
-    public FTUEManager? FTUEManager { get; set; }
-    public SaveGameManager? SaveGameManager { get; set; }
-    public GeneralSave? GeneralSave { get; set; }
-    public MixesManager? MixesManager { get; set; }
-    public QuasmirUIScreenManager? QuasmirUIScreenManager { get; set; }
+    /// <summary>The first part of that type (or with that handler interface) the singleton was made with.</summary>
+    public T? GetPart<T>() where T : class => _parts.OfType<T>().FirstOrDefault();
 
     public Camera? Camera
     {
@@ -87,11 +70,8 @@ public sealed class ApplicationBehaviour : Behaviour
     }
 
     public UIScreenViewManagerBehaviour? UiScreenViewManagerBehaviour => _uiScreenViewManager;
-    /// <summary>The companion shell, when it is the one running.</summary>
-    public TazuGame? Shell => _shell as TazuGame;
-
-    /// <summary>The main game's boot, when it runs in the shell's place.</summary>
-    public MainGameBoot? MainGame => _shell as MainGameBoot;
+    /// <summary>The shell the start-up built; null before it and after a reload dropped it.</summary>
+    public IApplicationShell? CurrentShell => _shell;
     public CameraEffectsManager? CameraEffectsManager => _cameraEffectsManager;
     public WebViewBehaviour? WebView => _webView;
     public BootupStage BootupStage => _bootupStage;
@@ -125,10 +105,6 @@ public sealed class ApplicationBehaviour : Behaviour
     public void RaiseSystemBackBlock() => _backBlockCounter++;
 
     public void LowerSystemBackBlock() => _backBlockCounter--;
-
-    /// <summary>The system back key went down this frame; with <paramref name="testMessageBox"/> only while a message box may show.</summary>
-    public static bool TestSystemBackButton(bool testMessageBox)
-        => Input.GetKeyDown(KeyCode.Escape) && (!testMessageBox || UIMessageBox.CanShowMessageBox);
 
     protected override void Awake()
     {
@@ -165,7 +141,7 @@ public sealed class ApplicationBehaviour : Behaviour
             _uiScreenViewManager = Instantiate(templateUI!).GetComponent<UIScreenViewManagerBehaviour>();
             TraceService(nameof(Quasmir.UIScreenViewManagerBehaviour), "created");
         }
-        _shell = ShellSettings.Current.Shell == ApplicationShells.MainGame ? new MainGameBoot(_accountManager, _backendManager) : new TazuGame();
+        _shell = ShellFactories[ShellSettings.Current.Shell](this);
         TraceService(_shell.GetType().Name, "created");
         yield return _shell.Init(_uiScreenViewManager);
 
@@ -186,33 +162,6 @@ public sealed class ApplicationBehaviour : Behaviour
 
         SetStage(BootupStage.Finished);
     }
-
-    /// <summary>Builds the main game's screen manager over the scene's UI, then shows the splash screen.</summary>
-    public IEnumerator InitUI(SharedUIVars? sharedUIVars)
-    {
-        var manager = new QuasmirUIScreenManager();
-        QuasmirUIScreenManager = manager;
-        TraceService(nameof(Quasmir.QuasmirUIScreenManager), "created");
-        if (sharedUIVars is QuasmirSharedUIVars quasmirVars)
-            quasmirVars.ScreenManager = manager;
-        yield return RoutineRunner.StartRoutine(manager.Initialize(_uiScreenViewManager, sharedUIVars as QuasmirSharedUIVars));
-        if (manager.LayeredManager is null)
-        {
-            Debug.LogError("The main game's screens could not be set up (no UI root or no UI definition).", "main game");
-            yield break;
-        }
-        manager.TransitionScreen(UIActions.SetScreen, ScreenEnums.SPLASH, null);
-    }
-
-    /// <summary>Sets the loading screen with the splash setup and the build line.</summary>
-    public void ShowLoadingScreen()
-    {
-        var data = new LoadingScreenTransitionData { ShowBuildInfoText = true, LoadingScreenSetupIdentifier = "splash", UseSplashOverKeyArt = true };
-        QuasmirUIScreenManager?.TransitionScreen(UIActions.SetScreen, ScreenEnums.LOADING_SCREEN, data);
-        SetStage(BootupStage.LoadingScreen);
-    }
-
-    public IUIScreenController? GetTopBarController() => QuasmirUIScreenManager?.TopBarController;
 
     private void InitQualitySettings()
     {
@@ -258,17 +207,16 @@ public sealed class ApplicationBehaviour : Behaviour
         AssetManager?.Update();
         _shell?.Update();
         QuasmirPerformanceTracker.Update();
-        QuasmirMetaStateManager?.Update(Time.DeltaTime);
-        QuasmirUIScreenManager?.Update(Time.DeltaTime);
-        PlayerInventory.Update();
+        foreach (var part in _parts)
+            part.Update();
         if (ScreenSafeArea.Device is not { } safe || safe.ScreenWidth != Screen.Width || safe.ScreenHeight != Screen.Height)
             ScreenSafeArea.Device = ScreenSafeArea.CreateScreenSafeAreaIgnoringY();
     }
 
     protected override void LateUpdate()
     {
-        QuasmirMetaStateManager?.LateUpdate(Time.DeltaTime);
-        QuasmirUIScreenManager?.LateUpdate(Time.DeltaTime);
+        foreach (var part in _parts)
+            part.LateUpdate();
         _shell?.LateUpdate();
         IsWebViewClosing = false;
     }
@@ -282,8 +230,8 @@ public sealed class ApplicationBehaviour : Behaviour
     private IEnumerator OnPause(bool paused)
     {
         Ble.ApplicationPaused(paused);
-        if (paused)
-            SaveGameManager?.RequestSaveToServer();
+        foreach (var part in _parts)
+            part.OnApplicationPause(paused);
         if (_shell is not null)
             yield return _shell.OnApplicationPause(paused);
         else
@@ -300,7 +248,8 @@ public sealed class ApplicationBehaviour : Behaviour
     protected override void OnApplicationQuit()
     {
         Trace.Write(TraceKinds.AppEvent, ("event", "quit"));
-        SaveGameManager?.RequestSaveToServer();
+        foreach (var part in _parts)
+            part.OnApplicationQuit();
         _shell?.OnApplicationQuit();
     }
 
@@ -316,7 +265,8 @@ public sealed class ApplicationBehaviour : Behaviour
     {
         yield return new WaitForSeconds(0f);
         Trace.Write(TraceKinds.AppEvent, ("event", "web-view-closed"));
-        _accountManager.OnWebViewClosed();
+        foreach (var part in _parts)
+            part.OnWebViewClosed();
         OnWebViewClosed();
     }
 
@@ -327,15 +277,16 @@ public sealed class ApplicationBehaviour : Behaviour
             return;
         // The query holds the login's one-time code, so only the address itself is traced.
         Trace.Write(TraceKinds.AppEvent, ("event", "open-with-url"), ("url", url.Split('?')[0]));
-        _accountManager.OnOpenWithUrl(url);
+        foreach (var part in _parts)
+            part.OnOpenWithUrl(url);
         if (_webView.IsAlive())
             _webView!.OnOpenWithUrl(url);
     }
 
     public void OpenURL(string url, bool inWebViewOnly)
     {
-        if (AnalyticsManagerSlot?.Dispatch is { } dispatch)
-            dispatch.PostWeblinkEvent(url, QuasmirUIScreenManager?.CurrentScreenId ?? "");
+        foreach (var part in _parts)
+            part.OnOpenURL(url);
         if (_webView.IsAlive())
             _webView!.Open(url, inWebViewOnly);
     }
@@ -382,15 +333,8 @@ public sealed class ApplicationBehaviour : Behaviour
     protected override void OnDestroy()
     {
         Inited = false;
-        if (GeneralSave is not null) { GeneralSave.DeInit(); TraceService(nameof(GeneralSave), "deinit"); }
-        if (MixesManager is not null) { MixesManager.DeInit(); TraceService(nameof(MixesManager), "deinit"); }
-        if (FTUEManager is not null) { FTUEManager.DeInit(); TraceService(nameof(FTUEManager), "deinit"); }
-        if (SaveGameManager is not null) { SaveGameManager.DeInit(); TraceService(nameof(SaveGameManager), "deinit"); }
-        if (AnalyticsManagerSlot is not null) { AnalyticsManagerSlot.Destroy(); TraceService(nameof(AnalyticsManager), "destroyed"); }
-        _backendManager.Shutdown();
-        TraceService(nameof(BackendManager), "shutdown");
-        UIMessageBox.DeInit();
-        TraceService(nameof(UIMessageBox), "deinit");
+        foreach (var part in _parts)
+            part.OnDestroy();
         QuasmirPerformanceTracker.DeInit();
         TraceService(nameof(QuasmirPerformanceTracker), "deinit");
         QuasmirQualitySettings.DeInit();
@@ -405,7 +349,7 @@ public sealed class ApplicationBehaviour : Behaviour
             _instance = null;
     }
 
-    private void SetStage(BootupStage stage)
+    internal void SetStage(BootupStage stage)
     {
         _bootupStage = stage;
         TraceStage(stage.ToString());
@@ -414,5 +358,5 @@ public sealed class ApplicationBehaviour : Behaviour
     /// <summary>The "boot" trace record of a start-up stage, the bootup scene's first among them.</summary>
     internal static void TraceStage(string stage) => Trace.Write(TraceKinds.Boot, ("stage", stage));
 
-    private static void TraceService(string name, string action) => Trace.Write(TraceKinds.Service, ("name", name), ("action", action));
+    internal static void TraceService(string name, string action) => Trace.Write(TraceKinds.Service, ("name", name), ("action", action));
 }

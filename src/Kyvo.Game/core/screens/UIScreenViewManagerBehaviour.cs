@@ -11,9 +11,10 @@ namespace Quasmir;
 /// <summary>
 /// The behaviour on the root UI object. Its first child carries the event system and its second
 /// the root canvas with the root raycaster; the screens container (with a canvas group for the
-/// fades) holds the screen manager's layers. Answers whether a screen point hits any UI, and
-/// whether a hint is showing, for the garage cameras; fades the screens out while the garage's
-/// attract camera runs.
+/// fades) holds the screen manager's layers. Answers whether a screen point hits any UI, for the
+/// garage cameras; fades the screens out while the garage's attract camera runs. What works with a
+/// root from above the application core (the garage cameras) registers an <see cref="IUIRootLink"/>,
+/// told when each root starts and when it goes.
 /// </summary>
 public sealed class UIScreenViewManagerBehaviour : Behaviour
 {
@@ -23,6 +24,12 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
     [SerializeField] private CanvasScaler? _rootCanvasScaler;
     private Routine? _fade;
     private bool _fadingIn;
+
+    /// <summary>The links every root is attached to when it starts and detached from when it goes; the game registers them when its code loads.</summary>
+    public static List<IUIRootLink> Links { get; } = [];
+
+    /// <summary>Raised when the screens begin to fade back in after the attract camera.</summary>
+    public event Action? ScreensReturning;
 
     public RectTransform? ScreensContainer => _screensContainer;
 
@@ -51,26 +58,18 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
     {
         if (ApplicationBehaviour.Instance is { } application)
             application.OnApplicationInitialised += OnApplicationInitialised;
-        CameraInputValidation.ValidateCameraInput += HitsUI;
-        GarageCameraTarget.CheckForTooltips += CheckForActiveTooltips;
-        AttractCameraBehaviour.OnAttractCamStart += OnAttractCameraStart;
-        AttractCameraBehaviour.OnAttractCamEnd += OnAttractCameraEnd;
-        AttractCameraBehaviour.OnScreenChange += OnAttractCameraScreenChange;
+        foreach (var link in Links)
+            link.Attach(this);
     }
 
     protected override void OnDestroy()
     {
-        CameraInputValidation.ValidateCameraInput -= HitsUI;
-        GarageCameraTarget.CheckForTooltips -= CheckForActiveTooltips;
-        AttractCameraBehaviour.OnAttractCamStart -= OnAttractCameraStart;
-        AttractCameraBehaviour.OnAttractCamEnd -= OnAttractCameraEnd;
-        AttractCameraBehaviour.OnScreenChange -= OnAttractCameraScreenChange;
+        foreach (var link in Links)
+            link.Detach(this);
     }
 
-    private bool HitsUI(Vector3 screenPosition) => DoesPointHitAnyUIElements(new Vector2(screenPosition.X, screenPosition.Y));
-
-    /// <summary>True when a hint anywhere under the root view is switched on.</summary>
-    public bool CheckForActiveTooltips() => tooltip.AnyActiveUnder(Transform);
+    /// <summary>Whether a screen point (z ignored) hits any UI.</summary>
+    public bool HitsUI(Vector3 screenPosition) => DoesPointHitAnyUIElements(new Vector2(screenPosition.X, screenPosition.Y));
 
     private static void OnApplicationInitialised() { }
 
@@ -121,7 +120,7 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
             ScreensTakeInput = true;
             return;
         }
-        AudioManager.instance?.StopAndReleaseTrackedSounds();
+        ScreensReturning?.Invoke();
         _fade?.Stop();
         _fadingIn = true;
         _fade = StartRoutine(FadeScreens(1f));

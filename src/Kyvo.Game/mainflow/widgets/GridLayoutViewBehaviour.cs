@@ -127,7 +127,7 @@ public class GridLayoutViewBehaviour : Behaviour
         Array.Resize(ref _gridLayoutItems, _gridLayoutItems.Length + 1);
         _gridLayoutItemCount = _gridLayoutItems.Length;
         var instance = EngineObject.Instantiate(_ItemTemplate!);
-        if (_linkCarRepresentationPopup && instance.GetComponent<CarRepresentationViewBehaviour>() is { } card)
+        if (_linkCarRepresentationPopup && instance.GetComponent<IPopupCloserItem>() is { } card)
             card.CloseAltSelectable = _popupCloser as Button;
         if (_contentRectTransform is not null)
             instance.Transform.SetParent(_contentRectTransform, worldPositionStays: false);

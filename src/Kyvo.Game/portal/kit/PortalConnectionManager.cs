@@ -119,7 +119,7 @@ public sealed class PortalConnectionManager
             void RecordConnection(float level)
             {
                 battery.OnBatteryLevelChanged -= RecordConnection;
-                Quasmir.ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostPortalConnectEvent(kit.GetPortalUID(), 1, level, kit.BoosterConnected ? 1 : 0);
+                KitHandlers.Analytics?.PostPortalConnectEvent(kit.GetPortalUID(), 1, level, kit.BoosterConnected ? 1 : 0);
             }
             battery.OnBatteryLevelChanged += RecordConnection;
         }
@@ -128,8 +128,8 @@ public sealed class PortalConnectionManager
     /// <summary>The BLE link is lost.</summary>
     public void HandlePortalDisconnect()
     {
-        if (TKKitBehaviour.instance is { } kit && Quasmir.ApplicationBehaviour.AnalyticsManager?.Dispatch is { } dispatch)
-            dispatch.PostPortalConnectEvent(kit.GetPortalUID(), 0, kit.PairedPortal?.Battery.BatteryLevel ?? 0f, kit.BoosterConnected ? 1 : 0);
+        if (TKKitBehaviour.instance is { } kit && KitHandlers.Analytics is { } analytics)
+            analytics.PostPortalConnectEvent(kit.GetPortalUID(), 0, kit.PairedPortal?.Battery.BatteryLevel ?? 0f, kit.BoosterConnected ? 1 : 0);
         TKKitBehaviour.Queue(new TKKitEvent(TKKitEvent.Type.disconnect));
         isConnected = false;
     }

@@ -137,7 +137,7 @@ public sealed class TKKitBehaviour : Behaviour
         {
             if (key.Length < 2 || sessions.Count == 0)
                 continue;
-            if (Quasmir.Services.PlayerInventory.GetPhysicalCarFromUID(key[2..]) is not null
+            if (KitHandlers.PlayerCars?.IsPlayersPhysicalCar(key[2..]) == true
                 && sessions[0].ScanCount != 0 && sessions[0].TimePlayed != 0)
                 return true;
         }

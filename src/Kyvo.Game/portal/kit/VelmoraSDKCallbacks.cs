@@ -236,7 +236,7 @@ public static class VelmoraSDKCallbacks
             return;
         kit.BoosterConnected = true;
         TKKitBehaviour.Queue(new TKKitEvent(TKKitEvent.Type.boosterAttached) { timeStamp = time });
-        Quasmir.ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostBoosterEvent(kit.GetPortalUID());
+        KitHandlers.Analytics?.PostBoosterEvent(kit.GetPortalUID());
     }
 
     private static void OnBoosterDetached(uint time)

@@ -1,6 +1,5 @@
 using Kyvo.Engine;
 using Kyvo.Protocol;
-using Quasmir;
 using Zerv.Update;
 
 namespace Zerv.Kyvo;

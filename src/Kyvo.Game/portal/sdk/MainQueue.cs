@@ -1,6 +1,5 @@
 using System.Collections;
 using Kyvo.Engine;
-using Quasmir;
 
 namespace Zerv;
 

@@ -8,15 +8,13 @@ namespace Tazu;
 /// Builds the shell's analytics events: eighteen kinds of flat records for the collector database
 /// "tazu_prod", one table per event name, each stamped with the installation and session ids, its
 /// Unix time and its order in the session. Records reach the collector only once it is configured.
+/// The events' tables are extensions beside the parts of the shell that post them.
 /// </summary>
 public sealed class TazuAnalyticsManager
 {
     public const string DatabaseName = "tazu_prod";
     public const float UploadIntervalSeconds = 15f;
 
-    private static readonly string _deviceOs = SystemInfo.OperatingSystem;
-    private static readonly string _deviceBuildNumber = Quasmir.BuildInfo.BuildNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    private static readonly string _appVersion = Application.Version;
     private static IAnalyticsCollector? _collector;
     private static bool _collectorInitialised;
 
@@ -26,24 +24,9 @@ public sealed class TazuAnalyticsManager
     private int _sessionEventOrder;
     private float _dispatchTimer;
 
-    private Dictionary<string, object>? _sessionStartEvent;
-    private Dictionary<string, object>? _portalConnectedEvent;
-    private Dictionary<string, object>? _portalDisconnectedEvent;
-    private Dictionary<string, object>? _gameEnterEvent;
-    private Dictionary<string, object>? _gameExitEvent;
-    private Dictionary<string, object>? _gameRoundStartEvent;
-    private Dictionary<string, object>? _gameRoundEndEvent;
-    private Dictionary<string, object>? _appLoadEvent;
-    private Dictionary<string, object>? _carScannedEvent;
-    private Dictionary<string, object>? _carDriveByEvent;
-    private Dictionary<string, object>? _settingsUpdatedEvent;
-    private Dictionary<string, object>? _webLinkEvent;
-    private Dictionary<string, object>? _velmoraChangedEvent;
-    private Dictionary<string, object>? _boosterAttachedEvent;
-    private Dictionary<string, object>? _portalFirmwareUpdateEvent;
-    private Dictionary<string, object>? _ftueProgressEvent;
-    private Dictionary<string, object>? _permissionsEvent;
-    private Dictionary<string, object>? _bootupGameDataEvent;
+    // One record per event name, made at its first post after Init and reused for every later one.
+    private readonly Dictionary<string, Dictionary<string, object>> _records = new(StringComparer.Ordinal);
+    private bool _hasSession;
 
     /// <summary>The current UTC time; replaceable so that tests can fix it.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
@@ -92,24 +75,8 @@ public sealed class TazuAnalyticsManager
         _sessionId = Guid.NewGuid().ToString("D");
         _sessionEventOrder = 0;
         _dispatchTimer = 0f;
-        _sessionStartEvent = NewEvent("sessionstart");
-        _portalConnectedEvent = NewEvent("portalconnected");
-        _portalDisconnectedEvent = NewEvent("portaldisconnected");
-        _gameEnterEvent = NewEvent("gameenter");
-        _gameExitEvent = NewEvent("gameexit");
-        _gameRoundStartEvent = NewEvent("gameroundstart");
-        _gameRoundEndEvent = NewEvent("gameroundend");
-        _appLoadEvent = NewEvent("appload");
-        _carScannedEvent = NewEvent("carscanned");
-        _carDriveByEvent = NewEvent("cardriveby");
-        _settingsUpdatedEvent = NewEvent("settingsupdated");
-        _webLinkEvent = NewEvent("weblink");
-        _velmoraChangedEvent = NewEvent("velmorachanged");
-        _boosterAttachedEvent = NewEvent("boosterattached");
-        _portalFirmwareUpdateEvent = NewEvent("portalfirmwareupdate");
-        _ftueProgressEvent = NewEvent("ftueprogress");
-        _permissionsEvent = NewEvent("permissions");
-        _bootupGameDataEvent = NewEvent("bootupgamedata");
+        _records.Clear();
+        _hasSession = true;
         _collector?.StartGlobalSession();
         _collector?.EnableLogging(false);
         _inited = true;
@@ -143,178 +110,6 @@ public sealed class TazuAnalyticsManager
     {
     }
 
-    public void PostSessionStartEvent(int qualitySetting, int nativeResolutionWidth, int nativeResolutionHeight)
-    {
-        var e = Record(_sessionStartEvent);
-        var graphics = SystemInfo.Graphics;
-        e["os"] = _deviceOs;
-        e["version"] = _appVersion;
-        e["buildnumber"] = _deviceBuildNumber;
-        e["systemlanguage"] = Kyvo.Platform.Android.AndroidJava.SystemLanguage;
-        e["devicemodel"] = SystemInfo.DeviceModel;
-        e["systemmemory"] = SystemInfo.SystemMemorySize;
-        e["sandboxType"] = Application.SandboxType;
-        e["cpuname"] = SystemInfo.ProcessorType;
-        e["cpucorecount"] = SystemInfo.ProcessorCount;
-        e["gpudevicename"] = SystemInfo.GraphicsDeviceName;
-        e["gpuvendor"] = graphics.Vendor;
-        e["gpuvendorid"] = graphics.VendorId;
-        e["gpudevicetype"] = graphics.DeviceType;
-        e["gpudeviceversion"] = graphics.DeviceVersion;
-        e["gpudeviceid"] = graphics.DeviceId;
-        e["gpumemory"] = graphics.MemoryMB;
-        e["gpushaderlevel"] = graphics.ShaderLevel;
-        e["gpumaxtexturesize"] = graphics.MaxTextureSize;
-        e["qualitysettingapplied"] = qualitySetting;
-        e["nativeresolutionwidth"] = nativeResolutionWidth;
-        e["nativeresolutionheight"] = nativeResolutionHeight;
-        Post(e);
-    }
-
-    public void PostPortalConnectedEvent(string? uid)
-    {
-        if (uid is null)
-            return;
-        var e = Record(_portalConnectedEvent);
-        e["uid"] = uid;
-        Post(e);
-    }
-
-    public void PostPortalDisconnectedEvent() => Post(Record(_portalDisconnectedEvent));
-
-    public void PostGameEnterEvent(string gameName, string reason, string gameSessionGUID)
-    {
-        var e = Record(_gameEnterEvent);
-        e["gamename"] = gameName;
-        e["reason"] = reason;
-        e["gamesessionuid"] = gameSessionGUID;
-        Post(e);
-    }
-
-    public void PostGameExitEvent(string gameName, float timeInGameSeconds, int interactionCount, string gameSessionGUID,
-        float percFramesUnder35Ms, float averageFrameDurationMs, int hitchCountOver300Ms)
-    {
-        var e = Record(_gameExitEvent);
-        e["gamename"] = gameName;
-        e["timeingameseconds"] = timeInGameSeconds;
-        e["interactioncount"] = interactionCount;
-        e["gamesessionuid"] = gameSessionGUID;
-        e["percframesunder35ms"] = percFramesUnder35Ms;
-        e["averageframedurationms"] = averageFrameDurationMs;
-        e["hitchcountover300ms"] = hitchCountOver300Ms;
-        Post(e);
-    }
-
-    public void PostGameRoundStartEvent(string gameSessionGUID)
-    {
-        var e = Record(_gameRoundStartEvent);
-        e["gamesessionuid"] = gameSessionGUID;
-        Post(e);
-    }
-
-    public void PostGameRoundEndEvent(float timeInRoundSeconds, float timeInRoundLastInteractionSeconds, int interactionCount, string gameSessionGUID)
-    {
-        var e = Record(_gameRoundEndEvent);
-        e["timeinroundseconds"] = timeInRoundSeconds;
-        e["timeinroundlastinteractionseconds"] = timeInRoundLastInteractionSeconds;
-        e["interactioncount"] = interactionCount;
-        e["gamesessionuid"] = gameSessionGUID;
-        Post(e);
-    }
-
-    public void PostAppLoadEvent(float seconds)
-    {
-        var e = Record(_appLoadEvent);
-        e["timetofirstinteractable"] = seconds;
-        Post(e);
-    }
-
-    public void PostCarScannedEvent(long apn, string? kyvo, bool supported, bool storedLocally, bool isLicensed, string? gameSessionUid)
-    {
-        if (kyvo is null || gameSessionUid is null)
-            return;
-        var e = Record(_carScannedEvent);
-        e["apn"] = apn;
-        e["kyvo"] = kyvo;
-        e["supported"] = supported;
-        e["storedlocally"] = storedLocally;
-        e["islicensed"] = isLicensed;
-        e["gamesessionuid"] = gameSessionUid;
-        Post(e);
-    }
-
-    public void PostCarDriveByEvent(long apn, string? kyvo, float speed, string? gameSessionUid)
-    {
-        if (kyvo is null || gameSessionUid is null)
-            return;
-        var e = Record(_carDriveByEvent);
-        e["apn"] = apn;
-        e["kyvo"] = kyvo;
-        e["speed"] = speed;
-        e["gamesessionuid"] = gameSessionUid;
-        Post(e);
-    }
-
-    public void PostSettingsUpdatedEvent(string languageOnEnter, string languageOnExit, bool muteAudioOnEnter, bool muteAudioOnExit)
-    {
-        var e = Record(_settingsUpdatedEvent);
-        e["languageonenter"] = languageOnEnter;
-        e["languageonexit"] = languageOnExit;
-        e["muteaudioonenter"] = muteAudioOnEnter;
-        e["muteaudioonexit"] = muteAudioOnExit;
-        Post(e);
-    }
-
-    public void PostWebLinkEvent(string name, string url)
-    {
-        var e = Record(_webLinkEvent);
-        e["name"] = name;
-        e["url"] = url;
-        Post(e);
-    }
-
-    public void PostVelmoraChangedEvent(int trackPieceCount)
-    {
-        var e = Record(_velmoraChangedEvent);
-        e["trackpiececount"] = trackPieceCount;
-        Post(e);
-    }
-
-    public void PostBoosterAttachedEvent() => Post(Record(_boosterAttachedEvent));
-
-    public void PostPortalFirmwareUpdateEvent(string previousFirmwareVersion, string updatedFirmwareVersion, float timeToUpdateSeconds, int errorCode)
-    {
-        var e = Record(_portalFirmwareUpdateEvent);
-        e["previousfirmwareversion"] = previousFirmwareVersion;
-        e["updatedfirmwareversion"] = updatedFirmwareVersion;
-        e["timetoupdateseconds"] = timeToUpdateSeconds;
-        e["errorcode"] = errorCode;
-        Post(e);
-    }
-
-    public void PostFTUEProgressEvent(string name)
-    {
-        var e = Record(_ftueProgressEvent);
-        e["name"] = name;
-        Post(e);
-    }
-
-    public void PostPermissionsEvent(string type, int result)
-    {
-        var e = Record(_permissionsEvent);
-        e["type"] = type;
-        e["result"] = result;
-        Post(e);
-    }
-
-    public void PostBootupGameDataEvent(float timeToDownloadSeconds, int result)
-    {
-        var e = Record(_bootupGameDataEvent);
-        e["timetodownloadseconds"] = timeToDownloadSeconds;
-        e["result"] = result;
-        Post(e);
-    }
-
     private Dictionary<string, object> NewEvent(string name) => new(StringComparer.Ordinal)
     {
         ["installid"] = _installId,
@@ -322,10 +117,17 @@ public sealed class TazuAnalyticsManager
         ["eventname"] = name,
     };
 
-    private static Dictionary<string, object> Record(Dictionary<string, object>? record)
-        => record ?? throw new InvalidOperationException("The analytics manager posts only after Init.");
+    /// <summary>The record of that event name, to be filled and posted; the tables of events use it.</summary>
+    internal Dictionary<string, object> Template(string name)
+    {
+        if (!_hasSession)
+            throw new InvalidOperationException("The analytics manager posts only after Init.");
+        if (!_records.TryGetValue(name, out var record))
+            _records[name] = record = NewEvent(name);
+        return record;
+    }
 
-    private void Post(Dictionary<string, object> record)
+    internal void Post(Dictionary<string, object> record)
     {
         record["unixtime"] = (int)new DateTimeOffset(UtcNow()).ToUnixTimeSeconds();
         var order = _sessionEventOrder;

@@ -1,4 +1,5 @@
 using Kyvo.Engine;
+using Quasmir;
 
 namespace Tazu;
 

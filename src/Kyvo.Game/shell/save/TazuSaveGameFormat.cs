@@ -12,8 +12,8 @@ public static class TazuSaveGameFormat
     public const string CarDataClass = "Tazu.TazuCarRecords+CarData";
     public const string CarInstanceDataClass = "Tazu.TazuCarRecords+CarInstanceData";
     /// <summary>The code library the class records name.</summary>
-    public const string Library = "Kyvo.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
-    private const string SystemLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+    public const string Library = Quasmir.NrbfLibraries.Game;
+    private const string SystemLibrary = Quasmir.NrbfLibraries.System;
 
     public static readonly string[] DataMembers =
     [

@@ -67,7 +67,7 @@ public sealed class MainGameAnalyticsTests : IDisposable
         Assert.Matches(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}Z$", record.clienttime);
 
         ApplicationBehaviour.AccountManager!.bootResult = new BootResult { Key = "api-key", Credential = "cred" };
-        ApplicationBehaviour.AccountManager.credentials.PlayerId = "player-1";
+        ApplicationBehaviour.AccountManager!.credentials.PlayerId = "player-1";
         LocalisationManager.Instance.CurrentLanguage = "";
         Dispatch.PostAgeGateEvent(10);
         var signed = Last<AgeGateEvent>();

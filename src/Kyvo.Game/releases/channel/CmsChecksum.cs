@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Quasmir;
+namespace Zerv.Update;
 
 /// <summary>Payload integrity: lower-case hex SHA-256 of the whole payload, compared exactly.</summary>
 public static class CmsChecksum

@@ -1,15 +1,19 @@
-namespace Quasmir.Services;
+using Quasmir.Services;
+using static Quasmir.Services.AnalyticsManager.EventDispatch;
 
-public sealed partial class AnalyticsManager
+namespace Quasmir;
+
+/// <summary>The front end's records: the age gate, first-time stages, review prompts, opened pages, shared base cards, permission answers and button clicks.</summary>
+public static class FrontEndAnalytics
 {
-    public sealed partial class EventDispatch
+    extension(AnalyticsManager.EventDispatch dispatch)
     {
-        public void PostAgeGateEvent(int age) => Record(new AgeGateEvent { age = age });
+        public void PostAgeGateEvent(int age) => dispatch.Record(new AgeGateEvent { age = age });
 
         public void PostFTUEStageEvent(string category, string stageId)
         {
             AnalyticsEvent.LastFTUEStageID = stageId;
-            Record(new FTUEStageEvent
+            dispatch.Record(new FTUEStageEvent
             {
                 ftuecategory = category,
                 ftuestageid = stageId,
@@ -19,14 +23,14 @@ public sealed partial class AnalyticsManager
         }
 
         public void PostReviewKitEvent(int response, string eventId)
-            => Record(new ReviewKitEvent { Response = (ReviewKitEvent.ResponseValue)response, eventid = eventId });
+            => dispatch.Record(new ReviewKitEvent { Response = (ReviewKitEvent.ResponseValue)response, eventid = eventId });
 
         /// <summary>
         /// The page's address without its query or fragment: a login page's query carries the
         /// request's state and challenge, which have no place in analytics.
         /// </summary>
         public void PostWeblinkEvent(string weblinkId, string screenName)
-            => Record(new WeblinkEvent { weblinkid = WithoutQuery(weblinkId), screenname = screenName });
+            => dispatch.Record(new WeblinkEvent { weblinkid = WithoutQuery(weblinkId), screenname = screenName });
 
         public static string WithoutQuery(string address)
         {
@@ -35,14 +39,14 @@ public sealed partial class AnalyticsManager
         }
 
         public void PostBasecardEvent(string carProductId, bool carIsPhysical, bool saveSucceeded, string kyvoId)
-            => Record(new ShareStatsEvent { carproductid = carProductId, carisphysical = carIsPhysical, savesuccess = saveSucceeded, kyvo = kyvoId });
+            => dispatch.Record(new ShareStatsEvent { carproductid = carProductId, carisphysical = carIsPhysical, savesuccess = saveSucceeded, kyvo = kyvoId });
 
         /// <summary>A request the player was never asked (no system prompt, no rationale) is no answer and is not recorded.</summary>
         public void PostPermissionsEvent(WaitForPermission request, string screenName)
         {
             if (request.DeviceShowCount <= 0 && request.RationaleCount <= 0)
                 return;
-            Record(new PermissionEvent
+            dispatch.Record(new PermissionEvent
             {
                 result = request.Succeeded ? "Granted" : "Denied",
                 numRequest = request.DeviceShowCount,
@@ -53,6 +57,6 @@ public sealed partial class AnalyticsManager
             });
         }
 
-        public void PostButtonClickedEvent(string name) => Record(new ButtonClickedEvent { buttonname = name });
+        public void PostButtonClickedEvent(string name) => dispatch.Record(new ButtonClickedEvent { buttonname = name });
     }
 }

@@ -1,4 +1,4 @@
-namespace Quasmir;
+namespace Zerv;
 
 /// <summary>
 /// The update orders of the long-lived behaviours that must run in sequence within a frame; every

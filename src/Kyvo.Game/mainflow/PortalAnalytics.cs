@@ -1,15 +1,30 @@
+using Quasmir.Services;
 using Zerv.Kyvo;
+using static Quasmir.Services.AnalyticsManager.EventDispatch;
 
-namespace Quasmir.Services;
+namespace Quasmir;
 
-public sealed partial class AnalyticsManager
+/// <summary>The records of what the portal sees: car scans, laps, track changes, connected-track challenges, the portal's connection and its booster.</summary>
+public static class PortalAnalytics
 {
-    public sealed partial class EventDispatch
-    {
-        public const string NfcScanType = "NFC";
-        public const string NoPortal = "No Portal";
-        public const string NoTrack = "No Track";
+    public const string NfcScanType = "NFC";
 
+    public const string NoPortal = "No Portal";
+
+    public const string NoTrack = "No Track";
+
+    private static string GameMode() => ApplicationBehaviour.QuasmirMetaStateManager?.GetCurrentGameModeSrting() ?? "";
+
+    private static void FillCar(CarScannedEvent scanned, CarData car)
+    {
+        scanned.carproductid = GetCarProductID(car);
+        scanned.carisphysical = IsCarPhysicalCar(car);
+        scanned.kyvo = car.InstanceID ?? "";
+        scanned.fuelboost = car.SeriesDefinition.FuelCount - car.CurrentFuel;
+    }
+
+    extension(AnalyticsManager.EventDispatch dispatch)
+    {
         public static CarScannedEvent PartialInitCarscannedEvent(CarData? car)
         {
             var scanned = new CarScannedEvent();
@@ -18,26 +33,18 @@ public sealed partial class AnalyticsManager
             return scanned;
         }
 
-        private static void FillCar(CarScannedEvent scanned, CarData car)
-        {
-            scanned.carproductid = GetCarProductID(car);
-            scanned.carisphysical = IsCarPhysicalCar(car);
-            scanned.kyvo = car.InstanceID ?? "";
-            scanned.fuelboost = car.SeriesDefinition.FuelCount - car.CurrentFuel;
-        }
-
         public void PostCarScannedEvent(CarScannedEvent prepared)
         {
             prepared.boosterconnected = BoosterConnected() ? 1 : 0;
             prepared.portaluid = PortalUid();
-            Record(prepared);
+            dispatch.Record(prepared);
         }
 
         public void PostCarScannedEvent(string scantype, string uid, float speed, int rpm, bool physicalCar)
         {
             var owned = string.IsNullOrEmpty(uid) ? null : PlayerInventory.GetPhysicalCarFromUID(uid);
             var scanned = owned is not null ? PartialInitCarscannedEvent(owned) : new CarScannedEvent { carisphysical = physicalCar };
-            FinishScan(scanned, scantype, speed, rpm);
+            dispatch.FinishScan(scanned, scantype, speed, rpm);
         }
 
         public void PostCarScannedEvent(string scantype, ScannedCarData? scanned, float speed, int rpm)
@@ -45,7 +52,7 @@ public sealed partial class AnalyticsManager
             var record = new CarScannedEvent();
             if (scanned is not null)
             {
-                if (Definitions.Cars.TryGetValue(scanned.Apn, out var definition))
+                if (AnalyticsManager.EventDispatch.Definitions.Cars.TryGetValue(scanned.Apn, out var definition))
                     record.carproductid = definition.ProductId;
                 record.kyvo = scanned.GetInstanceId();
                 if (PlayerInventory.GetPhysicalCarFromUID(scanned.Uid) is { } owned)
@@ -54,7 +61,7 @@ public sealed partial class AnalyticsManager
                     record.fuelboost = owned.SeriesDefinition.FuelCount - owned.CurrentFuel;
                 }
             }
-            FinishScan(record, scantype, speed, rpm);
+            dispatch.FinishScan(record, scantype, speed, rpm);
         }
 
         /// <summary>A scan by the phone's own reader happens away from the portal, whatever the portal reports.</summary>
@@ -69,7 +76,7 @@ public sealed partial class AnalyticsManager
             var nfc = scantype == NfcScanType;
             scanned.portaluid = nfc ? NoPortal : PortalUid();
             scanned.tracksetup = nfc ? NoTrack : TrackSetup();
-            Record(scanned);
+            dispatch.Record(scanned);
         }
 
         public void PostCarLapEvent(string uid, CarLapEvent lap)
@@ -84,7 +91,7 @@ public sealed partial class AnalyticsManager
             lap.boosterconnected = BoosterConnected();
             lap.tracksetup = TrackSetup();
             lap.gamemode = GameMode();
-            Record(lap);
+            dispatch.Record(lap);
         }
 
         /// <summary>A completed circuit is recorded as the setup it was meant to be.</summary>
@@ -92,13 +99,13 @@ public sealed partial class AnalyticsManager
         {
             if (change.circuitcompleted == 1)
                 change.tracksetup = change.expectedtracksetup;
-            Record(change);
+            dispatch.Record(change);
         }
 
         public void PostVelmoraEvent(ChallengeData challenge, bool success)
         {
             var race = challenge.Race;
-            Record(new VelmoraEvent
+            dispatch.Record(new VelmoraEvent
             {
                 trackconfiguration = race.Track,
                 challengetype = challenge.Type.ToString(),
@@ -109,8 +116,8 @@ public sealed partial class AnalyticsManager
         }
 
         public void PostPortalConnectEvent(string uid, int onOrOff, float batteryStatus, int boosterConnected)
-            => Record(new PortalConnectedEvent { portaluid = uid, onoroff = onOrOff, batterystatus = batteryStatus, boosterconnected = boosterConnected });
+            => dispatch.Record(new PortalConnectedEvent { portaluid = uid, onoroff = onOrOff, batterystatus = batteryStatus, boosterconnected = boosterConnected });
 
-        public void PostBoosterEvent(string portalUID) => Record(new BoosterConnectEvent { portaluid = portalUID });
+        public void PostBoosterEvent(string portalUID) => dispatch.Record(new BoosterConnectEvent { portaluid = portalUID });
     }
 }

@@ -1,16 +1,16 @@
-using Quasmir.PortalArcade;
+using Quasmir.Services;
+using static Quasmir.Services.AnalyticsManager.EventDispatch;
 
-namespace Quasmir.Services;
+namespace Quasmir;
 
-public sealed partial class AnalyticsManager
+/// <summary>The records of the portal play modes: the arcade games' rounds, the speed trap, single-player races, slingshot challenges and the guided track building.</summary>
+public static class PlayModeAnalytics
 {
-    public sealed partial class EventDispatch
+    extension(AnalyticsManager.EventDispatch dispatch)
     {
-        public const string UnexpectedRewardPrefix = "Unexpected Type: ";
-
         public void PostPortalGameEvent(string gameMode, string uniqueId, int score, int objectiveCount, int roundsCount, string completedMethod,
             IReadOnlyCollection<string> kyvoIds, int[] launchCounts, int roundTime, int deadTime)
-            => Record(new PortalGameEvent
+            => dispatch.Record(new PortalGameEvent
             {
                 gamemode = gameMode, uniqueroundid = uniqueId, score = score, objectivecount = objectiveCount, roundscount = roundsCount,
                 completedmethod = completedMethod, roundtime = roundTime, deadtime = deadTime,
@@ -18,24 +18,24 @@ public sealed partial class AnalyticsManager
             });
 
         public void PostReactorGameEvent(string uniqueId, string topSpeedArray, string trackSetup, string stateArray)
-            => Record(new ReactorGameEvent { uniqueroundid = uniqueId, topspeedarray = topSpeedArray, tracksetup = trackSetup, statearray = stateArray });
+            => dispatch.Record(new ReactorGameEvent { uniqueroundid = uniqueId, topspeedarray = topSpeedArray, tracksetup = trackSetup, statearray = stateArray });
 
         public void PostHoopsGameEvent(string uniqueRoundId, string hoopsScoreArray, string hoopLocationArray, string carScoreArray, string rangeArray, int torvakHits, string rampArray)
-            => Record(new HoopsGameEvent
+            => dispatch.Record(new HoopsGameEvent
             {
                 uniqueroundid = uniqueRoundId, hoopsscorearray = hoopsScoreArray, hooplocactionarray = hoopLocationArray,
                 carscorearray = carScoreArray, rangearray = rangeArray, torvakhits = torvakHits, ramparray = rampArray,
             });
 
         public void PostSpederEvent(int carsUsed, int bestLap, int bestSpeed, int lapCount, string[] kyvoIds)
-            => Record(new SpeederGameEvent
+            => dispatch.Record(new SpeederGameEvent
             {
                 carsUsed = carsUsed, bestLap = bestLap, bestSpeed = bestSpeed, lapCount = lapCount,
                 kyvos = Join(kyvoIds), carProducts = Join(kyvoIds.Select(ProductIdOf)),
             });
 
         public void PostSinglePlayerRaceEvent(string uniqueRaceId, string action, int lapCount, string[] kyvoIds, int[] laps, string trackSetup)
-            => Record(new SinglePlayerRaceEvent
+            => dispatch.Record(new SinglePlayerRaceEvent
             {
                 uniqueraceid = uniqueRaceId, action = action, lapcount = lapCount, kyvoarray = Join(kyvoIds), laparray = Join(laps), tracksetup = trackSetup,
             });
@@ -46,7 +46,7 @@ public sealed partial class AnalyticsManager
             // Keys and values are read in one pass each, so the id, product and count lists stay in step.
             var cars = scans.ToArray();
             var objects = scansRequired.ToArray();
-            Record(new SlingshotChallengeEvent
+            dispatch.Record(new SlingshotChallengeEvent
             {
                 uniqueroundid = uniqueId, completedbool = cleared ? 1 : 0, timespent = time, challengeno = challengeNo, challengeid = challengeId, deadtimesling = deadTime,
                 kyvossling = Join(cars.Select(c => c.Key)), carproductidssling = Join(cars.Select(c => ProductIdOf(c.Key))), carscanssling = Join(cars.Select(c => c.Value)),
@@ -54,31 +54,9 @@ public sealed partial class AnalyticsManager
             });
         }
 
-        public void PostAgileModeswitchedEvent(string fromMode, string toMode, float timeInMode)
-            => Record(new AgileModeSwitchedEvent { modefrom = fromMode, modeto = toMode, timeinmode = timeInMode });
-
-        public void PostAgileModeChallengeEvent(AgileChallenge challenge, string type)
-            => Record(new AgileChallengeEvent
-            {
-                challengetype = challenge.GetChallengeType(),
-                uniqueId = challenge.UniqueId,
-                xvalue = challenge.TargetCount,
-                yvalue = challenge.TargetBarrier > 0 ? challenge.TargetBarrier : -1,
-                zvalue = challenge.TargetSkillBarrier > 0 ? challenge.TargetSkillBarrier : -1,
-                rewardamount = challenge.RewardAmount,
-                eventtype = type,
-                rewardtype = challenge.RewardType switch
-                {
-                    Currencies.Soft => "SC",
-                    Currencies.Hard => "HC",
-                    Currencies.Blueprint => "BP",
-                    var other => UnexpectedRewardPrefix + other,
-                },
-            });
-
         public void PostFennacConstructionEvent(string? productChoice, string? configurationChoice, string stage, string status, int timePreparing,
             int[]? timeBuilding, int[]? buildStepViews, string fennacId)
-            => Record(new FennacConstructionEvent
+            => dispatch.Record(new FennacConstructionEvent
             {
                 productchoice = productChoice ?? "", configurationchoice = configurationChoice ?? "", stage = stage, status = status,
                 timepreparing = timePreparing, timebuilding = Join(timeBuilding), buildstepviews = Join(buildStepViews), fennacid = fennacId,
