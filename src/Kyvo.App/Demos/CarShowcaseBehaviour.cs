@@ -19,7 +19,7 @@ public sealed class CarShowcaseBehaviour : Behaviour
     public const string SceneName = "CarShowcase";
 
     // The showcase asked for in this world and not started yet, with the cars it is to show first.
-    private static (World World, IReadOnlyList<long>? Cars)? _pending;
+    private static Pending Asked => WorldServices.Current.Get<Pending>();
 
     public List<long> Cars { get; set; } = new();
     public List<TazuCarWheelsControllerBehaviour> Stands { get; set; } = new();
@@ -41,11 +41,13 @@ public sealed class CarShowcaseBehaviour : Behaviour
 
     protected override void Start()
     {
-        if (_pending is { } pending && ReferenceEquals(pending.World, World.Current))
+        var asked = Asked;
+        if (asked.Waiting)
         {
-            if (pending.Cars is { } cars)
+            if (asked.Cars is { } cars)
                 Cars = cars.ToList();
-            _pending = null;
+            asked.Waiting = false;
+            asked.Cars = null;
         }
     }
 
@@ -162,10 +164,18 @@ public sealed class CarShowcaseBehaviour : Behaviour
             return;
         }
         // The scene arrives at the end of the frame; a second ask before then only changes the cars.
-        var loading = _pending is { } pending && ReferenceEquals(pending.World, World.Current);
-        _pending = (World.Current, cars);
+        var asked = Asked;
+        var loading = asked.Waiting;
+        asked.Waiting = true;
+        asked.Cars = cars;
         if (loading)
             return;
         SceneManager.LoadScene(SceneName, LoadSceneMode.Additive);
+    }
+
+    private sealed class Pending
+    {
+        public bool Waiting;
+        public IReadOnlyList<long>? Cars;
     }
 }

@@ -8,7 +8,13 @@ namespace Kyvo.App.Demos;
 /// <summary>Shows its transition data on its view and reports each life-cycle step to the log and the trace.</summary>
 public sealed class DemoScreenController : UIScreenController<DemoScreenView>
 {
-    public static event Action<string>? Step;
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static event Action<string>? Step
+    {
+        add => S.Step += value;
+        remove => S.Step -= value;
+    }
 
     private string Id => View?.Identifier.Value ?? "";
 
@@ -38,6 +44,11 @@ public sealed class DemoScreenController : UIScreenController<DemoScreenView>
         var text = $"{Id}: {step}";
         Debug.Log($"frame {Time.FrameCount}: {text}");
         Trace.Write(TraceKinds.DemoScreen, ("id", Id), ("step", step));
-        Step?.Invoke(text);
+        S.Step?.Invoke(text);
+    }
+
+    private sealed class State
+    {
+        public Action<string>? Step;
     }
 }

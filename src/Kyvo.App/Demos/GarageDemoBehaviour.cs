@@ -16,7 +16,7 @@ public sealed class GarageDemoBehaviour : Behaviour
     public const string GarageScene = "TAZU_Garage";
 
     // What the demo asked for in this world is to start with, kept until its scene has arrived.
-    private static (World World, long Apn, bool? Jack, bool? DriveAway)? _pending;
+    private static Pending Asked => WorldServices.Current.Get<Pending>();
 
     private static readonly KeyCode[] CarKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3];
 
@@ -56,8 +56,8 @@ public sealed class GarageDemoBehaviour : Behaviour
             demo.Ask(apn, jack, driveAway);
             return;
         }
-        var loading = _pending is { } pending && ReferenceEquals(pending.World, World.Current);
-        _pending = (World.Current, apn, jack, driveAway);
+        var loading = Asked.Value is not null;
+        Asked.Value = (apn, jack, driveAway);
         if (loading)
             return;
         if (SceneManager.GetSceneByName(CarShowcaseBehaviour.SceneName) is not null)
@@ -85,10 +85,10 @@ public sealed class GarageDemoBehaviour : Behaviour
 
     protected override void Start()
     {
-        if (_pending is { } pending && ReferenceEquals(pending.World, World.Current))
+        if (Asked.Value is { } pending)
         {
             Ask(pending.Apn, pending.Jack, pending.DriveAway);
-            _pending = null;
+            Asked.Value = null;
         }
         if (SceneManager.GetSceneByName(GarageScene) is null)
             SceneManager.LoadScene(GarageScene, LoadSceneMode.Additive);
@@ -150,5 +150,10 @@ public sealed class GarageDemoBehaviour : Behaviour
             _hubs!.Toggle(wash: true);
         if (Input.GetKeyDown(KeyCode.H))
             _hubs!.Toggle(wash: false);
+    }
+
+    private sealed class Pending
+    {
+        public (long Apn, bool? Jack, bool? DriveAway)? Value;
     }
 }

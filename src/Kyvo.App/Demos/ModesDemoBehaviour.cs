@@ -21,7 +21,7 @@ public sealed class ModesDemoBehaviour : Behaviour
     public const int SortingOrder = 50;
 
     // The mode this world's demo is to start with, kept until its scene has arrived.
-    private static (World World, string Mode)? _pending;
+    private static Pending Asked => WorldServices.Current.Get<Pending>();
 
     private readonly List<TazuSubScene> _subScenes = new();
     private TazuRaceGameMode? _race;
@@ -43,8 +43,8 @@ public sealed class ModesDemoBehaviour : Behaviour
             demo._wanted = mode;
             return;
         }
-        var loading = _pending is { } pending && ReferenceEquals(pending.World, World.Current);
-        _pending = (World.Current, mode);
+        var loading = Asked.Mode is not null;
+        Asked.Mode = mode;
         if (loading)
             return;
         foreach (var other in (string[])[CarShowcaseBehaviour.SceneName, GarageDemoBehaviour.SceneName])
@@ -55,10 +55,10 @@ public sealed class ModesDemoBehaviour : Behaviour
 
     protected override void Start()
     {
-        if (_pending is { } pending && ReferenceEquals(pending.World, World.Current))
+        if (Asked.Mode is { } mode)
         {
-            _wanted = pending.Mode;
-            _pending = null;
+            _wanted = mode;
+            Asked.Mode = null;
         }
         if (SceneManager.GetSceneByName(GarageScene) is null)
             SceneManager.LoadScene(GarageScene, LoadSceneMode.Additive);
@@ -170,5 +170,10 @@ public sealed class ModesDemoBehaviour : Behaviour
         if (carEvent.IsSupported)
             _carRecords?.AddOrUpdateCar(carEvent.Uid, carEvent.Apn, carEvent.NFCURIRecord, carEvent.Signature);
         _active?.CarOnPortal(carEvent);
+    }
+
+    private sealed class Pending
+    {
+        public string? Mode;
     }
 }

@@ -38,6 +38,6 @@ public sealed class DebugPortalEventsKey : Behaviour
         _host?.Update(Time.UnscaledDeltaTime);
     }
 
-    // The kit's handlers are static: a later run in the same process must not meet this screen's.
+    // The kit's handlers live as long as the run: the screen takes its own off when it goes.
     protected override void OnDestroy() => _host?.Unload();
 }

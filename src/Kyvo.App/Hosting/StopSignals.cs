@@ -29,11 +29,15 @@ public sealed class StopSignals : IDisposable
     /// <summary>Starts taking Ctrl-C and SIGTERM from the process's default handling.</summary>
     public StopSignals Listen()
     {
+        // The runtime calls the handlers on a thread of its own, outside this run's flow of work;
+        // they are run in the flow that listened, so what they write reaches this run's world.
+        var flow = ExecutionContext.Capture()!;
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
             _registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
-                Receive(context.Signal);
+                var received = context.Signal;
+                ExecutionContext.Run(flow, _ => Receive(received), null);
             }));
         return this;
     }

@@ -64,7 +64,9 @@ internal sealed class OggClipDecode
                 decode.Run();
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Ogg decode" };
-        thread.Start();
+        // The worker decodes for every world, so it starts outside the flow (and world) that first needed it.
+        using (ExecutionContext.SuppressFlow())
+            thread.Start();
         return thread;
     }
 }

@@ -20,12 +20,12 @@ public static class Application
         set => W.TargetFrameRate = value;
     }
 
-    public static string Version { get; set; } = "1.0.0";
+    public static string Version { get; } = "1.0.0";
 
     /// <summary>The engine's sandbox code: 1, not sandboxed, for a desktop process.</summary>
     public const int SandboxType = 1;
 
-    public static string Identifier { get; set; } = "com.trakkon.kyvo";
+    public static string Identifier { get; } = "com.trakkon.kyvo";
 
     /// <summary>Asks the host to end the run after this frame.</summary>
     public static void Quit() => W.RequestQuit();

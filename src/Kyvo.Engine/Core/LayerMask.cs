@@ -1,22 +1,12 @@
 namespace Kyvo.Engine;
 
-/// <summary>The table of 32 layer names and masks made from them.</summary>
+/// <summary>The table of 32 layer names (the current world's) and masks made from them.</summary>
 public static class LayerMask
 {
-    private static readonly string[] Names = new string[32];
-
-    static LayerMask() => Reset();
+    private static string[] Names => WorldServices.Current.Get<Table>().Names;
 
     /// <summary>Restores the built-in names: Default, TransparentFX, Ignore Raycast, Water, UI.</summary>
-    public static void Reset()
-    {
-        Array.Fill(Names, "");
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
-    }
+    public static void Reset() => Table.Fill(Names);
 
     public static void SetName(int layer, string name)
     {
@@ -40,5 +30,21 @@ public static class LayerMask
                 mask |= 1 << layer;
         }
         return mask;
+    }
+
+    private sealed class Table
+    {
+        public readonly string[] Names = Fill(new string[32]);
+
+        public static string[] Fill(string[] names)
+        {
+            Array.Fill(names, "");
+            names[0] = "Default";
+            names[1] = "TransparentFX";
+            names[2] = "Ignore Raycast";
+            names[4] = "Water";
+            names[5] = "UI";
+            return names;
+        }
     }
 }

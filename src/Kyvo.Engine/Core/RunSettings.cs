@@ -7,17 +7,28 @@ namespace Kyvo.Engine;
 /// The project's own settings of one run in one object: the trace sink, the device profile, and
 /// one slot per settings type the layers above keep here (release channel, game backend, identity
 /// service, shell switches, portal keys…). The session fills it from the bound settings and gives it
-/// to its world; the static facades read the current world's, so a new world starts from defaults. Without a world (tools) the process
-/// has one of its own. Slots may be read from any thread.
+/// to its world; the static facades read the current world's, so a new world starts from defaults.
+/// Before a world is made (and in tools, which make none) the flow of work keeps its own, which the
+/// first world made in that flow takes over unless it is given settings. Slots may be read from any
+/// thread.
 /// </summary>
 public sealed class RunSettings
 {
-    private static readonly RunSettings Process = new();
+    private static readonly AsyncLocal<RunSettings?> BeforeWorld = new();
 
     private readonly ConcurrentDictionary<Type, object> _slots = new();
 
-    /// <summary>The current world's settings, or the process's when no world has been made.</summary>
-    public static RunSettings Current => World.HasCurrent ? World.Current.Settings : Process;
+    /// <summary>The current world's settings, or this flow's own while it has no world.</summary>
+    public static RunSettings Current => World.CurrentOrNull?.Settings ?? (BeforeWorld.Value ??= new RunSettings());
+
+    /// <summary>The settings a new world runs with: those it was given, else what this flow set before its first world, else defaults.</summary>
+    internal static RunSettings ForNewWorld(RunSettings? given)
+    {
+        var before = World.HasCurrent ? null : BeforeWorld.Value;
+        if (before is not null)
+            BeforeWorld.Value = null;
+        return given ?? before ?? new RunSettings();
+    }
 
     public ITraceSink? TraceSink { get => Find<ITraceSink>(); set => Put(value); }
 

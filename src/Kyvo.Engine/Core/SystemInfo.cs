@@ -29,8 +29,12 @@ public static class SystemInfo
     public static int ProcessorCount => Environment.ProcessorCount;
     public static string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 
-    /// <summary>Set by a host that opens a graphics device.</summary>
-    public static GraphicsInfo Graphics { get; set; } = GraphicsInfo.None;
+    /// <summary>Set by a host that opens a graphics device (for its world).</summary>
+    public static GraphicsInfo Graphics
+    {
+        get => WorldServices.Current.Find<GraphicsInfo>() ?? GraphicsInfo.None;
+        set => WorldServices.Current.Set(value);
+    }
 
     /// <summary>Forgets the profile so the next read asks the machine again.</summary>
     public static void Reset() => RunSettings.Current.DeviceProfile = null;

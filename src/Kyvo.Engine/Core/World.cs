@@ -13,7 +13,9 @@ namespace Kyvo.Engine;
 /// </summary>
 public sealed class World
 {
-    private static World? _current;
+    // The world of this flow of work: set where a world is made or run, it flows into the threads,
+    // tasks and timers started from there, so worlds run side by side never see each other.
+    private static readonly AsyncLocal<World?> CurrentSlot = new();
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
@@ -43,7 +45,9 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
-        Settings = Options.Settings ?? new RunSettings();
+        Settings = RunSettings.ForNewWorld(Options.Settings);
+        Services = WorldServices.ForNewWorld();
+        CurrentSlot.Value = this;
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Background = new BackgroundWork(this);
@@ -56,18 +60,27 @@ public sealed class World
         Audio = new AudioSystem(this);
         _renderAudio = () => Audio.Render(Clock.UnscaledDeltaTime);
         Scenes.Sources.Add(new FileSceneSource(this, Path.Combine(Options.ResourcesPath, "Scenes")));
-        _current = this;
     }
 
-    /// <summary>The world being run. Engine statics (Time, Input, SceneManager…) read it.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No engine world has been created.");
+    /// <summary>
+    /// The world being run: the last one made or run in this flow of work (and the threads it
+    /// started). Engine statics (Time, Input, SceneManager…) read it. A world made inside an async
+    /// method is current there and in what it starts, not in its caller, until the caller runs it.
+    /// </summary>
+    public static World Current => CurrentSlot.Value ?? throw new InvalidOperationException("No engine world has been created.");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => CurrentSlot.Value is not null;
+
+    /// <summary>The current world, or null: one read of the slot for the facades' hot paths.</summary>
+    internal static World? CurrentOrNull => CurrentSlot.Value;
 
     public WorldOptions Options { get; }
 
     /// <summary>The run's own settings (<see cref="RunSettings.Current"/> while this is the current world).</summary>
     public RunSettings Settings { get; }
+
+    /// <summary>The run's own state behind the static facades (<see cref="WorldServices.Current"/> while this is the current world).</summary>
+    public WorldServices Services { get; }
     public GameClock Clock { get; }
     public InputState Input { get; } = new();
     public ScreenState Screen { get; }
@@ -114,7 +127,7 @@ public sealed class World
     {
         if (IsShutDown)
             throw new InvalidOperationException("The world has been shut down.");
-        _current = this;
+        CurrentSlot.Value = this;
         FrameStarted?.Invoke();
         Clock.Advance(deltaSeconds, realtime ?? Clock.UnscaledTime + deltaSeconds);
         Input.BeginFrame();
@@ -191,7 +204,7 @@ public sealed class World
     {
         if (IsShutDown)
             return;
-        _current = this;
+        CurrentSlot.Value = this;
         Broadcast(b => b.CallOnApplicationQuit(), "OnApplicationQuit");
         foreach (var scene in Scenes.Loaded.Append(Scenes.Persistent).ToArray())
             foreach (var root in scene.Roots.ToArray())

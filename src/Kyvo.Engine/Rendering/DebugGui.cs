@@ -12,17 +12,17 @@ namespace Kyvo.Engine.Rendering;
 /// </summary>
 public static class DebugGui
 {
-    private static readonly List<DebugGuiCommand> FrameCommands = new();
-    private static int _frame = -1;
+    private static Frame Current => WorldServices.Current.Get<Frame>();
 
     /// <summary>What this frame asked to draw, in call order.</summary>
     public static IReadOnlyList<DebugGuiCommand> Commands
     {
         get
         {
-            if (_frame != Time.FrameCount)
+            var frame = Current;
+            if (frame.Number != Time.FrameCount)
                 return [];
-            return FrameCommands;
+            return frame.Commands;
         }
     }
 
@@ -59,11 +59,18 @@ public static class DebugGui
 
     private static void Add(DebugGuiCommand command)
     {
-        if (_frame != Time.FrameCount)
+        var frame = Current;
+        if (frame.Number != Time.FrameCount)
         {
-            FrameCommands.Clear();
-            _frame = Time.FrameCount;
+            frame.Commands.Clear();
+            frame.Number = Time.FrameCount;
         }
-        FrameCommands.Add(command);
+        frame.Commands.Add(command);
+    }
+
+    private sealed class Frame
+    {
+        public readonly List<DebugGuiCommand> Commands = new();
+        public int Number = -1;
     }
 }

@@ -24,7 +24,9 @@ public sealed partial class AudioManager : Behaviour
     private float previousMusicLevel;
     public float SfxLevel;
     private float previousSfxLevel = 1f;
-    public static AudioManager? instance;
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static AudioManager? instance { get => S.instance; set => S.instance = value; }
     public bool _enableVO = true;
     private readonly List<string> _globalBanks = ["Master Bank", "Master Bank.strings", "Celebration", "Engines", "Music", "UI", "Amb"];
     public List<AudioBankGroup> _audioBankGroups = new();
@@ -374,4 +376,9 @@ public sealed partial class AudioManager : Behaviour
     public void PlayMusic() => ActiveSounds.FirstOrDefault(s => s.AudioCategory == AudioManagerSound.Category.Music)?.Play();
 
     public void StopMusic() => ActiveSounds.FirstOrDefault(s => s.AudioCategory == AudioManagerSound.Category.Music && s.IsPlaying())?.Stop();
+
+    private sealed class State
+    {
+        public AudioManager? instance;
+    }
 }

@@ -26,7 +26,9 @@ public sealed partial class AnalyticsManager
     public AnalyticsManager(IAnalyticsCollector collector) => _collector = collector;
 
     /// <summary>The collector client has been configured (by any manager of this run).</summary>
-    public static bool collectorInitialised { get; private set; }
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static bool collectorInitialised { get => S.collectorInitialised; private set => S.collectorInitialised = value; }
 
     public bool IsInited => inited;
 
@@ -109,5 +111,10 @@ public sealed partial class AnalyticsManager
             Debug.LogWarning("Main-game analytics: the last records did not reach the collector.");
         _collector.EndGlobalSession();
         inited = false;
+    }
+
+    private sealed class State
+    {
+        public bool collectorInitialised;
     }
 }

@@ -2,21 +2,16 @@ namespace Quasmir.Services;
 
 public static partial class PlayerInventory
 {
-    private static readonly Dictionary<string, CareerRaceChallenges> _velmoraHistory = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> _campaignHistory = new(StringComparer.Ordinal);
-    private static readonly Dictionary<PlayerStats, float> _stats = new();
-    private static readonly Dictionary<BackendEvents, long> _backEndEventTimestamps = new();
-    private static readonly List<BackendEvents> _gameStartEvents = new();
 
     /// <summary>A campaign race is won or not; a connected-track race keeps one bit per completed challenge.</summary>
     public static CareerRaceChallenges GetCompletedChallenges(string raceId)
     {
-        if (_campaignHistory.Contains(raceId))
+        if (S.CampaignHistory.Contains(raceId))
             return CareerRaceChallenges.Win;
-        return _velmoraHistory.TryGetValue(raceId, out var completed) ? completed : 0;
+        return S.VelmoraHistory.TryGetValue(raceId, out var completed) ? completed : 0;
     }
 
-    public static float GetStat(PlayerStats stat) => _stats.TryGetValue(stat, out var value) ? value : 0f;
+    public static float GetStat(PlayerStats stat) => S.Stats.TryGetValue(stat, out var value) ? value : 0f;
 
     public static int GetStatInt(PlayerStats stat) => (int)GetStat(stat);
 
@@ -24,8 +19,8 @@ public static partial class PlayerInventory
     public static long LastBackendGameStart()
     {
         long latest = 0;
-        foreach (var eventType in _gameStartEvents)
-            if (_backEndEventTimestamps.TryGetValue(eventType, out var time) && time > latest)
+        foreach (var eventType in S.GameStartEvents)
+            if (S.BackEndEventTimestamps.TryGetValue(eventType, out var time) && time > latest)
                 latest = time;
         return latest;
     }
@@ -36,12 +31,12 @@ public static partial class PlayerInventory
         {
             case ServerUpdates.Partial:
                 foreach (var (raceId, bits) in part.ToDictionary())
-                    _velmoraHistory[raceId] = (CareerRaceChallenges)bits;
+                    S.VelmoraHistory[raceId] = (CareerRaceChallenges)bits;
                 break;
             case ServerUpdates.Full:
-                _velmoraHistory.Clear();
+                S.VelmoraHistory.Clear();
                 foreach (var (raceId, bits) in part.ToDictionary())
-                    _velmoraHistory[raceId] = (CareerRaceChallenges)bits;
+                    S.VelmoraHistory[raceId] = (CareerRaceChallenges)bits;
                 break;
         }
     }
@@ -51,11 +46,11 @@ public static partial class PlayerInventory
         switch (part.update)
         {
             case ServerUpdates.Partial:
-                _campaignHistory.UnionWith(part.values);
+                S.CampaignHistory.UnionWith(part.values);
                 break;
             case ServerUpdates.Full:
-                _campaignHistory.Clear();
-                _campaignHistory.UnionWith(part.values);
+                S.CampaignHistory.Clear();
+                S.CampaignHistory.UnionWith(part.values);
                 break;
         }
     }
@@ -66,10 +61,10 @@ public static partial class PlayerInventory
         {
             case ServerUpdates.Partial:
                 foreach (var (stat, value) in part.ToDictionary())
-                    _stats[stat] = value;
+                    S.Stats[stat] = value;
                 break;
             case ServerUpdates.Full:
-                Replace(_stats, part.ToDictionary());
+                Replace(S.Stats, part.ToDictionary());
                 break;
         }
     }

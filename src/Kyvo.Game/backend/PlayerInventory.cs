@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Velmora;
 
@@ -10,16 +11,27 @@ namespace Quasmir.Services;
 /// </summary>
 public static partial class PlayerInventory
 {
-    public static event Action OnInventoryChanged = () => { };
-    public static event Action OnCarsUpdated = () => { };
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static event Action OnInventoryChanged
+    {
+        add => S.OnInventoryChanged += value;
+        remove => S.OnInventoryChanged -= value;
+    }
+
+    public static event Action OnCarsUpdated
+    {
+        add => S.OnCarsUpdated += value;
+        remove => S.OnCarsUpdated -= value;
+    }
 
     /// <summary>Rewards waiting to be shown; null until the main game's boot attaches the inventory.</summary>
-    public static PlayerNotifications? PendingNotifications { get; set; }
+    public static PlayerNotifications? PendingNotifications { get => S.PendingNotifications; set => S.PendingNotifications = value; }
 
-    public static MissionManager? MissionManager { get; set; }
+    public static MissionManager? MissionManager { get => S.MissionManager; set => S.MissionManager = value; }
 
     /// <summary>The showdowns' server sync; the showdowns set it as <c>PlayerInventory.ShowdownManager</c>.</summary>
-    public static IServerSynced? ShowdownSync { get; set; }
+    public static IServerSynced? ShowdownSync { get => S.ShowdownSync; set => S.ShowdownSync = value; }
 
     /// <summary>
     /// Ready for the first document: a fresh notifications record, the events that start a game, and
@@ -28,8 +40,8 @@ public static partial class PlayerInventory
     public static void Attach(BackendManager backend, IEnumerable<BackendEvents> gameStartEvents)
     {
         PendingNotifications = new PlayerNotifications();
-        _gameStartEvents.Clear();
-        _gameStartEvents.AddRange(gameStartEvents);
+        S.GameStartEvents.Clear();
+        S.GameStartEvents.AddRange(gameStartEvents);
         backend.OnStateUpdate -= SyncInventory;
         backend.OnRequestSuccess -= OnBackendRequestSuccess;
         backend.OnStateUpdate += SyncInventory;
@@ -49,20 +61,20 @@ public static partial class PlayerInventory
     public static void SyncInventory(ServerStateUpdate document)
     {
         ApplyCurrencies(document.currenciesUpdate);
-        ApplyCarApnHistories(document.scannedCarApnsUpdate, document.reclaimedCarApnsUpdate);
-        ApplyOwnedCars(document.ownedCarsUpdate);
-        ApplySessionCars(document.sessionCarsUpdate);
+        S.Cars.ApplyApnHistories(document.scannedCarApnsUpdate, document.reclaimedCarApnsUpdate);
+        S.Cars.ApplyOwned(document.ownedCarsUpdate, PendingNotifications);
+        S.Cars.ApplySession(document.sessionCarsUpdate);
         ApplyVelmora(document.velmoraUpdate);
         ApplyCampaign(document.campaignUpdate);
         ApplyStats(document.stats);
         if (document.settingsUpdate.update == ServerUpdates.Full)
             SyncSettings(document);
         if (document.playerSettingsUpdate.update == ServerUpdates.Full)
-            Replace(_userSettings, document.playerSettingsUpdate.ToDictionary());
+            S.ServerSettings.ReplaceUserSettings(document.playerSettingsUpdate.ToDictionary());
         TraceState(document);
         if (IsPartialOrFull(document.ownedCarsUpdate) || IsPartialOrFull(document.sessionCarsUpdate))
-            OnCarsUpdated();
-        OnInventoryChanged();
+            S.OnCarsUpdated?.Invoke();
+        S.OnInventoryChanged?.Invoke();
     }
 
     /// <summary>Records when each request last succeeded and collects the rewards of the requests that end a game.</summary>
@@ -71,16 +83,16 @@ public static partial class PlayerInventory
         var document = result.ServerStateUpdate;
         if (document is null)
             return;
-        _backEndEventTimestamps[eventType] = document.timeUpdate;
+        S.BackEndEventTimestamps[eventType] = document.timeUpdate;
         switch (eventType)
         {
             case BackendEvents.CampaignEnd:
-                MilestoneRewards(document);
+                S.Cars.MilestoneRewards(document, PendingNotifications);
                 break;
             case BackendEvents.MiniGameEnd:
             case BackendEvents.VelmoraEnd:
-                FuelRewards(document);
-                MilestoneRewards(document);
+                S.Cars.FuelRewards(document, PendingNotifications);
+                S.Cars.MilestoneRewards(document, PendingNotifications);
                 break;
         }
     }
@@ -97,27 +109,19 @@ public static partial class PlayerInventory
     {
         ApplicationBehaviour.BackendManager?.RemoveInventoryHandlers(SyncInventory, OnBackendRequestSuccess);
         TKKitBehaviour.DeRegister(TKKitEvent.Type.connect, OnPortalConnected);
-        OnInventoryChanged = () => { };
-        OnCarsUpdated = () => { };
+        S.OnInventoryChanged = () => { };
+        S.OnCarsUpdated = () => { };
         PendingNotifications = null;
         MissionManager = null;
         ShowdownSync = null;
-        _currencies.Clear();
-        _digitalCarInstanceData.Clear();
-        _physicalCarInstanceData.Clear();
-        _scannedCarApnHistory.Clear();
-        _reclamiedCarApnHistory.Clear();
-        _velmoraHistory.Clear();
-        _campaignHistory.Clear();
-        _stats.Clear();
-        _settings.Clear();
-        _userSettings.Clear();
-        _gameStartEvents.Clear();
-        _backEndEventTimestamps.Clear();
-        _cachedActiveCarProductSeries = 0;
-        _cachedActiveCarProductSeason = 0;
-        _cachedActiveMixId = MixId.Invalid;
-        _reportedUnknownCars.Clear();
+        S.Currencies.Clear();
+        S.Cars.Clear();
+        S.VelmoraHistory.Clear();
+        S.CampaignHistory.Clear();
+        S.Stats.Clear();
+        S.ServerSettings.Clear();
+        S.GameStartEvents.Clear();
+        S.BackEndEventTimestamps.Clear();
     }
 
     private static void TraceState(ServerStateUpdate document)
@@ -129,7 +133,7 @@ public static partial class PlayerInventory
             Mode("campaignUpdate", document.campaignUpdate), Mode("stats", document.stats), Mode("settingsUpdate", document.settingsUpdate),
             Mode("playerSettingsUpdate", document.playerSettingsUpdate), Mode("missionsUpdate", document.missionsUpdate),
             Mode("showdownUpdate", document.showdownUpdate), Mode("announcementsUpdate", document.announcementsUpdate));
-        var currencies = string.Join(",", _currencies.Select(c => (c.Key is >= 0 and < ServerAnyCurrenciesUpdate.CurrencyCount ? ((Currencies)c.Key).ToString() : c.Key.ToString()) + ":" + c.Value));
+        var currencies = string.Join(",", S.Currencies.Select(c => (c.Key is >= 0 and < ServerAnyCurrenciesUpdate.CurrencyCount ? ((Currencies)c.Key).ToString() : c.Key.ToString()) + ":" + c.Value));
         Trace.Write(TraceKinds.Backend, ("action", "state"), ("parts", parts),
             ("digitalCars", DigitalCarCount), ("physicalCars", PhysicalCarCount), ("currencies", currencies), ("timeUpdate", document.timeUpdate));
     }
@@ -143,5 +147,24 @@ public static partial class PlayerInventory
         target.Clear();
         foreach (var (key, value) in source)
             target[key] = value;
+    }
+
+    private sealed class State
+    {
+        public Action? OnInventoryChanged;
+        public Action? OnCarsUpdated;
+        public PlayerNotifications? PendingNotifications;
+        public MissionManager? MissionManager;
+        public IServerSynced? ShowdownSync;
+        public readonly PlayerCars Cars = new();
+        public readonly InventorySettings ServerSettings = new();
+        // A currency's number, or a car's product number for its stock.
+        public readonly Dictionary<long, int> Currencies = new();
+        public readonly Dictionary<string, CareerRaceChallenges> VelmoraHistory = new(StringComparer.Ordinal);
+        public readonly HashSet<string> CampaignHistory = new(StringComparer.Ordinal);
+        public readonly Dictionary<PlayerStats, float> Stats = new();
+        public readonly Dictionary<BackendEvents, long> BackEndEventTimestamps = new();
+        public readonly List<BackendEvents> GameStartEvents = new();
+        public SaveData SaveInstanceData = new();
     }
 }

@@ -32,11 +32,27 @@ public sealed class AttractCameraBehaviour : Behaviour
     private string _currentScreen = "";
 
     /// <summary>Set while a pop-up screen covers the home screen; attract mode waits until it closes.</summary>
-    public static bool IsInPopupScreen { get; set; }
+    private static State S => WorldServices.Current.Get<State>();
 
-    public static event OnAttractCamStateChange OnAttractCamStart = () => { };
-    public static event OnAttractCamStateChange OnAttractCamEnd = () => { };
-    public static event OnAttractCamStateChange OnScreenChange = () => { };
+    public static bool IsInPopupScreen { get => S.IsInPopupScreen; set => S.IsInPopupScreen = value; }
+
+    public static event OnAttractCamStateChange OnAttractCamStart
+    {
+        add => S.OnAttractCamStart += value;
+        remove => S.OnAttractCamStart -= value;
+    }
+
+    public static event OnAttractCamStateChange OnAttractCamEnd
+    {
+        add => S.OnAttractCamEnd += value;
+        remove => S.OnAttractCamEnd -= value;
+    }
+
+    public static event OnAttractCamStateChange OnScreenChange
+    {
+        add => S.OnScreenChange += value;
+        remove => S.OnScreenChange -= value;
+    }
 
     public Garage? Garage { get; set; }
 
@@ -81,7 +97,7 @@ public sealed class AttractCameraBehaviour : Behaviour
             return;
         if ((_currentScreen != HomeScreen || IsInPopupScreen) && _currentScreen != CeremonyScreen)
         {
-            OnScreenChange();
+            S.OnScreenChange?.Invoke();
             _currentAttractCameraDelay = _attractCameraDelay;
             EnableOrbit(true);
             return;
@@ -106,7 +122,7 @@ public sealed class AttractCameraBehaviour : Behaviour
             GarageTrace.AttractEnd();
         }
         EnableOrbit(true);
-        OnAttractCamEnd();
+        S.OnAttractCamEnd?.Invoke();
     }
 
     public IEnumerator StartAttractAnimation()
@@ -124,7 +140,7 @@ public sealed class AttractCameraBehaviour : Behaviour
             }
         }
         GarageTrace.AttractStart(effect is not null);
-        OnAttractCamStart();
+        S.OnAttractCamStart?.Invoke();
         EnableOrbit(false);
         if (_attractCameraAnimator is not null)
             _attractCameraAnimator.Play(_attractCameraAnimator.GetCurrentAnimatorStateInfo(0).FullPathHash, 0, 0f);
@@ -148,5 +164,13 @@ public sealed class AttractCameraBehaviour : Behaviour
             _orbitCamera.Enabled = enabled;
         if (_garageCameraBrain is not null)
             _garageCameraBrain.Enabled = enabled;
+    }
+
+    private sealed class State
+    {
+        public bool IsInPopupScreen;
+        public OnAttractCamStateChange? OnAttractCamStart;
+        public OnAttractCamStateChange? OnAttractCamEnd;
+        public OnAttractCamStateChange? OnScreenChange;
     }
 }

@@ -31,10 +31,21 @@ public sealed class GarageCameraTarget : Behaviour
     public float CameraValueYOrigin;
 
     /// <summary>Asked whether a tooltip is showing (the UI must not hide then); the UI root adds its check.</summary>
-    public static Func<bool>? CheckForTooltips { get; set; }
+    private static State S => WorldServices.Current.Get<State>();
 
-    public static event Action OnCameraInput = () => { };
-    public static event Action OnCameraIdle = () => { };
+    public static Func<bool>? CheckForTooltips { get => S.CheckForTooltips; set => S.CheckForTooltips = value; }
+
+    public static event Action OnCameraInput
+    {
+        add => S.OnCameraInput += value;
+        remove => S.OnCameraInput -= value;
+    }
+
+    public static event Action OnCameraIdle
+    {
+        add => S.OnCameraIdle += value;
+        remove => S.OnCameraIdle -= value;
+    }
 
     public Garage? Garage { get; set; }
 
@@ -95,7 +106,7 @@ public sealed class GarageCameraTarget : Behaviour
             }
             else if (CheckForTooltips?.Invoke() != true)
             {
-                OnCameraInput();
+                S.OnCameraInput?.Invoke();
                 hasHiddenUI = true;
             }
         }
@@ -103,7 +114,7 @@ public sealed class GarageCameraTarget : Behaviour
         {
             if (hasHiddenUI)
             {
-                OnCameraIdle();
+                S.OnCameraIdle?.Invoke();
                 GarageTrace.CameraIdle();
                 hasHiddenUI = false;
             }
@@ -115,5 +126,12 @@ public sealed class GarageCameraTarget : Behaviour
             target = bounds.Center + car.Forward * (bounds.Extents.Z * 0.5f) * dot;
         }
         Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, target, Math.Clamp(dt, 0f, 1f));
+    }
+
+    private sealed class State
+    {
+        public Func<bool>? CheckForTooltips;
+        public Action? OnCameraInput;
+        public Action? OnCameraIdle;
     }
 }

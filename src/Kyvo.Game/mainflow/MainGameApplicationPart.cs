@@ -16,7 +16,11 @@ public sealed class MainGameApplicationPart : IApplicationPart, IKitAnalytics
     public MainGameApplicationPart(ApplicationBehaviour app) => _app = app;
 
     /// <summary>The meta-state manager; the main game's boot sets it, and it outlives any one singleton.</summary>
-    public static QuasmirMetaStateContextManager? MetaStateManager { get; set; }
+    public static QuasmirMetaStateContextManager? MetaStateManager
+    {
+        get => WorldServices.Current.Find<MetaStateSlot>()?.Manager;
+        set => WorldServices.Current.Get<MetaStateSlot>().Manager = value;
+    }
 
     public QuasmirUIScreenManager? ScreenManager { get; set; }
     public object? DebugMenu { get; set; }
@@ -57,4 +61,9 @@ public sealed class MainGameApplicationPart : IApplicationPart, IKitAnalytics
         => ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostPortalConnectEvent(uid, onOrOff, batteryStatus, boosterConnected);
 
     public void PostBoosterEvent(string portalUID) => ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostBoosterEvent(portalUID);
+
+    private sealed class MetaStateSlot
+    {
+        public QuasmirMetaStateContextManager? Manager;
+    }
 }

@@ -28,8 +28,8 @@ public sealed partial class TazuGame
     public void OnApplicationQuit()
     {
         Save();
-        // The program ends here: the kit's handlers and the BLE events are static, and a later run in
-        // the same process must not meet this shell; events still queued are waited for briefly.
+        // The program ends here: the shell takes its handlers off the kit and the BLE events, and
+        // events still queued are waited for briefly.
         TearDown();
         TazuAnalyticsManager.ShutdownCollector(AnalyticsFlushTimeout);
     }

@@ -9,12 +9,11 @@ namespace Kyvo.Platform.Audio;
 /// </summary>
 public sealed class EventAudioHost : Behaviour
 {
-    private static EventAudioHost? _current;
-    private static World? _currentWorld;
-
     /// <summary>The live host of the current world.</summary>
     public static EventAudioHost? Current
-        => _current is { IsDestroyed: false, IsDestroyPending: false } && World.HasCurrent && _currentWorld == World.Current ? _current : null;
+        => World.HasCurrent && World.Current.Services.Find<Slot>()?.Host is { IsDestroyed: false, IsDestroyPending: false } host ? host : null;
+
+    private static Slot Own => World.Current.Services.Get<Slot>();
 
     public IEventAudioEngine Engine { get; } = new EventAudioEngine();
 
@@ -23,14 +22,13 @@ public sealed class EventAudioHost : Behaviour
 
     protected override void Awake()
     {
-        if (Current is not null && _current != this)
+        if (Current is not null && Own.Host != this)
         {
             Debug.LogWarning("A second event-audio host was created; it is removed.");
             Destroy(this);
             return;
         }
-        _current = this;
-        _currentWorld = World.Current;
+        Own.Host = this;
     }
 
     protected override void LateUpdate() => Engine.Update(Time.UnscaledDeltaTime);
@@ -45,9 +43,14 @@ public sealed class EventAudioHost : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_current != this)
+        if (Own.Host != this)
             return;
         Engine.Shutdown();
-        _current = null;
+        Own.Host = null;
+    }
+
+    private sealed class Slot
+    {
+        public EventAudioHost? Host;
     }
 }

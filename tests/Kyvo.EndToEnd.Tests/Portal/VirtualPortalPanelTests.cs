@@ -16,7 +16,6 @@ public sealed class VirtualPortalPanelTests : IDisposable
 
     public VirtualPortalPanelTests()
     {
-        AndroidJava.UseDesktop();
         _host = new HeadlessHost(_world);
         _portal = new VirtualPortalHost(_world);
         _panel = VirtualPortalPanel.Create(_portal);
@@ -28,7 +27,6 @@ public sealed class VirtualPortalPanelTests : IDisposable
     {
         _world.Shutdown();
         _portal.Dispose();
-        Zerv.MainQueue.Destroy();
     }
 
     private void Press(KeyCode key)

@@ -4,6 +4,7 @@ using Kyvo.Engine;
 
 namespace Kyvo.EndToEnd.Tests.Settings;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class SettingsTests
 {
     [Fact]
@@ -89,7 +90,6 @@ public sealed class SettingsTests
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Equal(machine with { DeviceModel = "Pixel Test", SystemMemoryMB = 3072 }, SystemInfo.Profile);
-        SystemInfo.Reset();
     }
 
     [Fact]

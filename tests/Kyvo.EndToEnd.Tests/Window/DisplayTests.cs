@@ -2,6 +2,7 @@ using Kyvo.App;
 
 namespace Kyvo.EndToEnd.Tests.Window;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class DisplayTests
 {
     [Theory]

@@ -73,7 +73,6 @@ public class PrefabLoaderTests : IDisposable
         _registry.Register<Marker>();
         _registry.Register<Picky>();
         _world.Resources.Registry = _registry;
-        LayerMask.Reset();
     }
 
     public void Dispose() => _folder.Dispose();

@@ -13,7 +13,6 @@ public class AudioManagerTests : IDisposable
 
     public void Dispose()
     {
-        Trace.Sink = null;
         _fixture?.Dispose();
     }
 

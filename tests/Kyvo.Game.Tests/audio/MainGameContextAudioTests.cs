@@ -11,7 +11,6 @@ public sealed class MainGameContextAudioTests : IDisposable
 
     public void Dispose()
     {
-        RoutineRunner.Destroy();
         _audio.Dispose();
     }
 

@@ -19,7 +19,6 @@ public class MusicAndVoiceOverTests : IDisposable
 
     public void Dispose()
     {
-        Trace.Sink = null;
         _fixture.Dispose();
     }
 

@@ -27,7 +27,6 @@ public class SoundComponentTests : IDisposable
 
     public void Dispose()
     {
-        Trace.Sink = null;
         _fixture.Dispose();
     }
 

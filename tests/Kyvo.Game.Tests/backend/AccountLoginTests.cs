@@ -27,7 +27,6 @@ public sealed class AccountLoginTests : IDisposable
 
     public void Dispose()
     {
-        LocalisationManager.ResetInstance();
         _rig.Dispose();
     }
 

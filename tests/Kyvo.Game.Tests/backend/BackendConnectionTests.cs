@@ -18,14 +18,12 @@ public class BackendConnectionTests : IDisposable
     public BackendConnectionTests()
     {
         _host = new HeadlessHost(new World(new WorldOptions { PersistentDataPath = _folder }));
-        RoutineRunner.Destroy();
         RoutineRunner.Create();
     }
 
     public void Dispose()
     {
         _backend.Shutdown();
-        RoutineRunner.Destroy();
         if (Directory.Exists(_folder))
             Directory.Delete(_folder, recursive: true);
     }

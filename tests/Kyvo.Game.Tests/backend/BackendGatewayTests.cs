@@ -4,7 +4,7 @@ using Quasmir.Services;
 
 namespace Kyvo.Game.Tests.backend;
 
-public class BackendGatewayTests : IDisposable
+public class BackendGatewayTests
 {
     // The gateway reads the engine's clock when it records a server time.
     public BackendGatewayTests()
@@ -12,8 +12,6 @@ public class BackendGatewayTests : IDisposable
         _ = new Kyvo.Engine.World();
         KeyNamedTexts.Install();
     }
-
-    public void Dispose() => Quasmir.LocalisationManager.ResetInstance();
 
     private static LogEventAnswer Answer(string json) => new(JsonNode.Parse(json)!.AsObject());
 

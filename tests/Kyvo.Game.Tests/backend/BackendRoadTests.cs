@@ -24,7 +24,6 @@ public sealed class BackendRoadTests : IDisposable
     public void Dispose()
     {
         _rig.Dispose();
-        Quasmir.LocalisationManager.ResetInstance();
     }
 
     [Fact]

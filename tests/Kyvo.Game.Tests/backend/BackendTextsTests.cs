@@ -3,11 +3,9 @@ using Quasmir.Services;
 
 namespace Kyvo.Game.Tests.backend;
 
-public sealed class BackendTextsTests : IDisposable
+public sealed class BackendTextsTests
 {
     public BackendTextsTests() => _ = new Kyvo.Engine.World();
-
-    public void Dispose() => LocalisationManager.ResetInstance();
 
     [Fact]
     public void TextsComeFromTheLanguageTable_AMissingTableNamesTheLanguage_AndTheValueIsNeverLost()

@@ -23,7 +23,6 @@ public sealed class LocalBackendRig : IDisposable
             PersistentDataPath = Path.Combine(_folder, "app"),
             Settings = new RunSettings { TraceSink = TraceSink },
         }));
-        RoutineRunner.Destroy();
         RoutineRunner.Create();
         Server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder, "server") });
         Service = new HttpGameBackendService(Server.BaseAddress);
@@ -66,11 +65,8 @@ public sealed class LocalBackendRig : IDisposable
         Backend.Shutdown();
         Service.Dispose();
         Server.Dispose();
-        RoutineRunner.Destroy();
         if (World.HasCurrent && !World.Current.IsShutDown)
             World.Current.Shutdown();
-        // An application object made by a test switches the engine's logger off.
-        Debug.Enabled = true;
         if (Directory.Exists(_folder))
             Directory.Delete(_folder, recursive: true);
     }

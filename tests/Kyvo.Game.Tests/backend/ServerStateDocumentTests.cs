@@ -7,7 +7,6 @@ namespace Kyvo.Game.Tests.backend;
 public sealed class ServerStateDocumentTests : IDisposable
 {
     private readonly List<string> _warnings = new();
-    private readonly Action<LogLevel, string> _output = Debug.Output;
 
     public ServerStateDocumentTests()
     {
@@ -19,9 +18,6 @@ public sealed class ServerStateDocumentTests : IDisposable
     {
         if (World.HasCurrent && !World.Current.IsShutDown)
             World.Current.Shutdown();
-        // The application object of the definitions test switches the engine's logger off.
-        Debug.Enabled = true;
-        Debug.Output = _output;
     }
 
     private static ServerStateUpdate Read(string json) => BackendJson.Read<ServerStateUpdate>(json)!;

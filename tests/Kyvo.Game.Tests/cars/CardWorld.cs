@@ -98,7 +98,6 @@ public sealed class CardWorld : IDisposable
     public void Dispose()
     {
         DataManager.Global.UnSet(Keys.SELECTED_RACE);
-        RoutineRunner.Destroy();
         View.Dispose();
     }
 }

@@ -4,12 +4,8 @@ using Quasmir;
 
 namespace Kyvo.Game.Tests.mainflow;
 
-public sealed class LoadingScreenTests : IDisposable
+public sealed class LoadingScreenTests
 {
-    public LoadingScreenTests() => LoadingScreenController.ResetRotation();
-
-    public void Dispose() => LoadingScreenController.ResetRotation();
-
     [Fact]
     public void Rotating_screens_take_the_rotation_in_turn_and_an_empty_rotation_shows_generic()
     {

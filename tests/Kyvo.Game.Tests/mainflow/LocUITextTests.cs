@@ -29,8 +29,6 @@ public sealed class LocUITextTests : IDisposable
 
     public void Dispose()
     {
-        LocalisationManager.ResetInstance();
-        PlayerInventory.CurrenciesOwned.Clear();
         _world.Shutdown();
         Directory.Delete(_data, recursive: true);
     }

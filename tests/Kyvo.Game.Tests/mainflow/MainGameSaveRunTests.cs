@@ -20,7 +20,6 @@ public sealed class MainGameSaveRunTests : IDisposable
     public MainGameSaveRunTests()
     {
         Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
-        AndroidJava.UseDesktop();
         _server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder, "server") });
     }
 
@@ -28,7 +27,6 @@ public sealed class MainGameSaveRunTests : IDisposable
     {
         if (World.HasCurrent && !World.Current.IsShutDown)
             World.Current.Shutdown();
-        Debug.Enabled = true;
         _server.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
@@ -94,7 +92,6 @@ public sealed class MainGameSaveRunTests : IDisposable
     [Fact]
     public void APortalConnectionIsRememberedInTheGeneralSave_AndKeptForTheNextRun()
     {
-        AndroidPlugin.Release();
         AndroidPlugin.UseBridge(callback => new VirtualPortal(callback).Bridge);
         try
         {
@@ -118,7 +115,6 @@ public sealed class MainGameSaveRunTests : IDisposable
         finally
         {
             AndroidPlugin.Release();
-            AndroidPlugin.UseBridge(null);
         }
     }
 

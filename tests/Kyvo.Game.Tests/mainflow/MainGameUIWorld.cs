@@ -12,7 +12,6 @@ internal sealed class MainGameUIWorld : IDisposable
     {
         Shell = new ShellWorld(0.1f);
         ComponentRegistry.Shared.RegisterAssembly(typeof(QuasmirUIScreenManager).Assembly);
-        RoutineRunner.Destroy();
         RoutineRunner.Create();
         UIMessageBox.DeInit();
         var root = EngineObject.Instantiate(Resources.Load<GameObject>("UI/UIRoot")!);
@@ -43,7 +42,6 @@ internal sealed class MainGameUIWorld : IDisposable
     public void Dispose()
     {
         UIMessageBox.DeInit();
-        RoutineRunner.Destroy();
         Shell.Dispose();
     }
 }

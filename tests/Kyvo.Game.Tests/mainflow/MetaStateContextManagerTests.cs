@@ -14,13 +14,11 @@ public sealed class MetaStateContextManagerTests : IDisposable
     public MetaStateContextManagerTests()
     {
         _host = new HeadlessHost(new World(), 0.1f);
-        RoutineRunner.Destroy();
         RoutineRunner.Create();
     }
 
     public void Dispose()
     {
-        RoutineRunner.Destroy();
         if (World.HasCurrent && !World.Current.IsShutDown)
             World.Current.Shutdown();
     }

@@ -14,7 +14,6 @@ public sealed class UIBackgroundTests : IDisposable
 
     public UIBackgroundTests()
     {
-        RoutineRunner.Destroy();
         RoutineRunner.Create();
         var root = new GameObject("UIBackground", typeof(RectTransform));
         _view = root.AddComponent<UIBackgroundBehaviour>();
@@ -27,7 +26,6 @@ public sealed class UIBackgroundTests : IDisposable
 
     public void Dispose()
     {
-        RoutineRunner.Destroy();
         _world.Shutdown();
     }
 

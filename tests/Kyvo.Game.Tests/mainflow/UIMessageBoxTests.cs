@@ -4,7 +4,6 @@ using Quasmir;
 
 namespace Kyvo.Game.Tests.mainflow;
 
-[Collection("main game UI")]
 public sealed class UIMessageBoxTests : IDisposable
 {
     private readonly MainGameUIWorld _ui = new();

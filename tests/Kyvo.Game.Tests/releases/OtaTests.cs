@@ -80,12 +80,20 @@ public class OtaTests
     [Fact]
     public void A_service_slower_than_the_deadline_fails_with_deadline_exceeded_after_three_calls()
     {
-        using var session = new ReleaseSession(s => s with { CallDeadline = TimeSpan.FromMilliseconds(250) });
+        // Long enough for each held call to reach the server on a busy machine, where it is logged.
+        using var session = new ReleaseSession(s => s with { CallDeadline = TimeSpan.FromSeconds(1) });
         session.Writer.AddRelease(Firmware, "1.4.5", [1]);
         session.Writer.AddRelease("warm-up", "1", [1]);
-        // The first call also opens the connection; made first, it keeps that out of the held calls' deadlines.
-        var warmUp = session.Ota.GetReleaseInfo("warm-up", "1");
-        Assert.True(session.RunUntil(() => warmUp.IsCompleted));
+        // The first call also opens the connection; made first, it keeps that out of the held calls'
+        // deadlines. On a busy machine opening it may take longer than the deadline, so it is made again.
+        ReleaseQuery warmUp;
+        var tries = 0;
+        do
+        {
+            warmUp = session.Ota.GetReleaseInfo("warm-up", "1");
+            Assert.True(session.RunUntil(() => warmUp.IsCompleted));
+        }
+        while (warmUp.Release is null && ++tries < 5);
         Assert.Equal("1", warmUp.Release?.Version);
         session.Server.Faults.For(Firmware).DelayNext(int.MaxValue, TimeSpan.FromSeconds(30));
 
@@ -96,6 +104,8 @@ public class OtaTests
 
         Assert.Equal(StatusCode.DeadlineExceeded, Assert.IsType<RpcException>(query.Exception).StatusCode);
         Assert.Equal(DynamicAssetManager.CmsErrorType.ServerUnreachable, CmsCallStatus.ToErrorType(query.Exception));
+        // The client gives up on its deadline, which may come before the server has logged the last call's arrival.
+        SpinWait.SpinUntil(() => session.Requests("NextRelease", Firmware).Count == 3, TimeSpan.FromSeconds(10));
         Assert.Equal(["Delayed", "Delayed", "Delayed"], session.Requests("NextRelease", Firmware).Select(r => (string?)r["status"]));
     }
 

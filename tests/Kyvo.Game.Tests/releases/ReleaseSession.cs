@@ -26,7 +26,9 @@ public sealed class ReleaseSession : IDisposable
         Root = Directory.CreateTempSubdirectory("kyvo-releases-").FullName;
         Writer = new ReleaseFolderWriter(Path.Combine(Root, "releases"));
         Server = LocalReleaseServer.Start(Writer.Folder.Root, new ReleaseServerOptions { RequestLogPath = Path.Combine(Root, "requests.jsonl"), PublishToken = publishToken });
-        var configured = new ReleaseSettings { Host = LocalReleaseServer.Host, Port = Server.GrpcPort.ToString(), UseTls = false };
+        // The local server answers at once; a deadline no busy machine reaches keeps a slow answer
+        // from failing the tests of other things (the tests of deadlines set their own).
+        var configured = new ReleaseSettings { Host = LocalReleaseServer.Host, Port = Server.GrpcPort.ToString(), UseTls = false, CallDeadline = TimeSpan.FromSeconds(30) };
         var run = new RunSettings { TraceSink = TraceLog };
         run.Set(settings is null ? configured : settings(configured));
         Kyvo.Engine.Debug.ErrorRaised += OnEngineError;

@@ -24,7 +24,6 @@ public sealed class LiveShellRig : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
         streaming?.Invoke(Path.Combine(_folder, "streaming"));
-        AndroidJava.UseDesktop();
         ComponentRegistry.Shared.RegisterAssembly(typeof(TazuGame).Assembly);
         World = new World(new WorldOptions
         {
@@ -76,7 +75,6 @@ public sealed class LiveShellRig : IDisposable
     {
         if (!World.IsShutDown)
             World.Shutdown();
-        Debug.Enabled = true;
         try
         {
             Directory.Delete(_folder, recursive: true);

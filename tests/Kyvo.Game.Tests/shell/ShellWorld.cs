@@ -3,7 +3,6 @@ using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Serialization;
-using Kyvo.Platform.Android;
 using Kyvo.TestSupport;
 
 namespace Kyvo.Game.Tests.shell;
@@ -18,7 +17,6 @@ public sealed class ShellWorld : IDisposable
         _headless = new HeadlessWorld(Path.Combine(RepositoryFolder.Content(), "Resources"), step);
         ComponentRegistry.Shared.RegisterAssembly(typeof(Tazu.TazuGame).Assembly);
         EngineRandom.InitState(7);
-        AndroidJava.UseDesktop();
         Root = new GameObject("Shell Root");
     }
 

@@ -14,11 +14,10 @@ public sealed class TazuGarageShellTests : IDisposable
 
     public TazuGarageShellTests()
     {
-        AndroidPlugin.Release();
         AndroidPlugin.UseBridge(callback => new VirtualPortal(callback).Bridge);
         _rig = new LiveShellRig();
         new Kyvo.Engine.GameObject("Kit").AddComponent<TKKitBehaviour>();
-        // Whatever an earlier run left in the kit's queue goes before this one listens.
+        // The kit wakes before the test listens.
         _rig.Host.RunFrame();
         _rig.ToGarage();
         _rig.Shell.PortalState!.Connected();
@@ -29,7 +28,6 @@ public sealed class TazuGarageShellTests : IDisposable
     {
         _rig.Dispose();
         AndroidPlugin.Release();
-        AndroidPlugin.UseBridge(null);
     }
 
     private string[] Modes() => _rig.TraceLog.OfKind("mode").Select(r => $"{r["action"]} {r["name"]}" + (r.TryGetValue("reason", out var reason) ? $" {reason}" : "")).ToArray();

@@ -73,16 +73,8 @@ public class TazuLocalisationManagerTests
     [InlineData("Japanese", "en-US")]
     public void TheFirstRunLanguageComesFromTheSystemLanguage(string systemLanguage, string expected)
     {
-        AndroidJava.UseDesktop();
         AndroidJava.SystemLanguage = systemLanguage;
-        try
-        {
-            Assert.Equal(expected, TazuLocalisationManager.GetSupportedIETFLanguageCodeOrDefaultForSystem());
-        }
-        finally
-        {
-            AndroidJava.UseDesktop();
-        }
+        Assert.Equal(expected, TazuLocalisationManager.GetSupportedIETFLanguageCodeOrDefaultForSystem());
     }
 
     [Fact]

@@ -20,7 +20,6 @@ public sealed class TazuPortalAutoConnectTests : IDisposable
     public void Dispose()
     {
         _autoConnect.DeInit();
-        RoutineRunner.Destroy();
         _kit.Dispose();
     }
 

@@ -19,7 +19,9 @@ public abstract class AnalyticsEvent
     public static string DeviceBuildNumber => BuildInfo.BuildNumber.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The id of the last first-time-flow stage posted; empty until one is.</summary>
-    public static string LastFTUEStageID { get; set; } = "";
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static string LastFTUEStageID { get => S.LastFTUEStageID; set => S.LastFTUEStageID = value; }
 
     public string version = "";
     public string region = "";
@@ -82,4 +84,9 @@ public abstract class AnalyticsEvent
     }
 
     protected abstract void AddOwnColumns(List<KeyValuePair<string, object?>> columns);
+
+    private sealed class State
+    {
+        public string LastFTUEStageID = "";
+    }
 }

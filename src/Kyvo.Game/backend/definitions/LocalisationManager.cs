@@ -16,7 +16,7 @@ public sealed class LocalisationManager
     public const string MissingTextPrefix = "@";
     public const string MissingLanguagePrefix = "ERR:LOCLANG:";
 
-    private static LocalisationManager? _instance;
+    private static State S => WorldServices.Current.Get<State>();
 
     private readonly Func<Definitions?> _definitions;
     private string _currentLanguage = "";
@@ -27,10 +27,10 @@ public sealed class LocalisationManager
         OnLanguageChanged = () => { };
     }
 
-    public static LocalisationManager Instance => _instance ??= new LocalisationManager(() => ApplicationBehaviour.BackendManager?.Definitions);
+    public static LocalisationManager Instance => S.Instance ??= new LocalisationManager(() => ApplicationBehaviour.BackendManager?.Definitions);
 
     /// <summary>Replaces the singleton (null: the next use creates it afresh), for a new main-game boot.</summary>
-    public static void ResetInstance(LocalisationManager? replacement = null) => _instance = replacement;
+    public static void ResetInstance(LocalisationManager? replacement = null) => S.Instance = replacement;
 
     public event Action OnLanguageChanged;
 
@@ -91,4 +91,9 @@ public sealed class LocalisationManager
         => number < 100_000
             ? number.ToString(CultureInfo.InvariantCulture)
             : (number / 1_000.0).ToString("000.#", CultureInfo.InvariantCulture) + "K";
+
+    private sealed class State
+    {
+        public LocalisationManager? Instance;
+    }
 }

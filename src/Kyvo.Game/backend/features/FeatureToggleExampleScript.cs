@@ -5,7 +5,9 @@ namespace Quasmir;
 /// <summary>An example of a feature the feature toggles can switch: it only notes its state.</summary>
 public sealed class FeatureToggleExampleScript : Behaviour, ITogglableFeature
 {
-    public static bool ShowDebugText;
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static bool ShowDebugText { get => S.ShowDebugText; set => S.ShowDebugText = value; }
 
     private bool _featureEnabled;
     private string _message = "undefined";
@@ -30,5 +32,10 @@ public sealed class FeatureToggleExampleScript : Behaviour, ITogglableFeature
     {
         _featureEnabled = false;
         _message = "Disabled";
+    }
+
+    private sealed class State
+    {
+        public bool ShowDebugText;
     }
 }

@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Quasmir.Services;
 
@@ -10,9 +11,7 @@ namespace Quasmir;
 /// </summary>
 public sealed class FeatureToggleService
 {
-    private static FeatureToggleService? _instance;
-    private static readonly List<ITogglableFeature> _preRegistrationList = new();
-    private static readonly Dictionary<Features, bool> _overrideFeatures = new();
+    private static State S => WorldServices.Current.Get<State>();
 
     private readonly Dictionary<Features, ITogglableFeature> _registeredFeatures = new();
     private readonly Func<IEnumerable<Features>> _serverFeatures;
@@ -27,22 +26,22 @@ public sealed class FeatureToggleService
         _definitions = definitions ?? (() => ApplicationBehaviour.BackendManager?.Definitions);
     }
 
-    public static FeatureToggleService Instance => _instance ??= new FeatureToggleService();
+    public static FeatureToggleService Instance => S.Instance ??= new FeatureToggleService();
 
-    public static IReadOnlyList<ITogglableFeature> PreRegisteredFeatures => _preRegistrationList;
+    public static IReadOnlyList<ITogglableFeature> PreRegisteredFeatures => S.PreRegistrationList;
 
-    public static IReadOnlyDictionary<Features, bool> OverrideFeatures => _overrideFeatures;
+    public static IReadOnlyDictionary<Features, bool> OverrideFeatures => S.OverrideFeatures;
 
     public bool IsInitialised => _initialised;
 
-    public static void PreRegister(ITogglableFeature feature) => _preRegistrationList.Add(feature);
+    public static void PreRegister(ITogglableFeature feature) => S.PreRegistrationList.Add(feature);
 
-    public static void SetOverride(Features feature, bool enabled) => _overrideFeatures[feature] = enabled;
+    public static void SetOverride(Features feature, bool enabled) => S.OverrideFeatures[feature] = enabled;
 
-    public static void ClearOverrides() => _overrideFeatures.Clear();
+    public static void ClearOverrides() => S.OverrideFeatures.Clear();
 
     /// <summary>A fresh service for a new run; the pre-registrations and overrides stay.</summary>
-    public static void ResetInstance() => _instance = null;
+    public static void ResetInstance() => S.Instance = null;
 
     /// <summary>Keys the feature by its id; a later one for the same id takes its place.</summary>
     public void Register(ITogglableFeature feature) => _registeredFeatures[feature.FeatureId] = feature;
@@ -88,7 +87,7 @@ public sealed class FeatureToggleService
         var disable = new List<ITogglableFeature>();
         foreach (var (id, feature) in _registeredFeatures)
         {
-            var on = _overrideFeatures.TryGetValue(id, out var forced) ? forced : desired.IsFeatureDesired(id);
+            var on = S.OverrideFeatures.TryGetValue(id, out var forced) ? forced : desired.IsFeatureDesired(id);
             (on ? enable : disable).Add(feature);
         }
         var applied = Sweep(disable, CanDisableFeature, f => f.DisableFeature()) && Sweep(enable, CanEnableFeature, f => f.EnableFeature());
@@ -119,5 +118,12 @@ public sealed class FeatureToggleService
                 return false;
         }
         return true;
+    }
+
+    private sealed class State
+    {
+        public FeatureToggleService? Instance;
+        public readonly List<ITogglableFeature> PreRegistrationList = new();
+        public readonly Dictionary<Features, bool> OverrideFeatures = new();
     }
 }

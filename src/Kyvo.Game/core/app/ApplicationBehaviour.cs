@@ -23,7 +23,7 @@ public sealed class ApplicationBehaviour : Behaviour
     public const string OpenWithUrlMessage = "OnOpenWithUrl";
     public const int MaxReloadPendingUpdates = 300;
 
-    private static ApplicationBehaviour? _instance;
+    private static State S => WorldServices.Current.Get<State>();
 
     [SerializeField] private GameObject? templateUI;
     [SerializeField] private Camera? _camera;
@@ -49,10 +49,10 @@ public sealed class ApplicationBehaviour : Behaviour
     /// <summary>How each kind of shell is built; the game registers them when its code loads.</summary>
     public static Dictionary<ApplicationShells, Func<ApplicationBehaviour, IApplicationShell>> ShellFactories { get; } = [];
 
-    public static ApplicationBehaviour? Instance => _instance.IsAlive() ? _instance : null;
+    public static ApplicationBehaviour? Instance => S.Instance.IsAlive() ? S.Instance : null;
 
     /// <summary>Made by the start-up, emptied when the singleton goes.</summary>
-    public static AssetManager? AssetManager { get; private set; }
+    public static AssetManager? AssetManager { get => S.AssetManager; private set => S.AssetManager = value; }
 
     /// <summary>The first part of that type (or with that handler interface) the singleton was made with.</summary>
     public T? GetPart<T>() where T : class => _parts.OfType<T>().FirstOrDefault();
@@ -108,7 +108,7 @@ public sealed class ApplicationBehaviour : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        S.Instance = this;
         ProjectLayers.Apply();
         AppAwakeUTCTime = DateTime.UtcNow;
         SetStage(BootupStage.BlackScreen);
@@ -345,8 +345,8 @@ public sealed class ApplicationBehaviour : Behaviour
         AssetManager = null;
         Resources.UnloadUnusedAssets();
         TraceService(nameof(Quasmir.AssetManager), "dropped");
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(S.Instance, this))
+            S.Instance = null;
     }
 
     internal void SetStage(BootupStage stage)
@@ -359,4 +359,10 @@ public sealed class ApplicationBehaviour : Behaviour
     internal static void TraceStage(string stage) => Trace.Write(TraceKinds.Boot, ("stage", stage));
 
     internal static void TraceService(string name, string action) => Trace.Write(TraceKinds.Service, ("name", name), ("action", action));
+
+    private sealed class State
+    {
+        public ApplicationBehaviour? Instance;
+        public AssetManager? AssetManager;
+    }
 }

@@ -1,8 +1,10 @@
+using Kyvo.Engine;
+
 namespace Quasmir;
 
 /// <summary>
 /// One app-wide map from key hashes to values of any type, through which features hand values to
-/// each other without holding references to each other. It lives for the whole process and
+/// each other without holding references to each other. It lives for the whole run and
 /// keeps its entries across a reload. Main thread only.
 /// </summary>
 public sealed class DataManager
@@ -12,7 +14,8 @@ public sealed class DataManager
 
     private readonly Dictionary<Hash, object?> _lookup = new();
 
-    public static DataManager Global { get; } = new();
+    /// <summary>The run's own store (one per world).</summary>
+    public static DataManager Global => WorldServices.Current.Get<DataManager>();
 
     public bool ContainsKey(Identifier<Key> key) => _lookup.ContainsKey(key.Hash);
 

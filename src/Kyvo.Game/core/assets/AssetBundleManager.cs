@@ -25,7 +25,9 @@ public sealed class AssetBundleManager : Behaviour
     private readonly Dictionary<AssetBundle, string> _requestedNames = new(ReferenceEqualityComparer.Instance);
     private AssetBundleManifest? _mainManifest;
 
-    public static AssetBundleManager? instance { get; private set; }
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static AssetBundleManager? instance { get => S.instance; private set => S.instance = value; }
 
     public static string GetBundlesPath() => AssetBundleHelper.AbsoluteAndroidAssetBundlePath;
 
@@ -214,5 +216,10 @@ public sealed class AssetBundleManager : Behaviour
             _bundleRequests.Remove(name);
             _waitingForDependencies.Remove(name);
         }
+    }
+
+    private sealed class State
+    {
+        public AssetBundleManager? instance;
     }
 }

@@ -18,8 +18,7 @@ public sealed partial class AssetManager
     public static readonly BundleUID InvalidBundleUID = new(-1);
     public static readonly AssetUID InvalidAssetUID = new(-1);
 
-    // Shared by bundles and assets and never reset, so ids keep growing across a reload.
-    private static int _nextUID;
+    private static State S => WorldServices.Current.Get<State>();
 
     private readonly Dictionary<string, int> _assetPathIds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _bundlePathIds = new(StringComparer.Ordinal);
@@ -54,7 +53,7 @@ public sealed partial class AssetManager
         if (string.IsNullOrEmpty(bundleName))
             return InvalidBundleUID;
         if (!_bundlePathIds.TryGetValue(bundleName, out var id))
-            _bundlePathIds[bundleName] = id = _nextUID++;
+            _bundlePathIds[bundleName] = id = S.NextUID++;
         return new BundleUID(id);
     }
 
@@ -75,7 +74,7 @@ public sealed partial class AssetManager
             return InvalidAssetUID;
         var key = assetName + assetType.FullName;
         if (!_assetPathIds.TryGetValue(key, out var id))
-            _assetPathIds[key] = id = _nextUID++;
+            _assetPathIds[key] = id = S.NextUID++;
         return new AssetUID(id);
     }
 
@@ -283,5 +282,11 @@ public sealed partial class AssetManager
     {
         Trace.Write(TraceKinds.Bundle, ("name", name), ("id", id.Value), ("action", "load"), ("result", error ?? "ok"));
         OnBundleLoadedHandler(id, name, error is not null, error);
+    }
+
+    private sealed class State
+    {
+        // Shared by bundles and assets and never reset, so ids keep growing across a reload.
+        public int NextUID;
     }
 }

@@ -1,3 +1,5 @@
+using Kyvo.Engine;
+
 namespace Quasmir;
 
 /// <summary>The loading-time tracker. Its timers are inert: every handle it gives is the empty handle.</summary>
@@ -18,7 +20,9 @@ public sealed class ProfileTimeTracker
 
     public static readonly TimerHandle EmptyHandle = new(-1);
 
-    public static LogVerbosity CurrentVerbosity { get; set; } = LogVerbosity.Analytics;
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static LogVerbosity CurrentVerbosity { get => S.CurrentVerbosity; set => S.CurrentVerbosity = value; }
 
     public TimerHandle StartTimer(string name) => EmptyHandle;
 
@@ -27,4 +31,9 @@ public sealed class ProfileTimeTracker
     public TimerHandle StartAnalyticsTimer(string name) => EmptyHandle;
 
     public TimerHandle GetFirstActiveAnalyticsTimer() => EmptyHandle;
+
+    private sealed class State
+    {
+        public LogVerbosity CurrentVerbosity = LogVerbosity.Analytics;
+    }
 }

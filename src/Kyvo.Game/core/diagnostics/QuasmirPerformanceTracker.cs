@@ -8,49 +8,49 @@ namespace Quasmir;
 /// </summary>
 public static class QuasmirPerformanceTracker
 {
-    private static PerformanceTracker? _tracker;
+    private static State S => WorldServices.Current.Get<State>();
 
     public static bool RecordPerFrameData { get; } = false;
     public static bool AutoStartStopPerRace { get; } = false;
     public static bool WritePerFrameReportToFile { get; } = false;
     public static bool LogLoadTracking { get; } = false;
 
-    public static PerformanceTracker? Tracker => _tracker;
-    public static MemoryTracker? MemoryTracker { get; private set; }
-    public static ProfileTimeTracker? LoadingTimeTracker { get; private set; }
+    public static PerformanceTracker? Tracker => S.Tracker;
+    public static MemoryTracker? MemoryTracker { get => S.MemoryTracker; private set => S.MemoryTracker = value; }
+    public static ProfileTimeTracker? LoadingTimeTracker { get => S.LoadingTimeTracker; private set => S.LoadingTimeTracker = value; }
 
     public static void Init(GameObject? rootObject)
     {
-        _tracker = new PerformanceTracker();
-        _tracker.Init(rootObject);
+        S.Tracker = new PerformanceTracker();
+        S.Tracker.Init(rootObject);
         LoadingTimeTracker = new ProfileTimeTracker();
         MemoryTracker = new MemoryTracker();
     }
 
-    public static void Update() => _tracker?.Update();
+    public static void Update() => S.Tracker?.Update();
 
     public static void DeInit()
     {
-        _tracker?.DeInit();
-        _tracker = null;
+        S.Tracker?.DeInit();
+        S.Tracker = null;
         LoadingTimeTracker = null;
     }
 
     public static bool StartTracking(bool recordPerFrameData)
     {
-        if (_tracker is null)
+        if (S.Tracker is null)
             return false;
-        _tracker.StartTracking(recordPerFrameData);
+        S.Tracker.StartTracking(recordPerFrameData);
         return true;
     }
 
     public static bool StopTracking(bool writeLog)
     {
-        if (_tracker is null)
+        if (S.Tracker is null)
             return false;
-        _tracker.StopTracking();
+        S.Tracker.StopTracking();
         if (writeLog)
-            _tracker.WritePerformanceDataToFile(QuasmirQualitySettings.CreateSettingsString());
+            S.Tracker.WritePerformanceDataToFile(QuasmirQualitySettings.CreateSettingsString());
         return true;
     }
 
@@ -68,12 +68,19 @@ public static class QuasmirPerformanceTracker
 
     public static bool TryGetSummary(out PerformanceTracker.Summary summary)
     {
-        if (_tracker is null || _tracker.IsTracking)
+        if (S.Tracker is null || S.Tracker.IsTracking)
         {
             summary = default;
             return false;
         }
-        summary = _tracker.GetSummary();
+        summary = S.Tracker.GetSummary();
         return true;
+    }
+
+    private sealed class State
+    {
+        public PerformanceTracker? Tracker;
+        public MemoryTracker? MemoryTracker;
+        public ProfileTimeTracker? LoadingTimeTracker;
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class CameraEffectsManager
         ("FarCulling", 600f),
     ];
 
-    private static CameraEffectsManager? _instance;
+    private static State S => WorldServices.Current.Get<State>();
 
     private bool _inited;
     private bool _scalingEnabled;
@@ -49,7 +49,7 @@ public sealed partial class CameraEffectsManager
     private readonly float[] _layerCullingDistances = new float[MaxLayers];
     private bool _debugSlowmoEnabled;
 
-    public static CameraEffectsManager? Instance => _instance;
+    public static CameraEffectsManager? Instance => S.Instance;
 
     public Camera? ActiveCamera => _activeCamera;
     public Animator? FXAnimator => _fxAnimator;
@@ -71,7 +71,7 @@ public sealed partial class CameraEffectsManager
             return;
         _targetImage = targetImage;
         _inited = true;
-        _instance = this;
+        S.Instance = this;
         ApplyRenderingSettings(QuasmirQualitySettings.RenderingSetting);
         ApplyCullingSettings(QuasmirQualitySettings.CullingSetting);
         ApplyPostProcessingSettings(QuasmirQualitySettings.PostProcessingSetting);
@@ -99,8 +99,8 @@ public sealed partial class CameraEffectsManager
         _activeCamera = null;
         _registeredSceneCameras.Clear();
         DestroyRenderTarget();
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(S.Instance, this))
+            S.Instance = null;
     }
 
     public void RegisterSceneCamera(Camera? camera)
@@ -310,5 +310,10 @@ public sealed partial class CameraEffectsManager
         _scaledRenderTargetCreated = false;
         _scaleRenderTextureWidth = 0;
         _scaleRenderTextureHeight = 0;
+    }
+
+    private sealed class State
+    {
+        public CameraEffectsManager? Instance;
     }
 }

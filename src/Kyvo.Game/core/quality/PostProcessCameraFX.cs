@@ -7,28 +7,33 @@ namespace Quasmir;
 /// <summary>Lets the race set its camera's bloom intensity and read back the authored value.</summary>
 public sealed partial class PostProcessCameraFX : Behaviour
 {
-    private static BloomEffect? _bloomEffect;
+    private static State S => WorldServices.Current.Get<State>();
 
     private Camera? _camera;
     private PostProcessVolume? _volume;
     private PostProcessProfile? _profile;
 
-    public static BloomEffect? Bloom => _bloomEffect;
+    public static BloomEffect? Bloom => S.BloomEffect;
 
     protected override void Awake()
     {
         _camera = GetComponent<Camera>();
         _volume = GetComponent<PostProcessVolume>();
         _profile = _volume?.Profile;
-        _bloomEffect = _profile?.Bloom is { } bloom ? new BloomEffect(bloom) : null;
+        S.BloomEffect = _profile?.Bloom is { } bloom ? new BloomEffect(bloom) : null;
     }
 
     public static void SetPostFxValue(eType type, float value)
     {
         if (type == eType.BLOOM)
-            _bloomEffect?.SetValue(value);
+            S.BloomEffect?.SetValue(value);
     }
 
     public static float GetDefaultPostFxValue(eType type)
-        => type == eType.BLOOM && _bloomEffect is not null ? _bloomEffect.DefaultValue : 0f;
+        => type == eType.BLOOM && S.BloomEffect is not null ? S.BloomEffect.DefaultValue : 0f;
+
+    private sealed class State
+    {
+        public BloomEffect? BloomEffect;
+    }
 }

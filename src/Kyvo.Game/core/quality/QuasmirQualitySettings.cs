@@ -70,93 +70,84 @@ public static class QuasmirQualitySettings
 
     private static readonly float[] ScalingSteps = [0.9f, 0.8f, 0.7f, 0.6f, 0.5f, 0.4f, 0.3f, 0.2f, 0.1f];
 
-    private static QualitySettings? _qualitySettings;
-    private static int _qualityLevel;
-    private static bool _loadingLoadScreenLoadScenesAsync = true;
-    private static int _loadingAsyncUploadTimeSliceDefault = 2;
-    private static int _loadingAsyncUploadTimeSliceLoadingScreen = 2;
-    private static int _loadingAsyncUploadTimeSliceBaseLayer = 2;
-    private static int _nativeScreenWidth;
-    private static int _nativeScreenHeight;
-    private static int _currentResolutionWidth;
-    private static int _currentResolutionHeight;
+    private static State S => WorldServices.Current.Get<State>();
 
-    public static bool LoadingLoadScreenLoadScenesAsync => _loadingLoadScreenLoadScenesAsync;
-    public static int LoadingAsyncUploadTimeSliceDefault => _loadingAsyncUploadTimeSliceDefault;
-    public static int LoadingAsyncUploadTimeSliceLoadingScreen => _loadingAsyncUploadTimeSliceLoadingScreen;
-    public static int LoadingAsyncUploadTimeSliceBaseLayer => _loadingAsyncUploadTimeSliceBaseLayer;
-    public static int NativeResolutionWidth => _nativeScreenWidth;
-    public static int NativeResolutionHeight => _nativeScreenHeight;
-    public static int CurrentResolutionWidth => _currentResolutionWidth;
-    public static int CurrentResolutionHeight => _currentResolutionHeight;
+    public static bool LoadingLoadScreenLoadScenesAsync => S.LoadingLoadScreenLoadScenesAsync;
+    public static int LoadingAsyncUploadTimeSliceDefault => S.LoadingAsyncUploadTimeSliceDefault;
+    public static int LoadingAsyncUploadTimeSliceLoadingScreen => S.LoadingAsyncUploadTimeSliceLoadingScreen;
+    public static int LoadingAsyncUploadTimeSliceBaseLayer => S.LoadingAsyncUploadTimeSliceBaseLayer;
+    public static int NativeResolutionWidth => S.NativeScreenWidth;
+    public static int NativeResolutionHeight => S.NativeScreenHeight;
+    public static int CurrentResolutionWidth => S.CurrentResolutionWidth;
+    public static int CurrentResolutionHeight => S.CurrentResolutionHeight;
 
-    public static bool IsInitialised => _qualitySettings is not null;
+    public static bool IsInitialised => S.QualitySettings is not null;
 
     /// <summary>Reads the settings file (an empty or missing one leaves the store empty) and hooks the engine listeners.</summary>
     public static void Init(string path) => InitFromText(Util.LoadStreamingAssetsTextFile(path));
 
     public static void InitFromText(string text)
     {
-        _qualitySettings = new QualitySettings();
-        _qualitySettings.Init();
+        S.QualitySettings = new QualitySettings();
+        S.QualitySettings.Init();
         if (!string.IsNullOrEmpty(text))
-            _qualitySettings.LoadFromConfigFileString(text);
-        _nativeScreenWidth = _currentResolutionWidth = Screen.Width;
-        _nativeScreenHeight = _currentResolutionHeight = Screen.Height;
-        _qualitySettings.RegisterOnSettingChanged(LoadingSetting, ApplyLoadingSettings);
-        _qualitySettings.RegisterOnSettingChanged(UpdateSetting, ApplyUpdateSettings);
-        _qualitySettings.RegisterOnSettingChanged(RenderingSetting, ApplyRenderingSettings);
-        _qualitySettings.RegisterOnSettingChanged(ShadowsSetting, ApplyShadowSettings);
+            S.QualitySettings.LoadFromConfigFileString(text);
+        S.NativeScreenWidth = S.CurrentResolutionWidth = Screen.Width;
+        S.NativeScreenHeight = S.CurrentResolutionHeight = Screen.Height;
+        S.QualitySettings.RegisterOnSettingChanged(LoadingSetting, ApplyLoadingSettings);
+        S.QualitySettings.RegisterOnSettingChanged(UpdateSetting, ApplyUpdateSettings);
+        S.QualitySettings.RegisterOnSettingChanged(RenderingSetting, ApplyRenderingSettings);
+        S.QualitySettings.RegisterOnSettingChanged(ShadowsSetting, ApplyShadowSettings);
     }
 
     public static void DeInit()
     {
-        if (_qualitySettings is null)
+        if (S.QualitySettings is null)
             return;
-        _qualitySettings.UnRegisterOnSettingChanged(LoadingSetting, ApplyLoadingSettings);
-        _qualitySettings.UnRegisterOnSettingChanged(UpdateSetting, ApplyUpdateSettings);
-        _qualitySettings.UnRegisterOnSettingChanged(RenderingSetting, ApplyRenderingSettings);
-        _qualitySettings.UnRegisterOnSettingChanged(ShadowsSetting, ApplyShadowSettings);
-        _qualitySettings.DeInit();
-        _qualitySettings = null;
+        S.QualitySettings.UnRegisterOnSettingChanged(LoadingSetting, ApplyLoadingSettings);
+        S.QualitySettings.UnRegisterOnSettingChanged(UpdateSetting, ApplyUpdateSettings);
+        S.QualitySettings.UnRegisterOnSettingChanged(RenderingSetting, ApplyRenderingSettings);
+        S.QualitySettings.UnRegisterOnSettingChanged(ShadowsSetting, ApplyShadowSettings);
+        S.QualitySettings.DeInit();
+        S.QualitySettings = null;
     }
 
     public static bool TrySetQualityLevel(int level, bool notifyOnlyChanged)
     {
-        if (_qualitySettings is null || !QualitySettings.IsQualityLevelValid(level))
+        if (S.QualitySettings is null || !QualitySettings.IsQualityLevelValid(level))
             return false;
-        _qualityLevel = level;
-        _qualitySettings.SetQualityLevel(level, notifyOnlyChanged);
+        S.QualityLevel = level;
+        S.QualitySettings.SetQualityLevel(level, notifyOnlyChanged);
         return true;
     }
 
-    public static int GetQualityLevel() => _qualityLevel;
+    public static int GetQualityLevel() => S.QualityLevel;
 
     public static bool TryGetIntParameter(string setting, string parameter, ref int value)
-        => _qualitySettings?.TryGetIntParameter(setting, parameter, ref value) ?? false;
+        => S.QualitySettings?.TryGetIntParameter(setting, parameter, ref value) ?? false;
 
     public static bool TryGetFloatParameter(string setting, string parameter, ref float value)
-        => _qualitySettings?.TryGetFloatParameter(setting, parameter, ref value) ?? false;
+        => S.QualitySettings?.TryGetFloatParameter(setting, parameter, ref value) ?? false;
 
     public static bool TryGetBoolParameter(string setting, string parameter, ref bool value)
-        => _qualitySettings?.TryGetBoolParameter(setting, parameter, ref value) ?? false;
+        => S.QualitySettings?.TryGetBoolParameter(setting, parameter, ref value) ?? false;
 
     public static void RegisterOnSettingChanged(string setting, Action<string> handler)
-        => _qualitySettings?.RegisterOnSettingChanged(setting, handler);
+        => S.QualitySettings?.RegisterOnSettingChanged(setting, handler);
 
     public static void UnRegisterOnSettingChanged(string setting, Action<string> handler)
-        => _qualitySettings?.UnRegisterOnSettingChanged(setting, handler);
+        => S.QualitySettings?.UnRegisterOnSettingChanged(setting, handler);
 
-    public static string CreateSettingsString() => _qualitySettings?.CreateSettingsString() ?? "";
+    public static string CreateSettingsString() => S.QualitySettings?.CreateSettingsString() ?? "";
 
     private static void ApplyLoadingSettings(string _)
     {
         var render = RenderSettings.Current;
-        TryGetBoolParameter(LoadingSetting, LoadScreenLoadScenesAsyncParameter, ref _loadingLoadScreenLoadScenesAsync);
-        if (TryGetIntParameter(LoadingSetting, AsyncUploadTimeSliceDefaultParameter, ref _loadingAsyncUploadTimeSliceDefault))
-            render.AsyncUploadTimeSlice = _loadingAsyncUploadTimeSliceDefault;
-        TryGetIntParameter(LoadingSetting, AsyncUploadTimeSliceLoadingScreenParameter, ref _loadingAsyncUploadTimeSliceLoadingScreen);
-        TryGetIntParameter(LoadingSetting, AsyncUploadTimeSliceBaseLayerParameter, ref _loadingAsyncUploadTimeSliceBaseLayer);
+        TryGetBoolParameter(LoadingSetting, LoadScreenLoadScenesAsyncParameter, ref S.LoadingLoadScreenLoadScenesAsync);
+        if (TryGetIntParameter(LoadingSetting, AsyncUploadTimeSliceDefaultParameter, ref S.LoadingAsyncUploadTimeSliceDefault))
+            render.AsyncUploadTimeSlice = S.LoadingAsyncUploadTimeSliceDefault;
+        TryGetIntParameter(LoadingSetting, AsyncUploadTimeSliceLoadingScreenParameter, ref S.LoadingAsyncUploadTimeSliceLoadingScreen);
+        TryGetIntParameter(LoadingSetting, AsyncUploadTimeSliceBaseLayerParameter, ref S.LoadingAsyncUploadTimeSliceBaseLayer);
         var bufferSize = 0;
         if (TryGetIntParameter(LoadingSetting, AsyncUploadBufferSizeParameter, ref bufferSize))
             render.AsyncUploadBufferSize = bufferSize;
@@ -187,12 +178,12 @@ public static class QuasmirQualitySettings
         TryGetFloatParameter(RenderingSetting, NativeScalingFactorOverrideParameter, ref factor);
         var maxPixels = int.MaxValue;
         TryGetIntParameter(RenderingSetting, NativeScalingMaxPixelsParameter, ref maxPixels);
-        var (width, height) = ScaledResolution(_nativeScreenWidth, _nativeScreenHeight, scaling, factor, maxPixels);
+        var (width, height) = ScaledResolution(S.NativeScreenWidth, S.NativeScreenHeight, scaling, factor, maxPixels);
 
         // The phone switches its display; the desktop draws the scene at this size inside the window.
         RenderSettings.Current.SetResolution(Math.Max(1, width), Math.Max(1, height), fullScreen: true);
-        _currentResolutionWidth = width;
-        _currentResolutionHeight = height;
+        S.CurrentResolutionWidth = width;
+        S.CurrentResolutionHeight = height;
 
         var textureQuality = 3;
         TryGetIntParameter(RenderingSetting, TextureQualityParameter, ref textureQuality);
@@ -267,5 +258,19 @@ public static class QuasmirQualitySettings
         var resolution = 0;
         if (TryGetIntParameter(ShadowsSetting, DynamicShadowsResolutionQualityParameter, ref resolution) && Enum.IsDefined((ShadowResolution)resolution))
             render.ShadowResolution = (ShadowResolution)resolution;
+    }
+
+    private sealed class State
+    {
+        public QualitySettings? QualitySettings;
+        public int QualityLevel;
+        public bool LoadingLoadScreenLoadScenesAsync = true;
+        public int LoadingAsyncUploadTimeSliceDefault = 2;
+        public int LoadingAsyncUploadTimeSliceLoadingScreen = 2;
+        public int LoadingAsyncUploadTimeSliceBaseLayer = 2;
+        public int NativeScreenWidth;
+        public int NativeScreenHeight;
+        public int CurrentResolutionWidth;
+        public int CurrentResolutionHeight;
     }
 }

@@ -11,7 +11,9 @@ public sealed class FrameManager : Behaviour
     [SerializeField] private int _fixedFPS = 60;
     [SerializeField] private float _frameUpdateTime = 1f / 60f;
 
-    public static FrameManager? Instance { get; private set; }
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static FrameManager? Instance { get => S.Instance; private set => S.Instance = value; }
 
     public int FixedFPS => _fixedFPS;
 
@@ -49,5 +51,10 @@ public sealed class FrameManager : Behaviour
     {
         if (ReferenceEquals(Instance, this))
             Instance = null;
+    }
+
+    private sealed class State
+    {
+        public FrameManager? Instance;
     }
 }

@@ -11,32 +11,28 @@ public static class RoutineRunner
 {
     private const int InitialCapacity = 64;
 
-    private static RoutineRunnerBehaviour? _runnerBehaviour;
-
-    // Index-aligned: _names[i] is the name _running[i] was tracked under.
-    private static List<TrackedRoutine>? _running;
-    private static List<string>? _names;
+    private static State S => WorldServices.Current.Get<State>();
 
     /// <summary>The host of the runner's routines; null before <see cref="Create"/>, after <see cref="Destroy"/> and once its scene is gone.</summary>
-    public static RoutineRunnerBehaviour? RunnerBehaviour => _runnerBehaviour.IsAlive() ? _runnerBehaviour : null;
+    public static RoutineRunnerBehaviour? RunnerBehaviour => S.RunnerBehaviour.IsAlive() ? S.RunnerBehaviour : null;
 
     /// <summary>Names of the tracked routines still running, in the order they were tracked.</summary>
-    public static IReadOnlyList<string> TrackedRoutineNames => _names ?? (IReadOnlyList<string>)[];
+    public static IReadOnlyList<string> TrackedRoutineNames => S.Names ?? (IReadOnlyList<string>)[];
 
     /// <summary>Makes the host object in the active scene; it goes when that scene goes.</summary>
     public static void Create()
     {
-        _runnerBehaviour = new GameObject("RoutineRunner").AddComponent<RoutineRunnerBehaviour>();
-        _running = new List<TrackedRoutine>(InitialCapacity);
-        _names = new List<string>(InitialCapacity);
+        S.RunnerBehaviour = new GameObject("RoutineRunner").AddComponent<RoutineRunnerBehaviour>();
+        S.Running = new List<TrackedRoutine>(InitialCapacity);
+        S.Names = new List<string>(InitialCapacity);
     }
 
     /// <summary>Forgets the host and the tracked lists; the host object itself stays.</summary>
     public static void Destroy()
     {
-        _runnerBehaviour = null;
-        _running = null;
-        _names = null;
+        S.RunnerBehaviour = null;
+        S.Running = null;
+        S.Names = null;
     }
 
     /// <summary>Starts a routine on the runner; its first step runs inside this call.</summary>
@@ -55,8 +51,8 @@ public static class RoutineRunner
         ArgumentNullException.ThrowIfNull(routine);
         var runner = RequireRunner();
         var entry = new TrackedRoutine(routine);
-        _running!.Add(entry);
-        _names!.Add(name);
+        S.Running!.Add(entry);
+        S.Names!.Add(name);
         entry.Handle = runner.StartRoutine(RunTracked(entry));
         return entry.Handle;
     }
@@ -65,12 +61,12 @@ public static class RoutineRunner
     public static void StopTrackedRoutines()
     {
         var runner = RunnerBehaviour;
-        if (runner is null || _running is null || _names is null)
+        if (runner is null || S.Running is null || S.Names is null)
             return;
-        foreach (var entry in _running.ToArray())
+        foreach (var entry in S.Running.ToArray())
             runner.StopRoutine(entry.Handle);
-        _running.Clear();
-        _names.Clear();
+        S.Running.Clear();
+        S.Names.Clear();
     }
 
     private static IEnumerator RunTracked(TrackedRoutine entry)
@@ -82,11 +78,11 @@ public static class RoutineRunner
     private static void OnTrackedRoutineEnded(TrackedRoutine entry)
     {
         // A runner made afresh (or destroyed) since this routine started keeps lists it is not in.
-        var index = _running?.IndexOf(entry) ?? -1;
+        var index = S.Running?.IndexOf(entry) ?? -1;
         if (index < 0)
             return;
-        _running!.RemoveAt(index);
-        _names!.RemoveAt(index);
+        S.Running!.RemoveAt(index);
+        S.Names!.RemoveAt(index);
     }
 
     private static RoutineRunnerBehaviour RequireRunner()
@@ -98,5 +94,13 @@ public static class RoutineRunner
         public IEnumerator Body { get; } = body;
 
         public Routine? Handle { get; set; }
+    }
+
+    private sealed class State
+    {
+        public RoutineRunnerBehaviour? RunnerBehaviour;
+        // Index-aligned: Names[i] is the name Running[i] was tracked under.
+        public List<TrackedRoutine>? Running;
+        public List<string>? Names;
     }
 }

@@ -28,7 +28,9 @@ public sealed class ScreenSafeArea
     }
 
     /// <summary>The current snapshot; null until the application takes the first one.</summary>
-    public static ScreenSafeArea? Device { get; set; }
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static ScreenSafeArea? Device { get => S.Device; set => S.Device = value; }
 
     public int ScreenWidth { get; }
 
@@ -51,5 +53,10 @@ public sealed class ScreenSafeArea
         var safe = Screen.SafeArea;
         var height = Screen.Height;
         return new ScreenSafeArea(Screen.Width, height, new Rect(safe.X, 0, safe.Width, height));
+    }
+
+    private sealed class State
+    {
+        public ScreenSafeArea? Device;
     }
 }

@@ -14,8 +14,7 @@ public sealed class LoadingScreenController : UIScreenController<LoadingScreenVi
     public const string GenericSetup = "Generic";
     public const string UpsellSetup = "Upsell";
 
-    // Shared by every loading screen of the process, so consecutive rotating screens take turns.
-    private static int _rotationIndex;
+    private static State S => WorldServices.Current.Get<State>();
 
     private bool _useSplashOverHeroArt;
 
@@ -25,7 +24,7 @@ public sealed class LoadingScreenController : UIScreenController<LoadingScreenVi
 
     private readonly List<GameObject> _placed = new();
 
-    public static void ResetRotation() => _rotationIndex = 0;
+    public static void ResetRotation() => S.RotationIndex = 0;
 
     /// <summary>The setup a showing uses: the requested one, or the next of the rotation; "Upsell" needs a mix with physical artwork.</summary>
     public static string ChooseSetup(string requested, string[] rotation, bool mixHasPhysicalArtwork)
@@ -33,8 +32,8 @@ public sealed class LoadingScreenController : UIScreenController<LoadingScreenVi
         var name = requested;
         if (name == RotatingSetup)
         {
-            name = _rotationIndex >= 0 && _rotationIndex < rotation.Length ? rotation[_rotationIndex] : GenericSetup;
-            _rotationIndex = rotation.Length == 0 ? 0 : (_rotationIndex + 1) % rotation.Length;
+            name = S.RotationIndex >= 0 && S.RotationIndex < rotation.Length ? rotation[S.RotationIndex] : GenericSetup;
+            S.RotationIndex = rotation.Length == 0 ? 0 : (S.RotationIndex + 1) % rotation.Length;
         }
         if (name == UpsellSetup && !mixHasPhysicalArtwork)
             name = GenericSetup;
@@ -80,5 +79,11 @@ public sealed class LoadingScreenController : UIScreenController<LoadingScreenVi
             // Without a current mix there is no artwork and no product number to hand on.
             copy.GetComponent<UIPartBehaviour>()?.SetupUIPartData(new UIPartSetupData());
         }
+    }
+
+    private sealed class State
+    {
+        // Shared by every loading screen of the run, so consecutive rotating screens take turns.
+        public int RotationIndex;
     }
 }

@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using System.Collections;
 using Kyvo.Engine.Diagnostics;
 
@@ -10,32 +11,32 @@ namespace Quasmir;
 /// </summary>
 public static class UIMessageBox
 {
-    private static MessageBoxController? _messageBoxController;
+    private static State S => WorldServices.Current.Get<State>();
 
     /// <summary>Whether a message box may be shown now: false before initialisation and while a box is up.</summary>
-    public static bool CanShowMessageBox { get; private set; }
+    public static bool CanShowMessageBox { get => S.CanShowMessageBox; private set => S.CanShowMessageBox = value; }
 
-    public static MessageBoxController? Controller => _messageBoxController;
+    public static MessageBoxController? Controller => S.MessageBoxController;
 
     public static bool Init(MessageBoxController messageBoxController)
     {
-        if (_messageBoxController is not null)
+        if (S.MessageBoxController is not null)
             return false;
-        _messageBoxController = messageBoxController;
+        S.MessageBoxController = messageBoxController;
         CanShowMessageBox = true;
         return true;
     }
 
     public static void DeInit()
     {
-        _messageBoxController = null;
+        S.MessageBoxController = null;
         CanShowMessageBox = false;
     }
 
     public static AsyncRequestResult<MessageBoxButton> Show(MessageBoxType messageBoxType, string title, string message)
     {
         var answer = new AsyncRequestResult<MessageBoxButton>();
-        if (!CanShowMessageBox || _messageBoxController is not { } controller)
+        if (!CanShowMessageBox || S.MessageBoxController is not { } controller)
         {
             Trace.Write(TraceKinds.MessageBox, ("type", messageBoxType.ToString()), ("title", title), ("action", "refused"));
             answer.SetFailure("");
@@ -67,6 +68,12 @@ public static class UIMessageBox
             answer.SetFailure(inner.ErrorMessage ?? "");
         }
         // Only a box this routine showed gives the permission back; a de-initialised facade stays closed.
-        CanShowMessageBox = _messageBoxController == controller;
+        CanShowMessageBox = S.MessageBoxController == controller;
+    }
+
+    private sealed class State
+    {
+        public MessageBoxController? MessageBoxController;
+        public bool CanShowMessageBox;
     }
 }

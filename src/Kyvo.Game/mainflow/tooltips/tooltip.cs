@@ -17,7 +17,9 @@ public sealed partial class tooltip : Behaviour
     private bool _forceShow;
 
     /// <summary>The number of hint objects enabled now.</summary>
-    public static int ActiveTooltips { get; private set; }
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static int ActiveTooltips { get => S.ActiveTooltips; private set => S.ActiveTooltips = value; }
 
     public static bool AnyTooltipsActive => ActiveTooltips > 0;
 
@@ -69,5 +71,10 @@ public sealed partial class tooltip : Behaviour
             return false;
         GameObject.SetActive(true);
         return true;
+    }
+
+    private sealed class State
+    {
+        public int ActiveTooltips;
     }
 }

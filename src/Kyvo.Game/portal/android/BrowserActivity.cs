@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using Kyvo.Platform.Android;
 
 namespace Quasmir;
@@ -5,15 +6,15 @@ namespace Quasmir;
 /// <summary>The in-app browser activity of the platform, bound on first use.</summary>
 public static class BrowserActivity
 {
-    private static bool _bound;
+    private static State S => WorldServices.Current.Get<State>();
 
-    public static bool initialized => _bound;
+    public static bool initialized => S.Bound;
 
     private static IBrowserActivity Activity
     {
         get
         {
-            _bound = true;
+            S.Bound = true;
             return AndroidJava.BrowserActivity;
         }
     }
@@ -27,4 +28,9 @@ public static class BrowserActivity
     public static void SetCloseCallback(string objectName, string methodName) => Activity.SetCloseCallback(objectName, methodName);
 
     public static void SetAppUrlCallback(string objectName, string methodName) => Activity.SetAppUrlCallback(objectName, methodName);
+
+    private sealed class State
+    {
+        public bool Bound;
+    }
 }

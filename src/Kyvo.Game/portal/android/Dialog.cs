@@ -10,7 +10,13 @@ public sealed class Dialog : Behaviour
 
     public const string ObjectName = "NativeUtils.Dialog";
 
-    public static event Action<MessageState>? onDialogPopupComplete;
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static event Action<MessageState>? onDialogPopupComplete
+    {
+        add => S.onDialogPopupComplete += value;
+        remove => S.onDialogPopupComplete -= value;
+    }
 
     public string title { get; private set; } = "";
 
@@ -36,7 +42,12 @@ public sealed class Dialog : Behaviour
     private void OnDialogPopUpCallBack(string text)
     {
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var button) && button is 0 or 1)
-            onDialogPopupComplete?.Invoke((MessageState)button);
+            S.onDialogPopupComplete?.Invoke((MessageState)button);
         Destroy(GameObject);
+    }
+
+    private sealed class State
+    {
+        public Action<MessageState>? onDialogPopupComplete;
     }
 }

@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using Kyvo.Platform.Android;
 
 namespace Quasmir;
@@ -6,7 +7,9 @@ namespace Quasmir;
 public static class ExternalIntents
 {
     // The Java class is bound on first use; the stand-in behind it is whichever the platform has now.
-    public static bool initialized { get; private set; }
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static bool initialized { get => S.initialized; private set => S.initialized = value; }
 
     public static void OpenPlayStore() => Bind().OpenPlayStore();
 
@@ -14,5 +17,10 @@ public static class ExternalIntents
     {
         initialized = true;
         return AndroidJava.ExternalIntents;
+    }
+
+    private sealed class State
+    {
+        public bool initialized;
     }
 }

@@ -27,18 +27,31 @@ public sealed class PermissionGranter : Behaviour
 
     private const int AllFlags = 31;
 
-    private static PermissionGranter? _instance;
-    private static IPermissionGranter? _java;
+    private static State S => WorldServices.Current.Get<State>();
 
-    public static event Action<Permission> PermissionGrantedCallback = delegate { };
-    public static event Action<Permission> PermissionDeniedCallback = delegate { };
-    public static event Action<Permission> PermissionRefusedCallback = delegate { };
+    public static event Action<Permission> PermissionGrantedCallback
+    {
+        add => S.PermissionGrantedCallback += value;
+        remove => S.PermissionGrantedCallback -= value;
+    }
+
+    public static event Action<Permission> PermissionDeniedCallback
+    {
+        add => S.PermissionDeniedCallback += value;
+        remove => S.PermissionDeniedCallback -= value;
+    }
+
+    public static event Action<Permission> PermissionRefusedCallback
+    {
+        add => S.PermissionRefusedCallback += value;
+        remove => S.PermissionRefusedCallback -= value;
+    }
 
     /// <summary>Asks for the flags; the flags double as the request id.</summary>
     public static void GrantPermission(Permission flags)
     {
         Ensure();
-        _java!.GrantPermission((int)flags, (int)flags);
+        S.Java!.GrantPermission((int)flags, (int)flags);
     }
 
     /// <summary>
@@ -64,7 +77,7 @@ public sealed class PermissionGranter : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        S.Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
         if (GameObject.Name != ObjectName)
             GameObject.Name = ObjectName;
@@ -72,24 +85,24 @@ public sealed class PermissionGranter : Behaviour
 
     protected override void OnApplicationQuit()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(S.Instance, this))
         {
-            _instance = null;
-            _java = null;
+            S.Instance = null;
+            S.Java = null;
         }
         Destroy(this);
     }
 
     private static void Ensure()
     {
-        if (_instance.IsAlive() && _java is not null)
+        if (S.Instance.IsAlive() && S.Java is not null)
             return;
-        if (!_instance.IsAlive())
+        if (!S.Instance.IsAlive())
         {
             var holder = GameObject.Find(ObjectName) ?? new GameObject(ObjectName);
-            _instance = holder.GetComponent<PermissionGranter>() ?? holder.AddComponent<PermissionGranter>();
+            S.Instance = holder.GetComponent<PermissionGranter>() ?? holder.AddComponent<PermissionGranter>();
         }
-        _java = AndroidJava.NewPermissionGranter(ObjectName);
+        S.Java = AndroidJava.NewPermissionGranter(ObjectName);
     }
 
     private static bool TryReadFlag(string piece, out Permission flag)
@@ -108,18 +121,27 @@ public sealed class PermissionGranter : Behaviour
     private void onPermissionsGranted(string text)
     {
         if (parsePermissionsString(text, out var flags, out _))
-            PermissionGrantedCallback(flags);
+            S.PermissionGrantedCallback?.Invoke(flags);
     }
 
     private void onPermissionsDenied(string text)
     {
         if (parsePermissionsString(text, out var flags, out _))
-            PermissionDeniedCallback(flags);
+            S.PermissionDeniedCallback?.Invoke(flags);
     }
 
     private void onPermissionsRefused(string text)
     {
         if (parsePermissionsString(text, out var flags, out _))
-            PermissionRefusedCallback(flags);
+            S.PermissionRefusedCallback?.Invoke(flags);
+    }
+
+    private sealed class State
+    {
+        public PermissionGranter? Instance;
+        public IPermissionGranter? Java;
+        public Action<Permission>? PermissionGrantedCallback;
+        public Action<Permission>? PermissionDeniedCallback;
+        public Action<Permission>? PermissionRefusedCallback;
     }
 }

@@ -12,7 +12,7 @@ public abstract class Permissions : Behaviour
 {
     public const string ObjectName = "NativeUtils_Permissions";
 
-    private static Permissions? _instance;
+    private static State S => WorldServices.Current.Get<State>();
 
     private readonly Dictionary<int, IPermissionRequest> _outstandingRequests = new(5);
     private int _nextRequestID;
@@ -29,8 +29,8 @@ public abstract class Permissions : Behaviour
     {
         get
         {
-            if (_instance.IsAlive())
-                return _instance!;
+            if (S.Instance.IsAlive())
+                return S.Instance!;
             var holder = NativeUtilsObject.FindOrCreate(ObjectName);
             var found = holder.GetComponent<Permissions>();
             if (found is null)
@@ -39,7 +39,7 @@ public abstract class Permissions : Behaviour
                 android.DialogHandler = new PermissionsDialogAndroid();
                 found = android;
             }
-            _instance = found;
+            S.Instance = found;
             return found;
         }
     }
@@ -95,8 +95,8 @@ public abstract class Permissions : Behaviour
 
     protected override void OnApplicationQuit()
     {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(S.Instance, this))
+            S.Instance = null;
         Destroy(this);
     }
 
@@ -143,4 +143,9 @@ public abstract class Permissions : Behaviour
             "Spanish" => spanish,
             _ => other,
         };
+
+    private sealed class State
+    {
+        public Permissions? Instance;
+    }
 }

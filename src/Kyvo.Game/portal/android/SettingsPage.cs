@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using Kyvo.Platform.Android;
 
 namespace Quasmir;
@@ -6,7 +7,9 @@ namespace Quasmir;
 public static class SettingsPage
 {
     // The Java class is bound on first use; the stand-in behind it is whichever the platform has now.
-    public static bool initialized { get; private set; }
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static bool initialized { get => S.initialized; private set => S.initialized = value; }
 
     public static void OpenAppSettings() => Bind().OpenAppSettings();
 
@@ -16,5 +19,10 @@ public static class SettingsPage
     {
         initialized = true;
         return AndroidJava.SettingsPage;
+    }
+
+    private sealed class State
+    {
+        public bool initialized;
     }
 }

@@ -13,7 +13,7 @@ public sealed class SystemAlert : Behaviour
 
     public const string ObjectName = "AndroidUtilityCV_SystemAlert";
 
-    private static SystemAlert? _instance;
+    private static State S => WorldServices.Current.Get<State>();
 
     private readonly HashSet<int> _running = new();
     private ISystemAlert? _javaObject;
@@ -25,11 +25,11 @@ public sealed class SystemAlert : Behaviour
     {
         get
         {
-            if (_instance.IsAlive())
-                return _instance!;
+            if (S.Instance.IsAlive())
+                return S.Instance!;
             var holder = NativeUtilsObject.FindOrCreate(ObjectName);
-            _instance = holder.GetComponent<SystemAlert>() ?? holder.AddComponent<SystemAlert>();
-            return _instance;
+            S.Instance = holder.GetComponent<SystemAlert>() ?? holder.AddComponent<SystemAlert>();
+            return S.Instance;
         }
     }
 
@@ -54,8 +54,8 @@ public sealed class SystemAlert : Behaviour
 
     protected override void OnApplicationQuit()
     {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(S.Instance, this))
+            S.Instance = null;
         Destroy(this);
     }
 
@@ -68,5 +68,10 @@ public sealed class SystemAlert : Behaviour
             return;
         _running.Remove(id);
         OnDialogClosed?.Invoke(id, (Result)result);
+    }
+
+    private sealed class State
+    {
+        public SystemAlert? Instance;
     }
 }

@@ -28,9 +28,7 @@ public sealed class TKKitBehaviour : Behaviour
     private const int TELEMETRY_CHARACTERS_PER_PIECE = 2;
     private const int TELEMETRY_RESERVE_PIECES = 32;
 
-    private static readonly Queue<TKKitEvent> eventList = new();
-    private static readonly EventHandler?[] handlers = new EventHandler?[(int)TKKitEvent.Type.COUNT];
-    private static TKKitBehaviour? _instance;
+    private static State S => WorldServices.Current.Get<State>();
 
     private readonly Dictionary<string, List<OfflineRaceSession>> _offlineSessions = new(StringComparer.Ordinal);
     private readonly StringBuilder _telemetry = new(TELEMETRY_CHARACTERS_PER_PIECE * TELEMETRY_RESERVE_PIECES);
@@ -39,7 +37,7 @@ public sealed class TKKitBehaviour : Behaviour
     private bool _shouldBeInFastMode;
 
     /// <summary>The live kit object, or null.</summary>
-    public static TKKitBehaviour? instance => _instance.IsAlive() ? _instance : null;
+    public static TKKitBehaviour? instance => S.Instance.IsAlive() ? S.Instance : null;
 
     public bool BoosterConnected { get; internal set; }
 
@@ -72,7 +70,7 @@ public sealed class TKKitBehaviour : Behaviour
 
     public static void Register(TKKitEvent.Type type, EventHandler handler)
     {
-        ref var slot = ref handlers[(int)type];
+        ref var slot = ref S.Handlers[(int)type];
         EventHandler? seen, next;
         do
         {
@@ -83,7 +81,7 @@ public sealed class TKKitBehaviour : Behaviour
 
     public static void DeRegister(TKKitEvent.Type type, EventHandler handler)
     {
-        ref var slot = ref handlers[(int)type];
+        ref var slot = ref S.Handlers[(int)type];
         EventHandler? seen, next;
         do
         {
@@ -93,7 +91,7 @@ public sealed class TKKitBehaviour : Behaviour
     }
 
     /// <summary>Appends an event for the next dispatch. Main thread.</summary>
-    public static void Queue(TKKitEvent kitEvent) => eventList.Enqueue(kitEvent);
+    public static void Queue(TKKitEvent kitEvent) => S.EventList.Enqueue(kitEvent);
 
     /// <summary>Drops the "0x" the protocol puts in front of a uid; none and shorter texts stay.</summary>
     public static string? ConvertUidToStandardFormat(string? uid) => uid is { Length: >= 2 } ? uid[2..] : uid;
@@ -180,13 +178,13 @@ public sealed class TKKitBehaviour : Behaviour
         Ota.Create(false);
         _aheadPortal = new List<VelmoraPieceConfiguration>();
         _behindPortal = new List<VelmoraPieceConfiguration>();
-        _instance = this;
+        S.Instance = this;
         Transform.SetParent(null);
     }
 
     protected override void Start()
     {
-        if (!ReferenceEquals(_instance, this))
+        if (!ReferenceEquals(S.Instance, this))
             return;
         Ble.Config();
         Log.Enable(false);
@@ -214,23 +212,23 @@ public sealed class TKKitBehaviour : Behaviour
 
     protected override void Update()
     {
-        if (!ReferenceEquals(_instance, this))
+        if (!ReferenceEquals(S.Instance, this))
             return;
         PortalConnectionManager?.OnTick();
-        while (eventList.TryDequeue(out var kitEvent))
+        while (S.EventList.TryDequeue(out var kitEvent))
             Dispatch(kitEvent);
     }
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(_instance, this))
+        if (!ReferenceEquals(S.Instance, this))
             return;
         VelmoraSDKCallbacks.Unsubscribe();
         PairedPortal?.Cleanup();
         PortalConnectionManager?.DeInit();
         MainQueue.Destroy();
         Downloader.Destroy();
-        _instance = null;
+        S.Instance = null;
     }
 
     private void Dispatch(TKKitEvent kitEvent)
@@ -253,7 +251,7 @@ public sealed class TKKitBehaviour : Behaviour
         }
         if (Trace.Enabled)
             KitTrace.Write(kitEvent, stored);
-        Volatile.Read(ref handlers[(int)kitEvent.type])?.Invoke(kitEvent);
+        Volatile.Read(ref S.Handlers[(int)kitEvent.type])?.Invoke(kitEvent);
     }
 
     private void RebuildTelemetry()
@@ -264,5 +262,12 @@ public sealed class TKKitBehaviour : Behaviour
         _telemetry.Append('P');
         foreach (var piece in _aheadPortal)
             _telemetry.Append('_').Append((int)piece.ID);
+    }
+
+    private sealed class State
+    {
+        public readonly Queue<TKKitEvent> EventList = new();
+        public readonly EventHandler?[] Handlers = new EventHandler?[(int)TKKitEvent.Type.COUNT];
+        public TKKitBehaviour? Instance;
     }
 }

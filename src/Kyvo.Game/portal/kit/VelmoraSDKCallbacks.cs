@@ -15,11 +15,37 @@ public static class VelmoraSDKCallbacks
 
     public const int RedlineThreshold = 3000;
 
-    public static event Action<Error, Exception?> OnSDKError = delegate { };
-    public static event Action<float> OnOTAUpdateProgress = delegate { };
-    public static event Action OnOTAUpdateDidSucceed = delegate { };
-    public static event Action<int, int> OnReceivedAccessoryFirmware = delegate { };
-    public static event Action<DeviceInfo> OnSDKReceivedDeviceInfo = delegate { };
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static event Action<Error, Exception?> OnSDKError
+    {
+        add => S.OnSDKError += value;
+        remove => S.OnSDKError -= value;
+    }
+
+    public static event Action<float> OnOTAUpdateProgress
+    {
+        add => S.OnOTAUpdateProgress += value;
+        remove => S.OnOTAUpdateProgress -= value;
+    }
+
+    public static event Action OnOTAUpdateDidSucceed
+    {
+        add => S.OnOTAUpdateDidSucceed += value;
+        remove => S.OnOTAUpdateDidSucceed -= value;
+    }
+
+    public static event Action<int, int> OnReceivedAccessoryFirmware
+    {
+        add => S.OnReceivedAccessoryFirmware += value;
+        remove => S.OnReceivedAccessoryFirmware -= value;
+    }
+
+    public static event Action<DeviceInfo> OnSDKReceivedDeviceInfo
+    {
+        add => S.OnSDKReceivedDeviceInfo += value;
+        remove => S.OnSDKReceivedDeviceInfo -= value;
+    }
 
     public static void Subscribe()
     {
@@ -122,7 +148,7 @@ public static class VelmoraSDKCallbacks
         }
     }
 
-    private static void OnReceiveError(Error code, Exception? exception) => OnSDKError(code, exception);
+    private static void OnReceiveError(Error code, Exception? exception) => S.OnSDKError?.Invoke(code, exception);
 
     private static void OnDiscoverPeripheral(string address, string name, int rssi, string[]? services, byte[]? data)
     {
@@ -141,11 +167,11 @@ public static class VelmoraSDKCallbacks
             manager.ConnectTo(address);
     }
 
-    private static void RelayOTAUpdateProgress(float percent) => OnOTAUpdateProgress(percent);
+    private static void RelayOTAUpdateProgress(float percent) => S.OnOTAUpdateProgress?.Invoke(percent);
 
-    private static void RelayOTAUpdateDidSucceed() => OnOTAUpdateDidSucceed();
+    private static void RelayOTAUpdateDidSucceed() => S.OnOTAUpdateDidSucceed?.Invoke();
 
-    private static void RelayReceivedAccessoryFirmware(int track, int booster) => OnReceivedAccessoryFirmware(track, booster);
+    private static void RelayReceivedAccessoryFirmware(int track, int booster) => S.OnReceivedAccessoryFirmware?.Invoke(track, booster);
 
     private static void OnReceivedDeviceInfo(DeviceInfo info)
     {
@@ -156,7 +182,7 @@ public static class VelmoraSDKCallbacks
             else
                 OnBoosterDetached(0);
         }
-        OnSDKReceivedDeviceInfo(info);
+        S.OnSDKReceivedDeviceInfo?.Invoke(info);
     }
 
     private static void OnCarOnPortal(string? uid, TagInfo? tag, uint time)
@@ -267,5 +293,14 @@ public static class VelmoraSDKCallbacks
         };
         if (gate is { } kitType)
             TKKitBehaviour.Queue(new TKKitEvent(kitType));
+    }
+
+    private sealed class State
+    {
+        public Action<Error, Exception?>? OnSDKError;
+        public Action<float>? OnOTAUpdateProgress;
+        public Action? OnOTAUpdateDidSucceed;
+        public Action<int, int>? OnReceivedAccessoryFirmware;
+        public Action<DeviceInfo>? OnSDKReceivedDeviceInfo;
     }
 }

@@ -18,46 +18,41 @@ public static class Service
 
     private const string Prefix = "Kyvo: ";
 
-    private static readonly MultipartBuffer rxData = new();
-    private static DeviceInfo? portalInfo;
-    private static Track[]? upstreamTracks;
-    private static Track[]? downstreamTracks;
-    private static Device deviceForOTA;
-    private static TrackUpdater? updater;
+    private static ServiceState S => ServiceState.Current;
 
-    public static event Action<DeviceInfo> OnReceivedDeviceInfo = delegate { };
-    public static event Action<uint> OnLowBatteryWarning = delegate { };
-    public static event Action<string?, TagInfo?, uint> OnCarOnPortal = delegate { };
-    public static event Action<string?, uint> OnCarOffPortal = delegate { };
-    public static event Action<string?, SpeedMeasurement?, uint> OnCarDrivenByPortal = delegate { };
-    public static event Action<string?, OfflineRaceSession[], uint> OnReceivedCarHistory = delegate { };
-    public static event Action<uint> OnBoosterAttached = delegate { };
-    public static event Action<uint> OnBoosterDetached = delegate { };
-    public static event Action<uint, int> OnAccessoryIdentified = delegate { };
-    public static event Action<Event.Types.EventType> OnInfraredGateEvent = delegate { };
-    public static event Action<Track[], Track[], uint> OnReceivedAccessoryData = delegate { };
-    public static event Action<int, int> OnReceivedAccessoryFirmware = delegate { };
-    public static event Action<ushort, uint> OnFinishLineEvent = delegate { };
-    public static event Action<ushort, uint> OnReceivedBoosterRPM = delegate { };
-    public static event Action<byte[]> OnReceivedBoosterBirthCert = delegate { };
-    public static event Action<byte[]> OnReceivedTrackBirthCert = delegate { };
+    public static event Action<DeviceInfo> OnReceivedDeviceInfo { add => S.OnReceivedDeviceInfo += value; remove => S.OnReceivedDeviceInfo -= value; }
+    public static event Action<uint> OnLowBatteryWarning { add => S.OnLowBatteryWarning += value; remove => S.OnLowBatteryWarning -= value; }
+    public static event Action<string?, TagInfo?, uint> OnCarOnPortal { add => S.OnCarOnPortal += value; remove => S.OnCarOnPortal -= value; }
+    public static event Action<string?, uint> OnCarOffPortal { add => S.OnCarOffPortal += value; remove => S.OnCarOffPortal -= value; }
+    public static event Action<string?, SpeedMeasurement?, uint> OnCarDrivenByPortal { add => S.OnCarDrivenByPortal += value; remove => S.OnCarDrivenByPortal -= value; }
+    public static event Action<string?, OfflineRaceSession[], uint> OnReceivedCarHistory { add => S.OnReceivedCarHistory += value; remove => S.OnReceivedCarHistory -= value; }
+    public static event Action<uint> OnBoosterAttached { add => S.OnBoosterAttached += value; remove => S.OnBoosterAttached -= value; }
+    public static event Action<uint> OnBoosterDetached { add => S.OnBoosterDetached += value; remove => S.OnBoosterDetached -= value; }
+    public static event Action<uint, int> OnAccessoryIdentified { add => S.OnAccessoryIdentified += value; remove => S.OnAccessoryIdentified -= value; }
+    public static event Action<Event.Types.EventType> OnInfraredGateEvent { add => S.OnInfraredGateEvent += value; remove => S.OnInfraredGateEvent -= value; }
+    public static event Action<Track[], Track[], uint> OnReceivedAccessoryData { add => S.OnReceivedAccessoryData += value; remove => S.OnReceivedAccessoryData -= value; }
+    public static event Action<int, int> OnReceivedAccessoryFirmware { add => S.OnReceivedAccessoryFirmware += value; remove => S.OnReceivedAccessoryFirmware -= value; }
+    public static event Action<ushort, uint> OnFinishLineEvent { add => S.OnFinishLineEvent += value; remove => S.OnFinishLineEvent -= value; }
+    public static event Action<ushort, uint> OnReceivedBoosterRPM { add => S.OnReceivedBoosterRPM += value; remove => S.OnReceivedBoosterRPM -= value; }
+    public static event Action<byte[]> OnReceivedBoosterBirthCert { add => S.OnReceivedBoosterBirthCert += value; remove => S.OnReceivedBoosterBirthCert -= value; }
+    public static event Action<byte[]> OnReceivedTrackBirthCert { add => S.OnReceivedTrackBirthCert += value; remove => S.OnReceivedTrackBirthCert -= value; }
 
     /// <summary>The last device info received.</summary>
-    public static DeviceInfo? PortalInfo => portalInfo;
+    public static DeviceInfo? PortalInfo => S.PortalInfo;
 
-    public static int trackFwVersion { get; private set; }
+    public static int trackFwVersion { get => S.TrackFirmware; private set => S.TrackFirmware = value; }
 
-    public static int boosterFwVersion { get; private set; }
+    public static int boosterFwVersion { get => S.BoosterFirmware; private set => S.BoosterFirmware = value; }
 
-    public static Track[]? UpstreamTracks => upstreamTracks;
+    public static Track[]? UpstreamTracks => S.UpstreamTracks;
 
-    public static Track[]? DownstreamTracks => downstreamTracks;
+    public static Track[]? DownstreamTracks => S.DownstreamTracks;
 
     /// <summary>The device of the running (or last) firmware update.</summary>
-    public static Device DeviceForOTA => deviceForOTA;
+    public static Device DeviceForOTA => S.DeviceForOTA;
 
     /// <summary>The running (or last) accessory updater.</summary>
-    public static TrackUpdater? Updater => updater;
+    public static TrackUpdater? Updater => S.Updater;
 
     // ---- receiving ----
 
@@ -78,8 +73,8 @@ public static class Service
             Guarded("device info", () =>
             {
                 Print("ParseDeviceInfo");
-                OnReceivedDeviceInfo(info);
-                portalInfo = info;
+                S.OnReceivedDeviceInfo?.Invoke(info);
+                S.PortalInfo = info;
             });
         if (message.Event is { } portalEvent)
             Guarded("event", () => ParseEvent(portalEvent, message.TimestampMs));
@@ -99,7 +94,7 @@ public static class Service
         switch (portalEvent.Type)
         {
             case Event.Types.EventType.LowBatteryEvent:
-                OnLowBatteryWarning(time);
+                S.OnLowBatteryWarning?.Invoke(time);
                 break;
             case Event.Types.EventType.CarOnPortalEvent:
             case Event.Types.EventType.CarOffPortalEvent:
@@ -108,19 +103,19 @@ public static class Service
                 ParseCarInfo(portalEvent, time);
                 break;
             case Event.Types.EventType.AccessoryAttachedEvent:
-                OnBoosterAttached(time);
+                S.OnBoosterAttached?.Invoke(time);
                 break;
             case Event.Types.EventType.AccessoryDetachedEvent:
-                OnBoosterDetached(time);
+                S.OnBoosterDetached?.Invoke(time);
                 break;
             case Event.Types.EventType.AccessoryIdentifiedEvent:
-                OnAccessoryIdentified(portalEvent.AccessoryId, GetResistorId(portalEvent.AccessoryId));
+                S.OnAccessoryIdentified?.Invoke(portalEvent.AccessoryId, GetResistorId(portalEvent.AccessoryId));
                 break;
             case Event.Types.EventType.InfraredGateAblocked:
             case Event.Types.EventType.InfraredGateBblocked:
             case Event.Types.EventType.InfraredGateAunblocked:
             case Event.Types.EventType.InfraredGateBunblocked:
-                OnInfraredGateEvent(portalEvent.Type);
+                S.OnInfraredGateEvent?.Invoke(portalEvent.Type);
                 break;
         }
     }
@@ -145,16 +140,16 @@ public static class Service
                         Print("tag record: " + error);
                     tag = parsed;
                 }
-                OnCarOnPortal(uid, tag, time);
+                S.OnCarOnPortal?.Invoke(uid, tag, time);
                 break;
             case Event.Types.EventType.CarOffPortalEvent:
-                OnCarOffPortal(uid, time);
+                S.OnCarOffPortal?.Invoke(uid, time);
                 break;
             case Event.Types.EventType.CarDriveByEvent:
-                OnCarDrivenByPortal(uid, portalEvent.SpeedMeasurement, time);
+                S.OnCarDrivenByPortal?.Invoke(uid, portalEvent.SpeedMeasurement, time);
                 break;
             case Event.Types.EventType.CarHistory:
-                OnReceivedCarHistory(uid, portalEvent.OfflineRaceSessions.ToArray(), time);
+                S.OnReceivedCarHistory?.Invoke(uid, portalEvent.OfflineRaceSessions.ToArray(), time);
                 break;
         }
     }
@@ -165,7 +160,7 @@ public static class Service
         var packetBytes = bytes;
         if (bytes.Length > 0 && bytes[0] == AccessoryPacket.MULTIPART_SOP)
         {
-            var whole = rxData.Add(bytes, out var pieceError);
+            var whole = S.RxData.Add(bytes, out var pieceError);
             if (pieceError.Length > 0)
                 Print("Track protocol error: " + pieceError);
             if (whole is null)
@@ -186,20 +181,20 @@ public static class Service
                 ParseTableData(packet.Payload, time);
                 break;
             case Track.CommandType.ResponseBoosterBirthCert:
-                OnReceivedBoosterBirthCert(packet.Payload);
+                S.OnReceivedBoosterBirthCert?.Invoke(packet.Payload);
                 break;
             case Track.CommandType.ResponseTrackBirthCert:
-                OnReceivedTrackBirthCert(packet.Payload);
+                S.OnReceivedTrackBirthCert?.Invoke(packet.Payload);
                 break;
             case Track.CommandType.FinishLineEvent:
-                OnFinishLineEvent(packet.SourceId, time);
+                S.OnFinishLineEvent?.Invoke(packet.SourceId, time);
                 break;
             case Track.CommandType.BoosterRpmEvent:
                 var rpm = packet.Payload.Length >= 2 ? AccessoryPacket.ReadUInt16(packet.Payload, 0) : (ushort)0;
-                OnReceivedBoosterRPM(rpm, time);
+                S.OnReceivedBoosterRPM?.Invoke(rpm, time);
                 break;
             case Track.CommandType.Acknowledge:
-                updater?.OnAcknowledge();
+                S.Updater?.OnAcknowledge();
                 break;
         }
     }
@@ -220,11 +215,11 @@ public static class Service
             boosterFwVersion = table.BoosterFirmware!.Value;
             trackFwVersion = table.TrackFirmware!.Value;
             Print("Track FW(" + trackFwVersion + "), Booster FW(" + boosterFwVersion + ")");
-            OnReceivedAccessoryFirmware(trackFwVersion, boosterFwVersion);
+            S.OnReceivedAccessoryFirmware?.Invoke(trackFwVersion, boosterFwVersion);
         }
-        upstreamTracks = (Track[])table.Upstream.Clone();
-        downstreamTracks = (Track[])table.Downstream.Clone();
-        OnReceivedAccessoryData(table.Upstream, table.Downstream, time);
+        S.UpstreamTracks = (Track[])table.Upstream.Clone();
+        S.DownstreamTracks = (Track[])table.Downstream.Clone();
+        S.OnReceivedAccessoryData?.Invoke(table.Upstream, table.Downstream, time);
     }
 
     // ---- firmware ----
@@ -234,32 +229,7 @@ public static class Service
     /// signing key the settings trust and match the release's checksum; anything else fails
     /// before a byte is sent.
     /// </summary>
-    public static void StartOTA(Device device, ReleaseInfo release)
-    {
-        if (Downloader.Shared is not { } downloader)
-            return;
-        deviceForOTA = device;
-        downloader.DownloadPayload(release).Completed += download =>
-        {
-            if (download.Error is { } error)
-            {
-                Print("firmware download failed: " + error);
-                Ble.DidReceiveError(Error.FAILED_OTA, null);
-                return;
-            }
-            Print("downloading payload is done!!!");
-            if (!FirmwareTrust.Accepts(release, download.Payload, out var refusal))
-            {
-                Print("firmware refused: " + refusal);
-                Ble.DidReceiveError(refusal == FirmwareTrust.UntrustedKey ? Error.INVALID_SIGNATURE_RECEIVED : Error.FAILED_OTA, null);
-                return;
-            }
-            if (device == Device.Portal)
-                StartPortalUpdate(download.Payload, release.Signature.ToByteArray(), release.SigningKey);
-            else
-                StartAccessoryUpdate(device, download.Payload, release.Version);
-        };
-    }
+    public static void StartOTA(Device device, ReleaseInfo release) => FirmwareHandOver.Start(device, release);
 
     public static void CancelOTA()
     {
@@ -272,60 +242,14 @@ public static class Service
     /// session, and only when the plug-in verifies the image's signature with the signing key.
     /// </summary>
     public static void StartPortalUpdate(byte[]? payload, byte[] signature, string signingKey)
-    {
-        if (payload is null || payload.Length == 0 || Ble.GetPeripheralState() != Ble.PeripheralState.Connected
-            || Ble.GetBrevoSessionState() != Ble.Session.Valid)
-        {
-            Ble.DidReceiveError(Error.FAILED_OTA, null);
-            return;
-        }
-        var key = Utils.CreatePublicKey(signingKey);
-        Print("CreatePublicKey " + Utils.ByteArrayToString(key));
-        var convertedSignature = Utils.CreateSignatureBytes(signature);
-        Print("CreateSignature " + Utils.ByteArrayToString(convertedSignature));
-        if (!Utils.VerifySignature(payload, key, convertedSignature))
-        {
-            Print("OTA signature is wrong");
-            Ble.DidReceiveError(Error.INVALID_SIGNATURE_RECEIVED, null);
-            return;
-        }
-        Print("OTA signature is okay!!");
-        ClearAccesoryData();
-        Print("sending OTA command to peripheral...");
-        var command = new Command { Type = Command.Types.CommandType.StartOta };
-        if (convertedSignature is not null)
-            command.OtaSignature = ByteString.CopyFrom(convertedSignature);
-        if (key is not null)
-            command.OtaPublickey = ByteString.CopyFrom(key);
-        SendCommand(command, "send start ota command, bytes: ");
-        Print("sending OTA payload to peripheral...");
-        Ble.StartSecureOTA(payload, signingKey, signature);
-    }
+        => FirmwareHandOver.ToPortal(payload, signature, signingKey);
 
     /// <summary>
     /// Starts the accessory updater for a booster or track image. The version text is an unsigned
     /// 16-bit decimal; an empty image, or one longer than the manifest's 16-bit length, fails.
     /// </summary>
     public static void StartAccessoryUpdate(Device device, byte[]? payload, string version)
-    {
-        TrackUpdater.Type? type = device switch
-        {
-            Device.Booster => TrackUpdater.Type.Booster,
-            Device.Track => TrackUpdater.Type.Track,
-            _ => null,
-        };
-        if (payload is null || payload.Length is 0 or > ushort.MaxValue || type is null
-            || !ushort.TryParse(version, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
-        {
-            Ble.DidReceiveError(Error.FAILED_OTA, null);
-            return;
-        }
-        updater?.Abandon();
-        ClearAccesoryData();
-        deviceForOTA = device;
-        updater = new TrackUpdater(type.Value, payload, number);
-        updater.StartUpdate();
-    }
+        => FirmwareHandOver.ToAccessory(device, payload, version);
 
     // ---- sending ----
 
@@ -360,8 +284,8 @@ public static class Service
         Print("Clear Accesory Data");
         trackFwVersion = 0;
         boosterFwVersion = 0;
-        upstreamTracks = null;
-        downstreamTracks = null;
+        S.UpstreamTracks = null;
+        S.DownstreamTracks = null;
     }
 
     /// <summary>Builds, traces and sends an accessory packet.</summary>
@@ -381,7 +305,7 @@ public static class Service
         Ble.SendData(bytes);
     }
 
-    private static void SendCommand(Command command, string logText)
+    internal static void SendCommand(Command command, string logText)
     {
         var bytes = new AppToPortal { Command = command, TimestampSec = TimestampSec() }.ToByteArray();
         Print(logText + Utils.ByteArrayToString(bytes));

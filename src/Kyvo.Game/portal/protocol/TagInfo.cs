@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -18,7 +19,9 @@ public sealed class TagInfo
     private const int IdentityWithKeyIdLength = 24;
 
     /// <summary>The NFC-tag public keys (64-byte X||Y) by key id, tried in this order when a tag names no key.</summary>
-    public static OrderedDictionary<int, byte[]> PublicKeys { get; } = new();
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static OrderedDictionary<int, byte[]> PublicKeys => S.PublicKeys;
 
     private TagInfo(byte[]? data, byte[]? signature)
     {
@@ -108,5 +111,10 @@ public sealed class TagInfo
         for (var i = 0; i < count; i++)
             value = value << 8 | bytes[offset + i];
         return value;
+    }
+
+    private sealed class State
+    {
+        public OrderedDictionary<int, byte[]> PublicKeys = new();
     }
 }

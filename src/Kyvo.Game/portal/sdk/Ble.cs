@@ -20,26 +20,63 @@ public static class Ble
 
     public enum Session { Invalid = 0, Valid = 1 }
 
-    private static DeviceType _deviceType = DeviceType.NRF;
-    private static string? _factoryUuid;
-    private static BrevoToken? _token;
+    private static State S => WorldServices.Current.Get<State>();
 
-    public static event Action<string, string, int, string[]?, byte[]?>? OnDiscoverPeripheral = delegate { };
-    public static event Action? OnConnectToPeripheral = delegate { };
-    public static event Action? OnDisconnectFromPeripheral = delegate { };
-    public static event Action? OnSetBREVOSession = delegate { };
-    public static event Action<float>? OnOTAUpdateProgress = delegate { };
-    public static event Action? OnOTAUpdateDidSucceed = delegate { };
+    public static event Action<string, string, int, string[]?, byte[]?>? OnDiscoverPeripheral
+    {
+        add => S.OnDiscoverPeripheral += value;
+        remove => S.OnDiscoverPeripheral -= value;
+    }
+
+    public static event Action? OnConnectToPeripheral
+    {
+        add => S.OnConnectToPeripheral += value;
+        remove => S.OnConnectToPeripheral -= value;
+    }
+
+    public static event Action? OnDisconnectFromPeripheral
+    {
+        add => S.OnDisconnectFromPeripheral += value;
+        remove => S.OnDisconnectFromPeripheral -= value;
+    }
+
+    public static event Action? OnSetBREVOSession
+    {
+        add => S.OnSetBREVOSession += value;
+        remove => S.OnSetBREVOSession -= value;
+    }
+
+    public static event Action<float>? OnOTAUpdateProgress
+    {
+        add => S.OnOTAUpdateProgress += value;
+        remove => S.OnOTAUpdateProgress -= value;
+    }
+
+    public static event Action? OnOTAUpdateDidSucceed
+    {
+        add => S.OnOTAUpdateDidSucceed += value;
+        remove => S.OnOTAUpdateDidSucceed -= value;
+    }
+
     /// <summary>Data from the portal. The bytes are lent for the call: a handler that keeps them copies them.</summary>
-    public static event Action<byte[]?>? OnReceiveData = delegate { };
-    public static event Action<Error, Exception?>? OnReceiveError = delegate { };
+    public static event Action<byte[]?>? OnReceiveData
+    {
+        add => S.OnReceiveData += value;
+        remove => S.OnReceiveData -= value;
+    }
+
+    public static event Action<Error, Exception?>? OnReceiveError
+    {
+        add => S.OnReceiveError += value;
+        remove => S.OnReceiveError -= value;
+    }
 
     // These five are plain handler lists that callers assign or extend.
-    public static Action<ManagerState>? OnBLEManagerStateChange = delegate { };
-    public static Action? OnConnectToNonBrevoPeripheral = delegate { };
-    public static Action<string>? OnDiscoverCharacteristic = delegate { };
-    public static Action<string, byte[]?>? OnReadValueFromCharacteristic = delegate { };
-    public static Action<int>? OnReceiveRssi = delegate { };
+    public static Action<ManagerState>? OnBLEManagerStateChange { get => S.OnBLEManagerStateChange; set => S.OnBLEManagerStateChange = value; }
+    public static Action? OnConnectToNonBrevoPeripheral { get => S.OnConnectToNonBrevoPeripheral; set => S.OnConnectToNonBrevoPeripheral = value; }
+    public static Action<string>? OnDiscoverCharacteristic { get => S.OnDiscoverCharacteristic; set => S.OnDiscoverCharacteristic = value; }
+    public static Action<string, byte[]?>? OnReadValueFromCharacteristic { get => S.OnReadValueFromCharacteristic; set => S.OnReadValueFromCharacteristic = value; }
+    public static Action<int>? OnReceiveRssi { get => S.OnReceiveRssi; set => S.OnReceiveRssi = value; }
 
     /// <summary>Creates the plug-in bridge (once) and drops every action still waiting in the shared queue.</summary>
     public static void Config()
@@ -51,10 +88,10 @@ public static class Ble
     public static void SetDeviceType(DeviceType type)
     {
         AndroidPlugin.SetDeviceType((int)type);
-        _deviceType = type;
+        S.DeviceType = type;
     }
 
-    public static DeviceType GetDeviceType() => _deviceType;
+    public static DeviceType GetDeviceType() => S.DeviceType;
 
     public static void SetManufacturingPublicKey(int keyId, byte[] key) => AndroidPlugin.SetManufacturingPublicKey(keyId, key);
 
@@ -62,7 +99,7 @@ public static class Ble
     {
         AndroidPlugin.SetCharacteristicUuid((int)role, uuid);
         if (role == UUIDKey.Factory)
-            _factoryUuid = uuid;
+            S.FactoryUuid = uuid;
     }
 
     public static ManagerState GetBLEManagerState() => (ManagerState)AndroidPlugin.GetBLEManagerState();
@@ -73,7 +110,7 @@ public static class Ble
 
     /// <summary>The connected portal's factory token; null unless the adapter is on and a portal is connected.</summary>
     public static BrevoToken? GetBrevoToken()
-        => GetBLEManagerState() == ManagerState.PoweredOn && GetPeripheralState() == PeripheralState.Connected ? _token : null;
+        => GetBLEManagerState() == ManagerState.PoweredOn && GetPeripheralState() == PeripheralState.Connected ? S.Token : null;
 
     public static void Scan(string[] serviceUuids, string[] names, int timeoutMs)
     {
@@ -111,40 +148,40 @@ public static class Ble
         => Debug.Log("Zerv.Ble - OApplicationPause : pauseStatus = " + (paused ? "True" : "False"));
 
     /// <summary>Raises <see cref="OnReceiveError"/> on the main thread, as the plug-in's errors are.</summary>
-    public static void DidReceiveError(Error code, Exception? exception) => Post(() => OnReceiveError?.Invoke(code, exception));
+    public static void DidReceiveError(Error code, Exception? exception) => Post(() => S.OnReceiveError?.Invoke(code, exception));
 
-    public static void OTAUpdateProgress(float percent) => Post(() => OnOTAUpdateProgress?.Invoke(percent));
+    public static void OTAUpdateProgress(float percent) => Post(() => S.OnOTAUpdateProgress?.Invoke(percent));
 
-    public static void OTAUpdateDidSucceed() => Post(() => OnOTAUpdateDidSucceed?.Invoke());
+    public static void OTAUpdateDidSucceed() => Post(() => S.OnOTAUpdateDidSucceed?.Invoke());
 
     /// <summary>Hands an action to the shared queue; dropped when there is none. Any thread.</summary>
     internal static void Post(Action raise) => MainQueue.Existing?.Execute(raise);
 
     internal static void RaiseDiscoverPeripheral(string address, string name, int rssi, string[]? services, byte[]? data)
-        => OnDiscoverPeripheral?.Invoke(address, name, rssi, services, data);
+        => S.OnDiscoverPeripheral?.Invoke(address, name, rssi, services, data);
 
     internal static void RaiseConnectToPeripheral()
     {
-        _token = null;
-        OnConnectToPeripheral?.Invoke();
+        S.Token = null;
+        S.OnConnectToPeripheral?.Invoke();
     }
 
     internal static void RaiseDisconnectFromPeripheral()
     {
-        _token = null;
-        OnDisconnectFromPeripheral?.Invoke();
+        S.Token = null;
+        S.OnDisconnectFromPeripheral?.Invoke();
     }
 
     internal static void RaiseReadValueFromCharacteristic(string uuid, byte[]? value)
     {
         OnReadValueFromCharacteristic?.Invoke(uuid, value);
-        if (_factoryUuid is not null && string.Equals(uuid, _factoryUuid, StringComparison.OrdinalIgnoreCase))
-            _token = new BrevoToken(value);
+        if (S.FactoryUuid is not null && string.Equals(uuid, S.FactoryUuid, StringComparison.OrdinalIgnoreCase))
+            S.Token = new BrevoToken(value);
     }
 
-    internal static void RaiseSetBREVOSession() => OnSetBREVOSession?.Invoke();
+    internal static void RaiseSetBREVOSession() => S.OnSetBREVOSession?.Invoke();
 
-    internal static void RaiseReceiveData(byte[]? data) => OnReceiveData?.Invoke(data);
+    internal static void RaiseReceiveData(byte[]? data) => S.OnReceiveData?.Invoke(data);
 
     internal static void RaiseManagerStateChange(ManagerState state) => OnBLEManagerStateChange?.Invoke(state);
 
@@ -153,4 +190,24 @@ public static class Ble
     internal static void RaiseDiscoverCharacteristic(string uuid) => OnDiscoverCharacteristic?.Invoke(uuid);
 
     internal static void RaiseReceiveRssi(int rssi) => OnReceiveRssi?.Invoke(rssi);
+
+    private sealed class State
+    {
+        public DeviceType DeviceType = DeviceType.NRF;
+        public string? FactoryUuid;
+        public BrevoToken? Token;
+        public Action<string, string, int, string[]?, byte[]?>? OnDiscoverPeripheral = delegate { };
+        public Action? OnConnectToPeripheral = delegate { };
+        public Action? OnDisconnectFromPeripheral = delegate { };
+        public Action? OnSetBREVOSession = delegate { };
+        public Action<float>? OnOTAUpdateProgress = delegate { };
+        public Action? OnOTAUpdateDidSucceed = delegate { };
+        public Action<byte[]?>? OnReceiveData = delegate { };
+        public Action<Error, Exception?>? OnReceiveError = delegate { };
+        public Action<ManagerState>? OnBLEManagerStateChange = delegate { };
+        public Action? OnConnectToNonBrevoPeripheral = delegate { };
+        public Action<string>? OnDiscoverCharacteristic = delegate { };
+        public Action<string, byte[]?>? OnReadValueFromCharacteristic = delegate { };
+        public Action<int>? OnReceiveRssi = delegate { };
+    }
 }

@@ -6,7 +6,8 @@ namespace Zerv;
 /// One of the SDK's shared objects (the main queue, the downloader, the release client): it lives
 /// on its own named engine object, made by <see cref="Create"/> and found through <see cref="Shared"/>,
 /// which makes a new one when the last was made to initialise itself again. What
-/// <see cref="Destroy"/> does differs by object and is stated where the object is declared.
+/// <see cref="Destroy"/> does differs by object and is stated where the object is declared. Each
+/// world has its own.
 /// </summary>
 public sealed class SharedObject<T> where T : Behaviour, new()
 {
@@ -22,8 +23,6 @@ public sealed class SharedObject<T> where T : Behaviour, new()
     private readonly string _objectName;
     private readonly DestroyRule _destroyRule;
     private readonly Action<T>? _setUp;
-    private volatile T? _shared;
-    private bool _autoInitialise;
 
     /// <param name="setUp">What a new object needs before it becomes the shared one.</param>
     public SharedObject(string objectName, DestroyRule destroyRule, Action<T>? setUp = null)
@@ -38,8 +37,9 @@ public sealed class SharedObject<T> where T : Behaviour, new()
     {
         var instance = new GameObject(_objectName).AddComponent<T>();
         _setUp?.Invoke(instance);
-        _shared = instance;
-        _autoInitialise = autoInitialise;
+        var own = Own;
+        own.Shared = instance;
+        own.AutoInitialise = autoInitialise;
         return instance;
     }
 
@@ -48,10 +48,11 @@ public sealed class SharedObject<T> where T : Behaviour, new()
     {
         get
         {
-            var shared = _shared;
+            var own = Own;
+            var shared = own.Shared;
             if (shared.IsAlive())
                 return shared;
-            return _autoInitialise ? Create(true) : null;
+            return own.AutoInitialise ? Create(true) : null;
         }
     }
 
@@ -60,23 +61,33 @@ public sealed class SharedObject<T> where T : Behaviour, new()
     {
         get
         {
-            var shared = _shared;
+            var shared = Own.Shared;
             return shared is not null && !shared.IsDestroyed ? shared : null;
         }
     }
 
     public void Destroy()
     {
-        var shared = _shared;
+        var own = Own;
+        var shared = own.Shared;
         if (_destroyRule == DestroyRule.DestroyObject && shared.IsAlive())
             EngineObject.Destroy(shared!.GameObject);
-        _shared = null;
+        own.Shared = null;
     }
 
     /// <summary>Forgets the object when it is the shared one (for its own OnDestroy).</summary>
     public void Forget(T instance)
     {
-        if (ReferenceEquals(_shared, instance))
-            _shared = null;
+        var own = Own;
+        if (ReferenceEquals(own.Shared, instance))
+            own.Shared = null;
+    }
+
+    private static Slot Own => WorldServices.Current.Get<Slot>();
+
+    private sealed class Slot
+    {
+        public volatile T? Shared;
+        public bool AutoInitialise;
     }
 }

@@ -86,16 +86,24 @@ public sealed partial class Ota
     private static async Task<StageReleaseRes?> Stage(Channel.ChannelClient client, byte[] payload, ReleaseMetadata metadata, string token)
     {
         using var call = client.StageRelease(Authorised(token));
-        await call.RequestStream.WriteAsync(new StageReleaseReq { Metadata = metadata }).ConfigureAwait(false);
-        var offset = 0;
-        do
+        try
         {
-            var length = Math.Min(StagingChunkBytes, payload.Length - offset);
-            await call.RequestStream.WriteAsync(new StageReleaseReq { Payload = ByteString.CopyFrom(payload, offset, length) }).ConfigureAwait(false);
-            offset += length;
+            await call.RequestStream.WriteAsync(new StageReleaseReq { Metadata = metadata }).ConfigureAwait(false);
+            var offset = 0;
+            do
+            {
+                var length = Math.Min(StagingChunkBytes, payload.Length - offset);
+                await call.RequestStream.WriteAsync(new StageReleaseReq { Payload = ByteString.CopyFrom(payload, offset, length) }).ConfigureAwait(false);
+                offset += length;
+            }
+            while (offset < payload.Length);
+            await call.RequestStream.CompleteAsync().ConfigureAwait(false);
         }
-        while (offset < payload.Length);
-        await call.RequestStream.CompleteAsync().ConfigureAwait(false);
+        catch (Exception e) when (e is RpcException or InvalidOperationException)
+        {
+            // The server may refuse the call before it has read the whole payload, which ends the
+            // writes; its answer, awaited below, tells why.
+        }
         return await call.ResponseAsync.ConfigureAwait(false);
     }
 

@@ -15,8 +15,7 @@ public sealed class TazuAnalyticsManager
     public const string DatabaseName = "tazu_prod";
     public const float UploadIntervalSeconds = 15f;
 
-    private static IAnalyticsCollector? _collector;
-    private static bool _collectorInitialised;
+    private static State S => WorldServices.Current.Get<State>();
 
     private bool _inited;
     private string _installId = "";
@@ -37,7 +36,7 @@ public sealed class TazuAnalyticsManager
 
     public int SessionEventOrder => _sessionEventOrder;
 
-    public static bool CollectorInitialised => _collectorInitialised;
+    public static bool CollectorInitialised => S.CollectorInitialised;
 
     /// <summary>Configures the program's collector with the program's settings.</summary>
     public static void InitCollector() => InitCollector(AnalyticsCollector.Shared, AnalyticsCollectorSettings.Current);
@@ -53,8 +52,8 @@ public sealed class TazuAnalyticsManager
         var configured = collector.Configure(AnalyticsCollectorConfiguration.AsWritten(DatabaseName, endpoint, settings.WriteKey));
         if (!configured)
             return;
-        _collector = collector;
-        _collectorInitialised = true;
+        S.Collector = collector;
+        S.CollectorInitialised = true;
     }
 
     /// <summary>
@@ -63,9 +62,9 @@ public sealed class TazuAnalyticsManager
     /// </summary>
     public static bool ShutdownCollector(TimeSpan timeout)
     {
-        var collector = _collector;
-        _collector = null;
-        _collectorInitialised = false;
+        var collector = S.Collector;
+        S.Collector = null;
+        S.CollectorInitialised = false;
         return collector is null || collector.Flush(timeout);
     }
 
@@ -77,30 +76,30 @@ public sealed class TazuAnalyticsManager
         _dispatchTimer = 0f;
         _records.Clear();
         _hasSession = true;
-        _collector?.StartGlobalSession();
-        _collector?.EnableLogging(false);
+        S.Collector?.StartGlobalSession();
+        S.Collector?.EnableLogging(false);
         _inited = true;
     }
 
     public void DeInit()
     {
         _inited = false;
-        _collector?.EndGlobalSession();
+        S.Collector?.EndGlobalSession();
     }
 
     public void Update(float dt)
     {
-        if (!_inited || !_collectorInitialised || _collector is null)
+        if (!_inited || !S.CollectorInitialised || S.Collector is null)
             return;
         _dispatchTimer += dt;
         if (_dispatchTimer >= UploadIntervalSeconds)
         {
-            _collector.Upload(OnCollectorSuccess, OnCollectorError);
+            S.Collector.Upload(OnCollectorSuccess, OnCollectorError);
             _dispatchTimer = 0f;
         }
     }
 
-    public void EnableLogging(bool enable) => _collector?.EnableLogging(enable);
+    public void EnableLogging(bool enable) => S.Collector?.EnableLogging(enable);
 
     public void OnCollectorSuccess()
     {
@@ -134,11 +133,17 @@ public sealed class TazuAnalyticsManager
         record["sessioneventorder"] = order;
         _sessionEventOrder += 1;
         var table = (string)record["eventname"];
-        var queued = _inited && _collectorInitialised && _collector is not null;
+        var queued = _inited && S.CollectorInitialised && S.Collector is not null;
         if (queued)
-            _collector!.Add(DatabaseName, table, record);
+            S.Collector!.Add(DatabaseName, table, record);
         if (Trace.Enabled)
             Trace.Write(TraceKinds.Analytics, ("database", DatabaseName), ("table", table), ("order", order), ("queued", queued),
                 ("columns", new Dictionary<string, object>(record, StringComparer.Ordinal)));
+    }
+
+    private sealed class State
+    {
+        public IAnalyticsCollector? Collector;
+        public bool CollectorInitialised;
     }
 }

@@ -16,8 +16,7 @@ public class CarWheelsController
 
     private const float RadToDeg = 57.29578f;
 
-    // Models already reported as missing a socket, so each is logged once.
-    private static readonly HashSet<string> ReportedModels = new(StringComparer.Ordinal);
+    private static State S => WorldServices.Current.Get<State>();
 
     private Transform? _wheelsRoot;
     private readonly Transform?[] _wheelCambers = new Transform?[4];
@@ -62,7 +61,7 @@ public class CarWheelsController
             _frontWheelRadius = front.LocalPosition.Y * 100f;
         if (_wheelCambers[2] is { } rear)
             _rearWheelRadius = rear.LocalPosition.Y * 100f;
-        if (missing.Count > 0 && ReportedModels.Add(car.Name))
+        if (missing.Count > 0 && S.ReportedModels.Add(car.Name))
             Debug.LogWarning($"Car model '{car.Name}' lacks the wheel sockets {string.Join(", ", missing)}; those wheels neither spin nor steer.");
     }
 
@@ -129,5 +128,11 @@ public class CarWheelsController
             if (parent.GetChild(i).GameObject.Name == name)
                 return parent.GetChild(i);
         return null;
+    }
+
+    private sealed class State
+    {
+        // Models already reported as missing a socket, so each is logged once.
+        public readonly HashSet<string> ReportedModels = new(StringComparer.Ordinal);
     }
 }

@@ -12,7 +12,9 @@ public sealed class TazuLocaliseTextBehaviour : Behaviour
     private TazuLocalisationManager? _registeredWith;
 
     /// <summary>The shell's one manager, set by its Init and cleared by its DeInit.</summary>
-    public static TazuLocalisationManager? LocalisationManager { get; set; }
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static TazuLocalisationManager? LocalisationManager { get => S.LocalisationManager; set => S.LocalisationManager = value; }
 
     public string LocalisationKey => _localisationKey;
 
@@ -49,5 +51,10 @@ public sealed class TazuLocaliseTextBehaviour : Behaviour
             manager.TryGetLocalisedString(_localisationKey, out var text);
             _text.Value = text;
         }
+    }
+
+    private sealed class State
+    {
+        public TazuLocalisationManager? LocalisationManager;
     }
 }

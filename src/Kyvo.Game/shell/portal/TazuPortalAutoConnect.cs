@@ -32,7 +32,9 @@ public sealed class TazuPortalAutoConnect
     public const string PermissionsAnalyticsType = "Bluetooth";
 
     /// <summary>Set by the settings screen; nothing here reads it.</summary>
-    public static bool AllowNativePopups { get; set; } = true;
+    private static State S => WorldServices.Current.Get<State>();
+
+    public static bool AllowNativePopups { get => S.AllowNativePopups; set => S.AllowNativePopups = value; }
 
     private bool _isPaused;
     private Routine? _checkLoop;
@@ -270,4 +272,9 @@ public sealed class TazuPortalAutoConnect
     }
 
     private void MessageBoxDismissed() => _messageBoxVisible = false;
+
+    private sealed class State
+    {
+        public bool AllowNativePopups = true;
+    }
 }

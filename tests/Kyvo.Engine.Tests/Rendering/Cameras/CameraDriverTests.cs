@@ -16,7 +16,7 @@ public class CameraDriverTests
     [InlineData("A:0", "A")]
     public void TheLiveCameraIsTheHighestPriority_TheLastEnabledOnATie(string cameras, string expected)
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         foreach (var entry in cameras.Split(' '))
         {
             var (name, priority) = (entry.Split(':')[0], int.Parse(entry.Split(':')[1]));
@@ -31,7 +31,7 @@ public class CameraDriverTests
     [Fact]
     public void ReEnablingMakesACameraTheLatestOfItsPriority_AndDisablingTheLiveOneFallsBack()
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         var a = rig.Add("A", 10);
         var b = rig.Add("B", 10);
         rig.Host.RunFrame();
@@ -71,7 +71,7 @@ public class CameraDriverTests
     [MemberData(nameof(Blends))]
     public void AChangeBlendsPositionRotationAndFieldOfView_OverTheDefaultOrTheCustomEntry(string? custom, CameraBlendStyle style, int frames, float weight)
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         if (custom is not null)
         {
             var settings = ScriptableAsset.CreateInstance<CameraBlendSettings>();
@@ -101,7 +101,7 @@ public class CameraDriverTests
     [Fact]
     public void ACutOrAZeroSecondBlendSwitchesAtOnce_AndTheDefaultBlendCanChangeAtRunTime()
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         rig.Driver.DefaultBlend = new CameraBlendDefinition(CameraBlendStyle.Linear, 0f);
         rig.Add("A", 10);
         var b = rig.Add("B", 5, new Vector3(4, 0, 0));
@@ -115,7 +115,7 @@ public class CameraDriverTests
     [Fact]
     public void AChangeDuringABlendGoesOnFromTheViewAsItWas()
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         rig.Driver.DefaultBlend = new CameraBlendDefinition(CameraBlendStyle.Linear, 0.1f);
         var a = rig.Add("A", 10, Vector3.Zero);
         var b = rig.Add("B", 5, new Vector3(12, 0, 0));
@@ -134,7 +134,7 @@ public class CameraDriverTests
     [Fact]
     public void BetweenTwoCamerasAimingAtATarget_TheBlendSwingsRoundItStillAimingAtIt()
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         rig.Driver.DefaultBlend = new CameraBlendDefinition(CameraBlendStyle.Linear, 0.1f);
         var car = new GameObject("Car").Transform;
         var left = rig.Add("Left", 10, new Vector3(-10, 0, 0));
@@ -154,7 +154,7 @@ public class CameraDriverTests
     [Fact]
     public void ADisabledDriverLeavesTheCameraAlone_AndCutsWhenEnabledAgain()
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         var a = rig.Add("A", 10, new Vector3(1, 2, 3));
         rig.Host.RunFrame();
         rig.Driver.Enabled = false;
@@ -172,7 +172,7 @@ public class CameraDriverTests
     [Fact]
     public void TheDriverMovesTheCameraAfterLateUpdate()
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         var a = rig.Add("A", 10);
         a.GameObject.AddComponent<LateMover>();
         rig.Host.RunFrame();

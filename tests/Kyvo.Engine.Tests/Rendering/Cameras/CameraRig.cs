@@ -8,7 +8,7 @@ using Kyvo.Engine.Rendering.Cameras;
 namespace Kyvo.Engine.Tests.Rendering.Cameras;
 
 /// <summary>A world with a real camera under a driver, virtual cameras made on request, and the trace kept.</summary>
-internal sealed class CameraRig : IDisposable
+internal sealed class CameraRig
 {
     public CameraRig(float step = 1f / 60f)
     {
@@ -46,5 +46,4 @@ internal sealed class CameraRig : IDisposable
     public IEnumerable<(string? Live, float Blend)> CameraLines
         => TraceLog.OfKind("camera").Select(f => ((string?)f["live"], (float)f["blend"]!));
 
-    public void Dispose() => Trace.Sink = null;
 }

@@ -30,7 +30,7 @@ public class CameraRigFilesTests
     [Fact]
     public void EveryPartOfTheRigReadsFromASceneFile_FieldsByNameAndReferencesByPath()
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         var blends = ScriptableAsset.CreateInstance<CameraBlendSettings>();
         var roots = new PrefabLoader(rig.World, assets: (string path, Type type, out string? error) =>
         {

@@ -28,7 +28,7 @@ public class CameraRigPartsTests
     [InlineData(0f, 30f, 0f, 2.5f, -4.330127f)]
     public void AnOrbitCameraCirclesItsLookAtTarget(float x, float y, float px, float py, float pz)
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         var target = new GameObject("Car");
         target.Transform.Position = new Vector3(0, 0, 0);
         var orbit = new GameObject("Orbit").AddComponent<OrbitCamera>();
@@ -61,7 +61,7 @@ public class CameraRigPartsTests
     [MemberData(nameof(DollyPoints))]
     public void ADollyCartStandsOnItsPath_AndAVirtualCameraRidesIt(DollyPathKind kind, float position, Vector3 expected)
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         var path = NewPath("Rail", kind, new Vector3(0, 1, 0), new Vector3(0, 0, 0), new Vector3(10, 0, 10), new Vector3(20, 0, 0));
         var cart = new GameObject("Cart").AddComponent<DollyCart>();
         cart.Path = path;
@@ -76,7 +76,7 @@ public class CameraRigPartsTests
     [Fact]
     public void APathCanBeSwapped_AndOneOfASingleWaypointHoldsTheCartAtIt()
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         var cart = new GameObject("Cart").AddComponent<DollyCart>();
         cart.Path = NewPath("Long", DollyPathKind.Linear, Vector3.Zero, new Vector3(0, 0, 0), new Vector3(0, 0, 10));
         cart.Position = 0.5f;
@@ -103,7 +103,7 @@ public class CameraRigPartsTests
     [MemberData(nameof(Mixes))]
     public void AMixingCameraIsTheWeightedBlendOfItsChildren(float[] weights, Vector3 position, float fieldOfView)
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         var mixer = new GameObject("Mixer").AddComponent<MixingCamera>();
         rig.Add("Near", 50, new Vector3(0, 0, 0), 30f, mixer.Transform);
         rig.Add("Side", 50, new Vector3(10, 0, 0), 60f, mixer.Transform);
@@ -128,7 +128,7 @@ public class CameraRigPartsTests
     [MemberData(nameof(Facings))]
     public void ACameraLookingAtItsTargetSeesTheWorldLeftHanded(Vector3 target, Vector3 right, Vector3 up)
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         var point = new GameObject("Point");
         point.Transform.Position = target;
         var camera = rig.Add("Look", 10);
@@ -145,7 +145,7 @@ public class CameraRigPartsTests
     [Fact]
     public void AFollowingCameraKeepsItsOffset_InTheWorldOrTurningWithItsTarget()
     {
-        using var rig = new CameraRig();
+        var rig = new CameraRig();
         var car = new GameObject("Car");
         car.Transform.Position = new Vector3(5, 0, 0);
         car.Transform.Rotation = Rotation.Euler(0, 90, 0);

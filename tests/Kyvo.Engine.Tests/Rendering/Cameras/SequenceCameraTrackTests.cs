@@ -39,7 +39,6 @@ public class SequenceCameraTrackTests
     public void ACameraClipTakesOverAtItsStart_BlendsTheNextIn_AndHandsBackAtItsEnd()
     {
         var (rig, player, main) = Build();
-        using var _ = rig;
         player.Play();
         var seen = new List<(string? Live, float X)>();
         for (var i = 0; i < 9; i++)
@@ -70,7 +69,6 @@ public class SequenceCameraTrackTests
     public void StoppingOrLosingThePlayerHandsBackToPriority(string how)
     {
         var (rig, player, main) = Build(SequenceWrapMode.Hold);
-        using var _ = rig;
         player.Play();
         rig.Host.RunFrames(2);
         Assert.Equal("Wide", rig.Driver.LiveCamera!.GameObject.Name);
@@ -88,12 +86,11 @@ public class SequenceCameraTrackTests
     public void AnUnboundTrackDrivesNothing_AndAnEvaluatedButStoppedSequenceLeavesThePriorityCamera()
     {
         var (rig, player, main) = Build(bind: false);
-        using var _ = rig;
         player.Play();
         rig.Host.RunFrames(3);
         Assert.Same(main, rig.Driver.LiveCamera);
         var bound = Build();
-        using var rig2 = bound.Item1;
+        var rig2 = bound.Item1;
         bound.Item2.Time = 0.75f;
         bound.Item2.Evaluate();
         rig2.Host.RunFrame();

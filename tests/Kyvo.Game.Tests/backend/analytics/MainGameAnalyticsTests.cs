@@ -19,7 +19,6 @@ public sealed class MainGameAnalyticsTests : IDisposable
 
     public MainGameAnalyticsTests()
     {
-        RoutineRunner.Destroy();
         RoutineRunner.Create();
         _analytics = Create(_collector);
         ApplicationBehaviour.Instance!.AnalyticsManagerSlot = _analytics;
@@ -27,7 +26,6 @@ public sealed class MainGameAnalyticsTests : IDisposable
 
     public void Dispose()
     {
-        RoutineRunner.Destroy();
         _w.Dispose();
     }
 

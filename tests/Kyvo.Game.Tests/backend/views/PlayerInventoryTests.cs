@@ -171,31 +171,23 @@ public sealed class PlayerInventoryTests : IDisposable
     [Fact]
     public void The_features_follow_the_inventorys_whole_settings_parts_only()
     {
-        FeatureToggleService.ResetInstance();
-        try
-        {
-            _w.Definitions.Features[Features.RaceMode] = new FeatureDefinition { Ready = true };
-            _w.Definitions.Features[Features.AgileMode] = new FeatureDefinition { Ready = true };
-            var service = FeatureToggleService.Instance;
-            service.Register(new FeatureSwitch(Features.RaceMode));
-            service.Register(new FeatureSwitch(Features.AgileMode));
-            Apply("""{"settingsUpdate":{"update":2,"keys":["Features"],"values":["[\"RaceMode\"]"]} }""");
-            Assert.True(service.ApplyFeaturesetConfig(service.GetFeaturesetConfig()));
-            Assert.True(service.IsFeatureEnabled(Features.RaceMode));
+        _w.Definitions.Features[Features.RaceMode] = new FeatureDefinition { Ready = true };
+        _w.Definitions.Features[Features.AgileMode] = new FeatureDefinition { Ready = true };
+        var service = FeatureToggleService.Instance;
+        service.Register(new FeatureSwitch(Features.RaceMode));
+        service.Register(new FeatureSwitch(Features.AgileMode));
+        Apply("""{"settingsUpdate":{"update":2,"keys":["Features"],"values":["[\"RaceMode\"]"]} }""");
+        Assert.True(service.ApplyFeaturesetConfig(service.GetFeaturesetConfig()));
+        Assert.True(service.IsFeatureEnabled(Features.RaceMode));
 
-            // A part that is not whole leaves the settings, and so the features, as they are.
-            Apply("""{"settingsUpdate":{"update":0,"keys":["Features"],"values":["[\"AgileMode\"]"]} }""");
-            Assert.True(service.IsFeatureEnabled(Features.RaceMode));
-            Assert.False(service.IsFeatureEnabled(Features.AgileMode));
+        // A part that is not whole leaves the settings, and so the features, as they are.
+        Apply("""{"settingsUpdate":{"update":0,"keys":["Features"],"values":["[\"AgileMode\"]"]} }""");
+        Assert.True(service.IsFeatureEnabled(Features.RaceMode));
+        Assert.False(service.IsFeatureEnabled(Features.AgileMode));
 
-            Apply("""{"settingsUpdate":{"update":2,"keys":["Features"],"values":["[\"AgileMode\"]"]} }""");
-            Assert.False(service.IsFeatureEnabled(Features.RaceMode));
-            Assert.True(service.IsFeatureEnabled(Features.AgileMode));
-        }
-        finally
-        {
-            FeatureToggleService.ResetInstance();
-        }
+        Apply("""{"settingsUpdate":{"update":2,"keys":["Features"],"values":["[\"AgileMode\"]"]} }""");
+        Assert.False(service.IsFeatureEnabled(Features.RaceMode));
+        Assert.True(service.IsFeatureEnabled(Features.AgileMode));
     }
 
     [Fact]

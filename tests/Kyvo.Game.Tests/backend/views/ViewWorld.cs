@@ -11,6 +11,8 @@ namespace Kyvo.Game.Tests.backend.views;
 /// </summary>
 public sealed class ViewWorld : IDisposable
 {
+    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-view-world-").FullName;
+
     public static readonly DateTime Now = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
     public const long DigitalD = 100;
@@ -25,7 +27,7 @@ public sealed class ViewWorld : IDisposable
 
     public ViewWorld()
     {
-        _world = new World();
+        _world = new World(new WorldOptions { PersistentDataPath = _data });
         // The trace belongs to the world's run settings.
         Kyvo.Engine.Diagnostics.Trace.Sink = Trace;
         new GameObject("Application").AddComponent<ApplicationBehaviour>();
@@ -34,7 +36,6 @@ public sealed class ViewWorld : IDisposable
         SetServerTime(Now);
         LocalisationManager.ResetInstance(new LocalisationManager(() => Definitions));
         LocalisationManager.Instance.CurrentLanguage = "en";
-        PlayerInventory.Shutdown();
         PlayerInventory.Attach(Backend, MainGameBoot.GameStartEvents);
     }
 
@@ -61,13 +62,8 @@ public sealed class ViewWorld : IDisposable
 
     public void Dispose()
     {
-        PlayerInventory.Shutdown();
-        DataManager.Global.UnSet(Keys.SELECTED_EVENT);
-        LocalisationManager.ResetInstance();
-        Kyvo.Engine.Diagnostics.Trace.Sink = null;
         _world.Shutdown();
-        // The application quiets the engine log when it wakes.
-        Debug.Enabled = true;
+        Directory.Delete(_data, recursive: true);
     }
 
     private static void Fill(Definitions d)

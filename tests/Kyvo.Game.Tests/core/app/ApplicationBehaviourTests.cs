@@ -16,14 +16,12 @@ public sealed class ApplicationBehaviourTests : IDisposable
     public ApplicationBehaviourTests()
     {
         Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
-        AndroidJava.UseDesktop();
     }
 
     public void Dispose()
     {
         if (World.HasCurrent && !World.Current.IsShutDown)
             World.Current.Shutdown();
-        Debug.Enabled = true;
         Directory.Delete(_folder, recursive: true);
     }
 

@@ -10,7 +10,6 @@ public class CameraEffectsManagerTests : IDisposable
     public CameraEffectsManagerTests()
     {
         _ = new World(new WorldOptions { ScreenWidth = 1920, ScreenHeight = 1080 });
-        LayerMask.Reset();
         LayerMask.SetName(8, "NearCulling");
         LayerMask.SetName(10, "FarCulling");
     }
@@ -19,7 +18,6 @@ public class CameraEffectsManagerTests : IDisposable
     {
         CameraEffectsManager.Instance?.DeInit();
         QuasmirQualitySettings.DeInit();
-        LayerMask.Reset();
     }
 
     private static CameraEffectsManager Manager(string rendering, out RawImage image)

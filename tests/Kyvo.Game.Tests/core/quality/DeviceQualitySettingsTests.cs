@@ -7,12 +7,15 @@ public class DeviceQualitySettingsTests
 {
     private static readonly DeviceProfile Phone = new("ARMv8 Processor rev 4 (v8l)", "Mali-G76 MP10", "SM-G973F", 7680);
 
+    // The matching, not the time it takes: a budget a busy machine never spends (the budget has a test of its own).
+    private static DeviceQualitySettings.PatternBudget Unhurried() => new(TimeSpan.FromMinutes(1), () => TimeSpan.Zero);
+
     private static int LevelFor(string table, DeviceProfile device, out bool matched)
     {
         var settings = new DeviceQualitySettings();
         settings.Init();
         settings.LoadFromConfigFileString(table);
-        matched = settings.TryGetParametersForDevice(device, out var level);
+        matched = settings.TryGetParametersForDevice(device, Unhurried(), out var level);
         return level;
     }
 
@@ -64,7 +67,7 @@ public class DeviceQualitySettingsTests
             """;
         var settings = new DeviceQualitySettings();
         settings.LoadFromConfigFileString(table);
-        Assert.True(settings.TryGetParametersForDevice(Phone, out var level));
+        Assert.True(settings.TryGetParametersForDevice(Phone, Unhurried(), out var level));
         // "[Notes]" changed nothing, so its line set the mali entry to 1.
         Assert.Equal(1, level);
         Assert.Equal(1, settings.MatchedEntry);

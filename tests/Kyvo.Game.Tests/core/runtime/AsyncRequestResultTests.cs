@@ -12,7 +12,6 @@ public class AsyncRequestResultTests
     public AsyncRequestResultTests()
     {
         _host = new HeadlessHost(new World());
-        RoutineRunner.Destroy();
         RoutineRunner.Create();
     }
 

@@ -12,7 +12,6 @@ public class RoutineRunnerTests
     public RoutineRunnerTests()
     {
         _host = new HeadlessHost(new World());
-        RoutineRunner.Destroy();
     }
 
     private static IEnumerator WaitFrames(int frames, List<string>? ended = null, string name = "")

@@ -12,14 +12,19 @@ namespace Kyvo.Game.Tests.core.screens;
 /// <summary>A world with a root canvas, a four-layer screen manager and views built in code, loaded a frame after they are asked for.</summary>
 internal sealed class ScreenFixture
 {
-    public static readonly List<string> Log = new();
+    /// <summary>The hooks the current world's test screens were called with, in order.</summary>
+    public static List<string> Log => WorldServices.Current.Get<HookLog>().Lines;
+
+    private sealed class HookLog
+    {
+        public readonly List<string> Lines = new();
+    }
 
     public ScreenFixture(bool animated = false)
     {
         World = new World();
         Host = new HeadlessHost(World, 0.1f);
         RoutineRunner.Create();
-        Log.Clear();
         var root = new GameObject("UIRoot", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
         Definition = new UIDefinition();
         Definition.AddUIScreenDefinitions(new[] { "A", "B", "C", "D" }.Select(id => new UIScreenDefinition(id, "Views/" + id)).ToArray());

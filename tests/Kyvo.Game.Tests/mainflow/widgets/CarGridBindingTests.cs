@@ -15,7 +15,6 @@ public sealed class CarGridBindingTests : IDisposable
 
     public void Dispose()
     {
-        PlayerInventory.CurrenciesOwned.Clear();
         _w.Dispose();
     }
 

@@ -48,8 +48,6 @@ public sealed class WidgetFixture : IDisposable
 
     public void Dispose()
     {
-        RoutineRunner.Destroy();
-        LocalisationManager.ResetInstance();
         World.Shutdown();
         Directory.Delete(_data, recursive: true);
     }

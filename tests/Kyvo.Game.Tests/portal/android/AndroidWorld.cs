@@ -11,7 +11,6 @@ public sealed class AndroidWorld : IDisposable
 {
     public AndroidWorld()
     {
-        AndroidJava.UseDesktop();
         Host = new HeadlessHost(new World(new WorldOptions { Settings = new RunSettings { TraceSink = TraceRecords } }));
         Host.RunFrame();
     }
@@ -26,11 +25,7 @@ public sealed class AndroidWorld : IDisposable
 
     public void Frames(int count) => Host.RunFrames(count);
 
-    public void Dispose()
-    {
-        Host.World.Shutdown();
-        AndroidJava.UseDesktop();
-    }
+    public void Dispose() => Host.World.Shutdown();
 
     private sealed class RoutineHost : Behaviour;
 }

@@ -16,22 +16,20 @@ internal sealed class KitRig : IDisposable
 {
     private static readonly TKKitEvent.Type[] AllTypes = Enum.GetValues<TKKitEvent.Type>().Where(t => t is > TKKitEvent.Type.none and < TKKitEvent.Type.COUNT).ToArray();
 
+    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-kit-").FullName;
     private readonly VirtualPortalClockSync _sync;
     private readonly TKKitBehaviour.EventHandler _record;
 
     /// <param name="run">The run's settings the world hands out; the rig adds its trace.</param>
     public KitRig(VirtualPortalSettings? settings = null, RunSettings? run = null)
     {
-        AndroidJava.UseDesktop();
         run ??= new RunSettings();
         run.TraceSink = TraceRecords;
-        World = new World(new WorldOptions { Settings = run });
+        World = new World(new WorldOptions { Settings = run, PersistentDataPath = _data });
         Host = new HeadlessHost(World);
-        AndroidPlugin.Release();
         AndroidPlugin.UseBridge(callback => (Portal = new VirtualPortal(callback, settings)).Bridge);
         Kit = new GameObject("Kit").AddComponent<TKKitBehaviour>();
-        // The kit's event queue outlives its objects: the first frame hands whatever an earlier
-        // run left in it to nobody, before this rig starts listening.
+        // The kit wakes in the first frame, before this rig starts listening.
         Host.RunFrame();
         _sync = new VirtualPortalClockSync(World, Portal);
         _record = e => Events.Add(e);
@@ -62,12 +60,9 @@ internal sealed class KitRig : IDisposable
 
     public void Dispose()
     {
-        foreach (var type in AllTypes)
-            TKKitBehaviour.DeRegister(type, _record);
         World.Shutdown();
         _sync.Dispose();
         AndroidPlugin.Release();
-        AndroidPlugin.UseBridge(null);
-        MainQueue.Destroy();
+        Directory.Delete(_data, recursive: true);
     }
 }

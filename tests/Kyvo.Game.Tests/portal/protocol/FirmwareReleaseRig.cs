@@ -22,7 +22,8 @@ internal sealed class FirmwareReleaseRig : IDisposable
         Writer = new ReleaseFolderWriter(Path.Combine(_root, "releases"));
         Server = LocalReleaseServer.Start(Writer.Folder.Root);
         var run = new RunSettings();
-        run.Set(new ReleaseSettings { Host = LocalReleaseServer.Host, Port = Server.GrpcPort.ToString(), UseTls = false });
+        // A deadline no busy machine reaches: these tests are about the firmware, not slow answers.
+        run.Set(new ReleaseSettings { Host = LocalReleaseServer.Host, Port = Server.GrpcPort.ToString(), UseTls = false, CallDeadline = TimeSpan.FromSeconds(30) });
         TrustedKey = trustedKeyText(SigningKey);
         run.Set(new FirmwareTrustSettings { TrustedSigningKeys = [TrustedKey] });
         // The kit makes the release client, which takes the settings in force.

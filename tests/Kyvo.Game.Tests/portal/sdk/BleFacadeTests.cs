@@ -47,8 +47,6 @@ public class BleFacadeTests
     public void WithoutBridge_EverythingIsANoOp()
     {
         var world = new World();
-        AndroidPlugin.Release();
-        AndroidPlugin.UseBridge(null);
         Ble.Config();
         Assert.Null(AndroidPlugin.BleEngineClass);
         Assert.Equal(Ble.ManagerState.Unknown, Ble.GetBLEManagerState());

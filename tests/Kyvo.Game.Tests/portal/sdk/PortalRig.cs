@@ -16,10 +16,8 @@ internal sealed class PortalRig : IDisposable
     public PortalRig(VirtualPortalSettings? settings = null, bool configureLikeKit = true)
     {
         World = new World();
-        MainQueue.Destroy();
         Queue = MainQueue.Create(false);
         Host = new HeadlessHost(World);
-        AndroidPlugin.Release();
         AndroidPlugin.UseBridge(callback => (Portal = new VirtualPortal(Callbacks = new ThreadRecordingCallback(callback), settings)).Bridge);
         Ble.Config();
         _sync = new VirtualPortalClockSync(World, Portal);
@@ -48,8 +46,6 @@ internal sealed class PortalRig : IDisposable
     {
         _sync.Dispose();
         AndroidPlugin.Release();
-        AndroidPlugin.UseBridge(null);
-        MainQueue.Destroy();
     }
 }
 

@@ -52,7 +52,7 @@ public sealed class BootupFlowProgressBarsTests : IDisposable
             var writer = new ReleaseFolderWriter(Path.Combine(root, "releases"));
             writer.AddRelease(TazuPortalOTAManager.PortalOTAChannel, "1.5.0", VirtualPortalFirmware.Build("1.5.0"));
             using var server = LocalReleaseServer.Start(writer.Folder.Root);
-            _rig.Live.World.Settings.Set(new ReleaseSettings { Host = LocalReleaseServer.Host, Port = server.GrpcPort.ToString(), UseTls = false });
+            _rig.Live.World.Settings.Set(new ReleaseSettings { Host = LocalReleaseServer.Host, Port = server.GrpcPort.ToString(), UseTls = false, CallDeadline = TimeSpan.FromSeconds(30) });
             // The release client and the queue its answers come through; no downloader, so the
             // started update goes no further than the portal's reports the test makes.
             MainQueue.Create(false);
@@ -77,7 +77,6 @@ public sealed class BootupFlowProgressBarsTests : IDisposable
         finally
         {
             Ota.Destroy();
-            MainQueue.Destroy();
             Directory.Delete(root, recursive: true);
         }
     }

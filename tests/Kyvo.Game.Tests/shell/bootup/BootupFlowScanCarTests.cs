@@ -18,11 +18,10 @@ public sealed class BootupFlowScanCarTests : IDisposable
 
     public BootupFlowScanCarTests()
     {
-        AndroidPlugin.Release();
         AndroidPlugin.UseBridge(callback => new VirtualPortal(callback).Bridge);
         _rig = new BootupFlowRig(PackagedCars);
         new Kyvo.Engine.GameObject("Kit").AddComponent<TKKitBehaviour>();
-        // Whatever an earlier run left in the kit's queue goes before this one listens.
+        // The kit wakes before the test listens.
         _rig.Frame();
     }
 
@@ -30,7 +29,6 @@ public sealed class BootupFlowScanCarTests : IDisposable
     {
         _rig.Dispose();
         AndroidPlugin.Release();
-        AndroidPlugin.UseBridge(null);
     }
 
     // The packaged manifest knows one licensed and one unlicensed car; a third product number it does not know.

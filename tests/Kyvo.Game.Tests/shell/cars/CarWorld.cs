@@ -125,9 +125,7 @@ internal sealed class CarWorld : IDisposable
 
     public void Dispose()
     {
-        Trace.Sink = null;
         Loader.DeInit();
-        RoutineRunner.Destroy();
         _bundles.Dispose();
     }
 

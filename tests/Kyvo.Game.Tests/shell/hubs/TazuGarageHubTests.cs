@@ -101,6 +101,7 @@ public class TazuGarageHubTests
     [Fact]
     public void TheLifecycleMovesActiveTelemetryAndAmbientAnimations_AndDeInitDropsTheAttractLists()
     {
+        new World();
         var go = new GameObject("Collection");
         var behaviour = go.AddComponent<TazuGarageHubBehaviour>();
         var launcher = new GameObject("Ambient").AddComponent<AnimLauncher>();

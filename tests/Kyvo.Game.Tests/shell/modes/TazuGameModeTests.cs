@@ -40,7 +40,6 @@ public class TazuGameModeTests : IDisposable
     {
         _effects.DeInit();
         QuasmirQualitySettings.DeInit();
-        LayerMask.Reset();
     }
 
     private static void Set(object target, string field, object? value) => SerializedMembers.Find(target.GetType(), field)!.SetValue(target, value);

@@ -6,7 +6,6 @@ namespace Kyvo.Game.Tests.shell.save;
 /// <summary>A world whose data folder is a fresh temporary one, with the save traces collected.</summary>
 public sealed class SaveWorld : IDisposable
 {
-    private readonly ITraceSink? _previousSink = Trace.Sink;
 
     public SaveWorld(string? dataFolder = null)
     {
@@ -38,8 +37,6 @@ public sealed class SaveWorld : IDisposable
 
     public void Dispose()
     {
-        Kyvo.Engine.Debug.ErrorRaised -= OnError;
-        Trace.Sink = _previousSink;
         Directory.Delete(Root, recursive: true);
     }
 
