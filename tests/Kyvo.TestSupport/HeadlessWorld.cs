@@ -10,9 +10,10 @@ namespace Kyvo.TestSupport;
 /// </summary>
 public sealed class HeadlessWorld : IDisposable
 {
-    public HeadlessWorld(string resourcesPath, float step = 1f / 60f, RunSettings? settings = null)
+    /// <param name="dataPath">the persistent-data folder, for a test that reads back what an earlier world kept; the world's own unless given</param>
+    public HeadlessWorld(string resourcesPath, float step = 1f / 60f, RunSettings? settings = null, string? dataPath = null)
     {
-        World = new World(Folder.Options with { ResourcesPath = resourcesPath, Settings = settings });
+        World = new World(Folder.Options with { ResourcesPath = resourcesPath, Settings = settings, PersistentDataPath = dataPath ?? Folder.Data });
         Host = new HeadlessHost(World, step);
         Trace.Sink = TraceLog;
     }

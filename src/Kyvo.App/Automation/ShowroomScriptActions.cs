@@ -6,9 +6,10 @@ using Quasmir;
 namespace Kyvo.App.Automation;
 
 /// <summary>
-/// The main game's showroom actions: <c>garage-showroom</c> shows a car in the showroom (the
-/// front-end context's garage steps, stood in for), and <c>drag</c> moves a held pointer across
-/// the window, as a finger dragging the camera does.
+/// The main game's front-end actions: <c>garage-showroom</c> shows a car in the front end's
+/// showroom (the home screen's part, stood in for), <c>rate-it</c> shows the rate-it ask over the
+/// current screen, and <c>drag</c> moves a held pointer across the window, as a finger dragging the
+/// camera does.
 /// </summary>
 public static class ShowroomScriptActions
 {
@@ -21,7 +22,7 @@ public static class ShowroomScriptActions
                 step.Fail("the showroom belongs to the main game (App:Shell=MainGame)");
                 return;
             }
-            if (Quasmir.ApplicationBehaviour.CarFactory is null)
+            if (Quasmir.ApplicationBehaviour.CarFactory is null || ShowroomStandInBehaviour.FrontendGarage is not { } garage)
             {
                 step.Hold();
                 return;
@@ -32,8 +33,23 @@ public static class ShowroomScriptActions
                 step.Fail($"car {car} is not a product number");
                 return;
             }
-            ShowroomStandInBehaviour.Open((long)car);
+            ShowroomStandInBehaviour.Open(garage, (long)car);
         }, ScriptField.Number("car"));
+        actions.Add("rate-it", step =>
+        {
+            if (Quasmir.ShellSettings.Current.Shell != Quasmir.ApplicationShells.MainGame)
+            {
+                step.Fail("the rate-it ask belongs to the main game (App:Shell=MainGame)");
+                return;
+            }
+            if (ShowroomStandInBehaviour.FrontendGarage is null || Quasmir.RateItHandler.Instance is not { } handler
+                || Quasmir.ApplicationBehaviour.Instance?.QuasmirUIScreenManager?.CanDoAction(Quasmir.UIActions.PushModal) != true)
+            {
+                step.Hold();
+                return;
+            }
+            handler.PushRateUsScreen();
+        });
         var dragsStarted = new Dictionary<ScriptStep, double>();
         actions.Add("drag", step => Drag(step, world, dragsStarted), ScriptField.Point("from"), ScriptField.Point("to"), ScriptField.Number("seconds"));
     }

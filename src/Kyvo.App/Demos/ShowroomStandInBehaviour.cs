@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Maths;
@@ -11,12 +10,12 @@ using Quasmir.Services;
 namespace Kyvo.App.Demos;
 
 /// <summary>
-/// Stands in for the front-end context's garage steps until that context exists: loads the
-/// showroom beside the main game's scenes, builds the garage with the UI background controller,
-/// binds it on the home screen, swaps the asked-for car in, and each frame passes the screen id and
-/// calls the garage's late update. It clears the loading screen and puts one "Next car" button on
-/// the screens, which swaps through the game's cars in product-number order.
+/// Stands in for the home screen over the front end's showroom until that screen exists: it clears
+/// the loading screen, shows the see-through garage background and one "Next car" button, which swaps
+/// through the game's cars in product-number order, swaps the asked-for car into the front end's
+/// garage, and each frame tells the garage the home screen is up so its attract camera runs.
 /// </summary>
+[UpdateOrder(1)]
 public sealed class ShowroomStandInBehaviour : Behaviour
 {
     public const string GarageBackgroundTag = "Garage";
@@ -26,42 +25,32 @@ public sealed class ShowroomStandInBehaviour : Behaviour
 
     public Garage? Garage => _garage;
 
-    /// <summary>Shows the showroom with the car (bringing it up when it is not), or swaps the car.</summary>
-    public static void Open(long apn)
+    /// <summary>The front end's garage once the front end is the current context and has bound its showroom.</summary>
+    public static Garage? FrontendGarage
+        => ApplicationBehaviour.QuasmirMetaStateManager is { } contexts && contexts.GetCurrentContextType() == nameof(MetaStateContextType.Frontend)
+           && !contexts.IsChangingContext
+            ? contexts.GetContext<FrontendMetaStateContext>(MetaStateContextType.Frontend)?.Garage
+            : null;
+
+    /// <summary>Shows the car in the front end's garage, bringing the stand-in up the first time.</summary>
+    public static void Open(Garage garage, long apn)
     {
         if (World.Current.FindObjectsOfType<ShowroomStandInBehaviour>().FirstOrDefault() is { } shown)
         {
+            shown._garage = garage;
             shown.Swap(apn);
             return;
         }
         var host = new GameObject("Showroom Stand-in");
         GameObject.DontDestroyOnLoad(host);
         var standIn = host.AddComponent<ShowroomStandInBehaviour>();
-        standIn._apn = apn;
-        standIn.StartRoutine(standIn.BringUp());
-    }
-
-    private IEnumerator BringUp()
-    {
-        var load = SceneManager.LoadSceneAsync(Garage.ShowRoomSceneName, LoadSceneMode.Additive);
-        yield return load;
+        standIn._garage = garage;
         var screens = ApplicationBehaviour.Instance?.QuasmirUIScreenManager;
         screens?.LayeredManager?.FlushLayer(QuasmirUIScreenManager.ScreenLayer);
-        var garage = new Garage();
-        garage.SetUIBackgroundController(screens?.BackgroundController);
         // The home screen shows the room through the see-through garage background.
         screens?.BackgroundController?.SetBackground(GarageBackgroundTag);
-        var bound = new AsyncRequestResult();
-        garage.Init(bound);
-        if (!bound.DidSucceed)
-        {
-            Debug.LogError("The showroom scene did not load; the garage is not shown.", "showroom");
-            yield break;
-        }
-        garage.CurrentScreen = AttractCameraBehaviour.HomeScreen;
-        _garage = garage;
-        AddNextCarButton();
-        Swap(_apn);
+        standIn.AddNextCarButton();
+        standIn.Swap(apn);
     }
 
     public void Swap(long apn)
@@ -73,18 +62,11 @@ public sealed class ShowroomStandInBehaviour : Behaviour
         RoutineRunner.StartRoutine(garage.LoadSelectedCar(request, new CarInstanceData { APN = apn, Type = CarInstanceType.Digital, IsOwned = true }));
     }
 
+    // After the front end's own update, which tells the garage the set screen.
     protected override void Update()
     {
         if (_garage is not null)
             _garage.CurrentScreen = AttractCameraBehaviour.HomeScreen;
-    }
-
-    protected override void LateUpdate() => _garage?.LateUpdate();
-
-    protected override void OnDestroy()
-    {
-        _garage?.DeInit(new AsyncRequestResult());
-        _garage = null;
     }
 
     private void NextCar()

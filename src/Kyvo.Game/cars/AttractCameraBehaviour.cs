@@ -54,6 +54,9 @@ public sealed class AttractCameraBehaviour : Behaviour
         remove => S.OnScreenChange -= value;
     }
 
+    /// <summary>Tells the attract camera that the screen changed.</summary>
+    public static void RaiseScreenChange() => S.OnScreenChange?.Invoke();
+
     public Garage? Garage { get; set; }
 
     public bool PauseUpdate { get; set; }

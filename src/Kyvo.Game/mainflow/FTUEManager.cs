@@ -159,6 +159,8 @@ public sealed partial class FTUEManager : ILoadSave
 
     public void SetAgeSubmitted(bool submitted) => SetFlag(AgeSubmittedFlag, submitted);
 
+    public bool HasSubmittedAge() => _saveData.Flags[AgeSubmittedFlag];
+
     public bool CompletedCityFTUE() => _isEventFinished(FirstCityEventId);
 
     public bool ShouldRestrictForCityFTUE()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.UI;
 
 namespace Quasmir;
@@ -68,8 +69,9 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
         _uiScreenManager.Init(LayerCount, container, _uiDefinition, this, sharedUiVars);
         _uiScreenManager.LayerShouldKeepPopped(ScreenLayer, true);
         _uiScreenManager.OnActivate += ShowBackgroundOf;
-        _uiScreenManager.OnPushScreenCreatedScreen += (_, _, _, _, controller) => BindToContext(controller);
+        _uiScreenManager.OnPushScreenCreatedScreen += (layer, id, _, _, controller) => BindToContext(layer, id, controller);
         CreateBackground();
+        CreateTopBar();
 
         var template = Resources.Load<GameObject>(MessageBoxResourcePath);
         var parent = uiScreenViewManagerBehaviour.RootCanvas?.Transform ?? container;
@@ -86,6 +88,7 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
         yield return controller.InitRoutine(this, sharedUiVars, null, init);
         if (!init.DidSucceed)
             yield break;
+        uiScreenViewManagerBehaviour.MessageBoxViewBehaviour = view;
         UIMessageBox.Init(controller);
         Permissions.Instance.DialogHandler = new PermissionPrompt();
         _initialised = true;
@@ -109,11 +112,41 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
             _backgroundController?.SetBackground(shown.BackgroundTag);
     }
 
-    // Before the view initialises, so its hooks can already reach the context and the top bar.
-    private void BindToContext(IUIScreenController controller)
+    // The bar is a screen of its own layer; it starts hidden and screens choose its mode.
+    private void CreateTopBar()
     {
+        var bar = ScreenEnums.TOP_BAR.ToString();
+        if (_uiDefinition?.GetScreenDefinitionFromValue(bar) is null)
+            return;
+        var result = new AsyncRequestResult<IUIScreenController>();
+        _uiScreenManager!.PushScreen(TopBarLayer, bar, null, result);
+        RoutineRunner.StartRoutine(KeepTopBar(result));
+    }
+
+    private IEnumerator KeepTopBar(AsyncRequestResult<IUIScreenController> result)
+    {
+        yield return result;
+        if (result.Data is not ITopBarController bar)
+            yield break;
+        TopBarController = result.Data;
+        if (_uiScreenViewManagerBehaviour is { } root)
+            root.TopBarViewBehaviour = result.Data.BaseView;
+        bar.SetCurrentScreen(ApplicationBehaviour.QuasmirMetaStateManager?.GetCurrentContext() as QuasmirMetaStateContext, GetCurrentScreen());
+        bar.SetupTopBarMode(TopBarState.Off);
+    }
+
+    // Before the view initialises, so its hooks can already reach the context and the top bar; a
+    // screen of the screen layer becomes the bar's current screen, in the mode its definition names.
+    private void BindToContext(int layer, UIScreenIdentifier id, IUIScreenController controller)
+    {
+        var context = ApplicationBehaviour.QuasmirMetaStateManager?.GetCurrentContext() as QuasmirMetaStateContext;
         if (controller is IQuasmirUIScreenController quasmir)
-            quasmir.Bind(ApplicationBehaviour.QuasmirMetaStateManager?.GetCurrentContext() as QuasmirMetaStateContext, TopBarController as ITopBar);
+            quasmir.Bind(context, TopBarController as ITopBar);
+        if (layer != ScreenLayer || TopBarController is not ITopBarController bar)
+            return;
+        bar.SetCurrentScreen(context, controller);
+        if (Enum.TryParse<TopBarState>(_uiDefinition?.GetScreenDefinition(id)?.TopBarProperties.TopBarState, ignoreCase: false, out var mode) && Enum.IsDefined(mode))
+            bar.SetupTopBarMode(mode);
     }
 
     private void ShowBackgroundOf(int layer, IUIScreenController controller)
@@ -176,6 +209,13 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
             throw new InvalidOperationException("The screen manager has not been initialised.");
         if (actionType is UIActions.End || !Enum.IsDefined(actionType))
             throw new ArgumentOutOfRangeException(nameof(actionType), actionType, "Not a screen action.");
+        // A screen the definition does not list is refused before anything is flushed, so the current screen stays.
+        if (actionType is not UIActions.PopModal && _uiDefinition?.GetScreenDefinition(screenIdentifier) is null)
+        {
+            Trace.Write(TraceKinds.Screen, ("layer", actionType == UIActions.SetScreen ? ScreenLayer : ModalLayer), ("id", screenIdentifier.Value), ("action", "missing"));
+            result?.SetFailure(UIScreenManager.LoadFailedMessage);
+            return;
+        }
         SetTopBarInput(false);
         switch (actionType)
         {

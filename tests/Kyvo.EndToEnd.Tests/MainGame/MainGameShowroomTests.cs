@@ -7,8 +7,12 @@ public sealed class MainGameShowroomTests
 
     private static string Text(System.Text.Json.JsonElement r, string name) => r.GetProperty(name).ToString();
 
+    /// <summary>The records from the first script step on: before it the front end shows its own garage car.</summary>
+    private static IEnumerable<System.Text.Json.JsonElement> FromScript(KyvoRun run, string kind)
+        => run.TraceOf(kind).Where(r => r.GetProperty("t").GetDouble() >= 1.0);
+
     private static string[] Garage(KyvoRun run)
-        => run.TraceOf("garage").Select(r => Text(r, "action") switch
+        => FromScript(run, "garage").Select(r => Text(r, "action") switch
         {
             "swap-start" or "swap-done" => $"{Text(r, "action")} {Text(r, "car")}",
             "swap-failed" => $"swap-failed {Text(r, "car")}",
@@ -29,10 +33,10 @@ public sealed class MainGameShowroomTests
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.TraceOf("error"));
         Assert.Equal(["swap-start 1000000007", "swap-done 1000000007", "orbit-drag", "attract-start", "attract-end"], Garage(run));
-        var made = run.TraceOf("addressable").Where(r => Text(r, "action") == "instantiated").Select(r => $"{Text(r, "key")} {Text(r, "object")}").ToArray();
+        var made = FromScript(run, "addressable").Where(r => Text(r, "action") == "instantiated").Select(r => $"{Text(r, "key")} {Text(r, "object")}").ToArray();
         Assert.Equal(["FloorLogo/Kyvo ShowroomFloorLogoParent/floorlogo_kyvo(Clone)", "CarFX/VexhoundDiecast CarParent/carfx_vexhound_diecast(Clone)"], made);
 
-        var garage = run.TraceOf("garage").ToArray();
+        var garage = FromScript(run, "garage").ToArray();
         double At(string action) => garage.First(r => Text(r, "action") == action).GetProperty("t").GetDouble();
         // The button drag lifts at 4.5 s; five quiet seconds later the attract camera takes over, and the tap at 12 s ends it.
         Assert.InRange(At("attract-start"), 9.5, 9.55);
@@ -63,7 +67,7 @@ public sealed class MainGameShowroomTests
              // two in one frame: the second waits for the first
              "swap-start 1000000101", "swap-done 1000000101", "swap-start 1000000103", "swap-done 1000000103"],
             Garage(run).Where(a => a.StartsWith("swap-")));
-        var floors = run.TraceOf("addressable").Where(r => Text(r, "action") == "instantiated" && Text(r, "key").StartsWith("FloorLogo/")).Select(r => Text(r, "key"));
+        var floors = FromScript(run, "addressable").Where(r => Text(r, "action") == "instantiated" && Text(r, "key").StartsWith("FloorLogo/")).Select(r => Text(r, "key"));
         Assert.Equal(["FloorLogo/Kyvo", "FloorLogo/Halden", "FloorLogo/Orrin"], floors);
     }
 

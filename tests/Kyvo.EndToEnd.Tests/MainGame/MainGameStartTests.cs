@@ -97,7 +97,7 @@ public sealed class MainGameStartTests
         Assert.Equal(["Ok Title Game Server Unreachable shown", "Ok Title Game Server Unreachable answered Ok"],
             run.TraceOf("messagebox").Select(r => $"{r.GetProperty("type").GetString()} {r.GetProperty("title").GetString()} {r.GetProperty("action").GetString()}"
                 + (r.TryGetProperty("button", out var b) ? " " + b.GetString() : "")));
-        Assert.Equal(["0 UIBACKGROUND", "1 SPLASH", "1 LOADING_SCREEN"], run.TraceOf("screen").Where(r => r.GetProperty("action").GetString() == "push")
+        Assert.Equal(["0 UIBACKGROUND", "4 TOP_BAR", "1 SPLASH", "1 LOADING_SCREEN"], run.TraceOf("screen").Where(r => r.GetProperty("action").GetString() == "push")
             .Select(r => $"{r.GetProperty("layer").GetInt32()} {r.GetProperty("id").GetString()}"));
 
         using var server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(run.Folder, "server"), Port = port });

@@ -68,7 +68,7 @@ public sealed class QuasmirUIScreenManagerTests : IDisposable
         Assert.True(_ui.Shell.Host.RunUntil(() => !Manager.HasModals(), 100));
         Assert.Same(b, Manager.GetCurrentTopScreen());
         var layers = _ui.Shell.TraceLog.OfKind("screen").Select(r => $"{r["layer"]} {r["action"]} {r["id"]}").ToArray();
-        Assert.Equal(["0 push UIBACKGROUND", "3 flush ", "1 flush ", "1 push A", "3 push M", "3 flush ", "1 flush ", "1 push B"], layers);
+        Assert.Equal(["0 push UIBACKGROUND", "4 push TOP_BAR", "3 flush ", "1 flush ", "1 push A", "3 push M", "3 flush ", "1 flush ", "1 push B"], layers);
     }
 
     [Fact]

@@ -12,9 +12,10 @@ public sealed class ShellWorld : IDisposable
 {
     private readonly HeadlessWorld _headless;
 
-    public ShellWorld(float step = 1f / 60f)
+    /// <param name="dataPath">the persistent-data folder (preferences); a fresh temp folder of its own unless given</param>
+    public ShellWorld(float step = 1f / 60f, string? dataPath = null)
     {
-        _headless = new HeadlessWorld(Path.Combine(RepositoryFolder.Content(), "Resources"), step);
+        _headless = new HeadlessWorld(Path.Combine(RepositoryFolder.Content(), "Resources"), step, dataPath: dataPath);
         ComponentRegistry.Shared.RegisterAssembly(typeof(Tazu.TazuGame).Assembly);
         EngineRandom.InitState(7);
         Root = new GameObject("Shell Root");

@@ -1,24 +1,67 @@
+using Quasmir.Save;
+
 namespace Quasmir;
 
-/// <summary>The car-mix announcements; a save participant when registered.</summary>
-public sealed partial class MixesManager
+/// <summary>
+/// The car mixes: which mix the server made active, and in the save record under "MixesManager"
+/// whether the garage and the shop have been visited during it.
+/// </summary>
+public sealed partial class MixesManager : ILoadSave
 {
-    public Quasmir.Save.SaveGameManager? SaveManager { get; private set; }
+    private SaveData _saveData = new();
+    private bool _saveDirty;
+
+    public SaveGameManager? SaveManager { get; private set; }
 
     /// <summary>The mix the server made active; its initialisation sets it from the server settings.</summary>
     public MixId ActiveMixId { get; set; } = MixId.Invalid;
 
+    public SaveData Record => _saveData;
+
     /// <summary>A mix is new from the active mix on.</summary>
     public bool IsMixNew(MixId mixId) => mixId >= ActiveMixId;
 
-    public void Register(Quasmir.Save.SaveGameManager saveManager)
+    /// <summary>Joins the save manager's participants and reads the stored record, or starts a new one to be saved.</summary>
+    public void Register(SaveGameManager saveManager)
     {
-        // It keeps no record of its own yet, so it takes no part in collecting.
         SaveManager = saveManager;
+        saveManager.Register(this);
+        if (saveManager.LoadData<SaveData>(SaveData.SaveDataKey, null) is { } stored)
+        {
+            _saveData = stored;
+            return;
+        }
+        _saveData = new SaveData();
+        _saveDirty = true;
     }
+
+    public bool GarageVisitedThisMix() => _saveData.LastGarageVisitMixId == ActiveMixId;
+
+    public bool ShopVisitedThisMix() => _saveData.LastShopVisitMixId == ActiveMixId;
+
+    public void DoGarageVisit()
+    {
+        _saveData.LastGarageVisitMixId = ActiveMixId;
+        _saveDirty = true;
+    }
+
+    public void DoShopVisit()
+    {
+        _saveData.LastShopVisitMixId = ActiveMixId;
+        _saveDirty = true;
+    }
+
+    public void SaveDataToManager(SaveGameManager saveGameManager)
+    {
+        saveGameManager.SaveData(SaveData.SaveDataKey, _saveData);
+        _saveDirty = false;
+    }
+
+    public bool NeedsSave() => _saveDirty;
 
     public void DeInit()
     {
+        SaveManager?.Unregister(this);
         SaveManager = null;
     }
 }

@@ -86,6 +86,8 @@ public sealed class ApplicationBehaviour : Behaviour
     public bool IsWebViewOpen => _webView.IsAlive() && _webView!.IsOpen;
 
     public event Action OnApplicationInitialised;
+
+    public bool ApplicationInitialised { get; private set; }
     public event Action OnWebViewClosed;
 
     /// <summary>The persisted device id; made once, as a new GUID's text form.</summary>
@@ -100,6 +102,15 @@ public sealed class ApplicationBehaviour : Behaviour
             }
             return Preferences.GetString(DeviceIdKey);
         }
+    }
+
+    /// <summary>Tells the subscribers, once, that the services the screens read are up.</summary>
+    public void RaiseApplicationInitialised()
+    {
+        if (ApplicationInitialised)
+            return;
+        ApplicationInitialised = true;
+        OnApplicationInitialised();
     }
 
     public void RaiseSystemBackBlock() => _backBlockCounter++;

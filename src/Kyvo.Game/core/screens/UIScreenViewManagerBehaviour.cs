@@ -18,6 +18,8 @@ namespace Quasmir;
 /// </summary>
 public sealed class UIScreenViewManagerBehaviour : Behaviour
 {
+    [SerializeField] private UIScreenViewBehaviour? _topBarViewBehaviour;
+    [SerializeField] private UIScreenViewBehaviour? _messageBoxViewBehaviour;
     [SerializeField] private RectTransform? _screensContainer;
     [SerializeField] private RawImage? _scaledSceneImage;
     [SerializeField] private Canvas? _rootCanvas;
@@ -32,6 +34,20 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
     public event Action? ScreensReturning;
 
     public RectTransform? ScreensContainer => _screensContainer;
+
+    /// <summary>The main game's top bar view (a core view, so the core names no main-game type): authored, or the one the screen manager loads.</summary>
+    public UIScreenViewBehaviour? TopBarViewBehaviour
+    {
+        get => _topBarViewBehaviour;
+        set => _topBarViewBehaviour = value;
+    }
+
+    /// <summary>The main game's message box view: authored, or the one the screen manager creates.</summary>
+    public UIScreenViewBehaviour? MessageBoxViewBehaviour
+    {
+        get => _messageBoxViewBehaviour;
+        set => _messageBoxViewBehaviour = value;
+    }
 
     /// <summary>
     /// False from the attract camera's start until the screens are whole again: screens faded away
@@ -56,6 +72,8 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
 
     protected override void Start()
     {
+        // An authored bar waits hidden until the screen manager shows it.
+        _topBarViewBehaviour?.GameObject.SetActive(false);
         if (ApplicationBehaviour.Instance is { } application)
             application.OnApplicationInitialised += OnApplicationInitialised;
         foreach (var link in Links)

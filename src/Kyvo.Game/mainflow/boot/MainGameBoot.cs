@@ -1,4 +1,5 @@
 using System.Collections;
+using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Platform.Analytics;
 using Kyvo.Platform.GameBackend;
@@ -45,10 +46,13 @@ public sealed class MainGameBoot : IApplicationShell
         CreateSaveParticipants();
         PrepareFeatureToggles();
         CreateCarFactory();
-        // Contexts join this manager in their own boot steps; the shared variables exist before any entry.
-        var contextVars = new QuasmirSharedMetastateContextVars { AudioManager = audio, FTUEManager = ApplicationBehaviour.Instance?.FTUEManager };
+        // The shared variables exist before any entry; the screen manager joins them once it is up.
+        var contextVars = new QuasmirSharedMetastateContextVars
+        {
+            AudioManager = audio, FTUEManager = ApplicationBehaviour.Instance?.FTUEManager, MixesManager = ApplicationBehaviour.Instance?.MixesManager
+        };
         var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager, new MainGameContextAudio());
-        var contexts = new QuasmirMetaStateContextManager([], contextVars, hooks);
+        var contexts = new QuasmirMetaStateContextManager(Contexts(), contextVars, hooks);
         ApplicationBehaviour.QuasmirMetaStateManager = contexts;
         Trace.Write(TraceKinds.Service, ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
         if (ApplicationBehaviour.Instance is { } app)
@@ -56,6 +60,7 @@ public sealed class MainGameBoot : IApplicationShell
             yield return app.InitUI(new QuasmirSharedUIVars(contexts.ContextGetter, null, audio));
             contextVars.ScreenManager = app.QuasmirUIScreenManager;
         }
+        RateItHandler.Instance = new RateItHandler(contextVars.ScreenManager, contexts);
         _accounts.LoadCredentials();
         Trace.Write(TraceKinds.Service, ("name", "Credentials"), ("action", "created"));
         if (GameBackendEndpoint.Current is not { } address)
@@ -70,8 +75,44 @@ public sealed class MainGameBoot : IApplicationShell
         _service = new HttpGameBackendService(address);
         Trace.Write(TraceKinds.Service, ("name", nameof(HttpGameBackendService)), ("action", "created"));
         _backend.OnRequestFailure += NoteRefusedCredentials;
+        _backend.OnRequestSuccess += RaiseInitialisedOnSetup;
         _backend.Connect(_service, _accounts, ApplicationBehaviour.DeviceId);
         Trace.Write(TraceKinds.Service, ("name", nameof(BackendManager)), ("action", "connect"));
+    }
+
+    /// <summary>The contexts the main game switches between; a switch to any other is refused.</summary>
+    public static IReadOnlyList<QuasmirMetaStateContextManager.Registration> Contexts() =>
+    [
+        new(MetaStateContextType.Frontend, new FrontendMetaStateContext(), new QuasmirInfo
+        {
+            scenes = [Garage.ShowRoomSceneName], showLoadingScreen = true,
+            audioBankSection = (int)AudioManager.AudioBankSection.Frontend,
+        }),
+        new(MetaStateContextType.Gameplay, new GameplayMetaStateContext(), new QuasmirInfo
+        {
+            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
+        }),
+    ];
+
+    /// <summary>
+    /// Once the player's save has been read the front end comes up with the showroom; its first screen
+    /// is the age gate until an age was given, then the home screen.
+    /// </summary>
+    private static IEnumerator EnterFrontend()
+    {
+        if (ApplicationBehaviour.QuasmirMetaStateManager is not { } contexts)
+            yield break;
+        var entered = new AsyncRequestResult();
+        if (!contexts.EnterContext(MetaStateContextType.Frontend, null, entered))
+            yield break;
+        yield return entered;
+        if (contexts.GetContext<FrontendMetaStateContext>(MetaStateContextType.Frontend) is not { } frontend
+            || contexts.ContextVars is not QuasmirSharedMetastateContextVars { ScreenManager: { } screens } shared)
+            yield break;
+        while (!screens.CanDoAction(UIActions.SetScreen))
+            yield return null;
+        var ageGiven = shared.FTUEManager is not { } ftue || ftue.Disabled || ftue.HasSubmittedAge();
+        frontend.TransitionScreen(null, UIActions.SetScreen, ageGiven ? ScreenEnums.HOME : ScreenEnums.AGEGATE, null);
     }
 
     /// <summary>Car bundles are the packaged ones, found through the packaged manifest.</summary>
@@ -149,6 +190,7 @@ public sealed class MainGameBoot : IApplicationShell
             ftue.AllowSaves = true;
             ftue.Disabled = MainGameStartSettings.Current.FtueDisabled;
         }
+        RoutineRunner.StartRoutine(EnterFrontend());
     }
 
     private void PrepareFeatureToggles()
@@ -208,6 +250,30 @@ public sealed class MainGameBoot : IApplicationShell
     {
         ShowRefusedCredentials();
         ShowUnreachableOncePerOutage();
+        RouteBackKey();
+    }
+
+    // The services the screens read (inventory, save, features) are up once Setup has answered.
+    private static void RaiseInitialisedOnSetup(BackendEvents eventType, BackendResult result)
+    {
+        if (eventType == BackendEvents.Setup)
+            ApplicationBehaviour.Instance?.RaiseApplicationInitialised();
+    }
+
+    // A message box answers the back key itself; otherwise a screen's override button takes it,
+    // else the top bar does unless a hint holds the key.
+    private static void RouteBackKey()
+    {
+        if (ApplicationBehaviour.Instance is not { } app || !ApplicationBehaviour.TestSystemBackButton(testMessageBox: true))
+            return;
+        if (app.OverrideBackButton is { } button && button.IsAlive())
+        {
+            if (button.IsActiveAndEnabled && button.IsInteractable())
+                button.OnClick.Invoke();
+            return;
+        }
+        if (app.SystemBackBlockCount == 0)
+            (app.GetTopBarController() as TopBarController)?.EscapeButtonPressed();
     }
 
     /// <summary>The device's credentials were refused: the player is told so, as the connect routine starts a new guest.</summary>
@@ -264,9 +330,11 @@ public sealed class MainGameBoot : IApplicationShell
 
     public IEnumerator DeInit()
     {
+        RateItHandler.Instance = null;
         _backend.OnStateUpdate -= LoadCarriedServerSave;
         _backend.OnRequestSuccess -= LoadSetupServerSave;
         _backend.OnRequestFailure -= NoteRefusedCredentials;
+        _backend.OnRequestSuccess -= RaiseInitialisedOnSetup;
         _backend.OnStateUpdate -= FirstFeatureApply;
         _backend.Shutdown();
         _service?.Dispose();

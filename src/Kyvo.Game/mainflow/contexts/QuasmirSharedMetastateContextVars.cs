@@ -5,6 +5,8 @@ public sealed class QuasmirSharedMetastateContextVars : SharedMetastateContextVa
 {
     public QuasmirUIScreenManager? ScreenManager { get; set; }
 
+    public MixesManager? MixesManager { get; set; }
+
     public FTUEManager? FTUEManager { get; set; }
 
     public AudioManager? AudioManager { get; set; }

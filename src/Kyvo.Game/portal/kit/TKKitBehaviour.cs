@@ -45,6 +45,9 @@ public sealed class TKKitBehaviour : Behaviour
 
     public PairedPortal? PairedPortal { get; private set; }
 
+    /// <summary>The firmware-update manager of the play kit; every caller reaches it here.</summary>
+    public PhysicalPlay.IOTAUpdateManager? OtaUpdateManager { get; set; }
+
     /// <summary>True after a booster RPM report above the redline, false after one at or below it.</summary>
     public bool redlining { get; internal set; }
 

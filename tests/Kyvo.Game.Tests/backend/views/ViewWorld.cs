@@ -66,7 +66,7 @@ public sealed class ViewWorld : IDisposable
         Directory.Delete(_data, recursive: true);
     }
 
-    private static void Fill(Definitions d)
+    internal static void Fill(Definitions d)
     {
         d.CarSeries[CarSeries.D] = new CarSeriesDefinition
         {

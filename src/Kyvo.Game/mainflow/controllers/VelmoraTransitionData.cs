@@ -1,0 +1,4 @@
+namespace Quasmir;
+
+/// <summary>Entering the connected-track campaign event; only the loading screen is set up.</summary>
+public class VelmoraTransitionData : QuasmirMetastateTransitionData;

@@ -1,0 +1,27 @@
+namespace Kyvo.EndToEnd.Tests.MainGame;
+
+/// <summary>The home screen over the showroom with the top bar, as a player with an age given meets it.</summary>
+public sealed class MainGameHomeTests
+{
+    private const string Bar = "UIRoot(Clone)/Canvas/Screens/Layer4/TopBar/";
+
+    private static string Text(System.Text.Json.JsonElement r, string name) => r.GetProperty(name).ToString();
+
+    [Fact]
+    public void Home_shows_with_the_bar_its_settings_opens_settings_and_the_back_key_sends_the_app_back()
+    {
+        using var run = new KyvoRun().Headless(900, $$"""
+            [ {"at": 0.5, "do": "tap", "path": "{{Bar}}SettingsButton", "wait": true},
+              {"at": 0.5, "do": "wait", "seconds": 1},
+              {"at": 0.5, "do": "back"} ]
+            """, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true");
+
+        Assert.Equal(0, run.ExitCode);
+        var shown = run.TraceOf("screen").Where(r => Text(r, "action") is "push" or "missing").Select(r => $"{Text(r, "layer")} {Text(r, "id")}").ToArray();
+        Assert.Equal(["0 UIBACKGROUND", "4 TOP_BAR", "1 SPLASH", "1 LOADING_SCREEN", "1 HOME", "1 SETTINGS"], shown);
+        // The home hint shows once, posted as its first-time stage.
+        Assert.Contains(run.TraceOf("analytics"), r => r.TryGetProperty("table", out var table) && table.GetString() == "ftuestage"
+            && r.GetProperty("columns").GetProperty("ftuestageid").GetString() == "Metagame_CoreHomeScreen_Track");
+        Assert.Single(run.TraceOf("android"), r => Text(r, "call") == "moveTaskToBack");
+    }
+}
