@@ -2,6 +2,7 @@ using System.Collections;
 using Kyvo.Engine;
 using Kyvo.Engine.UI.Layout;
 using Kyvo.Game.Tests.backend.views;
+using Kyvo.TestSupport;
 using Quasmir;
 using Quasmir.Services;
 
@@ -21,7 +22,9 @@ internal sealed class FrontendWorld : IDisposable
     ];
 
     // Preferences are written into a folder of this world's own.
-    public readonly string DataFolder = Directory.CreateTempSubdirectory("kyvo-frontend-").FullName;
+    private readonly TestFolder _folder = new();
+
+    public string DataFolder => _folder.Root;
     public readonly MainGameUIWorld UI;
     public readonly Definitions Definitions = new();
     public readonly ApplicationBehaviour App;
@@ -111,7 +114,7 @@ internal sealed class FrontendWorld : IDisposable
         ReleaseSharedAssetContexts();
         UI.Dispose();
         Debug.Enabled = true;
-        Directory.Delete(DataFolder, recursive: true);
+        _folder.Dispose();
     }
 
     internal sealed class PlainView : UIScreenViewBehaviour<PlainController>;
