@@ -2,7 +2,6 @@ using System.Collections;
 using Kyvo.Engine;
 using Kyvo.Engine.UI.Layout;
 using Kyvo.Game.Tests.backend.views;
-using Kyvo.TestSupport;
 using Quasmir;
 using Quasmir.Services;
 
@@ -22,9 +21,7 @@ internal sealed class FrontendWorld : IDisposable
     ];
 
     // Preferences are written into a folder of this world's own.
-    private readonly TestFolder _folder = new();
-
-    public string DataFolder => _folder.Root;
+    public readonly string DataFolder = Directory.CreateTempSubdirectory("kyvo-frontend-").FullName;
     public readonly MainGameUIWorld UI;
     public readonly Definitions Definitions = new();
     public readonly ApplicationBehaviour App;
@@ -114,7 +111,7 @@ internal sealed class FrontendWorld : IDisposable
         ReleaseSharedAssetContexts();
         UI.Dispose();
         Debug.Enabled = true;
-        _folder.Dispose();
+        Directory.Delete(DataFolder, recursive: true);
     }
 
     internal sealed class PlainView : UIScreenViewBehaviour<PlainController>;
