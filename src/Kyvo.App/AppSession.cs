@@ -102,6 +102,7 @@ public sealed class AppSession : IDisposable
         ShowroomScriptActions.Register(actions, World);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
+        FirmwareUpdateScriptActions.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
         ReleaseScriptActions.Register(actions, releaseServer);

@@ -18,7 +18,7 @@ public sealed class ReleaseBuildTests : IDisposable
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
     private static BuildLog Build(string content, string output)
-        => ContentBuild.Run(content, [new GameDataReleasesOutput(output), new PortalFirmwareReleaseOutput(output)]);
+        => ContentBuild.Run(content, [new GameDataReleasesOutput(output), new PortalFirmwareReleaseOutput(output), new AccessoryFirmwareReleaseOutput(output)]);
 
     private static byte[] Payload(ReleaseFolder folder, ReleaseDocument release)
     {
@@ -71,6 +71,19 @@ public sealed class ReleaseBuildTests : IDisposable
         var trusted = settings.RootElement.GetProperty("PortalKeys").GetProperty("TrustedFirmwareKeys").EnumerateArray().Select(k => k.GetString());
         Assert.Contains(firmware.SigningKey, trusted);
 
+        // The booster's and the track's firmware, each newer than the virtual accessory's, an image
+        // the accessory updater can carry (an 8-bit version, a 16-bit length), signed the same way.
+        var accessories = new Kyvo.Platform.Accessories.VirtualAccessories();
+        foreach (var (channel, onDevice) in new[] { (ReleaseChannels.BoosterFirmware, accessories.BoosterFirmware), (ReleaseChannels.TrackFirmware, accessories.TrackFirmware) })
+        {
+            var release = Assert.Single(folder.Find(channel)!.Releases);
+            var accessoryImage = Payload(folder, release);
+            Assert.True(byte.TryParse(release.Version, out var version) && version > onDevice, $"{channel} {release.Version}");
+            Assert.InRange(accessoryImage.Length, 1, ushort.MaxValue);
+            Assert.Contains(release.SigningKey, trusted);
+            Assert.True(PortalSignatureScheme.Verify(accessoryImage, PortalSignatureScheme.ParsePublicKeyText(release.SigningKey)!, Convert.FromBase64String(release.Signature!)));
+        }
+
         var files = Directory.GetFiles(output, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.GetLastWriteTimeUtc);
         var again = Build(Path.Combine(RepositoryFolder.Root(), "content"), output);
         Assert.Equal(0, again.Written);
@@ -104,6 +117,7 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.Equal("second", new StreamReader(zip.GetEntry("tips.txt")!.Open()).ReadToEnd());
         // No firmware authored, no firmware channel.
         Assert.Null(folder.Find(PortalFirmwareReleaseOutput.Channel));
+        Assert.Null(folder.Find(ReleaseChannels.BoosterFirmware));
     }
 
     [Theory]
@@ -117,7 +131,13 @@ public sealed class ReleaseBuildTests : IDisposable
     [InlineData("gamedata/b/entry.json", """{"channel":"kyvo-content-a","files":["b.txt"]}""", "is also used by a")]
     [InlineData("firmware/portal.json", """{"version":"1.5 beta"}""", "must be a semantic version")]
     [InlineData("firmware/portal.json", """{"version":"1.5.0","imageBytes":0}""", "\"imageBytes\" must be")]
+    [InlineData("firmware/portal.json", """{"version":"1.5.0","imageBytes":"4096"}""", "\"imageBytes\" must be")]
     [InlineData("firmware/portal.json", """{"version":"1.5.0"}""", "not a P-256 private key")]
+    [InlineData("firmware/booster.json", """{"version":"4"}""", "must be a whole number from 1 to 255")]
+    [InlineData("firmware/track.json", """{"version":256}""", "must be a whole number from 1 to 255")]
+    [InlineData("firmware/track.json", """{"version":3,"imageBytes":70000}""", "\"imageBytes\" must be")]
+    [InlineData("firmware/booster.json", """{"version":4}""", "not a P-256 private key")]
+    [InlineData("gamedata/a/entry.json", """{"channel":"kyvo-track-release","files":["a.txt"]}""", "is reserved")]
     public void BadReleaseSourcesAreReportedAndNothingIsWritten(string file, string json, string problem)
     {
         var releases = Path.Combine(_temp, "content", "releases");

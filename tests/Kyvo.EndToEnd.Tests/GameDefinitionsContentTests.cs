@@ -235,4 +235,21 @@ public sealed class GameDefinitionsContentTests : IDisposable
         }
         Assert.Equal("h", d.Languages["en"].Contents[nameof(Strings.Abbreviation_Hours)]);
     }
+
+    [Fact]
+    public void The_firmware_required_box_texts_are_written_for_their_box()
+    {
+        var d = Shipped;
+        string[] keys = [nameof(Strings.GENUI_OTA_Title), nameof(Strings.GENUI_OTA_Body), nameof(Strings.GENUI_OK)];
+        foreach (var code in d.LanguagesMetadata.Keys)
+        {
+            var table = d.Languages[code].Contents;
+            foreach (var key in keys)
+            {
+                Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{code}: {key} has no text");
+                var derived = KeyDerivedText(key);
+                Assert.False(derived.Contains(' ') && string.Equals(text, derived, StringComparison.OrdinalIgnoreCase), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
+            }
+        }
+    }
 }

@@ -33,6 +33,7 @@ public static class Program
                     // A release folder for the local release server.
                     outputs.Add(new GameDataReleasesOutput(value));
                     outputs.Add(new PortalFirmwareReleaseOutput(value));
+                    outputs.Add(new AccessoryFirmwareReleaseOutput(value));
                     i++;
                     break;
                 case "--resources-out" when value is not null:

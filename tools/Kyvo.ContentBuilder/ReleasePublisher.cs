@@ -46,6 +46,35 @@ public static class ReleasePublisher
         return true;
     }
 
+    /// <summary>
+    /// Publishes a signed firmware image as the channel's one release, signed with the key (raw r||s
+    /// over the whole image), the key's raw public key (hex) its signing key. Signatures differ each
+    /// time they are made, so a release whose signature still verifies is kept.
+    /// </summary>
+    public static bool PublishSignedFirmware(ReleaseFolderWriter writer, string label, string version, byte[] image, string fileName,
+        ECDsa key, string summary, string releaseNotes)
+    {
+        var rawKey = Kyvo.Protocol.PortalSignatureScheme.RawPublicKey(key);
+        var signingKey = Convert.ToHexString(rawKey);
+        bool StillValid(ReleaseDocument release)
+            => release.SigningKey == signingKey && release.Signature is { } text
+                && TryBase64(text) is { } signature && Kyvo.Protocol.PortalSignatureScheme.Verify(image, rawKey, signature);
+        return PublishOnly(writer, label, version, image, fileName, StillValid, Kyvo.Protocol.PortalSignatureScheme.Sign(key, image), signingKey,
+            summary, releaseNotes);
+    }
+
+    private static byte[]? TryBase64(string text)
+    {
+        try
+        {
+            return Convert.FromBase64String(text);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Whether the release's payload file holds exactly these bytes and its checksum says so.</summary>
     private static bool Serves(ReleaseFolderWriter writer, ReleaseDocument release, byte[] payload)
     {

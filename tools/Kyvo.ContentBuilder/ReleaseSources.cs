@@ -7,7 +7,8 @@ namespace Kyvo.ContentBuilder;
 
 /// <summary>
 /// What the local release server publishes, as authored under content/releases/: the game-data
-/// packages (gamedata/ID/) and the portal firmware (firmware/portal.json and its signing key).
+/// packages (gamedata/ID/), the portal firmware (firmware/portal.json and its signing key) and the
+/// booster's and track's firmware (firmware/booster.json, firmware/track.json, the same key).
 /// </summary>
 public sealed class ReleaseSources
 {
@@ -20,11 +21,19 @@ public sealed class ReleaseSources
     public const string TestSigningKeyFileName = "test-firmware-signing-key.pem";
     public const string DefaultChannelPrefix = "kyvo-content-";
     private const int MaxFirmwareBodyBytes = 1 << 20;
+    // The accessory updater's manifest holds a 16-bit image length and an 8-bit version.
+    private const int MaxAccessoryBodyBytes = 60000;
+    private const int MaxAccessoryVersion = 255;
 
-    private ReleaseSources(IReadOnlyList<GameDataEntrySource> gameData, PortalFirmwareSource? portalFirmware)
+    /// <summary>The accessory firmware files and the channel each is released on.</summary>
+    public static readonly IReadOnlyList<(string Device, string Channel)> AccessoryFirmwareFiles =
+        [("booster", Quasmir.ReleaseChannels.BoosterFirmware), ("track", Quasmir.ReleaseChannels.TrackFirmware)];
+
+    private ReleaseSources(IReadOnlyList<GameDataEntrySource> gameData, PortalFirmwareSource? portalFirmware, IReadOnlyList<AccessoryFirmwareSource> accessoryFirmware)
     {
         GameData = gameData;
         PortalFirmware = portalFirmware;
+        AccessoryFirmware = accessoryFirmware;
     }
 
     /// <summary>The game-data packages in folder-name order (ordinal): the content manifest's order.</summary>
@@ -32,6 +41,9 @@ public sealed class ReleaseSources
 
     /// <summary>None when no firmware is authored.</summary>
     public PortalFirmwareSource? PortalFirmware { get; }
+
+    /// <summary>The accessories whose firmware is authored.</summary>
+    public IReadOnlyList<AccessoryFirmwareSource> AccessoryFirmware { get; }
 
     public static ReleaseSources Load(string contentRoot, BuildLog log)
     {
@@ -45,7 +57,14 @@ public sealed class ReleaseSources
         CheckClaims(entries, log);
         var firmwareFile = Path.Combine(root, FirmwareFolderName, FirmwareFileName);
         var firmware = File.Exists(firmwareFile) ? ReadFirmware(firmwareFile, log) : null;
-        return new ReleaseSources(entries, firmware);
+        var accessories = new List<AccessoryFirmwareSource>();
+        foreach (var (device, channel) in AccessoryFirmwareFiles)
+        {
+            var file = Path.Combine(root, FirmwareFolderName, device + ".json");
+            if (File.Exists(file) && ReadAccessoryFirmware(file, device, channel, log) is { } accessory)
+                accessories.Add(accessory);
+        }
+        return new ReleaseSources(entries, firmware, accessories);
     }
 
     private static GameDataEntrySource? ReadEntry(string folder, BuildLog log)
@@ -117,7 +136,8 @@ public sealed class ReleaseSources
             log.Error($"{where}: channel '{channel}' must be a plain name");
             return null;
         }
-        if (channel is GameDataReleasesOutput.ManifestChannel or PortalFirmwareReleaseOutput.Channel)
+        if (channel is GameDataReleasesOutput.ManifestChannel or PortalFirmwareReleaseOutput.Channel
+            || AccessoryFirmwareFiles.Any(f => f.Channel == channel))
         {
             log.Error($"{where}: channel '{channel}' is reserved");
             return null;
@@ -154,20 +174,48 @@ public sealed class ReleaseSources
         if (version is null || VirtualPortalFirmware.TryReadVersion(VirtualPortalFirmware.Build(version, 0)) != version)
             log.Error($"{where}: \"version\" must be a semantic version (letters, digits, '.', '-', '+')");
         var bodyBytes = 4096;
-        if (root.TryGetProperty("imageBytes", out var size) && (!size.TryGetInt32(out bodyBytes) || bodyBytes is < 1 or > MaxFirmwareBodyBytes))
+        if (root.TryGetProperty("imageBytes", out var size) && (size.ValueKind != JsonValueKind.Number || !size.TryGetInt32(out bodyBytes) || bodyBytes is < 1 or > MaxFirmwareBodyBytes))
             log.Error($"{where}: \"imageBytes\" must be a whole number from 1 to {MaxFirmwareBodyBytes}");
         var summary = ContentSources.ReadText(root, "summary", where, log) ?? "";
         var notes = ContentSources.ReadText(root, "releaseNotes", where, log) ?? "";
-        var keyFile = Path.Combine(Path.GetDirectoryName(file)!, TestSigningKeyFileName);
-        var key = File.Exists(keyFile) ? PortalSignatureScheme.PrivateKeyFromPem(File.ReadAllText(keyFile)) : null;
-        if (key is null)
-            log.Error($"{FolderName}/{FirmwareFolderName}/{TestSigningKeyFileName}: missing or not a P-256 private key in PEM");
+        var key = ReadSigningKey(file, log);
         if (log.Errors.Count > errorsBefore || key is null)
         {
             key?.Dispose();
             return null;
         }
         return new PortalFirmwareSource(version!, bodyBytes, summary, notes, key);
+    }
+
+    private static AccessoryFirmwareSource? ReadAccessoryFirmware(string file, string device, string channel, BuildLog log)
+    {
+        var where = $"{FolderName}/{FirmwareFolderName}/{device}.json";
+        if (ReadObject(file, where, log) is not { } root)
+            return null;
+        var errorsBefore = log.Errors.Count;
+        foreach (var property in root.EnumerateObject())
+            if (property.Name is not ("version" or "imageBytes" or "summary" or "releaseNotes"))
+                log.Error($"{where}: unknown key '{property.Name}' (expected version, imageBytes, summary, releaseNotes)");
+        var version = 0;
+        if (!root.TryGetProperty("version", out var number) || number.ValueKind != JsonValueKind.Number || !number.TryGetInt32(out version) || version is < 1 or > MaxAccessoryVersion)
+            log.Error($"{where}: \"version\" must be a whole number from 1 to {MaxAccessoryVersion}");
+        var bodyBytes = 2048;
+        if (root.TryGetProperty("imageBytes", out var size) && (size.ValueKind != JsonValueKind.Number || !size.TryGetInt32(out bodyBytes) || bodyBytes is < 1 or > MaxAccessoryBodyBytes))
+            log.Error($"{where}: \"imageBytes\" must be a whole number from 1 to {MaxAccessoryBodyBytes}");
+        var summary = ContentSources.ReadText(root, "summary", where, log) ?? "";
+        var notes = ContentSources.ReadText(root, "releaseNotes", where, log) ?? "";
+        if (log.Errors.Count > errorsBefore || ReadSigningKey(file, log) is not { } key)
+            return null;
+        return new AccessoryFirmwareSource(device, channel, version, bodyBytes, summary, notes, key);
+    }
+
+    private static System.Security.Cryptography.ECDsa? ReadSigningKey(string firmwareFile, BuildLog log)
+    {
+        var keyFile = Path.Combine(Path.GetDirectoryName(firmwareFile)!, TestSigningKeyFileName);
+        var key = File.Exists(keyFile) ? PortalSignatureScheme.PrivateKeyFromPem(File.ReadAllText(keyFile)) : null;
+        if (key is null)
+            log.Error($"{FolderName}/{FirmwareFolderName}/{TestSigningKeyFileName}: missing or not a P-256 private key in PEM");
+        return key;
     }
 
     private static JsonElement? ReadObject(string file, string where, BuildLog log)

@@ -52,6 +52,8 @@ public static class TraceKinds
     public const string PortalState = "portal-state";
     /// <summary>The portal firmware manager took device info or a release, or an update moved on.</summary>
     public const string Firmware = "firmware";
+    /// <summary>The main game's firmware-update manager moved a device to another state.</summary>
+    public const string Ota = "ota";
     /// <summary>The companion shell asked for, started or finished a game mode.</summary>
     public const string GameMode = "mode";
     /// <summary>The boot-up flow began, was ended or asked to be dismissed.</summary>

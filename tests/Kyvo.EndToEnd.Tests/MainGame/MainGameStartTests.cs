@@ -57,7 +57,7 @@ public sealed class MainGameStartTests
         var services = run.TraceOf("service").Select(r => $"{r.GetProperty("name").GetString()} {r.GetProperty("action").GetString()}").ToArray();
         Assert.Equal(
             ["AccountManager created", "BackendManager created", "RoutineRunner created", "QuasmirPerformanceTracker created",
-             "UIScreenViewManagerBehaviour created", "MainGameBoot created", "AnalyticsManager created", "SaveGameManager created", "CarFactory created", "QuasmirMetaStateContextManager created",
+             "UIScreenViewManagerBehaviour created", "MainGameBoot created", "AnalyticsManager created", "SaveGameManager created", "CarFactory created", "OTAUpdateManager created", "QuasmirMetaStateContextManager created",
              "QuasmirUIScreenManager created", "Credentials created", "HttpGameBackendService created",
              "BackendManager connect", "AssetManager created", "WebViewBehaviour created", "CameraEffectsManager created",
              "GeneralSave deinit", "FTUEManager deinit", "SaveGameManager deinit", "AnalyticsManager destroyed"],

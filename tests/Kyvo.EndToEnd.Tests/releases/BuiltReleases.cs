@@ -7,7 +7,7 @@ public static class BuiltReleases
 {
     public static void Build(string content, string folder)
     {
-        var log = ContentBuild.Run(content, [new GameDataReleasesOutput(folder), new PortalFirmwareReleaseOutput(folder)]);
+        var log = ContentBuild.Run(content, [new GameDataReleasesOutput(folder), new PortalFirmwareReleaseOutput(folder), new AccessoryFirmwareReleaseOutput(folder)]);
         Assert.Empty(log.Errors);
     }
 }

@@ -13,11 +13,14 @@ public sealed partial class AssetManagerContext
 {
     public const float WaitOnAllAssetsTimeout = 10.0f;
 
-    public static readonly AssetManagerContext GlobalAssetManagerContext = new();
-    public static readonly AssetManagerContext MetaLayerAssetManagerContext = new();
-    public static readonly AssetManagerContext BaseLayerAssetManagerContext = new();
-    public static readonly AssetManagerContext CommonMetaLayerAssetManagerContext = new();
-    public static readonly AssetManagerContext ARAssetManagerContext = new();
+    // The shared contexts belong to the run's world, so worlds side by side never share them.
+    private static SharedContexts Shared => WorldServices.Current.Get<SharedContexts>();
+
+    public static AssetManagerContext GlobalAssetManagerContext => Shared.Global;
+    public static AssetManagerContext MetaLayerAssetManagerContext => Shared.MetaLayer;
+    public static AssetManagerContext BaseLayerAssetManagerContext => Shared.BaseLayer;
+    public static AssetManagerContext CommonMetaLayerAssetManagerContext => Shared.CommonMetaLayer;
+    public static AssetManagerContext ARAssetManagerContext => Shared.AR;
 
     private readonly Dictionary<BundleUID, HashSet<AssetUID>> _bundleAssetsRequested = new();
     private readonly Dictionary<BundleUID, HashSet<AssetContext>> _bundleAssetsLoaded = new();
@@ -202,5 +205,14 @@ public sealed partial class AssetManagerContext
         _bundleAssetsLoaded.Remove(id);
         _entireBundleRequested.Remove(id);
         _entireBundleLoading.Remove(id);
+    }
+
+    private sealed class SharedContexts
+    {
+        public readonly AssetManagerContext Global = new();
+        public readonly AssetManagerContext MetaLayer = new();
+        public readonly AssetManagerContext BaseLayer = new();
+        public readonly AssetManagerContext CommonMetaLayer = new();
+        public readonly AssetManagerContext AR = new();
     }
 }

@@ -22,6 +22,7 @@ public sealed class MainGameBoot : IApplicationShell
     private bool _unreachableShown;
     private BackendError? _refusalToShow;
     private Tazu.TazuAssetManifestCMS? _carManifest;
+    private PhysicalPlay.OTAUpdateManager? _firmwareUpdates;
 
     public MainGameBoot(AccountManager accounts, BackendManager backend)
     {
@@ -46,6 +47,7 @@ public sealed class MainGameBoot : IApplicationShell
         CreateSaveParticipants();
         PrepareFeatureToggles();
         CreateCarFactory();
+        CreateFirmwareUpdates();
         // The shared variables exist before any entry; the screen manager joins them once it is up.
         var contextVars = new QuasmirSharedMetastateContextVars
         {
@@ -126,6 +128,16 @@ public sealed class MainGameBoot : IApplicationShell
         factory.Init(null, _carManifest);
         app.CarFactorySlot = factory;
         Trace.Write(TraceKinds.Service, ("name", nameof(Tazu.CarFactory)), ("action", "created"));
+    }
+
+    /// <summary>The kit object holds the firmware-update manager; every caller reaches it there.</summary>
+    private void CreateFirmwareUpdates()
+    {
+        _firmwareUpdates = new PhysicalPlay.OTAUpdateManager();
+        _firmwareUpdates.Init();
+        if (Velmora.TKKitBehaviour.instance is { } kit)
+            kit.OtaUpdateManager = _firmwareUpdates;
+        Trace.Write(TraceKinds.Service, ("name", nameof(PhysicalPlay.OTAUpdateManager)), ("action", "created"));
     }
 
     /// <summary>Before the backend connects, so its first request already takes its number from the analytics session.</summary>
@@ -248,6 +260,7 @@ public sealed class MainGameBoot : IApplicationShell
 
     public void Update()
     {
+        _firmwareUpdates?.Update();
         ShowRefusedCredentials();
         ShowUnreachableOncePerOutage();
         RouteBackKey();
@@ -346,6 +359,13 @@ public sealed class MainGameBoot : IApplicationShell
         }
         _carManifest?.DeInit();
         _carManifest = null;
+        if (_firmwareUpdates is { } firmwareUpdates)
+        {
+            firmwareUpdates.DeInit();
+            if (Velmora.TKKitBehaviour.instance is { } kit && ReferenceEquals(kit.OtaUpdateManager, firmwareUpdates))
+                kit.OtaUpdateManager = null;
+            _firmwareUpdates = null;
+        }
         yield break;
     }
 }

@@ -11,4 +11,9 @@ public interface IOTAUpdateManager
     void StartListenToOTAUpdates();
 
     void StopListeningToOTAUpdates();
+
+    /// <summary>Lets go of every kit and SDK event it follows; the kit object calls it when it goes. A manager that follows none has nothing to do.</summary>
+    void DeInit()
+    {
+    }
 }

@@ -53,6 +53,9 @@ public sealed class TKKitBehaviour : Behaviour
 
     public string TelemetryTrackSetup => _telemetry.ToString();
 
+    /// <summary>The portal's last track report listed at least one piece.</summary>
+    public bool HasTrackPieces => _aheadPortal.Count + _behindPortal.Count > 0;
+
     public IReadOnlyDictionary<string, List<OfflineRaceSession>> OfflineSessions => _offlineSessions;
 
     /// <summary>Whether the game wants the portal in fast mode; setting it tells the portal at once.</summary>
@@ -227,6 +230,9 @@ public sealed class TKKitBehaviour : Behaviour
         if (!ReferenceEquals(S.Instance, this))
             return;
         VelmoraSDKCallbacks.Unsubscribe();
+        // The manager follows the kit's events, which outlive this object.
+        OtaUpdateManager?.DeInit();
+        OtaUpdateManager = null;
         PairedPortal?.Cleanup();
         PortalConnectionManager?.DeInit();
         MainQueue.Destroy();
