@@ -26,19 +26,17 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     private AnimatorController? _controller;
     private AnimatorController? _built;
     private AnimatorLayerRun[] _layers = [];
-    private readonly Dictionary<string, (AnimatorParameterType Type, float Value)> _parameters = new();
-    private readonly Dictionary<int, string> _parameterNames = new();
-    private readonly Dictionary<(int Layer, AnimatorState State), StateMachineBehaviour[]> _behaviours = new();
-    private ClipSampler? _sampler;
+    private readonly AnimatorParameters _parameters = new();
+    private readonly AnimatorStateBehaviours _behaviours;
     private bool _entered;
-    private bool _hasEvents;
-    private AnimationEventDispatcher? _events;
-    // Set when a layer changes state or the bindings start afresh: the next evaluation writes the pose.
-    private bool _poseDirty = true;
-    // Reused by every evaluation that writes the pose.
-    private readonly Dictionary<AnimatedProperty, float> _values = new();
-    private readonly Dictionary<AnimatedProperty, float> _layerValues = new();
-    private readonly Dictionary<AnimatedProperty, float> _nextValues = new();
+    private readonly AnimatorEvents _events;
+    private readonly AnimatorPose _pose = new();
+
+    public Animator()
+    {
+        _behaviours = new AnimatorStateBehaviours(this);
+        _events = new AnimatorEvents(this);
+    }
 
     /// <summary>The controller; one named by <see cref="ControllerPath"/> is read when first asked for.</summary>
     [SerializeField]
@@ -53,7 +51,7 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         {
             if (ReferenceEquals(_controller, value))
                 return;
-            _sampler?.RestoreDefaults();
+            _pose.RestoreDefaults();
             _controller = value;
             _built = null;
         }
@@ -111,35 +109,25 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     public bool HasParameter(string name)
     {
         Build();
-        return _parameters.ContainsKey(name);
+        return _parameters.Contains(name);
     }
 
     private string NameOf(int hash)
     {
         Build();
-        return _parameterNames.TryGetValue(hash, out var name) ? name : "";
+        return _parameters.NameOf(hash);
     }
 
     private void SetParameter(string name, float value, AnimatorParameterType type)
     {
         Build();
-        if (!_parameters.TryGetValue(name, out var p))
-        {
-            Debug.LogWarning($"Animator on '{Name}': no parameter '{name}'.");
-            return;
-        }
-        if (p.Type != type && !(p.Type == AnimatorParameterType.Trigger && type == AnimatorParameterType.Bool))
-        {
-            Debug.LogWarning($"Animator on '{Name}': parameter '{name}' is a {p.Type}, not a {type}.");
-            return;
-        }
-        _parameters[name] = (p.Type, value);
+        _parameters.Set(name, value, type, Name);
     }
 
     private float GetParameter(string name)
     {
         Build();
-        return _parameters.TryGetValue(name, out var p) ? p.Value : 0f;
+        return _parameters.Get(name);
     }
 
     // ----- playing ---------------------------------------------------------------------
@@ -209,14 +197,13 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     public T[] GetBehaviours<T>() where T : StateMachineBehaviour
     {
         Build();
-        return _behaviours.Values.SelectMany(b => b).OfType<T>().ToArray();
+        return _behaviours.All<T>();
     }
 
     /// <summary>Puts animated fields back, binds them afresh and returns every layer to its default state.</summary>
     public void Rebind()
     {
-        _sampler?.RestoreDefaults();
-        _sampler = null;
+        _pose.Unbind();
         ResetLayers();
     }
 
@@ -226,7 +213,7 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         Build();
         if (_controller is null)
             return;
-        _sampler ??= new ClipSampler(GameObject);
+        _pose.Bind(GameObject);
         var first = !_entered;
         if (first)
         {
@@ -237,16 +224,12 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         var dt = deltaSeconds * Speed;
         for (var i = 0; i < _layers.Length; i++)
             StepLayer(i, _layers[i], first ? 0f : dt);
-        if (PoseCanChange())
-        {
-            Apply();
-            RememberPose();
-        }
+        _pose.Write(_layers);
         for (var i = 0; i < _layers.Length; i++)
             Snapshot(_layers[i]);
         // Events depend on time alone: an evaluation that skips sampling because the pose cannot
         // change must still step the layers and fire them here.
-        FireEvents();
+        _events.Fire(_layers);
     }
 
     void IAnimationEvaluator.EvaluateAnimation()
@@ -273,26 +256,9 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
                 FinishTransition(index, run);
             return;
         }
-        UpdateBehaviours(index, run, current);
-        if (ChooseTransition(run, before) is { } transition)
+        _behaviours.Update(index, run, current);
+        if (_parameters.ChooseTransition(run, before) is { } transition)
             StartTransition(index, run, transition);
-    }
-
-    // Called every evaluation: no closure, so a state without behaviours costs nothing.
-    private void UpdateBehaviours(int index, AnimatorLayerRun run, AnimatorState current)
-    {
-        var behaviours = BehavioursOf(index, current);
-        for (var i = 0; i < behaviours.Length; i++)
-        {
-            try
-            {
-                behaviours[i].OnStateUpdate(this, Info(run.Layer, current, run.CurrentTime), index);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Debug.LogException(e, $"state behaviour on {Name}");
-            }
-        }
     }
 
     private static float Advance(AnimatorState state, float dt)
@@ -302,62 +268,9 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         return length > 1e-6f ? step / length : (step != 0f ? 1f : 0f);
     }
 
-    private AnimatorTransition? ChooseTransition(AnimatorLayerRun run, float before)
-    {
-        var any = run.Layer.AnyStateTransitions;
-        for (var i = 0; i < any.Count; i++)
-            if ((any[i].CanTransitionToSelf || any[i].Destination != run.Current!.Name) && CanTake(any[i], run, before))
-                return any[i];
-        var own = run.Current!.Transitions;
-        for (var i = 0; i < own.Count; i++)
-            if (CanTake(own[i], run, before))
-                return own[i];
-        return null;
-    }
-
-    private bool CanTake(AnimatorTransition t, AnimatorLayerRun run, float before)
-    {
-        if (!t.HasExitTime && t.Conditions.Count == 0)
-            return false;
-        if (t.HasExitTime && !ReachedExitTime(run.Current!, before, run.CurrentTime, t.ExitTime))
-            return false;
-        for (var i = 0; i < t.Conditions.Count; i++)
-            if (!Holds(t.Conditions[i]))
-                return false;
-        return true;
-    }
-
-    /// <summary>Looping states pass an exit time below 1 once per loop; otherwise the time must have reached it.</summary>
-    private static bool ReachedExitTime(AnimatorState state, float before, float now, float exitTime)
-    {
-        if (!state.Loop || exitTime >= 1f)
-            return now >= exitTime - 1e-5f;
-        var loopsBefore = MathF.Floor(before - exitTime);
-        var loopsNow = MathF.Floor(now - exitTime + 1e-5f);
-        return loopsNow > loopsBefore || now >= exitTime - 1e-5f && before < exitTime;
-    }
-
-    private bool Holds(AnimatorCondition c)
-    {
-        if (!_parameters.TryGetValue(c.Parameter, out var p))
-            return false;
-        return c.Mode switch
-        {
-            AnimatorConditionMode.If => p.Value > 0.5f,
-            AnimatorConditionMode.IfNot => p.Value <= 0.5f,
-            AnimatorConditionMode.Greater => p.Value > c.Threshold,
-            AnimatorConditionMode.Less => p.Value < c.Threshold,
-            AnimatorConditionMode.Equals => (int)p.Value == (int)c.Threshold,
-            AnimatorConditionMode.NotEqual => (int)p.Value != (int)c.Threshold,
-            _ => false,
-        };
-    }
-
     private void StartTransition(int index, AnimatorLayerRun run, AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
-            if (_parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
-                _parameters[c.Parameter] = (p.Type, 0f);
+        _parameters.ConsumeTriggers(t);
         var destination = run.Layer.Find(t.Destination);
         if (destination is null)
             return;
@@ -377,22 +290,21 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
 
     private void BeginMove(int index, AnimatorLayerRun run, AnimatorState destination, float time, float seconds)
     {
-        _poseDirty = true;
+        _pose.MarkDirty();
         if (seconds <= 0f)
         {
             // What the state going out passed in this step (up to its exit time) still fires.
-            if (_hasEvents)
-                run.CurrentEvents.MoveTo(run.Current!.Clip, EventPosition(run.Current!, run.CurrentTime), Events);
+            _events.PassCurrent(run);
             Exit(index, run.Current!, run.CurrentTime);
             run.Current = destination;
             run.CurrentTime = time;
-            run.CurrentEvents.Start(EventPosition(destination, time));
+            run.CurrentEvents.Start(AnimatorEvents.Position(destination, time));
             Enter(index, destination, time);
             return;
         }
         run.Next = destination;
         run.NextTime = time;
-        run.NextEvents.Start(EventPosition(destination, time));
+        run.NextEvents.Start(AnimatorEvents.Position(destination, time));
         run.TransitionElapsed = 0f;
         run.TransitionDuration = seconds;
         Enter(index, destination, time);
@@ -401,10 +313,9 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     private void FinishTransition(int index, AnimatorLayerRun run)
     {
         // The state going out still fires what it passed in this step; the next one's playback carries on as the current.
-        if (_hasEvents)
-            run.CurrentEvents.MoveTo(run.Current!.Clip, EventPosition(run.Current!, run.CurrentTime), Events);
+        _events.PassCurrent(run);
         (run.CurrentEvents, run.NextEvents) = (run.NextEvents, run.CurrentEvents);
-        _poseDirty = true;
+        _pose.MarkDirty();
         Exit(index, run.Current!, run.CurrentTime);
         run.Current = run.Next;
         run.CurrentTime = run.NextTime;
@@ -413,118 +324,17 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
     }
 
     private void Enter(int index, AnimatorState state, float time)
-    {
-        foreach (var behaviour in BehavioursOf(index, state))
-            Guard(() => behaviour.OnStateEnter(this, Info(_layers[index].Layer, state, time), index));
-    }
+        => _behaviours.Enter(index, _layers[index].Layer, state, time);
 
     private void Exit(int index, AnimatorState state, float time)
-    {
-        foreach (var behaviour in BehavioursOf(index, state))
-            Guard(() => behaviour.OnStateExit(this, Info(_layers[index].Layer, state, time), index));
-    }
-
-    private void Guard(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Debug.LogException(e, $"state behaviour on {Name}");
-        }
-    }
-
-    /// <summary>Whether this evaluation can give another pose than the one last written.</summary>
-    private bool PoseCanChange()
-    {
-        if (_poseDirty)
-            return true;
-        foreach (var run in _layers)
-        {
-            if (run.InTransition || !ReferenceEquals(run.Current, run.PosedState))
-                return true;
-            if (run.Current!.Clip is { IsStill: false } clip && clip.SampleTime(run.CurrentTime) != run.PosedSampleTime)
-                return true;
-        }
-        return false;
-    }
-
-    private void RememberPose()
-    {
-        _poseDirty = false;
-        foreach (var run in _layers)
-        {
-            run.PosedState = run.Current;
-            run.PosedSampleTime = run.Current!.Clip?.SampleTime(run.CurrentTime) ?? 0f;
-        }
-    }
-
-    private void Apply()
-    {
-        var values = _values;
-        values.Clear();
-        foreach (var run in _layers)
-        {
-            var layerValues = _layerValues;
-            layerValues.Clear();
-            if (run.Current!.Clip is { } clip)
-                _sampler!.Sample(clip, run.CurrentTime, 1f, layerValues);
-            if (run.InTransition)
-            {
-                var next = _nextValues;
-                next.Clear();
-                if (run.Next!.Clip is { } nextClip)
-                    _sampler!.Sample(nextClip, run.NextTime, 1f, next);
-                var w = run.TransitionDuration > 0 ? Math.Clamp(run.TransitionElapsed / run.TransitionDuration, 0f, 1f) : 1f;
-                foreach (var (key, a) in layerValues)
-                {
-                    var b = next.TryGetValue(key, out var vb) ? vb : key.DefaultValue;
-                    values[key] = a + (b - a) * w;
-                }
-                foreach (var (key, b) in next)
-                    if (!layerValues.ContainsKey(key))
-                        values[key] = key.DefaultValue + (b - key.DefaultValue) * w;
-                continue;
-            }
-            foreach (var (key, value) in layerValues)
-                values[key] = value;
-        }
-        var bound = _sampler!.Bound;
-        for (var i = 0; i < bound.Count; i++)
-            bound[i].Set(values.TryGetValue(bound[i], out var v) ? v : bound[i].DefaultValue);
-    }
-
-    private AnimationEventDispatcher Events => _events ??= new AnimationEventDispatcher(GameObject);
-
-    private static double EventPosition(AnimatorState state, float normalizedTime) => (double)normalizedTime * (state.Clip?.Length ?? 0f);
-
-    /// <summary>Fires the events the current and the blending-in state of each layer passed in this evaluation, layer by layer.</summary>
-    private void FireEvents()
-    {
-        if (!_hasEvents)
-            return;
-        foreach (var run in _layers)
-        {
-            run.CurrentEvents.MoveTo(run.Current!.Clip, EventPosition(run.Current!, run.CurrentTime), Events);
-            if (run.InTransition)
-                run.NextEvents.MoveTo(run.Next!.Clip, EventPosition(run.Next!, run.NextTime), Events);
-        }
-        Events.Dispatch();
-    }
+        => _behaviours.Exit(index, _layers[index].Layer, state, time);
 
     private void Snapshot(AnimatorLayerRun run)
     {
-        run.CurrentInfo = Info(run.Layer, run.Current!, run.CurrentTime);
-        run.NextInfo = run.InTransition ? Info(run.Layer, run.Next!, run.NextTime) : default;
+        run.CurrentInfo = run.Layer.InfoOf(run.Current!, run.CurrentTime);
+        run.NextInfo = run.InTransition ? run.Layer.InfoOf(run.Next!, run.NextTime) : default;
     }
 
-    private static AnimatorStateInfo Info(AnimatorLayer layer, AnimatorState state, float time)
-        => new(state.Name, state.ShortNameHash, layer.FullPathHash(state), time, state.Length, state.Loop, state.Speed);
-
-    private StateMachineBehaviour[] BehavioursOf(int layer, AnimatorState state)
-        => _behaviours.TryGetValue((layer, state), out var list) ? list : [];
 
     private AnimatorState? FindState(int layer, string name)
     {
@@ -552,30 +362,21 @@ public sealed class Animator : Behaviour, IAnimationEvaluator
         if (ReferenceEquals(_built, _controller) && (_controller is null || _layers.Length > 0))
             return;
         _built = _controller;
-        _parameters.Clear();
-        _parameterNames.Clear();
-        _behaviours.Clear();
+        _parameters.Reset(_controller);
         _layers = [];
+        _behaviours.Reset(_layers);
         if (_controller is null)
             return;
-        foreach (var p in _controller.Parameters)
-        {
-            _parameters[p.Name] = (p.Type, p.DefaultValue);
-            _parameterNames[StringToHash(p.Name)] = p.Name;
-        }
         _layers = _controller.Layers.Select(l => new AnimatorLayerRun(l)).ToArray();
-        _hasEvents = _controller.Layers.Any(l => l.States.Any(s => s.Clip is { Events.Count: > 0 }));
-        for (var i = 0; i < _layers.Length; i++)
-            foreach (var state in _layers[i].Layer.States)
-                if (state.Behaviours.Count > 0)
-                    _behaviours[(i, state)] = state.Behaviours.Select(StateBehaviourFactory.Create).OfType<StateMachineBehaviour>().ToArray();
+        _events.Any = _controller.Layers.Any(l => l.States.Any(s => s.Clip is { Events.Count: > 0 }));
+        _behaviours.Reset(_layers);
         ResetLayers();
     }
 
     private void ResetLayers()
     {
         _entered = false;
-        _poseDirty = true;
+        _pose.MarkDirty();
         foreach (var run in _layers)
         {
             run.Current = run.Layer.DefaultState;

@@ -34,4 +34,8 @@ public sealed class AnimatorLayer
     /// <summary>The hash of "Layer.State" for a state of this layer.</summary>
     public int FullPathHash(AnimatorState state)
         => _fullPathHashes.TryGetValue(state, out var hash) ? hash : Animator.StringToHash(Name + "." + state.Name);
+
+    /// <summary>What a state query reports for a state of this layer at a normalised time.</summary>
+    internal AnimatorStateInfo InfoOf(AnimatorState state, float time)
+        => new(state.Name, state.ShortNameHash, FullPathHash(state), time, state.Length, state.Loop, state.Speed);
 }

@@ -15,17 +15,20 @@ namespace Kyvo.Engine;
 /// </summary>
 public sealed class ResourceStore
 {
-    private const long MaxFileBytes = 256L << 20;
-    private static readonly AssetKind[] AllKinds = [AssetKind.Prefab, AssetKind.DataAsset, AssetKind.Texture, AssetKind.Audio, AssetKind.Text, AssetKind.Mesh];
-    private static readonly string[] TextExtensions = [".txt", ".json", ".bytes", ".csv", ".cfg", ".xml", ".yaml", ".yml", ".md", ".html", ".htm"];
-
     private readonly World _world;
     private readonly Dictionary<(string Path, AssetKind Kind), EngineObject> _cache = new();
-    private readonly HashSet<string> _loading = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<Texture2D, Sprite> _sprites = new(ReferenceEqualityComparer.Instance);
     private List<ResourceRequest> _queue = new();
 
-    internal ResourceStore(World world) => _world = world;
+    private readonly ResourceFolder _folder;
+    private readonly ResourceDecoder _decoder;
+
+    internal ResourceStore(World world)
+    {
+        _world = world;
+        _folder = new ResourceFolder(() => _world.Options.ResourcesPath);
+        _decoder = new ResourceDecoder(this, world);
+    }
 
     public string Root => _world.Options.ResourcesPath;
 
@@ -59,7 +62,7 @@ public sealed class ResourceStore
             error = $"bad resource path: {error}";
             return false;
         }
-        var kinds = KindsFor(type);
+        var kinds = ResourceFolder.KindsFor(type);
         if (kinds.Length == 0)
         {
             error = $"resource '{normalized}': a {type.Name} can't be loaded from resources";
@@ -74,7 +77,7 @@ public sealed class ResourceStore
             }
         if (loaded is null)
         {
-            var (file, kind) = FindFile(normalized, kinds);
+            var (file, kind) = _folder.FindFile(normalized, kinds);
             if (file is null)
             {
                 var hint = Path.HasExtension(normalized) ? "; give the path without the file's extension" : "";
@@ -93,14 +96,14 @@ public sealed class ResourceStore
     /// </summary>
     public EngineObject[] LoadAll(string folder, Type type)
     {
-        var kinds = KindsFor(type);
+        var kinds = ResourceFolder.KindsFor(type);
         string? normalized = "";
         if (folder.Trim('/', ' ').Length > 0 && !ResourcePath.TryNormalize(folder, out normalized, out var pathError))
         {
             Debug.LogError($"Resources.LoadAll: bad resource path: {pathError}", "resources");
             return [];
         }
-        var full = normalized.Length == 0 ? Root : FindFolder(normalized);
+        var full = normalized.Length == 0 ? Root : _folder.FindFolder(normalized);
         if (kinds.Length == 0 || full is null || !Directory.Exists(full))
             return [];
         var found = new List<EngineObject>();
@@ -110,10 +113,10 @@ public sealed class ResourceStore
         foreach (var (file, relative) in files)
         {
             var fileName = Path.GetFileName(file);
-            if (KindOf(fileName) is not { } kind || !kinds.Contains(kind))
+            if (ResourceFolder.KindOf(fileName) is not { } kind || !kinds.Contains(kind))
                 continue;
             var slash = relative.LastIndexOf('/');
-            var path = (slash < 0 ? "" : relative[..(slash + 1)]) + ResourceName(fileName);
+            var path = (slash < 0 ? "" : relative[..(slash + 1)]) + ResourceFolder.ResourceName(fileName);
             if (_cache.TryGetValue((Key(path), kind), out var loaded) && !loaded.IsDestroyed || TryLoadFile(path, file, kind, out loaded, out var error))
             {
                 if (TryAdapt(path, loaded!, type, out var asset, out _))
@@ -128,8 +131,8 @@ public sealed class ResourceStore
     private bool TryLoadFile(string path, string file, AssetKind kind, out EngineObject? loaded, out string error)
     {
         loaded = null;
-        var shown = Shown(file);
-        if (!TryReadBytes(file, shown, out var bytes, out error) || !TryDecode(path, kind, shown, bytes, out loaded, out error))
+        var shown = _folder.Shown(file);
+        if (!ResourceDecoder.TryReadBytes(file, shown, out var bytes, out error) || !_decoder.TryDecode(path, kind, shown, bytes, out loaded, out error))
         {
             Refuse(error);
             return false;
@@ -149,7 +152,7 @@ public sealed class ResourceStore
             _cache[(Key(path), kind)] = decoded;
             TryAdapt(path, decoded, request.Type, out asset, out error);
         }
-        else if (bytes is not null && TryDecode(path, kind, shown, bytes, out var loaded, out error))
+        else if (bytes is not null && _decoder.TryDecode(path, kind, shown, bytes, out var loaded, out error))
         {
             _cache[(Key(path), kind)] = loaded!;
             TryAdapt(path, loaded!, request.Type, out asset, out error);
@@ -166,21 +169,21 @@ public sealed class ResourceStore
     public ResourceRequest LoadAsync(string path, Type type)
     {
         var request = new ResourceRequest(path, type);
-        var kinds = KindsFor(type);
+        var kinds = ResourceFolder.KindsFor(type);
         if (!ResourcePath.TryNormalize(path, out var normalized, out _) || kinds.Length == 0
-            || kinds.Any(k => _cache.ContainsKey((Key(normalized), k))) || FindFile(normalized, kinds) is not ({ } file, var kind))
+            || kinds.Any(k => _cache.ContainsKey((Key(normalized), k))) || _folder.FindFile(normalized, kinds) is not ({ } file, var kind))
         {
             // Errors and assets already loaded need no reading: answered by the next frame's pass.
             _queue.Add(request);
             return request;
         }
-        var shown = Shown(file);
+        var shown = _folder.Shown(file);
         _world.Background.Run(() =>
         {
-            var read = TryReadBytes(file, shown, out var bytes, out var readError);
+            var read = ResourceDecoder.TryReadBytes(file, shown, out var bytes, out var readError);
             // A long sound takes a while to decode, so that happens here rather than in a frame.
             AudioClip? clip = null;
-            if (read && kind == AssetKind.Audio && !TryDecodeAudio(NameOf(normalized), shown, bytes, out clip, out readError))
+            if (read && kind == AssetKind.Audio && !ResourceDecoder.TryDecodeAudio(ResourceDecoder.NameOf(normalized), shown, bytes, out clip, out readError))
                 read = false;
             return () => FinishAsync(request, normalized, kind, shown, read ? bytes : null, readError, clip);
         });
@@ -244,193 +247,7 @@ public sealed class ResourceStore
         return null;
     }
 
-    private static AssetKind[] KindsFor(Type type)
-    {
-        if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type))
-            return [AssetKind.Prefab];
-        if (typeof(ScriptableAsset).IsAssignableFrom(type))
-            return [AssetKind.DataAsset];
-        if (type == typeof(Texture2D) || type == typeof(Sprite))
-            return [AssetKind.Texture];
-        if (type == typeof(AudioClip))
-            return [AssetKind.Audio];
-        if (type == typeof(TextAsset))
-            return [AssetKind.Text];
-        if (type == typeof(Mesh))
-            return [AssetKind.Mesh];
-        return type == typeof(EngineObject) || type == typeof(object) ? AllKinds : [];
-    }
-
     private static string Key(string path) => path.ToLowerInvariant();
-
-    private (string? File, AssetKind Kind) FindFile(string path, AssetKind[] kinds)
-    {
-        var slash = path.LastIndexOf('/');
-        var folder = slash < 0 ? Root : FindFolder(path[..slash]);
-        var name = path[(slash + 1)..];
-        if (folder is null || !Directory.Exists(folder))
-            return (null, default);
-        string? best = null;
-        (int Kind, int Case) bestRank = (int.MaxValue, int.MaxValue);
-        var options = new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive };
-        foreach (var file in Directory.EnumerateFiles(folder, name + ".*", options))
-        {
-            var fileName = Path.GetFileName(file);
-            var resourceName = ResourceName(fileName);
-            if (!string.Equals(resourceName, name, StringComparison.OrdinalIgnoreCase) || KindOf(fileName) is not { } kind)
-                continue;
-            var rank = (Array.IndexOf(kinds, kind), resourceName == name ? 0 : 1);
-            if (rank.Item1 >= 0 && (rank.CompareTo(bestRank) < 0 || rank == bestRank && string.CompareOrdinal(file, best) < 0))
-            {
-                best = file;
-                bestRank = rank;
-            }
-        }
-        return best is null ? (null, default) : (best, kinds[bestRank.Kind]);
-    }
-
-    /// <summary>The folder of a checked relative path, each segment matched exactly or else ignoring case.</summary>
-    private string? FindFolder(string relative)
-    {
-        var current = Root;
-        foreach (var segment in relative.Split('/'))
-        {
-            var exact = Path.Combine(current, segment);
-            if (Directory.Exists(exact))
-            {
-                current = exact;
-                continue;
-            }
-            if (!Directory.Exists(current))
-                return null;
-            var match = Directory.EnumerateDirectories(current)
-                .Where(d => string.Equals(Path.GetFileName(d), segment, StringComparison.OrdinalIgnoreCase))
-                .Order(StringComparer.Ordinal)
-                .FirstOrDefault();
-            if (match is null)
-                return null;
-            current = match;
-        }
-        return current;
-    }
-
-    /// <summary>The name a file answers to: without ".prefab.json" / ".asset.json" / ".scene.json", else without its last extension.</summary>
-    internal static string ResourceName(string fileName)
-    {
-        foreach (var compound in (string[])[".prefab.json", ".asset.json", ".scene.json"])
-            if (fileName.EndsWith(compound, StringComparison.OrdinalIgnoreCase))
-                return fileName[..^compound.Length];
-        return Path.GetFileNameWithoutExtension(fileName);
-    }
-
-    private static AssetKind? KindOf(string fileName)
-    {
-        if (fileName.EndsWith(".prefab.json", StringComparison.OrdinalIgnoreCase))
-            return AssetKind.Prefab;
-        if (fileName.EndsWith(".asset.json", StringComparison.OrdinalIgnoreCase))
-            return AssetKind.DataAsset;
-        if (fileName.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase))
-            return null;
-        var extension = Path.GetExtension(fileName).ToLowerInvariant();
-        return extension switch
-        {
-            ".png" => AssetKind.Texture,
-            ".wav" or ".ogg" => AssetKind.Audio,
-            ".obj" => AssetKind.Mesh,
-            _ => TextExtensions.Contains(extension) ? AssetKind.Text : null,
-        };
-    }
-
-    private string Shown(string file) => "Resources/" + Path.GetRelativePath(Root, file).Replace('\\', '/');
-
-    /// <summary>Reads a resource file (any thread).</summary>
-    private static bool TryReadBytes(string file, string shown, out byte[] bytes, out string error)
-    {
-        bytes = [];
-        try
-        {
-            var length = new FileInfo(file).Length;
-            if (length > MaxFileBytes)
-            {
-                error = $"{shown}: the file is too large ({length} bytes)";
-                return false;
-            }
-            bytes = File.ReadAllBytes(file);
-            error = "";
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"{shown}: can't be read: {e.Message}";
-            return false;
-        }
-    }
-
-    /// <summary>Turns a file's bytes into its asset (main thread: prefabs build objects).</summary>
-    private bool TryDecode(string path, AssetKind kind, string shown, byte[] bytes, out EngineObject? asset, out string error)
-    {
-        asset = null;
-        var name = NameOf(path);
-        switch (kind)
-        {
-            case AssetKind.Text:
-                asset = new TextAsset(name, bytes);
-                error = "";
-                return true;
-            case AssetKind.Texture:
-                if (Texture2D.TryFromPng(name, bytes, out var texture, out error))
-                    asset = texture;
-                else
-                    error = $"{shown}: {error}";
-                return asset is not null;
-            case AssetKind.Audio:
-                var ok = TryDecodeAudio(name, shown, bytes, out var clip, out error);
-                asset = clip;
-                return ok;
-            case AssetKind.Mesh:
-                if (MeshReader.TryRead(name, bytes, out var mesh, out error))
-                    asset = mesh;
-                else
-                    error = $"{shown}: {error}";
-                return asset is not null;
-        }
-        if (!_loading.Add(path))
-        {
-            error = $"{shown}: it refers to itself (directly or through other assets)";
-            return false;
-        }
-        try
-        {
-            var text = TextAsset.DecodeUtf8(bytes);
-            asset = kind == AssetKind.Prefab
-                ? new PrefabLoader(_world, Registry, Resolve).LoadTemplate(text, shown, name)
-                : new DataAssetLoader(Registry, Resolve).Load(text, shown, name);
-            error = "";
-            return true;
-        }
-        catch (ContentFormatException e)
-        {
-            error = e.Message;
-            return false;
-        }
-        finally
-        {
-            _loading.Remove(path);
-        }
-    }
-
-    /// <summary>Decodes a sound file (any thread).</summary>
-    private static bool TryDecodeAudio(string name, string shown, byte[] bytes, out AudioClip? clip, out string error)
-    {
-        var ok = shown.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)
-            ? AudioClip.TryFromOgg(name, bytes, out clip, out error)
-            : AudioClip.TryFromWav(name, bytes, out clip, out error);
-        if (!ok)
-            error = $"{shown}: {error}";
-        return ok;
-    }
-
-    private static string NameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
 
     private bool TryAdapt(string path, EngineObject loaded, Type type, out EngineObject? asset, out string error)
     {
@@ -464,7 +281,7 @@ public sealed class ResourceStore
         if (asset is Texture2D texture && _sprites.Remove(texture, out var sprite))
             sprite.DestroyNow();
         if (asset is GameObject go)
-            _world.DestroyNow(go);
+            _world.Destroys.DestroyNow(go);
         else
             asset.DestroyNow();
     }

@@ -27,7 +27,7 @@ public abstract class Behaviour : Component
             if (_enabled == value)
                 return;
             _enabled = value;
-            World.Current.RefreshEnabled(this);
+            World.Current.Behaviours.RefreshEnabled(this);
         }
     }
 

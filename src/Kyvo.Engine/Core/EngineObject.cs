@@ -30,7 +30,7 @@ public abstract class EngineObject
         if (obj is null || obj.IsDestroyed || obj.IsDestroyPending)
             return;
         obj.IsDestroyPending = true;
-        World.Current.QueueDestroy(obj);
+        World.Current.Destroys.Queue(obj);
     }
 
     /// <summary>Destroys the object at the end of the first frame by which the scaled seconds have passed.</summary>
@@ -39,7 +39,7 @@ public abstract class EngineObject
         if (delaySeconds <= 0f)
             Destroy(obj);
         else if (obj is not null && !obj.IsDestroyed && !obj.IsDestroyPending)
-            World.Current.QueueDelayedDestroy(obj, delaySeconds);
+            World.Current.Destroys.QueueDelayed(obj, delaySeconds);
     }
 
     /// <summary>Clones an object tree (or the object tree of a component) into the active scene.</summary>

@@ -32,7 +32,7 @@ public sealed class GameObject : EngineObject
         transform.Attach(this);
         _components[_componentCount++] = transform;
         Transform = transform;
-        World.Current.Register(this, scene);
+        World.Current.Objects.Register(this, scene);
         foreach (var type in components)
             if (!typeof(Transform).IsAssignableFrom(type))
                 AddComponent(type);
@@ -82,7 +82,7 @@ public sealed class GameObject : EngineObject
         _activeSelf = value;
         RefreshActiveInHierarchy();
         if (wasActive != ActiveInHierarchy)
-            World.Current.OnHierarchyActiveChanged(this, ActiveInHierarchy);
+            World.Current.Behaviours.OnHierarchyActiveChanged(this, ActiveInHierarchy);
     }
 
     /// <summary>Works the active-in-hierarchy state out again from the parent's, and passes a change down.</summary>
@@ -118,7 +118,7 @@ public sealed class GameObject : EngineObject
         _components[_componentCount++] = component;
         _componentsVersion++;
         if (component is Behaviour behaviour)
-            World.Current.OnBehaviourAdded(behaviour);
+            World.Current.Behaviours.OnBehaviourAdded(behaviour);
     }
 
     private Transform ReplaceTransform(Type type)
@@ -234,14 +234,14 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Finds an active object by name, or by a path of names from a root ("Root/Child").</summary>
-    public static GameObject? Find(string nameOrPath) => World.Current.Find(nameOrPath);
+    public static GameObject? Find(string nameOrPath) => World.Current.Objects.Find(nameOrPath);
 
-    public static GameObject? FindWithTag(string tag) => World.Current.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => World.Current.Objects.FindWithTag(tag);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.FindAllWithTag(tag);
+    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.Objects.FindAllWithTag(tag);
 
     /// <summary>Keeps the object's root alive across single scene loads.</summary>
-    public static void DontDestroyOnLoad(EngineObject obj) => World.Current.DontDestroyOnLoad(obj);
+    public static void DontDestroyOnLoad(EngineObject obj) => World.Current.Objects.DontDestroyOnLoad(obj);
 
     internal override void DestroyNow()
     {

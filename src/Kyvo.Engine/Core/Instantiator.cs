@@ -30,7 +30,7 @@ public sealed class Instantiator
         GameObject clone;
         try
         {
-            var target = parent?.GameObject.Scene ?? _world.CurrentBuildTarget;
+            var target = parent?.GameObject.Scene ?? _world.Objects.CurrentBuildTarget;
             clone = null!;
             _world.BuildInto(target, () => clone = CloneTree(root, map));
             foreach (var (from, to) in map)

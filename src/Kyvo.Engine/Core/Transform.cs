@@ -117,13 +117,13 @@ public class Transform : Component
         var oldParent = Parent;
         Parent = parent;
         if (parent is null)
-            World.Current.AddRoot(GameObject, oldParent?.GameObject.Scene);
+            ObjectRegistry.AddRoot(GameObject);
         else
         {
             if (oldParent is null)
                 GameObject.Scene.RemoveRoot(GameObject);
             (parent._children ??= NewChildList()).Add(this);
-            World.Current.MoveToScene(GameObject, parent.GameObject.Scene);
+            ObjectRegistry.MoveToScene(GameObject, parent.GameObject.Scene);
         }
 
         if (worldPositionStays)
@@ -137,7 +137,7 @@ public class Transform : Component
         Changed();
         OnParentChanged();
         if (wasActive != GameObject.ActiveInHierarchy)
-            World.Current.OnHierarchyActiveChanged(GameObject, GameObject.ActiveInHierarchy);
+            World.Current.Behaviours.OnHierarchyActiveChanged(GameObject, GameObject.ActiveInHierarchy);
     }
 
     public int GetSiblingIndex() => Parent?.Kids.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);

@@ -149,7 +149,7 @@ public sealed class SceneDirector
     private void UnloadNow(Scene scene)
     {
         foreach (var root in scene.Roots.ToArray())
-            _world.DestroyNow(root);
+            _world.Destroys.DestroyNow(root);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ReferenceEquals(scene, Active) && _loaded.Count > 0)

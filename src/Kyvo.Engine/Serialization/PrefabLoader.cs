@@ -84,7 +84,7 @@ public sealed class PrefabLoader
             // Roots that failed half-way are there too: each node knows its object as soon as it exists.
             foreach (var root in roots)
                 if (root.Built is { } made)
-                    _world.DestroyNow(made);
+                    _world.Destroys.DestroyNow(made);
             if (e is ContentFormatException)
                 throw;
             throw at.Error($"couldn't build: {e.Message}");
@@ -101,7 +101,7 @@ public sealed class PrefabLoader
     private List<ObjectNode> ReadSceneRoots(JsonElement json, ContentLocation at, ValueReader reader)
     {
         if (json.ValueKind != JsonValueKind.Object)
-            throw at.Error($"a scene file is an object with \"roots\", got {ValueReader.Kind(json)}");
+            throw at.Error($"a scene file is an object with \"roots\", got {ScalarValueReader.Kind(json)}");
         var roots = new List<ObjectNode>();
         foreach (var property in json.EnumerateObject())
         {
@@ -119,7 +119,7 @@ public sealed class PrefabLoader
     {
         var at = file.WithObject(parentPath is null ? "(root)" : parentPath + "/(child)");
         if (json.ValueKind != JsonValueKind.Object)
-            throw at.Error($"expected an object, got {ValueReader.Kind(json)}");
+            throw at.Error($"expected an object, got {ScalarValueReader.Kind(json)}");
         foreach (var property in json.EnumerateObject())
             if (!ObjectKeys.Contains(property.Name))
                 throw at.Error($"unknown key '{property.Name}' (expected {string.Join(", ", ObjectKeys)})");
@@ -224,7 +224,7 @@ public sealed class PrefabLoader
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
-        _ => throw at.Error($"expected true or false, got {ValueReader.Kind(json)}"),
+        _ => throw at.Error($"expected true or false, got {ScalarValueReader.Kind(json)}"),
     };
 
     private static int ReadLayer(JsonElement json, ContentLocation at)
@@ -237,7 +237,7 @@ public sealed class PrefabLoader
             var layer = LayerMask.NameToLayer(json.GetString()!);
             return layer >= 0 ? layer : throw at.Error($"unknown layer name '{json.GetString()}'");
         }
-        throw at.Error($"expected a layer number or name, got {ValueReader.Kind(json)}");
+        throw at.Error($"expected a layer number or name, got {ScalarValueReader.Kind(json)}");
     }
 
     /// <summary>Finds the node a reference's path leads to, before anything is built.</summary>

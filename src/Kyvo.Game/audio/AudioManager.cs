@@ -1,6 +1,4 @@
-using System.Collections;
 using Kyvo.Engine;
-using Kyvo.Engine.Diagnostics;
 using Kyvo.Platform.Audio;
 
 namespace Quasmir;
@@ -35,15 +33,15 @@ public sealed partial class AudioManager : Behaviour
     private AudioManagerSound? audioOptions;
     private DataRequest? permanentlyLoadedBanksRequest;
     private readonly List<DataRequest> globalBankRequests = new();
-    private readonly Dictionary<string, AudioBank> loadedSoundbanks = new(StringComparer.Ordinal);
     public readonly List<AudioManagerSound> ActiveSounds = new();
     private AudioManagerMusicBehaviour? musicBehaviour;
     private bool didStopAllSoundAndReleaseSoundbanks;
     private readonly AudioManagerDiagnostics audioManagerDiagnostics = new();
-    // Requests waiting on a bank whose load is already running: they complete with its outcome.
-    private readonly Dictionary<string, List<DataRequest>> loadsInFlight = new(StringComparer.Ordinal);
     private EventAudioHost? host;
     private World? world;
+    private readonly AudioBankLoader banks;
+
+    public AudioManager() => banks = new AudioBankLoader(this, () => host!.Engine);
 
     /// <summary>The runtime the manager plays through, while a host runs it.</summary>
     public static IEventAudioEngine? Engine => HasLiveInstance && instance!.host is { IsDestroyed: false } h ? h.Engine : EventAudioHost.Current?.Engine;
@@ -62,7 +60,7 @@ public sealed partial class AudioManager : Behaviour
 
     public IReadOnlyList<string> GlobalBanks => _globalBanks;
 
-    public IReadOnlyCollection<string> LoadedSoundbanks => loadedSoundbanks.Keys;
+    public IReadOnlyCollection<string> LoadedSoundbanks => banks.Loaded;
 
     public AudioManagerDiagnostics Diagnostics => audioManagerDiagnostics;
 
@@ -159,83 +157,7 @@ public sealed partial class AudioManager : Behaviour
         host?.Engine.WillShutDown -= OnAudioEngineWillShutDown;
     }
 
-    public DataRequest LoadSoundbankAsync(string? soundbank)
-    {
-        var request = new DataRequest();
-        if (string.IsNullOrEmpty(soundbank))
-        {
-            request.fatalError = "Empty or null soundbank supplied";
-            return request;
-        }
-        if (loadedSoundbanks.ContainsKey(soundbank))
-        {
-            request.isDone = true;
-            return request;
-        }
-        if (loadsInFlight.TryGetValue(soundbank, out var waiting))
-        {
-            waiting.Add(request);
-            return request;
-        }
-        loadsInFlight[soundbank] = [request];
-        StartRoutine(LoadSoundbankRoutine(soundbank, PathToSoundbankAssetsBase + soundbank));
-        return request;
-    }
-
-    private IEnumerator LoadSoundbankRoutine(string soundbank, string pathToSoundbankAsset)
-    {
-        var load = Resources.LoadAsync<TextAsset>(pathToSoundbankAsset);
-        while (!load.IsDone)
-            yield return null;
-        if (load.Asset is not TextAsset asset)
-        {
-            FinishLoad(soundbank, "Failed to load soundbank asset: " + soundbank, "missing");
-            yield break;
-        }
-        var bytes = (byte[])asset.Bytes.Clone();
-        var engine = host!.Engine;
-        var result = AudioResult.ErrNotLoaded;
-        AudioBank? bank = null;
-        var ended = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var worker = new Thread(() =>
-        {
-            try
-            {
-                result = engine.LoadBankMemory(bytes, out bank);
-                if (result == AudioResult.Ok)
-                    bank!.LoadSampleData();
-            }
-            finally
-            {
-                ended.SetResult();
-            }
-        }) { IsBackground = true, Name = "Audio bank " + soundbank };
-        // A stepped host waits for the worker before its next frame, so runs repeat exactly.
-        World.Current.Background.Track(ended.Task);
-        worker.Start();
-        while (worker.IsAlive)
-            yield return null;
-        if (result != AudioResult.Ok)
-            FinishLoad(soundbank, "Failed to load soundbank: " + soundbank, result.ToString());
-        else
-        {
-            loadedSoundbanks[soundbank] = bank!;
-            FinishLoad(soundbank, null, "ok");
-        }
-        Resources.UnloadAsset(asset);
-    }
-
-    private void FinishLoad(string soundbank, string? error, string result)
-    {
-        Trace.Write(TraceKinds.SoundBank, ("name", soundbank), ("action", "load"), ("result", result));
-        if (!loadsInFlight.Remove(soundbank, out var requests))
-            return;
-        foreach (var request in requests)
-            if (error is null)
-                request.isDone = true;
-            else
-                request.fatalError = error;
-    }
+    public DataRequest LoadSoundbankAsync(string? soundbank) => banks.Load(soundbank);
 
     public void SetupUserLevels()
     {
@@ -296,14 +218,7 @@ public sealed partial class AudioManager : Behaviour
                     UnloadSoundbank(bank);
     }
 
-    public void UnloadSoundbank(string? soundbank)
-    {
-        if (string.IsNullOrEmpty(soundbank) || !loadedSoundbanks.Remove(soundbank, out var bank))
-            return;
-        bank.UnloadSampleData();
-        var result = bank.Unload();
-        Trace.Write(TraceKinds.SoundBank, ("name", soundbank), ("action", "unload"), ("result", result == AudioResult.Ok ? "ok" : result.ToString()));
-    }
+    public void UnloadSoundbank(string? soundbank) => banks.Unload(soundbank);
 
     public void RegisterAudioManagerSound(AudioManagerSound sound)
     {
@@ -347,13 +262,7 @@ public sealed partial class AudioManager : Behaviour
         }
         if (host is not null)
             host.SkipMuteAllEvents = true;
-        foreach (var (name, bank) in loadedSoundbanks)
-        {
-            bank.UnloadSampleData();
-            bank.Unload();
-            Trace.Write(TraceKinds.SoundBank, ("name", name), ("action", "unload"), ("result", "ok"));
-        }
-        loadedSoundbanks.Clear();
+        banks.UnloadAll();
         didStopAllSoundAndReleaseSoundbanks = true;
     }
 

@@ -176,7 +176,7 @@ public sealed partial class DynamicAssetManager
             }
             staged.Add(result);
         }
-        var successful = MoveIntoPlace(staged, replaced, errors);
+        var successful = new DynamicAssetSwap(_localManifest, RemoveEntryFromLocalManifest).MoveIntoPlace(staged, replaced, errors);
 
         CurrentProgress += 0.02f;
         if (errors.Count > 0)
@@ -199,76 +199,6 @@ public sealed partial class DynamicAssetManager
             CurrentProgress = 1f;
         }
         Screen.SleepTimeout = Screen.SystemSetting;
-    }
-
-    /// <summary>
-    /// Swaps the staged versions into the cache folder. The order makes a kill at any point safe:
-    /// the stored manifest first stops listing the versions being replaced, then their files go and
-    /// the new ones move in, and only the final store lists the new versions. So a listed entry
-    /// always has its own version's files; what a kill leaves unlisted is cleared at the next start.
-    /// Returns the results now in place.
-    /// </summary>
-    private List<CmsAssetResult> MoveIntoPlace(List<CmsAssetResult> staged, List<CmsAssetManifestEntry> replaced, List<CmsInitError> errors)
-    {
-        var successful = new List<CmsAssetResult>();
-        if (staged.Count == 0)
-            return successful;
-        var outgoing = replaced.Where(old => staged.Any(r => r.ManifestEntry.Id == old.Id)).ToList();
-        if (outgoing.Count > 0)
-        {
-            var before = LocalEntries;
-            foreach (var old in outgoing)
-                RemoveEntryFromLocalManifest(old);
-            var stored = _localManifest!.StoreToFile();
-            if (stored != CmsErrorType.None)
-            {
-                // The stored manifest still lists the old versions, so their files must stay as they are.
-                _localManifest.ServerManifest.Entries = before;
-                errors.Add(new CmsInitError(stored, InitialisationPhase.UnpackFiles));
-                foreach (var result in staged)
-                    CmsAssetUnpacker.DeleteStaging(result.StagedFolder!);
-                return successful;
-            }
-        }
-
-        foreach (var result in staged)
-        {
-            var entry = result.ManifestEntry;
-            // The new version's own names are replaced by the move; other listed entries keep what they claim.
-            var keep = LocalEntries.Append(entry).Concat(staged.Select(r => r.ManifestEntry));
-            var ok = outgoing.Where(old => old.Id == entry.Id).All(old => DynamicAssetCleaner.CleanAsset(old, keep) == CmsErrorType.None);
-            if (!ok)
-                errors.Add(new CmsInitError(CmsErrorType.FileDeleteError, InitialisationPhase.UnpackFiles));
-            else if (MoveStagedFiles(result) is { } failure)
-            {
-                Debug.LogWarning($"Content {entry.Id} {entry.Version} could not be moved into place: {failure}");
-                errors.Add(new CmsInitError(CmsErrorType.FileWriteError, InitialisationPhase.UnpackFiles));
-                ok = false;
-            }
-            CmsAssetUnpacker.DeleteStaging(result.StagedFolder!);
-            result.StagedFolder = null;
-            if (ok)
-                successful.Add(result);
-        }
-        return successful;
-    }
-
-    /// <summary>Moves the entry's staged files over the cache folder's; the failure's text, or null.</summary>
-    private static string? MoveStagedFiles(CmsAssetResult result)
-    {
-        foreach (var name in result.ManifestEntry.ContainedFiles.Distinct(StringComparer.Ordinal))
-        {
-            try
-            {
-                File.Move(Path.Combine(result.StagedFolder!, name), CmsPaths.CacheFile(name)!, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return $"{name}: {e.Message}";
-            }
-            Trace.Write(TraceKinds.ContentCache, ("action", "moved-in"), ("id", result.ManifestEntry.Id), ("version", result.ManifestEntry.Version), ("file", name));
-        }
-        return null;
     }
 
     /// <summary>A downloaded archive is done with once unpacked or refused.</summary>

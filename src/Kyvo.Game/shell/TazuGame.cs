@@ -5,10 +5,11 @@ using Kyvo.Engine.Diagnostics;
 namespace Tazu;
 
 /// <summary>
-/// The companion shell the start-up builds: it owns every service of the shell, the three game
-/// modes with their sub-scenes, its own four-layer screen manager and its copy of the content
-/// cache. Screens ask it for a game mode, the settings or the boot-up flow; it routes the portal's
-/// kit events to the active mode and switches modes behind the foreground curtain.
+/// The companion shell the start-up builds: it owns every service of the shell (<see cref="TazuShellServices"/>),
+/// the three game modes with their sub-scenes (<see cref="TazuGameModeSwitch"/>), its own four-layer
+/// screen manager (<see cref="TazuShellScreens"/>) and its copy of the content cache. Screens ask it
+/// for a game mode, the settings or the boot-up flow; it routes the portal's kit events
+/// (<see cref="TazuPortalEvents"/>) to the active mode and switches modes behind the foreground curtain.
 /// </summary>
 public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScreenShell
 {
@@ -29,44 +30,68 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
     public const string GarageSceneName = "TAZU_Garage";
     public const float SplashHoldAfterBootupFlowSeconds = 1f;
 
+    public const string ButtonReason = "Button";
+    public const string DriveByReason = "DriveBy";
+    public const string StartAppReason = "StartApp";
+    public const string CarWashHubName = "CarWash";
+    public const string WheelChangeHubName = "WheelChange";
+
+    public const int ScreenLayerCount = 4;
+    public const int GameModeLayer = 0;
+    public const int HomeLayer = 1;
+    public const int ModalLayer = 2;
+    public const int ForegroundLayer = 3;
+    public const int BootupFlowLayer = ModalLayer;
+    public const string RaceScreenId = TazuRaceScreenController.ScreenId;
+    public const string DinoBattleScreenId = TazuDinoBattleScreenController.ScreenId;
+    public const string HomeScreenId = TazuHomeScreenController.ScreenId;
+    public const float HomeHoldButtonsDownTime = TazuHomeScreenController.ShellHoldButtonsDownTime;
+
+    public const string SplashViewPath = "UI/ViewPrefabs/TazuSplashScreen";
+    public const string ForegroundViewPath = "UI/ViewPrefabs/TazuForegroundScreen";
+    public const string SettingsViewPath = "UI/ViewPrefabs/TazuSettingsScreen";
+    public const string BootupFlowViewPath = "UI/ViewPrefabs/TazuBootupFlowScreen";
+    public const string BlankViewPath = "UI/ViewPrefabs/TazuBlankScreen";
+    public const string HomeViewPath = TazuHomeScreenController.ViewPath;
+    public const string RaceViewPath = TazuRaceScreenController.ViewPath;
+    public const string DinoBattleViewPath = TazuDinoBattleScreenController.ViewPath;
+
+    /// <summary>The eight screens in the order they are registered: id and view resource path.</summary>
+    public static readonly IReadOnlyList<(string Id, string ViewPath)> ScreenDefinitions =
+    [
+        (TazuSplashScreenController.ScreenId, SplashViewPath),
+        (TazuForegroundScreenController.ScreenId, ForegroundViewPath),
+        (TazuSettingsScreenController.ScreenId, SettingsViewPath),
+        (TazuBootupFlowScreenController.ScreenId, BootupFlowViewPath),
+        (TazuBlankScreenController.ScreenId, BlankViewPath),
+        (HomeScreenId, HomeViewPath),
+        (RaceScreenId, RaceViewPath),
+        (DinoBattleScreenId, DinoBattleViewPath),
+    ];
+
     /// <summary>How long the program's end waits for the last analytics upload.</summary>
     public static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>Below this portal firmware an update is mandatory.</summary>
     public static readonly Version RequiredMinimumFirmwareVersion = new(1, 4, 5);
 
-    private TazuHardwareBackButton? _hardwareBackButton;
-    private TazuSaveGame? _saveGame;
-    private TazuCarRecords? _carRecords;
-    private TazuAssetManifestCMS? _assetManifestCMS;
-    private TazuCarLoader? _carLoader;
-    private TazuAudio? _audio;
-    private TazuLocalisationManager? _localisationManager;
-    private TazuMessageBoxManager? _messageBoxManager;
-    private TazuMessageBoxDispatcher? _messageBoxDispatcher;
-    private TazuVOManager? _voManager;
-    private TazuAnalyticsManager? _analyticsManager;
-    private TazuPermissionPrompt? _permissionsPrompt;
-    private TazuUIHitTest? _uiHitTest;
-    private TazuPortalState? _portalState;
-    private TazuPortalAutoConnect? _portalAutoConnect;
-    private TazuPortalOTAManager? _portalOTAManager;
-    private TazuTelemetryTracker? _telemetryTracker;
-    private TazuSubScene? _garageSubScene;
-    private TazuSubScene? _raceSubScene;
-    private TazuSubScene? _dinoBattleSubScene;
+    private readonly TazuShellServices _services = new();
+    private readonly TazuGameModeSwitch _modes;
+    private readonly TazuShellScreens _screens;
+    private readonly TazuHubFirstVisits _hubFirstVisits;
+    private readonly TazuPortalEvents _portalEvents;
     private TazuGameBehaviour? _gameBehaviour;
-    private Quasmir.DynamicAssetManager? _dynamicAssetManager;
     private Routine? _manifestDownload;
     private bool _dynamicAssetManagerManifestComplete;
-    private readonly TazuPortalEvents _portalEvents;
     private bool _initedUI;
     private bool _inited;
+    private bool _portalLessExperience;
 
     public TazuGame()
     {
-        _requestReason = "";
-        _queuedRaceDriveBy = TazuCarEvent.Invalid;
+        _modes = new TazuGameModeSwitch(this);
+        _screens = new TazuShellScreens(this, _modes);
+        _hubFirstVisits = new TazuHubFirstVisits(this);
         _portalEvents = new TazuPortalEvents(this);
     }
 
@@ -76,38 +101,31 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
 
     public bool InitedUI => _initedUI;
     public bool Inited => _inited;
-    public TazuHardwareBackButton? HardwareBackButton => _hardwareBackButton;
-    public TazuSaveGame? SaveGame => _saveGame;
-    public TazuCarRecords? CarRecords => _carRecords;
-    public TazuAssetManifestCMS? AssetManifestCMS => _assetManifestCMS;
-    public TazuCarLoader? CarLoader => _carLoader;
-    public TazuAudio? Audio => _audio;
-    public TazuLocalisationManager? LocalisationManager => _localisationManager;
-    public TazuMessageBoxManager? MessageBoxManager => _messageBoxManager;
-    public TazuMessageBoxDispatcher? MessageBoxDispatcher => _messageBoxDispatcher;
-    public TazuVOManager? VOManager => _voManager;
-    public TazuAnalyticsManager? AnalyticsManager => _analyticsManager;
-    public TazuPortalState? PortalState => _portalState;
-    public TazuPortalAutoConnect? PortalAutoConnect => _portalAutoConnect;
-    public TazuPortalOTAManager? PortalOTAManager => _portalOTAManager;
-    public TazuTelemetryTracker? TelemetryTracker => _telemetryTracker;
+    public TazuHardwareBackButton? HardwareBackButton => _services.HardwareBackButton;
+    public TazuSaveGame? SaveGame => _services.SaveGame;
+    public TazuCarRecords? CarRecords => _services.CarRecords;
+    public TazuAssetManifestCMS? AssetManifestCMS => _services.AssetManifestCMS;
+    public TazuCarLoader? CarLoader => _services.CarLoader;
+    public TazuAudio? Audio => _services.Audio;
+    public TazuLocalisationManager? LocalisationManager => _services.LocalisationManager;
+    public TazuMessageBoxManager? MessageBoxManager => _services.MessageBoxManager;
+    public TazuMessageBoxDispatcher? MessageBoxDispatcher => _services.MessageBoxDispatcher;
+    public TazuVOManager? VOManager => _services.VOManager;
+    public TazuAnalyticsManager? AnalyticsManager => _services.AnalyticsManager;
+    public TazuPortalState? PortalState => _services.PortalState;
+    public TazuPortalAutoConnect? PortalAutoConnect => _services.PortalAutoConnect;
+    public TazuPortalOTAManager? PortalOTAManager => _services.PortalOTAManager;
+    public TazuTelemetryTracker? TelemetryTracker => _services.TelemetryTracker;
     public TazuGameBehaviour? GameBehaviour => _gameBehaviour;
-    public Quasmir.DynamicAssetManager? DynamicAssetManager => _dynamicAssetManager;
+    public Quasmir.DynamicAssetManager? DynamicAssetManager => _services.DynamicAssetManager;
     public TazuPortalEvents PortalEvents => _portalEvents;
 
     public IEnumerator Init(Quasmir.UIScreenViewManagerBehaviour? rootUI)
     {
-        _hardwareBackButton = new TazuHardwareBackButton();
-        _hardwareBackButton.Init();
-        _localisationManager = new TazuLocalisationManager();
-        _dynamicAssetManager = new Quasmir.DynamicAssetManager
-        {
-            // An answer with an error releases the start-up too; the boot-up flow deals with the content state.
-            OnManifestDownloadComplete = _ => _dynamicAssetManagerManifestComplete = true,
-        };
-        _dynamicAssetManager.LocalInitialise();
-        _manifestDownload = Quasmir.RoutineRunner.StartRoutine(_dynamicAssetManager.StartManifestDownload());
-        InitUI(rootUI);
+        // An answer with an error releases the start-up too; the boot-up flow deals with the content state.
+        _services.CreateFirst(_ => _dynamicAssetManagerManifestComplete = true);
+        _manifestDownload = Quasmir.RoutineRunner.StartRoutine(_services.DynamicAssetManager!.StartManifestDownload());
+        _initedUI = _screens.Init(rootUI, _services.HardwareBackButton!);
         RequestSplashScreen();
         yield return null;
     }
@@ -120,30 +138,32 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         if (_gameBehaviour is null)
             Debug.LogError($"the scene \"{GarageSceneName}\" has no shell behaviour; the shell runs without its garage, message boxes and sounds", "shell");
 
-        CreateServices();
-        InitServices(assetManager);
-        InitGameModes();
-        _portalEvents.CreateLines(_gameBehaviour, _voManager!);
+        _services.Create();
+        _modes.Create();
+        _services.Init(_gameBehaviour, assetManager, _screens.Manager);
+        _modes.Init(_gameBehaviour);
+        _portalEvents.CreateLines(_gameBehaviour, _services.VOManager!);
         ApplySaveGameSettings();
-        SubscribeGarageHubEntry();
+        _hubFirstVisits.Subscribe(_modes.Garage);
 
-        _audio!.SetVolume(1f);
-        Quasmir.Permissions.Instance.DialogHandler = _permissionsPrompt!;
-        _carLoader!.RegisterAPNToAssetBundleMapping(DieCastCarFakeApn, DieCastCarAssetBundleName);
+        _services.Audio!.SetVolume(1f);
+        Quasmir.Permissions.Instance.DialogHandler = _services.PermissionsPrompt!;
+        _services.CarLoader!.RegisterAPNToAssetBundleMapping(DieCastCarFakeApn, DieCastCarAssetBundleName);
         if (_gameBehaviour?.MessageBoxContainerBehaviour is { } container)
-            _messageBoxDispatcher!.RegisterMessageBoxDefinitions(container.MessageBoxDefinitionList);
+            _services.MessageBoxDispatcher!.RegisterMessageBoxDefinitions(container.MessageBoxDefinitionList);
 
-        _analyticsManager!.PostSessionStartEvent(Quasmir.QuasmirQualitySettings.GetQualityLevel(),
+        var analytics = _services.AnalyticsManager!;
+        analytics.PostSessionStartEvent(Quasmir.QuasmirQualitySettings.GetQualityLevel(),
             Quasmir.QuasmirQualitySettings.NativeResolutionWidth, Quasmir.QuasmirQualitySettings.NativeResolutionHeight);
         var awake = Quasmir.ApplicationBehaviour.Instance?.AppAwakeUTCTime ?? DateTime.UtcNow;
-        _analyticsManager!.PostAppLoadEvent((float)(DateTime.UtcNow - awake).TotalSeconds);
+        analytics.PostAppLoadEvent((float)(DateTime.UtcNow - awake).TotalSeconds);
 
         _portalEvents.RegisterKitHandlers();
         // The player's portal may connect while the flow greets them; the flow's connect panel
         // starts the loop again after portal-less play.
         if (TazuGameSettings.Current.PortalAutoConnect)
-            _portalAutoConnect!.StartAutoConnect();
-        _garageSubScene?.SetActive(true);
+            _services.PortalAutoConnect!.StartAutoConnect();
+        _modes.GarageSubScene?.SetActive(true);
 
         while (!_dynamicAssetManagerManifestComplete)
             yield return null;
@@ -152,104 +172,12 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         yield return new WaitForSecondsRealtime(SplashHoldAfterBootupFlowSeconds);
 
         DismissSplashScreen();
-        _garageSubScene?.SetActive(false);
+        _modes.GarageSubScene?.SetActive(false);
         _inited = true;
     }
 
-    private void CreateServices()
-    {
-        _saveGame = new TazuSaveGame(TazuLocalisationManager.GetSupportedIETFLanguageCodeOrDefaultForSystem);
-        _carRecords = new TazuCarRecords();
-        _assetManifestCMS = new TazuAssetManifestCMS();
-        _carLoader = new TazuCarLoader();
-        _audio = new TazuAudio();
-        _messageBoxManager = new TazuMessageBoxManager();
-        _messageBoxDispatcher = new TazuMessageBoxDispatcher();
-        _voManager = new TazuVOManager();
-        _analyticsManager = new TazuAnalyticsManager();
-        _permissionsPrompt = new TazuPermissionPrompt();
-        _uiHitTest = new TazuUIHitTest();
-        _portalState = new TazuPortalState();
-        _portalAutoConnect = new TazuPortalAutoConnect();
-        _portalOTAManager = new TazuPortalOTAManager();
-        _telemetryTracker = new TazuTelemetryTracker();
-        _garageSubScene = new TazuSubScene();
-        _garageGameMode = new TazuGarageGameMode();
-        _raceSubScene = new TazuSubScene();
-        _raceGameMode = new TazuRaceGameMode();
-        _dinoBattleSubScene = new TazuSubScene();
-        _dinoBattleGameMode = new TazuDinoBattleGameMode();
-        if (_raceGameMode is not null)
-            _raceGameMode.OnGameModeReadyToFinish += OnGameModeReadyToFinish;
-        if (_dinoBattleGameMode is not null)
-            _dinoBattleGameMode.OnGameModeReadyToFinish += OnGameModeReadyToFinish;
-    }
-
-    private void InitServices(Quasmir.AssetManager? assetManager)
-    {
-        var behaviour = _gameBehaviour;
-        _saveGame!.Init();
-        _saveGame.Load();
-        var saveData = _saveGame.SaveData!;
-        _carRecords!.Init(saveData.CarRecordCarDataList, saveData.CarRecordLookupKeysList, saveData.CarRecordLookupValuesList);
-        _assetManifestCMS!.Init(true);
-        _carLoader!.Init(assetManager, _dynamicAssetManager, _assetManifestCMS, TryUnloadCarsAfterCount);
-        if (behaviour?.AudioMixer is { } mixer)
-            _audio!.Init(mixer);
-        _localisationManager!.Init(behaviour?.LocalisationDataDefinitionList ?? [], saveData.SettingIETFLanguage ?? TazuLocalisationManager.GetDefaultIETFLanguageCode());
-        if (behaviour?.MessageBoxBehaviour is { } box)
-            _messageBoxManager!.Init(box, _voManager, _hardwareBackButton);
-        _messageBoxDispatcher!.Init(_messageBoxManager!, _localisationManager);
-        _voManager!.Init(behaviour?.GameObject ?? new GameObject("Shell VO"), behaviour?.VOAudioSource?.OutputAudioMixerGroup);
-        // The program has a collector (the local one when no service is set), so the shell configures it.
-        TazuAnalyticsManager.InitCollector();
-        _analyticsManager!.Init(saveData.InstallationId);
-        _permissionsPrompt!.Init(_messageBoxManager!, _localisationManager);
-        if (_screenManager?.LayerParents is { Count: > 0 } layers
-            && layers[0].Transform.Root.GameObject.GetComponentInChildren<Kyvo.Engine.UI.Events.EventSystem>(includeInactive: true) is { } eventSystem)
-            _uiHitTest!.Init(eventSystem);
-        _portalState!.Init();
-        _portalAutoConnect!.Init(_localisationManager, _messageBoxDispatcher, _analyticsManager);
-        _portalOTAManager!.Init(RequiredMinimumFirmwareVersion);
-        _telemetryTracker!.Init(_analyticsManager, behaviour?.GameObject);
-    }
-
-    private void InitGameModes()
-    {
-        InitGameMode(_garageSubScene!, _gameBehaviour?.GarageSubScene, _garageGameMode);
-        InitGameMode(_raceSubScene!, _gameBehaviour?.RaceSubScene, _raceGameMode);
-        InitGameMode(_dinoBattleSubScene!, _gameBehaviour?.DinoSubScene, _dinoBattleGameMode);
-    }
-
-    private void InitGameMode(TazuSubScene subScene, TazuSubSceneBehaviour? behaviour, TazuGameMode? mode)
-    {
-        if (behaviour is null || mode is null)
-            return;
-        subScene.Init(behaviour, controlSetActiveOnRoot: true);
-        mode.Init(subScene, _carRecords, _carLoader!, _portalState, _saveGame, _voManager, _analyticsManager, _telemetryTracker,
-            _hardwareBackButton, _dynamicAssetManager);
-    }
-
     /// <summary>Language, voice-over table and level, and the mute flag, all from the save record.</summary>
-    public void ApplySaveGameSettings()
-    {
-        if (_saveGame?.SaveData is not { } data)
-            return;
-        var language = data.SettingIETFLanguage ?? TazuLocalisationManager.GetDefaultIETFLanguageCode();
-        _localisationManager?.TrySetLanguage(language);
-        var definition = "TazuVOMasterDefinition_en-US";
-        var level = 1f;
-        for (var i = 0; i < SupportedVOLanguages.Count; i++)
-            if (string.Equals(SupportedVOLanguages[i], language, StringComparison.OrdinalIgnoreCase))
-            {
-                definition = "TazuVOMasterDefinition_" + language;
-                level = SupportedVOLevels[i];
-                break;
-            }
-        _voManager?.TryLoadAndSetLanguageDefinition(definition);
-        _audio?.SetSettingsVolume(data.SettingAudioMuted ? 0f : 1f);
-        _audio?.SetVOVolumeUnclamped(level);
-    }
+    public void ApplySaveGameSettings() => _services.ApplySaveGameSettings(SupportedVOLanguages, SupportedVOLevels);
 
     public void Update()
     {
@@ -260,30 +188,200 @@ public sealed partial class TazuGame : Quasmir.IApplicationShell, ITazuHomeScree
         if (_inited)
         {
             if (IsPortalLessExperience)
-                _portalAutoConnect?.StopAutoConnect();
-            _hardwareBackButton?.Update(udt);
+                _services.PortalAutoConnect?.StopAutoConnect();
+            _services.HardwareBackButton?.Update(udt);
             _portalEvents.PromoteCarOnPortal();
-            _carLoader?.Update(udt);
-            _messageBoxManager?.Update(dt);
-            _voManager?.Update(dt);
-            _analyticsManager?.Update(udt);
-            _portalOTAManager?.Update(udt);
-            _telemetryTracker?.Update(udt);
-            _raceGameMode?.Update(dt, udt);
-            _dinoBattleGameMode?.Update(dt, udt);
-            _garageGameMode?.Update(dt, udt);
+            _services.Update(dt, udt);
+            _modes.UpdateModes(dt, udt);
             _portalEvents.UpdatePortalMessages(udt);
         }
-        _screenManager?.Update(dt);
+        _screens.Manager?.Update(dt);
         if (!_inited)
             return;
-        if (_activeGameMode is { ReadyToHideLoadingScreen: true } && _requestGameModeType == GameModeType.None)
-            _gameModeTransitioning = false;
-        _hardwareBackButton?.MinimiseApplicationIfRequested();
-        UpdateGameModeSwitch(dt);
+        _modes.SettleTransition();
+        _services.HardwareBackButton?.MinimiseApplicationIfRequested();
+        _modes.UpdateSwitch(dt);
     }
 
     public void LateUpdate()
     {
+    }
+
+    public bool GameModeTransitioning => _modes.Transitioning;
+    public GameModeType ActiveGameModeType => _modes.ActiveType;
+    public GameModeType RequestedGameModeType => _modes.Requested;
+    public TazuGameMode? ActiveGameMode => _modes.Active;
+    public TazuGameMode? RequestedGameMode => _modes.Get(_modes.Requested);
+    public TazuGarageGameMode? GarageGameMode => _modes.Garage;
+    public TazuRaceGameMode? RaceGameMode => _modes.Race;
+    public TazuDinoBattleGameMode? DinoBattleGameMode => _modes.DinoBattle;
+    public TazuCarEvent QueuedRaceDriveBy => _modes.QueuedRaceDriveBy;
+    public bool HasFocus => _modes.HasFocus;
+
+    public void RequestStartRace()
+    {
+        _modes.QueuedRaceDriveBy = TazuCarEvent.Invalid;
+        RequestGameMode(GameModeType.Race, ButtonReason);
+    }
+
+    /// <summary>A drive-by asks for the race; its car is kept even when another request is already pending.</summary>
+    public void RequestStartRace(TazuCarEvent driveBy)
+    {
+        _modes.QueuedRaceDriveBy = driveBy;
+        RequestGameMode(GameModeType.Race, DriveByReason);
+    }
+
+    public void RequestStartDinoBattle() => RequestGameMode(GameModeType.DinoBattle, ButtonReason);
+
+    /// <summary>Taken only when no request is pending; the first one wins.</summary>
+    public void RequestGameMode(GameModeType type, string reason) => _modes.Request(type, reason);
+
+    public bool ShouldHomeButtonBeActive() => _modes.Active?.ShouldHomeButtonBeActive() ?? false;
+
+    public void RequestCollection() => _modes.Active?.HomeButtonPressed();
+
+    public void SetGameModeHasFocus(bool hasFocus) => _modes.SetHasFocus(hasFocus);
+
+    public Quasmir.UIScreenManager? ScreenManager => _screens.Manager;
+    public bool SettingsShowing => _screens.SettingsShowing;
+
+    /// <summary>The player plays without a portal: the shell keeps it disconnected and asks for nothing.</summary>
+    public bool IsPortalLessExperience => _portalLessExperience;
+    public bool PortalLessExperience => _portalLessExperience;
+
+    /// <summary>The boot-up flow on screen, when it is.</summary>
+    public TazuBootupFlowScreenController? BootupFlow => _screens.OnModalLayer<TazuBootupFlowScreenController>();
+
+    /// <summary>The settings screen on screen, when it is.</summary>
+    public TazuSettingsScreenController? Settings => _screens.OnModalLayer<TazuSettingsScreenController>();
+
+    /// <summary>Layer 0 or layer 2 is still bringing a screen in or out.</summary>
+    public bool UiTransitioning => _screens.Transitioning;
+
+    public bool CanShowHomeButtons => _screens.Settled && _modes.HasFocus && !_modes.Transitioning;
+
+    public void RequestSplashScreen() => _screens.ShowSplash();
+
+    public void DismissSplashScreen() => _screens.Manager?.FlushLayer(GameModeLayer);
+
+    public void RequestSettings() => _screens.ShowSettings();
+
+    public void RequestDimissSettings() => _screens.DismissSettings();
+
+    public void RequestDimissSettingsAndConnect()
+    {
+        RequestDimissSettings();
+        RequestBootupFlow(TazuBootupFlowScreenController.Flow.ConnectPortal);
+    }
+
+    /// <summary>Pushes the boot-up flow on the modal layer, replacing whatever that layer shows.</summary>
+    public void RequestBootupFlow(TazuBootupFlowScreenController.Flow flow) => _screens.ShowBootupFlow(flow);
+
+    /// <summary>The boot-up flow has ended: the garage starts with its home screen the first time, under the curtain.</summary>
+    public void RequestDimissBootupFlow() => _screens.DismissBootupFlow();
+
+    /// <summary>Starts or stops the portal firmware update manager, as the boot-up flow asks.</summary>
+    public void SetOTAEnabled(bool enabled) => _services.SetOTAEnabled(enabled);
+
+    /// <summary>The boot-up flow's choice: play without a portal, or keep one connected.</summary>
+    public void SetPortalLessExperience(bool enabled)
+    {
+        _portalLessExperience = enabled;
+        Trace.Write(TraceKinds.PortalState, ("action", "portal-less"), ("on", enabled));
+        if (!enabled)
+        {
+            if (TazuGameSettings.Current.PortalAutoConnect)
+                _services.PortalAutoConnect?.StartAutoConnect();
+            return;
+        }
+        _services.PortalAutoConnect?.StopAutoConnect();
+        _services.PortalState?.Disconnected();
+    }
+
+    /// <summary>The car scanned in the boot-up flow leads the garage's intro; one the shell cannot show is replaced by the fallback die-cast car.</summary>
+    public void SetIntroCarApn(long apn)
+    {
+        var usable = _services.CarLoader is null || (_services.CarLoader.IsCarSuppported(apn) && _services.CarLoader.IsCarLicensed(apn));
+        if (_modes.Garage is { } garage)
+            garage.IntroCarApn = usable ? apn : DieCastCarFakeApn;
+    }
+
+    public IEnumerator OnApplicationPause(bool paused)
+    {
+        _portalEvents.PortalLost();
+        foreach (var mode in _modes.All())
+            mode.OnApplicationPause(paused);
+        _services.PortalAutoConnect?.OnApplicationPause(paused);
+        Save();
+        yield return null;
+    }
+
+    public void OnApplicationFocus(bool focused)
+    {
+        _portalEvents.PortalLost();
+        foreach (var mode in _modes.All())
+            mode.OnApplicationFocus(focused);
+        _services.PortalAutoConnect?.OnApplicationFocus(focused);
+        Save();
+    }
+
+    public void OnApplicationQuit()
+    {
+        Save();
+        // The program ends here: the shell takes its handlers off the kit and the BLE events, and
+        // events still queued are waited for briefly.
+        TearDown();
+        TazuAnalyticsManager.ShutdownCollector(AnalyticsFlushTimeout);
+    }
+
+    /// <summary>Copies the car records into the save record and writes it; a failed write waits for the next save point.</summary>
+    public void Save()
+    {
+        if (_services.SaveGame?.SaveData is not { } data)
+            return;
+        _services.CarRecords?.PopulateSaveData(data);
+        _services.SaveGame.Save();
+    }
+
+    public IEnumerator DeInit()
+    {
+        _inited = false;
+        _initedUI = false;
+        _portalEvents.DeRegisterKitHandlers(forgetWarnings: true);
+        _modes.BeginExitActive();
+        _modes.ExitActive();
+        if (_services.CarLoader is { } carLoader)
+            yield return carLoader.ClearQueueAndUnloadAll();
+        if (_manifestDownload is { } download)
+            Quasmir.RoutineRunner.StopRoutine(download);
+        _manifestDownload = null;
+        // The cars scanned since the last save point go into the record first, or a reload loses them.
+        Save();
+        _hubFirstVisits.Unsubscribe();
+        _portalEvents.DestroyLines();
+        _modes.DeInit();
+        yield return new WaitForEndOfFrame();
+        DeInitServices();
+    }
+
+    /// <summary>What a reload's de-initialisation does, all at once, for the program's end.</summary>
+    private void TearDown()
+    {
+        _inited = false;
+        _initedUI = false;
+        _portalEvents.DeRegisterKitHandlers(forgetWarnings: false);
+        _modes.ExitActive();
+        _hubFirstVisits.Unsubscribe();
+        _portalEvents.DestroyLines();
+        _modes.DeInit();
+        DeInitServices();
+    }
+
+    private void DeInitServices()
+    {
+        _screens.DeInit();
+        _services.DeInit();
+        _modes.Forget();
+        _gameBehaviour = null;
     }
 }

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Google.Protobuf;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
@@ -19,72 +18,49 @@ internal sealed class VirtualPortalBridge : IEngineBridge
 {
     public const int DiscoveryDelayMs = 150;
     public const int ConnectDelayMs = 80;
-    public const int StepDelayMs = 20;
     public const int ConnectTimeoutMs = 3000;
-    public const int FirmwareStepMs = 100;
-    public const int FirmwareSteps = 10;
 
-    private const int ManagerPoweredOff = 4;
-    private const int ManagerPoweredOn = 5;
-    private const int PeripheralDisconnected = 0;
-    private const int PeripheralConnecting = 1;
-    private const int PeripheralConnected = 2;
-    private const int PeripheralDisconnecting = 3;
-    private const int SessionInvalid = 0;
-    private const int SessionValid = 1;
     private const int RoleTx = 2;
-    private const int RoleFactory = 3;
-    private const int RoleSession = 4;
-
-    // Error codes of the plug-in contract.
-    private const int ErrorPeripheralNotFound = 0;
-    private const int ErrorFailedConnect = 1;
-    private const int ErrorFailedSend = 2;
-    private const int ErrorFailedOta = 3;
-    private const int ErrorInvalidSession = 7;
-    private const int ErrorInvalidSignature = 8;
-    private const int ErrorInvalidPublicKey = 9;
 
     private static readonly byte[] ManufacturerData = [0xFF, 0xFF, (byte)'K', (byte)'Y'];
 
-    private readonly IEngineBridgeCallback _callback;
     private readonly PortalWorker _worker;
     private readonly VirtualPortalDevice _device;
+    private readonly VirtualPortalLink _link;
+    private readonly VirtualPortalSessionOpener _session;
+    private readonly VirtualPortalFirmwareTransfer _firmware;
 
     // Touched only on the portal's thread.
-    private readonly Dictionary<int, string> _uuids = new();
-    private readonly Dictionary<int, byte[]> _manufacturingKeys = new();
     private long _scan;
     private volatile bool _scanning;
     private bool _scanFound;
-    private long _attempt;
-    private volatile bool _inRange = true;
-
-    private volatile int _managerState = ManagerPoweredOn;
-    private volatile int _peripheralState = PeripheralDisconnected;
-    private volatile int _sessionState = SessionInvalid;
-    private volatile bool _debugLog = true;
 
     public VirtualPortalBridge(IEngineBridgeCallback callback, PortalWorker worker, VirtualPortalDevice device)
     {
-        _callback = callback;
         _worker = worker;
         _device = device;
+        _link = new VirtualPortalLink(callback, device);
+        _session = new VirtualPortalSessionOpener(_link, worker, device);
+        _firmware = new VirtualPortalFirmwareTransfer(_link, worker, device);
         _device.Notify = FromDevice;
     }
 
-    public bool AdapterOn => _managerState == ManagerPoweredOn;
+    public bool AdapterOn => _link.ManagerState == VirtualPortalLink.ManagerPoweredOn;
 
-    public bool InRange => _inRange;
+    public bool InRange => _link.InRange;
 
-    public bool LinkConnected => _peripheralState == PeripheralConnected;
+    public bool LinkConnected => _link.PeripheralState == VirtualPortalLink.PeripheralConnected;
 
-    public bool SessionUp => _sessionState == SessionValid;
+    public bool SessionUp => _link.SessionState == VirtualPortalLink.SessionValid;
 
     public bool Scanning => _scanning;
 
     /// <summary>Fault switch: a portal firmware transfer fails once it reaches this percentage (null: never).</summary>
-    public int? FirmwareFailsAtPercent { get; set; }
+    public int? FirmwareFailsAtPercent
+    {
+        get => _firmware.FailsAtPercent;
+        set => _firmware.FailsAtPercent = value;
+    }
 
     // ---- the radio around the link, switched from the world's side on the portal's thread ----
 
@@ -92,25 +68,25 @@ internal sealed class VirtualPortalBridge : IEngineBridge
     public void SwitchAdapter(bool on)
     {
         PortalTrace.Call("adapter", on);
-        var state = on ? ManagerPoweredOn : ManagerPoweredOff;
-        if (_managerState == state)
+        var state = on ? VirtualPortalLink.ManagerPoweredOn : VirtualPortalLink.ManagerPoweredOff;
+        if (_link.ManagerState == state)
             return;
         if (!on)
         {
             _scanning = false;
-            LoseLink("adapter off");
+            _link.Lose("adapter off");
         }
-        _managerState = state;
-        Callback("DidBLEManagerStateChangeCallback", state, () => _callback.DidBLEManagerStateChangeCallback(state));
+        _link.ManagerState = state;
+        VirtualPortalLink.Raise("DidBLEManagerStateChangeCallback", [state], () => _link.App.DidBLEManagerStateChangeCallback(state));
     }
 
     /// <summary>Brings the portal into or out of radio range; out of range drops the link.</summary>
     public void SetInRange(bool up)
     {
         PortalTrace.Call("link", up);
-        _inRange = up;
+        _link.InRange = up;
         if (!up)
-            LoseLink("out of range");
+            _link.Lose("out of range");
     }
 
     // ---- the plug-in contract ----
@@ -123,25 +99,21 @@ internal sealed class VirtualPortalBridge : IEngineBridge
         _worker.Post(() =>
         {
             PortalTrace.Call(nameof(SetManufacturingPublicKey), keyId, copy);
-            var raw = PortalSignatureScheme.ToRawPublicKey(copy) ?? PortalSignatureScheme.ParsePublicKeyText(System.Text.Encoding.UTF8.GetString(copy));
-            if (raw is null)
-                Error(ErrorInvalidPublicKey, $"manufacturing key {keyId} is not a P-256 public key");
-            else
-                _manufacturingKeys[keyId] = raw;
+            _session.SetManufacturingKey(keyId, copy);
         });
     }
 
     public void SetCharacteristicUuid(int role, string uuid) => _worker.Post(() =>
     {
         PortalTrace.Call(nameof(SetCharacteristicUuid), role, uuid);
-        _uuids[role] = uuid;
+        _link.Characteristics[role] = uuid;
     });
 
-    public int GetBLEManagerState() => _managerState;
+    public int GetBLEManagerState() => _link.ManagerState;
 
-    public int GetPeripheralState() => _peripheralState;
+    public int GetPeripheralState() => _link.PeripheralState;
 
-    public int GetBrevoSessionState() => _sessionState;
+    public int GetBrevoSessionState() => _link.SessionState;
 
     public void Scan(string[] names, string[] serviceUuids, int timeoutMs)
     {
@@ -151,12 +123,12 @@ internal sealed class VirtualPortalBridge : IEngineBridge
         {
             PortalTrace.Call(nameof(Scan), nameFilter, serviceFilter, timeoutMs);
             // A scan asked for while one runs goes on with the running one, as the radio does.
-            if (_managerState != ManagerPoweredOn || _scanning)
+            if (_link.ManagerState != VirtualPortalLink.ManagerPoweredOn || _scanning)
                 return;
             var scan = ++_scan;
             _scanning = true;
             _scanFound = false;
-            bool Matches() => _inRange && _peripheralState == PeripheralDisconnected
+            bool Matches() => _link.InRange && _link.PeripheralState == VirtualPortalLink.PeripheralDisconnected
                 && (serviceFilter.Length == 0 || serviceFilter.Contains(PortalGatt.Service, StringComparer.OrdinalIgnoreCase))
                 && (nameFilter.Length == 0 || nameFilter.Contains(_device.Name, StringComparer.Ordinal));
             _worker.Schedule(DiscoveryDelayMs, () =>
@@ -165,8 +137,8 @@ internal sealed class VirtualPortalBridge : IEngineBridge
                     return;
                 _scanFound = true;
                 var (address, name, rssi) = (_device.Address, _device.Name, _device.Rssi);
-                Callback("DidDiscoverPeripheralCallback", new object?[] { address, name, rssi, PortalGatt.Service, ManufacturerData },
-                    () => _callback.DidDiscoverPeripheralCallback(address, name, rssi, PortalGatt.Service, (byte[])ManufacturerData.Clone()));
+                VirtualPortalLink.Raise("DidDiscoverPeripheralCallback", new object?[] { address, name, rssi, PortalGatt.Service, ManufacturerData },
+                    () => _link.App.DidDiscoverPeripheralCallback(address, name, rssi, PortalGatt.Service, (byte[])ManufacturerData.Clone()));
             });
             // A time-out of 0 or less scans until stopped.
             if (timeoutMs > 0)
@@ -177,7 +149,7 @@ internal sealed class VirtualPortalBridge : IEngineBridge
                     _scanning = false;
                     PortalTrace.Link("scan ended", _scanFound ? "found" : "nothing found");
                     if (!_scanFound)
-                        Error(ErrorPeripheralNotFound, "no portal found");
+                        _link.Error(VirtualPortalLink.ErrorPeripheralNotFound, "no portal found");
                 });
         });
     }
@@ -192,49 +164,49 @@ internal sealed class VirtualPortalBridge : IEngineBridge
     public void ConnectTo(string address) => _worker.Post(() =>
     {
         PortalTrace.Call(nameof(ConnectTo), address);
-        if (_peripheralState != PeripheralDisconnected)
+        if (_link.PeripheralState != VirtualPortalLink.PeripheralDisconnected)
             return;
-        if (_managerState != ManagerPoweredOn)
+        if (_link.ManagerState != VirtualPortalLink.ManagerPoweredOn)
         {
-            Error(ErrorFailedConnect, "the adapter is off");
+            _link.Error(VirtualPortalLink.ErrorFailedConnect, "the adapter is off");
             return;
         }
-        var attempt = ++_attempt;
-        _peripheralState = PeripheralConnecting;
-        if (!_inRange || !string.Equals(address, _device.Address, StringComparison.OrdinalIgnoreCase))
+        var attempt = ++_link.Attempt;
+        _link.PeripheralState = VirtualPortalLink.PeripheralConnecting;
+        if (!_link.InRange || !string.Equals(address, _device.Address, StringComparison.OrdinalIgnoreCase))
         {
             _worker.Schedule(ConnectTimeoutMs, () =>
             {
-                if (attempt != _attempt || _peripheralState != PeripheralConnecting)
+                if (attempt != _link.Attempt || _link.PeripheralState != VirtualPortalLink.PeripheralConnecting)
                     return;
-                _peripheralState = PeripheralDisconnected;
-                Error(ErrorFailedConnect, $"no portal answers at {address}");
+                _link.PeripheralState = VirtualPortalLink.PeripheralDisconnected;
+                _link.Error(VirtualPortalLink.ErrorFailedConnect, $"no portal answers at {address}");
             });
             return;
         }
-        _worker.Schedule(ConnectDelayMs, () => LinkUp(attempt));
+        _worker.Schedule(ConnectDelayMs, () => _session.LinkUp(attempt));
     });
 
     public void Disconnect() => _worker.Post(() =>
     {
         PortalTrace.Call(nameof(Disconnect));
-        if (_peripheralState == PeripheralConnecting)
+        if (_link.PeripheralState == VirtualPortalLink.PeripheralConnecting)
         {
-            _attempt++;
-            _peripheralState = PeripheralDisconnected;
+            _link.Attempt++;
+            _link.PeripheralState = VirtualPortalLink.PeripheralDisconnected;
             return;
         }
-        if (_peripheralState != PeripheralConnected)
+        if (_link.PeripheralState != VirtualPortalLink.PeripheralConnected)
             return;
-        var attempt = ++_attempt;
-        _peripheralState = PeripheralDisconnecting;
-        EndSession();
-        _worker.Schedule(StepDelayMs, () =>
+        var attempt = ++_link.Attempt;
+        _link.PeripheralState = VirtualPortalLink.PeripheralDisconnecting;
+        _link.EndSession();
+        _worker.Schedule(VirtualPortalLink.StepDelayMs, () =>
         {
-            if (attempt != _attempt)
+            if (attempt != _link.Attempt)
                 return;
-            _peripheralState = PeripheralDisconnected;
-            Callback("DidDisconnectFromPeripheralCallback", [], _callback.DidDisconnectFromPeripheralCallback);
+            _link.PeripheralState = VirtualPortalLink.PeripheralDisconnected;
+            VirtualPortalLink.Raise("DidDisconnectFromPeripheralCallback", [], _link.App.DidDisconnectFromPeripheralCallback);
         });
     });
 
@@ -244,15 +216,15 @@ internal sealed class VirtualPortalBridge : IEngineBridge
         _worker.Post(() =>
         {
             PortalTrace.Call(nameof(SendData), bytes, characteristicUuid);
-            if (_peripheralState != PeripheralConnected || _sessionState != SessionValid)
+            if (!_link.SessionUp)
             {
-                Error(ErrorFailedSend, "no secure session");
+                _link.Error(VirtualPortalLink.ErrorFailedSend, "no secure session");
                 return;
             }
-            var target = characteristicUuid ?? _uuids.GetValueOrDefault(RoleTx);
+            var target = characteristicUuid ?? _link.Characteristics.GetValueOrDefault(RoleTx);
             if (!string.Equals(target, PortalGatt.Data, StringComparison.OrdinalIgnoreCase))
             {
-                Error(ErrorFailedSend, $"the portal has no data characteristic {target}");
+                _link.Error(VirtualPortalLink.ErrorFailedSend, $"the portal has no data characteristic {target}");
                 return;
             }
             AppToPortal message;
@@ -290,11 +262,7 @@ internal sealed class VirtualPortalBridge : IEngineBridge
         return valid;
     }
 
-    /// <summary>
-    /// Transfers a firmware image the portal checks itself: a secure session, the start-firmware
-    /// command before it, a signature that verifies with the signing key, and an image it can
-    /// install. Progress goes out in tenths; after success the portal reboots with the new version.
-    /// </summary>
+    /// <summary>Transfers a firmware image the portal checks itself (see <see cref="VirtualPortalFirmwareTransfer"/>).</summary>
     public void StartSecureOTA(byte[] payload, string signingKey, byte[] signature)
     {
         var image = (byte[])payload.Clone();
@@ -302,53 +270,7 @@ internal sealed class VirtualPortalBridge : IEngineBridge
         _worker.Post(() =>
         {
             PortalTrace.Call(nameof(StartSecureOTA), image.Length, signingKey, signed);
-            if (_peripheralState != PeripheralConnected || _sessionState != SessionValid)
-            {
-                Error(ErrorFailedOta, "no secure session for a firmware transfer");
-                return;
-            }
-            if (!_device.FirmwareUpdateArmed)
-            {
-                Error(ErrorFailedOta, "no start-firmware command came before the transfer");
-                return;
-            }
-            var key = PortalSignatureScheme.ParsePublicKeyText(signingKey);
-            if (key is null || !PortalSignatureScheme.Verify(image, key, signed))
-            {
-                Error(ErrorInvalidSignature, "the firmware image's signature does not verify");
-                return;
-            }
-            if (VirtualPortalFirmware.TryReadVersion(image) is not { } version)
-            {
-                Error(ErrorFailedOta, "the image is not firmware for this portal");
-                return;
-            }
-            var attempt = _attempt;
-            for (var step = 1; step <= FirmwareSteps; step++)
-            {
-                var percent = step * 100f / FirmwareSteps;
-                var last = step == FirmwareSteps;
-                _worker.Schedule(step * FirmwareStepMs, () =>
-                {
-                    if (attempt != _attempt || _peripheralState != PeripheralConnected)
-                        return;
-                    if (FirmwareFailsAtPercent is { } failAt && percent >= failAt)
-                    {
-                        _attempt++;
-                        Error(ErrorFailedOta, $"firmware transfer broke off at {percent}%");
-                        return;
-                    }
-                    Callback("OTAUpdateProgressCallback", [percent], () => _callback.OTAUpdateProgressCallback(percent));
-                    if (!last)
-                        return;
-                    Callback("OTAUpdateDidSucceedCallback", [], _callback.OTAUpdateDidSucceedCallback);
-                    _worker.Schedule(StepDelayMs, () =>
-                    {
-                        _device.InstallFirmware(version);
-                        LoseLink("reboot after firmware update");
-                    });
-                });
-            }
+            _firmware.Start(image, signingKey, signed);
         });
     }
 
@@ -356,122 +278,17 @@ internal sealed class VirtualPortalBridge : IEngineBridge
 
     public void EnableZervDebugLog(bool enabled)
     {
-        _debugLog = enabled;
+        _link.DebugLog = enabled;
         _worker.Post(() => PortalTrace.Call(nameof(EnableZervDebugLog), enabled));
     }
 
     // ---- the link, on the portal's thread ----
 
-    private void LinkUp(long attempt)
-    {
-        if (attempt != _attempt || _peripheralState != PeripheralConnecting)
-            return;
-        _peripheralState = PeripheralConnected;
-        _sessionState = SessionInvalid;
-        Callback("DidConnectToPeripheralCallback", [], _callback.DidConnectToPeripheralCallback);
-        foreach (var uuid in PortalGatt.Characteristics)
-            Callback("DidDiscoverCharacteristicCallback", [uuid], () => _callback.DidDiscoverCharacteristicCallback(uuid));
-        _worker.Schedule(StepDelayMs, () => ReadToken(attempt));
-    }
-
-    private void ReadToken(long attempt)
-    {
-        if (attempt != _attempt || _peripheralState != PeripheralConnected)
-            return;
-        var factory = _uuids.GetValueOrDefault(RoleFactory);
-        var session = _uuids.GetValueOrDefault(RoleSession);
-        if (!IsDeviceCharacteristic(factory) || !IsDeviceCharacteristic(session))
-        {
-            PortalTrace.Link("no secure-session characteristics configured");
-            Callback("DidConnectToNonBrevoPeripheralCallback", [], _callback.DidConnectToNonBrevoPeripheralCallback);
-            return;
-        }
-        var token = _device.ReadCharacteristic(factory!);
-        Callback("DidReadValueFromCharacteristicCallback", [PortalGatt.Factory, token],
-            () => _callback.DidReadValueFromCharacteristicCallback(PortalGatt.Factory, (byte[])token.Clone()));
-        if (!FactoryTokenFormat.Verify(token, _manufacturingKeys, out var error))
-        {
-            RefuseSession(attempt, error!);
-            return;
-        }
-        _worker.Schedule(StepDelayMs, () => OpenSession(attempt, token));
-    }
-
-    private void OpenSession(long attempt, byte[] token)
-    {
-        if (attempt != _attempt || _peripheralState != PeripheralConnected)
-            return;
-        var challenge = RandomNumberGenerator.GetBytes(32);
-        PortalTrace.Link("session challenge", null, challenge);
-        var answer = _device.AnswerChallenge(challenge);
-        PortalTrace.Link("session answer", null, answer);
-        if (!PortalSignatureScheme.Verify(challenge, FactoryTokenFormat.DeviceKey(token), answer))
-        {
-            RefuseSession(attempt, "the portal's session answer does not match its token's key");
-            return;
-        }
-        _sessionState = SessionValid;
-        PortalTrace.Link("session up");
-        Callback("DidSetBREVOSessionCallback", [], _callback.DidSetBREVOSessionCallback);
-        _device.SessionUp();
-    }
-
-    /// <summary>No session with a portal that fails its checks: report it and drop the link.</summary>
-    private void RefuseSession(long attempt, string reason)
-    {
-        Error(ErrorInvalidSession, reason);
-        _worker.Schedule(StepDelayMs, () =>
-        {
-            if (attempt != _attempt || _peripheralState != PeripheralConnected)
-                return;
-            _attempt++;
-            _peripheralState = PeripheralDisconnected;
-            Callback("DidDisconnectFromPeripheralCallback", [], _callback.DidDisconnectFromPeripheralCallback);
-        });
-    }
-
-    private void LoseLink(string reason)
-    {
-        var was = _peripheralState;
-        if (was == PeripheralDisconnected)
-            return;
-        _attempt++;
-        _peripheralState = PeripheralDisconnected;
-        EndSession();
-        PortalTrace.Link("link lost", reason);
-        if (was is PeripheralConnected or PeripheralDisconnecting)
-            Callback("DidDisconnectFromPeripheralCallback", [], _callback.DidDisconnectFromPeripheralCallback);
-    }
-
-    private void EndSession()
-    {
-        _sessionState = SessionInvalid;
-        _device.SessionDown();
-    }
-
     private void FromDevice(PortalToApp message)
     {
         var bytes = message.ToByteArray();
         PortalTrace.Message(TraceKinds.PortalReceived, bytes, message);
-        if (_peripheralState == PeripheralConnected && _sessionState == SessionValid)
-            Callback("DidReceiveDataCallback", [bytes], () => _callback.DidReceiveDataCallback((byte[])bytes.Clone()));
+        if (_link.SessionUp)
+            VirtualPortalLink.Raise("DidReceiveDataCallback", [bytes], () => _link.App.DidReceiveDataCallback((byte[])bytes.Clone()));
     }
-
-    private static bool IsDeviceCharacteristic(string? uuid)
-        => uuid is not null && PortalGatt.Characteristics.Contains(uuid, StringComparer.OrdinalIgnoreCase);
-
-    private void Error(int code, string reason)
-    {
-        if (_debugLog)
-            Debug.Log($"virtual portal: error {code}: {reason}");
-        Callback("DidReceiveErrorCallback", [code, reason], () => _callback.DidReceiveErrorCallback(code));
-    }
-
-    private static void Callback(string name, object?[] args, Action call)
-    {
-        PortalTrace.Callback(name, args);
-        call();
-    }
-
-    private static void Callback(string name, int arg, Action call) => Callback(name, [arg], call);
 }

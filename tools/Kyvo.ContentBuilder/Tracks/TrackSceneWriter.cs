@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TrackFlow;
+using static Kyvo.ContentBuilder.Tracks.TrackJson;
 
 namespace Kyvo.ContentBuilder.Tracks;
 
@@ -37,26 +38,17 @@ public static class TrackSceneWriter
         foreach (var piece in track.Pieces)
             for (var level = 0; level < TrackMeshBuilder.LevelCount; level++)
                 files.Add(($"{folder}/{MeshName(piece, level)}.obj", TrackMeshBuilder.Build(track, piece, level)));
-        foreach (var feature in Features(track))
+        foreach (var feature in TrackFeature.Of(track))
             files.Add(($"{folder}/{feature.Name}.obj", feature.Mesh));
-        files.Add(($"{folder}/CornerMarkups.asset.json", Json(Readable, w => CornerMarkups(w, track))));
-        files.Add(($"{folder}/Kickers.asset.json", Json(Readable, w => Kickers(w, track))));
-        files.Add(($"{folder}/CameraTransitions.asset.json", Json(Readable, w => CameraTransitions(w, track))));
-        files.Add(($"{folder}/Jumps.asset.json", Json(Readable, w => Jumps(w, track))));
+        files.Add(($"{folder}/CornerMarkups.asset.json", Json(Readable, w => TrackDefinitionWriter.CornerMarkups(w, track))));
+        files.Add(($"{folder}/Kickers.asset.json", Json(Readable, w => TrackDefinitionWriter.Kickers(w, track))));
+        files.Add(($"{folder}/CameraTransitions.asset.json", Json(Readable, w => TrackDefinitionWriter.CameraTransitions(w, track))));
+        files.Add(($"{folder}/Jumps.asset.json", Json(Readable, w => TrackDefinitionWriter.Jumps(w, track))));
         files.Add(($"{SceneFolder}/{name}.scene.json", Json(Compact, w => Scene(w, track, folder))));
         return files;
     }
 
     public static string MeshName(BakedPiece piece, int level) => $"{piece.Name}_LOD{level}";
-
-    private static byte[] Json(JsonWriterOptions options, Action<Utf8JsonWriter> write)
-    {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, options))
-            write(writer);
-        stream.WriteByte((byte)'\n');
-        return stream.ToArray();
-    }
 
     private static void Scene(Utf8JsonWriter w, BakedTrack track, string folder)
     {
@@ -96,7 +88,7 @@ public static class TrackSceneWriter
         w.WriteStartObject();
         w.WriteString("name", FeatureRootName);
         w.WriteStartArray("children");
-        foreach (var feature in Features(track))
+        foreach (var feature in TrackFeature.Of(track))
             Feature(w, feature, folder);
         w.WriteEndArray();
         w.WriteEndObject();
@@ -210,24 +202,7 @@ public static class TrackSceneWriter
         w.WriteStartObject();
         w.WriteString("name", "LOD");
         w.WriteStartArray("components");
-        w.WriteStartObject();
-        w.WriteString("type", "LODGroup");
-        w.WriteStartObject("fields");
-        w.WriteStartArray("LODs");
-        for (var level = 0; level < TrackMeshBuilder.LevelCount; level++)
-        {
-            w.WriteStartObject();
-            w.WriteNumber("Distance", LodDistances[level]);
-            w.WriteStartArray("Renderers");
-            w.WriteStartObject();
-            w.WriteString("ref", $"{SegmentPath(piece)}/LOD/LOD{level}");
-            w.WriteEndObject();
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        w.WriteEndObject();
-        w.WriteEndObject();
+        LodGroup(w, Enumerable.Range(0, TrackMeshBuilder.LevelCount).Select(level => (LodDistances[level], $"{SegmentPath(piece)}/LOD/LOD{level}")));
         w.WriteEndArray();
         w.WriteStartArray("children");
         for (var level = 0; level < TrackMeshBuilder.LevelCount; level++)
@@ -235,19 +210,7 @@ public static class TrackSceneWriter
             w.WriteStartObject();
             w.WriteString("name", $"LOD{level}");
             w.WriteStartArray("components");
-            w.WriteStartObject();
-            w.WriteString("type", "MeshFilter");
-            w.WriteStartObject("fields");
-            Asset(w, "Mesh", $"{folder}/{MeshName(piece, level)}");
-            w.WriteEndObject();
-            w.WriteEndObject();
-            w.WriteStartObject();
-            w.WriteString("type", "MeshRenderer");
-            w.WriteStartObject("fields");
-            w.WritePropertyName("Material");
-            Material(w);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            MeshComponents(w, $"{folder}/{MeshName(piece, level)}");
             w.WriteEndArray();
             w.WriteEndObject();
         }
@@ -255,27 +218,6 @@ public static class TrackSceneWriter
         w.WriteEndObject();
         w.WriteEndArray();
         w.WriteEndObject();
-    }
-
-    /// <summary>A jump's ramp or a kicker's pad: its object's name, where it stands and its mesh, made relative to that spot.</summary>
-    private sealed record TrackFeature(string Name, D3 Position, byte[] Mesh);
-
-    private static List<TrackFeature> Features(BakedTrack track)
-    {
-        var features = new List<TrackFeature>();
-        var i = 0;
-        foreach (var jump in track.Source.Jumps)
-        {
-            var at = track.Spline.PositionAt(jump.From);
-            features.Add(new TrackFeature($"Jump{++i}", at, TrackMeshBuilder.BuildRamp(track, jump, at)));
-        }
-        i = 0;
-        foreach (var distance in track.Source.Kickers)
-        {
-            var at = track.Spline.PositionAt(distance);
-            features.Add(new TrackFeature($"Kicker{++i}", at, TrackMeshBuilder.BuildPad(track, distance, at)));
-        }
-        return features;
     }
 
     private static void Feature(Utf8JsonWriter w, TrackFeature feature, string folder)
@@ -286,10 +228,19 @@ public static class TrackSceneWriter
         Vector(w, "position", feature.Position);
         w.WriteEndObject();
         w.WriteStartArray("components");
+        MeshComponents(w, $"{folder}/{feature.Name}");
+        LodGroup(w, [(FeatureDistance, $"Track/{FeatureRootName}/{feature.Name}")]);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The mesh filter and renderer that draw one mesh of the track in the atlas material.</summary>
+    private static void MeshComponents(Utf8JsonWriter w, string meshPath)
+    {
         w.WriteStartObject();
         w.WriteString("type", "MeshFilter");
         w.WriteStartObject("fields");
-        Asset(w, "Mesh", $"{folder}/{feature.Name}");
+        Asset(w, "Mesh", meshPath);
         w.WriteEndObject();
         w.WriteEndObject();
         w.WriteStartObject();
@@ -299,22 +250,28 @@ public static class TrackSceneWriter
         Material(w);
         w.WriteEndObject();
         w.WriteEndObject();
+    }
+
+    /// <summary>A level-of-detail group: each level drawn by one renderer up to its distance.</summary>
+    private static void LodGroup(Utf8JsonWriter w, IEnumerable<(float Distance, string RendererPath)> levels)
+    {
         w.WriteStartObject();
         w.WriteString("type", "LODGroup");
         w.WriteStartObject("fields");
         w.WriteStartArray("LODs");
-        w.WriteStartObject();
-        w.WriteNumber("Distance", FeatureDistance);
-        w.WriteStartArray("Renderers");
-        w.WriteStartObject();
-        w.WriteString("ref", $"Track/{FeatureRootName}/{feature.Name}");
-        w.WriteEndObject();
+        foreach (var (distance, rendererPath) in levels)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("Distance", distance);
+            w.WriteStartArray("Renderers");
+            w.WriteStartObject();
+            w.WriteString("ref", rendererPath);
+            w.WriteEndObject();
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
         w.WriteEndArray();
         w.WriteEndObject();
-        w.WriteEndArray();
-        w.WriteEndObject();
-        w.WriteEndObject();
-        w.WriteEndArray();
         w.WriteEndObject();
     }
 
@@ -326,138 +283,5 @@ public static class TrackSceneWriter
         w.WriteEndObject();
     }
 
-    private static void CornerMarkups(Utf8JsonWriter w, BakedTrack track)
-        => DataAsset(w, nameof(TrackCornerMarkupDefinition), () =>
-        {
-            w.WriteStartArray("trackCornerMarkups");
-            foreach (var (name, start, end) in track.Corners)
-            {
-                w.WriteStartObject();
-                w.WriteString("name", name);
-                w.WriteNumber("distanceStart", (float)start);
-                w.WriteNumber("distanceEnd", (float)end);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        });
 
-    // A data asset can't name an object of the track scene, so the kickers' animation markers stay unset here.
-    private static void Kickers(Utf8JsonWriter w, BakedTrack track)
-        => DataAsset(w, nameof(TrackKickerDefinition), () =>
-        {
-            w.WriteStartArray("trackKickerDatas");
-            foreach (var distance in track.Source.Kickers)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("triggerDistance", (float)distance);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        });
-
-    private static void CameraTransitions(Utf8JsonWriter w, BakedTrack track)
-        => DataAsset(w, nameof(TrackCameraTransitions), () =>
-        {
-            w.WriteStartArray("cameraTransitions");
-            foreach (var t in track.Source.CameraTransitions)
-            {
-                w.WriteStartObject();
-                w.WriteString("name", t.Name);
-                w.WriteNumber("transitionTrackDistance", (float)t.Distance);
-                w.WriteNumber("transitionBlendDistance", (float)t.BlendDistance);
-                w.WriteNumber("cam1Index", t.Cam1Index);
-                w.WriteNumber("cam2Index", t.Cam2Index);
-                w.WriteString("cam1", t.Cam1);
-                w.WriteString("cam2", t.Cam2);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        });
-
-    /// <summary>
-    /// Each jump's normal arc is a parabola over its stretch; the boosted arc flies 40 % farther
-    /// and 60 % higher from the same take-off; the car pitches up, then down, over the normal arc.
-    /// </summary>
-    private static void Jumps(Utf8JsonWriter w, BakedTrack track)
-        => DataAsset(w, nameof(TrackJumpsDefinition), () =>
-        {
-            w.WriteStartArray("jumpSections");
-            foreach (var jump in track.Source.Jumps)
-            {
-                w.WriteStartObject();
-                JumpCurve(w, "normalJump", jump.From, jump.To, jump.MaxHeight);
-                JumpCurve(w, "boostJump", jump.From, jump.From + (jump.To - jump.From) * 1.4, jump.MaxHeight * 1.6);
-                w.WriteNumber("maxDeltaSpeed", 0);
-                Curve(w, "speedArc", [[0, 1], [1, 1]]);
-                w.WriteNumber("maxPitch", (float)jump.MaxPitch);
-                Curve(w, "pitchArc", [[0, 1, -2, -2], [1, -1, -2, -2]]);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        });
-
-    private static void JumpCurve(Utf8JsonWriter w, string name, double from, double to, double height)
-    {
-        w.WriteStartObject(name);
-        w.WriteNumber("from", (float)from);
-        w.WriteNumber("to", (float)to);
-        w.WriteNumber("maxHeight", (float)height);
-        // 4u(1 - u) exactly: a cubic key pair matches a parabola.
-        Curve(w, "jumpArc", [[0, 0, 4, 4], [0.5, 1, 0, 0], [1, 0, -4, -4]]);
-        w.WriteEndObject();
-    }
-
-    private static void Curve(Utf8JsonWriter w, string name, double[][] keys)
-    {
-        w.WriteStartArray(name);
-        foreach (var key in keys)
-        {
-            w.WriteStartArray();
-            foreach (var value in key)
-                w.WriteNumberValue(value);
-            w.WriteEndArray();
-        }
-        w.WriteEndArray();
-    }
-
-    private static void DataAsset(Utf8JsonWriter w, string type, Action fields)
-    {
-        w.WriteStartObject();
-        w.WriteString("type", type);
-        w.WriteStartObject("fields");
-        fields();
-        w.WriteEndObject();
-        w.WriteEndObject();
-    }
-
-    private static void Floats(Utf8JsonWriter w, string name, IReadOnlyList<float> values)
-    {
-        w.WriteStartArray(name);
-        foreach (var value in values)
-            w.WriteNumberValue(value);
-        w.WriteEndArray();
-    }
-
-    private static void Vector(Utf8JsonWriter w, string name, D3 v)
-    {
-        w.WriteStartArray(name);
-        w.WriteNumberValue((float)v.X);
-        w.WriteNumberValue((float)v.Y);
-        w.WriteNumberValue((float)v.Z);
-        w.WriteEndArray();
-    }
-
-    private static void Ref(Utf8JsonWriter w, string name, string path)
-    {
-        w.WriteStartObject(name);
-        w.WriteString("ref", path);
-        w.WriteEndObject();
-    }
-
-    private static void Asset(Utf8JsonWriter w, string name, string path)
-    {
-        w.WriteStartObject(name);
-        w.WriteString("asset", path);
-        w.WriteEndObject();
-    }
 }

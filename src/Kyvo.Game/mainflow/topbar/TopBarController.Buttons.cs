@@ -2,12 +2,6 @@ namespace Quasmir;
 
 public sealed partial class TopBarController
 {
-    // Leaving towards these screens is part of what the bar's screen started, not a way out of it.
-    private static readonly string[] ProgressScreens = [nameof(ScreenEnums.GENERIC_REWARDS), nameof(ScreenEnums.CAR_REWARD_SCREEN),
-        nameof(ScreenEnums.CAR_CEREMONY_SCREEN), nameof(ScreenEnums.DRIVER_PROGRESS)];
-
-    private QuasmirMetaStateContext? _watchedContext;
-
     public void OnHomeButton()
     {
         GetSharedUIVars<QuasmirSharedUIVars>()?.MetastateContextGetter?.GetContext<FrontendMetaStateContext>(nameof(MetaStateContextType.Frontend))
@@ -64,65 +58,22 @@ public sealed partial class TopBarController
     // pressed on its own screen it changes nothing but stays the bar's.
     private void OpenOwnScreen(ScreenEnums screen)
     {
-        if (_topBarScreenPushed is null)
+        if (_screenWatch.Pushed is null)
             _currentContext?.TransitionScreen(_currentScreen, UIActions.SetScreen, screen, null);
-        else if (_topBarScreenPushed != screen.ToString())
+        else if (_screenWatch.Pushed != screen.ToString())
             _currentContext?.TransitionScreen(null, UIActions.SetScreen, screen, null);
-        WatchLeaving(screen);
+        _screenWatch.Watch(_currentContext, screen);
     }
 
     // The flow stack must not record a screen the bar opened as one to return to.
-    private IUIScreenController? BarCaller() => _topBarScreenPushed is null ? _currentScreen : null;
+    private IUIScreenController? BarCaller() => _screenWatch.Pushed is null ? _currentScreen : null;
 
     private void OpenScreen(ScreenEnums screen, IUIScreenController? caller)
     {
         _currentContext?.TransitionScreen(caller, UIActions.SetScreen, screen, null);
-        WatchLeaving(screen);
-    }
-
-    // Another press must not add a second pair of leave handlers, or one leaving would run them
-    // twice: the bar watches one context at a time, once.
-    private void WatchLeaving(ScreenEnums screen)
-    {
-        if (_watchedContext != _currentContext)
-        {
-            StopWatchingLeaving();
-            if (_currentContext is { } context)
-            {
-                context.BackOutScreenEvent += ClosingTopBarScreens;
-                context.TransitionScreenEventData += TransitionFromTopBarScreens;
-            }
-            _watchedContext = _currentContext;
-        }
-        _topBarScreenPushed = screen.ToString();
-    }
-
-    private void StopWatchingLeaving()
-    {
-        if (_watchedContext is { } context)
-        {
-            context.BackOutScreenEvent -= ClosingTopBarScreens;
-            context.TransitionScreenEventData -= TransitionFromTopBarScreens;
-        }
-        _watchedContext = null;
+        _screenWatch.Watch(_currentContext, screen);
     }
 
     /// <summary>How many pairs of leave handlers the bar has on its context now (0 or 1).</summary>
-    public int LeaveWatchCount => _watchedContext is null ? 0 : 1;
-
-    private void ClosingTopBarScreens()
-    {
-        if (ProgressScreens.Any(IsInScreen))
-            return;
-        _topBarScreenPushed = null;
-        StopWatchingLeaving();
-    }
-
-    private void TransitionFromTopBarScreens(UIActions action, string screen, UITransitionData? data)
-    {
-        if (ProgressScreens.Contains(screen) || screen == _topBarScreenPushed)
-            return;
-        _topBarScreenPushed = null;
-        StopWatchingLeaving();
-    }
+    public int LeaveWatchCount => _screenWatch.Count;
 }

@@ -39,8 +39,10 @@ public sealed partial class TopBarController : UIScreenController<TopBarViewBeha
     private TopBarState _tbState = TopBarState.Off;
     private QuasmirMetaStateContext? _currentContext;
     private IUIScreenController? _currentScreen;
-    private string? _topBarScreenPushed;
+    private readonly TopBarScreenWatch _screenWatch;
     private bool _followingInventory;
+
+    public TopBarController() => _screenWatch = new TopBarScreenWatch(IsInScreen);
 
     public TopBarState Mode => _tbState;
 
@@ -49,7 +51,7 @@ public sealed partial class TopBarController : UIScreenController<TopBarViewBeha
     public IUIScreenController? CurrentScreen => _currentScreen;
 
     /// <summary>The screen the bar opened last and the player has not left yet.</summary>
-    public string? TopBarScreenPushed => _topBarScreenPushed;
+    public string? TopBarScreenPushed => _screenWatch.Pushed;
 
     /// <summary>The screen flow hands the bar the context whose screens it drives and the screen that became current.</summary>
     public void SetCurrentScreen(QuasmirMetaStateContext? context, IUIScreenController? screen)

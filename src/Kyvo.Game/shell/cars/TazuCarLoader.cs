@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Rendering;
@@ -27,18 +26,17 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
     private CarFactory? _carFactory;
     private AssetManagerContext? _assetManagerContext;
     private Queue<LoadRequest>? _loadRequests;
-    private Dictionary<long, LoadedCar>? _loadedCarsLookup;
+    private TazuLoadedCarTable? _loadedCars;
+    private TazuCarBundleNames? _bundleNames;
     private LoadRequest _activeLoadRequest;
     private Routine? _activeLoadingRoutine;
     private DataRequest? _activeLoadingDataRequest;
     private bool _isLoading;
     private ShaderVariantCollection? _shaderVariantCollection;
     private bool _shadersWarmedup;
-    private List<long>? _reusableApnList;
     private int _tryUnloadOverCount = DefaultUnloadOverCount;
     private bool _sharedAssetsLoaded;
     private Routine? _loadedSharedAssetsRoutine;
-    private Dictionary<long, string>? _apnToAssetBundleOverride;
 
     // Where the active request's bundle name came from, for the trace.
     private string _activeSource = "";
@@ -50,7 +48,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
     /// <summary>The one car factory of the program, made when the loader starts.</summary>
     public CarFactory? CarFactory => _carFactory;
 
-    public int LoadedCarCount => _loadedCarsLookup?.Count ?? 0;
+    public int LoadedCarCount => _loadedCars?.Count ?? 0;
 
     public int QueuedRequestCount => _loadRequests?.Count ?? 0;
 
@@ -67,10 +65,9 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
         _carFactory = new CarFactory();
         _assetManagerContext = new AssetManagerContext();
         _loadRequests = new Queue<LoadRequest>();
-        _loadedCarsLookup = new Dictionary<long, LoadedCar>();
+        _loadedCars = new TazuLoadedCarTable(_assetManagerContext);
+        _bundleNames = new TazuCarBundleNames(dynamicAssetManager, assetManifestCMS);
         _activeLoadingDataRequest = new DataRequest();
-        _reusableApnList = new List<long>();
-        _apnToAssetBundleOverride = new Dictionary<long, string>();
         _carFactory.Init(dynamicAssetManager, assetManifestCMS);
         _assetManagerContext.Init(assetManager, AssetManagerContextName);
         _tryUnloadOverCount = tryUnloadOverCount;
@@ -88,8 +85,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
         _shadersWarmedup = false;
         _assetManagerContext?.DeInit();
         _carFactory?.DeInit();
-        _apnToAssetBundleOverride = null;
-        _reusableApnList = null;
+        _bundleNames = null;
         _shaderVariantCollection = null;
         _activeLoadingDataRequest = null;
         _dynamicAssetManager = null;
@@ -97,14 +93,13 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
         _carFactory = null;
         _assetManagerContext = null;
         _loadRequests = null;
-        _loadedCarsLookup = null;
+        _loadedCars = null;
         _isLoading = false;
     }
 
     public void RegisterAPNToAssetBundleMapping(long apn, string assetBundleName)
     {
-        if (_apnToAssetBundleOverride is not null)
-            _apnToAssetBundleOverride[apn] = assetBundleName;
+        _bundleNames?.RegisterOverride(apn, assetBundleName);
     }
 
     /// <summary>Queues a request; it is looked at from the next update on. The callback gets the car, or null when it cannot load.</summary>
@@ -118,10 +113,10 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
 
     public void ReleaseCar(long apn)
     {
-        if (_loadedCarsLookup is null || !_loadedCarsLookup.TryGetValue(apn, out var car))
+        if (_loadedCars is null || !_loadedCars.TryGet(apn, out var car))
             return;
         car.RefCount = Math.Max(0, car.RefCount - 1);
-        _loadedCarsLookup[apn] = car;
+        _loadedCars.Set(car);
         Trace.Write(TraceKinds.CarLoader, ("action", "released"), ("apn", apn), ("refCount", car.RefCount));
         UpdateLoading();
     }
@@ -137,12 +132,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
             if (_isLoading)
                 yield return null;
         }
-        if (_loadedCarsLookup is not null)
-        {
-            foreach (var apn in _loadedCarsLookup.Keys.ToArray())
-                UnloadCar(apn);
-            _loadedCarsLookup.Clear();
-        }
+        _loadedCars?.UnloadAll();
         _sharedAssetsLoaded = false;
         _shaderVariantCollection = null;
         _shadersWarmedup = false;
@@ -155,25 +145,9 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
     /// <summary>The bundle of a product number: the override, the content cache's entry with that "apn", the packaged manifest, else "".</summary>
     public string GetAssetBundleName(long apn) => ResolveAssetBundleName(apn, out _);
 
-    public bool IsCarLicensed(long apn)
-    {
-        var name = GetAssetBundleName(apn);
-        if (_dynamicAssetManager is not null && _dynamicAssetManager.IsFileSupported(name))
-            return _dynamicAssetManager.HasFirstFileIdGotMetadata(name, "licensed", "true");
-        if (_assetManifestCMS is not null && _assetManifestCMS.HasAssetBundle(name))
-            return _assetManifestCMS.IsLicensed(apn);
-        return true;
-    }
+    public bool IsCarLicensed(long apn) => _bundleNames?.IsLicensed(apn) ?? true;
 
-    public bool IsCarElectric(long apn)
-    {
-        var name = GetAssetBundleName(apn);
-        if (_dynamicAssetManager is not null && _dynamicAssetManager.IsFileSupported(name))
-            return _dynamicAssetManager.HasFirstFileIdGotMetadata(name, "electric", "true");
-        if (_assetManifestCMS is not null && _assetManifestCMS.HasAssetBundle(name))
-            return _assetManifestCMS.IsElectric(apn);
-        return false;
-    }
+    public bool IsCarElectric(long apn) => _bundleNames?.IsElectric(apn) ?? false;
 
     public void LoadSharedAssetsIfNotStarted()
     {
@@ -215,7 +189,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
 
     public bool TryGetLoadedCar(long apn, out LoadedCar loadedCar)
     {
-        if (_loadedCarsLookup is not null && _loadedCarsLookup.TryGetValue(apn, out loadedCar))
+        if (_loadedCars is not null && _loadedCars.TryGet(apn, out loadedCar))
             return true;
         loadedCar = default;
         return false;
@@ -224,43 +198,20 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
     private string ResolveAssetBundleName(long apn, out string source)
     {
         source = "";
-        // A product number is at least 1; 0 is what the manifest files its shared bundles under.
-        if (apn <= 0)
-            return "";
-        if (_apnToAssetBundleOverride is not null && _apnToAssetBundleOverride.TryGetValue(apn, out var overridden))
-        {
-            source = "override";
-            return overridden;
-        }
-        string? name = null;
-        if (_dynamicAssetManager is not null)
-        {
-            Span<char> digits = stackalloc char[20];
-            apn.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
-            name = _dynamicAssetManager.GetFirstFileIdByMetadata("apn", digits[..written]);
-            source = "cache";
-        }
-        if (string.IsNullOrEmpty(name) && _assetManifestCMS is not null)
-        {
-            name = _assetManifestCMS.GetAssetBundleName(apn);
-            source = "manifest";
-        }
-        if (string.IsNullOrEmpty(name))
-            source = "";
-        return name ?? "";
+        return _bundleNames?.Resolve(apn, out source) ?? "";
     }
 
     private void UpdateLoading()
     {
-        if (_inUpdate || _loadedCarsLookup is null)
+        if (_inUpdate || _loadedCars is not { } loadedCars)
             return;
         _inUpdate = true;
         try
         {
             if (_isLoading && _activeLoadingDataRequest is { isDone: true } done)
                 FinishActiveLoad(done);
-            if (!_isLoading && _loadedCarsLookup.Count > _tryUnloadOverCount)
-                UnloadOneFamily();
+            if (!_isLoading && loadedCars.Count > _tryUnloadOverCount)
+                loadedCars.UnloadOneFamily();
             LoadNextRequest();
         }
         finally
@@ -280,64 +231,12 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
         _isLoading = false;
         if (definition is not null)
         {
-            _loadedCarsLookup![request.Apn] = new LoadedCar(request.Apn, definition, 0, request.BundleNamesLoaded);
+            _loadedCars!.Set(new LoadedCar(request.Apn, definition, 0, request.BundleNamesLoaded));
             InstantiateAndCallback(request, _activeSource, _activeBundleName);
             return;
         }
-        ReleaseUnusedBundles(request.BundleNamesLoaded);
+        _loadedCars!.ReleaseUnusedBundles(request.BundleNamesLoaded);
         Fail(request, _activeBundleName, reason);
-    }
-
-    private void UnloadOneFamily()
-    {
-        foreach (var car in _loadedCarsLookup!.Values)
-        {
-            if (car.RefCount != 0 || CheckIfActiveCarsUsingBundles(car.BundleNamesLoaded))
-                continue;
-            UnloadAllInactiveCarsUsingAnyBundles(car.BundleNamesLoaded);
-            return;
-        }
-    }
-
-    private bool CheckIfActiveCarsUsingBundles(List<string> names)
-    {
-        foreach (var car in _loadedCarsLookup!.Values)
-            if (car.RefCount > 0 && car.BundleNamesLoaded.Any(names.Contains))
-                return true;
-        return false;
-    }
-
-    private void UnloadAllInactiveCarsUsingAnyBundles(List<string> names)
-    {
-        var bundles = names.ToArray();
-        foreach (var car in _loadedCarsLookup!.Values)
-            if (car.RefCount == 0 && car.BundleNamesLoaded.Any(names.Contains))
-                _reusableApnList!.Add(car.Apn);
-        var unloaded = _reusableApnList!.ToArray();
-        foreach (var apn in _reusableApnList)
-        {
-            UnloadCar(apn);
-            _loadedCarsLookup.Remove(apn);
-        }
-        _reusableApnList.Clear();
-        Trace.Write(TraceKinds.CarLoader, ("action", "family-unloaded"), ("apns", unloaded), ("bundles", bundles));
-    }
-
-    /// <summary>Gives back exactly the bundles the car's load asked for.</summary>
-    private void UnloadCar(long apn)
-    {
-        if (!_loadedCarsLookup!.TryGetValue(apn, out var car))
-            return;
-        foreach (var name in car.BundleNamesLoaded)
-            _assetManagerContext!.ReleaseBundle(name);
-    }
-
-    /// <summary>A failed load gives back the bundles it asked for that no loaded car holds.</summary>
-    private void ReleaseUnusedBundles(List<string> names)
-    {
-        foreach (var name in names)
-            if (!_loadedCarsLookup!.Values.Any(car => car.BundleNamesLoaded.Contains(name)))
-                _assetManagerContext!.ReleaseBundle(name);
     }
 
     private void LoadNextRequest()
@@ -356,7 +255,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
         }
         var request = _loadRequests.Dequeue();
         var name = ResolveAssetBundleName(request.Apn, out var source);
-        if (_loadedCarsLookup!.ContainsKey(request.Apn))
+        if (_loadedCars!.Contains(request.Apn))
         {
             InstantiateAndCallback(request, source, name);
             return;
@@ -377,7 +276,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
 
     private void InstantiateAndCallback(LoadRequest request, string source, string bundleName)
     {
-        if (!_loadedCarsLookup!.TryGetValue(request.Apn, out var car))
+        if (!_loadedCars!.TryGet(request.Apn, out var car))
             return;
         var instance = _carFactory!.InstantiateCar(car.CarAssetsDefinition, null);
         if (instance is null)
@@ -386,7 +285,7 @@ public sealed partial class TazuCarLoader : ITazuCarLoader
             return;
         }
         car.RefCount++;
-        _loadedCarsLookup[request.Apn] = car;
+        _loadedCars.Set(car);
         var tracker = instance.AddComponent<TazuCarLoaderTrackerBehaviour>();
         tracker._apn = request.Apn;
         tracker._carLoader = this;

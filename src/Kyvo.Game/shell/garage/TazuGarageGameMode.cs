@@ -14,7 +14,6 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
     public const string GameName = "Garage";
     public const string ButtonReason = "Button";
     public const string StartAppReason = "StartApp";
-    private const float _timeUntilBringInDCC = 4.0f;
     private const int _allowHubTransitionsAfterCarStationaryCount = 2;
     private const float _timeToHoldIntro = 4.0f;
     private const float _timeToAttractAnimations = 7.0f;
@@ -32,24 +31,18 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
     private TazuGarageHub? _wheelChange;
     private TazuGarageHub? _carWash;
     private TazuGarageHub?[] _garageHubList = new TazuGarageHub?[(int)Hub.Count];
-    private float _timeOffPortal;
     private long _introCarApn;
     private bool _showIntroCar = true;
-    private long _lastPortalAPN;
+    private readonly TazuGarageCarChoice _carChoice = new();
     private long _lastDisplayedAPN;
     private bool _leftArmOnScreenButtonDown;
     private bool _rightArmOnScreenButtonDown;
-    private TazuVOList? _collectionFirstSeenVOList;
-    private TazuVOList? _collectionSeenBeforeVOList;
-    private TazuVOList? _wheelChangeVOList;
-    private TazuVOList? _carWashVOList;
+    private readonly TazuGarageCarSeenLines _carSeenLines = new();
+    private readonly TazuGarageAttractChooser _attractChooser = new();
     private int _carStationaryCount;
     private bool _firstUpdate;
-    private long _lastSeenVOCarApn;
     private bool _intro;
     private float _introTimer;
-    private List<int>? _reusableAttractIndexList;
-    private int _lastSelectedAttractIndex = -1;
 
     /// <summary>Raised with the hub's name once a hub has been entered and the car stands still.</summary>
     public event Action<string> OnHubFinishedEntering = _ => { };
@@ -67,7 +60,7 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
     public TazuGarageHub? WheelChange => _wheelChange;
     public TazuIntroHub? IntroHub => _introHub;
     public IReadOnlyList<TazuGarageHub?> GarageHubList => _garageHubList;
-    public long LastPortalAPN => _lastPortalAPN;
+    public long LastPortalAPN => _carChoice.Last;
     public bool ShowIntroCar => _showIntroCar;
 
     public long IntroCarApn { set => _introCarApn = value; }
@@ -140,7 +133,6 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
         _carWash = CreateHub(Hub.CarWash);
         _wheelChange = CreateHub(Hub.WheelChange);
         _garageHubList = [_introHub, _collection, _carWash, _wheelChange];
-        _reusableAttractIndexList = new List<int>();
         _hubAnimations.Init(_behaviour, ResetAttract, name => StartEnteringHub(GetHub(name)), name => FinishExitingHub(GetHub(name)));
         _carController.Init(_behaviour, CarLoader!, _behaviour.CombustionToElectricCarAudioSwapList, renderLayer, ResetAttract);
         _attractAnimations.Init(_timeToAttractAnimations, HardwareBackButton);
@@ -149,22 +141,14 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
         InitHub(_wheelChange, Hub.WheelChange, _behaviour.WheelChangeBehaviour, renderLayer);
         InitHub(_carWash, Hub.CarWash, _behaviour.CarWashBehaviour, renderLayer);
         if (VOManager is { } vo)
-        {
-            _collectionFirstSeenVOList = TazuVOList.CreateVOList(_behaviour.CollectionFirstSeenCarScanVOIdList.IdList ?? [], vo);
-            _collectionSeenBeforeVOList = TazuVOList.CreateVOList(_behaviour.CollectionSeenBeforeCarScanVOList.IdList ?? [], vo);
-            _wheelChangeVOList = TazuVOList.CreateVOList(_behaviour.WheelChangeCarScanVOList.IdList ?? [], vo);
-            _carWashVOList = TazuVOList.CreateVOList(_behaviour.CarWashCarScanVOList.IdList ?? [], vo);
-        }
+            _carSeenLines.Create(_behaviour, vo);
     }
 
     protected override void OnDeInit()
     {
         if (_behaviour?.MainCarRootReplaceBehaviour is { } carRoot && carRoot.IsAlive())
             carRoot.DestroyCarSceneObjectsAndReset();
-        TazuVOList.DestroyVOList(ref _collectionFirstSeenVOList);
-        TazuVOList.DestroyVOList(ref _collectionSeenBeforeVOList);
-        TazuVOList.DestroyVOList(ref _wheelChangeVOList);
-        TazuVOList.DestroyVOList(ref _carWashVOList);
+        _carSeenLines.Destroy();
         _carWash?.DeInit();
         _wheelChange?.DeInit();
         _collection?.DeInit();
@@ -179,7 +163,6 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
         _attractAnimations = null;
         _carController = null;
         _hubAnimations = null;
-        _reusableAttractIndexList = null;
         _behaviour = null;
         _requestedHub = Hub.None;
         _activeHub = Hub.None;
@@ -188,10 +171,9 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
 
     protected override void OnStart(string reason)
     {
-        _lastPortalAPN = 0;
-        _timeOffPortal = 0f;
+        _carChoice.Reset();
         _carStationaryCount = 0;
-        _lastSeenVOCarApn = 0;
+        _carSeenLines.LastCarApn = 0;
         _firstUpdate = true;
         if (StartCount == 1)
         {
@@ -217,7 +199,7 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
         _attractAnimations?.Reset();
         _requestHubReason = "";
         _transitioningBetweenHubs = false;
-        _lastPortalAPN = 0;
+        _carChoice.Forget();
         _requestedHub = Hub.None;
         _activeHub = Hub.None;
         _firstUpdate = true;
@@ -254,4 +236,146 @@ public sealed partial class TazuGarageGameMode : TazuGameMode
         _leftArmOnScreenButtonDown = false;
         _rightArmOnScreenButtonDown = false;
     }
+
+    private static readonly string[] HubNames = ["Intro", "Collection", "CarWash", "WheelChange"];
+
+    public static bool IsHub(Hub hub) => hub > Hub.None && hub < Hub.Count;
+
+    /// <summary>The hub's name, or "" for None and Count.</summary>
+    public static string GetHubName(Hub hub) => IsHub(hub) ? HubNames[(int)hub] : "";
+
+    /// <summary>The hub with this name, ignoring case; None when no hub has it.</summary>
+    public static Hub GetHubFromName(string? name)
+    {
+        if (name is null)
+            return Hub.None;
+        for (var i = 0; i < HubNames.Length; i++)
+            if (string.Equals(HubNames[i], name, StringComparison.OrdinalIgnoreCase))
+                return (Hub)i;
+        return Hub.None;
+    }
+
+    protected override void OnUpdate(float dt)
+    {
+        if (!IsActive || _carController is not { } controller || _hubAnimations is not { } hubAnimations)
+            return;
+        if (!HasFocus)
+            ClearOnScreenArmButtons();
+        hubAnimations.Update(dt);
+
+        if (_intro)
+        {
+            if (!_transitioningBetweenHubs && !hubAnimations.IsPlaying() && !controller.IsTransitioning && _introTimer > _timeToHoldIntro)
+            {
+                TryRequestHub(Hub.Collection, StartAppReason);
+                _intro = false;
+            }
+            _introTimer += dt;
+        }
+
+        _carStationaryCount = IsCarStationary ? _carStationaryCount + 1 : 0;
+        UpdateHubChange(hubAnimations);
+
+        var desired = _carChoice.Choose(dt, ReadablePortalState?.CarOnPortal ?? TazuCarEvent.Invalid, _activeHub,
+            holdLast: !HasFocus || (hubAnimations.IsPlaying() && !controller.FirstUpdate), _showIntroCar ? _introCarApn : null,
+            foamLeaving: _activeHub == Hub.CarWash && _requestedHub != Hub.None && _carWash is ITazuCarWashHub { IsFoamActive: true });
+        var useJack = false;
+        if (_activeHub == Hub.WheelChange)
+            useJack = TazuGarageCarController.IsAPNValid(controller.CurrentAPN);
+        else if (_activeHub == Hub.Collection && !_transitioningBetweenHubs)
+            _showIntroCar = false;
+
+        var intro = _firstUpdate && desired == _lastDisplayedAPN || _intro;
+        controller.DesiredAPN = desired;
+        controller.UseJack = useJack && (_requestedHub == Hub.WheelChange || _requestedHub == Hub.None);
+        controller.InCollectionHub = _activeHub == Hub.Collection;
+        controller.UseFancyAnimations = _activeHub == Hub.Collection && _requestedHub == Hub.None && !intro;
+        controller.CanCarDriveAway = _wheelChange is not ITazuWheelChangeHub wheelChange || !wheelChange.HasWheelRemoved;
+        controller.Update(dt);
+        _lastDisplayedAPN = controller.CurrentAPN;
+        if (!intro || IsCarStationary)
+            ReadyToHideLoadingScreen = true;
+        if (intro)
+            _carSeenLines.LastCarApn = desired;
+        _carSeenLines.Update(controller.CurrentAPN, _activeHub, CarRecords);
+
+        var left = (_leftArmOnScreenButtonDown || (ReadablePortalState?.InfraredGateABlocked ?? false)) && HasFocus;
+        var right = (_rightArmOnScreenButtonDown || (ReadablePortalState?.InfraredGateBBlocked ?? false)) && HasFocus;
+        TazuGarageHubInputs.EngageArms(_garageHubList, left, right);
+        if (_activeHub == Hub.Collection && _collection is { } collection)
+            TazuGarageHubInputs.UpdateCollection(dt, collection, controller);
+        if (_wheelChange is { } wheelHub)
+            TazuGarageHubInputs.UpdateWheelChange(dt, wheelHub, _activeHub == Hub.WheelChange, controller);
+        if (_carWash is { } washHub)
+            TazuGarageHubInputs.UpdateCarWash(dt, washHub, _activeHub == Hub.CarWash, controller);
+
+        if (left || right || controller.IsTransitioning || hubAnimations.IsPlaying() || !HasFocus)
+            ResetAttract();
+        _attractAnimations?.Update(dt);
+        _firstUpdate = false;
+    }
+
+    private void UpdateHubChange(TazuGarageHubAnimations hubAnimations)
+    {
+        if (!_transitioningBetweenHubs || hubAnimations.IsPlaying() || !(IsCarProlongedStationary || _firstUpdate))
+            return;
+        if (_requestedHub != Hub.None && _requestedHub == _activeHub)
+        {
+            FinishedEnteringHub(_activeHub);
+            _transitioningBetweenHubs = false;
+        }
+        else if (_requestedHub != Hub.None && IsReadyToStartExitingHub(_activeHub))
+        {
+            StartExitingHub(_activeHub);
+            hubAnimations.TryPlayAnimation(GetHubName(_requestedHub), TazuGarageHubAnimations.Type.In);
+        }
+        else if (_requestedHub == Hub.None && _activeHub != Hub.None)
+        {
+            FinishedEnteringHub(_activeHub);
+            _transitioningBetweenHubs = false;
+        }
+    }
+
+    /// <summary>The attract animations' chooser: an entry whose focus fits what the garage shows now, not the last one again when another fits.</summary>
+    public int SelectNextAttractAnimationIndex()
+        => _attractChooser.SelectNext(GetGarageHub(_activeHub)?.AttractFocusList ?? [], (_carController?.CurrentAPN ?? 0) >= 1, _collection);
+
+    private void PrepareToExitHub(Hub hub) => GetGarageHub(hub)?.PrepareToExitHub();
+
+    private void StartExitingHub(Hub hub) => GetGarageHub(hub)?.StartExitingHub();
+
+    private void StartEnteringHub(Hub hub)
+    {
+        if (GetGarageHub(hub) is not { } garageHub)
+            return;
+        _activeHub = hub;
+        _requestedHub = Hub.None;
+        var reason = _requestHubReason;
+        _requestHubReason = "";
+        garageHub.StartEnteringHub(reason);
+        _attractChooser.Forget();
+        ResetAttract();
+        _attractAnimations?.SetAttractAnimations(garageHub.AttractPlayerableDirectorDataList, SelectNextAttractAnimationIndex);
+        Trace.Write(TraceKinds.GarageHub, ("action", "entering"), ("hub", garageHub.Name), ("reason", reason));
+    }
+
+    private void FinishedEnteringHub(Hub hub)
+    {
+        if (GetGarageHub(hub) is not { } garageHub)
+            return;
+        garageHub.FinishedEnteringHub();
+        Trace.Write(TraceKinds.GarageHub, ("action", "entered"), ("hub", garageHub.Name));
+        OnHubFinishedEntering(GetHubName(hub));
+    }
+
+    private void FinishExitingHub(Hub hub)
+    {
+        if (GetGarageHub(hub) is not { } garageHub)
+            return;
+        garageHub.FinishedExitingHub();
+        ResetAttract();
+        Trace.Write(TraceKinds.GarageHub, ("action", "exited"), ("hub", garageHub.Name));
+    }
+
+    private bool IsReadyToStartExitingHub(Hub hub) => GetGarageHub(hub)?.IsReadyToStartExitingHub() ?? true;
 }

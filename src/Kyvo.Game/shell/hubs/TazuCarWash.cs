@@ -84,32 +84,27 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
     private TazuVOList? _rinseVOList;
     private TazuVOList? _foamVOList;
     private TazuVOList? _cleaningVOList;
-    private Vector3 _carBoundsMin;
-    private Vector3 _carBoundsMax;
-    private Vector3 _leftTarget;
-    private Vector3 _rightTarget;
-    private Vector3 _leftToRightTarget;
-    private bool _carBoundsSet;
+    private readonly TazuCarWashCarBounds _carBounds = new();
     private GameObject? _carInstanceSceneObject;
     private TazuCarWashFoam? _foam;
     private readonly TazuCarWashSparkle _sparkle = new();
     private float _tryPlayCleaningVOTimer;
     private float _tryPlayCleaningVOAfterSeconds;
     private readonly TazuHubVOLines _voLines = new();
-    private TazuAudioBlend? _bubbleAudioBlend;
+    private readonly TazuCarWashBubbles _bubbles = new();
 
     public ArmData GetArmData(int index) => _armDataList[index];
     public IReadOnlyList<TazuCarWashFoam.FoamAreaData> FoamAreas => _foam?.Areas ?? (IReadOnlyList<TazuCarWashFoam.FoamAreaData>)[];
     public GameObject? CarInstanceSceneObject => _carInstanceSceneObject;
-    public bool CarBoundsSet => _carBoundsSet;
-    public Vector3 LeftTarget => _leftTarget;
-    public Vector3 RightTarget => _rightTarget;
+    public bool CarBoundsSet => _carBounds.IsSet;
+    public Vector3 LeftTarget => _carBounds.LeftTarget;
+    public Vector3 RightTarget => _carBounds.RightTarget;
     public bool SparklePlaying => _sparkle.Playing;
     public bool RequiresSparkleOnClean => _sparkle.RequiredOnClean;
     public ParticleEmitter? SparkleParticleSystem => _sparkle.ParticleSystem;
     public GameObject? SparkleObject => _sparkle.Object;
     public GameObject? FoamParticlesRoot => _foam?.ParticlesRoot;
-    public TazuAudioBlend? BubbleAudioBlend => _bubbleAudioBlend;
+    public TazuAudioBlend? BubbleAudioBlend => _bubbles.Blend;
     /// <summary>The foam level over all areas, 0 to 1, as of the last update.</summary>
     public float MeanFoamLevel => _foam?.MeanLevel ?? 0f;
 
@@ -149,8 +144,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
         _foam = new TazuCarWashFoam(behaviour);
         if (behaviour is not null)
         {
-            _bubbleAudioBlend = new TazuAudioBlend();
-            _bubbleAudioBlend.Init("BubbleAudioBlend", behaviour.GameObject, 2, behaviour.AudioMixerGroup, AudioBlendSpeed);
+            _bubbles.Init(behaviour, AudioBlendSpeed);
             if (behaviour.SparkleTemplate is { } sparkle && sparkle.IsAlive())
                 _sparkle.Create(sparkle, behaviour.Transform);
         }
@@ -168,8 +162,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
             arm.Driver?.DeInit();
             arm = default;
         }
-        _bubbleAudioBlend?.DeInit();
-        _bubbleAudioBlend = null;
+        _bubbles.DeInit();
         _sparkle.Destroy();
         _foam?.DestroyParticlesRoot();
         _foam = null;
@@ -199,7 +192,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
         _tryPlayCleaningVOTimer = 0f;
         _tryPlayCleaningVOAfterSeconds = RandomRange(TryPlayCleaningVOAfterSecondsMin, TryPlayCleaningVOAfterSecondsMax);
         _voLines.Reset();
-        _bubbleAudioBlend?.Stop();
+        _bubbles.Stop();
         _sparkle.Reset();
         UpdateSparkle(0f);
         _sparkle.ParticleSystem?.Clear();
@@ -234,25 +227,19 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
     {
         if (ReferenceEquals(car, _carInstanceSceneObject))
             return;
-        _carBoundsMin = _carBoundsMax = _leftTarget = _rightTarget = _leftToRightTarget = Vector3.Zero;
-        _carBoundsSet = false;
-        for (var i = 0; i < ArmCount; i++)
-        {
-            ref var arm = ref _armDataList[i];
-            arm.TargetLeftCarBaseRotationY = arm.TargetRightCarBaseRotationY = 0f;
-            arm.TargetLeftCarDistance = arm.TargetRightCarDistance = 0f;
-        }
+        _carBounds.Clear(_armDataList);
         if (car is not null && car.IsAlive() && car.Transform.ChildCount > 0)
         {
             var model = car.Transform.GetChild(0);
             if (model.GameObject.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
             {
-                SetBounds(car.Transform, mesh);
-                var size = _carBoundsMax - _carBoundsMin;
-                if (_rightTarget.X - _leftTarget.X > TazuCarWashFoam.MinFoamCarWidth)
-                    _foam?.SetUp(new Vector2(_carBoundsMin.X + 0.1f * size.X, _carBoundsMin.Y + 0.1f * size.Y),
-                        new Vector2(_carBoundsMax.X - 0.1f * size.X, _carBoundsMax.Y - 0.35f * size.Y),
-                        _carBoundsMin.Z - FoamOffsetZ, FoamMinSpacing);
+                _carBounds.Measure(car.Transform, mesh, _armDataList);
+                var (min, max) = (_carBounds.Min, _carBounds.Max);
+                var size = max - min;
+                if (_carBounds.RightTarget.X - _carBounds.LeftTarget.X > TazuCarWashFoam.MinFoamCarWidth)
+                    _foam?.SetUp(new Vector2(min.X + 0.1f * size.X, min.Y + 0.1f * size.Y),
+                        new Vector2(max.X - 0.1f * size.X, max.Y - 0.35f * size.Y),
+                        min.Z - FoamOffsetZ, FoamMinSpacing);
                 else
                     _foam?.Clear();
             }
@@ -261,41 +248,6 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
             _sparkle.Cancel();
         _voLines.RestartIdle();
         _carInstanceSceneObject = car;
-    }
-
-    private void SetBounds(Transform car, Mesh mesh)
-    {
-        var shrink = new Vector3(0f, ContractCarBoundingBoxHeight, ContractCarBoundingBoxLength) / 2f;
-        var min = mesh.BoundsMin + shrink;
-        var max = mesh.BoundsMax - shrink;
-        // All eight corners: a car turned on the stage still gets the box it fills in the world.
-        _carBoundsMin = new Vector3(float.MaxValue);
-        _carBoundsMax = new Vector3(float.MinValue);
-        for (var corner = 0; corner < 8; corner++)
-        {
-            var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
-            var world = car.TransformPoint(local);
-            _carBoundsMin = Vector3.Min(_carBoundsMin, world);
-            _carBoundsMax = Vector3.Max(_carBoundsMax, world);
-        }
-        _leftTarget = _carBoundsMin;
-        _rightTarget = new Vector3(_carBoundsMax.X, _carBoundsMin.Y, _carBoundsMin.Z);
-        _leftToRightTarget = _rightTarget - _leftTarget;
-        for (var i = 0; i < ArmCount; i++)
-        {
-            ref var arm = ref _armDataList[i];
-            if (arm.RobotArmController?.TryGetJointData(ArmBaseJointId, out var joint) != true)
-                continue;
-            var basePosition = joint.Transform!.Position;
-            var toLeft = _leftTarget - basePosition;
-            var toRight = _rightTarget - basePosition;
-            toLeft.Y = toRight.Y = 0f;
-            arm.TargetLeftCarBaseRotationY = MathF.Atan2(toLeft.X, toLeft.Z);
-            arm.TargetRightCarBaseRotationY = MathF.Atan2(toRight.X, toRight.Z);
-            arm.TargetLeftCarDistance = toLeft.Length();
-            arm.TargetRightCarDistance = toRight.Length();
-        }
-        _carBoundsSet = true;
     }
 
     protected override void OnUpdate(float dt)
@@ -320,7 +272,7 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
 
         UpdateSparkle(dt);
         UpdateFoam(dt);
-        _bubbleAudioBlend?.Update(dt);
+        _bubbles.Update(dt);
         if (_carWashBehaviour?.FoamDropSceneObject is { } drop && drop.IsAlive())
             drop.SetActive(_carInstanceSceneObject is null);
     }
@@ -362,34 +314,14 @@ public sealed partial class TazuCarWash : TazuGarageHub, ITazuCarWashHub
     {
         if (_foam is null || _carWashBehaviour is null)
             return;
-        if (_foam.Update(dt, _leftTarget.X, _rightTarget.X, _carInstanceSceneObject is not null,
+        if (_foam.Update(dt, _carBounds.LeftTarget.X, _carBounds.RightTarget.X, _carInstanceSceneObject is not null,
                 _armDataList[1].Position, GunRadius, _armDataList[1].Engaged, _armDataList[0].Position, GunRadius, _armDataList[0].Engaged))
             _sparkle.FoamPutOn();
-        if (_bubbleAudioBlend is { } bubbles)
-        {
-            if (_foam.MeanLevel <= 0f || _foam.Areas.Count == 0)
-                bubbles.Stop();
-            else if (_foam.MeanLevel < 0.1f)
-                PlayBubbles(bubbles, 1, _carWashBehaviour.BubblesStoppingAudioClip, loop: false);
-            else
-                PlayBubbles(bubbles, 0, _carWashBehaviour.BubblesLoopAudioClip, loop: true);
-        }
+        _bubbles.Follow(_foam, _carWashBehaviour);
 
         _sparkle.WaitForClean(dt, _foam.TotalLevel);
     }
 
-    private static void PlayBubbles(TazuAudioBlend bubbles, int index, AudioClip? clip, bool loop)
-    {
-        if (clip is null)
-            return;
-        var source = bubbles.GetAudioSource(index);
-        // A source already on this clip carries on; a one-shot that has finished starts again.
-        if (source is not null && ReferenceEquals(source.Clip, clip) && source.IsPlaying
-            && bubbles.GetState(index) != TazuAudioBlend.AudioData.AudioState.PlayingFadingOut)
-            return;
-        bubbles.TryPlay(index, clip, syncTime: false, loop);
-    }
-
     private void UpdateSparkle(float dt)
-        => _sparkle.Update(dt, _leftTarget, _leftToRightTarget, _carBoundsMax.Y - _carBoundsMin.Y);
+        => _sparkle.Update(dt, _carBounds.LeftTarget, _carBounds.LeftToRightTarget, _carBounds.Max.Y - _carBounds.Min.Y);
 }

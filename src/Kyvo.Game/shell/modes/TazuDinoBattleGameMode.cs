@@ -45,14 +45,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
     private int _hitAnimCount;
     private bool _exitHomeButton;
     private bool _orDidHeOutro;
-    private TazuVOList? _hitDinoVOList;
-    private TazuVOList? _multipleHitDinoVOList;
-    private TazuVOList? _defeatDinoVOList;
-    private TazuVOList? _enterModeVOList;
-    private TazuVOList? _exitModeVOList;
-    private TazuVOList? _orDidHeExitModeVOList;
-    private TazuPlayVOAfterTime _promptVO;
-    private TazuPlayVOAfterTime _instructionsVO;
+    private readonly TazuDinoBattleLines _lines = new();
 
     public event Action OnGameModeStartOutro = () => { };
     public event Action OnGameModeBeginFinish = () => { };
@@ -85,26 +78,12 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
         _carHitAnimationRandomSelection.Init(_behaviour.CarHitAnimationList.Count - 1);
         if (VOManager is not { } vo)
             return;
-        _hitDinoVOList = List(_behaviour.HitDinoPlayVOIdList, vo);
-        _multipleHitDinoVOList = List(_behaviour.MultipleHitDinoPlayVOIdList, vo);
-        _defeatDinoVOList = List(_behaviour.DefeatDinoPlayVOIdList, vo);
-        _enterModeVOList = List(_behaviour.EnterModeVOIdList, vo);
-        _exitModeVOList = List(_behaviour.ExitModeVOIdList, vo);
-        _orDidHeExitModeVOList = List(_behaviour.OrDidHeExitModeVOIdList, vo);
-        _promptVO.Init(_behaviour.PromptPlayVOIdList.IdList ?? [], repeat: true, playOnlyIfNoQueue: true, vo, PlayPromptAfterSeconds);
-        _instructionsVO.Init(_behaviour.InstructionsVOIdList.IdList ?? [], repeat: false, playOnlyIfNoQueue: true, vo, PlayInstructionsAfterSeconds);
+        _lines.Init(_behaviour, vo);
     }
 
     protected override void OnDeInit()
     {
-        _promptVO.DeInit();
-        _instructionsVO.DeInit();
-        TazuVOList.DestroyVOList(ref _hitDinoVOList);
-        TazuVOList.DestroyVOList(ref _multipleHitDinoVOList);
-        TazuVOList.DestroyVOList(ref _defeatDinoVOList);
-        TazuVOList.DestroyVOList(ref _enterModeVOList);
-        TazuVOList.DestroyVOList(ref _exitModeVOList);
-        TazuVOList.DestroyVOList(ref _orDidHeExitModeVOList);
+        _lines.DeInit();
         _carDriveByQueue = null;
         _lastDriveByCarApnQueue = null;
         _behaviour = null;
@@ -123,7 +102,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
         _carDriveByQueue?.Clear();
         _lastDriveByCarApnQueue?.Clear();
         ActiveMusicAudioBlendList?.TryPlay(MusicTrackWaiting, syncTime: false, loop: true);
-        _enterModeVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
+        _lines.PlayEnter();
         TelemetryTracker?.StartGame(GameName, reason);
         TelemetryTracker?.StartGameRound();
         ReadyToHideLoadingScreen = true;
@@ -155,8 +134,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
         {
             case GameState.Playing:
                 UpdatePlaying(dt);
-                _promptVO.Update(dt);
-                _instructionsVO.Update(dt);
+                _lines.UpdateWaiting(dt);
                 break;
             case GameState.PreparingOutro:
                 // Every outro car was answered and some came without a car: the outro goes on with those that came.
@@ -192,8 +170,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
             return;
         var driveBy = queue.Dequeue();
         QueueCarToLoad(driveBy.APN);
-        _promptVO.DisableTimer();
-        _instructionsVO.DisableTimer();
+        _lines.CarCame();
     }
 
     protected override void OnCarLoaded(long apn, GameObject car)
@@ -243,7 +220,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
                 music.Stop();
         }
         if (CarLoadedCount > 0 && !_exitHomeButton)
-            (_orDidHeOutro ? _orDidHeExitModeVOList : _exitModeVOList)?.PlayNext(interruptPlaying: true, clearQueue: true);
+            _lines.PlayExit(_orDidHeOutro);
         OnGameModeBeginFinish();
     }
 
@@ -263,14 +240,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
         }
         _carDriveByQueue?.Clear();
         _score = 0;
-        _hitDinoVOList?.StopAnyInListAndReset();
-        _multipleHitDinoVOList?.StopAnyInListAndReset();
-        _defeatDinoVOList?.StopAnyInListAndReset();
-        _orDidHeExitModeVOList?.StopAnyInListAndReset();
-        _enterModeVOList?.StopAnyInListAndReset();
-        _promptVO.StopAnyInListAndReset();
-        _instructionsVO.StopAnyInListAndReset();
-        _exitModeVOList?.Reset();
+        _lines.StopAll();
     }
 
     private void EndBattle(float minimumTimeToFinish, string reason)
@@ -328,7 +298,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
                 outro.PlayNext();
             }
         }
-        _defeatDinoVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
+        _lines.PlayDefeat();
         Trace.Write(TraceKinds.DinoBattle, ("event", "outro"), ("damage", _score), ("cars", _outroCarsLoadedCount), ("orDidHe", _orDidHeOutro));
         OnGameModeStartOutro();
     }
@@ -340,10 +310,7 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
             GameObject.Destroy(car);
             return;
         }
-        if (_hitAnimCount == 0)
-            _hitDinoVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
-        else if (_hitAnimCount % 2 == 0)
-            _multipleHitDinoVOList?.PlayNext(interruptPlaying: true, clearQueue: true);
+        _lines.PlayHit(_hitAnimCount);
         behaviour.IntroRandomSequences?.StopAndReset();
         var index = _carHitAnimationRandomSelection.SelectNext();
         var hit = behaviour.CarHitAnimationList[index];
@@ -374,12 +341,5 @@ public sealed partial class TazuDinoBattleGameMode : TazuGameMode
         _playingHitAnimationIndex = -1;
         _playingHitAnimationTime = 0f;
         _playingHitAnimationCar = null;
-    }
-
-    private static TazuVOList List(TazuVOIdList ids, TazuVOManager vo)
-    {
-        var list = new TazuVOList();
-        list.Init(ids.IdList ?? [], playOnlyOnce: false, vo);
-        return list;
     }
 }
