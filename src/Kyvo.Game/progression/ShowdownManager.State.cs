@@ -21,7 +21,7 @@ public sealed partial class ShowdownManager
     public void SetActiveShowdown(ShowdownInstanceData? showdown)
     {
         ActiveShowdown = showdown;
-        ShowdownsUpdated?.Invoke();
+        S.ShowdownsUpdated?.Invoke();
     }
 
     /// <summary>In progress until its end time on the server's clock; after it, claimable only for a player who chose a team.</summary>

@@ -14,11 +14,21 @@ public sealed partial class ShowdownManager
     private readonly Dictionary<ShowdownTeams, TeamDefInfo> _teamResources = new();
     private bool _assetLoadInProgress;
 
+    private static Listeners S => WorldServices.Current.Get<Listeners>();
+
     /// <summary>Raised after a showdown update whose teams' looks are all loaded.</summary>
-    public static event Action? ShowdownsUpdated;
+    public static event Action? ShowdownsUpdated
+    {
+        add => S.ShowdownsUpdated += value;
+        remove => S.ShowdownsUpdated -= value;
+    }
 
     /// <summary>Raised instead when a showdown update names a team whose look is not loaded.</summary>
-    public static event Action? ShowdownAssetLoadRequired;
+    public static event Action? ShowdownAssetLoadRequired
+    {
+        add => S.ShowdownAssetLoadRequired += value;
+        remove => S.ShowdownAssetLoadRequired -= value;
+    }
 
     public int SyncChecks { get; private set; }
 
@@ -47,9 +57,9 @@ public sealed partial class ShowdownManager
         }
         UnloadTeamResources(false);
         if (teams.Any(team => _teamResources[team].ShowdownTeamDefinition is null))
-            ShowdownAssetLoadRequired?.Invoke();
+            S.ShowdownAssetLoadRequired?.Invoke();
         else
-            ShowdownsUpdated?.Invoke();
+            S.ShowdownsUpdated?.Invoke();
     }
 
     /// <summary>Loads the look of every listed team that has none; one load runs at a time.</summary>
@@ -81,5 +91,12 @@ public sealed partial class ShowdownManager
             info.ShowdownTeamDefinition = null;
         }
         return null;
+    }
+
+    // The listeners of every manager of one run, kept by the run's world.
+    private sealed class Listeners
+    {
+        public Action? ShowdownsUpdated;
+        public Action? ShowdownAssetLoadRequired;
     }
 }

@@ -8,9 +8,9 @@ namespace Kyvo.Game.Tests.mainflow;
 /// <summary>The repository's content in a stepped world, with the main game's screen manager initialised over the UI root.</summary>
 internal sealed class MainGameUIWorld : IDisposable
 {
-    public MainGameUIWorld(IUIScreenViewLoader? viewLoader = null, string? dataPath = null)
+    public MainGameUIWorld(IUIScreenViewLoader? viewLoader = null)
     {
-        Shell = new ShellWorld(0.1f, dataPath);
+        Shell = new ShellWorld(0.1f);
         ComponentRegistry.Shared.RegisterAssembly(typeof(QuasmirUIScreenManager).Assembly);
         RoutineRunner.Create();
         UIMessageBox.DeInit();

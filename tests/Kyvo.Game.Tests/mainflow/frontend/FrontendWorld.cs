@@ -20,8 +20,6 @@ internal sealed class FrontendWorld : IDisposable
         "CAR_REWARD_SCREEN", "CAR_CEREMONY_SCREEN", "DRIVER_PROGRESS", "RACE_RESULT", "SHOP",
     ];
 
-    // Preferences are written into a folder of this world's own.
-    public readonly string DataFolder = Directory.CreateTempSubdirectory("kyvo-frontend-").FullName;
     public readonly MainGameUIWorld UI;
     public readonly Definitions Definitions = new();
     public readonly ApplicationBehaviour App;
@@ -32,9 +30,7 @@ internal sealed class FrontendWorld : IDisposable
 
     public FrontendWorld(Func<Gameplay.IGameplayDirector>? director = null)
     {
-        UI = new MainGameUIWorld(new PlainViews(), DataFolder);
-        // The shared asset contexts outlive worlds: one an earlier test bound would wait on its bundles forever.
-        ReleaseSharedAssetContexts();
+        UI = new MainGameUIWorld(new PlainViews());
         var logging = Debug.Enabled;
         App = new GameObject("Application").AddComponent<ApplicationBehaviour>();
         App.Enabled = false;
@@ -91,13 +87,6 @@ internal sealed class FrontendWorld : IDisposable
         Assert.True(Run(() => entered.IsDone, 200));
     }
 
-    private static void ReleaseSharedAssetContexts()
-    {
-        AssetManagerContext.CommonMetaLayerAssetManagerContext.DeInit();
-        AssetManagerContext.MetaLayerAssetManagerContext.DeInit();
-        AssetManagerContext.BaseLayerAssetManagerContext.DeInit();
-    }
-
     public static void Apply(string json) => ViewWorld.Apply(json);
 
     public void Dispose()
@@ -108,10 +97,8 @@ internal sealed class FrontendWorld : IDisposable
         foreach (var key in new[] { Keys.SELECTED_EVENT, Keys.SELECTED_RACE, Keys.SELECTED_TRACK_SECTION, Keys.RACE_PLAYER_CAR, Keys.RACE_CHALLENGER_DATA, Keys.UI_CAR_GARAGE_CARDATA })
             DataManager.Global.UnSet(key);
         LocalisationManager.ResetInstance();
-        ReleaseSharedAssetContexts();
         UI.Dispose();
         Debug.Enabled = true;
-        Directory.Delete(DataFolder, recursive: true);
     }
 
     internal sealed class PlainView : UIScreenViewBehaviour<PlainController>;

@@ -30,8 +30,18 @@ public sealed class RateItHandler
         _contextManager = contextManager;
     }
 
-    /// <summary>The handler the main game's boot made; an ask that finds another one here gives up.</summary>
-    public static RateItHandler? Instance { get; set; }
+    /// <summary>The handler the main game's boot made, one per run; an ask that finds another one here gives up.</summary>
+    public static RateItHandler? Instance
+    {
+        get => WorldServices.Current.Find<RateItHandler>();
+        set
+        {
+            if (value is null)
+                WorldServices.Current.Remove<RateItHandler>();
+            else
+                WorldServices.Current.Set(value);
+        }
+    }
 
     /// <summary>The event the pending ask belongs to.</summary>
     public string QueuedEvent { get; set; } = "";
