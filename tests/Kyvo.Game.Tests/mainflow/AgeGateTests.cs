@@ -1,6 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Catalogue;
-using Kyvo.Game.Tests.backend;
+using Kyvo.Game.Tests.backend.analytics;
 using Quasmir;
 using Quasmir.Services;
 
