@@ -103,4 +103,20 @@ public sealed class MainGameSettingsTests
         var pushes = run.TraceOf("screen").Where(r => Text(r, "action") == "push" && Text(r, "layer") == "1").Select(r => Text(r, "id")).ToArray();
         Assert.Equal(["SETTINGS", "CREDITS", "SETTINGS"], pushes.SkipWhile(id => id != "SETTINGS"));
     }
+
+    [Theory]
+    [InlineData("BackRoot/BackButton")]
+    [InlineData("HomeButton")]
+    public void The_bar_over_the_settings_shows_its_way_home_and_takes_the_player_there(string button)
+    {
+        using var run = new KyvoRun().Headless(300, $$"""
+            [{"at": 1, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer4/TopBar/SettingsButton", "wait": true},
+             {"at": 2, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer4/TopBar/{{button}}", "wait": true}]
+            """, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "App:PortalAutoConnect=false");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Empty(run.TraceOf("error"));
+        var pushes = run.TraceOf("screen").Where(r => Text(r, "action") == "push" && Text(r, "layer") == "1").Select(r => Text(r, "id")).ToArray();
+        Assert.Equal(["HOME", "SETTINGS", "HOME"], pushes.SkipWhile(id => id != "HOME"));
+    }
 }
