@@ -85,15 +85,21 @@ public sealed class ContentSources
                 log.Error($"{where}: must be an object");
                 return null;
             }
-            foreach (var property in root.EnumerateObject())
-                if (property.Name is not ("version" or "channel" or "metadata" or "assets"))
-                    log.Error($"{where}: unknown key '{property.Name}' (expected version, channel, metadata, assets)");
+            RefuseUnknownKeys(root, where, log, "version", "channel", "metadata", "assets");
             var version = ReadText(root, "version", where, log) ?? "1";
             var channel = ReadText(root, "channel", where, log) ?? "";
             var metadata = ReadMetadata(root, where, log);
             var assets = ReadAssets(root, folder, where, log);
             return log.Errors.Count > errorsBefore ? null : new BundleSource(name, folder, version, channel, metadata, assets);
         }
+    }
+
+    /// <summary>Logs an error for each key of <paramref name="root"/> that is not one of <paramref name="known"/>.</summary>
+    internal static void RefuseUnknownKeys(JsonElement root, string where, BuildLog log, params string[] known)
+    {
+        foreach (var property in root.EnumerateObject())
+            if (!known.Contains(property.Name, StringComparer.Ordinal))
+                log.Error($"{where}: unknown key '{property.Name}' (expected {string.Join(", ", known)})");
     }
 
     internal static string? ReadText(JsonElement root, string key, string where, BuildLog log)

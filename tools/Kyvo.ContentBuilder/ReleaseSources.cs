@@ -13,6 +13,7 @@ namespace Kyvo.ContentBuilder;
 public sealed class ReleaseSources
 {
     public const string FolderName = "releases";
+    private static readonly string[] FirmwareKeys = ["version", "imageBytes", "summary", "releaseNotes"];
     public const string GameDataFolderName = "gamedata";
     public const string FirmwareFolderName = "firmware";
     public const string EntryFileName = "entry.json";
@@ -100,9 +101,7 @@ public sealed class ReleaseSources
         if (ReadObject(Path.Combine(folder, EntryFileName), where, log) is not { } root)
             return null;
         var errorsBefore = log.Errors.Count;
-        foreach (var property in root.EnumerateObject())
-            if (property.Name is not ("version" or "channel" or "type" or "metadata" or "files"))
-                log.Error($"{where}: unknown key '{property.Name}' (expected version, channel, type, metadata, files)");
+        ContentSources.RefuseUnknownKeys(root, where, log, "version", "channel", "type", "metadata", "files");
         var version = ContentSources.ReadText(root, "version", where, log) ?? "1";
         var channel = ChannelOf(ContentSources.ReadText(root, "channel", where, log) ?? "", id, where, log);
         var type = ContentSources.ReadText(root, "type", where, log) ?? GameDataEntrySource.DataType;
@@ -167,9 +166,7 @@ public sealed class ReleaseSources
         if (ReadObject(file, where, log) is not { } root)
             return null;
         var errorsBefore = log.Errors.Count;
-        foreach (var property in root.EnumerateObject())
-            if (property.Name is not ("version" or "imageBytes" or "summary" or "releaseNotes"))
-                log.Error($"{where}: unknown key '{property.Name}' (expected version, imageBytes, summary, releaseNotes)");
+        ContentSources.RefuseUnknownKeys(root, where, log, FirmwareKeys);
         var version = ContentSources.ReadText(root, "version", where, log);
         if (version is null || VirtualPortalFirmware.TryReadVersion(VirtualPortalFirmware.Build(version, 0)) != version)
             log.Error($"{where}: \"version\" must be a semantic version (letters, digits, '.', '-', '+')");
@@ -193,9 +190,7 @@ public sealed class ReleaseSources
         if (ReadObject(file, where, log) is not { } root)
             return null;
         var errorsBefore = log.Errors.Count;
-        foreach (var property in root.EnumerateObject())
-            if (property.Name is not ("version" or "imageBytes" or "summary" or "releaseNotes"))
-                log.Error($"{where}: unknown key '{property.Name}' (expected version, imageBytes, summary, releaseNotes)");
+        ContentSources.RefuseUnknownKeys(root, where, log, FirmwareKeys);
         var version = 0;
         if (!root.TryGetProperty("version", out var number) || number.ValueKind != JsonValueKind.Number || !number.TryGetInt32(out version) || version is < 1 or > MaxAccessoryVersion)
             log.Error($"{where}: \"version\" must be a whole number from 1 to {MaxAccessoryVersion}");
