@@ -1,6 +1,7 @@
 using Kyvo.ContentBuilder;
 using Kyvo.ContentBuilder.Audio;
 using Kyvo.Platform.Audio;
+using Kyvo.TestSupport;
 
 namespace Kyvo.ContentBuilder.Tests;
 
@@ -10,21 +11,13 @@ public sealed class AudioBankBuildTests : IDisposable
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("repository root not found");
-    }
-
     private BuildLog Build(string content, string output) => ContentBuild.Run(content, [new AudioBanksOutput(output)]);
 
     [Fact]
     public void The_authored_banks_build_read_back_whole_and_a_rebuild_changes_nothing()
     {
         var output = Path.Combine(_temp, "Resources");
-        var log = Build(RepositoryContent(), output);
+        var log = Build(RepositoryFolder.Content(), output);
         Assert.Empty(log.Errors);
         var files = Directory.GetFiles(Path.Combine(output, "AudioBanks")).Select(f => Path.GetFileName(f)!).Order().ToArray();
         Assert.Equal(["Amb.bytes", "Celebration.bytes", "Engines.bytes", "Frontend.bytes", "Gameplay.bytes", "Master Bank.bytes", "Master Bank.strings.bytes", "Music.bytes", "UI.bytes"], files);
@@ -34,7 +27,7 @@ public sealed class AudioBankBuildTests : IDisposable
         Assert.Equal(("context", 0f, 9f), (context.Name, context.Min, context.Max));
         Assert.Equal(Enumerable.Range(1, 9).Select(c => (float)c), music.Events.Single().Layers.Select(l => l.When!.Min));
 
-        var again = Build(RepositoryContent(), output);
+        var again = Build(RepositoryFolder.Content(), output);
         Assert.Empty(again.Errors);
         Assert.Equal(0, again.Written);
     }

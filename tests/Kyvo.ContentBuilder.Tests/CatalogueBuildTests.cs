@@ -4,6 +4,7 @@ using Kyvo.Engine.Catalogue;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Serialization;
 using Kyvo.Engine.UI;
+using Kyvo.TestSupport;
 using Quasmir;
 
 namespace Kyvo.ContentBuilder.Tests;

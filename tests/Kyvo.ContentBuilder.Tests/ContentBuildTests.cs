@@ -4,6 +4,7 @@ using Kyvo.Engine.Bundles;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Serialization;
 using Kyvo.Engine.Rendering;
+using Kyvo.TestSupport;
 using Quasmir;
 using Tazu;
 

@@ -1,4 +1,5 @@
 using Kyvo.ContentBuilder.Definitions;
+using Kyvo.TestSupport;
 using Quasmir.Services;
 
 namespace Kyvo.ContentBuilder.Tests;

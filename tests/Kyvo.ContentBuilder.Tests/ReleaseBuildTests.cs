@@ -6,6 +6,7 @@ using Kyvo.Engine.Bundles;
 using Kyvo.Platform.Ble;
 using Kyvo.Protocol;
 using Kyvo.ReleaseServer;
+using Kyvo.TestSupport;
 using Quasmir;
 
 namespace Kyvo.ContentBuilder.Tests;

@@ -4,6 +4,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Rendering;
 using Kyvo.Engine.Serialization;
+using Kyvo.TestSupport;
 using TrackFlow;
 
 namespace Kyvo.ContentBuilder.Tests;

@@ -3,6 +3,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Catalogue;
 using Kyvo.Engine.Serialization;
+using Kyvo.TestSupport;
 using Quasmir;
 
 namespace Kyvo.EndToEnd.Tests;
@@ -15,22 +16,22 @@ public sealed class ContentIntegrityTests : IDisposable
 {
     private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    private readonly HeadlessWorld _headless;
     private readonly World _world;
     private readonly List<string> _errors = new();
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kyvo-content-" + Guid.NewGuid().ToString("N"));
 
     public ContentIntegrityTests()
     {
         StartScenes.RegisterComponentTypes();
-        _world = new World(new WorldOptions { ResourcesPath = Root, PersistentDataPath = _data });
+        _headless = new HeadlessWorld(Root);
+        _world = _headless.World;
         Debug.ErrorRaised += OnError;
     }
 
     public void Dispose()
     {
         Debug.ErrorRaised -= OnError;
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, recursive: true);
+        _headless.Dispose();
     }
 
     private void OnError(string where, string message) => _errors.Add($"{where}: {message}");

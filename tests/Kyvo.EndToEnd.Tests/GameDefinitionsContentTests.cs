@@ -4,6 +4,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Bundles;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.UI;
+using Kyvo.TestSupport;
 using Quasmir.Services;
 
 namespace Kyvo.EndToEnd.Tests;
@@ -72,7 +73,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
             Assert.True(d.CarSeries.ContainsKey(car.Series), $"car {apn}: series {car.Series}");
             Assert.True(car.MiniCollection.Length == 0 || d.MiniCollections.ContainsKey(car.MiniCollection), $"car {apn}: mini collection {car.MiniCollection}");
             if (car.AssetBundleName.Length > 0)
-                Assert.True(File.Exists(Path.Combine(Kyvo.EndToEnd.Tests.releases.BuiltReleases.RepositoryContent(), "bundles", car.AssetBundleName, "bundle.json")), $"car {apn}: bundle {car.AssetBundleName}");
+                Assert.True(File.Exists(Path.Combine(RepositoryFolder.Content(), "bundles", car.AssetBundleName, "bundle.json")), $"car {apn}: bundle {car.AssetBundleName}");
         }
         var objectiveIds = d.Missions.Values.SelectMany(m => m.ObjectiveIds).Concat(d.ShowdownActivities.Values.SelectMany(a => a.ObjectiveIds));
         Assert.All(objectiveIds, id => Assert.True(d.Objectives.ContainsKey(id), $"objective {id}"));
@@ -123,7 +124,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [Fact]
     public void Every_art_and_template_name_is_in_the_common_bundle_or_the_resources()
     {
-        var source = MetagameCommonBundle.Create(Kyvo.EndToEnd.Tests.releases.BuiltReleases.RepositoryContent())!;
+        var source = MetagameCommonBundle.Create(RepositoryFolder.Content())!;
         var file = Path.Combine(_temp, source.Name);
         File.WriteAllBytes(file, PackagedBundlesOutput.BuildBundle(source));
         var world = new World(new WorldOptions { ResourcesPath = Resources, PersistentDataPath = Path.Combine(_temp, "data") });

@@ -1,19 +1,17 @@
 using System.Text.Json;
 using Kyvo.App;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests;
 
 /// <summary>Runs the whole program in-process in a scratch folder and reads back what it wrote.</summary>
 public sealed class KyvoRun : IDisposable
 {
-    public KyvoRun()
-    {
-        PackagedContent.Ensure();
-        Folder = Path.Combine(Path.GetTempPath(), "kyvo-e2e-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-    }
+    private readonly TestFolder _folder = new();
 
-    public string Folder { get; }
+    public KyvoRun() => PackagedContent.Ensure();
+
+    public string Folder => _folder.Root;
 
     public string TracePath => Path.Combine(Folder, "trace.jsonl");
 
@@ -48,14 +46,5 @@ public sealed class KyvoRun : IDisposable
 
     public IEnumerable<JsonElement> TraceOf(string kind) => Trace().Where(r => r.GetProperty("kind").GetString() == kind);
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -1,5 +1,5 @@
 using Kyvo.ContentBuilder;
-using Kyvo.EndToEnd.Tests.releases;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests;
 
@@ -12,7 +12,7 @@ public static class PackagedContent
     private static readonly Lazy<string> Built = new(() =>
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "AssetBundles", "Android");
-        var log = ContentBuild.Run(BuiltReleases.RepositoryContent(), [new PackagedBundlesOutput(folder), new PackagedManifestOutput(folder), new CatalogueOutput(folder)]);
+        var log = ContentBuild.Run(RepositoryFolder.Content(), [new PackagedBundlesOutput(folder), new PackagedManifestOutput(folder), new CatalogueOutput(folder)]);
         Assert.Empty(log.Errors);
         return folder;
     });

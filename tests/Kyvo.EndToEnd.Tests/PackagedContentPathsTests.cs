@@ -1,18 +1,13 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests;
 
 /// <summary>Where the app's build puts the content it generates.</summary>
 public sealed class PackagedContentPathsTests
 {
-    private static string AppProject()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(root.FullName, "Kyvo.slnx")))
-            root = root.Parent!;
-        return Path.Combine(root.FullName, "src", "Kyvo.App", "Kyvo.App.csproj");
-    }
+    private static string AppProject() => Path.Combine(RepositoryFolder.Root(), "src", "Kyvo.App", "Kyvo.App.csproj");
 
     /// <summary>The folders the packaged-content step writes to, for a build with the given extra arguments.</summary>
     private static JsonElement Folders(params string[] arguments)

@@ -1,8 +1,8 @@
 using Kyvo.App.Boot;
 using Kyvo.App.Demos;
 using Kyvo.Engine;
-using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Rendering;
+using Kyvo.TestSupport;
 using TrackFlow;
 
 namespace Kyvo.EndToEnd.Tests;
@@ -15,8 +15,8 @@ public class TrackViewTests
     public void TheTrackViewLoadsTheBakedTrack_AndTheRoadViewsSeeTheTargetPieceAtEachLevelOfDetail()
     {
         StartScenes.RegisterComponentTypes();
-        var world = new World(new WorldOptions { ResourcesPath = Root, PersistentDataPath = Path.Combine(Path.GetTempPath(), "kyvo-track-" + Guid.NewGuid().ToString("N")) });
-        var host = new HeadlessHost(world);
+        using var headless = new HeadlessWorld(Root, 1f / 60f);
+        var (world, host) = (headless.World, headless.Host);
         SceneManager.LoadScene("TrackView");
         host.RunFrames(5);
 

@@ -1,3 +1,4 @@
+using Kyvo.TestSupport;
 using Npgsql;
 
 namespace Kyvo.GameBackend.Tests;
@@ -10,14 +11,13 @@ public sealed class StoreRig : IDisposable
 {
     public const string PostgresVariable = "KYVO_TEST_POSTGRES";
 
+    private readonly TestFolder _folder = new();
     private readonly string? _schema;
     private readonly string? _adminConnection;
 
     public StoreRig(StoreKind kind)
     {
         Kind = kind;
-        Folder = Path.Combine(Path.GetTempPath(), "kyvo-backend-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
         if (kind != StoreKind.Postgres)
             return;
         _adminConnection = Environment.GetEnvironmentVariable(PostgresVariable);
@@ -36,7 +36,7 @@ public sealed class StoreRig : IDisposable
 
     public StoreKind Kind { get; }
 
-    public string Folder { get; }
+    public string Folder => _folder.Root;
 
     public string ConnectionString { get; } = "";
 
@@ -59,12 +59,6 @@ public sealed class StoreRig : IDisposable
             using var drop = new NpgsqlCommand($"DROP SCHEMA {_schema} CASCADE", connection);
             drop.ExecuteNonQuery();
         }
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 }

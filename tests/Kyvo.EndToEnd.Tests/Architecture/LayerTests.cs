@@ -1,5 +1,6 @@
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
+using Kyvo.TestSupport;
 using Microsoft.CodeAnalysis;
 
 namespace Kyvo.EndToEnd.Tests.Architecture;
@@ -8,15 +9,7 @@ public class LayerTests
 {
     private const string LayoutSection = "## Layout";
 
-    private static readonly DirectoryInfo Root = FindRoot();
-
-    private static DirectoryInfo FindRoot()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(root.FullName, "Kyvo.slnx")))
-            root = root.Parent!;
-        return root;
-    }
+    private static readonly DirectoryInfo Root = new(RepositoryFolder.Root());
 
     private static string[] Readme() => File.ReadAllLines(Path.Combine(Root.FullName, "README.md"));
 

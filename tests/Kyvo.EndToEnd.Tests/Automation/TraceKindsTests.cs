@@ -1,25 +1,18 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Kyvo.Engine.Diagnostics;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests.Automation;
 
 public partial class TraceKindsTests
 {
-    private static readonly DirectoryInfo Root = FindRoot();
+    private static readonly DirectoryInfo Root = new(RepositoryFolder.Root());
 
     /// <summary>The <see cref="TraceKinds"/> constants, name to kind, in the order they are declared.</summary>
     private static readonly IReadOnlyList<KeyValuePair<string, string>> Constants = typeof(TraceKinds)
         .GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral).OrderBy(f => f.MetadataToken)
         .Select(f => KeyValuePair.Create(f.Name, (string)f.GetRawConstantValue()!)).ToList();
-
-    private static DirectoryInfo FindRoot()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(root.FullName, "Kyvo.slnx")))
-            root = root.Parent!;
-        return root;
-    }
 
     [Fact]
     public void TheReadmeTraceTable_ListsEveryKindOnceInTheListsOrder()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests.Core;
 
@@ -89,7 +90,7 @@ public sealed class StopSignalTests
     {
         using var run = new KyvoRun();
         var releases = Path.Combine(run.Folder, "Releases");
-        Kyvo.EndToEnd.Tests.releases.BuiltReleases.Build(Kyvo.EndToEnd.Tests.releases.BuiltReleases.RepositoryContent(), releases);
+        Kyvo.EndToEnd.Tests.releases.BuiltReleases.Build(RepositoryFolder.Content(), releases);
         // Far longer than the test waits: only a cancelled download lets the run end in time.
         using var process = StartProgram(run, StalledGameData, "--set", "ReleaseChannel.Folder=" + releases, "--set", "ReleaseChannel.PayloadTimeoutSeconds=3600");
         var errors = process.StandardError.ReadToEndAsync();

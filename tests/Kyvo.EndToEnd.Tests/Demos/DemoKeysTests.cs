@@ -1,6 +1,6 @@
 using Kyvo.App.Demos;
 using Kyvo.Engine;
-using Kyvo.Engine.Hosting;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests.Demos;
 
@@ -15,33 +15,26 @@ public sealed class DemoKeysTests
     {
         var settings = new RunSettings();
         settings.Set(new DemoKeySettings { Enabled = enabled });
-        var world = new World(new WorldOptions { ResourcesPath = Resources, PersistentDataPath = Path.Combine(Path.GetTempPath(), Path.GetRandomFileName()), Settings = settings });
-        try
+        using var headless = new HeadlessWorld(Resources, 1f / 60f, settings);
+        var (world, host) = (headless.World, headless.Host);
+        var keys = new GameObject("Demo Keys");
+        keys.AddComponent<GarageDemoKey>();
+        keys.AddComponent<CarShowcaseKey>();
+        keys.AddComponent<ModesDemoKey>();
+        host.RunFrames(2);
+
+        world.Input.Tap(KeyCode.G);
+        host.RunFrames(4);
+
+        Assert.Equal(enabled, SceneManager.GetSceneByName(GarageDemoBehaviour.SceneName) is not null);
+        if (!enabled)
         {
-            var host = new HeadlessHost(world);
-            var keys = new GameObject("Demo Keys");
-            keys.AddComponent<GarageDemoKey>();
-            keys.AddComponent<CarShowcaseKey>();
-            keys.AddComponent<ModesDemoKey>();
+            world.Input.Tap(KeyCode.V);
             host.RunFrames(2);
-
-            world.Input.Tap(KeyCode.G);
+            world.Input.Tap(KeyCode.F9);
             host.RunFrames(4);
-
-            Assert.Equal(enabled, SceneManager.GetSceneByName(GarageDemoBehaviour.SceneName) is not null);
-            if (!enabled)
-            {
-                world.Input.Tap(KeyCode.V);
-                host.RunFrames(2);
-                world.Input.Tap(KeyCode.F9);
-                host.RunFrames(4);
-                Assert.Null(SceneManager.GetSceneByName(CarShowcaseBehaviour.SceneName));
-                Assert.Null(SceneManager.GetSceneByName(ModesDemoBehaviour.SceneName));
-            }
-        }
-        finally
-        {
-            world.Shutdown();
+            Assert.Null(SceneManager.GetSceneByName(CarShowcaseBehaviour.SceneName));
+            Assert.Null(SceneManager.GetSceneByName(ModesDemoBehaviour.SceneName));
         }
     }
 }

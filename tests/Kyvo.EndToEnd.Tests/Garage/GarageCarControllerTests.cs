@@ -27,7 +27,7 @@ public sealed class GarageCarControllerTests : IDisposable
         Assert.Equal(A, _rig.Controller.LoadRequestAPN);
         Assert.Equal(0, _rig.Controller.CurrentAPN);
 
-        var car = _rig.Deliver();
+        var car = _rig.Loader.Deliver();
         _rig.Frames(1);
         Assert.Equal(A, _rig.Controller.CurrentAPN);
         Assert.Equal("CarRoot", car.Name);
@@ -51,14 +51,14 @@ public sealed class GarageCarControllerTests : IDisposable
         _rig.Controller.DesiredAPN = B;
         _rig.Frames(1);
         Assert.Equal("ExitEnter", _rig.Events("transition").Last());
-        Assert.Equal([A, B], _rig.Requested);
+        Assert.Equal([A, B], _rig.Loader.Requested);
         _rig.Frames(300);                                      // longer than the exit step
         Assert.True(a.IsAlive());
         Assert.True(a.Transform.LocalPosition.X > 10f);        // out through the far door, held there
         Assert.Equal(A, _rig.Controller.CurrentAPN);
         Assert.True(_rig.Controller.Animations!.IsCarTransitioning);
 
-        var b = _rig.Deliver();
+        var b = _rig.Loader.Deliver();
         _rig.Frames(2);
         Assert.False(a.IsAlive());
         Assert.Equal(B, _rig.Controller.CurrentAPN);
@@ -88,7 +88,7 @@ public sealed class GarageCarControllerTests : IDisposable
         Assert.Equal("JackThrowAndLowerAndEnter", _rig.Events("transition").Last());
         Assert.Equal(State.LoweringJack, _rig.Controller.CurrentState);
         _rig.Frames(30);
-        var b = _rig.Deliver();
+        var b = _rig.Loader.Deliver();
         _rig.RunUntil(State.CarInCentre);
         Assert.False(a.IsAlive());
         Assert.True(b.IsAlive());
@@ -103,17 +103,17 @@ public sealed class GarageCarControllerTests : IDisposable
         var a = _rig.BringIn(A);
         _rig.Controller.DesiredAPN = C;
         _rig.Frames(1);
-        _rig.Fail();
+        _rig.Loader.Fail();
         _rig.RunUntil(State.CarInCentre);
         Assert.False(a.IsAlive());
         Assert.Equal(0, _rig.Controller.CurrentAPN);
         _rig.Frames(300);
-        Assert.Equal([A, C], _rig.Requested);
+        Assert.Equal([A, C], _rig.Loader.Requested);
         Assert.Equal(State.CarInCentre, _rig.Controller.CurrentState);
 
         _rig.Controller.DesiredAPN = B;
         _rig.Frames(1);
-        Assert.Equal([A, C, B], _rig.Requested);
+        Assert.Equal([A, C, B], _rig.Loader.Requested);
     }
 
     [Fact]
@@ -126,10 +126,10 @@ public sealed class GarageCarControllerTests : IDisposable
         _rig.Controller.DesiredAPN = B;
         _rig.Frames(1);
         Assert.Equal(["FirstTimeEntry", "FancyExitEntry"], _rig.Events("transition"));
-        var stale = _rig.Deliver();
+        var stale = _rig.Loader.Deliver();
         _rig.Frames(1);
         Assert.False(stale.IsAlive());
-        var b = _rig.Deliver();
+        var b = _rig.Loader.Deliver();
         _rig.RunUntil(State.CarInCentre);
         Assert.Equal(B, _rig.Controller.CurrentAPN);
         Assert.True(b.IsAlive());

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Kyvo.App;
 using Kyvo.Platform.Audio;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests.MainGame;
 
@@ -10,14 +11,6 @@ public sealed partial class MainGameAudioTests
 
     [GeneratedRegex("\"(event:/[^\"]+)\"")]
     private static partial Regex EventPath();
-
-    private static string Repository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
-                return dir.FullName;
-        throw new InvalidOperationException("repository root not found");
-    }
 
     [Fact]
     public void The_main_game_loads_its_banks_starts_the_music_and_writes_it_to_the_audio_file()
@@ -54,9 +47,9 @@ public sealed partial class MainGameAudioTests
 
         // Sound components in prefabs, bundles and the widget gallery name their events too.
         var named = new[] { "src/Kyvo.Game", "src/Kyvo.App" }
-            .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(Repository(), folder), "*.cs", SearchOption.AllDirectories))
+            .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(RepositoryFolder.Root(), folder), "*.cs", SearchOption.AllDirectories))
             .Concat(new[] { "content/Resources", "content/bundles" }
-                .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(Repository(), folder), "*.json", SearchOption.AllDirectories)))
+                .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(RepositoryFolder.Root(), folder), "*.json", SearchOption.AllDirectories)))
             .SelectMany(file => EventPath().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value))
             .Distinct().Order().ToList();
         Assert.Contains("event:/Music/Music", named);

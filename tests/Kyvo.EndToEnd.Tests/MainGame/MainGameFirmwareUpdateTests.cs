@@ -1,4 +1,5 @@
 using Kyvo.EndToEnd.Tests.releases;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests.MainGame;
 
@@ -13,7 +14,7 @@ public sealed class MainGameFirmwareUpdateTests
     {
         using var run = new KyvoRun();
         var releases = Path.Combine(run.Folder, "Releases");
-        BuiltReleases.Build(BuiltReleases.RepositoryContent(), releases);
+        BuiltReleases.Build(RepositoryFolder.Content(), releases);
         if (keptFirmware is not null)
         {
             var file = Path.Combine(run.Folder, "data", Kyvo.App.AppSession.VirtualPortalFirmwareFileName);
@@ -45,7 +46,7 @@ public sealed class MainGameFirmwareUpdateTests
     {
         using var run = new KyvoRun();
         var releases = Path.Combine(run.Folder, "Releases");
-        BuiltReleases.Build(BuiltReleases.RepositoryContent(), releases);
+        BuiltReleases.Build(RepositoryFolder.Content(), releases);
         run.Headless(frames: 300, """
             [ {"at": 0.5, "do": "ota-listen"},
               {"at": 1.0, "do": "connect"},

@@ -5,6 +5,7 @@ using Kyvo.Engine.Catalogue;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Rendering;
 using Kyvo.Engine.Rendering.Cameras;
+using Kyvo.TestSupport;
 using Quasmir;
 
 namespace Kyvo.EndToEnd.Tests.MainGame;
@@ -13,23 +14,18 @@ namespace Kyvo.EndToEnd.Tests.MainGame;
 public sealed class ShowroomContentTests : IDisposable
 {
     private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Resources");
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kyvo-showroom-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessWorld _headless;
     private readonly World _world;
     private readonly HeadlessHost _host;
 
     public ShowroomContentTests()
     {
         StartScenes.RegisterComponentTypes();
-        _world = new World(new WorldOptions { ResourcesPath = Root, PersistentDataPath = _data });
-        _host = new HeadlessHost(_world);
+        _headless = new HeadlessWorld(Root);
+        (_world, _host) = (_headless.World, _headless.Host);
     }
 
-    public void Dispose()
-    {
-        _world.Shutdown();
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _headless.Dispose();
 
     [Fact]
     public void The_showroom_holds_what_the_garage_finds_by_tag_name_and_type()

@@ -1,6 +1,7 @@
 using Kyvo.App.Boot;
 using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
+using Kyvo.TestSupport;
 using Tazu;
 
 namespace Kyvo.EndToEnd.Tests.Modes;
@@ -8,25 +9,20 @@ namespace Kyvo.EndToEnd.Tests.Modes;
 /// <summary>The shipped debug portal events view: what each event shows, and the drive-by's 2 s on real time.</summary>
 public sealed class DebugPortalEventsViewTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-debug-events-").FullName;
-    private readonly World _world;
+    private readonly HeadlessWorld _headless;
     private readonly HeadlessHost _host;
     private readonly TazuDebugPortalEventsScreenViewBehaviour _view;
 
     public DebugPortalEventsViewTests()
     {
         StartScenes.RegisterComponentTypes();
-        _world = new World(new WorldOptions { ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"), PersistentDataPath = _data });
-        _host = new HeadlessHost(_world, 0.1f);
+        _headless = new HeadlessWorld(Path.Combine(AppContext.BaseDirectory, "Resources"), 0.1f);
+        _host = _headless.Host;
         _view = EngineObject.Instantiate(Resources.Load<GameObject>(TazuDebugPortalEventsScreenController.ViewPath)!).GetComponent<TazuDebugPortalEventsScreenViewBehaviour>()!;
         _host.RunFrame();
     }
 
-    public void Dispose()
-    {
-        _world.Shutdown();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _headless.Dispose();
 
     [Fact]
     public void ADriveByWithoutATagShowsDCCForTwoRealSeconds_AlsoWhenTheGameRunsSlowed()

@@ -49,14 +49,14 @@ public sealed class DinoBattleGameModeTests
             // the next car is asked for only once this hit has been held for its minimum time
             rig.Mode.CarDriveBy(DriveBy(Cars[n % Cars.Length], 1f));
             var frames = 0;
-            while (rig.Requests.Count == 0 && frames < 600)
+            while (rig.Loader.Requests.Count == 0 && frames < 600)
             {
                 rig.Frames(1);
                 frames++;
             }
             Assert.InRange(frames * rig.Step, record.MinHoldTime - rig.Step, record.MinHoldTime + 2 * rig.Step);
             var old = record.CarRootReplaceBehaviour.GetCarSceneObject();
-            rig.Deliver();
+            rig.Loader.Deliver();
             Assert.NotEqual(index, rig.Mode.PlayingHitAnimationIndex);
             Assert.False(record.SequencePlayer.GameObject.ActiveSelf);
             rig.Frames(1);
@@ -90,10 +90,10 @@ public sealed class DinoBattleGameModeTests
         var mount = outro.SequencePlayerList[outro.NextPlayIndex]!.GameObject.GetComponent<TazuCarRootReplaceBehaviour>()!;
         var outroCars = new List<GameObject>();
         var outroApns = new List<long>();
-        while (rig.Mode.State == TazuDinoBattleGameMode.GameState.PreparingOutro && rig.Requests.Count > 0)
+        while (rig.Mode.State == TazuDinoBattleGameMode.GameState.PreparingOutro && rig.Loader.Requests.Count > 0)
         {
-            outroApns.Add(rig.Requests[0].Apn);
-            outroCars.Add(rig.Deliver());
+            outroApns.Add(rig.Loader.Requests[0].Apn);
+            outroCars.Add(rig.Loader.Deliver());
         }
         Assert.Equal(apns[2..], outroApns);
         ScreenRig.Update(screen, rig);
@@ -124,8 +124,8 @@ public sealed class DinoBattleGameModeTests
         RunUntil(rig, () => rig.Mode.State == TazuDinoBattleGameMode.GameState.PreparingOutro);
         var outro = rig.Behaviour.OutroRandomSequences!;
         var mount = outro.SequencePlayerList[outro.NextPlayIndex]!.GameObject.GetComponent<TazuCarRootReplaceBehaviour>()!;
-        Assert.Equal([Cars[2]], rig.Requests.Select(r => r.Apn));
-        var car = rig.Deliver();
+        Assert.Equal([Cars[2]], rig.Loader.Requests.Select(r => r.Apn));
+        var car = rig.Loader.Deliver();
         Assert.Equal(TazuDinoBattleGameMode.GameState.Outro, rig.Mode.State);
         Assert.True(mount.TryGetCarSceneObject(0, out var shown));
         Assert.Same(car, shown);
@@ -149,8 +149,8 @@ public sealed class DinoBattleGameModeTests
         rig.Seconds(1.2f);
         Hit(rig, Cars[1], 1f);
         RunUntil(rig, () => rig.Mode.State == TazuDinoBattleGameMode.GameState.PreparingOutro);
-        rig.Deliver();
-        rig.Fail();
+        rig.Loader.Deliver();
+        rig.Loader.Fail();
         rig.Frames(1);
         Assert.Equal(TazuDinoBattleGameMode.GameState.Outro, rig.Mode.State);
         Assert.Equal(1, Convert.ToInt32(rig.Events("dino-battle", "outro").Single()["cars"]));

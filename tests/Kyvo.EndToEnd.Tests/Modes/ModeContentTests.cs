@@ -1,7 +1,7 @@
 using Kyvo.App.Boot;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
-using Kyvo.Engine.Hosting;
+using Kyvo.TestSupport;
 using Tazu;
 
 namespace Kyvo.EndToEnd.Tests.Modes;
@@ -9,25 +9,18 @@ namespace Kyvo.EndToEnd.Tests.Modes;
 /// <summary>Every name the race, the dino battle and their screens look up in the shipped content is there.</summary>
 public sealed class ModeContentTests : IDisposable
 {
-    private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Resources");
-    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-mode-content-").FullName;
+    private readonly HeadlessWorld _headless;
     private readonly World _world;
-    private readonly HeadlessHost _host;
 
     public ModeContentTests()
     {
         StartScenes.RegisterComponentTypes();
-        _world = new World(new WorldOptions { ResourcesPath = Root, PersistentDataPath = _data });
-        _host = new HeadlessHost(_world, 1f / 60f);
-        SceneManager.LoadScene("TAZU_Garage");
-        _host.RunFrame();
+        _headless = new HeadlessWorld(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        _world = _headless.World;
+        _headless.LoadScene("TAZU_Garage");
     }
 
-    public void Dispose()
-    {
-        _world.Shutdown();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _headless.Dispose();
 
     private static void Playable(SequencePlayer? player, string what)
     {

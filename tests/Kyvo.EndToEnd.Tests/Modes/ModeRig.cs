@@ -2,6 +2,7 @@ using Kyvo.App.Boot;
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
+using Kyvo.TestSupport;
 using Tazu;
 
 namespace Kyvo.EndToEnd.Tests.Modes;
@@ -12,8 +13,6 @@ namespace Kyvo.EndToEnd.Tests.Modes;
 /// </summary>
 internal sealed class ModeRig<TMode, TBehaviour> : IDisposable where TMode : TazuGameMode, new() where TBehaviour : TazuGameModeBehaviour
 {
-    private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Resources");
-
     public readonly float Step;
     public readonly World World;
     public readonly HeadlessHost Host;
@@ -22,28 +21,25 @@ internal sealed class ModeRig<TMode, TBehaviour> : IDisposable where TMode : Taz
     public readonly TazuSubScene SubScene = new();
     public readonly TazuVOManager VO = new();
     public readonly TazuCarRecords Records = new();
-    public readonly MemoryTraceSink Trace = new();
-    public readonly List<(long Apn, Action<long, GameObject?>? Callback)> Requests = new();
+    public readonly MemoryTraceSink Trace;
+    public readonly FakeCarLoader Loader = new();
     public readonly List<string> ReadyToFinish = new();
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kyvo-modes-" + Guid.NewGuid().ToString("N"));
-    private int _carNumber;
+    private readonly HeadlessWorld _headless;
 
     public ModeRig(float step = 1f / 60f)
     {
         Step = step;
         StartScenes.RegisterComponentTypes();
-        World = new World(new WorldOptions { ResourcesPath = Root, PersistentDataPath = _data });
-        Host = new HeadlessHost(World, step);
-        Kyvo.Engine.Diagnostics.Trace.Sink = Trace;
+        _headless = new HeadlessWorld(Path.Combine(AppContext.BaseDirectory, "Resources"), step);
+        (World, Host, Trace) = (_headless.World, _headless.Host, _headless.TraceLog);
         Kyvo.Engine.Maths.EngineRandom.InitState(11);
-        SceneManager.LoadScene("TAZU_Garage");
-        Host.RunFrame();
+        _headless.LoadScene("TAZU_Garage");
         Behaviour = World.FindObjectsOfType<TBehaviour>(includeInactive: true).Single();
         SubScene.Init(Behaviour.GetComponent<TazuSubSceneBehaviour>()!, controlSetActiveOnRoot: true);
         VO.Init(new GameObject("VO"), null);
         Assert.True(VO.TryLoadAndSetLanguageDefinition(TazuVOManager.LanguageDefinitionPrefix + "en-US"));
         Records.Init(null, null, null);
-        Mode.Init(SubScene, Records, new Loader(this), null, null, VO, null, null, null, null);
+        Mode.Init(SubScene, Records, Loader, null, null, VO, null, null, null, null);
         Mode.OnGameModeReadyToFinish += reason => ReadyToFinish.Add(reason);
     }
 
@@ -51,8 +47,7 @@ internal sealed class ModeRig<TMode, TBehaviour> : IDisposable where TMode : Taz
     {
         Mode.Finish();
         Mode.DeInit();
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, recursive: true);
+        _headless.Dispose();
     }
 
     public static TazuCarEvent DriveBy(long apn, float speed) => new("04A1B2C3D4E5" + (apn % 100).ToString("00"), apn, speed, false, null, null, true, true);
@@ -63,8 +58,8 @@ internal sealed class ModeRig<TMode, TBehaviour> : IDisposable where TMode : Taz
     {
         for (var i = 0; i < count; i++)
         {
-            if (deliver && Requests.Count > 0)
-                Deliver();
+            if (deliver && Loader.Requests.Count > 0)
+                Loader.Deliver();
             Mode.Update(Step, Step);
             VO.Update(Step);
             Host.RunFrame();
@@ -73,36 +68,7 @@ internal sealed class ModeRig<TMode, TBehaviour> : IDisposable where TMode : Taz
 
     public void Seconds(float seconds, bool deliver = false) => Frames((int)MathF.Ceiling(seconds / Step), deliver);
 
-    public GameObject Deliver()
-    {
-        var (apn, callback) = Requests[0];
-        Requests.RemoveAt(0);
-        var car = new GameObject($"Car {apn} #{++_carNumber}");
-        new GameObject("Wheels").Transform.SetParent(car.Transform, false);
-        callback?.Invoke(apn, car);
-        return car;
-    }
-
-    public void Fail()
-    {
-        var (apn, callback) = Requests[0];
-        Requests.RemoveAt(0);
-        callback?.Invoke(apn, null);
-    }
-
     public IEnumerable<Dictionary<string, object?>> Events(string kind, string name)
         => Trace.OfKind(kind).Where(r => (string?)r["event"] == name);
 
-    public IEnumerable<string> SpokenLines() => Trace.OfKind("vo").Where(r => (string?)r["action"] == "started").Select(r => (string)r["id"]!);
-
-    private sealed class Loader(ModeRig<TMode, TBehaviour> rig) : ITazuCarLoader
-    {
-        public void RequestLoadCar(long apn, Action<long, GameObject?>? carInstantiatedCallback) => rig.Requests.Add((apn, carInstantiatedCallback));
-
-        public bool IsCarElectric(long apn) => false;
-
-        public bool IsCarSuppported(long apn) => apn > 0;
-
-        public bool IsCarLicensed(long apn) => true;
-    }
-}
+    public IEnumerable<string> SpokenLines() => Trace.OfKind("vo").Where(r => (string?)r["action"] == "started").Select(r => (string)r["id"]!);}

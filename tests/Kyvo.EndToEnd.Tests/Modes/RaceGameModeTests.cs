@@ -102,7 +102,7 @@ public sealed class RaceGameModeTests
             Assert.True(slot.OutroSequencePlayer!.IsPlaying);
             Assert.False(slot.SequencePlayer!.GameObject.ActiveSelf);
         }
-        Assert.Empty(rig.Requests);                   // the fourth waits for the outro
+        Assert.Empty(rig.Loader.Requests);                   // the fourth waits for the outro
         rig.Seconds(2f, deliver: true);
         Assert.False(rig.Mode.OutroAnimationsPlaying);
         Assert.All(cars, car => Assert.False(car!.IsAlive()));
@@ -116,7 +116,7 @@ public sealed class RaceGameModeTests
         using var rig = Rig();
         rig.Mode.CarDriveBy(ModeRig<TazuRaceGameMode, TazuRaceGameModeBehaviour>.DriveBy(Car, 1f));
         rig.Frames(1);
-        rig.Fail();
+        rig.Loader.Fail();
         rig.Frames(1);
         Finisher(rig, 2f);
         Assert.Equal(0, Convert.ToInt32(rig.Events("race", "finisher").Single()["slot"]));

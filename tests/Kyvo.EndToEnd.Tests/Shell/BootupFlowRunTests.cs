@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests.Shell;
 
@@ -10,7 +11,7 @@ public sealed class BootupFlowRunTests : IDisposable
     private const string PortalChannel = "kyvo-portal-release";
     private readonly KyvoRun _run = new();
 
-    public BootupFlowRunTests() => releases.BuiltReleases.Build(releases.BuiltReleases.RepositoryContent(), Releases);
+    public BootupFlowRunTests() => releases.BuiltReleases.Build(RepositoryFolder.Content(), Releases);
 
     public void Dispose() => _run.Dispose();
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests.releases;
 
@@ -18,7 +19,7 @@ public sealed class GameDataDownloadTests : IDisposable
     /// <summary>A copy of the authored release sources, so a test may change them.</summary>
     private string CopyContent()
     {
-        var source = Path.Combine(BuiltReleases.RepositoryContent(), "releases");
+        var source = Path.Combine(RepositoryFolder.Content(), "releases");
         var content = Path.Combine(_scratch, "content");
         foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests.releases;
 
@@ -9,7 +10,7 @@ public class PortalFirmwareCheckTests
     {
         using var run = new KyvoRun();
         var releases = Path.Combine(run.Folder, "Releases");
-        BuiltReleases.Build(BuiltReleases.RepositoryContent(), releases);
+        BuiltReleases.Build(RepositoryFolder.Content(), releases);
         // The firmware manager is on from the boot-up flow's connect panel, after the volume panel.
         const string script = """[{"at": 0.2, "do": "connect"}, {"at": 0.2, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer2/BootupFlow/Panels/SET_VOLUME/ContinueButton", "wait": true}]""";
         run.Headless(frames: 300, script, "--set", "ReleaseChannel.Folder=" + releases);

@@ -3,6 +3,7 @@ using System.Collections;
 using System.Text;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Serialization;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Engine.Tests.Assets;
 

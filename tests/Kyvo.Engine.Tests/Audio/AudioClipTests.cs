@@ -1,4 +1,5 @@
 using Kyvo.Engine.Bundles;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Engine.Tests.Audio;
 

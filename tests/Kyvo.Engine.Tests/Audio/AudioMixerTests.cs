@@ -1,3 +1,4 @@
+using Kyvo.TestSupport;
 namespace Kyvo.Engine.Tests.Audio;
 
 public sealed class AudioMixerTests : IDisposable

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Kyvo.Engine.Hosting;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Engine.Tests.Audio;
 

@@ -7,6 +7,7 @@ using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Tests.Assets;
 using Kyvo.Engine.UI;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Engine.Tests.Catalogue;
 

@@ -1,4 +1,5 @@
 using Kyvo.Engine.IO;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Engine.Tests.IO;
 

@@ -1,4 +1,5 @@
 using Kyvo.Engine.Hosting;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Engine.Tests.Preferences;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Rendering;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Engine.Tests.Rendering;
 

@@ -1,5 +1,6 @@
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Serialization;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Engine.Tests.Serialization;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Serialization;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Engine.Tests.Serialization;
 

@@ -1,78 +1,25 @@
 using System.Collections;
-using System.Net;
 using System.Text;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Web;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Engine.Tests.Web;
 
 /// <summary>The engine's web request against a loopback service whose answer each test sets.</summary>
 public sealed class WebRequestCallTests : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly LoopbackService _service = new();
     private readonly HeadlessHost _host = new(new World());
     private readonly string _folder = Directory.CreateTempSubdirectory("kyvo-web-").FullName;
-    private Func<HttpListenerContext, Task> _answer = context => Answer(context, 200, "ok");
 
-    public WebRequestCallTests()
-    {
-        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Address = $"http://127.0.0.1:{port}";
-        _listener.Prefixes.Add(Address + "/");
-        _listener.Start();
-        _ = Task.Run(Serve);
-    }
-
-    private string Address { get; }
-    private string? SeenBody { get; set; }
-    private NameValueHeaders SeenHeaders { get; set; } = new();
+    private string Address => _service.Address;
 
     public void Dispose()
     {
-        _listener.Close();
+        _service.Dispose();
         World.Current.Shutdown();
         Directory.Delete(_folder, recursive: true);
-    }
-
-    private async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
-            {
-                return;
-            }
-            using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
-                SeenBody = await reader.ReadToEndAsync();
-            SeenHeaders = new NameValueHeaders(context.Request.Headers.AllKeys.ToDictionary(k => k!, k => context.Request.Headers[k]!, StringComparer.OrdinalIgnoreCase),
-                context.Request.ContentType);
-            try
-            {
-                await _answer(context);
-            }
-            catch (HttpListenerException)
-            {
-                // The client gave up (a time-out under test).
-            }
-        }
-    }
-
-    private static async Task Answer(HttpListenerContext context, int status, string body, string? location = null)
-    {
-        context.Response.StatusCode = status;
-        if (location is not null)
-            context.Response.RedirectLocation = location;
-        var bytes = Encoding.UTF8.GetBytes(body);
-        await context.Response.OutputStream.WriteAsync(bytes);
-        context.Response.Close();
     }
 
     /// <summary>Sends the request from a routine, as game code does, and steps frames until it is done; the frame it completed in.</summary>
@@ -97,16 +44,16 @@ public sealed class WebRequestCallTests : IDisposable
     [Fact]
     public void A_post_sends_its_raw_body_content_type_and_headers_and_keeps_the_answer_arriving_a_frame_later()
     {
-        _answer = context => Answer(context, 200, "{\"url\":\"x\"}");
+        _service.Answer = context => LoopbackService.Reply(context, 200, "{\"url\":\"x\"}");
         var call = WebRequestCall.Post(Address + "/zerv.identity.Guest/Upgrade", Encoding.ASCII.GetBytes("{\"oauth\":0}"), "application/x-www-form-urlencoded");
         call.SetRequestHeader("authorization", "token-1");
 
         var frames = SendAndWait(call);
 
         Assert.InRange(frames, 1, 2);
-        Assert.Equal("{\"oauth\":0}", SeenBody);
-        Assert.Equal("application/x-www-form-urlencoded", SeenHeaders.ContentType);
-        Assert.Equal("token-1", SeenHeaders.Values["authorization"]);
+        Assert.Equal("{\"oauth\":0}", _service.Body);
+        Assert.Equal("application/x-www-form-urlencoded", _service.ContentType);
+        Assert.Equal("token-1", _service.Headers["authorization"]);
         Assert.Equal((200, false, false, ""), (call.ResponseCode, call.IsNetworkError, call.IsHttpError, call.Error));
         Assert.Equal("{\"url\":\"x\"}", call.Text);
     }
@@ -114,7 +61,7 @@ public sealed class WebRequestCallTests : IDisposable
     [Fact]
     public void An_error_status_keeps_its_answer_with_the_http_layers_error_text()
     {
-        _answer = context => Answer(context, 401, "{\"error\":\"unauthorized\"}");
+        _service.Answer = context => LoopbackService.Reply(context, 401, "{\"error\":\"unauthorized\"}");
         var call = WebRequestCall.Get(Address + "/page");
 
         SendAndWait(call);
@@ -128,7 +75,7 @@ public sealed class WebRequestCallTests : IDisposable
     [Fact]
     public void A_redirect_is_not_followed_and_its_address_is_made_absolute()
     {
-        _answer = context => Answer(context, 302, "", "/next?x=1");
+        _service.Answer = context => LoopbackService.Reply(context, 302, "", "/next?x=1");
         var call = WebRequestCall.Get(Address + "/start");
 
         SendAndWait(call);
@@ -144,11 +91,11 @@ public sealed class WebRequestCallTests : IDisposable
     [InlineData("time-out")]
     public void A_request_without_an_answer_ends_as_a_network_error(string fault)
     {
-        _answer = fault switch
+        _service.Answer = fault switch
         {
-            "too large" => context => Answer(context, 200, new string('x', 2000)),
-            "time-out" => async context => { await Task.Delay(2500); await Answer(context, 200, "late"); },
-            _ => _answer,
+            "too large" => context => LoopbackService.Reply(context, 200, new string('x', 2000)),
+            "time-out" => async context => { await Task.Delay(2500); await LoopbackService.Reply(context, 200, "late"); },
+            _ => _service.Answer,
         };
         var url = fault switch
         {
@@ -173,7 +120,7 @@ public sealed class WebRequestCallTests : IDisposable
     [Fact]
     public async Task A_download_streams_into_its_file_which_is_left_only_when_whole_and_within_the_limit()
     {
-        _answer = context => Answer(context, 200, new string('p', 5000));
+        _service.Answer = context => LoopbackService.Reply(context, 200, new string('p', 5000));
         var path = Path.Combine(_folder, "payload.part");
         var whole = new WebRequestCall(HttpMethod.Get, Address + "/payload") { DownloadPath = path, MaxAnswerBytes = 5000 };
 
@@ -196,7 +143,7 @@ public sealed class WebRequestCallTests : IDisposable
     [InlineData(200, "")]
     public void A_bundle_download_that_is_refused_or_no_bundle_ends_with_an_error_on_the_main_thread(int status, string error)
     {
-        _answer = context => Answer(context, status, "not a bundle");
+        _service.Answer = context => LoopbackService.Reply(context, status, "not a bundle");
         var download = Kyvo.Engine.Bundles.BundleWebRequest.Get(Address + "/cars.bundle", "cars");
 
         Assert.False(download.IsDone);
@@ -206,12 +153,5 @@ public sealed class WebRequestCallTests : IDisposable
         Assert.NotNull(download.Error);
         if (error.Length > 0)
             Assert.Equal(error, download.Error);
-    }
-
-    private sealed record NameValueHeaders(Dictionary<string, string> Values, string? ContentType)
-    {
-        public NameValueHeaders() : this(new Dictionary<string, string>(), null)
-        {
-        }
     }
 }

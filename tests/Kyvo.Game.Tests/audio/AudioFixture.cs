@@ -1,6 +1,7 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
 using Kyvo.Platform.Audio;
+using Kyvo.TestSupport;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.audio;
@@ -17,12 +18,12 @@ public sealed class AudioFixture : IDisposable
     public const string Click = "event:/Meta Layer/Generic/UI_ClickRg";
     public const string Music = "event:/Music/Music";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kyvo-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder _folder = new();
     private static readonly float[][] Level = [[0f, -90f], [1f, 0f]];
 
     public AudioFixture(bool start = true)
     {
-        var banks = Path.Combine(_folder, "Resources", "AudioBanks");
+        var banks = Path.Combine(_folder.Resources, "AudioBanks");
         Directory.CreateDirectory(banks);
         var paths = new Dictionary<string, Guid>();
         foreach (var (name, events, clips) in Banks())
@@ -36,8 +37,8 @@ public sealed class AudioFixture : IDisposable
         var sink = Kyvo.Engine.Diagnostics.Trace.Sink;
         Host = new HeadlessHost(new World(new WorldOptions
         {
-            PersistentDataPath = Path.Combine(_folder, "data"),
-            ResourcesPath = Path.Combine(_folder, "Resources"),
+            PersistentDataPath = _folder.Data,
+            ResourcesPath = _folder.Resources,
             Settings = new RunSettings { TraceSink = sink },
         }));
         AudioManager.instance = null;
@@ -53,7 +54,7 @@ public sealed class AudioFixture : IDisposable
 
     public World World => Host.World;
 
-    public static string ResourcesOf(AudioFixture fixture) => Path.Combine(fixture._folder, "Resources");
+    public static string ResourcesOf(AudioFixture fixture) => fixture._folder.Resources;
 
     /// <summary>RMS of the left channel over the last frames mixed.</summary>
     public float Rms(int frames)
@@ -71,8 +72,7 @@ public sealed class AudioFixture : IDisposable
     public void Dispose()
     {
         AudioManager.instance = null;
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private static IEnumerable<(string, List<BankEvent>, Dictionary<string, byte[]>)> Banks()

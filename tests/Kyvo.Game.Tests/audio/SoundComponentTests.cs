@@ -4,6 +4,7 @@ using Kyvo.Engine.Animation;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.UI.Events;
 using Kyvo.Engine.UI.Widgets;
+using Kyvo.TestSupport;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.audio;
@@ -155,7 +156,7 @@ public class SoundComponentTests : IDisposable
     {
         AnimatorController Authored(string name)
         {
-            var path = Path.Combine(Kyvo.Game.Tests.shell.ShellWorld.RepositoryRoot, "content", "Resources", "UI", "Animators", name + ".json");
+            var path = Path.Combine(RepositoryFolder.Content(), "Resources", "UI", "Animators", name + ".json");
             Assert.True(AnimationJson.TryReadController(File.ReadAllText(path), name, out var controller, out var error), error);
             return controller!;
         }

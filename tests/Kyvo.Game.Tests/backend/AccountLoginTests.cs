@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Net;
-using System.Text;
 using System.Web;
 using Kyvo.Engine;
+using Kyvo.TestSupport;
 using Quasmir;
 using Quasmir.Save;
 using Quasmir.Services;
@@ -111,7 +111,7 @@ public sealed class AccountLoginTests : IDisposable
     [InlineData("""{"url":""}""", null)]
     public void The_guest_id_is_a_lower_case_guid_found_in_the_upgrade_answer_or_left_out(string answer, string? guestId)
     {
-        using var service = new FixedAnswerService(HttpStatusCode.OK, answer);
+        using var service = new LoopbackService(HttpStatusCode.OK, answer);
         IdentitySettings.Current = new IdentitySettings { ZervEndPoint = service.Address, ZervSSOEndPoint = Base };
 
         Run(Accounts.Login());
@@ -127,7 +127,7 @@ public sealed class AccountLoginTests : IDisposable
     [Fact]
     public void An_upgrade_answer_that_is_not_json_fails_as_an_http_error_does()
     {
-        using var service = new FixedAnswerService(HttpStatusCode.OK, "<html>maintenance</html>");
+        using var service = new LoopbackService(HttpStatusCode.OK, "<html>maintenance</html>");
         IdentitySettings.Current = new IdentitySettings { ZervEndPoint = service.Address, ZervSSOEndPoint = Base };
 
         Run(Accounts.Login());
@@ -284,62 +284,5 @@ public sealed class AccountLoginTests : IDisposable
         Assert.Equal(1, Boxes());
         Kyvo.Engine.EngineObject.Destroy(app.GameObject);
         _rig.Host.RunFrames(2);
-    }
-
-    /// <summary>A loopback service that gives every request the same answer, and keeps the last request's body.</summary>
-    private sealed class FixedAnswerService : IDisposable
-    {
-        private readonly HttpListener _listener = new();
-        private readonly HttpStatusCode _status;
-        private readonly string _answer;
-
-        public FixedAnswerService(HttpStatusCode status, string answer)
-        {
-            _status = status;
-            _answer = answer;
-            var port = FreePort();
-            Address = $"http://127.0.0.1:{port}";
-            _listener.Prefixes.Add(Address + "/");
-            _listener.Start();
-            _ = Task.Run(Serve);
-        }
-
-        public string Address { get; }
-        public string? Body { get; private set; }
-        public string? ContentType { get; private set; }
-
-        private async Task Serve()
-        {
-            while (_listener.IsListening)
-            {
-                HttpListenerContext context;
-                try
-                {
-                    context = await _listener.GetContextAsync();
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
-                {
-                    return;
-                }
-                using (var reader = new StreamReader(context.Request.InputStream, Encoding.ASCII))
-                    Body = await reader.ReadToEndAsync();
-                ContentType = context.Request.ContentType;
-                var bytes = Encoding.UTF8.GetBytes(_answer);
-                context.Response.StatusCode = (int)_status;
-                await context.Response.OutputStream.WriteAsync(bytes);
-                context.Response.Close();
-            }
-        }
-
-        private static int FreePort()
-        {
-            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            return port;
-        }
-
-        public void Dispose() => _listener.Close();
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
 using Kyvo.Platform.GameBackend;
+using Kyvo.TestSupport;
 using Quasmir;
 using Quasmir.Services;
 
@@ -9,7 +10,7 @@ namespace Kyvo.Game.Tests.backend;
 
 public class BackendConnectionTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kyvo-connect-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder _folder = new();
     private readonly HeadlessHost _host;
     private readonly ScriptedBackendService _service = new();
     private readonly AccountManager _accounts = new();
@@ -17,15 +18,14 @@ public class BackendConnectionTests : IDisposable
 
     public BackendConnectionTests()
     {
-        _host = new HeadlessHost(new World(new WorldOptions { PersistentDataPath = _folder }));
+        _host = new HeadlessHost(new World(new WorldOptions { PersistentDataPath = _folder.Root }));
         RoutineRunner.Create();
     }
 
     public void Dispose()
     {
         _backend.Shutdown();
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]

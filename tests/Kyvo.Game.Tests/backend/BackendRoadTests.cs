@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Kyvo.Engine;
+using Kyvo.Game.Tests.backend.analytics;
 using Quasmir;
 using Quasmir.Services;
 

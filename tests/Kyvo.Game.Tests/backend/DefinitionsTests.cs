@@ -2,7 +2,7 @@ using System.Text;
 using Kyvo.Engine;
 using Kyvo.Engine.Bundles;
 using Kyvo.Engine.UI;
-using Kyvo.Game.Tests.core;
+using Kyvo.Game.Tests.core.assets;
 using Quasmir;
 using Quasmir.Services;
 

@@ -3,6 +3,7 @@ using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.GameBackend;
 using Kyvo.Platform.GameBackend;
+using Kyvo.TestSupport;
 using Quasmir;
 using Quasmir.Services;
 
@@ -14,17 +15,17 @@ namespace Kyvo.Game.Tests.backend;
 /// </summary>
 public sealed class LocalBackendRig : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kyvo-road-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder _folder = new();
 
     public LocalBackendRig()
     {
         Host = new HeadlessHost(new World(new WorldOptions
         {
-            PersistentDataPath = Path.Combine(_folder, "app"),
+            PersistentDataPath = Path.Combine(_folder.Root, "app"),
             Settings = new RunSettings { TraceSink = TraceSink },
         }));
         RoutineRunner.Create();
-        Server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder, "server") });
+        Server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder.Root, "server") });
         Service = new HttpGameBackendService(Server.BaseAddress);
     }
 
@@ -67,7 +68,6 @@ public sealed class LocalBackendRig : IDisposable
         Server.Dispose();
         if (World.HasCurrent && !World.Current.IsShutDown)
             World.Current.Shutdown();
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 }

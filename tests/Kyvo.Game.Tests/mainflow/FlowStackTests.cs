@@ -1,4 +1,4 @@
-using Kyvo.Game.Tests.core;
+using Kyvo.Game.Tests.core.screens;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.mainflow;

@@ -3,6 +3,7 @@ using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.GameBackend;
 using Kyvo.Platform.Android;
+using Kyvo.TestSupport;
 using Quasmir;
 using Quasmir.Services;
 using Velmora;
@@ -14,13 +15,13 @@ namespace Kyvo.Game.Tests.mainflow;
 /// <summary>The main game run twice on one data folder against one local game backend.</summary>
 public sealed class MainGameSaveRunTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kyvo-save-run-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder _folder = new();
     private readonly LocalGameBackend _server;
 
     public MainGameSaveRunTests()
     {
-        Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
-        _server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder, "server") });
+        Directory.CreateDirectory(_folder.StreamingAssets);
+        _server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder.Root, "server") });
     }
 
     public void Dispose()
@@ -28,7 +29,7 @@ public sealed class MainGameSaveRunTests : IDisposable
         if (World.HasCurrent && !World.Current.IsShutDown)
             World.Current.Shutdown();
         _server.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private (HeadlessHost Host, MemoryTraceSink Trace, ApplicationBehaviour App) Boot(bool untilSaves = true)
@@ -40,8 +41,8 @@ public sealed class MainGameSaveRunTests : IDisposable
         settings.Set(new MainGameStartSettings { Definitions = new Definitions() });
         var world = new World(new WorldOptions
         {
-            PersistentDataPath = Path.Combine(_folder, "data"),
-            StreamingAssetsPath = Path.Combine(_folder, "streaming"),
+            PersistentDataPath = _folder.Data,
+            StreamingAssetsPath = _folder.StreamingAssets,
             Settings = settings,
         });
         world.Scenes.Code.Register(BootupBehaviour.BootupSceneName, _ => new GameObject("Bootup").AddComponent<BootupBehaviour>());
@@ -152,7 +153,7 @@ public sealed class MainGameSaveRunTests : IDisposable
         Boot();
         World.Current.Shutdown();
         var before = _server.Store.FindPlayerByDevice(ApplicationBehaviour.DeviceId)!.PlayerId;
-        File.WriteAllText(Path.Combine(_folder, "data", CredentialsFile.FileName), """{"Account":1,"GuestKey":"a-key-the-server-never-made"}""");
+        File.WriteAllText(Path.Combine(_folder.Data, CredentialsFile.FileName), """{"Account":1,"GuestKey":"a-key-the-server-never-made"}""");
 
         var (host, trace, _) = Boot();
         // This world has no screens, so the box that the refusal waits to show gets a bare controller.

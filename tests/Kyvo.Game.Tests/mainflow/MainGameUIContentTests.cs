@@ -1,5 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Game.Tests.shell;
+using Kyvo.TestSupport;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.mainflow;
@@ -56,7 +57,7 @@ public sealed class MainGameUIContentTests : IDisposable
     {
         var named = new SortedSet<string>(StringComparer.Ordinal);
         var mention = new System.Text.RegularExpressions.Regex(@"(?<!\[)\bScreenEnums\.(?<name>[A-Za-z_][A-Za-z0-9_]*)\b(?!\]\s*=)");
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(ShellWorld.RepositoryRoot, "src", "Kyvo.Game"), "*.cs", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepositoryFolder.Root(), "src", "Kyvo.Game"), "*.cs", SearchOption.AllDirectories))
         {
             if (Path.GetFileName(file) == "ScreenEnums.cs")
                 continue;

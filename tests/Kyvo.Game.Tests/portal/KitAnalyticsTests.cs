@@ -1,9 +1,10 @@
 using Kyvo.Engine;
+using Kyvo.Game.Tests.portal.kit;
 using Quasmir;
 using Quasmir.Services;
 using Velmora;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal;
 
 /// <summary>The kit's records for the main game's analytics, made only while that manager exists.</summary>
 public sealed class KitAnalyticsTests
@@ -16,7 +17,7 @@ public sealed class KitAnalyticsTests
         app.Enabled = false;
         // Its wake switches the engine's log off for the whole process.
         Debug.Enabled = logging;
-        var analytics = Kyvo.Game.Tests.backend.TestAnalytics.Create();
+        var analytics = Kyvo.Game.Tests.backend.analytics.TestAnalytics.Create();
         app.AnalyticsManagerSlot = analytics;
         return (analytics, app);
     }

@@ -4,6 +4,7 @@ using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Serialization;
 using Kyvo.Platform.Android;
+using Kyvo.TestSupport;
 using Quasmir;
 using Tazu;
 
@@ -16,19 +17,19 @@ namespace Kyvo.Game.Tests.shell;
 /// </summary>
 public sealed class LiveShellRig : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kyvo-shell-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder _folder = new();
 
     /// <param name="streaming">writes into the streaming assets folder before the application starts</param>
     public LiveShellRig(Action<string>? streaming = null)
     {
-        Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
-        streaming?.Invoke(Path.Combine(_folder, "streaming"));
+        Directory.CreateDirectory(_folder.StreamingAssets);
+        streaming?.Invoke(_folder.StreamingAssets);
         ComponentRegistry.Shared.RegisterAssembly(typeof(TazuGame).Assembly);
         World = new World(new WorldOptions
         {
-            ResourcesPath = Path.Combine(ShellWorld.RepositoryRoot, "content", "Resources"),
-            PersistentDataPath = Path.Combine(_folder, "data"),
-            StreamingAssetsPath = Path.Combine(_folder, "streaming"),
+            ResourcesPath = Path.Combine(RepositoryFolder.Content(), "Resources"),
+            PersistentDataPath = _folder.Data,
+            StreamingAssetsPath = _folder.StreamingAssets,
             Settings = new RunSettings { TraceSink = TraceLog },
         });
         World.Settings.Set(new TazuWebPageAddresses
@@ -74,12 +75,6 @@ public sealed class LiveShellRig : IDisposable
     {
         if (!World.IsShutDown)
             World.Shutdown();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 }

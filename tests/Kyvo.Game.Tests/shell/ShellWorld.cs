@@ -3,44 +3,31 @@ using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Serialization;
-using Kyvo.Platform.Android;
+using Kyvo.TestSupport;
 
 namespace Kyvo.Game.Tests.shell;
 
 /// <summary>A stepped world reading the repository's content, with the trace kept in memory.</summary>
 public sealed class ShellWorld : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-shell-world-").FullName;
+    private readonly HeadlessWorld _headless;
 
     /// <param name="dataPath">the persistent-data folder (preferences); a fresh temp folder of its own unless given</param>
     public ShellWorld(float step = 1f / 60f, string? dataPath = null)
     {
-        World = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryRoot, "content", "Resources"), PersistentDataPath = dataPath ?? _data });
+        _headless = new HeadlessWorld(Path.Combine(RepositoryFolder.Content(), "Resources"), step, dataPath: dataPath);
         ComponentRegistry.Shared.RegisterAssembly(typeof(Tazu.TazuGame).Assembly);
-        Host = new HeadlessHost(World, step);
         EngineRandom.InitState(7);
-        Trace.Sink = TraceLog;
         Root = new GameObject("Shell Root");
     }
 
-    public World World { get; }
+    public World World => _headless.World;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _headless.Host;
 
-    public MemoryTraceSink TraceLog { get; } = new();
+    public MemoryTraceSink TraceLog => _headless.TraceLog;
 
     public GameObject Root { get; }
-
-    public static string RepositoryRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
-                    return dir.FullName;
-            throw new InvalidOperationException("repository root not found");
-        }
-    }
 
     /// <summary>A mono clip of silence-free samples lasting the given seconds at 48 kHz.</summary>
     public static AudioClip Clip(string name, float seconds)
@@ -52,9 +39,5 @@ public sealed class ShellWorld : IDisposable
 
     public void PressBack() => World.Input.Tap(KeyCode.Escape);
 
-    public void Dispose()
-    {
-        World.Shutdown();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _headless.Dispose();
 }

@@ -2,7 +2,7 @@ using Kyvo.Engine;
 using Kyvo.Game.Tests.shell;
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell;
+namespace Kyvo.Game.Tests.shell;
 
 public sealed class TazuPermissionPromptTests : IDisposable
 {

@@ -1,10 +1,10 @@
-using Kyvo.Game.Tests.Portal;
+using Kyvo.Game.Tests.portal.kit;
 using Quasmir;
 using Tazu;
 using Velmora;
 using Zerv;
 
-namespace Kyvo.Game.Tests.Shell;
+namespace Kyvo.Game.Tests.shell;
 
 public sealed class TazuPortalAutoConnectTests : IDisposable
 {

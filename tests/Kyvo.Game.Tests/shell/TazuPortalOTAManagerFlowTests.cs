@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Kyvo.Game.Tests.Portal;
+using Kyvo.Game.Tests.portal.protocol;
 using Kyvo.Platform.Ble;
 using Kyvo.Protocol;
 using Kyvo.ReleaseServer;
@@ -8,7 +8,7 @@ using Zerv.Kyvo;
 using Zerv.Update;
 using static Tazu.TazuPortalOTAManager;
 
-namespace Kyvo.Game.Tests.Shell;
+namespace Kyvo.Game.Tests.shell;
 
 public sealed class TazuPortalOTAManagerFlowTests : IDisposable
 {

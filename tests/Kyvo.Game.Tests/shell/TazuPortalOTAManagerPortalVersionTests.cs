@@ -1,10 +1,10 @@
-using Kyvo.Game.Tests.Portal;
+using Kyvo.Game.Tests.portal.protocol;
 using Kyvo.Platform.Ble;
 using Kyvo.Protocol;
 using Tazu;
 using static Tazu.TazuPortalOTAManager;
 
-namespace Kyvo.Game.Tests.Shell;
+namespace Kyvo.Game.Tests.shell;
 
 public sealed class TazuPortalOTAManagerPortalVersionTests
 {

@@ -1,6 +1,6 @@
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell;
+namespace Kyvo.Game.Tests.shell;
 
 public class TazuPortalOTAManagerTests
 {

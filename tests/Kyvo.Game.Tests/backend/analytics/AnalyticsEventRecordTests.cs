@@ -1,7 +1,7 @@
 using Quasmir.Services;
 using Xunit;
 
-namespace Kyvo.Game.Tests.backend;
+namespace Kyvo.Game.Tests.backend.analytics;
 
 public sealed class AnalyticsEventRecordTests
 {

@@ -6,9 +6,9 @@ using Quasmir.PortalArcade;
 using Quasmir.Services;
 using Kyvo.Game.Tests.backend.views;
 using static Kyvo.Game.Tests.backend.views.ViewWorld;
-using static Kyvo.Game.Tests.backend.TestAnalytics;
+using static Kyvo.Game.Tests.backend.analytics.TestAnalytics;
 
-namespace Kyvo.Game.Tests.backend;
+namespace Kyvo.Game.Tests.backend.analytics;
 
 /// <summary>The main game's dispatch and upload, in a world holding the application, small definitions and an empty inventory.</summary>
 public sealed class MainGameAnalyticsTests : IDisposable

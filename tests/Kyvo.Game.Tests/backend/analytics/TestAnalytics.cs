@@ -2,7 +2,7 @@ using Kyvo.Platform.Analytics;
 using Quasmir;
 using Quasmir.Services;
 
-namespace Kyvo.Game.Tests.backend;
+namespace Kyvo.Game.Tests.backend.analytics;
 
 /// <summary>A main-game analytics manager initialised as the boot does, with a collector that has no endpoint (records stay with it).</summary>
 internal static class TestAnalytics

@@ -1,5 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
+using Kyvo.TestSupport;
 using Quasmir;
 using Quasmir.Services;
 
@@ -11,7 +12,7 @@ namespace Kyvo.Game.Tests.backend.views;
 /// </summary>
 public sealed class ViewWorld : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-view-world-").FullName;
+    private readonly TestFolder _folder = new();
 
     public static readonly DateTime Now = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
@@ -27,7 +28,7 @@ public sealed class ViewWorld : IDisposable
 
     public ViewWorld()
     {
-        _world = new World(new WorldOptions { PersistentDataPath = _data });
+        _world = new World(new WorldOptions { PersistentDataPath = _folder.Root });
         // The trace belongs to the world's run settings.
         Kyvo.Engine.Diagnostics.Trace.Sink = Trace;
         new GameObject("Application").AddComponent<ApplicationBehaviour>();
@@ -63,7 +64,7 @@ public sealed class ViewWorld : IDisposable
     public void Dispose()
     {
         _world.Shutdown();
-        Directory.Delete(_data, recursive: true);
+        _folder.Dispose();
     }
 
     internal static void Fill(Definitions d)

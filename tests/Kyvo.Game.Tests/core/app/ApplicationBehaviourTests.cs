@@ -2,35 +2,36 @@ using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Platform.Android;
+using Kyvo.TestSupport;
 using Quasmir;
 using Quasmir.Save;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.app;
 
 public sealed class ApplicationBehaviourTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kyvo-app-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder _folder = new();
     private readonly MemoryTraceSink _trace = new();
     private HeadlessHost _host = null!;
 
     public ApplicationBehaviourTests()
     {
-        Directory.CreateDirectory(Path.Combine(_folder, "streaming"));
+        Directory.CreateDirectory(_folder.StreamingAssets);
     }
 
     public void Dispose()
     {
         if (World.HasCurrent && !World.Current.IsShutDown)
             World.Current.Shutdown();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private ApplicationBehaviour Boot(bool withBundleLoader = true)
     {
         var world = new World(new WorldOptions
         {
-            PersistentDataPath = Path.Combine(_folder, "data"),
-            StreamingAssetsPath = Path.Combine(_folder, "streaming"),
+            PersistentDataPath = _folder.Data,
+            StreamingAssetsPath = _folder.StreamingAssets,
             Settings = new RunSettings { TraceSink = _trace },
         });
         world.Scenes.Code.Register(BootupBehaviour.BootupSceneName, _ => new GameObject("Bootup").AddComponent<BootupBehaviour>());

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.app;
 
 public class DataManagerTests
 {

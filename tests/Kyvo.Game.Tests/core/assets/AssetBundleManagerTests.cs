@@ -1,7 +1,7 @@
 using Kyvo.Engine.Bundles;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.assets;
 
 public sealed class AssetBundleManagerTests : IDisposable
 {

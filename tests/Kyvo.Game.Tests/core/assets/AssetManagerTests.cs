@@ -4,7 +4,7 @@ using Kyvo.Engine.Diagnostics;
 using Quasmir;
 using static Quasmir.AssetManager;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.assets;
 
 public sealed class AssetManagerTests : IDisposable
 {

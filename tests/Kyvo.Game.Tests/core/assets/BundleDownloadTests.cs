@@ -2,7 +2,7 @@ using Kyvo.Engine.Bundles;
 using Kyvo.ReleaseServer;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.assets;
 
 /// <summary>Bundles the manifest lists as remote come from the local release server's payload endpoint.</summary>
 public sealed class BundleDownloadTests : IDisposable

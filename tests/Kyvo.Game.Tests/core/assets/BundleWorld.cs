@@ -2,9 +2,10 @@ using System.Text;
 using Kyvo.Engine;
 using Kyvo.Engine.Bundles;
 using Kyvo.Engine.Hosting;
+using Kyvo.TestSupport;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.assets;
 
 /// <summary>
 /// A headless world with the bundle loader and an asset manager pumped once per frame, over
@@ -14,16 +15,11 @@ internal sealed class BundleWorld : IDisposable
 {
     public const int FrameCap = 100_000;
 
-    private readonly string _root = Directory.CreateTempSubdirectory("kyvo-assets-").FullName;
+    private readonly TestFolder _folder = new();
 
     public BundleWorld()
     {
-        World = new World(new WorldOptions
-        {
-            StreamingAssetsPath = Path.Combine(_root, "StreamingAssets"),
-            PersistentDataPath = Path.Combine(_root, "data"),
-            ResourcesPath = ResourcesFolder,
-        });
+        World = new World(_folder.Options);
         Host = new HeadlessHost(World);
         var app = new GameObject("Application");
         Loader = app.AddComponent<AssetBundleManager>();
@@ -42,7 +38,7 @@ internal sealed class BundleWorld : IDisposable
     public ManagerPump Pump { get; }
 
     /// <summary>The world's Resources folder, empty until a test writes into it.</summary>
-    public string ResourcesFolder => Path.Combine(_root, "Resources");
+    public string ResourcesFolder => _folder.Resources;
 
     public string PackagedFolder => AssetBundleHelper.AbsoluteAndroidAssetBundlePath;
 
@@ -75,7 +71,7 @@ internal sealed class BundleWorld : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        Directory.Delete(_root, recursive: true);
+        _folder.Dispose();
     }
 
     /// <summary>Pumps the asset manager after the bundle loader's own update, as the app does.</summary>

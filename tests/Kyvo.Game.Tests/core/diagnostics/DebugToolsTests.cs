@@ -5,7 +5,7 @@ using Kyvo.Engine.Rendering;
 using Kyvo.Engine.Rendering.PostProcessing;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.diagnostics;
 
 public class DebugToolsTests : IDisposable
 {

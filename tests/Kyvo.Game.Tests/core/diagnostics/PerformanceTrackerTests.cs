@@ -2,7 +2,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.diagnostics;
 
 public class PerformanceTrackerTests
 {

@@ -3,7 +3,7 @@ using Kyvo.Engine.Rendering;
 using Kyvo.Engine.UI.Widgets;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.quality;
 
 public class CameraEffectsManagerTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Kyvo.Engine.Rendering;
 using Kyvo.Engine.Rendering.PostProcessing;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.quality;
 
 public class CameraEffectsPostProcessingTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.quality;
 
 public class QualitySettingsTests
 {

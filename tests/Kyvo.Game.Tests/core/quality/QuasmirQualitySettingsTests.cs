@@ -3,7 +3,7 @@ using Kyvo.Engine.Maths;
 using Kyvo.Engine.Rendering;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.quality;
 
 public class QuasmirQualitySettingsTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.runtime;
 
 public class AsyncRequestResultTests
 {

@@ -1,8 +1,9 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
+using Kyvo.TestSupport;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.runtime;
 
 public class UtilTests : IDisposable
 {
@@ -10,14 +11,13 @@ public class UtilTests : IDisposable
 
     private readonly World _world = new();
     private readonly HeadlessHost _host;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kyvo-util-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder _folder = new();
 
     public UtilTests() => _host = new HeadlessHost(_world);
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private static GameObject Child(GameObject parent, string name)
@@ -89,13 +89,12 @@ public class UtilTests : IDisposable
     [Fact]
     public void AStreamingAssetReadsWholeAndAMissingOneGivesEmptyText()
     {
-        Directory.CreateDirectory(_folder);
-        var path = Path.Combine(_folder, "QualitySettings.cfg");
+        var path = Path.Combine(_folder.Root, "QualitySettings.cfg");
         File.WriteAllText(path, "[Level]\nName=High\n");
 
         Assert.Equal("[Level]\nName=High\n", Util.LoadStreamingAssetsTextFile(path));
-        Assert.False(Util.LoadStreamingAssetsTextFile(Path.Combine(_folder, "absent.cfg"), out var missing));
+        Assert.False(Util.LoadStreamingAssetsTextFile(Path.Combine(_folder.Root, "absent.cfg"), out var missing));
         Assert.Equal("", missing);
-        Assert.Equal("", Util.LoadStreamingAssetsTextFile(_folder));
+        Assert.Equal("", Util.LoadStreamingAssetsTextFile(_folder.Root));
     }
 }

@@ -7,7 +7,7 @@ using Kyvo.Engine.UI.Events;
 using Kyvo.Engine.UI.Layout;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.screens;
 
 /// <summary>A world with a root canvas, a four-layer screen manager and views built in code, loaded a frame after they are asked for.</summary>
 internal sealed class ScreenFixture

@@ -1,7 +1,7 @@
 using Kyvo.Engine;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.screens;
 
 public class ScreenSafeAreaTests
 {

@@ -5,19 +5,14 @@ using Kyvo.Engine.Serialization;
 using Kyvo.Engine.UI;
 using Kyvo.Engine.UI.Events;
 using Kyvo.Engine.UI.Layout;
+using Kyvo.TestSupport;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.screens;
 
 public class UIContentTests
 {
-    private static string Resource(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
-                return File.ReadAllText(Path.Combine(dir.FullName, "content", "Resources", relative));
-        throw new InvalidOperationException("repository root not found");
-    }
+    private static string Resource(string relative) => File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "Resources", relative));
 
     [Fact]
     public void TheRootTemplateHasTheEventSystemFirstAndTheRootRaycasterSecond()

@@ -8,7 +8,7 @@ using Kyvo.Engine.UI.Layout;
 using Kyvo.Engine.UI.Widgets;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.screens;
 
 public class UIHelpersTests
 {

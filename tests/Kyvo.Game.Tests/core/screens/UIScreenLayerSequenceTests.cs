@@ -1,7 +1,7 @@
 using Kyvo.Engine;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.screens;
 
 /// <summary>Actions on one layer spread over time: each must leave the layer able to act again.</summary>
 public class UIScreenLayerSequenceTests

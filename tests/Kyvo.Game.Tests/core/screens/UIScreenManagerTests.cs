@@ -3,7 +3,7 @@ using Kyvo.Engine.UI;
 using Kyvo.Engine.UI.Layout;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.core;
+namespace Kyvo.Game.Tests.core.screens;
 
 public class UIScreenManagerTests
 {

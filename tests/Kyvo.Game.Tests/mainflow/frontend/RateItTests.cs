@@ -1,5 +1,5 @@
 using Kyvo.Engine;
-using Kyvo.Game.Tests.backend;
+using Kyvo.Game.Tests.backend.analytics;
 using Kyvo.Game.Tests.backend.views;
 using Quasmir;
 using Quasmir.Services;

@@ -1,6 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Game.Tests.backend.views;
-using Kyvo.Game.Tests.Portal;
+using Kyvo.Game.Tests.portal.kit;
 using PhysicalPlay;
 using Quasmir;
 using Quasmir.Services;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kyvo.Engine;
 using Kyvo.Game.Tests.shell;
+using Kyvo.TestSupport;
 using Quasmir;
 
 namespace Kyvo.Game.Tests.mainflow.home;
@@ -9,7 +10,7 @@ namespace Kyvo.Game.Tests.mainflow.home;
 /// <summary>Every text the home screen, the top bar and their hints show exists in each language file the main game lists, written for its screen.</summary>
 public sealed partial class HomeTextsContentTests : IDisposable
 {
-    private static readonly string Languages = Path.Combine(ShellWorld.RepositoryRoot, "content", "definitions", "Languages");
+    private static readonly string Languages = Path.Combine(RepositoryFolder.Content(), "definitions", "Languages");
     private readonly ShellWorld _world = new();
 
     public HomeTextsContentTests() => Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(QuasmirUIScreenManager).Assembly);
@@ -18,7 +19,7 @@ public sealed partial class HomeTextsContentTests : IDisposable
 
     public static TheoryData<string> LanguageFiles()
     {
-        using var metadata = JsonDocument.Parse(File.ReadAllText(Path.Combine(ShellWorld.RepositoryRoot, "content", "definitions", "LanguagesMetadata.json")));
+        using var metadata = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "definitions", "LanguagesMetadata.json")));
         // The pseudo-language is made from English by the build; every other listed language is a file.
         return new(metadata.RootElement.EnumerateObject().Select(l => l.Name).Where(name => File.Exists(Path.Combine(Languages, name + ".json"))));
     }

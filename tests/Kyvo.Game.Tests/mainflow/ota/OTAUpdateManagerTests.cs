@@ -1,5 +1,5 @@
-using Kyvo.Game.Tests.backend;
-using Kyvo.Game.Tests.Portal;
+using Kyvo.Game.Tests.backend.analytics;
+using Kyvo.Game.Tests.portal.protocol;
 using Kyvo.Platform.Ble;
 using Kyvo.Protocol;
 using PhysicalPlay;

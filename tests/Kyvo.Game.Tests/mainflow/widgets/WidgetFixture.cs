@@ -1,6 +1,7 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.UI.Layout;
+using Kyvo.TestSupport;
 using Quasmir;
 using Quasmir.Services;
 
@@ -9,11 +10,11 @@ namespace Kyvo.Game.Tests.mainflow.widgets;
 /// <summary>A stepped world with the routine runner and a small language table for widget tests.</summary>
 public sealed class WidgetFixture : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-widgets-").FullName;
+    private readonly TestFolder _folder = new();
 
     public WidgetFixture()
     {
-        World = new World(new WorldOptions { PersistentDataPath = _data });
+        World = new World(new WorldOptions { PersistentDataPath = _folder.Root });
         Host = new HeadlessHost(World);
         Definitions.Languages["en"] = new LanguageDefinition
         {
@@ -49,6 +50,6 @@ public sealed class WidgetFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        Directory.Delete(_data, recursive: true);
+        _folder.Dispose();
     }
 }

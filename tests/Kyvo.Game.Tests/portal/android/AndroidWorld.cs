@@ -4,7 +4,7 @@ using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Platform.Android;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.android;
 
 /// <summary>A headless world with fresh desktop Android stand-ins and a trace, shut down at the end.</summary>
 public sealed class AndroidWorld : IDisposable

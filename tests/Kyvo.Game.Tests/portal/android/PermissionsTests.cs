@@ -3,7 +3,7 @@ using Kyvo.Engine;
 using Kyvo.Platform.Android;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.android;
 
 public class PermissionsTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Kyvo.Engine;
 using Quasmir;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.android;
 
 public class SystemUtilitiesTests : IDisposable
 {

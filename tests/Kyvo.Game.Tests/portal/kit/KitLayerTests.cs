@@ -1,10 +1,11 @@
 using Kyvo.Engine;
+using Kyvo.Game.Tests.portal.protocol;
 using Quasmir;
 using Velmora;
 using Zerv;
 using Zerv.Kyvo;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.kit;
 
 public class KitLayerTests
 {

@@ -3,10 +3,11 @@ using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Platform.Android;
 using Kyvo.Platform.Ble;
+using Kyvo.TestSupport;
 using Velmora;
 using Zerv;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.kit;
 
 /// <summary>
 /// A headless world with the kit object set up as the app does, the virtual portal as its BLE
@@ -16,7 +17,7 @@ internal sealed class KitRig : IDisposable
 {
     private static readonly TKKitEvent.Type[] AllTypes = Enum.GetValues<TKKitEvent.Type>().Where(t => t is > TKKitEvent.Type.none and < TKKitEvent.Type.COUNT).ToArray();
 
-    private readonly string _data = Directory.CreateTempSubdirectory("kyvo-kit-").FullName;
+    private readonly TestFolder _folder = new();
     private readonly VirtualPortalClockSync _sync;
     private readonly TKKitBehaviour.EventHandler _record;
 
@@ -25,7 +26,7 @@ internal sealed class KitRig : IDisposable
     {
         run ??= new RunSettings();
         run.TraceSink = TraceRecords;
-        World = new World(new WorldOptions { Settings = run, PersistentDataPath = _data });
+        World = new World(new WorldOptions { Settings = run, PersistentDataPath = _folder.Root });
         Host = new HeadlessHost(World);
         AndroidPlugin.UseBridge(callback => (Portal = new VirtualPortal(callback, settings)).Bridge);
         Kit = new GameObject("Kit").AddComponent<TKKitBehaviour>();
@@ -63,6 +64,6 @@ internal sealed class KitRig : IDisposable
         World.Shutdown();
         _sync.Dispose();
         AndroidPlugin.Release();
-        Directory.Delete(_data, recursive: true);
+        _folder.Dispose();
     }
 }

@@ -2,7 +2,7 @@ using Kyvo.Engine;
 using Quasmir;
 using Quasmir.Services;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.kit;
 
 public sealed class OfflineDataTests
 {

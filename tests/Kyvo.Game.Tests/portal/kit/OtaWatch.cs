@@ -1,7 +1,7 @@
 using Velmora;
 using Zerv;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.kit;
 
 /// <summary>Records the SDK errors and firmware-update progress and success the kit relays, while it lives.</summary>
 internal sealed class OtaWatch : IDisposable

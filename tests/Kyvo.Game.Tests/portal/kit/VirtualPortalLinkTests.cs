@@ -2,11 +2,12 @@ using Google.Protobuf;
 using System.Security.Cryptography;
 using System.Text;
 using Kyvo.Engine.Diagnostics;
+using Kyvo.Game.Tests.portal.sdk;
 using Kyvo.Platform.Ble;
 using Zerv;
 using Zerv.Kyvo;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.kit;
 
 public class VirtualPortalLinkTests
 {

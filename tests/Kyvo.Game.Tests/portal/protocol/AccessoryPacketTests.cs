@@ -1,7 +1,7 @@
 using Kyvo.Protocol;
 using Zerv.Kyvo;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.protocol;
 
 public class AccessoryPacketTests
 {

@@ -1,10 +1,11 @@
 using System.Security.Cryptography;
 using System.Text;
+using Kyvo.Game.Tests.portal.sdk;
 using Kyvo.Platform.Ble;
 using Kyvo.Protocol;
 using Zerv.Kyvo;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.protocol;
 
 public class CarTagTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Text;
 using Zerv;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.protocol;
 
 public class FactoryTokenTests
 {

@@ -1,10 +1,11 @@
 using System.Security.Cryptography;
 using Kyvo.Engine;
+using Kyvo.Game.Tests.portal.kit;
 using Kyvo.ReleaseServer;
 using Zerv.Kyvo;
 using Zerv.Update;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.protocol;
 
 /// <summary>
 /// A local release server on loopback with a fresh firmware signing key the app trusts, and a

@@ -1,4 +1,6 @@
 using System.Security.Cryptography;
+using Kyvo.Game.Tests.portal.kit;
+using Kyvo.Game.Tests.portal.sdk;
 using Kyvo.Platform.Ble;
 using Kyvo.Protocol;
 using Kyvo.ReleaseServer;
@@ -7,7 +9,7 @@ using Zerv;
 using Zerv.Kyvo;
 using Zerv.Update;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.protocol;
 
 public sealed class PortalFirmwareTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Google.Protobuf;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.protocol;
 
 internal static class ProtobufTestExtensions
 {

@@ -1,11 +1,12 @@
 using Google.Protobuf;
 using Kyvo.Engine.Diagnostics;
+using Kyvo.Game.Tests.portal.kit;
 using Kyvo.Platform.Ble;
 using Velmora;
 using Zerv;
 using Zerv.Kyvo;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.protocol;
 
 public class ServiceTests
 {

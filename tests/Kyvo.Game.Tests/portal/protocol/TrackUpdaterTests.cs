@@ -1,9 +1,10 @@
 using Kyvo.Engine;
+using Kyvo.Game.Tests.portal.kit;
 using Velmora;
 using Zerv;
 using Zerv.Kyvo;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.protocol;
 
 public class TrackUpdaterTests
 {

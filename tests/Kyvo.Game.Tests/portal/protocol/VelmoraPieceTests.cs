@@ -1,6 +1,6 @@
 using Velmora;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.protocol;
 
 public class VelmoraPieceTests
 {

@@ -1,6 +1,6 @@
 using Zerv;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.sdk;
 
 /// <summary>Subscribes to every facade event and notes what was raised, on which thread, with its data.</summary>
 internal sealed class BleEventLog : IDisposable

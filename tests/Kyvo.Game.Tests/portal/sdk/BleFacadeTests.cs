@@ -3,7 +3,7 @@ using Kyvo.Platform.Ble;
 using Kyvo.Protocol;
 using Zerv;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.sdk;
 
 public class BleFacadeTests
 {

@@ -3,7 +3,7 @@ using Kyvo.Engine.Hosting;
 using Kyvo.Platform.Ble;
 using Zerv;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.sdk;
 
 /// <summary>
 /// A headless world with the shared queue, the BLE facade configured the way the kit does it, and

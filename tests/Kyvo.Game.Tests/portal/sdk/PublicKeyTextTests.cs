@@ -1,6 +1,6 @@
 using Kyvo.Protocol;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.sdk;
 
 public class PublicKeyTextTests
 {

@@ -2,7 +2,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
 using Zerv;
 
-namespace Kyvo.Game.Tests.Portal;
+namespace Kyvo.Game.Tests.portal.sdk;
 
 public class SharedObjectTests
 {

@@ -3,7 +3,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.Hosting;
 
-namespace Kyvo.Game.Tests.Shell.Animation;
+namespace Kyvo.Game.Tests.shell.animation;
 
 /// <summary>A world with sequence players that slide one "Target" object along x, each over its own duration.</summary>
 internal sealed class SequenceRig

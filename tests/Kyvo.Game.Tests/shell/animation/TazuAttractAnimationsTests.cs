@@ -1,7 +1,7 @@
 using Kyvo.Engine;
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell.Animation;
+namespace Kyvo.Game.Tests.shell.animation;
 
 public class TazuAttractAnimationsTests
 {

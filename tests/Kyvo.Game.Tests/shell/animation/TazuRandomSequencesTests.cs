@@ -3,7 +3,7 @@ using Kyvo.Engine.Animation;
 using Kyvo.Engine.Maths;
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell.Animation;
+namespace Kyvo.Game.Tests.shell.animation;
 
 public class TazuRandomSequencesTests
 {

@@ -3,7 +3,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell.Animation;
+namespace Kyvo.Game.Tests.shell.animation;
 
 public class TazuRobotArmControllerTests
 {

@@ -3,7 +3,7 @@ using Kyvo.Engine.Animation;
 using Tazu;
 using QueueData = Tazu.TazuSequencePlayerQueue.QueueData;
 
-namespace Kyvo.Game.Tests.Shell.Animation;
+namespace Kyvo.Game.Tests.shell.animation;
 
 public class TazuSequencePlayerQueueTests
 {

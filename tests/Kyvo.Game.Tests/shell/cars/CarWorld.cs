@@ -5,7 +5,7 @@ using Kyvo.Engine.Bundles;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Serialization;
-using Kyvo.Game.Tests.core;
+using Kyvo.Game.Tests.core.assets;
 using Quasmir;
 using Tazu;
 

@@ -3,7 +3,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Rendering;
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell.Garage;
+namespace Kyvo.Game.Tests.shell.garage;
 
 /// <summary>The arms of the car wash and the wheel change, seen through the garage's camera.</summary>
 public sealed class GarageArmsTests : IDisposable

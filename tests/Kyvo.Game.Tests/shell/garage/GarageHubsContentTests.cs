@@ -4,7 +4,7 @@ using Kyvo.Game.Tests.shell;
 using Quasmir;
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell.Garage;
+namespace Kyvo.Game.Tests.shell.garage;
 
 /// <summary>Every name the garage game mode, its hubs and the home screen look up is in the shipped content, in every language.</summary>
 public sealed class GarageHubsContentTests : IDisposable

@@ -1,9 +1,9 @@
 using Kyvo.Engine;
 using Kyvo.Game.Tests.shell;
-using Kyvo.Game.Tests.Shell.Modes;
+using Kyvo.TestSupport;
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell.Garage;
+namespace Kyvo.Game.Tests.shell.garage;
 
 /// <summary>The shipped garage scene run by the garage game mode, cars delivered by a loader the test controls and a portal the test sets.</summary>
 internal sealed class GarageModeRig : IDisposable

@@ -2,7 +2,7 @@ using Kyvo.Engine;
 using Tazu;
 using Hub = Tazu.TazuGarageGameMode.Hub;
 
-namespace Kyvo.Game.Tests.Shell.Garage;
+namespace Kyvo.Game.Tests.shell.garage;
 
 public sealed class TazuGarageGameModeTests : IDisposable
 {

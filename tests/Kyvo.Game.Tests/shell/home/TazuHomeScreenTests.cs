@@ -3,12 +3,12 @@ using Kyvo.Engine.UI;
 using Kyvo.Engine.UI.Events;
 using Kyvo.Engine.UI.Layout;
 using Kyvo.Game.Tests.shell;
-using Kyvo.Game.Tests.Shell.Garage;
+using Kyvo.Game.Tests.shell.garage;
 using Quasmir;
 using Tazu;
 using Hub = Tazu.TazuGarageGameMode.Hub;
 
-namespace Kyvo.Game.Tests.Shell.Home;
+namespace Kyvo.Game.Tests.shell.home;
 
 public sealed class TazuHomeScreenTests : IDisposable
 {

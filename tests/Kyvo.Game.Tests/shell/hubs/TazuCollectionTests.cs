@@ -1,10 +1,10 @@
 using Kyvo.Engine;
 using Kyvo.Game.Tests.shell;
-using Kyvo.Game.Tests.Shell.Modes;
+using Kyvo.TestSupport;
 using Tazu;
 using StateType = Tazu.TazuCollection.StateType;
 
-namespace Kyvo.Game.Tests.Shell.Hubs;
+namespace Kyvo.Game.Tests.shell.hubs;
 
 public sealed class TazuCollectionTests : IDisposable
 {

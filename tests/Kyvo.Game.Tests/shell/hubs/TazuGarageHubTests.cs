@@ -1,12 +1,12 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Serialization;
-using Kyvo.Game.Tests.Shell.Animation;
+using Kyvo.Game.Tests.shell.animation;
 using Quasmir;
 using Tazu;
 using HubData = Tazu.TazuGarageGameModeBehaviour.HubData;
 using AnimType = Tazu.TazuGarageHubAnimations.Type;
 
-namespace Kyvo.Game.Tests.Shell.Hubs;
+namespace Kyvo.Game.Tests.shell.hubs;
 
 public class TazuGarageHubTests
 {

@@ -1,6 +1,6 @@
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell.Modes;
+namespace Kyvo.Game.Tests.shell.modes;
 
 public class TazuDriveBySpeedTests
 {

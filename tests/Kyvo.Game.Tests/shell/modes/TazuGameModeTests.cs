@@ -3,10 +3,11 @@ using Kyvo.Engine.Hosting;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Rendering;
 using Kyvo.Engine.Serialization;
+using Kyvo.TestSupport;
 using Quasmir;
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell.Modes;
+namespace Kyvo.Game.Tests.shell.modes;
 
 public class TazuGameModeTests : IDisposable
 {

@@ -1,11 +1,17 @@
 using Kyvo.Engine;
 using Tazu;
 
-namespace Kyvo.Game.Tests.Shell.Modes;
+namespace Kyvo.TestSupport;
 
-/// <summary>A car loader the test answers by hand: each request waits until <see cref="Deliver"/> or <see cref="Fail"/>.</summary>
-internal sealed class FakeCarLoader : ITazuCarLoader
+/// <summary>
+/// A car loader the test answers by hand: each request waits until <see cref="Deliver"/> or
+/// <see cref="Fail"/>. A delivered car is an empty object named after its APN and the order it was
+/// made in, with the "Wheels" child the garage's cars have.
+/// </summary>
+public sealed class FakeCarLoader : ITazuCarLoader
 {
+    private int _made;
+
     public readonly List<(long Apn, Action<long, GameObject?>? Callback)> Requests = new();
     public readonly List<long> Requested = new();
     public readonly HashSet<long> Electric = new();
@@ -28,7 +34,8 @@ internal sealed class FakeCarLoader : ITazuCarLoader
     {
         var (apn, callback) = Requests[0];
         Requests.RemoveAt(0);
-        var car = new GameObject($"Car {apn}");
+        var car = new GameObject($"Car {apn} #{++_made}");
+        new GameObject("Wheels").Transform.SetParent(car.Transform, false);
         callback?.Invoke(apn, car);
         return car;
     }

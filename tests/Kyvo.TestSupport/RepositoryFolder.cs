@@ -1,4 +1,4 @@
-namespace Kyvo.ContentBuilder.Tests;
+namespace Kyvo.TestSupport;
 
 /// <summary>The checkout these tests run from: its root (where Kyvo.slnx is) and its content folder.</summary>
 public static class RepositoryFolder

@@ -1,4 +1,6 @@
-namespace Kyvo.Engine.Tests;
+using Kyvo.Engine;
+
+namespace Kyvo.TestSupport;
 
 /// <summary>A fresh temporary folder with Resources, StreamingAssets and data subfolders, removed on dispose.</summary>
 public sealed class TestFolder : IDisposable
@@ -15,11 +17,13 @@ public sealed class TestFolder : IDisposable
 
     public string Data => Path.Combine(Root, "data");
 
+    public string StreamingAssets => Path.Combine(Root, "StreamingAssets");
+
     public WorldOptions Options => new()
     {
         ResourcesPath = Resources,
         PersistentDataPath = Data,
-        StreamingAssetsPath = Path.Combine(Root, "StreamingAssets"),
+        StreamingAssetsPath = StreamingAssets,
     };
 
     /// <summary>Writes a file under the root (folders made as needed) and returns its full path.</summary>
