@@ -100,6 +100,7 @@ public sealed class AppSession : IDisposable
         TrackScriptActions.Register(actions, World);
         GarageScriptActions.Register(actions);
         ShowroomScriptActions.Register(actions, World);
+        MainScreenScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         FirmwareUpdateScriptActions.Register(actions);

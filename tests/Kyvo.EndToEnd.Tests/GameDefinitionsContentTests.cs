@@ -236,6 +236,42 @@ public sealed class GameDefinitionsContentTests : IDisposable
         Assert.Equal("h", d.Languages["en"].Contents[nameof(Strings.Abbreviation_Hours)]);
     }
 
+    /// <summary>Every localisation key a packaged screen view names on its labels.</summary>
+    private static IEnumerable<string> LabelKeysOf(string view)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "MainGame", view + ".prefab.json")))!;
+        IEnumerable<string> Walk(System.Text.Json.Nodes.JsonNode node)
+        {
+            foreach (var component in node["components"]?.AsArray() ?? [])
+                if ((string?)component!["type"] == "LocUIText")
+                    yield return (string)component["fields"]!["_locKey"]!;
+            foreach (var child in node["children"]?.AsArray() ?? [])
+                foreach (var key in Walk(child!))
+                    yield return key;
+        }
+        return Walk(root);
+    }
+
+    [Theory]
+    [InlineData("Settings")]
+    [InlineData("AgeGate")]
+    [InlineData("Credits")]
+    public void The_settings_age_gate_and_credits_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        foreach (var code in Shipped.LanguagesMetadata.Keys)
+        {
+            var table = Shipped.Languages[code].Contents;
+            foreach (var key in keys)
+            {
+                Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{code}: {key} has no text");
+                var derived = KeyDerivedText(key);
+                Assert.False(derived.Contains(' ') && string.Equals(text, derived, StringComparison.OrdinalIgnoreCase), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
+            }
+        }
+    }
+
     [Fact]
     public void The_firmware_required_box_texts_are_written_for_their_box()
     {

@@ -107,6 +107,7 @@ public sealed class LocalGameBackend : IDisposable
             app.MapPost(IdentityEndpoints.LoginPath, (Delegate)((HttpContext c) => identity.LoginSubmit(c)));
             app.MapPost(IdentityEndpoints.TokenPath, (Delegate)((HttpContext c) => identity.Token(c)));
             app.MapGet(PlayerAdminEndpoint.Path, (HttpContext c, string id) => admin.Handle(c, id));
+            app.MapGet(Pages.WebPagesEndpoint.Path, (string name) => Pages.WebPagesEndpoint.Handle(name));
             app.StartAsync().GetAwaiter().GetResult();
             return new LocalGameBackend(app, store, faults, log, rules, clock, definitions, progress, listen!.IPEndPoint!.Port);
         }

@@ -52,6 +52,12 @@ public static class RunSettingsBuilder
         var backend = GameBackendHost.Address(settings.GameBackend, start.GameBackend);
         var root = backend.GetLeftPart(UriPartial.Authority);
         run.Set(new GameBackendEndpoint { Address = backend });
+        // The local game backend serves the main game's pages; a backend named by the settings leaves them to the settings.
+        string Page(string name) => start.GameBackend is not null
+            ? Kyvo.GameBackend.Pages.WebPagesEndpoint.Address(root, name)
+            : settings.WebPages.GetValueOrDefault(name, "");
+        run.Set(new WebPages { LicenseAgreement = Page("licenseAgreement"), PrivacyStatement = Page("privacyStatement"), TermsOfUse = Page("termsOfUse") });
+        supportUrl = Page(SupportPage);
         // Empty identity addresses follow the game backend, which serves both.
         run.Set(new IdentitySettings
         {

@@ -132,4 +132,6 @@ public static class TraceKinds
     public const string DinoBattle = "dino-battle";
     /// <summary>The showroom garage swapped its car, an orbit drag ended, or the attract camera started, ended or went idle.</summary>
     public const string Garage = "garage";
+    /// <summary>A player's setting was stored in the preferences (the main game's sound switches and language).</summary>
+    public const string Preference = "preference";
 }

@@ -16,6 +16,9 @@ public sealed class QuasmirSharedUIVars : SharedUIVars
 
     public IMetastateContextGetter? MetastateContextGetter => _metastateContextGetter;
 
+    /// <summary>The car-mix manager, whose current mix dresses screens with its art.</summary>
+    public MixesManager? MixesManager { get; set; }
+
     /// <summary>The screen manager; the application sets it when it creates the manager these variables go to.</summary>
     public QuasmirUIScreenManager? ScreenManager { get; set; }
 }

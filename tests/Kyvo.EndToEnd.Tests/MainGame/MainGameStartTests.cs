@@ -60,10 +60,11 @@ public sealed class MainGameStartTests
              "UIScreenViewManagerBehaviour created", "MainGameBoot created", "AnalyticsManager created", "SaveGameManager created", "CarFactory created", "OTAUpdateManager created", "QuasmirMetaStateContextManager created",
              "QuasmirUIScreenManager created", "Credentials created", "HttpGameBackendService created",
              "BackendManager connect", "AssetManager created", "WebViewBehaviour created", "CameraEffectsManager created",
-             "GeneralSave deinit", "FTUEManager deinit", "SaveGameManager deinit", "AnalyticsManager destroyed"],
+             "GeneralSave deinit", "MixesManager deinit", "FTUEManager deinit", "SaveGameManager deinit", "AnalyticsManager destroyed"],
             services.TakeWhile(s => !s.EndsWith("shutdown")));
         // A new player's records go to the server at quit; the next run reads them and, with nothing changed, sends nothing.
-        Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected", "send Save 2"], Backend(run));
+        // The age gate's stage event takes the session's number 2, so the save is number 3.
+        Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected", "send Save 3"], Backend(run));
         Assert.Equal(["from server loaded 0", "to server sent 2"], Saves(run));
         var server = run.TraceOf("backend").First();
         Assert.Equal("local-server", server.GetProperty("method").GetString());
@@ -109,7 +110,8 @@ public sealed class MainGameStartTests
         using var server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(run.Folder, "server"), Port = port });
         run.Headless(60, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
 
-        Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected", "send Save 2"], Backend(run));
+        // The age gate's stage event takes the session's number 2.
+        Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected", "send Save 3"], Backend(run));
     }
 
     [Fact]
@@ -122,9 +124,10 @@ public sealed class MainGameStartTests
 
         run.Headless(600, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
 
+        // The age gate's stage event takes the number after the last Setup's.
         Assert.Equal(
             ["server", "send Setup 1", "Setup Timeout", "state Unreachable", "retry 1", "send Setup 2", "Setup Timeout", "retry 2",
-             "send Setup 3", "Setup Timeout", "retry 4", "send Setup 4", "Setup Success", "state Connected", "send Save 5"],
+             "send Setup 3", "Setup Timeout", "retry 4", "send Setup 4", "Setup Success", "state Connected", "send Save 6"],
             Backend(run));
         var connected = run.TraceOf("backend").Last(r => r.GetProperty("action").GetString() == "state");
         // 1 + 2 + 4 seconds of pauses, and a frame for each answer to arrive.

@@ -52,6 +52,16 @@ public sealed class RunSettingsBuilderTests : IDisposable
     }
 
     [Fact]
+    public void With_a_named_game_backend_the_main_games_pages_are_the_settings_own()
+    {
+        Run("App:Shell=MainGame", "GameBackend:Port=9000", "WebPages:licenseAgreement=https://pages.example.test/licence",
+            "WebPages:privacyStatement=https://pages.example.test/privacy", "WebPages:termsOfUse=https://pages.example.test/terms");
+
+        Assert.Equal(new WebPages { LicenseAgreement = "https://pages.example.test/licence", PrivacyStatement = "https://pages.example.test/privacy", TermsOfUse = "https://pages.example.test/terms" },
+            WebPages.Current);
+    }
+
+    [Fact]
     public void The_switches_and_the_named_release_channel_reach_their_readers()
     {
         Run("App:PortalAutoConnect=false", "App:DemoKeys=true", "MainGame:FtueDisabled=true", "MainGame:FeatureOverrides:Garage=false",

@@ -225,4 +225,33 @@ public class EventSystemTests
         Assert.True(dropdown.CaptionImage.Enabled);
         Assert.Same(star, dropdown.CaptionImage.Sprite);
     }
+
+    [Fact]
+    public void A_list_taller_than_its_limit_scrolls_opens_at_the_chosen_option_and_picks_what_shows()
+    {
+        var scene = new UITestScene(1920, 1080);
+        var dropGo = UITestScene.Add(scene.Root.Transform, "Age", Vector2.Zero, Vector2.Zero, new Vector2(960, 800), new Vector2(300, 60), typeof(Image), typeof(Dropdown));
+        var dropdown = dropGo.GetComponent<Dropdown>()!;
+        dropdown.Options = Enumerable.Range(0, 100).Select(i => i.ToString()).ToList();
+        dropdown.ListMaxHeight = 480;
+        dropdown.Value = 40;
+        scene.Tap(new Vector2(960, 800));
+        var items = (RectTransform)GameObject.Find("Dropdown List")!.Transform.Find("Items")!;
+        Assert.Equal(480, items.SizeDelta.Y);
+        // The list's top is the dropdown's bottom (770): the first item showing is the chosen one.
+        var hits = new List<RaycastResult>();
+        EventSystem.Current!.RaycastAll(new PointerEventData(EventSystem.Current) { Position = new Vector2(960, 770 - 24) }, hits);
+        Assert.Contains(hits, h => h.GameObject?.Name == "Item 40");
+        EventSystem.Current.RaycastAll(new PointerEventData(EventSystem.Current) { Position = new Vector2(960, 770 - 480 - 24) }, hits = []);
+        Assert.DoesNotContain(hits, h => h.GameObject?.Name.StartsWith("Item", StringComparison.Ordinal) == true);
+        scene.Tap(new Vector2(960, 770 - 48 * 3 - 24));
+        Assert.Equal(43, dropdown.Value);
+
+        dropdown.Value = 99;
+        scene.Host.RunFrame();
+        scene.Tap(new Vector2(960, 800));
+        // Near the end the list shows its last options, the last at its bottom.
+        scene.Tap(new Vector2(960, 770 - 480 + 24));
+        Assert.Equal(99, dropdown.Value);
+    }
 }

@@ -21,7 +21,8 @@ internal sealed class MainGameUIWorld : IDisposable
             Manager.ViewLoader = viewLoader;
         Shell.World.FrameStarted += () => Manager.Update(0.1f);
         Shell.World.FrameEnded += () => Manager.LateUpdate(0.1f);
-        RoutineRunner.StartRoutine(Manager.Initialize(ViewManager, new QuasmirSharedUIVars(null, Manager)));
+        SharedUIVars = new QuasmirSharedUIVars(null, Manager);
+        RoutineRunner.StartRoutine(Manager.Initialize(ViewManager, SharedUIVars));
         Assert.True(Shell.Host.RunUntil(() => Manager.IsInitialised, 50));
     }
 
@@ -30,6 +31,8 @@ internal sealed class MainGameUIWorld : IDisposable
     public UIScreenViewManagerBehaviour ViewManager { get; }
 
     public QuasmirUIScreenManager Manager { get; }
+
+    public QuasmirSharedUIVars SharedUIVars { get; }
 
     public MessageBoxViewBehaviour Box => Manager.MessageBoxController!.View!;
 

@@ -10,7 +10,8 @@ namespace Kyvo.Engine.UI.Widgets;
 /// Shows the chosen option's text; a tap opens a list of every option below it, above everything
 /// else on its own canvas, and a tap on an option chooses it. A tap outside the list closes it.
 /// An option may have a picture (<see cref="OptionImages"/>, by option index), shown at the left
-/// of its list item and in <see cref="CaptionImage"/> when it is chosen.
+/// of its list item and in <see cref="CaptionImage"/> when it is chosen. A list taller than
+/// <see cref="ListMaxHeight"/> scrolls, opened at the chosen option.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
@@ -28,6 +29,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     [SerializeField] public float ItemHeight { get; set; } = 48f;
     [SerializeField] public Color ListColor { get; set; } = new(0.15f, 0.15f, 0.18f, 0.95f);
     [SerializeField] public Color ItemTextColor { get; set; } = Color.White;
+
+    /// <summary>The most the open list covers, in canvas units; 0 leaves it as tall as its options.</summary>
+    [SerializeField] public float ListMaxHeight { get; set; }
 
     public UIValueEvent<int> OnValueChanged { get; } = new();
 
@@ -94,12 +98,33 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         panelRect.AnchorMin = panelRect.AnchorMax = Vector2.Zero;
         panelRect.Pivot = new Vector2(0f, 1f);
         panelRect.AnchoredPosition = (new Vector2(screen.XMin, screen.YMin) - origin) / factor;
-        panelRect.SizeDelta = new Vector2(screen.Width / factor, ItemHeight * Options.Count);
+        var fullHeight = ItemHeight * Options.Count;
+        var scrolls = ListMaxHeight > 0f && fullHeight > ListMaxHeight;
+        panelRect.SizeDelta = new Vector2(screen.Width / factor, scrolls ? ListMaxHeight : fullHeight);
+        var itemsParent = panelRect;
+        if (scrolls)
+        {
+            panel.AddComponent<RectMask>();
+            var scroller = panel.AddComponent<ScrollRect>();
+            scroller.Horizontal = false;
+            var content = new GameObject("Content", typeof(RectTransform));
+            content.Transform.SetParent(panelRect, false);
+            itemsParent = (RectTransform)content.Transform;
+            itemsParent.AnchorMin = new Vector2(0f, 1f);
+            itemsParent.AnchorMax = new Vector2(1f, 1f);
+            itemsParent.Pivot = new Vector2(0.5f, 1f);
+            itemsParent.SizeDelta = new Vector2(0f, fullHeight);
+            scroller.Content = itemsParent;
+            scroller.Viewport = panelRect;
+            scroller.ScrollSensitivity = ItemHeight;
+            // The chosen option at the top of the list, or as near as the list's end allows.
+            itemsParent.AnchoredPosition = new Vector2(0f, Math.Min(ItemHeight * _value, fullHeight - ListMaxHeight));
+        }
         for (var i = 0; i < Options.Count; i++)
         {
             var index = i;
             var item = new GameObject("Item " + i, typeof(RectTransform), typeof(Image), typeof(Button));
-            item.Transform.SetParent(panelRect, false);
+            item.Transform.SetParent(itemsParent, false);
             item.GetComponent<Image>()!.Color = i == _value ? new Color(1, 1, 1, 0.15f) : Color.Clear;
             var itemRect = (RectTransform)item.Transform;
             itemRect.AnchorMin = new Vector2(0f, 1f);

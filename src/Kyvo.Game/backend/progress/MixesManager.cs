@@ -18,6 +18,9 @@ public sealed partial class MixesManager : ILoadSave
 
     public SaveData Record => _saveData;
 
+    /// <summary>The current mix's presentation; its initialisation loads it.</summary>
+    public MixesDefinition? CurrentMix { get; set; }
+
     /// <summary>A mix is new from the active mix on.</summary>
     public bool IsMixNew(MixId mixId) => mixId >= ActiveMixId;
 

@@ -35,6 +35,9 @@ public sealed class MainGameBoot : IApplicationShell
 
     public IGameBackendService? Service => _service;
 
+    /// <summary>The presentation of the mix this build ships with.</summary>
+    public const string CurrentMixDefinition = "Definitions/MixesDefinitions/SeasonOne";
+
     public SaveGameManager? SaveGameManager { get; private set; }
 
     public IEnumerator Init(UIScreenViewManagerBehaviour? rootUI)
@@ -59,7 +62,7 @@ public sealed class MainGameBoot : IApplicationShell
         Trace.Write(TraceKinds.Service, ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
         if (ApplicationBehaviour.Instance is { } app)
         {
-            yield return app.InitUI(new QuasmirSharedUIVars(contexts.ContextGetter, null, audio));
+            yield return app.InitUI(new QuasmirSharedUIVars(contexts.ContextGetter, null, audio) { MixesManager = app.MixesManager });
             contextVars.ScreenManager = app.QuasmirUIScreenManager;
         }
         RateItHandler.Instance = new RateItHandler(contextVars.ScreenManager, contexts);
@@ -163,6 +166,7 @@ public sealed class MainGameBoot : IApplicationShell
             app.GeneralSave = new GeneralSave();
             var generalSave = app.GeneralSave;
             app.FTUEManager = new FTUEManager(eventId => _backend.GetEventData(eventId).Finished, () => _backend, () => generalSave);
+            app.MixesManager ??= new MixesManager { CurrentMix = Kyvo.Engine.Resources.Load<MixesDefinition>(CurrentMixDefinition) };
         }
         Trace.Write(TraceKinds.Service, ("name", nameof(SaveGameManager)), ("action", "created"));
         _backend.OnStateUpdate += LoadCarriedServerSave;

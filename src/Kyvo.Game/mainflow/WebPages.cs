@@ -1,0 +1,20 @@
+using Kyvo.Engine;
+
+namespace Quasmir;
+
+/// <summary>The addresses of the legal pages the main game opens in its in-app web view; settings of the run.</summary>
+public sealed record WebPages
+{
+    /// <summary>The run's (see <see cref="RunSettings"/>).</summary>
+    public static WebPages Current
+    {
+        get => RunSettings.Current.Get<WebPages>();
+        set => RunSettings.Current.Set(value);
+    }
+
+    public string LicenseAgreement { get; init; } = "";
+
+    public string PrivacyStatement { get; init; } = "";
+
+    public string TermsOfUse { get; init; } = "";
+}
