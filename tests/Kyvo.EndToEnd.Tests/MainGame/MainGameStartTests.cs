@@ -86,8 +86,14 @@ public sealed class MainGameStartTests
     [Fact]
     public void With_no_backend_listening_the_state_is_unreachable_and_the_next_run_connects_once_it_is_back()
     {
-        var port = FreePort();
-        using var run = new KyvoRun().Headless(600, """[{"at": 5, "do": "back"}]""", "--set", MainGame, "--set", $"GameBackend:Port={port}");
+        // Bound but not listening through the outage: the game's connections are refused as with
+        // nothing there, and no server of a test running beside this one can be handed the port.
+        var reserved = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        reserved.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var port = ((IPEndPoint)reserved.LocalEndPoint!).Port;
+        using var run = new KyvoRun();
+        using (reserved)
+            run.Headless(600, """[{"at": 5, "do": "back"}]""", "--set", MainGame, "--set", $"GameBackend:Port={port}");
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         var down = Backend(run);

@@ -89,8 +89,11 @@ public sealed class Downloader : Behaviour
             using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token, World.Current.Background.Stopping);
             var fetch = fetchWith(_fetcher, address, cancel.Token);
             World.Current.Background.Track(fetch);
-            while (!fetch.IsCompleted)
+            // Never finish inside the call that started it, even when the body came back at once:
+            // a caller always gets the download unfinished and hears of its end on a later frame.
+            do
                 yield return null;
+            while (!fetch.IsCompleted);
             (payload, length, error) = fetch.IsCompletedSuccessfully
                 ? fetch.Result
                 : (null, 0, fetch.Exception?.GetBaseException().Message ?? "cancelled");

@@ -139,8 +139,10 @@ public sealed partial class Ota
             if (call is not null)
             {
                 World.Current.Background.Track(call);
-                while (!call.IsCompleted)
+                // Looked at on a later frame even when the answer is already in, so it always comes a frame after the call.
+                do
                     yield return null;
+                while (!call.IsCompleted);
                 if (call.IsCompletedSuccessfully)
                 {
                     var answer = call.Result;

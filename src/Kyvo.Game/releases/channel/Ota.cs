@@ -97,8 +97,10 @@ public sealed partial class Ota : Behaviour
             {
                 // A stepped host waits for the answer instead of outrunning it.
                 World.Current.Background.Track(call);
-                while (!call.IsCompleted)
+                // Looked at on a later frame even when the answer is already in, so it always comes a frame after the call.
+                do
                     yield return null;
+                while (!call.IsCompleted);
                 if (call.IsCompletedSuccessfully)
                 {
                     Trace.Write(TraceKinds.Release, ("method", query.Method), ("channel", query.ChannelLabel), ("version", query.Version),
