@@ -221,18 +221,10 @@ public sealed class GameDefinitionsContentTests : IDisposable
         Assert.All(galleryCars, apn => Assert.True(d.Cars.ContainsKey(apn), $"gallery car {apn}"));
         Assert.True(d.Cars[Kyvo.App.Demos.WidgetGalleryCarPage.PhysicalApn].Scannable);
         Assert.Equal(Quasmir.CarGridSorter.OrderCount, Quasmir.CarGridSorter.OptionKeys.Length);
+        AssertWrittenInEveryLanguage(labels);
+        // The timer writes each number itself ("{0:00}" then the unit), so a unit holds no number of its own.
         foreach (var code in d.LanguagesMetadata.Keys)
-        {
-            var table = d.Languages[code].Contents;
-            foreach (var key in labels)
-            {
-                Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{code}: {key} has no text");
-                var derived = KeyDerivedText(key);
-                Assert.False(derived.Contains(' ') && string.Equals(text, derived, StringComparison.OrdinalIgnoreCase), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
-            }
-            // The timer writes each number itself ("{0:00}" then the unit), so a unit holds no number of its own.
-            Assert.All(units, key => Assert.DoesNotContain("{", table[key]));
-        }
+            Assert.All(units, key => Assert.DoesNotContain("{", d.Languages[code].Contents[key]));
         Assert.Equal("h", d.Languages["en"].Contents[nameof(Strings.Abbreviation_Hours)]);
     }
 
@@ -260,26 +252,19 @@ public sealed class GameDefinitionsContentTests : IDisposable
     {
         var keys = LabelKeysOf(view).Distinct().ToArray();
         Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage(keys);
+    }
+
+    [Theory]
+    [InlineData(nameof(Strings.GENUI_OTA_Title), nameof(Strings.GENUI_OTA_Body), nameof(Strings.GENUI_OK))]
+    public void The_main_games_message_box_texts_are_written_for_their_boxes(params string[] keys) => AssertWrittenInEveryLanguage(keys);
+
+    /// <summary>Fails on a key with no text, or with words made from the key's name, in any shipped language.</summary>
+    private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
+    {
         foreach (var code in Shipped.LanguagesMetadata.Keys)
         {
             var table = Shipped.Languages[code].Contents;
-            foreach (var key in keys)
-            {
-                Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{code}: {key} has no text");
-                var derived = KeyDerivedText(key);
-                Assert.False(derived.Contains(' ') && string.Equals(text, derived, StringComparison.OrdinalIgnoreCase), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
-            }
-        }
-    }
-
-    [Fact]
-    public void The_firmware_required_box_texts_are_written_for_their_box()
-    {
-        var d = Shipped;
-        string[] keys = [nameof(Strings.GENUI_OTA_Title), nameof(Strings.GENUI_OTA_Body), nameof(Strings.GENUI_OK)];
-        foreach (var code in d.LanguagesMetadata.Keys)
-        {
-            var table = d.Languages[code].Contents;
             foreach (var key in keys)
             {
                 Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{code}: {key} has no text");
