@@ -101,7 +101,7 @@ public sealed class MainGameStartTests
         Assert.DoesNotContain("state Connected", down);
         Assert.Equal("service", run.TraceOf("backend").First().GetProperty("method").GetString());
         // One box for the whole outage; the back key answers it and no second one follows.
-        Assert.Equal(["Ok Title Game Server Unreachable shown", "Ok Title Game Server Unreachable answered Ok"],
+        Assert.Equal(["Ok Can't reach the game server shown", "Ok Can't reach the game server answered Ok"],
             run.TraceOf("messagebox").Select(r => $"{r.GetProperty("type").GetString()} {r.GetProperty("title").GetString()} {r.GetProperty("action").GetString()}"
                 + (r.TryGetProperty("button", out var b) ? " " + b.GetString() : "")));
         Assert.Equal(["0 UIBACKGROUND", "4 TOP_BAR", "1 SPLASH", "1 LOADING_SCREEN"], run.TraceOf("screen").Where(r => r.GetProperty("action").GetString() == "push")
