@@ -1,5 +1,6 @@
 using Kyvo.GameBackend.State;
 using Quasmir.Services;
+using ProductState = Kyvo.GameBackend.State.ProductState;
 
 namespace Kyvo.GameBackend;
 

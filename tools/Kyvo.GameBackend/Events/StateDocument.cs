@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Kyvo.GameBackend.State;
 using Quasmir.Services;
+using ProductState = Kyvo.GameBackend.State.ProductState;
 
 namespace Kyvo.GameBackend.Events;
 

@@ -1,4 +1,5 @@
 using Quasmir.Services;
+using ProductState = Kyvo.GameBackend.State.ProductState;
 
 namespace Kyvo.GameBackend.State;
 

@@ -1,0 +1,187 @@
+using System.Collections;
+using Kyvo.Engine;
+using Kyvo.Platform.Purchases;
+
+namespace Quasmir.Services;
+
+public sealed partial class StoreManager
+{
+    private bool _pricesAnswered;
+
+    private void UpdateProductsAndPrices(ServerStateUpdate update, IReadOnlyDictionary<string, string> prices)
+    {
+        _products.Clear();
+        foreach (var serverProduct in update.productsUpdate.products)
+        {
+            var found = prices.TryGetValue(serverProduct.storeId, out var price);
+            _products.Add(new StoreProduct
+            {
+                Id = serverProduct.id,
+                StoreId = serverProduct.storeId,
+                Currencies = serverProduct.currencies.ToDictionary(),
+                Price = GetProductPrice(price),
+                CurrentState = found ? ProductState.PRODUCT_AVAILABLE : ProductState.PRODUCT_UNAVAILABLE,
+            });
+        }
+        OnProductsUpdated?.Invoke(_products);
+    }
+
+    /// <summary>Asks the device store for the prices of the store ids; without billing the answer is an empty table, at once.</summary>
+    public void RequestStorePrices(string[] storeIds, Action<Dictionary<string, string>> onComplete)
+    {
+        productCurrencyPrices.Clear();
+        if (_purchases is null || !billingSupported)
+        {
+            onComplete(new Dictionary<string, string>());
+            return;
+        }
+        _purchases.FetchPrices(storeIds, prices =>
+        {
+            foreach (var (storeId, price) in prices)
+                productCurrencyPrices[storeId] = new ProductPrice { productId = storeId, price = price };
+            onComplete(new Dictionary<string, string>(prices, StringComparer.Ordinal));
+        });
+    }
+
+    /// <summary>Prices every product that has none yet; the store is initialising meanwhile.</summary>
+    public IEnumerator InitialiseAllProducts()
+    {
+        UpdateState(StoreState.STORE_INITIALISING);
+        // The device store may have become usable since the last visit (the card's reconnect asks for exactly that).
+        billingSupported = _purchases?.BillingSupported ?? false;
+        if (_products.Any(p => p.CurrentState != ProductState.PRODUCT_AVAILABLE))
+        {
+            _pricesAnswered = false;
+            RequestStorePrices(_products.Select(p => p.StoreId).ToArray(), prices =>
+            {
+                foreach (var product in _products)
+                {
+                    var found = prices.TryGetValue(product.StoreId, out var price);
+                    product.Price = GetProductPrice(price);
+                    product.UpdateState(found ? ProductState.PRODUCT_AVAILABLE : ProductState.PRODUCT_UNAVAILABLE);
+                }
+                _pricesAnswered = true;
+            });
+            while (!_pricesAnswered)
+                yield return null;
+        }
+        UpdateState(StoreState.STORE_AVAILABLE);
+    }
+
+    /// <summary>Starts buying a currency pack; its outcome arrives from the device store.</summary>
+    public IEnumerator PurchaseProduct(CurrencyShopData currencyShopData, bool createRewardsScreen)
+    {
+        if (!billingSupported)
+        {
+            UpdateState(StoreState.STORE_AWAITING_CONNECTION);
+            yield break;
+        }
+        var product = currencyShopData.storeProduct;
+        if (CurrentState != StoreState.STORE_AVAILABLE || product.CurrentState == ProductState.PRODUCT_TRANSACTION_IN_PROGRESS)
+            yield break;
+        product.UpdateState(ProductState.PRODUCT_TRANSACTION_IN_PROGRESS);
+        UpdateState(StoreState.STORE_BUSY);
+        var transactionId = Guid.NewGuid().ToString();
+        ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostIAPEvent("Shop", transactionId, product.Id);
+        _purchases!.PurchaseConsumable(product.StoreId);
+        yield return null;
+    }
+
+    /// <summary>Settles a pack that waits for verification: an unfinished transaction goes to the backend, none frees the pack.</summary>
+    public IEnumerator ReclaimProduct(CurrencyShopData currencyShopData, bool createRewardsScreen)
+    {
+        if (!billingSupported)
+        {
+            UpdateState(StoreState.STORE_AWAITING_CONNECTION);
+            yield break;
+        }
+        var product = currencyShopData.storeProduct;
+        if (product.CurrentState != ProductState.PRODUCT_PENDING_VERIFICATION || CurrentState != StoreState.STORE_AVAILABLE)
+            yield break;
+        product.UpdateState(ProductState.PRODUCT_TRANSACTION_IN_PROGRESS);
+        UpdateState(StoreState.STORE_BUSY);
+        if (_purchases!.TryFindUnfinished(product.StoreId, out var transaction) && transaction.Receipt.Length > 0)
+        {
+            yield return VerifyPurchase(product, transaction);
+            yield break;
+        }
+        product.UpdateState(ProductState.PRODUCT_AVAILABLE);
+        UpdateState(StoreState.STORE_AVAILABLE);
+    }
+
+    /// <summary>The device store's answer to a purchase started here.</summary>
+    private void OnPurchaseUpdated(PurchaseTransaction transaction)
+    {
+        var product = _products.Find(p => p.StoreId == transaction.StoreId);
+        if (product is null)
+        {
+            // Kept unfinished: a later product list that holds it lets the player reclaim it.
+            Debug.LogWarning($"Store: a purchase of '{transaction.StoreId}' answered, but no pack has that store id");
+            if (CurrentState == StoreState.STORE_BUSY)
+                UpdateState(StoreState.STORE_AVAILABLE);
+            return;
+        }
+        switch (transaction.Outcome)
+        {
+            case PurchaseOutcome.Success:
+                RoutineRunner.StartRoutine(VerifyPurchase(product, transaction));
+                return;
+            case PurchaseOutcome.Pending:
+                Settle(product, ProductState.PRODUCT_PENDING_VERIFICATION);
+                break;
+            case PurchaseOutcome.Deferred:
+                Settle(product, ProductState.PRODUCT_TRANSACTION_DEFERRED);
+                break;
+            case PurchaseOutcome.ReceiptRefresh:
+                Settle(product, ProductState.PRODUCT_RECEIPT_NEEDS_REFRESH);
+                break;
+            default:
+                Settle(product, ProductState.PRODUCT_AVAILABLE);
+                var texts = LocalisationManager.Instance;
+                UIMessageBox.Show(MessageBoxType.Ok, texts.GetLocalisedText(Strings.STORE_UserCancelledTransaction),
+                    texts.GetLocalisedText(Strings.STORE_UserCancelledTransactionMessage));
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Only the backend credits a pack, once it has checked the receipt. A pack it took (or had
+    /// already taken) is finished with the device store; one it could not be asked about stays
+    /// unfinished and waits for the player's reclaim.
+    /// </summary>
+    private IEnumerator VerifyPurchase(StoreProduct product, PurchaseTransaction transaction)
+    {
+        if (_backend() is not { } backend)
+        {
+            Settle(product, ProductState.PRODUCT_PENDING_VERIFICATION);
+            yield break;
+        }
+        var request = new RequestBuyGoogleProduct { productId = product.Id, receipt = transaction.Receipt, signature = transaction.Signature };
+        var result = backend.Send(request, BackendManager.RequestTimeoutMillis);
+        while (!result.done)
+            yield return null;
+        switch (result.ResultCode)
+        {
+            case ErrorCodes.Success:
+                _purchases!.FinishTransaction(transaction.TransactionId);
+                Settle(product, ProductState.PRODUCT_AVAILABLE);
+                foreach (var (currency, amount) in product.Currencies)
+                    CreateRewardScreenForPurchase((long)currency, amount);
+                break;
+            case ErrorCodes.GoogleTransactionRepeat:
+                _purchases!.FinishTransaction(transaction.TransactionId);
+                Settle(product, ProductState.PRODUCT_AVAILABLE);
+                break;
+            default:
+                Settle(product, ProductState.PRODUCT_PENDING_VERIFICATION);
+                yield return ShowError(result.Error);
+                break;
+        }
+    }
+
+    private void Settle(StoreProduct product, ProductState state)
+    {
+        product.UpdateState(state);
+        UpdateState(StoreState.STORE_AVAILABLE);
+    }
+}
