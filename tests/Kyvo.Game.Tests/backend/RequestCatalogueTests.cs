@@ -59,8 +59,8 @@ public class RequestCatalogueTests
         { new RequestVelmoraStart { challengeId = "ch-9" }, "VelmoraStart", """{"challengeId":"ch-9"}""" },
         { new RequestSyncMissions(), "SyncMissions", "{}" },
         { new RequestSyncOffers(), "SyncOffers", "{}" },
-        { new RequestBuyGoogleProduct { productId = "HC1", receipt = "{\"orderId\":\"GPA.1\"}", signature = "c2ln" }, "BuyGoogleProduct",
-            """{"productId":"HC1","receipt":"{\"orderId\":\"GPA.1\"}","signature":"c2ln"}""" },
+        { new RequestBuyGoogleProduct { productId = "HC1", receipt = "receipt-1", signature = "c2ln" }, "BuyGoogleProduct",
+            """{"productId":"HC1","receipt":"receipt-1","signature":"c2ln"}""" },
         { new RequestSyncShowdowns(), "SyncShowdowns", "{}" },
     };
 
