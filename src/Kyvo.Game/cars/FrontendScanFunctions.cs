@@ -26,7 +26,7 @@ public sealed class FrontendScanFunctions
 
     public CarScanService CarScanService => _carScanService;
 
-    public void EnableScanning(IUIScreenController screen)
+    public void EnableScanning(IUIScreenController? screen)
     {
         _flowScreenControllerReference = screen;
         _carScanService.ScanEvent += OnScanCar;
