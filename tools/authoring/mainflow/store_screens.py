@@ -66,6 +66,12 @@ def node(name, components, children=(), active=True):
     return n
 
 
+def hide(n):
+    """Starts inactive: the card shows it when its state asks."""
+    n["active"] = False
+    return n
+
+
 def ref(path, component=None):
     r = {"ref": path}
     if component is not None:
@@ -165,8 +171,8 @@ def blueprint_card(path, box, popup):
             image("Currency", top_left(60, 9, 48, 48), "#FFFFFFFF", sprite=COIN),
             text("Cost", top_left(120, 0, 160, 66), size=36),
         ], sound="event:/UI/UI_Shop/UI_Shop_Counter_Beep", generic_sound=True),
-        text("SoldOut", top_left(20, CARD_H - 82, CARD_W - 40, 66), key="STORE_SoldOut", size=34, color=SOFT, align="MiddleCenter"),
-        text("MaxRank", top_left(20, CARD_H - 82, CARD_W - 40, 66), key="STORE_MaxRank", size=30, color=SOFT, align="MiddleCenter"),
+        hide(text("SoldOut", top_left(20, CARD_H - 82, CARD_W - 40, 66), key="STORE_SoldOut", size=34, color=SOFT, align="MiddleCenter")),
+        hide(text("MaxRank", top_left(20, CARD_H - 82, CARD_W - 40, 66), key="STORE_MaxRank", size=30, color=SOFT, align="MiddleCenter")),
     ])
 
 
@@ -182,8 +188,11 @@ def daily_section(root):
     cards = []
     for i in range(DAILY_CARDS):
         column, row = i % DAILY_COLUMNS, i // DAILY_COLUMNS
-        cards.append(blueprint_card(f"{path}/Card{i}", top_left(40 + column * (CARD_W + 30), 100 + row * (CARD_H + 20), CARD_W, CARD_H),
-                                    root + "/ConfirmPopup"))
+        # A card shows once an offer is bound to it.
+        card = blueprint_card(f"{path}/Card{i}", top_left(40 + column * (CARD_W + 30), 100 + row * (CARD_H + 20), CARD_W, CARD_H),
+                              root + "/ConfirmPopup")
+        card["active"] = False
+        cards.append(card)
     width = 40 + DAILY_COLUMNS * (CARD_W + 30) + 10
     view = {"type": "StoreDailyViewBehaviour", "fields": {
         "storeTimer": ref(path + "/Restock/Time", "Text"),
