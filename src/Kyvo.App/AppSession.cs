@@ -81,6 +81,8 @@ public sealed class AppSession : IDisposable
         AndroidJava.UseDesktop();
         if (Settings.Android.ApplyTo(AndroidJava.Desktop) is { } androidError)
             return Refuse(errors, androidError, ExitCodes.Usage);
+        if (Settings.InAppPurchases.Problem() is { } purchasesError)
+            return Refuse(errors, purchasesError, ExitCodes.Usage);
         RunSettingsBuilder.Apply(World.Settings, Settings, start);
         var portal = new VirtualPortalHost(World, new Kyvo.Platform.Ble.VirtualPortalSettings
         {
@@ -101,6 +103,7 @@ public sealed class AppSession : IDisposable
         GarageScriptActions.Register(actions);
         ShowroomScriptActions.Register(actions, World);
         MainScreenScriptActions.Register(actions);
+        PurchaseScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         FirmwareUpdateScriptActions.Register(actions);

@@ -1,4 +1,5 @@
 using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
 using Kyvo.Platform.Purchases;
 
 namespace Quasmir.Services;
@@ -58,6 +59,9 @@ public sealed partial class StoreManager : ServerSyncedFeature<RequestSyncOffers
 
     public bool BillingSupported => billingSupported;
 
+    /// <summary>The device store's billing this store buys through; none without one.</summary>
+    public IInAppPurchases? Purchases => _purchases;
+
     /// <summary>The server time at which offers were last received; the minimum date-time until then.</summary>
     public DateTime PreviousOfferServerTime => previousOfferServerTime;
 
@@ -94,6 +98,7 @@ public sealed partial class StoreManager : ServerSyncedFeature<RequestSyncOffers
     public void UpdateState(StoreState state)
     {
         CurrentState = state;
+        Trace.Write(TraceKinds.Store, ("state", state.ToString()));
         StatusChangedEvent?.Invoke(state);
     }
 
