@@ -167,7 +167,7 @@ def blueprint_card(path, box, popup):
                 text("Count", top_left(200, 0, CARD_W - 232, 44), size=26, align="MiddleRight"),
             ]),
         ]),
-        button("BuyNow", top_left(20, CARD_H - 82, CARD_W - 40, 66), BUY, [
+        button("BuyNow", top_left(20, CARD_H - 82, CARD_W - 40, 66), "#0E1522FF", [
             image("Currency", top_left(60, 9, 48, 48), "#FFFFFFFF", sprite=COIN),
             text("Cost", top_left(120, 0, 160, 66), size=36),
         ], sound="event:/UI/UI_Shop/UI_Shop_Counter_Beep", generic_sound=True),
