@@ -228,20 +228,21 @@ public sealed class GameDefinitionsContentTests : IDisposable
         Assert.Equal("h", d.Languages["en"].Contents[nameof(Strings.Abbreviation_Hours)]);
     }
 
-    /// <summary>Every localisation key a packaged screen view names on its labels.</summary>
-    private static IEnumerable<string> LabelKeysOf(string view)
+    /// <summary>Every localisation key a packaged screen view names on its labels; with <paramref name="parts"/>, only under the objects of those names.</summary>
+    private static IEnumerable<string> LabelKeysOf(string view, params string[] parts)
     {
         var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "MainGame", view + ".prefab.json")))!;
-        IEnumerable<string> Walk(System.Text.Json.Nodes.JsonNode node)
+        IEnumerable<string> Walk(System.Text.Json.Nodes.JsonNode node, bool inPart)
         {
+            inPart |= parts.Contains((string?)node["name"]);
             foreach (var component in node["components"]?.AsArray() ?? [])
-                if ((string?)component!["type"] == "LocUIText")
+                if (inPart && (string?)component!["type"] == "LocUIText")
                     yield return (string)component["fields"]!["_locKey"]!;
             foreach (var child in node["children"]?.AsArray() ?? [])
-                foreach (var key in Walk(child!))
+                foreach (var key in Walk(child!, inPart))
                     yield return key;
         }
-        return Walk(root);
+        return Walk(root, parts.Length == 0);
     }
 
     [Theory]
@@ -260,6 +261,25 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [InlineData(nameof(Strings.ERROR_TitleGameServerUnreachable), nameof(Strings.ERROR_MessageGameServerUnreachable))]
     [InlineData(nameof(Strings.SHOWDOWN_NEMESIS_SHOWDOWN), nameof(Strings.SHOWDOWN_END_CLAIM))]
     public void The_main_games_message_box_texts_are_written_for_their_boxes(params string[] keys) => AssertWrittenInEveryLanguage(keys);
+
+    [Fact]
+    public void The_stores_texts_are_written_for_the_store_and_each_pack_has_a_price_and_a_card()
+    {
+        AssertWrittenInEveryLanguage([.. LabelKeysOf("Shop", "SoftCurrency", "HardCurrency", "PackPopup").Distinct(), nameof(Strings.ERROR_Unavailable),
+            nameof(Strings.STORE_UserCancelledTransaction), nameof(Strings.STORE_UserCancelledTransactionMessage)]);
+        var prices = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, DeviceStorePrices.ResourcePath + ".asset.json")))!["fields"]!["prices"]!
+            .AsArray().Select(p => (string)p!["storeId"]!).ToHashSet();
+        var packs = Kyvo.GameBackend.GameSettings.Load(Kyvo.GameBackend.GameSettings.DefaultPath).Products;
+        Assert.All(packs, p => Assert.Contains(p.StoreId, prices));
+        var shop = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "MainGame", "Shop.prefab.json")))!;
+        IEnumerable<System.Text.Json.Nodes.JsonNode> Components(System.Text.Json.Nodes.JsonNode node)
+            => (node["components"]?.AsArray() ?? []).Select(c => c!).Concat((node["children"]?.AsArray() ?? []).SelectMany(c => Components(c!)));
+        int Cards(string section, string field) => Components(shop).Single(c => (string?)c["type"] == section)["fields"]![field]!.AsArray().Count;
+        Assert.InRange(packs.Count(p => p.Id.StartsWith(StoreProduct.SoftPrefix, StringComparison.Ordinal)), 1,
+            Cards(nameof(Quasmir.StoreSoftCurrencyViewBehaviour), "_softCurrencyStoreCards"));
+        Assert.InRange(packs.Count(p => p.Id.StartsWith(StoreProduct.HardPrefix, StringComparison.Ordinal)), 1,
+            Cards(nameof(Quasmir.StoreHardCurrencyViewBehaviour), "_hardCurrencyStoreCards"));
+    }
 
     /// <summary>Fails on a key with no text, or with words made from the key's name, in any shipped language.</summary>
     private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)

@@ -205,14 +205,6 @@ def daily_section(root):
     return section("Daily", width, "STORE_DailyDeal", [restock, *cards], [view]), width
 
 
-def pack_section(name, heading_key):
-    """A currency-pack section: its heading and the row its pack cards fill."""
-    width = 1200
-    return section(name, width, heading_key, [
-        node("Cards", [top_left(40, 100, width - 80, 800)]),
-    ]), width
-
-
 def full_stock_section(root):
     path = root + "/Scroll/Content/FullStock"
     view = {"type": "StoreFullStockViewBehaviour", "fields": {
@@ -299,8 +291,9 @@ def shop():
     root = "Shop"
     content = root + "/Scroll/Content"
     daily, daily_width = daily_section(root)
-    soft, _ = pack_section("SoftCurrency", "STORE_CoinPacks")
-    hard, _ = pack_section("HardCurrency", "STORE_GemPacks")
+    from store_packs import pack_popup, pack_section
+    soft, _ = pack_section(content, "SoftCurrency", "STORE_CoinPacks", root)
+    hard, _ = pack_section(content, "HardCurrency", "STORE_GemPacks", root)
     scroller = {"type": "StoreScroller", "fields": {
         "_dailyStore": ref(content + "/Daily", "RectTransform"),
         "_scStore": ref(content + "/SoftCurrency", "RectTransform"),
@@ -323,6 +316,8 @@ def shop():
     view = {
         "_storeScroller": ref(content, "StoreScroller"),
         "_dailyStore": ref(content + "/Daily", "StoreDailyViewBehaviour"),
+        "_softCurrencyStore": ref(content + "/SoftCurrency", "StoreSoftCurrencyViewBehaviour"),
+        "_hardCurrencyStore": ref(content + "/HardCurrency", "StoreHardCurrencyViewBehaviour"),
         "_fullStockStore": ref(content + "/FullStock", "StoreFullStockViewBehaviour"),
         "_backgroundTag": "Default",
     }
@@ -330,7 +325,7 @@ def shop():
                        {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/ScreenView", "UpdateMode": "UnscaledTime"}},
                        {"type": "StoreScreenViewBehaviour", "fields": view}], [
         node("Backdrop", [stretch(), {"type": "Image", "fields": {"Color": BACKDROP}}]),
-        scroll, sort_control(root), templates, confirm_popup(root),
+        scroll, sort_control(root), templates, confirm_popup(root), pack_popup(root),
         intro_hint(root, ["DailyDeal", "DailyDeal", "SoftCurrency", "HardCurrency", "FullStock"]),
     ])
 
@@ -460,3 +455,5 @@ if __name__ == "__main__":
     write(os.path.join(UI, "Animators", "RefuelPopUp.json"), refuel_animator())
     png(os.path.join(UI, "MainGame", "Store", "Coin.png"), 64, coin)
     png(os.path.join(UI, "MainGame", "Store", "Gem.png"), 64, gem)
+    from store_packs import write_pictures
+    write_pictures()

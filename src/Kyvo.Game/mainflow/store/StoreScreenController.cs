@@ -35,6 +35,8 @@ public sealed class StoreScreenController : QuasmirUIScreenController<StoreScree
         SetHCFunction(OnHCButton);
         View?.DailyStore?.Init();
         View?.FullStockStore?.Init();
+        View?.SoftCurrencyStore?.Init();
+        View?.HardCurrencyStore?.Init();
         if (Store is { } store)
         {
             store.Initialise();

@@ -7,11 +7,15 @@ public sealed class StoreScreenViewBehaviour : QuasmirUIScreenViewBehaviour<Stor
 {
     [SerializeField] public StoreScroller? _storeScroller;
     [SerializeField] public StoreDailyViewBehaviour? _dailyStore;
+    [SerializeField] public StoreSoftCurrencyViewBehaviour? _softCurrencyStore;
+    [SerializeField] public StoreHardCurrencyViewBehaviour? _hardCurrencyStore;
     [SerializeField] public StoreFullStockViewBehaviour? _fullStockStore;
     [SerializeField] public bool _readyToCheckScrollPos;
 
     public StoreScroller? StoreScroller => _storeScroller;
     public StoreDailyViewBehaviour? DailyStore => _dailyStore;
+    public StoreSoftCurrencyViewBehaviour? SoftCurrencyStore => _softCurrencyStore;
+    public StoreHardCurrencyViewBehaviour? HardCurrencyStore => _hardCurrencyStore;
     public StoreFullStockViewBehaviour? FullStockStore => _fullStockStore;
 
     /// <summary>False until the screen's first activation has ended; the scroller leaves the sort control alone until then.</summary>
