@@ -331,7 +331,7 @@ def shop():
 
 
 def hint(name, hint_id, key, box):
-    return node(name, [box, {"type": "tooltip", "fields": {"_id": hint_id}}], [
+    return node(name, [box, {"type": "tooltip", "fields": {"_id": hint_id, "_showOnAwake": True}}], [
         node("Card", [stretch(), {"type": "Image", "fields": {"Color": HINT, "RaycastTarget": False}}],
              [text("Words", rect((0, 0), (1, 1), (0, 0), (-30, -16)), key=key, size=28, color=DARK, align="MiddleCenter")]),
     ], active=False)

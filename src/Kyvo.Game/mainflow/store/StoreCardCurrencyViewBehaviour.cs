@@ -52,8 +52,12 @@ public sealed class StoreCardCurrencyViewBehaviour : RepresentationViewBehaviour
         get => _data;
         set
         {
+            // A card copied from its template is handed the template's (empty) entry.
             if (value is null)
-                throw new ArgumentNullException(nameof(value));
+            {
+                _data = null;
+                return;
+            }
             if (value.currencyType is not (Currencies.Soft or Currencies.Hard))
                 throw new ArgumentException($"A currency card shows soft or hard currency, not {value.currencyType}.", nameof(value));
             _data = value;

@@ -13,10 +13,12 @@ namespace Kyvo.Game.Tests.mainflow.store;
 /// </summary>
 internal sealed class StoreWorld : IDisposable
 {
-    public const long NearTop = 1;
-    public const long Fresh = 2;
-    public const long Top = 3;
-    public const long RankOne = 4;
+    public const long NearTop = 1000000001;
+    public const long Fresh = 1000000002;
+    public const long Top = 1000000003;
+    public const long RankOne = 1000000004;
+    public const long TrackCar = 1000000005;
+    public const long NoRefuel = 1000000006;
 
     public static readonly DateTime Now = new(2026, 6, 1, 10, 0, 0, DateTimeKind.Utc);
 
@@ -43,6 +45,9 @@ internal sealed class StoreWorld : IDisposable
             {
                 APN = apn, Series = CarSeries.D, Rarity = rarity, ProductSeries = 1, ProductSeason = 1, Purchasable = true, Refuelable = true, MiniCollection = "MC",
             };
+        // Two cars the store does not sell: one of the track's series, one that cannot be refuelled early.
+        d.Cars[TrackCar] = new CarDefinition { APN = TrackCar, Series = CarSeries.S2, ProductSeries = 1, ProductSeason = 1, Refuelable = true, MiniCollection = "MC" };
+        d.Cars[NoRefuel] = new CarDefinition { APN = NoRefuel, Series = CarSeries.D, ProductSeries = 1, ProductSeason = 1, Refuelable = false, MiniCollection = "MC" };
         d.MiniCollections["MC"] = new MiniCollectionDefinition { Id = "MC", Name = "MC_Name" };
         d.CarRarityStockUnitCosts[CarRarities.Uncommon] = 5;
         d.CarRarityStockUnitCosts[CarRarities.Epic] = 15;
@@ -56,7 +61,7 @@ internal sealed class StoreWorld : IDisposable
         PlayerInventory.Attach(ApplicationBehaviour.BackendManager!, MainGameBoot.GameStartEvents);
         // Ranks 4 (7 of the last rank's 10 collected), 0, 5 (every rank paid) and 1.
         ViewWorld.Apply($$"""{"ownedCarsUpdate":{{ViewWorld.Cars(2, ViewWorld.Car("a", NearTop, rank: 4), ViewWorld.Car("b", Fresh, rank: 0),
-            ViewWorld.Car("c", Top, rank: 5), ViewWorld.Car("d", RankOne, rank: 1))}},"currenciesUpdate":{"update":2,"keys":["1","Soft","Hard"],"values":[7,1000,105]} }""");
+            ViewWorld.Car("c", Top, rank: 5), ViewWorld.Car("d", RankOne, rank: 1))}},"currenciesUpdate":{"update":2,"keys":["1000000001","Soft","Hard"],"values":[7,1000,105]} }""");
         Store = new StoreManager(null, () => ApplicationBehaviour.BackendManager, () => Now);
         App.StoreManagerSlot = Store;
         App.AnalyticsManagerSlot = Analytics;
