@@ -281,6 +281,14 @@ public sealed class GameDefinitionsContentTests : IDisposable
             Cards(nameof(Quasmir.StoreHardCurrencyViewBehaviour), "_hardCurrencyStoreCards"));
     }
 
+    [Fact]
+    public void The_blueprint_and_refuel_texts_are_written_for_the_store_and_the_refuel_pop_up()
+        => AssertWrittenInEveryLanguage([.. LabelKeysOf("Shop", "Daily", "FullStock", "SortBy", "ConfirmPopup", "Tooltips", "Templates").Distinct(),
+            .. LabelKeysOf("Home", "RefuelPopUp", "CarCard").Distinct(),
+            nameof(Strings.GENUI_Fuel_SkipMessage), "GENUI_Fuel_CannotPurchase", nameof(Strings.GENUI_Fuel_No), nameof(Strings.GENUI_OK),
+            nameof(Strings.SORTING_Price), nameof(Strings.SORTING_Rarity), nameof(Strings.SORTING_MiniCollection), nameof(Strings.SORTING_CarSeries), "SORTING_ReleaseDate",
+            nameof(Strings.MsgBoxHeader_Hard), nameof(Strings.MsgBoxBody_Hard), nameof(Strings.MsgBoxHeader_Soft), nameof(Strings.MsgBoxBody_Soft)]);
+
     /// <summary>Fails on a key with no text, or with words made from the key's name, in any shipped language.</summary>
     private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
     {

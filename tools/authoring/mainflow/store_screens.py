@@ -66,6 +66,12 @@ def node(name, components, children=(), active=True):
     return n
 
 
+def hide(n):
+    """Starts inactive: the card shows it when its state asks."""
+    n["active"] = False
+    return n
+
+
 def ref(path, component=None):
     r = {"ref": path}
     if component is not None:
@@ -161,12 +167,12 @@ def blueprint_card(path, box, popup):
                 text("Count", top_left(200, 0, CARD_W - 232, 44), size=26, align="MiddleRight"),
             ]),
         ]),
-        button("BuyNow", top_left(20, CARD_H - 82, CARD_W - 40, 66), BUY, [
+        button("BuyNow", top_left(20, CARD_H - 82, CARD_W - 40, 66), "#0E1522FF", [
             image("Currency", top_left(60, 9, 48, 48), "#FFFFFFFF", sprite=COIN),
             text("Cost", top_left(120, 0, 160, 66), size=36),
         ], sound="event:/UI/UI_Shop/UI_Shop_Counter_Beep", generic_sound=True),
-        text("SoldOut", top_left(20, CARD_H - 82, CARD_W - 40, 66), key="STORE_SoldOut", size=34, color=SOFT, align="MiddleCenter"),
-        text("MaxRank", top_left(20, CARD_H - 82, CARD_W - 40, 66), key="STORE_MaxRank", size=30, color=SOFT, align="MiddleCenter"),
+        hide(text("SoldOut", top_left(20, CARD_H - 82, CARD_W - 40, 66), key="STORE_SoldOut", size=34, color=SOFT, align="MiddleCenter")),
+        hide(text("MaxRank", top_left(20, CARD_H - 82, CARD_W - 40, 66), key="STORE_MaxRank", size=30, color=SOFT, align="MiddleCenter")),
     ])
 
 
@@ -182,8 +188,11 @@ def daily_section(root):
     cards = []
     for i in range(DAILY_CARDS):
         column, row = i % DAILY_COLUMNS, i // DAILY_COLUMNS
-        cards.append(blueprint_card(f"{path}/Card{i}", top_left(40 + column * (CARD_W + 30), 100 + row * (CARD_H + 20), CARD_W, CARD_H),
-                                    root + "/ConfirmPopup"))
+        # A card shows once an offer is bound to it.
+        card = blueprint_card(f"{path}/Card{i}", top_left(40 + column * (CARD_W + 30), 100 + row * (CARD_H + 20), CARD_W, CARD_H),
+                              root + "/ConfirmPopup")
+        card["active"] = False
+        cards.append(card)
     width = 40 + DAILY_COLUMNS * (CARD_W + 30) + 10
     view = {"type": "StoreDailyViewBehaviour", "fields": {
         "storeTimer": ref(path + "/Restock/Time", "Text"),
@@ -322,7 +331,7 @@ def shop():
 
 
 def hint(name, hint_id, key, box):
-    return node(name, [box, {"type": "tooltip", "fields": {"_id": hint_id}}], [
+    return node(name, [box, {"type": "tooltip", "fields": {"_id": hint_id, "_showOnAwake": True}}], [
         node("Card", [stretch(), {"type": "Image", "fields": {"Color": HINT, "RaycastTarget": False}}],
              [text("Words", rect((0, 0), (1, 1), (0, 0), (-30, -16)), key=key, size=28, color=DARK, align="MiddleCenter")]),
     ], active=False)

@@ -33,7 +33,11 @@ public sealed class StoreDailyViewBehaviour : Behaviour
                 });
         }
         for (var i = 0; i < _blueprintStoreCards.Count && i < entries.Count; i++)
+        {
+            // The layout keeps a card hidden until it has an offer to show.
+            _blueprintStoreCards[i].GameObject.SetActive(true);
             _blueprintStoreCards[i].Data = entries[i];
+        }
     }
 
     public void RefreshOfferWithAPN(long apn)

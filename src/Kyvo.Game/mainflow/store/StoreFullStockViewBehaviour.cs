@@ -65,6 +65,9 @@ public sealed class StoreFullStockViewBehaviour : Behaviour
             var rows = Math.Max(_storeGridLayout.ConstraintCount, 1);
             var columns = (int)Math.Ceiling(_blueprintShopDatas.Count / (double)rows);
             var width = 2f * section.Rect.Width + columns * (_storeGridLayout.CellSize.X + _storeGridLayout.Spacing.X);
+            // The last section is never narrower than the view, so a jump can bring its start to the left edge.
+            if (GameObject.GetComponentInParent<ScrollRect>() is { Transform: RectTransform view })
+                width = Math.Max(width, view.Rect.Width);
             section.SizeDelta = new Vector2(width, section.SizeDelta.Y);
         }
         if (_carSortingDropdown is { } dropdown)

@@ -58,6 +58,8 @@ public sealed partial class StoreScroller : Behaviour
     /// <summary>The normalised position at which a section starts; also recomputes the sort control's threshold.</summary>
     public float ShiftScrollerPosition(StoreScrollPosition position)
     {
+        // The full stock sizes itself to its cards when it is set up; lay the sections out before measuring them.
+        LayoutGroup.LayoutTree(Transform);
         viewportWidth = (Transform.Parent as RectTransform)?.Rect.Width ?? 0f;
         scrollRectWidth = (Transform as RectTransform)?.Rect.Width ?? 0f;
         moveWidth = scrollRectWidth - viewportWidth;
