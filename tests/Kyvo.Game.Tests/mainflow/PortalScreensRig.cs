@@ -85,6 +85,14 @@ internal sealed class PortalScreensRig : IDisposable
 
     public string Set => Screens.CurrentSetScreen();
 
+    /// <summary>The bar in its full mode, as over home: the portal widget shows and takes input.</summary>
+    public void ShowTopBar()
+    {
+        Assert.True(RunUntil(() => Screens.TopBarController is not null, 100));
+        ((ITopBarController)Screens.TopBarController!).SetupTopBarMode(TopBarState.Full);
+        Frames(30);
+    }
+
     public string[] FlowStack => Frontend.FlowStack.Reverse().Select(e => e.Identifier).ToArray();
 
     public OTAInfo Entry(Service.Device device) => Firmware.DeviceOTAInfo[device];
