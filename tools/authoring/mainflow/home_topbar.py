@@ -198,12 +198,12 @@ def portal_widget(root):
              [label("Label", "GENUI_TopBar_PortalOff", [150, 36], font=22)], active=False),
         node("Disabled", [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "Image", "fields": {"Color": "#0A0F1A66", "RaycastTarget": False}}], active=False),
     ])
-    connected = node("ConnectedPopup", [rect([1, 0], [1, 0], [1, 1], [0, -14], [460, 200]), {"type": "CanvasGroup"}, {"type": "Image", "fields": {"Color": PANEL}},
+    connected = node("ConnectedPopup", [rect([1, 0], [1, 0], [1, 1], [0, -14], [460, 200]), {"type": "CanvasGroup"}, {"type": "Image", "fields": {"Color": "#182233FF"}},
                                         {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/PortalPopup", "UpdateMode": "UnscaledTime"}}], [
         label("Words", "GENUI_PortalConnected", [420, 80], font=34, pos=(0, 45)),
         button("Dismiss", [0.5, 0], [0, 20], [200, 76], ACCENT, [label("Label", "GENUI_OK", [190, 70], font=32)], pivot=[0.5, 0]),
     ], active=False)
-    card = node("Card", [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [820, 440]), {"type": "Image", "fields": {"Color": PANEL}}], [
+    card = node("Card", [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [820, 440]), {"type": "Image", "fields": {"Color": "#182233FF"}}], [
         label("Title", "GENUI_SelectPortal", [760, 90], font=52, pos=(0, 140)),
         label("Words", "GENUI_SelectPortal_Connect", [740, 150], font=34, pos=(0, 10)),
         button("Cancel", [0.5, 0], [0, 36], [260, 90], "#5A6475FF", [label("Label", "GENUI_SelectPortal_Cancel", [250, 84], font=36)], pivot=[0.5, 0]),
