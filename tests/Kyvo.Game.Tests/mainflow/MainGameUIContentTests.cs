@@ -43,7 +43,7 @@ public sealed class MainGameUIContentTests : IDisposable
     // The front end, its screen sequences and its reward run name the screens after the age gate, the
     // race and event lists, the car selections, the scan and its ceremony, the reward screens and the
     // first-time screens; the home screen and the top bar lead to the garage, store, missions, driver
-    // level, announcements, showdown and offline-play screens. Each comes
+    // level, announcements, showdown, offline-play and firmware-update screens. Each comes
     // with its own flow, and until then the screen manager refuses it cleanly.
     private static readonly HashSet<string> AwaitingTheirFlow =
     [
@@ -51,7 +51,7 @@ public sealed class MainGameUIContentTests : IDisposable
         "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT", "RACEWAY_MENU", "CAR_SCANNED", "CAR_CEREMONY_SCREEN", "CAR_REWARD_SCREEN", "GENERIC_REWARDS",
         "DRIVER_PROGRESS", "FTUE_LEGAL", "FTUE_HOWTOBOOSTCAR", "FTUE_PORTAL_SCAN_CAR", "FTUE_PORTAL_BOOSTER_CONNECT_TO_CLASSIC_TRACK",
         "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_SLINGSHOT", "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_HOOPS", "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_REACTOR",
-        "GARAGE_CAR_SELECT", "METADATA", "CAR_RECLAIMED_SCREEN", "ANNOUNCEMENTS", "OFFLINE_PLAY_SCREEN", "SHOP",
+        "GARAGE_CAR_SELECT", "METADATA", "CAR_RECLAIMED_SCREEN", "ANNOUNCEMENTS", "OFFLINE_PLAY_SCREEN", "OTA_START_SCREEN", "SHOP",
         "MISSIONS", "DRIVER_LEVEL_PROFILE", "FTUE_SCAN_WITH_DEVICE", "FTUE_BUY_PORTAL", "SHOWDOWN_OVERVIEW", "SHOWDOWN_TEAM_SELECT",
         "FTUE_SHOWDOWN_EVENT",
     ];
