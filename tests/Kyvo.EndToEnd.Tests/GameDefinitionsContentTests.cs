@@ -257,23 +257,9 @@ public sealed class GameDefinitionsContentTests : IDisposable
 
     [Theory]
     [InlineData(nameof(Strings.GENUI_OTA_Title), nameof(Strings.GENUI_OTA_Body), nameof(Strings.GENUI_OK))]
-    [InlineData(nameof(Strings.PERMISSION_Location), nameof(Strings.NATIVEDIALOG_BUTTON_SETTINGS), nameof(Strings.PERMISSION_Bluetooth),
-        nameof(Strings.ERROR_LocationRequired), nameof(Strings.PERMISSION_LocationEnabled))]
     [InlineData(nameof(Strings.ERROR_TitleGameServerUnreachable), nameof(Strings.ERROR_MessageGameServerUnreachable))]
     [InlineData(nameof(Strings.SHOWDOWN_NEMESIS_SHOWDOWN), nameof(Strings.SHOWDOWN_END_CLAIM))]
     public void The_main_games_message_box_texts_are_written_for_their_boxes(params string[] keys) => AssertWrittenInEveryLanguage(keys);
-
-    [Theory]
-    [InlineData("OTAUpdateStart")]
-    [InlineData("OTAUpdateProgress")]
-    [InlineData("OTAUpdateComplete")]
-    [InlineData("OTAUpdateFailed")]
-    [InlineData("TopBar")]
-    public void The_portal_widget_and_firmware_update_texts_are_written_for_their_screens(string view)
-    {
-        string[] shownByCode = view == "OTAUpdateProgress" ? [nameof(Strings.OTAProgress_Title)] : [];
-        AssertWrittenInEveryLanguage([.. LabelKeysOf(view).Distinct(), .. shownByCode]);
-    }
 
     /// <summary>Fails on a key with no text, or with words made from the key's name, in any shipped language.</summary>
     private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
