@@ -25,6 +25,9 @@ public sealed class MainGameStoreTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.TraceOf("error"));
+        // Until the store screen is up the store counts as left, so the rate-it ask is not held back by it.
+        var states = run.TraceOf("store").Where(r => r.TryGetProperty("state", out _)).Select(r => Text(r, "state")).ToArray();
+        Assert.Equal(["STORE_INACTIVE", "STORE_AVAILABLE", "STORE_INITIALISING", "STORE_AVAILABLE"], states[..4]);
         var answers = run.TraceOf("backend").Where(r => Text(r, "action") == "answer" && Text(r, "event") == "BuyGoogleProduct").Select(r => Text(r, "code"));
         Assert.Equal(["Success"], answers);
         var credit = run.TraceOf("backend").Last(r => Text(r, "action") == "state" && r.TryGetProperty("currencies", out _));
