@@ -20,10 +20,23 @@ public sealed partial class StoreManager
                 StoreId = serverProduct.storeId,
                 Currencies = serverProduct.currencies.ToDictionary(),
                 Price = GetProductPrice(price),
-                CurrentState = found ? ProductState.PRODUCT_AVAILABLE : ProductState.PRODUCT_UNAVAILABLE,
+                CurrentState = PricedState(serverProduct.storeId, found),
             });
         }
         OnProductsUpdated?.Invoke(_products);
+    }
+
+    /// <summary>
+    /// A priced pack is on sale, unless the device store holds a paid purchase of it that the backend
+    /// has not credited yet: that one waits for the player's reclaim, whenever the prices are asked again.
+    /// </summary>
+    private ProductState PricedState(string storeId, bool priced)
+    {
+        if (!priced)
+            return ProductState.PRODUCT_UNAVAILABLE;
+        return _purchases is not null && _purchases.TryFindUnfinished(storeId, out var waiting) && waiting.Receipt.Length > 0
+            ? ProductState.PRODUCT_PENDING_VERIFICATION
+            : ProductState.PRODUCT_AVAILABLE;
     }
 
     /// <summary>Asks the device store for the prices of the store ids; without billing the answer is an empty table, at once.</summary>
@@ -58,7 +71,7 @@ public sealed partial class StoreManager
                 {
                     var found = prices.TryGetValue(product.StoreId, out var price);
                     product.Price = GetProductPrice(price);
-                    product.UpdateState(found ? ProductState.PRODUCT_AVAILABLE : ProductState.PRODUCT_UNAVAILABLE);
+                    product.UpdateState(PricedState(product.StoreId, found));
                 }
                 _pricesAnswered = true;
             });
