@@ -41,9 +41,10 @@ public sealed class GameSettings
 
     /// <summary>
     /// The public half (Base64 SubjectPublicKeyInfo, P-256) of the key the device store signs its
-    /// receipts with; without it no currency pack is credited.
+    /// receipts with; without it no currency pack is credited. A server started in the game's
+    /// process is handed the one of that run's device store instead.
     /// </summary>
-    public string ReceiptPublicKey { get; init; } = "";
+    public string ReceiptPublicKey { get; set; } = "";
 
     public const int MaxDailyOffers = 20;
 

@@ -36,9 +36,6 @@ public sealed class PlayerState
     /// <summary>The offer day (whole days since the epoch, counted from 08:00 UTC) the offer lists were drawn for; -1 before the first draw.</summary>
     public long OffersDay { get; set; } = -1;
 
-    /// <summary>Device-store order ids of the packs already credited, so a receipt credits once.</summary>
-    public List<string> CreditedOrders { get; set; } = new();
-
     public Dictionary<PlayerStats, float> Stats { get; set; } = new();
 
     public Dictionary<UserSettings, string> PlayerSettings { get; set; } = new();

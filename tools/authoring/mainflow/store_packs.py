@@ -151,7 +151,7 @@ def pack_popup(root):
             image("Picture", top_left(80, 130, 260, 260), "#FFFFFFFF", sprite=COIN),
             node("Amount", [top_left(380, 170, 480, 80)], [
                 image("Icon", top_left(0, 12, 56, 56), "#FFFFFFFF", sprite=COIN),
-                text("Number", top_left(70, 0, 410, 80), size=64, color=GOLD),
+                text("Number", top_left(70, 0, 410, 80), size=64),
             ]),
             text("Price", top_left(380, 270, 480, 70), size=48),
             text("RealMoney", top_left(40, 410, 820, 50), key="STORE_RealMoney", size=26, color=SOFT, align="MiddleCenter"),

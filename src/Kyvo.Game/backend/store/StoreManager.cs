@@ -81,12 +81,17 @@ public sealed partial class StoreManager : ServerSyncedFeature<RequestSyncOffers
     public bool IsInactive => CurrentState == StoreState.STORE_INACTIVE;
 
     /// <summary>The store screen's view is set up.</summary>
-    public void Enter() => CurrentState = StoreState.STORE_AVAILABLE;
+    public void Enter()
+    {
+        CurrentState = StoreState.STORE_AVAILABLE;
+        Trace.Write(TraceKinds.Store, ("state", CurrentState.ToString()));
+    }
 
     /// <summary>The store screen's view is torn down; the next visit initialises the products again.</summary>
     public void Exit()
     {
         CurrentState = StoreState.STORE_INACTIVE;
+        Trace.Write(TraceKinds.Store, ("state", CurrentState.ToString()));
         if (_initialiseRoutine is not null)
             RoutineRunner.StopRoutine(_initialiseRoutine);
         _initialiseRoutine = null;

@@ -145,6 +145,8 @@ public sealed class MainGameBoot : IApplicationShell
             Kyvo.Engine.Debug.LogError($"The device store's prices ({DeviceStorePrices.ResourcePath}) are missing; every pack shows as unavailable.", "main game");
         _purchases = new LocalInAppPurchases(InAppPurchaseSettings.Current, prices?.ByStoreId() ?? new Dictionary<string, string>());
         _store = new StoreManager(_purchases, () => _backend);
+        // No store screen is up yet: the store counts as left, so that what waits for it to be idle (the rate-it ask) need not wait for a first visit.
+        _store.Exit();
         _backend.OnStateUpdate += _store.OnServerStateUpdate;
         if (ApplicationBehaviour.Instance is { } app)
             app.StoreManagerSlot = _store;

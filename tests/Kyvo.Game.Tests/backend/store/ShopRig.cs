@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Kyvo.Engine;
 using Kyvo.GameBackend;
@@ -16,23 +15,17 @@ namespace Kyvo.Game.Tests.backend.store;
 /// </summary>
 public sealed class ShopRig : IDisposable
 {
-    private readonly TestFolder _folder = new();
-
-    public ShopRig(bool billing = true, TimeProvider? serverClock = null)
+    public ShopRig(bool billing = true)
     {
-        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultPath))!.AsObject();
-        settings["receiptPublicKey"] = Convert.ToBase64String(key.ExportSubjectPublicKeyInfo());
-        var settingsPath = Path.Combine(_folder.Root, GameSettings.FileName);
-        File.WriteAllText(settingsPath, settings.ToJsonString());
-        Backend = new LocalBackendRig(o => o with { GameSettingsPath = settingsPath, Clock = serverClock ?? TimeProvider.System });
+        var signingKey = ReceiptKeys.NewSigningKey();
+        Backend = new LocalBackendRig(o => o with { ReceiptPublicKey = ReceiptKeys.PublicHalf(signingKey) });
         var definitions = Backend.Server.Definitions;
         Backend.Backend.Definitions = definitions;
         LocalisationManager.ResetInstance(new LocalisationManager(() => definitions));
         LocalisationManager.Instance.CurrentLanguage = "en";
         PlayerInventory.Attach(Backend.Backend, MainGameBoot.GameStartEvents);
         Purchases = new LocalInAppPurchases(
-            new InAppPurchaseSettings { BillingSupported = billing, ReceiptSigningKey = Convert.ToBase64String(key.ExportPkcs8PrivateKey()) }, Prices());
+            new InAppPurchaseSettings { BillingSupported = billing, ReceiptSigningKey = signingKey }, Prices());
         Store = new StoreManager(Purchases, () => Backend.Backend);
         Backend.Backend.OnStateUpdate += Store.OnServerStateUpdate;
         Backend.Host.World.FrameStarted += () =>
@@ -95,6 +88,5 @@ public sealed class ShopRig : IDisposable
     {
         Store.Shutdown();
         Backend.Dispose();
-        _folder.Dispose();
     }
 }

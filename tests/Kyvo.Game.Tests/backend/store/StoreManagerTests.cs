@@ -209,6 +209,42 @@ public sealed class StoreManagerTests
         Assert.Empty(rig.Purchases.Unfinished);
     }
 
+    [Fact]
+    public void A_paid_pack_the_backend_could_not_be_asked_about_waits_for_its_reclaim()
+    {
+        using var rig = new ShopRig();
+        rig.Frames(2);
+        var pack = rig.Pack("HC3");
+        Assert.True(rig.Backend.Server.Faults.For("BuyGoogleProduct").Apply("timeout"));
+
+        rig.Run(rig.Store.PurchaseProduct(pack, true));
+        Assert.True(rig.Backend.Host.RunUntil(() => rig.Store.IsAvailable(), 100));
+        Assert.Equal(ProductState.PRODUCT_PENDING_VERIFICATION, pack.storeProduct.CurrentState);
+        Assert.Single(rig.MessageBoxes());
+        Assert.Single(rig.Purchases.Unfinished);
+
+        rig.Backend.Server.Faults.For("BuyGoogleProduct").Clear();
+        rig.Run(rig.Store.ReclaimProduct(pack, true));
+
+        Assert.Equal(420, PlayerInventory.GetCurrencyOwned(Currencies.Hard));
+        Assert.Equal(ProductState.PRODUCT_AVAILABLE, pack.storeProduct.CurrentState);
+        Assert.Empty(rig.Purchases.Unfinished);
+    }
+
+    [Fact]
+    public void Reconnecting_prices_the_packs_once_the_device_store_can_be_used_again()
+    {
+        using var rig = new ShopRig(billing: false);
+        rig.Frames(2);
+        rig.Purchases.BillingSupported = true;
+
+        rig.Run(rig.Store.InitialiseAllProducts());
+
+        Assert.All(rig.Store.Products, p => Assert.Equal(ProductState.PRODUCT_AVAILABLE, p.CurrentState));
+        Assert.Equal("$9.99", rig.Store.Products[^1].Price);
+        Assert.Equal(StoreState.STORE_AVAILABLE, rig.Store.CurrentState);
+    }
+
     [Theory]
     [InlineData(PurchaseOutcome.Deferred, ProductState.PRODUCT_TRANSACTION_DEFERRED, 0)]
     [InlineData(PurchaseOutcome.ReceiptRefresh, ProductState.PRODUCT_RECEIPT_NEEDS_REFRESH, 0)]
