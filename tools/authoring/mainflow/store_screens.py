@@ -116,9 +116,9 @@ def car_view(path, box, name_size=30, timer=False):
     if timer:
         fields["_timerPanel"] = ref(path + "/Timer")
         fields["_refuelTimer"] = ref(path + "/Timer/Time", "Text")
-        children.append(node("Timer", [top_left(box_w(box) - 300, box_h(box) - 50, 290, 44)], [
-            text("Caption", top_left(0, 0, 150, 44), key="GENUI_Fuel_Refilling", size=24, color=SOFT, align="MiddleRight"),
-            text("Time", top_left(160, 0, 130, 44), size=26, color=GOLD, align="MiddleRight"),
+        children.append(node("Timer", [top_left(box_w(box) - 400, box_h(box) - 50, 390, 44)], [
+            text("Caption", top_left(0, 0, 170, 44), key="GENUI_Fuel_Refilling", size=24, color=SOFT, align="MiddleRight"),
+            text("Time", top_left(180, 0, 210, 44), size=26, color=GOLD, align="MiddleRight"),
         ]))
     return node(path.rsplit("/", 1)[-1], [box, {"type": "CarRepresentationViewBehaviour", "fields": fields}], children)
 

@@ -125,13 +125,16 @@ public sealed class BlueprintCardTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Buying_a_daily_offer_refreshes_the_car_s_stock_card_and_the_pop_up_closes_with_the_store_available()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Buying_in_one_section_refreshes_the_car_s_card_in_the_other_and_the_pop_up_closes_with_the_store_available(bool daily)
     {
         var shop = Shop((StoreWorld.RankOne, false));
-        var daily = shop.View!.DailyStore!.BlueprintStoreCards[0];
+        var dailyCard = shop.View!.DailyStore!.BlueprintStoreCards[0];
         var stock = StockCard(shop, StoreWorld.RankOne);
-        daily.OnPurchaseButton();
+        var bought = daily ? dailyCard : stock;
+        bought.OnPurchaseButton();
         var popup = shop.View.FullStockStore!._confirmationPopup!;
         Assert.True(popup.GameObject.ActiveSelf);
         // The car's next rank gets dearer meanwhile; the answer here is the unreachable backend's error box.
@@ -143,10 +146,11 @@ public sealed class BlueprintCardTests : IDisposable
         _w.Home.UI.PressBack();
         Assert.True(_w.Home.UI.Shell.Host.RunUntil(() => !popup.GameObject.ActiveSelf, 50));
         Assert.Equal(7, stock.Data!.offerCostDefinition.Units);
+        Assert.Equal("0/7", dailyCard._BlueprintsToRank!.Value);
         Assert.Equal(StoreState.STORE_AVAILABLE, _w.Store.CurrentState);
         Assert.True(DataManager.Global.Get<bool>(Keys.STORE_PURCHASEMADE));
         // Shown again, the pop-up offers its confirm button rather than the busy sign.
-        daily.OnPurchaseButton();
+        bought.OnPurchaseButton();
         Assert.True(popup._confirmButton.GameObject.ActiveSelf);
         Assert.False(popup._busyButton!.ActiveSelf);
     }
