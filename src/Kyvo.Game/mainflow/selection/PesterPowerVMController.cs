@@ -1,0 +1,73 @@
+using Velmora;
+
+namespace Quasmir;
+
+/// <summary>
+/// Shown while no portal is connected, before physical play in the front end or as a modal over a
+/// game; it leaves by itself in the first frame the portal is connected, once. Back returns to the
+/// physical-play menu in the front end and to the front end from a game.
+/// </summary>
+public sealed class PesterPowerVMController : QuasmirUISequentialScreenController<PesterPowerVMScreenViewBehaviour, QuasmirMetaStateContext>
+{
+    private readonly Func<bool> _isPortalConnected;
+    private bool _showingTrakkonURL;
+    private bool _exiting;
+
+    public PesterPowerVMController() : this(() => TKKitBehaviour.instance?.PortalConnectionManager?.isConnected ?? false)
+    {
+    }
+
+    public PesterPowerVMController(Func<bool> isPortalConnected) => _isPortalConnected = isPortalConnected;
+
+    public bool ShowingTrakkonURL => _showingTrakkonURL;
+
+    public bool Exiting => _exiting;
+
+    private bool InFrontend => Context is FrontendMetaStateContext;
+
+    protected override void OnInitView() => View?.HowToBuyButton?.OnClick.AddListener(OnHowToBuy);
+
+    protected override void OnActivationStart()
+    {
+        _showingTrakkonURL = false;
+        if (ApplicationBehaviour.Instance is { } app)
+            app.OnWebViewClosed += OnWebViewClosed;
+        if (View?.BackButton is not { } back)
+            return;
+        back.OnClick.RemoveListener(SequencedSwitchContext);
+        back.OnClick.RemoveListener(BackToSelection);
+        back.OnClick.AddListener(InFrontend ? BackToSelection : SequencedSwitchContext);
+    }
+
+    protected override void OnDeactivationStart()
+    {
+        _showingTrakkonURL = false;
+        if (ApplicationBehaviour.Instance is { } app)
+            app.OnWebViewClosed -= OnWebViewClosed;
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        if (_exiting || !_isPortalConnected())
+            return;
+        _exiting = true;
+        if (InFrontend)
+            SequencedTransition(true);
+        else
+            BackOutScreen();
+    }
+
+    public void BackToSelection()
+    {
+        Context?.ReduceFlowStackUntil(ScreenEnums.PHYSICAL_PLAY_SELECTION);
+        TransitionScreenNoFlow(UIActions.SetScreen, ScreenEnums.PHYSICAL_PLAY_SELECTION, null);
+    }
+
+    public void OnHowToBuy()
+    {
+        _showingTrakkonURL = true;
+        ApplicationBehaviour.Instance?.OpenURL(WebPages.Current.WhereToBuy, true);
+    }
+
+    private void OnWebViewClosed() => _showingTrakkonURL = false;
+}
