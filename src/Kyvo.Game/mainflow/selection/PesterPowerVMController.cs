@@ -4,7 +4,7 @@ namespace Quasmir;
 
 /// <summary>
 /// Shown while no portal is connected, before physical play in the front end or as a modal over a
-/// game; it leaves by itself in the first frame the portal is connected, once. Back returns to the
+/// game; it leaves by itself, once, in the first frame the portal is connected and the screens can change. Back returns to the
 /// physical-play menu in the front end and to the front end from a game.
 /// </summary>
 public sealed class PesterPowerVMController : QuasmirUISequentialScreenController<PesterPowerVMScreenViewBehaviour, QuasmirMetaStateContext>
@@ -48,7 +48,8 @@ public sealed class PesterPowerVMController : QuasmirUISequentialScreenControlle
 
     protected override void Update(float deltaTime)
     {
-        if (_exiting || !_isPortalConnected())
+        // While the screens animate a change would be dropped and the upsell left up for good, so it waits for them.
+        if (_exiting || !_isPortalConnected() || !CanDoAction(UIActions.SetScreen) || !CanDoAction(UIActions.PushModal))
             return;
         _exiting = true;
         if (InFrontend)

@@ -6,7 +6,8 @@ namespace Quasmir;
 /// <summary>
 /// The physical-play menu in the front end. It takes over the firmware check from the update
 /// manager while it is shown: once after its view is set up and once after each update-required
-/// event, on the frame after, a device that needs an update sends the player to the update start.
+/// event, on the next frame in which the screens can change, a device that needs an update sends
+/// the player to the update start.
 /// </summary>
 public sealed class PhysicalPlaySelectionController : QuasmirUIScreenController<PhysicalPlaySelectionScreenViewBehaviour, FrontendMetaStateContext>
 {
@@ -64,7 +65,8 @@ public sealed class PhysicalPlaySelectionController : QuasmirUIScreenController<
 
     protected override void Update(float deltaTime)
     {
-        if (!_checkToShowOTA)
+        // A screen change asked for while the screens still animate would be dropped, and the update with it.
+        if (!_checkToShowOTA || !CanDoAction(UIActions.SetScreen))
             return;
         _checkToShowOTA = false;
         if (TKKitBehaviour.instance?.OtaUpdateManager is { } updates
