@@ -264,7 +264,7 @@ def play_menu():
     big_arcade = node("ArcadeBig", [top_left(0, 0, 1800, 800)], [mode("Arcade", 0, 400, 1190, "GENUI_PhysicalPlay_Arcade", "GENUI_PhysicalPlay_ArcadeWords", WARM)])
     modes = node("Modes", [top_left(60, 180, 1800, 800)], [
         mode("Velmora", 0, 30, 580, "GENUI_PhysicalPlay_Velmora", "GENUI_PhysicalPlay_VelmoraWords"),
-        mode("FreePlay", 610, 30, 580, "GENUI_FreePlay", "GENUI_PhysicalPlay_FreePlayWords"),
+        mode("FreePlay", 610, 30, 580, "GENUI_PhysicalPlay_FreePlay", "GENUI_PhysicalPlay_FreePlayWords"),
         mode("AgileMode", 1220, 30, 580, "GENUI_PhysicalPlay_Agile", "GENUI_PhysicalPlay_AgileWords"),
         small_arcade, raceway, big_arcade,
         node("Help", [top_left(1220, 400, 580, 330), {"type": "Image", "fields": {"Color": CARD}}], [
@@ -321,11 +321,11 @@ if __name__ == "__main__":
     write("FTUE_ScanWithDevice", scan_with_device())
     write("FTUE_ShowdownEvent", showdown())
     write("FTUE_UsingSlingshot", using_slingshot())
-    write("FTUE_SlideShowSlingshot", slide_show("FTUE_SlideShowSlingshot", "PortalArcade_Slingshot",
+    write("FTUE_SlideShowSlingshot", slide_show("FTUE_SlideShowSlingshot", "FTUE_SlideShow_SlingshotTitle",
                                                 ["PortalArcade_FTUE_Slingshot1", "PortalArcade_FTUE_Slingshot2", "PortalArcade_FTUE_Slingshot3"]))
-    write("FTUE_SlideShowHoops", slide_show("FTUE_SlideShowHoops", "PortalArcade_HyperHoops",
+    write("FTUE_SlideShowHoops", slide_show("FTUE_SlideShowHoops", "FTUE_SlideShow_HoopsTitle",
                                             ["PortalArcade_FTUE_HyperHoops1", "PortalArcade_FTUE_HyperHoops2", "PortalArcade_FTUE_HyperHoops3"]))
-    write("FTUE_SlideShowReactor", slide_show("FTUE_SlideShowReactor", "PortalArcade_Reactor",
+    write("FTUE_SlideShowReactor", slide_show("FTUE_SlideShowReactor", "FTUE_SlideShow_ReactorTitle",
                                               ["PortalArcade_FTUE_Reactor1", "PortalArcade_FTUE_Reactor2", "PortalArcade_FTUE_Reactor3"]))
     write("FTUE_BaseLayer", base_layer())
     write("PhysicalPlaySelection", play_menu())
