@@ -105,6 +105,7 @@ public sealed class AppSession : IDisposable
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         FirmwareUpdateScriptActions.Register(actions);
+        PortalWatchScriptActions.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
         ReleaseScriptActions.Register(actions, releaseServer);
