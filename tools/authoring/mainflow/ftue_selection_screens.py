@@ -99,7 +99,7 @@ def scroller_pages(root, name, pages, page_width=1500):
     content = node("Content", [rect((0, 0), (0, 1), (0, 0), (page_width * len(pages), 0), pivot=(0, 0.5))], items)
     return node(name, [top_left(210, 250, page_width, 420), {"type": "Image", "fields": {"Color": "#00000000"}}, {"type": "RectMask"},
                        {"type": "ScrollRect", "fields": {"Content": ref(content_path, "RectTransform"), "Vertical": False}}],
-                [content, label("Swipe", rect((0, 0), (1, 0), (0, -70), (0, 60), pivot=(0.5, 0)), "FTUE_SwipeForMore", size=32, color=SOFT,
+                [content, label("Swipe", rect((0, 0), (1, 0), (0, 16), (0, 50), pivot=(0.5, 0)), "FTUE_SwipeForMore", size=30, color=SOFT,
                                 align="MiddleCenter")])
 
 
