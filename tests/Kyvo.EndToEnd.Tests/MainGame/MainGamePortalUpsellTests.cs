@@ -35,4 +35,21 @@ public sealed class MainGamePortalUpsellTests
         Assert.NotEmpty(popped);
         Assert.InRange(popped[0].GetProperty("t").GetDouble() - back, 0.0, 1.0);
     }
+
+    [Theory]
+    [InlineData("PHYSICAL_PLAY_SELECTION", "PhysicalPlaySelection/Modes/Help/HowToConnect", "howToConnect")]
+    [InlineData("FTUE_BUY_PORTAL", "PesterPowerNoNFC/Panel/HowToBuy", "whereToBuy")]
+    [InlineData("CONNECT_VELMORA", "PesterPowerVM/Panel/HowToBuy", "whereToBuy")]
+    public void The_help_and_where_to_buy_buttons_open_the_local_game_backends_pages(string screen, string button, string page)
+    {
+        using var run = new KyvoRun();
+        run.Headless(frames: 400, $$"""
+            [ {"at": 1.0, "do": "main-screen", "id": "{{screen}}"},
+              {"at": 1.5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/{{button}}", "wait": true} ]
+            """, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "App:PortalAutoConnect=false");
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        var address = run.TraceOf("backend").First().GetProperty("address").GetString()!.TrimEnd('/');
+        Assert.Equal([$"{address}/pages/{page}"], run.TraceOf("webview").Where(r => r.GetProperty("action").GetString() == "open").Select(r => r.GetProperty("url").GetString()));
+    }
 }

@@ -124,4 +124,18 @@ public sealed class PesterPowerTests : IDisposable
         _w.App.OnModalClosed(null);
         Assert.True(_w.Run(() => !upsell.ShowingTrakkonURL, 10));
     }
+
+    [Fact]
+    public void The_no_nfc_upsell_takes_scans_while_it_shows()
+    {
+        _w.Enter(MetaStateContextType.Frontend, null);
+        _w.Frontend.TransitionScreen(null, UIActions.SetScreen, ScreenEnums.FTUE_BUY_PORTAL, null);
+        Assert.True(_w.Run(() => _w.UI.Manager.GetCurrentScreen() is PesterPowerNoNFCController { ViewState: UIScreenViewState.Activated } && Idle(), 200));
+        var scan = _w.Frontend.FrontendScanFunctions!.CarScanService;
+        Assert.True(scan.ScanningEnabled);
+
+        _w.Frontend.TransitionScreen(null, UIActions.SetScreen, ScreenEnums.RACE_SELECT, null);
+        Assert.True(_w.Run(() => _w.Set == "RACE_SELECT" && Idle(), 200));
+        Assert.False(scan.ScanningEnabled);
+    }
 }

@@ -105,4 +105,21 @@ public sealed class SocialManagerTests : IDisposable
         Assert.Equal(0, manager.RetrieveAchievementRetries);
         Assert.Empty(manager.Achievements);
     }
+
+    [Theory]
+    [InlineData(true, "First_achievement", 100.0, true)]
+    [InlineData(true, "No_such_achievement", 50.0, false)]
+    [InlineData(false, "First_achievement", 100.0, false)]
+    public void The_stand_in_records_progress_only_on_a_listed_achievement_of_a_signed_in_player_and_traces_every_report(bool signedIn, string id, double progress, bool recorded)
+    {
+        var platform = SocialService.Local;
+        if (signedIn)
+            platform.Authenticate(platform.LocalUser!, _ => { });
+        bool? answer = null;
+        platform.ReportProgress(id, progress, a => answer = a);
+        Assert.Equal(recorded, answer);
+        Assert.Equal(recorded, platform.Progress.ContainsKey(id));
+        var report = Assert.Single(_w.TraceLog.OfKind("social"), r => (string?)r["call"] == "report");
+        Assert.Equal((id, progress, recorded), ((string?)report["achievement"], (double?)report["progress"], (bool?)report["answer"]));
+    }
 }
