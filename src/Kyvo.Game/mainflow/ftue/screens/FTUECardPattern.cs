@@ -8,10 +8,8 @@ namespace Quasmir;
 /// threshold. Some cards also honour a one-shot flag on the blackboard that hides the toggle for
 /// one showing; the flag is used up either way.
 /// </summary>
-public static class FTUECardPattern
+public static partial class FTUECardPattern
 {
-    public readonly record struct StageEvent(string Category, string Stage);
-
     private static FTUEManager? Ftue => ApplicationBehaviour.Instance?.FTUEManager;
 
     /// <summary>Counts the showing and shows or hides the toggle; answers whether it is shown.</summary>
