@@ -65,9 +65,12 @@ def body(key, y, h=130, size=40):
     return label("Body", rect((0, 1), (1, 1), (0, -y), (-400, h), pivot=(0.5, 1)), key, size=size, color=SOFT, align="MiddleCenter")
 
 
-def simple_card(root, view_type, title_key, body_keys, step_keys, extra_view=None, extra_children=(), overlay_key="FTUE_TapToContinue"):
-    children = [card_backdrop(), overlay(key=overlay_key), title(title_key)]
-    y = 250
+def simple_card(root, view_type, title_key, body_keys, step_keys, extra_view=None, extra_children=(), overlay_key="FTUE_TapToContinue",
+                under_bar=False):
+    """A card; one shown under the top bar (with its back button) starts lower."""
+    drop = 90 if under_bar else 0
+    children = [card_backdrop(), overlay(key=overlay_key), title(title_key, 110 + drop)]
+    y = 250 + drop
     for i, key in enumerate(body_keys):
         b = body(key, y)
         b["name"] = f"Body{i + 1}"
@@ -152,7 +155,7 @@ def play_selection():
 
 def portal_scan():
     root = "FTUE_PortalScanCar"
-    children = [card_backdrop(), title("FTUE_ScanCar"), body("FTUE_PressPortal", 250),
+    children = [card_backdrop(), title("FTUE_ScanCar", 200), body("FTUE_PressPortal", 330),
                 node("Portal", [top_left(760, 430, 400, 260), {"type": "Image", "fields": {"Color": STEP}}], [
                     node("Light", [rect((0.5, 1), (0.5, 1), (0, -60), (220, 30)), {"type": "Image", "fields": {"Color": ACCENT}}]),
                     label("Words", top_left(20, 120, 360, 120), "FTUE_PortalScan_PlaceHere", size=34, align="MiddleCenter"),
@@ -166,39 +169,36 @@ def portal_scan():
 
 def scan_with_device():
     root = "FTUE_ScanWithDevice"
-    anim = node("ScanAnim", [top_left(810, 420, 300, 300), {"type": "Image", "fields": {"Color": STEP}},
+    anim = node("ScanAnim", [top_left(810, 500, 300, 300), {"type": "Image", "fields": {"Color": STEP}},
                              {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/CarScan"}}], [
         label("Phone", top_left(0, 110, 300, 80), "FTUE_ScanWithDevice_Phone", size=34, align="MiddleCenter"),
     ])
-    ios = hidden(node("IosButtons", [top_left(760, 760, 400, 100)], [button("Start", stretch(), "FTUE_ScanWithDevice_StartScan")]))
+    ios = hidden(node("IosButtons", [top_left(760, 830, 400, 100)], [button("Start", stretch(), "FTUE_ScanWithDevice_StartScan")]))
     view_extra = {"_CarScanAnim": ref(root + "/ScanAnim", "Animator"), "_iosButtonContainer": ref(root + "/IosButtons", "GameObject"),
                   "NumberTimesToShow": 2}
     return simple_card(root, "FTUE_ScanWithDeviceViewBehaviour", "FTUE_ScanWithDevice_Title", ["FTUE_ScanWithDevice_Body"], [],
-                       extra_view=view_extra, extra_children=[anim, ios], overlay_key="FTUE_ScanWithDevice_TapToScan")
+                       extra_view=view_extra, extra_children=[anim, ios], overlay_key="FTUE_ScanWithDevice_TapToScan",
+                       under_bar=True)
 
 
 def showdown():
     root = "FTUE_ShowdownEvent"
-    teams = []
-    for i, side in enumerate(("A", "B")):
-        teams.append(node(f"Team{side}", [top_left(260 + i * 760, 470, 640, 220), {"type": "Image", "fields": {"Color": STEP}},
-                                          {"type": "ShowdownTeamRepresentationViewBehaviour",
-                                           "fields": {"_teamName": ref(f"{root}/Team{side}/Name", "Text")}}], [
-            label("Name", top_left(20, 20, 600, 90), value="", size=46, align="MiddleCenter"),
-            label("Caption", top_left(20, 120, 600, 70), "FTUE_Showdown_TeamCaption", size=32, color=SOFT, align="MiddleCenter"),
-        ]))
-    pog = node("Reward", [top_left(760, 720, 400, 130), {"type": "Image", "fields": {"Color": WARM}},
+    team = node("Team", [top_left(360, 470, 560, 240), {"type": "Image", "fields": {"Color": STEP}},
+                         {"type": "ShowdownTeamRepresentationViewBehaviour", "fields": {"_teamName": ref(root + "/Team/Name", "Text")}}], [
+        label("Caption", top_left(20, 20, 520, 70), "FTUE_Showdown_TeamCaption", size=32, color=SOFT, align="MiddleCenter"),
+        label("Name", top_left(20, 100, 520, 110), value="", size=56, align="MiddleCenter"),
+    ])
+    pog = node("Reward", [top_left(1000, 470, 560, 240), {"type": "Image", "fields": {"Color": STEP}},
                           {"type": "RewardRepresentationViewBehaviour", "fields": {"_amount": ref(root + "/Reward/Amount", "Text")}}], [
-        label("Amount", top_left(0, 0, 400, 130), value="", size=52, align="MiddleCenter"),
+        label("Caption", top_left(20, 20, 520, 70), "FTUE_Showdown_PrizeCaption", size=32, color=SOFT, align="MiddleCenter"),
+        label("Amount", top_left(20, 100, 520, 110), value="", size=64, color=WARM, align="MiddleCenter"),
     ])
     children = [card_backdrop(), title("FTUE_Showdown_Title"), body("FTUE_Showdown_Body", 250, h=180),
                 node("Showdown", [top_left(0, 0, 10, 10), {"type": "ShowdownRepresentationViewBehaviour"}]),
-                teams[0], teams[1], label("Versus", top_left(900, 540, 120, 80), "FTUE_Showdown_Versus", size=50, color=WARM, align="MiddleCenter"),
-                pog, button("Continue", top_left(1300, 900, 440, 110), "FTUE_GotIt")]
+                team, pog, button("Continue", top_left(1300, 900, 440, 110), "FTUE_GotIt")]
     view = {"_continueButton": ref(root + "/Continue", "Button"),
             "_showdownRepresentationViewBehaviour": ref(root + "/Showdown", "ShowdownRepresentationViewBehaviour"),
-            "_showdownTeamRepresentations": [ref(root + "/TeamA", "ShowdownTeamRepresentationViewBehaviour"),
-                                             ref(root + "/TeamB", "ShowdownTeamRepresentationViewBehaviour")],
+            "_showdownTeamRepresentations": [ref(root + "/Team", "ShowdownTeamRepresentationViewBehaviour")],
             "_showdownRewardPogs": [ref(root + "/Reward", "RewardRepresentationViewBehaviour")], "_backgroundTag": "Garage"}
     return screen_root(root, "FTUE_ShowdownEventViewBehaviour", view, children)
 
