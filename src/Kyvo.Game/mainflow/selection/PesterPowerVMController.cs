@@ -9,15 +9,8 @@ namespace Quasmir;
 /// </summary>
 public sealed class PesterPowerVMController : QuasmirUISequentialScreenController<PesterPowerVMScreenViewBehaviour, QuasmirMetaStateContext>
 {
-    private readonly Func<bool> _isPortalConnected;
     private bool _showingTrakkonURL;
     private bool _exiting;
-
-    public PesterPowerVMController() : this(() => TKKitBehaviour.instance?.PortalConnectionManager?.isConnected ?? false)
-    {
-    }
-
-    public PesterPowerVMController(Func<bool> isPortalConnected) => _isPortalConnected = isPortalConnected;
 
     public bool ShowingTrakkonURL => _showingTrakkonURL;
 
@@ -49,7 +42,7 @@ public sealed class PesterPowerVMController : QuasmirUISequentialScreenControlle
     protected override void Update(float deltaTime)
     {
         // While the screens animate a change would be dropped and the upsell left up for good, so it waits for them.
-        if (_exiting || !_isPortalConnected() || !CanDoAction(UIActions.SetScreen) || !CanDoAction(UIActions.PushModal))
+        if (_exiting || TKKitBehaviour.instance?.PortalConnectionManager?.isConnected != true || !CanDoAction(UIActions.SetScreen) || !CanDoAction(UIActions.PushModal))
             return;
         _exiting = true;
         if (InFrontend)
