@@ -136,4 +136,6 @@ public static class TraceKinds
     public const string Preference = "preference";
     /// <summary>The device store's stand-in answered a purchase or finished a transaction; the store moved between states.</summary>
     public const string Store = "store";
+    /// <summary>The social service stand-in was asked to sign the player in, list the achievements or record progress.</summary>
+    public const string Social = "social";
 }
