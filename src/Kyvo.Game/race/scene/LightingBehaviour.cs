@@ -1,0 +1,15 @@
+using Kyvo.Engine;
+using Kyvo.Engine.Rendering.PostProcessing;
+
+namespace TrackFlow;
+
+/// <summary>The component of each lighting scene: the post-process look the race camera takes a copy of.</summary>
+public sealed class LightingBehaviour : Behaviour, ILighting
+{
+    [SerializeField] private PostProcessProfile? _postProcessingProfile;
+    [SerializeField] private bool _isNeutral;
+
+    public PostProcessProfile? PostProcessProfile => _postProcessingProfile;
+
+    public bool IsNeutral => _isNeutral;
+}
