@@ -1,4 +1,5 @@
 using System.Collections;
+using Kyvo.Engine;
 using Quasmir;
 using TrackFlow;
 
@@ -10,6 +11,21 @@ namespace Gameplay;
 /// </summary>
 public sealed class GameplayDirector : IGameplayDirector
 {
+    private static State S => WorldServices.Current.Get<State>();
+
+    /// <summary>The director constructed last in this world.</summary>
+    public static GameplayDirector? instance { get => S.instance; private set => S.instance = value; }
+
+    public Car? playerCar;
+    public Car? opponentCar;
+    private CarPhysicsDefinition? _carPhysicsDefinition;
+    private BoosterDefinition? _boosterDefinition;
+
+    public GameplayDirector() => instance = this;
+
+    public CarPhysicsDefinition? CarPhysicsDefinition => _carPhysicsDefinition;
+    public BoosterDefinition? BoosterDefinition => _boosterDefinition;
+
     public const string NoRaceMessage = "No race was selected for the digital race.";
     public const string NotBuiltMessage = "The digital race cannot run in this build: its set-up, cars and race states are not part of it.";
 
@@ -40,5 +56,12 @@ public sealed class GameplayDirector : IGameplayDirector
 
     public void DeInit()
     {
+        _carPhysicsDefinition = null;
+        _boosterDefinition = null;
+    }
+
+    private sealed class State
+    {
+        public GameplayDirector? instance;
     }
 }
