@@ -11,10 +11,13 @@ public sealed partial class MaterialAnimatorBehaviour
     /// </summary>
     public sealed class Animator
     {
-        [SerializeField] private Material? _material;
+        // Set from the scene files.
+#pragma warning disable CS0649
+    [SerializeField] private Material? _material;
         [SerializeField] private MeshRenderer? _renderer;
         [SerializeField] private float _scrollSpeedU;
         [SerializeField] private float _scrollSpeedV;
+#pragma warning restore CS0649
 
         public Animator() { }
 

@@ -31,7 +31,7 @@ public sealed class RaceGameplayState : GameplayState
 
     public override void Initialize()
     {
-        if (EngineObject.FindObjectOfType<CameraDriver>() is { } driver)
+        if (World.Current.FindObjectsOfType<CameraDriver>().FirstOrDefault() is { } driver)
             driver.DefaultBlend = driver.DefaultBlend with { Seconds = RaceBlendTime };
         StartCars();
         var now = Time.TimeSinceStart;
