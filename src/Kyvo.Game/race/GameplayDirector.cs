@@ -122,7 +122,10 @@ public sealed partial class GameplayDirector : IGameplayDirector
     /// <summary>For each of the six definition types, the first asset of exactly that type under the definitions folder.</summary>
     private void LoadDefinitions()
     {
-        var assets = Resources.LoadAll<ScriptableAsset>(DefinitionsFolder);
+        // A tuning run's folder comes first, so its definitions win over the game's own.
+        var overrideFolder = MainGameStartSettings.Current.GameplayDefinitionsOverride;
+        var assets = (string.IsNullOrEmpty(overrideFolder) ? [] : Resources.LoadAll<ScriptableAsset>(overrideFolder))
+            .Concat(Resources.LoadAll<ScriptableAsset>(DefinitionsFolder)).ToArray();
         _boosterDefinition = First<BoosterDefinition>(assets);
         _cameraDefinitions = First<CameraDefinitions>(assets);
         _aiDefinition = First<AIDefinition>(assets);

@@ -81,6 +81,8 @@ public sealed class TrackAnimationSystem
         var race = GameplayDirector.instance?.race;
         foreach (var anim in trackAnimList)
         {
+            if (anim is null)
+                continue;
             if (race is not null && playerCar.Track.IsOverlappingRace(race, anim.distanceToTriggerOn))
                 InstantiateAnimation(anim);
             else

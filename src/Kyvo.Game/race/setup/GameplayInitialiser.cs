@@ -72,7 +72,7 @@ public static partial class GameplayInitialiser
         var timers = QuasmirPerformanceTracker.LoadingTimeTracker;
         var analyticsTimer = timers?.StartAnalyticsTimer("Start Digital Race") ?? ProfileTimeTracker.EmptyHandle;
         timers?.StartDetailTimer("RaceShaderVariants: Load", analyticsTimer);
-        var variants = Resources.Load<Kyvo.Engine.Rendering.ShaderVariantCollection>(ShaderVariantsResource);
+        var variants = LoadShaderVariants();
         timers?.StartDetailTimer("RaceShaderVariants: Warmup", analyticsTimer);
         variants?.WarmUp();
 
@@ -187,6 +187,20 @@ public static partial class GameplayInitialiser
         var distance = 0f;
         QuasmirQualitySettings.TryGetFloatParameter(CullingSetting, parameter, ref distance);
         return distance;
+    }
+
+    /// <summary>The race's shader list, a text resource in the shader-collection form; none, with a warning, when it is missing or malformed.</summary>
+    private static Kyvo.Engine.Rendering.ShaderVariantCollection? LoadShaderVariants()
+    {
+        if (Resources.Load<TextAsset>(ShaderVariantsResource) is not { } text)
+        {
+            Debug.LogWarning($"The race's shader list '{ShaderVariantsResource}' is not part of the content.");
+            return null;
+        }
+        if (Kyvo.Engine.Rendering.ShaderVariantCollection.TryParse(ShaderVariantsResource, text.Bytes, out var collection, out var error))
+            return collection;
+        Debug.LogWarning($"The race's shader list '{ShaderVariantsResource}' cannot be read: {error}");
+        return null;
     }
 
     private static T? FirstInScene<T>(string? sceneName) where T : class
