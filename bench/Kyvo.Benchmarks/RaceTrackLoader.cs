@@ -9,7 +9,8 @@ namespace Kyvo.Benchmarks;
 /// <summary>Bakes a track from its source into a temporary Resources folder and loads its scene into a fresh headless world.</summary>
 internal static class RaceTrackLoader
 {
-    public static (World World, TrackBehaviour Track, string Folder) Load(string name)
+    /// <summary>The track, and the given data-asset files copied beside it (as "Extra/FILE-NAME" resources).</summary>
+    public static (World World, TrackBehaviour Track, string Folder) Load(string name, params string[] extraAssets)
     {
         var content = RepositoryContent();
         var file = Path.Combine(content, TracksOutput.SourcesFolderName, name, TrackSourceReader.FileName);
@@ -21,6 +22,9 @@ internal static class RaceTrackLoader
             File.WriteAllBytes(target, bytes);
         }
         File.Copy(Path.Combine(content, "Resources", "Tracks", "TrackAtlas.png"), Path.Combine(folder, "Tracks", "TrackAtlas.png"));
+        Directory.CreateDirectory(Path.Combine(folder, ExtraFolder));
+        foreach (var asset in extraAssets)
+            File.Copy(asset, Path.Combine(folder, ExtraFolder, Path.GetFileName(asset)));
         ComponentRegistry.Shared.RegisterAssembly(typeof(TrackBehaviour).Assembly);
         var world = new World(new WorldOptions { ResourcesPath = folder });
         var host = new HeadlessHost(world);
@@ -29,7 +33,9 @@ internal static class RaceTrackLoader
         return (world, world.FindObjectsOfType<TrackBehaviour>().Single(), folder);
     }
 
-    private static string RepositoryContent()
+    public const string ExtraFolder = "Extra";
+
+    public static string RepositoryContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
