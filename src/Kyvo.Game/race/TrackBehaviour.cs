@@ -55,7 +55,10 @@ public sealed class TrackBehaviour : Behaviour, ITrack
             outSample = default;
             return false;
         }
-        _samples.TryGetInterpolatedSampleAtDistance(distance, out outSample);
+        // A failed plain look-up is answered as failed, so the car keeps its last good sample
+        // rather than jumping to the zero sample.
+        if (!_samples.TryGetInterpolatedSampleAtDistance(distance, out outSample))
+            return false;
         if (trackJumpsDefinition is null)
             return true;
         foreach (var section in trackJumpsDefinition.jumpSections)
@@ -65,11 +68,12 @@ public sealed class TrackBehaviour : Behaviour, ITrack
                 continue;
             var lift = curve.jumpArc.Evaluate(Mathf.InverseLerp(curve.from, curve.to, distance)) * curve.maxHeight;
             var liftAhead = curve.jumpArc.Evaluate(Mathf.InverseLerp(curve.from, curve.to, distance + 1f)) * curve.maxHeight;
-            _samples.TryGetInterpolatedSampleAtDistance(distance + 1f, out var ahead);
             var right = outSample.right;
             var raised = outSample.position + new System.Numerics.Vector3(0f, lift, 0f);
-            var raisedAhead = ahead.position + new System.Numerics.Vector3(0f, liftAhead, 0f);
             outSample.position = raised;
+            if (!_samples.TryGetInterpolatedSampleAtDistance(distance + 1f, out var ahead))
+                break;
+            var raisedAhead = ahead.position + new System.Numerics.Vector3(0f, liftAhead, 0f);
             outSample.direction = System.Numerics.Vector3.Normalize(raisedAhead - raised);
             outSample.normal = System.Numerics.Vector3.Cross(outSample.direction, right);
             break;
