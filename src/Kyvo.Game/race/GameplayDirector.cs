@@ -26,6 +26,8 @@ public sealed partial class GameplayDirector : IGameplayDirector
     /// <summary>The director constructed last in this world; never cleared.</summary>
     public static GameplayDirector? instance { get => S.instance; private set => S.instance = value; }
 
+    /// <summary>The race screen; it hands itself in when it starts, and may be absent.</summary>
+    public IRaceScreenView? raceView;
     public GameplayState? currentState;
     public Car? playerCar;
     public Car? opponentCar;

@@ -325,16 +325,16 @@ def templates():
 
 PHYSICS = {
     "steeringPhysics": {
-        "inputSteerForce": 9, "insideCurvePushbackLinearScalar": 0.35, "insideCurvePushbackSquaredScalar": 0.05,
+        "inputSteerForce": 0.02, "insideCurvePushbackLinearScalar": 0.35, "insideCurvePushbackSquaredScalar": 0.05,
         "trackCurveThreshold": 0.02, "trackCurveSteeringScalar": 0.6, "trackCurveSteeringThreshold": 0.15,
         "inputSteerFeedbackAngle": 10, "inputSteerFeedbackEase": 0.2, "inputCornerSteerYaw": 6, "inputCornerSteerYawEase": 0.15,
         "hitPenaltyMargin": 0.2, "hitPenaltyDeceleration": 18, "wallHitDecelerationTime": 0.35,
-        "wallHitBounceStrength": 4, "wallHitBounceFalloffTime": 0.3, "wallGrindSteeringHelp": 0.5,
-        "carBBWidth": 2.1, "hStrengthBoost": 14, "hDampingBoost": 0.82},
-    "horizontalPhysics": {"enableHorizontal": True, "hDamping": 0.88, "hForce": 1, "hStrength": 10, "enableHorizontalBump": True, "hBumpP": 0.3, "hBumpForce": 2},
-    "verticalPhysics": {"enableVertical": True, "vDamping": 0.8, "vForce": 1, "vStrength": 24, "vBounce": 0.2, "enableVerticalBump": True, "vBumpP": 0.2, "vBumpForce": 1.5},
-    "yawPhysics": {"enableYaw": True, "yawDamping": 0.85, "yawForce": 1, "yawStrength": 12, "yawLimit": 25, "yawScale": 1,
-                   "centreOfMass": 0.4, "enableYawBump": True, "yawBumpP": 0.2, "yawBumpForce": 3, "yawWidthFade": 1.5},
+        "wallHitBounceStrength": 0.08, "wallHitBounceFalloffTime": 0.3, "wallGrindSteeringHelp": 0.5,
+        "carBBWidth": 2.1, "hStrengthBoost": 0.12, "hDampingBoost": 0.82},
+    "horizontalPhysics": {"enableHorizontal": True, "hDamping": 0.85, "hForce": 0.02, "hStrength": 0.08, "enableHorizontalBump": True, "hBumpP": 0.02, "hBumpForce": 0.02},
+    "verticalPhysics": {"enableVertical": True, "vDamping": 0.7, "vForce": 0.5, "vStrength": 0.15, "vBounce": 0.2, "enableVerticalBump": True, "vBumpP": 0.02, "vBumpForce": 0.01},
+    "yawPhysics": {"enableYaw": True, "yawDamping": 0.8, "yawForce": 0.5, "yawStrength": 0.1, "yawLimit": 25, "yawScale": 1,
+                   "centreOfMass": 0.4, "enableYawBump": True, "yawBumpP": 0.02, "yawBumpForce": 0.2, "yawWidthFade": 1.5},
     "gravityPhysics": {"accelerationFromGravity": 6, "decelerationFromGravity": 4, "decelerationSlopeThreshold": 3},
     "speedPhysics": {"carAcceleration": 9, "carDeceleration": 6, "speedSoftLimit": 62, "minSpeed": 18, "minSpeedFTUE": 24,
                      "normalSpeed": 30, "windResistanceScalar": 0.004, "windResistanceScalarCapper": 0.9, "insideLineScalar": 0.15,

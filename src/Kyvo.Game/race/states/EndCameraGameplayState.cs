@@ -17,6 +17,7 @@ public sealed class EndCameraGameplayState : GameplayState
 
     public override void Initialize()
     {
+        _gameplayDirector.raceView?.RivalIndicator?.SetActive(false);
         _gameplayDirector.cameraSystem?.SetCamPriority(0);
         if (GameplayInitialiser.endCameraAnimObject is { } end && end.IsAlive()
             && end.GetComponentInChildren<SequencePlayer>(true) is { } player)

@@ -31,6 +31,11 @@ public sealed class RaceGameplayState : GameplayState
 
     public override void Initialize()
     {
+        if (_gameplayDirector.raceView is { } view)
+        {
+            view.RaceUiParent?.SetActive(true);
+            view.RivalIndicator?.SetActive(true);
+        }
         if (World.Current.FindObjectsOfType<CameraDriver>().FirstOrDefault() is { } driver)
             driver.DefaultBlend = driver.DefaultBlend with { Seconds = RaceBlendTime };
         StartCars();
