@@ -61,15 +61,20 @@ public sealed class RaceGameplayState : GameplayState
         var endDistance = director.race?.GetEndDistance() ?? 0f;
         UpdateResults(director.playerCar, director.playerFinishLine, raceTime, now, endDistance);
         UpdateResults(director.opponentCar, director.opponentFinishLine, raceTime, now, endDistance);
-        if (player is { crossedFinish: true })
-        {
-            if (opponent is { crossedFinish: false })
-                FudgeOpponentTime(player, opponent, endDistance);
-            SetEndCamera();
-        }
-        if (player is null)
+        // The rival figures take this step in before the finish is looked at, so the finishing
+        // step counts once, in the sum and in the count alike.
+        if (player is not null)
+            RecordRival(player, director.opponentDistance - director.playerDistance, dt);
+        if (player is not { crossedFinish: true })
             return;
-        var lead = director.opponentDistance - director.playerDistance;
+        if (opponent is { crossedFinish: false })
+            FudgeOpponentTime(player, opponent, endDistance);
+        SetEndCamera();
+    }
+
+    /// <summary>The computer car's lead this step (positive while it is ahead), and the time it spent in view just ahead.</summary>
+    private void RecordRival(RaceGameplayData player, float lead, float dt)
+    {
         player.averrageRivalLead += lead;
         _recordeRivalLeaddAverages++;
         if (lead >= 0f && lead < RivalVisibleDistance)
@@ -104,13 +109,13 @@ public sealed class RaceGameplayState : GameplayState
     public override void SetEndCamera()
     {
         var director = _gameplayDirector;
+        // The average lead is the mean over every step, whatever its sign; the visible time stays
+        // the seconds the rival spent 0 to 100 m ahead.
         if (director.playerCar?.CarRaceGameplayData is { } player)
         {
-            if (player.averrageRivalLead > 0f)
+            if (_recordeRivalLeaddAverages > 0)
                 player.averrageRivalLead /= _recordeRivalLeaddAverages;
             player.finishRivalLead = director.opponentDistance - director.playerDistance;
-            if (player.averageRivalVisibleTime > 0f)
-                player.averageRivalVisibleTime = player.averageRivalVisibleTime / _recordedEnemyVisibleTimes / player.raceTime;
         }
         ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostMemoryUsageEvent("Race End");
         Enter(new EndCameraGameplayState(director));
