@@ -275,7 +275,7 @@ def templates():
         {"type": "CameraRigTargetContainer", "fields": {"carTargetObject": {"ref": "EndCamera/CarTarget"}}},
     ], children=[
         obj("CarTarget", [0, 0.8, 0]),
-        vcam("EndCamSide", [-20, 3, 18], [8, 130, 0], 46),
+        vcam("EndCamSide", [-16, 2.2, 16], [6, 140, 0], 50),
         vcam("EndCamHigh", [0, 16, -8], [50, 0, 0], 60, "EndCamera/CarTarget"),
     ]))
     banner = lambda name, z, colour: obj(name, [0, 0, z], children=[
@@ -290,8 +290,8 @@ def templates():
     ]))
     write("Race/Templates/EndDressing.prefab.json", obj("EndDressing", children=[
         banner("FinishGantry", 0, "#E0452E"),
-        obj("StandLeft", [-18, 1.5, 6], scale=[6, 3, 16], components=shape("Box", "#8B93A1", 0.1)),
-        obj("StandRight", [18, 1.5, 6], scale=[6, 3, 16], components=shape("Box", "#8B93A1", 0.1)),
+        obj("StandLeft", [-25, 1.5, 8], scale=[6, 3, 16], components=shape("Box", "#8B93A1", 0.1)),
+        obj("StandRight", [25, 1.5, 8], scale=[6, 3, 16], components=shape("Box", "#8B93A1", 0.1)),
     ]))
 
     def half(name, x, controller, sound):
@@ -299,8 +299,8 @@ def templates():
         if sound:
             components.append({"type": "AudioManagerAnimationEvent", "fields": {"Identifier": "FinishLineBreak"}})
         return obj(name, [x, 0, 0], components=components, children=[
-            obj("TapeLeft", [-1.3, 1.2, 0], scale=[2.6, 0.35, 0.08], components=shape("Box", "#F4F4F4", 0.3, True, {"Emission": "#303030"})),
-            obj("TapeRight", [1.3, 1.2, 0], scale=[2.6, 0.35, 0.08], components=shape("Box", "#1A1A1A", 0.3)),
+            obj("TapeLeft", [-1.3, 1.2, 0], scale=[2.6, 0.7, 0.15], components=shape("Box", "#F4F4F4", 0.3, True, {"Emission": "#404040"})),
+            obj("TapeRight", [1.3, 1.2, 0], scale=[2.6, 0.7, 0.15], components=shape("Box", "#F2C230", 0.3, True, {"Emission": "#302000"})),
         ])
     write("Race/Templates/FinishLine.prefab.json", obj("FinishLine", components=[
         {"type": "FinishLineBehaviour", "fields": {"playerSide": {"ref": "FinishLine/PlayerSide", "component": "Animator"},
