@@ -87,4 +87,25 @@ public sealed class DigitalRaceContentTests : IDisposable
         Assert.True(definitions.Cars.TryGetValue(apn, out var car), $"car {apn}");
         Assert.True(Directory.Exists(Path.Combine(RepositoryFolder.Content(), "bundles", car!.AssetBundleName)), car.AssetBundleName);
     }
+
+    [Fact]
+    public void A_race_whose_cars_cannot_load_fails_the_director_and_takes_its_scenes_down_again()
+    {
+        RoutineRunner.Create();
+        var race = (RaceDefinition)Resources.Load<ScriptableAsset>(ControllerHelper.RaceDefinitionsFolder + ControllerHelper.PrologueRaceDefinition)!;
+        DataManager.Global.Set(Keys.SELECTED_TRACK_SECTION, (IRace)race);
+        var before = Enumerable.Range(0, SceneManager.SceneCount).Select(i => SceneManager.GetSceneAt(i).Name).ToArray();
+
+        // This world has no car factory, so the player's car cannot load.
+        var director = new GameplayDirector();
+        var initialised = director.Initialise();
+        Assert.True(_headless.Host.RunUntil(() => initialised.IsDone, 600));
+        _headless.Host.RunFrames(10);
+
+        Assert.False(initialised.DidSucceed);
+        Assert.StartsWith(GameplayDirector.InitialiseFailedMessage + Environment.NewLine + GameplayInitialiser.PlayerCarFailedMessage, initialised.ErrorMessage);
+        Assert.False(director.initialised);
+        Assert.Equal(before, Enumerable.Range(0, SceneManager.SceneCount).Select(i => SceneManager.GetSceneAt(i).Name));
+        Assert.False(GameplayInitialiser.LoadedObjectsParent.IsAlive());
+    }
 }
