@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Maths;
 
@@ -69,13 +70,13 @@ public sealed class TrackBehaviour : Behaviour, ITrack
             var lift = curve.jumpArc.Evaluate(Mathf.InverseLerp(curve.from, curve.to, distance)) * curve.maxHeight;
             var liftAhead = curve.jumpArc.Evaluate(Mathf.InverseLerp(curve.from, curve.to, distance + 1f)) * curve.maxHeight;
             var right = outSample.right;
-            var raised = outSample.position + new System.Numerics.Vector3(0f, lift, 0f);
+            var raised = outSample.position + new Vector3(0f, lift, 0f);
             outSample.position = raised;
             if (!_samples.TryGetInterpolatedSampleAtDistance(distance + 1f, out var ahead))
                 break;
-            var raisedAhead = ahead.position + new System.Numerics.Vector3(0f, liftAhead, 0f);
-            outSample.direction = System.Numerics.Vector3.Normalize(raisedAhead - raised);
-            outSample.normal = System.Numerics.Vector3.Cross(outSample.direction, right);
+            var raisedAhead = ahead.position + new Vector3(0f, liftAhead, 0f);
+            outSample.direction = Vector3.Normalize(raisedAhead - raised);
+            outSample.normal = Vector3.Cross(outSample.direction, right);
             break;
         }
         return true;

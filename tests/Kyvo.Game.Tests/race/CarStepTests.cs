@@ -199,4 +199,98 @@ public class CarStepTests
         Assert.Equal(heightAfter, root.Transform.Position.Y, 4);
         Assert.Equal(z, root.Transform.Position.Z, 4);
     }
+
+    /// <summary>A car with a jump at 100–120 m (boosted arc to 140 m), losing 1 m/s a step on the ground, gaining 1 m/s a step boosting.</summary>
+    private static Car JumpingCar(float start)
+    {
+        _ = new World();
+        var jumps = ScriptableAsset.CreateInstance<TrackJumpsDefinition>();
+        jumps.jumpSections = [new JumpSection { normalJump = new JumpCurve { from = 100f, to = 120f, maxHeight = 2f }, boostJump = new JumpCurve { from = 100f, to = 140f, maxHeight = 3f } }];
+        var definition = QuietPhysics();
+        definition.speedPhysics.carDeceleration = 60f;
+        var booster = ScriptableAsset.CreateInstance<BoosterDefinition>();
+        booster.boostAcceleration = 60f;
+        var car = NewCar(Track(Straight(1000f, 2000), jumps), Race(start, 900f), definition, jumps: jumps, booster: booster);
+        var model = car.GetCarPhysicsModel()!;
+        model.SpeedModule.activateSpeedPhysics = true;
+        model.SpeedModule.CurrentSpeed = 40f;
+        return car;
+    }
+
+    [Fact]
+    public void InTheAirTheSpeedHolds_AndTheJumpIsCountedWithItsAirTime()
+    {
+        var car = JumpingCar(98f);
+        var model = car.GetCarPhysicsModel()!;
+        float? launch = null;
+        var airSteps = 0;
+        while (model.Distance <= 121f)
+        {
+            var before = model.SpeedModule.CurrentSpeed;
+            car.Update(Dt);
+            if (model.IsJumping)
+            {
+                launch ??= before;
+                airSteps++;
+                Assert.Equal(before, model.SpeedModule.CurrentSpeed);
+            }
+            else if (launch is null)
+                Assert.Equal(before - 1f, model.SpeedModule.CurrentSpeed, 4);
+        }
+        Assert.NotNull(launch);
+        var data = car.CarRaceGameplayData!;
+        Assert.Equal((1, 0), (data.jumps, data.perfectJumps));
+        Assert.Equal(airSteps * Dt, data.airTime, 4);
+        Assert.InRange(model.JumpModule.JumpLaunchPos!.Value.Z, 100f, 101f);
+    }
+
+    [Fact]
+    public void AJumpLaunchedBoosting_FliesTheBoostedArcAndKeepsTheBoostOnUntilTheStepAfterLanding()
+    {
+        var car = JumpingCar(99.5f);
+        var model = car.GetCarPhysicsModel()!;
+        model.BoostModule.Boost(2f * Dt);
+        var landedAt = -1;
+        model.JumpModule.Landed += () => landedAt = (int)MathF.Floor(model.CurrentDistance);
+        var steps = new List<(float Distance, float Gain, bool Boosting)>();
+        while (model.Distance < 150f)
+        {
+            var before = model.SpeedModule.CurrentSpeed;
+            car.Update(Dt);
+            steps.Add((model.Distance, model.SpeedModule.CurrentSpeed - before, model.Boosting));
+        }
+        // The boost time ran out after two steps, but the boost went on in the air and on the landing step.
+        var landing = steps.FindIndex(s => s.Distance > 140f);
+        Assert.True(landing > 10);
+        Assert.All(steps.Take(landing + 1), s => Assert.Equal(1f, s.Gain, 3));
+        Assert.All(steps.Skip(landing + 1), s => Assert.Equal(-1f, s.Gain, 3));
+        Assert.Equal(140, landedAt);
+        Assert.Equal(1, car.CarRaceGameplayData!.perfectJumps);
+        Assert.False(model.BoostJump);
+    }
+
+    [Theory]
+    [InlineData(-1, 0f, 1, 0f)]
+    [InlineData(12, 0f, 0, 0f)]
+    [InlineData(25, 0f, 1, 0f)]
+    [InlineData(-1, 180f, 1, 30f)]
+    public void ACornerLeftWithoutTouchingAWallIsPerfect_AndTimeUpsideDownIsCounted(int wallStep, float slope, int perfect, float upsideDownSteps)
+    {
+        _ = new World();
+        var definition = QuietPhysics();
+        definition.speedPhysics.OverrideSpeed = true;
+        definition.speedPhysics.DebugSpeedOverride = 60f;
+        TrackCornerMarkup[] corners = [new() { name = "A", distanceStart = 10f, distanceEnd = 20f }];
+        var car = NewCar(Track(Straight(1000f, 1000, slope)), Race(5f, 900f), definition, corners: corners);
+        var horizontal = car.GetCarPhysicsModel()!.physicsModules.horizontal;
+        for (var step = 0; step < 30; step++)
+        {
+            if (step == wallStep)
+                (horizontal.horizontalOffset, horizontal.horizontalVelocity) = (1.5f, 0.1f);
+            car.Update(Dt);
+            horizontal.horizontalVelocity = 0f;
+        }
+        Assert.Equal(perfect, car.CarRaceGameplayData!.perfectCorners);
+        Assert.Equal(upsideDownSteps * Dt, car.CarRaceGameplayData.upsideDownTime, 4);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kyvo.Engine;
 using TrackFlow;
 
 namespace Gameplay;
@@ -60,12 +61,12 @@ public sealed class Car
     {
         var root = carVisualsController?.RootObject;
         var track = carPhysicsModel?.Track;
-        if (root is null || !Kyvo.Engine.EngineObjectExtensions.IsAlive(root) || track is null)
+        if (!root.IsAlive() || track is null)
             return;
         if (!track.TryGetInterpolatedSampleAtDistance(startDistance, out var start)
             || !track.TryGetInterpolatedSampleAtDistance(startDistance - rampEndDelta, out var rampTop))
             return;
-        var position = root.Transform.Position;
+        var position = root!.Transform.Position;
         var fromTop = position - rampTop.position;
         if (!(fromTop.LengthSquared() > 0f) || Vector3.Dot(Vector3.Normalize(fromTop), rampTop.direction) <= 0f)
             return;
