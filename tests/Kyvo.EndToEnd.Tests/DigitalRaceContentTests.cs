@@ -79,6 +79,21 @@ public sealed class DigitalRaceContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("MegaTrackRace1", true)]
+    [InlineData("MegaTrackRace2", true)]
+    [InlineData("megatrackrace1", false)]
+    [InlineData("../Gameplay/CarPhysicsDefinition", false)]
+    [InlineData("MegaTrackRace1/../MegaTrackRace2", false)]
+    [InlineData("", false)]
+    public void Only_the_catalogued_race_definitions_resolve_by_name(string name, bool resolves)
+    {
+        var race = ControllerHelper.LoadRaceDefinition(name);
+        Assert.Equal(resolves, race is not null);
+        if (resolves)
+            Assert.Equal("Tracks/" + name, race!.GetTrackSceneName());
+    }
+
+    [Theory]
     [InlineData(ControllerHelper.PrologueOpponentApn)]
     [InlineData(1101783080L)]
     public void The_opponents_cars_are_defined_with_a_bundle(long apn)

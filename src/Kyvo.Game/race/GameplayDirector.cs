@@ -23,7 +23,7 @@ public sealed partial class GameplayDirector : IGameplayDirector
 
     private static State S => WorldServices.Current.Get<State>();
 
-    /// <summary>The director constructed last in this world; never cleared.</summary>
+    /// <summary>The director of the race being run; none outside a race (cleared when its director is de-initialised).</summary>
     public static GameplayDirector? instance { get => S.instance; private set => S.instance = value; }
 
     /// <summary>The race screen; it hands itself in when it starts, and may be absent.</summary>
@@ -248,6 +248,10 @@ public sealed partial class GameplayDirector : IGameplayDirector
 
     public void DeInit()
     {
+        // Race classes reach the director through the static instance: outside a race there is none,
+        // so nothing holds on to a race that has gone.
+        if (ReferenceEquals(instance, this))
+            instance = null;
         initialised = false;
         currentState = null;
         playerCar = null;

@@ -97,4 +97,17 @@ public sealed class RaceDirectorStepTests : IDisposable
         _director.initialised = false;
         Assert.Equal(0, StepsAfter(5));
     }
+
+    [Fact]
+    public void Outside_a_race_there_is_no_director_and_an_old_one_leaves_the_new_one_in_place()
+    {
+        Assert.Same(_director, GameplayDirector.instance);
+        _director.DeInit();
+        Assert.Null(GameplayDirector.instance);
+        var old = new GameplayDirector();
+        var current = new GameplayDirector();
+        old.DeInit();
+        Assert.Same(current, GameplayDirector.instance);
+        Assert.False(current.raceDone);
+    }
 }
