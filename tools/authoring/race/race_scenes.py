@@ -163,7 +163,7 @@ def environment(folder, track, race):
     for label, dist in (("StartScreen", race["start"] + 40), ("FinishScreen", race["end"] - 60)):
         p, f, r = pose(s, dist)
         pos = [p[0] + r[0] * 16, p[1] + 5, p[2] + r[2] * 16]
-        screens.append(obj(label, pos, [0, yaw_of(f) - 90, 0], children=[
+        screens.append(obj(label, pos, [0, yaw_of(f) + 90, 0], children=[
             obj("Frame", [0, 0, 0.2], scale=[12.6, 6.6, 0.3], components=shape("Box", "#22252B", 0.3)),
             obj("Picture", [0, 0, 0], [90, 0, 0], scale=[1.2, 1, 0.6], components=shape("Plane", "#FFFFFF", 0.1, False, {
                 "Texture": {"asset": "Tracks/TrackAtlas"}, "Emission": "#303030", "MainTextureScale": [2, 1]})),
