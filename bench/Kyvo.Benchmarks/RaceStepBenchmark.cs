@@ -6,8 +6,9 @@ using TrackFlow;
 namespace Kyvo.Benchmarks;
 
 /// <summary>
-/// One fixed race step of both cars on "MegaTrackRace1", headless: each car's physics model (all
-/// six modules on, bumps included), its telemetry and the placement of its model on the track.
+/// One fixed race step of both cars on "MegaTrackRace1", headless, on the reference tuning: each
+/// car's physics model (all six modules on, bumps included), its telemetry and the placement of its
+/// model on the track.
 /// The budget is 1 % of a 16.7 ms frame (167 µs) and no allocation.
 /// </summary>
 [MemoryDiagnoser]
@@ -22,14 +23,14 @@ public class RaceStepBenchmark
     [GlobalSetup]
     public void SetUpRace()
     {
-        var (world, track, folder) = RaceTrackLoader.Load("MegaTrackRace1");
+        var (world, track, folder) = RaceTrackLoader.Load("MegaTrackRace1", RaceTrackLoader.ReferenceTuningFile);
         (_world, _folder) = (world, folder);
         var race = ScriptableAsset.CreateInstance<RaceDefinition>();
         race.startDistance = 20f;
         race.endDistance = track.FullTrackDistance - 20f;
         var booster = ScriptableAsset.CreateInstance<BoosterDefinition>();
         booster.boostAcceleration = 12f;
-        var physics = Tuning();
+        var physics = Resources.Load<CarPhysicsDefinition>(RaceTrackLoader.ReferenceTuning)!;
         _player = NewCar(track, race, physics, booster, lane: 0);
         _opponent = NewCar(track, race, physics, booster, lane: 1);
     }
@@ -70,30 +71,5 @@ public class RaceStepBenchmark
             Start(_opponent);
         }
         return model.Distance;
-    }
-
-    /// <summary>A playable tuning with every module switched on.</summary>
-    private static CarPhysicsDefinition Tuning()
-    {
-        var d = ScriptableAsset.CreateInstance<CarPhysicsDefinition>();
-        (d.minPR, d.maxPR, d.minAccelerationPR, d.maxAccelerationPR) = (0, 100, 2f, 8f);
-        var s = d.steeringPhysics;
-        (s.inputSteerForce, s.insideCurvePushbackLinearScalar, s.insideCurvePushbackSquaredScalar) = (0.02f, 0.5f, 0.2f);
-        (s.trackCurveThreshold, s.trackCurveSteeringScalar, s.trackCurveSteeringThreshold) = (0.002f, 20f, 0.1f);
-        (s.inputSteerFeedbackAngle, s.inputSteerFeedbackEase, s.inputCornerSteerYaw, s.inputCornerSteerYawEase) = (8f, 0.1f, 0.5f, 0.1f);
-        (s.hitPenaltyDeceleration, s.wallHitDecelerationTime, s.wallHitBounceStrength, s.wallHitBounceFalloffTime) = (5f, 0.5f, 0.05f, 0.3f);
-        (s.wallGrindSteeringHelp, s.carBBWidth, s.hStrengthBoost, s.hDampingBoost) = (1f, 2f, 0.01f, 0.9f);
-        var h = d.horizontalPhysics;
-        (h.enableHorizontal, h.hDamping, h.hStrength, h.enableHorizontalBump, h.hBumpP, h.hBumpForce) = (true, 0.9f, 0.005f, true, 0.01f, 0.01f);
-        var v = d.verticalPhysics;
-        (v.enableVertical, v.vDamping, v.vForce, v.vStrength, v.vBounce, v.enableVerticalBump, v.vBumpP, v.vBumpForce) = (true, 0.8f, 5f, 0.1f, 0.3f, true, 0.02f, 0.01f);
-        var y = d.yawPhysics;
-        (y.enableYaw, y.yawDamping, y.yawForce, y.yawStrength, y.yawLimit, y.yawScale, y.centreOfMass) = (true, 0.8f, 100f, 0.1f, 20f, 1f, 1f);
-        (y.enableYawBump, y.yawBumpP, y.yawBumpForce, y.yawWidthFade) = (true, 0.01f, 0.5f, 1f);
-        (d.gravityPhysics.accelerationFromGravity, d.gravityPhysics.decelerationFromGravity, d.gravityPhysics.decelerationSlopeThreshold) = (5f, 5f, 0.05f);
-        var p = d.speedPhysics;
-        (p.carDeceleration, p.speedSoftLimit, p.minSpeed, p.minSpeedFTUE, p.normalSpeed) = (1f, 70f, 20f, 15f, 40f);
-        (p.windResistanceScalar, p.windResistanceScalarCapper, p.insideLineScalar) = (0.005f, 0.05f, 0.5f);
-        return d;
     }
 }

@@ -35,6 +35,11 @@ internal static class RaceTrackLoader
 
     public const string ExtraFolder = "Extra";
 
+    /// <summary>A stable tuning with every module on, beside this project's sources; loaded as <see cref="ReferenceTuning"/>.</summary>
+    public static string ReferenceTuningFile => Path.Combine(RepositoryContent(), "..", "bench", "Kyvo.Benchmarks", "ReferenceTuning.asset.json");
+
+    public const string ReferenceTuning = ExtraFolder + "/ReferenceTuning";
+
     public static string RepositoryContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -5,7 +5,8 @@ namespace Kyvo.Benchmarks;
 
 /// <summary>
 /// A track sample by distance on "MegaTrackRace1" (wrap, metre index, search, interpolation), set
-/// against the interpolation of two samples already in hand, over the same 1024 spread distances.
+/// against the interpolation of two samples already in hand, over the same 1024 distances: a walk
+/// round the lap and a little past both ends, in the order a car asks for them.
 /// </summary>
 [MemoryDiagnoser]
 public class TrackSampleBenchmark
@@ -25,10 +26,9 @@ public class TrackSampleBenchmark
         var (_, track, folder) = RaceTrackLoader.Load("MegaTrackRace1");
         _folder = folder;
         _samples = track.Samples!;
-        var random = new Random(7);
         for (var i = 0; i < Count; i++)
         {
-            var distance = (float)(random.NextDouble() * 1.2 - 0.1) * _samples.TotalDistance;
+            var distance = ((float)i / Count * 1.2f - 0.1f) * _samples.TotalDistance;
             _distances[i] = distance;
             var lap = TrackSplineSamples.GetNormalisedDistance(distance, _samples.TotalDistance);
             _samples.GetSamplesIndicesAroundDistance(lap, out var a, out var b);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kyvo.Engine;
 using Kyvo.Engine.Maths;
 
@@ -23,6 +25,10 @@ public sealed class TrackSplineSamples
     [SerializeField] private float[] _sampleDistances = [];
     [SerializeField] private ushort[] _metreToSampleStartIndex = [];
 
+    // The baked fields are read from the scene file after construction, so the count every array
+    // can answer for is worked out on first use.
+    private int _usableCount = -1;
+
     public TrackSplineSamples() { }
 
     public TrackSplineSamples(float[] positions, float[] normals, float[] directions, double percentageStep, float totalDistance,
@@ -41,6 +47,10 @@ public sealed class TrackSplineSamples
         _averageDistanceBetweenSamples = averageDistance;
     }
 
+    /// <summary>How many samples every array holds, at most the stated count.</summary>
+    private int UsableCount => _usableCount >= 0 ? _usableCount
+        : _usableCount = Math.Min(_sampleCount, Math.Min(_sampleDistances.Length, Math.Min(_positions.Length, Math.Min(_normals.Length, _directions.Length)) / 3));
+
     public float TotalDistance => _totalDistance;
     public int SampleCount => _sampleCount;
     public double PercentageStep => _percentageStep;
@@ -54,14 +64,17 @@ public sealed class TrackSplineSamples
     public IReadOnlyList<ushort> MetreToSampleStartIndex => _metreToSampleStartIndex;
 
     /// <summary>The sample stored at an index, as the three float triples give it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public TrackSample CreateSampleAtIndex(int index)
     {
-        var i = index * 3;
-        return new TrackSample(
-            new Vector3(_positions[i], _positions[i + 1], _positions[i + 2]),
-            new Vector3(_normals[i], _normals[i + 1], _normals[i + 2]),
-            new Vector3(_directions[i], _directions[i + 1], _directions[i + 2]));
+        // One check against the count all three arrays hold, then each float triple read as a vector.
+        if ((uint)index >= (uint)UsableCount)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The table holds {UsableCount} samples.");
+        return new TrackSample(Triple(_positions, index), Triple(_normals, index), Triple(_directions, index));
     }
+
+    private static Vector3 Triple(float[] array, int index)
+        => Unsafe.As<float, Vector3>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), index * 3));
 
     /// <summary>
     /// The track at a distance, wrapped into one lap (backwards too): the two samples around it
@@ -88,10 +101,11 @@ public sealed class TrackSplineSamples
     /// the last one (the pair across the spline's start). False when the table is too small, the
     /// distance is not a number or the table does not reach it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool GetSamplesIndicesAroundDistance(float distance, out int first, out int second)
     {
         first = second = 0;
-        var count = Math.Min(_sampleCount, Math.Min(_sampleDistances.Length, Math.Min(_positions.Length, Math.Min(_normals.Length, _directions.Length) ) / 3));
+        var count = UsableCount;
         if (count < 2 || !float.IsFinite(distance))
             return false;
         var i = 0;
@@ -100,7 +114,8 @@ public sealed class TrackSplineSamples
             var metre = distance <= 0f ? 0 : distance >= _metreToSampleStartIndex.Length ? _metreToSampleStartIndex.Length - 1 : (int)distance;
             i = Math.Min(_metreToSampleStartIndex[metre], count - 1);
         }
-        while (i < count && distance > _sampleDistances[i])
+        var distances = _sampleDistances.AsSpan(0, count);
+        while ((uint)i < (uint)distances.Length && distance > distances[i])
             i++;
         if (i == count)
             return false;
@@ -114,6 +129,7 @@ public sealed class TrackSplineSamples
     /// the pair across the spline's start (the second before the first) the stretch runs on past
     /// the end of the lap.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float InverseLerpCircular(float firstDistance, float secondDistance, float distance, float total)
     {
         if (secondDistance >= firstDistance)
@@ -126,15 +142,17 @@ public sealed class TrackSplineSamples
     }
 
     /// <summary>Position by linear interpolation (weight clamped), normal and direction by spherical interpolation (weight as given).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TrackSample InterpolateSamples(in TrackSample a, in TrackSample b, float weight)
         => new(Vector3.Lerp(a.position, b.position, Mathf.Clamp01(weight)),
             SlerpUnclamped(a.normal, b.normal, weight),
             SlerpUnclamped(a.direction, b.direction, weight));
 
     /// <summary>distance − ⌊distance / total⌋ × total: one lap's distance, also for negative distances.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float GetNormalisedDistance(float distance, float total)
     {
-        if (!(total > 0f))
+        if (distance >= 0f && distance < total || !(total > 0f))
             return distance;
         var wrapped = distance - MathF.Floor(distance / total) * total;
         // Rounding can land a distance just short of the start on the whole length.
@@ -142,6 +160,7 @@ public sealed class TrackSplineSamples
     }
 
     /// <summary>Turns one vector into another along the arc between them, lengths blended linearly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 SlerpUnclamped(Vector3 from, Vector3 to, float t)
     {
         var fromLength = from.Length();

@@ -68,6 +68,18 @@ public class TrackLookupTests
         Assert.False(shortTable.TryGetInterpolatedSampleAtDistance(5f, out _));
     }
 
+    [Fact]
+    public void ATableWhoseArraysDisagree_IsReadOnlyAsFarAsEveryArrayReaches()
+    {
+        // Three samples claimed and distanced, but directions for two only.
+        var uneven = new TrackSplineSamples([0, 0, 0, 0, 0, 1, 0, 0, 2], [0, 1, 0, 0, 1, 0, 0, 1, 0], [0, 0, 1, 0, 0, 1], 1, 2f, [0f, 1f, 2f], [0, 1], 0, 0, 0);
+        Assert.True(uneven.TryGetInterpolatedSampleAtDistance(0.5f, out var sample));
+        Assert.Equal(0.5f, sample.position.Z);
+        Assert.False(uneven.TryGetInterpolatedSampleAtDistance(1.5f, out _));
+        Assert.Throws<ArgumentOutOfRangeException>(() => uneven.CreateSampleAtIndex(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => uneven.CreateSampleAtIndex(-1));
+    }
+
     private static JumpCurve Arc(float from, float to, float height)
         => new() { from = from, to = to, maxHeight = height, jumpArc = new AnimationCurve(new Keyframe(0f, 0f, 4f, 4f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f, -4f, -4f)) };
 
