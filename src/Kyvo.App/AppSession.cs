@@ -104,6 +104,7 @@ public sealed class AppSession : IDisposable
         GarageScriptActions.Register(actions);
         ShowroomScriptActions.Register(actions, World);
         MainScreenScriptActions.Register(actions);
+        RaceScriptActions.Register(actions);
         PurchaseScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
