@@ -9,7 +9,8 @@ namespace Kyvo.Platform.Purchases;
 /// <summary>
 /// The device store on the desktop: it sells the products of a price list, answers each purchase
 /// on the next update with the outcome set for it, signs the receipts of paid purchases with the
-/// key from the settings, and keeps every paid or pending transaction until the game finishes it.
+/// key from the settings, and keeps every paid or pending transaction until the game finishes it,
+/// in a file of its own when given one, so that a purchase survives the app being closed.
 /// </summary>
 public sealed class LocalInAppPurchases : IInAppPurchases
 {
@@ -18,14 +19,19 @@ public sealed class LocalInAppPurchases : IInAppPurchases
     private readonly List<Action> _answers = new();
     private readonly Dictionary<string, PurchaseTransaction> _unfinished = new(StringComparer.Ordinal);
     private readonly Func<long> _clockMs;
+    private readonly string? _ledgerPath;
 
     private const string P256Oid = "1.2.840.10045.3.1.7";
 
     /// <param name="prices">Display price by store product id.</param>
+    /// <param name="ledgerPath">The file the unfinished transactions are kept in; none keeps them for the run only.</param>
     /// <param name="clockMs">Unix milliseconds for the receipts' purchase time; the machine's unless a test sets one.</param>
-    public LocalInAppPurchases(InAppPurchaseSettings settings, IReadOnlyDictionary<string, string> prices, Func<long>? clockMs = null)
+    public LocalInAppPurchases(InAppPurchaseSettings settings, IReadOnlyDictionary<string, string> prices, string? ledgerPath = null, Func<long>? clockMs = null)
     {
         _prices = prices;
+        _ledgerPath = ledgerPath;
+        foreach (var transaction in PurchaseLedger.Read(ledgerPath))
+            _unfinished[transaction.TransactionId] = transaction;
         _clockMs = clockMs ?? (() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         _signingKey = ReadKey(settings.ReceiptSigningKey);
         BillingSupported = settings.BillingSupported;
@@ -60,7 +66,10 @@ public sealed class LocalInAppPurchases : IInAppPurchases
         var outcome = BillingSupported && _prices.ContainsKey(storeId) ? NextOutcome : PurchaseOutcome.Cancelled;
         var transaction = Transaction(storeId, outcome);
         if (outcome is PurchaseOutcome.Success or PurchaseOutcome.Pending)
+        {
             _unfinished[transaction.TransactionId] = transaction;
+            PurchaseLedger.Write(_ledgerPath, _unfinished.Values);
+        }
         Trace.Write(TraceKinds.Store, ("action", "purchase"), ("storeId", storeId), ("outcome", outcome.ToString()), ("transaction", transaction.TransactionId));
         _answers.Add(() => PurchaseUpdated(transaction));
     }
@@ -73,8 +82,10 @@ public sealed class LocalInAppPurchases : IInAppPurchases
 
     public void FinishTransaction(string transactionId)
     {
-        if (_unfinished.Remove(transactionId))
-            Trace.Write(TraceKinds.Store, ("action", "finished"), ("transaction", transactionId));
+        if (!_unfinished.Remove(transactionId))
+            return;
+        PurchaseLedger.Write(_ledgerPath, _unfinished.Values);
+        Trace.Write(TraceKinds.Store, ("action", "finished"), ("transaction", transactionId));
     }
 
     public void Update()

@@ -83,7 +83,7 @@ public sealed partial class StoreManager
         }
     }
 
-    private static IEnumerator ShowError(BackendError? error)
+    internal static IEnumerator ShowError(BackendError? error)
     {
         var title = error?.Title ?? LocalisationManager.Instance.GetLocalisedText(Strings.ERROR_TitleError);
         var text = error?.ToString() ?? LocalisationManager.Instance.GetLocalisedText(Strings.ERROR_MessageUnexpected);

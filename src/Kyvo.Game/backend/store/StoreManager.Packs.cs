@@ -1,6 +1,4 @@
 using System.Collections;
-using Kyvo.Engine;
-using Kyvo.Platform.Purchases;
 
 namespace Quasmir.Services;
 
@@ -20,10 +18,23 @@ public sealed partial class StoreManager
                 StoreId = serverProduct.storeId,
                 Currencies = serverProduct.currencies.ToDictionary(),
                 Price = GetProductPrice(price),
-                CurrentState = found ? ProductState.PRODUCT_AVAILABLE : ProductState.PRODUCT_UNAVAILABLE,
+                CurrentState = PricedState(serverProduct.storeId, found),
             });
         }
         OnProductsUpdated?.Invoke(_products);
+    }
+
+    /// <summary>
+    /// A priced pack is on sale, unless the device store holds a paid purchase of it that the backend
+    /// has not credited yet: that one waits for the player's reclaim, whenever the prices are asked again.
+    /// </summary>
+    private ProductState PricedState(string storeId, bool priced)
+    {
+        if (!priced)
+            return ProductState.PRODUCT_UNAVAILABLE;
+        return _purchases is not null && _purchases.TryFindUnfinished(storeId, out var waiting) && waiting.Receipt.Length > 0
+            ? ProductState.PRODUCT_PENDING_VERIFICATION
+            : ProductState.PRODUCT_AVAILABLE;
     }
 
     /// <summary>Asks the device store for the prices of the store ids; without billing the answer is an empty table, at once.</summary>
@@ -58,7 +69,7 @@ public sealed partial class StoreManager
                 {
                     var found = prices.TryGetValue(product.StoreId, out var price);
                     product.Price = GetProductPrice(price);
-                    product.UpdateState(found ? ProductState.PRODUCT_AVAILABLE : ProductState.PRODUCT_UNAVAILABLE);
+                    product.UpdateState(PricedState(product.StoreId, found));
                 }
                 _pricesAnswered = true;
             });
@@ -102,86 +113,10 @@ public sealed partial class StoreManager
         UpdateState(StoreState.STORE_BUSY);
         if (_purchases!.TryFindUnfinished(product.StoreId, out var transaction) && transaction.Receipt.Length > 0)
         {
-            yield return VerifyPurchase(product, transaction);
+            yield return _answers!.VerifyPurchase(product, transaction);
             yield break;
         }
         product.UpdateState(ProductState.PRODUCT_AVAILABLE);
-        UpdateState(StoreState.STORE_AVAILABLE);
-    }
-
-    /// <summary>The device store's answer to a purchase started here.</summary>
-    private void OnPurchaseUpdated(PurchaseTransaction transaction)
-    {
-        var product = _products.Find(p => p.StoreId == transaction.StoreId);
-        if (product is null)
-        {
-            // Kept unfinished: a later product list that holds it lets the player reclaim it.
-            Debug.LogWarning($"Store: a purchase of '{transaction.StoreId}' answered, but no pack has that store id");
-            if (CurrentState == StoreState.STORE_BUSY)
-                UpdateState(StoreState.STORE_AVAILABLE);
-            return;
-        }
-        switch (transaction.Outcome)
-        {
-            case PurchaseOutcome.Success:
-                RoutineRunner.StartRoutine(VerifyPurchase(product, transaction));
-                return;
-            case PurchaseOutcome.Pending:
-                Settle(product, ProductState.PRODUCT_PENDING_VERIFICATION);
-                break;
-            case PurchaseOutcome.Deferred:
-                Settle(product, ProductState.PRODUCT_TRANSACTION_DEFERRED);
-                break;
-            case PurchaseOutcome.ReceiptRefresh:
-                Settle(product, ProductState.PRODUCT_RECEIPT_NEEDS_REFRESH);
-                break;
-            default:
-                Settle(product, ProductState.PRODUCT_AVAILABLE);
-                var texts = LocalisationManager.Instance;
-                UIMessageBox.Show(MessageBoxType.Ok, texts.GetLocalisedText(Strings.STORE_UserCancelledTransaction),
-                    texts.GetLocalisedText(Strings.STORE_UserCancelledTransactionMessage));
-                break;
-        }
-    }
-
-    /// <summary>
-    /// Only the backend credits a pack, once it has checked the receipt. A pack it took (or had
-    /// already taken) is finished with the device store; one it could not be asked about stays
-    /// unfinished and waits for the player's reclaim.
-    /// </summary>
-    private IEnumerator VerifyPurchase(StoreProduct product, PurchaseTransaction transaction)
-    {
-        if (_backend() is not { } backend)
-        {
-            Settle(product, ProductState.PRODUCT_PENDING_VERIFICATION);
-            yield break;
-        }
-        var request = new RequestBuyGoogleProduct { productId = product.Id, receipt = transaction.Receipt, signature = transaction.Signature };
-        var result = backend.Send(request, BackendManager.RequestTimeoutMillis);
-        while (!result.done)
-            yield return null;
-        switch (result.ResultCode)
-        {
-            case ErrorCodes.Success:
-                _purchases!.FinishTransaction(transaction.TransactionId);
-                Settle(product, ProductState.PRODUCT_AVAILABLE);
-                foreach (var (currency, amount) in product.Currencies)
-                    CreateRewardScreenForPurchase((long)currency, amount);
-                break;
-            case ErrorCodes.GoogleTransactionRepeat:
-                _purchases!.FinishTransaction(transaction.TransactionId);
-                Settle(product, ProductState.PRODUCT_AVAILABLE);
-                break;
-            default:
-                Settle(product, ProductState.PRODUCT_PENDING_VERIFICATION);
-                yield return ShowError(result.Error);
-                break;
-        }
-    }
-
-    private void Settle(StoreProduct product, ProductState state)
-    {
-        product.UpdateState(state);
         UpdateState(StoreState.STORE_AVAILABLE);
     }
 }

@@ -15,6 +15,7 @@ public sealed partial class StoreManager : ServerSyncedFeature<RequestSyncOffers
     private readonly Func<BackendManager?> _backend;
     private readonly Func<DateTime> _serverClock;
     private readonly IInAppPurchases? _purchases;
+    private readonly PackPurchaseAnswers? _answers;
     private readonly List<StoreProduct> _products = new();
     private readonly Dictionary<Currencies, Dictionary<long, OffersStorage>> _offers = new()
     {
@@ -37,7 +38,10 @@ public sealed partial class StoreManager : ServerSyncedFeature<RequestSyncOffers
         _purchases = purchases;
         billingSupported = purchases?.BillingSupported ?? false;
         if (purchases is not null)
-            purchases.PurchaseUpdated += OnPurchaseUpdated;
+        {
+            _answers = new PackPurchaseAnswers(this, purchases, _backend);
+            purchases.PurchaseUpdated += _answers.OnPurchaseUpdated;
+        }
     }
 
     public StoreState CurrentState { get; private set; } = StoreState.STORE_AVAILABLE;
@@ -132,7 +136,7 @@ public sealed partial class StoreManager : ServerSyncedFeature<RequestSyncOffers
     {
         if (_backend() is { } backend)
             backend.OnStateUpdate -= OnServerStateUpdate;
-        if (_purchases is not null)
-            _purchases.PurchaseUpdated -= OnPurchaseUpdated;
+        if (_purchases is not null && _answers is not null)
+            _purchases.PurchaseUpdated -= _answers.OnPurchaseUpdated;
     }
 }

@@ -41,6 +41,9 @@ public sealed class MainGameBoot : IApplicationShell
     /// <summary>The presentation of the mix this build ships with.</summary>
     public const string CurrentMixDefinition = "Definitions/MixesDefinitions/SeasonOne";
 
+    /// <summary>The device store stand-in's file of purchases the backend has not credited yet, in the data folder.</summary>
+    public const string DeviceStorePurchasesFile = "DeviceStorePurchases.json";
+
     public SaveGameManager? SaveGameManager { get; private set; }
 
     public IEnumerator Init(UIScreenViewManagerBehaviour? rootUI)
@@ -152,7 +155,8 @@ public sealed class MainGameBoot : IApplicationShell
         var prices = Kyvo.Engine.Resources.Load<DeviceStorePrices>(DeviceStorePrices.ResourcePath);
         if (prices is null)
             Kyvo.Engine.Debug.LogError($"The device store's prices ({DeviceStorePrices.ResourcePath}) are missing; every pack shows as unavailable.", "main game");
-        _purchases = new LocalInAppPurchases(InAppPurchaseSettings.Current, prices?.ByStoreId() ?? new Dictionary<string, string>());
+        _purchases = new LocalInAppPurchases(InAppPurchaseSettings.Current, prices?.ByStoreId() ?? new Dictionary<string, string>(),
+            Path.Combine(Kyvo.Engine.Application.PersistentDataPath, DeviceStorePurchasesFile));
         _store = new StoreManager(_purchases, () => _backend);
         // No store screen is up yet: the store counts as left, so that what waits for it to be idle (the rate-it ask) need not wait for a first visit.
         _store.Exit();

@@ -15,7 +15,8 @@ namespace Kyvo.Game.Tests.backend.store;
 /// </summary>
 public sealed class ShopRig : IDisposable
 {
-    public ShopRig(bool billing = true)
+    /// <param name="ledgerPath">The device store's file of unfinished purchases; none keeps them for the rig's life.</param>
+    public ShopRig(bool billing = true, string? ledgerPath = null)
     {
         var signingKey = ReceiptKeys.NewSigningKey();
         Backend = new LocalBackendRig(o => o with { ReceiptPublicKey = ReceiptKeys.PublicHalf(signingKey) });
@@ -25,7 +26,7 @@ public sealed class ShopRig : IDisposable
         LocalisationManager.Instance.CurrentLanguage = "en";
         PlayerInventory.Attach(Backend.Backend, MainGameBoot.GameStartEvents);
         Purchases = new LocalInAppPurchases(
-            new InAppPurchaseSettings { BillingSupported = billing, ReceiptSigningKey = signingKey }, Prices());
+            new InAppPurchaseSettings { BillingSupported = billing, ReceiptSigningKey = signingKey }, Prices(), ledgerPath);
         Store = new StoreManager(Purchases, () => Backend.Backend);
         Backend.Backend.OnStateUpdate += Store.OnServerStateUpdate;
         Backend.Host.World.FrameStarted += () =>

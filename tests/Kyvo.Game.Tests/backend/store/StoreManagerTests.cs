@@ -245,6 +245,48 @@ public sealed class StoreManagerTests
         Assert.Equal(StoreState.STORE_AVAILABLE, rig.Store.CurrentState);
     }
 
+    [Fact]
+    public void A_purchase_waiting_for_its_reclaim_still_waits_on_the_next_visit_and_in_the_next_run()
+    {
+        using var folder = new Kyvo.TestSupport.TestFolder();
+        var ledger = Path.Combine(folder.Root, "purchases.json");
+        using (var rig = new ShopRig(ledgerPath: ledger))
+        {
+            rig.Frames(2);
+            rig.Purchases.NextOutcome = PurchaseOutcome.Pending;
+            rig.Run(rig.Store.PurchaseProduct(rig.Pack("SC3"), true));
+            rig.Frames(2);
+
+            rig.Store.Exit();
+            rig.Store.Enter();
+            rig.Store.Initialise();
+            rig.Frames(3);
+            Assert.Equal(ProductState.PRODUCT_PENDING_VERIFICATION, rig.Pack("SC3").storeProduct.CurrentState);
+        }
+
+        // The device store kept the purchase; the next run's first document offers its reclaim.
+        var purchases = new LocalInAppPurchases(new InAppPurchaseSettings(), ShopRig.Prices(), ledger);
+        var waiting = Assert.Single(purchases.Unfinished);
+        Assert.Equal(("kyvo.coins.large", PurchaseOutcome.Pending), (waiting.StoreId, waiting.Outcome));
+        Assert.NotEmpty(waiting.Receipt);
+    }
+
+    [Theory]
+    [InlineData("not a list")]
+    [InlineData("[{\"TransactionId\":\"\",\"StoreId\":\"x\",\"Outcome\":\"Pending\",\"Receipt\":\"\",\"Signature\":\"\"}]")]
+    [InlineData("[{\"TransactionId\":\"GPA.1\",\"StoreId\":\"x\",\"Outcome\":\"Paid\",\"Receipt\":\"\",\"Signature\":\"\"}]")]
+    public void A_purchases_file_that_does_not_read_is_set_aside(string content)
+    {
+        using var folder = new Kyvo.TestSupport.TestFolder();
+        var ledger = Path.Combine(folder.Root, "purchases.json");
+        File.WriteAllText(ledger, content);
+
+        var purchases = new LocalInAppPurchases(new InAppPurchaseSettings(), ShopRig.Prices(), ledger);
+
+        Assert.Empty(purchases.Unfinished);
+        Assert.Equal(content, File.ReadAllText(ledger + PurchaseLedger.UnreadableSuffix));
+    }
+
     [Theory]
     [InlineData(PurchaseOutcome.Deferred, ProductState.PRODUCT_TRANSACTION_DEFERRED, 0)]
     [InlineData(PurchaseOutcome.ReceiptRefresh, ProductState.PRODUCT_RECEIPT_NEEDS_REFRESH, 0)]
