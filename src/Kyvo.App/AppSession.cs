@@ -105,6 +105,7 @@ public sealed class AppSession : IDisposable
         ShowroomScriptActions.Register(actions, World);
         MainScreenScriptActions.Register(actions);
         PurchaseScriptActions.Register(actions);
+        RaceScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         FirmwareUpdateScriptActions.Register(actions);
