@@ -258,6 +258,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("PrologueSelect")]
     [InlineData("FTUE_Legal")]
     [InlineData("FTUE_HowToBoost")]
     [InlineData("FTUE_PortalPlaySelection")]
