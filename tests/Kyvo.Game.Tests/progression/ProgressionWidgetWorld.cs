@@ -1,5 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
+using Kyvo.Engine.Serialization;
 using Kyvo.Engine.UI.Layout;
 using Kyvo.TestSupport;
 using Quasmir;
@@ -17,9 +18,16 @@ internal sealed class ProgressionWidgetWorld : IDisposable
 
     private readonly TestFolder _folder = new();
 
-    public ProgressionWidgetWorld()
+    /// <param name="authoredContent">reads resources from the repository's content, for the authored widgets</param>
+    public ProgressionWidgetWorld(bool authoredContent = false)
     {
-        World = new World(new WorldOptions { PersistentDataPath = _folder.Root });
+        if (authoredContent)
+            ComponentRegistry.Shared.RegisterAssembly(typeof(ApplicationBehaviour).Assembly);
+        World = new World(new WorldOptions
+        {
+            PersistentDataPath = _folder.Root,
+            ResourcesPath = Path.Combine(authoredContent ? RepositoryFolder.Content() : _folder.Root, "Resources"),
+        });
         Host = new HeadlessHost(World);
         App = new GameObject("Application").AddComponent<ApplicationBehaviour>();
         App.Enabled = false;
