@@ -42,6 +42,15 @@ internal sealed class ProgressionWidgetWorld : IDisposable
         ApplicationBehaviour.BackendManager!.Definitions = Definitions;
         LocalisationManager.ResetInstance(new LocalisationManager(() => Definitions) { CurrentLanguage = "en" });
         SetServerTime(Now);
+        PlayerInventory.Attach(ApplicationBehaviour.BackendManager!, MainGameBoot.GameStartEvents);
+    }
+
+    /// <summary>Sets player statistics the way a server-state document does (a partial stats part), raising the inventory's change.</summary>
+    public static void SetStats(params (PlayerStats Stat, float Value)[] stats)
+    {
+        var keys = string.Join(",", stats.Select(s => "\"" + s.Stat + "\""));
+        var values = string.Join(",", stats.Select(s => s.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        PlayerInventory.SyncInventory(BackendJson.Read<ServerStateUpdate>("{\"stats\":{\"update\":0,\"keys\":[" + keys + "],\"values\":[" + values + "]}}")!);
     }
 
     public World World { get; }
@@ -70,6 +79,7 @@ internal sealed class ProgressionWidgetWorld : IDisposable
 
     public void Dispose()
     {
+        PlayerInventory.Shutdown();
         LocalisationManager.ResetInstance();
         World.Shutdown();
         _folder.Dispose();
