@@ -18,6 +18,7 @@ public sealed class EventRules
         rules.Add(SaveEvent.Rule(maxSaveChars));
         foreach (var rule in CatalogueEvents.Rules())
             rules.Add(rule);
+        rules.Add(PlayerLevelRewardsClaimEvent.Rule);
         return rules;
     }
 
