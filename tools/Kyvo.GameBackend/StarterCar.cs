@@ -8,4 +8,7 @@ public sealed record StarterCar
     public int Level { get; init; } = 1;
     public int Rank { get; init; } = 1;
     public int Fuel { get; init; }
+
+    /// <summary>Milestone progress the car starts with, by milestone id (none unless written).</summary>
+    public Dictionary<string, State.MilestoneState> Milestones { get; init; } = new(StringComparer.Ordinal);
 }

@@ -19,7 +19,6 @@ public sealed class EventRules
         foreach (var rule in CatalogueEvents.Rules())
             rules.Add(rule);
         rules.Add(PlayerLevelRewardsClaimEvent.Rule);
-        rules.Add(CarClaimEvent.Rule);
         return rules;
     }
 
