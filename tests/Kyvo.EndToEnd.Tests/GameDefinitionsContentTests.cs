@@ -275,6 +275,17 @@ public sealed class GameDefinitionsContentTests : IDisposable
         ]);
     }
 
+    [Fact]
+    public void The_driver_screens_offline_summary_and_milestone_texts_are_written_for_their_screens()
+    {
+        var d = Shipped;
+        string[] track = [.. Enum.GetNames<Strings>().Where(n => n.StartsWith("DriverLevel_", StringComparison.Ordinal))];
+        string[] offline = [nameof(Strings.OFFLINE_OfflinePlayTitle), nameof(Strings.OFFLINE_TimePlayed), nameof(Strings.OFFLINE_TimesScanned), nameof(Strings.OFFLINE_TopSpeed), nameof(Strings.VELMORA_MPH)];
+        var milestones = d.CarMilestones.Values.SelectMany(m => new[] { m.Name, m.Name + "_Label" });
+        var views = new[] { "DriverProfile", "DriverProgress", "OfflinePlay" }.SelectMany(LabelKeysOf);
+        AssertWrittenInEveryLanguage([.. track, .. offline, .. milestones, .. views.Distinct()]);
+    }
+
     /// <summary>Fails on a key with no text, or with words made from the key's name, in any shipped language.</summary>
     private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
     {
