@@ -102,6 +102,7 @@ public sealed class AppSession : IDisposable
         GarageScriptActions.Register(actions);
         ShowroomScriptActions.Register(actions, World);
         MainScreenScriptActions.Register(actions);
+        RaceScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         FirmwareUpdateScriptActions.Register(actions);

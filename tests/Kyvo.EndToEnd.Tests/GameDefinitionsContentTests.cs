@@ -248,6 +248,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [InlineData("Settings")]
     [InlineData("AgeGate")]
     [InlineData("Credits")]
+    [InlineData("RaceScreen")]
     public void The_settings_age_gate_and_credits_texts_are_written_for_their_screens(string view)
     {
         var keys = LabelKeysOf(view).Distinct().ToArray();

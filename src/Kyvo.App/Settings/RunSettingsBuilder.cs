@@ -41,6 +41,7 @@ public static class RunSettingsBuilder
         {
             Definitions = start.Definitions,
             FtueDisabled = settings.MainGame.FtueDisabled,
+            GameplayDefinitionsOverride = settings.MainGame.GameplayDefinitionsOverride,
             FeatureOverrides = settings.MainGame.FeatureOverrides,
         });
         var supportUrl = settings.WebPages.GetValueOrDefault(SupportPage, "");

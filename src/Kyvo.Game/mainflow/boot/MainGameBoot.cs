@@ -96,7 +96,7 @@ public sealed class MainGameBoot : IApplicationShell
         }),
         new(MetaStateContextType.Gameplay, new GameplayMetaStateContext(), new QuasmirInfo
         {
-            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
+            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.RACE),
         }),
     ];
 
