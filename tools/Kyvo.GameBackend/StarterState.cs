@@ -1,5 +1,6 @@
 using Kyvo.GameBackend.State;
 using Quasmir.Services;
+using ProductState = Kyvo.GameBackend.State.ProductState;
 
 namespace Kyvo.GameBackend;
 
@@ -24,6 +25,7 @@ public static class StarterState
             state.DigitalCars.Add(new CarState
             {
                 Id = car.Id, Apn = car.Apn, Level = car.Level, Rank = car.Rank, Fuel = car.Fuel, UpdatedAt = nowMs,
+                RefuelEndTime = car.RefuelSeconds > 0 ? nowMs + car.RefuelSeconds * 1000L : 0,
                 Milestones = car.Milestones.ToDictionary(m => m.Key, m => new MilestoneState { Progress = m.Value.Progress, Level = m.Value.Level, ClaimedLevel = m.Value.ClaimedLevel }, StringComparer.Ordinal),
             });
         state.Products = settings.Products.Select(p => new ProductState { Id = p.Id, StoreId = p.StoreId, Currencies = new(p.Currencies) }).ToList();
