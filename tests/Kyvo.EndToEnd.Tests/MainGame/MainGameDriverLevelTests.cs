@@ -36,7 +36,7 @@ public sealed class MainGameDriverLevelTests
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Equal(["send ", "answer Success"], Backend(run, "PlayerLevelRewardsClaim"));
-        Assert.Empty(run.TraceOf("error").Where(r => r.GetProperty("where").GetString() != "log"));
+        Assert.DoesNotContain(run.TraceOf("error"), r => r.GetProperty("where").GetString() != "log");
     }
 
     [Fact]
