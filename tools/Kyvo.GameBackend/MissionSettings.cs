@@ -17,11 +17,16 @@ public sealed record MissionSettings
     /// <summary>Objective id to the statistic of a finished game that advances it.</summary>
     public Dictionary<string, PlayerStats> ObjectiveStats { get; init; } = new(StringComparer.Ordinal);
 
+    /// <summary>Objective id to the progress a freshly dealt mission starts with; a head start up to the goal completes it.</summary>
+    public Dictionary<string, float> HeadStart { get; init; } = new(StringComparer.Ordinal);
+
     /// <summary>Why these settings cannot run, or null when they can.</summary>
     public string? Problem()
     {
         if (RefreshSeconds <= 0)
             return "missions.refreshSeconds must be above 0";
+        if (HeadStart.Values.Any(progress => !float.IsFinite(progress) || progress < 0))
+            return "missions.headStart values must be numbers of 0 or more";
         if (RedrawSeconds < 0)
             return "missions.redrawSeconds must be 0 or more";
         return PerCategory is < 1 or > MaxPerCategory ? $"missions.perCategory must be 1 to {MaxPerCategory}" : null;

@@ -24,7 +24,7 @@ public static class MissionRedrawEvent
             return EventAnswer.ClientError("missionId", "COOLING_DOWN", "Missions cannot be redrawn again yet.");
         if (MissionDeck.Replacement(missions, definition, call.Definitions) is not { } replacement)
             return EventAnswer.ClientError("missionId", "NO_OTHER_MISSION", "There is no other mission of this kind to draw.");
-        missions.Missions[index] = MissionDeck.Deal(replacement, call.NowMs, missions.Missions[index].HeadCreatedAt);
+        missions.Missions[index] = MissionDeck.Deal(replacement, call.NowMs, missions.Missions[index].HeadCreatedAt, call.Settings.Missions, call.Definitions);
         missions.RedrawEndTime = call.NowMs + call.Settings.Missions.RedrawSeconds * 1000;
         return null;
     });

@@ -18,7 +18,7 @@ public static class MissionDeck
         var position = 0;
         foreach (var category in Enum.GetValues<MissionCategories>())
             foreach (var definition in Pool(definitions, category).Take(settings.PerCategory))
-                missions.Missions.Add(Deal(definition, nowMs, nowMs + position++));
+                missions.Missions.Add(Deal(definition, nowMs, nowMs + position++, settings, definitions));
         missions.RefreshEndTime = nowMs + settings.RefreshSeconds * 1000;
         return true;
     }
@@ -40,12 +40,23 @@ public static class MissionDeck
         return null;
     }
 
-    /// <summary>A new mission of a definition; the head time keeps its place among the others.</summary>
-    public static MissionState Deal(MissionDefinition definition, long createdAt, long headCreatedAt) => new()
+    /// <summary>A new mission of a definition with the settings' head start; the head time keeps its place among the others.</summary>
+    public static MissionState Deal(MissionDefinition definition, long createdAt, long headCreatedAt, MissionSettings settings, Definitions definitions)
     {
-        Id = definition.Id, CreatedAt = createdAt, HeadCreatedAt = headCreatedAt,
-        Objectives = definition.ObjectiveIds.Select(id => new ObjectiveState { Id = id }).ToList(),
-    };
+        var mission = new MissionState
+        {
+            Id = definition.Id, CreatedAt = createdAt, HeadCreatedAt = headCreatedAt,
+            Objectives = definition.ObjectiveIds.Select(id => new ObjectiveState { Id = id }).ToList(),
+        };
+        foreach (var objective in mission.Objectives)
+            if (settings.HeadStart.TryGetValue(objective.Id, out var progress))
+                objective.Progress = Math.Min(progress, Goal(definitions, objective.Id));
+        mission.Completed = mission.Objectives.Count > 0 && mission.Objectives[0].Progress >= Goal(definitions, mission.Objectives[0].Id);
+        return mission;
+    }
+
+    private static float Goal(Definitions definitions, string objectiveId)
+        => definitions.Objectives.TryGetValue(objectiveId, out var objective) ? objective.Goal : float.MaxValue;
 
     // Only missions with a goal to reach are dealt.
     private static IEnumerable<MissionDefinition> Pool(Definitions definitions, MissionCategories category)

@@ -44,6 +44,10 @@ public sealed class MissionScreenRepresentationViewBehaviour : MissionRepresenta
             if (_data is { } mission)
                 Claimed(mission.ID, this);
         });
+        // Authored views carry no click bindings, so the slot binds its redraw button and lets a tap close the timer pop-up.
+        _refreshButton?.OnClick.AddListener(OnRedrawClicked);
+        if (_refreshTimerPopup?.GetComponent<Button>() is { } popup)
+            popup.OnClick.AddListener(() => _refreshTimerPopup.SetActive(false));
     }
 
     public override MissionData? Data
@@ -63,11 +67,8 @@ public sealed class MissionScreenRepresentationViewBehaviour : MissionRepresenta
             }
             _progressContainer?.SetActive(!value.Completed);
             var canRedraw = Missions?.CanRedrawMissions() ?? false;
-            if (_refreshButton is not null)
-            {
-                _refreshButton.GameObject.SetActive(!value.Completed);
-                _refreshButton.Interactable = canRedraw;
-            }
+            // The button takes presses during the cool-down too, to show how long it has left; its dimmed icon says it cannot redraw yet.
+            _refreshButton?.GameObject.SetActive(!value.Completed);
             if (_refreshButtonIcon is not null)
             {
                 var colour = _refreshButtonIcon.Color;
