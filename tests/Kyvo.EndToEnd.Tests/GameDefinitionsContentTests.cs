@@ -294,6 +294,20 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [InlineData(nameof(Strings.SHOWDOWN_NEMESIS_SHOWDOWN), nameof(Strings.SHOWDOWN_END_CLAIM))]
     public void The_main_games_message_box_texts_are_written_for_their_boxes(params string[] keys) => AssertWrittenInEveryLanguage(keys);
 
+    [Fact]
+    public void Every_team_has_a_look_and_the_reward_widget_and_banner_texts_are_written()
+    {
+        var looks = Shipped.Teams.Values.Select(team => Path.Combine(Resources, "Definitions", "ShowdownTeamDefinitions", team.ResourceId + ".asset.json")).ToArray();
+        Assert.All(looks, look => Assert.True(File.Exists(look), $"no team look {look}"));
+        var teamNames = looks.Select(look => (string)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(look))!["fields"]!["_nameLocKey"]!);
+        Assert.True(Shipped.Cars.ContainsKey(Kyvo.App.Demos.WidgetGalleryRewardPage.BlueprintApn));
+        AssertWrittenInEveryLanguage([
+            .. teamNames,
+            "INTERSTITIAL_ChallengeAccepted_1", "INTERSTITIAL_ChallengeAccepted_2", "INTERSTITIAL_ChallengeCompleted_2",
+            nameof(Strings.Abbreviation_Days), nameof(Strings.Abbreviation_Hours), nameof(Strings.Abbreviation_Minutes), nameof(Strings.Abbreviation_Seconds),
+        ]);
+    }
+
     /// <summary>Fails on a key with no text, or with words made from the key's name, in any shipped language.</summary>
     private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
     {

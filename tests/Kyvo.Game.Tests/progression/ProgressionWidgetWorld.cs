@@ -1,5 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Hosting;
+using Kyvo.Engine.Serialization;
 using Kyvo.Engine.UI.Layout;
 using Kyvo.TestSupport;
 using Quasmir;
@@ -17,9 +18,16 @@ internal sealed class ProgressionWidgetWorld : IDisposable
 
     private readonly TestFolder _folder = new();
 
-    public ProgressionWidgetWorld()
+    /// <param name="authoredContent">reads resources from the repository's content, for the authored widgets</param>
+    public ProgressionWidgetWorld(bool authoredContent = false)
     {
-        World = new World(new WorldOptions { PersistentDataPath = _folder.Root });
+        if (authoredContent)
+            ComponentRegistry.Shared.RegisterAssembly(typeof(ApplicationBehaviour).Assembly);
+        World = new World(new WorldOptions
+        {
+            PersistentDataPath = _folder.Root,
+            ResourcesPath = Path.Combine(authoredContent ? RepositoryFolder.Content() : _folder.Root, "Resources"),
+        });
         Host = new HeadlessHost(World);
         App = new GameObject("Application").AddComponent<ApplicationBehaviour>();
         App.Enabled = false;
@@ -34,6 +42,15 @@ internal sealed class ProgressionWidgetWorld : IDisposable
         ApplicationBehaviour.BackendManager!.Definitions = Definitions;
         LocalisationManager.ResetInstance(new LocalisationManager(() => Definitions) { CurrentLanguage = "en" });
         SetServerTime(Now);
+        PlayerInventory.Attach(ApplicationBehaviour.BackendManager!, MainGameBoot.GameStartEvents);
+    }
+
+    /// <summary>Sets player statistics the way a server-state document does (a partial stats part), raising the inventory's change.</summary>
+    public static void SetStats(params (PlayerStats Stat, float Value)[] stats)
+    {
+        var keys = string.Join(",", stats.Select(s => "\"" + s.Stat + "\""));
+        var values = string.Join(",", stats.Select(s => s.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        PlayerInventory.SyncInventory(BackendJson.Read<ServerStateUpdate>("{\"stats\":{\"update\":0,\"keys\":[" + keys + "],\"values\":[" + values + "]}}")!);
     }
 
     public World World { get; }
@@ -62,6 +79,7 @@ internal sealed class ProgressionWidgetWorld : IDisposable
 
     public void Dispose()
     {
+        PlayerInventory.Shutdown();
         LocalisationManager.ResetInstance();
         World.Shutdown();
         _folder.Dispose();

@@ -21,6 +21,8 @@ public sealed class EventRules
         rules.Add(SyncMissionsEvent.Rule);
         rules.Add(MissionClaimEvent.Rule);
         rules.Add(MissionRedrawEvent.Rule);
+        rules.Add(PlayerLevelRewardsClaimEvent.Rule);
+        rules.Add(CarClaimEvent.Rule);
         return rules;
     }
 
