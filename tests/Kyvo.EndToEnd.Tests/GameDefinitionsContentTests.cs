@@ -262,7 +262,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
         var json = (string path) => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, path)))!;
         IEnumerable<string> States(string controller)
             => json($"UI/Animators/{controller}.json")["layers"]!.AsArray().SelectMany(l => l!["states"]!.AsArray()).Select(s => (string)s!["name"]!);
-        string[] slot = [.. States("MissionSlot")], banner = [.. States("TargetedMissionsBanner")], interstitial = [.. States("MissionsInterstitial")];
+        string[] slot = [.. States("MissionSlot")], banner = [.. States("TargetedMissionsBanner")], interstitial = [.. States("InterstitialBanner")];
         Assert.Subset(slot.ToHashSet(), new HashSet<string> { Quasmir.MissionCategoryBehaviour.AttractState, Quasmir.MissionScreenRepresentationViewBehaviour.DefaultStyleState, Quasmir.MissionScreenRepresentationViewBehaviour.ClaimState });
         Assert.Subset(banner.ToHashSet(), new HashSet<string> { Quasmir.TargetedMissionsBannerBehaviour.CompleteState, Quasmir.TargetedMissionsBannerBehaviour.ShowInfoState, Quasmir.TargetedMissionsBannerBehaviour.HideInfoState });
         Assert.Contains(Quasmir.ChallengeAcceptScreenViewBehaviour.TargetedMissionEventCompleteState, interstitial);
