@@ -21,6 +21,10 @@ public sealed class MainGameUIContentTests : IDisposable
     [InlineData(ScreenEnums.CREDITS, typeof(CreditsScreenViewBehaviour))]
     [InlineData(ScreenEnums.HOME, typeof(HomeScreenViewBehaviour))]
     [InlineData(ScreenEnums.TOP_BAR, typeof(TopBarViewBehaviour))]
+    [InlineData(ScreenEnums.OTA_START_SCREEN, typeof(OTAUpdateStartScreenViewBehaviour))]
+    [InlineData(ScreenEnums.OTA_PROGRESS_SCREEN, typeof(OTAUpdateProgressScreenViewBehaviour))]
+    [InlineData(ScreenEnums.OTA_COMPLETE_SCREEN, typeof(OTAUpdateCompleteScreenViewBehaviour))]
+    [InlineData(ScreenEnums.OTA_FAILED_SCREEN, typeof(OTAUpdateFailedScreenViewBehaviour))]
     public void Screens_this_code_sets_are_mapped_to_views_of_their_kind(ScreenEnums screen, Type view)
     {
         Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(QuasmirUIScreenManager).Assembly);

@@ -159,7 +159,8 @@ def top_bar():
     children[-1]["children"][1]["components"][0]["fields"]["AnchoredPosition"] = [0, -14]
     add("ShopButton", "Shop", [1, 1], [-385, -16], [160, 96], [label("Label", "GENUI_Home_Shop", [150, 90], font=36)], color=PLAY)
     add("ScanButton", "Scan", [1, 1], [-205, -16], [160, 96], [label("Label", "GENUI_Scan", [150, 90], font=36)])
-    add("PortalButton", "Portal", [1, 1], [-20, -16], [170, 96], [label("Label", "GENUI_TopBar_Portal", [160, 90], font=34)])
+    children.append(portal_widget(root + "/PortalButton"))
+    entries.append({"topBarButton": "Portal", "canvasGroup": ref(root + "/PortalButton", "CanvasGroup"), "button": ref(root + "/PortalButton/Scan", "Button")})
     view = {"type": "TopBarViewBehaviour", "fields": {
         "_buttonCanvasGroups": entries,
         "HomeButton": ref(root + "/HomeButton", "Button"),
@@ -178,6 +179,53 @@ def top_bar():
     }}
     animator = {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/TopBar", "UpdateMode": "UnscaledTime"}}
     return node(root, [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "CanvasGroup"}, animator, view], children)
+
+
+def portal_widget(root):
+    """The portal's status: connected or not and its battery in four pips; pressing it connects, or shows the connected pop-up.
+
+    The pop-ups are the widget's children beside its button, so a press on them is not a press of the button.
+    The connect pop-up is centred on the 16:9 screen: the widget's centre is (1815, 64) from the canvas's top-left.
+    """
+    pips = [node("Pip%d" % i, [rect([0, 0.5], [0, 0.5], [0, 0.5], [10 + i * 28, 0], [22, 26]), {"type": "Image", "fields": {"Color": "#3FCF6BFF"}}])
+            for i in range(4)]
+    battery = node("Battery", [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -18], [124, 36]), {"type": "Image", "fields": {"Color": "#0E1522FF"}}],
+                   pips + [node("Empty", [rect([0, 0.5], [0, 0.5], [0, 0.5], [10, 0], [22, 26]), {"type": "Image", "fields": {"Color": "#E23B3BFF"}}], active=False)])
+    face = node("Scan", [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "Image", "fields": {"Color": ACCENT}}, {"type": "Button"}], [
+        label("Label", "GENUI_TopBar_Portal", [160, 36], font=26, pos=(0, 24)),
+        battery,
+        node("NoConnection", [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -18], [150, 36]), {"type": "Image", "fields": {"Color": "#E23B3BFF"}}],
+             [label("Label", "GENUI_TopBar_PortalOff", [150, 36], font=22)], active=False),
+        node("Disabled", [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "Image", "fields": {"Color": "#0A0F1A66", "RaycastTarget": False}}], active=False),
+    ])
+    connected = node("ConnectedPopup", [rect([1, 0], [1, 0], [1, 1], [0, -14], [460, 200]), {"type": "CanvasGroup"}, {"type": "Image", "fields": {"Color": "#182233FF"}},
+                                        {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/PortalPopup", "UpdateMode": "UnscaledTime"}}], [
+        label("Words", "GENUI_PortalConnected", [420, 80], font=34, pos=(0, 45)),
+        button("Dismiss", [0.5, 0], [0, 20], [200, 76], ACCENT, [label("Label", "GENUI_OK", [190, 70], font=32)], pivot=[0.5, 0]),
+    ], active=False)
+    card = node("Card", [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [820, 440]), {"type": "Image", "fields": {"Color": "#182233FF"}}], [
+        label("Title", "GENUI_SelectPortal", [760, 90], font=52, pos=(0, 140)),
+        label("Words", "GENUI_SelectPortal_Connect", [740, 150], font=34, pos=(0, 10)),
+        button("Cancel", [0.5, 0], [0, 36], [260, 90], "#5A6475FF", [label("Label", "GENUI_SelectPortal_Cancel", [250, 84], font=36)], pivot=[0.5, 0]),
+    ])
+    connect = node("ConnectPopup", [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [-855, -476], [1920, 1080]),
+                                    {"type": "PortalConnectScreenController", "fields": {"CancelButton": ref(root + "/ConnectPopup/Card/Cancel", "Button")}}], [
+        node("Dim", [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [4000, 3000]), {"type": "Image", "fields": {"Color": "#000000B0"}}]),
+        card,
+    ], active=False)
+    view = {"type": "PortalStatusViewBehaviour", "fields": {
+        "NoPortalConnectionIcon": ref(root + "/Scan/NoConnection", "Image"),
+        "ScanButton": ref(root + "/Scan", "Button"),
+        "DismissPopupButton": ref(root + "/ConnectedPopup/Dismiss", "Button"),
+        "_batteryPips": [{"ref": root + "/Scan/Battery/Pip%d" % i} for i in range(4)],
+        "_emptyBattery": {"ref": root + "/Scan/Battery/Empty"},
+        "_connectedPopup": {"ref": root + "/ConnectedPopup"},
+        "_batteryContainer": {"ref": root + "/Scan/Battery"},
+        "_disabledOverlay": {"ref": root + "/Scan/Disabled"},
+        "PortalConnectPopup": ref(root + "/ConnectPopup", "PortalConnectScreenController"),
+        "PopupAnimator": ref(root + "/ConnectedPopup", "Animator"),
+    }}
+    return node("PortalButton", [rect([1, 1], [1, 1], [1, 1], [-20, -16], [170, 96]), {"type": "CanvasGroup"}, view], [face, connected, connect])
 
 
 def top_bar_animator():

@@ -105,12 +105,7 @@ public sealed partial class OTAUpdateManager
         _askDevicesAt = -1f;
         if (OTAFlowInProgress)
             return;
-        EndCheck();
-        foreach (var device in Devices)
-        {
-            SetState(device, OTAState.PotentialUpdateRequired);
-            deviceOTAInfo[device].ResetStatus();
-        }
+        ResetAll();
     }
 
     private void OnReceivedDeviceInfo(DeviceInfo info)

@@ -138,6 +138,30 @@ public sealed partial class OTAUpdateManager : IOTAUpdateManager
         DumpTable();
     }
 
+    /// <summary>A retry of the update screens: the first device whose check or update failed needs its update again.</summary>
+    public void RetryFailedUpdate()
+    {
+        foreach (var device in Devices)
+        {
+            if (deviceOTAInfo[device].oTAState is OTAState.OTAFailed or OTAState.FWCheckFailed)
+            {
+                SetState(device, OTAState.OTARequired);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Forgets what is known of every device: each needs its versions and a check again.</summary>
+    public void ResetAll()
+    {
+        EndCheck();
+        foreach (var device in Devices)
+        {
+            SetState(device, OTAState.PotentialUpdateRequired);
+            deviceOTAInfo[device].ResetStatus();
+        }
+    }
+
     /// <summary>From now on a device found to need an update while the player plays brings up the message box; once.</summary>
     public void StartListenToOTAUpdates()
     {

@@ -105,7 +105,7 @@ internal sealed class FrontendWorld : IDisposable
 
     internal sealed class PlainController : QuasmirUISequentialScreenController<PlainView, QuasmirMetaStateContext>;
 
-    private sealed class PlainViews : IUIScreenViewLoader
+    internal sealed class PlainViews : IUIScreenViewLoader
     {
         private readonly ResourcesUIScreenViewLoader _content = new();
 

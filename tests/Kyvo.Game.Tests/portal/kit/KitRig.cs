@@ -22,11 +22,13 @@ internal sealed class KitRig : IDisposable
     private readonly TKKitBehaviour.EventHandler _record;
 
     /// <param name="run">The run's settings the world hands out; the rig adds its trace.</param>
-    public KitRig(VirtualPortalSettings? settings = null, RunSettings? run = null)
+    /// <param name="resourcesPath">The packaged resources the world reads, for a rig that loads screens; none unless given.</param>
+    public KitRig(VirtualPortalSettings? settings = null, RunSettings? run = null, string? resourcesPath = null)
     {
         run ??= new RunSettings();
         run.TraceSink = TraceRecords;
-        World = new World(new WorldOptions { Settings = run, PersistentDataPath = _folder.Root });
+        var options = new WorldOptions { Settings = run, PersistentDataPath = _folder.Root };
+        World = new World(resourcesPath is null ? options : options with { ResourcesPath = resourcesPath });
         Host = new HeadlessHost(World);
         AndroidPlugin.UseBridge(callback => (Portal = new VirtualPortal(callback, settings)).Bridge);
         Kit = new GameObject("Kit").AddComponent<TKKitBehaviour>();

@@ -16,7 +16,9 @@ internal sealed class FirmwareReleaseRig : IDisposable
     private readonly string _root;
 
     /// <param name="trustedKeyText">How the trusted-key setting spells the public key (PEM, or hex of the raw key).</param>
-    public FirmwareReleaseRig(string folderPrefix, Func<ECDsa, string> trustedKeyText, Kyvo.Platform.Ble.VirtualPortalSettings? portal = null)
+    /// <param name="resourcesPath">The packaged resources the kit's world reads; none unless given.</param>
+    public FirmwareReleaseRig(string folderPrefix, Func<ECDsa, string> trustedKeyText, Kyvo.Platform.Ble.VirtualPortalSettings? portal = null,
+        string? resourcesPath = null)
     {
         _root = Directory.CreateTempSubdirectory(folderPrefix).FullName;
         Writer = new ReleaseFolderWriter(Path.Combine(_root, "releases"));
@@ -27,7 +29,7 @@ internal sealed class FirmwareReleaseRig : IDisposable
         TrustedKey = trustedKeyText(SigningKey);
         run.Set(new FirmwareTrustSettings { TrustedSigningKeys = [TrustedKey] });
         // The kit makes the release client, which takes the settings in force.
-        Kit = new KitRig(portal, run);
+        Kit = new KitRig(portal, run, resourcesPath);
     }
 
     public ReleaseFolderWriter Writer { get; }
