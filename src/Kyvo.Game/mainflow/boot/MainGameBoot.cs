@@ -66,6 +66,7 @@ public sealed class MainGameBoot : IApplicationShell
             contextVars.ScreenManager = app.QuasmirUIScreenManager;
         }
         RateItHandler.Instance = new RateItHandler(contextVars.ScreenManager, contexts);
+        StartSocialSignIn();
         _accounts.LoadCredentials();
         Trace.Write(TraceKinds.Service, ("name", "Credentials"), ("action", "created"));
         if (GameBackendEndpoint.Current is not { } address)
@@ -96,7 +97,7 @@ public sealed class MainGameBoot : IApplicationShell
         }),
         new(MetaStateContextType.Gameplay, new GameplayMetaStateContext(), new QuasmirInfo
         {
-            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
+            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.RACE),
         }),
     ];
 
@@ -119,6 +120,14 @@ public sealed class MainGameBoot : IApplicationShell
             yield return null;
         var ageGiven = shared.FTUEManager is not { } ftue || ftue.Disabled || ftue.HasSubmittedAge();
         frontend.TransitionScreen(null, UIActions.SetScreen, ageGiven ? ScreenEnums.HOME : ScreenEnums.AGEGATE, null);
+    }
+
+    /// <summary>The social service's sign-in runs beside the backend's; nothing waits for it.</summary>
+    private static void StartSocialSignIn()
+    {
+        var carrier = new Kyvo.Engine.GameObject(nameof(SocialManager));
+        Kyvo.Engine.GameObject.DontDestroyOnLoad(carrier);
+        carrier.AddComponent<SocialManager>().TryUserAuthentication();
     }
 
     /// <summary>Car bundles are the packaged ones, found through the packaged manifest.</summary>
