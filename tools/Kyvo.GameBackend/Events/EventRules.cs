@@ -23,6 +23,11 @@ public sealed class EventRules
         rules.Add(MissionRedrawEvent.Rule);
         rules.Add(PlayerLevelRewardsClaimEvent.Rule);
         rules.Add(CarClaimEvent.Rule);
+        rules.Add(SyncOffersEvent.Rule);
+        rules.Add(BuyOfferEvent.Rule);
+        rules.Add(BuyStockEvent.Rule);
+        rules.Add(CarRefuelEvent.Rule);
+        rules.Add(BuyGoogleProductEvent.Rule);
         return rules;
     }
 
