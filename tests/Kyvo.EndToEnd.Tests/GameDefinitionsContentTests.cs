@@ -291,6 +291,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("PrologueSelect")]
     [InlineData("FTUE_Legal")]
     [InlineData("FTUE_HowToBoost")]
     [InlineData("FTUE_PortalPlaySelection")]
@@ -338,6 +339,17 @@ public sealed class GameDefinitionsContentTests : IDisposable
             "INTERSTITIAL_ChallengeAccepted_1", "INTERSTITIAL_ChallengeAccepted_2", "INTERSTITIAL_ChallengeCompleted_2",
             nameof(Strings.Abbreviation_Days), nameof(Strings.Abbreviation_Hours), nameof(Strings.Abbreviation_Minutes), nameof(Strings.Abbreviation_Seconds),
         ]);
+    }
+
+    [Fact]
+    public void The_driver_screens_offline_summary_and_milestone_texts_are_written_for_their_screens()
+    {
+        var d = Shipped;
+        string[] track = [.. Enum.GetNames<Strings>().Where(n => n.StartsWith("DriverLevel_", StringComparison.Ordinal))];
+        string[] offline = [nameof(Strings.OFFLINE_OfflinePlayTitle), nameof(Strings.OFFLINE_TimePlayed), nameof(Strings.OFFLINE_TimesScanned), nameof(Strings.OFFLINE_TopSpeed), nameof(Strings.VELMORA_MPH)];
+        var milestones = d.CarMilestones.Values.SelectMany(m => new[] { m.Name, m.Name + "_Label" });
+        var views = new[] { "DriverProfile", "DriverProgress", "OfflinePlay" }.SelectMany(v => LabelKeysOf(v));
+        AssertWrittenInEveryLanguage([.. track, .. offline, .. milestones, .. views.Distinct()]);
     }
 
     [Fact]

@@ -21,13 +21,12 @@ public sealed class EventRules
         rules.Add(SyncMissionsEvent.Rule);
         rules.Add(MissionClaimEvent.Rule);
         rules.Add(MissionRedrawEvent.Rule);
-        rules.Add(PlayerLevelRewardsClaimEvent.Rule);
-        rules.Add(CarClaimEvent.Rule);
         rules.Add(SyncOffersEvent.Rule);
         rules.Add(BuyOfferEvent.Rule);
         rules.Add(BuyStockEvent.Rule);
         rules.Add(CarRefuelEvent.Rule);
         rules.Add(BuyGoogleProductEvent.Rule);
+        rules.Add(PlayerLevelRewardsClaimEvent.Rule);
         return rules;
     }
 
