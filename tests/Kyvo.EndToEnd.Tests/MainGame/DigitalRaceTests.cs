@@ -33,7 +33,7 @@ public sealed class DigitalRaceTests
     public void The_prologue_race_runs_every_state_stores_both_times_and_leaves_the_scenes_as_they_were()
     {
         using var run = new KyvoRun().Headless(1700, """
-            [ {"at": 1.0, "do": "prologue-race"}, {"at": 2.0, "do": "race-leave"} ]
+            [ {"at": 0.1, "do": "prologue-race"}, {"at": 2.0, "do": "race-leave"} ]
             """, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true",
             "--set", "MainGame:GameplayDefinitionsOverride=Definitions/GameplayTest/");
 
@@ -55,6 +55,12 @@ public sealed class DigitalRaceTests
         var switched = run.TraceOf("context").First(r => Text(r, "to") == "Gameplay").GetProperty("t").GetDouble();
         var back = run.TraceOf("context").Last(r => Text(r, "to") == "Frontend" && Text(r, "action") == "entered").GetProperty("t").GetDouble();
         Assert.True(back > switched);
+        // Started as soon as the front end was up, the race keeps the screen layer to its own screens:
+        // the home screen the front end was about to set never comes up over it.
+        var leaving = run.TraceOf("context").Last(r => Text(r, "to") == "Frontend" && Text(r, "action") == "switch").GetProperty("t").GetDouble();
+        var raceScreens = run.TraceOf("screen").Where(r => Text(r, "action") == "push" && Text(r, "layer") == "1")
+            .Where(r => r.GetProperty("t").GetDouble() >= switched && r.GetProperty("t").GetDouble() < leaving).Select(r => Text(r, "id"));
+        Assert.Equal(["LOADING_SCREEN", "RACE"], raceScreens);
         var during = LoadedAt(run, race.Single(r => Text(r, "state") == "Race").GetProperty("t").GetDouble());
         Assert.Contains("Tracks/MegaTrackRace1", during);
         Assert.Contains(during, name => name.StartsWith("Scene_LightingScenario_", StringComparison.Ordinal));

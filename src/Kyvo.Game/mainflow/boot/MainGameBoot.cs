@@ -125,6 +125,9 @@ public sealed class MainGameBoot : IApplicationShell
             yield break;
         while (!screens.CanDoAction(UIActions.SetScreen))
             yield return null;
+        // A switch away begun meanwhile (a race started at once) sets its own screens.
+        if (contexts.IsChangingContext || !ReferenceEquals(contexts.GetCurrentMetastateContext(), frontend))
+            yield break;
         var ageGiven = shared.FTUEManager is not { } ftue || ftue.Disabled || ftue.HasSubmittedAge();
         frontend.TransitionScreen(null, UIActions.SetScreen, ageGiven ? ScreenEnums.HOME : ScreenEnums.AGEGATE, null);
     }
