@@ -3,6 +3,8 @@ using Kyvo.Engine.Diagnostics;
 using Kyvo.GameBackend.Admin;
 using Kyvo.GameBackend.Events;
 using Kyvo.GameBackend.Identity;
+using Kyvo.GameBackend.Missions;
+using Kyvo.GameBackend.Progression;
 using Kyvo.GameBackend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -69,6 +71,7 @@ public sealed class LocalGameBackend : IDisposable
     {
         var settings = GameSettings.Load(options.GameSettingsPath ?? GameSettings.DefaultPath);
         var definitions = ReadDefinitions(options.DefinitionsFolder ?? DefaultDefinitionsFolder);
+        var carRules = CarProgressRules.Load(CarProgressRules.DefaultPath, definitions);
         if (StarterState.Problem(settings, definitions) is { } problem)
             throw new InvalidDataException($"game settings: a new player could not play: {problem}");
         var clock = new ServerClock(options.Clock, options.ClockOffset);
@@ -98,9 +101,11 @@ public sealed class LocalGameBackend : IDisposable
             app.Use(failures.Handle);
             var pruning = new ExpiryPruning(store, clock);
             var progress = new GameProgress();
+            progress.Join(new MissionProgress(settings.Missions, definitions).Apply);
             var events = new LogEventEndpoint(rules, store, settings, definitions, progress, faults, log, clock, pruning);
             var identity = new IdentityEndpoints(store, log, clock, options.CodeLifetime, pruning);
             var admin = new PlayerAdminEndpoint(store, log);
+            progress.Join(new CarProgress(carRules, definitions).Apply);
             app.MapPost(LogEventEndpoint.Path, (HttpContext c) => events.Handle(c));
             app.MapPost(IdentityEndpoints.UpgradePath, (Delegate)((HttpContext c) => identity.Upgrade(c)));
             app.MapGet(IdentityEndpoints.LoginPath, (HttpContext c) => identity.LoginForm(c));

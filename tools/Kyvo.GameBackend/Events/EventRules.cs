@@ -18,6 +18,11 @@ public sealed class EventRules
         rules.Add(SaveEvent.Rule(maxSaveChars));
         foreach (var rule in CatalogueEvents.Rules())
             rules.Add(rule);
+        rules.Add(SyncMissionsEvent.Rule);
+        rules.Add(MissionClaimEvent.Rule);
+        rules.Add(MissionRedrawEvent.Rule);
+        rules.Add(PlayerLevelRewardsClaimEvent.Rule);
+        rules.Add(CarClaimEvent.Rule);
         return rules;
     }
 
