@@ -70,6 +70,10 @@ internal sealed class ShowdownWorld : IDisposable
     /// <summary>Applies a state document holding only the given showdown part.</summary>
     public static void Apply(string showdownPart) => PlayerInventory.SyncInventory(Document($$"""{"showdownUpdate":{{showdownPart}}}"""));
 
+    /// <summary>Switches the player's showdowns setting the way a server document does.</summary>
+    public static void ShowdownsSetting(bool on)
+        => PlayerInventory.SyncInventory(Document("{\"playerSettingsUpdate\":{\"update\":2,\"keys\":[\"ShowdownsEnabled\"],\"values\":[\"" + (on ? "True" : "False") + "\"]}}"));
+
     public static ServerStateUpdate Document(string json) => BackendJson.Read<ServerStateUpdate>(json)!;
 
     /// <summary>A full showdown part: Foxes as team A, Owls as team B, ending at <paramref name="end"/>.</summary>
