@@ -16,6 +16,7 @@ internal sealed class ShowdownWorld : IDisposable
 {
     public static readonly DateTime Now = ProgressionWidgetWorld.Now;
     public const string Tracker = "SPT";
+    public const long CarApn = 5001;
 
     public readonly ProgressionWidgetWorld Fx = new();
     public readonly List<string> Raised = new();
@@ -54,7 +55,9 @@ internal sealed class ShowdownWorld : IDisposable
                 new ProgressRewardDefinition { Threshold = 500, Reward = (long)Currencies.Hard, RewardCount = 5 },
             ],
         };
+        d.Cars[CarApn] = new CarDefinition { APN = CarApn, ModelShortName = "CAR_Speedster" };
         var texts = d.Languages["en"].Contents;
+        texts["CAR_Speedster"] = "Speedster";
         texts["TEAM_Foxes"] = "Foxes";
         texts["TEAM_Owls"] = "Owls";
         texts["MISSION_Progress"] = "{0}/{1}";
