@@ -1,3 +1,4 @@
+using Kyvo.GameBackend.Showdowns;
 using Kyvo.GameBackend.State;
 using Quasmir.Services;
 
@@ -22,6 +23,7 @@ public static class StarterState
             state.PlayerSettings[Enum.Parse<UserSettings>(name)] = value;
         foreach (var car in settings.StarterCars)
             state.DigitalCars.Add(new CarState { Id = car.Id, Apn = car.Apn, Level = car.Level, Rank = car.Rank, Fuel = car.Fuel, UpdatedAt = nowMs });
+        state.Showdown = ShowdownRules.Fresh(settings.Showdown);
         state.Products = settings.Products.Select(p => new ProductState { Id = p.Id, StoreId = p.StoreId, Currencies = new(p.Currencies) }).ToList();
         return state;
     }
