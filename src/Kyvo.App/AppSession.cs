@@ -81,6 +81,7 @@ public sealed class AppSession : IDisposable
         AndroidJava.UseDesktop();
         if (Settings.Android.ApplyTo(AndroidJava.Desktop) is { } androidError)
             return Refuse(errors, androidError, ExitCodes.Usage);
+        Kyvo.Platform.Social.SocialService.Local.SignsIn = Settings.Social.SignsIn;
         RunSettingsBuilder.Apply(World.Settings, Settings, start);
         var portal = new VirtualPortalHost(World, new Kyvo.Platform.Ble.VirtualPortalSettings
         {
@@ -104,6 +105,7 @@ public sealed class AppSession : IDisposable
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         FirmwareUpdateScriptActions.Register(actions);
+        PortalWatchScriptActions.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
         ReleaseScriptActions.Register(actions, releaseServer);

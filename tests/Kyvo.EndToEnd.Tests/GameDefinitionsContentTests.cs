@@ -289,6 +289,36 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("FTUE_Legal")]
+    [InlineData("FTUE_HowToBoost")]
+    [InlineData("FTUE_PortalPlaySelection")]
+    [InlineData("FTUE_PortalBoosterConnect")]
+    [InlineData("FTUE_PortalConnectToClassicTrack")]
+    [InlineData("FTUE_PortalConnectToClassicTrackSlingshot")]
+    [InlineData("FTUE_PortalConnectToClassicTrackHoops")]
+    [InlineData("FTUE_PortalConnectToClassicTrackReactor")]
+    [InlineData("FTUE_PortalScanCar")]
+    [InlineData("FTUE_ScanWithDevice")]
+    [InlineData("FTUE_ShowdownEvent")]
+    [InlineData("FTUE_UsingSlingshot")]
+    [InlineData("FTUE_SlideShowSlingshot")]
+    [InlineData("FTUE_SlideShowHoops")]
+    [InlineData("FTUE_SlideShowReactor")]
+    [InlineData("PhysicalPlaySelection")]
+    [InlineData("PesterPowerVM")]
+    [InlineData("PesterPowerNoNFC")]
+    public void The_first_time_play_selection_and_upsell_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage(keys);
+    }
+
+    [Fact]
+    public void Every_first_time_text_the_code_names_is_written_for_its_screen()
+        => AssertWrittenInEveryLanguage(Enum.GetNames<Strings>().Where(k => k.StartsWith("FTUE_", StringComparison.Ordinal)));
+
+    [Theory]
     [InlineData(nameof(Strings.GENUI_OTA_Title), nameof(Strings.GENUI_OTA_Body), nameof(Strings.GENUI_OK))]
     [InlineData(nameof(Strings.ERROR_TitleGameServerUnreachable), nameof(Strings.ERROR_MessageGameServerUnreachable))]
     [InlineData(nameof(Strings.SHOWDOWN_NEMESIS_SHOWDOWN), nameof(Strings.SHOWDOWN_END_CLAIM))]
@@ -318,7 +348,9 @@ public sealed class GameDefinitionsContentTests : IDisposable
             {
                 Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{code}: {key} has no text");
                 var derived = KeyDerivedText(key);
-                Assert.False(derived.Contains(' ') && string.Equals(text, derived, StringComparison.OrdinalIgnoreCase), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
+                // One word is a placeholder only with a number in it ("Welcome2"): "Buy" may well be the text written for "GENUI_Buy".
+                var placeholder = derived.Contains(' ') || derived.Any(char.IsDigit);
+                Assert.False(placeholder && string.Equals(text, derived, StringComparison.OrdinalIgnoreCase), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
             }
         }
     }

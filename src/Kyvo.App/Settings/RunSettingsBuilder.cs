@@ -56,7 +56,11 @@ public static class RunSettingsBuilder
         string Page(string name) => start.GameBackend is not null
             ? Kyvo.GameBackend.Pages.WebPagesEndpoint.Address(root, name)
             : settings.WebPages.GetValueOrDefault(name, "");
-        run.Set(new WebPages { LicenseAgreement = Page("licenseAgreement"), PrivacyStatement = Page("privacyStatement"), TermsOfUse = Page("termsOfUse") });
+        run.Set(new WebPages
+        {
+            LicenseAgreement = Page("licenseAgreement"), PrivacyStatement = Page("privacyStatement"), TermsOfUse = Page("termsOfUse"),
+            WhereToBuy = Page("whereToBuy"), HowToConnect = Page("howToConnect"),
+        });
         supportUrl = Page(SupportPage);
         // Empty identity addresses follow the game backend, which serves both.
         run.Set(new IdentitySettings

@@ -66,6 +66,7 @@ public sealed class MainGameBoot : IApplicationShell
             contextVars.ScreenManager = app.QuasmirUIScreenManager;
         }
         RateItHandler.Instance = new RateItHandler(contextVars.ScreenManager, contexts);
+        StartSocialSignIn();
         _accounts.LoadCredentials();
         Trace.Write(TraceKinds.Service, ("name", "Credentials"), ("action", "created"));
         if (GameBackendEndpoint.Current is not { } address)
@@ -120,6 +121,14 @@ public sealed class MainGameBoot : IApplicationShell
             yield return null;
         var ageGiven = shared.FTUEManager is not { } ftue || ftue.Disabled || ftue.HasSubmittedAge();
         frontend.TransitionScreen(null, UIActions.SetScreen, ageGiven ? ScreenEnums.HOME : ScreenEnums.AGEGATE, null);
+    }
+
+    /// <summary>The social service's sign-in runs beside the backend's; nothing waits for it.</summary>
+    private static void StartSocialSignIn()
+    {
+        var carrier = new Kyvo.Engine.GameObject(nameof(SocialManager));
+        Kyvo.Engine.GameObject.DontDestroyOnLoad(carrier);
+        carrier.AddComponent<SocialManager>().TryUserAuthentication();
     }
 
     /// <summary>Car bundles are the packaged ones, found through the packaged manifest.</summary>

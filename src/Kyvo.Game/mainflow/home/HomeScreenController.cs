@@ -105,6 +105,10 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
             _shownReclaimScreen = true;
             ThrowReclaimScreen();
         }
+        // A screen change asked while the screens still animate is dropped, so these checks wait
+        // for a frame in which the change can happen instead of being lost.
+        if (!CanDoAction(UIActions.SetScreen))
+            return;
         if (_checkToShowOffline)
         {
             CheckToShowOfflineScreen();
