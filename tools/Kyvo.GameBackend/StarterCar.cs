@@ -8,4 +8,7 @@ public sealed record StarterCar
     public int Level { get; init; } = 1;
     public int Rank { get; init; } = 1;
     public int Fuel { get; init; }
+
+    /// <summary>Seconds until the car's tank is full again; 0 for a car that has its fuel.</summary>
+    public int RefuelSeconds { get; init; }
 }

@@ -37,10 +37,12 @@ public static class RunSettingsBuilder
             ? new AnalyticsCollectorSettings { Endpoint = collector.Endpoint.ToString(), WriteKey = collector.WriteKey }
             : new AnalyticsCollectorSettings { Endpoint = settings.Analytics.Endpoint, WriteKey = settings.Analytics.WriteKey });
         ApplyPortalKeys(run, settings.PortalKeys);
+        run.Set(settings.InAppPurchases.ToRun());
         run.Set(new MainGameStartSettings
         {
             Definitions = start.Definitions,
             FtueDisabled = settings.MainGame.FtueDisabled,
+            GameplayDefinitionsOverride = settings.MainGame.GameplayDefinitionsOverride,
             FeatureOverrides = settings.MainGame.FeatureOverrides,
         });
         var supportUrl = settings.WebPages.GetValueOrDefault(SupportPage, "");
