@@ -70,7 +70,7 @@ public sealed class CarProgressTests
     [InlineData("starter-1", "RoadTrip", 2, 2, "NOTHING_TO_CLAIM")]
     [InlineData("starter-1", "GoFaster", 2, 0, "UNKNOWN_MILESTONE")]
     [InlineData("someone-elses", "RoadTrip", 2, 0, "UNKNOWN_CAR")]
-    public async Task A_claim_raises_the_claimed_tier_and_the_cars_progress_level_or_is_refused(string carId, string milestoneId, int level, int claimed, string? refusal)
+    public async Task A_claim_raises_the_claimed_tier_the_cars_progress_level_and_the_driver_level_or_is_refused(string carId, string milestoneId, int level, int claimed, string? refusal)
     {
         using var backend = new ServedBackend();
         var player = await Player.Make(backend, "device-1");
@@ -89,5 +89,7 @@ public sealed class CarProgressTests
         var read = Assert.Single(update.ownedCarsUpdate.cars);
         Assert.Equal(("starter-1", 1), (read.id, read.progressLevel));
         Assert.Equal(claimed + 1, car.Milestones["RoadTrip"].ClaimedLevel);
+        // The claim checks the driver level by the tiers reached: two, so level 3.
+        Assert.Equal(3f, backend.Server.Store.ReadState(player.Id)!.Stats[PlayerStats.PlayerLevel]);
     }
 }

@@ -79,7 +79,7 @@ public sealed class LocalGameBackend : IDisposable
             settings.ReceiptPublicKey = receiptKey;
         }
         var definitions = ReadDefinitions(options.DefinitionsFolder ?? DefaultDefinitionsFolder);
-        var carRules = CarProgressRules.Load(CarProgressRules.DefaultPath, definitions);
+        var carProgress = new CarProgress(CarProgressRules.Load(CarProgressRules.DefaultPath, definitions), definitions);
         if (StarterState.Problem(settings, definitions) is { } problem)
             throw new InvalidDataException($"game settings: a new player could not play: {problem}");
         if (settings.Showdown.Problem(definitions) is { } showdown)
@@ -116,7 +116,8 @@ public sealed class LocalGameBackend : IDisposable
             var events = new LogEventEndpoint(rules, store, settings, definitions, progress, faults, log, clock, pruning);
             var identity = new IdentityEndpoints(store, log, clock, options.CodeLifetime, pruning);
             var admin = new PlayerAdminEndpoint(store, log);
-            progress.Join(new CarProgress(carRules, definitions).Apply);
+            progress.Join(carProgress.Apply);
+            rules.Add(CarClaimEvent.Rule(carProgress));
             app.MapPost(LogEventEndpoint.Path, (HttpContext c) => events.Handle(c));
             app.MapPost(IdentityEndpoints.UpgradePath, (Delegate)((HttpContext c) => identity.Upgrade(c)));
             app.MapGet(IdentityEndpoints.LoginPath, (HttpContext c) => identity.LoginForm(c));

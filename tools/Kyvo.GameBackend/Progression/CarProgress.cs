@@ -7,7 +7,8 @@ namespace Kyvo.GameBackend.Progression;
 /// <summary>
 /// The game-end step of the cars' milestones and the driver level: each car that played has its
 /// milestones counted from its statistics (a tier is reached once its goal is), and the driver
-/// level rises with the tiers reached over all the player's cars; it never falls.
+/// level rises with the tiers reached over all the player's cars; it never falls. A milestone claim
+/// checks the level by the same rule, so a new player's first claim lifts them to their level.
 /// </summary>
 public sealed class CarProgress(CarProgressRules rules, Definitions definitions)
 {
@@ -18,6 +19,11 @@ public sealed class CarProgress(CarProgressRules rules, Definitions definitions)
         foreach (var carId in game.Cars.Keys)
             if (state.FindCar(carId) is { } car)
                 Count(car);
+        RaiseDriverLevel(state);
+    }
+
+    public void RaiseDriverLevel(PlayerState state)
+    {
         var tiers = state.DigitalCars.Concat(state.PhysicalCars).Sum(c => c.Milestones.Values.Sum(m => m.Level));
         var level = 1 + tiers / rules.MilestoneTiersPerDriverLevel;
         if (level > state.Stats.GetValueOrDefault(PlayerStats.PlayerLevel))

@@ -131,7 +131,11 @@ def asset(path):
 
 
 def reward_widget():
-    root = "RewardRepresentation"
+    write(f"{WIDGETS}/RewardRepresentation.prefab.json", reward_node("RewardRepresentation"))
+
+
+def reward_node(root, name=None):
+    """The reward widget's tree; root is its path in the prefab it is written into (the last part is its name)."""
     # Showdown points: the circle covers the pile and the team's own icon stands on it.
     team = node("Team", [rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)),
                          {"type": "ShowdownTeamRepresentationViewBehaviour", "fields": {
@@ -175,11 +179,10 @@ def reward_widget():
         "_audioBehaviour": ref(root, "AudioManagerGenericAudioBehaviour"),
         "_animatorButton": ref(f"{root}/Skip", "Button"),
     }
-    widget = node(root, [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (220, 260)),
+    return node(root.split("/")[-1], [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (220, 260)),
                          {"type": "Image", "fields": {"Color": PANEL, "RaycastTarget": False}},
                          {"type": "AudioManagerGenericAudioBehaviour", "fields": {"ClipPath": "event:/UI/Rewards/UI_Reward_Currency"}},
                          {"type": "RewardRepresentationViewBehaviour", "fields": fields}], children)
-    write(f"{WIDGETS}/RewardRepresentation.prefab.json", widget)
 
 
 def blueprint_animator():
