@@ -19,8 +19,8 @@ public sealed class MainGameRefuelTests
     {
         using var run = new KyvoRun();
         var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultPath))!.AsObject();
-        // Home shows any one of the starter cars, so each is empty with five minutes of a series whose
-        // full ten-minute wait costs 5 gems left: 3 gems, rounded up.
+        // The home card shows one of the player's cars at random: every one is empty, five minutes
+        // into a series whose full ten-minute wait costs 5 gems (3 gems, rounded up).
         foreach (var car in settings["starterCars"]!.AsArray())
         {
             car!["fuel"] = 0;

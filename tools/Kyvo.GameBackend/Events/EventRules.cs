@@ -18,15 +18,15 @@ public sealed class EventRules
         rules.Add(SaveEvent.Rule(maxSaveChars));
         foreach (var rule in CatalogueEvents.Rules())
             rules.Add(rule);
+        rules.Add(SyncMissionsEvent.Rule);
+        rules.Add(MissionClaimEvent.Rule);
+        rules.Add(MissionRedrawEvent.Rule);
         rules.Add(SyncOffersEvent.Rule);
         rules.Add(BuyOfferEvent.Rule);
         rules.Add(BuyStockEvent.Rule);
         rules.Add(CarRefuelEvent.Rule);
         rules.Add(BuyGoogleProductEvent.Rule);
         rules.Add(PlayerLevelRewardsClaimEvent.Rule);
-        rules.Add(SyncMissionsEvent.Rule);
-        rules.Add(MissionClaimEvent.Rule);
-        rules.Add(MissionRedrawEvent.Rule);
         rules.Add(SyncShowdownsEvent.Rule);
         rules.Add(ShowdownStartEvent.Rule);
         rules.Add(ShowdownActivityClaimEvent.Rule);
