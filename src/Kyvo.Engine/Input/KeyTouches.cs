@@ -5,19 +5,26 @@ namespace Kyvo.Engine;
 /// <summary>
 /// Keys that stand in for fingers on a desktop: a held key keeps a finger down at its point, and a
 /// flick key puts its fingers down in the frame it is pressed and lifts them all together in the
-/// next. Points are fractions of the screen (0 to 1 across and up). Applied by the host once a
-/// frame, after the keys and the screen size are set and before the frame begins.
+/// next. Points are fractions of the screen (0 to 1 across and up). Only while the given test
+/// holds (the screen that reads touches is up) are keys turned into fingers; the fingers it put
+/// down are lifted as soon as it fails. Applied by the host once a frame, after the keys and the
+/// screen size are set and before the frame begins.
 /// </summary>
 public sealed class KeyTouches
 {
-    private readonly List<(KeyCode Key, int Finger, Vector2 Point)> _held = new();
+    private readonly Func<bool> _active;
+    private readonly List<(KeyCode[] Keys, int Finger, Vector2 Point)> _held = new();
     private readonly List<(KeyCode Key, (int Finger, Vector2 Point)[] Fingers)> _flicks = new();
     private readonly HashSet<KeyCode> _flickKeysDown = new();
+    private readonly HashSet<int> _fingersDown = new();
     private readonly List<int> _flickFingersDown = new();
 
-    public KeyTouches Hold(KeyCode key, int finger, Vector2 point)
+    public KeyTouches(Func<bool>? active = null) => _active = active ?? (() => true);
+
+    /// <summary>A finger held at the point while any of the keys is.</summary>
+    public KeyTouches Hold(int finger, Vector2 point, params KeyCode[] keys)
     {
-        _held.Add((key, finger, point));
+        _held.Add((keys, finger, point));
         return this;
     }
 
@@ -29,23 +36,46 @@ public sealed class KeyTouches
 
     public void Apply(InputState input, int screenWidth, int screenHeight)
     {
-        var size = new Vector2(screenWidth, screenHeight);
         foreach (var finger in _flickFingersDown)
-            input.SetFinger(finger, null);
+            Lift(input, finger);
         _flickFingersDown.Clear();
-        foreach (var (key, finger, point) in _held)
-            input.SetFinger(finger, input.GetKey(key) ? point * size : null);
+        if (!_active())
+        {
+            foreach (var finger in _fingersDown)
+                input.SetFinger(finger, null);
+            _fingersDown.Clear();
+            _flickKeysDown.Clear();
+            return;
+        }
+        var size = new Vector2(screenWidth, screenHeight);
+        foreach (var (keys, finger, point) in _held)
+            if (Array.Exists(keys, input.GetKey))
+                Put(input, finger, point * size);
+            else
+                Lift(input, finger);
         foreach (var (key, fingers) in _flicks)
         {
             var down = input.GetKey(key);
             if (down && _flickKeysDown.Add(key))
                 foreach (var (finger, point) in fingers)
                 {
-                    input.SetFinger(finger, point * size);
+                    Put(input, finger, point * size);
                     _flickFingersDown.Add(finger);
                 }
             else if (!down)
                 _flickKeysDown.Remove(key);
         }
+    }
+
+    private void Put(InputState input, int finger, Vector2 position)
+    {
+        input.SetFinger(finger, position);
+        _fingersDown.Add(finger);
+    }
+
+    private void Lift(InputState input, int finger)
+    {
+        if (_fingersDown.Remove(finger))
+            input.SetFinger(finger, null);
     }
 }
