@@ -33,6 +33,9 @@ public sealed class DigitalRaceContentTests : IDisposable
         Assert.Equal((3, 0.2f, 50f, 10f), (physics.frameSkipCap, physics.DebugCornerSafeTime, physics.boostMeterLookAheadDistance, physics.boostMeterShouldBoostSteepnessAngle));
         var tuning = Resources.LoadAll<CarPhysicsDefinition>("Definitions/GameplayTest/").Single();
         Assert.True(tuning.speedPhysics is { OverrideSpeed: true, DebugSpeedOverride: > 0f });
+        var booster = definitions.OfType<BoosterDefinition>().Single();
+        Assert.True(booster is { maxHeldBoosters: > 0, boostTime: > 0f, boostAcceleration: > 0f } && booster.initialHeldBoosters <= booster.maxHeldBoosters);
+        Assert.True(definitions.OfType<AIDefinition>().Single() is { averageSecondsBetweenBoostPress: > 0, averageSecondsBetweenLaneChanges: > 0 });
 
         var shaders = Resources.Load<TextAsset>(GameplayInitialiser.ShaderVariantsResource);
         Assert.NotNull(shaders);
@@ -60,6 +63,7 @@ public sealed class DigitalRaceContentTests : IDisposable
         var track = Util.GetFirstComponentInSceneByName<TrackBehaviour>(race.GetTrackSceneName(), int.MaxValue);
         Assert.NotNull(track);
         Assert.True(race.GetEndDistance() < track!.FullTrackDistance);
+        Assert.NotNull(Util.GetFirstComponentInSceneByName<InputScript>(race.GetTrackSceneName(), int.MaxValue)?.Reader);
         Assert.NotNull(Util.GetFirstComponentInSceneByName<EnvironmentBehaviour>(race.GetEnvironmentSceneName(), int.MaxValue));
         var animations = Util.GetFirstComponentInSceneByName<TrackAnimBehaviour>(race.GetTrackAnimationSceneName(), int.MaxValue);
         Assert.NotEmpty(animations!.AnimObjects);

@@ -39,7 +39,7 @@ public sealed class DigitalRaceTests
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Empty(run.TraceOf("error"));
-        var race = run.TraceOf("digital-race").ToArray();
+        var race = run.TraceOf("digital-race").Where(r => r.TryGetProperty("state", out _)).ToArray();
         Assert.Equal(["Init", "PreRace", "StartCamera", "Race", "EndCamera", "PostRace", "Unloading", "Unloaded"], race.Select(r => Text(r, "state")));
 
         // The tuning run drives both cars at 55 m/s, the computer car 9 m behind: the player's time
@@ -60,5 +60,36 @@ public sealed class DigitalRaceTests
         Assert.Contains(during, name => name.StartsWith("Scene_LightingScenario_", StringComparison.Ordinal));
         var unloaded = race.Single(r => Text(r, "state") == "Unloaded").GetProperty("t").GetDouble();
         Assert.Equal(LoadedAt(run, switched - 0.001).Except(["MetaState_Showroom"]), LoadedAt(run, unloaded).Except(["MetaState_Showroom"]));
+    }
+    private const string TouchRace = """
+        [ {"at": 1.0, "do": "prologue-race"},
+          {"at": 6.0, "do": "touch", "finger": 2, "phase": "down", "x": 960, "y": 360},
+          {"at": 7.0, "do": "touch", "finger": 2, "phase": "up"},
+          {"at": 9.5, "do": "touch", "finger": 3, "phase": "down", "x": 320, "y": 360},
+          {"at": 9.5, "do": "touch", "finger": 4, "phase": "down", "x": 960, "y": 360},
+          {"at": 9.6, "do": "touch", "finger": 3, "phase": "up"},
+          {"at": 9.6, "do": "touch", "finger": 4, "phase": "up"},
+          {"at": 11.3, "do": "touch", "finger": 3, "phase": "down", "x": 320, "y": 360},
+          {"at": 11.3, "do": "touch", "finger": 4, "phase": "down", "x": 960, "y": 360},
+          {"at": 11.4, "do": "touch", "finger": 3, "phase": "up"},
+          {"at": 11.4, "do": "touch", "finger": 4, "phase": "up"} ]
+        """;
+
+    [Fact]
+    public void Touches_steer_the_player_into_a_wall_and_boost_twice_and_the_same_script_races_the_same()
+    {
+        string[] RaceEvents()
+        {
+            using var run = new KyvoRun().Headless(760, TouchRace, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true");
+            Assert.True(run.ExitCode == 0, run.Errors);
+            Assert.Empty(run.TraceOf("error"));
+            return run.TraceOf("digital-race").Where(r => r.TryGetProperty("event", out _)).Select(r => r.ToString()).ToArray();
+        }
+
+        var first = RaceEvents();
+        var events = first.Select(e => JsonDocument.Parse(e).RootElement).ToArray();
+        Assert.Contains(events, e => Text(e, "event") == "wall" && Text(e, "side") == "right");
+        Assert.Equal(2, events.Count(e => Text(e, "event") == "boost" && Text(e, "source") == "held"));
+        Assert.Equal(first, RaceEvents());
     }
 }
