@@ -11,7 +11,7 @@ public static partial class EffectsDefinitions
         public override float Evaluate(float x)
         {
             var clamped = x < min ? min : x > max ? max : x;
-            return curve.Evaluate(InverseLerp(min, max, clamped)) * multiplier;
+            return DefinitionCurve.Evaluate(curve, InverseLerp(min, max, clamped)) * multiplier;
         }
     }
 }

@@ -8,7 +8,7 @@ public static partial class EffectsDefinitions
     public abstract class BaseAnimationCurveResponse
     {
         public float multiplier;
-        public AnimationCurve curve = DefaultCurve();
+        public AnimationCurve? curve = DefaultCurve();
 
         public abstract float Evaluate(float x);
     }

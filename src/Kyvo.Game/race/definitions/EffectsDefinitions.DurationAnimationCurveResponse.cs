@@ -15,7 +15,7 @@ public static partial class EffectsDefinitions
             if (duration <= 0f)
                 return 0f;
             var clamped = x < 0f ? 0f : x > duration ? duration : x;
-            return curve.Evaluate(clamped / duration) * multiplier;
+            return DefinitionCurve.Evaluate(curve, clamped / duration) * multiplier;
         }
     }
 }
