@@ -7,8 +7,11 @@ namespace Kyvo.Benchmarks;
 /// A track sample by distance on "MegaTrackRace1" (wrap, metre index, search, interpolation), set
 /// against the interpolation of two samples already in hand, over the same 1024 distances: a walk
 /// round the lap and a little past both ends, in the order a car asks for them.
+/// The minimum is shown beside the mean: on a busy machine it is the steadier figure to compare.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
 public class TrackSampleBenchmark
 {
     private const int Count = 1024;

@@ -69,6 +69,8 @@ public sealed class AppSession : IDisposable
         var analytics = AnalyticsHost.Start(Settings.Analytics, World.Options.PersistentDataPath);
         _hooks.Add(analytics);
         var start = new RunStart { ReleaseServer = releaseServer, AnalyticsCollector = analytics.LocalCollector };
+        if (Settings.InAppPurchases.Problem() is { } purchasesError)
+            return Refuse(errors, purchasesError, ExitCodes.Usage);
         if (StartMainGame(ref start) is { } backendError)
             return Refuse(errors, backendError, ExitCodes.Failed);
         _hooks.Add(new SceneTrace(World.Scenes));
@@ -103,6 +105,7 @@ public sealed class AppSession : IDisposable
         GarageScriptActions.Register(actions);
         ShowroomScriptActions.Register(actions, World);
         MainScreenScriptActions.Register(actions);
+        PurchaseScriptActions.Register(actions);
         RaceScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
@@ -166,7 +169,12 @@ public sealed class AppSession : IDisposable
         }
         try
         {
-            if (GameBackendHost.Start(Settings.GameBackend, _dataFolder, definitionsFolder) is { } server)
+            // The stand-in of the device store signs with a key of this run unless one is set; the local server checks with its public half.
+            var purchases = Settings.InAppPurchases;
+            if (purchases.ReceiptSigningKey.Length == 0)
+                purchases.ReceiptSigningKey = Kyvo.Platform.Purchases.ReceiptKeys.NewSigningKey();
+            var receiptKey = Kyvo.Platform.Purchases.ReceiptKeys.PublicHalf(purchases.ReceiptSigningKey);
+            if (GameBackendHost.Start(Settings.GameBackend, _dataFolder, definitionsFolder, receiptKey) is { } server)
             {
                 _hooks.Add(server);
                 start = start with { GameBackend = server };

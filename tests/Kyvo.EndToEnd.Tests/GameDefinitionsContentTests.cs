@@ -228,20 +228,21 @@ public sealed class GameDefinitionsContentTests : IDisposable
         Assert.Equal("h", d.Languages["en"].Contents[nameof(Strings.Abbreviation_Hours)]);
     }
 
-    /// <summary>Every localisation key a packaged screen view names on its labels.</summary>
-    private static IEnumerable<string> LabelKeysOf(string view)
+    /// <summary>Every localisation key a packaged screen view names on its labels; with <paramref name="parts"/>, only under the objects of those names.</summary>
+    private static IEnumerable<string> LabelKeysOf(string view, params string[] parts)
     {
         var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "MainGame", view + ".prefab.json")))!;
-        IEnumerable<string> Walk(System.Text.Json.Nodes.JsonNode node)
+        IEnumerable<string> Walk(System.Text.Json.Nodes.JsonNode node, bool inPart)
         {
+            inPart |= parts.Contains((string?)node["name"]);
             foreach (var component in node["components"]?.AsArray() ?? [])
-                if ((string?)component!["type"] == "LocUIText")
+                if (inPart && (string?)component!["type"] == "LocUIText")
                     yield return (string)component["fields"]!["_locKey"]!;
             foreach (var child in node["children"]?.AsArray() ?? [])
-                foreach (var key in Walk(child!))
+                foreach (var key in Walk(child!, inPart))
                     yield return key;
         }
-        return Walk(root);
+        return Walk(root, parts.Length == 0);
     }
 
     [Theory]
@@ -257,6 +258,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("PrologueSelect")]
     [InlineData("FTUE_Legal")]
     [InlineData("FTUE_HowToBoost")]
     [InlineData("FTUE_PortalPlaySelection")]
@@ -291,6 +293,58 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [InlineData(nameof(Strings.ERROR_TitleGameServerUnreachable), nameof(Strings.ERROR_MessageGameServerUnreachable))]
     [InlineData(nameof(Strings.SHOWDOWN_NEMESIS_SHOWDOWN), nameof(Strings.SHOWDOWN_END_CLAIM))]
     public void The_main_games_message_box_texts_are_written_for_their_boxes(params string[] keys) => AssertWrittenInEveryLanguage(keys);
+
+    [Fact]
+    public void Every_team_has_a_look_and_the_reward_widget_and_banner_texts_are_written()
+    {
+        var looks = Shipped.Teams.Values.Select(team => Path.Combine(Resources, "Definitions", "ShowdownTeamDefinitions", team.ResourceId + ".asset.json")).ToArray();
+        Assert.All(looks, look => Assert.True(File.Exists(look), $"no team look {look}"));
+        var teamNames = looks.Select(look => (string)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(look))!["fields"]!["_nameLocKey"]!);
+        Assert.True(Shipped.Cars.ContainsKey(Kyvo.App.Demos.WidgetGalleryRewardPage.BlueprintApn));
+        AssertWrittenInEveryLanguage([
+            .. teamNames,
+            "INTERSTITIAL_ChallengeAccepted_1", "INTERSTITIAL_ChallengeAccepted_2", "INTERSTITIAL_ChallengeCompleted_2",
+            nameof(Strings.Abbreviation_Days), nameof(Strings.Abbreviation_Hours), nameof(Strings.Abbreviation_Minutes), nameof(Strings.Abbreviation_Seconds),
+        ]);
+    }
+
+    [Fact]
+    public void The_driver_screens_offline_summary_and_milestone_texts_are_written_for_their_screens()
+    {
+        var d = Shipped;
+        string[] track = [.. Enum.GetNames<Strings>().Where(n => n.StartsWith("DriverLevel_", StringComparison.Ordinal))];
+        string[] offline = [nameof(Strings.OFFLINE_OfflinePlayTitle), nameof(Strings.OFFLINE_TimePlayed), nameof(Strings.OFFLINE_TimesScanned), nameof(Strings.OFFLINE_TopSpeed), nameof(Strings.VELMORA_MPH)];
+        var milestones = d.CarMilestones.Values.SelectMany(m => new[] { m.Name, m.Name + "_Label" });
+        var views = new[] { "DriverProfile", "DriverProgress", "OfflinePlay" }.SelectMany(v => LabelKeysOf(v));
+        AssertWrittenInEveryLanguage([.. track, .. offline, .. milestones, .. views.Distinct()]);
+    }
+
+    [Fact]
+    public void The_stores_texts_are_written_for_the_store_and_each_pack_has_a_price_and_a_card()
+    {
+        AssertWrittenInEveryLanguage([.. LabelKeysOf("Shop", "SoftCurrency", "HardCurrency", "PackPopup").Distinct(), nameof(Strings.ERROR_Unavailable),
+            nameof(Strings.STORE_UserCancelledTransaction), nameof(Strings.STORE_UserCancelledTransactionMessage)]);
+        var prices = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, DeviceStorePrices.ResourcePath + ".asset.json")))!["fields"]!["prices"]!
+            .AsArray().Select(p => (string)p!["storeId"]!).ToHashSet();
+        var packs = Kyvo.GameBackend.GameSettings.Load(Kyvo.GameBackend.GameSettings.DefaultPath).Products;
+        Assert.All(packs, p => Assert.Contains(p.StoreId, prices));
+        var shop = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "MainGame", "Shop.prefab.json")))!;
+        IEnumerable<System.Text.Json.Nodes.JsonNode> Components(System.Text.Json.Nodes.JsonNode node)
+            => (node["components"]?.AsArray() ?? []).Select(c => c!).Concat((node["children"]?.AsArray() ?? []).SelectMany(c => Components(c!)));
+        int Cards(string section, string field) => Components(shop).Single(c => (string?)c["type"] == section)["fields"]![field]!.AsArray().Count;
+        Assert.InRange(packs.Count(p => p.Id.StartsWith(StoreProduct.SoftPrefix, StringComparison.Ordinal)), 1,
+            Cards(nameof(Quasmir.StoreSoftCurrencyViewBehaviour), "_softCurrencyStoreCards"));
+        Assert.InRange(packs.Count(p => p.Id.StartsWith(StoreProduct.HardPrefix, StringComparison.Ordinal)), 1,
+            Cards(nameof(Quasmir.StoreHardCurrencyViewBehaviour), "_hardCurrencyStoreCards"));
+    }
+
+    [Fact]
+    public void The_blueprint_and_refuel_texts_are_written_for_the_store_and_the_refuel_pop_up()
+        => AssertWrittenInEveryLanguage([.. LabelKeysOf("Shop", "Daily", "FullStock", "SortBy", "ConfirmPopup", "Tooltips", "Templates").Distinct(),
+            .. LabelKeysOf("Home", "RefuelPopUp", "CarCard").Distinct(),
+            nameof(Strings.GENUI_Fuel_SkipMessage), "GENUI_Fuel_CannotPurchase", nameof(Strings.GENUI_Fuel_No), nameof(Strings.GENUI_OK),
+            nameof(Strings.SORTING_Price), nameof(Strings.SORTING_Rarity), nameof(Strings.SORTING_MiniCollection), nameof(Strings.SORTING_CarSeries), "SORTING_ReleaseDate",
+            nameof(Strings.MsgBoxHeader_Hard), nameof(Strings.MsgBoxBody_Hard), nameof(Strings.MsgBoxHeader_Soft), nameof(Strings.MsgBoxBody_Soft)]);
 
     /// <summary>Fails on a key with no text, or with words made from the key's name, in any shipped language.</summary>
     private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)

@@ -37,6 +37,7 @@ public static class RunSettingsBuilder
             ? new AnalyticsCollectorSettings { Endpoint = collector.Endpoint.ToString(), WriteKey = collector.WriteKey }
             : new AnalyticsCollectorSettings { Endpoint = settings.Analytics.Endpoint, WriteKey = settings.Analytics.WriteKey });
         ApplyPortalKeys(run, settings.PortalKeys);
+        run.Set(settings.InAppPurchases.ToRun());
         run.Set(new MainGameStartSettings
         {
             Definitions = start.Definitions,

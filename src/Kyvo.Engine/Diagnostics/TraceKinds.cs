@@ -136,6 +136,8 @@ public static class TraceKinds
     public const string Garage = "garage";
     /// <summary>A player's setting was stored in the preferences (the main game's sound switches and language).</summary>
     public const string Preference = "preference";
+    /// <summary>The device store's stand-in answered a purchase or finished a transaction; the store moved between states.</summary>
+    public const string Store = "store";
     /// <summary>The social service stand-in was asked to sign the player in, list the achievements or record progress.</summary>
     public const string Social = "social";
 }

@@ -18,6 +18,12 @@ public sealed class EventRules
         rules.Add(SaveEvent.Rule(maxSaveChars));
         foreach (var rule in CatalogueEvents.Rules())
             rules.Add(rule);
+        rules.Add(SyncOffersEvent.Rule);
+        rules.Add(BuyOfferEvent.Rule);
+        rules.Add(BuyStockEvent.Rule);
+        rules.Add(CarRefuelEvent.Rule);
+        rules.Add(BuyGoogleProductEvent.Rule);
+        rules.Add(PlayerLevelRewardsClaimEvent.Rule);
         return rules;
     }
 
