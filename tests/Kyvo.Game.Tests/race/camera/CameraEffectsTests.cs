@@ -74,11 +74,8 @@ public class CameraEffectsTests
         for (var i = 0; i < 60 && fov.Active; i++)
             Step(effects);
         Step(effects);
-        Assert.True(fov.Idle);
-        Assert.Equal(TimedStateOf(fov), Gameplay.EffectsDefinitions.TimedEffectAction.eState.IDLE);
+        Assert.Equal(Gameplay.EffectsDefinitions.TimedEffectAction.eState.IDLE, fov.timedActions[0].state);
     }
-
-    private static Gameplay.EffectsDefinitions.TimedEffectAction.eState TimedStateOf(FovEffectAction action) => action.timedActions[0].state;
 
     [Theory]
     [InlineData(0f, false)]

@@ -94,7 +94,7 @@ public class FollowCameraTests
     [InlineData(false, 0f)]
     [InlineData(true, 0.3f)]
     [InlineData(true, -0.3f)]
-    public void ARightBendGivesAPositiveCornerAngle_AStraightNone(bool bend, float curvature, float _ = 0f)
+    public void ARightBendGivesAPositiveCornerAngle_ALeftOneANegative_AStraightNone(bool bend, float curvature)
     {
         var toRight = new Vector3(MathF.Sin(curvature), 0f, MathF.Cos(curvature));
         var angle = CarFollowCamera.DetermineCornerAngle(Vector3.UnitZ, bend ? toRight * 10f : Vector3.UnitZ * 10f, Vector3.Zero);
