@@ -58,7 +58,7 @@ public sealed class MainGameSettingsTests
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Empty(run.TraceOf("error"));
         var records = run.TraceOf("analytics").Where(r => r.TryGetProperty("table", out _)).ToArray();
-        // The welcome after the gate posts its own stage.
+        // The welcome that follows the gate posts a stage of its own.
         Assert.Single(records, r => Text(r, "table") == "ftuestage" && r.GetProperty("columns").ToString().Contains("Metagame_Core_AgeGate"));
         var age = Assert.Single(records, r => Text(r, "table") == "agegate");
         Assert.Equal(6, age.GetProperty("columns").GetProperty("age").GetInt32());
