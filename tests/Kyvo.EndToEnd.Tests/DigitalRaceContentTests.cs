@@ -46,6 +46,23 @@ public sealed class DigitalRaceContentTests : IDisposable
             Assert.True(World.Current.Scenes.Exists(scene), scene);
     }
 
+    [Fact]
+    public void The_race_camera_has_both_follow_cameras_its_effects_the_boost_animation_and_the_bloom()
+    {
+        var cameras = Resources.LoadAll<CameraDefinitions>(GameplayDirector.DefinitionsFolder).Single();
+        foreach (var id in new[] { CameraDefinitions.eCamera.STANDARD, CameraDefinitions.eCamera.LOOK_AHEAD })
+            Assert.Equal(id, cameras.GetCamera(id)!.camera);
+        Assert.True(cameras.fovMin < cameras.fovMax);
+        Assert.Equal([CameraDefinitionsEffects.eContext.Boost, CameraDefinitionsEffects.eContext.HitWall, CameraDefinitionsEffects.eContext.Inverted],
+            cameras.effects.Select(e => e.context));
+
+        var prefab = Resources.Load<GameObject>(GameplayDirector.GameplayCameraPrefab)!;
+        var instance = EngineObject.Instantiate(prefab);
+        Assert.NotNull(instance.GetComponent<PostProcessCameraFX>());
+        Assert.NotNull(instance.GetComponent<PostProcessAnimationBehaviour>());
+        Assert.True(instance.GetComponent<Animator>()!.HasState(0, Animator.StringToHash(GameplayCameraSystem.BoostPostFxState)));
+    }
+
     [Theory]
     [InlineData("MegaTrackRace1")]
     [InlineData("MegaTrackRace2")]

@@ -52,6 +52,12 @@ public sealed class DigitalRaceTests
         // Within a frame or so: rounding both to one decimal splits values a few thousandths apart.
         Assert.InRange(opponent - (player + 9.0 / 55.0), -0.05, 0.05);
 
+        // The start sequence's cameras, then the follow camera at its priority 50, then the end sequence's.
+        var cameras = run.TraceOf("camera").Where(r => Text(r, "driver") == "GameplayCamera(Clone)")
+            .Select(r => $"{Text(r, "live")}@{r.GetProperty("priority")}").ToArray();
+        Assert.Equal(["VirtualCarFollowerCamera@50", "StartCamera(Clone)/StartCamHigh@10", "StartCamera(Clone)/StartCamLow@10", "VirtualCarFollowerCamera@50",
+            "EndCamera(Clone)/EndCamSide@10", "EndCamera(Clone)/EndCamHigh@10"], cameras);
+
         // The race's scenes came and went: what was loaded before the switch is loaded again at the end.
         var switched = run.TraceOf("context").First(r => Text(r, "to") == "Gameplay").GetProperty("t").GetDouble();
         var back = run.TraceOf("context").Last(r => Text(r, "to") == "Frontend" && Text(r, "action") == "entered").GetProperty("t").GetDouble();
