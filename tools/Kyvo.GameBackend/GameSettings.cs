@@ -35,6 +35,8 @@ public sealed class GameSettings
     /// <summary>The store's currency packs.</summary>
     public List<ProductState> Products { get; init; } = new();
 
+    public MissionSettings Missions { get; init; } = new();
+
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
     /// <summary>Reads the file; a missing or broken file is an error with its reason, not a crash.</summary>
@@ -60,6 +62,8 @@ public sealed class GameSettings
             foreach (var name in settings.PlayerSettings.Keys)
                 if (!Enum.TryParse<Quasmir.Services.UserSettings>(name, ignoreCase: false, out _))
                     throw new InvalidDataException($"{path}: playerSettings.{name} is not a player setting");
+            if (settings.Missions.Problem() is { } missions)
+                throw new InvalidDataException($"{path}: {missions}");
             return settings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
