@@ -77,6 +77,7 @@ public sealed class MainGameBoot : IApplicationShell
         // apply reads the settings the inventory has just taken, so it listens after it.
         PlayerInventory.Attach(_backend, GameStartEvents);
         PlayerInventory.MissionManager = new MissionManager();
+        PlayerInventory.ShowdownManager = new ShowdownManager();
         _backend.OnStateUpdate += FirstFeatureApply;
         _service = new HttpGameBackendService(address);
         Trace.Write(TraceKinds.Service, ("name", nameof(HttpGameBackendService)), ("action", "created"));
