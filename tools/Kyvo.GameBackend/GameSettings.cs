@@ -37,6 +37,9 @@ public sealed class GameSettings
 
     public MissionSettings Missions { get; init; } = new();
 
+    /// <summary>The showdown the server runs; none when its id is empty.</summary>
+    public ShowdownSettings Showdown { get; init; } = new();
+
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
     /// <summary>Reads the file; a missing or broken file is an error with its reason, not a crash.</summary>

@@ -1,3 +1,4 @@
+using Kyvo.GameBackend.Showdowns;
 using Kyvo.GameBackend.State;
 using Quasmir.Services;
 
@@ -26,6 +27,7 @@ public static class StarterState
                 Id = car.Id, Apn = car.Apn, Level = car.Level, Rank = car.Rank, Fuel = car.Fuel, UpdatedAt = nowMs,
                 Milestones = car.Milestones.ToDictionary(m => m.Key, m => new MilestoneState { Progress = m.Value.Progress, Level = m.Value.Level, ClaimedLevel = m.Value.ClaimedLevel }, StringComparer.Ordinal),
             });
+        state.Showdown = ShowdownRules.Fresh(settings.Showdown);
         state.Products = settings.Products.Select(p => new ProductState { Id = p.Id, StoreId = p.StoreId, Currencies = new(p.Currencies) }).ToList();
         return state;
     }
