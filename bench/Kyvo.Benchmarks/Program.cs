@@ -8,7 +8,8 @@ public static class Program
     /// Runs the benchmarks picked on the command line (--filter '*Frame*'), or asks which;
     /// "garage-draw" instead times frames of a garage scene in a window, "frame-times" reads the
     /// frame-time tracker's summary of a window at a 30 fps cap, "garage-live" times the live
-    /// shell's garage in a window, "backend-load" puts the local game backend under load.
+    /// shell's garage in a window, "backend-load" puts the local game backend under load,
+    /// "race-tuning" runs the digital race's cars headless on a tuning.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -20,6 +21,8 @@ public static class Program
             return GarageLiveRun.Run();
         if (args is ["backend-load", .. var load])
             return BackendLoadRun.Run(load);
+        if (args is ["race-tuning", .. var tuning])
+            return RaceTuningRun.Run(tuning);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

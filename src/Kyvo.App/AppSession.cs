@@ -69,6 +69,8 @@ public sealed class AppSession : IDisposable
         var analytics = AnalyticsHost.Start(Settings.Analytics, World.Options.PersistentDataPath);
         _hooks.Add(analytics);
         var start = new RunStart { ReleaseServer = releaseServer, AnalyticsCollector = analytics.LocalCollector };
+        if (Settings.InAppPurchases.Problem() is { } purchasesError)
+            return Refuse(errors, purchasesError, ExitCodes.Usage);
         if (StartMainGame(ref start) is { } backendError)
             return Refuse(errors, backendError, ExitCodes.Failed);
         _hooks.Add(new SceneTrace(World.Scenes));
@@ -81,6 +83,7 @@ public sealed class AppSession : IDisposable
         AndroidJava.UseDesktop();
         if (Settings.Android.ApplyTo(AndroidJava.Desktop) is { } androidError)
             return Refuse(errors, androidError, ExitCodes.Usage);
+        Kyvo.Platform.Social.SocialService.Local.SignsIn = Settings.Social.SignsIn;
         RunSettingsBuilder.Apply(World.Settings, Settings, start);
         var portal = new VirtualPortalHost(World, new Kyvo.Platform.Ble.VirtualPortalSettings
         {
@@ -101,9 +104,12 @@ public sealed class AppSession : IDisposable
         GarageScriptActions.Register(actions);
         ShowroomScriptActions.Register(actions, World);
         MainScreenScriptActions.Register(actions);
+        PurchaseScriptActions.Register(actions);
+        RaceScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         FirmwareUpdateScriptActions.Register(actions);
+        PortalWatchScriptActions.Register(actions);
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
         ReleaseScriptActions.Register(actions, releaseServer);
@@ -162,7 +168,12 @@ public sealed class AppSession : IDisposable
         }
         try
         {
-            if (GameBackendHost.Start(Settings.GameBackend, _dataFolder, definitionsFolder) is { } server)
+            // The stand-in of the device store signs with a key of this run unless one is set; the local server checks with its public half.
+            var purchases = Settings.InAppPurchases;
+            if (purchases.ReceiptSigningKey.Length == 0)
+                purchases.ReceiptSigningKey = Kyvo.Platform.Purchases.ReceiptKeys.NewSigningKey();
+            var receiptKey = Kyvo.Platform.Purchases.ReceiptKeys.PublicHalf(purchases.ReceiptSigningKey);
+            if (GameBackendHost.Start(Settings.GameBackend, _dataFolder, definitionsFolder, receiptKey) is { } server)
             {
                 _hooks.Add(server);
                 start = start with { GameBackend = server };

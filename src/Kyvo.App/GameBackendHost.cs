@@ -16,7 +16,8 @@ public static class GameBackendHost
     /// Starts the local server when the settings ask for it, reading the same definitions folder as
     /// the game; returns it to dispose at the end, or null. Throws with the reason when it cannot start.
     /// </summary>
-    public static LocalGameBackend? Start(GameBackendSettings settings, string dataFolder, string definitionsFolder)
+    /// <param name="receiptPublicKey">The public half of the run's device-store key, which the local server checks pack receipts with.</param>
+    public static LocalGameBackend? Start(GameBackendSettings settings, string dataFolder, string definitionsFolder, string? receiptPublicKey = null)
     {
         LocalGameBackend? server = null;
         if (settings.Port == 0)
@@ -27,6 +28,7 @@ public static class GameBackendHost
                 ConnectionString = settings.ConnectionString,
                 GameSettingsPath = settings.GameSettings.Length > 0 ? settings.GameSettings : null,
                 DefinitionsFolder = definitionsFolder,
+                ReceiptPublicKey = receiptPublicKey,
             });
         var root = Address(settings, server).GetLeftPart(UriPartial.Authority);
         Trace.Write(TraceKinds.Backend, ("action", "server"), ("method", server is null ? "service" : "local-server"), ("address", root));

@@ -228,26 +228,28 @@ public sealed class GameDefinitionsContentTests : IDisposable
         Assert.Equal("h", d.Languages["en"].Contents[nameof(Strings.Abbreviation_Hours)]);
     }
 
-    /// <summary>Every localisation key a packaged screen view names on its labels.</summary>
-    private static IEnumerable<string> LabelKeysOf(string view)
+    /// <summary>Every localisation key a packaged screen view names on its labels; with <paramref name="parts"/>, only under the objects of those names.</summary>
+    private static IEnumerable<string> LabelKeysOf(string view, params string[] parts)
     {
         var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "MainGame", view + ".prefab.json")))!;
-        IEnumerable<string> Walk(System.Text.Json.Nodes.JsonNode node)
+        IEnumerable<string> Walk(System.Text.Json.Nodes.JsonNode node, bool inPart)
         {
+            inPart |= parts.Contains((string?)node["name"]);
             foreach (var component in node["components"]?.AsArray() ?? [])
-                if ((string?)component!["type"] == "LocUIText")
+                if (inPart && (string?)component!["type"] == "LocUIText")
                     yield return (string)component["fields"]!["_locKey"]!;
             foreach (var child in node["children"]?.AsArray() ?? [])
-                foreach (var key in Walk(child!))
+                foreach (var key in Walk(child!, inPart))
                     yield return key;
         }
-        return Walk(root);
+        return Walk(root, parts.Length == 0);
     }
 
     [Theory]
     [InlineData("Settings")]
     [InlineData("AgeGate")]
     [InlineData("Credits")]
+    [InlineData("RaceScreen")]
     public void The_settings_age_gate_and_credits_texts_are_written_for_their_screens(string view)
     {
         var keys = LabelKeysOf(view).Distinct().ToArray();
@@ -287,6 +289,36 @@ public sealed class GameDefinitionsContentTests : IDisposable
         Assert.All(new[] { Quasmir.MissionScreenRepresentationViewBehaviour.RefreshSoundEvent, (string)view["RedrawFailSoundEvent"]!, (string)view["RedrawSuccessSoundEvent"]! },
             path => Assert.Contains(path, sounds));
     }
+
+    [Theory]
+    [InlineData("FTUE_Legal")]
+    [InlineData("FTUE_HowToBoost")]
+    [InlineData("FTUE_PortalPlaySelection")]
+    [InlineData("FTUE_PortalBoosterConnect")]
+    [InlineData("FTUE_PortalConnectToClassicTrack")]
+    [InlineData("FTUE_PortalConnectToClassicTrackSlingshot")]
+    [InlineData("FTUE_PortalConnectToClassicTrackHoops")]
+    [InlineData("FTUE_PortalConnectToClassicTrackReactor")]
+    [InlineData("FTUE_PortalScanCar")]
+    [InlineData("FTUE_ScanWithDevice")]
+    [InlineData("FTUE_ShowdownEvent")]
+    [InlineData("FTUE_UsingSlingshot")]
+    [InlineData("FTUE_SlideShowSlingshot")]
+    [InlineData("FTUE_SlideShowHoops")]
+    [InlineData("FTUE_SlideShowReactor")]
+    [InlineData("PhysicalPlaySelection")]
+    [InlineData("PesterPowerVM")]
+    [InlineData("PesterPowerNoNFC")]
+    public void The_first_time_play_selection_and_upsell_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage(keys);
+    }
+
+    [Fact]
+    public void Every_first_time_text_the_code_names_is_written_for_its_screen()
+        => AssertWrittenInEveryLanguage(Enum.GetNames<Strings>().Where(k => k.StartsWith("FTUE_", StringComparison.Ordinal)));
 
     [Theory]
     [InlineData(nameof(Strings.GENUI_OTA_Title), nameof(Strings.GENUI_OTA_Body), nameof(Strings.GENUI_OK))]
@@ -333,6 +365,32 @@ public sealed class GameDefinitionsContentTests : IDisposable
         AssertWrittenInEveryLanguage(texts.Distinct());
     }
 
+    public void The_stores_texts_are_written_for_the_store_and_each_pack_has_a_price_and_a_card()
+    {
+        AssertWrittenInEveryLanguage([.. LabelKeysOf("Shop", "SoftCurrency", "HardCurrency", "PackPopup").Distinct(), nameof(Strings.ERROR_Unavailable),
+            nameof(Strings.STORE_UserCancelledTransaction), nameof(Strings.STORE_UserCancelledTransactionMessage)]);
+        var prices = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, DeviceStorePrices.ResourcePath + ".asset.json")))!["fields"]!["prices"]!
+            .AsArray().Select(p => (string)p!["storeId"]!).ToHashSet();
+        var packs = Kyvo.GameBackend.GameSettings.Load(Kyvo.GameBackend.GameSettings.DefaultPath).Products;
+        Assert.All(packs, p => Assert.Contains(p.StoreId, prices));
+        var shop = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "MainGame", "Shop.prefab.json")))!;
+        IEnumerable<System.Text.Json.Nodes.JsonNode> Components(System.Text.Json.Nodes.JsonNode node)
+            => (node["components"]?.AsArray() ?? []).Select(c => c!).Concat((node["children"]?.AsArray() ?? []).SelectMany(c => Components(c!)));
+        int Cards(string section, string field) => Components(shop).Single(c => (string?)c["type"] == section)["fields"]![field]!.AsArray().Count;
+        Assert.InRange(packs.Count(p => p.Id.StartsWith(StoreProduct.SoftPrefix, StringComparison.Ordinal)), 1,
+            Cards(nameof(Quasmir.StoreSoftCurrencyViewBehaviour), "_softCurrencyStoreCards"));
+        Assert.InRange(packs.Count(p => p.Id.StartsWith(StoreProduct.HardPrefix, StringComparison.Ordinal)), 1,
+            Cards(nameof(Quasmir.StoreHardCurrencyViewBehaviour), "_hardCurrencyStoreCards"));
+    }
+
+    [Fact]
+    public void The_blueprint_and_refuel_texts_are_written_for_the_store_and_the_refuel_pop_up()
+        => AssertWrittenInEveryLanguage([.. LabelKeysOf("Shop", "Daily", "FullStock", "SortBy", "ConfirmPopup", "Tooltips", "Templates").Distinct(),
+            .. LabelKeysOf("Home", "RefuelPopUp", "CarCard").Distinct(),
+            nameof(Strings.GENUI_Fuel_SkipMessage), "GENUI_Fuel_CannotPurchase", nameof(Strings.GENUI_Fuel_No), nameof(Strings.GENUI_OK),
+            nameof(Strings.SORTING_Price), nameof(Strings.SORTING_Rarity), nameof(Strings.SORTING_MiniCollection), nameof(Strings.SORTING_CarSeries), "SORTING_ReleaseDate",
+            nameof(Strings.MsgBoxHeader_Hard), nameof(Strings.MsgBoxBody_Hard), nameof(Strings.MsgBoxHeader_Soft), nameof(Strings.MsgBoxBody_Soft)]);
+
     /// <summary>Fails on a key with no text, or with words made from the key's name, in any shipped language.</summary>
     private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
     {
@@ -343,7 +401,9 @@ public sealed class GameDefinitionsContentTests : IDisposable
             {
                 Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{code}: {key} has no text");
                 var derived = KeyDerivedText(key);
-                Assert.False(derived.Contains(' ') && string.Equals(text, derived, StringComparison.OrdinalIgnoreCase), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
+                // One word is a placeholder only with a number in it ("Welcome2"): "Buy" may well be the text written for "GENUI_Buy".
+                var placeholder = derived.Contains(' ') || derived.Any(char.IsDigit);
+                Assert.False(placeholder && string.Equals(text, derived, StringComparison.OrdinalIgnoreCase), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
             }
         }
     }

@@ -10,6 +10,8 @@ public sealed class WebPagesTests
     [InlineData("privacyStatement", "Privacy policy")]
     [InlineData("termsOfUse", "Terms of use")]
     [InlineData("support", "Help and support")]
+    [InlineData("whereToBuy", "Where to buy")]
+    [InlineData("howToConnect", "Connecting your portal")]
     public async Task Each_page_the_game_opens_is_served_as_a_small_html_page(string name, string title)
     {
         using var backend = new ServedBackend();

@@ -19,6 +19,9 @@ public sealed record GameBackendOptions
     /// <summary>Game settings file; the one beside the server when none is named.</summary>
     public string? GameSettingsPath { get; init; }
 
+    /// <summary>The public key receipts are checked with, in place of the game settings' one; none keeps theirs.</summary>
+    public string? ReceiptPublicKey { get; init; }
+
     /// <summary>The game definitions' folder, read as the game reads it; the one built beside the server when none is named.</summary>
     public string? DefinitionsFolder { get; init; }
 

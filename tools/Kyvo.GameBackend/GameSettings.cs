@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kyvo.GameBackend.Events;
 using Kyvo.GameBackend.State;
 
 namespace Kyvo.GameBackend;
@@ -40,6 +41,18 @@ public sealed class GameSettings
     /// <summary>The showdown the server runs; none when its id is empty.</summary>
     public ShowdownSettings Showdown { get; init; } = new();
 
+    /// <summary>How many cars each currency's daily offers hold.</summary>
+    public int DailyOffersPerCurrency { get; init; } = 3;
+
+    /// <summary>
+    /// The public half (Base64 SubjectPublicKeyInfo, P-256) of the key the device store signs its
+    /// receipts with; without it no currency pack is credited. A server started in the game's
+    /// process is handed the one of that run's device store instead.
+    /// </summary>
+    public string ReceiptPublicKey { get; set; } = "";
+
+    public const int MaxDailyOffers = 20;
+
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
     /// <summary>Reads the file; a missing or broken file is an error with its reason, not a crash.</summary>
@@ -67,6 +80,15 @@ public sealed class GameSettings
                     throw new InvalidDataException($"{path}: playerSettings.{name} is not a player setting");
             if (settings.Missions.Problem() is { } missions)
                 throw new InvalidDataException($"{path}: {missions}");
+            if (settings.DailyOffersPerCurrency is < 0 or > MaxDailyOffers)
+                throw new InvalidDataException($"{path}: dailyOffersPerCurrency must be 0 to {MaxDailyOffers}");
+            if (settings.ReceiptPublicKey.Length > 0 && ReceiptCheck.ReadKey(settings.ReceiptPublicKey) is null)
+                throw new InvalidDataException($"{path}: receiptPublicKey is not a Base64 P-256 public key");
+            var packs = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var product in settings.Products)
+                if (product is null || string.IsNullOrWhiteSpace(product.Id) || string.IsNullOrWhiteSpace(product.StoreId) || !packs.Add(product.Id)
+                    || product.Currencies.Values.Any(amount => amount <= 0))
+                    throw new InvalidDataException($"{path}: every product needs an id of its own, a store id and amounts above 0");
             return settings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

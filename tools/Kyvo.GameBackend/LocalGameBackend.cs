@@ -71,6 +71,13 @@ public sealed class LocalGameBackend : IDisposable
     public static LocalGameBackend Start(GameBackendOptions options)
     {
         var settings = GameSettings.Load(options.GameSettingsPath ?? GameSettings.DefaultPath);
+        if (options.ReceiptPublicKey is { } receiptKey)
+        {
+            if (Events.ReceiptCheck.ReadKey(receiptKey) is not { } key)
+                throw new InvalidDataException("the receipt key handed to the server is not a Base64 P-256 public key");
+            key.Dispose();
+            settings.ReceiptPublicKey = receiptKey;
+        }
         var definitions = ReadDefinitions(options.DefinitionsFolder ?? DefaultDefinitionsFolder);
         var carProgress = new CarProgress(CarProgressRules.Load(CarProgressRules.DefaultPath, definitions), definitions);
         if (StarterState.Problem(settings, definitions) is { } problem)

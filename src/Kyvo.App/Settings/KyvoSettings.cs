@@ -30,6 +30,12 @@ public sealed class KyvoSettings
     /// <summary>How the desktop stands in for the phone: permission answers, location services, alerts.</summary>
     public AndroidSettings Android { get; set; } = new();
 
+    /// <summary>How the desktop stands in for the device store's billing.</summary>
+    public InAppPurchaseSettings InAppPurchases { get; set; } = new();
+
+    /// <summary>The social service stand-in (sign-in and achievements).</summary>
+    public SocialSettings Social { get; set; } = new();
+
     /// <summary>The identity service's addresses; empty ones follow the game backend.</summary>
     public IdentityServiceSettings Identity { get; set; } = new();
 

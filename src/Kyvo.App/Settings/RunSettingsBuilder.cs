@@ -37,10 +37,12 @@ public static class RunSettingsBuilder
             ? new AnalyticsCollectorSettings { Endpoint = collector.Endpoint.ToString(), WriteKey = collector.WriteKey }
             : new AnalyticsCollectorSettings { Endpoint = settings.Analytics.Endpoint, WriteKey = settings.Analytics.WriteKey });
         ApplyPortalKeys(run, settings.PortalKeys);
+        run.Set(settings.InAppPurchases.ToRun());
         run.Set(new MainGameStartSettings
         {
             Definitions = start.Definitions,
             FtueDisabled = settings.MainGame.FtueDisabled,
+            GameplayDefinitionsOverride = settings.MainGame.GameplayDefinitionsOverride,
             FeatureOverrides = settings.MainGame.FeatureOverrides,
         });
         var supportUrl = settings.WebPages.GetValueOrDefault(SupportPage, "");
@@ -56,7 +58,11 @@ public static class RunSettingsBuilder
         string Page(string name) => start.GameBackend is not null
             ? Kyvo.GameBackend.Pages.WebPagesEndpoint.Address(root, name)
             : settings.WebPages.GetValueOrDefault(name, "");
-        run.Set(new WebPages { LicenseAgreement = Page("licenseAgreement"), PrivacyStatement = Page("privacyStatement"), TermsOfUse = Page("termsOfUse") });
+        run.Set(new WebPages
+        {
+            LicenseAgreement = Page("licenseAgreement"), PrivacyStatement = Page("privacyStatement"), TermsOfUse = Page("termsOfUse"),
+            WhereToBuy = Page("whereToBuy"), HowToConnect = Page("howToConnect"),
+        });
         supportUrl = Page(SupportPage);
         // Empty identity addresses follow the game backend, which serves both.
         run.Set(new IdentitySettings

@@ -230,7 +230,7 @@ public sealed class ScenePass : IDrawPass, IShaderWarmer
     {
         if (renderer.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh || _meshes.Get(mesh) is not { } gpu)
             return;
-        var look = renderer.Material ?? new Kyvo.Engine.Rendering.Material();
+        var look = renderer.Material;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(look.Color);
         var texture = look.Texture is { } source ? _textures.Get(source) : null;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -240,7 +240,7 @@ public sealed class ScenePass : IDrawPass, IShaderWarmer
             lit.Set("specular", look.Specular);
             lit.Set("receiveShadows", renderer.ReceiveShadows ? 1 : 0);
             renderer.GetPropertyBlock(_block);
-            lit.Set("mainTexST", _block.TryGetVector(MainTexST, out var st) ? st : new Vector4(1f, 1f, 0f, 0f));
+            lit.Set("mainTexST", _block.TryGetVector(MainTexST, out var st) ? st : look.GetTextureScaleOffset(Kyvo.Engine.Rendering.Material.MainTextureName));
         }
         // Row-vector engine matrix, mirrored into Raylib's space, then in Raylib's column order.
         var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix * Mirror);

@@ -130,8 +130,14 @@ public static class TraceKinds
     public const string Race = "race";
     /// <summary>The dino battle took or dropped a drive-by, showed a hit, or moved on.</summary>
     public const string DinoBattle = "dino-battle";
+    /// <summary>The main game's digital race entered a state, or stored both cars' times.</summary>
+    public const string DigitalRace = "digital-race";
     /// <summary>The showroom garage swapped its car, an orbit drag ended, or the attract camera started, ended or went idle.</summary>
     public const string Garage = "garage";
     /// <summary>A player's setting was stored in the preferences (the main game's sound switches and language).</summary>
     public const string Preference = "preference";
+    /// <summary>The device store's stand-in answered a purchase or finished a transaction; the store moved between states.</summary>
+    public const string Store = "store";
+    /// <summary>The social service stand-in was asked to sign the player in, list the achievements or record progress.</summary>
+    public const string Social = "social";
 }

@@ -4,8 +4,33 @@ namespace Kyvo.Engine.Rendering;
 public sealed class MeshRenderer : Behaviour
 {
     private readonly Dictionary<int, MaterialPropertyBlock> _blocks = new();
+    private Material[] _materials = [new()];
 
-    public Material Material { get; set; } = new();
+    /// <summary>The first material; the one the window host draws with.</summary>
+    public Material Material
+    {
+        get => _materials[0];
+        set => _materials[0] = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Every material of the renderer, the first being <see cref="Material"/>. Reading and setting copy the list.</summary>
+    public Material[] Materials
+    {
+        get => (Material[])_materials.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length == 0 || value.Any(material => material is null))
+                throw new ArgumentException("A renderer needs at least one material and no empty slot.", nameof(value));
+            _materials = (Material[])value.Clone();
+        }
+    }
+
+    /// <summary>The entry of the world's lightmap table this renderer's baked light comes from; -1 for none.</summary>
+    public int LightmapIndex { get; set; } = -1;
+
+    /// <summary>Scale (x, y) and offset (z, w) of the renderer's region in its lightmap.</summary>
+    public System.Numerics.Vector4 LightmapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
 
     public bool CastShadows { get; set; } = true;
 

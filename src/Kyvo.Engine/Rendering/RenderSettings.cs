@@ -6,6 +6,8 @@ namespace Kyvo.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
+    private LightmapData[] _lightmaps = [];
+
     /// <summary>The settings of the running world.</summary>
     public static RenderSettings Current => World.Current.Rendering;
 
@@ -36,6 +38,23 @@ public sealed class RenderSettings
     public float ShadowDistance { get; set; } = 150f;
     public float ShadowNearPlaneOffset { get; set; } = 3f;
     public ShadowResolution ShadowResolution { get; set; } = ShadowResolution.Medium;
+
+    /// <summary>
+    /// The lightmaps baked lighting is read from; a renderer names its entry by index
+    /// (<see cref="MeshRenderer.LightmapIndex"/>). Reading and setting copy the table.
+    /// </summary>
+    public LightmapData[] Lightmaps
+    {
+        get => (LightmapData[])_lightmaps.Clone();
+        set => _lightmaps = value is null ? [] : value.Where(entry => entry is not null).ToArray();
+    }
+
+    public int LightmapCount => _lightmaps.Length;
+
+    public LightmapsMode LightmapsMode { get; set; } = LightmapsMode.NonDirectional;
+
+    /// <summary>The baked light probes of the loaded scenes; null when there are none.</summary>
+    public SphericalHarmonicsL2[]? LightProbes { get; set; }
 
     /// <summary>Compiles shader programs ahead of use; set by the window host, null headless.</summary>
     public IShaderWarmer? ShaderWarmer { get; set; }

@@ -79,8 +79,11 @@ public sealed class CarScanService
 
     public bool IsNFCAvailable() => false;
 
+    /// <summary>A phone scan; with no reader the request fails at once rather than waiting for a tag that cannot come.</summary>
     public void Scan(DataRequest request)
     {
+        if (!IsNFCAvailable())
+            request.error = "This device has no NFC reader.";
     }
 
     public void ShowNFCNotEnabledError()

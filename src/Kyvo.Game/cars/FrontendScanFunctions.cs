@@ -26,7 +26,8 @@ public sealed class FrontendScanFunctions
 
     public CarScanService CarScanService => _carScanService;
 
-    public void EnableScanning(IUIScreenController screen)
+    /// <summary>Scan results go to <paramref name="screen"/>'s flow entry; with none, the scanned car's screen records no way back.</summary>
+    public void EnableScanning(IUIScreenController? screen)
     {
         _flowScreenControllerReference = screen;
         _carScanService.ScanEvent += OnScanCar;
@@ -49,6 +50,21 @@ public sealed class FrontendScanFunctions
     public bool IsScanningAvailable() => _carScanService.IsNFCAvailable();
 
     public void ShowNFCNotEnabledError() => _carScanService.ShowNFCNotEnabledError();
+
+    /// <summary>Reads a car with the phone's own reader and opens its screen, recorded as coming from <paramref name="screen"/>.</summary>
+    public void ScanCar(IUIScreenController? screen) => RoutineRunner.StartRoutine(PhoneScan(screen));
+
+    private System.Collections.IEnumerator PhoneScan(IUIScreenController? screen)
+    {
+        var request = new DataRequest();
+        _carScanService.Scan(request);
+        while (!request.isDone)
+            yield return null;
+        if (request.hasError || request.data is not ScannedCarData car)
+            yield break;
+        _flowScreenControllerReference = screen;
+        OnScanCar(car, CarScanService.NfcScanType);
+    }
 
     public void OnScanCar(ScannedCarData car, string scanType)
     {

@@ -19,6 +19,12 @@ public sealed record MainGameStartSettings
     /// <summary>Every first-time screen counts as seen.</summary>
     public bool FtueDisabled { get; init; }
 
+    /// <summary>
+    /// A resource folder whose race definitions come before the game's own (a tuning run's physics
+    /// definition with its speed override, say); empty for none.
+    /// </summary>
+    public string GameplayDefinitionsOverride { get; init; } = "";
+
     /// <summary>Features forced on or off by name, whatever the server asks.</summary>
     public IReadOnlyDictionary<string, bool> FeatureOverrides { get; init; } = new Dictionary<string, bool>();
 }

@@ -2,7 +2,7 @@ using Kyvo.Engine;
 
 namespace Quasmir;
 
-/// <summary>The addresses of the legal pages the main game opens in its in-app web view; settings of the run.</summary>
+/// <summary>The addresses of the pages the main game opens in its in-app web view (legal pages, where to buy a kit, how to connect the portal); settings of the run.</summary>
 public sealed record WebPages
 {
     /// <summary>The run's (see <see cref="RunSettings"/>).</summary>
@@ -17,4 +17,8 @@ public sealed record WebPages
     public string PrivacyStatement { get; init; } = "";
 
     public string TermsOfUse { get; init; } = "";
+
+    public string WhereToBuy { get; init; } = "";
+
+    public string HowToConnect { get; init; } = "";
 }

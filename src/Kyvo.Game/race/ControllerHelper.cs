@@ -15,11 +15,22 @@ public static class ControllerHelper
     public const long PrologueOpponentApn = 1101782972;
     public const int PrologueOpponentPR = 10;
 
+    /// <summary>
+    /// The race definition of that name, or none. Only the names of the definitions in the race
+    /// definitions folder resolve, so a name from outside can never reach another resource.
+    /// </summary>
+    public static RaceDefinition? LoadRaceDefinition(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+        return Resources.LoadAll<RaceDefinition>(RaceDefinitionsFolder).FirstOrDefault(race => string.Equals(race.Name, name, StringComparison.Ordinal));
+    }
+
     /// <summary>The fixed race, event and opponent, with the player's first digital car; a missing race or car is left unset and reported.</summary>
     public static void PrepareForPrologueRace()
     {
         var store = DataManager.Global;
-        if (Resources.Load<ScriptableAsset>(RaceDefinitionsFolder + PrologueRaceDefinition) is IRace race)
+        if (LoadRaceDefinition(PrologueRaceDefinition) is { } race)
             store.Set(Keys.SELECTED_TRACK_SECTION, race);
         else
         {

@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kyvo.Engine;
+using Kyvo.Engine.Maths;
 
 namespace TrackFlow;
 
@@ -22,6 +25,10 @@ public sealed class TrackSplineSamples
     [SerializeField] private float[] _sampleDistances = [];
     [SerializeField] private ushort[] _metreToSampleStartIndex = [];
 
+    // The baked fields are read from the scene file after construction, so the count every array
+    // can answer for is worked out on first use.
+    private int _usableCount = -1;
+
     public TrackSplineSamples() { }
 
     public TrackSplineSamples(float[] positions, float[] normals, float[] directions, double percentageStep, float totalDistance,
@@ -40,6 +47,10 @@ public sealed class TrackSplineSamples
         _averageDistanceBetweenSamples = averageDistance;
     }
 
+    /// <summary>How many samples every array holds, at most the stated count.</summary>
+    private int UsableCount => _usableCount >= 0 ? _usableCount
+        : _usableCount = Math.Min(_sampleCount, Math.Min(_sampleDistances.Length, Math.Min(_positions.Length, Math.Min(_normals.Length, _directions.Length)) / 3));
+
     public float TotalDistance => _totalDistance;
     public int SampleCount => _sampleCount;
     public double PercentageStep => _percentageStep;
@@ -53,12 +64,131 @@ public sealed class TrackSplineSamples
     public IReadOnlyList<ushort> MetreToSampleStartIndex => _metreToSampleStartIndex;
 
     /// <summary>The sample stored at an index, as the three float triples give it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public TrackSample CreateSampleAtIndex(int index)
     {
-        var i = index * 3;
-        return new TrackSample(
-            new Vector3(_positions[i], _positions[i + 1], _positions[i + 2]),
-            new Vector3(_normals[i], _normals[i + 1], _normals[i + 2]),
-            new Vector3(_directions[i], _directions[i + 1], _directions[i + 2]));
+        // One check against the count all three arrays hold, then each float triple read as a vector.
+        if ((uint)index >= (uint)UsableCount)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The table holds {UsableCount} samples.");
+        return new TrackSample(Triple(_positions, index), Triple(_normals, index), Triple(_directions, index));
+    }
+
+    private static Vector3 Triple(float[] array, int index)
+        => Unsafe.As<float, Vector3>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), index * 3));
+
+    /// <summary>
+    /// The track at a distance, wrapped into one lap (backwards too): the two samples around it
+    /// found from the metre index, position interpolated linearly, normal and direction
+    /// spherically. False, with a zero sample, when the table cannot answer.
+    /// </summary>
+    public bool TryGetInterpolatedSampleAtDistance(float distance, out TrackSample sample)
+    {
+        if (_sampleCount >= 2)
+            distance = GetNormalisedDistance(distance, _totalDistance);
+        if (!GetSamplesIndicesAroundDistance(distance, out var first, out var second))
+        {
+            sample = default;
+            return false;
+        }
+        var weight = InverseLerpCircular(_sampleDistances[first], _sampleDistances[second], distance, _totalDistance);
+        sample = InterpolateSamples(CreateSampleAtIndex(first), CreateSampleAtIndex(second), weight);
+        return true;
+    }
+
+    /// <summary>
+    /// The samples either side of a distance in [0, total): the search starts at the metre's index
+    /// entry and moves on while the distance lies beyond the sample. The first sample's partner is
+    /// the last one (the pair across the spline's start). False when the table is too small, the
+    /// distance is not a number or the table does not reach it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool GetSamplesIndicesAroundDistance(float distance, out int first, out int second)
+    {
+        first = second = 0;
+        var count = UsableCount;
+        if (count < 2 || !float.IsFinite(distance))
+            return false;
+        var i = 0;
+        if (_metreToSampleStartIndex.Length > 0)
+        {
+            var metre = distance <= 0f ? 0 : distance >= _metreToSampleStartIndex.Length ? _metreToSampleStartIndex.Length - 1 : (int)distance;
+            i = Math.Min(_metreToSampleStartIndex[metre], count - 1);
+        }
+        var distances = _sampleDistances.AsSpan(0, count);
+        while ((uint)i < (uint)distances.Length && distance > distances[i])
+            i++;
+        if (i == count)
+            return false;
+        second = i;
+        first = i == 0 ? count - 1 : i - 1;
+        return true;
+    }
+
+    /// <summary>
+    /// Where a distance lies between two sample distances, 0 at the first and 1 at the second; for
+    /// the pair across the spline's start (the second before the first) the stretch runs on past
+    /// the end of the lap.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float InverseLerpCircular(float firstDistance, float secondDistance, float distance, float total)
+    {
+        if (secondDistance >= firstDistance)
+            return Mathf.InverseLerp(firstDistance, secondDistance, distance);
+        var span = secondDistance + total - firstDistance;
+        if (!(span > 0f))
+            return 0f;
+        var along = distance >= firstDistance ? distance - firstDistance : distance + total - firstDistance;
+        return Mathf.Clamp01(along / span);
+    }
+
+    /// <summary>Position by linear interpolation (weight clamped), normal and direction by spherical interpolation (weight as given).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TrackSample InterpolateSamples(in TrackSample a, in TrackSample b, float weight)
+        => new(Vector3.Lerp(a.position, b.position, Mathf.Clamp01(weight)),
+            SlerpUnclamped(a.normal, b.normal, weight),
+            SlerpUnclamped(a.direction, b.direction, weight));
+
+    /// <summary>distance − ⌊distance / total⌋ × total: one lap's distance, also for negative distances.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float GetNormalisedDistance(float distance, float total)
+    {
+        if (distance >= 0f && distance < total || !(total > 0f))
+            return distance;
+        var wrapped = distance - MathF.Floor(distance / total) * total;
+        // Rounding can land a distance just short of the start on the whole length.
+        return wrapped >= total ? 0f : wrapped;
+    }
+
+    /// <summary>Turns one vector into another along the arc between them, lengths blended linearly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 SlerpUnclamped(Vector3 from, Vector3 to, float t)
+    {
+        var fromLength = from.Length();
+        var toLength = to.Length();
+        if (fromLength < 1e-6f || toLength < 1e-6f)
+            return Vector3.Lerp(from, to, t);
+        var a = from / fromLength;
+        var b = to / toLength;
+        var dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        var length = fromLength + (toLength - fromLength) * t;
+        if (dot > 0.9995f)
+        {
+            var mixed = a + (b - a) * t;
+            return mixed * (length / mixed.Length());
+        }
+        var angle = MathF.Acos(dot);
+        Vector3 direction;
+        if (dot < -0.9995f)
+        {
+            // Opposite vectors have no one shortest arc: turn over any axis square to the first.
+            var axis = Vector3.Normalize(Vector3.Cross(a, MathF.Abs(a.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX));
+            direction = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(axis, angle * t));
+        }
+        else
+        {
+            var sin = MathF.Sin(angle);
+            direction = (a * MathF.Sin((1f - t) * angle) + b * MathF.Sin(t * angle)) / sin;
+        }
+        return direction * length;
     }
 }

@@ -58,7 +58,7 @@ public sealed class MainGameStartTests
         Assert.Equal(
             ["AccountManager created", "BackendManager created", "RoutineRunner created", "QuasmirPerformanceTracker created",
              "UIScreenViewManagerBehaviour created", "MainGameBoot created", "AnalyticsManager created", "SaveGameManager created", "CarFactory created", "OTAUpdateManager created", "QuasmirMetaStateContextManager created",
-             "QuasmirUIScreenManager created", "Credentials created", "HttpGameBackendService created",
+             "QuasmirUIScreenManager created", "Credentials created", "StoreManager created", "HttpGameBackendService created",
              "BackendManager connect", "AssetManager created", "WebViewBehaviour created", "CameraEffectsManager created",
              "GeneralSave deinit", "MixesManager deinit", "FTUEManager deinit", "SaveGameManager deinit", "AnalyticsManager destroyed"],
             services.TakeWhile(s => !s.EndsWith("shutdown")));

@@ -55,10 +55,14 @@ public sealed class RunSettingsBuilderTests : IDisposable
     public void With_a_named_game_backend_the_main_games_pages_are_the_settings_own()
     {
         Run("App:Shell=MainGame", "GameBackend:Port=9000", "WebPages:licenseAgreement=https://pages.example.test/licence",
-            "WebPages:privacyStatement=https://pages.example.test/privacy", "WebPages:termsOfUse=https://pages.example.test/terms");
+            "WebPages:privacyStatement=https://pages.example.test/privacy", "WebPages:termsOfUse=https://pages.example.test/terms",
+            "WebPages:whereToBuy=https://pages.example.test/buy", "WebPages:howToConnect=https://pages.example.test/connect");
 
-        Assert.Equal(new WebPages { LicenseAgreement = "https://pages.example.test/licence", PrivacyStatement = "https://pages.example.test/privacy", TermsOfUse = "https://pages.example.test/terms" },
-            WebPages.Current);
+        Assert.Equal(new WebPages
+        {
+            LicenseAgreement = "https://pages.example.test/licence", PrivacyStatement = "https://pages.example.test/privacy", TermsOfUse = "https://pages.example.test/terms",
+            WhereToBuy = "https://pages.example.test/buy", HowToConnect = "https://pages.example.test/connect",
+        }, WebPages.Current);
     }
 
     [Fact]

@@ -57,6 +57,8 @@ public sealed class SettingsTests
     [InlineData("DeviceProfile:SystemMemoryMB=-1", "DeviceProfile:SystemMemoryMB")]
     [InlineData("Identity:ZervEndPoint=http://id.example.test", "Identity:ZervEndPoint must be an https address")]
     [InlineData("Identity:ZervSSOEndPoint=javascript:alert(1)", "Identity:ZervSSOEndPoint must be an https address")]
+    [InlineData("InAppPurchases:Outcome=free", "InAppPurchases:Outcome 'free' is none of success, pending")]
+    [InlineData("InAppPurchases:ReceiptSigningKey=c2VjcmV0", "InAppPurchases:ReceiptSigningKey is not a Base64 PKCS#8 P-256 private key")]
     public void Bad_settings_are_refused_with_exit_code_2_and_say_which(string setting, string expected)
     {
         using var run = new KyvoRun().Headless(frames: 2, script: null, "--set", setting);

@@ -98,6 +98,37 @@ public class EventSystemTests
         Assert.Empty(Input.Touches);
     }
 
+    /// <summary>Turns down every point right of a screen x.</summary>
+    private sealed class LeftOf : Behaviour, ICanvasRaycastFilter
+    {
+        public float X = float.MaxValue;
+
+        public bool IsRaycastLocationValid(Vector2 screenPosition, Kyvo.Engine.Rendering.Camera? eventCamera) => screenPosition.X <= X;
+    }
+
+    [Theory]
+    // On the graphic's own object, or on a parent below the canvas; a switched-off filter turns nothing down.
+    [InlineData(false, true, 900f, "front")]
+    [InlineData(false, true, 1000f, "back")]
+    [InlineData(true, true, 1000f, "back")]
+    [InlineData(true, false, 1000f, "front")]
+    public void A_raycast_filter_turns_a_hit_down_and_the_graphic_below_takes_it(bool onParent, bool enabled, float x, string clicked)
+    {
+        var scene = new UITestScene(1920, 1080);
+        var back = UITestScene.Add(scene.Root.Transform, "Back", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, typeof(Image), typeof(Button));
+        var holder = UITestScene.Add(scene.Root.Transform, "Holder", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var front = UITestScene.Add(holder.Transform, "Front", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400), typeof(Image), typeof(Button));
+        var filter = (onParent ? holder : front).AddComponent<LeftOf>();
+        filter.X = 960;
+        filter.Enabled = enabled;
+        var clicks = new List<string>();
+        back.GetComponent<Button>()!.OnClick.AddListener(() => clicks.Add("back"));
+        front.GetComponent<Button>()!.OnClick.AddListener(() => clicks.Add("front"));
+
+        scene.Tap(new Vector2(x, 540));
+        Assert.Equal([clicked], clicks);
+    }
+
     [Fact]
     public void TopmostGraphicTakesTheHit_GroupsAndDisabledRaycastersLetItThrough()
     {

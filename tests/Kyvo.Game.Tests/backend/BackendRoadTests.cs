@@ -209,8 +209,11 @@ public sealed class BackendRoadTests : IDisposable
 
         var received = _rig.Server.Requests.Records[^1];
         Assert.Equal(eventKey, (string)received["event"]!);
-        // Accepted: the log shows the attributes only of an event whose attributes the server took,
-        // whether its rule then serves it or, not served yet, refuses it by name.
+        // Accepted: the catalogue's events the server does not serve yet are refused by name only; the others answer by their rules.
+        if (_rig.Server.Rules.Find(eventKey)!.Handle.Method.DeclaringType == typeof(Kyvo.GameBackend.Events.CatalogueEvents))
+            Assert.Equal("eventKey .ClientError", (string)received["status"]!);
+        else if (eventKey == "Save")
+            Assert.Equal("OK", (string)received["status"]!);
         var shape = received["attributes"]!.AsObject();
         var sent = JsonNode.Parse(attributes)!.AsObject();
         Assert.Equal(["deviceOrder", .. sent.Select(a => a.Key)], shape.Select(a => a.Key));

@@ -3,6 +3,7 @@ using Kyvo.GameBackend.Events;
 using Kyvo.GameBackend.State;
 using Quasmir;
 using Quasmir.Services;
+using ProductState = Kyvo.GameBackend.State.ProductState;
 using Kyvo.Game.Tests.backend.views;
 using static Kyvo.Game.Tests.backend.views.ViewWorld;
 

@@ -17,7 +17,8 @@ public sealed class LocalBackendRig : IDisposable
 {
     private readonly TestFolder _folder = new();
 
-    public LocalBackendRig()
+    /// <param name="options">Changes the local backend's options from the defaults (its settings file, its clock).</param>
+    public LocalBackendRig(Func<GameBackendOptions, GameBackendOptions>? options = null)
     {
         Host = new HeadlessHost(new World(new WorldOptions
         {
@@ -25,7 +26,8 @@ public sealed class LocalBackendRig : IDisposable
             Settings = new RunSettings { TraceSink = TraceSink },
         }));
         RoutineRunner.Create();
-        Server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(_folder.Root, "server") });
+        var defaults = new GameBackendOptions { DataFolder = Path.Combine(_folder.Root, "server") };
+        Server = LocalGameBackend.Start(options?.Invoke(defaults) ?? defaults);
         Service = new HttpGameBackendService(Server.BaseAddress);
     }
 

@@ -59,6 +59,8 @@ public class RequestCatalogueTests
         { new RequestVelmoraStart { challengeId = "ch-9" }, "VelmoraStart", """{"challengeId":"ch-9"}""" },
         { new RequestSyncMissions(), "SyncMissions", "{}" },
         { new RequestSyncOffers(), "SyncOffers", "{}" },
+        { new RequestBuyGoogleProduct { productId = "HC1", receipt = "receipt-1", signature = "c2ln" }, "BuyGoogleProduct",
+            """{"productId":"HC1","receipt":"receipt-1","signature":"c2ln"}""" },
         { new RequestSyncShowdowns(), "SyncShowdowns", "{}" },
     };
 
@@ -81,7 +83,7 @@ public class RequestCatalogueTests
     public void TheCatalogueCoversEveryEventWithARequestClass()
     {
         var events = Requests.Select(row => ((BackendRequest)row[0]).GetEventType()).ToHashSet();
-        BackendEvents[] withoutClass = [BackendEvents.None, BackendEvents.DebugCommand, BackendEvents.CarLevelUp, BackendEvents.BuyGoogleProduct,
+        BackendEvents[] withoutClass = [BackendEvents.None, BackendEvents.DebugCommand, BackendEvents.CarLevelUp,
             BackendEvents.CampaignStart, BackendEvents.Setup, BackendEvents.ShowdownScore];
         Assert.Equal(Enum.GetValues<BackendEvents>().Except(withoutClass).ToHashSet(), events);
     }

@@ -37,23 +37,17 @@ public sealed class MainGameUIContentTests : IDisposable
         Assert.NotNull(template!.GetComponent(view));
     }
 
-    // Not built yet: the portal-disconnect listener pushes the connect screen, and only the front
-    // end's enter routine creates a listener; the front end and that screen come together. The car
-    // factory names the physical play screen only as the front end's screen to return to.
-    // The front end, its screen sequences and its reward run name the screens after the age gate, the
-    // race and event lists, the car selections, the scan and its ceremony, the reward screens and the
-    // first-time screens; the home screen and the top bar lead to the garage, store, missions, driver
-    // level, announcements, showdown, offline-play and firmware-update screens. Each comes
-    // with its own flow, and until then the screen manager refuses it cleanly.
+    // Not built yet: the front end, its screen sequences and its reward run name the screens after the
+    // age gate, the race and event lists, the car selections, the scan and its ceremony and the reward
+    // screens; the home screen and the top bar lead to the garage, store, missions, driver level,
+    // announcements, showdown and offline-play screens, and the physical-play menu to the arcade and
+    // the slingshot. Each comes with its own flow, and until then the screen manager refuses it cleanly.
     private static readonly HashSet<string> AwaitingTheirFlow =
     [
-        "CONNECT_VELMORA", "PHYSICAL_PLAY_SELECTION", "PROLOGUE_SELECT", "RACE_SELECT", "EVENT_SELECT", "RACE_RESULT", "PRE_RACE_CAR_SELECT",
-        "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT", "RACEWAY_MENU", "CAR_SCANNED", "CAR_CEREMONY_SCREEN", "CAR_REWARD_SCREEN", "GENERIC_REWARDS",
-        "DRIVER_PROGRESS", "FTUE_LEGAL", "FTUE_HOWTOBOOSTCAR", "FTUE_PORTAL_SCAN_CAR", "FTUE_PORTAL_BOOSTER_CONNECT_TO_CLASSIC_TRACK",
-        "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_SLINGSHOT", "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_HOOPS", "FTUE_PORTAL_CONNECT_TO_CLASSICTRACK_REACTOR",
-        "GARAGE_CAR_SELECT", "METADATA", "CAR_RECLAIMED_SCREEN", "ANNOUNCEMENTS", "OFFLINE_PLAY_SCREEN", "OTA_START_SCREEN", "SHOP",
-        "MISSIONS", "DRIVER_LEVEL_PROFILE", "FTUE_SCAN_WITH_DEVICE", "FTUE_BUY_PORTAL", "SHOWDOWN_OVERVIEW", "SHOWDOWN_TEAM_SELECT",
-        "FTUE_SHOWDOWN_EVENT",
+        "PROLOGUE_SELECT", "RACE_SELECT", "EVENT_SELECT", "RACE_RESULT", "PRE_RACE_CAR_SELECT", "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT",
+        "RACEWAY_MENU", "CAR_SCANNED", "CAR_CEREMONY_SCREEN", "CAR_REWARD_SCREEN", "GENERIC_REWARDS", "DRIVER_PROGRESS", "GARAGE_CAR_SELECT",
+        "METADATA", "CAR_RECLAIMED_SCREEN", "ANNOUNCEMENTS", "OFFLINE_PLAY_SCREEN", "SHOP", "MISSIONS", "DRIVER_LEVEL_PROFILE",
+        "SHOWDOWN_OVERVIEW", "SHOWDOWN_TEAM_SELECT", "PORTAL_ARCADE_GAME_MODES", "OLD_PORTAL_ARCADE_GAME_MODES", "SLINGSHOT",
     ];
 
     /// <summary>

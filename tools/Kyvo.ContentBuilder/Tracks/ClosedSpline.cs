@@ -54,6 +54,34 @@ public sealed class ClosedSpline
 
     public D3 PositionAt(double distance) => PositionAtParameter(ParameterAt(distance));
 
+    /// <summary>The distance of the spline point nearest to a point: the nearest metre, then narrowed to a millimetre around it.</summary>
+    public double Project(D3 point)
+    {
+        var best = 0.0;
+        var bestDistance = double.MaxValue;
+        for (var d = 0.0; d < Length; d += 1.0)
+        {
+            var gap = D3.Distance(PositionAt(d), point);
+            if (gap < bestDistance)
+            {
+                bestDistance = gap;
+                best = d;
+            }
+        }
+        double lo = best - 1.0, hi = best + 1.0;
+        while (hi - lo > 1e-3)
+        {
+            var a = lo + (hi - lo) / 3;
+            var b = hi - (hi - lo) / 3;
+            if (D3.Distance(PositionAt(a), point) <= D3.Distance(PositionAt(b), point))
+                hi = b;
+            else
+                lo = a;
+        }
+        var projected = (lo + hi) / 2;
+        return projected - Math.Floor(projected / Length) * Length;
+    }
+
     /// <summary>The tangent at a distance, not normalised: a zero-length one means the spline stops there.</summary>
     public D3 TangentAt(double distance)
     {

@@ -27,4 +27,7 @@ public readonly record struct D3(double X, double Y, double Z)
     public D3 Normalized => this / Length;
 
     public System.Numerics.Vector3 ToFloat() => new((float)X, (float)Y, (float)Z);
+
+    // The record's own text would print Normalized, a D3 again, without end.
+    public override string ToString() => $"({X}, {Y}, {Z})";
 }

@@ -160,13 +160,12 @@ public static class TrackBaker
     {
         var stretches = new List<(double Start, double End)>();
         double? start = null;
-        var previous = TrackFrame.At(spline, 0, source).Direction;
-        var metres = (int)Math.Floor(spline.Length);
+        var walk = new SplineReader(spline.PositionAt(0));
+        walk.Read(spline, source);
+        var metres = walk.directions.Count - 1;
         for (var m = 1; m <= metres; m++)
         {
-            var direction = TrackFrame.At(spline, m, source).Direction;
-            var turn = Math.Acos(Math.Clamp(D3.Dot(previous, direction), -1, 1));
-            previous = direction;
+            var turn = Math.Acos(Math.Clamp(D3.Dot(walk.directions[m - 1], walk.directions[m]), -1, 1));
             if (turn > CornerCurvature)
                 start ??= m - 1;
             else if (start is { } s)

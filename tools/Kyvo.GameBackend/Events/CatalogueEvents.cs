@@ -14,16 +14,12 @@ public static class CatalogueEvents
         var text = AttributeKind.Text;
         var integer = AttributeKind.Integer;
         var map = AttributeKind.Map;
-        (string, AttributeKind)[] purchase = [("apn", AttributeKind.Long), ("syncedRank", integer), ("syncedStock", integer)];
         return new (string Event, (string Name, AttributeKind Kind)[] Attributes)[]
         {
             ("AnnouncementClaim", [("announcementId", text)]),
             ("AnnouncementDismiss", [("announcementId", text)]),
-            ("BuyOffer", purchase),
-            ("BuyStock", purchase),
             ("CampaignEnd", [("timing", map), ("distance", map), ("carStats", map)]),
             ("CarClaim", [("carId", text), ("milestoneId", text)]),
-            ("CarRefuel", [("carId", text), ("context", text)]),
             ("CarScan", [("sig", text), ("uri", text)]),
             ("MiniGameEnd", [("carStats", map), ("playerStats", map), ("score", integer), ("highScore", integer), ("rewards", map)]),
             ("MiniGameStart", [("miniGame", text)]),
@@ -38,7 +34,6 @@ public static class CatalogueEvents
             ("VelmoraEnd", [("carStats", map), ("completed", integer), ("playerStats", map)]),
             ("VelmoraStart", [("challengeId", text)]),
             ("SyncMissions", []),
-            ("SyncOffers", []),
             ("SyncShowdowns", []),
         }.Select(e => new EventRule(e.Event,
             [EventRules.DeviceOrder, .. e.Attributes.Select(a => new EventAttribute(a.Name, a.Kind, Logged: IsName(a.Name)))],

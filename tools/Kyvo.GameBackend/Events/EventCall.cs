@@ -35,12 +35,15 @@ public sealed class EventCall
     /// answers the parts that changed, all in one transaction that the player's other requests wait
     /// for. A change that answers an error instead leaves the stored state as it was.
     /// </summary>
-    public EventAnswer ChangeState(Func<PlayerState, EventAnswer?> change) => Store.Transact(t =>
+    public EventAnswer ChangeState(Func<PlayerState, EventAnswer?> change) => ChangeState((state, _) => change(state));
+
+    /// <summary>As <see cref="ChangeState(Func{PlayerState, EventAnswer?})"/>, for a change that also reads or writes the store's other records in the same transaction.</summary>
+    public EventAnswer ChangeState(Func<PlayerState, IPlayerTransaction, EventAnswer?> change) => Store.Transact(t =>
     {
         var stored = t.ReadStateForChange(PlayerId!);
         var state = stored ?? StarterState.Make(Settings, NowMs);
         var before = state.Clone();
-        if (change(state) is { } refusal)
+        if (change(state, t) is { } refusal)
             return refusal;
         t.WriteState(PlayerId!, state);
         return EventAnswer.Success(StateDocument.Changes(before, state, NowMs));

@@ -28,6 +28,11 @@ public sealed class EventRules
         rules.Add(ShowdownActivityTierUnlockEvent.Rule);
         rules.Add(ShowdownProgressTrackerClaimEvent.Rule);
         rules.Add(ShowdownEndEvent.Rule);
+        rules.Add(SyncOffersEvent.Rule);
+        rules.Add(BuyOfferEvent.Rule);
+        rules.Add(BuyStockEvent.Rule);
+        rules.Add(CarRefuelEvent.Rule);
+        rules.Add(BuyGoogleProductEvent.Rule);
         return rules;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Kyvo.GameBackend.State;
 using Quasmir.Services;
+using ProductState = Kyvo.GameBackend.State.ProductState;
 
 namespace Kyvo.GameBackend.Events;
 
@@ -175,7 +176,7 @@ public static class StateDocument
         }).ToArray()),
     };
 
-    private static JsonObject Offers(List<OfferState> offers) => new()
+    public static JsonObject Offers(List<OfferState> offers) => new()
     {
         ["update"] = FullMode,
         ["values"] = new JsonArray(offers.Select(o => (JsonNode?)new JsonObject { ["apn"] = o.Apn, ["claimed"] = o.Claimed }).ToArray()),

@@ -5,7 +5,8 @@ namespace Kyvo.GameBackend.Pages;
 
 /// <summary>
 /// GET /pages/{name}: the small pages the game opens in its web view (the licence agreement, the
-/// privacy policy, the terms of use and the support page), so that a local run has real pages to
+/// privacy policy, the terms of use, the support page, where to buy a kit and how to connect the
+/// portal), so that a local run has real pages to
 /// show. Any other name is 404.
 /// </summary>
 public static class WebPagesEndpoint
@@ -24,6 +25,10 @@ public static class WebPagesEndpoint
             "Play fair and be kind. Accounts that cheat or upset other players may be closed. These terms apply to everyone who plays."),
         ["support"] = ("Help and support",
             "Stuck? Check that the portal is switched on and close to your device, then try again. Still stuck? Our team is happy to help."),
+        ["whereToBuy"] = ("Where to buy",
+            "Kyvo starter sets, with the portal, a booster and a first car, are sold in toy shops and online stores. New cars and track packs join the range every season."),
+        ["howToConnect"] = ("Connecting your portal",
+            "Put batteries in the portal and press its button until the light glows blue. Switch on Bluetooth and location on your device, keep it close to the portal and tap Connect in the app."),
     };
 
     public static IResult Handle(string name)

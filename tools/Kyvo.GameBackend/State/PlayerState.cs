@@ -1,4 +1,5 @@
 using Quasmir.Services;
+using ProductState = Kyvo.GameBackend.State.ProductState;
 
 namespace Kyvo.GameBackend.State;
 
@@ -31,6 +32,9 @@ public sealed class PlayerState
     public List<OfferState> HardOffers { get; set; } = new();
 
     public List<ProductState> Products { get; set; } = new();
+
+    /// <summary>The offer day (whole days since the epoch, counted from 08:00 UTC) the offer lists were drawn for; -1 before the first draw.</summary>
+    public long OffersDay { get; set; } = -1;
 
     public Dictionary<PlayerStats, float> Stats { get; set; } = new();
 

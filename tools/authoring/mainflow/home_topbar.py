@@ -6,6 +6,10 @@ Run by hand from the repository root: python3 tools/authoring/mainflow/home_topb
 import copy
 import json
 import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+import store_screens  # noqa: E402
 
 UI = "content/Resources/UI"
 PANEL = "#182233E6"
@@ -104,6 +108,8 @@ def home():
         hint("Tooltip_TopBar_DriverProfile", "ToolTip_TopBar_DriverProfile", "TOOLTIP_TopBar_DriverProfile", [0, 1], [465, -210], [560, 130]),
     ])
     children.append(hints)
+    children.append(car_card(root + "/CarCard"))
+    children.append(store_screens.refuel_popup(root + "/RefuelPopUp"))
     t = root + "/Tooltips/"
     view = {"type": "HomeScreenViewBehaviour", "fields": {
         "_garageButton": ref(root + "/GarageButton", "Button"),
@@ -120,9 +126,35 @@ def home():
         "_showdownsTooltip": ref(t + "Tooltip_Homescreen_Showdown", "tooltip"),
         "_driverProfileTooltip": ref(t + "Tooltip_TopBar_DriverProfile", "tooltip"),
         "_tooltipsActive": ref(root + "/Tooltips", "tooltipsActive"),
+        "_carRepresentation": ref(root + "/CarCard", "CarRepresentationViewBehaviour"),
+        "_refillButton": ref(root + "/CarCard/Refill/Button", "Button"),
+        "_refuelPopUp": ref(root + "/RefuelPopUp", "RefuelPopUpScreenViewBehaviour"),
         "_backgroundTag": "Garage",
     }}
     return node(root, [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "CanvasGroup"}, screen_animator(), view], children)
+
+
+def car_card(path):
+    """The selected car under the top bar: its name, its fuel, and while it is empty the refill timer and button."""
+    fields = {"_shortNameText": ref(path + "/Name", "Text"), "_fuelTankStatusPanel": {"ref": path + "/Fuel"},
+              "_timerPanel": {"ref": path + "/Timer"}, "_refuelTimer": ref(path + "/Timer/Time", "Text"),
+              "_refillButtonPanel": {"ref": path + "/Refill"}, "_shouldShowGlint": False}
+    return node("CarCard", [rect([0, 1], [0, 1], [0, 1], [40, -160], [460, 190]), {"type": "Image", "fields": {"Color": PANEL}},
+                            {"type": "CarRepresentationViewBehaviour", "fields": fields}], [
+        node("Name", [rect([0, 1], [1, 1], [0.5, 1], [0, -10], [-40, 56]),
+                      {"type": "Text", "fields": {"FontSize": 40, "Color": INK, "Alignment": "MiddleLeft", "RaycastTarget": False}}]),
+        node("Fuel", [rect([0, 1], [1, 1], [0.5, 1], [0, -76], [-40, 48])],
+             [node("Status", [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
+                              {"type": "Text", "fields": {"FontSize": 30, "Color": "#9AA6B8FF", "Alignment": "MiddleLeft", "RaycastTarget": False}}])]),
+        node("Timer", [rect([0, 1], [1, 1], [0.5, 1], [0, -76], [-40, 48])], [
+            label("Caption", "GENUI_Fuel_Refilling", [220, 48], font=28, color="#9AA6B8FF", align="MiddleLeft", pos=(-90, 0)),
+            node("Time", [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [110, 0], [200, 48]),
+                          {"type": "Text", "fields": {"FontSize": 30, "Color": "#FACD19FF", "Alignment": "MiddleRight", "RaycastTarget": False}}]),
+        ], active=False),
+        node("Refill", [rect([0, 0], [1, 0], [0.5, 0], [0, 10], [-40, 56])], [
+            button("Button", [0.5, 0.5], [0, 0], [420, 56], PLAY, [label("Label", "GENUI_Fuel_RefuelNow", [400, 52], font=30)]),
+        ], active=False),
+    ])
 
 
 def top_bar():

@@ -13,4 +13,7 @@ public abstract class PostProcessEffect
     public bool IsOn => Active && Enabled;
 
     public abstract string Name { get; }
+
+    /// <summary>A separate effect with the same values (the effects hold only values).</summary>
+    public PostProcessEffect Copy() => (PostProcessEffect)MemberwiseClone();
 }

@@ -14,6 +14,20 @@ public sealed class PostProcessProfile
     public AmbientOcclusion? AmbientOcclusion { get; set; }
 
     /// <summary>Every effect the profile holds, in a fixed order.</summary>
+    /// <summary>A profile of its own with copies of every effect, so that animating one leaves the other alone.</summary>
+    public PostProcessProfile Copy() => new()
+    {
+        Bloom = (Bloom?)Bloom?.Copy(),
+        Vignette = (Vignette?)Vignette?.Copy(),
+        ColorGrading = (ColorGrading?)ColorGrading?.Copy(),
+        ChromaticAberration = (ChromaticAberration?)ChromaticAberration?.Copy(),
+        DepthOfField = (DepthOfField?)DepthOfField?.Copy(),
+        LensDistortion = (LensDistortion?)LensDistortion?.Copy(),
+        MotionBlur = (MotionBlur?)MotionBlur?.Copy(),
+        Grain = (Grain?)Grain?.Copy(),
+        AmbientOcclusion = (AmbientOcclusion?)AmbientOcclusion?.Copy(),
+    };
+
     public IEnumerable<PostProcessEffect> Effects
     {
         get

@@ -40,11 +40,10 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             var now = NormalizedPosition;
             var view = ViewRect.ScreenRect;
             var c = content.ScreenRect;
-            var factor = content.RootCanvas?.ScaleFactor ?? 1f;
             var shift = new Vector2(
                 c.Width > view.Width ? (now.X - value.X) * (c.Width - view.Width) : 0f,
                 c.Height > view.Height ? (now.Y - value.Y) * (c.Height - view.Height) : 0f);
-            content.AnchoredPosition += shift / factor;
+            content.AnchoredPosition += ToContentUnits(content, shift);
             OnValueChanged.Invoke(NormalizedPosition);
         }
     }
@@ -63,13 +62,17 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             return;
         if (!Horizontal) screenDelta.X = 0;
         if (!Vertical) screenDelta.Y = 0;
-        var factor = content.RootCanvas?.ScaleFactor ?? 1f;
-        content.AnchoredPosition += screenDelta / factor;
-        Clamp(content, factor);
+        content.AnchoredPosition += ToContentUnits(content, screenDelta);
+        Clamp(content);
         OnValueChanged.Invoke(NormalizedPosition);
     }
 
-    private void Clamp(RectTransform content, float factor)
+    // Screen pixels to the units the content is placed in: the canvas scale and any scale above the
+    // content (a screen scaling in as it opens) both stand between them.
+    private static Vector2 ToContentUnits(RectTransform content, Vector2 screen)
+        => screen / (content.RootCanvas?.ScaleFactor ?? 1f) / content.Placement().Scale;
+
+    private void Clamp(RectTransform content)
     {
         var view = ViewRect.ScreenRect;
         var c = content.ScreenRect;
@@ -81,6 +84,6 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (c.Height <= view.Height) shift.Y = view.YMax - c.YMax;
         else if (c.YMax < view.YMax) shift.Y = view.YMax - c.YMax;
         else if (c.YMin > view.YMin) shift.Y = view.YMin - c.YMin;
-        content.AnchoredPosition += shift / factor;
+        content.AnchoredPosition += ToContentUnits(content, shift);
     }
 }

@@ -123,6 +123,34 @@ public static class QuasmirQualitySettings
 
     public static int GetQualityLevel() => S.QualityLevel;
 
+    /// <summary>The shader keyword that switches a material's normal map on.</summary>
+    public const string NormalMapKeyword = "_NORMALMAP";
+
+    /// <summary>
+    /// Every material of the mesh renderers in the given scenes, scene by scene in list order, that
+    /// has the normal-map keyword on. A material shared by several renderers is listed for each.
+    /// </summary>
+    public static List<Material> GenerateListOfAllLoadedMaterialsWithNormalMaps(IEnumerable<Scene?> scenes)
+    {
+        var renderers = World.Current.FindObjectsOfType<MeshRenderer>(includeInactive: true);
+        var found = new List<Material>();
+        foreach (var scene in scenes)
+        {
+            if (scene is null)
+                continue;
+            foreach (var renderer in renderers)
+                if (ReferenceEquals(renderer.GameObject.Scene, scene))
+                    found.AddRange(renderer.Materials.Where(material => material.IsKeywordEnabled(NormalMapKeyword)));
+        }
+        return found;
+    }
+
+    public static void DisableNormalMaps(IEnumerable<Material> materials)
+    {
+        foreach (var material in materials)
+            material.DisableKeyword(NormalMapKeyword);
+    }
+
     public static bool TryGetIntParameter(string setting, string parameter, ref int value)
         => S.QualitySettings?.TryGetIntParameter(setting, parameter, ref value) ?? false;
 

@@ -3,6 +3,7 @@ using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Kyvo.Platform.Analytics;
 using Kyvo.Platform.GameBackend;
+using Kyvo.Platform.Purchases;
 using Quasmir.Save;
 using Quasmir.Services;
 
@@ -23,6 +24,8 @@ public sealed class MainGameBoot : IApplicationShell
     private BackendError? _refusalToShow;
     private Tazu.TazuAssetManifestCMS? _carManifest;
     private PhysicalPlay.OTAUpdateManager? _firmwareUpdates;
+    private LocalInAppPurchases? _purchases;
+    private StoreManager? _store;
 
     public MainGameBoot(AccountManager accounts, BackendManager backend)
     {
@@ -37,6 +40,9 @@ public sealed class MainGameBoot : IApplicationShell
 
     /// <summary>The presentation of the mix this build ships with.</summary>
     public const string CurrentMixDefinition = "Definitions/MixesDefinitions/SeasonOne";
+
+    /// <summary>The device store stand-in's file of purchases the backend has not credited yet, in the data folder.</summary>
+    public const string DeviceStorePurchasesFile = "DeviceStorePurchases.json";
 
     public SaveGameManager? SaveGameManager { get; private set; }
 
@@ -66,6 +72,7 @@ public sealed class MainGameBoot : IApplicationShell
             contextVars.ScreenManager = app.QuasmirUIScreenManager;
         }
         RateItHandler.Instance = new RateItHandler(contextVars.ScreenManager, contexts);
+        StartSocialSignIn();
         _accounts.LoadCredentials();
         Trace.Write(TraceKinds.Service, ("name", "Credentials"), ("action", "created"));
         if (GameBackendEndpoint.Current is not { } address)
@@ -78,6 +85,7 @@ public sealed class MainGameBoot : IApplicationShell
         PlayerInventory.Attach(_backend, GameStartEvents);
         PlayerInventory.MissionManager = new MissionManager();
         PlayerInventory.ShowdownManager = new ShowdownManager();
+        CreateStore();
         _backend.OnStateUpdate += FirstFeatureApply;
         _service = new HttpGameBackendService(address);
         Trace.Write(TraceKinds.Service, ("name", nameof(HttpGameBackendService)), ("action", "created"));
@@ -97,7 +105,7 @@ public sealed class MainGameBoot : IApplicationShell
         }),
         new(MetaStateContextType.Gameplay, new GameplayMetaStateContext(), new QuasmirInfo
         {
-            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
+            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.RACE),
         }),
     ];
 
@@ -122,6 +130,14 @@ public sealed class MainGameBoot : IApplicationShell
         frontend.TransitionScreen(null, UIActions.SetScreen, ageGiven ? ScreenEnums.HOME : ScreenEnums.AGEGATE, null);
     }
 
+    /// <summary>The social service's sign-in runs beside the backend's; nothing waits for it.</summary>
+    private static void StartSocialSignIn()
+    {
+        var carrier = new Kyvo.Engine.GameObject(nameof(SocialManager));
+        Kyvo.Engine.GameObject.DontDestroyOnLoad(carrier);
+        carrier.AddComponent<SocialManager>().TryUserAuthentication();
+    }
+
     /// <summary>Car bundles are the packaged ones, found through the packaged manifest.</summary>
     private void CreateCarFactory()
     {
@@ -133,6 +149,23 @@ public sealed class MainGameBoot : IApplicationShell
         factory.Init(null, _carManifest);
         app.CarFactorySlot = factory;
         Trace.Write(TraceKinds.Service, ("name", nameof(Tazu.CarFactory)), ("action", "created"));
+    }
+
+    /// <summary>The store takes its packs and offers from every state document, the first (Setup's) among them; the device store is the desktop's stand-in.</summary>
+    private void CreateStore()
+    {
+        var prices = Kyvo.Engine.Resources.Load<DeviceStorePrices>(DeviceStorePrices.ResourcePath);
+        if (prices is null)
+            Kyvo.Engine.Debug.LogError($"The device store's prices ({DeviceStorePrices.ResourcePath}) are missing; every pack shows as unavailable.", "main game");
+        _purchases = new LocalInAppPurchases(InAppPurchaseSettings.Current, prices?.ByStoreId() ?? new Dictionary<string, string>(),
+            Path.Combine(Kyvo.Engine.Application.PersistentDataPath, DeviceStorePurchasesFile));
+        _store = new StoreManager(_purchases, () => _backend);
+        // No store screen is up yet: the store counts as left, so that what waits for it to be idle (the rate-it ask) need not wait for a first visit.
+        _store.Exit();
+        _backend.OnStateUpdate += _store.OnServerStateUpdate;
+        if (ApplicationBehaviour.Instance is { } app)
+            app.StoreManagerSlot = _store;
+        Trace.Write(TraceKinds.Service, ("name", nameof(StoreManager)), ("action", "created"));
     }
 
     /// <summary>The kit object holds the firmware-update manager; every caller reaches it there.</summary>
@@ -267,6 +300,8 @@ public sealed class MainGameBoot : IApplicationShell
     public void Update()
     {
         _firmwareUpdates?.Update();
+        _purchases?.Update();
+        _store?.Update();
         ShowRefusedCredentials();
         ShowUnreachableOncePerOutage();
         RouteBackKey();
@@ -355,6 +390,14 @@ public sealed class MainGameBoot : IApplicationShell
         _backend.OnRequestFailure -= NoteRefusedCredentials;
         _backend.OnRequestSuccess -= RaiseInitialisedOnSetup;
         _backend.OnStateUpdate -= FirstFeatureApply;
+        if (_store is not null)
+        {
+            _store.Shutdown();
+            if (ApplicationBehaviour.Instance is { } storeOwner && ReferenceEquals(storeOwner.StoreManagerSlot, _store))
+                storeOwner.StoreManagerSlot = null;
+            _store = null;
+        }
+        _purchases = null;
         _backend.Shutdown();
         _service?.Dispose();
         _service = null;

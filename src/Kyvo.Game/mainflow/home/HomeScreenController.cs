@@ -36,6 +36,7 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
         view.MetaDataButton?.OnClick.AddListener(OnMetaDataButton);
         view.PhysicalPlayButton?.OnClick.AddListener(OnPhysicalPlayButton);
         view.DigitalPlayButton?.OnClick.AddListener(OnDigitalPlayButton);
+        view.RefillButton?.OnClick.AddListener(OnRefillButton);
         ResetGarageCamera();
         ListenForFirmware(true);
         if (TKKitBehaviour.instance is { } kit)
@@ -105,6 +106,10 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
             _shownReclaimScreen = true;
             ThrowReclaimScreen();
         }
+        // A screen change asked while the screens still animate is dropped, so these checks wait
+        // for a frame in which the change can happen instead of being lost.
+        if (!CanDoAction(UIActions.SetScreen))
+            return;
         if (_checkToShowOffline)
         {
             CheckToShowOfflineScreen();
@@ -152,6 +157,9 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
         else
             TransitionScreen(UIActions.SetScreen, ScreenEnums.EVENT_SELECT, null);
     }
+
+    /// <summary>The car card's refill button: the refuel pop-up for the car shown, leading on to the track or the garage.</summary>
+    public void OnRefillButton() => View?.ShowRefuelPopUp(OnPhysicalPlayButton, OnGarageButton);
 
     /// <summary>Allows or blocks input on this screen and the top bar.</summary>
     public void OnRequestUISuppress(bool interactable) => AllowInputOnScreenAndTopBar(interactable);

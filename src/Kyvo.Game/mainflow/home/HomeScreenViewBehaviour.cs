@@ -22,6 +22,8 @@ public sealed class HomeScreenViewBehaviour : QuasmirUIScreenViewBehaviour<HomeS
     [SerializeField] public tooltip? _cityFTUEPickupTooltip;
     [SerializeField] public tooltip? _driverProfileTooltip;
     [SerializeField] public tooltipsActive? _tooltipsActive;
+    [SerializeField] public Button? _refillButton;
+    [SerializeField] public RefuelPopUpScreenViewBehaviour? _refuelPopUp;
 
     public Button? GarageButton => _garageButton;
     public tooltip? ShowdownsTooltip => _showdownsTooltip;
@@ -29,6 +31,28 @@ public sealed class HomeScreenViewBehaviour : QuasmirUIScreenViewBehaviour<HomeS
     public tooltip? CityFTUEPickup => _cityFTUEPickupTooltip;
     public tooltip? MissionsTooltip => _missionsTooltip;
     public tooltip? DriverProfileTooltip => _driverProfileTooltip;
+    public Button? RefillButton => _refillButton;
+
+    /// <summary>The refuel pop-up showing now, when one is.</summary>
+    public RefuelPopUpScreenViewBehaviour? ShownRefuelPopUp { get; private set; }
+
+    /// <summary>
+    /// Shows a fresh copy of the refuel pop-up over the home screen, so that each showing starts
+    /// from the car chosen now; the copy shown before goes.
+    /// </summary>
+    public RefuelPopUpScreenViewBehaviour? ShowRefuelPopUp(Action goToTrack, Action goToGarage)
+    {
+        if (_refuelPopUp is null)
+            return null;
+        if (ShownRefuelPopUp is { } old && old.IsAlive())
+            Destroy(old.GameObject);
+        var popUp = Instantiate(_refuelPopUp, _refuelPopUp.Transform.Parent);
+        popUp.GoToTrack = goToTrack;
+        popUp.GoToGarageFunc = goToGarage;
+        popUp.GameObject.SetActive(true);
+        ShownRefuelPopUp = popUp;
+        return popUp;
+    }
 
     /// <summary>Shows the car on the card.</summary>
     public void SetupCarInfo(CarInstanceData carInstanceData)

@@ -94,6 +94,7 @@ public sealed class tooltipClickthrough : Behaviour
             if (_image is not null)
                 _image.RaycastTarget = takesTaps;
         }
+        step.GameObject.GetComponent<ITooltipStepScroll>()?.Scroll();
     }
 
     protected override void Update()

@@ -43,6 +43,7 @@ public sealed class ServerSyncedFeatureTests : IDisposable
     {
         Kyvo.Engine.Maths.EngineRandom.InitState(7);
         _rig.Connect();
+        Assert.True(_rig.Server.Faults.For("SyncOffers").Apply("error=Unknown"));
         var baseline = Sends();
         var feature = new Offers(this, stale: true);
 
@@ -57,7 +58,7 @@ public sealed class ServerSyncedFeatureTests : IDisposable
         (float Low, float High)[] steps = [(10, 15), (20, 30), (30, 45), (40, 45), (45, 45), (45, 45)];
         foreach (var (low, high) in steps)
         {
-            // The server does not serve this sync yet, so every attempt fails.
+            // The server is set to refuse this sync, so every attempt fails.
             Settle(feature);
             Assert.Equal(SyncStatus.BackingOff, feature.Status);
             var wait = feature.BackOffTime;

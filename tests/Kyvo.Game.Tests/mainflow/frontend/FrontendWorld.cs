@@ -10,7 +10,7 @@ namespace Kyvo.Game.Tests.mainflow.frontend;
 /// <summary>
 /// The main game's screen manager over the repository's content, with plain code-built views for
 /// every screen, a held application with the test definitions and an attached inventory, and the
-/// front-end and gameplay contexts registered in a context manager.
+/// front-end and gameplay contexts (and, when asked, the portal arcade's) registered in a context manager.
 /// </summary>
 internal sealed class FrontendWorld : IDisposable
 {
@@ -26,9 +26,12 @@ internal sealed class FrontendWorld : IDisposable
     public readonly FTUEManager Ftue;
     public readonly FrontendMetaStateContext Frontend = new();
     public readonly GameplayMetaStateContext Gameplay;
+    public readonly PortalArcadeMetaStateContext Arcade = new();
     public readonly QuasmirMetaStateContextManager Contexts;
 
-    public FrontendWorld(Func<Gameplay.IGameplayDirector>? director = null)
+    /// <param name="contentScreens">screens of <see cref="Screens"/> that show the content's own views instead of plain ones</param>
+    /// <param name="withArcade">whether the portal-arcade context is registered too</param>
+    public FrontendWorld(Func<Gameplay.IGameplayDirector>? director = null, string[]? contentScreens = null, bool withArcade = false)
     {
         UI = new MainGameUIWorld(new PlainViews());
         var logging = Debug.Enabled;
@@ -45,10 +48,13 @@ internal sealed class FrontendWorld : IDisposable
         App.FTUEManager = Ftue;
         // The plain views come first, so they stand in for the content's own views of those screens.
         var definition = UI.Manager.Definition!;
-        definition.ScreenDefinitions = [.. Screens.Select(id => new UIScreenDefinition(id, "Views/" + id)), new UIScreenDefinition("APP_RATEIT", RateItTemplate), .. definition.ScreenDefinitions];
+        definition.ScreenDefinitions = [.. Screens.Except(contentScreens ?? []).Select(id => new UIScreenDefinition(id, "Views/" + id)), new UIScreenDefinition("APP_RATEIT", RateItTemplate), .. definition.ScreenDefinitions];
         Gameplay = director is null ? new GameplayMetaStateContext() : new GameplayMetaStateContext(director);
-        Contexts = new QuasmirMetaStateContextManager(
-            [new(MetaStateContextType.Frontend, Frontend, new QuasmirInfo()), new(MetaStateContextType.Gameplay, Gameplay, new QuasmirInfo())],
+        List<QuasmirMetaStateContextManager.Registration> contexts =
+            [new(MetaStateContextType.Frontend, Frontend, new QuasmirInfo()), new(MetaStateContextType.Gameplay, Gameplay, new QuasmirInfo())];
+        if (withArcade)
+            contexts.Add(new(MetaStateContextType.PortalArcade, Arcade, new QuasmirInfo()));
+        Contexts = new QuasmirMetaStateContextManager(contexts,
             new QuasmirSharedMetastateContextVars { ScreenManager = UI.Manager, FTUEManager = Ftue });
         ApplicationBehaviour.QuasmirMetaStateManager = Contexts;
         UI.Shell.World.FrameStarted += () => Contexts.Update(0.1f);

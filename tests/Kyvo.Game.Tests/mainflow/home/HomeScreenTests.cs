@@ -94,6 +94,7 @@ public sealed class HomeScreenTests : IDisposable
         var ota = new CountingOta();
         new Kyvo.Engine.GameObject("Kit").AddComponent<Velmora.TKKitBehaviour>().OtaUpdateManager = ota;
         Home();
+        _w.Frames(1);
         var atActivation = ota.Checks;
         Assert.Equal(1, atActivation);
         Velmora.TKKitBehaviour.Queue(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.PortalUpdateRequired));
@@ -104,16 +105,36 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(1, ota.Stops);
     }
 
+    [Fact]
+    public void A_firmware_check_that_comes_while_the_screens_are_changing_waits_for_them_instead_of_being_lost()
+    {
+        var ota = new CountingOta { Required = true };
+        new Kyvo.Engine.GameObject("Kit").AddComponent<Velmora.TKKitBehaviour>().OtaUpdateManager = ota;
+        var home = (HomeScreenController)_w.Show(ScreenEnums.HOME);
+        home.Bind(_w.Context, _w.Bar);
+
+        // The rate-it ask is still sliding in when the firmware event arrives.
+        _w.UI.Manager.TransitionScreen(UIActions.PushModal, ScreenEnums.APP_RATEIT, null);
+        Velmora.TKKitBehaviour.Queue(new Velmora.TKKitEvent(Velmora.TKKitEvent.Type.PortalUpdateRequired));
+        _w.Frames(1);
+        Assert.False(_w.UI.Manager.CanDoAction(UIActions.SetScreen));
+
+        Assert.True(_w.UI.Shell.Host.RunUntil(() => _w.UI.Shell.TraceLog.OfKind("screen")
+            .Any(r => (string?)r["id"] == "OTA_START_SCREEN"), 300));
+    }
+
     private sealed class CountingOta : PhysicalPlay.IOTAUpdateManager
     {
         public int Checks { get; private set; }
 
         public int Stops { get; private set; }
 
+        public bool Required { get; init; }
+
         public bool IsUpdateRequired(Zerv.Kyvo.Service.Device device)
         {
             Checks++;
-            return false;
+            return Required;
         }
 
         public void StartListenToOTAUpdates() { }

@@ -1,0 +1,62 @@
+using Quasmir;
+
+namespace Kyvo.App.Automation;
+
+/// <summary>
+/// <c>prologue-race</c> starts the first-time flow's race from the front end, as the home screen's
+/// play button does while the prologue is due; <c>race-leave</c> unloads a race that has finished and
+/// returns to the front end, as the race results screen's button does.
+/// </summary>
+public static class RaceScriptActions
+{
+    public static void Register(ScriptActions actions)
+    {
+        actions.Add("prologue-race", step =>
+        {
+            if (Contexts(step) is not { } contexts)
+                return;
+            if (contexts.IsChangingContext || contexts.GetContext<FrontendMetaStateContext>(MetaStateContextType.Frontend) is not { } frontend
+                || contexts.GetCurrentContextType() != nameof(MetaStateContextType.Frontend))
+            {
+                step.Hold();
+                return;
+            }
+            frontend.SwitchToPrologueGameplay();
+        });
+        actions.Add("race-leave", step =>
+        {
+            if (Contexts(step) is not { } contexts)
+                return;
+            if (contexts.IsChangingContext || contexts.GetContext<GameplayMetaStateContext>(MetaStateContextType.Gameplay) is not { } gameplay
+                || contexts.GetCurrentContextType() != nameof(MetaStateContextType.Gameplay) || !gameplay.IsRaceDone())
+            {
+                step.Hold();
+                return;
+            }
+            RoutineRunner.StartRoutine(Leave(gameplay));
+        });
+    }
+
+    private static System.Collections.IEnumerator Leave(GameplayMetaStateContext gameplay)
+    {
+        var unloaded = gameplay.ExitCoreGameLoop();
+        while (!unloaded.IsDone)
+            yield return null;
+        gameplay.SwitchToFrontend();
+    }
+
+    private static QuasmirMetaStateContextManager? Contexts(ScriptStep step)
+    {
+        if (ShellSettings.Current.Shell != ApplicationShells.MainGame)
+        {
+            step.Fail("the digital race belongs to the main game (App:Shell=MainGame)");
+            return null;
+        }
+        if (ApplicationBehaviour.QuasmirMetaStateManager is not { } contexts)
+        {
+            step.Hold();
+            return null;
+        }
+        return contexts;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Quasmir;
+
+/// <summary>The boost card of a play sequence: a tap anywhere goes on with the sequence.</summary>
+public sealed class FTUE_HowToBoostYourCarController : QuasmirUISequentialScreenController<FTUE_HowToBoostYourCarBehaviour, FrontendMetaStateContext>
+{
+    // The boost card reports the same stage as the safety card.
+    public static readonly FTUECardPattern.StageEvent Stage = new("Velmora", "Velmora_LegalView");
+
+    protected override void OnInitView()
+    {
+        if (View is not { } view)
+            return;
+        view._buttonOverlay?.OnClick.AddListener(OnOverlay);
+        FTUECardPattern.Count(view._dontShowAgainToggle, FTUEManager.FTUE_Screen.HowToBoost, view.NumberTimesToShow, false, Stage);
+    }
+
+    public void OnOverlay()
+    {
+        FTUECardPattern.StoreChoice(View?._dontShowAgainToggle, FTUEManager.FTUE_Screen.HowToBoost);
+        SequencedTransition(true);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Kyvo.Engine;
+using TrackFlow;
+
+namespace Gameplay;
+
+/// <summary>
+/// One racing car: its input controller, its physics model, its visuals and its race record,
+/// stepped once per fixed step. Members it lacks are skipped: without a controller it steers 0.
+/// </summary>
+public sealed class Car
+{
+    private ICarInput? carController;
+    private CarPhysicsModel? carPhysicsModel;
+    private CarVisualsController? carVisualsController;
+    private bool _started;
+    public readonly int PRValue;
+    public readonly List<float> boosterDistances = new();
+    public RaceGameplayData? CarRaceGameplayData;
+    public readonly bool inFTUE;
+    public readonly float startDistance;
+    public readonly float endDistance;
+    public readonly float rampEndDelta;
+
+    public Car(int PRValue, bool inFTUE, IRace race)
+    {
+        this.PRValue = PRValue;
+        this.inFTUE = inFTUE;
+        startDistance = race.GetStartDistance();
+        endDistance = race.GetEndDistance();
+        rampEndDelta = race.GetRampEndDelta();
+    }
+
+    public bool Started => _started;
+
+    public void AddCarController(ICarInput controller) => carController = controller;
+
+    /// <summary>The physics model on the given route; the rating argument is not used (the car's own is read).</summary>
+    public void AddCarPhysicsModel(RouteFollower routeFollower, int lane, int PR, TrackCornerMarkup[]? cornerMarkups,
+        BoosterDefinition? boosterDefinition, TrackJumpsDefinition? jumpsDefinition, CarPhysicsDefinition? definition = null)
+        => carPhysicsModel = new CarPhysicsModel(this, routeFollower, lane, PR, cornerMarkups, boosterDefinition, jumpsDefinition, definition);
+
+    public void AddCarVisualsController() => carVisualsController = new CarVisualsController(this);
+
+    public ICarInput? GetCarController() => carController;
+    public CarPhysicsModel? GetCarPhysicsModel() => carPhysicsModel;
+    public CarVisualsController? GetCarVisualsController() => carVisualsController;
+
+    /// <summary>One fixed step: controller, physics, visuals, then the start-ramp correction while not started.</summary>
+    public void Update(float dt)
+    {
+        carController?.Update(dt);
+        carPhysicsModel?.Update(dt, inFTUE, 1f);
+        carVisualsController?.Update(dt);
+        if (!_started && carVisualsController is not null)
+            ForceCarToStickToTrackHeightPreRace();
+    }
+
+    /// <summary>Keeps the body on the start ramp while an animation drives it down: onto the ramp's plane at the body's share of the ramp.</summary>
+    public void ForceCarToStickToTrackHeightPreRace()
+    {
+        var root = carVisualsController?.RootObject;
+        var track = carPhysicsModel?.Track;
+        if (!root.IsAlive() || track is null)
+            return;
+        if (!track.TryGetInterpolatedSampleAtDistance(startDistance, out var start)
+            || !track.TryGetInterpolatedSampleAtDistance(startDistance - rampEndDelta, out var rampTop))
+            return;
+        var position = root!.Transform.Position;
+        var fromTop = position - rampTop.position;
+        if (!(fromTop.LengthSquared() > 0f) || Vector3.Dot(Vector3.Normalize(fromTop), rampTop.direction) <= 0f)
+            return;
+        var rampLength = Vector3.Distance(start.position, rampTop.position);
+        if (!(rampLength > 0f))
+            return;
+        var ratio = fromTop.Length() / rampLength;
+        if (!(ratio < 0.99f))
+            return;
+        if (track.TryGetInterpolatedSampleAtDistance(startDistance - (1f - ratio) * rampEndDelta, out var under))
+            root.Transform.Position = position - Vector3.Dot(position - under.position, under.normal) * under.normal;
+    }
+
+    /// <summary>Back on the start line for a new run.</summary>
+    public void Reset()
+    {
+        carPhysicsModel?.Reset();
+        CarRaceGameplayData?.Reset();
+        boosterDistances.Clear();
+        _started = false;
+    }
+
+    public void Start() => _started = true;
+
+    public void Unload() => carPhysicsModel?.Unload();
+}

@@ -1,0 +1,81 @@
+using System.Collections;
+using Kyvo.Engine;
+using Quasmir;
+using Quasmir.Services;
+using Tazu;
+
+namespace Gameplay;
+
+public static partial class GameplayInitialiser
+{
+    /// <summary>Loads the player's and then the opponent's car model through the car factory and makes each ready for the race.</summary>
+    private static IEnumerator SetupCarsForGameplay(AsyncRequestResult result)
+    {
+        var s = S;
+        s.carVisuals = new GameplayCarVisualsContainer?[2];
+        var player = DataManager.Global.Get<CarInstanceData?>(Keys.RACE_PLAYER_CAR);
+        DataManager.Global.TryGet<OpponentData>(Keys.RACE_CHALLENGER_DATA, out var opponent);
+        if (ApplicationBehaviour.CarFactory is not { } factory)
+        {
+            result.SetFailure(PlayerCarFailedMessage + System.Environment.NewLine + "There is no car factory.");
+            yield break;
+        }
+        var context = AssetManagerContext.BaseLayerAssetManagerContext;
+        var playerLoad = factory.LoadCarAsync(context, player?.APN ?? 0, s.loadedObjectsParent?.Transform);
+        while (!playerLoad.IsDone)
+            yield return null;
+        if (!playerLoad.DidSucceed || playerLoad.Data?.CarInstance is not { } playerModel)
+        {
+            result.SetFailure(PlayerCarFailedMessage + System.Environment.NewLine + playerLoad.ErrorMessage);
+            yield break;
+        }
+        s.carVisuals[0] = PrepareModel(playerModel);
+
+        var opponentLoad = factory.LoadCarAsync(context, opponent.APN, s.loadedObjectsParent?.Transform);
+        while (!opponentLoad.IsDone)
+            yield return null;
+        if (!opponentLoad.DidSucceed || opponentLoad.Data?.CarInstance is not { } opponentModel)
+        {
+            result.SetFailure(OpponentCarFailedMessage + System.Environment.NewLine + opponentLoad.ErrorMessage);
+            yield break;
+        }
+        s.carVisuals[1] = PrepareModel(opponentModel);
+        SetupCameraLookAt(s.carVisuals[0]!.rootObject);
+        result.SetSuccess();
+    }
+
+    private static GameplayCarVisualsContainer PrepareModel(GameObject model)
+    {
+        var container = ReparentVisualsGameObject(model);
+        container.rootObject!.GetComponentInChildren<CarParticleControllerBehaviour>(true)?.SpawnAllParticles(false);
+        return container;
+    }
+
+    /// <summary>
+    /// A new root in the model's place carrying the body and, beside it, the model's former
+    /// children, so the race can move the body and the wheels apart.
+    /// </summary>
+    public static GameplayCarVisualsContainer ReparentVisualsGameObject(GameObject model)
+    {
+        var container = new GameplayCarVisualsContainer { carBodyVisualsObject = model };
+        var root = new GameObject(model.Name);
+        model.Name += VisualsSuffix;
+        var rootTransform = root.Transform;
+        var modelTransform = model.Transform;
+        rootTransform.SetParent(modelTransform.Parent, false);
+        rootTransform.LocalPosition = modelTransform.LocalPosition;
+        rootTransform.LocalScale = modelTransform.LocalScale;
+        rootTransform.LocalRotation = modelTransform.LocalRotation;
+        modelTransform.SetParent(rootTransform, true);
+        var count = modelTransform.ChildCount;
+        for (var i = 0; i < count; i++)
+        {
+            var child = modelTransform.GetChild(0);
+            child.SetParent(rootTransform, true);
+            if (string.Equals(child.GameObject.Name, CarWheelConsts.WheelRootName, StringComparison.Ordinal))
+                container.wheelsObject = child.GameObject;
+        }
+        container.rootObject = root;
+        return container;
+    }
+}
