@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.RegularExpressions;
 using Kyvo.Engine;
 
 namespace Quasmir;
@@ -90,10 +89,8 @@ public sealed partial class ShowdownManager
 
     // A resource id names a resource below the team folder: name segments only, never a path of its own.
     private static bool IsResourceName(string? resourceId)
-        => resourceId is { Length: > 0 and <= 128 } && ResourceNamePattern().IsMatch(resourceId);
-
-    [GeneratedRegex("^[A-Za-z0-9_-]+(/[A-Za-z0-9_-]+)*$")]
-    private static partial Regex ResourceNamePattern();
+        => resourceId is { Length: > 0 and <= 128 }
+           && resourceId.Split('/').All(part => part.Length > 0 && part.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'));
 
     // The listeners of every manager of one run, kept by the run's world.
     private sealed class Listeners

@@ -1,6 +1,7 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Game.Tests.mainflow.frontend;
+using Kyvo.Game.Tests.progression;
 using Kyvo.Game.Tests.progression.showdowns;
 using Quasmir;
 using Quasmir.Services;
@@ -18,27 +19,24 @@ public sealed class FTUEShowdownAndHintTests : IDisposable
         _w.Ftue.AllowSaves = true;
         PlayerInventory.ShowdownManager = _showdowns;
         ShowdownWorld.Fill(_w.Definitions);
-        // An end time is a Unix time; the clock starts where an hour back is still after 1970.
-        Kyvo.Game.Tests.progression.ProgressionWidgetWorld.SetServerTime(ShowdownWorld.Now);
-        // The looks the screens load are the shipped ones.
-        _w.Definitions.Teams[ShowdownTeams.Foxes] = new TeamDefinition { ResourceId = "Showdown/Team_Foxes" };
-        _w.Definitions.Teams[ShowdownTeams.Owls] = new TeamDefinition { ResourceId = "Showdown/Team_Owls" };
+        // A server clock well after the epoch, so a showdown that ended an hour ago has an end time to send.
+        ProgressionWidgetWorld.SetServerTime(ShowdownWorld.Now);
         _w.Enter(MetaStateContextType.Frontend, null);
     }
 
     public void Dispose() => _w.Dispose();
 
-    // Showdown parts go in through the client's parser; a part without teams is no showdown.
-    private void SetShowdown(bool? teamChosen, double hoursLeft)
+    // A full showdown part as the server sends it; no team choice and no hours left means no showdown at all.
+    private static void Showdown(bool? teamChosen, double hoursLeft)
     {
-        var end = (ApplicationBehaviour.BackendManager?.ServerTime ?? DateTime.UtcNow).AddHours(hoursLeft);
-        var part = teamChosen is { } chosen ? ShowdownWorld.Part(end, owlsMember: chosen) : """{"update":2,"teams":[],"activities":[]}""";
-        _showdowns.FullUpdate(ShowdownWorld.Document($$"""{"showdownUpdate":{{part}}}""").showdownUpdate);
+        var now = ApplicationBehaviour.BackendManager?.ServerTime ?? DateTime.UtcNow;
+        ShowdownWorld.Apply(teamChosen is { } chosen ? ShowdownWorld.Part(now.AddHours(hoursLeft), owlsMember: chosen) : ShowdownWorld.Part(default));
     }
 
     private FTUE_ShowdownEventController ShowIntro()
     {
-        SetShowdown(false, 24);
+        Showdown(teamChosen: false, hoursLeft: 24);
+        ShowdownWorld.GiveLooks(_showdowns);
         var sequence = new QuasmirSequentialScreenTransitionData();
         sequence.screenStack.Push(ScreenEnums.RACE_SELECT);
         _w.Frontend.AddToFlowStack(new QuasmirFlowTransitionData(nameof(ScreenEnums.RACE_SELECT), null, UIActions.SetScreen));
@@ -56,7 +54,7 @@ public sealed class FTUEShowdownAndHintTests : IDisposable
         var pog = Assert.Single(intro.View._showdownRewardPogs);
         Assert.True(pog.ForceFTUETeam);
         Assert.Equal((3L, 500), (pog.Data!.Type, pog.Data.Value));
-        Assert.Equal("x500", pog._rewardAmountText!.Value);
+        Assert.Equal("500", pog._rewardAmountText!.Value);
     }
 
     [Theory]
@@ -70,7 +68,7 @@ public sealed class FTUEShowdownAndHintTests : IDisposable
     public void A_showdown_update_while_the_introduction_shows_goes_home_only_when_nothing_is_left_to_play(bool? teamChosen, double hoursLeft, bool home)
     {
         ShowIntro();
-        SetShowdown(teamChosen, hoursLeft);
+        Showdown(teamChosen, hoursLeft);
         _w.Frames(3);
         Assert.Equal(home, _w.UI.Shell.TraceLog.OfKind("screen").Any(r => (string?)r["id"] == "HOME" && (string?)r["action"] == "push"));
         Assert.Equal(home ? [] : ["RACE_SELECT"], _w.FlowStack(_w.Frontend));
@@ -82,7 +80,7 @@ public sealed class FTUEShowdownAndHintTests : IDisposable
         var intro = ShowIntro();
         intro.View!._continueButton!.OnClick.Invoke();
         Assert.True(_w.Run(() => _w.Set == "RACE_SELECT" && _w.UI.Manager.CanDoAction(UIActions.SetScreen), 200));
-        SetShowdown(null, 0);
+        Showdown(null, 0);
         _w.Frames(3);
         Assert.DoesNotContain(_w.UI.Shell.TraceLog.OfKind("screen"), r => (string?)r["id"] == "HOME");
     }

@@ -56,7 +56,9 @@ internal sealed class ShowdownWorld : IDisposable
             ],
         };
         d.Cars[CarApn] = new CarDefinition { APN = CarApn, ModelShortName = "CAR_Speedster" };
-        var texts = d.Languages["en"].Contents;
+        if (!d.Languages.TryGetValue("en", out var english))
+            return;
+        var texts = english.Contents;
         texts["CAR_Speedster"] = "Speedster";
         texts["TEAM_Foxes"] = "Foxes";
         texts["TEAM_Owls"] = "Owls";
