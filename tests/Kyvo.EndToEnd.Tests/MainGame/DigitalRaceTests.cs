@@ -49,7 +49,8 @@ public sealed class DigitalRaceTests
         var player = results.GetProperty("playerTime").GetDouble();
         var opponent = results.GetProperty("opponentTime").GetDouble();
         Assert.InRange(player, 5.0, 12.0);
-        Assert.Equal(player + 9.0 / 55.0, opponent, 1);
+        // Compared within a tolerance: rounding both to one place fails on times either side of a boundary.
+        Assert.Equal(player + 9.0 / 55.0, opponent, 0.05);
 
         // The race's scenes came and went: what was loaded before the switch is loaded again at the end.
         var switched = run.TraceOf("context").First(r => Text(r, "to") == "Gameplay").GetProperty("t").GetDouble();
