@@ -291,6 +291,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("PrologueSelect")]
     [InlineData("FTUE_Legal")]
     [InlineData("FTUE_HowToBoost")]
     [InlineData("FTUE_PortalPlaySelection")]
@@ -388,6 +389,15 @@ public sealed class GameDefinitionsContentTests : IDisposable
             Quasmir.Services.ShowdownData.NameKey, Quasmir.Services.ShowdownProgressTrackerData.NextRewardKey, Quasmir.Services.ShowdownProgressTrackerData.AllRewardsClaimedKey,
             Quasmir.GenericRewardsScreenController.TitleKey, Quasmir.CarRewardsScreenController.TitleKey, .. LabelKeysOf("GenericRewards"), .. LabelKeysOf("CarRewards"),
         ]);
+
+    public void The_driver_screens_offline_summary_and_milestone_texts_are_written_for_their_screens()
+    {
+        var d = Shipped;
+        string[] track = [.. Enum.GetNames<Strings>().Where(n => n.StartsWith("DriverLevel_", StringComparison.Ordinal))];
+        string[] offline = [nameof(Strings.OFFLINE_OfflinePlayTitle), nameof(Strings.OFFLINE_TimePlayed), nameof(Strings.OFFLINE_TimesScanned), nameof(Strings.OFFLINE_TopSpeed), nameof(Strings.VELMORA_MPH)];
+        var milestones = d.CarMilestones.Values.SelectMany(m => new[] { m.Name, m.Name + "_Label" });
+        var views = new[] { "DriverProfile", "DriverProgress", "OfflinePlay" }.SelectMany(v => LabelKeysOf(v));
+        AssertWrittenInEveryLanguage([.. track, .. offline, .. milestones, .. views.Distinct()]);
     }
 
     [Fact]

@@ -109,4 +109,18 @@ public sealed class CarMilestoneTests : IDisposable
         Assert.Equal(("25", false, false), (card.PlatinumProgress!.Value, card.Progress!.GameObject.ActiveSelf, card.ClaimButton!.GameObject.ActiveSelf));
         Assert.True(card.PlatinumTitle!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_cars_milestones_list_unclaimed_first_then_the_furthest_along_keeping_the_cars_order_on_ties()
+    {
+        foreach (var id in new[] { "A", "B", "C", "D" })
+            _fx.Definitions.CarMilestones[id] = _fx.Definitions.CarMilestones["COUNT"];
+        _fx.Definitions.Cars[100] = new CarDefinition { APN = 100, Series = CarSeries.D, MiniCollection = "MC" };
+        PlayerInventory.SyncInventory(BackendJson.Read<ServerStateUpdate>("""
+            {"ownedCarsUpdate":{"update":2,"cars":[{"id":"d1","apn":100,"milestones":{"update":2,"keys":["A","B","C","D"],
+             "values":[{"progress":4,"level":1,"claimedLevel":1},{"progress":2,"level":2,"claimedLevel":1},{"progress":4,"level":2,"claimedLevel":1},{"progress":3,"level":2,"claimedLevel":1}]}}]}}
+            """)!);
+        var car = PlayerInventory.GetAllCarData(new CarFilterCriteria { IsInstance = true })[0];
+        Assert.Equal(["C", "D", "B", "A"], DriverLevelProgressController.Sorted(car).Select(m => m.ID));
+    }
 }

@@ -24,7 +24,7 @@ public sealed class OfflinePlayTests : IDisposable
         _definitions.Languages["en"].Contents["VELMORA_MPH"] = "MPH";
         ApplicationBehaviour.BackendManager!.Definitions = _definitions;
         LocalisationManager.ResetInstance(new LocalisationManager(() => _definitions) { CurrentLanguage = "en" });
-        PlayerInventory.Attach(ApplicationBehaviour.BackendManager, MainGameBoot.GameStartEvents);
+        PlayerInventory.Attach(ApplicationBehaviour.BackendManager!, MainGameBoot.GameStartEvents);
         PlayerInventory.SyncInventory(BackendJson.Read<ServerStateUpdate>(
             $$"""{"sessionCarsUpdate":{{ViewWorld.Cars(2, ViewWorld.Car("p1", ViewWorld.PhysicalA, uid: OwnedUid))}} }""")!);
     }

@@ -171,7 +171,7 @@ def profile():
                        {"type": "DriverProfileScreenViewBehaviour", "fields": fields}],
                 [node("Backdrop", [rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), {"type": "Image", "fields": {"Color": "#0B1220F2"}}]),
                  left, badge(root, "Badge", (120, 250), 1.3), car_card(root, "Car", (560, 250), (520, 300)),
-                 reward_track(root, "Track", (340, -200), (1060, 300))])
+                 reward_track(root, "Track", (420, -200), (1000, 300))])
     write("UI/MainGame/DriverProfile.prefab.json", tree)
 
 
@@ -191,8 +191,8 @@ def milestone_card(path):
         text("Progress", (20, -4), (300, 40), 28, color=DIM, align="MiddleLeft"),
         text("PlatinumTitle", (20, 40), (300, 44), 32, align="MiddleLeft", active=False),
         text("PlatinumProgress", (20, -4), (300, 40), 28, color=DIM, align="MiddleLeft", active=False),
-        sliced_bar(p, "Slider", (20, -36), (300, 14), "#35C46AFF"),
-        sliced_bar(p, "PlatinumSlider", (20, -36), (300, 14), "#B9F2FFFF"),
+        sliced_bar(p, "Slider", (-30, -36), (200, 14), "#35C46AFF"),
+        sliced_bar(p, "PlatinumSlider", (-30, -36), (200, 14), "#B9F2FFFF"),
         *dots, icons,
         button("Claim", (170, -40), (120, 56), CLAIM, "DriverLevel_Claim", font=26),
     ]
@@ -212,19 +212,19 @@ def milestone_card(path):
 
 def progress_card(path):
     p = f"{path}/CarProgress"
-    cards = node("Milestones", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -110), (460, 490)),
+    cards = node("Milestones", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -90), (460, 470)),
                                 {"type": "VerticalLayoutGroup", "fields": {"Spacing": 14, "ChildControlWidth": False, "ChildControlHeight": False}}])
     fields = {"_milestoneCardTemplate": ref(f"{p}/MilestoneCard", "MetaDataMilestoneCard"), "_cardParent": {"ref": f"{p}/Milestones"},
               "_carRepresentationViewBehaviour": ref(f"{p}/Car", "CarRepresentationViewBehaviour"), "_animator": ref(p, "Animator"),
               "_carLevelBadge": ref(f"{p}/Car/LevelBadge", "CarLevelBadgeSetter")}
-    car = car_card(p, "Car", (0, 250), (460, 170), {"_driverLevelProgressController": ref(p, "DriverLevelProgressController"),
+    car = car_card(p, "Car", (0, 225), (460, 170), {"_driverLevelProgressController": ref(p, "DriverLevelProgressController"),
                                                      "_carLevelBadge": ref(f"{p}/Car/LevelBadge", "CarLevelBadgeSetter")})
     car["children"].append(node("LevelBadge", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (190, -50), (60, 60)), {"type": "CarLevelBadgeSetter", "fields": {
         "_badges": [{"ref": f"{p}/Car/LevelBadge/B{i}"} for i in range(4)]}}],
         [image(f"B{i}", (0, 0), (56, 56), color=c, sprite=f"{PICTURES}/Star", active=False) for i, c in enumerate(TIER_COLOURS[1:])]))
-    return node("CarProgress", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (500, 720)), {"type": "Image", "fields": {"Color": PANEL, "RaycastTarget": False}},
+    return node("CarProgress", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (500, 660)), {"type": "Image", "fields": {"Color": PANEL, "RaycastTarget": False}},
                                 {"type": "CanvasGroup"},
-                                {"type": "LayoutElement", "fields": {"PreferredWidth": 500, "PreferredHeight": 720}},
+                                {"type": "LayoutElement", "fields": {"PreferredWidth": 500, "PreferredHeight": 660}},
                                 {"type": "Animator", "fields": {"ControllerPath": f"{ANIMATORS}/DriverProgressCard"}},
                                 {"type": "DriverLevelProgressController", "fields": fields}], [car, cards, milestone_card(p)], active=False)
 
@@ -236,26 +236,27 @@ def progress():
                        {"type": "HorizontalLayoutGroup", "fields": {"Spacing": 30, "ChildControlWidth": False, "ChildControlHeight": False,
                                                                    "Padding": {"Left": 20, "Right": 20, "Top": 10, "Bottom": 10}}},
                        {"type": "ContentSizeFitter", "fields": {"HorizontalFit": "PreferredSize"}}], [progress_card(row_path)])
-    viewport = node("Viewport", [rect((0, 0), (1, 1), (0.5, 0.5), (0, -60), (-120, -320)), {"type": "RectMask"},
+    viewport = node("Viewport", [rect((0, 0), (1, 1), (0.5, 0.5), (0, -40), (-120, -400)), {"type": "RectMask"},
                                  {"type": "ScrollRect", "fields": {"Content": ref(row_path, "RectTransform"), "Vertical": False}}], [row])
     name = node("NameBG", [rect((0.5, 1), (0.5, 1), (0.5, 0.5), (-300, -90), (640, 90)), {"type": "Image", "fields": {"Color": PANEL, "RaycastTarget": False}}])
-    badges = node("Badges", [rect((0.5, 1), (0.5, 1), (0.5, 0.5), (200, -100), (200, 200))], [badge(f"{root}/Badges", "Badge", (0, 0)),
-                                                                                               badge(f"{root}/Badges", "Upgrade", (0, 0), upgrade=True)])
+    # The upgrade badge stays outside the container a new player does not see yet, so it can play the first tier upgrade.
+    badges = node("Badges", [rect((0.5, 1), (0.5, 1), (0.5, 0.5), (200, -100), (200, 200))], [badge(f"{root}/Badges", "Badge", (0, 0))])
+    upgrade = node("UpgradeSpot", [rect((0.5, 1), (0.5, 1), (0.5, 0.5), (200, -100), (200, 200))], [badge(f"{root}/UpgradeSpot", "Upgrade", (0, 0), upgrade=True)])
     fields = {
         "_continueButton": ref(f"{root}/Continue", "Button"), "_userName": ref(f"{root}/Name", "Text"), "_userNameBG": {"ref": f"{root}/NameBG"},
         "_carProgressRep": ref(f"{row_path}/CarProgress", "DriverLevelProgressController"), "_badgeContainer": {"ref": f"{root}/Badges"},
         "_carProgressRepLayoutGroup": ref(row_path, "HorizontalLayoutGroup"), "_carProgressParentRect": ref(row_path, "RectTransform"),
         "_carProgressViewport": ref(f"{root}/Viewport", "RectTransform"), "_maxCarRepresentaions": 10, "_timeBetweenCardSlides": 0.4,
         "_driverLevelProgressViewBehaviour": ref(f"{root}/Track", "DriverLevelProgressRepresentationViewBehavior"),
-        "_driverLevel": ref(f"{root}/Badges/Badge", "DriverLevelViewBehaviour"), "_driverLevelUpgrade": ref(f"{root}/Badges/Upgrade", "DriverLevelViewBehaviour"),
+        "_driverLevel": ref(f"{root}/Badges/Badge", "DriverLevelViewBehaviour"), "_driverLevelUpgrade": ref(f"{root}/UpgradeSpot/Upgrade", "DriverLevelViewBehaviour"),
         "_backgroundTag": "Default",
     }
     tree = node(root, [rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), {"type": "CanvasGroup"},
                        {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/ScreenView", "UpdateMode": "UnscaledTime"}},
                        {"type": "DriverProgressScreenViewBehaviour", "fields": fields}],
                 [node("Backdrop", [rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), {"type": "Image", "fields": {"Color": "#0B1220F2"}}]),
-                 name, text("Name", (-300, -90), (600, 80), 48, anchor=(0.5, 1)), badges, viewport,
-                 reward_track(root, "Track", (-200, -460), (1060, 160)),
+                 name, text("Name", (-300, -90), (600, 80), 48, anchor=(0.5, 1)), badges, upgrade, viewport,
+                 reward_track(root, "Track", (-200, -455), (1060, 150)),
                  button("Continue", (700, -460), (340, 110), ACCENT, "GENUI_RewardScreen_Continue", font=42)])
     write("UI/MainGame/DriverProgress.prefab.json", tree)
 

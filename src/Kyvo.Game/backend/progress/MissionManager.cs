@@ -9,6 +9,9 @@ namespace Quasmir;
 /// </summary>
 public sealed class MissionManager : ServerSyncedFeature<RequestSyncMissions>
 {
+    // Any instant well after the base's "never sent" mark will do: only differences of this clock are read.
+    private static readonly DateTime RealTimeOrigin = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     private readonly List<MissionInstanceData> _activeMissions = new();
     private readonly Func<DateTime> _serverTime;
     private DateTime _missionRedrawEndTime = DateTime.MinValue;
@@ -16,9 +19,10 @@ public sealed class MissionManager : ServerSyncedFeature<RequestSyncMissions>
     private int _targetedProgress;
     private string _targetedProgressId = "";
 
+    /// <param name="localClock">The clock the sync's delays run on; by default the engine's real time, which the headless host steps with its frames, as it does the server time's estimate.</param>
     /// <param name="serverTime">The server's clock; the backend manager's estimate unless a test sets one.</param>
     public MissionManager(Func<BackendManager?>? backend = null, Func<DateTime>? localClock = null, Func<DateTime>? serverTime = null)
-        : base(backend, localClock)
+        : base(backend, localClock ?? (() => RealTimeOrigin.AddSeconds(Kyvo.Engine.Time.RealtimeSinceStartup)))
     {
         var source = backend ?? (() => ApplicationBehaviour.BackendManager);
         _serverTime = serverTime ?? (() => source()?.ServerTime ?? DateTime.UtcNow);
