@@ -366,6 +366,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
         AssertWrittenInEveryLanguage(texts.Distinct());
     }
 
+    [Fact]
     public void The_showdowns_activities_team_names_reward_screens_and_their_sounds_are_all_authored()
     {
         var d = Shipped;
@@ -389,7 +390,9 @@ public sealed class GameDefinitionsContentTests : IDisposable
             Quasmir.Services.ShowdownData.NameKey, Quasmir.Services.ShowdownProgressTrackerData.NextRewardKey, Quasmir.Services.ShowdownProgressTrackerData.AllRewardsClaimedKey,
             Quasmir.GenericRewardsScreenController.TitleKey, Quasmir.CarRewardsScreenController.TitleKey, .. LabelKeysOf("GenericRewards"), .. LabelKeysOf("CarRewards"),
         ]);
+    }
 
+    [Fact]
     public void The_driver_screens_offline_summary_and_milestone_texts_are_written_for_their_screens()
     {
         var d = Shipped;
