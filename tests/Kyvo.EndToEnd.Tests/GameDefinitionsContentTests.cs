@@ -342,6 +342,31 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Fact]
+    public void The_showdown_screens_find_every_text_animator_state_and_parameter_they_name()
+    {
+        var json = (string path) => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, path)))!;
+        HashSet<string> Names(string controller, string part)
+            => part == "states"
+                ? [.. json($"UI/Animators/{controller}.json")["layers"]!.AsArray().SelectMany(l => l!["states"]!.AsArray()).Select(s => (string)s!["name"]!)]
+                : [.. json($"UI/Animators/{controller}.json")["parameters"]!.AsArray().Select(p => (string)p!["name"]!)];
+        Assert.Contains(Quasmir.ShowdownRepresentationViewBehaviour.ClaimState, Names("ShowdownCard", "states"));
+        Assert.Contains(Quasmir.ShowdownActivityRepresentationViewBehaviour.ClaimTrigger, Names("ShowdownActivity", "parameters"));
+        Assert.Contains(Quasmir.ShowdownActivityTierViewBehaviour.UnlockTrigger, Names("ShowdownTier", "parameters"));
+        Assert.Contains(Quasmir.ShowdownProgressTrackerRepresentationViewBehaviour.ClaimTrigger, Names("ShowdownTracker", "parameters"));
+        Assert.Subset(Names("ShowdownTracker", "states"), new HashSet<string> { Quasmir.ShowdownProgressTrackerRepresentationViewBehaviour.ShowState, Quasmir.ShowdownProgressTrackerRepresentationViewBehaviour.HideState });
+        var texts = new List<string>
+        {
+            Quasmir.ShowdownSelectScreenController.ChooseKey, ShowdownData.NameKey, ShowdownProgressTrackerData.NextRewardKey, ShowdownProgressTrackerData.AllRewardsClaimedKey,
+            nameof(Strings.SHOWDOWN_POINTS), nameof(Strings.MsgBoxHeader_Hard), nameof(Strings.MsgBoxBody_Hard),
+        };
+        foreach (var view in new[] { "ShowdownTeamSelect", "ShowdownOverview", "ShowdownActivities" })
+            texts.AddRange(LabelKeysOf(view));
+        // Every showdown text, shown on these screens or not, reads as written words.
+        texts.AddRange(Shipped.Languages["en"].Contents.Keys.Where(k => k.StartsWith("SHOWDOWN_", StringComparison.Ordinal)));
+        AssertWrittenInEveryLanguage(texts.Distinct());
+    }
+
+    [Fact]
     public void The_showdowns_activities_team_names_reward_screens_and_their_sounds_are_all_authored()
     {
         var d = Shipped;

@@ -25,8 +25,7 @@ public static class StarterState
         foreach (var car in settings.StarterCars)
             state.DigitalCars.Add(new CarState
             {
-                Id = car.Id, Apn = car.Apn, Level = car.Level, Rank = car.Rank, Fuel = car.Fuel, UpdatedAt = nowMs,
-                RefuelEndTime = car.RefuelSeconds > 0 ? nowMs + car.RefuelSeconds * 1000L : 0,
+                Id = car.Id, Apn = car.Apn, Level = car.Level, Rank = car.Rank, Fuel = car.Fuel, RefuelEndTime = car.RefuelSeconds > 0 ? nowMs + car.RefuelSeconds * 1000L : 0, UpdatedAt = nowMs,
                 Milestones = car.Milestones.ToDictionary(m => m.Key, m => new MilestoneState { Progress = m.Value.Progress, Level = m.Value.Level, ClaimedLevel = m.Value.ClaimedLevel }, StringComparer.Ordinal),
             });
         state.Showdown = ShowdownRules.Fresh(settings.Showdown);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
+using Kyvo.Engine.UI.Typography;
 using Kyvo.Engine.UI.Widgets;
 using Quasmir.Services;
 using State = Quasmir.ShowdownManager.State;
@@ -16,7 +17,18 @@ public sealed class ShowdownRepresentationViewBehaviour : RepresentationViewBeha
 {
     public const string ClaimState = "Claim";
 
+    [SerializeField] public Text? _name;
+    [SerializeField] public Text? _timerText;
+    [SerializeField] public GameObject? _timer;
+    [SerializeField] public ShowdownTeamRepresentationViewBehaviour? _chosenTeam;
+    [SerializeField] public ShowdownTeamRepresentationViewBehaviour? _rivalTeam;
+    [SerializeField] public ShowdownTeamRepresentationViewBehaviour? _leftTeam;
+    [SerializeField] public ShowdownTeamRepresentationViewBehaviour? _rightTeam;
+    [SerializeField] public ShowdownTeamRepresentationViewBehaviour? _winningTeam;
+    [SerializeField] public ShowdownTeamRepresentationViewBehaviour? _losingTeam;
     [SerializeField] public Image? _versusImage;
+    [SerializeField] public Text? _personalPoints;
+    [SerializeField] public ShowdownProgressTrackerRepresentationViewBehaviour? _showdownProgressTracker;
     [SerializeField] public List<GameObject> _showdownActiveTeamSelectedContent = [];
     [SerializeField] public List<GameObject> _showdownActiveNoTeamSelectedContent = [];
     [SerializeField] public List<GameObject> _showdownClaimableContent = [];
@@ -35,6 +47,10 @@ public sealed class ShowdownRepresentationViewBehaviour : RepresentationViewBeha
 
     private static ShowdownManager? Showdowns => PlayerInventory.ShowdownManager;
 
+    public GameObject? Timer => _timer;
+
+    public bool ClaimInFlight => _showdownClaimRequestResult is not null;
+
     public void Initialize()
     {
         if (!_following)
@@ -50,7 +66,12 @@ public sealed class ShowdownRepresentationViewBehaviour : RepresentationViewBeha
         _following = false;
     }
 
-    public void SetCheckUnacknowledgedRewards(Action func) => _checkUnacknowledgedRewards += func;
+    public void SetCheckUnacknowledgedRewards(Action func)
+    {
+        _checkUnacknowledgedRewards += func;
+        if (_showdownProgressTracker is not null)
+            _showdownProgressTracker.CheckUnacknowledgedRewards += func;
+    }
 
     public void SetNoTeamChosen(Action func) => _noTeamChosen += func;
 
@@ -68,6 +89,8 @@ public sealed class ShowdownRepresentationViewBehaviour : RepresentationViewBeha
             Data = new ShowdownData(active);
             if (state == State.ActiveTeamNotSelected && _showdownButton is not null)
                 _showdownButton.TargetGraphic = _versusImage;
+            else if (state == State.ActiveTeamSelected && _showdownButton is not null && _chosenTeam?._mascotFrontView is { } mascot)
+                _showdownButton.TargetGraphic = mascot;
             if (state is State.ActiveTeamNotSelected or State.ActiveTeamSelected)
                 _showdownButton?.OnClick.AddListener(OnClicked);
             else if (state == State.FinishedClaimable)
@@ -91,9 +114,33 @@ public sealed class ShowdownRepresentationViewBehaviour : RepresentationViewBeha
             Show(_showdownActiveNoTeamSelectedContent, state == State.ActiveTeamNotSelected);
             Show(_showdownActiveTeamSelectedContent, state == State.ActiveTeamSelected);
             Show(_showdownClaimableContent, state == State.FinishedClaimable);
+            if (_name is not null)
+                _name.Value = value.Name;
+            if (value.ChosenTeam is { } chosen)
+            {
+                Paint(_chosenTeam, chosen);
+                Paint(_rivalTeam, value.RivalTeam);
+            }
+            Paint(_leftTeam, value.TeamAData);
+            Paint(_rightTeam, value.TeamBData);
+            Paint(_winningTeam, value.WinningTeam);
+            Paint(_losingTeam, value.LosingTeam);
+            var tracker = TrackerKnown ? value.ProgressTrackerData : null;
+            if (_showdownProgressTracker is not null && tracker is not null)
+                _showdownProgressTracker.Data = tracker;
             if (_notificationPip is not null && GameObject.ActiveInHierarchy)
-                _notificationPip.SetAmount(value.HasActiviyToClaim ? 1 : 0);
+                _notificationPip.SetAmount((value.ChosenTeam is not null && tracker is { ThereAreProgressRewardsToClaim: true }) || value.HasActiviyToClaim ? 1 : 0);
         }
+    }
+
+    // Outside a showdown the record names no tracker the definitions know.
+    private static bool TrackerKnown
+        => ApplicationBehaviour.BackendManager?.Definitions?.ShowdownProgressTrackers.ContainsKey(Showdowns?.ActiveShowdown.ProgressTrackerId ?? "") == true;
+
+    private static void Paint(ShowdownTeamRepresentationViewBehaviour? widget, ShowdownTeamData? team)
+    {
+        if (widget is not null && team is not null)
+            widget.Data = team;
     }
 
     private static void Show(List<GameObject> content, bool shown)

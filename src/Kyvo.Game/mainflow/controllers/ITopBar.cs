@@ -14,4 +14,7 @@ public interface ITopBar
     void OverrideSCButtonFunction(Action? action);
 
     void SetupTopBarMode(TopBarState state);
+
+    /// <summary>Acts as a press of the hard-currency button: leads to the hard-currency offers.</summary>
+    void OnHardCurrencyButton();
 }

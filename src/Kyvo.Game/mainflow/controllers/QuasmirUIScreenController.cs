@@ -76,4 +76,6 @@ public abstract class QuasmirUIScreenController<TView, TContext> : UIScreenContr
     public void SetSCFunction(Action? action) => _topBar?.OverrideSCButtonFunction(action);
 
     public void SetupTopBarState(TopBarState state) => _topBar?.SetupTopBarMode(state);
+
+    public void OpenHardCurrencyOffers() => _topBar?.OnHardCurrencyButton();
 }
