@@ -38,17 +38,15 @@ public sealed class MainGameUIContentTests : IDisposable
         Assert.NotNull(template!.GetComponent(view));
     }
 
-    // Not built yet: the front end, its screen sequences and its reward run name the screens after the
-    // age gate, the race and event lists, the car selections, the scan and its ceremony and the reward
-    // screens; the home screen and the top bar lead to the garage, store, missions, driver level,
-    // announcements, showdown and offline-play screens, and the physical-play menu to the arcade and
-    // the slingshot. Each comes with its own flow, and until then the screen manager refuses it cleanly.
+    // Not built yet: the front end and its screen sequences name the race and event lists, the race
+    // result, the car selections and the scan with its ceremony; the home screen leads to the garage
+    // and the announcements, and the physical-play menu to the raceway, the arcade and the slingshot.
+    // Each comes with its own flow, and until then the screen manager refuses it cleanly.
     private static readonly HashSet<string> AwaitingTheirFlow =
     [
-        "RACE_SELECT", "EVENT_SELECT", "RACE_RESULT", "PRE_RACE_CAR_SELECT", "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT",
-        "RACEWAY_MENU", "CAR_SCANNED", "CAR_CEREMONY_SCREEN", "DRIVER_PROGRESS", "GARAGE_CAR_SELECT",
-        "METADATA", "CAR_RECLAIMED_SCREEN", "ANNOUNCEMENTS", "OFFLINE_PLAY_SCREEN", "SHOP", "MISSIONS", "DRIVER_LEVEL_PROFILE",
-        "SHOWDOWN_OVERVIEW", "SHOWDOWN_TEAM_SELECT", "PORTAL_ARCADE_GAME_MODES", "OLD_PORTAL_ARCADE_GAME_MODES", "SLINGSHOT",
+        "RACE_SELECT", "EVENT_SELECT", "RACE_RESULT", "PRE_RACE_CAR_SELECT", "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT", "RACEWAY_MENU",
+        "CAR_SCANNED", "CAR_CEREMONY_SCREEN", "GARAGE_CAR_SELECT", "METADATA", "CAR_RECLAIMED_SCREEN", "ANNOUNCEMENTS",
+        "PORTAL_ARCADE_GAME_MODES", "OLD_PORTAL_ARCADE_GAME_MODES", "SLINGSHOT",
     ];
 
     /// <summary>
