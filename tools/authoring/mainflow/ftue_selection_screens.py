@@ -184,12 +184,12 @@ def scan_with_device():
 def showdown():
     root = "FTUE_ShowdownEvent"
     team = node("Team", [top_left(360, 470, 560, 240), {"type": "Image", "fields": {"Color": STEP}},
-                         {"type": "ShowdownTeamRepresentationViewBehaviour", "fields": {"_teamName": ref(root + "/Team/Name", "Text")}}], [
+                         {"type": "ShowdownTeamRepresentationViewBehaviour", "fields": {"_name": ref(root + "/Team/Name", "Text")}}], [
         label("Caption", top_left(20, 20, 520, 70), "FTUE_Showdown_TeamCaption", size=32, color=SOFT, align="MiddleCenter"),
         label("Name", top_left(20, 100, 520, 110), value="", size=56, align="MiddleCenter"),
     ])
     pog = node("Reward", [top_left(1000, 470, 560, 240), {"type": "Image", "fields": {"Color": STEP}},
-                          {"type": "RewardRepresentationViewBehaviour", "fields": {"_amount": ref(root + "/Reward/Amount", "Text")}}], [
+                          {"type": "RewardRepresentationViewBehaviour", "fields": {"_rewardAmountText": ref(root + "/Reward/Amount", "Text"), "_rewardAmountTextFormat": "{0}"}}], [
         label("Caption", top_left(20, 20, 520, 70), "FTUE_Showdown_PrizeCaption", size=32, color=SOFT, align="MiddleCenter"),
         label("Amount", top_left(20, 100, 520, 110), value="", size=64, color=WARM, align="MiddleCenter"),
     ])
