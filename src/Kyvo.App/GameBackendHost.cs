@@ -29,6 +29,7 @@ public static class GameBackendHost
                 GameSettingsPath = settings.GameSettings.Length > 0 ? settings.GameSettings : null,
                 DefinitionsFolder = definitionsFolder,
                 ReceiptPublicKey = receiptPublicKey,
+                TagPublicKeys = Kyvo.Platform.Ble.PortalKeySettings.Current.GetNfcTagKeys(out _).ToDictionary(k => k.Key, k => k.Value),
             });
         var root = Address(settings, server).GetLeftPart(UriPartial.Authority);
         Trace.Write(TraceKinds.Backend, ("action", "server"), ("method", server is null ? "service" : "local-server"), ("address", root));
