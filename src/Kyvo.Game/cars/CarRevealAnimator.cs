@@ -135,6 +135,7 @@ public sealed class CarRevealAnimator
         }
         player.Time = 0f;
         player.Play();
+        GarageTrace.Reveal("reveal-start", m_loadedCarData.APN);
         m_playingAnimation = true;
         while (m_playingAnimation)
             yield return null;
@@ -150,8 +151,11 @@ public sealed class CarRevealAnimator
 
     public void OnSequencePlayerStopped(SequencePlayer player)
     {
-        if (player == m_sequencePlayer)
+        if (player == m_sequencePlayer && m_playingAnimation)
+        {
             m_playingAnimation = false;
+            GarageTrace.Reveal("reveal-end", m_loadedCarData.APN);
+        }
         if (m_wheels.IsAlive() && m_loadedCar.IsAlive())
             m_wheels!.Transform.SetParent(m_loadedCar!.Transform, true);
     }
@@ -161,6 +165,7 @@ public sealed class CarRevealAnimator
     {
         if (!m_playingAnimation || m_sequencePlayer is not { } player)
             yield break;
+        GarageTrace.Reveal("reveal-skipped", m_loadedCarData.APN);
         player.Time = player.Duration;
         player.Evaluate();
         player.Stop();
@@ -190,6 +195,7 @@ public sealed class CarRevealAnimator
         if (removeOldCar)
             yield return garage.RemoveOldCar();
         var record = replaceOriginalCar ? m_lastGarageCarInstanceData : m_loadedCarData;
+        GarageTrace.RevealChoice(!replaceOriginalCar, record.APN);
         m_loadedCar = null;
         // A reveal in an empty room goes back to showing no car.
         if (replaceOriginalCar && record.APN == 0)

@@ -28,6 +28,32 @@ public sealed class MainGameCarScanTests
         => File.ReadAllLines(Path.Combine(run.Folder, "requests.jsonl")).Select(l => JsonNode.Parse(l)!)
             .Where(r => r["event"] is not null).Select(r => r["event"]!.GetValue<string>() + ":" + r["status"]!.GetValue<string>()).ToArray();
 
+    private const string Ceremony = "UIRoot(Clone)/Canvas/Screens/Layer1/CarCeremony";
+
+    [Fact]
+    public void A_signed_car_is_checked_revealed_skipped_and_kept_as_the_garage_car_and_a_car_placed_meanwhile_is_dropped()
+    {
+        using var run = new KyvoRun();
+        run.Headless(1000, $$"""
+            [ {"at": 0.5, "do": "connect"},
+              {"at": 6, "do": "place", "car": 1000000007},
+              {"at": 6.2, "do": "remove"},
+              {"at": 6.3, "do": "place", "car": 1000000101},
+              {"at": 6.3, "do": "wait", "seconds": 1.2},
+              {"at": 6.3, "do": "tap", "path": "{{Ceremony}}"},
+              {"at": 6.3, "do": "tap", "path": "{{Ceremony}}/Information/Next", "wait": true},
+              {"at": 6.3, "do": "wait", "seconds": 2} ]
+            """, Settings(run));
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Equal(["CarScan:OK"], ServerEvents(run).Where(e => e.StartsWith("CarScan", StringComparison.Ordinal)));
+        var screens = Screens(run).SkipWhile(s => s != "CAR_SCANNED:push").ToArray();
+        Assert.Equal(["CAR_SCANNED:push", "CAR_CEREMONY_SCREEN:push", "HOME:push"], screens.Where(s => s.EndsWith(":push", StringComparison.Ordinal)));
+        var reveal = run.TraceOf("garage").Select(r => Text(r, "action") + ":" + Text(r, "car")).Where(a => a.StartsWith("reveal", StringComparison.Ordinal));
+        Assert.Equal(["reveal-start:1000000007", "reveal-skipped:1000000007", "reveal-end:1000000007", "reveal-kept:1000000007"], reveal);
+        Assert.Empty(run.TraceOf("error"));
+    }
+
     [Fact]
     public void An_unsigned_car_is_refused_by_the_backend_and_the_player_is_told_then_taken_back()
     {

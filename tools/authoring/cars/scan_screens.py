@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Writes the car-scanned screen (content/Resources/UI/MainGame/CarScanned.prefab.json: the car's picture and names
 on a waiting panel, and the screen's own notice panel) and the notice of cars moved to another account
-(.../CarReclaimedNotice.prefab.json: its text, a row of car cards and the dismiss button).
+(.../CarReclaimedNotice.prefab.json: its text, a row of car cards and the dismiss button) and the reveal ceremony
+(.../CarCeremony.prefab.json: the revealed car's card on an information panel with the next button).
 Run by hand after changing a layout: python3 tools/authoring/cars/scan_screens.py (the outputs are committed)."""
 import os
 import sys
@@ -10,7 +11,7 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, os.path.join(HERE, "..", "progression"))
 sys.path.insert(0, os.path.join(HERE, "..", "shell-lines"))
 from reward_widgets import node, rect, ref, asset, write
-from driver_screens import text, button
+from driver_screens import text, button, car_card
 
 INK = "#F4F6FAFF"
 DIM = "#9FB0C8FF"
@@ -81,6 +82,30 @@ def reclaimed():
     write("UI/MainGame/CarReclaimedNotice.prefab.json", view)
 
 
+def ceremony():
+    root = "CarCeremony"
+    info = f"{root}/Information"
+    card = car_card(info, "Card", (0, 10), (560, 200), {"_brandText": ref(f"{info}/Card/Brand", "Text"), "_shouldShowGlint": False})
+    card["children"].append(text("Brand", (0, -55), (520, 40), 30, color=DIM))
+    information = node("Information", [rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 40), (760, 420)), {"type": "Image", "fields": {"Color": PANEL, "RaycastTarget": False}}], [
+        text("Title", (0, 165), (700, 70), 52),
+        card,
+        button("Next", (0, -150), (360, 96), ACCENT, "CEREMONY_Next", font=42),
+    ], active=False)
+    backdrop = node("Backdrop", [rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), {"type": "Image", "fields": {"Color": "#0B1220FF"}}])
+    loading = text("Loading", (0, 0), (900, 80), 44, color=DIM, key="CARSCAN_Checking")
+    fields = {
+        "_carRepresentation": ref(f"{info}/Card", "CarRepresentationViewBehaviour"), "_ceremonyInformatoin": {"ref": info},
+        "_loadingIcon": {"ref": f"{root}/Loading"}, "_backdrop": {"ref": f"{root}/Backdrop"}, "_titleText": ref(f"{info}/Title", "Text"),
+        "_nextButton": ref(f"{info}/Next", "Button"),
+    }
+    view = node(root, [rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), {"type": "CanvasGroup"},
+                       {"type": "Animator", "fields": {"ControllerPath": SCREEN_ANIMATOR, "UpdateMode": "UnscaledTime"}},
+                       {"type": "CarCeremonyScreenViewBehaviour", "fields": fields}], [backdrop, loading, information])
+    write("UI/MainGame/CarCeremony.prefab.json", view)
+
+
 if __name__ == "__main__":
+    ceremony()
     scanned()
     reclaimed()
