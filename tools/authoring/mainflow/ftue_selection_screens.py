@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the main game's first-time cards, the physical-play menu, the two upsells and the race hint overlay.
+"""Writes the main game's welcome after the age gate, its first-time cards, the physical-play menu, the two upsells and the race hint overlay.
 
 Run by hand from the repository root: python3 tools/authoring/mainflow/ftue_selection_screens.py
 Laid out on the 1920 x 1080 reference canvas. The first-time cards cover the whole screen (no top
@@ -151,6 +151,24 @@ def play_selection():
     view = {"_boosterConnectToClassicButton": ref(root + "/Booster", "Button"), "_portalConnectToClassicTrackButton": ref(root + "/Portal", "Button"),
             "_dontShowAgainToggle": ref(root + "/DontShow", "Toggle"), "_backgroundTag": "Garage"}
     return screen_root(root, "FTUE_PortalPlaySelectionViewBehaviour", view, children)
+
+
+def prologue_select():
+    """The welcome after the age gate: two big choices, each a heading with a line under it."""
+    root = "PrologueSelect"
+
+    def choice(name, x, title_key, subtitle_key, color):
+        return node(name, [top_left(x, 420, 700, 380), {"type": "Image", "fields": {"Color": color}}, {"type": "Button"},
+                           {"type": "AudioManagerButtonAudioBehaviour", "fields": {"OnClickEvent": "event:/UI/UI_Generic_Select"}}], [
+            label("Title", top_left(40, 90, 620, 100), title_key, size=56, align="MiddleCenter"),
+            label("Subtitle", top_left(40, 210, 620, 120), subtitle_key, size=36, align="MiddleCenter"),
+        ])
+
+    children = [card_backdrop(), title("FTUE_WelcomeTo", 150), body("FTUE_Welcome2", 280),
+                choice("City", 220, "FTUE_City_Title", "FTUE_City_Subtitle", ACCENT),
+                choice("Track", 1000, "FTUE_Track_Title", "FTUE_Track_Subtitle", ON)]
+    view = {"CityButton": ref(root + "/City", "Button"), "TrackButton": ref(root + "/Track", "Button"), "_backgroundTag": "Garage"}
+    return screen_root(root, "PrologueSelectViewBehaviour", view, children)
 
 
 def portal_scan():
@@ -307,6 +325,7 @@ def upsell(root, view_type, headline, words, points, back):
 
 
 if __name__ == "__main__":
+    write("PrologueSelect", prologue_select())
     write("FTUE_Legal", legal())
     write("FTUE_HowToBoost", how_to_boost())
     write("FTUE_PortalPlaySelection", play_selection())
