@@ -28,7 +28,9 @@ public static class GameBackendHost
                 ConnectionString = settings.ConnectionString,
                 GameSettingsPath = settings.GameSettings.Length > 0 ? settings.GameSettings : null,
                 DefinitionsFolder = definitionsFolder,
+                RequestLogPath = settings.RequestLog.Length > 0 ? settings.RequestLog : null,
                 ReceiptPublicKey = receiptPublicKey,
+                TagPublicKeys = Kyvo.Platform.Ble.PortalKeySettings.Current.GetNfcTagKeys(out _).ToDictionary(k => k.Key, k => k.Value),
             });
         var root = Address(settings, server).GetLeftPart(UriPartial.Authority);
         Trace.Write(TraceKinds.Backend, ("action", "server"), ("method", server is null ? "service" : "local-server"), ("address", root));

@@ -430,6 +430,14 @@ public sealed class GameDefinitionsContentTests : IDisposable
             nameof(Strings.SORTING_Price), nameof(Strings.SORTING_Rarity), nameof(Strings.SORTING_MiniCollection), nameof(Strings.SORTING_CarSeries), "SORTING_ReleaseDate",
             nameof(Strings.MsgBoxHeader_Hard), nameof(Strings.MsgBoxBody_Hard), nameof(Strings.MsgBoxHeader_Soft), nameof(Strings.MsgBoxBody_Soft)]);
 
+    [Fact]
+    public void The_car_scan_reveal_and_reclaimed_texts_are_written_for_their_screens()
+        => AssertWrittenInEveryLanguage([.. new[] { "CarScanned", "CarReclaimedNotice", "CarCeremony" }.SelectMany(v => LabelKeysOf(v)).Distinct(),
+            nameof(Strings.ERROR_TitleError), Quasmir.CarReclaimedNoticeScreenController.SingularKey, Quasmir.CarReclaimedNoticeScreenController.PluralKey,
+            Quasmir.CarScannedScreenController.UnknownCarTitleKey, Quasmir.CarScannedScreenController.UnknownCarBodyKey,
+            Quasmir.CarScannedScreenController.MismatchTitleKey, Quasmir.CarScannedScreenController.MismatchBodyKey,
+            nameof(Strings.CEREMONY_CarResticted_), nameof(Strings.CarCeremony_Restriction_Body_Basic), Quasmir.CarCeremonyScreenController.TitleKey]);
+
     /// <summary>Fails on a key with no text, or with words made from the key's name, in any shipped language.</summary>
     private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
     {

@@ -4,7 +4,7 @@ namespace Kyvo.GameBackend;
 /// What one call is to suffer, in the order it is applied: unavailable, delay, drop, a replaced
 /// answer; and the seconds by which its rule sees the server clock moved.
 /// </summary>
-internal readonly record struct EventFault(bool Unavailable, int DelayMs, bool Drop, FaultAnswer? Answer, long ClockSeconds = 0)
+internal readonly record struct EventFault(bool Unavailable, int DelayMs, bool Drop, FaultAnswer? Answer, long ClockSeconds = 0, long? AnsweredProductNumber = null)
 {
     public string? Describe()
     {
@@ -14,6 +14,7 @@ internal readonly record struct EventFault(bool Unavailable, int DelayMs, bool D
         if (Drop) parts.Add("drop");
         if (Answer is not null) parts.Add(Answer.ToString());
         if (ClockSeconds != 0) parts.Add($"clock={ClockSeconds}");
+        if (AnsweredProductNumber is { } apn) parts.Add($"apn={apn}");
         return parts.Count == 0 ? null : string.Join(", ", parts);
     }
 }

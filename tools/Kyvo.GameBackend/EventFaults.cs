@@ -12,13 +12,15 @@ public sealed class EventFaults
     private bool _drop;
     private FaultAnswer? _answer;
     private long _clockSeconds;
+    private long? _answeredProductNumber;
 
     /// <summary>
     /// Applies one switch in its command-line form: "unavailable=K" (HTTP 503 for the next K calls),
     /// "timeout", "error=CODE", "class=CATEGORY", "delay=MS", "usage-limit=NAME", "drop" (the
     /// connection is closed with no answer), and the odd answer shapes "no-data", "no-class",
     /// "empty-error" and "unreadable-error", and "clock=S" (the event's rule sees the server clock S
-    /// seconds later, or earlier for a negative S). False for a switch it does not know.
+    /// seconds later, or earlier for a negative S), "apn=N" (a car event answers the car of product
+    /// number N in place of the one it was sent). False for a switch it does not know.
     /// </summary>
     public bool Apply(string text)
     {
@@ -35,6 +37,9 @@ public sealed class EventFaults
                     return true;
                 case "clock" when long.TryParse(value, out var seconds) && Math.Abs(seconds) <= MaxClockSeconds:
                     _clockSeconds = seconds;
+                    return true;
+                case "apn" when long.TryParse(value, out var apn) && apn >= 0:
+                    _answeredProductNumber = apn;
                     return true;
                 case "drop" when value.Length == 0:
                     _drop = true;
@@ -75,6 +80,7 @@ public sealed class EventFaults
             _drop = false;
             _answer = null;
             _clockSeconds = 0;
+            _answeredProductNumber = null;
         }
     }
 
@@ -86,7 +92,7 @@ public sealed class EventFaults
             var unavailable = _unavailableCalls > 0;
             if (unavailable)
                 _unavailableCalls--;
-            return new EventFault(unavailable, _delayMs, _drop, _answer, _clockSeconds);
+            return new EventFault(unavailable, _delayMs, _drop, _answer, _clockSeconds, _answeredProductNumber);
         }
     }
 

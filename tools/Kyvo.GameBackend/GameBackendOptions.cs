@@ -34,5 +34,8 @@ public sealed record GameBackendOptions
     /// <summary>How long a login's one-time code can be traded for tokens.</summary>
     public TimeSpan CodeLifetime { get; init; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>The public keys car tags are checked with (raw X||Y by key id); the virtual portal's test keys when none are named.</summary>
+    public IReadOnlyDictionary<int, byte[]>? TagPublicKeys { get; init; }
+
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

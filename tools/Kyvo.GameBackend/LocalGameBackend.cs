@@ -118,6 +118,7 @@ public sealed class LocalGameBackend : IDisposable
             var admin = new PlayerAdminEndpoint(store, log);
             progress.Join(carProgress.Apply);
             rules.Add(CarClaimEvent.Rule(carProgress));
+            rules.Add(CarScanEvent.Rule(new CarTagCheck(options.TagPublicKeys ?? DefaultTagKeys())));
             app.MapPost(LogEventEndpoint.Path, (HttpContext c) => events.Handle(c));
             app.MapPost(IdentityEndpoints.UpgradePath, (Delegate)((HttpContext c) => identity.Upgrade(c)));
             app.MapGet(IdentityEndpoints.LoginPath, (HttpContext c) => identity.LoginForm(c));
@@ -134,6 +135,9 @@ public sealed class LocalGameBackend : IDisposable
             throw;
         }
     }
+
+    private static Dictionary<int, byte[]> DefaultTagKeys()
+        => new Kyvo.Platform.Ble.PortalKeySettings().GetNfcTagKeys(out _).ToDictionary(k => k.Key, k => k.Value);
 
     private static Definitions ReadDefinitions(string folder)
     {

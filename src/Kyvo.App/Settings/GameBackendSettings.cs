@@ -21,4 +21,7 @@ public sealed class GameBackendSettings
 
     /// <summary>The local server's game settings file; empty for the one beside the server.</summary>
     public string GameSettings { get; set; } = "";
+
+    /// <summary>A JSON-lines file the local server appends every request to; empty keeps its log in memory.</summary>
+    public string RequestLog { get; set; } = "";
 }

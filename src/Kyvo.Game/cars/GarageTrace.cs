@@ -2,7 +2,7 @@ using Kyvo.Engine.Diagnostics;
 
 namespace Quasmir;
 
-/// <summary>The one writer of "garage" trace records: car swaps, orbit drags, the attract camera and the camera target's idle.</summary>
+/// <summary>The one writer of "garage" trace records: car swaps, orbit drags, the attract camera, the reveal and the camera target's idle.</summary>
 public static class GarageTrace
 {
     public static void SwapStart(long apn) => Trace.Write(TraceKinds.Garage, ("action", "swap-start"), ("car", apn));
@@ -17,6 +17,12 @@ public static class GarageTrace
 
     /// <summary>A drag that turned the orbit camera ended, leaving it at these axis values.</summary>
     public static void OrbitDragEnd(float x, float y) => Trace.Write(TraceKinds.Garage, ("action", "orbit-drag"), ("x", MathF.Round(x, 2)), ("y", MathF.Round(y, 2)));
+
+    /// <summary>The reveal sequence started around a new car, or stopped (at its end, or skipped by a press).</summary>
+    public static void Reveal(string action, long apn) => Trace.Write(TraceKinds.Garage, ("action", action), ("car", apn));
+
+    /// <summary>The ceremony kept the revealed car, or put the previous one back.</summary>
+    public static void RevealChoice(bool kept, long apn) => Trace.Write(TraceKinds.Garage, ("action", kept ? "reveal-kept" : "reveal-reverted"), ("car", apn));
 
     public static void CameraIdle() => Trace.Write(TraceKinds.Garage, ("action", "camera-idle"));
 }

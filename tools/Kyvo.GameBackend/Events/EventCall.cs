@@ -23,6 +23,9 @@ public sealed class EventCall
 
     public required long NowMs { get; init; }
 
+    /// <summary>The product number a fault switch has a car event answer in place of the one it was sent.</summary>
+    public long? AnsweredProductNumber { get; init; }
+
     /// <summary>A text attribute, or "" when it is absent.</summary>
     public string Text(string name) => Attributes[name]?.GetValue<string>() ?? "";
 

@@ -104,6 +104,7 @@ public sealed class LogEventEndpoint
         {
             EventKey = eventKey, Attributes = attributes, PlayerId = player, Store = _store, Settings = _settings,
             Definitions = _definitions, Progress = _progress, NowMs = _clock.NowMs + fault.ClockSeconds * 1000,
+            AnsweredProductNumber = fault.AnsweredProductNumber,
         };
         await Answer(context, rule.Handle(call), eventKey, player, faultText, shape);
     }

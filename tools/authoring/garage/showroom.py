@@ -112,7 +112,31 @@ mixing = obj("MixingCam", [{"type": "MixingCamera", "fields": {"Priority": 0, "F
              children=mix_children, active=False)
 
 car_parent = dict(obj("CarParent"), tag="CarParent")
-car_scan = dict(obj("CarScan", [{"type": "SequencePlayer", "fields": {"WrapMode": "None"}}]), tag="CarScan")
+# ---- the reveal: the new car drops onto a glowing pad under "CarLocator" and spins to a stop ------
+REVEAL = 3.0
+
+def eased(a, b, t0, t1, steps=12):
+    return [[round(t0 + (t1 - t0) * k / steps, 4), round(a + (b - a) * (1 - (1 - k / steps) ** 3), 4)] for k in range(steps + 1)]
+
+def reveal_curve(path, prop, keys):
+    return {"path": path, "component": "Transform", "property": prop, "keys": keys, "interpolation": "linear"}
+
+reveal = {"name": "CarReveal", "duration": REVEAL, "clips": [{"name": "CarReveal", "length": REVEAL, "curves": [
+    reveal_curve("CarLocator", "LocalPosition.y", eased(1.6, 0.0, 0.0, 1.0) + [[REVEAL, 0.0]]),
+    reveal_curve("CarLocator", "LocalEulerAngles.y", eased(0.0, 720.0, 0.0, 2.4) + [[REVEAL, 720.0]]),
+    reveal_curve("CarLocator/RevealPad", "LocalPosition.y", [[0.0, -0.3], [0.3, 0.03], [2.6, 0.03], [REVEAL, -0.3]]),
+]}], "tracks": [{"type": "animation", "name": "Reveal", "binding": "", "clips": [{"start": 0, "duration": REVEAL, "clip": "CarReveal"}]}]}
+os.makedirs(f"{root}/Resources/Showroom/Sequences", exist_ok=True)
+with open(f"{root}/Resources/Showroom/Sequences/CarReveal.json", "w") as f:
+    json.dump(reveal, f, indent=1)
+
+# The locator's first child is where the car's own wheels stood; the reveal renames it "wheels_disabled".
+locator = obj("CarLocator", children=[
+    obj("WheelsStand"),
+    box("RevealPad", [0, -0.3, 0], [5.2, 0.01, 5.2], "#3FC8E8", primitive="Cylinder", emission="#1A6A80", shadows=False),
+])
+car_scan = dict(obj("CarScan", [{"type": "SequencePlayer", "fields": {"WrapMode": "None", "SequencePath": "Showroom/Sequences/CarReveal"}}],
+                    children=[locator]), tag="CarScan")
 
 scene = {"roots": [obj("Room", children=room), lights, floors, car_parent, target, orbit, rig, dolly, mixing, car_scan]}
 with open(f"{root}/Resources/Scenes/MetaState_Showroom.scene.json", "w") as f:

@@ -4,7 +4,7 @@ using Kyvo.Engine.Animation;
 namespace Quasmir;
 
 /// <summary>A piece of a view with its own show and hide animation, driven like a whole screen.</summary>
-public sealed class UIAnimatedElement : Behaviour
+public class UIAnimatedElement : Behaviour
 {
     private UIScreenViewStateMachine? _stateMachine;
 

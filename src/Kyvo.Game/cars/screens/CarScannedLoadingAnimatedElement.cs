@@ -1,0 +1,4 @@
+namespace Quasmir;
+
+/// <summary>The car-scanned screen's waiting panel: the car's picture and names over a turning loader.</summary>
+public sealed class CarScannedLoadingAnimatedElement : UIAnimatedElement;
