@@ -238,6 +238,8 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
             for (var i = 0; i < _completeTrackParent.ChildCount; i++)
                 _completeTrackParent.GetChild(i).GameObject.SetActive(true);
         ClearPreviewPiece();
+        // The information would otherwise still describe the track just taken away.
+        HardCalculateTrackInfo();
     }
 
     private void ClearPreviewPiece()
