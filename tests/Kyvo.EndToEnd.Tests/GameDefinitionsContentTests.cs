@@ -258,6 +258,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("PrologueSelect")]
     [InlineData("FTUE_Legal")]
     [InlineData("FTUE_HowToBoost")]
     [InlineData("FTUE_PortalPlaySelection")]
@@ -292,6 +293,31 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [InlineData(nameof(Strings.ERROR_TitleGameServerUnreachable), nameof(Strings.ERROR_MessageGameServerUnreachable))]
     [InlineData(nameof(Strings.SHOWDOWN_NEMESIS_SHOWDOWN), nameof(Strings.SHOWDOWN_END_CLAIM))]
     public void The_main_games_message_box_texts_are_written_for_their_boxes(params string[] keys) => AssertWrittenInEveryLanguage(keys);
+
+    [Fact]
+    public void Every_team_has_a_look_and_the_reward_widget_and_banner_texts_are_written()
+    {
+        var looks = Shipped.Teams.Values.Select(team => Path.Combine(Resources, "Definitions", "ShowdownTeamDefinitions", team.ResourceId + ".asset.json")).ToArray();
+        Assert.All(looks, look => Assert.True(File.Exists(look), $"no team look {look}"));
+        var teamNames = looks.Select(look => (string)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(look))!["fields"]!["_nameLocKey"]!);
+        Assert.True(Shipped.Cars.ContainsKey(Kyvo.App.Demos.WidgetGalleryRewardPage.BlueprintApn));
+        AssertWrittenInEveryLanguage([
+            .. teamNames,
+            "INTERSTITIAL_ChallengeAccepted_1", "INTERSTITIAL_ChallengeAccepted_2", "INTERSTITIAL_ChallengeCompleted_2",
+            nameof(Strings.Abbreviation_Days), nameof(Strings.Abbreviation_Hours), nameof(Strings.Abbreviation_Minutes), nameof(Strings.Abbreviation_Seconds),
+        ]);
+    }
+
+    [Fact]
+    public void The_driver_screens_offline_summary_and_milestone_texts_are_written_for_their_screens()
+    {
+        var d = Shipped;
+        string[] track = [.. Enum.GetNames<Strings>().Where(n => n.StartsWith("DriverLevel_", StringComparison.Ordinal))];
+        string[] offline = [nameof(Strings.OFFLINE_OfflinePlayTitle), nameof(Strings.OFFLINE_TimePlayed), nameof(Strings.OFFLINE_TimesScanned), nameof(Strings.OFFLINE_TopSpeed), nameof(Strings.VELMORA_MPH)];
+        var milestones = d.CarMilestones.Values.SelectMany(m => new[] { m.Name, m.Name + "_Label" });
+        var views = new[] { "DriverProfile", "DriverProgress", "OfflinePlay" }.SelectMany(v => LabelKeysOf(v));
+        AssertWrittenInEveryLanguage([.. track, .. offline, .. milestones, .. views.Distinct()]);
+    }
 
     [Fact]
     public void The_stores_texts_are_written_for_the_store_and_each_pack_has_a_price_and_a_card()

@@ -31,4 +31,18 @@ public class WidgetGalleryTests
         Assert.Equal(4, run.TraceOf("tap").Count());
         Assert.Empty(run.TraceOf("error"));
     }
+
+    [Fact]
+    public void The_reward_page_opens_and_its_banner_play_ends_with_the_completion_event()
+    {
+        using var run = new KyvoRun().Headless(420, """
+            [ {"at": 0, "do": "scene", "name": "WidgetGallery"},
+              {"at": 1.0, "do": "tap", "path": "WidgetGalleryCanvas/RewardsTab"},
+              {"at": 2.0, "do": "tap", "path": "WidgetGalleryCanvas/RewardPage/PlayBanner"} ]
+            """);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Empty(run.TraceOf("error"));
+        var banner = run.TraceOf("anim-event").Where(r => r.GetProperty("object").GetString() == "WidgetGalleryCanvas/RewardPage/InterstitialBanner(Clone)").ToArray();
+        Assert.Equal(["EventComplete _Trigger_AnimEventListener"], banner.Select(r => $"{r.GetProperty("clip").GetString()} {r.GetProperty("function").GetString()}"));
+    }
 }

@@ -3,6 +3,7 @@ using Kyvo.Engine.Diagnostics;
 using Kyvo.GameBackend.Admin;
 using Kyvo.GameBackend.Events;
 using Kyvo.GameBackend.Identity;
+using Kyvo.GameBackend.Progression;
 using Kyvo.GameBackend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -76,6 +77,7 @@ public sealed class LocalGameBackend : IDisposable
             settings.ReceiptPublicKey = receiptKey;
         }
         var definitions = ReadDefinitions(options.DefinitionsFolder ?? DefaultDefinitionsFolder);
+        var carProgress = new CarProgress(CarProgressRules.Load(CarProgressRules.DefaultPath, definitions), definitions);
         if (StarterState.Problem(settings, definitions) is { } problem)
             throw new InvalidDataException($"game settings: a new player could not play: {problem}");
         var clock = new ServerClock(options.Clock, options.ClockOffset);
@@ -108,6 +110,8 @@ public sealed class LocalGameBackend : IDisposable
             var events = new LogEventEndpoint(rules, store, settings, definitions, progress, faults, log, clock, pruning);
             var identity = new IdentityEndpoints(store, log, clock, options.CodeLifetime, pruning);
             var admin = new PlayerAdminEndpoint(store, log);
+            progress.Join(carProgress.Apply);
+            rules.Add(CarClaimEvent.Rule(carProgress));
             app.MapPost(LogEventEndpoint.Path, (HttpContext c) => events.Handle(c));
             app.MapPost(IdentityEndpoints.UpgradePath, (Delegate)((HttpContext c) => identity.Upgrade(c)));
             app.MapGet(IdentityEndpoints.LoginPath, (HttpContext c) => identity.LoginForm(c));

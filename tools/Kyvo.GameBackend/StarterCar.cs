@@ -11,4 +11,7 @@ public sealed record StarterCar
 
     /// <summary>Seconds until the car's tank is full again; 0 for a car that has its fuel.</summary>
     public int RefuelSeconds { get; init; }
+
+    /// <summary>Milestone progress the car starts with, by milestone id (none unless written).</summary>
+    public Dictionary<string, State.MilestoneState> Milestones { get; init; } = new(StringComparer.Ordinal);
 }

@@ -22,7 +22,12 @@ public static class StarterState
         foreach (var (name, value) in settings.PlayerSettings)
             state.PlayerSettings[Enum.Parse<UserSettings>(name)] = value;
         foreach (var car in settings.StarterCars)
-            state.DigitalCars.Add(new CarState { Id = car.Id, Apn = car.Apn, Level = car.Level, Rank = car.Rank, Fuel = car.Fuel, RefuelEndTime = car.RefuelSeconds > 0 ? nowMs + car.RefuelSeconds * 1000L : 0, UpdatedAt = nowMs });
+            state.DigitalCars.Add(new CarState
+            {
+                Id = car.Id, Apn = car.Apn, Level = car.Level, Rank = car.Rank, Fuel = car.Fuel, UpdatedAt = nowMs,
+                RefuelEndTime = car.RefuelSeconds > 0 ? nowMs + car.RefuelSeconds * 1000L : 0,
+                Milestones = car.Milestones.ToDictionary(m => m.Key, m => new MilestoneState { Progress = m.Value.Progress, Level = m.Value.Level, ClaimedLevel = m.Value.ClaimedLevel }, StringComparer.Ordinal),
+            });
         state.Products = settings.Products.Select(p => new ProductState { Id = p.Id, StoreId = p.StoreId, Currencies = new(p.Currencies) }).ToList();
         return state;
     }

@@ -48,6 +48,9 @@ public static class PortalScriptActions
         actions.Add("link", step => With(step, host, p => { p.SetLinkUp(step.Bool("up")); return null; }), ScriptField.Bool("up"));
         actions.Add("adapter", step => With(step, host, p => { p.SetAdapter(step.Bool("on")); return null; }), ScriptField.Bool("on"));
         actions.Add("accessory-acks", step => With(step, host, p => { p.DropAccessoryAcknowledgements(!step.Bool("on")); return null; }), ScriptField.Bool("on"));
+        actions.Add("car-history", step => With(step, host, p => p.SendCarHistory(step.Text("uid"),
+                step.NumberRecords("sessions").Select(s => (s["time"], s["speed"], s["scans"])).ToArray())),
+            ScriptField.Text("uid"), ScriptField.NumberRecords("sessions", "time", "speed", "scans"));
         actions.Add("connect", Connect);
         actions.Add("location", step => Kyvo.Platform.Android.AndroidJava.Desktop.LocationService.Enabled = step.Bool("on"), ScriptField.Bool("on"));
     }

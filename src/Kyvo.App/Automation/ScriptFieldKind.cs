@@ -1,3 +1,3 @@
 namespace Kyvo.App.Automation;
 
-public enum ScriptFieldKind { Bool, Number, Text, TextList, Point }
+public enum ScriptFieldKind { Bool, Number, Text, TextList, Point, NumberRecords }

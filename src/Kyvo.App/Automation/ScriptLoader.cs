@@ -144,8 +144,24 @@ public static class ScriptLoader
             ScriptFieldKind.Text => IsText(value),
             ScriptFieldKind.Point => value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
                 && value.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var n) && double.IsFinite(n)),
+            ScriptFieldKind.NumberRecords => value.ValueKind == JsonValueKind.Array && value.EnumerateArray().All(r => IsNumberRecord(r, field.RecordFields)),
             _ => value.ValueKind == JsonValueKind.Array && value.EnumerateArray().All(IsText),
         };
+    }
+
+    private static bool IsNumberRecord(JsonElement record, IReadOnlyList<string> fields)
+    {
+        if (record.ValueKind != JsonValueKind.Object)
+            return false;
+        var seen = 0;
+        foreach (var property in record.EnumerateObject())
+        {
+            if (!fields.Contains(property.Name) || property.Value.ValueKind != JsonValueKind.Number
+                || !property.Value.TryGetDouble(out var n) || !double.IsFinite(n))
+                return false;
+            seen++;
+        }
+        return seen == fields.Count;
     }
 
     private static ScriptLoadResult Fail(string path, string error) => new(null, $"script {path}: {error}");

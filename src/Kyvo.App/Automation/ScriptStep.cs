@@ -43,6 +43,12 @@ public sealed class ScriptStep
     public IReadOnlyList<string> TextList(string name)
         => Field(name, ScriptFieldKind.TextList).EnumerateArray().Select(e => e.GetString()!).ToArray();
 
+    /// <summary>A list of number records, each read into its fields by name.</summary>
+    public IReadOnlyList<IReadOnlyDictionary<string, double>> NumberRecords(string name)
+        => Field(name, ScriptFieldKind.NumberRecords).EnumerateArray()
+            .Select(r => (IReadOnlyDictionary<string, double>)r.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble(), StringComparer.Ordinal))
+            .ToArray();
+
     public System.Numerics.Vector2 Point(string name)
     {
         var point = Field(name, ScriptFieldKind.Point);

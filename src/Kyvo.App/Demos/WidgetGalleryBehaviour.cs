@@ -45,10 +45,13 @@ public sealed class WidgetGalleryBehaviour : Behaviour
     private bool _ownsTexts;
     private bool _ownsDefinitions;
     private WidgetGalleryCarPage? _carPage;
+    private WidgetGalleryRewardPage? _rewardPage;
 
     public GridLayoutViewBehaviour? Grid => _grid;
 
     public WidgetGalleryCarPage? CarPage => _carPage;
+
+    public WidgetGalleryRewardPage? RewardPage => _rewardPage;
 
     protected override void Start()
     {
@@ -68,6 +71,7 @@ public sealed class WidgetGalleryBehaviour : Behaviour
         BuildEvents(root.Transform);
         BuildFlipBook();
         BuildCarPage(root.Transform);
+        BuildRewardPage(root.Transform);
         StartRoutine(Show());
     }
 
@@ -102,6 +106,7 @@ public sealed class WidgetGalleryBehaviour : Behaviour
 
     protected override void OnDestroy()
     {
+        _rewardPage?.Release();
         foreach (var picture in _pictures)
             Addressables.Release(picture);
         _pictures.Clear();
@@ -129,6 +134,24 @@ public sealed class WidgetGalleryBehaviour : Behaviour
         {
             page.SetActive(!page.ActiveSelf);
             label.Value = page.ActiveSelf ? "Widgets" : "Car cards";
+        });
+    }
+
+    /// <summary>The reward widgets and the banner sit on a page of their own, opened by the tab beside the cars'.</summary>
+    private void BuildRewardPage(Transform canvas)
+    {
+        if (!_ownsDefinitions)
+            return;
+        _rewardPage = new WidgetGalleryRewardPage();
+        if (!_rewardPage.Build(canvas, this) || _rewardPage.Root is not { } page)
+            return;
+        page.SetActive(false);
+        var tab = Box(canvas, "RewardsTab", new Vector2(950, -20), new Vector2(140, 44), Accent);
+        var label = Label(tab.Transform, "Label", "Rewards", Vector2.Zero, new Vector2(140, 44), 20);
+        tab.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            page.SetActive(!page.ActiveSelf);
+            label.Value = page.ActiveSelf ? "Widgets" : "Rewards";
         });
     }
 

@@ -97,6 +97,7 @@ public class CarRepresentationViewBehaviour : RepresentationViewBehaviour<CarDat
     [SerializeField] public Image? _cardGlimmer_Milestone_Physical;
     [SerializeField] public Animator? _cardAnimator_Milestone;
     [SerializeField] public NotificationPip? _notificationPip_Milestone;
+    [SerializeField] public DriverLevelProgressController? _driverLevelProgressController;
     [SerializeField] public Image? _collectionGradient;
     [SerializeField] public Image? _powerLineEffect;
     [SerializeField] public bool _shouldShowGlint = true;
@@ -319,6 +320,7 @@ public class CarRepresentationViewBehaviour : RepresentationViewBehaviour<CarDat
             target.CopyRect();
         if (_layoutsToFix.Count > 0)
             _routines.Add(RoutineRunner.StartRoutine(FixLayoutElements()));
+        _driverLevelProgressController?.AddMilestoneCards(car);
         UpdateCarLevelBadge(car);
     }
 

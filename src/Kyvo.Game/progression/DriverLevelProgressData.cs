@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quasmir.Services;
 
 namespace Quasmir;
@@ -29,7 +30,7 @@ public sealed class DriverLevelProgressData : MetagameData
             Rewards.Add(entry);
         }
         // A stable sort keeps entries of one level in the track's order.
-        Rewards = [.. Rewards.OrderBy(entry => entry.RequiredLevel)];
+        Rewards = [.. Rewards.OrderBy(entry => entry, new DriverLevelRewardEntrySortByLevel())];
         if (Rewards.Count > 0)
             MaximumDriverProgressLevel = Rewards[^1].RequiredLevel;
         NextRewardLevelToClaim = FindNextRewardedLevel(LastClaimedRewardLevel);
@@ -40,6 +41,20 @@ public sealed class DriverLevelProgressData : MetagameData
     public bool CanClaimReward => LastClaimedRewardLevel < MaximumDriverProgressLevel && CurrentLevel >= NextRewardLevelToClaim;
 
     public bool HasClaimedLastReward => LastClaimedRewardLevel >= MaximumDriverProgressLevel;
+
+    public string CurrentLevelString => Format(Strings.DriverLevel_CurrentLevel, CurrentLevel);
+    public string NextRewardString => Format(Strings.DriverLevel_NextClaim, NextRewardLevelToClaim);
+    public string NextRewardStringVerbose => Format(Strings.DriverLevel_NextReward, NextRewardLevelToClaim);
+    public string LastRewardString => Format(Strings.DriverLevel_LastClaimed, LastClaimedRewardLevel);
+    public string ClaimReadString => Format(Strings.DriverLevel_NextRewardReady, NextRewardLevelToClaim);
+    public string MaxCurrentLevelString => Localisation.GetLocalisedText(Strings.DriverLevel_MaxLevel);
+    public string NoMoreRewardsString => Localisation.GetLocalisedText(Strings.DriverLevel_NoMoreRewards);
+
+    /// <summary>The first entry of the track unlocked at exactly that level, or none.</summary>
+    public DriverLevelRewardEntry? FindRewardForLevel(int level) => Rewards.Find(entry => entry.RequiredLevel == level);
+
+    private static string Format(Strings key, int level)
+        => string.Format(CultureInfo.InvariantCulture, Localisation.GetLocalisedText(key), level);
 
     public int FindNextRewardedLevel(int start)
     {

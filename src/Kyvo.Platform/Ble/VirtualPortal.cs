@@ -218,6 +218,39 @@ public sealed class VirtualPortal : IDisposable
         });
     }
 
+    /// <summary>Most sessions one car's history may hold.</summary>
+    public const int MaxHistorySessions = 64;
+
+    /// <summary>
+    /// Records race sessions (time played in seconds, top speed in toy metres per second, scan count)
+    /// for the car of that tag uid as if it raced them while no app was connected; the portal reports
+    /// them after the next connect. An error text when the uid or a session is unusable, else null.
+    /// </summary>
+    public string? SendCarHistory(string uidHex, IReadOnlyList<(double TimePlayed, double TopSpeed, double ScanCount)> sessions)
+    {
+        if (!TryReadUid(uidHex, out var uid, out var uidError))
+            return uidError;
+        if (uid is not { Length: > 0 and <= 10 })
+            return $"tag uid '{uidHex}' is not 1 to 10 bytes";
+        if (sessions.Count is 0 or > MaxHistorySessions)
+            return $"a car history holds 1 to {MaxHistorySessions} sessions";
+        var list = new List<OfflineRaceSession>();
+        foreach (var (time, speed, scans) in sessions)
+        {
+            if (!IsCount(time) || !IsCount(scans) || !double.IsFinite(speed) || speed is < 0 or > 1000)
+                return "a session's time and scans are whole numbers from 0 and its speed lies in 0..1000";
+            list.Add(new OfflineRaceSession { TimePlayed = (uint)time, TopSpeed = (float)speed, ScanCount = (uint)scans });
+        }
+        _worker.Post(() =>
+        {
+            PortalTrace.Call("held-history", Convert.ToHexString(uid), list.Count);
+            _device.HoldCarHistory(uid, list);
+        });
+        return null;
+    }
+
+    private static bool IsCount(double value) => double.IsFinite(value) && value >= 0 && value <= uint.MaxValue && Math.Floor(value) == value;
+
     /// <summary>Fault switch: the accessories stop acknowledging firmware steps.</summary>
     public void DropAccessoryAcknowledgements(bool drop) => _worker.Post(() =>
     {

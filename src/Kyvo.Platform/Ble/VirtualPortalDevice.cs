@@ -49,6 +49,8 @@ internal sealed class VirtualPortalDevice : IDisposable
 
     public CarTag? CarOnPortal { get; private set; }
 
+    private readonly List<(byte[] Uid, OfflineRaceSession[] Sessions)> _heldHistories = new();
+
     public bool GateABlocked { get; private set; }
 
     public bool GateBBlocked { get; private set; }
@@ -77,6 +79,21 @@ internal sealed class VirtualPortalDevice : IDisposable
             Send(new PortalToApp { Event = CarEvent(Event.Types.EventType.CarOnPortalEvent, car) });
         if (Accessories.Ahead.Count + Accessories.Behind.Count > 0)
             Accessories.SendTable();
+        ReportHeldHistories();
+    }
+
+    /// <summary>Sessions a named car raced while no app was connected; they are reported once, at the next connect.</summary>
+    public void HoldCarHistory(byte[] uid, IEnumerable<OfflineRaceSession> sessions) => _heldHistories.Add((uid, sessions.ToArray()));
+
+    private void ReportHeldHistories()
+    {
+        foreach (var (uid, sessions) in _heldHistories)
+        {
+            var history = new Event { Type = Event.Types.EventType.CarHistory, CarInfo = new CarInfo { TagUid = ByteString.CopyFrom(uid) } };
+            history.OfflineRaceSessions.AddRange(sessions);
+            Send(new PortalToApp { Event = history });
+        }
+        _heldHistories.Clear();
     }
 
     public void SessionDown()

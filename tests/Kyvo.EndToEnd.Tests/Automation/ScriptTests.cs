@@ -51,6 +51,8 @@ public sealed class ScriptTests
     [InlineData("""[{"at": 0.1, "do": "tap", "path": "Canvas/\ud800"}]""", "step 1: holds a string that is not valid Unicode text")]
     [InlineData("""[{"at": 0, "do": "quit"}, {"at": 0, "do": "\udc00"}]""", "step 2: holds a string that is not valid Unicode text")]
     [InlineData("""[{"at": 0, "do": "track", "ahead": ["Loop", "\ud800"]}]""", "step 1: holds a string that is not valid Unicode text")]
+    [InlineData("""[{"at": 0, "do": "car-history", "uid": "04A1", "sessions": [{"time": 1, "speed": 2}]}]""", "field 'sessions' must be a list of objects with the numbers time, speed, scans")]
+    [InlineData("""[{"at": 0, "do": "car-history", "uid": "04A1", "sessions": [{"time": 1, "speed": 2, "scans": 3, "laps": 4}]}]""", "field 'sessions' must be a list of objects")]
     public void A_bad_script_stops_the_run_with_an_error_naming_the_fault(string script, string expected)
     {
         using var run = new KyvoRun().Headless(frames: 60, script);

@@ -18,6 +18,7 @@ public sealed class MainGameUIContentTests : IDisposable
     [InlineData(ScreenEnums.UIBACKGROUND, typeof(UIBackgroundBehaviour))]
     [InlineData(ScreenEnums.SETTINGS, typeof(SettingsScreenViewBehaviour))]
     [InlineData(ScreenEnums.AGEGATE, typeof(AgeGateScreenViewBehaviour))]
+    [InlineData(ScreenEnums.PROLOGUE_SELECT, typeof(PrologueSelectViewBehaviour))]
     [InlineData(ScreenEnums.CREDITS, typeof(CreditsScreenViewBehaviour))]
     [InlineData(ScreenEnums.HOME, typeof(HomeScreenViewBehaviour))]
     [InlineData(ScreenEnums.TOP_BAR, typeof(TopBarViewBehaviour))]
@@ -44,7 +45,7 @@ public sealed class MainGameUIContentTests : IDisposable
     // the slingshot. Each comes with its own flow, and until then the screen manager refuses it cleanly.
     private static readonly HashSet<string> AwaitingTheirFlow =
     [
-        "PROLOGUE_SELECT", "RACE_SELECT", "EVENT_SELECT", "RACE_RESULT", "PRE_RACE_CAR_SELECT", "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT",
+        "RACE_SELECT", "EVENT_SELECT", "RACE_RESULT", "PRE_RACE_CAR_SELECT", "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT",
         "RACEWAY_MENU", "CAR_SCANNED", "CAR_CEREMONY_SCREEN", "CAR_REWARD_SCREEN", "GENERIC_REWARDS", "DRIVER_PROGRESS", "GARAGE_CAR_SELECT",
         "METADATA", "CAR_RECLAIMED_SCREEN", "ANNOUNCEMENTS", "OFFLINE_PLAY_SCREEN", "SHOP", "MISSIONS", "DRIVER_LEVEL_PROFILE",
         "SHOWDOWN_OVERVIEW", "SHOWDOWN_TEAM_SELECT", "PORTAL_ARCADE_GAME_MODES", "OLD_PORTAL_ARCADE_GAME_MODES", "SLINGSHOT",

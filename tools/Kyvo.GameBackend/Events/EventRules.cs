@@ -23,6 +23,7 @@ public sealed class EventRules
         rules.Add(BuyStockEvent.Rule);
         rules.Add(CarRefuelEvent.Rule);
         rules.Add(BuyGoogleProductEvent.Rule);
+        rules.Add(PlayerLevelRewardsClaimEvent.Rule);
         return rules;
     }
 

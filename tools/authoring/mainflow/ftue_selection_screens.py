@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the main game's first-time cards, the physical-play menu, the two upsells and the race hint overlay.
+"""Writes the main game's welcome after the age gate, its first-time cards, the physical-play menu, the two upsells and the race hint overlay.
 
 Run by hand from the repository root: python3 tools/authoring/mainflow/ftue_selection_screens.py
 Laid out on the 1920 x 1080 reference canvas. The first-time cards cover the whole screen (no top
@@ -153,6 +153,24 @@ def play_selection():
     return screen_root(root, "FTUE_PortalPlaySelectionViewBehaviour", view, children)
 
 
+def prologue_select():
+    """The welcome after the age gate: two big choices, each a heading with a line under it."""
+    root = "PrologueSelect"
+
+    def choice(name, x, title_key, subtitle_key, color):
+        return node(name, [top_left(x, 420, 700, 380), {"type": "Image", "fields": {"Color": color}}, {"type": "Button"},
+                           {"type": "AudioManagerButtonAudioBehaviour", "fields": {"OnClickEvent": "event:/UI/UI_Generic_Select"}}], [
+            label("Title", top_left(40, 90, 620, 100), title_key, size=56, align="MiddleCenter"),
+            label("Subtitle", top_left(40, 210, 620, 120), subtitle_key, size=36, align="MiddleCenter"),
+        ])
+
+    children = [card_backdrop(), title("FTUE_WelcomeTo", 150), body("FTUE_Welcome2", 280),
+                choice("City", 220, "FTUE_City_Title", "FTUE_City_Subtitle", ACCENT),
+                choice("Track", 1000, "FTUE_Track_Title", "FTUE_Track_Subtitle", ON)]
+    view = {"CityButton": ref(root + "/City", "Button"), "TrackButton": ref(root + "/Track", "Button"), "_backgroundTag": "Garage"}
+    return screen_root(root, "PrologueSelectViewBehaviour", view, children)
+
+
 def portal_scan():
     root = "FTUE_PortalScanCar"
     children = [card_backdrop(), title("FTUE_ScanCar", 200), body("FTUE_PressPortal", 330),
@@ -184,12 +202,12 @@ def scan_with_device():
 def showdown():
     root = "FTUE_ShowdownEvent"
     team = node("Team", [top_left(360, 470, 560, 240), {"type": "Image", "fields": {"Color": STEP}},
-                         {"type": "ShowdownTeamRepresentationViewBehaviour", "fields": {"_teamName": ref(root + "/Team/Name", "Text")}}], [
+                         {"type": "ShowdownTeamRepresentationViewBehaviour", "fields": {"_name": ref(root + "/Team/Name", "Text")}}], [
         label("Caption", top_left(20, 20, 520, 70), "FTUE_Showdown_TeamCaption", size=32, color=SOFT, align="MiddleCenter"),
         label("Name", top_left(20, 100, 520, 110), value="", size=56, align="MiddleCenter"),
     ])
     pog = node("Reward", [top_left(1000, 470, 560, 240), {"type": "Image", "fields": {"Color": STEP}},
-                          {"type": "RewardRepresentationViewBehaviour", "fields": {"_amount": ref(root + "/Reward/Amount", "Text")}}], [
+                          {"type": "RewardRepresentationViewBehaviour", "fields": {"_rewardAmountText": ref(root + "/Reward/Amount", "Text"), "_rewardAmountTextFormat": "{0}"}}], [
         label("Caption", top_left(20, 20, 520, 70), "FTUE_Showdown_PrizeCaption", size=32, color=SOFT, align="MiddleCenter"),
         label("Amount", top_left(20, 100, 520, 110), value="", size=64, color=WARM, align="MiddleCenter"),
     ])
@@ -307,6 +325,7 @@ def upsell(root, view_type, headline, words, points, back):
 
 
 if __name__ == "__main__":
+    write("PrologueSelect", prologue_select())
     write("FTUE_Legal", legal())
     write("FTUE_HowToBoost", how_to_boost())
     write("FTUE_PortalPlaySelection", play_selection())

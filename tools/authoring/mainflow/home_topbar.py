@@ -289,4 +289,4 @@ if __name__ == "__main__":
     write(os.path.join(UI, "MainGame/TopBar.prefab.json"), top_bar())
     write(os.path.join(UI, "Animators/TopBar.json"), top_bar_animator())
     write(os.path.join(UI, "MainGame/DriverLevelTiers.asset.json"),
-          {"type": "DriverLevelTiersDefinition", "fields": {"_levelForTier": [2, 10, 20, 35]}})
+          {"type": "DriverLevelTiersDefinition", "fields": {"_levelForTier": [2, 10, 20]}})

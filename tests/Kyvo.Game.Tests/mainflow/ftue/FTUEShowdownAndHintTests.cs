@@ -52,7 +52,7 @@ public sealed class FTUEShowdownAndHintTests : IDisposable
         var pog = Assert.Single(intro.View._showdownRewardPogs);
         Assert.True(pog.ForceFTUETeam);
         Assert.Equal((3L, 500), (pog.Data!.Type, pog.Data.Value));
-        Assert.Equal("500", pog._amount!.Value);
+        Assert.Equal("500", pog._rewardAmountText!.Value);
     }
 
     [Theory]
