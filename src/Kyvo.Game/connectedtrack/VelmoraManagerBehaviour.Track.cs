@@ -261,8 +261,9 @@ public sealed partial class VelmoraManagerBehaviour
         if (viewCamera is null)
             return;
         _cornerPoints.Clear();
-        foreach (var piece in _currentPieces)
-            (piece as VelmoraPieceBehaviour)?.AppendAreaCorners(_cornerPoints);
+        // Indexed, since the array's enumerator would allocate every frame.
+        for (var i = _currentPieces.First; i <= _currentPieces.Last; i++)
+            (_currentPieces[i] as VelmoraPieceBehaviour)?.AppendAreaCorners(_cornerPoints);
         _currentPreviewPiece?.AppendAreaCorners(_cornerPoints);
         var centre = Vector3.Zero;
         var distance = 0.01f;
