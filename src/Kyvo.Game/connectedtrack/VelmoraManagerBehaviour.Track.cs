@@ -116,6 +116,10 @@ public sealed partial class VelmoraManagerBehaviour
         return portal;
     }
 
+    /// <summary>Places a record as a scene piece at the open end of the side its stream names.</summary>
+    public VelmoraPieceBehaviour CreateTrackPiece(VelmoraPieceConfiguration piece, VelmoraArray array, Transform? parent, bool initialize)
+        => CreateTrackPiece(piece, piece.StreamType, array, parent, initialize);
+
     /// <summary>
     /// Places a record as a scene piece at the open end of its side, its joining connector on the end
     /// piece's free connector. An id without a template gets a bare stand-by piece, so the built

@@ -107,7 +107,7 @@ public static class VelmoraPieceTemplates
 
     private static JsonObject Jump()
     {
-        var piece = Straight("Jump", 0.16f * UnitsPerToyMetre, ramp: 1);
+        var piece = Straight("Jump", ShortLength, ramp: 1);
         return piece;
     }
 
@@ -134,6 +134,7 @@ public static class VelmoraPieceTemplates
                     ["type"] = type,
                     ["fields"] = new JsonObject
                     {
+                        ["ID"] = id,
                         ["_aConnector"] = new JsonObject { ["ref"] = $"{id}/ConnectorA", ["component"] = "VelmoraPieceConnectorBehaviour" },
                         ["_bConnector"] = new JsonObject { ["ref"] = $"{id}/ConnectorB", ["component"] = "VelmoraPieceConnectorBehaviour" },
                         ["_colliderArea"] = new JsonObject { ["ref"] = id, ["component"] = "BoxCollider" },
