@@ -257,6 +257,39 @@ public sealed class GameDefinitionsContentTests : IDisposable
         AssertWrittenInEveryLanguage(keys);
     }
 
+    [Fact]
+    public void The_missions_screen_finds_every_text_state_sound_and_event_presentation_it_names()
+    {
+        var d = Shipped;
+        var json = (string path) => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, path)))!;
+        IEnumerable<string> States(string controller)
+            => json($"UI/Animators/{controller}.json")["layers"]!.AsArray().SelectMany(l => l!["states"]!.AsArray()).Select(s => (string)s!["name"]!);
+        string[] slot = [.. States("MissionSlot")], banner = [.. States("TargetedMissionsBanner")], interstitial = [.. States("InterstitialBanner")];
+        Assert.Subset(slot.ToHashSet(), new HashSet<string> { Quasmir.MissionCategoryBehaviour.AttractState, Quasmir.MissionScreenRepresentationViewBehaviour.DefaultStyleState, Quasmir.MissionScreenRepresentationViewBehaviour.ClaimState });
+        Assert.Subset(banner.ToHashSet(), new HashSet<string> { Quasmir.TargetedMissionsBannerBehaviour.CompleteState, Quasmir.TargetedMissionsBannerBehaviour.ShowInfoState, Quasmir.TargetedMissionsBannerBehaviour.HideInfoState });
+        Assert.Contains(Quasmir.ChallengeAcceptScreenViewBehaviour.TargetedMissionEventCompleteState, interstitial);
+        var texts = new List<string> { Quasmir.MissionsScreenController.RedrawTitleKey, Quasmir.MissionsScreenController.RedrawBodyKey, ValueDisplay.ProgressKey, nameof(Strings.GENUI_Of) };
+        foreach (var id in d.TargetedMissions.Keys)
+        {
+            Assert.True(Quasmir.TargetedMissionsManager.IsResourceName(id), $"targeted event {id}");
+            var fields = json($"Definitions/TargetedMissionsDefinitions/{id}.asset.json")["fields"]!;
+            var style = (string)fields["BannerStyleID"]!;
+            Assert.True(slot.Contains(style) && banner.Contains(style), $"targeted event {id}: style {style}");
+            texts.AddRange(new[] { "BannerTitle", "BannerSubtitle", "BannerInformation" }.Select(f => (string)fields[f]!));
+            Assert.All(new[] { "BannerBGImage1", "BannerBGImage2", "BannerCarImage" },
+                f => Assert.True(File.Exists(Path.Combine(Resources, (string)fields[f]!["asset"]! + ".png")), $"targeted event {id}: {f}"));
+        }
+        foreach (var mission in d.Missions.Values)
+            texts.AddRange([mission.Name, mission.Description]);
+        texts.AddRange(LabelKeysOf("Missions"));
+        AssertWrittenInEveryLanguage(texts.Distinct());
+        var view = json("UI/MainGame/Missions.prefab.json")["components"]!.AsArray().Single(c => (string)c!["type"]! == "MissionsScreenViewBehaviour")!["fields"]!;
+        var bank = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "audio", "banks", "UI.json")))!;
+        var sounds = bank["events"]!.AsArray().Select(e => (string)e!["path"]!).ToHashSet();
+        Assert.All(new[] { Quasmir.MissionScreenRepresentationViewBehaviour.RefreshSoundEvent, (string)view["RedrawFailSoundEvent"]!, (string)view["RedrawSuccessSoundEvent"]! },
+            path => Assert.Contains(path, sounds));
+    }
+
     [Theory]
     [InlineData("PrologueSelect")]
     [InlineData("FTUE_Legal")]

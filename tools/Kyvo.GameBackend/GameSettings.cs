@@ -36,6 +36,7 @@ public sealed class GameSettings
     /// <summary>The store's currency packs.</summary>
     public List<ProductState> Products { get; init; } = new();
 
+    public MissionSettings Missions { get; init; } = new();
     /// <summary>How many cars each currency's daily offers hold.</summary>
     public int DailyOffersPerCurrency { get; init; } = 3;
 
@@ -73,6 +74,8 @@ public sealed class GameSettings
             foreach (var name in settings.PlayerSettings.Keys)
                 if (!Enum.TryParse<Quasmir.Services.UserSettings>(name, ignoreCase: false, out _))
                     throw new InvalidDataException($"{path}: playerSettings.{name} is not a player setting");
+            if (settings.Missions.Problem() is { } missions)
+                throw new InvalidDataException($"{path}: {missions}");
             if (settings.DailyOffersPerCurrency is < 0 or > MaxDailyOffers)
                 throw new InvalidDataException($"{path}: dailyOffersPerCurrency must be 0 to {MaxDailyOffers}");
             if (settings.ReceiptPublicKey.Length > 0 && ReceiptCheck.ReadKey(settings.ReceiptPublicKey) is null)

@@ -3,6 +3,7 @@ using Kyvo.Engine.Diagnostics;
 using Kyvo.GameBackend.Admin;
 using Kyvo.GameBackend.Events;
 using Kyvo.GameBackend.Identity;
+using Kyvo.GameBackend.Missions;
 using Kyvo.GameBackend.Progression;
 using Kyvo.GameBackend.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -107,6 +108,7 @@ public sealed class LocalGameBackend : IDisposable
             app.Use(failures.Handle);
             var pruning = new ExpiryPruning(store, clock);
             var progress = new GameProgress();
+            progress.Join(new MissionProgress(settings.Missions, definitions).Apply);
             var events = new LogEventEndpoint(rules, store, settings, definitions, progress, faults, log, clock, pruning);
             var identity = new IdentityEndpoints(store, log, clock, options.CodeLifetime, pruning);
             var admin = new PlayerAdminEndpoint(store, log);

@@ -71,6 +71,8 @@ public static partial class PlayerInventory
             SyncSettings(document);
         if (document.playerSettingsUpdate.update == ServerUpdates.Full)
             S.ServerSettings.ReplaceUserSettings(document.playerSettingsUpdate.ToDictionary());
+        if (document.missionsUpdate.update == ServerUpdates.Full)
+            MissionManager?.FullUpdate(document.missionsUpdate);
         TraceState(document);
         if (IsPartialOrFull(document.ownedCarsUpdate) || IsPartialOrFull(document.sessionCarsUpdate))
             S.OnCarsUpdated?.Invoke();
@@ -86,13 +88,18 @@ public static partial class PlayerInventory
         S.BackEndEventTimestamps[eventType] = document.timeUpdate;
         switch (eventType)
         {
+            case BackendEvents.CampaignStart:
+                MissionManager?.ProcessMissionRewards(document);
+                break;
             case BackendEvents.CampaignEnd:
                 S.Cars.MilestoneRewards(document, PendingNotifications);
+                MissionManager?.ProcessMissionRewards(document);
                 break;
             case BackendEvents.MiniGameEnd:
             case BackendEvents.VelmoraEnd:
                 S.Cars.FuelRewards(document, PendingNotifications);
                 S.Cars.MilestoneRewards(document, PendingNotifications);
+                MissionManager?.ProcessMissionRewards(document);
                 break;
         }
     }

@@ -49,7 +49,7 @@ public sealed class TargetedMissionsManager
     public IEnumerator CheckForEvents()
     {
         var id = PlayerInventory.GetSettingString(Settings.ScheduledTargetedMissionsId);
-        if (_definitions()?.TargetedMissions.TryGetValue(id, out var entry) != true || !IsActive())
+        if (_definitions()?.TargetedMissions.TryGetValue(id, out var entry) != true || !IsResourceName(entry!.Id) || !IsActive())
         {
             _currentTargetedMissionsEvent = null;
             yield break;
@@ -60,8 +60,16 @@ public sealed class TargetedMissionsManager
         _currentTargetedMissionsEvent = load.Asset as TargetedMissionsDefinition;
     }
 
+    /// <summary>The event's presentation; none for an id that is not a plain resource name.</summary>
     public TargetedMissionsDefinition? LoadDefinition(string targetedMissionID)
-        => Resources.Load<TargetedMissionsDefinition>(TargetedMissionsPath + "/" + targetedMissionID);
+        => IsResourceName(targetedMissionID) ? Resources.Load<TargetedMissionsDefinition>(TargetedMissionsPath + "/" + targetedMissionID) : null;
+
+    /// <summary>
+    /// The event id comes from the server and names a resource in the definitions folder: only a
+    /// plain name of letters, digits, '_' and '-' may, so no id reaches another folder.
+    /// </summary>
+    public static bool IsResourceName(string id)
+        => id is { Length: > 0 and <= 64 } && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
 
     public DateTime EventStartTime() => PlayerInventory.GetSettingServerTime(Settings.ScheduledTargetedMissionsStartTimeUTC);
 

@@ -19,10 +19,13 @@ public sealed class MainGameRefuelTests
     {
         using var run = new KyvoRun();
         var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultPath))!.AsObject();
-        var first = settings["starterCars"]!.AsArray()[0]!.AsObject();
-        first["fuel"] = 0;
-        // Five minutes of a series whose full ten-minute wait costs 5 gems: 3 gems, rounded up.
-        first["refuelSeconds"] = 300;
+        // The home card shows one of the player's cars at random: every one is empty, five minutes
+        // into a series whose full ten-minute wait costs 5 gems (3 gems, rounded up).
+        foreach (var car in settings["starterCars"]!.AsArray())
+        {
+            car!["fuel"] = 0;
+            car["refuelSeconds"] = 300;
+        }
         if (button != "Free")
             settings["startingCurrencies"]!["Refuel"] = 0;
         Directory.CreateDirectory(run.Folder);

@@ -58,8 +58,8 @@ public sealed class MainGameSettingsTests
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Empty(run.TraceOf("error"));
         var records = run.TraceOf("analytics").Where(r => r.TryGetProperty("table", out _)).ToArray();
-        var stage = Assert.Single(records, r => Text(r, "table") == "ftuestage");
-        Assert.Contains("Metagame_Core_AgeGate", stage.GetProperty("columns").ToString());
+        // The welcome that follows the gate posts a stage of its own.
+        Assert.Single(records, r => Text(r, "table") == "ftuestage" && r.GetProperty("columns").ToString().Contains("Metagame_Core_AgeGate"));
         var age = Assert.Single(records, r => Text(r, "table") == "agegate");
         Assert.Equal(6, age.GetProperty("columns").GetProperty("age").GetInt32());
         var address = run.TraceOf("backend").First().GetProperty("address").GetString()!.TrimEnd('/');

@@ -35,7 +35,8 @@ public class BackendFacadeTests
         PlayerInventory.Update();
         PlayerInventory.ShowdownManager = showdowns;
         PlayerInventory.Update();
-        Assert.Equal((2, 1), (missions.SyncChecks, showdowns.SyncChecks));
+        // Without a ready backend the missions' sync waits and sends nothing.
+        Assert.Equal((SyncStatus.UpToDate, 1), (missions.Status, showdowns.SyncChecks));
         PlayerInventory.Shutdown();
     }
 }

@@ -18,6 +18,9 @@ public sealed class EventRules
         rules.Add(SaveEvent.Rule(maxSaveChars));
         foreach (var rule in CatalogueEvents.Rules())
             rules.Add(rule);
+        rules.Add(SyncMissionsEvent.Rule);
+        rules.Add(MissionClaimEvent.Rule);
+        rules.Add(MissionRedrawEvent.Rule);
         rules.Add(SyncOffersEvent.Rule);
         rules.Add(BuyOfferEvent.Rule);
         rules.Add(BuyStockEvent.Rule);

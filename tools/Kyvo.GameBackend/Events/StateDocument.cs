@@ -185,7 +185,7 @@ public static class StateDocument
     private static JsonObject PlayerSettings(Dictionary<UserSettings, string> settings)
         => Dictionary(FullMode, settings.Select(s => (s.Key.ToString(), (JsonNode?)s.Value)));
 
-    private static JsonObject Missions(MissionsState missions) => new()
+    public static JsonObject Missions(MissionsState missions) => new()
     {
         ["update"] = FullMode,
         ["missions"] = new JsonArray(missions.Missions.Select(m => (JsonNode?)new JsonObject

@@ -8,7 +8,9 @@ namespace Quasmir;
 /// for running deactivations and a deactivation for running activations; popped controllers are
 /// unloaded once the layer is idle. Pops and flushes run one after another in the order asked,
 /// each acting on the top of the stack when its turn comes, so two asked for in one frame never
-/// hide the same screen twice. A push whose view could not be loaded leaves the layer as it was.
+/// hide the same screen twice. A flush also drops the pushes asked before it whose views are
+/// still loading: they are unloaded when ready instead of landing under the screen set after
+/// them. A push whose view could not be loaded leaves the layer as it was.
 /// Every routine of the layer runs on the shared routine runner, where the manager's pushes run,
 /// never on a view: a view destroyed from outside only ends its own transition, and the layer goes on.
 /// </summary>
@@ -22,6 +24,8 @@ public sealed class UIScreenStack
     private readonly List<IUIScreenController> _updating = new();
     private readonly List<IUIScreenController> _toDelete = new(CollectionSize);
     private readonly Queue<Removal> _removals = new();
+    private readonly HashSet<AsyncRequestResult<IUIScreenController>> _loadingPushes = new();
+    private readonly HashSet<AsyncRequestResult<IUIScreenController>> _droppedPushes = new();
     private bool _keepScreensAfterPop;
     private bool _removalRunning;
     private int _waitingForActivated;
@@ -58,12 +62,18 @@ public sealed class UIScreenStack
     public void PushScreen(AsyncRequestResult<IUIScreenController> result)
     {
         _anyActionRunning++;
+        _loadingPushes.Add(result);
         RoutineRunner.StartRoutine(PushRoutine(result));
     }
 
     public void PopScreen() => RequestRemoval(Removal.Pop);
 
-    public void Flush() => RequestRemoval(Removal.Flush);
+    public void Flush()
+    {
+        _droppedPushes.UnionWith(_loadingPushes);
+        _loadingPushes.Clear();
+        RequestRemoval(Removal.Flush);
+    }
 
     public void Update(float deltaTime)
     {
@@ -114,8 +124,16 @@ public sealed class UIScreenStack
     {
         while (!result.IsDone)
             yield return null;
+        _loadingPushes.Remove(result);
+        var dropped = _droppedPushes.Remove(result);
         if (!result.DidSucceed || result.Data is not { } controller)
         {
+            _anyActionRunning--;
+            yield break;
+        }
+        if (dropped)
+        {
+            Unload(controller);
             _anyActionRunning--;
             yield break;
         }

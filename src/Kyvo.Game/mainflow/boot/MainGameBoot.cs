@@ -83,6 +83,7 @@ public sealed class MainGameBoot : IApplicationShell
         // The inventory must hold its handlers before the Setup answer arrives; the first feature
         // apply reads the settings the inventory has just taken, so it listens after it.
         PlayerInventory.Attach(_backend, GameStartEvents);
+        PlayerInventory.MissionManager = new MissionManager();
         CreateStore();
         _backend.OnStateUpdate += FirstFeatureApply;
         _service = new HttpGameBackendService(address);

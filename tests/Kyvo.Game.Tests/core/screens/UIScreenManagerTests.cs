@@ -144,6 +144,28 @@ public class UIScreenManagerTests
         Assert.Equal(1, f.Manager.GetLayerStack(1).Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AScreenSetWhileThePreviousOneStillLoadsReplacesItInsteadOfLandingOnTopOfIt(bool animated)
+    {
+        var f = new ScreenFixture(animated);
+        f.Shown(f.Push(1, "A"));
+        var b = f.Push(1, "B");
+        // B's view is still loading when C is set in its place.
+        f.Manager.FlushAndPushScreen(1, "C");
+        Assert.True(f.Host.RunUntil(() => f.Manager.PeekScreenFromLayer(1) is TestController { Id: "C", ViewState: UIScreenViewState.Activated }
+            && !f.Manager.GetLayerStack(1).HasRunningActions, 200));
+        f.Host.RunFrame();
+
+        Assert.Equal(1, f.Manager.GetLayerStack(1).Count);
+        Assert.Contains("B.DeInitView", Hooks());
+        Assert.Contains("A.DeInitView", Hooks());
+        // B was set aside before it ever showed.
+        Assert.True(b.DidSucceed);
+        Assert.DoesNotContain("B.ActivationStart", Hooks());
+    }
+
     [Fact]
     public void UpdatesGoHighestLayerFirstAndTopScreenFirst()
     {

@@ -48,6 +48,8 @@ public sealed class TopBarTests : IDisposable
         var home = _w.Show(ScreenEnums.HOME);
         _w.Bar.OnMissionsButton();
         _w.Frames(3);
+        // As in the program, the screen the bar opened runs in the front-end context.
+        _w.Bar.SetCurrentScreen(_w.Context, _w.UI.Manager.GetCurrentScreen());
         Assert.Equal("MISSIONS", _w.Bar.TopBarScreenPushed);
         Assert.Single(_w.Context.FlowStack);
         _w.Bar.OnMissionsButton();
@@ -58,7 +60,7 @@ public sealed class TopBarTests : IDisposable
         _w.Context.BackOutScreen();
         Assert.Null(_w.Bar.TopBarScreenPushed);
         Assert.Equal(0, _w.Bar.LeaveWatchCount);
-        Assert.Same(home, _w.Bar.CurrentScreen);
+        Assert.True(_w.UI.Shell.Host.RunUntil(() => _w.UI.Manager.GetCurrentScreen() is HomeScreenController, 100));
     }
 
     [Fact]
