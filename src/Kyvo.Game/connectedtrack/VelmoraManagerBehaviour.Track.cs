@@ -108,7 +108,8 @@ public sealed partial class VelmoraManagerBehaviour
         if (_database?.GetVelmoraPieceFromID(VelmoraIDs.Portal) is not { } model)
             return null;
         StopWrongPieces();
-        var portal = Instantiate(model.GameObject, position, rotation, parent).GetComponent<VelmoraPieceBehaviour>();
+        // The pose is the portal's place in its parent, which carries the scene's placement.
+        var portal = Instantiate(model.GameObject, parent.Position + Vector3.Transform(position, parent.Rotation), parent.Rotation * rotation, parent).GetComponent<VelmoraPieceBehaviour>();
         if (portal is null)
             return null;
         portal.ID = VelmoraIDs.Portal;
