@@ -98,6 +98,7 @@ public sealed class AppSession : IDisposable
 
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.Events.EventSystem.ExecuteTap);
+        TouchScriptAction.Register(actions, World);
         WebPageScriptActions.Register(actions, Settings.WebPages);
         AccountScriptActions.Register(actions);
         PortalScriptActions.Register(actions, portal, World);
@@ -228,6 +229,7 @@ public sealed class AppSession : IDisposable
             FixedStep = _options.Step,
             ScreenshotPath = _options.ScreenshotPath,
             ScreenshotFrame = _options.ScreenshotFrame ?? 0,
+            KeyTouches = Gameplay.RaceKeys.Create(),
         });
         var scene = new ScenePass();
         host.Passes.AddRange(WindowPasses.Create(scene, host));

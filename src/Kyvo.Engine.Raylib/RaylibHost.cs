@@ -101,6 +101,7 @@ public sealed class RaylibHost
                 }
                 if (_input.Poll(World))
                     ScreenResized?.Invoke();
+                _options.KeyTouches?.Apply(World.Input, World.Screen.Width, World.Screen.Height);
                 if (World.IsPaused && IsWindowMinimized())
                 {
                     // A paused app runs no frames, as on the phone; only the window's events are read.

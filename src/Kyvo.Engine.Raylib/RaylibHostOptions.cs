@@ -17,4 +17,7 @@ public sealed record RaylibHostOptions
     public string? ScreenshotPath { get; init; }
 
     public int ScreenshotFrame { get; init; }
+
+    /// <summary>Keys the window turns into touches (a desktop stand-in for a touch screen); null turns none.</summary>
+    public KeyTouches? KeyTouches { get; init; }
 }

@@ -33,6 +33,9 @@ public sealed class DigitalRaceContentTests : IDisposable
         Assert.Equal((3, 0.2f, 50f, 10f), (physics.frameSkipCap, physics.DebugCornerSafeTime, physics.boostMeterLookAheadDistance, physics.boostMeterShouldBoostSteepnessAngle));
         var tuning = Resources.LoadAll<CarPhysicsDefinition>("Definitions/GameplayTest/").Single();
         Assert.True(tuning.speedPhysics is { OverrideSpeed: true, DebugSpeedOverride: > 0f });
+        var booster = definitions.OfType<BoosterDefinition>().Single();
+        Assert.True(booster is { maxHeldBoosters: > 0, boostTime: > 0f, boostAcceleration: > 0f } && booster.initialHeldBoosters <= booster.maxHeldBoosters);
+        Assert.True(definitions.OfType<AIDefinition>().Single() is { averageSecondsBetweenBoostPress: > 0, averageSecondsBetweenLaneChanges: > 0 });
 
         var shaders = Resources.Load<TextAsset>(GameplayInitialiser.ShaderVariantsResource);
         Assert.NotNull(shaders);
@@ -41,6 +44,23 @@ public sealed class DigitalRaceContentTests : IDisposable
         Assert.NotNull(camera!.GetComponentInChildren<Kyvo.Engine.Rendering.Camera>(true));
         foreach (var scene in GameplayInitialiser.LightingScenes)
             Assert.True(World.Current.Scenes.Exists(scene), scene);
+    }
+
+    [Fact]
+    public void The_race_camera_has_both_follow_cameras_its_effects_the_boost_animation_and_the_bloom()
+    {
+        var cameras = Resources.LoadAll<CameraDefinitions>(GameplayDirector.DefinitionsFolder).Single();
+        foreach (var id in new[] { CameraDefinitions.eCamera.STANDARD, CameraDefinitions.eCamera.LOOK_AHEAD })
+            Assert.Equal(id, cameras.GetCamera(id)!.camera);
+        Assert.True(cameras.fovMin < cameras.fovMax);
+        Assert.Equal([CameraDefinitionsEffects.eContext.Boost, CameraDefinitionsEffects.eContext.HitWall, CameraDefinitionsEffects.eContext.Inverted],
+            cameras.effects.Select(e => e.context));
+
+        var prefab = Resources.Load<GameObject>(GameplayDirector.GameplayCameraPrefab)!;
+        var instance = EngineObject.Instantiate(prefab);
+        Assert.NotNull(instance.GetComponent<PostProcessCameraFX>());
+        Assert.NotNull(instance.GetComponent<PostProcessAnimationBehaviour>());
+        Assert.True(instance.GetComponent<Animator>()!.HasState(0, Animator.StringToHash(GameplayCameraSystem.BoostPostFxState)));
     }
 
     [Theory]
@@ -60,6 +80,7 @@ public sealed class DigitalRaceContentTests : IDisposable
         var track = Util.GetFirstComponentInSceneByName<TrackBehaviour>(race.GetTrackSceneName(), int.MaxValue);
         Assert.NotNull(track);
         Assert.True(race.GetEndDistance() < track!.FullTrackDistance);
+        Assert.NotNull(Util.GetFirstComponentInSceneByName<InputScript>(race.GetTrackSceneName(), int.MaxValue)?.Reader);
         Assert.NotNull(Util.GetFirstComponentInSceneByName<EnvironmentBehaviour>(race.GetEnvironmentSceneName(), int.MaxValue));
         var animations = Util.GetFirstComponentInSceneByName<TrackAnimBehaviour>(race.GetTrackAnimationSceneName(), int.MaxValue);
         Assert.NotEmpty(animations!.AnimObjects);

@@ -343,6 +343,32 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Fact]
+    public void The_showdowns_activities_team_names_reward_screens_and_their_sounds_are_all_authored()
+    {
+        var d = Shipped;
+        foreach (var tier in Enum.GetValues<Tiers>())
+            Assert.Equal(Quasmir.ShowdownManager.ActivitiesPerTier, d.ShowdownActivities.Values.Count(a => a.Tier == tier));
+        Assert.All(d.ShowdownActivityTiers.Values.Where(t => t.id != Tiers.Bronze), t => Assert.True(t.unlockCost.GetValueOrDefault((long)Currencies.Hard) > 0, $"{t.id} costs no gems"));
+        var looks = d.Teams.Values.Select(team => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(
+            Path.Combine(Resources, "Definitions", "ShowdownTeamDefinitions", team.ResourceId + ".asset.json")))!["fields"]!).ToList();
+        var carTeams = looks.Select(f => (long?)f["_carAPN"] ?? 0).Where(apn => apn != 0).ToList();
+        Assert.NotEmpty(carTeams);
+        Assert.All(carTeams, apn => Assert.True(d.Cars.ContainsKey(apn), $"car team {apn} names no car"));
+        var banks = Directory.EnumerateFiles(Path.Combine(RepositoryFolder.Content(), "audio", "banks"), "*.json")
+            .SelectMany(bank => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(bank))!["events"]?.AsArray() ?? [])
+            .Select(e => (string)e!["path"]!).ToHashSet();
+        var widget = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "MainGame", "Widgets", "RewardRepresentation.prefab.json")))!;
+        string[] sounds = [.. looks.SelectMany(f => new[] { "CurrencyRewardClipPath", "TeamSelectClipPath", "TeamAudioClipPath" }.Select(k => (string?)f[k]).OfType<string>()),
+            (string)widget["components"]!.AsArray().First(c => (string)c!["type"]! == "AudioManagerGenericAudioBehaviour")!["fields"]!["ClipPath"]!];
+        Assert.All(sounds, sound => Assert.Contains(sound, banks));
+        AssertWrittenInEveryLanguage([
+            .. d.ShowdownActivities.Values.SelectMany(a => new[] { a.Name, a.Description }), .. carTeams.Select(apn => d.Cars[apn].ModelShortName),
+            Quasmir.Services.ShowdownData.NameKey, Quasmir.Services.ShowdownProgressTrackerData.NextRewardKey, Quasmir.Services.ShowdownProgressTrackerData.AllRewardsClaimedKey,
+            Quasmir.GenericRewardsScreenController.TitleKey, Quasmir.CarRewardsScreenController.TitleKey, .. LabelKeysOf("GenericRewards"), .. LabelKeysOf("CarRewards"),
+        ]);
+    }
+
+    [Fact]
     public void The_driver_screens_offline_summary_and_milestone_texts_are_written_for_their_screens()
     {
         var d = Shipped;

@@ -18,7 +18,7 @@ public sealed class CatalogueEventTests
     [InlineData("VelmoraEnd", """{"deviceOrder":1,"carStats":{},"completed":true,"playerStats":{}}""", "completed", "WRONG_TYPE")]
     [InlineData("MiniGameEnd", """{"deviceOrder":1,"carStats":{},"playerStats":[],"score":1,"highScore":2,"rewards":{}}""", "playerStats", "WRONG_TYPE")]
     [InlineData("SyncOffers", """{"deviceOrder":1,"offers":1}""", "offers", "UNEXPECTED")]
-    [InlineData("ShowdownStart", """{"deviceOrder":1,"team":"Torque"}""", "eventKey", "NOT_SERVED")]
+    [InlineData("ShowdownStart", """{"deviceOrder":1,"team":"Torque"}""", "team", "UNKNOWN_TEAM")]
     public async Task CatalogueEventsAreCheckedAttributeByAttribute_AndNotServedYet(string eventKey, string attributes, string key, string value)
     {
         var (backend, session) = await Session();

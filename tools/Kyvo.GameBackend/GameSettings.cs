@@ -37,6 +37,10 @@ public sealed class GameSettings
     public List<ProductState> Products { get; init; } = new();
 
     public MissionSettings Missions { get; init; } = new();
+
+    /// <summary>The showdown the server runs; none when its id is empty.</summary>
+    public ShowdownSettings Showdown { get; init; } = new();
+
     /// <summary>How many cars each currency's daily offers hold.</summary>
     public int DailyOffersPerCurrency { get; init; } = 3;
 

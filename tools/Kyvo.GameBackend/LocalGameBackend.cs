@@ -4,6 +4,7 @@ using Kyvo.GameBackend.Admin;
 using Kyvo.GameBackend.Events;
 using Kyvo.GameBackend.Identity;
 using Kyvo.GameBackend.Missions;
+using Kyvo.GameBackend.Showdowns;
 using Kyvo.GameBackend.Progression;
 using Kyvo.GameBackend.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -81,6 +82,8 @@ public sealed class LocalGameBackend : IDisposable
         var carProgress = new CarProgress(CarProgressRules.Load(CarProgressRules.DefaultPath, definitions), definitions);
         if (StarterState.Problem(settings, definitions) is { } problem)
             throw new InvalidDataException($"game settings: a new player could not play: {problem}");
+        if (settings.Showdown.Problem(definitions) is { } showdown)
+            throw new InvalidDataException($"game settings: {showdown}");
         var clock = new ServerClock(options.Clock, options.ClockOffset);
         IPlayerStore store = options.Store == StoreKind.Postgres
             ? new PostgresPlayerStore(options.ConnectionString)
@@ -109,6 +112,7 @@ public sealed class LocalGameBackend : IDisposable
             var pruning = new ExpiryPruning(store, clock);
             var progress = new GameProgress();
             progress.Join(new MissionProgress(settings.Missions, definitions).Apply);
+            progress.Join(new ShowdownProgress(settings, definitions).Apply);
             var events = new LogEventEndpoint(rules, store, settings, definitions, progress, faults, log, clock, pruning);
             var identity = new IdentityEndpoints(store, log, clock, options.CodeLifetime, pruning);
             var admin = new PlayerAdminEndpoint(store, log);

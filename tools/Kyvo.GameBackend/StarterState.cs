@@ -1,3 +1,4 @@
+using Kyvo.GameBackend.Showdowns;
 using Kyvo.GameBackend.State;
 using Quasmir.Services;
 using ProductState = Kyvo.GameBackend.State.ProductState;
@@ -28,6 +29,7 @@ public static class StarterState
                 RefuelEndTime = car.RefuelSeconds > 0 ? nowMs + car.RefuelSeconds * 1000L : 0,
                 Milestones = car.Milestones.ToDictionary(m => m.Key, m => new MilestoneState { Progress = m.Value.Progress, Level = m.Value.Level, ClaimedLevel = m.Value.ClaimedLevel }, StringComparer.Ordinal),
             });
+        state.Showdown = ShowdownRules.Fresh(settings.Showdown);
         state.Products = settings.Products.Select(p => new ProductState { Id = p.Id, StoreId = p.StoreId, Currencies = new(p.Currencies) }).ToList();
         return state;
     }

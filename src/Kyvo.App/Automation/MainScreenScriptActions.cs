@@ -4,7 +4,9 @@ namespace Kyvo.App.Automation;
 
 /// <summary>
 /// <c>main-screen</c> sets a main-game screen by its id once the screen manager can act, its controller
-/// running in the current context, for checks and pictures of screens no button leads to yet.
+/// running in the current context, for checks and pictures of screens no button leads to yet;
+/// <c>main-rewards</c> queues rewards (and, when asked, the player's first digital car as unlocked
+/// and ranked up) and runs the reward screens over them.
 /// </summary>
 public static class MainScreenScriptActions
 {
@@ -30,5 +32,29 @@ public static class MainScreenScriptActions
             }
             screens.TransitionScreen(Quasmir.UIActions.SetScreen, screen, null);
         }, ScriptField.Text("id"));
+        actions.Add("main-rewards", step =>
+        {
+            if (Quasmir.ApplicationBehaviour.Instance?.QuasmirUIScreenManager is not { IsInitialised: true } screens || !screens.CanDoAction(Quasmir.UIActions.SetScreen)
+                || Quasmir.Services.PlayerInventory.PendingNotifications is not { } pending)
+            {
+                step.Hold();
+                return;
+            }
+            foreach (var reward in step.NumberRecords("rewards"))
+            {
+                if (reward["amount"] is < 1 or > int.MaxValue || reward["type"] is < 0 or > long.MaxValue)
+                {
+                    step.Fail("a reward's type is 0 or more and its amount 1 or more");
+                    return;
+                }
+                pending.Rewards.Add(new Quasmir.Services.RewardData((long)reward["type"], (int)reward["amount"]));
+            }
+            if (step.Has("cars") && step.Bool("cars")
+                && Quasmir.Services.PlayerInventory.GetAllCarData(new Quasmir.CarFilterCriteria { IsInstance = true }).FirstOrDefault() is { } car)
+                pending.RankedUpCar = pending.UnlockedCar = car;
+            var run = Quasmir.QuasmirSequentialsHelper.CreateRewardsSequence(Quasmir.MetaStateContextType.None);
+            if (run.screenStack.Count > 0)
+                screens.TransitionScreen(Quasmir.UIActions.SetScreen, run.screenStack.Pop(), run);
+        }, ScriptField.NumberRecords("rewards", "type", "amount"), ScriptField.Bool("cars").Optional());
     }
 }

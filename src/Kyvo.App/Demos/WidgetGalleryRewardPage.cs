@@ -72,16 +72,24 @@ public sealed class WidgetGalleryRewardPage
         {
             _ownShowdowns = new ShowdownManager();
             PlayerInventory.ShowdownManager = _ownShowdowns;
-            _ownShowdowns.UseTeams([ShowdownTeams.Foxes, ShowdownTeams.Owls]);
+            _ownShowdowns.FullUpdate(GalleryShowdown(definitions));
             yield return _ownShowdowns.LoadTeamResourcesAsync();
-            var (foxes, owls) = (new ShowdownTeamInstanceData { Team = ShowdownTeams.Foxes, Score = 1800 }, new ShowdownTeamInstanceData { Team = ShowdownTeams.Owls, Score = 2100 });
-            _ownShowdowns.SetActiveShowdown(new ShowdownInstanceData
-            {
-                TeamA = foxes, TeamB = owls, HasChosenTeam = true, ChosenTeam = owls, RivalTeam = foxes,
-                EndTime = (ApplicationBehaviour.BackendManager?.ServerTime ?? DateTime.UtcNow).AddDays(2),
-            });
         }
         _widgets[3].Data = new RewardData((long)Currencies.Showdown, 250);
+    }
+
+    // Foxes against Owls, the player with the Owls, two days to go, over the first activities and tracker the definitions hold.
+    private static ServerShowdownUpdate GalleryShowdown(Definitions definitions)
+    {
+        var end = (ApplicationBehaviour.BackendManager?.ServerTime ?? DateTime.UtcNow).AddDays(2);
+        return new ServerShowdownUpdate
+        {
+            update = ServerUpdates.Full,
+            endTime = new DateTimeOffset(end).ToUnixTimeMilliseconds(),
+            progressTrackerId = definitions.ShowdownProgressTrackers.Keys.FirstOrDefault() ?? "",
+            teams = [new ServerShowdownTeam { team = (int)ShowdownTeams.Foxes, score = 1800 }, new ServerShowdownTeam { team = (int)ShowdownTeams.Owls, score = 2100, member = true }],
+            activities = [.. definitions.ShowdownActivities.Keys.Select(id => new ServerShowdownActivity { id = id })],
+        };
     }
 
     public void Release()

@@ -163,6 +163,8 @@ public sealed class World
         if (IsFocused == focused)
             return;
         IsFocused = focused;
+        if (!focused)
+            Input.CancelTouches();
         Behaviours.Broadcast(b => b.CallOnApplicationFocus(focused), "OnApplicationFocus");
     }
 

@@ -21,6 +21,7 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _down = new();
     private readonly HashSet<KeyCode> _up = new();
     private bool _pointerPressedBetweenFrames;
+    private bool _cancelTouches;
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 RawMousePosition { get; set; }
@@ -55,6 +56,12 @@ public sealed class InputState
         if (position is { } p) _rawFingers[fingerId] = p;
         else _rawFingers.Remove(fingerId);
     }
+
+    /// <summary>
+    /// Ends every touch as Canceled in the next frame and lifts the host's fingers (the window lost
+    /// focus, so their lift-offs would never arrive): no finger stays down while nobody plays.
+    /// </summary>
+    public void CancelTouches() => _cancelTouches = true;
 
     public bool GetKey(KeyCode key) => _held.Contains(key) || _down.Contains(key);
     public bool GetKeyDown(KeyCode key) => _down.Contains(key);
@@ -91,6 +98,11 @@ public sealed class InputState
 
         var fingers = _fingers;
         fingers.Clear();
+        if (_cancelTouches)
+        {
+            CancelAllTouches();
+            return;
+        }
         foreach (var (id, position) in _rawFingers)
             fingers[id] = position;
         if (GetKey(KeyCode.Mouse0) || _up.Contains(KeyCode.Mouse0))
@@ -120,6 +132,18 @@ public sealed class InputState
 
         AnyPointerDown = _pointerPressedBetweenFrames || _down.Contains(KeyCode.Mouse0) || _down.Contains(KeyCode.Mouse1)
                          || _down.Contains(KeyCode.Mouse2) || _touches.Exists(t => t.Phase == TouchPhase.Began);
+        _pointerPressedBetweenFrames = false;
+    }
+
+    private void CancelAllTouches()
+    {
+        _cancelTouches = false;
+        _rawFingers.Clear();
+        _touches.Clear();
+        foreach (var (id, last) in _lastFingers)
+            _touches.Add(new Touch(id, last, Vector2.Zero, TouchPhase.Canceled));
+        _lastFingers.Clear();
+        AnyPointerDown = false;
         _pointerPressedBetweenFrames = false;
     }
 }

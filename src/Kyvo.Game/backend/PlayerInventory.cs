@@ -30,8 +30,7 @@ public static partial class PlayerInventory
 
     public static MissionManager? MissionManager { get => S.MissionManager; set => S.MissionManager = value; }
 
-    /// <summary>The showdowns' server sync; the showdowns set it as <c>PlayerInventory.ShowdownManager</c>.</summary>
-    public static IServerSynced? ShowdownSync { get => S.ShowdownSync; set => S.ShowdownSync = value; }
+    public static ShowdownManager? ShowdownManager { get => S.ShowdownManager; set => S.ShowdownManager = value; }
 
     /// <summary>
     /// Ready for the first document: a fresh notifications record, the events that start a game, and
@@ -73,6 +72,8 @@ public static partial class PlayerInventory
             S.ServerSettings.ReplaceUserSettings(document.playerSettingsUpdate.ToDictionary());
         if (document.missionsUpdate.update == ServerUpdates.Full)
             MissionManager?.FullUpdate(document.missionsUpdate);
+        if (document.showdownUpdate.update == ServerUpdates.Full)
+            ShowdownManager?.FullUpdate(document.showdownUpdate);
         TraceState(document);
         if (IsPartialOrFull(document.ownedCarsUpdate) || IsPartialOrFull(document.sessionCarsUpdate))
             S.OnCarsUpdated?.Invoke();
@@ -94,12 +95,14 @@ public static partial class PlayerInventory
             case BackendEvents.CampaignEnd:
                 S.Cars.MilestoneRewards(document, PendingNotifications);
                 MissionManager?.ProcessMissionRewards(document);
+                ShowdownManager?.ProcessShowdownRewards(document);
                 break;
             case BackendEvents.MiniGameEnd:
             case BackendEvents.VelmoraEnd:
                 S.Cars.FuelRewards(document, PendingNotifications);
                 S.Cars.MilestoneRewards(document, PendingNotifications);
                 MissionManager?.ProcessMissionRewards(document);
+                ShowdownManager?.ProcessShowdownRewards(document);
                 break;
         }
     }
@@ -108,7 +111,7 @@ public static partial class PlayerInventory
     public static void Update()
     {
         MissionManager?.Update();
-        ShowdownSync?.Update();
+        ShowdownManager?.Update();
     }
 
     /// <summary>Empties every copy and drops every subscriber; safe on an inventory that was never used.</summary>
@@ -120,7 +123,7 @@ public static partial class PlayerInventory
         S.OnCarsUpdated = () => { };
         PendingNotifications = null;
         MissionManager = null;
-        ShowdownSync = null;
+        ShowdownManager = null;
         S.Currencies.Clear();
         S.Cars.Clear();
         S.VelmoraHistory.Clear();
@@ -162,7 +165,7 @@ public static partial class PlayerInventory
         public Action? OnCarsUpdated;
         public PlayerNotifications? PendingNotifications;
         public MissionManager? MissionManager;
-        public IServerSynced? ShowdownSync;
+        public ShowdownManager? ShowdownManager;
         public readonly PlayerCars Cars = new();
         public readonly InventorySettings ServerSettings = new();
         // A currency's number, or a car's product number for its stock.

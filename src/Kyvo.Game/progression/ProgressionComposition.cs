@@ -4,9 +4,8 @@ using Quasmir.Services;
 namespace Quasmir;
 
 /// <summary>
-/// What the progression features give the layers below: the showdowns as the player inventory's
-/// slot, and the announcements' record in the server save, registered when the game's code loads
-/// so every save reader knows it.
+/// What the progression features give the layers below: the announcements' record in the server
+/// save, registered when the game's code loads so every save reader knows it.
 /// </summary>
 public static class ProgressionComposition
 {
@@ -16,14 +15,4 @@ public static class ProgressionComposition
 #pragma warning restore CA2255
     internal static void Register()
         => SaveValueFormat.RegisterRecord(new SaveRecordFormat(AnnouncementsManager.SaveData.ClassName, AnnouncementsManager.SaveData.Members, AnnouncementsManager.SaveData.Read));
-
-    extension(PlayerInventory)
-    {
-        /// <summary>The server-synced showdowns; the inventory's per-frame update runs their check after the missions'.</summary>
-        public static ShowdownManager? ShowdownManager
-        {
-            get => (PlayerInventory.ShowdownSync as ShowdownServerSync)?.Manager;
-            set => PlayerInventory.ShowdownSync = value is null ? null : new ShowdownServerSync(value);
-        }
-    }
 }

@@ -201,9 +201,9 @@ public sealed class RewardRepresentationViewBehaviour : RepresentationViewBehavi
 
     private ShowdownTeamData? ShownTeam()
     {
-        if (PlayerInventory.ShowdownManager?.ActiveShowdown is not { } active)
+        if (PlayerInventory.ShowdownManager is not { ShowdownValid: true } showdowns)
             return null;
-        var showdown = new ShowdownData(active);
+        var showdown = new ShowdownData(showdowns.ActiveShowdown);
         return _forceFTUETeam ? showdown.TeamAData : showdown.ChosenTeam ?? showdown.TeamAData;
     }
 

@@ -32,6 +32,7 @@ public sealed partial class GameplayDirector
                 if (instance.GetComponentInChildren<PostProcessVolume>(true) is { } volume && lighting.PostProcessProfile is { } profile)
                     volume.Profile = profile.Copy();
                 instance.GetComponentInChildren<PostProcessAnimationBehaviour>(true)?.StorePostProcessBaseValues();
+                instance.GetComponentInChildren<PostProcessCameraFX>(true)?.StoreBaseValues();
             }
         }
         else

@@ -53,6 +53,7 @@ public sealed partial class GameplayDirector : IGameplayDirector
     private RubberBandingDefinition? _rubberBandingDefinition;
     public int updateCount;
     public readonly List<RuntimeTrackAnimObject> runningAnimations;
+    private readonly PlayerCarEventTrace playerCarEvents = new();
     public float lastFrameTime;
     public int lastFrameCount;
     public int totalFrameCount;
@@ -152,6 +153,9 @@ public sealed partial class GameplayDirector : IGameplayDirector
         opponentCar = new Car(opponentPR, inFTUE, race);
         playerCar.CarRaceGameplayData = new RaceGameplayData(playerRecord?.Id);
         opponentCar.CarRaceGameplayData = new RaceGameplayData(null);
+        playerCar.AddCarController(new PlayerCarController(playerCar));
+        if (_aiDefinition is not null)
+            opponentCar.AddCarController(new AICarController(opponentCar, _aiDefinition, track, race, playerPR, opponentPR));
         var jumps = GameplayInitialiser.trackJumpsDefinition;
         var corners = GameplayInitialiser.trackCornerMarkup;
         playerCar.AddCarPhysicsModel(new RouteFollower(track, race), 0, playerPR, corners, _boosterDefinition, jumps);
@@ -160,6 +164,15 @@ public sealed partial class GameplayDirector : IGameplayDirector
         playerCar.GetCarVisualsController()!.SetVisuals(GameplayInitialiser.GetCarVisualsGameObject(0));
         opponentCar.AddCarVisualsController();
         opponentCar.GetCarVisualsController()!.SetVisuals(GameplayInitialiser.GetCarVisualsGameObject(1));
+        if (_boosterDefinition is not null)
+        {
+            playerCar.AddCarDropBoostController(track, _boosterDefinition, jumps);
+            opponentCar.AddCarDropBoostController(track, _boosterDefinition, jumps);
+            playerCar.AddCarBoostTriggerController(GameplayInitialiser.trackKickerData, _boosterDefinition, race);
+            opponentCar.AddCarBoostTriggerController(GameplayInitialiser.trackKickerData, _boosterDefinition, race);
+        }
+        if (_rubberBandingDefinition is not null)
+            opponentCar.AddRubberBandingController(_rubberBandingDefinition, playerCar, inFTUE);
     }
 
     private static bool PrologueFinished()
@@ -199,7 +212,10 @@ public sealed partial class GameplayDirector : IGameplayDirector
         opponentCar?.Update(dt);
         trackAnimSystem?.Update(dt);
         if (playerCar?.GetCarPhysicsModel() is { } player)
+        {
             playerDistance = player.Distance;
+            playerCarEvents.Update(player);
+        }
         if (opponentCar?.GetCarPhysicsModel() is { } opponent)
             opponentDistance = opponent.Distance;
         cameraSystem?.LateUpdate(dt);

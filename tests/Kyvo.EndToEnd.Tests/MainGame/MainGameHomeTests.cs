@@ -21,9 +21,9 @@ public sealed class MainGameHomeTests
         Assert.Equal(0, run.ExitCode);
         var shown = run.TraceOf("screen").Where(r => Text(r, "action") is "push" or "missing").Select(r => $"{Text(r, "layer")} {Text(r, "id")}").ToArray();
         Assert.Equal(["0 UIBACKGROUND", "4 TOP_BAR", "1 SPLASH", "1 LOADING_SCREEN", "1 HOME", "1 SETTINGS", "1 HOME"], shown);
-        // The home hint shows once, posted as its first-time stage.
+        // The home hint shows once, posted as its first-time stage: the local server runs a showdown, so it is the showdown's.
         Assert.Contains(run.TraceOf("analytics"), r => r.TryGetProperty("table", out var table) && table.GetString() == "ftuestage"
-            && r.GetProperty("columns").GetProperty("ftuestageid").GetString() == "Metagame_CoreHomeScreen_Track");
+            && r.GetProperty("columns").GetProperty("ftuestageid").GetString() == "Metagame_CoreHomescreen_Showdown");
         // On the settings the bar's Back is shown, so the key backs out; on home it is hidden, so the app goes to the background.
         Assert.Single(run.TraceOf("android"), r => Text(r, "call") == "moveTaskToBack");
     }

@@ -35,8 +35,8 @@ public class BackendFacadeTests
         PlayerInventory.Update();
         PlayerInventory.ShowdownManager = showdowns;
         PlayerInventory.Update();
-        // Without a ready backend the missions' sync waits and sends nothing.
-        Assert.Equal((SyncStatus.UpToDate, 1), (missions.Status, showdowns.SyncChecks));
+        // Without a ready backend both syncs wait and send nothing.
+        Assert.Equal((SyncStatus.UpToDate, SyncStatus.UpToDate), (missions.Status, showdowns.Status));
         PlayerInventory.Shutdown();
     }
 }

@@ -6,6 +6,7 @@ using Kyvo.Engine.UI.Typography;
 using Kyvo.Engine.UI.Widgets;
 using Quasmir;
 using Quasmir.Services;
+using Kyvo.Game.Tests.progression.showdowns;
 
 namespace Kyvo.Game.Tests.progression;
 
@@ -111,37 +112,17 @@ public sealed class RewardRepresentationTests : IDisposable
         Assert.Equal("untouched", widget._rewardAmountText.Value);
     }
 
-    private static ShowdownTeamDefinition Look(string name, long carApn)
-    {
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(typeof(ShowdownTeamDefinition).Assembly);
-        return (ShowdownTeamDefinition)new DataAssetLoader(registry).Load($$"""
-            { "type": "ShowdownTeamDefinition", "fields": { "_nameLocKey": "TEAM_{{name}}", "_carAPN": {{carApn}},
-              "CurrencyRewardClipPath": "event:/UI/Showdown/{{name}}" } }
-            """, name + ".asset.json", name);
-    }
-
     [Theory]
     [InlineData(false, true, "Owls")]
     [InlineData(true, true, "Foxes")]
     [InlineData(false, false, "Foxes")]
     public void Showdown_points_take_the_chosen_teams_look_or_team_As_on_the_first_time_screen(bool forceFirstTimeTeam, bool chosen, string team)
     {
-        _fx.Definitions.Teams[ShowdownTeams.Foxes] = new TeamDefinition { ResourceId = "Foxes" };
-        _fx.Definitions.Teams[ShowdownTeams.Owls] = new TeamDefinition { ResourceId = "Owls" };
-        _fx.Definitions.Languages["en"].Contents["TEAM_Foxes"] = "Foxes";
-        _fx.Definitions.Languages["en"].Contents["TEAM_Owls"] = "Owls";
+        ShowdownWorld.Fill(_fx.Definitions);
         var showdowns = new ShowdownManager();
         PlayerInventory.ShowdownManager = showdowns;
-        showdowns.UseTeams([ShowdownTeams.Foxes, ShowdownTeams.Owls]);
-        showdowns.TeamResources[ShowdownTeams.Foxes].ShowdownTeamDefinition = Look("Foxes", 0);
-        showdowns.TeamResources[ShowdownTeams.Owls].ShowdownTeamDefinition = Look("Owls", 0);
-        var (foxes, owls) = (new ShowdownTeamInstanceData { Team = ShowdownTeams.Foxes, Score = 10 }, new ShowdownTeamInstanceData { Team = ShowdownTeams.Owls, Score = 20 });
-        showdowns.SetActiveShowdown(new ShowdownInstanceData
-        {
-            TeamA = foxes, TeamB = owls, HasChosenTeam = chosen, ChosenTeam = chosen ? owls : new(), RivalTeam = foxes,
-            EndTime = ProgressionWidgetWorld.Now.AddDays(1),
-        });
+        ShowdownWorld.Apply(ShowdownWorld.Part(ProgressionWidgetWorld.Now.AddDays(1), owlsMember: chosen, foxesScore: 10, owlsScore: 20));
+        ShowdownWorld.GiveLooks(showdowns);
         var widget = Widget();
         widget._teamRepresentation = ProgressionWidgetWorld.UiObject("Team", widget.Transform).AddComponent<ShowdownTeamRepresentationViewBehaviour>();
         widget._teamRepresentation._name = widget._teamRepresentation.GameObject.AddComponent<Text>();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gameplay;
 using TrackFlow;
 using static Kyvo.ContentBuilder.Tracks.TrackJson;
 
@@ -98,6 +99,14 @@ public static class TrackSceneWriter
         // The race's touch input lives on this object of the track scene.
         w.WriteStartObject();
         w.WriteString("name", InputObjectName);
+        w.WriteStartArray("components");
+        w.WriteStartObject();
+        w.WriteString("type", nameof(InputScript));
+        w.WriteStartObject("fields");
+        w.WriteNumber(nameof(InputScript.maxFingers), InputScript.DefaultMaxFingers);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.WriteEndArray();
         w.WriteEndObject();
 
         w.WriteEndArray();

@@ -27,6 +27,12 @@ public sealed class EventRules
         rules.Add(CarRefuelEvent.Rule);
         rules.Add(BuyGoogleProductEvent.Rule);
         rules.Add(PlayerLevelRewardsClaimEvent.Rule);
+        rules.Add(SyncShowdownsEvent.Rule);
+        rules.Add(ShowdownStartEvent.Rule);
+        rules.Add(ShowdownActivityClaimEvent.Rule);
+        rules.Add(ShowdownActivityTierUnlockEvent.Rule);
+        rules.Add(ShowdownProgressTrackerClaimEvent.Rule);
+        rules.Add(ShowdownEndEvent.Rule);
         return rules;
     }
 

@@ -210,7 +210,7 @@ public static class StateDocument
     private static JsonNode? Objective(ObjectiveState objective)
         => new JsonObject { ["id"] = objective.Id, ["progress"] = objective.Progress, ["progressDelta"] = objective.ProgressDelta };
 
-    private static JsonObject Showdown(ShowdownState showdown) => new()
+    public static JsonObject Showdown(ShowdownState showdown) => new()
     {
         ["update"] = FullMode,
         ["endTime"] = showdown.EndTime,

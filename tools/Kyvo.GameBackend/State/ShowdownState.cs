@@ -5,6 +5,9 @@ namespace Kyvo.GameBackend.State;
 /// <summary>The showdown running for the player: its teams, activities, points tracker and rewards.</summary>
 public sealed class ShowdownState
 {
+    /// <summary>The configured showdown this copy belongs to; empty before the first one.</summary>
+    public string Id { get; set; } = "";
+
     public long EndTime { get; set; }
     public int NextProgressTrackerIndex { get; set; }
     public string ProgressTrackerId { get; set; } = "";

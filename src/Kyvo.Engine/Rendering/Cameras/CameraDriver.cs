@@ -112,7 +112,8 @@ public sealed class CameraDriver : Behaviour
         if (live != LiveCamera)
         {
             LiveCamera = live;
-            Trace.Write(TraceKinds.Camera, ("driver", Transform.Path), ("live", live?.Transform.Path), ("blend", live is null ? 0f : changeBlend));
+            Trace.Write(TraceKinds.Camera, ("driver", Transform.Path), ("live", live?.Transform.Path), ("blend", live is null ? 0f : changeBlend),
+                ("priority", live?.Priority));
         }
         if (pose is { } shown)
             Write(shown);

@@ -33,6 +33,9 @@ public abstract class ServerSyncedFeature<T> where T : BackendRequest, new()
 
     public float BackOffTime => _backOffTime;
 
+    /// <summary>How many sync requests this feature has sent.</summary>
+    protected int SyncRequestsSent { get; private set; }
+
     /// <summary>Whether the feature's copy is stale.</summary>
     protected abstract bool NeedsResync();
 
@@ -81,6 +84,7 @@ public abstract class ServerSyncedFeature<T> where T : BackendRequest, new()
         var backend = _backend() ?? throw new InvalidOperationException("A sync needs the backend manager.");
         _mostRecentSyncRequestResult = backend.Send(new T(), BackendManager.RequestTimeoutMillis);
         _requestTime = _localClock();
+        SyncRequestsSent++;
         var backOff = EngineRandom.Range(GetBackOffIntervalMin(), GetBackOffIntervalMax());
         if (_syncStatus == SyncStatus.BackingOff)
             backOff += _backOffTime;

@@ -5,6 +5,8 @@ namespace Quasmir.Services;
 /// <summary>The running showdown, over a copy of its record.</summary>
 public sealed class ShowdownData : MetagameData
 {
+    public const string NameKey = "SHOWDOWN_NAME_X_VS_Y";
+
     private readonly ShowdownInstanceData _instance;
 
     public ShowdownData(ShowdownInstanceData instance) => _instance = instance;
@@ -30,4 +32,8 @@ public sealed class ShowdownData : MetagameData
         var view = new ShowdownActivityData(activity);
         return view.Completed && !view.Claimed;
     });
+
+    /// <summary>"TEAM A VS TEAM B", both names in capitals.</summary>
+    public string Name
+        => ValueDisplay.Format(Localisation.GetLocalisedText(NameKey), TeamAData.Name.ToUpperInvariant(), TeamBData.Name.ToUpperInvariant());
 }

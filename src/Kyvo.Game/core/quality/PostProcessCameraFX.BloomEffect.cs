@@ -8,10 +8,12 @@ public sealed partial class PostProcessCameraFX
     public sealed class BloomEffect
     {
         private readonly Bloom _setting;
+        private readonly PostProcessAnimationBehaviour? _animation;
 
-        public BloomEffect(Bloom setting)
+        public BloomEffect(Bloom setting, PostProcessAnimationBehaviour? animation = null)
         {
             _setting = setting;
+            _animation = animation;
             DefaultValue = setting.Intensity;
         }
 
@@ -22,6 +24,11 @@ public sealed partial class PostProcessCameraFX
         public float Min => 0f;
         public float Max => 25f;
 
-        public void SetValue(float value) => _setting.Intensity = value;
+        public void SetValue(float value)
+        {
+            _setting.Intensity = value;
+            if (_animation is not null)
+                _animation.BloomIntensityOffset = value - DefaultValue;
+        }
     }
 }

@@ -18,9 +18,18 @@ public sealed partial class PostProcessCameraFX : Behaviour
     protected override void Awake()
     {
         _camera = GetComponent<Camera>();
+        StoreBaseValues();
+    }
+
+    /// <summary>
+    /// Takes the volume's current profile as the authored look. A camera whose post-processing is
+    /// animated gets its bloom through the animation's offset, so the two never overwrite each other.
+    /// </summary>
+    public void StoreBaseValues()
+    {
         _volume = GetComponent<PostProcessVolume>();
         _profile = _volume?.Profile;
-        S.BloomEffect = _profile?.Bloom is { } bloom ? new BloomEffect(bloom) : null;
+        S.BloomEffect = _profile?.Bloom is { } bloom ? new BloomEffect(bloom, GetComponent<PostProcessAnimationBehaviour>()) : null;
     }
 
     public static void SetPostFxValue(eType type, float value)

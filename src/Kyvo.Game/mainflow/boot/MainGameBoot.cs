@@ -84,6 +84,7 @@ public sealed class MainGameBoot : IApplicationShell
         // apply reads the settings the inventory has just taken, so it listens after it.
         PlayerInventory.Attach(_backend, GameStartEvents);
         PlayerInventory.MissionManager = new MissionManager();
+        PlayerInventory.ShowdownManager = new ShowdownManager();
         CreateStore();
         _backend.OnStateUpdate += FirstFeatureApply;
         _service = new HttpGameBackendService(address);
@@ -125,6 +126,9 @@ public sealed class MainGameBoot : IApplicationShell
             yield break;
         while (!screens.CanDoAction(UIActions.SetScreen))
             yield return null;
+        // A switch away begun meanwhile (a race started at once) sets its own screens.
+        if (contexts.IsChangingContext || !ReferenceEquals(contexts.GetCurrentMetastateContext(), frontend))
+            yield break;
         var ageGiven = shared.FTUEManager is not { } ftue || ftue.Disabled || ftue.HasSubmittedAge();
         frontend.TransitionScreen(null, UIActions.SetScreen, ageGiven ? ScreenEnums.HOME : ScreenEnums.AGEGATE, null);
     }

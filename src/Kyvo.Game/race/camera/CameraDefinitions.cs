@@ -1,30 +1,34 @@
-using System.Numerics;
 using Kyvo.Engine;
 
 namespace Gameplay;
 
 /// <summary>
-/// The race cameras' definition asset: its camera ids, which the track's camera transitions name,
-/// and where the race camera rides behind the player's car.
+/// The race cameras' definition asset: per-camera settings looked up by id, the field-of-view
+/// clamp, the slow-down and bloom factors, the lane-offset motion and the camera effects by context.
 /// </summary>
 public sealed partial class CameraDefinitions : ScriptableAsset
 {
-    /// <summary>The camera's place in the car's frame (x right, y up, z forward), metres.</summary>
-    public Vector3 followOffset = new(0f, 2.6f, -7.5f);
+    /// <summary>Per-camera settings; must hold at least one entry.</summary>
+    public List<CoreCarCamera> coreCarCameras = new();
+    public DebugFeatures debugFeatures = new();
+    public float fovMin;
+    public float fovMax = 180f;
 
-    /// <summary>The point the camera looks at, in the car's frame, metres.</summary>
-    public Vector3 lookAtOffset = new(0f, 0.8f, 6f);
+    /// <summary>Track normal angle, degrees, below which the Inverted effects run.</summary>
+    public float invertedThreshold;
+    public float defaultTimeDilation;
 
-    public enum eCamera
+    /// <summary>Bloom added per unit of time dilation.</summary>
+    public float defaultBloomEffect;
+    public SideOffsetMotion laneOffsetCameraMotion = new();
+    public List<CameraDefinitionsEffects> effects = new();
+
+    /// <summary>The first entry for the id, else the first entry; none when the list is empty.</summary>
+    public CoreCarCamera? GetCamera(eCamera cam)
     {
-        START = 0,
-        STANDARD = 1,
-        LOOP = 2,
-        BANK = 3,
-        FINISH_LINE = 4,
-        MEGABANK = 5,
-        JUMP = 6,
-        LOOK_AHEAD = 7,
-        NONE = 99,
+        foreach (var entry in coreCarCameras)
+            if (entry.camera == cam)
+                return entry;
+        return coreCarCameras.Count > 0 ? coreCarCameras[0] : null;
     }
 }

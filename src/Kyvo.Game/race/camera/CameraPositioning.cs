@@ -2,9 +2,13 @@ using System.Numerics;
 
 namespace Gameplay;
 
-/// <summary>The race camera's pose, written once per step by the camera system.</summary>
+/// <summary>The blended race camera pose, written once per step by the camera system.</summary>
 public sealed class CameraPositioning
 {
     public Vector3 position;
-    public Quaternion rotation = Quaternion.Identity;
+    public Vector3 look;
+    public Vector3 up;
+
+    /// <summary>Field of view, degrees.</summary>
+    public float fov;
 }

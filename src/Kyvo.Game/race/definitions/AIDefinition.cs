@@ -19,4 +19,25 @@ public sealed class AIDefinition : ScriptableAsset
     public int averageSecondsBetweenBoostPressGoingSlow;
     public int averageSecondsBetweenBoostPressWhenTrailing;
     public int averageSecondsBetweenLaneChanges;
+
+    /// <summary>
+    /// The computer car's bonus for a rating difference (player's minus the race's): the curve at
+    /// the difference's size, normalised between the two ends, times the bonus at 1, with the
+    /// difference's sign, so a stronger player meets a faster computer car.
+    /// </summary>
+    public float GetAccelerationFromDifferenceCurve(float difference)
+    {
+        var range = prDifferenceCurveMaxDiff - prDifferenceCurveMinDiff;
+        var x = range > -0.000001f && range < 0.000001f ? 0.5f : (MathF.Abs(difference) - prDifferenceCurveMinDiff) / range;
+        return DefinitionCurve.Evaluate(prDifferenceCurve, Math.Clamp(x, 0f, 1f)) * prDifferenceCurveMaxAcceleration * MathF.Sign(difference);
+    }
+
+    public float GetSpeedChange(float difference) => GetAccelerationFromDifferenceCurve(difference);
+
+    /// <summary>The linear map from one range onto another, not clamped; the middle of the target for a source range of no width.</summary>
+    public static float convertRange(float value, float fromMin, float fromMax, float toMin, float toMax)
+    {
+        var range = fromMax - fromMin;
+        return range > -0.000001f && range < 0.000001f ? (toMin + toMax) / 2f : (value - fromMin) * (toMax - toMin) / range + toMin;
+    }
 }

@@ -13,6 +13,9 @@ public sealed class Car
     private ICarInput? carController;
     private CarPhysicsModel? carPhysicsModel;
     private CarVisualsController? carVisualsController;
+    private CarBoostController? m_carBoostController;
+    private CarBoostTriggerController? carBoostTriggerController;
+    private CarRubberBandingController? rubberBandingController;
     private bool _started;
     public readonly int PRValue;
     public readonly List<float> boosterDistances = new();
@@ -42,15 +45,32 @@ public sealed class Car
 
     public void AddCarVisualsController() => carVisualsController = new CarVisualsController(this);
 
+    /// <summary>The held boosters; the car is made with them and they reset at once.</summary>
+    public void AddCarDropBoostController(ITrack? track, BoosterDefinition boosterDefinition, TrackJumpsDefinition? jumpsDefinition)
+        => m_carBoostController = new CarBoostController(this, track, boosterDefinition, jumpsDefinition);
+
+    public void AddCarBoostTriggerController(TrackKickerData[]? kickers, BoosterDefinition boosterDefinition, IRace race)
+        => carBoostTriggerController = new CarBoostTriggerController(this, kickers, boosterDefinition, race);
+
+    /// <summary>Pulls this car towards the given one (the computer car's towards the player's).</summary>
+    public void AddRubberBandingController(RubberBandingDefinition definition, Car opponent, bool inFirstTimeRace)
+        => rubberBandingController = new CarRubberBandingController(definition, opponent, this, inFirstTimeRace);
+
     public ICarInput? GetCarController() => carController;
+    public CarBoostController? GetCarDropBoostController() => m_carBoostController;
+    public CarBoostTriggerController? GetCarBoostTriggerController() => carBoostTriggerController;
+    public CarRubberBandingController? GetRubberBandingController() => rubberBandingController;
     public CarPhysicsModel? GetCarPhysicsModel() => carPhysicsModel;
     public CarVisualsController? GetCarVisualsController() => carVisualsController;
 
-    /// <summary>One fixed step: controller, physics, visuals, then the start-ramp correction while not started.</summary>
+    /// <summary>One fixed step: controller, rubber banding, physics, held boosters, kickers, visuals, then the start-ramp correction while not started.</summary>
     public void Update(float dt)
     {
         carController?.Update(dt);
-        carPhysicsModel?.Update(dt, inFTUE, 1f);
+        var accelerationMultiplier = rubberBandingController?.Update(dt) ?? 1f;
+        carPhysicsModel?.Update(dt, inFTUE, accelerationMultiplier);
+        m_carBoostController?.Update(dt);
+        carBoostTriggerController?.Update(dt);
         carVisualsController?.Update(dt);
         if (!_started && carVisualsController is not null)
             ForceCarToStickToTrackHeightPreRace();
@@ -84,6 +104,8 @@ public sealed class Car
     public void Reset()
     {
         carPhysicsModel?.Reset();
+        m_carBoostController?.Reset();
+        carBoostTriggerController?.Reset();
         CarRaceGameplayData?.Reset();
         boosterDistances.Clear();
         _started = false;

@@ -1,6 +1,8 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Game.Tests.mainflow.frontend;
+using Kyvo.Game.Tests.progression;
+using Kyvo.Game.Tests.progression.showdowns;
 using Quasmir;
 using Quasmir.Services;
 
@@ -16,25 +18,25 @@ public sealed class FTUEShowdownAndHintTests : IDisposable
     {
         _w.Ftue.AllowSaves = true;
         PlayerInventory.ShowdownManager = _showdowns;
-        _w.Definitions.Teams[ShowdownTeams.Foxes] = new TeamDefinition { ResourceId = "Foxes" };
-        _w.Definitions.Teams[ShowdownTeams.Owls] = new TeamDefinition { ResourceId = "Owls" };
+        ShowdownWorld.Fill(_w.Definitions);
+        // A server clock well after the epoch, so a showdown that ended an hour ago has an end time to send.
+        ProgressionWidgetWorld.SetServerTime(ShowdownWorld.Now);
         _w.Enter(MetaStateContextType.Frontend, null);
     }
 
     public void Dispose() => _w.Dispose();
 
-    private static ShowdownInstanceData Showdown(bool teamChosen, double hoursLeft) => new()
+    // A full showdown part as the server sends it; no team choice and no hours left means no showdown at all.
+    private static void Showdown(bool? teamChosen, double hoursLeft)
     {
-        TeamA = new ShowdownTeamInstanceData { Team = ShowdownTeams.Foxes },
-        TeamB = new ShowdownTeamInstanceData { Team = ShowdownTeams.Owls },
-        ChosenTeam = new ShowdownTeamInstanceData { Team = ShowdownTeams.Owls },
-        HasChosenTeam = teamChosen,
-        EndTime = (ApplicationBehaviour.BackendManager?.ServerTime ?? DateTime.UtcNow).AddHours(hoursLeft),
-    };
+        var now = ApplicationBehaviour.BackendManager?.ServerTime ?? DateTime.UtcNow;
+        ShowdownWorld.Apply(teamChosen is { } chosen ? ShowdownWorld.Part(now.AddHours(hoursLeft), owlsMember: chosen) : ShowdownWorld.Part(default));
+    }
 
     private FTUE_ShowdownEventController ShowIntro()
     {
-        _showdowns.SetActiveShowdown(Showdown(teamChosen: false, hoursLeft: 24));
+        Showdown(teamChosen: false, hoursLeft: 24);
+        ShowdownWorld.GiveLooks(_showdowns);
         var sequence = new QuasmirSequentialScreenTransitionData();
         sequence.screenStack.Push(ScreenEnums.RACE_SELECT);
         _w.Frontend.AddToFlowStack(new QuasmirFlowTransitionData(nameof(ScreenEnums.RACE_SELECT), null, UIActions.SetScreen));
@@ -66,7 +68,7 @@ public sealed class FTUEShowdownAndHintTests : IDisposable
     public void A_showdown_update_while_the_introduction_shows_goes_home_only_when_nothing_is_left_to_play(bool? teamChosen, double hoursLeft, bool home)
     {
         ShowIntro();
-        _showdowns.SetActiveShowdown(teamChosen is { } chosen ? Showdown(chosen, hoursLeft) : null);
+        Showdown(teamChosen, hoursLeft);
         _w.Frames(3);
         Assert.Equal(home, _w.UI.Shell.TraceLog.OfKind("screen").Any(r => (string?)r["id"] == "HOME" && (string?)r["action"] == "push"));
         Assert.Equal(home ? [] : ["RACE_SELECT"], _w.FlowStack(_w.Frontend));
@@ -78,7 +80,7 @@ public sealed class FTUEShowdownAndHintTests : IDisposable
         var intro = ShowIntro();
         intro.View!._continueButton!.OnClick.Invoke();
         Assert.True(_w.Run(() => _w.Set == "RACE_SELECT" && _w.UI.Manager.CanDoAction(UIActions.SetScreen), 200));
-        _showdowns.SetActiveShowdown(null);
+        Showdown(null, 0);
         _w.Frames(3);
         Assert.DoesNotContain(_w.UI.Shell.TraceLog.OfKind("screen"), r => (string?)r["id"] == "HOME");
     }

@@ -15,9 +15,9 @@ public sealed class FTUE_ShowdownEventController : QuasmirUISequentialScreenCont
 
     protected override void OnInitView()
     {
-        if (View is { } view && PlayerInventory.ShowdownManager?.ActiveShowdown is { } active)
+        if (View is { } view && PlayerInventory.ShowdownManager is { ShowdownValid: true } showdowns)
         {
-            var showdown = new ShowdownData(active);
+            var showdown = new ShowdownData(showdowns.ActiveShowdown);
             if (view._showdownRepresentationViewBehaviour is { } card)
                 card.Data = showdown;
             var team = showdown.ChosenTeam ?? showdown.TeamAData;

@@ -32,6 +32,7 @@ public sealed class ShowdownTeamDefinition : ScriptableAsset
     [SerializeField] private Sprite? _carTeamSelectRightView;
     [SerializeField] private Color _showdownSelectPrizeBackingDescriptionColor = Color.White;
     [SerializeField] private Color _sunriseColor = Color.White;
+    [SerializeField] private GameObject? _carSideView;
 #pragma warning restore CS0649
     public string CurrencyRewardClipPath = "";
     public string TeamSelectClipPath = "";
@@ -57,6 +58,9 @@ public sealed class ShowdownTeamDefinition : ScriptableAsset
     public Sprite? CarTeamSelectRightView => _carTeamSelectRightView;
     public Color ShowdownSelectPrizeBackingDescriptionColor => _showdownSelectPrizeBackingDescriptionColor;
     public Color SunriseColor => _sunriseColor;
+
+    /// <summary>The template of the oriented car images a car team is drawn with; it carries the showdown car view.</summary>
+    public GameObject? CarSideView => _carSideView;
 
     /// <summary>A car team stands for a car; a mascot team has no product number.</summary>
     public bool IsCarTeam => _carAPN != 0;
