@@ -89,6 +89,7 @@ public sealed class AppSession : IDisposable
         {
             FirmwareFile = Path.Combine(World.Options.PersistentDataPath, VirtualPortalFirmwareFileName),
             StartOnFactoryFirmware = Settings.App.VirtualPortalFactoryFirmware,
+            ClockStartMs = Settings.App.VirtualPortalClockStartMs,
         });
         _hooks.Add(portal);
         VirtualPortalPanel.Create(portal);

@@ -325,6 +325,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [InlineData(nameof(Strings.GENUI_OTA_Title), nameof(Strings.GENUI_OTA_Body), nameof(Strings.GENUI_OK))]
     [InlineData(nameof(Strings.ERROR_TitleGameServerUnreachable), nameof(Strings.ERROR_MessageGameServerUnreachable))]
     [InlineData(nameof(Strings.SHOWDOWN_NEMESIS_SHOWDOWN), nameof(Strings.SHOWDOWN_END_CLAIM))]
+    [InlineData(Velmora.VelmoraManagerBehaviour.CarNotOwnedTitleKey, Velmora.VelmoraManagerBehaviour.CarNotOwnedBodyKey)]
     public void The_main_games_message_box_texts_are_written_for_their_boxes(params string[] keys) => AssertWrittenInEveryLanguage(keys);
 
     [Fact]

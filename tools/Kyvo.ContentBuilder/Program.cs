@@ -42,6 +42,8 @@ public static class Program
                     outputs.Add(new Definitions.DefinitionsOutput(value));
                     // And the sound banks made from content/audio/.
                     outputs.Add(new Audio.AudioBanksOutput(value));
+                    // And the connected track's piece templates, database and free-play scene.
+                    outputs.Add(new Velmora.VelmoraContentOutput(value));
                     i++;
                     break;
                 default:

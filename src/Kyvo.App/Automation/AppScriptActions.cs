@@ -15,7 +15,7 @@ public static class AppScriptActions
         actions.Add("quit", _ => world.RequestQuit());
         actions.Add("back", _ => world.Input.Tap(KeyCode.Escape));
         actions.Add("tap", step => Tap(step, deliverTap), ScriptField.Text("path"), ScriptField.Bool("wait").Optional());
-        actions.Add("scene", step => LoadScene(step, world), ScriptField.Text("name"));
+        actions.Add("scene", step => LoadScene(step, world), ScriptField.Text("name"), ScriptField.Bool("additive").Optional());
         actions.Add("collider-view", _ => world.Input.Tap(KeyCode.F4));
         actions.Add("overlay", step => ClickOverlay(step, world), ScriptField.Text("button"), ScriptField.Text("id").Optional());
         var waitsStarted = new Dictionary<ScriptStep, double>();
@@ -39,7 +39,7 @@ public static class AppScriptActions
         if (!world.Scenes.Exists(name))
             step.Fail($"no scene '{name}'");
         else
-            SceneManager.LoadScene(name);
+            SceneManager.LoadScene(name, step.Has("additive") && step.Bool("additive") ? LoadSceneMode.Additive : LoadSceneMode.Single);
     }
 
     /// <summary>Clicks a button of the top host overlay, or of the overlay with the given id.</summary>

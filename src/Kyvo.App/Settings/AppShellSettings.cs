@@ -14,6 +14,9 @@ public sealed class AppShellSettings
     /// <summary>Starts the virtual portal on its factory firmware (1.4.0) rather than the version it kept in the data folder, so a firmware update is due again.</summary>
     public bool VirtualPortalFactoryFirmware { get; set; }
 
+    /// <summary>The virtual portal's clock at start, in milliseconds.</summary>
+    public uint VirtualPortalClockStartMs { get; set; }
+
     /// <summary>Lets the development demos answer their keys (G garage, V car showcase, F9/F10 race and dino battle); off for players.</summary>
     public bool DemoKeys { get; set; }
 

@@ -145,7 +145,7 @@ internal sealed class VirtualPortalDevice : IDisposable
     public void DriveBy(float speed, CarTag? tag)
     {
         LastDriveBySpeed = speed;
-        var now = (uint)_clockMs();
+        var now = Now();
         var portalEvent = tag is null ? new Event { Type = Event.Types.EventType.CarDriveByEvent } : CarEvent(Event.Types.EventType.CarDriveByEvent, tag);
         portalEvent.SpeedMeasurement = new SpeedMeasurement { TimestampMs = now, Speed = speed, EstimatedCarCount = 1 };
         Send(new PortalToApp { Event = portalEvent });
@@ -230,9 +230,11 @@ internal sealed class VirtualPortalDevice : IDisposable
     {
         if (!_sessionUp)
             return;
-        message.TimestampMs = (uint)_clockMs();
+        message.TimestampMs = Now();
         Notify?.Invoke(message);
     }
+
+    private uint Now() => unchecked((uint)_clockMs() + _settings.ClockStartMs);
 
     private DeviceInfo Status() => new()
     {

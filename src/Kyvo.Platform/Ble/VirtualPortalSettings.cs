@@ -31,6 +31,9 @@ public sealed class VirtualPortalSettings
 
     public float BatteryLevel { get; set; } = 0.8f;
 
+    /// <summary>Where the portal's millisecond clock starts; a value just below 2³² lets laps run across its wrap.</summary>
+    public uint ClockStartMs { get; set; }
+
     public int ManufacturingKeyId { get; set; } = PortalKeySettings.ManufacturingKeyId;
 
     public string ManufacturingPrivateKey { get; set; } = VirtualPortalTestKeys.ManufacturingPrivateKeyPem;
