@@ -38,28 +38,10 @@ public class RaceCameraStepBenchmark
         var director = new GameplayDirector { race = race, raceStarted = true };
         typeof(GameplayDirector).GetField("_cameraDefinitions", BindingFlags.NonPublic | BindingFlags.Instance)!
             .SetValue(director, Resources.Load<CameraDefinitions>(RaceTrackLoader.ExtraFolder + "/CameraDefinitions")!);
-        _player = NewCar(track, race, physics, booster, lane: 0);
-        _opponent = NewCar(track, race, physics, booster, lane: 1);
+        _player = SpeedRunCars.New(track, race, physics, booster, lane: 0);
+        _opponent = SpeedRunCars.New(track, race, physics, booster, lane: 1);
         var lens = new GameObject("VirtualCarFollowerCamera").AddComponent<VirtualCamera>();
         _cameras = new GameplayCameraSystem(_player.GetCarPhysicsModel()!, track, director.cameraUpdate, lens, null, null);
-    }
-
-    private static Car NewCar(TrackBehaviour track, RaceDefinition race, CarPhysicsDefinition physics, BoosterDefinition booster, int lane)
-    {
-        var car = new Car(60, false, race) { CarRaceGameplayData = new RaceGameplayData(lane == 0 ? "bench" : null) };
-        car.AddCarPhysicsModel(new RouteFollower(track, race), lane, 60, track.CornerMarkupDefinition?.trackCornerMarkups, booster, track.JumpsDefinition, physics);
-        car.AddCarVisualsController();
-        car.GetCarVisualsController()!.RootObject = new GameObject(lane == 0 ? "PlayerCar" : "OpponentCar");
-        Start(car);
-        return car;
-    }
-
-    private static void Start(Car car)
-    {
-        var model = car.GetCarPhysicsModel()!;
-        model.SpeedModule.activateSpeedPhysics = true;
-        model.SpeedModule.CurrentSpeed = model.Definition.speedPhysics.normalSpeed;
-        car.Start();
     }
 
     [GlobalCleanup]
@@ -76,8 +58,8 @@ public class RaceCameraStepBenchmark
         {
             _player.Reset();
             _opponent.Reset();
-            Start(_player);
-            Start(_opponent);
+            SpeedRunCars.Start(_player);
+            SpeedRunCars.Start(_opponent);
         }
         return _cameras.PosData.fov;
     }

@@ -31,26 +31,8 @@ public class RaceStepBenchmark
         var booster = ScriptableAsset.CreateInstance<BoosterDefinition>();
         booster.boostAcceleration = 12f;
         var physics = Resources.Load<CarPhysicsDefinition>(RaceTrackLoader.ReferenceTuning)!;
-        _player = NewCar(track, race, physics, booster, lane: 0);
-        _opponent = NewCar(track, race, physics, booster, lane: 1);
-    }
-
-    private static Car NewCar(TrackBehaviour track, RaceDefinition race, CarPhysicsDefinition physics, BoosterDefinition booster, int lane)
-    {
-        var car = new Car(60, false, race) { CarRaceGameplayData = new RaceGameplayData(lane == 0 ? "bench" : null) };
-        car.AddCarPhysicsModel(new RouteFollower(track, race), lane, 60, track.CornerMarkupDefinition?.trackCornerMarkups, booster, track.JumpsDefinition, physics);
-        car.AddCarVisualsController();
-        car.GetCarVisualsController()!.RootObject = new GameObject(lane == 0 ? "PlayerCar" : "OpponentCar");
-        Start(car);
-        return car;
-    }
-
-    private static void Start(Car car)
-    {
-        var model = car.GetCarPhysicsModel()!;
-        model.SpeedModule.activateSpeedPhysics = true;
-        model.SpeedModule.CurrentSpeed = model.Definition.speedPhysics.normalSpeed;
-        car.Start();
+        _player = SpeedRunCars.New(track, race, physics, booster, lane: 0);
+        _opponent = SpeedRunCars.New(track, race, physics, booster, lane: 1);
     }
 
     [GlobalCleanup]
@@ -67,8 +49,8 @@ public class RaceStepBenchmark
         {
             _player.Reset();
             _opponent.Reset();
-            Start(_player);
-            Start(_opponent);
+            SpeedRunCars.Start(_player);
+            SpeedRunCars.Start(_opponent);
         }
         return model.Distance;
     }
