@@ -29,9 +29,7 @@ public class RaceCameraStepBenchmark
         var cameraFile = Path.Combine(RaceTrackLoader.RepositoryContent(), "Resources", "Definitions", "Gameplay", "CameraDefinitions.asset.json");
         var (world, track, folder) = RaceTrackLoader.Load("MegaTrackRace1", RaceTrackLoader.ReferenceTuningFile, cameraFile);
         (_world, _folder) = (world, folder);
-        var race = ScriptableAsset.CreateInstance<RaceDefinition>();
-        race.startDistance = 20f;
-        race.endDistance = track.FullTrackDistance - 20f;
+        var race = RaceTrackLoader.WholeTrackRace(track);
         var booster = ScriptableAsset.CreateInstance<BoosterDefinition>();
         booster.boostAcceleration = 12f;
         var physics = Resources.Load<CarPhysicsDefinition>(RaceTrackLoader.ReferenceTuning)!;

@@ -29,9 +29,7 @@ public class RaceControlledStepBenchmark
             Path.Combine(definitions, "BoosterDefinition.asset.json"), Path.Combine(definitions, "AIDefinition.asset.json"),
             Path.Combine(definitions, "RubberBandingDefinition.asset.json"));
         _folder = folder;
-        var race = ScriptableAsset.CreateInstance<RaceDefinition>();
-        race.startDistance = 20f;
-        race.endDistance = track.FullTrackDistance - 20f;
+        var race = RaceTrackLoader.WholeTrackRace(track);
         var physics = Resources.Load<CarPhysicsDefinition>(RaceTrackLoader.ReferenceTuning)!;
         var booster = Definition<BoosterDefinition>("BoosterDefinition");
         var ai = Definition<AIDefinition>("AIDefinition");

@@ -35,6 +35,15 @@ internal static class RaceTrackLoader
 
     public const string ExtraFolder = "Extra";
 
+    /// <summary>A race over the whole track but its first and last 20 m.</summary>
+    public static RaceDefinition WholeTrackRace(TrackBehaviour track)
+    {
+        var race = ScriptableAsset.CreateInstance<RaceDefinition>();
+        race.startDistance = 20f;
+        race.endDistance = track.FullTrackDistance - 20f;
+        return race;
+    }
+
     /// <summary>A stable tuning with every module on, beside this project's sources; loaded as <see cref="ReferenceTuning"/>.</summary>
     public static string ReferenceTuningFile => Path.Combine(RepositoryContent(), "..", "bench", "Kyvo.Benchmarks", "ReferenceTuning.asset.json");
 
