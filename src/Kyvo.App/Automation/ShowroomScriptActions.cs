@@ -50,16 +50,17 @@ public static class ShowroomScriptActions
             }
             handler.PushRateUsScreen();
         });
-        var dragsStarted = new Dictionary<ScriptStep, double>();
-        actions.Add("drag", step => Drag(step, world, dragsStarted), ScriptField.Point("from"), ScriptField.Point("to"), ScriptField.Number("seconds"));
+        var drags = new DragSteps();
+        actions.Add("drag", step => Drag(step, world, drags), ScriptField.Point("from"), ScriptField.Point("to"), ScriptField.Number("seconds"));
     }
 
     /// <summary>
     /// Holds the pointer down and moves it in a straight line from <c>from</c> to <c>to</c> (window
     /// pixels from the top-left corner) over <c>seconds</c> of game time, then lifts it.
     /// </summary>
-    private static void Drag(ScriptStep step, World world, Dictionary<ScriptStep, double> started)
+    private static void Drag(ScriptStep step, World world, DragSteps drags)
     {
+        var started = drags.Started;
         var seconds = step.Number("seconds");
         if (seconds < 0)
         {
@@ -69,6 +70,12 @@ public static class ShowroomScriptActions
         var now = world.Clock.UnscaledTime;
         // The first frame always holds the pointer at the start, so a drag of 0 s is a tap.
         var first = !started.TryGetValue(step, out var from);
+        // A drag due right after another lifts the pointer waits a frame, so the lift is seen.
+        if (first && drags.ReleasedInFrame == world.Clock.FrameCount)
+        {
+            step.Hold();
+            return;
+        }
         if (first)
         {
             started[step] = from = now;
@@ -85,5 +92,6 @@ public static class ShowroomScriptActions
         }
         world.Input.SetKey(KeyCode.Mouse0, false);
         started.Remove(step);
+        drags.ReleasedInFrame = world.Clock.FrameCount;
     }
 }

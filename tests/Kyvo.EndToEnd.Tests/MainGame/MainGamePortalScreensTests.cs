@@ -8,7 +8,9 @@ public sealed class MainGamePortalScreensTests
 {
     private const string Start = "UIRoot(Clone)/Canvas/Screens/Layer1/OTAUpdateStart/";
 
-    // The slides scroll one drag at a time, right to left, until the start button shows.
+    // The slides scroll one drag at a time, right to left, until the start button shows. The screen
+    // comes up when its view has loaded, which under load can be late in game time, so the drags
+    // start a second after it is there and has settled.
     private static string Slides(double from, int count)
         => string.Join(",", Enumerable.Range(0, count).Select(i =>
             $$"""{"at": {{(from + i * 0.5).ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "do": "drag", "from": [1000, 350], "to": [100, 350], "seconds": 0.3}"""));
@@ -42,6 +44,7 @@ public sealed class MainGamePortalScreensTests
         using var run = Run(1200, $$"""
             [ {"at": 1.0, "do": "connect"},
               {"at": 2.0, "do": "tap", "path": "{{Start}}PortalContainer/Scroller", "wait": true},
+              {"at": 2.0, "do": "wait", "seconds": 1.0},
               {{Slides(2.1, 3)}},
               {"at": 3.6, "do": "tap", "path": "{{Start}}Buttons/Start", "wait": true},
               {"at": 4.0, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/OTAUpdateComplete/Close", "wait": true} ]
@@ -61,6 +64,8 @@ public sealed class MainGamePortalScreensTests
               {"at": 0.5, "do": "accessory-acks", "on": false},
               {"at": 1.0, "do": "connect"},
               {"at": 4.0, "do": "main-screen", "id": "OTA_START_SCREEN"},
+              {"at": 4.0, "do": "tap", "path": "{{Start}}TrackContainer/Scroller", "wait": true},
+              {"at": 4.0, "do": "wait", "seconds": 1.0},
               {{Slides(4.5, 4)}},
               {"at": 6.5, "do": "tap", "path": "{{Start}}Buttons/Start", "wait": true},
               {"at": 7.0, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/OTAUpdateFailed/Retry", "wait": true} ]
