@@ -41,10 +41,15 @@ public sealed class AnimatedTexturesEffect
 
     public MultiEffectRouteFollower? Effect => effect;
 
-    /// <summary>Gives the follower's first mesh (up to 3 levels down) its own copy of the follower's material and hides the follower.</summary>
+    /// <summary>
+    /// Gives the follower's first mesh (up to 3 levels down) its own copy of the follower's material
+    /// and hides the follower. The alpha curve starts played out, so the effect stays hidden until
+    /// the first boost restarts it rather than fading in once as the race begins.
+    /// </summary>
     public void Initialise(bool isPlayer)
     {
         this.isPlayer = isPlayer;
+        overallTime = alphaCurve.duration;
         if (!effect.IsAlive())
             return;
         var material = effect!.Material is { } authored ? new Material(authored) : new Material();

@@ -163,12 +163,18 @@ public sealed class CarVisualsEffects
             particleController!.ActivateBoostEffects();
         else if (!boosting)
             particleController!.DeactivateBoostEffects();
+        // The engine's emitters loop, so sparks left running would spray on after the car leaves the wall.
         if (scrape != 0f)
         {
             if (model!.HorizontalOffset < 0f)
                 particleController!.ActivateScrapeLeft();
             else
                 particleController!.ActivateScrapeRight();
+        }
+        else
+        {
+            particleController!.DeactivateScrapeLeft();
+            particleController!.DeactivateScrapeRight();
         }
         if ((!Drifting && !boosting) || jumping)
             particleController!.DeactivateTireSkid();
