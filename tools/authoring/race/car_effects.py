@@ -106,13 +106,13 @@ def texture_effect(name, frames, fps, scroll, alpha):
 
 
 def rig():
-    shock = {"Color": "#FFFFFF", "Emission": "#3A6F86", "Specular": 0, "Texture": {"asset": FX + "/BoostShock"}}
+    shock = {"Color": "#FFFFFF", "Emission": "#5FB8D8", "Specular": 0, "Texture": {"asset": FX + "/BoostShock"}}
     streak = {"Color": "#FFFFFF", "Emission": "#2A5566", "Specular": 0, "Texture": {"asset": FX + "/BoostStreaks"}}
     front = follower("Front", [{"name": "Nose", "children": [
-        mesh_part("Shock", "Plane", [0, 0.55, 0.4], [0.26, 1, 0.13], {}, [80, 0, 0])]}], shock, [2.2], 1.4, 1.0)
+        mesh_part("Shock", "Plane", [0, 0.6, 0.2], [0.3, 1, 0.16], {}, [80, 0, 0])]}], shock, [2.2], 1.4, 1.0)
     sides = follower("Sides", [{"name": "Flanks", "children": [
-        mesh_part("Left", "Plane", [-1.12, 0.45, 0], [0.5, 1, 0.06], {}, [0, 90, 90]),
-        mesh_part("Right", "Plane", [1.12, 0.45, 0], [0.5, 1, 0.06], {}, [0, 90, -90])]}], streak, [-0.4], 1.3, 1.0)
+        mesh_part("Left", "Plane", [-1.12, 0.45, 0], [0.06, 1, 0.45], {}, [0, 0, 90]),
+        mesh_part("Right", "Plane", [1.12, 0.45, 0], [0.06, 1, 0.45], {}, [0, 0, -90])]}], streak, [-0.4], 1.3, 1.0)
     sheath = follower("OuterSheath", [{"name": "Tail", "children": [
         mesh_part("Wake", "Plane", [0, 0.04, -1.6], [0.24, 1, 0.5], {}, None)]}], streak, [-1.8], 1.5, 1.0)
     slots = lambda name, points: [{"name": "%s%d" % (name, i), "transform": {"position": p}} for i, p in enumerate(points)]
