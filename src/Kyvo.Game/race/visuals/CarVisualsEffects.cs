@@ -39,7 +39,8 @@ public sealed class CarVisualsEffects
         this.car = car;
         this.wheelsController = wheelsController;
         rootObject = container.rootObject;
-        visualsObject = container.carBodyVisualsObject;
+        // A model whose body is its root has no body to move apart: the placement owns the root.
+        visualsObject = ReferenceEquals(container.carBodyVisualsObject, rootObject) ? null : container.carBodyVisualsObject;
         wheelsObject = container.wheelsObject;
         if (visualsObject.IsAlive())
         {
