@@ -107,9 +107,9 @@ def texture_effect(name, frames, fps, scroll, alpha):
 
 def rig():
     shock = {"Color": "#FFFFFF", "Emission": "#5FB8D8", "Specular": 0, "Texture": {"asset": FX + "/BoostShock"}}
-    streak = {"Color": "#FFFFFF", "Emission": "#2A5566", "Specular": 0, "Texture": {"asset": FX + "/BoostStreaks"}}
+    streak = {"Color": "#FFFFFF", "Emission": "#4FA8CC", "Specular": 0, "Texture": {"asset": FX + "/BoostStreaks"}}
     front = follower("Front", [{"name": "Nose", "children": [
-        mesh_part("Shock", "Plane", [0, 0.6, 0.2], [0.3, 1, 0.16], {}, [80, 0, 0])]}], shock, [2.2], 1.4, 1.0)
+        mesh_part("Shock", "Plane", [0, 0.35, 0.9], [0.32, 1, 0.2], {}, [-20, 0, 0])]}], shock, [2.2], 1.4, 1.0)
     sides = follower("Sides", [{"name": "Flanks", "children": [
         mesh_part("Left", "Plane", [-1.12, 0.45, 0], [0.06, 1, 0.45], {}, [0, 0, 90]),
         mesh_part("Right", "Plane", [1.12, 0.45, 0], [0.06, 1, 0.45], {}, [0, 0, -90])]}], streak, [-0.4], 1.3, 1.0)
@@ -179,8 +179,8 @@ png(FX + "/BoostStreaks.png", 64, 128, streaks)
 write_json(FX + "/CarBoostEffects.prefab.json", rig())
 write_json(FX + "/BoostFlame.prefab.json", emitter("BoostFlame", RatePerSecond=90, Lifetime=0.35, Speed=4, Spread=12,
     Gravity=[0, 0.5, 0], MaxParticles=60, StartSize=0.32, EndSize=0.05, StartColor="#BFF4FFFF", EndColor="#2E7BFF00", Seed=11, PlayOnAwake=False))
-write_json(FX + "/ScrapeSparks.prefab.json", emitter("ScrapeSparks", RatePerSecond=900, Lifetime=0.3, Speed=5, Spread=40,
-    Gravity=[0, -6, 0], MaxParticles=120, StartSize=0.1, EndSize=0.02, StartColor="#FFE6A0FF", EndColor="#FF5A1000", Seed=5, PlayOnAwake=False))
+write_json(FX + "/ScrapeSparks.prefab.json", emitter("ScrapeSparks", RatePerSecond=1800, Lifetime=0.3, Speed=6, Spread=50,
+    Gravity=[0, -6, 0], MaxParticles=160, StartSize=0.2, EndSize=0.05, StartColor="#FFE6A0FF", EndColor="#FF5A1000", Seed=5, PlayOnAwake=False))
 write_json(FX + "/TyreSkid.prefab.json", {"name": "TyreSkid", "components": [{"type": "Trail", "fields": {
     "Time": 0.8, "MinVertexDistance": 0.2, "Width": 0.22, "StartColor": "#1A1A1ACC", "EndColor": "#1A1A1A00", "Emitting": False}}]})
 write_json("Definitions/Gameplay/CarVisualsEffectsDefinitions.asset.json", definitions())
