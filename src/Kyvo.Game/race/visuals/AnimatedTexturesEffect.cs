@@ -39,6 +39,10 @@ public sealed class AnimatedTexturesEffect
     public float xUV;
     public bool isPlayer;
 
+    // The first frame's draw has its own generator: the look of a boost never moves the draws the cars' physics make.
+    private readonly Random frameRandom = new(FrameSeed);
+    private const int FrameSeed = 0x5EED;
+
     public MultiEffectRouteFollower? Effect => effect;
 
     /// <summary>
@@ -69,7 +73,7 @@ public sealed class AnimatedTexturesEffect
         active = true;
         textureFrameTimer = 0f;
         overallTime = 0f;
-        frame = numFrames > 0 ? EngineRandom.Range(0, numFrames) : 0;
+        frame = numFrames > 0 ? frameRandom.Next(0, numFrames) : 0;
         if (effect.IsAlive())
             effect!.GameObject.SetActive(true);
     }
