@@ -156,10 +156,10 @@ def hub():
     content = node("Content", [rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0))], [
         card,
         labelled_button("Collection", (0, 0), (360, 110), ACCENT, "GARAGE_Hub_Collection", font=40),
-        text("Hint", (0, 0), (900, 50), 30, color=DIM, key="GARAGE_Hub_Hint"),
+        node("Hint", [rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 80), (700, 64)), {"type": "Image", "fields": {"Color": BAR, "RaycastTarget": False}}],
+             [text("Words", (0, 0), (680, 56), 30, key="GARAGE_Hub_Hint")]),
     ])
     content["children"][1]["components"][0] = rect((0, 0), (0, 0), (0, 0), (60, 60), (360, 110))
-    content["children"][2]["components"][0] = rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 80), (900, 50))
     fields = {
         "_content": {"ref": f"{root}/Content"},
         "_carRepresentation": ref(f"{root}/Content/CarCard", "CarRepresentationViewBehaviour"),

@@ -27,6 +27,10 @@ public sealed class LoadingCarNamePartBehavior : UIPartBehaviour
         if (_carModel is not null)
             _carModel.Value = car.ModelShortName.ToUpper(CultureInfo.CurrentCulture);
         if (_carMiniCollectionImg is not null)
+        {
+            // A car whose collection has no picture shows none rather than a blank box.
             _carMiniCollectionImg.Sprite = car.MiniCollectionImage;
+            _carMiniCollectionImg.Enabled = _carMiniCollectionImg.Sprite is not null;
+        }
     }
 }
