@@ -291,12 +291,14 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Fact]
-    public void The_car_collection_loading_screen_and_garage_hub_texts_and_sort_sound_are_authored()
+    public void The_car_collection_loading_hub_and_details_texts_and_sort_sound_are_authored()
     {
         var filters = new[] { Quasmir.CarFilterButtonSource.LabelKeys, Quasmir.CarFilterButtonOwnership.LabelKeys, Quasmir.CarFilterButtonSeries.LabelKeys,
             Quasmir.CarFilterButtonArchetype.LabelKeys, Quasmir.CarFilterButtonRarity.LabelKeys }.SelectMany(k => k);
         AssertWrittenInEveryLanguage([
-            .. new[] { "GarageCarSelect", "GarageCarLoading", "GarageHub" }.SelectMany(v => LabelKeysOf(v)).Distinct(), .. filters,
+            .. new[] { "GarageCarSelect", "GarageCarLoading", "GarageHub", "Metadata", "MetadataUnowned" }.SelectMany(v => LabelKeysOf(v)).Distinct(), .. filters,
+            Quasmir.MetadataScreenController.PermissionRationaleKey,
+            Quasmir.BaseballCard.TotalRacesTitleKey, Quasmir.BaseballCard.TopSpeedTitleKey, Quasmir.BaseballCard.RacesWonTitleKey,
             .. Quasmir.CarGridSorter.OptionKeys.Select(k => k.ToString()),
             Quasmir.GarageCarSelectScreenController.IDCollectionKey, Quasmir.GarageCarSelectScreenController.DigitalCollectionKey,
         ]);

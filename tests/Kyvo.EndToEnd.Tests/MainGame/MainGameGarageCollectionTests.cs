@@ -51,4 +51,35 @@ public sealed class MainGameGarageCollectionTests
         var swaps = run.TraceOf("garage").Where(r => r.GetProperty("t").GetDouble() > 5).Select(r => Text(r, "action")).Where(a => a.StartsWith("swap", StringComparison.Ordinal));
         Assert.Equal(["swap-start", "swap-done"], swaps);
     }
+
+    [Fact]
+    public void An_owned_cars_share_renders_its_stat_card_and_an_unowned_cars_find_the_toy_opens_in_the_in_app_view()
+    {
+        using var run = new KyvoRun();
+        // In the saved order the collection's first card is a car the player does not have.
+        run.Headless(1500, $$"""
+            [ {"at": 0.5, "do": "connect"},
+              {"at": 5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/HomeScreen/MetaDataButton", "wait": true},
+              {"at": 5, "do": "wait", "seconds": 1},
+              {"at": 5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/Metadata/Side/ShareButton", "wait": true},
+              {"at": 5, "do": "wait", "seconds": 4},
+              {"at": 5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer4/TopBar/HomeButton", "wait": true},
+              {"at": 5, "do": "wait", "seconds": 1},
+              {"at": 5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/HomeScreen/GarageButton", "wait": true},
+              {"at": 5, "do": "wait", "seconds": 1},
+              {"at": 5, "do": "tap", "path": "{{Collection}}/Grid/Content/CarCard(Clone)", "wait": true},
+              {"at": 5, "do": "wait", "seconds": 1},
+              {"at": 5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/MetadataUnowned/Body/DeepLink/FindToy", "wait": true},
+              {"at": 5, "do": "wait", "seconds": 1} ]
+            """, Settings(run));
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Empty(run.TraceOf("error"));
+        Assert.Contains("METADATA", Pushes(run));
+        Assert.Contains("UNOWNED_METADATA", Pushes(run));
+        var tables = run.TraceOf("analytics").Select(r => Text(r, "table")).ToArray();
+        Assert.Contains("sharestats", tables);
+        var opened = run.TraceOf("webview").Where(r => Text(r, "action") == "open").Select(r => Text(r, "url"));
+        Assert.Contains(opened, url => url.EndsWith("/pages/findTheToy", StringComparison.Ordinal));
+    }
 }
