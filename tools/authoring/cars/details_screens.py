@@ -202,8 +202,8 @@ def unowned():
     d = f"{root}/DetailsPanel"
     body = box("Body", (0.5, 1), (0.5, 1), (0, -170), (1500, 820), PANEL, [
         text("Title", (0, 360), (1400, 60), 46, key="METADATA_NotOwned_Title"),
-        car_card("FeatureCard", (-480, 60)),
-        car_card("CarCard", (-480, -280)),
+        car_card("FeatureCard", (-480, 130)),
+        car_card("CarCard", (-480, -200)),
         box("DeepLink", (0.5, 0.5), (0.5, 0.5), (250, 190), (900, 160), DARK, [
             text("Words", (0, 40), (860, 50), 30, key="METADATA_FindToy_Body"),
             sound_button("FindToy", (0, -30), (420, 76), PLAY, "METADATA_FindToy", font=32),
