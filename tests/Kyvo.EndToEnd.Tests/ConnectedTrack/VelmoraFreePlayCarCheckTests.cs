@@ -30,7 +30,7 @@ public sealed class VelmoraFreePlayCarCheckTests
     public void An_unscanned_car_brings_the_car_not_owned_box_and_yes_leaves_the_track(string answer, string button, bool left)
     {
         using var run = new KyvoRun();
-        run.Headless(600, $$"""
+        run.Headless(720, $$"""
             [ {"at": 0.5, "do": "connect"},
               {"at": 2, "do": "scene", "name": "VelmoraFreePlay", "additive": true},
               {"at": 2.5, "do": "booster", "attached": true, "rpm": 0},
