@@ -98,7 +98,8 @@ def tracker(path, name, pos, size):
 def car_side_view(path, name, pos, orientation):
     """A car team's car seen from the side; its pictures and places come from the team look's template, so it starts hidden and empty."""
     p = f"{path}/{name}"
-    children = [image("Smoke", (0, -38), (60, 40)), image("Car", (0, 0), (300, 300)), image("RearWheel", (0, -30), (64, 64)),
+    smoke_x = -122 if orientation == "LeftToRight" else 122
+    children = [image("Smoke", (smoke_x, -38), (60, 40), sprite=f"{rw.PICTURES}/Smoke"), image("Car", (0, 0), (300, 300)), image("RearWheel", (0, -30), (64, 64)),
                 image("FrontWheel", (0, -30), (64, 64)), image("FrontWheelBlur", (0, -30), (64, 64), active=False)]
     oriented = {"_orientation": orientation, "_carImage": ref(f"{p}/Car", "Image"), "_rearWheelBlurred": ref(f"{p}/RearWheel", "Image"),
                 "_frontWheelStatic": ref(f"{p}/FrontWheel", "Image"), "_frontWheelBlurred": ref(f"{p}/FrontWheelBlur", "Image"),
@@ -175,7 +176,7 @@ def overview():
                    "_rightTeam": ref(f"{c}/Right", "ShowdownTeamRepresentationViewBehaviour"),
                    "_showdownProgressTracker": ref(f"{c}/Tracker", "ShowdownProgressTrackerRepresentationViewBehaviour"),
                    "_showdownClaimableContent": [{"ref": f"{c}/Ended"}]}
-    ended = text("Ended", (0, 215), (800, 50), 32, color="#FFD23FFF", key="SHOWDOWN_OVERVIEW_Ended", active=False)
+    ended = text("Ended", (0, 215), (800, 50), 28, color="#FFD23FFF", key="SHOWDOWN_OVERVIEW_Ended", active=False)
     showdown = card(root, "Card", (0, 0), (1800, 1000), [*teams, marker_row, ended, tracker(c, "Tracker", (0, -360), (1500, 200))], card_fields, top=330)
     fields = {"_activitiesScreenButton": ref(f"{root}/Activities", "Button"), "_showdownRepViewBehaviour": ref(c, "ShowdownRepresentationViewBehaviour"),
               "_leftTeam": ref(f"{c}/Left", "ShowdownTeamRepresentationViewBehaviour"), "_rightTeam": ref(f"{c}/Right", "ShowdownTeamRepresentationViewBehaviour"),
