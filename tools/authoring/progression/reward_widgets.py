@@ -2,7 +2,8 @@
 """Writes the progression screens' shared widgets: the reward widget
 (content/Resources/UI/MainGame/Widgets/RewardRepresentation.prefab.json) with its blueprint animator,
 the interstitial banner (.../Widgets/InterstitialBanner.prefab.json) with its animator, the showdown
-team looks (content/Resources/Definitions/ShowdownTeamDefinitions/Showdown/) and draws their pictures
+team looks (content/Resources/Definitions/ShowdownTeamDefinitions/Showdown/) with the side-view templates
+of the car teams (content/Resources/UI/MainGame/Showdown/) and draws their pictures
 (content/Resources/UI/MainGame/Rewards).
 Run by hand after changing a layout or a picture: python3 tools/authoring/progression/reward_widgets.py
 (the outputs are committed; pictures that exist are kept unless --force is given)."""
