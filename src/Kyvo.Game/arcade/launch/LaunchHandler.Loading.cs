@@ -11,76 +11,68 @@ public abstract partial class LaunchHandler
     /// <summary>Makes a shell, finds or loads the car's model and launches it; a negative speed only puts the model in the cache.</summary>
     private IEnumerator LoadCar(string uid, long apn, GameObject template, Transform startLocation, float speed)
     {
-        try
+        var preload = speed < 0f;
+        if (!template.IsAlive() || !startLocation.IsAlive())
+            yield break;
+        var shellObject = Instantiate(template, startLocation.Position, startLocation.Rotation, startLocation);
+        if (!shellObject.IsAlive())
+            yield break;
+        if (shellObject.GetComponent<SlingshotCar>() is not { } shell)
         {
-            var preload = speed < 0f;
-            if (!template.IsAlive() || !startLocation.IsAlive())
-                yield break;
-            var shellObject = Instantiate(template, startLocation.Position, startLocation.Rotation, startLocation);
-            if (!shellObject.IsAlive())
-                yield break;
-            if (shellObject.GetComponent<SlingshotCar>() is not { } shell)
+            Destroy(shellObject);
+            yield break;
+        }
+        GameObject? model = null;
+        var entry = CacheFind(apn);
+        if (entry is not null)
+        {
+            if (preload)
             {
                 Destroy(shellObject);
                 yield break;
             }
-            GameObject? model = null;
-            var entry = CacheFind(apn);
-            if (entry is not null)
+            model = entry.Spawn();
+            if (model is null)
             {
-                if (preload)
-                {
+                CacheRemove(entry);
+                entry = null;
+            }
+        }
+        if (model is null)
+        {
+            var request = ModelSource.LoadCarAsync(apn);
+            yield return request;
+            if (!request.DidSucceed || request.Data?.CarInstance is not { } loaded || !loaded.IsAlive() || !shellObject.IsAlive())
+            {
+                if (shellObject.IsAlive())
                     Destroy(shellObject);
-                    yield break;
-                }
-                model = entry.Spawn();
-                if (model is null)
+                yield break;
+            }
+            var p = _launchParameters;
+            if (p._useCarCache && p._carCacheSize > 0)
+                entry = CacheAdd(apn, loaded);
+            if (preload)
+            {
+                if (entry is null)
+                    Destroy(loaded);
+                Destroy(shellObject);
+                yield break;
+            }
+            model = entry?.Spawn();
+            if (model is null)
+            {
+                if (entry is not null)
                 {
+                    // The car flies with the loaded model itself, so the cache must not hand it out.
                     CacheRemove(entry);
                     entry = null;
                 }
+                model = loaded;
             }
-            if (model is null)
-            {
-                var request = ModelSource.LoadCarAsync(apn);
-                yield return request;
-                if (!request.DidSucceed || request.Data?.CarInstance is not { } loaded || !loaded.IsAlive() || !shellObject.IsAlive())
-                {
-                    if (shellObject.IsAlive())
-                        Destroy(shellObject);
-                    yield break;
-                }
-                var p = _launchParameters;
-                if (p._useCarCache && p._carCacheSize > 0)
-                    entry = CacheAdd(apn, loaded);
-                if (preload)
-                {
-                    if (entry is null)
-                        Destroy(loaded);
-                    Destroy(shellObject);
-                    yield break;
-                }
-                model = entry?.Spawn();
-                if (model is null)
-                {
-                    if (entry is not null)
-                    {
-                        // The car flies with the loaded model itself, so the cache must not hand it out.
-                        CacheRemove(entry);
-                        entry = null;
-                    }
-                    model = loaded;
-                }
-                if (p._carCacheRoot.IsAlive())
-                    model.Transform.SetParent(p._carCacheRoot!.Transform, worldPositionStays: false);
-            }
-            Launch(shell, uid, apn, model, entry, startLocation, speed);
+            if (p._carCacheRoot.IsAlive())
+                model.Transform.SetParent(p._carCacheRoot!.Transform, worldPositionStays: false);
         }
-        finally
-        {
-            if (speed >= 0f)
-                _activeRoutine = null;
-        }
+        Launch(shell, uid, apn, model, entry, startLocation, speed);
     }
 
     private void Launch(SlingshotCar car, string uid, long apn, GameObject model, CarInstanceCache? entry, Transform startLocation, float speed)

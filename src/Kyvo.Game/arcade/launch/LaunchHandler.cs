@@ -57,7 +57,10 @@ public abstract partial class LaunchHandler : Behaviour
 
     public IReadOnlySet<string> LaunchedCarInstanceIds => _launchedCarInstanceIds;
 
-    public bool IsLoadingCar => _activeRoutine is not null;
+    /// <summary>A load-and-launch runs; one that finished within its first step never counts.</summary>
+    public bool IsLoadingCar => _activeRoutine is { IsFinished: false };
+
+    public bool IsPreloading => _preloadRoutine is { IsFinished: false };
 
     /// <summary>The time a game's rules measure by: scaled seconds since start.</summary>
     protected static float Now => Time.TimeSinceStart;
@@ -173,7 +176,6 @@ public abstract partial class LaunchHandler : Behaviour
         foreach (var car in cars)
             if (!string.IsNullOrEmpty(car.Uid))
                 yield return LoadCar(car.Uid, car.APN, template, location, -1f);
-        _preloadRoutine = null;
     }
 
     // ----- portal events ------------------------------------------------------------------------
@@ -186,7 +188,7 @@ public abstract partial class LaunchHandler : Behaviour
         if (VelmoraManagerBehaviour.ShowMessageBoxIfCarNotScanned(uid, LeaveForFrontend, null))
             return;
         ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostCarScannedEvent(ShortScan, uid, kitEvent.speed * Velmora.VelmoraUtils.SpeedConversion, _recentRPM, true);
-        if (_preloadRoutine is not null || _activeRoutine is not null || !_scannedCarUidsToApns.TryGetValue(uid, out var apn))
+        if (IsPreloading || IsLoadingCar || !_scannedCarUidsToApns.TryGetValue(uid, out var apn))
             return;
         if (!_launchParameters._carTemplate.IsAlive() || LaunchGetStartLocator(false) is not { } location || !location.IsAlive())
             return;

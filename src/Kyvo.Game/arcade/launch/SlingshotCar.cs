@@ -28,6 +28,8 @@ public sealed class SlingshotCar : Behaviour
 
     public CarWheelsController? wheelsController;
     private float _speed;
+    private float _launchWheelSpeed;
+    private int _wheelFrames;
     private float _unscaledLaunchSpeed;
     private GameObject? _carInstance;
     private Transform? _startMeasuringDistanceFrom;
@@ -98,7 +100,8 @@ public sealed class SlingshotCar : Behaviour
     public void Launch(float speed, float scale, float range)
     {
         _launchAudio?.Play(Transform.Position);
-        _speed = speed * scale;
+        _speed = _launchWheelSpeed = speed * scale;
+        _wheelFrames = 0;
         _unscaledLaunchSpeed = speed;
         Transform.Rotation *= Rotation.Euler(0f, EngineRandom.Range(-range, range), 0f);
         if (PhysicsBody is { } body)
@@ -137,8 +140,9 @@ public sealed class SlingshotCar : Behaviour
     protected override void Update()
     {
         wheelsController?.RotateWheels(_speed, Time.DeltaTime);
+        // A fixed step a frame, counted from the launch so that rounding never leaves a last sliver of spin.
         if (_speed > 0f)
-            _speed = Math.Clamp(_speed - SpeedDecreaseOnWheels, 0f, 9999f);
+            _speed = Math.Clamp(_launchWheelSpeed - SpeedDecreaseOnWheels * ++_wheelFrames, 0f, 9999f);
         var now = Time.TimeSinceStart;
         if (HasLaunched && whenStopped == 0f && ((PhysicsBody?.Velocity.Length() ?? 0f) < RestSpeed || Transform.Position.Y < FallenHeight))
             whenStopped = now;
