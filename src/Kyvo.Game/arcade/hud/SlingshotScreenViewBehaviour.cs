@@ -58,17 +58,21 @@ public sealed class SlingshotScreenViewBehaviour : UIScreenViewBehaviour<Slingsh
             if (!_timeRemainingText.IsAlive())
                 return;
             var time = TimeSpan.FromSeconds(Math.Max(0f, value));
-            if (_prevTime is { } before && before > TimeSpan.Zero && before.Seconds != time.Seconds)
+            if (Ticks(_prevTime, time))
                 AudioManagerUISound.PlayUISound(_countDown, false);
             _prevTime = time;
             _timeRemainingText!.Value = FormatTime(value);
         }
     }
 
+    /// <summary>One tick each time the shown whole second changes; none the first time a time is shown.</summary>
+    public static bool Ticks(TimeSpan? before, TimeSpan now) => before is { } shown && shown > TimeSpan.Zero && shown.Seconds != now.Seconds;
+
     public static string FormatTime(float seconds)
     {
-        var time = TimeSpan.FromSeconds(Math.Max(0f, seconds));
-        return $"{time.Minutes:00}:{time.Seconds:00}:{time.Milliseconds / 10:00}";
+        // To the hundredth as the number was meant, not as single precision stores it (9.98 is 9.9799995).
+        var hundredths = (long)Math.Round(Math.Max(0f, seconds) * 100.0);
+        return $"{hundredths / 6000 % 60:00}:{hundredths / 100 % 60:00}:{hundredths % 100:00}";
     }
 
     public void SetGameMode(MiniGames mode) => _gameMode = mode;
