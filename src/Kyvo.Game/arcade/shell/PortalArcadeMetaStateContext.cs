@@ -12,7 +12,7 @@ namespace Quasmir;
 /// returns to the physical-play menu. Every way out switches physics off, releases the base
 /// layer and unloads the game's scenes.
 /// </summary>
-public sealed partial class PortalArcadeMetaStateContext : QuasmirMetaStateContext, IMiniGameContext, IPortalArcadeGameModelRegistry
+public sealed partial class PortalArcadeMetaStateContext : QuasmirMetaStateContext, IMiniGameContext, IPortalWatchingContext, IPortalArcadeGameModelRegistry
 {
     public const string ReturnLoadingScreen = "RotatingLoadingScreen";
     public const string BaseLayerName = "Base Layer";
