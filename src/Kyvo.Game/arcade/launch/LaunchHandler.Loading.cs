@@ -44,6 +44,7 @@ public abstract partial class LaunchHandler
             yield return request;
             if (!request.DidSucceed || request.Data?.CarInstance is not { } loaded || !loaded.IsAlive() || !shellObject.IsAlive())
             {
+                ArcadeTrace.LoadFailed(apn);
                 if (shellObject.IsAlive())
                     Destroy(shellObject);
                 yield break;

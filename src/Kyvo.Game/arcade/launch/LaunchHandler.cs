@@ -92,6 +92,7 @@ public abstract partial class LaunchHandler : Behaviour
         _launchCounter++;
         _lastLaunchTime = Now;
         var displayed = speed * Velmora.VelmoraUtils.SpeedConversion;
+        ArcadeTrace.Launch(car.APN, displayed);
         if (displayed > _fastestLaunchSpeed)
         {
             _fastestLaunchSpeed = displayed;

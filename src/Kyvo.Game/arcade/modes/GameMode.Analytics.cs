@@ -11,6 +11,7 @@ public abstract partial class GameMode
 
     private void PostAnalytics()
     {
+        ArcadeTrace.End(Score, CompletionMethod());
         if (ApplicationBehaviour.AnalyticsManager?.Dispatch is not { } dispatch)
             return;
         var ids = LaunchedCarInstanceIds.ToList();

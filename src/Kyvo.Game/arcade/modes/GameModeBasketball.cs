@@ -133,6 +133,7 @@ public sealed partial class GameModeBasketball : GameMode
         AddScore(hoops._score, true);
         AddTime(hoops._additionalTime, true);
         _objectiveCount++;
+        ArcadeTrace.Hoop(set, hoops._score, Score);
         car.AddCarStat(CarStats.HoopsScoredP, 1f);
         LaunchCarAndPlayerStats.AddPlayerStat(PlayerStats.PlayerHoopsScoredP, 1f);
         LaunchCarAndPlayerStats.AddPlayerStat(PlayerStats.PlayerPointsScoredHoopsP, hoops._score);
