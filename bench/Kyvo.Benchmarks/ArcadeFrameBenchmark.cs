@@ -40,7 +40,7 @@ public class ArcadeFrameBenchmark
         definitions.CarSeries[CarSeries.D] = new CarSeriesDefinition { Series = CarSeries.D, Name = "D", RankCosts = [1, 2, 3, 4, 5], LevelPerformanceRatings = Enumerable.Range(1, 50).ToArray() };
         definitions.Cars[200] = new CarDefinition { APN = 200, Series = CarSeries.D, ProductSeries = 1, ProductSeason = 1, Scannable = true };
         ApplicationBehaviour.BackendManager!.Definitions = definitions;
-        PlayerInventory.Attach(ApplicationBehaviour.BackendManager, MainGameBoot.GameStartEvents);
+        PlayerInventory.Attach(ApplicationBehaviour.BackendManager!, MainGameBoot.GameStartEvents);
         RoutineRunner.Create();
         PlayerInventory.SyncInventory(BackendJson.Read<ServerStateUpdate>(
             """{"sessionCarsUpdate":{"update":0,"cars":[{"id":"car-a","uid":"0xA1","apn":200,"level":1,"rank":1}]}}""")!);
