@@ -131,40 +131,15 @@ public abstract partial class LaunchHandler
 
     // ----- the model cache ----------------------------------------------------------------------
 
-    public IReadOnlyList<CarInstanceCache> CachedModels => _carInstanceCache;
+    public IReadOnlyList<CarInstanceCache> CachedModels => _carInstanceCache.Entries;
 
-    public CarInstanceCache? CacheAdd(long apn, GameObject model)
-    {
-        if (_carInstanceCache.Count >= _launchParameters._carCacheSize && !CacheRemoveLeastUsed())
-            return null;
-        var entry = new CarInstanceCache { _apn = apn, _carInstance = model, _addedTime = Now };
-        _carInstanceCache.Add(entry);
-        model.SetActive(false);
-        return entry;
-    }
+    public CarInstanceCache? CacheAdd(long apn, GameObject model) => _carInstanceCache.Add(apn, model, _launchParameters._carCacheSize, Now);
 
-    /// <summary>Evicts the least used entry; its template goes with it, since the cache never hands it out again.</summary>
-    public bool CacheRemoveLeastUsed()
-    {
-        if (_carInstanceCache.Count == 0)
-            return false;
-        var kept = _carInstanceCache[0];
-        for (var i = 1; i < _carInstanceCache.Count; i++)
-            if (_carInstanceCache[i].IsUsedLess(kept))
-                kept = _carInstanceCache[i];
-        _carInstanceCache.Remove(kept);
-        kept.OnDestroy();
-        return true;
-    }
+    public bool CacheRemoveLeastUsed() => _carInstanceCache.RemoveLeastUsed();
 
-    public bool CacheRemove(CarInstanceCache? entry) => entry is not null && _carInstanceCache.Remove(entry);
+    public bool CacheRemove(CarInstanceCache? entry) => _carInstanceCache.Remove(entry);
 
-    public CarInstanceCache? CacheFind(long apn) => _carInstanceCache.Find(e => e.Matches(apn));
+    public CarInstanceCache? CacheFind(long apn) => _carInstanceCache.Find(apn);
 
-    public void CacheOnDestroy()
-    {
-        foreach (var entry in _carInstanceCache)
-            entry.OnDestroy();
-        _carInstanceCache.Clear();
-    }
+    public void CacheOnDestroy() => _carInstanceCache.DestroyAll();
 }

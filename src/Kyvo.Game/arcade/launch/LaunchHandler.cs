@@ -44,7 +44,7 @@ public abstract partial class LaunchHandler : Behaviour
     private bool _preloadHandled;
     private Routine? _preloadRoutine;
     private readonly Dictionary<long, LapTime> _lapTimes = new();
-    private readonly List<CarInstanceCache> _carInstanceCache = new();
+    private readonly CarModelCache _carInstanceCache = new();
     private readonly (TKKitEvent.Type Type, TKKitBehaviour.EventHandler Handler)[] _kitHandlers;
 
     protected LaunchHandler()
