@@ -74,6 +74,8 @@ public class HoopsPhysicsStepBenchmark
             body.Position = new JVector(start.X, start.Y, start.Z);
             body.Friction = 0.05f;
             body.Damping = (0f, 0.001f);
+            // The engine's rigid body weighs 1 by default.
+            body.SetMassInertia(1f);
         }
         _bare.Step(0.02f, multiThread: false);
         var n = 0;
