@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
 
 namespace Quasmir;
 
@@ -31,6 +32,7 @@ public sealed partial class CarAudioController
     private bool _triggerLanding;
     private readonly List<(int Hash, float Value)> splineEventParameters = new();
     private readonly Action<int, float> onBroadcast;
+    private int stepsSinceTrace;
 
     public CarAudioController(ICarAudioSource car, CarAudioControllerInitialiser initialiser, bool isPlayerCar)
     {
@@ -163,6 +165,20 @@ public sealed partial class CarAudioController
         splineEventParameters.Clear();
         if (audio is not null)
             WriteGlobals(v);
+        if (IsPlayerCar && Trace.Enabled && ++stepsSinceTrace >= TraceEverySteps)
+            TraceValues(audio, v);
+    }
+
+    private const int TraceEverySteps = 30;
+
+    private void TraceValues(AudioManager? audio, in Values v)
+    {
+        stepsSinceTrace = 0;
+        var table = audio?.CurrentAudioManagerCommonEventParameters;
+        Trace.Write(TraceKinds.RaceAudio, ("distance", MathF.Round(PlayerCarDistance, 2)), ("playing", engineSound is { } s && s.InternalIsPlaying()),
+            ("speed", MathF.Round(v.Speed, 2)), ("speedNormalised", MathF.Round(v.SpeedNormalised, 3)), ("acceleration", MathF.Round(v.Acceleration, 3)),
+            ("boostMode", v.BoostMode), ("tunnel", MathF.Round(table?.ValueOf(AudioManagerCommonEventParameters.TunnelParameterHash) ?? 0f, 3)),
+            ("leftReflection", MathF.Round(table?.ValueOf(AudioManagerCommonEventParameters.LeftReflectionLevelParameterHash) ?? -80f, 2)));
     }
 
     public void Reset()
