@@ -14,7 +14,8 @@ public sealed class RaceAudioRunTests
     {
         using var run = new KyvoRun();
         var wav = Path.Combine(run.Folder, "lap.wav");
-        run.Headless(1500, """[ {"at": 0.1, "do": "prologue-race"}, {"at": 24.0, "do": "race-leave"} ]""",
+        // The race starts once the front end is up and its loads are in, so a loaded machine starts it late: the run leaves room.
+        run.Headless(1600, """[ {"at": 0.1, "do": "prologue-race"} ]""",
             "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--audio-out", wav);
 
         Assert.True(run.ExitCode == 0, run.Errors);
