@@ -27,7 +27,7 @@ public sealed class RaceAudioRunTests
 
         // The player's engine: its speed parameter (which bends the pitch) follows the car's speed.
         var audio = run.TraceOf("race-audio").Where(r => r.GetProperty("playing").GetBoolean()).ToArray();
-        Assert.All(audio, r => Assert.Equal(Math.Clamp(Number(r, "speed") / 120, 0, 1), Number(r, "speedNormalised"), 2));
+        Assert.All(audio, r => Assert.InRange(Number(r, "speedNormalised") - Math.Clamp(Number(r, "speed") / 120, 0, 1), -0.001, 0.001));
         var driving = audio.Where(r => Number(r, "distance") > 30).ToArray();
         Assert.True(Number(driving.MaxBy(r => Number(r, "speed")), "speedNormalised") > Number(driving.MinBy(r => Number(r, "speed")), "speedNormalised") + 0.1);
 
