@@ -148,7 +148,7 @@ public sealed class AudioFixture : IDisposable
             Looping(Zone, ["Intensity"], is3D: true),
             Looping(Booster, ["rpm"]),
             new BankEvent { Path = Pump, Bus = "SFX", Parameters = Open(["BoosterAccelerator"]), Layers = [new BankLayer { Clip = "hit.wav" }] },
-        ], new Dictionary<string, byte[]> { ["hum.wav"] = WavClip.Sine(80f, 1f, 0.3f), ["hit.wav"] = WavClip.Sine(100f, 0.2f, 0.5f) });
+        ], new Dictionary<string, byte[]> { ["hum.wav"] = WavClip.Sine(80f, 0.25f, 0.3f, 8000), ["hit.wav"] = WavClip.Sine(100f, 0.1f, 0.5f, 8000) });
         yield return ("Amb", [], new Dictionary<string, byte[]>());
         yield return ("Frontend", [
             new BankEvent { Path = "event:/VO/VO_A", Bus = "VO", Layers = [new BankLayer { Clip = "line.wav" }] },
