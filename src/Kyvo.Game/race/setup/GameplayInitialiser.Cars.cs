@@ -50,14 +50,19 @@ public static partial class GameplayInitialiser
         result.SetSuccess();
     }
 
-    /// <summary>The player's engine event instance, from the bank and event the car names (the bank loaded first when it is not in).</summary>
+    /// <summary>
+    /// The player's engine event instance, from the bank and event the car names. A bank of its own
+    /// is loaded first; a global bank is not waited for (it loads at start), so the race's set-up
+    /// takes the same frames however fast the loading threads are.
+    /// </summary>
     private static IEnumerator MakeEngineSound(LoadCarRoutineRequestResult car)
     {
         if (!AudioManager.HasLiveInstance || string.IsNullOrEmpty(car.EngineSoundEvent))
             yield break;
-        if (!string.IsNullOrEmpty(car.EngineSoundBank))
+        var audio = AudioManager.instance!;
+        if (!string.IsNullOrEmpty(car.EngineSoundBank) && !audio.GlobalBanks.Contains(car.EngineSoundBank))
         {
-            var bank = AudioManager.instance!.LoadSoundbankAsync(car.EngineSoundBank);
+            var bank = audio.LoadSoundbankAsync(car.EngineSoundBank);
             while (!bank.isDone)
                 yield return null;
         }
