@@ -14,19 +14,13 @@ namespace Quasmir;
 public sealed partial class CarAudioController
 {
     public const int speedHistoryLength = 20;
-    private const float KickerAfterBoost = 1.5f, StandardAfterBoost = 3f, StandardBoosting = 2.3f;
-    private const float AfterBoostHold = 0.1f, AfterLandingHold = 3f;
 
     private readonly ICarAudioSource carParentEntity;
+    private readonly CarAudioPhases phases = new();
     private readonly SpeedHistoryEntry[] speedHistory = new SpeedHistoryEntry[speedHistoryLength];
     private int speedHistoryIndex;
     private bool speedHistoryIsValid;
     private readonly float maxAcceleration;
-    private bool previousBoosting;
-    private BoostingMode curBoostingMode;
-    private float boostFinishedHoldTimeRemaining;
-    private bool previousIsJumping;
-    private float jumpFinishedHoldTimeRemaining;
     private readonly AudioManagerSound? engineSound;
     private readonly string _engineCharacter;
     private bool _triggerLanding;
@@ -43,7 +37,6 @@ public sealed partial class CarAudioController
         _engineCharacter = initialiser.EngineCharacter ?? "";
         ResetAnimationParameters();
         CurBoostButtonState = BoostButtonState.ButtonUp;
-        curBoostingMode = BoostingMode.NotBoosting;
         PlayerCarDistance = 0f;
         AICarDistance = 0f;
         car.Landed += TriggerLanding;
@@ -71,12 +64,7 @@ public sealed partial class CarAudioController
     /// <summary>The kind of boost under way; a kicker does not replace a standard boost already set.</summary>
     public BoostingMode CurBoostingMode
     {
-        set
-        {
-            if (value == BoostingMode.KickerBoost && curBoostingMode == BoostingMode.StandardBoost)
-                return;
-            curBoostingMode = value;
-        }
+        set => phases.SetBoostingMode(value);
     }
 
     public AudioManagerSound? EngineSound => engineSound;
@@ -148,8 +136,8 @@ public sealed partial class CarAudioController
         v.SpeedNormalised = Math.Clamp(speed / 120f, 0f, 1f);
         v.Acceleration = AccelerationValue(speed);
         speedHistoryIndex++;
-        v.BoostMode = BoostModeValue(boosting, button, frameTime);
-        v.JumpMode = JumpModeValue(jumping, boostJumping, frameTime);
+        v.BoostMode = phases.BoostModeValue(boosting, button, frameTime);
+        v.JumpMode = phases.JumpModeValue(jumping, boostJumping, frameTime);
         v.SlowMotion = IsPlayerCar ? 1f - Time.TimeScale : 0f;
         v.Finishing = crossedFinish && IsPlayerCar ? 1f : 0f;
         var gap = Math.Clamp((AICarDistance - PlayerCarDistance) / 50f, -1f, 1f);
@@ -186,9 +174,7 @@ public sealed partial class CarAudioController
         PlayerCarDistance = 0f;
         AICarDistance = 0f;
         ResetAnimationParameters();
-        previousBoosting = false;
-        curBoostingMode = BoostingMode.NotBoosting;
-        boostFinishedHoldTimeRemaining = 0f;
+        phases.ResetBoost();
         speedHistoryIndex = 0;
         CurBoostButtonState = BoostButtonState.ButtonUp;
         speedHistoryIsValid = false;
@@ -253,62 +239,5 @@ public sealed partial class CarAudioController
         var signedSquare = raw * raw * Math.Sign(raw);
         var scaled = maxAcceleration > 0f ? Math.Clamp(signedSquare / maxAcceleration, -1f, 1f) : 0f;
         return Math.Clamp(scaled * 0.63f + 0.37f, -1f, 1f);
-    }
-
-    private float BoostModeValue(bool boosting, BoostButtonState button, float frameTime)
-    {
-        float value;
-        if (!boosting && button == BoostButtonState.ButtonDown)
-            (value, boostFinishedHoldTimeRemaining) = (2f, 0f);
-        else if (!boosting && button == BoostButtonState.ButtonReleased)
-            (value, boostFinishedHoldTimeRemaining) = (2.1f, 0f);
-        else if (!boosting && !previousBoosting && boostFinishedHoldTimeRemaining > 0f)
-        {
-            boostFinishedHoldTimeRemaining -= frameTime;
-            if (boostFinishedHoldTimeRemaining <= 0f)
-            {
-                boostFinishedHoldTimeRemaining = 0f;
-                curBoostingMode = BoostingMode.NotBoosting;
-                value = 0f;
-            }
-            else
-                value = AfterBoostValue();
-        }
-        else if (boosting)
-        {
-            value = curBoostingMode switch { BoostingMode.KickerBoost => 1f, BoostingMode.StandardBoost => StandardBoosting, _ => 0f };
-            boostFinishedHoldTimeRemaining = 0f;
-        }
-        else if (previousBoosting)
-            (value, boostFinishedHoldTimeRemaining) = (AfterBoostValue(), AfterBoostHold);
-        else
-            value = 0f;
-        previousBoosting = boosting;
-        return value;
-    }
-
-    private float AfterBoostValue() => curBoostingMode switch { BoostingMode.KickerBoost => KickerAfterBoost, BoostingMode.StandardBoost => StandardAfterBoost, _ => 0f };
-
-    private float JumpModeValue(bool jumping, bool boostJumping, float frameTime)
-    {
-        float value;
-        if (jumping)
-            (value, jumpFinishedHoldTimeRemaining) = (boostJumping ? 2f : 1f, 0f);
-        else if (previousIsJumping)
-            (value, jumpFinishedHoldTimeRemaining) = (3f, AfterLandingHold);
-        else
-        {
-            value = 0f;
-            if (jumpFinishedHoldTimeRemaining > 0f)
-            {
-                jumpFinishedHoldTimeRemaining -= frameTime;
-                if (jumpFinishedHoldTimeRemaining > 0f)
-                    value = 3f;
-                else
-                    jumpFinishedHoldTimeRemaining = 0f;
-            }
-        }
-        previousIsJumping = jumping;
-        return value;
     }
 }
