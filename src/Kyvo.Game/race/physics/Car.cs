@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kyvo.Engine;
+using Quasmir;
 using TrackFlow;
 
 namespace Gameplay;
@@ -17,6 +18,7 @@ public sealed class Car
     private CarBoostController? m_carBoostController;
     private CarBoostTriggerController? carBoostTriggerController;
     private CarRubberBandingController? rubberBandingController;
+    private CarAudioController? carAudioController;
     private bool _started;
     public readonly int PRValue;
     public readonly List<float> boosterDistances = new();
@@ -60,6 +62,11 @@ public sealed class Car
     public void AddRubberBandingController(RubberBandingDefinition definition, Car opponent, bool inFirstTimeRace)
         => rubberBandingController = new CarRubberBandingController(definition, opponent, this, inFirstTimeRace);
 
+    /// <summary>The car's engine sound, reading this car; the acceleration full scale is the race's car physics.</summary>
+    public void AddCarAudioController(CarAudioController.CarAudioControllerInitialiser initialiser, bool isPlayerCar, float maxAcceleration)
+        => carAudioController = new CarAudioController(new CarAudioSource(this, maxAcceleration), initialiser, isPlayerCar);
+
+    public CarAudioController? GetCarAudioController() => carAudioController;
     public ICarInput? GetCarController() => carController;
     public CarBoostController? GetCarDropBoostController() => m_carBoostController;
     public CarBoostTriggerController? GetCarBoostTriggerController() => carBoostTriggerController;
@@ -68,7 +75,7 @@ public sealed class Car
     public CarVisualsController? GetCarVisualsController() => carVisualsController;
     public CarVisualEffectsSystem? GetCarVisualEffectsSystem() => visualEffectsSystem;
 
-    /// <summary>One fixed step: controller, rubber banding, physics, held boosters, kickers, visuals, boost effects, then the start-ramp correction while not started.</summary>
+    /// <summary>One fixed step: controller, rubber banding, physics, held boosters, kickers, visuals, engine sound, boost effects, then the start-ramp correction while not started.</summary>
     public void Update(float dt)
     {
         carController?.Update(dt);
@@ -77,6 +84,7 @@ public sealed class Car
         m_carBoostController?.Update(dt);
         carBoostTriggerController?.Update(dt);
         carVisualsController?.Update(dt);
+        carAudioController?.UpdateAudio(dt);
         if (carPhysicsModel is not null && visualEffectsSystem.IsAlive())
             visualEffectsSystem!.UpdateFromPhysics(carPhysicsModel);
         if (!_started && carVisualsController is not null)
@@ -111,6 +119,7 @@ public sealed class Car
     public void Reset()
     {
         carPhysicsModel?.Reset();
+        carAudioController?.Reset();
         m_carBoostController?.Reset();
         carBoostTriggerController?.Reset();
         CarRaceGameplayData?.Reset();
@@ -120,5 +129,9 @@ public sealed class Car
 
     public void Start() => _started = true;
 
-    public void Unload() => carPhysicsModel?.Unload();
+    public void Unload()
+    {
+        carAudioController?.Unload();
+        carPhysicsModel?.Unload();
+    }
 }
