@@ -11,4 +11,10 @@ public sealed class MainGameSettings
 
     /// <summary>Features forced on (true) or off (false) whatever the server asks, by feature name.</summary>
     public Dictionary<string, bool> FeatureOverrides { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The newest car mix this client presents, and the one before it, as product series and season.</summary>
+    public int SupportedProductSeries { get; set; } = 1;
+    public int SupportedProductSeason { get; set; } = 1;
+    public int PreviousSupportedProductSeries { get; set; } = 1;
+    public int PreviousSupportedProductSeason { get; set; }
 }

@@ -44,6 +44,8 @@ public static class RunSettingsBuilder
             FtueDisabled = settings.MainGame.FtueDisabled,
             GameplayDefinitionsOverride = settings.MainGame.GameplayDefinitionsOverride,
             FeatureOverrides = settings.MainGame.FeatureOverrides,
+            SupportedMix = new MixId(settings.MainGame.SupportedProductSeries, settings.MainGame.SupportedProductSeason),
+            PreviousSupportedMix = new MixId(settings.MainGame.PreviousSupportedProductSeries, settings.MainGame.PreviousSupportedProductSeason),
         });
         var supportUrl = settings.WebPages.GetValueOrDefault(SupportPage, "");
         if (!mainGame)

@@ -27,4 +27,9 @@ public sealed record MainGameStartSettings
 
     /// <summary>Features forced on or off by name, whatever the server asks.</summary>
     public IReadOnlyDictionary<string, bool> FeatureOverrides { get; init; } = new Dictionary<string, bool>();
+
+    /// <summary>The newest car mix this client presents; a newer active mix is not announced.</summary>
+    public MixId SupportedMix { get; init; } = new(1, 1);
+
+    public MixId PreviousSupportedMix { get; init; } = new(1, 0);
 }
