@@ -32,6 +32,7 @@ public sealed class AnnouncementScreenController : QuasmirUIScreenController<Ann
         if (_def.viewTemplate is not { } template || View?.Parent is not { } parent)
             return;
         var made = EngineObject.Instantiate(template, parent, worldPositionStays: false);
+        made.Name = template.Name;
         made.SetActive(true);
         _UIObject = made.GetComponent<AnnouncementTemplateBehaviour>();
         if (_UIObject is GenericAnnouncementTemplate generic)
