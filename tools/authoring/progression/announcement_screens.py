@@ -49,7 +49,7 @@ def new_flag(pos=(-700, 380)):
 
 def template(root, behaviour, fields, children):
     return node(root, [stretch(), {"type": behaviour, "fields": fields}],
-                [node("Card", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (1800, 900)), {"type": "Image", "fields": {"Color": "#111A2CFF"}}], children)])
+                [node("Card", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -70), (1800, 840)), {"type": "Image", "fields": {"Color": "#111A2CFF"}}], children)])
 
 
 def stars(path, count, pos, size=56):
@@ -119,7 +119,7 @@ def pages(path, first_page, grid_fields_path):
     dot = lambda n, active=True: node(n, [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (36, 36)), {"type": "Image", "fields": {"Color": "#3B4A63FF"}},
                                           {"type": "Button"}, {"type": "LayoutElement", "fields": {"PreferredWidth": 36, "PreferredHeight": 36}}],
                                       [node("Back", [stretch()]), image("On", (0, 0), (36, 36), INK)], active)
-    dots = node("Dots", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (-300, -390), (120, 40)),
+    dots = node("Dots", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (-300, -350), (120, 40)),
                          {"type": "HorizontalLayoutGroup", "fields": {"Spacing": 30, "ChildControlWidth": False, "ChildControlHeight": False}},
                          {"type": "PaginationDotController", "fields": {"_targetScroller": ref(s, "ScrollRect"), "_numberOfDots": 2,
                                                                        "_initialDot": ref(f"{path}/Dots/Dot", "GameObject"),
@@ -142,7 +142,7 @@ def mix():
                      node("Names", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -40), (520, 620)),
                                     {"type": "VerticalLayoutGroup", "fields": {"Spacing": 8, "ChildControlWidth": False, "ChildControlHeight": False}}],
                           [name_entry()])])
-    children = [scroller, dots, page_one, page_two, button("Continue", (600, -390), (420, 100), ACCENT, "Announcement_Continue", 44), new_flag()]
+    children = [scroller, dots, page_one, page_two, button("Continue", (600, -350), (420, 100), ACCENT, "Announcement_Continue", 44), new_flag()]
     fields = {"_rightKeyArtImage": ref(f"{c}/Scroller/Pages/KeyArtPage/KeyArt", "Image"),
               "_rightBackGround": ref(f"{c}/Scroller/Pages/KeyArtPage/Background", "Image"),
               "_leftBackGroundImages": [ref(f"{c}/PageOne/LeftBackground", "Image")],
@@ -164,7 +164,7 @@ def showdown():
                 sd.team_widget(c, "Team", (0, 60), (560, 420)),
                 text("Subtitle1", (0, -220), (1600, 70), 48, color=GOLD, wrap=True),
                 text("Subtitle2", (0, -290), (1600, 60), 36, color=DIM, wrap=True),
-                button("Continue", (0, -390), (420, 100), ACCENT, "Announcement_Continue", 44)]
+                button("Continue", (0, -350), (420, 100), ACCENT, "Announcement_Continue", 44)]
     fields = {"_continue": ref(f"{c}/Continue", "Button"), "_subtitle_1": ref(f"{c}/Subtitle1", "Text"), "_subtitle_2": ref(f"{c}/Subtitle2", "Text"),
               "_showdownTeamRepresentationViewBehaviourPanel": ref(f"{c}/Team", "ShowdownTeamRepresentationViewBehaviour")}
     write(f"{VIEWS}/ShowdownAnnouncement.prefab.json", template(r, "ShowdownTemplate", fields, children))
@@ -176,7 +176,7 @@ def schools_out():
     star_node, star_refs = stars(c, 3, (-450, -300))
     car = panel("Car", (-450, 60), (640, 420), CARD, [image("Picture", (0, 40), (420, 260), "#F2C14EFF"), text("Name", (0, -160), (600, 60), 40)],
                 extra=({"type": "CarRepresentationViewBehaviour", "fields": {"_shortNameText": ref(f"{c}/Car/Name", "Text")}},))
-    children = [image("Background", (0, 0), (1800, 900), "#FFFFFF20"), car, star_node,
+    children = [image("Background", (0, -70), (1800, 840), "#FFFFFF20"), car, star_node,
                 text("Title", (420, 330), (860, 90), 64, wrap=True), text("SubTitle", (420, 240), (860, 70), 40, color=GOLD, wrap=True),
                 text("Body", (420, 60), (860, 240), 34, color=DIM, wrap=True, align="UpperLeft"),
                 text("BonusBody", (420, -130), (860, 120), 34, color=INK, wrap=True, align="UpperLeft"),
@@ -250,8 +250,8 @@ def new_mix_popup():
                      node("Names", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -40), (520, 620)),
                                     {"type": "VerticalLayoutGroup", "fields": {"Spacing": 8, "ChildControlWidth": False, "ChildControlHeight": False}}],
                           [name_entry()])])
-    card = node("Card", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (1800, 900)), {"type": "Image", "fields": {"Color": "#111A2CFF"}}],
-                [scroller, dots, page_one, page_two, button("Continue", (600, -390), (420, 100), ACCENT, "Announcement_Continue", 44)])
+    card = node("Card", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, -70), (1800, 840)), {"type": "Image", "fields": {"Color": "#111A2CFF"}}],
+                [scroller, dots, page_one, page_two, button("Continue", (600, -350), (420, 100), ACCENT, "Announcement_Continue", 44)])
     fields = {"_baseCarNameContainer": ref(f"{c}/PageTwo/Names/NameEntry", "GameObject"),
               "_baseCarRepresentation": ref(f"{c}/Scroller/Pages/Grid/Card", "CarRepresentationViewBehaviour"),
               "_pageOneInfo": ref(f"{c}/PageOne", "GameObject"), "_pageTwoInfo": ref(f"{c}/PageTwo", "GameObject"),
