@@ -19,11 +19,13 @@ public sealed class AnnouncementRulesTests : IDisposable
     private readonly AnnouncementTemplateDefinition _mix = new() { Name = "Mix" };
     private readonly AnnouncementTemplateDefinition _running = new() { Name = "Running" };
     private readonly AnnouncementTemplateDefinition _claim = new() { Name = "Claim" };
+    private readonly SchoolsOutDefinition _schoolsOut = new() { Name = "SchoolsOutDef", APN = (int)ShowdownWorld.CarApn, ShowXTimes = 2, ShowEveryXDays = 1 };
+    private readonly SchoolsOutDefinition _schoolsOutEnd = new() { Name = "SchoolsOutDefEnd", APN = (int)ShowdownWorld.CarApn, ShowXTimes = 2 };
     private DateTime _utc = FirstMorning;
 
     public void Dispose() => _w.Dispose();
 
-    private AnnouncementsManager Manager(MixesManager? mixes = null, ShowdownManager? showdowns = null)
+    private AnnouncementsManager Manager(MixesManager? mixes = null, ShowdownManager? showdowns = null, FTUEManager? ftue = null)
     {
         var manager = new AnnouncementsManager(() => _utc, Zone)
         {
@@ -32,10 +34,12 @@ public sealed class AnnouncementRulesTests : IDisposable
                 "Definitions/AnouncementDefinitions/Mixes/SeasonOne" => _mix,
                 "Definitions/AnouncementDefinitions/Showdown/Showdown" => _running,
                 "Definitions/AnouncementDefinitions/Showdown/ShowdownClaim" => _claim,
+                "Definitions/AnouncementDefinitions/SchoolsOut/SchoolsOutDef" => _schoolsOut,
+                "Definitions/AnouncementDefinitions/SchoolsOut/SchoolsOutDefEnd" => _schoolsOutEnd,
                 _ => null,
             },
         };
-        var init = manager.Initialize(mixes, showdowns, null, null, null, null);
+        var init = manager.Initialize(mixes, showdowns, null, null, ftue, null);
         while (init.MoveNext())
         {
         }
@@ -124,6 +128,39 @@ public sealed class AnnouncementRulesTests : IDisposable
         var manager = Manager(showdowns: _w.Manager);
 
         Assert.Equal("101000", Visits(manager, _claim, 0, 24, 48, 72, 96, 120));
+    }
+
+    /// <summary>The schools-out event from an hour before the first morning for <paramref name="days"/> days, and the player's cars.</summary>
+    private static void SchoolsOut(int days, bool ownsEventCar)
+    {
+        var (start, end) = (FirstMorning.AddHours(-1), FirstMorning.AddDays(days));
+        var ms = (DateTime t) => new DateTimeOffset(t).ToUnixTimeMilliseconds();
+        var car = ownsEventCar ? $$"""{"id":"c1","uid":"","apn":{{ShowdownWorld.CarApn}},"level":1,"rank":1,"fuel":0,"refuelEndTime":0,"fuelConsumedTime":0,"updatedAt":0}""" : "";
+        PlayerInventory.SyncInventory(ShowdownWorld.Document($$$"""
+            {"settingsUpdate":{"update":2,"keys":["SchoolsOutStartTimeUTC","SchoolsOutEndTimeUTC"],"values":["{{{ms(start)}}}","{{{ms(end)}}}"]},
+             "ownedCarsUpdate":{"update":2,"cars":[{{{car}}}]}}
+            """));
+    }
+
+    [Theory]
+    [InlineData(true, "1100")]
+    [InlineData(false, "0000")]
+    public void Schools_out_runs_once_a_day_up_to_its_limit_for_an_owner_of_its_car(bool ownsEventCar, string expected)
+    {
+        SchoolsOut(days: 10, ownsEventCar);
+        var manager = Manager(ftue: new FTUEManager(_ => true));
+        Assert.Equal(expected, Visits(manager, _schoolsOut, 0, 24, 25, 48));
+    }
+
+    [Theory]
+    [InlineData(true, "0110")]
+    [InlineData(false, "0000")]
+    public void Once_schools_out_has_ended_its_end_is_shown_on_the_next_checks_without_spacing_up_to_its_limit(bool ownsEventCar, string expected)
+    {
+        SchoolsOut(days: 1, ownsEventCar);
+        var manager = Manager(ftue: new FTUEManager(_ => true));
+        // The first check is within the event; the next three come after its end, two of them the same day.
+        Assert.Equal(expected, Visits(manager, _schoolsOutEnd, 0, 25, 26, 27));
     }
 
     [Fact]
