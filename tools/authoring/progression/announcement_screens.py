@@ -98,8 +98,7 @@ def car_card(path, name="Card"):
 
 def name_entry(name="NameEntry"):
     return node(name, [rect((0, 1), (0, 1), (0, 1), (0, 0), (520, 56)), {"type": "LayoutElement", "fields": {"PreferredWidth": 520, "PreferredHeight": 56}},
-                       {"type": "Text", "fields": {"Value": "", "FontSize": 34, "Color": INK, "Alignment": "MiddleLeft", "RaycastTarget": False}}],
-                [text("Label", (0, 0), (520, 56), 34, align="MiddleLeft", anchor=(0.5, 0.5))], active=False)
+                       {"type": "Text", "fields": {"Value": "", "FontSize": 34, "Color": INK, "Alignment": "MiddleLeft", "RaycastTarget": False}}], active=False)
 
 
 def pages(path, first_page, grid_fields_path):
@@ -135,7 +134,7 @@ def mix():
                  [image("Background", (0, 0), (1160, 760), "#FFFFFFFF"), image("KeyArt", (0, 0), (640, 720), "#FFFFFFFF")])
     scroller, dots = pages(c, first, None)
     page_one = node("PageOne", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (600, 40), (560, 760))],
-                    [image("LeftBackground", (0, 0), (560, 760), "#FFFFFF30"), text("Title", (0, 280), (520, 140), 56, wrap=True),
+                    [image("LeftBackground", (0, 0), (560, 760), "#FFFFFF12"), text("Title", (0, 280), (520, 140), 56, wrap=True),
                      text("SubTitle", (0, 160), (520, 80), 36, color=GOLD, wrap=True), text("Body", (0, -80), (520, 380), 32, color=DIM, wrap=True, align="UpperLeft")])
     page_two = node("PageTwo", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (600, 40), (560, 760))],
                     [text("Heading", (0, 330), (520, 70), 44, key="Announcement_NewCars"),
