@@ -29,6 +29,9 @@ public static class NewMixCarGrid
         {
             var card = EngineObject.Instantiate(baseCard.GameObject, grid.Transform, worldPositionStays: false);
             var name = EngineObject.Instantiate(baseName, nameList, worldPositionStays: false);
+            // Copies of the hidden templates: shown first, since a hidden object's texts are not found among its children.
+            card.SetActive(true);
+            name.SetActive(true);
             var text = nameOnEntryItself ? name.GetComponent<Text>() ?? name.GetComponentInChildren<Text>() : name.GetComponentInChildren<Text>();
             if (text is not null)
                 text.Value = cars[i].ModelName;
@@ -38,8 +41,6 @@ public static class NewMixCarGrid
                 item.ItemNumber = i;
                 items.Add(item);
             }
-            card.SetActive(true);
-            name.SetActive(true);
             names.Add(name);
         }
         foreach (var item in items)
