@@ -55,7 +55,7 @@ public sealed class MixTemplate : AnnouncementTemplateBehaviour
         _pageTwoInfo?.SetActive(false);
         _baseCarNameContainer?.SetActive(false);
         _baseCarRepresentation?.GameObject.SetActive(false);
-        CarCount = NewMixCarGrid.Build(_baseCarRepresentation, _newMixCarGrid, _baseCarNameContainer, _carListContainer, nameOnEntryItself: false);
+        CarCount = NewMixCarGrid.Build(_baseCarRepresentation, _newMixCarGrid, _baseCarNameContainer, _carListContainer);
     }
 
     public override void TemplateUpdate()

@@ -18,8 +18,8 @@ public static class NewMixCarGrid
             .Where(c => c.IsCarNew && c.Purchasable && c.Scannable)
             .OrderBy(c => c.Rarity).ThenBy(c => c.ModelName, StringComparer.Ordinal).ToList();
 
-    /// <summary>Builds one card and one name entry per car and lays the grid out; the pop-up writes the name into its entry's own text.</summary>
-    public static int Build(CarRepresentationViewBehaviour? baseCard, GridLayoutGroup? grid, GameObject? baseName, Transform? nameList, bool nameOnEntryItself)
+    /// <summary>Builds one card and one name entry per car (the name in the entry's own text, else its first child's) and lays the grid out.</summary>
+    public static int Build(CarRepresentationViewBehaviour? baseCard, GridLayoutGroup? grid, GameObject? baseName, Transform? nameList)
     {
         NewMixPopUpCarItemBehaviour.HighlightedItem = NewMixPopUpCarItemBehaviour.NoneHighlighted;
         var cars = Cars();
@@ -32,7 +32,7 @@ public static class NewMixCarGrid
             // Copies of the hidden templates: shown first, since a hidden object's texts are not found among its children.
             card.SetActive(true);
             name.SetActive(true);
-            var text = nameOnEntryItself ? name.GetComponent<Text>() ?? name.GetComponentInChildren<Text>() : name.GetComponentInChildren<Text>();
+            var text = name.GetComponent<Text>() ?? name.GetComponentInChildren<Text>();
             if (text is not null)
                 text.Value = cars[i].ModelName;
             card.GetComponent<CarRepresentationViewBehaviour>()!.Data = cars[i];

@@ -40,7 +40,7 @@ public sealed class NewMixPopupScreenController : QuasmirUIScreenController<NewM
         view.BaseCarNameContainer?.SetActive(false);
         view.BaseCarRepresentation?.GameObject.SetActive(false);
         AnnouncementTexts.Set(view.MixSeasonText, LocalisationManager.Instance.GetLocalisedText("NewMixPopUp_NewSeason"));
-        CarCount = NewMixCarGrid.Build(view.BaseCarRepresentation, view.NewMixCarGrid, view.BaseCarNameContainer, view.CarListContainer, nameOnEntryItself: true);
+        CarCount = NewMixCarGrid.Build(view.BaseCarRepresentation, view.NewMixCarGrid, view.BaseCarNameContainer, view.CarListContainer);
         var setup = new UIPartSetupData
         {
             MixSprite = _mixesSprite,
