@@ -290,6 +290,24 @@ public sealed class GameDefinitionsContentTests : IDisposable
             path => Assert.Contains(path, sounds));
     }
 
+    [Fact]
+    public void The_car_collection_loading_hub_and_details_texts_and_sort_sound_are_authored()
+    {
+        var filters = new[] { Quasmir.CarFilterButtonSource.LabelKeys, Quasmir.CarFilterButtonOwnership.LabelKeys, Quasmir.CarFilterButtonSeries.LabelKeys,
+            Quasmir.CarFilterButtonArchetype.LabelKeys, Quasmir.CarFilterButtonRarity.LabelKeys }.SelectMany(k => k);
+        AssertWrittenInEveryLanguage([
+            .. new[] { "GarageCarSelect", "GarageCarLoading", "GarageHub", "Metadata", "MetadataUnowned" }.SelectMany(v => LabelKeysOf(v)).Distinct(), .. filters,
+            Quasmir.MetadataScreenController.PermissionRationaleKey,
+            Quasmir.BaseballCard.TotalRacesTitleKey, Quasmir.BaseballCard.TopSpeedTitleKey, Quasmir.BaseballCard.RacesWonTitleKey,
+            .. Quasmir.CarGridSorter.OptionKeys.Select(k => k.ToString()),
+            Quasmir.GarageCarSelectScreenController.IDCollectionKey, Quasmir.GarageCarSelectScreenController.DigitalCollectionKey,
+        ]);
+        foreach (var key in new[] { Quasmir.GarageCarSelectScreenController.IDCollectionKey, Quasmir.GarageCarSelectScreenController.DigitalCollectionKey })
+            Assert.Contains("{1}", Shipped.Languages["en"].Contents[key].Replace("{0}", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        var bank = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "audio", "banks", "UI.json")))!;
+        Assert.Contains(Quasmir.GarageCarSelectScreenController.SortSound, bank["events"]!.AsArray().Select(e => (string)e!["path"]!));
+    }
+
     [Theory]
     [InlineData("PrologueSelect")]
     [InlineData("FTUE_Legal")]
@@ -379,6 +397,13 @@ public sealed class GameDefinitionsContentTests : IDisposable
         var carTeams = looks.Select(f => (long?)f["_carAPN"] ?? 0).Where(apn => apn != 0).ToList();
         Assert.NotEmpty(carTeams);
         Assert.All(carTeams, apn => Assert.True(d.Cars.ContainsKey(apn), $"car team {apn} names no car"));
+        // A car team is drawn from the side, facing either way, from its look's template.
+        Assert.All(looks.Where(f => ((long?)f["_carAPN"] ?? 0) != 0), look =>
+        {
+            var template = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, (string)look["_carSideView"]!["asset"]! + ".prefab.json")))!;
+            var cars = template["components"]!.AsArray().First(c => (string)c!["type"]! == "ShowdownCarRepresentationViewBehaviour")!["fields"]!["_orientedCars"]!.AsArray();
+            Assert.Equal(Enum.GetNames<Quasmir.ShowdownCarRepresentationViewBehaviour.Orientation>().Order(), cars.Select(c => (string)c!["_orientation"]!).Order());
+        });
         var banks = Directory.EnumerateFiles(Path.Combine(RepositoryFolder.Content(), "audio", "banks"), "*.json")
             .SelectMany(bank => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(bank))!["events"]?.AsArray() ?? [])
             .Select(e => (string)e!["path"]!).ToHashSet();
