@@ -6,6 +6,9 @@ public sealed class MainGameSettings
     /// <summary>Every first-time screen counts as seen.</summary>
     public bool FtueDisabled { get; set; }
 
+    /// <summary>No announcement is due: the home screen opens without them (for checks of other screens).</summary>
+    public bool AnnouncementsDisabled { get; set; }
+
     /// <summary>A resource folder of race definitions read before "Definitions/Gameplay/", e.g. "Definitions/GameplayTest/".</summary>
     public string GameplayDefinitionsOverride { get; set; } = "";
 

@@ -42,6 +42,7 @@ public static class RunSettingsBuilder
         {
             Definitions = start.Definitions,
             FtueDisabled = settings.MainGame.FtueDisabled,
+            AnnouncementsDisabled = settings.MainGame.AnnouncementsDisabled,
             GameplayDefinitionsOverride = settings.MainGame.GameplayDefinitionsOverride,
             FeatureOverrides = settings.MainGame.FeatureOverrides,
             SupportedMix = new MixId(settings.MainGame.SupportedProductSeries, settings.MainGame.SupportedProductSeason),

@@ -19,6 +19,9 @@ public sealed record MainGameStartSettings
     /// <summary>Every first-time screen counts as seen.</summary>
     public bool FtueDisabled { get; init; }
 
+    /// <summary>No announcement is due: the home screen opens without them.</summary>
+    public bool AnnouncementsDisabled { get; init; }
+
     /// <summary>
     /// A resource folder whose race definitions come before the game's own (a tuning run's physics
     /// definition with its speed override, say); empty for none.
