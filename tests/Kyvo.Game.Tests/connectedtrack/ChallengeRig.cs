@@ -15,9 +15,9 @@ internal sealed class ChallengeRig : IDisposable
 {
     public const string RaceId = "VR";
 
-    public ChallengeRig()
+    public ChallengeRig(VelmoraManagerBehaviour.GameMode mode = VelmoraManagerBehaviour.GameMode.FreePlay)
     {
-        Velmora = new VelmoraRig();
+        Velmora = new VelmoraRig(mode);
         App = new Kyvo.Engine.GameObject("Application").AddComponent<ApplicationBehaviour>();
         App.Enabled = false;
         ViewWorld.Fill(Definitions);
