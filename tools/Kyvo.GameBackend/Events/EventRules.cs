@@ -33,6 +33,8 @@ public sealed class EventRules
         rules.Add(ShowdownActivityTierUnlockEvent.Rule);
         rules.Add(ShowdownProgressTrackerClaimEvent.Rule);
         rules.Add(ShowdownEndEvent.Rule);
+        rules.Add(VelmoraStartEvent.Rule);
+        rules.Add(VelmoraEndEvent.Rule);
         return rules;
     }
 
