@@ -318,6 +318,19 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Fact]
+    public void The_connected_track_challenge_texts_are_written_for_their_screens()
+    {
+        string[] words = ["CARS", "CAR", "LAUNCH", "LAUNCHES", "LAPS", "LAP", "LOOPS", "LOOP", "JUMPS", "JUMP", "WITHIN", "PUMPS", "PUMP", "REVS", "SECS", "SEC", "FOR", "IN", "UNDER", "OVER", "FUELRUN", "MPH"];
+        var reasons = Enum.GetNames<Velmora.VelmoraChallengeTracker.FailedChallengeReasons>().Where(r => r != "None").Select(r => "VM_FAIL_" + r);
+        var descriptions = Shipped.CareerRaces.Values.SelectMany(r => r.Challenges.Values).Where(c => c.Type != CareerRaceChallenges.Win).Select(c => c.Description);
+        AssertWrittenInEveryLanguage([
+            .. words.Select(w => "VELMORA_" + w), .. reasons, .. descriptions,
+            nameof(Strings.GENUI_Velmora_GO), nameof(Strings.GENUI_Velmora_WrongPiece), nameof(Strings.ERROR_CarNotAllowedTitle), nameof(Strings.ERROR_CarNotAllowedBody),
+            nameof(Strings.CHALLENGES_Easy), nameof(Strings.CHALLENGES_Medium), nameof(Strings.CHALLENGES_Hard),
+        ]);
+    }
+
+    [Fact]
     public void Every_first_time_text_the_code_names_is_written_for_its_screen()
         => AssertWrittenInEveryLanguage(Enum.GetNames<Strings>().Where(k => k.StartsWith("FTUE_", StringComparison.Ordinal)));
 
