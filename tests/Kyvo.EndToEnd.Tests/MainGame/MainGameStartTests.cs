@@ -129,9 +129,12 @@ public sealed class MainGameStartTests
             ["server", "send Setup 1", "Setup Timeout", "state Unreachable", "retry 1", "send Setup 2", "Setup Timeout", "retry 2",
              "send Setup 3", "Setup Timeout", "retry 4", "send Setup 4", "Setup Success", "state Connected", "send Save 6"],
             Backend(run));
-        var connected = run.TraceOf("backend").Last(r => r.GetProperty("action").GetString() == "state");
-        // 1 + 2 + 4 seconds of pauses, and a frame for each answer to arrive.
-        Assert.InRange(connected.GetProperty("t").GetDouble(), 7.0, 7.2);
+        // Each pause runs on game time from the retry to the next send; how long an answer takes
+        // to arrive depends on the machine's load, so only the pauses are measured.
+        var records = run.TraceOf("backend").Where(r => r.GetProperty("action").GetString() is "retry" or "send").ToArray();
+        var pauses = records.Zip(records.Skip(1)).Where(p => p.First.GetProperty("action").GetString() == "retry")
+            .Select(p => (p.First.GetProperty("seconds").GetDouble(), p.Second.GetProperty("t").GetDouble() - p.First.GetProperty("t").GetDouble()));
+        Assert.All(pauses, p => Assert.InRange(p.Item2, p.Item1 - 1e-6, p.Item1 + 0.05));
     }
 
     [Fact]
