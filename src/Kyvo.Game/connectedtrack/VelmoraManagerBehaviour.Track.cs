@@ -269,7 +269,8 @@ public sealed partial class VelmoraManagerBehaviour
         // Indexed, since the array's enumerator would allocate every frame.
         for (var i = _currentPieces.First; i <= _currentPieces.Last; i++)
             (_currentPieces[i] as VelmoraPieceBehaviour)?.AppendAreaCorners(_cornerPoints);
-        _currentPreviewPiece?.AppendAreaCorners(_cornerPoints);
+        for (var i = 0; i < _previewPieces.Count; i++)
+            _previewPieces[i].AppendAreaCorners(_cornerPoints);
         var centre = Vector3.Zero;
         var distance = 0.01f;
         if (_cornerPoints.Count > 0)
