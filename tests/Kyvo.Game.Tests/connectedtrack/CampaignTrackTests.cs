@@ -119,4 +119,17 @@ public sealed class CampaignTrackTests
     [InlineData(VelmoraIDs.LongStraight, VelmoraOrientation.Any, VelmoraOrientation.Forward)]
     public void The_end_cap_turns_by_the_piece_it_closes(VelmoraIDs end, VelmoraOrientation laid, VelmoraOrientation cap)
         => Assert.Equal(cap, EndCapOrientation(Piece(end, laid)));
+
+    [Fact]
+    public void A_preview_car_that_does_not_load_still_completes_its_request()
+    {
+        var states = new List<(bool, bool, int, bool)>();
+        using var rig = Campaign(Authored(false, VelmoraIDs.Portal, VelmoraIDs.LongStraight), states);
+        var request = new DataRequest();
+
+        RoutineRunner.StartRoutine(rig.Manager.LoadSelectedCar(request, new Quasmir.Services.CarInstanceData { APN = 4242 }));
+        Assert.True(rig.Kit.RunUntil(() => request.isDone, 30));
+
+        Assert.Null(rig.Manager.PreviewCar);
+    }
 }
