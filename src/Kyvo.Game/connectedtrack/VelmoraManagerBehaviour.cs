@@ -154,7 +154,7 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
             Subscribe(output, false);
             output.VelmoraTrackChangeTelemetry -= OnVelmoraTrackChangeTelemetry;
         }
-        RoutineRunner.StopRoutine(_attachEndPieceCoroutine);
+        _campaign?.StopEndCap();
         LapComplete -= OnLapCompleted;
         StopRedlineLoop();
         if (ReferenceEquals(WorldServices.Current.Get<Slot>().Instance, this))
@@ -213,8 +213,7 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
     private void OnBoosterAttached()
     {
         _portal?.OnActivate();
-        if (IsCampaignEvaluation)
-            CreateExamplePreview();
+        _campaign?.CreateExamplePreview();
         UpdateFennacPreview(false, true);
         VelmoraTrace.Booster(true);
         BoosterAttached();
@@ -223,8 +222,7 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
     private void OnBoosterDetached()
     {
         _portal?.OnDeactivate();
-        if (IsCampaignEvaluation)
-            DeleteExamplePreview();
+        _campaign?.DeleteExamplePreview();
         UpdateFennacPreview(false, true);
         VelmoraTrace.Booster(false);
         BoosterDetached();
@@ -247,14 +245,7 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
         HardCalculateTrackInfo();
     }
 
-    /// <summary>Every previewed next piece goes (a loop may preview one on each side).</summary>
-    private void ClearPreviewPiece()
-    {
-        foreach (var preview in _previewPieces)
-            if (preview.IsAlive())
-                Destroy(preview.GameObject);
-        _previewPieces.Clear();
-    }
+    private void ClearPreviewPiece() => _campaign?.ClearPreviewPiece();
 
     /// <summary>
     /// The pass after every change of the built track or the booster: the campaign compares the
@@ -262,9 +253,9 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
     /// </summary>
     private void UpdateFennacPreview(bool pieceRemoved, bool lastConnection)
     {
-        if (IsCampaignEvaluation)
+        if (_campaign is { } campaign)
         {
-            EvaluateCampaignTrack(_expectedConfiguration!, pieceRemoved, lastConnection);
+            campaign.Evaluate(pieceRemoved, lastConnection);
             HardCalculateTrackInfo();
         }
         else if (TKKitBehaviour.instance is not { BoosterConnected: true })
@@ -274,7 +265,7 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
     }
 
     /// <summary>A database without a portal template still gets a portal, as a plain record, so the arrays keep their centre.</summary>
-    private IVelmoraPiece PortalOrRecord() => _portal as IVelmoraPiece ?? new VelmoraPieceConfiguration { ID = VelmoraIDs.Portal };
+    internal IVelmoraPiece PortalOrRecord() => _portal as IVelmoraPiece ?? new VelmoraPieceConfiguration { ID = VelmoraIDs.Portal };
 
     private sealed class Slot
     {
