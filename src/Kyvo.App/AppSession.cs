@@ -238,6 +238,7 @@ public sealed class AppSession : IDisposable
         {
             ReportGraphicsDevice(host.GraphicsDeviceName);
             World.Rendering.ShaderWarmer = scene;
+            World.Rendering.CameraRenderer = new WindowCameraRenderer(World, scene);
         };
         host.Opened += () =>
         {

@@ -290,6 +290,24 @@ public sealed class GameDefinitionsContentTests : IDisposable
             path => Assert.Contains(path, sounds));
     }
 
+    [Fact]
+    public void The_car_collection_loading_hub_and_details_texts_and_sort_sound_are_authored()
+    {
+        var filters = new[] { Quasmir.CarFilterButtonSource.LabelKeys, Quasmir.CarFilterButtonOwnership.LabelKeys, Quasmir.CarFilterButtonSeries.LabelKeys,
+            Quasmir.CarFilterButtonArchetype.LabelKeys, Quasmir.CarFilterButtonRarity.LabelKeys }.SelectMany(k => k);
+        AssertWrittenInEveryLanguage([
+            .. new[] { "GarageCarSelect", "GarageCarLoading", "GarageHub", "Metadata", "MetadataUnowned" }.SelectMany(v => LabelKeysOf(v)).Distinct(), .. filters,
+            Quasmir.MetadataScreenController.PermissionRationaleKey,
+            Quasmir.BaseballCard.TotalRacesTitleKey, Quasmir.BaseballCard.TopSpeedTitleKey, Quasmir.BaseballCard.RacesWonTitleKey,
+            .. Quasmir.CarGridSorter.OptionKeys.Select(k => k.ToString()),
+            Quasmir.GarageCarSelectScreenController.IDCollectionKey, Quasmir.GarageCarSelectScreenController.DigitalCollectionKey,
+        ]);
+        foreach (var key in new[] { Quasmir.GarageCarSelectScreenController.IDCollectionKey, Quasmir.GarageCarSelectScreenController.DigitalCollectionKey })
+            Assert.Contains("{1}", Shipped.Languages["en"].Contents[key].Replace("{0}", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        var bank = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "audio", "banks", "UI.json")))!;
+        Assert.Contains(Quasmir.GarageCarSelectScreenController.SortSound, bank["events"]!.AsArray().Select(e => (string)e!["path"]!));
+    }
+
     [Theory]
     [InlineData("PrologueSelect")]
     [InlineData("FTUE_Legal")]

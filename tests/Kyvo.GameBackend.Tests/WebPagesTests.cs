@@ -12,6 +12,7 @@ public sealed class WebPagesTests
     [InlineData("support", "Help and support")]
     [InlineData("whereToBuy", "Where to buy")]
     [InlineData("howToConnect", "Connecting your portal")]
+    [InlineData("findTheToy", "Find your next car")]
     public async Task Each_page_the_game_opens_is_served_as_a_small_html_page(string name, string title)
     {
         using var backend = new ServedBackend();

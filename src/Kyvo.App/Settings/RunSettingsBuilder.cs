@@ -61,7 +61,7 @@ public static class RunSettingsBuilder
         run.Set(new WebPages
         {
             LicenseAgreement = Page("licenseAgreement"), PrivacyStatement = Page("privacyStatement"), TermsOfUse = Page("termsOfUse"),
-            WhereToBuy = Page("whereToBuy"), HowToConnect = Page("howToConnect"),
+            WhereToBuy = Page("whereToBuy"), HowToConnect = Page("howToConnect"), FindTheToy = Page("findTheToy"),
         });
         supportUrl = Page(SupportPage);
         // Empty identity addresses follow the game backend, which serves both.

@@ -56,6 +56,16 @@ public sealed class ScenePass : IDrawPass, IShaderWarmer
         OutputTarget.Rebind();
     }
 
+    /// <summary>Draws one camera now, outside the frame's drawing, into its target texture (or the output when it has none).</summary>
+    public void RenderOnce(World world, Camera camera)
+    {
+        EnsureReady();
+        var renderers = world.FindObjectsOfType<MeshRenderer>().Where(r => r.Enabled).ToList();
+        var lights = world.FindObjectsOfType<Light>().Where(l => l.Enabled).Take(ShaderSources.MaxLights).ToList();
+        DrawCamera(world, camera, renderers, lights);
+        OutputTarget.Rebind();
+    }
+
     /// <summary>Compiles the scene programs now (in the window's context, on the main thread), so the first draw does not.</summary>
     public IReadOnlyList<string> WarmUp(IReadOnlyList<string> shaderNames)
     {

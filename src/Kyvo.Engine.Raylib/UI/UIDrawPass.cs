@@ -24,10 +24,12 @@ public sealed class UIDrawPass : IDrawPass
     private readonly UITextureCache _textures = new();
     private readonly UIGreyscaleShader _greyscale = new();
 
-    public void Draw(World world)
+    public void Draw(World world) => DrawItems(UIFrame.Collect(world), GetScreenHeight());
+
+    /// <summary>Draws the listed graphics onto a surface of that height in pixels (the screen, or a bound render texture).</summary>
+    public void DrawItems(List<UIDrawItem> items, int height)
     {
-        var height = GetScreenHeight();
-        foreach (var item in UIFrame.Collect(world))
+        foreach (var item in items)
         {
             var color = item.DrawColor;
             if (color.A <= 0f)

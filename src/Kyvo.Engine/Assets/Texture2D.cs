@@ -28,6 +28,25 @@ public sealed class Texture2D : EngineObject
         Bytes = bytes;
     }
 
+    /// <summary>A picture of RGBA pixels (top row first), kept encoded as PNG: with alpha, or as colour only.</summary>
+    public static Texture2D FromPixels(string name, int width, int height, byte[] rgba, bool includeAlpha)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+            throw new ArgumentException($"A picture of {width} × {height} needs {(long)Math.Max(width, 0) * Math.Max(height, 0) * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        var data = rgba;
+        var components = StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha;
+        if (!includeAlpha)
+        {
+            data = new byte[width * height * 3];
+            for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 3)
+                (data[j], data[j + 1], data[j + 2]) = (rgba[i], rgba[i + 1], rgba[i + 2]);
+            components = StbImageWriteSharp.ColorComponents.RedGreenBlue;
+        }
+        using var png = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(data, width, height, components, png);
+        return new Texture2D(name, width, height, png.ToArray());
+    }
+
     public int Width { get; }
 
     public TextureWrapMode WrapMode { get; set; }

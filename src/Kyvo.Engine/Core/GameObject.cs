@@ -54,6 +54,14 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Puts this object and everything under it on the layer.</summary>
+    public void SetLayerRecursively(int layer)
+    {
+        Layer = layer;
+        foreach (var child in Transform.Children)
+            child.GameObject.SetLayerRecursively(layer);
+    }
+
     public Scene Scene { get; internal set; } = null!;
 
     /// <summary>Where this object sits among its scene's roots; −1 when it is not a root.</summary>

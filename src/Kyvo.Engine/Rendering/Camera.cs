@@ -32,6 +32,9 @@ public sealed class Camera : Behaviour
     /// <summary>Where the camera draws; null for the window.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>Draws this camera once, now, into its target texture; without a window nothing is drawn.</summary>
+    public void Render() => RenderSettings.Current.CameraRenderer?.Render(this);
+
     public bool AllowHdr { get; set; } = true;
 
     public bool UseOcclusionCulling { get; set; } = true;

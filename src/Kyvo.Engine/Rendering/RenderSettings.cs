@@ -59,6 +59,12 @@ public sealed class RenderSettings
     /// <summary>Compiles shader programs ahead of use; set by the window host, null headless.</summary>
     public IShaderWarmer? ShaderWarmer { get; set; }
 
+    /// <summary>Draws a camera once on request (<see cref="Camera.Render"/>) and reads render textures back; headless there is none.</summary>
+    public ICameraRenderer? CameraRenderer { get; set; }
+
+    /// <summary>The render texture drawing goes into outside the frame's own drawing; none is the screen.</summary>
+    public RenderTexture? ActiveRenderTexture { get; set; }
+
     public void SetResolution(int width, int height, bool fullScreen)
     {
         if (width <= 0 || height <= 0)

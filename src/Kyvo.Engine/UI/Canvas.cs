@@ -33,11 +33,23 @@ public sealed class Canvas : Behaviour
 
     public Canvas RootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>()?.RootCanvas ?? this;
 
+    /// <summary>
+    /// The camera that draws this root canvas into its target texture instead of the screen; while
+    /// that camera has a target the canvas takes the texture's size and is neither drawn on the
+    /// screen nor hit by the pointer.
+    /// </summary>
+    public Rendering.Camera? WorldCamera { get; set; }
+
+    /// <summary>The texture this root canvas is drawn into, or none for the screen.</summary>
+    public Rendering.RenderTexture? TargetTexture => IsRootCanvas && WorldCamera is { } camera && camera.IsAlive() ? camera.TargetTexture : null;
+
     /// <summary>Size of a root canvas in canvas units.</summary>
     public Vector2 CanvasSize
     {
         get
         {
+            if (TargetTexture is { } target)
+                return new Vector2(target.Width, target.Height) / ScaleFactor;
             var screen = World.Current.Screen;
             return new Vector2(screen.Width, screen.Height) / ScaleFactor;
         }

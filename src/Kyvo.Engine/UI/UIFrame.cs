@@ -12,11 +12,16 @@ namespace Kyvo.Engine.UI;
 /// </summary>
 public static class UIFrame
 {
-    public static List<UIDrawItem> Collect(World world)
+    /// <summary>The screen's graphics; canvases drawn into a camera's texture are left out.</summary>
+    public static List<UIDrawItem> Collect(World world) => Collect(world, null);
+
+    /// <summary>The graphics of the root canvases that <paramref name="camera"/> draws into its texture, or, with none, the screen's.</summary>
+    public static List<UIDrawItem> Collect(World world, Rendering.Camera? camera)
     {
         var items = new List<UIDrawItem>();
         var roots = world.FindObjectsOfType<Canvas>()
             .Where(c => c.IsRootCanvas && c.IsActiveAndEnabled)
+            .Where(c => camera is null ? c.TargetTexture is null : c.WorldCamera == camera && c.TargetTexture is not null)
             .Select((canvas, index) => (canvas, index))
             .OrderBy(p => p.canvas.SortingOrder).ThenBy(p => p.index)
             .Select(p => p.canvas)

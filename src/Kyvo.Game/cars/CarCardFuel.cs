@@ -18,13 +18,16 @@ internal sealed class CarCardFuel(CarRepresentationViewBehaviour card)
     /// <summary>The seconds part of the refuel time left.</summary>
     public int RefuelSecsLeft { get; private set; }
 
+    /// <summary>Only a car the player has runs out of fuel; a car not yet owned shows no refuel.</summary>
+    private static bool NeedsRefuel(CarData car) => car.IsInstance && !car.HasFuel;
+
     public void Fill(CarData car, bool ratingTooltipShown)
     {
         UpdatePips(car);
         UpdateRefuelTimer(car);
         if (card._fuelTankStatusPanel is not null)
         {
-            card._fuelTankStatusPanel.SetActive(car.HasFuel);
+            card._fuelTankStatusPanel.SetActive(car.IsInstance && car.HasFuel);
             if (card._fuelTankStatusPanel.GetComponentInChildren<Text>(includeInactive: true) is { } status)
             {
                 status.Value = car.CurrentFuel == car.MaxFuel
@@ -37,7 +40,7 @@ internal sealed class CarCardFuel(CarRepresentationViewBehaviour card)
         {
             if (card._refuelToolTip is not null && !card._refuelToolTip.LockFromActivity)
             {
-                if (!car.HasFuel)
+                if (NeedsRefuel(car))
                 {
                     if (ratingTooltipShown && card._PRDifficultyToolTip?.GameObject.GetComponentInChildren<Button>(includeInactive: true) is { } next)
                     {
@@ -55,7 +58,7 @@ internal sealed class CarCardFuel(CarRepresentationViewBehaviour card)
                     card._refuelToolTip.Deactivate();
                 }
             }
-            card._refillButtonPanel.SetActive(!car.HasFuel);
+            card._refillButtonPanel.SetActive(NeedsRefuel(car));
         }
         CarCardGraphics.SetColor(card._fuelCanImage, car.HasFuel ? card._hasFuelCanColor : card._emptyFuelCanColor);
     }
@@ -64,7 +67,7 @@ internal sealed class CarCardFuel(CarRepresentationViewBehaviour card)
     {
         if (card._timerPanel is not null)
         {
-            card._timerPanel.SetActive(!car.HasFuel);
+            card._timerPanel.SetActive(NeedsRefuel(car));
             LayoutGroup.LayoutTree(card._timerPanel.Transform);
         }
         var left = car.RefuelTimeRemaining;

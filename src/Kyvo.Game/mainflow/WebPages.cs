@@ -2,7 +2,7 @@ using Kyvo.Engine;
 
 namespace Quasmir;
 
-/// <summary>The addresses of the pages the main game opens in its in-app web view (legal pages, where to buy a kit, how to connect the portal); settings of the run.</summary>
+/// <summary>The addresses of the pages the main game opens in its in-app web view (legal pages, where to buy a kit, how to connect the portal, where to find a car's toy); settings of the run.</summary>
 public sealed record WebPages
 {
     /// <summary>The run's (see <see cref="RunSettings"/>).</summary>
@@ -21,4 +21,7 @@ public sealed record WebPages
     public string WhereToBuy { get; init; } = "";
 
     public string HowToConnect { get; init; } = "";
+
+    /// <summary>Where the toy of a car the player does not have can be found.</summary>
+    public string FindTheToy { get; init; } = "";
 }

@@ -56,12 +56,13 @@ public sealed class RunSettingsBuilderTests : IDisposable
     {
         Run("App:Shell=MainGame", "GameBackend:Port=9000", "WebPages:licenseAgreement=https://pages.example.test/licence",
             "WebPages:privacyStatement=https://pages.example.test/privacy", "WebPages:termsOfUse=https://pages.example.test/terms",
-            "WebPages:whereToBuy=https://pages.example.test/buy", "WebPages:howToConnect=https://pages.example.test/connect");
+            "WebPages:whereToBuy=https://pages.example.test/buy", "WebPages:howToConnect=https://pages.example.test/connect",
+            "WebPages:findTheToy=https://pages.example.test/find");
 
         Assert.Equal(new WebPages
         {
             LicenseAgreement = "https://pages.example.test/licence", PrivacyStatement = "https://pages.example.test/privacy", TermsOfUse = "https://pages.example.test/terms",
-            WhereToBuy = "https://pages.example.test/buy", HowToConnect = "https://pages.example.test/connect",
+            WhereToBuy = "https://pages.example.test/buy", HowToConnect = "https://pages.example.test/connect", FindTheToy = "https://pages.example.test/find",
         }, WebPages.Current);
     }
 

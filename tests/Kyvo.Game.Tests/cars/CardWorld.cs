@@ -18,10 +18,12 @@ namespace Kyvo.Game.Tests.cars;
 /// </summary>
 public sealed class CardWorld : IDisposable
 {
-    public readonly ViewWorld View = new();
+    public readonly ViewWorld View;
 
-    public CardWorld()
+    /// <param name="resourcesPath">the resources folder the world loads from; the test output's by default</param>
+    public CardWorld(string? resourcesPath = null)
     {
+        View = new ViewWorld(resourcesPath);
         Host = new HeadlessHost(World.Current);
         RoutineRunner.Create();
         var d = View.Definitions;

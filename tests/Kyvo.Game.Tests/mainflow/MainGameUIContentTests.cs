@@ -26,6 +26,11 @@ public sealed class MainGameUIContentTests : IDisposable
     [InlineData(ScreenEnums.OTA_PROGRESS_SCREEN, typeof(OTAUpdateProgressScreenViewBehaviour))]
     [InlineData(ScreenEnums.OTA_COMPLETE_SCREEN, typeof(OTAUpdateCompleteScreenViewBehaviour))]
     [InlineData(ScreenEnums.OTA_FAILED_SCREEN, typeof(OTAUpdateFailedScreenViewBehaviour))]
+    [InlineData(ScreenEnums.GARAGE_CAR_SELECT, typeof(GarageCarSelectScreenViewBehaviour))]
+    [InlineData(ScreenEnums.GARAGE_CAR_LOADING, typeof(GarageCarLoadingScreenViewBehaviour))]
+    [InlineData(ScreenEnums.GARAGE_HUB, typeof(GarageHubScreenViewBehaviour))]
+    [InlineData(ScreenEnums.METADATA, typeof(MetadataScreenViewBehaviour))]
+    [InlineData(ScreenEnums.UNOWNED_METADATA, typeof(MetadataScreenUnownedViewBehaviour))]
     public void Screens_this_code_sets_are_mapped_to_views_of_their_kind(ScreenEnums screen, Type view)
     {
         Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(QuasmirUIScreenManager).Assembly);
@@ -39,13 +44,12 @@ public sealed class MainGameUIContentTests : IDisposable
     }
 
     // Not built yet: the front end and its screen sequences name the race and event lists, the race
-    // result and the car selections; the home screen leads to the garage
-    // and the announcements, and the physical-play menu to the raceway, the arcade and the slingshot.
+    // result and the car selections; the home screen leads to the announcements, and the physical-play menu to the raceway, the arcade and the slingshot.
     // Each comes with its own flow, and until then the screen manager refuses it cleanly.
     private static readonly HashSet<string> AwaitingTheirFlow =
     [
         "RACE_SELECT", "EVENT_SELECT", "RACE_RESULT", "PRE_RACE_CAR_SELECT", "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT", "RACEWAY_MENU",
-        "GARAGE_CAR_SELECT", "METADATA", "ANNOUNCEMENTS",
+        "ANNOUNCEMENTS",
         "PORTAL_ARCADE_GAME_MODES", "OLD_PORTAL_ARCADE_GAME_MODES", "SLINGSHOT",
     ];
 

@@ -5,8 +5,8 @@ namespace Kyvo.GameBackend.Pages;
 
 /// <summary>
 /// GET /pages/{name}: the small pages the game opens in its web view (the licence agreement, the
-/// privacy policy, the terms of use, the support page, where to buy a kit and how to connect the
-/// portal), so that a local run has real pages to
+/// privacy policy, the terms of use, the support page, where to buy a kit, how to connect the
+/// portal and where to find a car's toy), so that a local run has real pages to
 /// show. Any other name is 404.
 /// </summary>
 public static class WebPagesEndpoint
@@ -29,6 +29,8 @@ public static class WebPagesEndpoint
             "Kyvo starter sets, with the portal, a booster and a first car, are sold in toy shops and online stores. New cars and track packs join the range every season."),
         ["howToConnect"] = ("Connecting your portal",
             "Put batteries in the portal and press its button until the light glows blue. Switch on Bluetooth and location on your device, keep it close to the portal and tap Connect in the app."),
+        ["findTheToy"] = ("Find your next car",
+            "Every car in the game is also a die-cast toy. Look for this season's cars in toy shops and online stores, then place a car on your portal to add it to your garage."),
     };
 
     public static IResult Handle(string name)

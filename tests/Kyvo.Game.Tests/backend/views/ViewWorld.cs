@@ -26,9 +26,12 @@ public sealed class ViewWorld : IDisposable
     public readonly Definitions Definitions = new();
     private readonly World _world;
 
-    public ViewWorld()
+    /// <param name="resourcesPath">the resources folder the world loads from; the test output's by default</param>
+    public ViewWorld(string? resourcesPath = null)
     {
-        _world = new World(new WorldOptions { PersistentDataPath = _folder.Root });
+        _world = new World(resourcesPath is null
+            ? new WorldOptions { PersistentDataPath = _folder.Root }
+            : new WorldOptions { PersistentDataPath = _folder.Root, ResourcesPath = resourcesPath });
         // The trace belongs to the world's run settings.
         Kyvo.Engine.Diagnostics.Trace.Sink = Trace;
         new GameObject("Application").AddComponent<ApplicationBehaviour>();
