@@ -26,6 +26,7 @@ public sealed class Instantiator
             throw new ArgumentException($"Cannot instantiate '{root.Name}': it has been destroyed.", nameof(original));
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         _world.BeginBatch();
         GameObject clone;
         try
@@ -35,7 +36,7 @@ public sealed class Instantiator
             _world.BuildInto(target, () => clone = CloneTree(root, map));
             foreach (var (from, to) in map)
                 if (from is Component fromComponent && to is Component toComponent)
-                    CopyMembers(fromComponent, toComponent, map);
+                    CopyMembers(fromComponent, toComponent, map, copies);
             if (parent is not null)
                 clone.Transform.SetParent(parent, worldPositionStays: false);
             foreach (var (from, to) in map)
@@ -80,13 +81,18 @@ public sealed class Instantiator
         return copy;
     }
 
-    private static void CopyMembers(object from, object to, Dictionary<EngineObject, EngineObject> map)
+    private static void CopyMembers(object from, object to, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> copies)
     {
         foreach (var member in SerializedMembers.Of(from.GetType()))
-            member.SetValue(to, CopyValue(member.GetValue(from), member.Type, map, 0));
+            member.SetValue(to, CopyValue(member.GetValue(from), member.Type, map, copies, 0));
     }
 
-    internal static object? CopyValue(object? value, Type declared, Dictionary<EngineObject, EngineObject> map, int depth)
+    /// <summary>
+    /// Copies one member's value. Each array, list or plain object is copied once per instantiation
+    /// (<paramref name="copies"/>, by identity), so values shared in the original stay shared in the
+    /// copy and a value that refers back to itself is copied once instead of again at every level.
+    /// </summary>
+    internal static object? CopyValue(object? value, Type declared, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> copies, int depth)
     {
         switch (value)
         {
@@ -100,27 +106,32 @@ public sealed class Instantiator
         var type = value.GetType();
         if (type.IsValueType || depth > 16)
             return value;
+        if (copies.TryGetValue(value, out var copied))
+            return copied;
         if (value is Array array)
         {
             var element = type.GetElementType()!;
             var copy = Array.CreateInstance(element, array.Length);
+            copies[value] = copy;
             for (var i = 0; i < array.Length; i++)
-                copy.SetValue(CopyValue(array.GetValue(i), element, map, depth + 1), i);
+                copy.SetValue(CopyValue(array.GetValue(i), element, map, copies, depth + 1), i);
             return copy;
         }
         if (value is IList list && type.IsGenericType && type.GetConstructor(Type.EmptyTypes) is not null)
         {
             var element = type.GetGenericArguments()[0];
             var copy = (IList)Activator.CreateInstance(type)!;
+            copies[value] = copy;
             foreach (var item in list)
-                copy.Add(CopyValue(item, element, map, depth + 1));
+                copy.Add(CopyValue(item, element, map, copies, depth + 1));
             return copy;
         }
         if (value is IDictionary || type.GetConstructor(Type.EmptyTypes) is null)
             return value;
         var plain = Activator.CreateInstance(type)!;
+        copies[value] = plain;
         foreach (var member in SerializedMembers.Of(type))
-            member.SetValue(plain, CopyValue(member.GetValue(value), member.Type, map, depth + 1));
+            member.SetValue(plain, CopyValue(member.GetValue(value), member.Type, map, copies, depth + 1));
         return plain;
     }
 }

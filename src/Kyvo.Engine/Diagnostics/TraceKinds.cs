@@ -140,6 +140,8 @@ public static class TraceKinds
     public const string Store = "store";
     /// <summary>The social service stand-in was asked to sign the player in, list the achievements or record progress.</summary>
     public const string Social = "social";
+    /// <summary>The offline play summary made its session cards.</summary>
+    public const string OfflinePlay = "offline-play";
     /// <summary>The connected track delivered a track change, started or completed a lap, saw a booster pump or a booster come and go.</summary>
     public const string Velmora = "velmora";
 }

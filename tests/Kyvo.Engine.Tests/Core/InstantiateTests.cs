@@ -46,6 +46,41 @@ public class InstantiateTests
         Assert.Equal("child", copyChild.Name);
     }
 
+    public sealed class Node
+    {
+        public static readonly Node None = new();
+        public Node() => Next = None ?? this;
+        public Node Next { get; set; }
+        public string Name = "";
+    }
+
+    public sealed class Holder : Behaviour
+    {
+        public Node First = new();
+        public Node Second = new();
+    }
+
+    [Fact]
+    public void PlainValuesSharedInTheOriginalStaySharedInTheCopy_AndOneThatRefersToItselfIsCopiedOnce()
+    {
+        var world = new World();
+        var holder = new GameObject("holder").AddComponent<Holder>();
+        var shared = new Node { Name = "shared" };
+        holder.First = shared;
+        holder.Second = new Node { Name = "ring", Next = new Node { Name = "back" } };
+        holder.Second.Next.Next = holder.Second;
+
+        var copy = EngineObject.Instantiate(holder);
+
+        Assert.NotSame(shared, copy.First);
+        Assert.Equal("shared", copy.First.Name);
+        // The self-linked end marker comes across as one object linked to itself.
+        Assert.NotSame(Node.None, copy.First.Next);
+        Assert.Same(copy.First.Next, copy.First.Next.Next);
+        Assert.Equal("back", copy.Second.Next.Name);
+        Assert.Same(copy.Second, copy.Second.Next.Next);
+    }
+
     [Fact]
     public void PlacementIsCopiedExactly_UnderRotatedAndScaledParents()
     {

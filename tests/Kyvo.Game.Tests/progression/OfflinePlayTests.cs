@@ -71,6 +71,7 @@ public sealed class OfflinePlayTests : IDisposable
         var cards = view._offlineProgressCardContainer!.Transform.Children.Select(c => c.GameObject.GetComponent<OfflinePlayProgressCardViewBehaviour>()!).ToArray();
         Assert.Equal(3, view.CardCount);
         Assert.Equal(["01:02:05:000", "01:00:00:000", "00:01:01:000"], cards.Select(c => c.TimePlayedInSeconds!.Value));
+        Assert.All(cards, c => Assert.True(c._carRepresentation!.GameObject.ActiveSelf));
         Assert.Equal([$"0x{StrangerUid}"], _rig.Kit.OfflineSessions.Keys);
         Assert.False(_rig.Kit.HasOfflineDataToShow());
         var again = View();

@@ -11,7 +11,7 @@ INK = "#F4F6FAFF"
 DIM = "#9FB0C8FF"
 CARD = "#1E293BFF"
 ACCENT = "#2F7DE1FF"
-CARD_W, CARD_H = 520, 600
+CARD_W, CARD_H = 520, 640
 
 
 def rect(amin, amax, pivot, pos, size):
@@ -42,13 +42,15 @@ def text(name, pos, size, font, color=INK, key=None, value="", anchor=(0.5, 1)):
 
 def card():
     path = f"{ROOT}/Scroller/Row/Card"
-    car = node("Car", [rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -24), (CARD_W - 48, 150)), {"type": "Image", "fields": {"Color": "#0F172AFF", "RaycastTarget": False}},
-                       {"type": "CarRepresentationViewBehaviour", "fields": {"_shortNameText": ref(path + "/Car/Name", "Text")}}],
-               [text("Name", (0, -45), (CARD_W - 80, 60), 48, anchor=(0.5, 1))])
+    car = node("Car", [rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -24), (CARD_W - 48, 270)), {"type": "Image", "fields": {"Color": "#0F172AFF", "RaycastTarget": False}},
+                       {"type": "CarRepresentationViewBehaviour", "fields": {"_shortNameText": ref(path + "/Car/Name", "Text"),
+                                                                            "_thumbnailImage": ref(path + "/Car/Picture", "Image"), "_shouldShowGlint": False}}],
+               [text("Name", (0, -12), (CARD_W - 80, 56), 44, anchor=(0.5, 1)),
+                node("Picture", [rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -76), (320, 180)), {"type": "Image", "fields": {"Color": "#FFFFFFFF", "RaycastTarget": False}}])])
     rows = []
     for i, (title, value) in enumerate([("TimePlayedTitle", "TimePlayed"), ("ScansTitle", "Scans"), ("TopSpeedTitle", "TopSpeed")]):
-        y = -200 - i * 130
-        rows += [text(title, (0, y), (CARD_W - 48, 44), 32, color=DIM), text(value, (0, y - 44), (CARD_W - 48, 64), 52)]
+        y = -312 - i * 108
+        rows += [text(title, (0, y), (CARD_W - 48, 40), 30, color=DIM), text(value, (0, y - 40), (CARD_W - 48, 60), 48)]
     fields = {
         "TimePlayedTitle": ref(path + "/TimePlayedTitle", "Text"), "TimePlayedInSeconds": ref(path + "/TimePlayed", "Text"),
         "NumberOfScansTitle": ref(path + "/ScansTitle", "Text"), "NumberOfScans": ref(path + "/Scans", "Text"),
@@ -65,7 +67,7 @@ def screen():
                        {"type": "HorizontalLayoutGroup", "fields": {"Spacing": 600, "ChildControlWidth": False, "ChildControlHeight": False,
                                                                    "Padding": {"Left": 40, "Right": 40, "Top": 0, "Bottom": 0}}},
                        {"type": "ContentSizeFitter", "fields": {"HorizontalFit": "PreferredSize"}}], [card()])
-    scroller = node("Scroller", [rect((0, 0), (1, 1), (0.5, 0.5), (0, -40), (-160, -360)), {"type": "RectMask"},
+    scroller = node("Scroller", [rect((0, 0), (1, 1), (0.5, 0.5), (0, 5), (-160, -390)), {"type": "RectMask"},
                                  {"type": "ScrollRect", "fields": {"Content": ref(f"{ROOT}/Scroller/Row", "RectTransform"), "Vertical": False}}], [row])
     close = node("Close", [rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 50), (420, 110)), {"type": "Image", "fields": {"Color": ACCENT}}, {"type": "Button"}],
                  [node("Label", [rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)),
@@ -81,7 +83,7 @@ def screen():
     root = node(ROOT, [rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), {"type": "CanvasGroup"},
                        {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/ScreenView", "UpdateMode": "UnscaledTime"}},
                        {"type": "OfflinePlayViewBehaviour", "fields": fields}],
-                [backdrop, text("Title", (0, -150), (1400, 100), 72), scroller, close])
+                [backdrop, text("Title", (0, -50), (1400, 100), 72), scroller, close])
     write("UI/MainGame/OfflinePlay.prefab.json", root)
 
 

@@ -30,6 +30,8 @@ public sealed class OfflinePlayProgressCardViewBehaviour : RepresentationViewBeh
                 _carRepresentation.GameObject.SetActive(false);
                 return;
             }
+            // Copying the card template hands it no data, which hides its car card; a session shows it again.
+            _carRepresentation.GameObject.SetActive(true);
             _carRepresentation.Data = value.SessionCar;
             var texts = LocalisationManager.Instance;
             Set(TimePlayedTitle, texts.GetLocalisedText(Strings.OFFLINE_TimePlayed));

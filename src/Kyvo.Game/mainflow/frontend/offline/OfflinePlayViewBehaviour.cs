@@ -22,6 +22,7 @@ public sealed class OfflinePlayViewBehaviour : UIScreenViewBehaviour<OfflinePlay
     [SerializeField] public float _progressCardSpacing = 600f;
     private List<OfflinePlayProgressCardViewBehaviour> _spawnedOfflineCards = [];
 
+    /// <summary>Session cards the last parse made.</summary>
     public int CardCount { get; private set; }
 
     public void Init()
@@ -34,9 +35,11 @@ public sealed class OfflinePlayViewBehaviour : UIScreenViewBehaviour<OfflinePlay
 
     public void ParseOfflineData()
     {
-        if (TKKitBehaviour.instance is { OfflineSessions.Count: > 0 } kit)
+        CardCount = 0;
+        var shown = new List<string>();
+        var kit = TKKitBehaviour.instance;
+        if (kit is { OfflineSessions.Count: > 0 })
         {
-            var shown = new List<string>();
             foreach (var (uid, sessions) in kit.OfflineSessions)
             {
                 // The cache's keys carry two characters ("0x") before the tag's uid.
@@ -49,6 +52,7 @@ public sealed class OfflinePlayViewBehaviour : UIScreenViewBehaviour<OfflinePlay
             foreach (var uid in shown)
                 kit.RemoveOfflineData(uid);
         }
+        OfflinePlayTrace.Shown(CardCount, shown.ConvertAll(uid => uid[2..]), kit?.OfflineSessions.Count ?? 0);
         if (_offlineProgressCardContainer?.GameObject.GetComponentInParent<ScrollRect>() is { } scroller)
             scroller.NormalizedPosition = scroller.NormalizedPosition with { X = 0f };
     }
