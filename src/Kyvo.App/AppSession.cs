@@ -115,6 +115,7 @@ public sealed class AppSession : IDisposable
         AudioScriptActions.Register(actions, World);
         ShellScriptActions.Register(actions, messageBoxCheck);
         ReleaseScriptActions.Register(actions, releaseServer);
+        GameBackendScriptActions.Register(actions, start.GameBackend);
         CarScriptActions.Register(actions);
         ScriptRunner? script = null;
         if (_options.ScriptPath is { } scriptPath)

@@ -420,6 +420,13 @@ public sealed class GameDefinitionsContentTests : IDisposable
         var carTeams = looks.Select(f => (long?)f["_carAPN"] ?? 0).Where(apn => apn != 0).ToList();
         Assert.NotEmpty(carTeams);
         Assert.All(carTeams, apn => Assert.True(d.Cars.ContainsKey(apn), $"car team {apn} names no car"));
+        // A car team is drawn from the side, facing either way, from its look's template.
+        Assert.All(looks.Where(f => ((long?)f["_carAPN"] ?? 0) != 0), look =>
+        {
+            var template = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, (string)look["_carSideView"]!["asset"]! + ".prefab.json")))!;
+            var cars = template["components"]!.AsArray().First(c => (string)c!["type"]! == "ShowdownCarRepresentationViewBehaviour")!["fields"]!["_orientedCars"]!.AsArray();
+            Assert.Equal(Enum.GetNames<Quasmir.ShowdownCarRepresentationViewBehaviour.Orientation>().Order(), cars.Select(c => (string)c!["_orientation"]!).Order());
+        });
         var banks = Directory.EnumerateFiles(Path.Combine(RepositoryFolder.Content(), "audio", "banks"), "*.json")
             .SelectMany(bank => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(bank))!["events"]?.AsArray() ?? [])
             .Select(e => (string)e!["path"]!).ToHashSet();

@@ -86,7 +86,8 @@ public sealed class AttractCameraBehaviour : Behaviour
         if (PauseUpdate)
             return;
         bool wasRunning;
-        if (Input.GetMouseButton(0) && Camera.Main is not null)
+        // A tap handed straight to the UI is down and up within one frame, so it counts as a touch by going down.
+        if ((Input.GetMouseButton(0) || Input.AnyPointerDown) && Camera.Main is not null)
         {
             wasRunning = _currentAttractCameraDelay < 0f;
             _currentAttractCameraDelay = _currentScreen == CeremonyScreen ? _ceremonyAttractCameraDelay : _attractCameraDelay;

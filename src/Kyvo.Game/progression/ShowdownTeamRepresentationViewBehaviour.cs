@@ -40,8 +40,11 @@ public sealed class ShowdownTeamRepresentationViewBehaviour : RepresentationView
     [SerializeField] public GameObject? _sunBeams;
     [SerializeField] public AudioManagerButtonAudioBehaviour? _teamSelectAudioBehaviour;
     [SerializeField] public AudioManagerButtonAudioBehaviour? _teamAudioBehaviour;
+    [SerializeField] public ShowdownCarRepresentationViewBehaviour? _showdownOverviewCar;
 
     public GameObject? SunBeams => _sunBeams;
+
+    public ShowdownCarRepresentationViewBehaviour? ShowdownCar => _showdownOverviewCar;
 
     /// <summary>The authored look of a team, once the showdown manager has loaded it.</summary>
     public static ShowdownTeamDefinition? LookOf(ShowdownTeamData team) => PlayerInventory.ShowdownManager?.GetTeamDefinition(team.Team);
@@ -78,6 +81,8 @@ public sealed class ShowdownTeamRepresentationViewBehaviour : RepresentationView
                 _teamSelectAudioBehaviour.OnClickEvent = look.TeamSelectClipPath;
             if (_teamAudioBehaviour is not null && look.TeamAudioClipPath.Length > 0)
                 _teamAudioBehaviour.OnClickEvent = look.TeamAudioClipPath;
+            if (_showdownOverviewCar is not null)
+                _showdownOverviewCar.Data = value;
         }
     }
 

@@ -131,13 +131,17 @@ public sealed class GarageCameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]       // a touch that ends attract mode puts the orbit camera home
-    [InlineData(false)]      // a touch before it started leaves the angles alone
-    public void ATouchEndingAttractResetsTheOrbitAngles_OneBeforeDoesNot(bool afterAttract)
+    [InlineData(true, false)]    // a touch that ends attract mode puts the orbit camera home
+    [InlineData(false, false)]   // a touch before it started leaves the angles alone
+    [InlineData(true, true)]     // a tap handed straight to a UI object, down and up before one frame, ends it too
+    public void ATouchEndingAttractResetsTheOrbitAngles_OneBeforeDoesNot(bool afterAttract, bool tap)
     {
         _host.RunFrames(afterAttract ? 60 : 20);
         _orbit.XAxis.Value = 123f;
-        Hold(new Vector2(500, 250));
+        if (tap)
+            _world.Input.NotePointerDown();
+        else
+            Hold(new Vector2(500, 250));
         _host.RunFrame();
         Lift();
         _host.RunFrame();

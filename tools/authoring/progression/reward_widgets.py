@@ -2,7 +2,8 @@
 """Writes the progression screens' shared widgets: the reward widget
 (content/Resources/UI/MainGame/Widgets/RewardRepresentation.prefab.json) with its blueprint animator,
 the interstitial banner (.../Widgets/InterstitialBanner.prefab.json) with its animator, the showdown
-team looks (content/Resources/Definitions/ShowdownTeamDefinitions/Showdown/) and draws their pictures
+team looks (content/Resources/Definitions/ShowdownTeamDefinitions/Showdown/) with the side-view templates
+of the car teams (content/Resources/UI/MainGame/Showdown/) and draws their pictures
 (content/Resources/UI/MainGame/Rewards).
 Run by hand after changing a layout or a picture: python3 tools/authoring/progression/reward_widgets.py
 (the outputs are committed; pictures that exist are kept unless --force is given)."""
@@ -19,6 +20,7 @@ PICTURES = "UI/MainGame/Rewards"
 WIDGETS = "UI/MainGame/Widgets"
 ANIMATORS = "UI/Animators"
 TEAMS = "Definitions/ShowdownTeamDefinitions/Showdown"
+SIDE_VIEWS = "UI/MainGame/Showdown"
 PANEL = "#182233E6"
 INK = "#F4F6FAFF"
 GOLD = (245, 190, 40)
@@ -39,6 +41,8 @@ TEAM_LOOKS = [
     ("Comets", "TEAM_Comets", "#14B8A6FF", "#99F0E4FF", (20, 184, 166)),
     ("Blaze", "TEAM_Blaze", "#E23B3BFF", "#FFA3A3FF", (226, 59, 59)),
 ]
+# Car teams stand for a car (its product number) and are drawn from the side.
+CAR_TEAMS = {"Blaze": 1101783082}
 
 
 # ---- pictures ----
@@ -92,6 +96,27 @@ def pictures(force):
     draw("EventComplete", [(disc(0, 0, 0.98), (30, 41, 59)), (trophy, GOLD), (ring(0.62, 0.42, 0.1, 0.2), GOLD), (ring(-0.62, 0.42, 0.1, 0.2), GOLD)])
     for name, _, _, _, colour in TEAM_LOOKS:
         draw(f"Team_{name}", [(disc(0, 0, 0.95), colour), (star, WHITE)])
+        if name in CAR_TEAMS:
+            draw(f"CarSide_{name}_Right", car_side(colour, 1))
+            draw(f"CarSide_{name}_Left", car_side(colour, -1))
+    tyre, rim = (28, 30, 36), (190, 198, 210)
+    draw("Wheel", [(disc(0, 0, 0.95), tyre), (ring(0, 0, 0.45, 0.6), rim), (disc(0, 0, 0.18), rim)]
+         + [(bar(0, 0, 0.5 * math.cos(a), 0.5 * math.sin(a), 0.07), rim) for a in (0.3, 0.3 + 2.09, 0.3 + 4.19)])
+    draw("WheelBlur", [(disc(0, 0, 0.95), tyre), (ring(0, 0, 0.3, 0.62), (96, 102, 114)), (ring(0, 0, 0.44, 0.5), rim), (disc(0, 0, 0.18), rim)])
+    draw("Smoke", [(disc(-0.3, -0.1, 0.45), (200, 205, 214)), (disc(0.25, 0.05, 0.55), (226, 230, 236)), (disc(0.6, -0.2, 0.3), (200, 205, 214))])
+
+
+def car_side(colour, facing):
+    """A low sports car seen from the side, its nose towards +x when facing is 1; the wheel arches are left open for the wheels."""
+    f = lambda x: x * facing
+    arches = [disc(0.55, -0.2, 0.24), disc(-0.55, -0.2, 0.24)]
+    body = lambda x, y: (-0.95 <= f(x) <= 0.95 and -0.2 <= y <= 0.06 - max(0.0, f(x) - 0.55) * 0.25) and not any(a(x, y) for a in arches)
+    cabin = lambda x, y: 0.06 <= y <= 0.3 and -0.55 + (y - 0.06) * 0.6 <= f(x) <= 0.35 - (y - 0.06) * 1.5
+    window = lambda x, y: 0.1 <= y <= 0.26 and -0.45 + (y - 0.06) * 0.6 <= f(x) <= 0.28 - (y - 0.06) * 1.5 and abs(f(x) + 0.08) > 0.03
+    stripe = lambda x, y: -0.1 <= y <= -0.05 and -0.9 <= f(x) <= 0.9 and not any(a(x, y) for a in arches)
+    light = lambda x, y: 0.86 <= f(x) <= 0.95 and -0.08 <= y <= 0.0
+    dark = tuple(int(c * 0.6) for c in colour)
+    return [(body, colour), (cabin, colour), (window, (30, 41, 59)), (stripe, dark), (light, (255, 236, 170))]
 
 
 # ---- views ----
@@ -245,14 +270,36 @@ def banner():
     write(f"{WIDGETS}/InterstitialBanner.prefab.json", widget)
 
 
+def side_view(name):
+    """The template a car team's side views copy: the car facing either way with its wheels and smoke."""
+    root = f"CarSideView_{name}"
+    cars, oriented = [], []
+    for orientation, picture, front, rear in [("LeftToRight", f"CarSide_{name}_Right", 82, -82), ("RightToLeft", f"CarSide_{name}_Left", -82, 82)]:
+        p = f"{root}/{orientation}"
+        cars.append(node(orientation, [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (300, 150))], [
+            image("Smoke", f"{PICTURES}/Smoke", (rear - (40 if front > 0 else -40), -38), (60, 40)),
+            image("Car", f"{PICTURES}/{picture}", (0, 0), (300, 300)),
+            image("RearWheel", f"{PICTURES}/WheelBlur", (rear, -30), (64, 64)),
+            image("FrontWheel", f"{PICTURES}/Wheel", (front, -30), (64, 64)),
+            image("FrontWheelBlur", f"{PICTURES}/WheelBlur", (front, -30), (64, 64), active=False)]))
+        oriented.append({"_orientation": orientation, "_carImage": ref(f"{p}/Car", "Image"), "_rearWheelBlurred": ref(f"{p}/RearWheel", "Image"),
+                         "_frontWheelStatic": ref(f"{p}/FrontWheel", "Image"), "_frontWheelBlurred": ref(f"{p}/FrontWheelBlur", "Image"),
+                         "_smokeOffset": ref(f"{p}/Smoke", "RectTransform")})
+    write(f"{SIDE_VIEWS}/{root}.prefab.json", node(root, [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (300, 150)),
+                                                          {"type": "ShowdownCarRepresentationViewBehaviour", "fields": {"_orientedCars": oriented}}], cars))
+
+
 def team_looks():
     for name, key, base, light, _ in TEAM_LOOKS:
-        write(f"{TEAMS}/Team_{name}.asset.json", {"type": "ShowdownTeamDefinition", "fields": {
-            "_nameLocKey": key, "_carAPN": 0, "_baseColor": base, "_lightColor": light, "_currencyBaseColor": base,
-            "_currencyIcon": asset(f"{PICTURES}/Team_{name}"),
-            "CurrencyRewardClipPath": "event:/UI/Showdown/UI_Showdown_Points",
-            "TeamSelectClipPath": "event:/UI/Showdown/UI_Showdown_TeamSelect",
-            "TeamAudioClipPath": "event:/UI/Showdown/UI_Showdown_Team"}})
+        fields = {"_nameLocKey": key, "_carAPN": CAR_TEAMS.get(name, 0), "_baseColor": base, "_lightColor": light, "_currencyBaseColor": base,
+                  "_currencyIcon": asset(f"{PICTURES}/Team_{name}")}
+        if name in CAR_TEAMS:
+            side_view(name)
+            fields["_carSideView"] = asset(f"{SIDE_VIEWS}/CarSideView_{name}")
+        fields.update({"CurrencyRewardClipPath": "event:/UI/Showdown/UI_Showdown_Points",
+                       "TeamSelectClipPath": "event:/UI/Showdown/UI_Showdown_TeamSelect",
+                       "TeamAudioClipPath": "event:/UI/Showdown/UI_Showdown_Team"})
+        write(f"{TEAMS}/Team_{name}.asset.json", {"type": "ShowdownTeamDefinition", "fields": fields})
 
 
 def write(relative, value):

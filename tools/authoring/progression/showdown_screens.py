@@ -37,8 +37,8 @@ def reward(name, pos, scale=0.6):
             "components": [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), pos, (220, 260))]}
 
 
-def team_widget(path, name, pos, size, points=True, side=None, extra=()):
-    """One team: its colour behind its name, score and points icon."""
+def team_widget(path, name, pos, size, points=True, side=None, extra=(), car=None):
+    """One team: its colour behind its name, score and points icon; car: the path of the side view that draws a car team's car."""
     p = f"{path}/{name}"
     w, h = size
     children = [text("Name", (0, h / 2 - 50), (w - 30, 70), 46),
@@ -46,6 +46,8 @@ def team_widget(path, name, pos, size, points=True, side=None, extra=()):
                 *extra]
     fields = {"_name": ref(f"{p}/Name", "Text"), "_currencyIcon": ref(f"{p}/Icon", "Image"),
               "_baseColoredAssets": [ref(p, "Image")]}
+    if car:
+        fields["_showdownOverviewCar"] = ref(car, "ShowdownCarRepresentationViewBehaviour")
     if points:
         children.append(text("Points", (0, -h / 2 + 50), (w - 30, 60), 44))
         fields["_points"] = ref(f"{p}/Points", "Text")
@@ -91,6 +93,19 @@ def tracker(path, name, pos, size):
     return node(name, [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), pos, size), {"type": "Image", "fields": {"Color": PANEL, "RaycastTarget": False}},
                        {"type": "Animator", "fields": {"ControllerPath": f"{ANIMATORS}/ShowdownTracker"}},
                        {"type": "ShowdownProgressTrackerRepresentationViewBehaviour", "fields": fields}], children)
+
+
+def car_side_view(path, name, pos, orientation):
+    """A car team's car seen from the side; its pictures and places come from the team look's template, so it starts hidden and empty."""
+    p = f"{path}/{name}"
+    smoke_x = -122 if orientation == "LeftToRight" else 122
+    children = [image("Smoke", (smoke_x, -38), (60, 40), sprite=f"{rw.PICTURES}/Smoke"), image("Car", (0, 0), (300, 300)), image("RearWheel", (0, -30), (64, 64)),
+                image("FrontWheel", (0, -30), (64, 64)), image("FrontWheelBlur", (0, -30), (64, 64), active=False)]
+    oriented = {"_orientation": orientation, "_carImage": ref(f"{p}/Car", "Image"), "_rearWheelBlurred": ref(f"{p}/RearWheel", "Image"),
+                "_frontWheelStatic": ref(f"{p}/FrontWheel", "Image"), "_frontWheelBlurred": ref(f"{p}/FrontWheelBlur", "Image"),
+                "_smokeOffset": ref(f"{p}/Smoke", "RectTransform")}
+    return node(name, [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), pos, (300, 150)),
+                       {"type": "ShowdownCarRepresentationViewBehaviour", "fields": {"_orientedCars": [oriented]}}], children, active=False)
 
 
 # ---- team choice ----
@@ -151,17 +166,25 @@ def overview():
         node("RightEnd", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (420, 0), (40, 60)), {"type": "Image", "fields": {"Color": "#64748BFF", "RaycastTarget": False}}]),
         node("Marker", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (56, 56)), {"type": "Image", "fields": {"Color": "#FFD23FFF", "RaycastTarget": False}}],
              [text("Label", (0, 56), (300, 40), 28, key="SHOWDOWN_WINNING")]),
+        # Each team's car, when it is a car team, faces the middle from its own end.
+        car_side_view(f"{c}/Race", "LeftCar", (-260, 115), "LeftToRight"),
+        car_side_view(f"{c}/Race", "RightCar", (260, 115), "RightToLeft"),
     ])
-    teams = [team_widget(c, "Left", (-620, 20), (420, 400)), team_widget(c, "Right", (620, 20), (420, 400))]
+    teams = [team_widget(c, "Left", (-620, 20), (420, 400), car=f"{c}/Race/LeftCar"),
+             team_widget(c, "Right", (620, 20), (420, 400), car=f"{c}/Race/RightCar")]
     card_fields = {"_leftTeam": ref(f"{c}/Left", "ShowdownTeamRepresentationViewBehaviour"),
                    "_rightTeam": ref(f"{c}/Right", "ShowdownTeamRepresentationViewBehaviour"),
-                   "_showdownProgressTracker": ref(f"{c}/Tracker", "ShowdownProgressTrackerRepresentationViewBehaviour")}
-    showdown = card(root, "Card", (0, 0), (1800, 1000), [*teams, marker_row, tracker(c, "Tracker", (0, -360), (1500, 200))], card_fields, top=330)
+                   "_showdownProgressTracker": ref(f"{c}/Tracker", "ShowdownProgressTrackerRepresentationViewBehaviour"),
+                   "_showdownClaimableContent": [{"ref": f"{c}/Ended"}]}
+    ended = text("Ended", (0, 215), (800, 50), 28, color="#FFD23FFF", key="SHOWDOWN_OVERVIEW_Ended", active=False)
+    showdown = card(root, "Card", (0, 0), (1800, 1000), [*teams, marker_row, ended, tracker(c, "Tracker", (0, -360), (1500, 200))], card_fields, top=330)
     fields = {"_activitiesScreenButton": ref(f"{root}/Activities", "Button"), "_showdownRepViewBehaviour": ref(c, "ShowdownRepresentationViewBehaviour"),
               "_leftTeam": ref(f"{c}/Left", "ShowdownTeamRepresentationViewBehaviour"), "_rightTeam": ref(f"{c}/Right", "ShowdownTeamRepresentationViewBehaviour"),
               "_screenAnimator": ref(root, "Animator"), "_whoIsWinningParent": ref(f"{c}/Race/Marker", "RectTransform"),
               "_leftMostExtent": ref(f"{c}/Race/LeftEnd", "RectTransform"), "_rightMostExtent": ref(f"{c}/Race/RightEnd", "RectTransform"),
-              "_showdownInfoButton": ref(f"{root}/Info", "Button")}
+              "_showdownInfoButton": ref(f"{root}/Info", "Button"),
+              "_LeftCarRepresentation": ref(f"{c}/Race/LeftCar", "ShowdownCarRepresentationViewBehaviour"),
+              "_RightCarRepresentation": ref(f"{c}/Race/RightCar", "ShowdownCarRepresentationViewBehaviour")}
     children = [showdown, button("Activities", (0, -160), (420, 90), GO, "SHOWDOWN_ACTIVITIES", font=40),
                 button("Info", (820, 320), (80, 80), "#334155FF", "SHOWDOWN_INFO", font=44)]
     write("UI/MainGame/ShowdownOverview.prefab.json", screen(root, "ShowdownOverviewScreenViewBehaviour", fields, children))

@@ -7,7 +7,8 @@ namespace Quasmir;
 
 /// <summary>
 /// A car team's car from the side, facing either way: the car and its wheels take their pictures
-/// and places from the team look's side-view template; the smoke follows the rear wheel.
+/// and places from the team look's side-view template; the smoke follows the rear wheel. A team
+/// whose look has no template shows no car.
 /// </summary>
 public sealed partial class ShowdownCarRepresentationViewBehaviour : RepresentationViewBehaviour<ShowdownTeamData>
 {
@@ -23,6 +24,8 @@ public sealed partial class ShowdownCarRepresentationViewBehaviour : Representat
             if (value is null)
                 return;
             var template = value.UIInfo?.CarSideView?.GetComponent<ShowdownCarRepresentationViewBehaviour>();
+            // A team without a side view (a mascot team) has no car to draw: the view hides rather than show empty pictures.
+            GameObject.SetActive(template is not null);
             foreach (var car in _orientedCars)
                 SetFromTemplate(template, car._orientation);
         }
