@@ -108,6 +108,7 @@ public sealed class AppSession : IDisposable
         MainScreenScriptActions.Register(actions);
         PurchaseScriptActions.Register(actions);
         RaceScriptActions.Register(actions);
+        ArcadeScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         FirmwareUpdateScriptActions.Register(actions);

@@ -335,6 +335,21 @@ public sealed class GameDefinitionsContentTests : IDisposable
         AssertWrittenInEveryLanguage(keys);
     }
 
+    [Theory]
+    [InlineData("Slingshot")]
+    [InlineData("PortalArcadeIntro")]
+    [InlineData("PortalArcadeOutro")]
+    [InlineData("PortalArcadeGameModes")]
+    [InlineData("OldPortalArcadeGameModes")]
+    public void The_arcade_screens_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage([.. keys, Quasmir.PortalArcade.PortalArcadeTexts.HighScoreKey, Quasmir.PortalArcade.PortalArcadeTexts.PreviousHighScoreKey]);
+        Assert.All([Quasmir.PortalArcade.PortalArcadeTexts.HighScoreKey, Quasmir.PortalArcade.PortalArcadeTexts.PreviousHighScoreKey],
+            key => Assert.Contains("{0}", Shipped.Languages["en"].Contents[key]));
+    }
+
     [Fact]
     public void Every_connected_track_challenge_has_its_backend_id_and_every_kind_is_played_somewhere()
     {

@@ -144,4 +144,7 @@ public static class TraceKinds
     public const string OfflinePlay = "offline-play";
     /// <summary>The connected track delivered a track change, started or completed a lap, saw a booster pump or a booster come and go.</summary>
     public const string Velmora = "velmora";
+
+    /// <summary>An arcade game launched a car, dropped a drive-by, scored a hoop or ended.</summary>
+    public const string Arcade = "arcade";
 }

@@ -12,9 +12,52 @@ namespace Kyvo.Engine;
 /// </summary>
 public abstract class Collider : Behaviour, ILoadCheck
 {
+    /// <summary>Jitter's own default, so a scene that names no surface behaves as before.</summary>
+    public const float DefaultFriction = 0.2f;
+
     private bool _isTrigger;
+    private float _friction = DefaultFriction;
+    private float _bounce;
 
     private protected Collider() { }
+
+    /// <summary>
+    /// How much the surface resists sliding: 0 is ice, 1 and more grips. A body with several
+    /// colliders takes the largest of theirs, and a contact the larger of its two sides'.
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+            {
+                Debug.LogError($"Friction {value} on '{Transform.Path}' is not a number of 0 or more and is ignored.", "physics");
+                return;
+            }
+            _friction = value;
+            Body?.ApplySurface();
+        }
+    }
+
+    /// <summary>
+    /// How much of its speed into the surface a contact gives back, from 0 (none) to 1 (all). A
+    /// body with several colliders takes the largest of theirs, and a contact the larger of its two sides'.
+    /// </summary>
+    public float Bounce
+    {
+        get => _bounce;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f || value > 1f)
+            {
+                Debug.LogError($"Bounce {value} on '{Transform.Path}' is not a number from 0 to 1 and is ignored.", "physics");
+                return;
+            }
+            _bounce = value;
+            Body?.ApplySurface();
+        }
+    }
 
     public bool IsTrigger
     {

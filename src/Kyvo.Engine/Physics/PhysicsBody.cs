@@ -276,7 +276,24 @@ internal sealed class PhysicsBody
                 Jitter.SetMassInertia(JSymmetricMatrix.CreateScale(mass, mass, mass), mass, false);
             }
         }
+        ApplySurface();
         PlaceAtObject();
+    }
+
+    /// <summary>Jitter keeps one surface per body: the largest friction and bounce of its solid colliders.</summary>
+    public void ApplySurface()
+    {
+        var (friction, bounce, any) = (0f, 0f, false);
+        foreach (var collider in Colliders)
+        {
+            if (collider.IsTrigger)
+                continue;
+            friction = any ? MathF.Max(friction, collider.Friction) : collider.Friction;
+            bounce = any ? MathF.Max(bounce, collider.Bounce) : collider.Bounce;
+            any = true;
+        }
+        Jitter.Friction = any ? friction : Collider.DefaultFriction;
+        Jitter.Restitution = any ? bounce : 0f;
     }
 
     /// <summary>

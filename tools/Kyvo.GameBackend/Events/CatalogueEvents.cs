@@ -21,8 +21,6 @@ public static class CatalogueEvents
             ("CampaignEnd", [("timing", map), ("distance", map), ("carStats", map)]),
             ("CarClaim", [("carId", text), ("milestoneId", text)]),
             ("CarScan", [("sig", text), ("uri", text)]),
-            ("MiniGameEnd", [("carStats", map), ("playerStats", map), ("score", integer), ("highScore", integer), ("rewards", map)]),
-            ("MiniGameStart", [("miniGame", text)]),
             ("MissionClaim", [("missionId", text)]),
             ("MissionRedraw", [("missionId", text)]),
             ("PlayerLevelRewardsClaim", []),

@@ -107,6 +107,11 @@ public sealed class MainGameBoot : IApplicationShell
         {
             showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.RACE),
         }),
+        // The arcade's controller sets its own first screen, the game's intro.
+        new(MetaStateContextType.PortalArcade, new PortalArcadeMetaStateContext(), new QuasmirInfo
+        {
+            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
+        }),
     ];
 
     /// <summary>

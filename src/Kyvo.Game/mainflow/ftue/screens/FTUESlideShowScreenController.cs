@@ -4,7 +4,7 @@ namespace Quasmir;
 /// An arcade game's slides before its first play. While they show, losing the portal brings up the
 /// connect modal. Going on hands back to the game; opened without a game, the slides lead nowhere.
 /// </summary>
-public sealed partial class FTUESlideShowScreenController : QuasmirUIScreenController<FTUESlideShowScreenViewBehaviour, PortalArcadeMetaStateContext>
+public sealed partial class FTUESlideShowScreenController : QuasmirUIScreenController<FTUESlideShowScreenViewBehaviour, QuasmirMetaStateContext>
 {
     public const float ShowButtonsFrom = 0.9f;
 
@@ -47,7 +47,7 @@ public sealed partial class FTUESlideShowScreenController : QuasmirUIScreenContr
 
     private void WatchPortal(bool watch)
     {
-        if (Context?.PortalDisconnectListener is { } listener)
+        if ((Context as IPortalWatchingContext)?.PortalDisconnectListener is { } listener)
             listener.EnablePortalDisconnectScanning = watch;
     }
 }

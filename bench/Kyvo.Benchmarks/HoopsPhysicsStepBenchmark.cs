@@ -1,0 +1,112 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Kyvo.Engine;
+using JitterWorld = Jitter2.World;
+using World = Kyvo.Engine.World;
+using RigidBody = Kyvo.Engine.RigidBody;
+
+namespace Kyvo.Benchmarks;
+
+/// <summary>
+/// The hoops playspace with 20 launched cars: 100 steps of 0.02 s right after the launch (cars
+/// flying off the ramp, hitting backboards and the prop, landing, sliding), through the engine's
+/// physics world, against bare Jitter stepping the same bodies and shapes with the same surfaces
+/// and solver. The budget is 1.2× the bare steps; divide by 100 for one step.
+/// </summary>
+[MemoryDiagnoser]
+[WarmupCount(2)]
+[IterationCount(10)]
+[InvocationCount(1)]
+public class HoopsPhysicsStepBenchmark
+{
+    private const int Steps = 100;
+    private World _world = null!;
+    private JitterWorld _bare = null!;
+
+    [IterationSetup(Target = nameof(EngineSteps))]
+    public void LaunchInEngine()
+    {
+        _world = new World();
+        foreach (var solid in HoopsPlayspace.Solids)
+        {
+            var o = new GameObject(solid.Name);
+            o.Transform.Position = solid.Position;
+            o.Transform.Rotation = solid.Rotation;
+            var box = o.AddComponent<BoxCollider>();
+            (box.Size, box.Friction, box.Bounce) = (solid.Size, solid.Friction, solid.Bounce);
+        }
+        var cars = new RigidBody[HoopsPlayspace.Cars];
+        for (var i = 0; i < cars.Length; i++)
+        {
+            var car = new GameObject($"Car {i}");
+            car.Transform.Position = HoopsPlayspace.Start(i);
+            var box = car.AddComponent<BoxCollider>();
+            (box.Size, box.Friction) = (HoopsPlayspace.CarSize, 0.05f);
+            cars[i] = car.AddComponent<RigidBody>();
+        }
+        _world.PhysicsWorld.Step(0.02f);
+        for (var i = 0; i < cars.Length; i++)
+            cars[i].Velocity = HoopsPlayspace.Velocity(i);
+    }
+
+    [IterationSetup(Target = nameof(BareJitterSteps))]
+    public void LaunchInJitter()
+    {
+        _bare = new JitterWorld { SolveMode = SolveMode.Deterministic };
+        foreach (var solid in HoopsPlayspace.Solids)
+        {
+            var body = _bare.CreateRigidBody();
+            body.AddShape(new BoxShape(solid.Size.X, solid.Size.Y, solid.Size.Z));
+            body.Position = new JVector(solid.Position.X, solid.Position.Y, solid.Position.Z);
+            body.Orientation = new JQuaternion(solid.Rotation.X, solid.Rotation.Y, solid.Rotation.Z, solid.Rotation.W);
+            (body.Friction, body.Restitution) = (solid.Friction, solid.Bounce);
+            body.MotionType = MotionType.Static;
+        }
+        for (var i = 0; i < HoopsPlayspace.Cars; i++)
+        {
+            var body = _bare.CreateRigidBody();
+            body.AddShape(new BoxShape(HoopsPlayspace.CarSize.X, HoopsPlayspace.CarSize.Y, HoopsPlayspace.CarSize.Z));
+            var start = HoopsPlayspace.Start(i);
+            body.Position = new JVector(start.X, start.Y, start.Z);
+            body.Friction = 0.05f;
+            body.Damping = (0f, 0.001f);
+            // The engine's rigid body weighs 1 by default.
+            body.SetMassInertia(1f);
+        }
+        _bare.Step(0.02f, multiThread: false);
+        var n = 0;
+        foreach (var body in _bare.RigidBodies)
+            if (body.MotionType == MotionType.Dynamic)
+            {
+                var v = HoopsPlayspace.Velocity(n++);
+                body.Velocity = new JVector(v.X, v.Y, v.Z);
+            }
+    }
+
+    [Benchmark]
+    public long EngineSteps()
+    {
+        var physics = _world.PhysicsWorld;
+        for (var i = 0; i < Steps; i++)
+            physics.Step(0.02f);
+        return physics.StepCount;
+    }
+
+    [Benchmark(Baseline = true)]
+    public int BareJitterSteps()
+    {
+        for (var i = 0; i < Steps; i++)
+            _bare.Step(0.02f, multiThread: false);
+        return Steps;
+    }
+
+    [IterationCleanup(Target = nameof(EngineSteps))]
+    public void ShutEngine() => _world.Shutdown();
+
+    [IterationCleanup(Target = nameof(BareJitterSteps))]
+    public void DisposeJitter() => _bare.Dispose();
+}

@@ -1,0 +1,3 @@
+namespace Quasmir.Slingshot;
+
+public sealed class SlingshotEmptyScreenController : QuasmirUIScreenController<SlingshotEmptyScreenViewBehaviour, QuasmirMetaStateContext>;

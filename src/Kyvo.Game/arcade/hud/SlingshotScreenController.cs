@@ -1,0 +1,88 @@
+using Quasmir.PortalArcade;
+using Quasmir.Services;
+
+namespace Quasmir.Slingshot;
+
+/// <summary>
+/// The in-game HUD of the arcade games. It binds itself to the running game when its view comes
+/// up; while it is active, losing the portal brings up the connect modal, and the top bar's back
+/// ends the game once (the game then reports it ended by "Back").
+/// </summary>
+public sealed class SlingshotScreenController : QuasmirUIScreenController<SlingshotScreenViewBehaviour, PortalArcadeMetaStateContext>
+{
+    private bool _endTriggered;
+
+    public bool EndTriggered => _endTriggered;
+
+    protected override void OnInitView()
+    {
+        ResetUI();
+        if (Context?.GetActiveGameplayModel<PortalArcadeHoopsGameplayModel>() is { } hoops)
+        {
+            hoops.InitUI(this);
+            View?.SetGameMode(MiniGames.Hoops);
+            View?._reactorObject?.SetActive(false);
+            View?._carMultiplierUI?.SetActive(false);
+        }
+    }
+
+    protected override void OnActivationStart()
+    {
+        WatchPortal(true);
+        SetBackFunction(OnBackButton);
+    }
+
+    protected override void OnDeactivationStart() => WatchPortal(false);
+
+    protected override void OnDeactivationEnd() => SetBackFunction(null);
+
+    protected override void Update(float deltaTime)
+    {
+        if (_endTriggered)
+            WatchPortal(false);
+    }
+
+    public void OnBackButton()
+    {
+        if (_endTriggered)
+            return;
+        _endTriggered = true;
+        Context?.SwitchToFrontend();
+    }
+
+    public void ResetUI()
+    {
+        View?._speedoBehaviour?.SetCurrent(0f);
+        UpdatePoints(0);
+    }
+
+    public void UpdatePoints(int points)
+    {
+        if (View?._currentPointsText is { } text)
+            text.Value = points.ToString();
+    }
+
+    public void UpdateMultiplier(int multiplier) => View?.UpdateMultiplier(multiplier);
+
+    public void UpdateSpeed(float speed) => View?._speedoBehaviour?.SetCurrent(speed);
+
+    public void TimeAdded(float seconds) => View?.ShowTimeAdded((int)seconds);
+
+    public void SetTimerContainerActive(bool active) => View?._timerContainer?.SetActive(active);
+
+    public void ScoreAdded(int points, bool playSound) => View?.ShowScoreAdded(points, playSound);
+
+    public void UpdateTimer(float seconds)
+    {
+        if (View is { } view)
+            view.TimeRemaining = seconds;
+    }
+
+    public void SetIsGameRunning(bool running) => View?.SetIsGameRunning(running);
+
+    private void WatchPortal(bool watch)
+    {
+        if (Context?.PortalDisconnectListener is { } listener)
+            listener.EnablePortalDisconnectScanning = watch;
+    }
+}

@@ -1,0 +1,86 @@
+using Kyvo.GameBackend.State;
+using Quasmir.Services;
+
+namespace Kyvo.Game.Tests.backend;
+
+/// <summary>The local backend's mini-game rules, sent as the game sends them and read back through its parser.</summary>
+public sealed class MiniGameEndRuleTests : IDisposable
+{
+    private readonly LocalBackendRig _rig = new();
+
+    public MiniGameEndRuleTests() => _rig.Connect();
+
+    public void Dispose() => _rig.Dispose();
+
+    private PlayerState State => _rig.Server.Store.ReadState(_rig.Server.Store.FindPlayerByDevice("device-1")!.PlayerId)!;
+
+    private BackendResult End(int score, int highScore, Dictionary<long, int>? rewards = null) => _rig.Send(new RequestMiniGameEnd
+    {
+        score = score,
+        highScore = highScore,
+        playerStats = new() { [PlayerStats.PlayerHoopsScoredP] = 3 },
+        rewards = rewards ?? new(),
+    });
+
+    // Hoops pays 50 soft from 5 points and 120 more from 15.
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(5, 50)]
+    [InlineData(14, 50)]
+    [InlineData(15, 170)]
+    public void A_started_game_pays_every_tier_its_score_reaches(int score, int soft)
+    {
+        var before = State.Currency(Currencies.Soft);
+        _rig.Send(new RequestMiniGameStart { MiniGame = MiniGames.Hoops });
+
+        var ended = End(score, score);
+
+        Assert.Equal(ErrorCodes.Success, ended.ResultCode);
+        Assert.Equal(before + soft, State.Currency(Currencies.Soft));
+        Assert.Equal(before + soft, ended.ServerStateUpdate!.currenciesUpdate.ToDictionary().GetValueOrDefault((long)Currencies.Soft, before));
+        Assert.Null(State.GameInPlay);
+    }
+
+    [Fact]
+    public void The_high_score_keeps_the_best_game_and_every_end_counts_its_statistics()
+    {
+        foreach (var highScore in new[] { 12, 8 })
+        {
+            _rig.Send(new RequestMiniGameStart { MiniGame = MiniGames.Hoops });
+            End(0, highScore);
+        }
+
+        Assert.Equal(12f, State.Stats[PlayerStats.PlayerHighScoreHoopsP]);
+        Assert.Equal(6f, State.Stats[PlayerStats.PlayerHoopsScoredP]);
+    }
+
+    [Fact]
+    public void An_end_without_a_start_counts_statistics_only()
+    {
+        var before = State.Currency(Currencies.Soft);
+
+        Assert.Equal(ErrorCodes.Success, End(20, 20).ResultCode);
+
+        Assert.Equal(before, State.Currency(Currencies.Soft));
+        Assert.False(State.Stats.ContainsKey(PlayerStats.PlayerHighScoreHoopsP));
+        Assert.Equal(3f, State.Stats[PlayerStats.PlayerHoopsScoredP]);
+    }
+
+    [Fact]
+    public void Named_rewards_of_a_game_that_earns_none_are_refused_and_change_nothing()
+    {
+        var refused = End(20, 20, new() { [(long)Currencies.Soft] = 500 });
+
+        Assert.NotEqual(ErrorCodes.Success, refused.ResultCode);
+        Assert.False(State.Stats.ContainsKey(PlayerStats.PlayerHoopsScoredP));
+    }
+
+    [Fact]
+    public void A_start_must_name_a_game()
+    {
+        var refused = _rig.Send(new RequestMiniGameStart { MiniGame = (MiniGames)42 });
+
+        Assert.NotEqual(ErrorCodes.Success, refused.ResultCode);
+        Assert.Null(State.GameInPlay);
+    }
+}
