@@ -1,7 +1,7 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Kyvo.App;
-using Kyvo.GameBackend;
+
+using Kyvo.EndToEnd.Tests.MainGame;
 
 namespace Kyvo.EndToEnd.Tests.ConnectedTrack;
 
@@ -12,16 +12,7 @@ public sealed class VelmoraFreePlayCarCheckTests
 
     private static string Text(JsonElement r, string name) => r.TryGetProperty(name, out var v) ? v.ToString() : "";
 
-    /// <summary>The game's settings with firmware checks off, so no update screen comes between.</summary>
-    private static string[] Settings(KyvoRun run)
-    {
-        var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultPath))!.AsObject();
-        settings["settings"]!["FirmwareUpdatesEnabled"] = "False";
-        Directory.CreateDirectory(run.Folder);
-        var file = Path.Combine(run.Folder, "GameSettings.json");
-        File.WriteAllText(file, settings.ToJsonString());
-        return ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", $"GameBackend:GameSettings={file}"];
-    }
+    private static string[] Settings(KyvoRun run) => MainGameRunSettings.WithoutFirmwareChecks(run);
 
     [Theory]
     [InlineData($$"""{"at": 6, "do": "tap", "path": "{{Box}}/Yes", "wait": true}""", "Yes", true)]

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kyvo.App;
-using Kyvo.GameBackend;
 
 namespace Kyvo.EndToEnd.Tests.MainGame;
 
@@ -12,17 +11,7 @@ public sealed class MainGameArcadeTests
 
     private static string Text(JsonElement r, string name) => r.TryGetProperty(name, out var v) ? v.ToString() : "";
 
-    /// <summary>The game's settings with firmware checks off, so no update screen comes between.</summary>
-    private static string[] Settings(KyvoRun run)
-    {
-        var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultPath))!.AsObject();
-        settings["settings"]!["FirmwareUpdatesEnabled"] = "False";
-        Directory.CreateDirectory(run.Folder);
-        var file = Path.Combine(run.Folder, "GameSettings.json");
-        File.WriteAllText(file, settings.ToJsonString());
-        return ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true", "--set", $"GameBackend:GameSettings={file}",
-            "--set", $"GameBackend:RequestLog={Path.Combine(run.Folder, "requests.jsonl")}"];
-    }
+    private static string[] Settings(KyvoRun run) => MainGameRunSettings.WithoutFirmwareChecks(run);
 
     [Fact]
     public void Launched_cars_score_hoops_the_countdown_ends_the_game_play_again_replays_and_next_reports_the_visit_and_its_reward()

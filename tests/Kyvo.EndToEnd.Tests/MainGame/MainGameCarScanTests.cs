@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kyvo.App;
-using Kyvo.GameBackend;
 
 namespace Kyvo.EndToEnd.Tests.MainGame;
 
@@ -12,17 +11,7 @@ public sealed class MainGameCarScanTests
 
     private static string[] Screens(KyvoRun run) => run.TraceOf("screen").Where(r => Text(r, "id").Length > 0).Select(r => Text(r, "id") + ":" + Text(r, "action")).ToArray();
 
-    /// <summary>The game's settings with firmware checks off, so no update screen comes between.</summary>
-    private static string[] Settings(KyvoRun run)
-    {
-        var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultPath))!.AsObject();
-        settings["settings"]!["FirmwareUpdatesEnabled"] = "False";
-        Directory.CreateDirectory(run.Folder);
-        var file = Path.Combine(run.Folder, "GameSettings.json");
-        File.WriteAllText(file, settings.ToJsonString());
-        return ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true", "--set", $"GameBackend:GameSettings={file}",
-            "--set", $"GameBackend:RequestLog={Path.Combine(run.Folder, "requests.jsonl")}"];
-    }
+    private static string[] Settings(KyvoRun run) => MainGameRunSettings.WithoutFirmwareChecks(run);
 
     private static string[] ServerEvents(KyvoRun run)
         => File.ReadAllLines(Path.Combine(run.Folder, "requests.jsonl")).Select(l => JsonNode.Parse(l)!)

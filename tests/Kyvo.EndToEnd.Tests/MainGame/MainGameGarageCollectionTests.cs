@@ -1,7 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Kyvo.App;
-using Kyvo.GameBackend;
 
 namespace Kyvo.EndToEnd.Tests.MainGame;
 
@@ -16,16 +14,7 @@ public sealed class MainGameGarageCollectionTests
     private static string[] Pushes(KyvoRun run)
         => run.TraceOf("screen").Where(r => Text(r, "action") == "push" && Text(r, "layer") == "1").Select(r => Text(r, "id")).ToArray();
 
-    /// <summary>The game's settings with firmware checks off, so no update screen comes between.</summary>
-    private static string[] Settings(KyvoRun run)
-    {
-        var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultPath))!.AsObject();
-        settings["settings"]!["FirmwareUpdatesEnabled"] = "False";
-        Directory.CreateDirectory(run.Folder);
-        var file = Path.Combine(run.Folder, "GameSettings.json");
-        File.WriteAllText(file, settings.ToJsonString());
-        return ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", $"GameBackend:GameSettings={file}"];
-    }
+    private static string[] Settings(KyvoRun run) => MainGameRunSettings.WithoutFirmwareChecks(run);
 
     [Fact]
     public void An_owned_car_picked_in_the_collection_is_swapped_in_and_the_hub_leads_back_to_the_collection()

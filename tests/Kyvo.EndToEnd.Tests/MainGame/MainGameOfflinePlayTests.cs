@@ -1,7 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Kyvo.App;
-using Kyvo.GameBackend;
 
 namespace Kyvo.EndToEnd.Tests.MainGame;
 
@@ -14,16 +12,7 @@ public sealed class MainGameOfflinePlayTests
 
     private static string Text(JsonElement r, string name) => r.TryGetProperty(name, out var v) ? v.ToString() : "";
 
-    /// <summary>The game's settings with firmware checks off, so no update screen comes between.</summary>
-    private static string[] Settings(KyvoRun run)
-    {
-        var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultPath))!.AsObject();
-        settings["settings"]!["FirmwareUpdatesEnabled"] = "False";
-        Directory.CreateDirectory(run.Folder);
-        var file = Path.Combine(run.Folder, "GameSettings.json");
-        File.WriteAllText(file, settings.ToJsonString());
-        return ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true", "--set", $"GameBackend:GameSettings={file}"];
-    }
+    private static string[] Settings(KyvoRun run) => MainGameRunSettings.WithoutFirmwareChecks(run);
 
     /// <summary>The portal goes out of range and comes back, and the kit connects again.</summary>
     private const string Reconnect = """

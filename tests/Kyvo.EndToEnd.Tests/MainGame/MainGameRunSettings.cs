@@ -1,0 +1,25 @@
+using System.Text.Json.Nodes;
+using Kyvo.GameBackend;
+
+namespace Kyvo.EndToEnd.Tests.MainGame;
+
+/// <summary>The main game's arguments for runs that play past the home screen against the local backend.</summary>
+public static class MainGameRunSettings
+{
+    public const string RequestLogFile = "requests.jsonl";
+
+    /// <summary>
+    /// The game's settings with firmware checks off, so no update screen comes between, the first-time
+    /// flow and the announcements skipped, and the server's requests logged to the run's folder.
+    /// </summary>
+    public static string[] WithoutFirmwareChecks(KyvoRun run)
+    {
+        var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultPath))!.AsObject();
+        settings["settings"]!["FirmwareUpdatesEnabled"] = "False";
+        Directory.CreateDirectory(run.Folder);
+        var file = Path.Combine(run.Folder, "GameSettings.json");
+        File.WriteAllText(file, settings.ToJsonString());
+        return ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true", "--set", $"GameBackend:GameSettings={file}",
+            "--set", $"GameBackend:RequestLog={Path.Combine(run.Folder, RequestLogFile)}"];
+    }
+}
