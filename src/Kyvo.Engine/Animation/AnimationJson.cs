@@ -17,7 +17,10 @@ namespace Kyvo.Engine.Animation;
 /// A sequence: {"name", "duration", "clips": [clip…], "tracks": [{"type": "animation" |
 /// "activation" | "camera", "name", "binding": object path, "postPlayback": revert|active|inactive|leave,
 /// "clips": [{"start", "duration", "clip", "clipIn"} or, on a camera track, {"start", "duration",
-/// "camera": object path, "blendIn": seconds}]}]}. Errors come back as text naming the source and the place.
+/// "camera": object path, "blendIn": seconds}]}]}; a track of a kind of its own is {"type": "custom",
+/// "track": its track type's name, "fields": {…}, "binding", "clips": [{"start", "duration", "asset":
+/// the clip asset's type name, "fields": {…}}]} (a clip without a duration takes its asset's own).
+/// Errors come back as text naming the source and the place.
 /// </summary>
 public static class AnimationJson
 {
@@ -247,7 +250,16 @@ public static class AnimationJson
             var blendIn = c.TryGetProperty("blendIn", out var bi) ? Number(bi, at + ".blendIn") : 0f;
             if (blendIn < 0f)
                 throw new FormatException($"{at}.blendIn: a blend takes 0 seconds or more");
-            return new SequenceClip(start, duration, clip, clipIn, String(c, "camera", "", at), blendIn);
+            SequenceClipAsset? asset = null;
+            if (c.TryGetProperty("asset", out var assetName))
+            {
+                asset = SequenceCustomTypes.Create<SequenceClipAsset>(assetName.GetString() ?? "", c.TryGetProperty("fields", out var af) ? af : default, at);
+                if (!c.TryGetProperty("duration", out _))
+                    duration = asset.DefaultDuration ?? 0f;
+            }
+            if (duration < 0f)
+                throw new FormatException($"{at}.duration: a clip lasts 0 seconds or more");
+            return new SequenceClip(start, duration, clip, clipIn, String(c, "camera", "", at), blendIn, asset);
         }).ToList();
         var binding = String(e, "binding", "", where);
         var name = String(e, "name", binding, where);
@@ -267,7 +279,11 @@ public static class AnimationJson
             "camera" => items.Any(i => i.CameraPath.Length == 0)
                 ? throw new FormatException($"{where}: every clip of a camera track names a camera")
                 : new SequenceTrack(name, SequenceTrackKind.Camera, binding, items, ActivationPostPlayback.LeaveAsIs),
-            var other => throw new FormatException($"{where}.type: '{other}' is not animation, activation or camera"),
+            "custom" => items.Any(i => i.Asset is null)
+                ? throw new FormatException($"{where}: every clip of a custom track names its asset")
+                : new SequenceTrack(name, SequenceTrackKind.Custom, binding, items, ActivationPostPlayback.LeaveAsIs,
+                    SequenceCustomTypes.Create<SequenceCustomTrack>(String(e, "track", null, where), e.TryGetProperty("fields", out var tf) ? tf : default, where)),
+            var other => throw new FormatException($"{where}.type: '{other}' is not animation, activation, camera or custom"),
         };
     }
 

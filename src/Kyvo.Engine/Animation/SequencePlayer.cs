@@ -11,7 +11,8 @@ namespace Kyvo.Engine.Animation;
 /// to an object with a <see cref="CameraDriver"/> puts its clips' cameras on that driver only while
 /// the player plays; they hand back when the clip ends, the sequence stops or the player goes.
 /// Each start binds the tracks afresh, so a path leads to whatever object stands there then; the
-/// fields a track bound on objects that still stand under its paths are kept.
+/// fields a track bound on objects that still stand under its paths are kept. A custom track's mixer
+/// is made when the track is first evaluated and told when the player stops (then made afresh).
 /// </summary>
 public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
 {
@@ -23,6 +24,7 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
     private readonly Dictionary<SequenceTrack, ClipSampler> _samplers = new();
     private readonly Dictionary<SequenceTrack, CameraDriver> _cameraDrivers = new();
     private readonly Dictionary<SequenceClip, VirtualCameraBase> _clipCameras = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SequenceTrack, SequenceTrackMixer> _mixers = new();
     private readonly SequenceEventCursor _eventCursor = new();
     private Sequence? _sequence;
 
@@ -110,6 +112,7 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
             return;
         if (!IsPlaying)
         {
+            StopMixers();
             _eventCursor.Start(Time);
             // Tracks bind by path, so a start finds what stands under each path now.
             Rebind();
@@ -140,6 +143,7 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
         IsPlaying = false;
         IsPaused = false;
         ReleaseCameras();
+        StopMixers();
         var tracks = _sequence?.Tracks ?? [];
         for (var i = 0; i < tracks.Count; i++)
         {
@@ -165,6 +169,11 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
         for (var i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
+            if (track.Kind == SequenceTrackKind.Custom)
+            {
+                MixerOf(track)?.ProcessFrame(Time);
+                continue;
+            }
             if (GetBinding(track) is not { } target || !target.IsAlive())
                 continue;
             if (track.Kind == SequenceTrackKind.Activation)
@@ -218,9 +227,38 @@ public sealed class SequencePlayer : Behaviour, IAnimationEvaluator
         }
     }
 
-    protected override void OnDisable() => ReleaseCameras();
+    protected override void OnDisable()
+    {
+        ReleaseCameras();
+        StopMixers();
+    }
 
-    protected override void OnDestroy() => ReleaseCameras();
+    protected override void OnDestroy()
+    {
+        ReleaseCameras();
+        StopMixers();
+    }
+
+    private SequenceTrackMixer? MixerOf(SequenceTrack track)
+    {
+        if (_mixers.TryGetValue(track, out var mixer))
+            return mixer;
+        if (track.Custom is null)
+            return null;
+        var bound = GetBinding(track);
+        mixer = track.Custom.CreateTrackMixer(this, bound is not null && bound.IsAlive() ? bound : null, track);
+        _mixers[track] = mixer;
+        return mixer;
+    }
+
+    private void StopMixers()
+    {
+        if (_mixers.Count == 0)
+            return;
+        foreach (var mixer in _mixers.Values)
+            mixer.OnGraphStop();
+        _mixers.Clear();
+    }
 
     private bool IsUnder(SequenceClip clip) => Time >= clip.Start && (Time < clip.End || (Time >= Duration && clip.End >= Duration));
 

@@ -8,4 +8,6 @@ public enum SequenceTrackKind
     Activation,
     /// <summary>Puts each clip's virtual camera on the bound camera driver over its priority order.</summary>
     Camera,
+    /// <summary>A track of a kind the engine does not know: its <see cref="SequenceCustomTrack"/> makes the mixer that plays its clips.</summary>
+    Custom,
 }

@@ -132,6 +132,8 @@ public static class TraceKinds
     public const string DinoBattle = "dino-battle";
     /// <summary>The main game's digital race entered a state, or stored both cars' times.</summary>
     public const string DigitalRace = "digital-race";
+    /// <summary>Every half second of race steps: the player car's engine audio values and the track's surroundings.</summary>
+    public const string RaceAudio = "race-audio";
     /// <summary>The showroom garage swapped its car, an orbit drag ended, or the attract camera started, ended or went idle.</summary>
     public const string Garage = "garage";
     /// <summary>A player's setting was stored in the preferences (the main game's sound switches and language).</summary>

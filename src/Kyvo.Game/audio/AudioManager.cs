@@ -52,6 +52,14 @@ public sealed partial class AudioManager : Behaviour
 
     public AudioBankSection CurrentAudioBankSection => _currentAudioBankSection;
 
+    /// <summary>The race-wide parameters every sound receives.</summary>
+    public AudioManagerCommonEventParameters CurrentAudioManagerCommonEventParameters { get; } = new();
+
+    /// <summary>The race's feedback sounds, when the scene gives them.</summary>
+    public AudioManagerRaceFeedback? RaceFeedback;
+
+    public AudioManagerCarLayerManager CarLayerManager { get; } = new();
+
     public Transform? ListenerLocation { get; set; }
 
     public float PlayerCarDistance { get; set; }
@@ -102,6 +110,7 @@ public sealed partial class AudioManager : Behaviour
     {
         if (instance != this)
             return;
+        CarLayerManager.Initialise();
         var engine = host!.Engine;
         engine.SetListenerPresent(0, true);
         engine.WillShutDown += OnAudioEngineWillShutDown;
@@ -117,6 +126,7 @@ public sealed partial class AudioManager : Behaviour
         // The workers finish in any order: the set-up waits for every global bank, so the music's bank is in.
         if (permanentlyLoadedBanksRequest is { isDone: true } && globalBankRequests.TrueForAll(r => r.isDone))
         {
+            RaceFeedback?.InitialiseEvents();
             if (MusicPlayback is null)
             {
                 MusicPlayback = new GameObject("Music Playback") { HideFlags = HideFlags.HideInHierarchy };
@@ -136,6 +146,7 @@ public sealed partial class AudioManager : Behaviour
             permanentlyLoadedBanksRequest = null;
             IsReady = true;
         }
+        UpdateSplineZones();
         if (ListenerLocation is { IsDestroyed: false } listener)
             host!.Engine.SetListenerAttributes(0, new Attributes3D(listener.Position, System.Numerics.Vector3.Zero, listener.Forward, listener.Up));
         foreach (var sound in ActiveSounds.ToArray())
@@ -154,6 +165,7 @@ public sealed partial class AudioManager : Behaviour
         if (instance != this)
             return;
         StopAllSoundAndReleaseSoundbanks();
+        CarLayerManager.Deinitialise();
         host?.Engine.WillShutDown -= OnAudioEngineWillShutDown;
     }
 
@@ -279,6 +291,9 @@ public sealed partial class AudioManager : Behaviour
         if (dispatchToMusic)
             BroadcastMusicSplineEventParameter(parameterHash, value);
     }
+
+    public AudioManagerSound? TryPlayRaceFeedbackSound(AudioManagerRaceFeedback.RaceFeedbackEvent raceFeedbackEvent, bool isPlayerCar)
+        => RaceFeedback is { IsDestroyed: false } feedback ? feedback.PlayRaceFeedbackSound(raceFeedbackEvent, isPlayerCar) : null;
 
     public AudioManagerSound? GetCurrentVOSound() => ActiveSounds.FirstOrDefault(s => s.AudioCategory == AudioManagerSound.Category.VO);
 

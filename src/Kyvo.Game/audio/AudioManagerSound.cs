@@ -102,6 +102,7 @@ public sealed partial class AudioManagerSound
     {
         if (eventInstance is null)
             return;
+        UpdateCommonParameters();
         eventInstance.Start();
         TraceAction("play");
     }
@@ -110,6 +111,7 @@ public sealed partial class AudioManagerSound
     {
         if (eventInstance is null)
             return;
+        UpdateCommonParameters();
         Location = location;
         eventInstance.Set3DAttributes(Attributes3D.At(location));
         eventInstance.Start();
@@ -173,7 +175,11 @@ public sealed partial class AudioManagerSound
         if (eventInstance is null || !InternalIsPlaying())
             return;
         eventInstance.Set3DAttributes(Attributes3D.At(Location));
+        UpdateCommonParameters();
     }
+
+    /// <summary>Every race-wide parameter the event has gets its current value.</summary>
+    public void UpdateCommonParameters() => AudioManager.instance?.CurrentAudioManagerCommonEventParameters.SetAllParameters(this);
 
     public static void PlaySound(string eventPath, Category category, bool track)
     {

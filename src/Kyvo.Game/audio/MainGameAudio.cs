@@ -5,7 +5,7 @@ namespace Quasmir;
 
 /// <summary>
 /// The main game's audio object: the runtime's host, the audio manager with its music event and
-/// section bank lists, and the listener, kept loaded for the whole run. Contexts move the game
+/// section bank lists, the race's feedback sounds and the listener, kept loaded for the whole run. Contexts move the game
 /// between sections and music contexts through <see cref="EnterArea"/>.
 /// </summary>
 public static class MainGameAudio
@@ -27,6 +27,14 @@ public static class MainGameAudio
             new AudioManager.AudioBankGroup(AudioManager.AudioBankSection.Frontend, "Frontend"),
             new AudioManager.AudioBankGroup(AudioManager.AudioBankSection.Gameplay, "Gameplay"),
         ];
+        var feedback = root.AddComponent<AudioManagerRaceFeedback>();
+        feedback.Countdown = "event:/Gameplay/Feedback/Countdown";
+        feedback.BoostButtonDownUnavailble = "event:/Gameplay/Feedback/Boost_Unavailable";
+        feedback.BoostButtonDown = "event:/Gameplay/Feedback/Boost_Button_Down";
+        feedback.BoostButtonUp = "event:/Gameplay/Feedback/Boost_Button_Up";
+        feedback.Boosting = "event:/Gameplay/Feedback/Boost";
+        feedback.BoostInitiate = "event:/Gameplay/Feedback/Boost_Initiate";
+        manager.RaceFeedback = feedback;
         var listener = new GameObject("Audio Listener");
         listener.Transform.SetParent(root.Transform, false);
         listener.AddComponent<AudioManagerListenerBehaviour>();

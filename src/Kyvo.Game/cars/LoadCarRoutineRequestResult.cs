@@ -12,4 +12,8 @@ public sealed class LoadCarRoutineRequestResult
     public AudioManagerSound? EngineSound;
 
     public string EngineCharacter = "";
+
+    /// <summary>The bank and event of the car's engine sound, from its asset definition.</summary>
+    public string EngineSoundBank = "";
+    public string EngineSoundEvent = "";
 }

@@ -45,7 +45,13 @@ public static class MainGameCarLoading
             result.SetFailure("");
             yield break;
         }
-        result.SetSuccess(new LoadCarRoutineRequestResult { CarInstance = instance, EngineCharacter = definition!.EngineCharacter });
+        result.SetSuccess(new LoadCarRoutineRequestResult
+        {
+            CarInstance = instance,
+            EngineCharacter = definition!.EngineCharacter,
+            EngineSoundBank = definition.EngineSoundBank,
+            EngineSoundEvent = definition.EngineSoundEvent,
+        });
     }
 
     private static CarDefinition? FindCar(long apn)

@@ -173,6 +173,9 @@ public sealed partial class GameplayDirector : IGameplayDirector
         }
         if (_rubberBandingDefinition is not null)
             opponentCar.AddRubberBandingController(_rubberBandingDefinition, playerCar, inFTUE);
+        var fullScale = _carPhysicsDefinition?.speedPhysics.carAcceleration ?? 0f;
+        playerCar.AddCarAudioController(GameplayInitialiser.GetCarAudioControllerInitialiser(0) ?? new(), true, fullScale);
+        opponentCar.AddCarAudioController(GameplayInitialiser.GetCarAudioControllerInitialiser(1) ?? new(), false, fullScale);
     }
 
     private static bool PrologueFinished()
@@ -183,6 +186,10 @@ public sealed partial class GameplayDirector : IGameplayDirector
     {
         Reset();
         currentState?.SetPreRace();
+        if (AudioManager.HasLiveInstance)
+            AudioManager.instance!.GameplayRestart();
+        playerCar?.GetCarAudioController()?.StartAudio();
+        opponentCar?.GetCarAudioController()?.StartAudio();
     }
 
     /// <summary>Once per engine frame: the steps the frame clock has made due since the last frame, at most the cap.</summary>
@@ -218,6 +225,8 @@ public sealed partial class GameplayDirector : IGameplayDirector
         }
         if (opponentCar?.GetCarPhysicsModel() is { } opponent)
             opponentDistance = opponent.Distance;
+        CarAudioController.PlayerCarDistance = playerDistance;
+        CarAudioController.AICarDistance = opponentDistance;
         cameraSystem?.LateUpdate(dt);
         UpdateAnimations(1);
         updateCount++;

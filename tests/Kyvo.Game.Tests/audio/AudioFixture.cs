@@ -17,6 +17,22 @@ public sealed class AudioFixture : IDisposable
     public const string Select = "event:/UI/UI_Generic_Select";
     public const string Click = "event:/Meta Layer/Generic/UI_ClickRg";
     public const string Music = "event:/Music/Music";
+    public const string Globals = "event:/Test/Globals";
+    public const string Engine = "event:/Test/Engine";
+    public const string Countdown = "event:/Test/Countdown";
+    public const string Boost = "event:/Test/Boost";
+    public const string Zone = "event:/Test/Zone";
+    public const string Booster = "event:/Test/Booster";
+    public const string Pump = "event:/Test/Pump";
+
+    /// <summary>The engine event's parameters: the 22 the car audio writes and four layer amplitudes.</summary>
+    public static readonly string[] EngineParameters =
+    [
+        "IsOnStartLine", "SpeedAbsolute", "SpeedNormalised", "AccelerationNormalised", "Backfires", "PlayerInputState", "RaceLinePosition",
+        "CornerSharpness", "CollisionSide", "CollisionFront", "ScrapingWall", "RoadBumps", "BoostMode", "JumpMode", "DriftMode", "CrashMode",
+        "LODlevel", "Landing", "DistanceToOpponent", "UpgradeLevel", "PlayerOrOpponent", "GravityBasedEngineStrain",
+        "Layer_A", "Layer_B", "Layer_C", "Layer_D", "Crackle",
+    ];
 
     private readonly TestFolder _folder = new();
     private static readonly float[][] Level = [[0f, -90f], [1f, 0f]];
@@ -67,6 +83,20 @@ public sealed class AudioFixture : IDisposable
         return count == 0 ? 0f : (float)Math.Sqrt(sum / count);
     }
 
+    /// <summary>The names of the 41 race-wide parameters.</summary>
+    public static readonly string[] GlobalNames =
+    [
+        "Tunnel", "LeftReflectionLevel", "LeftDistance", "RightReflectionLevel", "RightDistance", "PlayerIsOnStartLine", "PlayerSpeedNormalised",
+        "PlayerAccelerationNormalised", "PlayerBackfires", "PlayerInputState", "PlayerRaceLinePosition", "PlayerCornerSharpness", "PlayerCollisionSide",
+        "PlayerCollisionFront", "PlayerScrapingWall", "PlayerRoadBumps", "PlayerBoostMode", "PlayerJumpMode", "PlayerDriftMode", "PlayerCrashMode",
+        "PlayerDistanceToOpponent", "PlayerUpgradeLevel", "PlayerGravityBasedEngineStrain", "PlayerTimeDilation", "PlayerFinishing", "AiIsOnStartLine",
+        "AiSpeedNormalised", "AiAccelerationNormalised", "AiBackfires", "AiRaceLinePosition", "AiCornerSharpness", "AiCollisionSide", "AiCollisionFront",
+        "AiScrapingWall", "AiRoadBumps", "AiBoostMode", "AiJumpMode", "AiDriftMode", "AiCrashMode", "AiUpgradeLevel", "AiGravityBasedEngineStrain",
+    ];
+
+    /// <summary>A sound's current value of a named parameter (none when its event lacks it).</summary>
+    public static float? Value(AudioManagerSound sound, string name) => sound.GetParameterValue(AudioParameterHash.Of(name));
+
     public int FramesOf(float seconds) => (int)(seconds * AudioFormat.SampleRate);
 
     public void Dispose()
@@ -105,7 +135,20 @@ public sealed class AudioFixture : IDisposable
             new BankEvent { Path = "event:/UI/UI_Car_Select", Bus = "SFX", Layers = [new BankLayer { Clip = "select.wav" }] },
         ], new Dictionary<string, byte[]> { ["select.wav"] = WavClip.Sine(1000f, 0.2f, 0.5f) });
         yield return ("Celebration", [], new Dictionary<string, byte[]>());
-        yield return ("Engines", [], new Dictionary<string, byte[]>());
+        // Wide ranges, so the tests read back exactly what was written.
+        static List<BankParameter> Open(IEnumerable<string> names) => names.Select(n => new BankParameter { Name = n, Min = -1000f, Max = 1000f }).ToList();
+        var globalNames = new AudioManagerCommonEventParameters().Order.Select(id => GlobalNames.First(n => AudioParameterHash.Of(n) == id));
+        BankEvent Looping(string path, IEnumerable<string> parameters, bool is3D = false)
+            => new() { Path = path, Bus = "SFX", Is3D = is3D, MinDistance = 10f, MaxDistance = 50f, Parameters = Open(parameters), Layers = [new BankLayer { Clip = "hum.wav", Loop = true }] };
+        yield return ("Engines", [
+            Looping(Globals, globalNames.Append("IsPlayerCar")),
+            Looping(Engine, EngineParameters.Concat(globalNames).Distinct(), is3D: true),
+            Looping(Countdown, ["IsPlayerCar"]),
+            new BankEvent { Path = Boost, Bus = "SFX", Parameters = Open(["IsPlayerCar"]), Layers = [new BankLayer { Clip = "hit.wav" }] },
+            Looping(Zone, ["Intensity"], is3D: true),
+            Looping(Booster, ["rpm"]),
+            new BankEvent { Path = Pump, Bus = "SFX", Parameters = Open(["BoosterAccelerator"]), Layers = [new BankLayer { Clip = "hit.wav" }] },
+        ], new Dictionary<string, byte[]> { ["hum.wav"] = WavClip.Sine(80f, 0.25f, 0.3f, 8000), ["hit.wav"] = WavClip.Sine(100f, 0.1f, 0.5f, 8000) });
         yield return ("Amb", [], new Dictionary<string, byte[]>());
         yield return ("Frontend", [
             new BankEvent { Path = "event:/VO/VO_A", Bus = "VO", Layers = [new BankLayer { Clip = "line.wav" }] },

@@ -139,6 +139,21 @@ public sealed class VelmoraContentOutput(string resourcesFolder) : IContentOutpu
             },
             new JsonObject
             {
+                // The booster's engine follows its RPM; a pump rising over 100, 200 or 400 RPM sounds higher.
+                ["name"] = "Booster Audio",
+                ["components"] = new JsonArray(new JsonObject
+                {
+                    ["type"] = "BoosterEngineAudio",
+                    ["fields"] = new JsonObject
+                    {
+                        ["EngineEventPath"] = "event:/Engines/Booster_Loop",
+                        ["PumpEventPath"] = "event:/Engines/Booster_Pump",
+                        ["_pumpRPMRanges"] = new JsonArray(100, 200, 400),
+                    },
+                }),
+            },
+            new JsonObject
+            {
                 ["name"] = "View Camera",
                 ["transform"] = new JsonObject { ["position"] = new JsonArray(0f, 60f, 1960f), ["rotation"] = new JsonArray(58f, 0f, 0f) },
                 ["components"] = new JsonArray(new JsonObject

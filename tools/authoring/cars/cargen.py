@@ -211,6 +211,9 @@ def lights(front_z, rear_z, y, x, head="#FFF4D6", tail="#FF2A1A", size=(0.28, 0.
         out.append(part("Taillight" + side, "Box", [sx, ry, rear_z], [hx, hy, hz], mat(tail, 0.6, "#E01808")))
     return out
 
+# Every car plays the main game's one engine event; its character picks the event's layers.
+ENGINE_SOUND = ("Engines", "event:/Engines/Car_Engine")
+
 CARS = {}
 
 # ---- vexhound: front-engined muscle coupes, long hood, short deck, staggered wheels -------------
@@ -222,7 +225,7 @@ vex_base = dict(
     cabin=dict(z=(-1.05, 0.55), belt=0.84, roof=[(0, 0.86), (0.3, 1.28), (0.65, 1.30), (1, 0.88)], width=[(0, 1.5), (0.5, 1.52), (1, 1.44)]),
     round=0.82, p=4.5)
 
-CARS["vexhound_diecast_1000000007"] = dict(vex_base, paint="#C8161D", sound=("vexhound", "engine_loop"), character="muscle",
+CARS["vexhound_diecast_1000000007"] = dict(vex_base, paint="#C8161D", sound=ENGINE_SOUND, character="muscle",
     wheel=dict(wheel_r=0.33, wheel_w=0.26, rim="#D9DCE1", spokes=3),
     parts=lights(2.12, -2.13, 0.68, 0.62, size=(0.3, 0.1, 0.08)) + [
         part("StripeL", "Box", [-0.14, 0.925, 1.2], [0.12, 0.02, 1.6], mat("#F2F2F2", 0.5)),
@@ -232,7 +235,7 @@ CARS["vexhound_diecast_1000000007"] = dict(vex_base, paint="#C8161D", sound=("ve
         part("ExhaustR", "Cylinder", [0.5, 0.3, -2.12], [0.1, 0.2, 0.1], mat("#A9ADB4", 0.9), [90, 0, 0]),
     ])
 
-CARS["vexhound_gt_1000000009"] = dict(vex_base, paint="#F07A12", shine=0.9, sound=("vexhound", "engine_loop"), character="muscle",
+CARS["vexhound_gt_1000000009"] = dict(vex_base, paint="#F07A12", shine=0.9, sound=ENGINE_SOUND, character="muscle",
     top=[(0, 0.90), (0.15, 0.94), (0.45, 0.88), (0.8, 0.80), (1, 0.62)],
     cabin=dict(z=(-1.25, 0.45), belt=0.82, roof=[(0, 0.9), (0.45, 1.22), (0.7, 1.22), (1, 0.86)], width=[(0, 1.46), (0.5, 1.5), (1, 1.4)]),
     wheel=dict(wheel_r=0.35, wheel_w=0.3, rim="#17181C", hub="#F07A12", spoke="#17181C", spokes=5),
@@ -244,7 +247,7 @@ CARS["vexhound_gt_1000000009"] = dict(vex_base, paint="#F07A12", shine=0.9, soun
         part("StripeC", "Box", [0, 0.945, 1.0], [0.34, 0.02, 2.0], mat("#141417", 0.4)),
     ])
 
-CARS["vexhound_rally_1000000008"] = dict(vex_base, paint="#F4F5F7", sound=("vexhound", "engine_loop"), character="muscle",
+CARS["vexhound_rally_1000000008"] = dict(vex_base, paint="#F4F5F7", sound=ENGINE_SOUND, character="muscle",
     bottom=[(0, 0.38), (0.1, 0.32), (0.9, 0.32), (1, 0.38)], front_r=0.36, rear_r=0.36,
     top=[(0, 0.95), (0.15, 1.0), (0.45, 0.98), (0.8, 0.92), (1, 0.76)],
     cabin=dict(z=(-1.0, 0.6), belt=0.92, roof=[(0, 0.95), (0.3, 1.42), (0.65, 1.44), (1, 0.96)], width=[(0, 1.5), (0.5, 1.52), (1, 1.44)]),
@@ -273,13 +276,13 @@ volt_base = dict(
 
 light_bar = lambda col, emis, z, y, w: part("LightBar", "Box", [0, y, z], [w, 0.05, 0.05], mat(col, 0.9, emis))
 
-CARS["voltra_street_1000000101"] = dict(volt_base, paint="#2BB3A3", sound=("voltra", "motor_whine"), character="electric",
+CARS["voltra_street_1000000101"] = dict(volt_base, paint="#2BB3A3", sound=ENGINE_SOUND, character="electric",
     wheel=dict(wheel_r=0.34, wheel_w=0.25, rim="#E6E9ED", hub="#2BB3A3", spokes=2, rim_ratio=0.72, spoke="#C9CDD3"),
     parts=[light_bar("#B8FFF6", "#60FFF0", 2.2, 0.52, 1.5),
            part("TailBar", "Box", [0, 0.74, -2.2], [1.6, 0.05, 0.05], mat("#FF3030", 0.6, "#FF1010")),
            part("Diffuser", "Box", [0, 0.28, -2.1], [1.4, 0.1, 0.3], mat("#15171B", 0.4))])
 
-CARS["voltra_coupe_1000000103"] = dict(volt_base, paint="#5B3FD6", shine=0.95, sound=("voltra", "motor_whine"), character="electric",
+CARS["voltra_coupe_1000000103"] = dict(volt_base, paint="#5B3FD6", shine=0.95, sound=ENGINE_SOUND, character="electric",
     length=4.1, axle_front=1.3, axle_rear=-1.3,
     top=[(0, 0.8), (0.2, 0.84), (0.55, 0.78), (0.85, 0.6), (1, 0.42)],
     cabin=dict(z=(-1.2, 0.8), belt=0.72, roof=[(0, 0.8), (0.35, 1.14), (0.6, 1.15), (1, 0.72)], width=[(0, 1.52), (0.45, 1.6), (1, 1.44)], p=2.4, taper=0.4),
@@ -289,7 +292,7 @@ CARS["voltra_coupe_1000000103"] = dict(volt_base, paint="#5B3FD6", shine=0.95, s
            part("TailBar", "Box", [0, 0.7, -2.05], [1.5, 0.05, 0.05], mat("#FF3030", 0.6, "#FF1010")),
            part("RoofFin", "Box", [0, 1.17, -0.3], [0.06, 0.06, 0.9], mat("#C0C4CC", 0.9))])
 
-CARS["voltra_track_1000000102"] = dict(volt_base, paint="#E8E23A", sound=("voltra", "motor_whine"), character="electric",
+CARS["voltra_track_1000000102"] = dict(volt_base, paint="#E8E23A", sound=ENGINE_SOUND, character="electric",
     bottom=[(0, 0.2), (0.1, 0.15), (0.9, 0.15), (1, 0.18)], front_r=0.32, rear_r=0.34,
     top=[(0, 0.76), (0.2, 0.78), (0.55, 0.68), (0.85, 0.5), (1, 0.34)],
     cabin=dict(z=(-0.9, 0.7), belt=0.66, roof=[(0, 0.7), (0.35, 1.04), (0.6, 1.05), (1, 0.66)], width=[(0, 1.2), (0.45, 1.3), (1, 1.1)], p=2.2, taper=0.45),
@@ -311,7 +314,7 @@ CARS["brakka_trail_1000000201"] = dict(
     top=[(0, 1.26), (0.5, 1.26), (0.56, 1.28), (0.9, 1.24), (1, 1.1)],
     cabin=dict(z=(-0.3, 1.0), belt=1.22, roof=[(0, 1.24), (0.12, 1.9), (0.75, 1.92), (1, 1.28)], width=[(0, 1.74), (0.5, 1.76), (1, 1.7)], p=5.0, taper=0.1),
     round=0.9, p=7.0, taper=0.04, paint="#3F6B2E", shine=0.4, glass="#1A2228",
-    sound=("brakka", "diesel_rumble"), character="offroad",
+    sound=ENGINE_SOUND, character="offroad",
     wheel=dict(wheel_r=0.46, wheel_w=0.38, rim="#8A8F98", spokes=6, rim_ratio=0.55, spoke="#5B6068"),
     parts=lights(2.31, -2.31, 1.06, 0.66, head="#FFF8E0", size=(0.26, 0.18, 0.06)) + [
         part("BedFloor", "Box", [0, 1.27, -1.3], [1.7, 0.04, 1.7], mat("#23262B", 0.2)),
@@ -331,7 +334,7 @@ CARS["brakka_dune_1000000202"] = dict(
     top=[(0, 1.06), (0.3, 1.04), (0.7, 0.98), (1, 0.82)],
     cabin=None,
     round=0.75, p=3.5, taper=0.2, paint="#F2B90F", shine=0.7,
-    sound=("brakka", "buggy_rasp"), character="offroad",
+    sound=ENGINE_SOUND, character="offroad",
     wheel=dict(wheel_r=0.5, wheel_w=0.42, rim="#D8342B", spokes=5, rim_ratio=0.58, spoke="#F2F2F2"),
     parts=lights(1.9, -1.9, 0.92, 0.4, head="#FFFFFF", size=(0.2, 0.14, 0.06)) + [
         part("CageFrontL", "Box", [-0.62, 1.42, 0.35], [0.07, 0.8, 0.07], mat("#202226", 0.7), [-20, 0, 0]),

@@ -248,8 +248,28 @@ def lighting():
 
 
 def audio_scene():
+    # The tunnel stretch: reflections close in over 240-260 m, hold to 340 m and open out by 360 m;
+    # its rush starts 50 m before the middle (the sound's reach) and stops 10 m after it. The
+    # parameter zone ramps the player engine's road bumps in over 100-110 m and eases them to 130 m.
+    def reflection(name, distance, tunnel, level):
+        return obj(name, components=[{"type": "AudioManagerSplineAudioFxUpdateBehaviour", "fields": {
+            "DistanceAlongSpline": distance, "IsInTunnel": tunnel, "LeftReflectionLevel": level, "LeftDistance": 6 if tunnel else 20,
+            "RightReflectionLevel": level, "RightDistance": 6 if tunnel else 20}}])
     write("Scenes/Race/MegaTrack_Audio.scene.json", {"roots": [
-        obj("Ambience", components=[{"type": "AudioManagerSceneObjectEmitterBehaviour", "fields": {"EventPath": "event:/Amb/Amb_Wind"}}])]})
+        obj("Ambience", components=[{"type": "AudioManagerSceneObjectEmitterBehaviour", "fields": {"EventPath": "event:/Amb/Amb_Wind"}}]),
+        obj("Audio Zones", children=[
+            reflection("Tunnel Approach", 240, 0, -80),
+            reflection("Tunnel Entry", 260, 1, -6),
+            reflection("Tunnel Exit", 340, 1, -6),
+            reflection("Tunnel Clear", 360, 0, -80),
+            obj("Tunnel Rush", components=[{"type": "AudioManagerSplineSoundBehaviour", "fields": {
+                "DistanceAlongSpline": 300, "EventPath": "event:/Gameplay/Zones/Tunnel_Rush", "StartAt": "AtMaximumDistance",
+                "EndAt": "AtMinimumDistance", "Parameters": [{"Name": "Intensity", "Value": 1}]}}]),
+            obj("Road Bumps", components=[{"type": "AudioManagerSplineEventParameterBehaviour", "fields": {
+                "DistanceAlongSpline": 100, "Parameters": [{"ParameterName": "RoadBumps", "Value": 0, "SendToPlayerEngine": True,
+                "AdditionalParameterPoints": [{"DistanceOffset": 10, "Value": 1}, {"DistanceOffset": 30, "Value": 0.5}]}]}}]),
+        ]),
+    ]})
 
 
 def templates():
@@ -315,7 +335,16 @@ def templates():
     write("Race/Sequences/RaceStart.json", {"name": "RaceStart", "duration": 3.2, "clips": [], "tracks": [
         {"type": "camera", "name": "Race Camera", "binding": "", "clips": [
             {"start": 0, "duration": 1.8, "camera": "StartCamHigh"},
-            {"start": 1.8, "duration": 1.4, "camera": "StartCamLow", "blendIn": 0.5}]}]})
+            {"start": 1.8, "duration": 1.4, "camera": "StartCamLow", "blendIn": 0.5}]},
+        # The countdown plays out on its own; the player's engine is marked on the start line for
+        # the whole intro and revs on the line from 1 s to 3 s.
+        {"type": "custom", "track": "AudioManagerSoundTrack", "name": "Race Audio", "binding": "", "clips": [
+            {"start": 0.4, "asset": "AudioManagerSoundPlayable", "fields": {
+                "EventPath": "event:/Gameplay/Feedback/Countdown", "EventLength": 2.7, "StopType": "None"}},
+            {"start": 0, "duration": 3.2, "asset": "AudioManagerEventParameterPlayable", "fields": {"template": {
+                "ParameterName": "IsOnStartLine", "Value": 1, "SendToPlayerEngine": True}}},
+            {"start": 1.0, "duration": 2.0, "asset": "AudioManagerCarAudioPlayable", "fields": {"template": {
+                "IsPlayerCar": True, "CurrentSpeed": 40, "GravityBasedEngineStrain": 0.5}}}]}]})
     write("Race/Sequences/RaceEnd.json", {"name": "RaceEnd", "duration": 3.5, "clips": [], "tracks": [
         {"type": "camera", "name": "Race Camera", "binding": "", "clips": [
             {"start": 0, "duration": 2.0, "camera": "EndCamSide", "blendIn": 0.4},

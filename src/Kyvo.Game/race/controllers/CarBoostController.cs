@@ -1,5 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
+using Quasmir;
 using TrackFlow;
 
 namespace Gameplay;
@@ -48,7 +49,10 @@ public sealed class CarBoostController
             if (availableBoosters > 0)
                 SpendBooster(model);
             else
+            {
                 RefusedRequests++;
+                carParentEntity.GetCarAudioController()?.TriggerCarAudio(AudioManagerRaceFeedback.RaceFeedbackEvent.BoostButtonDownUnavailble, false, CarAudioController.BoostButtonState.ButtonReleased);
+            }
         }
         if (availableBoosters < boosterDefinition.maxHeldBoosters)
         {
@@ -66,6 +70,7 @@ public sealed class CarBoostController
         model.BoostModule.Boost(boosterDefinition.boostTime);
         BoostButtoncooldownRemaining = boosterDefinition.boostButtonCooldown;
         availableBoosters--;
+        carParentEntity.GetCarAudioController()?.TriggerCarAudio(AudioManagerRaceFeedback.RaceFeedbackEvent.Boosting, false, CarAudioController.BoostButtonState.ButtonUp);
         if (carParentEntity.CarRaceGameplayData is { } record)
         {
             record.boostTimes.Add(Time.TimeSinceStart - record.raceStartTime);

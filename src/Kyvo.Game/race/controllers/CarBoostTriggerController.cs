@@ -1,4 +1,5 @@
 using Kyvo.Engine.Diagnostics;
+using Quasmir;
 using TrackFlow;
 
 namespace Gameplay;
@@ -42,6 +43,7 @@ public sealed class CarBoostTriggerController
         var kicker = runtimeKickerDatas[nextKicker];
         if (!(model.Distance > kicker.triggerDistance))
             return;
+        carParentEntity.GetCarAudioController()?.CurBoostingMode = CarAudioController.BoostingMode.KickerBoost;
         model.BoostModule.Boost(boosterDefinition.boostTime);
         // Passed kickers are stepped over rather than removed, so a step never shifts the list.
         nextKicker++;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kyvo.Engine;
+using Quasmir;
 using TrackFlow;
 
 namespace Gameplay;
@@ -16,6 +17,7 @@ public sealed class Car
     private CarBoostController? m_carBoostController;
     private CarBoostTriggerController? carBoostTriggerController;
     private CarRubberBandingController? rubberBandingController;
+    private CarAudioController? carAudioController;
     private bool _started;
     public readonly int PRValue;
     public readonly List<float> boosterDistances = new();
@@ -56,6 +58,11 @@ public sealed class Car
     public void AddRubberBandingController(RubberBandingDefinition definition, Car opponent, bool inFirstTimeRace)
         => rubberBandingController = new CarRubberBandingController(definition, opponent, this, inFirstTimeRace);
 
+    /// <summary>The car's engine sound, reading this car; the acceleration full scale is the race's car physics.</summary>
+    public void AddCarAudioController(CarAudioController.CarAudioControllerInitialiser initialiser, bool isPlayerCar, float maxAcceleration)
+        => carAudioController = new CarAudioController(new CarAudioSource(this, maxAcceleration), initialiser, isPlayerCar);
+
+    public CarAudioController? GetCarAudioController() => carAudioController;
     public ICarInput? GetCarController() => carController;
     public CarBoostController? GetCarDropBoostController() => m_carBoostController;
     public CarBoostTriggerController? GetCarBoostTriggerController() => carBoostTriggerController;
@@ -63,7 +70,7 @@ public sealed class Car
     public CarPhysicsModel? GetCarPhysicsModel() => carPhysicsModel;
     public CarVisualsController? GetCarVisualsController() => carVisualsController;
 
-    /// <summary>One fixed step: controller, rubber banding, physics, held boosters, kickers, visuals, then the start-ramp correction while not started.</summary>
+    /// <summary>One fixed step: controller, rubber banding, physics, held boosters, kickers, visuals, engine sound, then the start-ramp correction while not started.</summary>
     public void Update(float dt)
     {
         carController?.Update(dt);
@@ -72,6 +79,7 @@ public sealed class Car
         m_carBoostController?.Update(dt);
         carBoostTriggerController?.Update(dt);
         carVisualsController?.Update(dt);
+        carAudioController?.UpdateAudio(dt);
         if (!_started && carVisualsController is not null)
             ForceCarToStickToTrackHeightPreRace();
     }
@@ -104,6 +112,7 @@ public sealed class Car
     public void Reset()
     {
         carPhysicsModel?.Reset();
+        carAudioController?.Reset();
         m_carBoostController?.Reset();
         carBoostTriggerController?.Reset();
         CarRaceGameplayData?.Reset();
@@ -113,5 +122,9 @@ public sealed class Car
 
     public void Start() => _started = true;
 
-    public void Unload() => carPhysicsModel?.Unload();
+    public void Unload()
+    {
+        carAudioController?.Unload();
+        carPhysicsModel?.Unload();
+    }
 }

@@ -30,6 +30,12 @@ public static partial class GameplayInitialiser
             yield break;
         }
         s.carVisuals[0] = PrepareModel(playerModel);
+        yield return MakeEngineSound(playerLoad.Data);
+        s.carAudioControllerInitialisers =
+        [
+            new CarAudioController.CarAudioControllerInitialiser { EngineSound = playerLoad.Data.EngineSound, EngineCharacter = playerLoad.Data.EngineCharacter },
+            new CarAudioController.CarAudioControllerInitialiser(),
+        ];
 
         var opponentLoad = factory.LoadCarAsync(context, opponent.APN, s.loadedObjectsParent?.Transform);
         while (!opponentLoad.IsDone)
@@ -42,6 +48,26 @@ public static partial class GameplayInitialiser
         s.carVisuals[1] = PrepareModel(opponentModel);
         SetupCameraLookAt(s.carVisuals[0]!.rootObject);
         result.SetSuccess();
+    }
+
+    /// <summary>
+    /// The player's engine event instance, from the bank and event the car names. A bank of its own
+    /// is loaded first; a global bank is not waited for (it loads at start), so the race's set-up
+    /// takes the same frames however fast the loading threads are.
+    /// </summary>
+    private static IEnumerator MakeEngineSound(LoadCarRoutineRequestResult car)
+    {
+        if (!AudioManager.HasLiveInstance || string.IsNullOrEmpty(car.EngineSoundEvent))
+            yield break;
+        var audio = AudioManager.instance!;
+        if (!string.IsNullOrEmpty(car.EngineSoundBank) && !audio.GlobalBanks.Contains(car.EngineSoundBank))
+        {
+            var bank = audio.LoadSoundbankAsync(car.EngineSoundBank);
+            while (!bank.isDone)
+                yield return null;
+        }
+        var sound = new AudioManagerSound(car.EngineSoundEvent, AudioManagerSound.Category.Engine);
+        car.EngineSound = sound.HasValidInstance ? sound : null;
     }
 
     private static GameplayCarVisualsContainer PrepareModel(GameObject model)

@@ -51,6 +51,10 @@ public static partial class GameplayInitialiser
     public static TrackJumpsDefinition? trackJumpsDefinition => S.trackJumpsDefinition;
     public static SceneLighting? SceneLighting => S.sceneLighting;
 
+    /// <summary>The engine sound and character of the player's car (0) or the opponent's (1).</summary>
+    public static CarAudioController.CarAudioControllerInitialiser? GetCarAudioControllerInitialiser(int index)
+        => S.carAudioControllerInitialisers is { } initialisers && index >= 0 && index < initialisers.Length ? initialisers[index] : null;
+
     public static GameplayCarVisualsContainer? GetCarVisualsGameObject(int index)
         => S.carVisuals is { } visuals && index >= 0 && index < visuals.Length ? visuals[index] : null;
 
@@ -223,6 +227,7 @@ public static partial class GameplayInitialiser
         public TrackKickerData[]? trackKickerData;
         public TrackJumpsDefinition? trackJumpsDefinition;
         public GameplayCarVisualsContainer?[]? carVisuals;
+        public CarAudioController.CarAudioControllerInitialiser[]? carAudioControllerInitialisers;
         public SceneLighting? sceneLighting;
     }
 }
