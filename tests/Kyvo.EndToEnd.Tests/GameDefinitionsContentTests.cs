@@ -480,6 +480,46 @@ public sealed class GameDefinitionsContentTests : IDisposable
             nameof(Strings.CEREMONY_CarResticted_), nameof(Strings.CarCeremony_Restriction_Body_Basic), Quasmir.CarCeremonyScreenController.TitleKey]);
 
     /// <summary>Fails on a key with no text, or with words made from the key's name, in any shipped language.</summary>
+    [Fact]
+    public void The_announcements_and_the_new_mix_pop_up_find_every_template_picture_sound_and_text_they_name()
+    {
+        var json = (string path) => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, path)))!;
+        var bank = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "audio", "banks", "UI.json")))!;
+        var sounds = bank["events"]!.AsArray().Select(e => (string)e!["path"]!).ToHashSet();
+        var texts = new List<string> { "NewMixPopUp_NewSeason", nameof(Strings.SHOWDOWN_ANNOUNCEMENT_END_1), nameof(Strings.SHOWDOWN_ANNOUNCEMENT_END_3) };
+        string[] definitions =
+        [
+            "Mixes/SeasonOne", "TargetedMissions/TM_Launch", "Showdown/Showdown", "Showdown/ShowdownClaim", "SchoolsOut/SchoolsOutDef", "SchoolsOut/SchoolsOutDefEnd",
+        ];
+        foreach (var name in definitions)
+        {
+            var fields = json($"{Quasmir.AnnouncementsManager.AnnouncementsPath}/{name}.asset.json")["fields"]!.AsObject();
+            var view = (string)fields["viewTemplate"]!["asset"]!;
+            Assert.True(File.Exists(Path.Combine(Resources, view + ".prefab.json")), $"{name}: template {view}");
+            Assert.Contains((string)fields["SoundFX"]!, sounds);
+            foreach (var (field, value) in fields)
+                if (field.EndsWith("LocKey", StringComparison.Ordinal) || field.Contains("LocKey", StringComparison.Ordinal))
+                {
+                    if (((string?)value)?.Length > 0)
+                        texts.Add((string)value!);
+                }
+                else if (value is System.Text.Json.Nodes.JsonObject { } picture && picture["asset"] is { } path && field != "viewTemplate")
+                    Assert.True(File.Exists(Path.Combine(Resources, (string)path! + ".png")), $"{name}: {field}");
+            texts.AddRange(LabelKeysOf(Path.Combine("..", "ViewPrefabs", Path.GetFileName(view))));
+        }
+        var mix = json("Definitions/MixesDefinitions/SeasonOne.asset.json")["fields"]!;
+        var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "catalogue.json")))!["entries"]!.AsArray()
+            .Select(e => (string)e!["key"]!).ToHashSet();
+        foreach (var entry in mix["mixData"]!.AsArray())
+            if ((string)entry!["type"]! == "Text")
+                texts.Add((string)entry["text"]!);
+            else
+                Assert.Contains((string)entry["Sprite"]!["Key"]!, catalogue);
+        texts.AddRange(LabelKeysOf("NewMixPopup"));
+        texts.AddRange(LabelKeysOf("Announcements"));
+        AssertWrittenInEveryLanguage(texts.Distinct());
+    }
+
     private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
     {
         foreach (var code in Shipped.LanguagesMetadata.Keys)

@@ -41,6 +41,9 @@ public sealed class GameSettings
     /// <summary>The showdown the server runs; none when its id is empty.</summary>
     public ShowdownSettings Showdown { get; init; } = new();
 
+    /// <summary>The game's own announcements, each handed to every player until it ends or the player dismisses or claims it.</summary>
+    public List<AnnouncementState> Announcements { get; init; } = new();
+
     /// <summary>How many cars each currency's daily offers hold.</summary>
     public int DailyOffersPerCurrency { get; init; } = 3;
 
@@ -82,6 +85,11 @@ public sealed class GameSettings
                 throw new InvalidDataException($"{path}: {missions}");
             if (settings.DailyOffersPerCurrency is < 0 or > MaxDailyOffers)
                 throw new InvalidDataException($"{path}: dailyOffersPerCurrency must be 0 to {MaxDailyOffers}");
+            var announcementIds = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var announcement in settings.Announcements)
+                if (announcement is null || string.IsNullOrWhiteSpace(announcement.Id) || !announcementIds.Add(announcement.Id)
+                    || announcement.EndTime < announcement.StartTime || announcement.Rewards.Values.Any(amount => amount <= 0))
+                    throw new InvalidDataException($"{path}: every announcement needs an id of its own, an end not before its start and rewards above 0");
             if (settings.ReceiptPublicKey.Length > 0 && ReceiptCheck.ReadKey(settings.ReceiptPublicKey) is null)
                 throw new InvalidDataException($"{path}: receiptPublicKey is not a Base64 P-256 public key");
             var packs = new HashSet<string>(StringComparer.Ordinal);

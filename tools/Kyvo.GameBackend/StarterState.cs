@@ -29,6 +29,7 @@ public static class StarterState
                 Milestones = car.Milestones.ToDictionary(m => m.Key, m => new MilestoneState { Progress = m.Value.Progress, Level = m.Value.Level, ClaimedLevel = m.Value.ClaimedLevel }, StringComparer.Ordinal),
             });
         state.Showdown = ShowdownRules.Fresh(settings.Showdown);
+        Announcements.AnnouncementDelivery.Deliver(state, settings, nowMs);
         state.Products = settings.Products.Select(p => new ProductState { Id = p.Id, StoreId = p.StoreId, Currencies = new(p.Currencies) }).ToList();
         return state;
     }

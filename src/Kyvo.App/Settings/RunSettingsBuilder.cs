@@ -42,8 +42,11 @@ public static class RunSettingsBuilder
         {
             Definitions = start.Definitions,
             FtueDisabled = settings.MainGame.FtueDisabled,
+            AnnouncementsDisabled = settings.MainGame.AnnouncementsDisabled,
             GameplayDefinitionsOverride = settings.MainGame.GameplayDefinitionsOverride,
             FeatureOverrides = settings.MainGame.FeatureOverrides,
+            SupportedMix = new MixId(settings.MainGame.SupportedProductSeries, settings.MainGame.SupportedProductSeason),
+            PreviousSupportedMix = new MixId(settings.MainGame.PreviousSupportedProductSeries, settings.MainGame.PreviousSupportedProductSeason),
         });
         var supportUrl = settings.WebPages.GetValueOrDefault(SupportPage, "");
         if (!mainGame)

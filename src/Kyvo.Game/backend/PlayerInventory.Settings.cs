@@ -18,10 +18,11 @@ public static partial class PlayerInventory
 
     public static bool GetUserSettingBool(UserSettings setting) => S.ServerSettings.GetUserBool(setting);
 
-    /// <summary>A whole settings part replaces the copy, names the active car mix and re-applies the feature set it names.</summary>
+    /// <summary>A whole settings part replaces the copy, names the active car mix (to the mixes manager too) and re-applies the feature set it names.</summary>
     private static void SyncSettings(ServerStateUpdate document)
     {
         S.Cars.ActiveMix = S.ServerSettings.ReplaceSettings(document.settingsUpdate.ToDictionary());
+        ApplicationBehaviour.Instance?.GetPart<BackendApplicationPart>()?.MixesManager?.TakeActiveMix(S.Cars.ActiveMix.Series, S.Cars.ActiveMix.Mix);
         FeatureToggleService.Instance.Refresh();
     }
 }

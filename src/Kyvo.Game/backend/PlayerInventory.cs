@@ -32,6 +32,9 @@ public static partial class PlayerInventory
 
     public static ShowdownManager? ShowdownManager { get => S.ShowdownManager; set => S.ShowdownManager = value; }
 
+    /// <summary>The server's own announcements; a whole announcements part feeds it.</summary>
+    public static GenericAnnouncementManager? GenericAnnouncementManager { get => S.GenericAnnouncementManager; set => S.GenericAnnouncementManager = value; }
+
     /// <summary>
     /// Ready for the first document: a fresh notifications record, the events that start a game, and
     /// the inventory's handlers on the backend manager. Undone by <see cref="Shutdown"/>.
@@ -74,6 +77,8 @@ public static partial class PlayerInventory
             MissionManager?.FullUpdate(document.missionsUpdate);
         if (document.showdownUpdate.update == ServerUpdates.Full)
             ShowdownManager?.FullUpdate(document.showdownUpdate);
+        if (document.announcementsUpdate.update == ServerUpdates.Full)
+            GenericAnnouncementManager?.FullUpdate(document.announcementsUpdate);
         TraceState(document);
         if (IsPartialOrFull(document.ownedCarsUpdate) || IsPartialOrFull(document.sessionCarsUpdate))
             S.OnCarsUpdated?.Invoke();
@@ -124,6 +129,7 @@ public static partial class PlayerInventory
         PendingNotifications = null;
         MissionManager = null;
         ShowdownManager = null;
+        GenericAnnouncementManager = null;
         S.Currencies.Clear();
         S.Cars.Clear();
         S.VelmoraHistory.Clear();
@@ -166,6 +172,7 @@ public static partial class PlayerInventory
         public PlayerNotifications? PendingNotifications;
         public MissionManager? MissionManager;
         public ShowdownManager? ShowdownManager;
+        public GenericAnnouncementManager? GenericAnnouncementManager;
         public readonly PlayerCars Cars = new();
         public readonly InventorySettings ServerSettings = new();
         // A currency's number, or a car's product number for its stock.

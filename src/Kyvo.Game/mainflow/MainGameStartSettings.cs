@@ -19,6 +19,9 @@ public sealed record MainGameStartSettings
     /// <summary>Every first-time screen counts as seen.</summary>
     public bool FtueDisabled { get; init; }
 
+    /// <summary>No announcement is due: the home screen opens without them.</summary>
+    public bool AnnouncementsDisabled { get; init; }
+
     /// <summary>
     /// A resource folder whose race definitions come before the game's own (a tuning run's physics
     /// definition with its speed override, say); empty for none.
@@ -27,4 +30,9 @@ public sealed record MainGameStartSettings
 
     /// <summary>Features forced on or off by name, whatever the server asks.</summary>
     public IReadOnlyDictionary<string, bool> FeatureOverrides { get; init; } = new Dictionary<string, bool>();
+
+    /// <summary>The newest car mix this client presents; a newer active mix is not announced.</summary>
+    public MixId SupportedMix { get; init; } = new(1, 1);
+
+    public MixId PreviousSupportedMix { get; init; } = new(1, 0);
 }

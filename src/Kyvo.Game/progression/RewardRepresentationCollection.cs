@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kyvo.Engine;
+using Kyvo.Engine.UI.Layout;
 using Kyvo.Engine.UI.Widgets;
 using Quasmir.Services;
 
@@ -120,9 +121,13 @@ public sealed class RewardRepresentationCollection : Behaviour
 
     private void ScrollToEnd() => ScrollTo(1f);
 
+    // The strip's size follows its cards and padding, which may have changed this frame; the layout
+    // would only catch up at the draw, so it is brought up to date before the position is measured.
     private void ScrollTo(float horizontal)
     {
-        if (_rewardsScroller is not null)
-            _rewardsScroller.NormalizedPosition = new Vector2(horizontal, _rewardsScroller.NormalizedPosition.Y);
+        if (_rewardsScroller is not { Content: { } content } scroller)
+            return;
+        LayoutGroup.LayoutTree(content);
+        scroller.NormalizedPosition = new Vector2(horizontal, scroller.NormalizedPosition.Y);
     }
 }

@@ -20,7 +20,7 @@ public sealed class MainGameCarScanTests
         Directory.CreateDirectory(run.Folder);
         var file = Path.Combine(run.Folder, "GameSettings.json");
         File.WriteAllText(file, settings.ToJsonString());
-        return ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", $"GameBackend:GameSettings={file}",
+        return ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true", "--set", $"GameBackend:GameSettings={file}",
             "--set", $"GameBackend:RequestLog={Path.Combine(run.Folder, "requests.jsonl")}"];
     }
 

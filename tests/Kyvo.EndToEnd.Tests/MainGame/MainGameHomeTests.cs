@@ -16,7 +16,7 @@ public sealed class MainGameHomeTests
               {"at": 0.5, "do": "back"},
               {"at": 0.5, "do": "wait", "seconds": 1},
               {"at": 0.5, "do": "back"} ]
-            """, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true");
+            """, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true");
 
         Assert.Equal(0, run.ExitCode);
         var shown = run.TraceOf("screen").Where(r => Text(r, "action") is "push" or "missing").Select(r => $"{Text(r, "layer")} {Text(r, "id")}").ToArray();

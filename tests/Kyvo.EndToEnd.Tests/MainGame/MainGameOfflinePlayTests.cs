@@ -22,7 +22,7 @@ public sealed class MainGameOfflinePlayTests
         Directory.CreateDirectory(run.Folder);
         var file = Path.Combine(run.Folder, "GameSettings.json");
         File.WriteAllText(file, settings.ToJsonString());
-        return ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", $"GameBackend:GameSettings={file}"];
+        return ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true", "--set", $"GameBackend:GameSettings={file}"];
     }
 
     /// <summary>The portal goes out of range and comes back, and the kit connects again.</summary>

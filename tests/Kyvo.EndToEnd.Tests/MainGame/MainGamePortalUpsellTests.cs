@@ -17,7 +17,7 @@ public sealed class MainGamePortalUpsellTests
               {"at": 6.0, "do": "link", "up": false},
               {"at": 10.0, "do": "link", "up": true},
               {"at": 10.5, "do": "connect"} ]
-            """, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "App:PortalAutoConnect=false");
+            """, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true", "--set", "App:PortalAutoConnect=false");
         Assert.True(run.ExitCode == 0, run.Errors);
 
         var kit = run.TraceOf("kit").Select(r => (Type: r.GetProperty("type").GetString(), T: r.GetProperty("t").GetDouble())).ToArray();
@@ -46,7 +46,7 @@ public sealed class MainGamePortalUpsellTests
         run.Headless(frames: 400, $$"""
             [ {"at": 1.0, "do": "main-screen", "id": "{{screen}}"},
               {"at": 1.5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/{{button}}", "wait": true} ]
-            """, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "App:PortalAutoConnect=false");
+            """, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true", "--set", "App:PortalAutoConnect=false");
         Assert.True(run.ExitCode == 0, run.Errors);
 
         var address = run.TraceOf("backend").First().GetProperty("address").GetString()!.TrimEnd('/');

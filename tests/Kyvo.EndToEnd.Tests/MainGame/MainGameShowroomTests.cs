@@ -28,7 +28,7 @@ public sealed class MainGameShowroomTests
               {"at": 3.0, "do": "drag", "from": [400, 360], "to": [800, 330], "seconds": 0.5},
               {"at": 4.0, "do": "drag", "from": [1140, 650], "to": [600, 300], "seconds": 0.5},
               {"at": 12.0, "do": "drag", "from": [640, 300], "to": [640, 300], "seconds": 0} ]
-            """, "--set", MainGame, "--set", "MainGame:FtueDisabled=true");
+            """, "--set", MainGame, "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true");
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.TraceOf("error"));

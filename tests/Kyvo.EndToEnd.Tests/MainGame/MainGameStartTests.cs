@@ -65,7 +65,8 @@ public sealed class MainGameStartTests
         // A new player's records go to the server at quit; the next run reads them and, with nothing changed, sends nothing.
         // The age gate's stage event takes the session's number 2, so the save is number 3.
         Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected", "send Save 3"], Backend(run));
-        Assert.Equal(["from server loaded 0", "to server sent 2"], Saves(run));
+        // Four records: the general save, the first-time flow, the car mixes and the announcements.
+        Assert.Equal(["from server loaded 0", "to server sent 4"], Saves(run));
         var server = run.TraceOf("backend").First();
         Assert.Equal("local-server", server.GetProperty("method").GetString());
         var key = GuestKey(run);
@@ -76,7 +77,7 @@ public sealed class MainGameStartTests
         run.Headless(60, null, "--set", MainGame);
 
         Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected"], Backend(run));
-        Assert.Equal(["from server loaded 2"], Saves(run));
+        Assert.Equal(["from server loaded 4"], Saves(run));
         Assert.Equal(key, GuestKey(run));
         Assert.Equal(1L, Players(run));
         var trace = File.ReadAllText(run.TracePath);

@@ -48,7 +48,7 @@ public sealed class ShowdownRunTests
              {"at": 1, "do": "quit"}]
             """;
 
-        run.Headless(60 * 600, script, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true",
+        run.Headless(60 * 600, script, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true",
             "--set", $"GameBackend:RequestLog={log}", "--set", $"GameBackend:GameSettings={SettingsEndingInAnHour(run.Folder)}");
 
         Assert.Equal(0, run.ExitCode);
@@ -78,7 +78,7 @@ public sealed class ShowdownRunTests
              {"at": 10, "do": "quit"}]
             """;
 
-        run.Headless(60 * 60, script, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", $"GameBackend:RequestLog={log}");
+        run.Headless(60 * 60, script, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true", "--set", $"GameBackend:RequestLog={log}");
 
         Assert.Equal(0, run.ExitCode);
         var attract = run.TraceOf("garage").Where(r => r.GetProperty("action").GetString() is "attract-start" or "attract-end").Select(r => r.GetProperty("action").GetString()).ToList();

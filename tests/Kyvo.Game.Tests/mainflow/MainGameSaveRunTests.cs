@@ -78,7 +78,8 @@ public sealed class MainGameSaveRunTests : IDisposable
         World.Current.Shutdown();
 
         var quitSave = firstTrace.OfKind("save").Last();
-        Assert.Equal(("server", 2, "sent"), ((string)quitSave["to"]!, (int)quitSave["keys"]!, (string)quitSave["result"]!));
+        // The general save, the first-time flow and the car mixes each start a record of their own.
+        Assert.Equal(("server", 3, "sent"), ((string)quitSave["to"]!, (int)quitSave["keys"]!, (string)quitSave["result"]!));
         var stored = _server.Store.FindPlayerByDevice(ApplicationBehaviour.DeviceId)?.SaveData;
         Assert.False(string.IsNullOrEmpty(stored));
 
@@ -87,7 +88,7 @@ public sealed class MainGameSaveRunTests : IDisposable
         Assert.True(second.FTUEManager!.DidPlayerPickCityFTUE());
         Assert.Equal(2, second.FTUEManager!.NumberOfTimesShown(FTUEManager.FTUE_Screen.Legals));
         var loaded = secondTrace.OfKind("save").First();
-        Assert.Equal(("server", "loaded", 2), ((string)loaded["from"]!, (string)loaded["result"]!, (int)loaded["keys"]!));
+        Assert.Equal(("server", "loaded", 3), ((string)loaded["from"]!, (string)loaded["result"]!, (int)loaded["keys"]!));
     }
 
     [Fact]

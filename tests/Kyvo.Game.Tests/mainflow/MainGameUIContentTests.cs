@@ -44,12 +44,11 @@ public sealed class MainGameUIContentTests : IDisposable
     }
 
     // Not built yet: the front end and its screen sequences name the race and event lists, the race
-    // result and the car selections; the home screen leads to the announcements, and the physical-play menu to the raceway, the arcade and the slingshot.
+    // result and the car selections, and the physical-play menu to the raceway, the arcade and the slingshot.
     // Each comes with its own flow, and until then the screen manager refuses it cleanly.
     private static readonly HashSet<string> AwaitingTheirFlow =
     [
         "RACE_SELECT", "EVENT_SELECT", "RACE_RESULT", "PRE_RACE_CAR_SELECT", "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT", "RACEWAY_MENU",
-        "ANNOUNCEMENTS",
         "PORTAL_ARCADE_GAME_MODES", "OLD_PORTAL_ARCADE_GAME_MODES", "SLINGSHOT",
     ];
 

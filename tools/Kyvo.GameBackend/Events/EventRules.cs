@@ -33,6 +33,8 @@ public sealed class EventRules
         rules.Add(ShowdownActivityTierUnlockEvent.Rule);
         rules.Add(ShowdownProgressTrackerClaimEvent.Rule);
         rules.Add(ShowdownEndEvent.Rule);
+        rules.Add(AnnouncementDismissEvent.Rule);
+        rules.Add(AnnouncementClaimEvent.Rule);
         rules.Add(MiniGameStartEvent.Rule);
         rules.Add(MiniGameEndEvent.Rule);
         return rules;

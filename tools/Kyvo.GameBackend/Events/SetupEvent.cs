@@ -79,6 +79,8 @@ public static class SetupEvent
             state = StarterState.Make(call.Settings, call.NowMs);
             store.WriteState(player.PlayerId, state);
         }
+        else if (Announcements.AnnouncementDelivery.Deliver(state, call.Settings, call.NowMs))
+            store.WriteState(player.PlayerId, state);
 
         var scriptData = StateDocument.Whole(state, call.Settings, player.SaveData, call.NowMs);
         scriptData["boot"] = new JsonObject

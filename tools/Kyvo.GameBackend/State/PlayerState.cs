@@ -46,6 +46,9 @@ public sealed class PlayerState
 
     public List<AnnouncementState> Announcements { get; set; } = new();
 
+    /// <summary>Announcements the player dismissed or claimed: never handed out again.</summary>
+    public HashSet<string> RetiredAnnouncements { get; set; } = new(StringComparer.Ordinal);
+
     /// <summary>The race, challenge or mini-game started and not yet ended; its end event pairs with it.</summary>
     public GameInPlay? GameInPlay { get; set; }
 

@@ -85,6 +85,7 @@ public sealed class MainGameBoot : IApplicationShell
         PlayerInventory.Attach(_backend, GameStartEvents);
         PlayerInventory.MissionManager = new MissionManager();
         PlayerInventory.ShowdownManager = new ShowdownManager();
+        PlayerInventory.GenericAnnouncementManager = new GenericAnnouncementManager();
         CreateStore();
         _backend.OnStateUpdate += FirstFeatureApply;
         _service = new HttpGameBackendService(address);
@@ -243,6 +244,8 @@ public sealed class MainGameBoot : IApplicationShell
         if (ApplicationBehaviour.Instance is not { } app)
             return;
         app.GeneralSave?.Load(SaveGameManager);
+        if (app.MixesManager is { } mixes)
+            mixes.Initialize(SaveGameManager, mixes.CurrentMix, MainGameStartSettings.Current.SupportedMix, MainGameStartSettings.Current.PreviousSupportedMix);
         if (app.FTUEManager is { } ftue)
         {
             ftue.Load(SaveGameManager, _accounts);

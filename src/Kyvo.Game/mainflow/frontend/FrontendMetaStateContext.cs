@@ -63,7 +63,7 @@ public sealed partial class FrontendMetaStateContext : QuasmirMetaStateContext
         {
             _announcementsManager = new AnnouncementsManager();
             RoutineRunner.StartRoutine(_announcementsManager.Initialize(Shared?.MixesManager, PlayerInventory.ShowdownManager, _targetedMissionsManager,
-                Shared?.FTUEManager, ApplicationBehaviour.Instance?.SaveGameManager));
+                PlayerInventory.GenericAnnouncementManager, Shared?.FTUEManager, ApplicationBehaviour.Instance?.SaveGameManager));
         }
         var data = GetTransitionData<FrontendTransitionData>();
         timers?.StartDetailTimer("LoadGarageScene", enterTimer);

@@ -11,6 +11,8 @@ public sealed partial class HomeScreenController
     // The home screen is ready once the garage shows the player's car.
     protected override IEnumerator OnInitRoutine(AsyncRequestResult? result)
     {
+        if (!MainGameStartSettings.Current.AnnouncementsDisabled)
+            Context?.AnnouncementsManager?.CheckForAnnouncements();
         if (!TryGetGarageCar(out var car))
             yield break;
         View?.SetupCarInfo(car);

@@ -30,6 +30,7 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
         store.UnSet(Keys.SELECTED_RACE);
         store.Set(Keys.EVENTSELECT_SCROLLERPOS, 0f);
         store.Set(Keys.PHYSEVENT_SCROLLERPOS, 0f);
+        PlayerInventory.GenericAnnouncementManager?.SetCheckUnacknowledgedRewards(ForceToCheckRewards);
         if (View is not { } view)
             return;
         view.GarageButton?.OnClick.AddListener(OnGarageButton);

@@ -1,11 +1,15 @@
 using System.Collections;
 using Kyvo.Engine;
+using Kyvo.Engine.Catalogue;
+using Kyvo.Engine.UI;
 
 namespace Quasmir;
 
 /// <summary>
 /// Builds the loading screen from a named setup; "RotatingLoadingScreen" takes the next name of the
-/// view's rotation. Mix artwork comes with the mixes: until a current mix exists the parts get none.
+/// view's rotation. Its parts get the current mix's artwork (the splash, or the next hero picture of
+/// the mix's digital or, for "Upsell", physical rotation) and the product number of the car it shows;
+/// without a current mix, or for a picture the mix lacks, they get none.
 /// </summary>
 public sealed class LoadingScreenController : UIScreenController<LoadingScreenViewBehaviour>
 {
@@ -17,6 +21,12 @@ public sealed class LoadingScreenController : UIScreenController<LoadingScreenVi
     private static State S => WorldServices.Current.Get<State>();
 
     private bool _useSplashOverHeroArt;
+    private Sprite? _mixesSprite;
+    private AssetReferenceSprite? _mixesAssetRef;
+
+    public Sprite? MixesSprite => _mixesSprite;
+
+    public long Apn { get; private set; }
 
     public string SetupName { get; private set; } = "";
 
@@ -50,7 +60,8 @@ public sealed class LoadingScreenController : UIScreenController<LoadingScreenVi
                 view.ShowBuildInfoText = data.ShowBuildInfoText;
             _useSplashOverHeroArt = data.UseSplashOverKeyArt;
         }
-        SetupName = ChooseSetup(requested, View?.Rotation ?? [], mixHasPhysicalArtwork: false);
+        var mix = GetSharedUIVars<QuasmirSharedUIVars>()?.MixesManager?.CurrentMix;
+        SetupName = ChooseSetup(requested, View?.Rotation ?? [], mixHasPhysicalArtwork: mix is { physicalRotatingImages.Count: > 0 });
         var request = Resources.LoadAsync(LoadingScreenDefinitionsPath + "/" + SetupName, typeof(LoadingScreenSetupDefinition));
         yield return request;
         if (request.Asset is not LoadingScreenSetupDefinition setup)
@@ -58,11 +69,41 @@ public sealed class LoadingScreenController : UIScreenController<LoadingScreenVi
             result?.SetFailure($"no loading screen setup '{SetupName}'");
             yield break;
         }
-        SetupScreen(setup);
+        if (mix is not null)
+            (_mixesAssetRef, Apn) = ChooseArtwork(mix, SetupName, _useSplashOverHeroArt);
+        if (_mixesAssetRef is { } reference && reference.RuntimeKeyIsValid())
+        {
+            var load = reference.LoadAssetAsync();
+            yield return load;
+            _mixesSprite = load.Result;
+        }
+        SetupScreen(setup, _mixesSprite, Apn);
         result?.SetSuccess();
     }
 
-    public void SetupScreen(LoadingScreenSetupDefinition setupDefinition)
+    /// <summary>
+    /// The picture a showing takes from the mix and the product number of the car on it: the splash
+    /// (number 0) when asked for, else the next hero picture; none for a picture the mix does not hold.
+    /// </summary>
+    public static (AssetReferenceSprite? Picture, long Apn) ChooseArtwork(MixesDefinition mix, string setupName, bool useSplash)
+    {
+        if (useSplash)
+            return (Entry(mix, (int)MixesAssetID.SplashScreen)?.Sprite, 0);
+        var id = setupName == UpsellSetup ? mix.GetPhysicalRotatingMixesID() : mix.GetDigitalRotatingMixesID();
+        return Entry(mix, id) is { } entry ? (entry.Sprite, entry.Apn) : (null, 0);
+    }
+
+    private static MixData? Entry(MixesDefinition mix, int id)
+        => id >= 0 && Enum.IsDefined((MixesAssetID)id) ? mix.mixData.FirstOrDefault(d => d.assetId == (MixesAssetID)id) : null;
+
+    protected override void OnDeactivationEnd()
+    {
+        if (_mixesAssetRef is { } reference && reference.IsValid())
+            reference.ReleaseAsset();
+        _mixesAssetRef = null;
+    }
+
+    public void SetupScreen(LoadingScreenSetupDefinition setupDefinition, Sprite? mixImage = null, long apn = 0)
     {
         if (View is not { } view)
             return;
@@ -76,8 +117,7 @@ public sealed class LoadingScreenController : UIScreenController<LoadingScreenVi
             if (!copy.ActiveSelf)
                 copy.SetActive(true);
             _placed.Add(copy);
-            // Without a current mix there is no artwork and no product number to hand on.
-            copy.GetComponent<UIPartBehaviour>()?.SetupUIPartData(new UIPartSetupData());
+            copy.GetComponent<UIPartBehaviour>()?.SetupUIPartData(new UIPartSetupData { MixSprite = mixImage, Apn = apn });
         }
     }
 

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Kyvo.Engine;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Widgets;
 using Kyvo.Game.Tests.progression;
 using Kyvo.Game.Tests.progression.showdowns;
 using Quasmir;
@@ -89,5 +92,32 @@ public sealed class RewardStripTests : IDisposable
         Assert.Equal([1, 3, 3, 3], rows.Select(r => r.ChildCount).Order());
         Assert.Equal([3, 3, 1], rows.Where(r => r.GameObject.ActiveSelf)
             .Select(r => Enumerable.Range(0, r.ChildCount).Count(i => r.GetChild(i).GameObject.ActiveSelf)));
+    }
+
+    [Fact]
+    public void The_strip_follows_its_cards_to_the_end_even_when_they_were_shown_in_the_same_frame()
+    {
+        // As the screen authors it: a strip wider than it will be, half a view of padding either side,
+        // fitted to its cards only when laid out.
+        var view = ProgressionWidgetWorld.UiObject("View");
+        ((RectTransform)view.Transform).SizeDelta = new Vector2(1800, 500);
+        var content = ProgressionWidgetWorld.UiObject("Cards", view.Transform);
+        var rect = (RectTransform)content.Transform;
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.SizeDelta) = (new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(3000, 0));
+        var row = content.AddComponent<HorizontalLayoutGroup>();
+        row.Padding.Left = row.Padding.Right = 900;
+        content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var scroller = view.AddComponent<ScrollRect>();
+        (scroller.Content, scroller.Vertical) = (rect, false);
+        var strip = view.AddComponent<RewardRepresentationCollection>();
+        (strip._rewardsScroller, strip._waitTimeBetweenRewards) = (scroller, 0);
+        var reward = Template<RewardRepresentationViewBehaviour>();
+        ((RectTransform)reward.Transform).SizeDelta = new Vector2(270, 400);
+        strip.CurrencyRepresentation = RewardCardPool.Single<RewardRepresentationViewBehaviour>(reward, content.Transform, 10);
+
+        Run(strip.ProcessRewards([new(0, 10), new(1, 20), new(2, 30), new(3, 40)], [], [], []));
+
+        LayoutGroup.LayoutTree(content.Transform);
+        Assert.Equal(((RectTransform)view.Transform).ScreenRect.XMax, rect.ScreenRect.XMax, 0.5f);
     }
 }
