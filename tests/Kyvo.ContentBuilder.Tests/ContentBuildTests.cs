@@ -38,9 +38,10 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Equal(new FileInfo(Path.Combine(output, fallbackCar.Id)).Length, fallbackCar.Filesize);
         Assert.Equal(log.Written, entries.Count + 1);
 
-        // The car definitions and the cars' effect objects use the game's own types.
+        // The car definitions and the cars' effect objects use the game's own types; the car models
+        // take their race effect rig from the game's resources.
         ComponentRegistry.Shared.RegisterAssembly(typeof(CarAssetsDefinition).Assembly);
-        var world = new World();
+        var world = new World(new WorldOptions { ResourcesPath = Path.Combine(RepositoryFolder.Content(), "Resources") });
         var host = new HeadlessHost(world);
         var definitions = new List<CarAssetsDefinition>();
         var shaderCollections = new List<ShaderVariantCollection>();

@@ -47,6 +47,36 @@ public sealed class DigitalRaceContentTests : IDisposable
     }
 
     [Fact]
+    public void The_car_effect_rig_has_its_textures_skin_particles_and_every_main_game_car_carries_it()
+    {
+        var rig = Resources.Load<GameObject>("Race/Effects/CarBoostEffects");
+        Assert.NotNull(rig);
+        var system = rig!.GetComponent<CarVisualEffectsSystem>()!;
+        foreach (var effect in new[] { system.animatedTextureEffectFront, system.animatedTextureEffectSides, system.animatedTextureEffectOuterSheath })
+        {
+            Assert.True(effect.Effect is { Type: MultiEffectRouteFollower.eType.BOOST, Material.Texture: not null }, effect.Effect?.Name);
+            Assert.All(effect.Effect!.segments, segment => Assert.NotNull(segment.followObject));
+            Assert.NotNull(Util.GetFirstComponent<Kyvo.Engine.Rendering.MeshRenderer>(effect.Effect.Transform, 3));
+            Assert.True(effect.alphaCurve.duration > 0f);
+        }
+        Assert.Equal((8, 4, 2), (system.animatedTextureEffectFront.numFrames, system.animatedTextureEffectFront.xCount, system.animatedTextureEffectFront.yCount));
+        Assert.True(system.skinEffect is { carSkinMaterial: not null, skinfocus: not null });
+        var particles = rig.GetComponent<CarParticleControllerBehaviour>()!;
+        Assert.True(particles is { BoostPrefab: not null, ScrapePrefab: not null, TireSkidPrefab: not null });
+        Assert.NotEmpty(particles.BoostTransforms);
+
+        var motions = Resources.LoadAll<CarVisualsEffectsDefinitions>(GameplayDirector.DefinitionsFolder).Single();
+        Assert.Contains(motions.chassisEffects, e => e.context == CarVisualsEffectsDefinitions.eCarEffectContext.RubbingWallLeft);
+        Assert.Contains(motions.chassisEffects, e => e.context == CarVisualsEffectsDefinitions.eCarEffectContext.BoostFired);
+
+        var bundles = Path.Combine(RepositoryFolder.Content(), "bundles");
+        var models = Directory.GetFiles(bundles, "model.prefab.json", SearchOption.AllDirectories)
+            .Where(file => System.Text.RegularExpressions.Regex.IsMatch(Path.GetFileName(Path.GetDirectoryName(file))!, "_110178\\d{4}$")).ToArray();
+        Assert.Equal(8, models.Length);
+        Assert.All(models, file => Assert.Contains("\"prefab\": \"Race/Effects/CarBoostEffects\"", File.ReadAllText(file)));
+    }
+
+    [Fact]
     public void The_race_camera_has_both_follow_cameras_its_effects_the_boost_animation_and_the_bloom()
     {
         var cameras = Resources.LoadAll<CameraDefinitions>(GameplayDirector.DefinitionsFolder).Single();

@@ -351,6 +351,29 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_connected_track_challenge_has_its_backend_id_and_every_kind_is_played_somewhere()
+    {
+        var d = Shipped;
+        var races = d.CareerChapters.Where(c => c.Career == Careers.Velmora).SelectMany(c => c.EventIds).SelectMany(e => d.CareerEvents[e].RaceIds).ToArray();
+        Assert.Contains("P_C1_E1", d.CareerChapters.Where(c => c.Career == Careers.Velmora).SelectMany(c => c.EventIds));
+        Assert.All(races, race => Assert.Equal(d.CareerRaces[race].Challenges.Keys.Order(), d.VelmoraChallenges[race].Keys.Order()));
+        Assert.Equal(Enum.GetValues<CareerRaceChallenges>(), races.SelectMany(r => d.CareerRaces[r].Challenges.Keys).Distinct().Order());
+    }
+
+    [Fact]
+    public void The_connected_track_challenge_texts_are_written_for_their_screens()
+    {
+        string[] words = ["CARS", "CAR", "LAUNCH", "LAUNCHES", "LAPS", "LAP", "LOOPS", "LOOP", "JUMPS", "JUMP", "WITHIN", "PUMPS", "PUMP", "REVS", "SECS", "SEC", "FOR", "IN", "UNDER", "OVER", "FUELRUN", "MPH"];
+        var reasons = Enum.GetNames<Velmora.VelmoraChallengeTracker.FailedChallengeReasons>().Where(r => r != "None").Select(r => "VM_FAIL_" + r);
+        var descriptions = Shipped.CareerRaces.Values.SelectMany(r => r.Challenges.Values).Where(c => c.Type != CareerRaceChallenges.Win).Select(c => c.Description);
+        AssertWrittenInEveryLanguage([
+            .. words.Select(w => "VELMORA_" + w), .. reasons, .. descriptions,
+            nameof(Strings.GENUI_Velmora_GO), nameof(Strings.GENUI_Velmora_WrongPiece), nameof(Strings.ERROR_CarNotAllowedTitle), nameof(Strings.ERROR_CarNotAllowedBody),
+            nameof(Strings.CHALLENGES_Easy), nameof(Strings.CHALLENGES_Medium), nameof(Strings.CHALLENGES_Hard),
+        ]);
+    }
+
+    [Fact]
     public void Every_first_time_text_the_code_names_is_written_for_its_screen()
         => AssertWrittenInEveryLanguage(Enum.GetNames<Strings>().Where(k => k.StartsWith("FTUE_", StringComparison.Ordinal)));
 

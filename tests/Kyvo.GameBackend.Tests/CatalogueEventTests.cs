@@ -12,7 +12,7 @@ public sealed class CatalogueEventTests
     }
 
     [Theory]
-    [InlineData("VelmoraStart", """{"deviceOrder":1,"challengeId":"ch-1"}""", "eventKey", "NOT_SERVED")]
+    [InlineData("VelmoraStart", """{"deviceOrder":1,"challengeId":"ch-1"}""", "challengeId", "UNKNOWN_CHALLENGE")]
     [InlineData("BuyOffer", """{"deviceOrder":1,"apn":"5000000000","syncedRank":1,"syncedStock":2}""", "apn", "WRONG_TYPE")]
     [InlineData("BuyOffer", """{"deviceOrder":1,"apn":5,"syncedRank":1}""", "syncedStock", "MISSING")]
     [InlineData("VelmoraEnd", """{"deviceOrder":1,"carStats":{},"completed":true,"playerStats":{}}""", "completed", "WRONG_TYPE")]

@@ -5,7 +5,8 @@ namespace Kyvo.App.Automation;
 /// <summary>
 /// <c>prologue-race</c> starts the first-time flow's race from the front end, as the home screen's
 /// play button does while the prologue is due; <c>race-leave</c> unloads a race that has finished and
-/// returns to the front end, as the race results screen's button does.
+/// returns to the front end, as the race results screen's button does; <c>race-state</c> holds the
+/// script until the race is in the named state.
 /// </summary>
 public static class RaceScriptActions
 {
@@ -35,6 +36,14 @@ public static class RaceScriptActions
             }
             RoutineRunner.StartRoutine(Leave(gameplay));
         });
+        // Loading a race takes as long as its threads take, so steps timed from the race's start wait for it.
+        actions.Add("race-state", step =>
+        {
+            if (Contexts(step) is null)
+                return;
+            if (Gameplay.GameplayDirector.instance?.currentState?.Name != step.Text("state"))
+                step.Hold();
+        }, ScriptField.Text("state"));
     }
 
     private static System.Collections.IEnumerator Leave(GameplayMetaStateContext gameplay)

@@ -19,6 +19,22 @@ public sealed class Material
     private readonly Dictionary<int, Vector4> _textureScaleOffsets = new();
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
 
+    public Material() { }
+
+    /// <summary>A new instance with every value of the source, to change apart from it.</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Color = source.Color;
+        Texture = source.Texture;
+        Emission = source.Emission;
+        Specular = source.Specular;
+        _floats = new Dictionary<int, float>(source._floats);
+        _vectors = new Dictionary<int, Vector4>(source._vectors);
+        _textureScaleOffsets = new Dictionary<int, Vector4>(source._textureScaleOffsets);
+        _keywords = new HashSet<string>(source._keywords, StringComparer.Ordinal);
+    }
+
     public Color Color { get; set; } = Color.White;
 
     public Texture2D? Texture { get; set; }
@@ -103,6 +119,9 @@ public sealed class Material
         var st = GetTextureScaleOffset(name);
         return new Vector2(st.Z, st.W);
     }
+
+    /// <summary>Sets a texture's scale (x, y) and offset (z, w) at once, by the name's id.</summary>
+    public void SetTextureScaleOffset(int id, Vector4 scaleOffset) => _textureScaleOffsets[id] = scaleOffset;
 
     /// <summary>Scale (x, y) and offset (z, w) of a texture, as the shader takes them.</summary>
     public Vector4 GetTextureScaleOffset(string name)

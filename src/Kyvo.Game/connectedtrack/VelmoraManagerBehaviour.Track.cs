@@ -126,7 +126,7 @@ public sealed partial class VelmoraManagerBehaviour
     /// piece's free connector. An id without a template gets a bare stand-by piece, so the built
     /// track stays aligned with the report.
     /// </summary>
-    private VelmoraPieceBehaviour CreateTrackPiece(VelmoraPieceConfiguration record, VelmoraStreamType side, VelmoraArray array, Transform? parent, bool initialize)
+    internal VelmoraPieceBehaviour CreateTrackPiece(VelmoraPieceConfiguration record, VelmoraStreamType side, VelmoraArray array, Transform? parent, bool initialize)
     {
         parent ??= _trackPieceParent ?? Transform;
         var behind = side == VelmoraStreamType.BehindPortal;
@@ -164,7 +164,7 @@ public sealed partial class VelmoraManagerBehaviour
         return piece;
     }
 
-    private void StopWrongPieces()
+    internal void StopWrongPieces()
     {
         foreach (var wrong in _currentIncorrectPieces)
             if (wrong.IsAlive())
@@ -269,7 +269,9 @@ public sealed partial class VelmoraManagerBehaviour
         // Indexed, since the array's enumerator would allocate every frame.
         for (var i = _currentPieces.First; i <= _currentPieces.Last; i++)
             (_currentPieces[i] as VelmoraPieceBehaviour)?.AppendAreaCorners(_cornerPoints);
-        _currentPreviewPiece?.AppendAreaCorners(_cornerPoints);
+        var previews = PreviewPieces;
+        for (var i = 0; i < previews.Count; i++)
+            previews[i].AppendAreaCorners(_cornerPoints);
         var centre = Vector3.Zero;
         var distance = 0.01f;
         if (_cornerPoints.Count > 0)

@@ -35,11 +35,11 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
     private Transform? _trackPieceParent;
     private Transform? _completeTrackParent;
     private VelmoraPortalOutput? _physicalPortalOutput;
-    private VelmoraConfiguration? _designedConfiguration;
+    /// <summary>The authored track; when the scene names none, the selected race's is loaded.</summary>
+    public VelmoraConfiguration? _designedConfiguration;
     private VelmoraArray? _expectedConfiguration;
     private VelmoraArray _currentPieces = null!;
     private readonly List<VelmoraPieceBehaviour> _currentIncorrectPieces = new();
-    private VelmoraPieceBehaviour? _currentPreviewPiece;
     private bool _dynamicCameraEnabled = true;
     private Quaternion _originalDynamicCameraRotation = Quaternion.Identity;
     private readonly HashSet<VelmoraPieceBehaviour> _piecesAnimatingIn = new();
@@ -111,13 +111,10 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
         else
             _portal?.OnDeactivate();
         _currentPieces = new VelmoraArray(PortalOrRecord(), false);
-        _designedConfiguration = LoadDesignedConfiguration();
+        _designedConfiguration ??= LoadDesignedConfiguration();
+        output.VelmoraTrackChangeTelemetry += OnVelmoraTrackChangeTelemetry;
         if (CurrentGameMode == GameMode.Campaign && _designedConfiguration is { } designed)
-        {
-            _expectedConfiguration = new VelmoraArray(designed.TrackPieces, designed.IsLooped);
-            _trackTimeLimit = designed.TrackTimeLimit;
-            TrackIsLooped = designed.IsLooped;
-        }
+            SetUpCampaign(designed);
         if (viewCamera is not null)
             _originalDynamicCameraRotation = viewCamera.Transform.Rotation;
         _setUp = true;
@@ -153,7 +150,11 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
     protected override void OnDestroy()
     {
         if (_setUp && _physicalPortalOutput is { } output)
+        {
             Subscribe(output, false);
+            output.VelmoraTrackChangeTelemetry -= OnVelmoraTrackChangeTelemetry;
+        }
+        _campaign?.StopEndCap();
         LapComplete -= OnLapCompleted;
         StopRedlineLoop();
         if (ReferenceEquals(WorldServices.Current.Get<Slot>().Instance, this))
@@ -212,6 +213,7 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
     private void OnBoosterAttached()
     {
         _portal?.OnActivate();
+        _campaign?.CreateExamplePreview();
         UpdateFennacPreview(false, true);
         VelmoraTrace.Booster(true);
         BoosterAttached();
@@ -220,6 +222,7 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
     private void OnBoosterDetached()
     {
         _portal?.OnDeactivate();
+        _campaign?.DeleteExamplePreview();
         UpdateFennacPreview(false, true);
         VelmoraTrace.Booster(false);
         BoosterDetached();
@@ -242,28 +245,27 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
         HardCalculateTrackInfo();
     }
 
-    private void ClearPreviewPiece()
-    {
-        if (_currentPreviewPiece is not null && _currentPreviewPiece.IsAlive())
-            Destroy(_currentPreviewPiece.GameObject);
-        _currentPreviewPiece = null;
-    }
+    private void ClearPreviewPiece() => _campaign?.ClearPreviewPiece();
 
     /// <summary>
-    /// The pass after every change of the built track or the booster. The campaign's comparison with
-    /// its authored track comes with the campaign event; elsewhere the track is recounted, or emptied
-    /// without a booster.
+    /// The pass after every change of the built track or the booster: the campaign compares the
+    /// built track with its authored one; elsewhere the track is recounted, or emptied without a booster.
     /// </summary>
     private void UpdateFennacPreview(bool pieceRemoved, bool lastConnection)
     {
-        if (TKKitBehaviour.instance is not { BoosterConnected: true })
+        if (_campaign is { } campaign)
+        {
+            campaign.Evaluate(pieceRemoved, lastConnection);
+            HardCalculateTrackInfo();
+        }
+        else if (TKKitBehaviour.instance is not { BoosterConnected: true })
             ResetTrack();
         else
             HardCalculateTrackInfo();
     }
 
     /// <summary>A database without a portal template still gets a portal, as a plain record, so the arrays keep their centre.</summary>
-    private IVelmoraPiece PortalOrRecord() => _portal as IVelmoraPiece ?? new VelmoraPieceConfiguration { ID = VelmoraIDs.Portal };
+    internal IVelmoraPiece PortalOrRecord() => _portal as IVelmoraPiece ?? new VelmoraPieceConfiguration { ID = VelmoraIDs.Portal };
 
     private sealed class Slot
     {

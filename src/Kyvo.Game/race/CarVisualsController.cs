@@ -8,8 +8,9 @@ namespace Gameplay;
 
 /// <summary>
 /// Places a car's model on the track once per fixed step: across its lane, above the spline, turned
-/// by its yaw about its centre of mass, with its wheels spinning and steering. While the start
-/// sequence carries the model on its rig, the sequence moves it and the controller places nothing.
+/// by its yaw about its centre of mass, with its wheels spinning and steering and the body's authored
+/// motions on top. While the start sequence carries the model on its rig, the sequence moves it and
+/// the controller places nothing.
 /// </summary>
 public sealed class CarVisualsController
 {
@@ -20,6 +21,7 @@ public sealed class CarVisualsController
     private readonly CarWheelsController wheelsController = new();
     private GameObject? rootObject;
     private GameObject? bodyObject;
+    private CarVisualsEffects? effects;
     private bool isOverride;
     private CarAnimator? carAnimator;
 
@@ -34,6 +36,13 @@ public sealed class CarVisualsController
 
     public bool IsOverride => isOverride;
 
+    public CarWheelsController CarWheelsController => wheelsController;
+
+    /// <summary>The car body object.</summary>
+    public GameObject? CarVisualsObject => bodyObject;
+
+    public CarVisualsEffects? Effects => effects;
+
     /// <summary>Takes the race's model of this car, destroying the one it had.</summary>
     public void SetVisuals(GameplayCarVisualsContainer? container)
     {
@@ -41,6 +50,8 @@ public sealed class CarVisualsController
             EngineObject.Destroy(rootObject);
         rootObject = container?.rootObject;
         bodyObject = container?.carBodyVisualsObject;
+        effects?.Detach();
+        effects = container is null ? null : new CarVisualsEffects(carParentEntity, container, wheelsController);
         wheelsController.SetRootCarSceneObject(rootObject);
     }
 
@@ -87,6 +98,7 @@ public sealed class CarVisualsController
         transform.Rotation = turn * t.rotation;
         wheelsController.UpdatePosition(transform.Position, transform.Forward, dt);
         wheelsController.TurnWheels(GetWheelsAngle(model), dt, MaxWheelSteeringAngle);
+        effects?.UpdateEffects(dt);
         if (carAnimator.IsAlive())
         {
             var rig = carAnimator!.Transform;

@@ -164,6 +164,8 @@ public sealed partial class GameplayDirector : IGameplayDirector
         playerCar.GetCarVisualsController()!.SetVisuals(GameplayInitialiser.GetCarVisualsGameObject(0));
         opponentCar.AddCarVisualsController();
         opponentCar.GetCarVisualsController()!.SetVisuals(GameplayInitialiser.GetCarVisualsGameObject(1));
+        playerCar.AddCarVisualEffectsSystem(GameplayInitialiser.GetCarVisualsEffects(0));
+        opponentCar.AddCarVisualEffectsSystem(GameplayInitialiser.GetCarVisualsEffects(1));
         if (_boosterDefinition is not null)
         {
             playerCar.AddCarDropBoostController(track, _boosterDefinition, jumps);

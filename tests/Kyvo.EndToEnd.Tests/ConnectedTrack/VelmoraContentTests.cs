@@ -39,6 +39,28 @@ public sealed class VelmoraContentTests
     }
 
     [Theory]
+    [InlineData("VelmoraClassic", true)]
+    [InlineData("VelmoraLoop", true)]
+    [InlineData("VelmoraDragStrip", false)]
+    public void Every_authored_campaign_track_is_loaded_and_closes_exactly_when_it_says_it_is_looped(string track, bool looped)
+    {
+        using var w = NewWorld();
+        var configuration = w.World.Resources.Load<VelmoraConfiguration>(VelmoraConfiguration.ResourceFolder + track);
+        Assert.NotNull(configuration);
+        Assert.Equal(looped, configuration.IsLooped);
+        Assert.Equal(looped, new VelmoraArray(configuration.TrackPieces, false).HardCalculateTrackLoop());
+    }
+
+    [Fact]
+    public void Every_connected_track_race_names_an_authored_track()
+    {
+        using var w = NewWorld();
+        var definitions = Quasmir.Services.DefinitionsReader.ReadFolder(Path.Combine(AppContext.BaseDirectory, "Resources", Quasmir.Services.DefinitionsReader.FolderName));
+        var races = definitions.VelmoraChallenges.Keys.Select(id => definitions.CareerRaces[id]);
+        Assert.All(races, race => Assert.NotNull(w.World.Resources.Load<VelmoraConfiguration>(VelmoraConfiguration.ResourceFolder + race.Track)));
+    }
+
+    [Theory]
     [InlineData(new[] { "Corner", "LongStraight", "Corner" }, new string[0], true)]
     [InlineData(new[] { "Corner", "ShortStraight", "ShortStraight", "Corner" }, new string[0], true)]
     [InlineData(new[] { "Corner", "Jump", "ShortStraight", "Corner" }, new string[0], true)]

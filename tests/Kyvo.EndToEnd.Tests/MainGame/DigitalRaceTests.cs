@@ -74,18 +74,26 @@ public sealed class DigitalRaceTests
         var unloaded = race.Single(r => Text(r, "state") == "Unloaded").GetProperty("t").GetDouble();
         Assert.Equal(LoadedAt(run, switched - 0.001).Except(["MetaState_Showroom"]), LoadedAt(run, unloaded).Except(["MetaState_Showroom"]));
     }
+    // Timed from the race's start, however long its loading took.
     private const string TouchRace = """
         [ {"at": 1.0, "do": "prologue-race"},
-          {"at": 6.0, "do": "touch", "finger": 2, "phase": "down", "x": 960, "y": 360},
-          {"at": 7.0, "do": "touch", "finger": 2, "phase": "up"},
-          {"at": 9.5, "do": "touch", "finger": 3, "phase": "down", "x": 320, "y": 360},
-          {"at": 9.5, "do": "touch", "finger": 4, "phase": "down", "x": 960, "y": 360},
-          {"at": 9.6, "do": "touch", "finger": 3, "phase": "up"},
-          {"at": 9.6, "do": "touch", "finger": 4, "phase": "up"},
-          {"at": 11.3, "do": "touch", "finger": 3, "phase": "down", "x": 320, "y": 360},
-          {"at": 11.3, "do": "touch", "finger": 4, "phase": "down", "x": 960, "y": 360},
-          {"at": 11.4, "do": "touch", "finger": 3, "phase": "up"},
-          {"at": 11.4, "do": "touch", "finger": 4, "phase": "up"} ]
+          {"at": 1.1, "do": "race-state", "state": "Race"},
+          {"at": 1.1, "do": "wait", "seconds": 1.2},
+          {"at": 1.1, "do": "touch", "finger": 2, "phase": "down", "x": 960, "y": 360},
+          {"at": 1.1, "do": "wait", "seconds": 1.0},
+          {"at": 1.1, "do": "touch", "finger": 2, "phase": "up"},
+          {"at": 1.1, "do": "wait", "seconds": 2.5},
+          {"at": 1.1, "do": "touch", "finger": 3, "phase": "down", "x": 320, "y": 360},
+          {"at": 1.1, "do": "touch", "finger": 4, "phase": "down", "x": 960, "y": 360},
+          {"at": 1.1, "do": "wait", "seconds": 0.1},
+          {"at": 1.1, "do": "touch", "finger": 3, "phase": "up"},
+          {"at": 1.1, "do": "touch", "finger": 4, "phase": "up"},
+          {"at": 1.1, "do": "wait", "seconds": 1.7},
+          {"at": 1.1, "do": "touch", "finger": 3, "phase": "down", "x": 320, "y": 360},
+          {"at": 1.1, "do": "touch", "finger": 4, "phase": "down", "x": 960, "y": 360},
+          {"at": 1.1, "do": "wait", "seconds": 0.1},
+          {"at": 1.1, "do": "touch", "finger": 3, "phase": "up"},
+          {"at": 1.1, "do": "touch", "finger": 4, "phase": "up"} ]
         """;
 
     [Fact]
@@ -93,7 +101,7 @@ public sealed class DigitalRaceTests
     {
         string[] RaceEvents()
         {
-            using var run = new KyvoRun().Headless(760, TouchRace, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true");
+            using var run = new KyvoRun().Headless(900, TouchRace, "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true");
             Assert.True(run.ExitCode == 0, run.Errors);
             Assert.Empty(run.TraceOf("error"));
             return run.TraceOf("digital-race").Where(r => r.TryGetProperty("event", out _)).Select(r => r.ToString()).ToArray();

@@ -13,7 +13,7 @@ namespace Kyvo.Game.Tests.connectedtrack;
 /// </summary>
 internal sealed class VelmoraRig : IDisposable
 {
-    public VelmoraRig(VelmoraManagerBehaviour.GameMode mode = VelmoraManagerBehaviour.GameMode.FreePlay, VelmoraDatabase? database = null, uint clockStartMs = 0)
+    public VelmoraRig(VelmoraManagerBehaviour.GameMode mode = VelmoraManagerBehaviour.GameMode.FreePlay, VelmoraDatabase? database = null, uint clockStartMs = 0, VelmoraConfiguration? configuration = null)
     {
         Kit = new KitRig(new VirtualPortalSettings { ClockStartMs = clockStartMs });
         RoutineRunner.Create();
@@ -26,6 +26,7 @@ internal sealed class VelmoraRig : IDisposable
         Manager = runtime.AddComponent<VelmoraManagerBehaviour>();
         Manager.CurrentGameMode = mode;
         Manager._database = database ?? ScriptableAsset.CreateInstance<VelmoraDatabase>();
+        Manager._designedConfiguration = configuration;
         runtime.SetActive(true);
         Output.VelmoraTrackChanged += (behind, ahead) => Deliveries.Add((Kit.World.Clock.FrameCount, behind, ahead));
         Output.VelmoraTrackChangeTelemetry += record => TrackRecords.Add(record);

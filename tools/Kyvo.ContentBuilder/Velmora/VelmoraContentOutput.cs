@@ -7,8 +7,9 @@ namespace Kyvo.ContentBuilder.Velmora;
 /// <summary>
 /// Writes the connected track's content into the app's Resources folder: a template per piece id
 /// under "Velmora/Pieces/", the portal's booster animator, the piece database with its three
-/// preview materials, and the free-play scene "VelmoraFreePlay" with the runtime, its portal
-/// output, its car check and its camera.
+/// preview materials, the free-play scene "VelmoraFreePlay" with the runtime, its portal
+/// output, its car check and its camera, and the campaign's authored tracks under
+/// "Definitions/VelmoraConfigurations/".
 /// </summary>
 public sealed class VelmoraContentOutput(string resourcesFolder) : IContentOutput
 {
@@ -40,7 +41,40 @@ public sealed class VelmoraContentOutput(string resourcesFolder) : IContentOutpu
         files.Add(($"{PortalAnimatorPath}.json", PortalAnimator()));
         files.Add(($"{DatabasePath}.asset.json", Database()));
         files.Add(($"Scenes/{SceneName}.scene.json", Scene()));
+        foreach (var (name, looped, pieces) in Configurations)
+            files.Add(($"{ConfigurationFolder}{name}.asset.json", Configuration(looped, pieces)));
         return files;
+    }
+
+    public const string ConfigurationFolder = "Definitions/VelmoraConfigurations/";
+
+    /// <summary>The campaign's authored tracks, each from its far behind end to its far ahead end: (id, orientation).</summary>
+    public static readonly (string Name, bool Looped, (string Id, string Orientation)[] Pieces)[] Configurations =
+    [
+        ("VelmoraClassic", true, [("Portal", "Any"), ("Corner", "Any"), ("LongStraight", "Any"), ("Corner", "Any")]),
+        ("VelmoraLoop", true, [("Portal", "Any"), ("Corner", "Any"), ("Loop", "Any"), ("Corner", "Any")]),
+        ("VelmoraDragStrip", false, [("Portal", "Any"), ("LongStraight", "Any"), ("ShortStraight", "Any"), ("Finish", "Forward")]),
+    ];
+
+    private static JsonObject Configuration(bool looped, (string Id, string Orientation)[] pieces)
+    {
+        var portal = Array.FindIndex(pieces, p => p.Id == "Portal");
+        return new JsonObject
+        {
+            ["type"] = "VelmoraConfiguration",
+            ["fields"] = new JsonObject
+            {
+                ["TrackPieces"] = new JsonArray(pieces.Select((p, i) => (JsonNode)new JsonObject
+                {
+                    ["ID"] = p.Id,
+                    ["Orientation"] = p.Orientation,
+                    ["StreamType"] = i > portal ? "AheadPortal" : "BehindPortal",
+                }).ToArray()),
+                ["IsLooped"] = looped,
+                ["IsFTUE"] = false,
+                ["TrackTimeLimit"] = 2.5f,
+            },
+        };
     }
 
     private static JsonObject Database() => new()

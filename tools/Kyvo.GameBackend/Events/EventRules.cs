@@ -35,6 +35,8 @@ public sealed class EventRules
         rules.Add(ShowdownEndEvent.Rule);
         rules.Add(AnnouncementDismissEvent.Rule);
         rules.Add(AnnouncementClaimEvent.Rule);
+        rules.Add(VelmoraStartEvent.Rule);
+        rules.Add(VelmoraEndEvent.Rule);
         rules.Add(MiniGameStartEvent.Rule);
         rules.Add(MiniGameEndEvent.Rule);
         return rules;

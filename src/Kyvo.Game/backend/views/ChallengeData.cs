@@ -20,6 +20,16 @@ public sealed class ChallengeData : MetagameData
     /// <summary>The race id and the challenge's code in the connected-track telemetry.</summary>
     public string TelemetryID => RaceId + "_" + TelemetryCode(Type);
 
+    /// <summary>The definition's description, localised and filled with the kind's goals; empty for kinds without one.</summary>
+    public string Description
+    {
+        get
+        {
+            var arguments = DescriptionArguments();
+            return arguments is null ? "" : ValueDisplay.Format(Localisation.GetLocalisedText(_challengeDefinition.Description), arguments);
+        }
+    }
+
     public int CountGoal => _challengeDefinition.Count;
     public int PumpGoal => _challengeDefinition.PumpCount;
     public int CarCountGoal => _challengeDefinition.CarCount;
@@ -45,6 +55,27 @@ public sealed class ChallengeData : MetagameData
     public List<RewardData> FirstTimeRewards => GetRewards(CareerRewardCategories.Once);
     public List<RewardData> RepeatableRewards => GetRewards(CareerRewardCategories.Repeat);
     public RaceData Race => new(RaceId);
+
+    private object[]? DescriptionArguments()
+    {
+        var d = _challengeDefinition;
+        return d.Type switch
+        {
+            CareerRaceChallenges.LoopCount or CareerRaceChallenges.JumpCount or CareerRaceChallenges.CarCountLapCount => [d.Count, d.CarCount, d.Seconds],
+            CareerRaceChallenges.LapCountAverageTime => [d.Count, d.Seconds],
+            CareerRaceChallenges.LapCountAverageSpeed => [d.Count, d.MPH],
+            CareerRaceChallenges.LapCountPumpCount => [d.Count, d.PumpCount],
+            CareerRaceChallenges.LaunchRPM => [d.Count, d.CarCount, d.RPM],
+            CareerRaceChallenges.FranticLaunchCountTime => d.Count < 2 ? [d.CarCount, d.Seconds] : [d.CarCount, d.Count, d.Seconds],
+            CareerRaceChallenges.FuelRace => [d.Count, d.CarCount],
+            CareerRaceChallenges.DragAndBurn => [d.Count, d.RPM, d.Seconds],
+            CareerRaceChallenges.PumpCountSolo => [d.PumpCount],
+            CareerRaceChallenges.HighRPMSolo => [d.RPM, d.Seconds],
+            CareerRaceChallenges.LowRPMSolo => [d.RPM, d.RPMHighThreshold, d.Seconds],
+            CareerRaceChallenges.LaunchSpeedRPMLow => [d.Count, d.RPMHighThreshold],
+            _ => null,
+        };
+    }
 
     /// <summary>"C" and the kind's place, from C1 for Win; "XXX" for anything else.</summary>
     public static string TelemetryCode(CareerRaceChallenges type)

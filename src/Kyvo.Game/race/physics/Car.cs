@@ -14,6 +14,7 @@ public sealed class Car
     private ICarInput? carController;
     private CarPhysicsModel? carPhysicsModel;
     private CarVisualsController? carVisualsController;
+    private CarVisualEffectsSystem? visualEffectsSystem;
     private CarBoostController? m_carBoostController;
     private CarBoostTriggerController? carBoostTriggerController;
     private CarRubberBandingController? rubberBandingController;
@@ -47,6 +48,9 @@ public sealed class Car
 
     public void AddCarVisualsController() => carVisualsController = new CarVisualsController(this);
 
+    /// <summary>The car model's boost textures and skin, when the model has them.</summary>
+    public void AddCarVisualEffectsSystem(CarVisualEffectsSystem? system) => visualEffectsSystem = system;
+
     /// <summary>The held boosters; the car is made with them and they reset at once.</summary>
     public void AddCarDropBoostController(ITrack? track, BoosterDefinition boosterDefinition, TrackJumpsDefinition? jumpsDefinition)
         => m_carBoostController = new CarBoostController(this, track, boosterDefinition, jumpsDefinition);
@@ -69,8 +73,9 @@ public sealed class Car
     public CarRubberBandingController? GetRubberBandingController() => rubberBandingController;
     public CarPhysicsModel? GetCarPhysicsModel() => carPhysicsModel;
     public CarVisualsController? GetCarVisualsController() => carVisualsController;
+    public CarVisualEffectsSystem? GetCarVisualEffectsSystem() => visualEffectsSystem;
 
-    /// <summary>One fixed step: controller, rubber banding, physics, held boosters, kickers, visuals, engine sound, then the start-ramp correction while not started.</summary>
+    /// <summary>One fixed step: controller, rubber banding, physics, held boosters, kickers, visuals, engine sound, boost effects, then the start-ramp correction while not started.</summary>
     public void Update(float dt)
     {
         carController?.Update(dt);
@@ -80,6 +85,8 @@ public sealed class Car
         carBoostTriggerController?.Update(dt);
         carVisualsController?.Update(dt);
         carAudioController?.UpdateAudio(dt);
+        if (carPhysicsModel is not null && visualEffectsSystem.IsAlive())
+            visualEffectsSystem!.UpdateFromPhysics(carPhysicsModel);
         if (!_started && carVisualsController is not null)
             ForceCarToStickToTrackHeightPreRace();
     }

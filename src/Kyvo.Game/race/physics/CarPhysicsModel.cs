@@ -18,11 +18,11 @@ public sealed partial class CarPhysicsModel
         public readonly CarPhysicsSystemVerticalPhysicsModule vertical;
         public readonly CarPhysicsSystemYawPhysicsModule yaw;
 
-        public Physics(CarPhysicsDefinition definition)
+        public Physics(CarPhysicsDefinition definition, Random? bumps = null)
         {
-            horizontal = new CarPhysicsSystemHorizontalPhysicsModule(definition);
-            vertical = new CarPhysicsSystemVerticalPhysicsModule(definition);
-            yaw = new CarPhysicsSystemYawPhysicsModule(definition);
+            horizontal = new CarPhysicsSystemHorizontalPhysicsModule(definition, bumps);
+            vertical = new CarPhysicsSystemVerticalPhysicsModule(definition, bumps);
+            yaw = new CarPhysicsSystemYawPhysicsModule(definition, bumps);
         }
     }
 
@@ -49,7 +49,9 @@ public sealed partial class CarPhysicsModel
         this.routeFollower = routeFollower;
         this.lane = lane;
         m_cornerMarkups = cornerMarkups ?? [];
-        physicsModules = new Physics(Definition);
+        // The bumps draw from the car's own generator, so what the rest of the game draws (and when
+        // its threads let it) never changes a race: the same inputs drive the same race.
+        physicsModules = new Physics(Definition, new Random(unchecked(carParentEntity.PRValue * 397 ^ (lane + 1))));
         BoostModule = new CarPhysicsSystemBoostModule(boosterDefinition);
         JumpModule = new CarPhysicsSystemJumpModule(jumpsDefinition);
         SpeedModule = new CarPhysicsSystemSpeedModule(Definition);

@@ -12,7 +12,16 @@ public sealed class CarPhysicsSystemHorizontalPhysicsModule
 {
     private readonly CarPhysicsDefinition _definition;
 
-    public CarPhysicsSystemHorizontalPhysicsModule(CarPhysicsDefinition definition) => _definition = definition;
+    private readonly Random? _bumps;
+
+    /// <param name="bumps">The draws of the random bumps; the engine's random when none is given.</param>
+    public CarPhysicsSystemHorizontalPhysicsModule(CarPhysicsDefinition definition, Random? bumps = null)
+    {
+        _definition = definition;
+        _bumps = bumps;
+    }
+
+    private float NextBump() => _bumps is null ? EngineRandom.Value : (float)_bumps.NextDouble();
 
     public event Action HitLeftWall = delegate { };
     public event Action HitRightWall = delegate { };
@@ -73,8 +82,8 @@ public sealed class CarPhysicsSystemHorizontalPhysicsModule
         clampedHorizontalOffset = Mathf.Clamp(horizontalOffset, -limit, limit);
         horizontalOffset = clampedHorizontalOffset;
 
-        if (horizontal.enableHorizontalBump && horizontalOffset < 0.1f && EngineRandom.Value < horizontal.hBumpP)
-            horizontalVelocity += horizontal.hBumpForce * Mathf.Sign(EngineRandom.Value - 0.5f);
+        if (horizontal.enableHorizontalBump && horizontalOffset < 0.1f && NextBump() < horizontal.hBumpP)
+            horizontalVelocity += horizontal.hBumpForce * Mathf.Sign(NextBump() - 0.5f);
 
         var movingAway = horizontalVelocity != 0f && Mathf.Sign(horizontalVelocity) != Mathf.Sign(horizontalOffset);
         if (MathF.Abs(horizontalOffset) > 0.99f * limit && !movingAway)

@@ -8,7 +8,16 @@ public sealed class CarPhysicsSystemVerticalPhysicsModule
 {
     private readonly CarPhysicsDefinition _definition;
 
-    public CarPhysicsSystemVerticalPhysicsModule(CarPhysicsDefinition definition) => _definition = definition;
+    private readonly Random? _bumps;
+
+    /// <param name="bumps">The draws of the random bumps; the engine's random when none is given.</param>
+    public CarPhysicsSystemVerticalPhysicsModule(CarPhysicsDefinition definition, Random? bumps = null)
+    {
+        _definition = definition;
+        _bumps = bumps;
+    }
+
+    private float NextBump() => _bumps is null ? EngineRandom.Value : (float)_bumps.NextDouble();
 
     /// <summary>Metres above the spline.</summary>
     public float verticalOffset;
@@ -31,7 +40,7 @@ public sealed class CarPhysicsSystemVerticalPhysicsModule
         v *= vertical.vDamping;
         if (v < 0f && verticalOffset < 0f)
             v = 0f;
-        if (vertical.enableVerticalBump && verticalOffset < 0.1f && v <= 0f && EngineRandom.Value < vertical.vBumpP)
+        if (vertical.enableVerticalBump && verticalOffset < 0.1f && v <= 0f && NextBump() < vertical.vBumpP)
             v += vertical.vBumpForce;
         verticalVelocity = v;
     }

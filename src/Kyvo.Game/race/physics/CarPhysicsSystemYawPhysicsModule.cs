@@ -8,7 +8,16 @@ public sealed class CarPhysicsSystemYawPhysicsModule
 {
     private readonly CarPhysicsDefinition _definition;
 
-    public CarPhysicsSystemYawPhysicsModule(CarPhysicsDefinition definition) => _definition = definition;
+    private readonly Random? _bumps;
+
+    /// <param name="bumps">The draws of the random bumps; the engine's random when none is given.</param>
+    public CarPhysicsSystemYawPhysicsModule(CarPhysicsDefinition definition, Random? bumps = null)
+    {
+        _definition = definition;
+        _bumps = bumps;
+    }
+
+    private float NextBump() => _bumps is null ? EngineRandom.Value : (float)_bumps.NextDouble();
 
     public float yawOffset;
     public float yawClamped;
@@ -30,8 +39,8 @@ public sealed class CarPhysicsSystemYawPhysicsModule
             v -= curve * yaw.yawForce;
         v *= yaw.yawDamping;
         yawClamped = Mathf.Clamp(yawOffset, -yaw.yawLimit, yaw.yawLimit);
-        if (yaw.enableYawBump && yawOffset < 0.1f && EngineRandom.Value < yaw.yawBumpP)
-            v += yaw.yawBumpForce * Mathf.Sign(EngineRandom.Value - 0.5f);
+        if (yaw.enableYawBump && yawOffset < 0.1f && NextBump() < yaw.yawBumpP)
+            v += yaw.yawBumpForce * Mathf.Sign(NextBump() - 0.5f);
         yawOffset = yawClamped;
         yawVelocity = v;
         // A sharp change of direction in one step can leave the dot product past ±1.

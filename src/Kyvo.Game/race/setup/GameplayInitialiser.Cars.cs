@@ -13,6 +13,7 @@ public static partial class GameplayInitialiser
     {
         var s = S;
         s.carVisuals = new GameplayCarVisualsContainer?[2];
+        s.carVisualEffects = new CarVisualEffectsSystem?[2];
         var player = DataManager.Global.Get<CarInstanceData?>(Keys.RACE_PLAYER_CAR);
         DataManager.Global.TryGet<OpponentData>(Keys.RACE_CHALLENGER_DATA, out var opponent);
         if (ApplicationBehaviour.CarFactory is not { } factory)
@@ -29,7 +30,7 @@ public static partial class GameplayInitialiser
             result.SetFailure(PlayerCarFailedMessage + System.Environment.NewLine + playerLoad.ErrorMessage);
             yield break;
         }
-        s.carVisuals[0] = PrepareModel(playerModel);
+        s.carVisuals[0] = PrepareModel(playerModel, 0);
         yield return MakeEngineSound(playerLoad.Data);
         s.carAudioControllerInitialisers =
         [
@@ -45,7 +46,7 @@ public static partial class GameplayInitialiser
             result.SetFailure(OpponentCarFailedMessage + System.Environment.NewLine + opponentLoad.ErrorMessage);
             yield break;
         }
-        s.carVisuals[1] = PrepareModel(opponentModel);
+        s.carVisuals[1] = PrepareModel(opponentModel, 1);
         SetupCameraLookAt(s.carVisuals[0]!.rootObject);
         result.SetSuccess();
     }
@@ -70,10 +71,16 @@ public static partial class GameplayInitialiser
         car.EngineSound = sound.HasValidInstance ? sound : null;
     }
 
-    private static GameplayCarVisualsContainer PrepareModel(GameObject model)
+    /// <summary>Index 0 is the player's car: its boost effects take the player's colours.</summary>
+    private static GameplayCarVisualsContainer PrepareModel(GameObject model, int index)
     {
         var container = ReparentVisualsGameObject(model);
         container.rootObject!.GetComponentInChildren<CarParticleControllerBehaviour>(true)?.SpawnAllParticles(false);
+        if (container.rootObject.GetComponentInChildren<CarVisualEffectsSystem>(true) is { } effects)
+        {
+            effects.SpawnEffects(container.carBodyVisualsObject, index == 0);
+            S.carVisualEffects![index] = effects;
+        }
         return container;
     }
 

@@ -58,6 +58,10 @@ public static partial class GameplayInitialiser
     public static GameplayCarVisualsContainer? GetCarVisualsGameObject(int index)
         => S.carVisuals is { } visuals && index >= 0 && index < visuals.Length ? visuals[index] : null;
 
+    /// <summary>The boost effects found in that car's model, or none.</summary>
+    public static CarVisualEffectsSystem? GetCarVisualsEffects(int index)
+        => S.carVisualEffects is { } effects && index >= 0 && index < effects.Length ? effects[index] : null;
+
     public static AsyncRequestResult Initialise(IRace? raceData)
     {
         var result = new AsyncRequestResult();
@@ -227,6 +231,7 @@ public static partial class GameplayInitialiser
         public TrackKickerData[]? trackKickerData;
         public TrackJumpsDefinition? trackJumpsDefinition;
         public GameplayCarVisualsContainer?[]? carVisuals;
+        public CarVisualEffectsSystem?[]? carVisualEffects;
         public CarAudioController.CarAudioControllerInitialiser[]? carAudioControllerInitialisers;
         public SceneLighting? sceneLighting;
     }
