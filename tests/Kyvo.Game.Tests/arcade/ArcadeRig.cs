@@ -24,7 +24,7 @@ internal sealed class ArcadeRig : IDisposable
 
     private readonly TestFolder _folder = new();
 
-    public ArcadeRig(float initialTime = 60f, int hoopSets = 0)
+    public ArcadeRig(float initialTime = 60f, int hoopSets = 0, Func<GameObject, GameMode>? mode = null)
     {
         World = new World(new WorldOptions { PersistentDataPath = _folder.Root });
         Host = new HeadlessHost(World);
@@ -53,20 +53,23 @@ internal sealed class ArcadeRig : IDisposable
 
         var game = new GameObject("Hoops");
         game.SetActive(false);
-        Game = game.AddComponent<GameModeBasketball>();
-        Game._launchParameters._carTemplate = Shell;
-        Game._launchParameters._startLocator = Start;
-        Game._launchParameters._launchEffectAudioEvent = "";
-        Game._launchParameters._horizontalRange = 0f;
-        Game.ModelSource = Models;
-        Game._hoops = Enumerable.Range(0, hoopSets).Select(set => new GameModeBasketball.HoopSet
+        Mode = mode?.Invoke(game) ?? game.AddComponent<GameModeBasketball>();
+        Mode._launchParameters._carTemplate = Shell;
+        Mode._launchParameters._startLocator = Start;
+        Mode._launchParameters._launchEffectAudioEvent = "";
+        Mode._launchParameters._horizontalRange = 0f;
+        Mode.ModelSource = Models;
+        if (Mode is GameModeBasketball hoops)
         {
-            _hoops = [Hoop($"Hoop{set}a", new Vector3(-10 - 10 * set, 1, 0)), Hoop($"Hoop{set}b", new Vector3(-15 - 10 * set, 1, 0))],
-            _score = 5 * (set + 1),
-        }).ToArray();
-        Game.SetGameDefinition(new PortalArcadeHoopsGameDefinition { InitialTime = initialTime });
+            hoops._hoops = Enumerable.Range(0, hoopSets).Select(set => new GameModeBasketball.HoopSet
+            {
+                _hoops = [Hoop($"Hoop{set}a", new Vector3(-10 - 10 * set, 1, 0)), Hoop($"Hoop{set}b", new Vector3(-15 - 10 * set, 1, 0))],
+                _score = 5 * (set + 1),
+            }).ToArray();
+            hoops.SetGameDefinition(new PortalArcadeHoopsGameDefinition { InitialTime = initialTime });
+        }
         game.SetActive(true);
-        Game.GameplayComplete += args => Completed.Add(args);
+        Mode.GameplayComplete += args => Completed.Add(args);
     }
 
     public World World { get; }
@@ -74,7 +77,8 @@ internal sealed class ArcadeRig : IDisposable
     public Definitions Definitions { get; } = new();
     public GameObject Shell { get; }
     public Transform Start { get; }
-    public GameModeBasketball Game { get; }
+    public GameMode Mode { get; }
+    public GameModeBasketball Game => (GameModeBasketball)Mode;
     public StandInModels Models { get; } = new();
     public List<PortalArcadeGameplayCompleteEventArgs> Completed { get; } = new();
 
@@ -85,24 +89,24 @@ internal sealed class ArcadeRig : IDisposable
     /// <summary>The game initialised and running, as the arcade starts it.</summary>
     public ArcadeRig Playing()
     {
-        Game.Init();
-        Game.PortalArcadeStartGameplay();
+        Mode.Init();
+        Mode.PortalArcadeStartGameplay();
         // Drive-bys while the player's cars preload are dropped.
-        Assert.True(Host.RunUntil(() => !Game.IsPreloading, 30));
+        Assert.True(Host.RunUntil(() => !Mode.IsPreloading, 30));
         return this;
     }
 
-    public void DriveBy(string uid, float speed = 0.5f) => Game.CarDriveBy(new TKKitEvent(TKKitEvent.Type.carDriveBy) { id = uid, speed = speed });
+    public void DriveBy(string uid, float speed = 0.5f) => Mode.CarDriveBy(new TKKitEvent(TKKitEvent.Type.carDriveBy) { id = uid, speed = speed });
 
     /// <summary>Drives a car by and waits for its launch.</summary>
     public SlingshotCar Launch(string uid, float speed = 0.5f)
     {
         // A frame apart, so each car is the latest launched when it flies.
         Frames(1);
-        var before = Game.LaunchGetStats()._launchCounter;
+        var before = Mode.LaunchGetStats()._launchCounter;
         DriveBy(uid, speed);
-        Assert.True(Host.RunUntil(() => Game.LaunchGetStats()._launchCounter > before, 10), "the car was never launched");
-        return Game.LaunchGetLastCarLaunched()!;
+        Assert.True(Host.RunUntil(() => Mode.LaunchGetStats()._launchCounter > before, 10), "the car was never launched");
+        return Mode.LaunchGetLastCarLaunched()!;
     }
 
     public TriggerReporter HoopTrigger(int set, int hoop) => Game._hoops[set]._hoops[hoop]!.GetComponent<GameModeBasketballMarker>()!._hoopTrigger!;

@@ -168,6 +168,14 @@ public abstract partial class GameMode : LaunchHandler
         return true;
     }
 
+    /// <summary>A run ends when its car is removed, having come to rest, so a game counted in runs can finish.</summary>
+    public override void LaunchCarDestroyed(SlingshotCar car, bool fromDestroyCar)
+    {
+        if (ReferenceEquals(car, _currentCar) && _stats._runInProgress)
+            EndRun(car);
+        base.LaunchCarDestroyed(car, fromDestroyCar);
+    }
+
     public override void LaunchCar(SlingshotCar car, float speed)
     {
         base.LaunchCar(car, speed);
