@@ -1,4 +1,6 @@
 using Kyvo.Engine;
+using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
 using Quasmir.PortalArcade;
 using Quasmir.Services;
 using Quasmir.Slingshot;
@@ -118,5 +120,32 @@ public sealed class ArcadePiecesTests : IDisposable
             _rig.Frames(1);
             handler.Update();
         }
+    }
+
+    [Theory]
+    [InlineData(10, 4, "Best score: 10", "Your best before: 4")]
+    [InlineData(3, 4, "Best score: 4", "Your best before: 4")]
+    public void The_outro_shows_a_new_best_once_the_score_has_counted_up(int score, int best, string bestLine, string beforeLine)
+    {
+        _rig.Definitions.Languages["en"] = new LanguageDefinition
+        {
+            Contents = { ["PortalArcade_HighScore"] = "Best score: {0}", ["PortalArcade_PreviousHighScore"] = "Your best before: {0}" },
+        };
+        Quasmir.LocalisationManager.Instance.CurrentLanguage = "en";
+        Text Line(string name)
+        {
+            var line = new GameObject(name);
+            line.AddComponent<RectTransform>();
+            return line.AddComponent<Text>();
+        }
+        var view = new GameObject("Outro").AddComponent<PortalArcadeOutroScreenViewBehaviour>();
+        (view._highScoreText, view._oldHighScoreText, view._timeToTickUp) = (Line("Best"), Line("Before"), 0.1f);
+        view.SetHighScore(best);
+        view.SetScore(score);
+
+        view.StartTickUp();
+        _rig.Host.RunFrames(60);
+
+        Assert.Equal((bestLine, beforeLine), (view._highScoreText.Value, view._oldHighScoreText.Value));
     }
 }

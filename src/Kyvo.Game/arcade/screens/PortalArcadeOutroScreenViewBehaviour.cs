@@ -86,7 +86,12 @@ public sealed class PortalArcadeOutroScreenViewBehaviour : UIScreenViewBehaviour
         AudioManagerUISound.StopUILoopSound(ref ticker);
         AudioManagerUISound.PlayUISound(_resultFinished, false);
         if (IsNewHighScore)
+        {
+            // The score just made is the best now; the line beside it keeps the best it beat.
+            if (_highScoreText.IsAlive())
+                _highScoreText!.Value = PortalArcadeTexts.WithNumber(PortalArcadeTexts.HighScoreKey, _score);
             _highScoreAnimator?.Play("PreviousHighScore");
+        }
         ShowScore(_score);
         SetButtonsInteractable(true);
     }
