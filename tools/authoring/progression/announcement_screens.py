@@ -159,12 +159,21 @@ def mix():
 def showdown():
     r = "ShowdownAnnouncement"
     c = f"{r}/Card"
-    children = [text("Title", (0, 340), (1600, 90), 64, key="Announcement_ShowdownTitle"),
-                sd.team_widget(c, "Team", (0, 60), (560, 420)),
-                text("Subtitle1", (0, -220), (1600, 70), 48, color=GOLD, wrap=True),
-                text("Subtitle2", (0, -290), (1600, 60), 36, color=DIM, wrap=True),
-                button("Continue", (0, -350), (420, 100), ACCENT, "Announcement_Continue", 44)]
+    s = f"{c}/Showdown"
+    teams = [sd.team_widget(s, "Left", (-600, -30), (400, 320)), sd.team_widget(s, "Right", (600, -30), (400, 320))]
+    ended = text("Ended", (0, 140), (800, 50), 30, color=GOLD, key="SHOWDOWN_OVERVIEW_Ended", active=False)
+    card = sd.card(c, "Showdown", (0, 40), (1700, 520), [*teams, ended], {
+        "_leftTeam": ref(f"{s}/Left", "ShowdownTeamRepresentationViewBehaviour"),
+        "_rightTeam": ref(f"{s}/Right", "ShowdownTeamRepresentationViewBehaviour"),
+        "_showdownClaimableContent": [ref(f"{s}/Ended", "GameObject")]}, top=230)
+    leading = sd.team_widget(c, "Team", (0, -25), (480, 330))
+    children = [text("Title", (0, 370), (1600, 70), 52, key="Announcement_ShowdownTitle"), card,
+                text("Winning", (0, 165), (480, 40), 30, color=GOLD, key="SHOWDOWN_WINNING"), leading,
+                text("Subtitle1", (0, -240), (1600, 60), 44, color=GOLD, wrap=True),
+                text("Subtitle2", (0, -295), (1600, 50), 32, color=DIM, wrap=True),
+                button("Continue", (0, -365), (420, 90), ACCENT, "Announcement_Continue", 44)]
     fields = {"_continue": ref(f"{c}/Continue", "Button"), "_subtitle_1": ref(f"{c}/Subtitle1", "Text"), "_subtitle_2": ref(f"{c}/Subtitle2", "Text"),
+              "_showdownRepresentationViewBehaviour": ref(s, "ShowdownRepresentationViewBehaviour"),
               "_showdownTeamRepresentationViewBehaviourPanel": ref(f"{c}/Team", "ShowdownTeamRepresentationViewBehaviour")}
     write(f"{VIEWS}/ShowdownAnnouncement.prefab.json", template(r, "ShowdownTemplate", fields, children))
 
