@@ -512,7 +512,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
         var texts = new List<string> { "NewMixPopUp_NewSeason", nameof(Strings.SHOWDOWN_ANNOUNCEMENT_END_1), nameof(Strings.SHOWDOWN_ANNOUNCEMENT_END_3) };
         string[] definitions =
         [
-            "Mixes/SeasonOne", "TargetedMissions/TM_Launch", "Showdown/Showdown", "Showdown/ShowdownClaim", "SchoolsOut/SchoolsOutDef", "SchoolsOut/SchoolsOutDefEnd",
+            "Mixes/SeasonOne", "TargetedMissions/TM_Launch", "TargetedMissions/TM_Speedsters", "Showdown/Showdown", "Showdown/ShowdownClaim", "SchoolsOut/SchoolsOutDef", "SchoolsOut/SchoolsOutDefEnd",
         ];
         foreach (var name in definitions)
         {

@@ -286,8 +286,12 @@ def definitions():
                {"TitleLocKey": "Announcement_SpecialEvent", "SubTitleLocKey": "Announcement_TargetedSubtitle", "BodyLocKeyIOS": "Announcement_TargetedBody",
                 "CarImage": asset("UI/MainGame/Mixes/SeasonOneHeroDesert"), "CarManufacturerLocKey": "Announcement_CharacterCar",
                 "CarNameLocKey": "Announcement_TargetedCarName", "StarCount": 3})
-    definition("Showdown/Showdown", "AnnouncementTemplateDefinition", "ShowdownAnnouncement", {"TitleLocKey": "Announcement_ShowdownTitle"}, (1, 1))
-    definition("Showdown/ShowdownClaim", "AnnouncementTemplateDefinition", "ShowdownAnnouncement", {"TitleLocKey": "Announcement_ShowdownTitle"}, (1, 1))
+    definition("TargetedMissions/TM_Speedsters", "MultiCarTargetedMissionsDefinition", "MultiCarAnnouncement",
+               {"TitleLocKey": "Announcement_SpeedstersTitle", "SubTitleLocKey": "Announcement_SpeedstersSubtitle",
+                "RightBackground": asset("UI/MainGame/Mixes/SeasonOneHeroCoast"), "LeftBackground": asset("UI/MainGame/Mixes/SeasonOneHeroCity"),
+                "CarNames": ["Marlin GT", "Cinderline", "Quillfire", "Nightjar"]})
+    definition("Showdown/Showdown", "ShowdownDefinition", "ShowdownAnnouncement", {"TitleLocKey": "Announcement_ShowdownTitle"}, (1, 1))
+    definition("Showdown/ShowdownClaim", "ShowdownDefinition", "ShowdownAnnouncement", {"TitleLocKey": "Announcement_ShowdownTitle"}, (1, 1))
     for name, part in (("SchoolsOutDef", "Ann1"), ("SchoolsOutDefEnd", "Ann2")):
         definition(f"SchoolsOut/{name}", "SchoolsOutDefinition", "SchoolsOutAnnouncement",
                    {"TitleLocKey": "Announcement_SchoolsOut", "SubTitleLocKey": f"Announcement_SchoolsOut_{part}Main",
