@@ -5,7 +5,7 @@ namespace Kyvo.EndToEnd.Tests.MainGame;
 /// <summary>
 /// A new player's first home visit through the announcements the local backend's settings make due:
 /// the running showdown, then the server's notice (dismissed) and its gift (claimed, paid into the
-/// wallet); the next run announces none of them again.
+/// wallet, then shown on the reward screen); the next run announces none of them again.
 /// </summary>
 public sealed class MainGameAnnouncementsTests
 {
@@ -26,7 +26,7 @@ public sealed class MainGameAnnouncementsTests
             [{"at": 1, "do": "tap", "path": "{{Templates}}/ShowdownAnnouncement/Card/Continue", "wait": true},
              {"at": 1, "do": "tap", "path": "{{Templates}}/GenericAnnouncementScreen/Card/Continue", "wait": true},
              {"at": 1, "do": "tap", "path": "{{Templates}}/GenericAnnouncementScreen/Card/Claim", "wait": true},
-             {"at": 1, "do": "wait", "seconds": 3},
+             {"at": 1, "do": "wait", "seconds": 6},
              {"at": 1, "do": "quit"}]
             """;
         string[] settings = ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", $"GameBackend:RequestLog={log}"];
@@ -38,7 +38,7 @@ public sealed class MainGameAnnouncementsTests
         Assert.Equal(["AnnouncementDismiss", "AnnouncementClaim"], events.Where(e => e.StartsWith("Announcement", StringComparison.Ordinal)));
         var coins = run.TraceOf("backend").Last(r => r.TryGetProperty("currencies", out _)).GetProperty("currencies").GetString()!;
         Assert.Contains("Soft:750", coins);
-        Assert.Equal(["HOME", "ANNOUNCEMENTS", "ANNOUNCEMENTS", "ANNOUNCEMENTS"], Pushed(run).SkipWhile(id => id != "HOME").Take(4));
+        Assert.Equal(["HOME", "ANNOUNCEMENTS", "ANNOUNCEMENTS", "ANNOUNCEMENTS", "GENERIC_REWARDS"], Pushed(run).SkipWhile(id => id != "HOME").Take(5));
 
         run.Headless(60 * 30, """[{"at": 20, "do": "quit"}]""", settings);
 

@@ -226,7 +226,10 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
 
     private void TryRewardsRun()
     {
-        if (PlayerInventory.PendingNotifications is { RewardNotificationsToShow: true } && !tooltip.AnyTooltipsActive && UIMessageBox.CanShowMessageBox)
+        // The rewards leave the pending list as the sequence starts, and a layer still closing (the
+        // announcement that paid them) would drop its screen: they wait for a pass that can show them.
+        if (PlayerInventory.PendingNotifications is { RewardNotificationsToShow: true } && !tooltip.AnyTooltipsActive && UIMessageBox.CanShowMessageBox
+            && CanDoAction(UIActions.SetScreen) && CanDoAction(UIActions.PushModal))
             CheckRewards();
     }
 }
