@@ -46,6 +46,7 @@ public sealed class StartUpTests
     [InlineData("startingCurrencies", "{\"Soft\":-1}", "startingCurrencies.Soft")]
     [InlineData("playerSettings", "{\"Missions\":\"True\"}", "playerSettings.Missions")]
     [InlineData("starterCars", "[{\"id\":\"c\",\"apn\":1101783080},{\"id\":\"c\",\"apn\":1101783081}]", "an id of its own")]
+    [InlineData("startingCampaign", "[\"D_C1_E1_R1\",\"NO_SUCH_RACE\"]", "startingCampaign 'NO_SUCH_RACE'")]
     public void Game_settings_a_new_player_could_not_play_with_are_refused_at_start(string key, string value, string named)
     {
         using var rig = new StoreRig(StoreKind.Sqlite);

@@ -33,6 +33,9 @@ public sealed class GameSettings
     /// <summary>The career chapter a new player plays first: its first event must be open with the starter cars.</summary>
     public string FirstChapter { get; init; } = "";
 
+    /// <summary>Career races a new player has already won, by race id; none unless a test or a trial wants later content open.</summary>
+    public List<string> StartingCampaign { get; init; } = new();
+
     /// <summary>The store's currency packs.</summary>
     public List<ProductState> Products { get; init; } = new();
 
@@ -72,6 +75,8 @@ public sealed class GameSettings
             foreach (var car in settings.StarterCars)
                 if (car is null || string.IsNullOrWhiteSpace(car.Id) || !ids.Add(car.Id))
                     throw new InvalidDataException($"{path}: every starter car needs an id of its own");
+            if (settings.StartingCampaign.Any(string.IsNullOrWhiteSpace))
+                throw new InvalidDataException($"{path}: startingCampaign names an empty race");
             foreach (var (currency, amount) in settings.StartingCurrencies)
                 if (amount < 0)
                     throw new InvalidDataException($"{path}: startingCurrencies.{currency} is below 0");

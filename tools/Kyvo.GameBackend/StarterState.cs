@@ -7,8 +7,8 @@ namespace Kyvo.GameBackend;
 
 /// <summary>
 /// What a new player starts with, all from the game settings: the starting currencies and
-/// statistics, the starter cars, the player settings and the store's packs. Checked against the
-/// definitions at start, so a server never hands out a state with which the first chapter cannot
+/// statistics, the starter cars, the races already won, the player settings and the store's
+/// packs. Checked against the definitions at start, so a server never hands out a state with which the first chapter cannot
 /// be played.
 /// </summary>
 public static class StarterState
@@ -28,6 +28,7 @@ public static class StarterState
                 Id = car.Id, Apn = car.Apn, Level = car.Level, Rank = car.Rank, Fuel = car.Fuel, RefuelEndTime = car.RefuelSeconds > 0 ? nowMs + car.RefuelSeconds * 1000L : 0, UpdatedAt = nowMs,
                 Milestones = car.Milestones.ToDictionary(m => m.Key, m => new MilestoneState { Progress = m.Value.Progress, Level = m.Value.Level, ClaimedLevel = m.Value.ClaimedLevel }, StringComparer.Ordinal),
             });
+        state.Campaign.AddRange(settings.StartingCampaign.Distinct(StringComparer.Ordinal));
         state.Showdown = ShowdownRules.Fresh(settings.Showdown);
         Announcements.AnnouncementDelivery.Deliver(state, settings, nowMs);
         state.Products = settings.Products.Select(p => new ProductState { Id = p.Id, StoreId = p.StoreId, Currencies = new(p.Currencies) }).ToList();
@@ -37,6 +38,9 @@ public static class StarterState
     /// <summary>Why a new player could not play the first chapter's first event, or null when it can.</summary>
     public static string? Problem(GameSettings settings, Definitions definitions)
     {
+        foreach (var race in settings.StartingCampaign)
+            if (!definitions.CareerRaces.ContainsKey(race))
+                return $"startingCampaign '{race}' is no career race of the definitions";
         var chapter = definitions.CareerChapters.Find(c => c.Id == settings.FirstChapter);
         if (chapter is null)
             return $"firstChapter '{settings.FirstChapter}' is no chapter of the definitions";
