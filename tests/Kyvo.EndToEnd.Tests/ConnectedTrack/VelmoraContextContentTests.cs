@@ -30,4 +30,19 @@ public sealed class VelmoraContextContentTests
         Assert.NotNull(runtime._database);
         Assert.NotNull(VelmoraPortalOutput.Instance);
     }
+
+    [Fact]
+    public void The_loading_screen_carries_the_race_card_and_the_hint_to_build()
+    {
+        Kyvo.App.Boot.StartScenes.RegisterComponentTypes();
+        using var w = new HeadlessWorld(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        var setup = w.World.Resources.Load<LoadingScreenSetupDefinition>(LoadingScreenController.LoadingScreenDefinitionsPath + "/" + FrontendMetaStateContext.VelmoraLoadingScreen);
+        Assert.NotNull(setup);
+
+        var info = Assert.Single(setup.Parts, part => part.GetComponent<VelmoraInfoPartBehaviour>() is not null).GetComponent<VelmoraInfoPartBehaviour>()!;
+
+        Assert.True(info._raceRepresentationViewBehaviour.IsAlive());
+        Assert.True(info._readyToBuildText.IsAlive());
+        Assert.False(string.IsNullOrWhiteSpace(info._readyToBuildText!.GetComponent<Kyvo.Engine.UI.Typography.Text>()?.Value));
+    }
 }
