@@ -59,7 +59,14 @@ public sealed class VelmoraMetaStateContextTests
         var switches = new Switches();
         var context = new VelmoraMetaStateContext { ContextSwitcher = switches };
 
-        typeof(VelmoraMetaStateContext).GetMethod(way)!.Invoke(context, null);
+        Action back = way switch
+        {
+            nameof(VelmoraMetaStateContext.SwitchToFrontend) => context.SwitchToFrontend,
+            nameof(VelmoraMetaStateContext.SwitchToFrontend_PhysicalEventSelect) => context.SwitchToFrontend_PhysicalEventSelect,
+            _ => context.SwitchToFrontendBecauseOfPortal,
+        };
+
+        back();
 
         var (identifier, data) = Assert.Single(switches.Asked);
         Assert.Equal("Frontend", identifier);
