@@ -88,7 +88,12 @@ public sealed class RaylibHost
         Opened?.Invoke();
 
         var frames = 0;
-        World.Clock.RealtimeSource = GetTime;
+        // A fixed step makes the window run a stepped one, as on the headless host: its real time is
+        // the frames' time and background work is settled before each frame, so the run (and its
+        // sound) does not depend on how fast the machine draws, loads or answers.
+        var stepped = _options.FixedStep is not null;
+        if (!stepped)
+            World.Clock.RealtimeSource = GetTime;
         World.Clock.WallClockSource = GetTime;
         try
         {
@@ -111,8 +116,13 @@ public sealed class RaylibHost
                     continue;
                 }
                 ApplyFrameRate();
-                var step = _options.FixedStep ?? MeasuredStep();
-                World.RunFrame(step, GetTime(), DrawFrame, Present);
+                if (stepped)
+                {
+                    World.Background.Settle();
+                    World.RunFrame(_options.FixedStep!.Value, null, DrawFrame, Present);
+                }
+                else
+                    World.RunFrame(MeasuredStep(), GetTime(), DrawFrame, Present);
                 audio?.Pump();
                 frames++;
             }
