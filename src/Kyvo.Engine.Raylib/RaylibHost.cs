@@ -4,9 +4,9 @@ using static Raylib_cs.Raylib;
 namespace Kyvo.Engine.Raylib;
 
 /// <summary>
-/// Runs a world in a native window: real frame time, the window's input, focus and minimise, the
-/// close button as quit, and the draw passes in order. Escape is the back key and never closes
-/// the window.
+/// Runs a world in a native window: real frame time (or a fixed step, run as the headless host
+/// runs it), the window's input, focus and minimise, the close button as quit, and the draw passes
+/// in order. Escape is the back key and never closes the window.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -88,7 +88,11 @@ public sealed class RaylibHost
         Opened?.Invoke();
 
         var frames = 0;
-        World.Clock.RealtimeSource = GetTime;
+        // A fixed step makes the window run a stepped one, as on the headless host: its real time is
+        // the frames' time and background work is settled before each frame, so the run (and its
+        // sound) does not depend on how fast the machine draws, loads or answers.
+        if (_options.FixedStep is null)
+            World.Clock.RealtimeSource = GetTime;
         World.Clock.WallClockSource = GetTime;
         try
         {
@@ -111,8 +115,13 @@ public sealed class RaylibHost
                     continue;
                 }
                 ApplyFrameRate();
-                var step = _options.FixedStep ?? MeasuredStep();
-                World.RunFrame(step, GetTime(), DrawFrame, Present);
+                if (_options.FixedStep is { } step)
+                {
+                    World.Background.Settle();
+                    World.RunFrame(step, null, DrawFrame, Present);
+                }
+                else
+                    World.RunFrame(MeasuredStep(), GetTime(), DrawFrame, Present);
                 audio?.Pump();
                 frames++;
             }

@@ -10,7 +10,10 @@ public sealed record RaylibHostOptions
     /// <summary>Frames to run before the host stops on its own; null runs until quit or close.</summary>
     public int? MaxFrames { get; init; }
 
-    /// <summary>A fixed frame step in seconds instead of the measured frame time.</summary>
+    /// <summary>
+    /// A fixed frame step in seconds instead of the measured frame time; the run is then stepped as
+    /// on the headless host (background work settled before each frame, real time counted in frames).
+    /// </summary>
     public float? FixedStep { get; init; }
 
     /// <summary>Where to write a PNG of frame <see cref="ScreenshotFrame"/>; null takes none.</summary>

@@ -6,6 +6,7 @@ using Kyvo.Platform.GameBackend;
 using Kyvo.Platform.Purchases;
 using Quasmir.Save;
 using Quasmir.Services;
+using Velmora;
 
 namespace Quasmir;
 
@@ -107,6 +108,12 @@ public sealed class MainGameBoot : IApplicationShell
         new(MetaStateContextType.Gameplay, new GameplayMetaStateContext(), new QuasmirInfo
         {
             showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.RACE),
+        }),
+        // The world scene first: the runtime's celebration looks it up when a track is finished.
+        new(MetaStateContextType.Velmora, new VelmoraMetaStateContext(), new QuasmirInfo
+        {
+            scenes = [VelmoraMetaStateContext.WorldSceneName, VelmoraMetaStateContext.RuntimeSceneName], showLoadingScreen = true,
+            audioBankSection = (int)AudioManager.AudioBankSection.Frontend,
         }),
         // The arcade's controller sets its own first screen, the game's intro.
         new(MetaStateContextType.PortalArcade, new PortalArcadeMetaStateContext(), new QuasmirInfo
