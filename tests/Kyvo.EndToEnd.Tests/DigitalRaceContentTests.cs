@@ -46,6 +46,27 @@ public sealed class DigitalRaceContentTests : IDisposable
             Assert.True(World.Current.Scenes.Exists(scene), scene);
     }
 
+    [Theory]
+    [InlineData("EndCamSide")]
+    [InlineData("EndCamHigh")]
+    public void An_end_camera_keeps_the_player_car_in_view_as_it_drives_on_past_the_line(string name)
+    {
+        var end = EngineObject.Instantiate(Resources.Load<GameObject>("Race/Templates/EndCamera")!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var target = end.GetComponentInChildren<CameraRigTargetContainer>(true)!.carTargetObject!;
+        var car = new GameObject("Car");
+        target.Transform.SetParent(car.Transform, false);
+        target.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        // Two seconds on at race speed, into a bend.
+        car.Transform.SetPositionAndRotation(new System.Numerics.Vector3(40f, 0f, 140f), System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, 0.6f));
+
+        var camera = end.Transform.Find(name)!.GetComponent<Kyvo.Engine.Rendering.Cameras.VirtualCamera>()!;
+        var pose = camera.UpdatePose();
+
+        var toCar = car.Transform.Position - pose.Position;
+        Assert.InRange(toCar.Length(), 5f, 35f);
+        Assert.True(System.Numerics.Vector3.Dot(camera.Transform.Forward, System.Numerics.Vector3.Normalize(toCar)) > 0.99f);
+    }
+
     [Fact]
     public void The_car_effect_rig_has_its_textures_skin_particles_and_every_main_game_car_carries_it()
     {

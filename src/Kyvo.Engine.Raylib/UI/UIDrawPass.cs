@@ -43,8 +43,8 @@ public sealed class UIDrawPass : IDrawPass
             }
             if (item.Graphic.GetComponent<Shadow>() is { IsActiveAndEnabled: true } shadow)
             {
-                var scale = item.Canvas.ScaleFactor;
-                var offset = dest with { X = dest.X + shadow.EffectDistance.X * scale, Y = dest.Y - shadow.EffectDistance.Y * scale };
+                var scale = item.PixelScale;
+                var offset = dest with { X = dest.X + shadow.EffectDistance.X * scale.X, Y = dest.Y - shadow.EffectDistance.Y * scale.Y };
                 DrawGraphic(item, offset, shadow.ColorFor(color), shadowCopy: true);
             }
             var material = item.Graphic.Material;
@@ -71,7 +71,7 @@ public sealed class UIDrawPass : IDrawPass
                 DrawRaw(raw, dest, color);
                 break;
             case Text text:
-                DrawText(text, dest, color, item.Alpha, item.Canvas.ScaleFactor, shadowCopy);
+                DrawText(text, dest, color, item.Alpha, item.PixelScale, shadowCopy);
                 break;
         }
     }
@@ -171,15 +171,18 @@ public sealed class UIDrawPass : IDrawPass
         DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, tint);
     }
 
-    /// <summary>Each line is laid out whole, then drawn run by run; a tag's colour keeps the fade of the label's group.</summary>
-    private void DrawText(Text text, Rectangle dest, EngineColor color, float alpha, float scale, bool shadowCopy)
+    /// <summary>
+    /// Each line is laid out whole, then drawn run by run; a tag's colour keeps the fade of the label's group.
+    /// Sizes follow the label's vertical scale, line breaks its width in its own units.
+    /// </summary>
+    private void DrawText(Text text, Rectangle dest, EngineColor color, float alpha, Vector2 scale, bool shadowCopy)
     {
-        if (text.DisplayText.Length == 0)
+        if (text.DisplayText.Length == 0 || scale.X <= 0f || scale.Y <= 0f)
             return;
         var font = _fonts.Get(text.ResolvedFont);
-        var size = text.FontSize * scale;
-        var lineHeight = text.LineHeight * scale;
-        var lines = text.RunLines(dest.Width / scale);
+        var size = text.FontSize * scale.Y;
+        var lineHeight = text.LineHeight * scale.Y;
+        var lines = text.RunLines(dest.Width / scale.X);
         var blockHeight = lines.Count * lineHeight;
         var anchor = (int)text.Alignment;
         var column = anchor % 3;

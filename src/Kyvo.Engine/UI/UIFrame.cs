@@ -63,7 +63,7 @@ public static class UIFrame
         if (rectTransform is not null)
             foreach (var graphic in go.GetComponents<Graphic>())
                 if (graphic.Enabled)
-                    items.Add(new UIDrawItem(graphic, rectTransform.ScreenRect, clip, alpha, blocks, canvas, items.Count));
+                    items.Add(new UIDrawItem(graphic, rectTransform.ScreenRect, rectTransform.PixelScale, clip, alpha, blocks, canvas, items.Count));
         foreach (var child in node.Children.ToArray())
             Walk(child, canvas, alpha, blocks, clip, items);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kyvo.Engine.Rendering;
 using Kyvo.Engine.UI;
 using Kyvo.Engine.UI.Layout;
+using Kyvo.Engine.UI.Typography;
 using Kyvo.Engine.UI.Widgets;
 
 namespace Kyvo.Engine.Tests.Rendering;
@@ -84,6 +85,36 @@ public class RenderToTextureTests
         var drawn = UIFrame.Collect(world, camera);
         Assert.Equal(["Picture"], drawn.Select(i => i.Graphic.GameObject.Name));
         Assert.Equal((1080f, 1080f), (drawn[0].ScreenRect.Width, drawn[0].ScreenRect.Height));
+    }
+
+    [Theory]
+    // Drawn into the texture or on the screen, canvas scale factor, scale of the card, scale of its label.
+    [InlineData(true, 1f, 1.5f, 1f)]
+    [InlineData(false, 0.5f, 1.5f, 1f)]
+    [InlineData(true, 1f, 2f, 0.5f)]
+    public void A_label_in_a_scaled_card_is_drawn_at_the_cards_scale(bool intoTexture, float factor, float cardScale, float labelScale)
+    {
+        var world = new World();
+        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas)).GetComponent<Canvas>()!;
+        canvas.ScaleFactor = factor;
+        var camera = new GameObject("Card camera").AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(1080, 1080, 24);
+        if (intoTexture)
+            canvas.WorldCamera = camera;
+        var card = new GameObject("Card", typeof(RectTransform));
+        card.Transform.SetParent(canvas.Transform, false);
+        ((RectTransform)card.Transform).SizeDelta = new Vector2(230, 310);
+        card.Transform.LocalScale = new Vector3(cardScale, cardScale, 1f);
+        var label = new GameObject("Label", typeof(RectTransform), typeof(Text));
+        label.Transform.SetParent(card.Transform, false);
+        ((RectTransform)label.Transform).SizeDelta = new Vector2(200, 40);
+        label.Transform.LocalScale = new Vector3(labelScale, labelScale, 1f);
+
+        var item = Assert.Single(UIFrame.Collect(world, intoTexture ? camera : null));
+
+        var pixels = factor * cardScale * labelScale;
+        Assert.Equal(new Vector2(pixels), item.PixelScale);
+        Assert.Equal((200f * pixels, 40f * pixels), (item.ScreenRect.Width, item.ScreenRect.Height));
     }
 
     [Fact]

@@ -273,10 +273,14 @@ def audio_scene():
 
 
 def templates():
-    def vcam(name, position, rotation, fov=50, look=None):
+    def vcam(name, position, rotation, fov=50, look=None, follow=None):
         fields = {"Priority": 10, "FieldOfView": fov}
         if look:
             fields["LookAt"] = {"ref": look}
+        if follow:
+            # Rides along with the target at an offset that turns with it.
+            target, offset = follow
+            fields.update({"Follow": {"ref": target}, "FollowOffset": offset, "FollowOffsetSpace": "Target"})
         return obj(name, position, rotation, components=[{"type": "VirtualCamera", "fields": fields}])
 
     write("Race/Templates/StartCamera.prefab.json", obj("StartCamera", components=[
@@ -295,8 +299,10 @@ def templates():
         {"type": "CameraRigTargetContainer", "fields": {"carTargetObject": {"ref": "EndCamera/CarTarget"}}},
     ], children=[
         obj("CarTarget", [0, 0.8, 0]),
-        vcam("EndCamSide", [-16, 2.2, 16], [6, 140, 0], 50),
-        vcam("EndCamHigh", [0, 16, -8], [50, 0, 0], 60, "EndCamera/CarTarget"),
+        # The cars drive on through the end sequence at race speed, past any fixed shot within a
+        # moment: both cameras travel with the player's car, the rival following into the frame.
+        vcam("EndCamSide", [-16, 2.2, 16], [6, 140, 0], 55, "EndCamera/CarTarget", ("EndCamera/CarTarget", [3, 3.2, 16])),
+        vcam("EndCamHigh", [0, 16, -8], [50, 0, 0], 60, "EndCamera/CarTarget", ("EndCamera/CarTarget", [3, 12, -26])),
     ]))
     banner = lambda name, z, colour: obj(name, [0, 0, z], children=[
         obj("PostLeft", [-11.5, 3, 0], scale=[0.6, 6, 0.6], components=shape("Box", "#D9DDE3", 0.4)),

@@ -103,6 +103,12 @@ public class RectTransform : Transform
         }
     }
 
+    /// <summary>
+    /// Screen pixels per unit of this rectangle's own contents: the canvas's scale factor times the
+    /// scales of this transform and every rectangle above it.
+    /// </summary>
+    public Vector2 PixelScale => Placement().Scale * (RootCanvas?.ScaleFactor ?? 1f);
+
     /// <summary>The root canvas this rectangle is drawn on, if any.</summary>
     public Canvas? RootCanvas
     {
