@@ -175,8 +175,11 @@ def top_bar():
     add("HomeButton", "Home", [0, 1], [205, -16], [170, 96], [label("Label", "GENUI_TopBar_Home", [160, 90], font=34)])
     add("SettingsButton", "Settings", [0, 1], [20, -16], [200, 96], [label("Label", "GENUI_TopBar_Settings", [190, 90], font=34)])
     badge = node("Badge", [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [150, 90]),
+                           {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/DriverBadge"}},
                            {"type": "DriverLevelViewBehaviour", "fields": {"_currentLevel": ref(root + "/DriverLevelButton/Badge/Level", "Text"),
-                                                                         "_driverLevelTiersDefinition": {"asset": "UI/MainGame/DriverLevelTiers"}}}],
+                                                                         "_driverLevelTiersDefinition": {"asset": "UI/MainGame/DriverLevelTiers"},
+                                                                         "_baseAnimator": ref(root + "/DriverLevelButton/Badge", "Animator"),
+                                                                         "TierSoundEvent": "event:/UI/DriverLevel/UI_DriverLevel_Tier"}}],
                  [label("Caption", "GENUI_TopBar_DriverLevel", [150, 36], font=24, pos=(0, 24)),
                   node("Level", [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -14], [150, 50]),
                                  {"type": "Text", "fields": {"Value": "1", "FontSize": 40, "Color": INK, "Alignment": "MiddleCenter", "RaycastTarget": False}}])])
