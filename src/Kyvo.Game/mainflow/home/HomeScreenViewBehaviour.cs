@@ -44,14 +44,7 @@ public sealed class HomeScreenViewBehaviour : QuasmirUIScreenViewBehaviour<HomeS
     {
         if (_refuelPopUp is null)
             return null;
-        if (ShownRefuelPopUp is { } old && old.IsAlive())
-            Destroy(old.GameObject);
-        var popUp = Instantiate(_refuelPopUp, _refuelPopUp.Transform.Parent);
-        popUp.GoToTrack = goToTrack;
-        popUp.GoToGarageFunc = goToGarage;
-        popUp.GameObject.SetActive(true);
-        ShownRefuelPopUp = popUp;
-        return popUp;
+        return ShownRefuelPopUp = _refuelPopUp.ShowCopy(ShownRefuelPopUp, goToTrack, goToGarage);
     }
 
     /// <summary>Shows the car on the card.</summary>

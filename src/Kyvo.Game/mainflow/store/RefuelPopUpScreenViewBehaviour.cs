@@ -44,6 +44,21 @@ public sealed partial class RefuelPopUpScreenViewBehaviour : Behaviour
     public Action? GoToTrack;
     public Action? GoToGarageFunc;
 
+    /// <summary>
+    /// Shows a fresh copy of this pop-up beside it, so that each showing starts from the car chosen
+    /// now; <paramref name="shown"/>, the copy shown before, goes.
+    /// </summary>
+    public RefuelPopUpScreenViewBehaviour ShowCopy(RefuelPopUpScreenViewBehaviour? shown, Action goToTrack, Action goToGarage)
+    {
+        if (shown is { } old && old.IsAlive())
+            Destroy(old.GameObject);
+        var popUp = Instantiate(this, Transform.Parent);
+        popUp.GoToTrack = goToTrack;
+        popUp.GoToGarageFunc = goToGarage;
+        popUp.GameObject.SetActive(true);
+        return popUp;
+    }
+
     public event UpdateTick? OnUpdateTick;
     public event UpdateTick? OnRefuelRequest;
 
