@@ -72,7 +72,8 @@ internal sealed class AudioBankLoader(Behaviour owner, Func<IEventAudioEngine> e
         // A stepped host waits for the worker before its next frame, so runs repeat exactly.
         World.Current.Background.Track(ended.Task);
         worker.Start();
-        while (worker.IsAlive)
+        // The task, not the thread: a thread can still be winding down a frame after the settled task.
+        while (!ended.Task.IsCompleted)
             yield return null;
         if (result != AudioResult.Ok)
             Finish(soundbank, "Failed to load soundbank: " + soundbank, result.ToString());

@@ -10,7 +10,13 @@ public sealed class MainGameInventoryTests
     private const string MainGame = "App:Shell=MainGame";
 
     private static JsonElement Applied(KyvoRun run)
-        => Assert.Single(run.TraceOf("backend"), r => r.GetProperty("action").GetString() == "state" && r.TryGetProperty("parts", out _));
+    {
+        var applied = run.TraceOf("backend").Where(r => r.GetProperty("action").GetString() == "state" && r.TryGetProperty("parts", out _)).ToArray();
+        // A miss says what the run did instead.
+        var told = string.Join("\n", run.Trace().Where(r => r.GetProperty("kind").GetString() is "backend" or "error" or "account").Select(r => r.GetRawText()));
+        Assert.True(applied.Length == 1, $"{applied.Length} applied states; the run's backend and error records:\n{told}\n{run.Errors}");
+        return applied[0];
+    }
 
     private static string[] Modes(JsonElement applied)
         => applied.GetProperty("parts").GetString()!.Split(',').Select(p => p.Split(':')[1]).Distinct().ToArray();
@@ -68,10 +74,10 @@ public sealed class MainGameInventoryTests
         var currencies = string.Join(",", starter.StartingCurrencies.Select(c => $"{c.Key}:{c.Value}"));
 
         run.Headless(60, null, "--set", MainGame, "--set", $"GameBackend:GameSettings={first}");
-        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
         var fresh = Applied(run);
         run.Headless(60, null, "--set", MainGame, "--set", $"GameBackend:GameSettings={second}");
-        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
         var again = Applied(run);
 
         Assert.Equal(starter.StarterCars.Count, fresh.GetProperty("digitalCars").GetInt32());
