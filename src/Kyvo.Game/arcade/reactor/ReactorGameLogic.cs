@@ -194,9 +194,10 @@ public sealed partial class ReactorGameLogic : LaunchHandler
     {
         if (_finished || !_gameplayRunning)
             return;
+        var before = _reactorValue;
         _reactorValue = MathF.Min(1f, _reactorValue + (_reactorBehaviour?._carAddTime ?? 0f));
         AddScore(CurrentSettings?._launchScore ?? 0, true);
-        ReactorTrace.TopUp(_reactorValue, _score);
+        ReactorTrace.TopUp(before, _reactorValue, _score);
     }
 
     private void PlayCarLaunchAnimation(ReactorCarMarker marker)
