@@ -35,6 +35,8 @@ public sealed partial class ReactorGameLogic
             LaunchCarAndPlayerStats.AddPlayerStat(PlayerStats.PlayerReactorInTheYellow, _reactorPursuits.PlayerReactorInTheYellow);
         if (_reactorPursuits.PlayerReactorRedToBlue != 0)
             LaunchCarAndPlayerStats.AddPlayerStat(PlayerStats.PlayerReactorRedToBlue, _reactorPursuits.PlayerReactorRedToBlue);
+        // Counted into the statistics once: the next game starts its pursuits from nothing.
+        _reactorPursuits.Reset();
         RoutineRunner.StartRoutine(SetupFinishAnimation(++_finishGeneration));
     }
 
@@ -83,7 +85,6 @@ public sealed partial class ReactorGameLogic
             return;
         PostAnalytics();
         UnloadAnimationCar();
-        EndGameMode();
         LaunchCleanup();
         ReleaseSounds();
         TKKitBehaviour.DeRegister(TKKitEvent.Type.connect, _connected);

@@ -105,7 +105,6 @@ public sealed partial class ReactorGameLogic : LaunchHandler
         _roundsCount++;
         _portalAnimationController ??= new PortalAnimationController(_portalAnimator);
         _postFxController ??= new PortalArcadePostFxController(_cameraFxAnimator);
-        OnInit();
         StartGameMode();
         TKKitBehaviour.Register(TKKitEvent.Type.connect, _connected);
         TKKitBehaviour.Register(TKKitEvent.Type.disconnect, _disconnected);
@@ -121,8 +120,6 @@ public sealed partial class ReactorGameLogic : LaunchHandler
         Cleanup();
         Init();
     }
-
-    private void OnInit() { }
 
     private void StartGameMode()
     {
@@ -145,8 +142,6 @@ public sealed partial class ReactorGameLogic : LaunchHandler
         }
         Array.Clear(_timeInEachState);
     }
-
-    private void EndGameMode() { }
 
     public override bool LaunchIsReady(out string reason)
     {
@@ -227,7 +222,7 @@ public sealed partial class ReactorGameLogic : LaunchHandler
         {
             UpdateReactorAudio();
             UpdateReactorPFxAnimations();
-            _reactorPursuits.Update(_reactorState, (ReactorStateColor)_reactorState, Time.DeltaTime);
+            _reactorPursuits.Update((ReactorStateColor)_reactorState, Time.DeltaTime);
             _timeInEachState[(int)_reactorState] += Time.DeltaTime;
         }
         UpdateScoreDisplay();

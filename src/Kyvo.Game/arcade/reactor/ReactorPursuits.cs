@@ -10,17 +10,15 @@ public sealed class ReactorPursuits
 
     private float _currentTimeInYellow;
     private bool _reactorRedStateCheck;
-    private ReactorGameLogic.ReactorState _previousState;
 
     public int PlayerReactorInTheYellow { get; private set; }
 
     public int PlayerReactorRedToBlue { get; private set; }
 
-    public void Update(ReactorGameLogic.ReactorState state, ReactorGameLogic.ReactorStateColor colour, float deltaTime)
+    public void Update(ReactorGameLogic.ReactorStateColor colour, float deltaTime)
     {
         UpdatePlayerReactorInTheYellow(colour, deltaTime);
         UpdatePlayerReactorRedToBlue(colour);
-        _previousState = state;
     }
 
     public void UpdatePlayerReactorInTheYellow(ReactorGameLogic.ReactorStateColor colour, float deltaTime)
@@ -59,6 +57,5 @@ public sealed class ReactorPursuits
     {
         ResetPerPlay();
         PlayerReactorInTheYellow = PlayerReactorRedToBlue = 0;
-        _previousState = ReactorGameLogic.ReactorState.High;
     }
 }

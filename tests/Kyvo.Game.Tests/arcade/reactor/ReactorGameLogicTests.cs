@@ -154,6 +154,24 @@ public sealed class ReactorGameLogicTests
     }
 
     [Fact]
+    public void Each_game_counts_its_own_spells_in_yellow_into_the_statistics()
+    {
+        using var rig = new ReactorRig(drainPerSecond: 0.02f, tune: b =>
+            (b.StateHigh._statePercent, b.StateNeutral._statePercent, b.StateLow._statePercent, b.StateCritical._statePercent) = (0.75f, 0.5f, 0.25f, 0f)).Playing();
+        var yellow = new List<float>();
+        for (var game = 0; game < 2; game++)
+        {
+            Assert.True(rig.Host.RunUntil(() => rig.Game.IsFinished, 4000));
+            yellow.Add(rig.Game.LaunchCarAndPlayerStats.PlayerStats.GetValueOrDefault(PlayerStats.PlayerReactorInTheYellow));
+            rig.Game.PortalArcadeReset();
+            rig.Game.PortalArcadeStartGameplay();
+        }
+
+        // 12.5 s in Low gives one spell a game.
+        Assert.Equal([1f, 2f], yellow);
+    }
+
+    [Fact]
     public void Waiting_for_the_first_launch_holds_the_energy_and_a_pause_stops_the_drain()
     {
         using var rig = new ReactorRig(drainPerSecond: 0.1f, tune: b => b._waitForLaunch = true).Playing();

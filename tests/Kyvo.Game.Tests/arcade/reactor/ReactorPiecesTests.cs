@@ -25,7 +25,7 @@ public sealed class ReactorPiecesTests : IDisposable
         var pursuits = new ReactorPursuits();
         for (var i = 0; i < colours.Length; i++)
             for (var t = 0f; t < seconds[i] - 1e-4f; t += 1f / 60f)
-                pursuits.Update((ReactorState)colours[i], colours[i], 1f / 60f);
+                pursuits.Update(colours[i], 1f / 60f);
 
         Assert.Equal((yellow, redToBlue), (pursuits.PlayerReactorInTheYellow, pursuits.PlayerReactorRedToBlue));
     }
