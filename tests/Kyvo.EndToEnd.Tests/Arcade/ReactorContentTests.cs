@@ -81,4 +81,23 @@ public sealed class ReactorContentTests
             Assert.Equal(18, bar.Transform.Find("Segments")!.Children.Count());
         });
     }
+
+    // The name text shows the running game's own name, so no fixed key may overwrite it.
+    [Theory]
+    [InlineData("PortalArcadeIntro")]
+    [InlineData("PortalArcadeOutro")]
+    public void The_intro_and_outro_name_the_game_being_played(string view)
+    {
+        using var w = NewWorld();
+        var root = w.World.Resources.Load<GameObject>("UI/MainGame/" + view)!;
+        var name = root.GetComponent<UIScreenViewBehaviour>() switch
+        {
+            PortalArcadeIntroScreenViewBehaviour intro => intro._gameModeNameText,
+            PortalArcadeOutroScreenViewBehaviour outro => outro._gameModeNameText,
+            _ => null,
+        };
+
+        Assert.NotNull(name);
+        Assert.Null(name.GetComponent<LocUIText>());
+    }
 }
