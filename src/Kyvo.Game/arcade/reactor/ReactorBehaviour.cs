@@ -1,5 +1,6 @@
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
+using Kyvo.Engine.Maths;
 
 namespace Quasmir.Slingshot;
 
@@ -65,4 +66,18 @@ public sealed partial class ReactorBehaviour : Behaviour
         ReactorGameLogic.ReactorState.Low => StateLow,
         _ => StateCritical,
     };
+
+    /// <summary>The state an energy falls in and its place inside it (0 at the bottom, 1 at the top); false below Critical.</summary>
+    public bool FindState(float energy, out ReactorGameLogic.ReactorState state, out float ratio)
+    {
+        var (high, neutral, low, critical) = (StateHigh._statePercent, StateNeutral._statePercent, StateLow._statePercent, StateCritical._statePercent);
+        (state, ratio) = energy >= high ? (ReactorGameLogic.ReactorState.High, Remap(energy, high, 1f))
+            : energy >= neutral ? (ReactorGameLogic.ReactorState.Neutral, Remap(energy, neutral, high))
+            : energy >= low ? (ReactorGameLogic.ReactorState.Low, Remap(energy, low, neutral))
+            : energy > critical ? (ReactorGameLogic.ReactorState.Critical, Remap(energy, critical, low))
+            : (ReactorGameLogic.ReactorState.Critical, 0f);
+        return energy >= high || energy >= neutral || energy >= low || energy > critical;
+    }
+
+    private static float Remap(float v, float lo, float hi) => hi != lo ? Mathf.Clamp01((v - lo) / (hi - lo)) : 0f;
 }

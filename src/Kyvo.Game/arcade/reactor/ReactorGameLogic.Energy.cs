@@ -40,7 +40,7 @@ public sealed partial class ReactorGameLogic
             }
         }
         var before = _reactorState;
-        if (!FindState(behaviour, _reactorValue, out _reactorState, out _reactorStateRatio))
+        if (!behaviour.FindState(_reactorValue, out _reactorState, out _reactorStateRatio))
         {
             _reactorValue = 0f;
             Finished();
@@ -69,21 +69,6 @@ public sealed partial class ReactorGameLogic
         var u = range > 0f ? Mathf.Clamp01(lap / range) : 1f;
         return Mathf.LerpUnclamped(a, b, u);
     }
-
-    /// <summary>The state an energy falls in and its place inside it (0 at the bottom, 1 at the top); false below Critical.</summary>
-    public static bool FindState(ReactorBehaviour behaviour, float energy, out ReactorState state, out float ratio)
-    {
-        var (high, neutral, low, critical) = (behaviour.StateHigh._statePercent, behaviour.StateNeutral._statePercent,
-            behaviour.StateLow._statePercent, behaviour.StateCritical._statePercent);
-        (state, ratio) = energy >= high ? (ReactorState.High, Remap(energy, high, 1f))
-            : energy >= neutral ? (ReactorState.Neutral, Remap(energy, neutral, high))
-            : energy >= low ? (ReactorState.Low, Remap(energy, low, neutral))
-            : energy > critical ? (ReactorState.Critical, Remap(energy, critical, low))
-            : (ReactorState.Critical, 0f);
-        return energy >= high || energy >= neutral || energy >= low || energy > critical;
-    }
-
-    private static float Remap(float v, float lo, float hi) => hi != lo ? Mathf.Clamp01((v - lo) / (hi - lo)) : 0f;
 
     private void BroadcastReactor()
     {
@@ -128,12 +113,8 @@ public sealed partial class ReactorGameLogic
             HighestScore = _score;
         if (!trigger || _screenController is not { } hud)
             return;
-        if (_reactorScoreAddedAudio is { } sound)
-        {
-            var steps = _carAPNScoreMultiplier == 0 ? 0 : points / _carAPNScoreMultiplier;
-            sound.SetParameterValue(_reactorBehaviour?.ReactorScoreAddedAudioParam ?? -1, steps / 10f - 1f);
-            sound.Play();
-        }
+        var steps = _carAPNScoreMultiplier == 0 ? 0 : points / _carAPNScoreMultiplier;
+        _audio.PointsAdded(_reactorBehaviour, steps / 10f - 1f);
         hud.ScoreAdded(added, false);
     }
 }

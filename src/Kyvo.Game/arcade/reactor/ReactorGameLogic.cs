@@ -20,7 +20,6 @@ public sealed partial class ReactorGameLogic : LaunchHandler
     public const int STATES_COUNT = 4;
     public const string EnergyChangeAnimation = "Anim_ReactorPFxEnergyChange";
     public const string ReactorStateParameter = "ReactorState";
-    public const string AnalyticsGameMode = "Reactor";
 
     public Animator? _portalAnimator;
     public Animator? _cameraFxAnimator;
@@ -50,8 +49,9 @@ public sealed partial class ReactorGameLogic : LaunchHandler
     private float _scoreTimer;
     private readonly float[] _timeInEachState = new float[STATES_COUNT];
     private long _lastLaunchedCarAPN;
-    private GameObject? _animatedCar;
     private ReactorPursuits _reactorPursuits = new();
+    private readonly ReactorAudio _audio = new();
+    private readonly ReactorEndCar _endCar = new();
     private readonly TKKitBehaviour.EventHandler _connected;
     private readonly TKKitBehaviour.EventHandler _disconnected;
 
@@ -69,17 +69,12 @@ public sealed partial class ReactorGameLogic : LaunchHandler
     public int Score => _score;
     public float ReactorValue => _reactorValue;
     public ReactorState State => _reactorState;
-    public float StateRatio => _reactorStateRatio;
     public int ScoreMultiplier => _carAPNScoreMultiplier;
     public bool IsFinished => _finished;
     public bool IsGameplayRunning => _gameplayRunning;
-    public bool IsWaitingForLaunch => _waitingForLaunch;
     public int RoundsCount => _roundsCount;
-    public float ReactorTimePlayed => _timePlayed;
-    public IReadOnlyList<float> TimeInEachState => _timeInEachState;
-    public ReactorPursuits Pursuits => _reactorPursuits;
     public ReactorCarMarker? CurrentMarker => _reactorCar;
-    public GameObject? AnimatedCar => _animatedCar;
+    public GameObject? AnimatedCar => _endCar.AnimatedCar;
     public ReactorBehaviour? Behaviour => _reactorBehaviour;
 
     protected override void Awake()
@@ -131,7 +126,8 @@ public sealed partial class ReactorGameLogic : LaunchHandler
         _reactorValue = 1f;
         _timePlayed = 0f;
         _scoreTimer = 0f;
-        CreateSounds();
+        if (_reactorBehaviour is { } behaviour)
+            _audio.Create(behaviour);
         _reactorPursuits.ResetPerPlay();
         _carAPNScoreMultiplier = 0;
         if (_reactorBehaviour?._mainCameraPostAnimator is { } post && post.IsAlive())
@@ -165,7 +161,7 @@ public sealed partial class ReactorGameLogic : LaunchHandler
 
     public override void LaunchCar(SlingshotCar car, float speed)
     {
-        PostLapAnalytics(car, speed);
+        ReactorAnalytics.PostLap(car, speed, _recentRPM, Now);
         base.LaunchCar(car, speed);
         if (_reactorCar.IsAlive())
             PlayCarLaunchAnimation(_reactorCar!);
@@ -181,8 +177,7 @@ public sealed partial class ReactorGameLogic : LaunchHandler
         _waitingForLaunch = false;
         CarScanned();
         _lastLaunchedCarAPN = car.APN;
-        _currentReactorRpmLoad = 0f;
-        _reactorCarScanAudio?.Play();
+        _audio.Launched();
     }
 
     private void CarScanned()
@@ -220,12 +215,21 @@ public sealed partial class ReactorGameLogic : LaunchHandler
         LaunchUpdate();
         if (!_finished && UpdateReactor())
         {
-            UpdateReactorAudio();
+            _audio.Update(_reactorBehaviour!, _reactorValue, _previousReactorState, _previousStateRatio, _reactorState, _reactorStateRatio);
             UpdateReactorPFxAnimations();
             _reactorPursuits.Update((ReactorStateColor)_reactorState, Time.DeltaTime);
             _timeInEachState[(int)_reactorState] += Time.DeltaTime;
         }
         UpdateScoreDisplay();
+    }
+
+    /// <summary>A fall of exactly one state tells the camera's post effects the new state.</summary>
+    private void UpdateReactorPFxAnimations()
+    {
+        if ((int)_reactorState - (int)_previousReactorState != 1)
+            return;
+        if (_reactorBehaviour?._mainCameraPostAnimator is { } post && post.IsAlive())
+            post.SetInteger(ReactorStateParameter, (int)_reactorState);
     }
 
     private void UpdateScoreDisplay()

@@ -29,7 +29,7 @@ public sealed class ReactorGameLogicTests
         using var rig = new ReactorRig();
         var defaults = rig.Behaviour;
 
-        Assert.Equal(running, FindState(defaults, energy, out var found, out var place));
+        Assert.Equal(running, defaults.FindState(energy, out var found, out var place));
         Assert.Equal((state, ratio), (found, MathF.Round(place, 3)));
     }
 
@@ -40,7 +40,7 @@ public sealed class ReactorGameLogicTests
     [InlineData(0.05f, ReactorState.Critical, 0.2f)]
     public void Each_state_covers_the_energy_from_its_percent_up_to_the_next(float energy, ReactorState state, float ratio)
     {
-        Assert.True(FindState(Percents(0.75f, 0.5f, 0.25f, 0f), energy, out var found, out var place));
+        Assert.True(Percents(0.75f, 0.5f, 0.25f, 0f).FindState(energy, out var found, out var place));
         Assert.Equal((state, ratio), (found, MathF.Round(place, 3)));
     }
 

@@ -85,5 +85,5 @@ public sealed class ReactorPiecesTests : IDisposable
     [InlineData(ReactorState.High, ReactorState.High, 0.5f, 0.4f, null)]
     [InlineData(ReactorState.Neutral, ReactorState.High, 0.99f, 0.1f, null)]
     public void The_colour_stage_sounds_on_each_fall(ReactorState previous, ReactorState current, float previousRatio, float ratio, float? stage)
-        => Assert.Equal(stage, ColourStage(previous, current, previousRatio, ratio));
+        => Assert.Equal(stage, ReactorAudio.ColourStage(previous, current, previousRatio, ratio));
 }
