@@ -151,9 +151,9 @@ def end_sequence(name):
     write(f"Fennac/Sequences/{name}.json", {
         "name": name, "duration": duration,
         "clips": [{"name": "Sweep", "length": duration, "curves": [
-            {"path": "Sweep Cam", "component": "Transform", "property": "LocalPosition.x", "keys": [[0, -9], [2, -9], [5, 9]]},
-            {"path": "Sweep Cam", "component": "Transform", "property": "LocalPosition.y", "keys": [[0, 3], [2, 3], [5, 9]]},
-            {"path": "Low Cam", "component": "Transform", "property": "LocalPosition.z", "keys": [[0, -10], [2, -6]]},
+            {"path": "Sweep Cam", "component": "Transform", "property": "LocalPosition.x", "keys": [[0, -12], [2, -12], [5, 12]]},
+            {"path": "Sweep Cam", "component": "Transform", "property": "LocalPosition.y", "keys": [[0, 4], [2, 4], [5, 12]]},
+            {"path": "Low Cam", "component": "Transform", "property": "LocalPosition.z", "keys": [[0, -15], [2, -11]]},
         ]}],
         "tracks": [
             {"type": "animation", "name": "Sweep", "binding": "", "clips": [{"start": 0, "duration": duration, "clip": "Sweep"}]},
@@ -186,9 +186,9 @@ def model(name, steps):
     children.append({"name": "End", "components": [
         {"type": "SequencePlayer", "fields": {"SequencePath": end_sequence(f"{name}_End"), "WrapMode": "Hold"}},
     ], "children": [
-        {"name": "Low Cam", "transform": {"position": [0, 1.2, -10]},
+        {"name": "Low Cam", "transform": {"position": [0, 2, -15]},
          "components": [{"type": "VirtualCamera", "fields": {"Priority": 0, "FieldOfView": 50, "LookAt": ref(f"{name}/End/Centre")}}]},
-        {"name": "Sweep Cam", "transform": {"position": [-9, 3, -7]},
+        {"name": "Sweep Cam", "transform": {"position": [-12, 4, -10]},
          "components": [{"type": "VirtualCamera", "fields": {"Priority": 0, "FieldOfView": 50, "LookAt": ref(f"{name}/End/Centre")}}]},
         {"name": "Centre", "transform": {"position": [0, 0, 0]}},
     ]})
@@ -206,13 +206,20 @@ def focus_of(pieces):
 def speedways():
     """An oval: the portal and the back straight, then the two bends, then the home straight with the booster."""
     t = 0.15
+    lean = round(math.degrees(math.atan2(1.2, 2.5)), 1)
+
+    def bend(side, name):
+        x = 4.0 * side
+        return [box(f"{name} In", (x, t, -2.75), (0.9, 0.2, 2.8), YELLOW, yaw=lean * side),
+                box(f"{name} Side", (4.6 * side, t, 0), (0.9, 0.2, 3.0), YELLOW),
+                box(f"{name} Out", (x, t, 2.75), (0.9, 0.2, 2.8), YELLOW, yaw=-lean * side)]
+
     return [
-        ((0, 3.5, -9), [box("Portal", (0, 0.3, -4), (1.6, 0.6, 1.0), PORTAL_BLUE), box("Straight A", (-2.1, t, -4), (2.6, 0.2, 0.9), ORANGE),
-                        box("Straight B", (2.1, t, -4), (2.6, 0.2, 0.9), ORANGE)]),
-        ((8, 5, -3), [box("Bend Right A", (4.3, t, -2.6), (0.9, 0.2, 2.4), YELLOW, yaw=30), box("Bend Right B", (4.3, t, 2.6), (0.9, 0.2, 2.4), YELLOW, yaw=-30),
-                      box("Bend Left A", (-4.3, t, -2.6), (0.9, 0.2, 2.4), YELLOW, yaw=-30), box("Bend Left B", (-4.3, t, 2.6), (0.9, 0.2, 2.4), YELLOW, yaw=30)]),
-        ((0, 4, 10), [box("Home A", (-2.1, t, 4), (2.6, 0.2, 0.9), ORANGE), box("Home B", (2.1, t, 4), (2.6, 0.2, 0.9), ORANGE),
-                      box("Booster", (0, 0.45, 5.2), (1.0, 0.9, 1.0), BOOSTER_RED)]),
+        ((0, 7, -14), [box("Portal", (0, 0.3, -4), (1.6, 0.6, 1.0), PORTAL_BLUE), box("Straight A", (-2.1, t, -4), (2.6, 0.2, 0.9), ORANGE),
+                       box("Straight B", (2.1, t, -4), (2.6, 0.2, 0.9), ORANGE)]),
+        ((11, 9, -8), bend(1, "Bend Right") + bend(-1, "Bend Left")),
+        ((-7, 9, 13), [box("Home A", (-2.1, t, 4), (2.6, 0.2, 0.9), ORANGE), box("Home B", (2.1, t, 4), (2.6, 0.2, 0.9), ORANGE),
+                       box("Booster", (0, 0.45, 5.2), (1.0, 0.9, 1.0), BOOSTER_RED)]),
     ]
 
 
@@ -220,10 +227,10 @@ def crossover():
     """A figure of eight: the portal run, the crossing piece with its ramp, then the two loops closed."""
     t = 0.15
     return [
-        ((0, 3.5, -10), [box("Portal", (0, 0.3, -5), (1.6, 0.6, 1.0), PORTAL_BLUE), box("Run In", (0, t, -2.6), (0.9, 0.2, 3.0), ORANGE)]),
-        ((7, 5, 0), [box("Crossing", (0, t, 0), (2.2, 0.2, 2.2), YELLOW, yaw=45), box("Ramp", (0, 0.5, 2.4), (0.9, 0.2, 2.2), ORANGE),
+        ((0, 7, -15), [box("Portal", (0, 0.3, -5), (1.6, 0.6, 1.0), PORTAL_BLUE), box("Run In", (0, t, -2.6), (0.9, 0.2, 3.0), ORANGE)]),
+        ((11, 9, -6), [box("Crossing", (0, t, 0), (2.2, 0.2, 2.2), YELLOW, yaw=45), box("Ramp", (0, 0.5, 2.4), (0.9, 0.2, 2.2), ORANGE),
                      box("Cross Run", (2.6, t, 0), (3.0, 0.2, 0.9), ORANGE)]),
-        ((0, 7, 9), [box("Loop Right", (4.4, t, 2.2), (0.9, 0.2, 4.4), YELLOW), box("Loop Left", (-4.4, t, -2.2), (0.9, 0.2, 4.4), YELLOW),
+        ((-7, 10, 12), [box("Loop Right", (4.4, t, 2.2), (0.9, 0.2, 4.4), YELLOW), box("Loop Left", (-4.4, t, -2.2), (0.9, 0.2, 4.4), YELLOW),
                      box("Run Out", (-2.6, t, 0), (3.0, 0.2, 0.9), ORANGE)]),
     ]
 
