@@ -263,6 +263,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [InlineData("FennacBinConfigurationChoice")]
     [InlineData("FennacBinPiecesYouNeed")]
     [InlineData("FennacBinBuildSteps")]
+    [InlineData("FennacClassicSlideshow")]
     public void The_build_guides_texts_are_written_for_its_screens(string view)
     {
         var keys = LabelKeysOf(view).Distinct().ToArray();

@@ -137,4 +137,29 @@ public sealed class FennacGuideTests : IDisposable
         Assert.Equal([0, 0, 0], _w.Guide.EventBuildStepViews);
         Assert.True(screen.View!.StartButtonObject!.ActiveSelf);
     }
+    [Fact]
+    public void The_choice_offers_a_slot_per_loaded_configuration_and_its_pieces_list_leaves_out_what_is_not_needed()
+    {
+        _w.Enter(MetaStateContextType.FennacBin);
+        _w.Guide.EventPiecesYouNeedTime = 5f;
+        _w.Guide.TransitionScreen(null, UIActions.SetScreen, ScreenEnums.FENNAC_BIN_CONFIGURATION_CHOICE, null);
+        Assert.True(_w.Run(() => _w.UI.Manager.GetCurrentScreen() is FennacBinConfigurationChoiceScreenController { ViewState: UIScreenViewState.Activated }));
+        var choice = (FennacBinConfigurationChoiceScreenController)_w.UI.Manager.GetCurrentScreen()!;
+
+        // Three slots, two configurations; opened from the raceway menu, the guide offers no skip.
+        Assert.Equal([true, true, false], choice.View!.ChoiceButtons.Select(b => b.GameObject.ActiveSelf));
+        Assert.False(choice.View.SkipButton!.GameObject.ActiveSelf);
+        choice.View.ChoiceButtons[0].OnClicked();
+        Assert.True(_w.Run(() => _w.UI.Manager.GetCurrentScreen() is FennacBinPiecesYouNeedScreenController { ViewState: UIScreenViewState.Activated }));
+
+        Assert.Same(_w.Guide.Definitions[0], _w.Guide.SelectedConfigurationDefinition);
+        Assert.True(_w.Guide.EventPiecesYouNeedTime < 1f);
+        var pieces = (FennacBinPiecesYouNeedScreenController)_w.UI.Manager.GetCurrentScreen()!;
+        var rows = pieces.View!.ItemContainer!.GameObject.GetComponentsInChildren<FennacBinPieceScrollItem>();
+        var expected = _w.Guide.Definitions[0].Pieces.Where(p => p.Count != 0).ToArray();
+        Assert.Equal(expected.Select(p => p.LocName), rows.Select(r => r.LocName!.LocKey));
+        Assert.Equal(expected.Select(p => "x" + p.Count), rows.Select(r => r.Count!.Value));
+        Assert.Equal(expected.Select(p => p.Sprite is not null), rows.Select(r => r.Image!.GameObject.ActiveSelf));
+        Assert.Contains(expected, p => p.Sprite is null);
+    }
 }

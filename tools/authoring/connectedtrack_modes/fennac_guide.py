@@ -485,6 +485,34 @@ def build_steps():
     ]))
 
 
+def classic_slideshow():
+    """The front end's classic-track slides (no top bar): three slides, the way on, and the don't-show-again toggle."""
+    root = "FennacClassicSlideshow"
+    slides = []
+    for i in range(3):
+        slides.append(node(f"Slide{i + 1}", [top_left(210 + i * 520, 330, 480, 420), {"type": "Image", "fields": {"Color": CARD}}], [
+            label("Number", top_left(30, 25, 100, 90), value=str(i + 1), size=70, color=WARM),
+            label("Words", top_left(30, 130, 420, 260), f"Fennac_FTUE_Slide{i + 1}", size=36, align="UpperLeft"),
+        ]))
+    toggle = root + "/DontShow"
+    write_view(root, node(root, [stretch(), {"type": "CanvasGroup"},
+                                 {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/ScreenView", "UpdateMode": "UnscaledTime"}},
+                                 {"type": "FennacClassicSlideshowViewBehaviour", "fields": {
+                                     "Button": ref(root + "/GotIt", "Button"), "DontShowAgainToggle": ref(toggle, "Toggle"), "NumberTimesToShow": 3}}], [
+        node("Backdrop", [stretch(), {"type": "Image", "fields": {"Color": "#05080DE6"}}]),
+        heading("FennacBin_Guide_ClassicTitle", 110),
+        *slides,
+        button("GotIt", top_left(1360, 880, 500, 110), "FTUE_GotIt"),
+        hidden(node("DontShow", [top_left(120, 890, 620, 90), {"type": "Image", "fields": {"Color": "#00000000"}},
+                                 {"type": "Toggle", "fields": {"Graphic": ref(toggle + "/Box/Check", "Image")}}], [
+            node("Box", [top_left(0, 10, 70, 70), {"type": "Image", "fields": {"Color": "#24324AFF"}}], [
+                node("Check", [rect((0.5, 0.5), (0.5, 0.5), (0, 0), (44, 44)), {"type": "Image", "fields": {"Color": "#2FA86BFF"}}]),
+            ]),
+            label("Label", top_left(95, 0, 520, 90), "FTUE_DontShow", size=36),
+        ])),
+    ]))
+
+
 def main():
     update_catalogue(configurations())
     scene()
@@ -494,6 +522,7 @@ def main():
     configuration_choice()
     pieces_you_need()
     build_steps()
+    classic_slideshow()
 
 
 if __name__ == "__main__":
