@@ -162,4 +162,27 @@ public sealed class FennacGuideTests : IDisposable
         Assert.Equal(expected.Select(p => p.Sprite is not null), rows.Select(r => r.Image!.GameObject.ActiveSelf));
         Assert.Contains(expected, p => p.Sprite is null);
     }
+    [Fact]
+    public void Back_from_the_build_leaves_the_shown_step_and_returns_to_the_pieces_screen_once_the_view_has_gone()
+    {
+        _w.Enter(MetaStateContextType.FennacBin);
+        _w.Guide.SelectedConfigurationDefinition = _w.Guide.Definitions[0];
+        _w.Guide.TransitionScreen(null, UIActions.SetScreen, ScreenEnums.FENNAC_BIN_PIECES_YOU_NEED, null);
+        Assert.True(_w.Run(() => _w.UI.Manager.GetCurrentScreen() is FennacBinPiecesYouNeedScreenController { ViewState: UIScreenViewState.Activated }));
+        ((FennacBinPiecesYouNeedScreenController)_w.UI.Manager.GetCurrentScreen()!).OnContinueButton();
+        Assert.True(_w.Run(() => _w.UI.Manager.GetCurrentScreen() is FennacBinBuildScreenController { ViewState: UIScreenViewState.Activated }));
+        var build = (FennacBinBuildScreenController)_w.UI.Manager.GetCurrentScreen()!;
+        build.OnStartButton();
+        _w.Frames(8);
+        build.OnNextButton();
+        var shown = _w.Guide.TrackBehaviour!.Steps[1];
+
+        build.OnBackButton();
+
+        Assert.Equal(0, shown.StepCamera!.Priority);
+        Assert.Equal(SequenceWrapMode.Hold, shown.LoopingAnim!.WrapMode);
+        Assert.True(_w.Run(() => _w.UI.Manager.GetCurrentScreen() is FennacBinPiecesYouNeedScreenController { ViewState: UIScreenViewState.Activated }));
+        // The views counted so far stay with the visit for its records.
+        Assert.Equal([1, 1, 0], _w.Guide.EventBuildStepViews);
+    }
 }
