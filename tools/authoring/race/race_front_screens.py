@@ -100,20 +100,16 @@ def pre_race_car_select():
         text("Words", (0, 0), (760, 170), 34, key="GENUI_RaceSelect_NoMeetRestrictions"),
     ], active=False)
     bottom_path = f"{root}/BottomPR"
-    bottom = node("BottomPR", [rect((0, 0), (0, 0), (0, 0), (40, 30), (900, 140)), {"type": "Image", "fields": {"Color": BAR, "RaycastTarget": False}}], [
-        left_text("Recommended", (30, -10), (330, 60), 32, DIM, "GENUI_RaceSelect_Recommended"),
-        left_text("RecommendedPR", (30, -66), (330, 66), 56),
-        node("Title", [top((360, -30), (130, 80)), {"type": "Text", "fields": {"FontSize": 44, "Color": INK, "Alignment": "MiddleLeft", "RaycastTarget": False}}]),
+    bottom = node("BottomPR", [rect((0, 0), (0, 0), (0, 0), (40, 30), (880, 140)), {"type": "Image", "fields": {"Color": BAR, "RaycastTarget": False}}], [
+        left_text("Recommended", (30, -10), (440, 60), 32, DIM, "GENUI_RaceSelect_Recommended"),
+        node("Title", [top((30, -66), (330, 66)), {"type": "Text", "fields": {"FontSize": 56, "Color": INK, "Alignment": "MiddleLeft", "RaycastTarget": False}}]),
         node("Divider", [top((500, -20), (6, 100)), {"type": "Image", "fields": {"Color": DIM, "RaycastTarget": False}}]),
         rival(f"{bottom_path}/Rival"),
     ])
-    # The title's number is the one the rule colours; the big number above it stays the race's figure.
-    bottom["children"][2]["components"][1]["fields"]["Color"] = "#8FE808FF"
     fields = {
         "_carCollectionGridViewBehaviour": ref(f"{root}/Grid", "GridLayoutViewBehaviour"),
         "_raceName": ref(f"{root}/Header/RaceName", "Text"),
         "_raceNumber": ref(f"{root}/Header/RaceNumber", "Text"),
-        "_recommendedPRText": ref(f"{bottom_path}/RecommendedPR", "Text"),
         "_recommendedPRTextTitle": ref(f"{bottom_path}/Title", "Text"),
         "_restrictionText": ref(f"{root}/Header/Restriction/Text", "Text"),
         "_restrictionImage": ref(f"{root}/Header/Restriction/Image", "Image"),
