@@ -45,7 +45,6 @@ public class RequestCatalogueTests
             """{"carStats":{"car-b":{"ChallengesCompletedP":1,"TopSpeedP":3.5},"car-a":{"JumpsCompletedP":2}},"playerStats":{"FreeRefuelCount":1,"PlayerLevel":4},"score":1200,"highScore":1500,"rewards":{"Hard":50,"1000000007":1,"Blueprint":2}}"""
         },
         { new RequestMiniGameStart { MiniGame = MiniGames.Hoops }, "MiniGameStart", """{"miniGame":"Hoops"}""" },
-        { new RequestCampaignStart { raceId = "D_C1_E1_R1", carId = "car-7" }, "CampaignStart", """{"raceId":"D_C1_E1_R1","carId":"car-7"}""" },
         { new RequestMissionClaim { missionId = "m1" }, "MissionClaim", """{"missionId":"m1"}""" },
         { new RequestMissionRedraw { missionId = "m2" }, "MissionRedraw", """{"missionId":"m2"}""" },
         { new RequestPlayerLevelRewardsClaim(), "PlayerLevelRewardsClaim", "{}" },
@@ -85,7 +84,7 @@ public class RequestCatalogueTests
     {
         var events = Requests.Select(row => ((BackendRequest)row[0]).GetEventType()).ToHashSet();
         BackendEvents[] withoutClass = [BackendEvents.None, BackendEvents.DebugCommand, BackendEvents.CarLevelUp,
-            BackendEvents.Setup, BackendEvents.ShowdownScore];
+            BackendEvents.CampaignStart, BackendEvents.Setup, BackendEvents.ShowdownScore];
         Assert.Equal(Enum.GetValues<BackendEvents>().Except(withoutClass).ToHashSet(), events);
     }
 
