@@ -55,6 +55,26 @@ public sealed class MainGameCarChoiceTests
     }
 
     [Fact]
+    public void In_free_play_the_check_announces_the_mini_game_to_the_backend_before_the_mode_is_entered()
+    {
+        using var run = new KyvoRun();
+        run.Headless(1500, $$"""
+            [ {"at": 0.5, "do": "connect"},
+              {{Scan(6, 1000000007)}},
+              {"at": 6, "do": "wait", "seconds": 2},
+              {"at": 6, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"},
+              {"at": 6, "do": "tap", "path": "{{Screens}}/PhysicalPlaySelection/Modes/FreePlay", "wait": true},
+              {"at": 6, "do": "tap", "path": "{{Screens}}/PhysicalCarSelect/Play", "wait": true},
+              {"at": 6, "do": "wait", "seconds": 3} ]
+            """, MainGameRunSettings.WithoutFirmwareChecks(run));
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Contains("PHYSICAL_CAR_SELECT", Pushed(run));
+        Assert.Single(ServerEvents(run), e => e == "MiniGameStart");
+        Assert.Contains(run.TraceOf("context"), r => Text(r, "to") == "FreePlay");
+    }
+
+    [Fact]
     public void A_car_scanned_on_the_car_choice_that_misses_the_events_rules_is_explained_and_the_garage_car_comes_back()
     {
         using var run = new KyvoRun();
