@@ -47,6 +47,10 @@ public sealed class PreRaceCarSelectScreenTests : IDisposable
         _rival._rivalRecommendedPR = Text(_rival.Transform, "RivalPR");
         _rival._rivalButtonImage = Image(_rival.Transform, "Badge");
         _view._rivalViewBehaviour = _rival;
+        var hint = Ui("RestrictionsTooltip", root.Transform);
+        hint.SetActive(false);
+        _view._restrictionsTooltip = hint.AddComponent<tooltip>();
+        _view._restrictionsTooltip._showOnce = false;
         root.SetActive(true);
         _screen.SetView(_view);
         DataManager.Global.Set(Keys.SELECTED_EVENT, "E1");
@@ -120,6 +124,18 @@ public sealed class PreRaceCarSelectScreenTests : IDisposable
         Assert.Contains(shown, car => car.InstanceID == "p");
         // Shown, the cars not owned that meet the event join the eligible ones; hidden, only the player's cars are left.
         Assert.Equal(showNotOwned, shown.Any(car => !car.IsInstance));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_player_with_no_car_in_the_grid_is_shown_the_restrictions_hint(bool ownsACar, bool hintShown)
+    {
+        if (ownsACar)
+            Digital("a");
+        Show();
+
+        Assert.Equal(hintShown, _view._restrictionsTooltip!.GameObject.ActiveSelf);
     }
 
     [Fact]
