@@ -36,9 +36,9 @@ public sealed class PreVelmoraCarSelectScreenTests : IDisposable
         _w.Dispose();
     }
 
-    private void Show()
+    private void Show(UITransitionData? data = null)
     {
-        RoutineRunner.StartRoutine(_screen.InitRoutine(null, null, null, null));
+        RoutineRunner.StartRoutine(_screen.InitRoutine(null, null, data, null));
         _screen.Activate();
         _w.Host.RunUntil(() => _screen.ViewState == UIScreenViewState.Activated, 30);
     }
@@ -113,5 +113,27 @@ public sealed class PreVelmoraCarSelectScreenTests : IDisposable
         Assert.False(_view._playButton!.GameObject.ActiveSelf);
         Assert.False(_view._lockedButton!.GameObject.ActiveSelf);
         Assert.True(_view._playButtonWaiting!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_while_the_mini_game_request_runs_drops_it_so_the_cars_refresh_again()
+    {
+        var service = new Kyvo.Game.Tests.backend.ScriptedBackendService();
+        service.Answers["Setup"] = () => Kyvo.Game.Tests.backend.ScriptedBackendService.SetupAnswer("s1");
+        service.Unanswered.Add("MiniGameStart");
+        ViewWorld.Backend.Connect(service, new AccountManager(), "device-1");
+        _w.Host.RunFrames(2);
+        var sequence = new QuasmirSequentialScreenTransitionData();
+        sequence.transitionDataPool[_view.Identifier.Value ?? ""] = new PreVelmoraCarSelectTransitionData { MiniGame = MiniGames.FreePlay };
+        Scan("p0");
+        Show(sequence);
+
+        _screen.OnPlayPressed();
+        Assert.True(_screen.RequestInFlight);
+        Assert.Contains("MiniGameStart", service.Sent);
+        _screen.Deactivate();
+        _w.Host.RunUntil(() => _screen.ViewState == UIScreenViewState.Deactivated, 60);
+
+        Assert.False(_screen.RequestInFlight);
     }
 }
