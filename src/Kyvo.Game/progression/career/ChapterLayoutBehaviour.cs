@@ -53,6 +53,8 @@ public sealed class ChapterLayoutBehaviour : Behaviour
         if (template is null)
             return;
         var slot = EngineObject.Instantiate(template, column, worldPositionStays: false);
+        // Named by place, so that each slot of a column has a path of its own.
+        slot.Name = "Item" + index;
         slot.SetActive(true);
         var rect = (RectTransform)slot.AddComponent(typeof(RectTransform));
         var height = column.Rect.Height;
