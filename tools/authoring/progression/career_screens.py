@@ -237,7 +237,6 @@ def race_map(name, count):
             node("Dot", [rect((1, 0.5), (1, 0.5), (0.5, 0.5), (0, 0), (44, 44)), image("#FFFFFFFF", Sprite=asset("UI/MainGame/Rewards/Circle"))])]))
         items.append({"Locator": ref(f"{name}/Races/Locator{i}", "RectTransform"), "ConnectionToNext": ref(f"{name}/Connections/Connection{i}", "RectTransform")})
     fields = {"_raceItems": items, "_raceTemplate": asset(f"{CAREER}/RaceCard"),
-              "_connectionsContainer": ref(f"{name}/Connections", "RectTransform"), "_racesContainer": ref(f"{name}/Races", "RectTransform"),
               "_availableConnectionColor": "#FFD23FFF", "_unavilableConnectionColor": "#3A4660FF", "_selectedScale": 1.12}
     tree = node(name, [rect((0, 1), (0, 1), (0, 1), (0, 0), (width, 600)), {"type": "RaceMapBehaviour", "fields": fields}], [
         node("Connections", [stretch()], connections), node("Races", [stretch()], locators)])

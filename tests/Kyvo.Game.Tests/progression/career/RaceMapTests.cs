@@ -22,13 +22,12 @@ public sealed class RaceMapTests : IDisposable
     {
         var go = Ui("Map", null, 2000, 600);
         var map = go.AddComponent<RaceMapBehaviour>();
-        var template = RaceCard();
-        template.GameObject.SetActive(false);
-        map._raceTemplate = template.GameObject;
+        map._raceTemplate = RaceCard();
         map._availableConnectionColor = Color.Yellow;
         map._unavilableConnectionColor = Color.Grey;
-        foreach (var (item, i) in map._raceItems.Select((item, i) => (item, i)))
+        for (var i = 0; i < map._raceItems.Length; i++)
         {
+            var item = map._raceItems[i] = new RaceMapItem();
             item.Locator = (RectTransform)Ui("Locator" + i, go.Transform).Transform;
             item.Locator.AnchoredPosition = new Vector2(100 * i, -10 * i);
             item.ConnectionToNext = (RectTransform)Ui("Connection" + i, go.Transform).Transform;
@@ -44,9 +43,9 @@ public sealed class RaceMapTests : IDisposable
     {
         var map = Map();
         map.Event = new EventData("X4");
-        Assert.Equal([true, true, true, false, false, false, false, false, false, false], map.RaceItems.Select(i => i.Locator!.GameObject.ActiveSelf));
-        Assert.Equal([true, true, false, false, false, false, false, false, false, false], map.RaceItems.Select(i => i.ConnectionToNext!.GameObject.ActiveSelf));
-        Assert.Equal(["XR1", "XR2", "XR3"], map.RaceItems.Take(3).Select(i => i.Locator!.GetChild(0).GameObject.GetComponent<RaceRepresentationViewBehaviour>()!.Data!.ID));
+        Assert.Equal([true, true, true, false, false, false, false, false, false, false], map._raceItems.Select(i => i.Locator!.GameObject.ActiveSelf));
+        Assert.Equal([true, true, false, false, false, false, false, false, false, false], map._raceItems.Select(i => i.ConnectionToNext!.GameObject.ActiveSelf));
+        Assert.Equal(["XR1", "XR2", "XR3"], map._raceItems.Take(3).Select(i => i.Locator!.GetChild(0).GameObject.GetComponent<RaceRepresentationViewBehaviour>()!.Data!.ID));
         Assert.Equal(new Vector2(200, -20), map.LastRacePosition);
     }
 
@@ -59,8 +58,8 @@ public sealed class RaceMapTests : IDisposable
         map.OnRaceSelected += race => selected.Add(race.ID);
         map.Event = new EventData("X4");
         map.Event = new EventData("X4");
-        Assert.Equal((Color.Yellow, Color.Grey), (Line(map.RaceItems[0]).Color, Line(map.RaceItems[1]).Color));
-        Assert.False(Line(map.RaceItems[0]).RaycastTarget);
+        Assert.Equal((Color.Yellow, Color.Grey), (Line(map._raceItems[0]).Color, Line(map._raceItems[1]).Color));
+        Assert.False(Line(map._raceItems[0]).RaycastTarget);
 
         map.SelectFirstAvailable();
         Assert.Equal(["XR2"], selected);
@@ -69,7 +68,7 @@ public sealed class RaceMapTests : IDisposable
 
         ((Button)second.Selectable!).OnClick.Invoke();
         Assert.Equal(["XR2"], selected);
-        var first = map.RaceItems[0].Locator!.GetChild(0).GameObject.GetComponent<RaceRepresentationViewBehaviour>()!;
+        var first = map._raceItems[0].Locator!.GetChild(0).GameObject.GetComponent<RaceRepresentationViewBehaviour>()!;
         ((Button)first.Selectable!).OnClick.Invoke();
         Assert.Equal(["XR2", "XR1"], selected);
         Assert.Equal((Vector3.One, new Vector3(1.2f)), (second.Transform.LocalScale, first.Transform.LocalScale));

@@ -3,7 +3,8 @@ using Kyvo.Engine.UI.Layout;
 
 namespace Quasmir;
 
-/// <summary>One position of a race map: the locator its race card sits in and the connection drawn to the next position.</summary>
+/// <summary>One place on a race map: where its race card sits and the line on to the next place.</summary>
+[Serializable]
 public sealed class RaceMapItem
 {
     [SerializeField] public RectTransform? Locator;
