@@ -202,8 +202,8 @@ def race_card():
             node("YourLabel", [band((0.5, 0.5), (1, 1)), label(22, DIM), loc("GENUI_RaceMap_YourLabel")]),
             node("Recommended", [band((0, 0), (0.5, 0.5)), label(32, INK)]),
             node("Yours", [band((0.5, 0), (1, 0.5)), label(32, INK)])]),
-        node("Won", [rect((0, 0), (1, 0), (0.5, 0), (0, 150), (-40, 48)), image("#3FA34DFF")], [node("Text", [stretch(), label(30, INK), loc("GENUI_RaceMap_Won")])]),
-        node("Next", [rect((0, 0), (1, 0), (0.5, 0), (0, 150), (-40, 48)), image(ACCENT)], [node("Text", [stretch(), label(30, INK), loc("GENUI_RaceMap_Next")])]),
+        node("Won", [rect((0, 1), (1, 1), (0.5, 1), (0, -106), (0, 44)), image("#3FA34DFF")], [node("Text", [stretch(), label(30, INK), loc("GENUI_RaceMap_Won")])]),
+        node("Next", [rect((0, 1), (1, 1), (0.5, 1), (0, -106), (0, 44)), image(ACCENT)], [node("Text", [stretch(), label(30, INK), loc("GENUI_RaceMap_Next")])]),
         node("Locked", [stretch(), image("#05080FC0")], [node("Text", [rect((0, 0.5), (1, 0.5), (0.5, 0.5), (0, 0), (-20, 120)), label(34, INK), loc("GENUI_RaceMap_Locked")])]),
     ] + reward_views
     fields = {
@@ -230,15 +230,16 @@ def race_map(name, count):
     connections, locators, items = [], [], []
     for i in range(count):
         x = 260 + i * spacing
-        y = -300 + (60 if i % 2 else -20)
-        locators.append(node(f"Locator{i}", [rect((0, 1), (0, 1), (0.5, 0.5), (x, y), (380, 440))]))
-        connections.append(node(f"Connection{i}", [rect((0, 1), (0, 1), (0, 0.5), (x, -290), (spacing, 20))], [
+        y = 40 if i % 2 else -20
+        locators.append(node(f"Locator{i}", [rect((0, 0.5), (0, 0.5), (0.5, 0.5), (x, y), (380, 440))]))
+        connections.append(node(f"Connection{i}", [rect((0, 0.5), (0, 0.5), (0, 0.5), (x, 10), (spacing, 20))], [
             node("Line", [stretch(), image("#FFFFFFFF")]),
             node("Dot", [rect((1, 0.5), (1, 0.5), (0.5, 0.5), (0, 0), (44, 44)), image("#FFFFFFFF", Sprite=asset("UI/MainGame/Rewards/Circle"))])]))
         items.append({"Locator": ref(f"{name}/Races/Locator{i}", "RectTransform"), "ConnectionToNext": ref(f"{name}/Connections/Connection{i}", "RectTransform")})
     fields = {"_raceItems": items, "_raceTemplate": asset(f"{CAREER}/RaceCard"),
-              "_availableConnectionColor": "#FFD23FFF", "_unavilableConnectionColor": "#3A4660FF", "_selectedScale": 1.12}
-    tree = node(name, [rect((0, 1), (0, 1), (0, 1), (0, 0), (width, 600)), {"type": "RaceMapBehaviour", "fields": fields}], [
+              "_availableConnectionColor": "#FFD23FFF", "_unavilableConnectionColor": "#5A6A8AFF", "_selectedScale": 1.12}
+    # The map stands the whole height of the scroll content it is put in, its places about its middle.
+    tree = node(name, [rect((0, 0), (0, 1), (0, 0.5), (0, 0), (width, 0)), {"type": "RaceMapBehaviour", "fields": fields}], [
         node("Connections", [stretch()], connections), node("Races", [stretch()], locators)])
     write(f"UI/RaceMaps/{name}.prefab.json", tree)
 

@@ -34,8 +34,11 @@ public sealed class EventChallengesScreenController : QuasmirUIScreenController<
                 if (views[index] is not { } card)
                     continue;
                 card.GameObject.SetActive(index < challenges.Count);
-                if (index < challenges.Count)
-                    card.Data = challenges[index];
+                if (index >= challenges.Count)
+                    continue;
+                card.Data = challenges[index];
+                if (card._descriptionText is { Value.Length: 0 } text)
+                    text.Value = GoalText(definitions, challenges[index]);
             }
             if (view._raceNameText is not null)
                 view._raceNameText.Value = _raceData.Event.Name;
@@ -64,6 +67,13 @@ public sealed class EventChallengesScreenController : QuasmirUIScreenController<
         if (ApplicationBehaviour.Instance?.GeneralSave is { } save)
             save.LastPlayedPhysicalEventId = eventId;
         StartSequence(sequence);
+    }
+
+    // Kinds whose description takes no numbers (a win, a lap count) still tell the player what to do here.
+    private static string GoalText(Definitions definitions, ChallengeData challenge)
+    {
+        var key = definitions.CareerRaces[challenge.RaceId].Challenges[challenge.Type].Description;
+        return ValueDisplay.Format(LocalisationManager.Instance.GetLocalisedText(key), challenge.CountGoal, challenge.CarCountGoal, challenge.TimeGoal);
     }
 
     private IEnumerator FixLayouts()
