@@ -114,8 +114,8 @@ def event_card():
             node("Text", [stretch(), label(30, INK), loc("GENUI_EventSelect_EventComplete")])], active=False),
     ] + starter + [
         node("Locked", [stretch(), image("#05080FC8", raycast=False)], [
-            node("Title", [rect((0, 0.5), (1, 0.5), (0.5, 0.5), (0, 40), (-40, 70)), label(46, INK), loc("GENUI_EventSelect_LockedTitle")]),
-            node("Hint", [rect((0, 0.5), (1, 0.5), (0.5, 0.5), (0, -34), (-60, 80)), label(28, DIM), loc("GENUI_EventSelect_Locked")]),
+            node("Title", [rect((0, 0.5), (1, 0.5), (0.5, 0.5), (0, 44), (-40, 64)), label(44, INK), loc("GENUI_EventSelect_LockedTitle")]),
+            node("Hint", [rect((0, 0.5), (1, 0.5), (0.5, 0.5), (0, -26), (-48, 76)), label(24, INK), loc("GENUI_EventSelect_Locked")]),
         ], active=False),
     ]
     fields = {
