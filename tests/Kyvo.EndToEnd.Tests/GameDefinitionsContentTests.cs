@@ -124,6 +124,8 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [Fact]
     public void Every_art_and_template_name_is_in_the_common_bundle_or_the_resources()
     {
+        // The layouts and maps carry the game's own components.
+        Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(Quasmir.ApplicationBehaviour).Assembly);
         var source = MetagameCommonBundle.Create(RepositoryFolder.Content())!;
         var file = Path.Combine(_temp, source.Name);
         File.WriteAllBytes(file, PackagedBundlesOutput.BuildBundle(source));
