@@ -2,10 +2,12 @@ using Kyvo.Platform.GameBackend;
 
 namespace Quasmir.Services;
 
-/// <summary>A career race starts with the player's car: the race the next campaign end reports on.</summary>
+/// <summary>A career race is about to start with the player's chosen car; the backend keeps it as the race in progress.</summary>
 public sealed class RequestCampaignStart : TBackendRequest<ServerStateUpdate>
 {
     public string raceId = "";
+
+    /// <summary>The car's instance id.</summary>
     public string carId = "";
 
     public override BackendEvents GetEventType() => BackendEvents.CampaignStart;
