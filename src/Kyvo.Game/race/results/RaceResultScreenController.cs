@@ -16,6 +16,7 @@ namespace Quasmir;
 public sealed class RaceResultScreenController : QuasmirUIScreenController<RaceResultScreenViewBehaviour, GameplayMetaStateContext>
 {
     public const string FirstAchievementId = "First_achievement";
+    public const string PreviousBestKey = "GENUI_RaceResult_PreviousBest";
     public const int CampaignEndTimeoutMs = 50000;
     public const float ShowSeconds = 2f;
     public const float MetresPerSecondToMph = 2.23694f;
@@ -72,6 +73,11 @@ public sealed class RaceResultScreenController : QuasmirUIScreenController<RaceR
         view.IsNewRecordText?.SetActive(IsNewRecord(previousBest, record.topSpeedReached));
         if (view.PlayerTopSpeed is { } speed)
             speed.Value = ShownSpeed(record.topSpeedReached);
+        // The stored best, in the same miles an hour, when the car has one.
+        if (view.PlayerPreviousTopSpeed is { } previous)
+            previous.Value = previousBest > 0f
+                ? LocalisationManager.Instance.GetLocalisedText(PreviousBestKey).Replace("{0}", ShownSpeed(previousBest * MetresPerSecondToMph), StringComparison.Ordinal)
+                : "";
         view.WinContainer?.SetActive(false);
         view.LoseContainer?.SetActive(false);
         view.FinishedContainer?.SetActive(false);
