@@ -23,6 +23,8 @@ public static class RaceScriptActions
                 step.Hold();
                 return;
             }
+            // The play button takes this road only while the prologue is due, and the race's results read it so.
+            ApplicationBehaviour.Instance?.FTUEManager?.MarkPrologueRacePending_Home();
             frontend.SwitchToPrologueGameplay();
         });
         actions.Add("career-race", step =>

@@ -44,11 +44,14 @@ public sealed class CarRivalPositionController
         if (!_behaviour.IsAlive() || CameraEffectsManager.Instance?.ActiveCamera is not { } active || !ReferenceEquals(camera, active)
             || _entityParent.GetCarVisualsController()?.CarVisualsObject is not { } body || !body.IsAlive())
             return;
-        var point = body.Transform.Position + body.Transform.Up * HeightAboveCar;
-        var view = active.WorldToViewportPoint(point);
-        if (view.Z < 0f)
-            view = new Vector3(1f - view.X, 1f - view.Y, view.Z);
-        _behaviour!.SetIndicatorValues(view);
+        _behaviour!.SetIndicatorValues(ViewportPointOf(active, body.Transform.Position + body.Transform.Up * HeightAboveCar));
+    }
+
+    /// <summary>The camera's viewport point of a world point; one behind the camera is mirrored back to the side it is on.</summary>
+    public static Vector3 ViewportPointOf(Camera camera, Vector3 point)
+    {
+        var view = camera.WorldToViewportPoint(point);
+        return view.Z < 0f ? new Vector3(1f - view.X, 1f - view.Y, view.Z) : view;
     }
 
     public void Reset() => _behaviour?.Reset();

@@ -30,6 +30,9 @@ public sealed class SpeedoBehaviour : Behaviour
     private Routine? FadeOutBoostBar;
     private CarPhysicsDefinition? _physics;
 
+    /// <summary>The physics whose minimum speed and rating range the shown number uses; the player's car's, taken at wake.</summary>
+    public CarPhysicsDefinition? PhysicsDefinition { get => _physics; set => _physics = value; }
+
     protected override void Awake()
     {
         if (GameplayDirector.instance?.playerCar is not { } car)

@@ -81,7 +81,7 @@ public sealed class RaceResultScreenController : QuasmirUIScreenController<RaceR
         view.WinContainer?.SetActive(false);
         view.LoseContainer?.SetActive(false);
         view.FinishedContainer?.SetActive(false);
-        Won = playerTime <= opponentTime;
+        Won = IsWin(playerTime, opponentTime);
         if (_ignoringServerRace)
         {
             ftue?.SetLastRaceResult(Won);
@@ -117,6 +117,9 @@ public sealed class RaceResultScreenController : QuasmirUIScreenController<RaceR
                 part.SetupUIPartData(setup);
         result?.SetSuccess();
     }
+
+    /// <summary>A race is won when the player's time is no longer than the rival's: equal times win.</summary>
+    public static bool IsWin(double playerSeconds, double opponentSeconds) => playerSeconds <= opponentSeconds;
 
     /// <summary>A best stored in metres a second, against this race's top speed in miles an hour; an equal speed is no record.</summary>
     public static bool IsNewRecord(float storedBestMetresPerSecond, float topSpeedMph) => storedBestMetresPerSecond * MetresPerSecondToMph < topSpeedMph;
