@@ -13,12 +13,14 @@ namespace UI;
 /// </summary>
 public sealed class BoostersUIBehaviour : Behaviour
 {
+    public const string BoostRefilledSoundEvent = "event:/Boost/Boost_Initiate";
+
     [SerializeField] public GameObject[] counterObjects = [];
     [SerializeField] public GameObject[] boostRechargeObjects = [];
     [SerializeField] public GameObject[] boostButton = [];
     [SerializeField] public Color availableTint = Color.White;
     [SerializeField] public Color unavailableTint = new(1f, 1f, 1f, 0.3f);
-    [SerializeField] public string _boostRefilled = "event:/Boost/Boost_Initiate";
+    [SerializeField] public string _boostRefilled = BoostRefilledSoundEvent;
 
     public BoosterDefinition? boosterDefinition;
     public int availableBoosters;
