@@ -137,13 +137,18 @@ public sealed class RaceScreenViewBehaviour : UIScreenViewBehaviour<RaceScreenCo
         Place(opponentIndicator, GetLineProportion(false));
     }
 
+    /// <summary>
+    /// The marker goes that far from the start end of the bar to the finish end. The layout places
+    /// rectangles from their anchors, so the marker takes the ends' anchors and offsets, mixed.
+    /// </summary>
     private void Place(Image? marker, float proportion)
     {
         if (marker?.GetComponent<RectTransform>() is not { } rect || posLeftMarker is null || posRighttMarker is null)
             return;
-        var at = Vector3.Lerp(posLeftMarker.Transform.Position, posRighttMarker.Transform.Position, proportion);
-        var position = rect.Transform.Position;
-        rect.Transform.Position = new Vector3(at.X, position.Y, at.Z);
+        var anchor = Vector2.Lerp(posLeftMarker.AnchorMin, posRighttMarker.AnchorMin, proportion);
+        var offset = Vector2.Lerp(posLeftMarker.AnchoredPosition, posRighttMarker.AnchoredPosition, proportion);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(anchor.X, rect.AnchorMin.Y);
+        rect.AnchoredPosition = new Vector2(offset.X, rect.AnchoredPosition.Y);
     }
 
     public void UpdateSteeringIndicators()

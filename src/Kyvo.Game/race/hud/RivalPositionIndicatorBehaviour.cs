@@ -2,7 +2,6 @@ using System.Numerics;
 using Kyvo.Engine;
 using Kyvo.Engine.Maths;
 using Kyvo.Engine.Animation;
-using Kyvo.Engine.UI;
 using Kyvo.Engine.UI.Layout;
 
 namespace Gameplay;
@@ -49,7 +48,8 @@ public sealed class RivalPositionIndicatorBehaviour : Behaviour
         _indicatorRectTransform = indicator.GetComponent<RectTransform>();
         _indicatorScript = indicator.GetComponent<PositionIndicatorScript>();
         _animator = indicator.GetComponent<Animator>();
-        _canvas = GetComponentInParent<Canvas>()?.RootCanvas is { } root ? root.GetComponent<RectTransform>() : null;
+        // The marker's own frame, which the view insets from the screen's edges, so a marker on an edge shows whole.
+        _canvas = GetComponent<RectTransform>();
         controller.SetUI(this);
     }
 
