@@ -8,7 +8,7 @@ namespace Kyvo.ContentBuilder.Velmora;
 /// Writes the connected track's content into the app's Resources folder: a template per piece id
 /// under "Velmora/Pieces/", the portal's booster animator, the piece database with its three
 /// preview materials, the free-play scene "VelmoraFreePlay" with the runtime, its portal
-/// output, its car check and its camera, and the campaign's authored tracks under
+/// output and its camera, and the campaign's authored tracks under
 /// "Definitions/VelmoraConfigurations/".
 /// </summary>
 public sealed class VelmoraContentOutput(string resourcesFolder) : IContentOutput
@@ -160,15 +160,6 @@ public sealed class VelmoraContentOutput(string resourcesFolder) : IContentOutpu
                         ["CameraRadius"] = 8f,
                         ["CameraZPos"] = -0.027f,
                     },
-                }),
-            },
-            new JsonObject
-            {
-                ["name"] = "VelmoraFreePlayCarCheck",
-                ["components"] = new JsonArray(new JsonObject
-                {
-                    ["type"] = "VelmoraFreePlayCarCheck",
-                    ["fields"] = new JsonObject { ["_runtime"] = new JsonObject { ["ref"] = "VelmoraManager", ["component"] = "VelmoraManagerBehaviour" } },
                 }),
             },
             new JsonObject

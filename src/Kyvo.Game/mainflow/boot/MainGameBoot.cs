@@ -118,6 +118,12 @@ public sealed class MainGameBoot : IApplicationShell
             scenes = [VelmoraMetaStateContext.WorldSceneName, VelmoraMetaStateContext.RuntimeSceneName], showLoadingScreen = true,
             audioBankSection = (int)AudioManager.AudioBankSection.Frontend,
         }),
+        // The connected track's runtime in its free-play mode; the lap sound is in the gameplay bank.
+        new(MetaStateContextType.FreePlay, new FreePlayMetaStateContext(), new QuasmirInfo
+        {
+            scenes = [FreePlayMetaStateContext.SceneName], showLoadingScreen = true,
+            audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.FREEPLAY),
+        }),
         // The arcade's controller sets its own first screen, the game's intro.
         new(MetaStateContextType.PortalArcade, new PortalArcadeMetaStateContext(), new QuasmirInfo
         {

@@ -1,0 +1,76 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kyvo.App;
+
+namespace Kyvo.EndToEnd.Tests.MainGame;
+
+/// <summary>Free play on the connected track, entered from the physical-play menu through the car check, driven through the whole program.</summary>
+public sealed class MainGameFreePlayTests
+{
+    private const string Screens = "UIRoot(Clone)/Canvas/Screens/Layer1";
+    private const string Ceremony = Screens + "/CarCeremony";
+    private const string Box = "UIRoot(Clone)/Canvas/MessageBox/Box/GroupYesNo";
+    private const string OwnedUid = "04A1B2C3D4E5F6";
+
+    private static string Text(JsonElement r, string name) => r.TryGetProperty(name, out var v) ? v.ToString() : "";
+
+    private static JsonNode[] GameRequests(KyvoRun run)
+        => File.ReadAllLines(Path.Combine(run.Folder, MainGameRunSettings.RequestLogFile)).Select(l => JsonNode.Parse(l)!)
+            .Where(r => r["event"]?.GetValue<string>() is "MiniGameStart" or "MiniGameEnd").ToArray();
+
+    private static string[] GameEvents(KyvoRun run)
+        => GameRequests(run).Select(r => r["event"]!.GetValue<string>() + ":" + r["status"]!.GetValue<string>()).ToArray();
+
+    /// <summary>Scans a car into the garage, then goes from the physical-play menu through the car check into free play.</summary>
+    private static string IntoFreePlay => $$"""
+        {"at": 0.5, "do": "connect"},
+        {"at": 6, "do": "place", "car": 1000000007, "uid": "{{OwnedUid}}"},
+        {"at": 6, "do": "tap", "path": "{{Ceremony}}", "wait": true},
+        {"at": 6, "do": "tap", "path": "{{Ceremony}}/Information/Next", "wait": true},
+        {"at": 6, "do": "wait", "seconds": 2},
+        {"at": 6, "do": "remove"},
+        {"at": 6, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"},
+        {"at": 6, "do": "tap", "path": "{{Screens}}/PhysicalPlaySelection/Modes/FreePlay", "wait": true},
+        {"at": 6, "do": "tap", "path": "{{Screens}}/PhysicalCarSelect/Play", "wait": true},
+        {"at": 6, "do": "tap", "path": "{{Screens}}/FreePlay", "wait": true},
+        {"at": 6, "do": "booster", "attached": true, "rpm": 0},
+        {"at": 6, "do": "track", "ahead": ["Corner", "LongStraight", "Corner"]},
+        {"at": 6, "do": "wait", "seconds": 2}
+        """;
+
+    private static string Lap(string uid, double speed) => $$"""
+        {"at": 6, "do": "drive-by", "speed": {{speed}}, "car": 1000000007, "uid": "{{uid}}"},
+        {"at": 6, "do": "wait", "seconds": 3}
+        """;
+
+    [Fact]
+    public void The_dials_show_each_lap_and_back_twice_ends_the_mini_game_once()
+    {
+        using var run = new KyvoRun();
+        run.Headless(2400, $$"""
+            [ {{IntoFreePlay}},
+              {{Lap(OwnedUid, 2.0)}},
+              {{Lap(OwnedUid, 2.5)}},
+              {{Lap(OwnedUid, 1.5)}},
+              {"at": 6, "do": "back"},
+              {"at": 6, "do": "back"},
+              {"at": 6, "do": "wait", "seconds": 4} ]
+            """, MainGameRunSettings.WithoutFirmwareChecks(run));
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var velmora = run.TraceOf("velmora").ToArray();
+        var dials = velmora.Where(r => Text(r, "event") == "free-play-dial").Select(r => (Dial: Text(r, "dial"), Value: Math.Round(r.GetProperty("value").GetDouble(), 2))).ToArray();
+        var starts = velmora.Where(r => Text(r, "event") == "lap-started").Select(r => Math.Round(r.GetProperty("mph").GetDouble(), 2)).ToArray();
+        var laps = velmora.Where(r => Text(r, "event") == "lap-complete").Select(r => Math.Round(r.GetProperty("time").GetDouble(), 2)).ToArray();
+        // Every lap's start speed on the speed dial, every finished lap's time on the lap-time dial.
+        Assert.Equal(starts, dials.Where(d => d.Dial == "speed").Select(d => d.Value));
+        Assert.NotEmpty(laps);
+        Assert.Equal(laps, dials.Where(d => d.Dial == "lap-time").Select(d => d.Value));
+        Assert.Equal(["MiniGameStart:OK", "MiniGameEnd:OK"], GameEvents(run));
+        var end = GameRequests(run)[^1];
+        Assert.Contains("\"FreePlay\"", GameRequests(run)[0].ToJsonString(), StringComparison.Ordinal);
+        Assert.Contains("carStats", end.ToJsonString(), StringComparison.Ordinal);
+        Assert.Contains(run.TraceOf("context"), r => Text(r, "to") == "Frontend" && Text(r, "from") == "FreePlay");
+        Assert.Empty(run.TraceOf("error"));
+    }
+}
