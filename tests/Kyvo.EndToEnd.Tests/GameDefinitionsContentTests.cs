@@ -447,6 +447,18 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Fact]
+    public void The_free_play_dial_labels_are_written_and_its_sounds_are_in_the_banks()
+    {
+        var keys = LabelKeysOf("FreePlay").Distinct().ToArray();
+        Assert.Equal(8, keys.Length);
+        AssertWrittenInEveryLanguage(keys);
+        var events = new[] { "UI", "Gameplay" }.SelectMany(bank => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "audio", "banks", bank + ".json")))!["events"]!.AsArray())
+            .Select(e => (string)e!["path"]!).ToHashSet();
+        Assert.All([Velmora.FreePlayViewBehaviour.CorrectPieceSound, Velmora.FreePlayViewBehaviour.RemovePieceSound, Velmora.FreePlayViewBehaviour.LapCompleteSound, Velmora.FreePlayViewBehaviour.BoosterSound],
+            path => Assert.Contains(path, events));
+    }
+
+    [Fact]
     public void Every_connected_track_challenge_has_its_backend_id_and_every_kind_is_played_somewhere()
     {
         var d = Shipped;

@@ -73,4 +73,48 @@ public sealed class MainGameFreePlayTests
         Assert.Contains(run.TraceOf("context"), r => Text(r, "to") == "Frontend" && Text(r, "from") == "FreePlay");
         Assert.Empty(run.TraceOf("error"));
     }
+
+    // Yes leaves free play; no, or the back key on the box, plays on and the car's laps are still timed.
+    [Theory]
+    [InlineData($$"""{"at": 6, "do": "tap", "path": "{{Box}}/Yes", "wait": true}""", "Yes", true)]
+    [InlineData($$"""{"at": 6, "do": "tap", "path": "{{Box}}/No", "wait": true}""", "No", false)]
+    [InlineData("""{"at": 6, "do": "back"}""", "No", false)]
+    public void An_unscanned_car_brings_the_car_not_owned_box_and_yes_leaves_with_the_end_report(string answer, string button, bool left)
+    {
+        using var run = new KyvoRun();
+        run.Headless(2000, $$"""
+            [ {{IntoFreePlay}},
+              {"at": 6, "do": "drive-by", "speed": 2.0, "car": 1000000101, "uid": "04FFEEDDCCBBAA"},
+              {"at": 6, "do": "tap", "path": "{{Box}}", "wait": true},
+              {{answer}},
+              {"at": 6, "do": "wait", "seconds": 4} ]
+            """, MainGameRunSettings.WithoutFirmwareChecks(run));
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var boxes = run.TraceOf("messagebox").Select(r => Text(r, "action") + ":" + Text(r, "title") + Text(r, "button")).ToArray();
+        Assert.Equal(["shown:This Car Is Not in Your Garage", "answered:This Car Is Not in Your Garage" + button], boxes);
+        Assert.Contains(run.TraceOf("velmora"), r => Text(r, "event") == "lap-started" && Text(r, "uid") == "04FFEEDDCCBBAA");
+        Assert.Equal(left ? ["MiniGameStart:OK", "MiniGameEnd:OK"] : ["MiniGameStart:OK"], GameEvents(run));
+        Assert.Equal(left, run.TraceOf("context").Any(r => Text(r, "to") == "Frontend" && Text(r, "from") == "FreePlay"));
+        Assert.Empty(run.TraceOf("error"));
+    }
+
+    [Fact]
+    public void Giving_up_on_a_lost_portal_reports_the_laps_once_and_returns_to_the_physical_play_menu()
+    {
+        using var run = new KyvoRun();
+        run.Headless(2400, $$"""
+            [ {{IntoFreePlay}},
+              {{Lap(OwnedUid, 2.0)}},
+              {"at": 6, "do": "link", "up": false},
+              {"at": 6, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer3/PesterPowerVM/Panel/Back", "wait": true},
+              {"at": 6, "do": "wait", "seconds": 4} ]
+            """, [.. MainGameRunSettings.WithoutFirmwareChecks(run), "--set", "App:PortalAutoConnect=false"]);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Contains(run.TraceOf("screen"), r => Text(r, "id") == "CONNECT_VELMORA" && Text(r, "action") == "push");
+        Assert.Equal(["MiniGameStart:OK", "MiniGameEnd:OK"], GameEvents(run));
+        Assert.Contains(run.TraceOf("context"), r => Text(r, "to") == "Frontend" && Text(r, "from") == "FreePlay");
+        Assert.Equal("PHYSICAL_PLAY_SELECTION", run.TraceOf("screen").Last(r => Text(r, "action") == "push" && Text(r, "layer") == "1").GetProperty("id").GetString());
+    }
 }
