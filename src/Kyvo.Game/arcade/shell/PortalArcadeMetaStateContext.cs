@@ -24,7 +24,7 @@ public sealed partial class PortalArcadeMetaStateContext : QuasmirMetaStateConte
 
     /// <summary>The games this context runs; the marathon and the reactor join with their own models.</summary>
     public PortalArcadeMetaStateContext(Dictionary<MiniGames, IPortalArcadeGameControllerFunctor>? functors = null)
-        => _controllerFunctorMap = functors ?? new() { [MiniGames.Hoops] = new HoopsControllerFunctor() };
+        => _controllerFunctorMap = functors ?? new() { [MiniGames.Hoops] = new HoopsControllerFunctor(), [MiniGames.Slingshot] = new SlingshotControllerFunctor() };
 
     public QuasmirPortalDisconnectListener? PortalDisconnectListener => _portalDisconnectListener;
 
