@@ -8,14 +8,14 @@ public abstract partial class Challenge
     public sealed partial class ChallengeObjects
     {
         public GameObject? _root;
-        public TemplateToClone[] _templates = [];
+        public TemplateToClone?[] _templates = [];
         private readonly List<GameObject> _clonedObjects = new();
 
         public void Init()
         {
             _clonedObjects.Clear();
             foreach (var template in _templates)
-                if (template.IsValid)
+                if (template is { IsValid: true })
                     _clonedObjects.Add(EngineObject.Instantiate(template._template!, template._root!.Position, template._root.Rotation, template._root));
         }
 
