@@ -252,8 +252,10 @@ public sealed partial class MarathonManager : LaunchHandler
         var audio = celebration?.GetComponent<CelebrationAudioManager>();
         if (celebration is not null)
         {
-            audio?.SetReady(true);
+            // Celebration sounds arm only on objects switched on, so the object comes first; its
+            // sequence then shows the sounding parts, which play as they appear.
             celebration.GameObject.SetActive(true);
+            audio?.SetReady(true);
             celebration.Play();
         }
         _screenController?.SetVisibleChallengeInfoCount(0);
@@ -262,9 +264,9 @@ public sealed partial class MarathonManager : LaunchHandler
         {
             while (celebration.IsAlive() && celebration.IsPlaying && celebration.Time < celebration.Duration)
                 yield return null;
+            audio?.SetReady(false);
             if (celebration.IsAlive())
                 celebration.GameObject.SetActive(false);
-            audio?.SetReady(false);
         }
         _celebrating = false;
         while (Now < earliest)
