@@ -84,10 +84,12 @@ public abstract partial class Challenge : Behaviour
         if (celebrationSequence.IsAlive())
         {
             celebrationSequence!.GameObject.SetActive(true);
+            celebrationSequence.Time = 0f;
             celebrationSequence.Play();
         }
         _manager?.AddScore(_score);
         _completed = true;
+        MarathonTrace.ChallengeCompleted(GetDebugTitle(), _score);
         _challengeSet?.ChallengeCompleted(car);
     }
 

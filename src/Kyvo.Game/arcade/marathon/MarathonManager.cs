@@ -183,10 +183,11 @@ public sealed partial class MarathonManager : LaunchHandler
 
     private void SetCompleted(ChallengeSet set)
     {
+        var seconds = _gameDefinition?.ChallengeCollection?.TimeAdditionPerChallenge ?? 0f;
         AddScore(set.Score);
-        AddTime(_gameDefinition?.ChallengeCollection?.TimeAdditionPerChallenge ?? 0f);
+        AddTime(seconds);
         _objectivesCount++;
-        MarathonTrace.SetCompleted(_challengesManager!.Index, _score, _timer);
+        MarathonTrace.SetCompleted(_challengesManager!.Index, _score, seconds, _timer);
         if (_gameDefinition?.WaitForLaunchBetweenChallenges ?? true)
         {
             _telemetryData.isTimerRunning = false;
@@ -256,6 +257,7 @@ public sealed partial class MarathonManager : LaunchHandler
             // sequence then shows the sounding parts, which play as they appear.
             celebration.GameObject.SetActive(true);
             audio?.SetReady(true);
+            celebration.Time = 0f;
             celebration.Play();
         }
         _screenController?.SetVisibleChallengeInfoCount(0);
