@@ -19,6 +19,7 @@ public sealed partial class ChallengeBoxes : Challenge
     private readonly HashSet<BoxTarget> _targetsHit = new();
     private float _lowestHeightOfAllBoxes = float.MaxValue;
     private int _reportIndex;
+    private int _shownCount = -1;
 
     public IReadOnlyList<BoxTarget> Targets => _targets;
     public int HitCount => _targetsHit.Count;
@@ -62,6 +63,7 @@ public sealed partial class ChallengeBoxes : Challenge
 
     private void ResetTargets()
     {
+        _shownCount = -1;
         foreach (var target in _targets)
         {
             if (!target._physicsBody.IsAlive())
@@ -91,17 +93,21 @@ public sealed partial class ChallengeBoxes : Challenge
         var count = _targetsHit.Count;
         if (count >= _boxesRequired)
         {
-            var car = _manager?.LaunchGetLastCarLaunched();
             if (!HasCompleted())
             {
+                var car = _manager?.LaunchGetLastCarLaunched();
                 car?.AddCarStat(CarStats.BoxesP, 1f);
                 _manager?.LaunchCarAndPlayerStats.AddPlayerStat(PlayerStats.PlayerBoxesP, 1f);
                 Completed(car);
             }
-            SetProgressOutOf(_boxesRequired, _boxesRequired);
+            count = _boxesRequired;
         }
-        else
+        // The text is made again only when the count it shows changes.
+        if (count != _shownCount)
+        {
+            _shownCount = count;
             SetProgressOutOf(count, _boxesRequired);
+        }
     }
 
     private void ReportHit(GameObject box)

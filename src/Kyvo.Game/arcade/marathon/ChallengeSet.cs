@@ -95,9 +95,21 @@ public sealed class ChallengeSet : Behaviour
         _initialised = false;
     }
 
-    public bool HasCompleted() => _challenges.All(c => c.HasCompleted());
+    public bool HasCompleted()
+    {
+        foreach (var challenge in _challenges)
+            if (!challenge.HasCompleted())
+                return false;
+        return true;
+    }
 
-    public bool IsCelebrationPlaying() => _challenges.Any(c => c.IsCelebrationPlaying);
+    public bool IsCelebrationPlaying()
+    {
+        foreach (var challenge in _challenges)
+            if (challenge.IsCelebrationPlaying)
+                return true;
+        return false;
+    }
 
     public void ChallengeCompleted(SlingshotCar? car)
     {
