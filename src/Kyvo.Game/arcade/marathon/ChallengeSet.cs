@@ -151,13 +151,6 @@ public sealed class ChallengeSet : Behaviour
             challenge.Deactivate();
     }
 
-    public void DebugCompleteAll()
-    {
-        var car = _manager?.LaunchGetLastCarLaunched();
-        foreach (var challenge in _challenges)
-            challenge.Completed(car);
-    }
-
     /// <summary>The first challenge of kind T in the set; added to the set's own object when required and missing, removed when not required.</summary>
     public T? SetupComponent<T>(bool isRequired) where T : Challenge, new()
     {

@@ -327,20 +327,6 @@ public sealed partial class MarathonManager : LaunchHandler
             _gameplayRunning = true;
     }
 
-    public void StopChallenge() => _challengesManager?.StopChallenge();
-
-    public void DebugAddTime()
-    {
-        if (CountdownRuns)
-            _timer += 5f;
-    }
-
-    public void DebugSubTime()
-    {
-        if (CountdownRuns && _timer > 5f)
-            _timer -= 5f;
-    }
-
     private void RegisterPortalHandlers(bool register)
     {
         if (register == _portalHandlersRegistered)
