@@ -124,6 +124,8 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [Fact]
     public void Every_art_and_template_name_is_in_the_common_bundle_or_the_resources()
     {
+        // The layouts and maps carry the game's own components.
+        Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(Quasmir.ApplicationBehaviour).Assembly);
         var source = MetagameCommonBundle.Create(RepositoryFolder.Content())!;
         var file = Path.Combine(_temp, source.Name);
         File.WriteAllBytes(file, PackagedBundlesOutput.BuildBundle(source));
@@ -321,6 +323,38 @@ public sealed class GameDefinitionsContentTests : IDisposable
         var sounds = bank["events"]!.AsArray().Select(e => (string)e!["path"]!).ToHashSet();
         Assert.All(new[] { Quasmir.MissionScreenRepresentationViewBehaviour.RefreshSoundEvent, (string)view["RedrawFailSoundEvent"]!, (string)view["RedrawSuccessSoundEvent"]! },
             path => Assert.Contains(path, sounds));
+    }
+
+    [Fact]
+    public void The_career_screens_find_their_layouts_maps_states_and_written_texts()
+    {
+        var d = Shipped;
+        var json = (string path) => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, path)))!;
+        System.Text.Json.Nodes.JsonNode Component(System.Text.Json.Nodes.JsonNode root, string type)
+            => root["components"]!.AsArray().Single(c => (string)c!["type"]! == type)!["fields"]!;
+        foreach (var chapter in d.CareerChapters)
+        {
+            var layout = Component(json($"UI/Chapters/{chapter.LayoutTemplateName}.prefab.json"), "ChapterLayoutBehaviour");
+            var slots = layout["_columns"]!.AsArray().Sum(c => c!["Items"]!.AsArray().Count);
+            Assert.True(slots >= chapter.EventIds.Length, $"{chapter.Id}: {slots} slots for {chapter.EventIds.Length} events");
+        }
+        foreach (var careerEvent in d.CareerEvents.Values)
+        {
+            var map = Component(json($"UI/RaceMaps/{careerEvent.RaceMapLayoutName}.prefab.json"), "RaceMapBehaviour");
+            Assert.InRange(careerEvent.RaceIds.Length, 1, map["_raceItems"]!.AsArray().Count);
+        }
+        Assert.Equal(["RaceMap_TwoRaces", "RaceMap_ThreeRaces", "RaceMap_OneRace"], new[] { "D_C1_E1", "D_C1_E2", "P_C1_E1" }.Select(id => d.CareerEvents[id].RaceMapLayoutName));
+        var attract = json("UI/Animators/EventCard.json")["layers"]!.AsArray().SelectMany(l => l!["states"]!.AsArray()).Select(s => (string)s!["name"]!);
+        Assert.Contains(Quasmir.EventRepresentationViewBehaviour.AttractState, attract);
+
+        var shown = d.CareerChapters.SelectMany(c => new[] { c.Name, c.Description })
+            .Concat(d.CareerEvents.Values.Select(e => e.Name))
+            .Concat(d.CareerEvents.Values.Where(e => d.CareerChapters.Single(c => c.Id == e.ChapterId).Career == Careers.Campaign).Select(e => e.Description))
+            .Concat(d.CareerRaces.Values.Select(r => d.Tracks[r.Track].TrackStringID))
+            .Concat([Quasmir.RaceRepresentationViewBehaviour.TrackFormatKey, Quasmir.EventRepresentationViewBehaviour.StarterKitTextKey, "INTERSTITIAL_ChallengeCompleted_2"])
+            .Concat(new[] { "EventSelect", "PhysicalEventSelect", "EventChallenges", "Career/ChapterCard", "Career/EventCard", "Career/RaceCard" }.SelectMany(v => LabelKeysOf(v)));
+        AssertWrittenInEveryLanguage(shown.Distinct());
+        Assert.Contains("{0}", d.Languages["en"].Contents[Quasmir.RaceRepresentationViewBehaviour.TrackFormatKey]);
     }
 
     [Fact]
