@@ -120,6 +120,11 @@ public sealed class MainGameBoot : IApplicationShell
         {
             showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
         }),
+        // The speed trap's enter routine sets no screen: its screen is the context's first.
+        new(MetaStateContextType.SpeedTrap, new SpeedTrapMetaStateContext(), new QuasmirInfo
+        {
+            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.SPEEDTRAP),
+        }),
     ];
 
     /// <summary>
