@@ -98,8 +98,8 @@ def standings():
 
 
 def speed_trap():
-    start = button("Start", top_left(0, 830, 640, 100), "GENUI_SpeedTrap_Start")
-    reset = hidden(button("Reset", top_left(0, 830, 640, 100), "GENUI_SpeedTrap_Restart"))
+    start = button("Start", top_left(0, 780, 640, 100), "GENUI_SpeedTrap_Start")
+    reset = hidden(button("Reset", top_left(0, 780, 640, 100), "GENUI_SpeedTrap_Restart"))
     return screen_root(ROOT, "SpeedTrapViewBehaviour", {
         "_leaderBoard": ref(ROOT + "/Standings", "SpeedtrapLeaderboard"),
         "SpeedoFiller": ref(ROOT + "/Dials/Speed", "SliderViewBehaviour"),
@@ -116,7 +116,7 @@ def speed_trap():
             label("Title", top_left(0, 0, 640, 70), "GENUI_Speedtrap", size=56),
             gauge("Speed", 90, "SPEEDTRAP_GateSpeed", "{0:0}", 250, 13),
             gauge("LapTime", 360, "SPEEDTRAP_LastLap", "{0:0.00}", 30, 0.5),
-            node("LastCar", [top_left(120, 630, 400, 180), {"type": "Image", "fields": {"PreserveAspect": True, "RaycastTarget": False}}]),
+            node("LastCar", [top_left(170, 590, 300, 160), {"type": "Image", "fields": {"PreserveAspect": True, "RaycastTarget": False}}]),
             start, reset,
         ]),
         standings(),
