@@ -125,6 +125,11 @@ public sealed class MainGameBoot : IApplicationShell
         {
             showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.SPEEDTRAP),
         }),
+        // Reached only by its name: no front-end screen offers the standalone slingshot.
+        new(MetaStateContextType.Slingshot, new Quasmir.Slingshot.SlingshotMetaStateContext(), new QuasmirInfo
+        {
+            scenes = [Quasmir.Slingshot.SlingshotMetaStateContext.SceneName], showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
+        }),
     ];
 
     /// <summary>
