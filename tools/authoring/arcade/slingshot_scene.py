@@ -82,10 +82,10 @@ def high_jump():
         "_triggerAreas": [ref("Slingshot/Objectives/HighJump/Bar/Trigger", "TriggerReporter")], "_hitTriggerAreaObjectiveType": "HighJump"}}],
         [node("Bar", [], [
             node("Beam", mesh("Box", "#2FA86B"), scale=(0.3, 0.3, 7)),
-            node("PostLeft", mesh("Box", "#9AA6B8"), position=(0, -3.0, -3.4), scale=(0.3, 6, 0.3)),
-            node("PostRight", mesh("Box", "#9AA6B8"), position=(0, -3.0, 3.4), scale=(0.3, 6, 0.3)),
-            trigger("Trigger", (2.0, 4.0, 6.6), position=(0, 2.2, 0)),
-        ], position=(-22, 6, 0))])
+            node("PostLeft", mesh("Box", "#9AA6B8"), position=(0, -1.75, -3.4), scale=(0.3, 3.5, 0.3)),
+            node("PostRight", mesh("Box", "#9AA6B8"), position=(0, -1.75, 3.4), scale=(0.3, 3.5, 0.3)),
+            trigger("Trigger", (2.0, 3.0, 6.6), position=(0, 1.7, 0)),
+        ], position=(-21, 3.5, 0))])
 
 
 def manager():

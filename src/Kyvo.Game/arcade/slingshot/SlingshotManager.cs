@@ -29,6 +29,7 @@ public sealed partial class SlingshotManager : Behaviour
 
     private int _objectiveCounter;
     private readonly Dictionary<string, long> _scannedCarUidsToApns = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _bestSpeedByUid = new(StringComparer.Ordinal);
     private SlingshotCar? _currentCar;
     private Routine? _activeRoutine;
     private bool _initialised;
@@ -101,11 +102,16 @@ public sealed partial class SlingshotManager : Behaviour
         _initialised = false;
     }
 
-    /// <summary>Counts the distance of every car still in flight.</summary>
+    /// <summary>
+    /// Counts the distance of every car still in flight. A car that came to rest has counted its
+    /// own (it then leaves or hides), so no car's distance is counted twice.
+    /// </summary>
     public void DeInit()
     {
-        foreach (var car in ActiveCars.ToArray())
-            if (car.IsAlive())
+        if (!_carStartLocator.IsAlive())
+            return;
+        foreach (var car in _carStartLocator!.GetComponentsInChildren<SlingshotCar>())
+            if (car.HasLaunched && car.GameObject.ActiveInHierarchy)
                 car.RecordStats();
     }
 
@@ -141,7 +147,7 @@ public sealed partial class SlingshotManager : Behaviour
 
     public void ReadRPM(TKKitEvent kitEvent) => _recentRPM = kitEvent.boosterRpm;
 
-    /// <summary>Launches the loaded car at the portal's speed; its speed statistics become the best launch of this manager.</summary>
+    /// <summary>Launches the loaded car at the portal's speed; its speed statistics are its own best launch, never another car's.</summary>
     public void LaunchCurrentCar(float speed)
     {
         if (!_currentCar.IsAlive())
@@ -150,8 +156,10 @@ public sealed partial class SlingshotManager : Behaviour
         _currentCar!.Launch(speed, scale, _horizontalRange);
         CurrentSpeed = speed * Velmora.VelmoraUtils.SpeedConversion;
         BestSpeed = Math.Max(BestSpeed, CurrentSpeed);
-        _currentCar.SetCarStat(CarStats.SpeedSlingShotP, BestSpeed * Velmora.VelmoraUtils.MilesPerHourToMetersPerSecond);
-        _currentCar.SetCarStat(CarStats.TopSpeedP, BestSpeed * Velmora.VelmoraUtils.MilesPerHourToMetersPerSecond);
+        var carBest = Math.Max(_bestSpeedByUid.GetValueOrDefault(_currentCar.UID), CurrentSpeed);
+        _bestSpeedByUid[_currentCar.UID] = carBest;
+        _currentCar.SetCarStat(CarStats.SpeedSlingShotP, carBest * Velmora.VelmoraUtils.MilesPerHourToMetersPerSecond);
+        _currentCar.SetCarStat(CarStats.TopSpeedP, carBest * Velmora.VelmoraUtils.MilesPerHourToMetersPerSecond);
         SlingshotTrace.Launch(_currentCar.APN, CurrentSpeed);
     }
 
@@ -172,11 +180,9 @@ public sealed partial class SlingshotManager : Behaviour
         var now = Time.TimeSinceStart;
         var dropped = ActiveCars.Where(c => c.IsAlive() && c.HasLaunched && now - c.LaunchTime > _timeBeforeCarIsConsideredForDespawn)
             .OrderBy(c => c.LaunchTime).Take((int)Math.Min(surplus, int.MaxValue)).ToList();
+        // A dropped car stays in the scene and counts its own distance when it comes to rest.
         foreach (var car in dropped)
-        {
             ActiveCars.Remove(car);
-            car.RecordStats();
-        }
     }
 
     // ----- objectives ---------------------------------------------------------------------------

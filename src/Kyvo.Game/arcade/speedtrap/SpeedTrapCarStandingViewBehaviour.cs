@@ -130,6 +130,12 @@ public sealed class SpeedTrapCarStandingViewBehaviour : Behaviour
         _currentTime = Math.Min(_currentTime + deltaTime, length);
         var k = length > 0f ? (_leaderBoard?.MotionCurve.Evaluate(_currentTime / length) ?? _currentTime / length) : 1f;
         var desired = DesiredAnchoredPosition;
+        // At rest the row sits exactly at its place (sin π is not quite 0 in single precision).
+        if (_currentTime >= length)
+        {
+            rect.AnchoredPosition = desired;
+            return;
+        }
         var y = _startAnchoredPosition.Y + (desired.Y - _startAnchoredPosition.Y) * k;
         var x = _currentXOffset * MathF.Sin(MathF.PI * Math.Clamp(k, 0f, 1f));
         rect.AnchoredPosition = new Vector2(x, y);
