@@ -85,6 +85,14 @@ public sealed class SpeedTrapScreenController : QuasmirUIScreenController<SpeedT
         SetBackFunction(null);
     }
 
+    /// <summary>The screen's two sounds go with it.</summary>
+    protected override void OnDeInitView()
+    {
+        _carLapAudio?.Release();
+        _carOvertakeAudio?.Release();
+        (_carLapAudio, _carOvertakeAudio) = (null, null);
+    }
+
     public void OnStartClicked() => IsRacing = true;
 
     public void OnResetClicked()
@@ -130,7 +138,10 @@ public sealed class SpeedTrapScreenController : QuasmirUIScreenController<SpeedT
         var speed = kitEvent.speed * Velmora.VelmoraUtils.SpeedConversion;
         board.ContestantPassedPortal(uid, speed, 0f);
         var overtaken = board.ChangedPosition;
-        (overtaken ? _carOvertakeAudio : _carLapAudio)?.Play();
+        if (overtaken)
+            Play(ref _carOvertakeAudio, view.CarOvertakeAudioEvent);
+        else
+            Play(ref _carLapAudio, view.CarLapAudioEvent);
         SpeedTrapTrace.Pass(uid, speed, board.Row(uid)?.Position ?? 0, overtaken);
         view.SpeedoFiller?.SetCurrent(speed);
         var lapTime = board.GetCurrentCarLastLapTime();
@@ -199,6 +210,14 @@ public sealed class SpeedTrapScreenController : QuasmirUIScreenController<SpeedT
     {
         if (Context?.PortalDisconnectListener is { } listener)
             listener.EnablePortalDisconnectScanning = watch;
+    }
+
+    /// <summary>A sound made before its bank had loaded (the bank loads as the screen opens) is made again when it is first played.</summary>
+    private static void Play(ref AudioManagerSound? sound, string path)
+    {
+        if (sound is not { HasValidInstance: true })
+            sound = Sound(path);
+        sound?.Play();
     }
 
     private static AudioManagerSound? Sound(string path) => string.IsNullOrEmpty(path) ? null : new AudioManagerSound(path, AudioManagerSound.Category.None);
