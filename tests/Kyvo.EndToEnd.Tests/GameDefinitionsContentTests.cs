@@ -257,6 +257,16 @@ public sealed class GameDefinitionsContentTests : IDisposable
         AssertWrittenInEveryLanguage(keys);
     }
 
+    [Theory]
+    [InlineData("SpeedTrap")]
+    [InlineData("FTUE_UsingSlingshot")]
+    public void The_speed_trap_and_slingshot_how_to_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage(keys);
+    }
+
     [Fact]
     public void The_missions_screen_finds_every_text_state_sound_and_event_presentation_it_names()
     {
