@@ -114,10 +114,10 @@ public sealed class MainGameSpeedTrapTests
     [Fact]
     public void The_standalone_slingshot_launches_cars_and_cycles_its_boxes_hoop_and_high_jump()
     {
-        var launches = string.Join(",\n", Enumerable.Range(0, 16).Select(i =>
+        var launches = string.Join(",\n", Enumerable.Range(0, 24).Select(i =>
             $$"""{"at": 6.5, "do": "drive-by", "speed": {{0.6 + 0.1 * (i % 5):0.0}}, "car": 1000000007, "uid": "{{CarA}}"}, {"at": 6.5, "do": "wait", "seconds": 3}"""));
         using var run = new KyvoRun();
-        run.Headless(5000, $$"""
+        run.Headless(6000, $$"""
             [ {{ScanTwoCars}},
               {"at": 6.5, "do": "main-mode", "mode": "Slingshot"},
               {"at": 6.5, "do": "tap", "path": "{{L1}}/Slingshot", "wait": true},

@@ -50,10 +50,10 @@ def trigger(name, size, position=(0, 0, 0)):
 
 
 def boxes():
-    """Ten boxes in a pyramid of four rows across the flight line."""
+    """Ten boxes in two stacks of five, side by side across the flight line."""
     pile = []
-    colours = ["#E07A3F", "#F2B33D", "#E25D5D", "#F08A4B"]
-    for row, count in enumerate([4, 3, 2, 1]):
+    colours = ["#E07A3F", "#F2B33D", "#E25D5D", "#F08A4B", "#F2B33D"]
+    for row, count in enumerate([2, 2, 2, 2, 2]):
         for i in range(count):
             z = (i - (count - 1) / 2) * (BOX + 0.05)
             y = BOX / 2 + row * BOX
@@ -85,7 +85,7 @@ def high_jump():
             node("PostLeft", mesh("Box", "#9AA6B8"), position=(0, -1.75, -3.4), scale=(0.3, 3.5, 0.3)),
             node("PostRight", mesh("Box", "#9AA6B8"), position=(0, -1.75, 3.4), scale=(0.3, 3.5, 0.3)),
             trigger("Trigger", (2.0, 3.0, 6.6), position=(0, 1.7, 0)),
-        ], position=(-21, 3.5, 0))])
+        ], position=(-28, 3.0, 0))])
 
 
 def manager():
