@@ -81,6 +81,9 @@ public sealed class SlingshotMetaStateContext : QuasmirMetaStateContext
             return;
         hud.SetBackFunction(_leaveByBack);
         hud.SetTimerContainerActive(false);
+        // A HUD whose view names no timer container still hides the panel of its countdown text.
+        if (hud.View is { _timerContainer: null, _timeRemainingText: { } countdown } && countdown.Transform.Parent is { } panel)
+            panel.GameObject.SetActive(false);
         hud.UpdateSpeed(_manager!.CurrentSpeed);
         hud.UpdatePoints(_manager.ObjectiveCounter);
     }
