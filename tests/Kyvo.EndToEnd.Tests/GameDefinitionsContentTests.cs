@@ -124,6 +124,8 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [Fact]
     public void Every_art_and_template_name_is_in_the_common_bundle_or_the_resources()
     {
+        // The layouts and maps carry the game's own components.
+        Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(Quasmir.ApplicationBehaviour).Assembly);
         var source = MetagameCommonBundle.Create(RepositoryFolder.Content())!;
         var file = Path.Combine(_temp, source.Name);
         File.WriteAllBytes(file, PackagedBundlesOutput.BuildBundle(source));
@@ -258,6 +260,39 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("FennacBinChooseProduct")]
+    [InlineData("FennacBinClassicTrack")]
+    [InlineData("FennacBinConfigurationChoice")]
+    [InlineData("FennacBinPiecesYouNeed")]
+    [InlineData("FennacBinBuildSteps")]
+    [InlineData("FennacClassicSlideshow")]
+    public void The_build_guides_texts_are_written_for_its_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage(keys);
+    }
+
+    [Fact]
+    public void The_build_guide_finds_the_texts_of_every_configuration_and_piece_and_every_sound_its_build_screen_plays()
+    {
+        var configurations = Directory.GetFiles(Path.Combine(Resources, "Fennac", "Configurations"), "*.asset.json")
+            .Select(f => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(f))!["fields"]!).ToArray();
+        Assert.Equal(2, configurations.Length);
+        AssertWrittenInEveryLanguage([
+            Quasmir.FennacBinBuildScreenViewBehaviour.StepKey,
+            .. configurations.Select(c => (string)c["LocSubName"]!),
+            .. configurations.SelectMany(c => c["Pieces"]!.AsArray()).Select(p => (string)p!["LocName"]!).Distinct(),
+        ]);
+        var view = new Quasmir.FennacBinBuildScreenViewBehaviour();
+        var events = Directory.GetFiles(Path.Combine(RepositoryFolder.Content(), "audio", "banks"), "*.json")
+            .SelectMany(f => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(f))!["events"]!.AsArray()).Select(e => (string)e!["path"]!).ToHashSet();
+        Assert.All(new[] { view.StartBuildAudioEvent, view.PortalPlacedAudioEvent, view.TrackPlacedAudioEvent, view.TrackRemovedAudioEvent,
+            view.TrackCompleteAudioEvent, view.TrackCompleteVOAudio, "event:/Velmora2.1/Fennac/TrackPieceAppear", "event:/Velmora2.1/Fennac/TrackPieceDisppear",
+            "event:/Velmora2.1/Fennac/PortalPlugIn" }, e => Assert.Contains(e, events));
+    }
+
+    [Theory]
     [InlineData("SpeedTrap")]
     [InlineData("FTUE_UsingSlingshot")]
     public void The_speed_trap_and_slingshot_how_to_texts_are_written_for_their_screens(string view)
@@ -298,6 +333,38 @@ public sealed class GameDefinitionsContentTests : IDisposable
         var sounds = bank["events"]!.AsArray().Select(e => (string)e!["path"]!).ToHashSet();
         Assert.All(new[] { Quasmir.MissionScreenRepresentationViewBehaviour.RefreshSoundEvent, (string)view["RedrawFailSoundEvent"]!, (string)view["RedrawSuccessSoundEvent"]! },
             path => Assert.Contains(path, sounds));
+    }
+
+    [Fact]
+    public void The_career_screens_find_their_layouts_maps_states_and_written_texts()
+    {
+        var d = Shipped;
+        var json = (string path) => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, path)))!;
+        System.Text.Json.Nodes.JsonNode Component(System.Text.Json.Nodes.JsonNode root, string type)
+            => root["components"]!.AsArray().Single(c => (string)c!["type"]! == type)!["fields"]!;
+        foreach (var chapter in d.CareerChapters)
+        {
+            var layout = Component(json($"UI/Chapters/{chapter.LayoutTemplateName}.prefab.json"), "ChapterLayoutBehaviour");
+            var slots = layout["_columns"]!.AsArray().Sum(c => c!["Items"]!.AsArray().Count);
+            Assert.True(slots >= chapter.EventIds.Length, $"{chapter.Id}: {slots} slots for {chapter.EventIds.Length} events");
+        }
+        foreach (var careerEvent in d.CareerEvents.Values)
+        {
+            var map = Component(json($"UI/RaceMaps/{careerEvent.RaceMapLayoutName}.prefab.json"), "RaceMapBehaviour");
+            Assert.InRange(careerEvent.RaceIds.Length, 1, map["_raceItems"]!.AsArray().Count);
+        }
+        Assert.Equal(["RaceMap_TwoRaces", "RaceMap_ThreeRaces", "RaceMap_OneRace"], new[] { "D_C1_E1", "D_C1_E2", "P_C1_E1" }.Select(id => d.CareerEvents[id].RaceMapLayoutName));
+        var attract = json("UI/Animators/EventCard.json")["layers"]!.AsArray().SelectMany(l => l!["states"]!.AsArray()).Select(s => (string)s!["name"]!);
+        Assert.Contains(Quasmir.EventRepresentationViewBehaviour.AttractState, attract);
+
+        var shown = d.CareerChapters.SelectMany(c => new[] { c.Name, c.Description })
+            .Concat(d.CareerEvents.Values.Select(e => e.Name))
+            .Concat(d.CareerEvents.Values.Where(e => d.CareerChapters.Single(c => c.Id == e.ChapterId).Career == Careers.Campaign).Select(e => e.Description))
+            .Concat(d.CareerRaces.Values.Select(r => d.Tracks[r.Track].TrackStringID))
+            .Concat([Quasmir.RaceRepresentationViewBehaviour.TrackFormatKey, Quasmir.EventRepresentationViewBehaviour.StarterKitTextKey, "INTERSTITIAL_ChallengeCompleted_2"])
+            .Concat(new[] { "EventSelect", "PhysicalEventSelect", "EventChallenges", "Career/ChapterCard", "Career/EventCard", "Career/RaceCard" }.SelectMany(v => LabelKeysOf(v)));
+        AssertWrittenInEveryLanguage(shown.Distinct());
+        Assert.Contains("{0}", d.Languages["en"].Contents[Quasmir.RaceRepresentationViewBehaviour.TrackFormatKey]);
     }
 
     [Fact]
@@ -343,6 +410,20 @@ public sealed class GameDefinitionsContentTests : IDisposable
         var keys = LabelKeysOf(view).Distinct().ToArray();
         Assert.NotEmpty(keys);
         AssertWrittenInEveryLanguage(keys);
+    }
+
+    [Theory]
+    [InlineData("RaceSelect")]
+    [InlineData("PreRaceCarSelect")]
+    [InlineData("PhysicalCarSelect")]
+    public void The_race_and_car_choice_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage([.. keys, Quasmir.PreRaceCarSelectScreenController.TrackFormatKey, Quasmir.PreVelmoraCarSelectScreenController.ScanMoreCarsKey]);
+        // Both fill in a figure of their own: the track's name and the cars still to scan.
+        foreach (var key in new[] { Quasmir.PreRaceCarSelectScreenController.TrackFormatKey, Quasmir.PreVelmoraCarSelectScreenController.ScanMoreCarsKey })
+            Assert.Contains("{0}", Shipped.Languages["en"].Contents[key], StringComparison.Ordinal);
     }
 
     [Theory]
