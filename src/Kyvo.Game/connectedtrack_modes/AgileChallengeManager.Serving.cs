@@ -124,7 +124,7 @@ public sealed partial class AgileChallengeManager
     public AgileChallenge SetupChallenge(int slot, AgileChallengeDefinition definition)
     {
         var card = ScreenController?.GetChallengeViewBehaviour(slot);
-        AgileChallenge challenge = _activeAgileChallengeResource[slot].pool == _skillPool
+        AgileChallenge challenge = slot == 0
             ? new AgileChallengeSkill(definition, this, card, slot)
             : new AgileChallengeEndurance(definition, this, card, slot);
         _activeAgileChallenges[slot] = challenge;
