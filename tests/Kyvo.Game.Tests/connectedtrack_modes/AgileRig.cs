@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kyvo.Engine;
 using Kyvo.Engine.Catalogue;
+using Kyvo.Engine.Serialization;
 using Kyvo.Game.Tests.backend.analytics;
 using Kyvo.Game.Tests.connectedtrack;
 using Kyvo.TestSupport;
@@ -24,16 +25,25 @@ internal sealed class AgileRig : IDisposable
 
     public AgileRig()
     {
+        ComponentRegistry.Shared.RegisterAssembly(typeof(AgileChallengeManager).Assembly);
         Velmora = new VelmoraRig(VelmoraManagerBehaviour.GameMode.Agile, resourcesPath: Path.Combine(RepositoryFolder.Content(), "Resources"));
+        Debug.ErrorRaised += (_, text) => Errors.Add(text);
         new GameObject("Application").AddComponent<ApplicationBehaviour>();
         Analytics = TestAnalytics.Create();
         ApplicationBehaviour.Instance!.AnalyticsManagerSlot = Analytics;
         Addressables.LoadContentCatalogue(new ContentCatalogue(ChallengeEntries()));
         Screen = new RecordingScreen();
-        Manager = new GameObject("AgileChallengeManager").AddComponent<AgileChallengeManager>();
-        Manager.ScreenController = Screen;
-        Manager.Setup();
-        Assert.True(Run(Routine(Manager.GatherDefinitionsByLable())));
+        Manager = NewManager();
+    }
+
+    /// <summary>A challenge manager bound to the screen, its definitions gathered from the catalogue in use.</summary>
+    public AgileChallengeManager NewManager()
+    {
+        var manager = new GameObject("AgileChallengeManager").AddComponent<AgileChallengeManager>();
+        manager.ScreenController = Screen;
+        manager.Setup();
+        Assert.True(Run(Routine(manager.GatherDefinitionsByLable())));
+        return manager;
     }
 
     /// <summary>The challenge definitions of the repository's catalogue source.</summary>
@@ -46,6 +56,9 @@ internal sealed class AgileRig : IDisposable
                 e.GetProperty("labels").EnumerateArray().Select(l => l.GetString()!).ToArray(), ResourcePath: e.GetProperty("resource").GetString()))
             .ToArray();
     }
+
+    /// <summary>The error lines logged in the rig's world.</summary>
+    public List<string> Errors { get; } = new();
 
     public VelmoraRig Velmora { get; }
     public AnalyticsManager Analytics { get; }
@@ -63,7 +76,7 @@ internal sealed class AgileRig : IDisposable
         Manager.CreateChallengePools();
         for (var slot = 0; slot < AgileChallengeManager.ACTIVE_AGILE_CHALLENGES; slot++)
             RoutineRunner.StartRoutine(Manager.LoadNewChallenge(slot));
-        Assert.True(Velmora.Kit.RunUntil(() => Enumerable.Range(0, 3).All(Manager.IsChallengeActive), 30));
+        Assert.True(Velmora.Kit.RunUntil(() => Enumerable.Range(0, 3).All(Manager.IsChallengeActive), 30), string.Join("\n", Errors));
     }
 
     /// <summary>Drives one gate lap of the car on a looped track, the given seconds long (its first pass through the gates starts it).</summary>
