@@ -176,7 +176,8 @@ public sealed partial class VelmoraScreenController : QuasmirUIScreenController<
     {
         if (!_isReady || !_canBeSkipped || !UIMessageBox.CanShowMessageBox)
             return;
-        if (!Input.GetMouseButtonDown(0) && !AnyTouchBegan())
+        // The pointer going down this frame: the primary button, a touch beginning or a tap on the screen.
+        if (!Input.GetMouseButtonDown(0) && !AnyTouchBegan() && !Input.AnyPointerDown)
             return;
         _canBeSkipped = false;
         if (View is { } view)
