@@ -78,7 +78,7 @@ def panel(name, anchor, pos, size, color, children, active=True, raycast=False):
 
 
 def build_banner():
-    return panel("BuildRenderFullScreen", (0.5, 1), (0, -110), (1300, 150), PANEL,
+    return panel("BuildRenderFullScreen", (0.5, 1), (0, -215), (1300, 150), PANEL,
                  [text("Title", (0, 30), (1260, 64), 52, key="VELMORA_BuildTitle"),
                   text("Hint", (0, -34), (1260, 50), 32, color=DIM, key="VELMORA_BuildHint")])
 
@@ -87,9 +87,10 @@ def goal_card():
     path = f"{ROOT}/ChallengeDescriptor"
     goals = []
     for i in (1, 2, 3):
+        # Each goal has a group of its own: the card hides the group of a goal it leaves empty.
         goals.append(node(f"Goal{i}", [rect((0, 0.5), (0, 0.5), (0.5, 0.5), (0, 0), (300, 60)),
-                                       {"type": "LayoutElement", "fields": {"PreferredWidth": 300, "PreferredHeight": 60}},
-                                       {"type": "Text", "fields": {"Value": "", "FontSize": 40, "Color": INK, "Alignment": "MiddleCenter", "RaycastTarget": False}}]))
+                                       {"type": "LayoutElement", "fields": {"PreferredWidth": 300, "PreferredHeight": 60}}],
+                          [node("Text", [fill(), {"type": "Text", "fields": {"Value": "", "FontSize": 40, "Color": INK, "Alignment": "MiddleCenter", "RaycastTarget": False}}])]))
         if i < 3:
             goals.append(node(f"Divider{i}", [rect((0, 0.5), (0, 0.5), (0.5, 0.5), (0, 0), (4, 50)),
                                               {"type": "LayoutElement", "fields": {"PreferredWidth": 4, "PreferredHeight": 50}}, image(DIM)]))
@@ -97,21 +98,21 @@ def goal_card():
                             {"type": "HorizontalLayoutGroup", "fields": {"Spacing": 24, "ChildControlWidth": False, "ChildControlHeight": False, "ChildAlignment": "MiddleCenter"}}],
                   goals)
     fields = {"ChallengeID": ref(f"{path}/Difficulty", "Text"), "EventName": ref(f"{path}/EventName", "Text"),
-              "Goal1": ref(f"{path}/Goals/Goal1", "Text"), "Goal2": ref(f"{path}/Goals/Goal2", "Text"), "Goal3": ref(f"{path}/Goals/Goal3", "Text"),
+              "Goal1": ref(f"{path}/Goals/Goal1/Text", "Text"), "Goal2": ref(f"{path}/Goals/Goal2/Text", "Text"), "Goal3": ref(f"{path}/Goals/Goal3/Text", "Text"),
               "Divider1": ref(f"{path}/Goals/Divider1"), "Divider2": ref(f"{path}/Goals/Divider2"),
               "ChallengeLayout": ref(f"{path}/Goals", "HorizontalLayoutGroup")}
-    return node("ChallengeDescriptor", [rect((0.5, 1), (0.5, 1), (0.5, 0.5), (0, -100), (1000, 170)), image(PANEL),
+    return node("ChallengeDescriptor", [rect((0.5, 1), (0.5, 1), (0.5, 0.5), (0, -230), (1000, 170)), image(PANEL),
                                         {"type": "ChallengeViewBehaviour", "fields": fields}],
                 [text("Difficulty", (-330, 50), (300, 50), 34, color="#F5B942FF", alignment="MiddleLeft"),
                  text("EventName", (120, 50), (700, 50), 34, color=DIM, alignment="MiddleRight"), layout], active=False)
 
 
 def car_list():
-    viewport = node("Viewport", [rect((0, 0), (0, 1), (0, 0.5), (30, -60), (270, -280)), {"type": "RectMask"}],
+    viewport = node("Viewport", [rect((0, 0), (0, 1), (0, 0.5), (30, -140), (270, -420)), {"type": "RectMask"}],
                     [node("ChallengeCarList", [rect((0.5, 1), (0.5, 1), (0.5, 1), (0, 0), (250, 900)),
                                                {"type": "VerticalLayoutGroup", "fields": {"Spacing": 16, "ChildControlWidth": False, "ChildControlHeight": False, "ChildAlignment": "MiddleCenter"}},
                                                {"type": "ContentSizeFitter"}], active=False)])
-    background = node("ChallengeCarListBackground", [rect((0, 0), (0, 1), (0, 0.5), (20, -60), (290, -260)), image(PANEL)], active=False)
+    background = node("ChallengeCarListBackground", [rect((0, 0), (0, 1), (0, 0.5), (20, -140), (290, -400)), image(PANEL)], active=False)
     return [background, viewport]
 
 
@@ -138,7 +139,7 @@ def hud(kind, readouts):
 
 
 def challenge_screens():
-    return node("ChallengeSpecificScreen", [rect((1, 1), (1, 1), (1, 1), (-30, -210), (320, 480))],
+    return node("ChallengeSpecificScreen", [rect((1, 1), (1, 1), (1, 1), (-30, -340), (320, 480))],
                 [hud(kind, readouts) for kind, readouts in HUDS.items()] +
                 [node("RPMWarning", [rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 0), (320, 70)), image(BAD)],
                       [text("Label", (0, 0), (300, 60), 36, key="VELMORA_RedLine")], active=False)], active=False)

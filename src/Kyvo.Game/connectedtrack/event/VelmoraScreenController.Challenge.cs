@@ -273,8 +273,10 @@ public sealed partial class VelmoraScreenController
             BackendManager.RequestTimeoutMillis);
         if (result is not null)
             yield return result;
-        if (result?.ServerStateUpdate is ServerChallengeEndResponse response && race is not null)
+        // A failed or timed-out end carries no answer: nothing is queued and the session's statistics stay.
+        if (result is { ResultCode: ErrorCodes.Success, ServerStateUpdateData: not null } && race is not null)
         {
+            var response = TBackendRequest<ServerChallengeEndResponse>.ToResponse(result);
             var rewards = response.rewards.ToDictionary();
             foreach (var (kind, marker) in rewards)
                 if ((marker & 1) != 0 && race.Challenges.ContainsKey((CareerRaceChallenges)kind))

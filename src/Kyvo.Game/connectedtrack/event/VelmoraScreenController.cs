@@ -181,8 +181,13 @@ public sealed partial class VelmoraScreenController : QuasmirUIScreenController<
             return;
         _canBeSkipped = false;
         if (View is { } view)
+        {
+            // The prompt has been answered: it no longer takes a tap, so it goes.
+            view.PressToContinueParent?.SetActive(false);
             view.CanStartChallenge = true;
-        CameraEffectsManager.Instance?.SetActiveCamera(null);
+        }
+        // The track stays in view behind the challenge panels: the runtime's camera is the only one
+        // that shows it, so play mode keeps it active.
         OnUserStartChallenge();
         _inPlayScreen = true;
     }
