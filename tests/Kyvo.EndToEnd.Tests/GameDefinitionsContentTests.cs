@@ -257,6 +257,39 @@ public sealed class GameDefinitionsContentTests : IDisposable
         AssertWrittenInEveryLanguage(keys);
     }
 
+    [Theory]
+    [InlineData("FennacBinChooseProduct")]
+    [InlineData("FennacBinClassicTrack")]
+    [InlineData("FennacBinConfigurationChoice")]
+    [InlineData("FennacBinPiecesYouNeed")]
+    [InlineData("FennacBinBuildSteps")]
+    [InlineData("FennacClassicSlideshow")]
+    public void The_build_guides_texts_are_written_for_its_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage(keys);
+    }
+
+    [Fact]
+    public void The_build_guide_finds_the_texts_of_every_configuration_and_piece_and_every_sound_its_build_screen_plays()
+    {
+        var configurations = Directory.GetFiles(Path.Combine(Resources, "Fennac", "Configurations"), "*.asset.json")
+            .Select(f => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(f))!["fields"]!).ToArray();
+        Assert.Equal(2, configurations.Length);
+        AssertWrittenInEveryLanguage([
+            Quasmir.FennacBinBuildScreenViewBehaviour.StepKey,
+            .. configurations.Select(c => (string)c["LocSubName"]!),
+            .. configurations.SelectMany(c => c["Pieces"]!.AsArray()).Select(p => (string)p!["LocName"]!).Distinct(),
+        ]);
+        var view = new Quasmir.FennacBinBuildScreenViewBehaviour();
+        var events = Directory.GetFiles(Path.Combine(RepositoryFolder.Content(), "audio", "banks"), "*.json")
+            .SelectMany(f => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(f))!["events"]!.AsArray()).Select(e => (string)e!["path"]!).ToHashSet();
+        Assert.All(new[] { view.StartBuildAudioEvent, view.PortalPlacedAudioEvent, view.TrackPlacedAudioEvent, view.TrackRemovedAudioEvent,
+            view.TrackCompleteAudioEvent, view.TrackCompleteVOAudio, "event:/Velmora2.1/Fennac/TrackPieceAppear", "event:/Velmora2.1/Fennac/TrackPieceDisppear",
+            "event:/Velmora2.1/Fennac/PortalPlugIn" }, e => Assert.Contains(e, events));
+    }
+
     [Fact]
     public void The_missions_screen_finds_every_text_state_sound_and_event_presentation_it_names()
     {

@@ -185,6 +185,13 @@ def top_bar():
                                  {"type": "Text", "fields": {"Value": "1", "FontSize": 40, "Color": INK, "Alignment": "MiddleCenter", "RaycastTarget": False}}])])
     add("DriverLevelButton", "DriverLevel", [0, 1], [390, -16], [150, 96], [badge], color="#5A4BC8FF")
     add("MissionsButton", "Missions", [0, 1], [555, -16], [200, 96], [label("Label", "GENUI_TopBar_Missions", [190, 90], font=34)])
+    # The missions button's pip counts the missions ready to claim; hidden until one is.
+    pip_count = node("Count", [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
+                               {"type": "Text", "fields": {"Value": "", "FontSize": 30, "Color": "#FFFFFFFF", "Alignment": "MiddleCenter", "RaycastTarget": False}}])
+    pip = node("Pip", [rect([1, 1], [1, 1], [0.5, 0.5], [-8, -8], [52, 52]), {"type": "Image", "fields": {"Color": "#E5484DFF", "RaycastTarget": False}},
+                       {"type": "NotificationPip", "fields": {"_pipText": ref(root + "/MissionsButton/Pip/Count", "Text")}}], [pip_count], active=False)
+    children[-1]["components"].append({"type": "MissionButtonController", "fields": {"_notificationPip": ref(root + "/MissionsButton/Pip", "NotificationPip")}})
+    children[-1]["children"].append(pip)
     # Right: soft and hard currency, shop, scan, portal.
     add("SoftCurrencyButton", "SoftCurrency", [1, 1], [-760, -16], [190, 96],
         [label("Caption", "GENUI_TopBar_Coins", [180, 36], font=24, pos=(0, 24)), node("Amount", number("Amount", [180, 50], 40)["components"])], color="#C99A1EFF")
@@ -211,6 +218,7 @@ def top_bar():
         "_driverLevelButton": ref(root + "/DriverLevelButton", "Button"),
         "_driverLevel": ref(root + "/DriverLevelButton/Badge", "DriverLevelViewBehaviour"),
         "_PortalButton": {"ref": root + "/PortalButton"},
+        "_missionButtonController": ref(root + "/MissionsButton", "MissionButtonController"),
     }}
     animator = {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/TopBar", "UpdateMode": "UnscaledTime"}}
     return node(root, [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "CanvasGroup"}, animator, view], children)

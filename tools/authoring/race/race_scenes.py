@@ -8,6 +8,9 @@ Run by hand after a build, with the folder of the built track scenes:
 The dressing is placed from the baked samples of each track, so it follows the road."""
 import json, math, os, sys
 
+sys.path.insert(0, os.path.dirname(__file__))
+from camera_definitions import CAMERA_DEFINITIONS  # noqa: E402
+
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "..", "content", "Resources")
 
 
@@ -100,9 +103,10 @@ RACES = {
 
 
 def definitions():
-    write("Definitions/Gameplay/BoosterDefinition.asset.json", asset("BoosterDefinition", {"boostAcceleration": 14}))
-    write("Definitions/Gameplay/CameraDefinitions.asset.json", asset("CameraDefinitions", {
-        "followOffset": [0, 2.6, -7.5], "lookAtOffset": [0, 0.8, 6]}))
+    write("Definitions/Gameplay/BoosterDefinition.asset.json", asset("BoosterDefinition", {
+        "maxHeldBoosters": 3, "initialHeldBoosters": 2, "boosterRechargeTime": 5, "boostTime": 1.5,
+        "boostButtonCooldown": 0.5, "boostAcceleration": 14}))
+    write("Definitions/Gameplay/CameraDefinitions.asset.json", asset("CameraDefinitions", CAMERA_DEFINITIONS))
     write("Definitions/Gameplay/AIDefinition.asset.json", asset("AIDefinition", {
         "prDifferenceCurveMinDiff": 0, "prDifferenceCurveMaxDiff": 100, "prDifferenceCurveMaxAcceleration": 10,
         "averageSecondsBetweenBoostPress": 9, "averageSecondsBetweenBoostPressGoingSlow": 4,
@@ -336,7 +340,11 @@ def templates():
     write("Prefabs/GameplayCameraPrefab.prefab.json", obj("GameplayCamera", components=[
         {"type": "Camera", "fields": {"FieldOfView": 58, "ClearFlags": "Skybox", "BackgroundColor": "#7FA8D6", "NearClipPlane": 0.3, "FarClipPlane": 3000}},
         {"type": "CameraDriver", "fields": {"DefaultBlend": {"Style": "EaseInOut", "Seconds": 0.8}}},
+        {"type": "PostProcessLayer"},
         {"type": "PostProcessVolume"},
+        {"type": "PostProcessAnimationBehaviour"},
+        {"type": "PostProcessCameraFX"},
+        {"type": "Animator", "fields": {"ControllerPath": "Race/Animators/GameplayCameraFx"}},
     ]))
     write("Race/Sequences/RaceStart.json", {"name": "RaceStart", "duration": 3.2, "clips": [], "tracks": [
         {"type": "camera", "name": "Race Camera", "binding": "", "clips": [
@@ -360,13 +368,13 @@ def templates():
 
 PHYSICS = {
     "steeringPhysics": {
-        "inputSteerForce": 0.02, "insideCurvePushbackLinearScalar": 0.35, "insideCurvePushbackSquaredScalar": 0.05,
+        "inputSteerForce": 0.01, "insideCurvePushbackLinearScalar": 0.35, "insideCurvePushbackSquaredScalar": 0.05,
         "trackCurveThreshold": 0.02, "trackCurveSteeringScalar": 0.6, "trackCurveSteeringThreshold": 0.15,
         "inputSteerFeedbackAngle": 10, "inputSteerFeedbackEase": 0.2, "inputCornerSteerYaw": 6, "inputCornerSteerYawEase": 0.15,
         "hitPenaltyMargin": 0.2, "hitPenaltyDeceleration": 18, "wallHitDecelerationTime": 0.35,
         "wallHitBounceStrength": 0.08, "wallHitBounceFalloffTime": 0.3, "wallGrindSteeringHelp": 0.5,
         "carBBWidth": 2.1, "hStrengthBoost": 0.12, "hDampingBoost": 0.82},
-    "horizontalPhysics": {"enableHorizontal": True, "hDamping": 0.85, "hForce": 0.02, "hStrength": 0.08, "enableHorizontalBump": True, "hBumpP": 0.02, "hBumpForce": 0.02},
+    "horizontalPhysics": {"enableHorizontal": True, "hDamping": 0.85, "hForce": 0.02, "hStrength": 0.005, "enableHorizontalBump": True, "hBumpP": 0.02, "hBumpForce": 0.02},
     "verticalPhysics": {"enableVertical": True, "vDamping": 0.7, "vForce": 0.5, "vStrength": 0.15, "vBounce": 0.2, "enableVerticalBump": True, "vBumpP": 0.02, "vBumpForce": 0.01},
     "yawPhysics": {"enableYaw": True, "yawDamping": 0.8, "yawForce": 0.5, "yawStrength": 0.1, "yawLimit": 25, "yawScale": 1,
                    "centreOfMass": 0.4, "enableYawBump": True, "yawBumpP": 0.02, "yawBumpForce": 0.2, "yawWidthFade": 1.5},
@@ -387,6 +395,9 @@ def physics():
     test["speedPhysics"]["DebugSpeedOverride"] = 55
     test["overrideAIPosition"] = True
     test["aiPositionOverride"] = -9
+    # It keeps the stiffer steering its recorded runs were made with.
+    test["steeringPhysics"]["inputSteerForce"] = 0.02
+    test["horizontalPhysics"]["hStrength"] = 0.08
     write("Definitions/GameplayTest/CarPhysicsDefinition.asset.json", asset("CarPhysicsDefinition", test))
 
 

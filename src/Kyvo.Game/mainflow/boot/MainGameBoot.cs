@@ -66,6 +66,9 @@ public sealed class MainGameBoot : IApplicationShell
         var hooks = new QuasmirContextHooks(() => ApplicationBehaviour.Instance?.QuasmirUIScreenManager, new MainGameContextAudio());
         var contexts = new QuasmirMetaStateContextManager(Contexts(), contextVars, hooks);
         ApplicationBehaviour.QuasmirMetaStateManager = contexts;
+        // The build guide is its own feature switch: the raceway menu asks the service for it.
+        if (contexts.GetContext<FennacBinMetaStateContext>(MetaStateContextType.FennacBin) is { } guide)
+            FeatureToggleService.Instance.Register(guide);
         Trace.Write(TraceKinds.Service, ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
         if (ApplicationBehaviour.Instance is { } app)
         {
@@ -119,6 +122,11 @@ public sealed class MainGameBoot : IApplicationShell
         new(MetaStateContextType.PortalArcade, new PortalArcadeMetaStateContext(), new QuasmirInfo
         {
             showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
+        }),
+        new(MetaStateContextType.FennacBin, new FennacBinMetaStateContext(), new QuasmirInfo
+        {
+            scenes = [FennacBinMetaStateContext.SceneName], activeScene = FennacBinMetaStateContext.SceneName, showLoadingScreen = true,
+            audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.FENNAC_BIN_CHOOSE_PRODUCT),
         }),
     ];
 
