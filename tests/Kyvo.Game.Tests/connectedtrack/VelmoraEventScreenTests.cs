@@ -47,20 +47,20 @@ public sealed class VelmoraEventScreenTests
     [InlineData(2.1f, true)]
     public void The_tap_sends_the_start_and_shows_the_goal_card_then_the_get_ready_bar(float seconds, bool ready)
     {
-        using var rig = new EventScreenRig(Laps);
+        using var rig = new EventScreenRig(TimedLoops);
         rig.BuildTrack();
         rig.Seconds(4.1f);
 
         rig.Tap();
         rig.Seconds(seconds);
 
-        Assert.Equal(["VelmoraStart:vr-lapcount"], rig.Sent);
+        Assert.Equal(["VelmoraStart:vr-loopcount"], rig.Sent);
         Assert.True(rig.Screen.InPlayScreen);
         Assert.True(rig.View.CanStartChallenge);
         Assert.False(rig.Shown(rig.View.PressToContinueParent));
         Assert.True(rig.Shown(rig.View.ChallengeDescriptor!.GameObject));
         Assert.Equal(ready, rig.Shown(rig.View.GetReadyOverlay));
-        Assert.Same(rig.View.ChallengeScreens.Single(s => s.Challenge == CareerRaceChallenges.LapCount).Screen, rig.Screen.ActiveChallengeScreen);
+        Assert.Same(rig.View.ChallengeScreens.Single(s => s.Challenge == CareerRaceChallenges.LoopCount).Screen, rig.Screen.ActiveChallengeScreen);
     }
 
     // Seconds into the countdown: the rule hears the track only once the 2.5 s have run.
@@ -109,12 +109,16 @@ public sealed class VelmoraEventScreenTests
         rig.BuildTrack();
         rig.StartChallenge();
         rig.Seconds(2.7f);
+        var card = rig.Screen.CarCards[EventScreenRig.Uid];
 
-        foreach (var _ in Enumerable.Range(0, 3))
+        foreach (var lap in Enumerable.Range(0, 3))
         {
             rig.DriveBy();
             rig.Seconds(1.5f);
+            if (lap == 1)
+                Assert.Equal("1 / 2", card.LapCount!.Value);
         }
+        Assert.True(card.GameObject.ActiveSelf);
         rig.Seconds(seconds - 1.5f);
 
         Assert.Contains("VelmoraEnd:1", rig.Sent);

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the campaign connected-track event screen (content/Resources/UI/MainGame/VelmoraScreen.prefab.json):
 the build banner over the full-screen track, the wrong-piece banner, the tap-to-start prompt, the goal card,
-the car list with its card template, one challenge HUD per challenge kind, the light countdown, the get-ready
+the car list with its own compact car card, one challenge HUD per challenge kind, the light countdown, the get-ready
 bar with its button, and the success and retry panels.
 Run by hand after changing the layout: python3 tools/authoring/connectedtrack/event_screen.py (the output is committed)."""
 import json
@@ -15,15 +15,13 @@ PANEL = "#0F172AE0"
 ACCENT = "#2F7DE1FF"
 GOOD = "#1E9E5AF0"
 BAD = "#C0392BF0"
-CAR_CARD = "UI/Gallery/CarCard"
 
-# Which readouts each kind's HUD carries: laps done, time left, pumps, average speed or lap time, cars launched.
+# The readouts each kind's rule gives the HUD: laps done, time left, pumps, average speed or lap time, cars
+# launched. The other kinds show their progress on the car cards alone.
 HUDS = {
-    "LapCount": ["laps"], "LoopCount": ["laps", "time"], "JumpCount": ["laps", "time"], "CarCountLapCount": ["laps"],
-    "DoubleCarSplitTime": ["laps", "time"], "LapCountAverageTime": ["laps", "avgtime"], "LapCountAverageSpeed": ["laps", "avgspeed"],
-    "LapCountPumpCount": ["laps", "pumps"], "FuelRace": ["laps"], "DragAndBurn": ["laps", "time"], "PumpCountSolo": ["pumps", "time"],
-    "HighRPMSolo": ["time"], "LowRPMSolo": ["time"], "LaunchSpeed": ["launches"], "LaunchRPM": ["launches"],
-    "FranticLaunchCountTime": ["launches", "time"], "LaunchSpeedRPMLow": ["launches"],
+    "LoopCount": ["time"], "JumpCount": ["time"], "CarCountLapCount": ["time"], "LapCountAverageTime": ["avgtime"],
+    "LapCountAverageSpeed": ["avgspeed"], "LapCountPumpCount": ["laps", "pumps"], "FuelRace": ["laps"], "PumpCountSolo": ["pumps"],
+    "HighRPMSolo": ["time"], "LowRPMSolo": ["time"], "FranticLaunchCountTime": ["launches", "time"],
 }
 READOUTS = {"laps": ("VELMORA_LAPS", "LapDigit1"), "time": ("VELMORA_SECS", "TimeRemaining"), "pumps": ("VELMORA_PUMPS", "PumpCount"),
             "avgtime": ("VELMORA_HudAverageLap", "AverageTimeValue"), "avgspeed": ("VELMORA_AVERAGESPEED", "AverageSpeedValue"),
@@ -138,6 +136,29 @@ def hud(kind, readouts):
                 [node("Readouts", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, height / 2 - 150), (320, 300))], children)], active=False)
 
 
+def event_card():
+    """A car in the event's list: its names, and the progress the running challenge gives it."""
+    path = f"{ROOT}/Templates/EventCarCard"
+    overlay = node("VelmoraCommonOverlay", [rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 10), (230, 110))],
+                   [node("GeneralProgressBarContainer", [rect((0.5, 1), (0.5, 1), (0.5, 1), (0, 0), (230, 36))],
+                         [text("Label", (0, -18), (220, 36), 24, color=DIM, key="GENUI_Velmora_Progress", anchor=(0.5, 1))], active=False),
+                    node("EnergyProgressBarContainer", [rect((0.5, 1), (0.5, 1), (0.5, 1), (0, 0), (230, 36))],
+                         [text("Label", (0, -18), (220, 36), 24, color=DIM, key="VELMORA_FUELRUN", anchor=(0.5, 1))], active=False),
+                    text("LapCount", (0, 36), (220, 64), 52, anchor=(0.5, 0))], active=False)
+    launched = node("LaunchedContainer", [rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 10), (230, 80))],
+                    [node("LaunchedBG", [fill(), image(GOOD)], [text("Label", (0, 0), (220, 60), 36, key="VELMORA_Launched")], active=False)], active=False)
+    fields = {"_shortNameText": ref(f"{path}/ShortName", "Text"), "_longNameText": ref(f"{path}/LongName", "Text"),
+              "LapCount": ref(f"{path}/VelmoraCommonOverlay/LapCount", "Text"), "VelmoraCommonOverlay": ref(f"{path}/VelmoraCommonOverlay"),
+              "GeneralProgressBarContainer": ref(f"{path}/VelmoraCommonOverlay/GeneralProgressBarContainer"),
+              "EnergyProgressBarContainer": ref(f"{path}/VelmoraCommonOverlay/EnergyProgressBarContainer"),
+              "LaunchedContainer": ref(f"{path}/LaunchedContainer"), "LaunchedBG": ref(f"{path}/LaunchedContainer/LaunchedBG")}
+    return node("EventCarCard", [rect((0.5, 1), (0.5, 1), (0.5, 1), (0, 0), (250, 210)), image("#1E293BFF"),
+                                 {"type": "LayoutElement", "fields": {"PreferredWidth": 250, "PreferredHeight": 210}},
+                                 {"type": "CarRepresentationViewBehaviour", "fields": fields}],
+                [text("ShortName", (0, -30), (230, 44), 34, anchor=(0.5, 1)),
+                 text("LongName", (0, -68), (230, 32), 22, color=DIM, anchor=(0.5, 1)), overlay, launched])
+
+
 def challenge_screens():
     return node("ChallengeSpecificScreen", [rect((1, 1), (1, 1), (1, 1), (-30, -340), (320, 480))],
                 [hud(kind, readouts) for kind, readouts in HUDS.items()] +
@@ -186,7 +207,7 @@ def screen():
         "Viewport": ref(f"{ROOT}/Viewport"), "RetryScreen": ref(f"{ROOT}/RetryScreen"), "RetryText": ref(f"{ROOT}/RetryScreen/RetryText", "Text"),
         "ChallengeCompletedScreen": ref(f"{ROOT}/ChallengeCompletedScreen"), "ChallengeCompletedScreenDuration": 3,
         "ChallengeSpecificScreen": ref(f"{ROOT}/ChallengeSpecificScreen"),
-        "CarItemTemplate": ref(f"{ROOT}/Templates/CarCard", "CarRepresentationViewBehaviour"),
+        "CarItemTemplate": ref(f"{ROOT}/Templates/EventCarCard", "CarRepresentationViewBehaviour"),
         "ChallengeScreens": [{"Challenge": kind, "Screen": ref(f"{ROOT}/ChallengeSpecificScreen/{kind}", "ChallengeViewRepresentationBehaviour")} for kind in HUDS],
         "WrongPieceFeedbackParent": ref(f"{ROOT}/WrongPiece"), "WrongPieceMessageText": ref(f"{ROOT}/WrongPiece/Message", "Text"),
         "PressToContinueParent": ref(f"{ROOT}/PressToContinue"), "RPMWarning": ref(f"{ROOT}/ChallengeSpecificScreen/RPMWarning"),
@@ -201,7 +222,7 @@ def screen():
         panel("WrongPiece", (0.5, 0), (0, 150), (1100, 110), BAD, [text("Message", (0, 0), (1060, 90), 44)], active=False),
         panel("PressToContinue", (0.5, 0), (0, 150), (900, 120), ACCENT, [text("Label", (0, 0), (860, 100), 52, key="VM_PressToContinue")], active=False, raycast=True),
         goal_card(), *car_list(), challenge_screens(), countdown(), get_ready(), retry(), success(),
-        node("Templates", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (0, 0))], [node("CarCard", [], prefab=CAR_CARD)], active=False),
+        node("Templates", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (0, 0))], [event_card()], active=False),
     ]
     return node(ROOT, [fill(), {"type": "CanvasGroup"},
                        {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/ScreenView", "UpdateMode": "UnscaledTime"}},
