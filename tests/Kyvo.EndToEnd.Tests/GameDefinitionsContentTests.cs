@@ -383,6 +383,20 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("RaceSelect")]
+    [InlineData("PreRaceCarSelect")]
+    [InlineData("PhysicalCarSelect")]
+    public void The_race_and_car_choice_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage([.. keys, Quasmir.PreRaceCarSelectScreenController.TrackFormatKey, Quasmir.PreVelmoraCarSelectScreenController.ScanMoreCarsKey]);
+        // Both fill in a figure of their own: the track's name and the cars still to scan.
+        foreach (var key in new[] { Quasmir.PreRaceCarSelectScreenController.TrackFormatKey, Quasmir.PreVelmoraCarSelectScreenController.ScanMoreCarsKey })
+            Assert.Contains("{0}", Shipped.Languages["en"].Contents[key], StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("Slingshot")]
     [InlineData("PortalArcadeIntro")]
     [InlineData("PortalArcadeOutro")]
