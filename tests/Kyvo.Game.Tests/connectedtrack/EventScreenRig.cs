@@ -14,8 +14,8 @@ namespace Kyvo.Game.Tests.connectedtrack;
 /// <summary>
 /// The event screen over a campaign runtime on the virtual portal, its view loaded from the
 /// content and stepped by the world every frame. The race "VR" of event "VE" (or of the first-time
-/// event) is played on a looped track: a corner behind the portal, a long straight and a corner
-/// ahead. The player owns the scanned physical car "iA" with tag uid <see cref="Uid"/>; the backend
+/// event) is played on a looped track: a corner, a long straight and a corner ahead of the portal.
+/// The player owns the scanned physical car "iA" with tag uid <see cref="Uid"/>; the backend
 /// answers every request from <see cref="Service"/>'s script.
 /// </summary>
 internal sealed class EventScreenRig : IDisposable
@@ -26,7 +26,7 @@ internal sealed class EventScreenRig : IDisposable
     public EventScreenRig(string goals, string eventId = "VE")
     {
         var track = ScriptableAsset.CreateInstance<VelmoraConfiguration>();
-        track.TrackPieces = new[] { VelmoraIDs.Corner, VelmoraIDs.Portal, VelmoraIDs.LongStraight, VelmoraIDs.Corner }
+        track.TrackPieces = new[] { VelmoraIDs.Portal, VelmoraIDs.Corner, VelmoraIDs.LongStraight, VelmoraIDs.Corner }
             .Select(id => new VelmoraPieceConfiguration { ID = id, Orientation = VelmoraOrientation.Any }).ToArray();
         track.IsLooped = true;
         track.TrackTimeLimit = 2.5f;
@@ -71,7 +71,7 @@ internal sealed class EventScreenRig : IDisposable
     public static readonly (string Key, string Text)[] Texts =
     [
         ("VM_FAIL_TimeOut", "Out of time! Try again."), ("GENUI_Velmora_GO", "GO!"),
-        ("GENUI_Velmora_WrongPiece", "Wrong piece! Swap it for the one shown."),
+        ("GENUI_Velmora_WrongPiece", "Wrong piece! Swap it for the one shown."), ("VELMORA_LAPS", "LAPS"), ("VELMORA_LAUNCHES", "LAUNCHES"),
     ];
 
     public VelmoraRig Velmora { get; }
@@ -93,7 +93,7 @@ internal sealed class EventScreenRig : IDisposable
     public bool Shown(GameObject? part) => part is not null && part.ActiveInHierarchy;
 
     /// <summary>Lays the authored track and lets it settle into a finished track.</summary>
-    public void BuildTrack() => Velmora.Build(["LongStraight", "Corner"], ["Corner"]);
+    public void BuildTrack() => Velmora.Build(["Corner", "LongStraight", "Corner"]);
 
     /// <summary>A tap anywhere on the screen, in the next frame.</summary>
     public void Tap()

@@ -110,6 +110,8 @@ public sealed class VelmoraEventScreenTests
         rig.StartChallenge();
         rig.Seconds(2.7f);
         var card = rig.Screen.CarCards[EventScreenRig.Uid];
+        var goals = rig.View.ChallengeDescriptor!;
+        Assert.Contains("2 LAPS", new[] { goals.Goal1, goals.Goal2, goals.Goal3 }.Select(g => g!.Value));
 
         foreach (var lap in Enumerable.Range(0, 3))
         {
@@ -158,7 +160,7 @@ public sealed class VelmoraEventScreenTests
         rig.StartChallenge();
         rig.Seconds(1f);
 
-        rig.Velmora.Build(["LongStraight"], ["Corner"]);
+        rig.Velmora.Build(["Corner"]);
         rig.Seconds(3f);
 
         Assert.Equal(["VelmoraStart:vr-lapcount", "VelmoraEnd:0"], rig.Sent);
@@ -174,7 +176,7 @@ public sealed class VelmoraEventScreenTests
     {
         using var rig = new EventScreenRig(Laps);
 
-        rig.Velmora.Build(["ShortStraight", "Corner"], ["Corner"]);
+        rig.Velmora.Build(["Corner", "ShortStraight"]);
         Assert.True(rig.Shown(rig.View.WrongPieceFeedbackParent));
         Assert.Equal("Wrong piece! Swap it for the one shown.", rig.View.WrongPieceMessageText!.Value);
 

@@ -16,6 +16,8 @@ public sealed partial class VelmoraScreenController
         if (_raceData is not { } race || challenges.Count == 0 || IsRunningChallenge)
             return;
         var challenge = challenges[_selectedChallengeIndex];
+        // The card was first filled before the track was built; its goals name laps or launches by the finished track.
+        View?.SetupChallengeData(_selectedChallengeIndex, challenge);
         SendStart(race.ID, challenge.Type);
         if (VelmoraChallengeTrackers.Create(challenge, View?.RPMWarning) is { } tracker)
         {
