@@ -225,6 +225,19 @@ public sealed class VelmoraEventScreenTests
     }
 
     [Theory]
+    [InlineData("P_C1_E1", true)]
+    [InlineData("VE", false)]
+    public void The_first_time_event_has_one_card_for_any_car_and_tells_the_runtime(string eventId, bool firstTime)
+    {
+        using var rig = new EventScreenRig(Laps, eventId);
+
+        Assert.Equal(firstTime, rig.Screen.IsFtueEvent());
+        Assert.Equal(firstTime, rig.Velmora.Manager.IsFTUERace);
+        Assert.Equal(firstTime, rig.Screen.CarCards.TryGetValue("", out var placeholder) && placeholder.GameObject.ActiveSelf);
+        Assert.False(rig.Screen.CarCards[EventScreenRig.Uid].GameObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(-1, 2)]
     [InlineData(3, 0)]
     [InlineData(4, 1)]
