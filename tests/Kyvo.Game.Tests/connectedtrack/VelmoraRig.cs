@@ -13,9 +13,7 @@ namespace Kyvo.Game.Tests.connectedtrack;
 /// </summary>
 internal sealed class VelmoraRig : IDisposable
 {
-    /// <param name="resourcesPath">the resources the world reads, for a rig that loads screens; none unless given</param>
-    public VelmoraRig(VelmoraManagerBehaviour.GameMode mode = VelmoraManagerBehaviour.GameMode.FreePlay, VelmoraDatabase? database = null, uint clockStartMs = 0,
-        VelmoraConfiguration? configuration = null, string? resourcesPath = null)
+    public VelmoraRig(VelmoraManagerBehaviour.GameMode mode = VelmoraManagerBehaviour.GameMode.FreePlay, VelmoraDatabase? database = null, uint clockStartMs = 0, VelmoraConfiguration? configuration = null, string? resourcesPath = null)
     {
         Kit = new KitRig(new VirtualPortalSettings { ClockStartMs = clockStartMs }, resourcesPath: resourcesPath);
         RoutineRunner.Create();
