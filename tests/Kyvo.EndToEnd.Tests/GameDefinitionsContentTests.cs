@@ -192,6 +192,32 @@ public sealed class GameDefinitionsContentTests : IDisposable
         return string.Join(" ", words.Where(w => w.Length > 0));
     }
 
+    /// <summary>Whether <paramref name="text"/> is only its key's words, however it spaces them ("TITLE Chapter1 Challenge").</summary>
+    public static bool IsKeyDerived(string key, string text)
+    {
+        var derived = KeyDerivedText(key);
+        // One word is a placeholder only with a number in it ("Welcome2"): "Buy" may well be the text written for "GENUI_Buy".
+        if (!derived.Contains(' ') && !derived.Any(char.IsDigit))
+            return false;
+        static string Squeezed(string s) => string.Concat(s.Where(c => !char.IsWhiteSpace(c)));
+        return string.Equals(Squeezed(text), Squeezed(derived), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void No_english_text_is_made_from_its_key()
+    {
+        var derived = Shipped.Languages["en"].Contents.Where(t => IsKeyDerived(t.Key, t.Value)).Select(t => $"{t.Key} \"{t.Value}\"").ToArray();
+        Assert.True(derived.Length == 0, $"{derived.Length} English texts are made from their keys: {string.Join(", ", derived.Take(20))}");
+    }
+
+    [Theory]
+    [InlineData("MISSION_TITLE_Chapter1Challenge", "TITLE Chapter1 Challenge", true)]
+    [InlineData("GENUI_Garage_MaxPR", "garage max pr", true)]
+    [InlineData("GENUI_Buy", "Buy", false)]
+    [InlineData("FTUE_GotIt", "Got it!", false)]
+    [InlineData("MISSION_TITLE_RaceCity1", "City Racer I", false)]
+    public void A_text_made_from_its_key_is_told_from_a_written_one(string key, string text, bool derived) => Assert.Equal(derived, IsKeyDerived(key, text));
+
     [Theory]
     [InlineData("GENUI_Garage_MaxPR", "Garage Max PR")]
     [InlineData("GENUI_Fuel_TankFull", "Fuel Tank Full")]
@@ -275,6 +301,20 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Fact]
+    public void The_connected_track_event_screen_finds_every_text_and_sound_it_names()
+    {
+        var reasons = Enum.GetValues<Velmora.VelmoraChallengeTracker.FailedChallengeReasons>().Select(Velmora.VelmoraScreenController.RetryKey).Where(k => k is { Length: > 0 }).Select(k => k!);
+        AssertWrittenInEveryLanguage([.. LabelKeysOf("VelmoraScreen").Distinct(), .. reasons, nameof(Strings.GENUI_Velmora_GO), nameof(Strings.GENUI_Velmora_WrongPiece),
+            nameof(Strings.ERROR_CarNotAllowedTitle), nameof(Strings.ERROR_CarNotAllowedBody)]);
+        var view = new VelmoraViewBehaviour();
+        var events = Directory.GetFiles(Path.Combine(RepositoryFolder.Content(), "audio", "banks"), "*.json")
+            .SelectMany(f => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(f))!["events"]!.AsArray()).Select(e => (string)e!["path"]!).ToHashSet();
+        Assert.All(new[] { view.OnCorrectPiece, view.OnWrongPiece, view.OnPieceRemoved, view.OnTrackComplete, view.OnChallengeComplete, view.OnChallengeProgress,
+            view.OnPortalConnected, view.OnPortalDisconnected, view.OnChallengeCountdown, view.OnChallengeBegin, view.OnChallengeCriteria, view.OnEndCountdown,
+            view.OnChallengeFail }, e => Assert.Contains(e, events));
+    }
+
+    [Fact]
     public void The_build_guide_finds_the_texts_of_every_configuration_and_piece_and_every_sound_its_build_screen_plays()
     {
         var configurations = Directory.GetFiles(Path.Combine(Resources, "Fennac", "Configurations"), "*.asset.json")
@@ -291,6 +331,16 @@ public sealed class GameDefinitionsContentTests : IDisposable
         Assert.All(new[] { view.StartBuildAudioEvent, view.PortalPlacedAudioEvent, view.TrackPlacedAudioEvent, view.TrackRemovedAudioEvent,
             view.TrackCompleteAudioEvent, view.TrackCompleteVOAudio, "event:/Velmora2.1/Fennac/TrackPieceAppear", "event:/Velmora2.1/Fennac/TrackPieceDisppear",
             "event:/Velmora2.1/Fennac/PortalPlugIn" }, e => Assert.Contains(e, events));
+    }
+
+    [Theory]
+    [InlineData("SpeedTrap")]
+    [InlineData("FTUE_UsingSlingshot")]
+    public void The_speed_trap_and_slingshot_how_to_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage(keys);
     }
 
     [Fact]
@@ -456,6 +506,15 @@ public sealed class GameDefinitionsContentTests : IDisposable
             .Select(e => (string)e!["path"]!).ToHashSet();
         Assert.All([Velmora.FreePlayViewBehaviour.CorrectPieceSound, Velmora.FreePlayViewBehaviour.RemovePieceSound, Velmora.FreePlayViewBehaviour.LapCompleteSound, Velmora.FreePlayViewBehaviour.BoosterSound],
             path => Assert.Contains(path, events));
+    }
+
+    [Fact]
+    public void The_marathon_s_name_and_challenge_titles_are_written_for_its_screens()
+    {
+        var scene = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Scenes", "PortalArcade_Marathon.scene.json")))!;
+        var titles = scene["roots"]![0]!["children"]![0]!["components"]!.AsArray().Single(c => (string?)c!["type"] == "MarathonManager")!["fields"]!["_challengeTitles"]!.AsObject();
+        Assert.Equal(6, titles.Count);
+        AssertWrittenInEveryLanguage([.. titles.Select(t => (string)t.Value!), "PortalArcade_SlingshotMarathon"]);
     }
 
     [Fact]
@@ -651,7 +710,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
         AssertWrittenInEveryLanguage(texts.Distinct());
     }
 
-    private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
+    internal static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
     {
         foreach (var code in Shipped.LanguagesMetadata.Keys)
         {
@@ -659,10 +718,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
             foreach (var key in keys)
             {
                 Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{code}: {key} has no text");
-                var derived = KeyDerivedText(key);
-                // One word is a placeholder only with a number in it ("Welcome2"): "Buy" may well be the text written for "GENUI_Buy".
-                var placeholder = derived.Contains(' ') || derived.Any(char.IsDigit);
-                Assert.False(placeholder && string.Equals(text, derived, StringComparison.OrdinalIgnoreCase), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
+                Assert.False(IsKeyDerived(key, text!), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
             }
         }
     }
