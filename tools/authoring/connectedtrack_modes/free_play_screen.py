@@ -43,9 +43,9 @@ glows=[node("BlueGlow",[rt([0.5,0],[0.5,0],[0.5,0],[-420,28],[412,264]),image("#
 rpm["children"].append(node("Spinner",[centre([158,92],[36,36]),image("#9FB0C8FF",Type="Filled",FillMethod="Radial360",FillAmount=0.75)]))
 speed=dial("Speed",0,"FREEPLAY_SpeedDial","FREEPLAY_SpeedUnit",250,"{0:0}","#3DDC84FF")
 laptime=dial("LapTime",420,"FREEPLAY_TimeDial","FREEPLAY_TimeUnit",20,"{0:0.00}","#FFD24AFF")
-heading=node("Heading",[rt([0,1],[0,1],[0,1],[24,-124],[560,112]),image("#0B1220B3")],
-   [node("Title",[centre([0,22],[520,56])]+text("",44,"#F4F6FAFF","FREEPLAY_Heading")),
-    node("Hint",[centre([0,-28],[540,60])]+text("",22,"#9FB0C8FF","FREEPLAY_Subheading"))])
+heading=node("Heading",[rt([0,1],[0,1],[0,1],[24,-124],[700,112]),image("#0B1220B3")],
+   [node("Title",[centre([0,22],[660,56])]+text("",44,"#F4F6FAFF","FREEPLAY_Heading")),
+    node("Hint",[centre([0,-28],[680,60])]+text("",22,"#9FB0C8FF","FREEPLAY_Subheading"))])
 root=node(R,[rt([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),{"type":"CanvasGroup"},{"type":"Animator","fields":{"ControllerPath":"UI/Animators/ScreenView","UpdateMode":"UnscaledTime"}},
   {"type":"FreePlayViewBehaviour","fields":{
     "RPMSlider":{"ref":R+"/RPM","component":"SliderViewBehaviour"},
