@@ -99,6 +99,7 @@ public sealed class AppSession : IDisposable
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.Events.EventSystem.ExecuteTap);
         TouchScriptAction.Register(actions, World);
+        FrameTimesScriptAction.Register(actions);
         WebPageScriptActions.Register(actions, Settings.WebPages);
         AccountScriptActions.Register(actions);
         PortalScriptActions.Register(actions, portal, World);
