@@ -4,88 +4,99 @@ using System.Text.Json;
 namespace Kyvo.Benchmarks;
 
 /// <summary>
-/// One run of the built program's main game on a fresh data folder with a script: the time from
-/// the process's start to the home screen's push, read off the trace as it grows, and the
-/// <c>frame-times</c> records the script's steps wrote.
+/// One run of the built program's main game on a fresh data folder and the local game backend,
+/// played by a script: the time from the process's start to the home screen's push, read off the
+/// trace as it grows, and once the run has ended the records it wrote.
 /// </summary>
-public sealed class MainGamePlay
+public sealed class MainGamePlay : IDisposable
 {
-    private MainGamePlay(string? error, double startUpMs = 0, FrameTimes? home = null, FrameTimes? race = null)
+    private readonly string _folder;
+    private readonly Process _process;
+    private readonly Stopwatch _clock;
+    private readonly Task<string> _errors;
+    private readonly string _trace;
+
+    private MainGamePlay(string folder, Process process, Stopwatch clock, string trace)
     {
-        Error = error;
-        StartUpMs = startUpMs;
-        Home = home;
-        Race = race;
+        _folder = folder;
+        _process = process;
+        _clock = clock;
+        _trace = trace;
+        _errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
     }
 
-    public string? Error { get; }
+    public IReadOnlyList<JsonElement> Records { get; private set; } = [];
 
-    public double StartUpMs { get; }
-
-    public FrameTimes? Home { get; }
-
-    public FrameTimes? Race { get; }
-
-    public static MainGamePlay Run(string program, bool window, string script, TimeSpan limit)
+    /// <summary>Starts the program at <paramref name="program"/> with the script, headless unless <paramref name="window"/>.</summary>
+    public static MainGamePlay Start(string program, bool window, string script)
     {
         var folder = Directory.CreateTempSubdirectory("kyvo-bench-main-").FullName;
-        try
-        {
-            return Play(program, window, script, limit, folder);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private static MainGamePlay Play(string program, bool window, string script, TimeSpan limit, string folder)
-    {
         var scriptFile = Path.Combine(folder, "script.json");
         File.WriteAllText(scriptFile, script);
         var trace = Path.Combine(folder, "trace.jsonl");
-        var start = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = folder,
-        };
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
         if (!window)
             start.ArgumentList.Add("--headless");
         foreach (var arg in new[] { "--frames", "1000000", "--script", scriptFile, "--trace", trace, "--data-dir", Path.Combine(folder, "data"),
             "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true",
-            "--set", "GameBackend:GameSettings=" + MainGameRun.GameSettingsWithoutFirmwareChecks(program, folder) })
+            "--set", "GameBackend:GameSettings=" + GameSettingsWithoutFirmwareChecks(program, folder) })
             start.ArgumentList.Add(arg);
-
         var clock = Stopwatch.StartNew();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
-        var errors = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        double? startUp = null;
-        var growing = trace + ".part";
-        while (!process.HasExited && clock.Elapsed < limit)
-        {
-            if (startUp is null && HomeShown(growing))
-                startUp = clock.Elapsed.TotalMilliseconds;
-            Thread.Sleep(startUp is null ? 2 : 100);
-        }
-        if (!process.HasExited)
-        {
-            process.Kill(entireProcessTree: true);
-            return new MainGamePlay($"the run did not end within {limit.TotalMinutes} minutes");
-        }
-        if (process.ExitCode != 0)
-            return new MainGamePlay($"the program exited with {process.ExitCode}: {errors.Result.Trim()}");
-        var records = File.ReadLines(trace).Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToArray();
-        if (records.FirstOrDefault(r => Kind(r) == "error") is { ValueKind: JsonValueKind.Object } failure)
-            return new MainGamePlay("the trace has an error: " + failure.GetRawText());
-        var timed = records.Where(r => Kind(r) == "frame-times").ToDictionary(r => r.GetProperty("label").GetString()!, FrameTimes.From);
-        if (startUp is null || !timed.TryGetValue("home", out var home) || !timed.TryGetValue("race", out var race))
-            return new MainGamePlay("the run ended without reaching the home screen and timing the home screen and the race");
-        return new MainGamePlay(null, startUp.Value, home, race);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
+        return new MainGamePlay(folder, process, clock, trace);
     }
 
-    // The trace grows a whole line a frame; a line cut short by the read is only seen in the next one.
+    /// <summary>Milliseconds from the process's start until the trace shows the home screen pushed; null when the run ended or the time ran out first.</summary>
+    public double? WaitForHome(TimeSpan limit)
+    {
+        var growing = _trace + ".part";
+        while (_clock.Elapsed < limit)
+        {
+            if (HomeShown(growing))
+                return _clock.Elapsed.TotalMilliseconds;
+            if (_process.HasExited)
+                return null;
+            Thread.Sleep(2);
+        }
+        return null;
+    }
+
+    /// <summary>Waits for the run to end and reads its trace; the error when it failed, ran too long or traced an error.</summary>
+    public string? Finish(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit))
+            return $"the run did not end within {limit.TotalMinutes} minutes";
+        if (_process.ExitCode != 0)
+            return $"the program exited with {_process.ExitCode}: {_errors.Result.Trim()}";
+        Records = File.ReadLines(_trace).Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToArray();
+        return RecordsOf("error").FirstOrDefault() is { ValueKind: JsonValueKind.Object } failure ? "the trace has an error: " + failure.GetRawText() : null;
+    }
+
+    public IEnumerable<JsonElement> RecordsOf(string kind) => Records.Where(r => r.GetProperty("kind").GetString() == kind);
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>The program's own game settings with its firmware checks off, so no update screen comes between.</summary>
+    private static string GameSettingsWithoutFirmwareChecks(string program, string folder)
+    {
+        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(program)!, "GameSettings.json")))!.AsObject();
+        settings["settings"]!["FirmwareUpdatesEnabled"] = "False";
+        var file = Path.Combine(folder, "GameSettings.json");
+        File.WriteAllText(file, settings.ToJsonString());
+        return file;
+    }
+
+    // The trace grows by whole frames of lines; a line cut short by this read is seen whole by the next.
     private static bool HomeShown(string growing)
     {
         if (!File.Exists(growing))
@@ -99,5 +110,12 @@ public sealed class MainGamePlay
         return false;
     }
 
-    private static string? Kind(JsonElement record) => record.GetProperty("kind").GetString();
+    /// <summary>The program the bench plays: the Release build beside the repository's solution.</summary>
+    public static string ProgramPath()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
+                return Path.Combine(dir.FullName, "src", "Kyvo.App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "kyvo.exe" : "kyvo");
+        throw new InvalidOperationException("the repository was not found above " + AppContext.BaseDirectory);
+    }
 }

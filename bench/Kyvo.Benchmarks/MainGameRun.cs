@@ -1,16 +1,15 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 
 namespace Kyvo.Benchmarks;
 
 /// <summary>
 /// Plays the built program's main game through its own automation surface, a fresh data folder and
-/// the local game backend each time, and prints: the start-up to the home screen (from the process's
+/// the local game backend each run, and prints: the start-up to the home screen (from the process's
 /// start, through the backend connect, to the home screen's push, on the machine's clock), and the
 /// frame times the program's <c>frame-times</c> script steps take idle on the home screen in the
-/// showroom and during a digital career race with the throttle held. Headless by default (the frame's
-/// work against a 16.7 ms frame); with <c>--window</c> in a window, which needs a display:
+/// showroom and during a digital career race with the throttle held. Headless by default (the
+/// frame's work against a 16.7 ms frame); with <c>--window</c> in a window, which needs a display:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kyvo.Benchmarks -- main-game --window</c>.
 /// </summary>
 public static class MainGameRun
@@ -44,35 +43,46 @@ public static class MainGameRun
                     return 2;
             }
         }
-        var program = ProgramPath();
+        var program = MainGamePlay.ProgramPath();
         if (!File.Exists(program))
         {
             Console.Error.WriteLine($"main-game: the program is not built at {program} (dotnet build -c Release src/Kyvo.App)");
             return 1;
         }
-        Console.WriteLine($"main-game {(window ? "in a window" : "headless")}: {runs} runs of {frames} timed frames each on the home screen and in race {Race}");
+        Console.WriteLine($"main-game {(window ? "in a window" : "headless")}: {runs} runs, {frames} frames timed on the home screen and in race {Race} each");
         Console.WriteLine($"machine: {Environment.ProcessorCount} logical processors, load average {LoadAverage()} at the start");
-        var results = new List<MainGamePlay>();
+        var startUps = new List<double>();
+        var homes = new List<FrameTimes>();
+        var races = new List<FrameTimes>();
         for (var i = 0; i < runs; i++)
         {
-            var play = MainGamePlay.Run(program, window, Script(frames), RunLimit);
-            if (play.Error is { } error)
+            using var play = MainGamePlay.Start(program, window, Script(frames));
+            var startUp = play.WaitForHome(RunLimit);
+            var error = play.Finish(RunLimit);
+            var timed = play.RecordsOf("frame-times").ToDictionary(t => t.GetProperty("label").GetString()!, FrameTimes.From);
+            if (error is null && (startUp is null || !timed.ContainsKey("home") || !timed.ContainsKey("race")))
+                error = "the run ended without reaching the home screen and timing the home screen and the race";
+            if (error is not null)
             {
                 Console.Error.WriteLine($"main-game: run {i + 1}: {error}");
                 return 1;
             }
-            Console.WriteLine($"run {i + 1}: start-up {Ms(play.StartUpMs)} ms; home {Line(play.Home!)}; race {Line(play.Race!)}");
-            results.Add(play);
+            if (i == 0)
+                Console.WriteLine(Setup(play));
+            Console.WriteLine($"run {i + 1}: start-up {Ms(startUp!.Value)} ms; home {Line(timed["home"])}; race {Line(timed["race"])}");
+            startUps.Add(startUp.Value);
+            homes.Add(timed["home"]);
+            races.Add(timed["race"]);
         }
         Console.WriteLine($"load average {LoadAverage()} at the end");
-        var startUps = results.Select(r => r.StartUpMs).Order().ToArray();
-        Console.WriteLine($"start-up to the home screen: median {Ms(startUps[startUps.Length / 2])} ms (min {Ms(startUps[0])}, max {Ms(startUps[^1])})");
-        Summary("home screen idle (showroom)", results.Select(r => r.Home!).ToArray());
-        Summary("digital race", results.Select(r => r.Race!).ToArray());
+        startUps.Sort();
+        Console.WriteLine($"start-up to the home screen: median {Ms(startUps[startUps.Count / 2])} ms (min {Ms(startUps[0])}, max {Ms(startUps[^1])})");
+        Summary("home screen idle in the showroom", homes, window);
+        Summary("digital race", races, window);
         return 0;
     }
 
-    /// <summary>Idle on the home screen once the front end is current and settled, then the race from its start.</summary>
+    /// <summary>Idle on the home screen once the front end is current and settled, then the race from the start signal.</summary>
     private static string Script(int frames) => $$"""
         [ {"at": 0, "do": "portal-watch", "on": false},
           {"at": 0, "do": "wait", "seconds": 3},
@@ -85,11 +95,20 @@ public static class MainGameRun
           {"at": 0, "do": "quit"} ]
         """;
 
-    private static void Summary(string what, IReadOnlyList<FrameTimes> all)
+    /// <summary>What the run played on: the window's renderer and the quality level's frame cap and shadows.</summary>
+    private static string Setup(MainGamePlay play)
+    {
+        var graphics = play.RecordsOf("window").Select(w => w.GetProperty("graphics").ToString()).FirstOrDefault() ?? "no window";
+        var quality = play.RecordsOf("quality").LastOrDefault();
+        string Of(string name) => quality.ValueKind == JsonValueKind.Object && quality.TryGetProperty(name, out var v) ? v.ToString() : "?";
+        return $"graphics {graphics}; quality level {Of("level")}, frame rate {Of("targetFrameRate")}, vsync {Of("vsync")}, shadows {Of("shadows")}";
+    }
+
+    private static void Summary(string what, List<FrameTimes> all, bool window)
     {
         var median = all.OrderBy(t => t.MeanMs).ElementAt(all.Count / 2);
-        Console.WriteLine($"{what}: {Line(median)} (the run of median mean); {Ms(1000.0 / median.MeanMs)} frames per second, "
-            + $"{(median.MeanMs / FrameBudgetMs * 100).ToString("0.0", CultureInfo.InvariantCulture)} % of a 16.7 ms frame");
+        var share = window ? "" : $", {(median.MeanMs / FrameBudgetMs * 100).ToString("0.0", CultureInfo.InvariantCulture)} % of a 16.7 ms frame";
+        Console.WriteLine($"{what} (the run of the median mean): {Line(median)}; {(1000.0 / median.MeanMs).ToString("0", CultureInfo.InvariantCulture)} frames per second{share}");
     }
 
     private static string Line(FrameTimes t)
@@ -99,22 +118,4 @@ public static class MainGameRun
 
     private static string LoadAverage()
         => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
-
-    private static string ProgramPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kyvo.slnx")))
-                return Path.Combine(dir.FullName, "src", "Kyvo.App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "kyvo.exe" : "kyvo");
-        throw new InvalidOperationException("the repository was not found above " + AppContext.BaseDirectory);
-    }
-
-    /// <summary>The program's own game settings with its firmware checks off, so no update screen comes between.</summary>
-    public static string GameSettingsWithoutFirmwareChecks(string program, string folder)
-    {
-        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(program)!, "GameSettings.json")))!.AsObject();
-        settings["settings"]!["FirmwareUpdatesEnabled"] = "False";
-        var file = Path.Combine(folder, "GameSettings.json");
-        File.WriteAllText(file, settings.ToJsonString());
-        return file;
-    }
 }
