@@ -11,6 +11,7 @@ public sealed class FrameTimeSample
 {
     private readonly double[] _milliseconds;
     private long _lastStart;
+    private bool _started;
 
     public FrameTimeSample(int frames)
     {
@@ -25,9 +26,10 @@ public sealed class FrameTimeSample
     /// <summary>Marks the start of a frame; from the second mark on, each one closes the frame before it.</summary>
     public void FrameStarted(long timestamp)
     {
-        if (_lastStart != 0 && !IsComplete)
+        if (_started && !IsComplete)
             _milliseconds[Count++] = Stopwatch.GetElapsedTime(_lastStart, timestamp).TotalMilliseconds;
         _lastStart = timestamp;
+        _started = true;
     }
 
     public double Mean => Sorted().Average();
