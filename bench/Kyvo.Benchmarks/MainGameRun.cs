@@ -8,7 +8,7 @@ namespace Kyvo.Benchmarks;
 /// the local game backend each run, and prints: the start-up to the home screen (from the process's
 /// start, through the backend connect, to the home screen's push, on the machine's clock), and the
 /// frame times the program's <c>frame-times</c> script steps take idle on the home screen in the
-/// showroom and during a digital career race with the throttle held. Headless by default (the
+/// showroom and during a digital career race with a thumb held on each half of the screen (straight on). Headless by default (the
 /// frame's work against a 16.7 ms frame); with <c>--window</c> in a window, which needs a display:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kyvo.Benchmarks -- main-game --window</c>.
 /// </summary>
@@ -89,7 +89,8 @@ public static class MainGameRun
           {"at": 0, "do": "frame-times", "frames": {{frames}}, "label": "home"},
           {"at": 0, "do": "career-race", "race": "{{Race}}"},
           {"at": 0, "do": "race-state", "state": "Race"},
-          {"at": 0, "do": "touch", "finger": 0, "phase": "down", "x": 900, "y": 300},
+          {"at": 0, "do": "touch", "finger": 0, "phase": "down", "x": 320, "y": 200},
+          {"at": 0, "do": "touch", "finger": 1, "phase": "down", "x": 960, "y": 200},
           {"at": 0, "do": "wait", "seconds": 0.5},
           {"at": 0, "do": "frame-times", "frames": {{frames}}, "label": "race"},
           {"at": 0, "do": "quit"} ]
