@@ -28,8 +28,8 @@ public sealed class MainGamePlay : IDisposable
 
     public IReadOnlyList<JsonElement> Records { get; private set; } = [];
 
-    /// <summary>Starts the program at <paramref name="program"/> with the script, headless unless <paramref name="window"/>.</summary>
-    public static MainGamePlay Start(string program, bool window, string script)
+    /// <summary>Starts the program at <paramref name="program"/> with the script, headless unless <paramref name="window"/>, and any further settings.</summary>
+    public static MainGamePlay Start(string program, bool window, string script, params string[] more)
     {
         var folder = Directory.CreateTempSubdirectory("kyvo-bench-main-").FullName;
         var scriptFile = Path.Combine(folder, "script.json");
@@ -41,6 +41,8 @@ public sealed class MainGamePlay : IDisposable
         foreach (var arg in new[] { "--frames", "1000000", "--script", scriptFile, "--trace", trace, "--data-dir", Path.Combine(folder, "data"),
             "--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true",
             "--set", "GameBackend:GameSettings=" + GameSettingsWithoutFirmwareChecks(program, folder) })
+            start.ArgumentList.Add(arg);
+        foreach (var arg in more)
             start.ArgumentList.Add(arg);
         var clock = Stopwatch.StartNew();
         var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");

@@ -9,18 +9,22 @@ namespace Kyvo.Benchmarks;
 /// start, through the backend connect, to the home screen's push, on the machine's clock), and the
 /// frame times the program's <c>frame-times</c> script steps take idle on the home screen in the
 /// showroom and during a digital career race with a thumb held on each half of the screen (straight on). Headless by default (the
-/// frame's work against a 16.7 ms frame); with <c>--window</c> in a window, which needs a display:
+/// frame's work against a 16.7 ms frame); with <c>--window</c> in a window, which needs a display
+/// (<c>--high</c> plays at the high quality level instead of the one the machine's graphics pick):
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kyvo.Benchmarks -- main-game --window</c>.
 /// </summary>
 public static class MainGameRun
 {
     private const double FrameBudgetMs = 1000.0 / 60.0;
     private const string Race = "D_C1_E1_R1";
+    // The device model the quality table gives the high level, whatever the machine's graphics pick.
+    private static readonly string[] HighQuality = ["--set", "DeviceProfile:DeviceModel=Kyvo Test High"];
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(10);
 
     public static int Run(IReadOnlyList<string> args)
     {
         var window = false;
+        var high = false;
         var runs = 3;
         var frames = 600;
         for (var i = 0; i < args.Count; i++)
@@ -29,6 +33,9 @@ public static class MainGameRun
             {
                 case "--window":
                     window = true;
+                    break;
+                case "--high":
+                    high = true;
                     break;
                 case "--runs" when i + 1 < args.Count && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var r) && r is >= 1 and <= 50:
                     runs = r;
@@ -39,7 +46,7 @@ public static class MainGameRun
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine($"main-game: unknown or bad option '{args[i]}' (use --window, --runs 1..50, --frames 10..10000)");
+                    Console.Error.WriteLine($"main-game: unknown or bad option '{args[i]}' (use --window, --high, --runs 1..50, --frames 10..10000)");
                     return 2;
             }
         }
@@ -56,7 +63,7 @@ public static class MainGameRun
         var races = new List<FrameTimes>();
         for (var i = 0; i < runs; i++)
         {
-            using var play = MainGamePlay.Start(program, window, Script(frames));
+            using var play = MainGamePlay.Start(program, window, Script(frames), high ? HighQuality : []);
             var startUp = play.WaitForHome(RunLimit);
             var error = play.Finish(RunLimit);
             var timed = play.RecordsOf("frame-times").ToDictionary(t => t.GetProperty("label").GetString()!, FrameTimes.From);
