@@ -109,6 +109,7 @@ public sealed class AppSession : IDisposable
         PurchaseScriptActions.Register(actions);
         RaceScriptActions.Register(actions);
         ArcadeScriptActions.Register(actions);
+        RacewayScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         FirmwareUpdateScriptActions.Register(actions);
