@@ -18,6 +18,19 @@ public sealed class FennacRaceModeResults
 
     public int RacingCarCount => _orderedRaceResults.Count(r => r.hasBegunToRace);
 
+    /// <summary>The race ends once three cars have finished, or every racing car when fewer race.</summary>
+    public bool IsRaceDecided => RacingCarCount > 0 && CompletedCarCount >= Math.Min(3, RacingCarCount);
+
+    /// <summary>A gate pass: the first pass of a car starts its race and counts no lap (outcome 0), each later one is <see cref="LapCompleted"/>.</summary>
+    public int Pass(string id)
+    {
+        var line = GetOrAddCar(id, out _);
+        if (line.hasBegunToRace)
+            return LapCompleted(id);
+        line.hasBegunToRace = true;
+        return 0;
+    }
+
     public void SetMaximumLaps(int laps)
     {
         _maximumLaps = laps;

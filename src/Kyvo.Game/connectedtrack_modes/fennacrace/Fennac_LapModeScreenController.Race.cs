@@ -15,12 +15,8 @@ public sealed partial class Fennac_LapModeScreenController
     {
         if (View is not { } view)
             return;
-        var line = _raceResults.GetOrAddCar(uid, out _);
-        var outcome = 0;
-        if (line.hasBegunToRace)
-            outcome = _raceResults.LapCompleted(uid);
-        else
-            line.hasBegunToRace = true;
+        var outcome = _raceResults.Pass(uid);
+        var line = _raceResults.GetResultForId(uid)!;
         var now = Time.TimeSinceStart;
         var lap = 0f;
         if (_lastMeasuredTimes.TryGetValue(uid, out var last))
@@ -46,7 +42,7 @@ public sealed partial class Fennac_LapModeScreenController
         UpdateCallToAction();
         FennacRaceTrace.Pass(uid, outcome, line.CompletedLaps, _raceResults.GetRaceResultsInOrder(), changed);
         PlayOutcome(view, outcome, changed);
-        if (_raceResults.CompletedCarCount >= Math.Min(3, _raceResults.RacingCarCount))
+        if (_raceResults.IsRaceDecided)
             RoutineRunner.StartRoutine(EndGame());
     }
 
