@@ -19,6 +19,7 @@ RACE_PANEL_ANIMATOR = "UI/Animators/FennacRacePanel"
 WINNER_ANIMATOR = "UI/Animators/FennacRaceWinner"
 GOLD, SILVER, BRONZE = "#E8B931FF", "#B8C2CCFF", "#C07A3EFF"
 PLACE_COLOURS = [GOLD, SILVER, BRONZE]
+BACKDROP = "#0E1522FF"
 GREY_LAMP, RED_LAMP, GREEN_LAMP = "#3A4252FF", "#D9432BFF", "#2FA86BFF"
 
 
@@ -88,11 +89,12 @@ def raceway_menu():
 
 
 def race_panel_root(name, view_type, fields, children):
-    """A screen object over a panel driven by the race mode's panel animator."""
+    """A screen object over a plain backdrop (the race mode has no showroom behind it) and a panel driven by the race mode's panel animator."""
     return node(name, [stretch(), {"type": "CanvasGroup"},
                        {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/ScreenView", "UpdateMode": "UnscaledTime"}},
                        {"type": view_type, "fields": fields}],
-                [node("Panel", [stretch(), {"type": "CanvasGroup"},
+                [node("Backdrop", [stretch(), image(BACKDROP)]),
+                 node("Panel", [stretch(), {"type": "CanvasGroup"},
                                 {"type": "Animator", "fields": {"ControllerPath": RACE_PANEL_ANIMATOR, "UpdateMode": "UnscaledTime"}}], children)])
 
 
@@ -110,7 +112,7 @@ def lap_setup():
                                [label("Symbol", stretch(), value=symbol, size=110, color=SOFT, align="MiddleCenter")]))
         return path, [active, disabled]
 
-    dec_path, dec = step_button("Decrease", 0, "\u2212", False)
+    dec_path, dec = step_button("Decrease", 0, "-", False)
     inc_path, inc = step_button("Increase", 700, "+", True)
     write_view(root, race_panel_root(root, "Fennac_LapsModeSetupScreenBehaviour", {
         "_decreaseButtonActive": ref(dec_path, "Button"), "_decreaseButtonDisabled": ref(dec_path + "Disabled"),
@@ -188,6 +190,7 @@ def race_screen():
                                      "_raceScreenContainer": ref(hud),
                                      "_midRaceVOLapBuffer": 3, "_midRaceVOChanceInput": 90, "_midRaceVOChanceCap": 40,
                                      "_backgroundTag": "Garage"}}], [
+        node("Backdrop", [stretch(), image(BACKDROP)]),
         node("HUD", [stretch()], [
             node("Board", [top_left(90, 170, 1120, 860),
                            {"type": "Fennac_LeaderboardViewBehavior", "fields": {

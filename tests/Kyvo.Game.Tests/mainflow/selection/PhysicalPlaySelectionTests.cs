@@ -74,9 +74,8 @@ public sealed class PhysicalPlaySelectionTests : IDisposable
 
         menu.View!.PlayVelmoraButton!.OnClick.Invoke();
         Assert.Equal(0f, DataManager.Global.Get<float>(Keys.PHYSEVENT_SCROLLERPOS));
-        // The raceway guide's context is not registered here: the switch is refused and traced.
         menu.View.PlayRacewayButton!.OnClick.Invoke();
-        Assert.Contains(_w.UI.Shell.TraceLog.OfKind("context"), r => (string?)r["to"] == "FennacBin" && (string?)r["action"] == "refused");
+        Assert.True(_w.Run(() => Asked.Contains(nameof(ScreenEnums.RACEWAY_MENU)), 100));
         Assert.Equal([PhysicalPlaySelectionController.VelmoraButtonName, PhysicalPlaySelectionController.RacewayButtonName], Clicked);
     }
 
