@@ -124,6 +124,8 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [Fact]
     public void Every_art_and_template_name_is_in_the_common_bundle_or_the_resources()
     {
+        // The layouts and maps carry the game's own components.
+        Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(Quasmir.ApplicationBehaviour).Assembly);
         var source = MetagameCommonBundle.Create(RepositoryFolder.Content())!;
         var file = Path.Combine(_temp, source.Name);
         File.WriteAllBytes(file, PackagedBundlesOutput.BuildBundle(source));
@@ -250,6 +252,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [InlineData("AgeGate")]
     [InlineData("Credits")]
     [InlineData("RaceScreen")]
+    [InlineData("RaceResult")]
     public void The_settings_age_gate_and_credits_texts_are_written_for_their_screens(string view)
     {
         var keys = LabelKeysOf(view).Distinct().ToArray();
@@ -327,6 +330,20 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Fact]
+    public void The_race_hud_and_results_find_the_words_and_sounds_their_code_names()
+    {
+        AssertWrittenInEveryLanguage([nameof(Strings.GENUI_Position_Label_ST), nameof(Strings.GENUI_Position_Label_ND), nameof(Strings.RACEGAMEPLAY_GO),
+            nameof(Strings.RACEGAMEPLAY_BOOSTNOW), Quasmir.RaceResultScreenController.PreviousBestKey]);
+        var bank = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "audio", "banks", "UI.json")))!;
+        var sounds = bank["events"]!.AsArray().Select(e => (string)e!["path"]!).ToHashSet();
+        var result = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "MainGame", "RaceResult.prefab.json")))!;
+        var jingles = result["children"]!.AsArray().Where(c => ((string)c!["name"]!).EndsWith("Jingle", StringComparison.Ordinal))
+            .Select(c => (string)c!["components"]![0]!["fields"]!["ClipPath"]!).ToArray();
+        Assert.Equal(2, jingles.Length);
+        Assert.Subset(sounds, new HashSet<string>([.. jingles, UI.BoostersUIBehaviour.BoostRefilledSoundEvent]));
+    }
+
+    [Fact]
     public void The_missions_screen_finds_every_text_state_sound_and_event_presentation_it_names()
     {
         var d = Shipped;
@@ -357,6 +374,38 @@ public sealed class GameDefinitionsContentTests : IDisposable
         var sounds = bank["events"]!.AsArray().Select(e => (string)e!["path"]!).ToHashSet();
         Assert.All(new[] { Quasmir.MissionScreenRepresentationViewBehaviour.RefreshSoundEvent, (string)view["RedrawFailSoundEvent"]!, (string)view["RedrawSuccessSoundEvent"]! },
             path => Assert.Contains(path, sounds));
+    }
+
+    [Fact]
+    public void The_career_screens_find_their_layouts_maps_states_and_written_texts()
+    {
+        var d = Shipped;
+        var json = (string path) => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, path)))!;
+        System.Text.Json.Nodes.JsonNode Component(System.Text.Json.Nodes.JsonNode root, string type)
+            => root["components"]!.AsArray().Single(c => (string)c!["type"]! == type)!["fields"]!;
+        foreach (var chapter in d.CareerChapters)
+        {
+            var layout = Component(json($"UI/Chapters/{chapter.LayoutTemplateName}.prefab.json"), "ChapterLayoutBehaviour");
+            var slots = layout["_columns"]!.AsArray().Sum(c => c!["Items"]!.AsArray().Count);
+            Assert.True(slots >= chapter.EventIds.Length, $"{chapter.Id}: {slots} slots for {chapter.EventIds.Length} events");
+        }
+        foreach (var careerEvent in d.CareerEvents.Values)
+        {
+            var map = Component(json($"UI/RaceMaps/{careerEvent.RaceMapLayoutName}.prefab.json"), "RaceMapBehaviour");
+            Assert.InRange(careerEvent.RaceIds.Length, 1, map["_raceItems"]!.AsArray().Count);
+        }
+        Assert.Equal(["RaceMap_TwoRaces", "RaceMap_ThreeRaces", "RaceMap_OneRace"], new[] { "D_C1_E1", "D_C1_E2", "P_C1_E1" }.Select(id => d.CareerEvents[id].RaceMapLayoutName));
+        var attract = json("UI/Animators/EventCard.json")["layers"]!.AsArray().SelectMany(l => l!["states"]!.AsArray()).Select(s => (string)s!["name"]!);
+        Assert.Contains(Quasmir.EventRepresentationViewBehaviour.AttractState, attract);
+
+        var shown = d.CareerChapters.SelectMany(c => new[] { c.Name, c.Description })
+            .Concat(d.CareerEvents.Values.Select(e => e.Name))
+            .Concat(d.CareerEvents.Values.Where(e => d.CareerChapters.Single(c => c.Id == e.ChapterId).Career == Careers.Campaign).Select(e => e.Description))
+            .Concat(d.CareerRaces.Values.Select(r => d.Tracks[r.Track].TrackStringID))
+            .Concat([Quasmir.RaceRepresentationViewBehaviour.TrackFormatKey, Quasmir.EventRepresentationViewBehaviour.StarterKitTextKey, "INTERSTITIAL_ChallengeCompleted_2"])
+            .Concat(new[] { "EventSelect", "PhysicalEventSelect", "EventChallenges", "Career/ChapterCard", "Career/EventCard", "Career/RaceCard" }.SelectMany(v => LabelKeysOf(v)));
+        AssertWrittenInEveryLanguage(shown.Distinct());
+        Assert.Contains("{0}", d.Languages["en"].Contents[Quasmir.RaceRepresentationViewBehaviour.TrackFormatKey]);
     }
 
     [Fact]
@@ -405,6 +454,20 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("RaceSelect")]
+    [InlineData("PreRaceCarSelect")]
+    [InlineData("PhysicalCarSelect")]
+    public void The_race_and_car_choice_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage([.. keys, Quasmir.PreRaceCarSelectScreenController.TrackFormatKey, Quasmir.PreVelmoraCarSelectScreenController.ScanMoreCarsKey]);
+        // Both fill in a figure of their own: the track's name and the cars still to scan.
+        foreach (var key in new[] { Quasmir.PreRaceCarSelectScreenController.TrackFormatKey, Quasmir.PreVelmoraCarSelectScreenController.ScanMoreCarsKey })
+            Assert.Contains("{0}", Shipped.Languages["en"].Contents[key], StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("Slingshot")]
     [InlineData("PortalArcadeIntro")]
     [InlineData("PortalArcadeOutro")]
@@ -417,6 +480,15 @@ public sealed class GameDefinitionsContentTests : IDisposable
         AssertWrittenInEveryLanguage([.. keys, Quasmir.PortalArcade.PortalArcadeTexts.HighScoreKey, Quasmir.PortalArcade.PortalArcadeTexts.PreviousHighScoreKey]);
         Assert.All([Quasmir.PortalArcade.PortalArcadeTexts.HighScoreKey, Quasmir.PortalArcade.PortalArcadeTexts.PreviousHighScoreKey],
             key => Assert.Contains("{0}", Shipped.Languages["en"].Contents[key]));
+    }
+
+    [Fact]
+    public void The_marathon_s_name_and_challenge_titles_are_written_for_its_screens()
+    {
+        var scene = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Scenes", "PortalArcade_Marathon.scene.json")))!;
+        var titles = scene["roots"]![0]!["children"]![0]!["components"]!.AsArray().Single(c => (string?)c!["type"] == "MarathonManager")!["fields"]!["_challengeTitles"]!.AsObject();
+        Assert.Equal(6, titles.Count);
+        AssertWrittenInEveryLanguage([.. titles.Select(t => (string)t.Value!), "PortalArcade_SlingshotMarathon"]);
     }
 
     [Fact]

@@ -4,7 +4,8 @@ namespace Kyvo.App.Automation;
 
 /// <summary>
 /// <c>main-screen</c> sets a main-game screen by its id once the screen manager can act, its controller
-/// running in the current context, for checks and pictures of screens no button leads to yet;
+/// running in the current context, for checks and pictures of screens no button leads to yet (with
+/// <c>event</c> and <c>race</c>, the career event and race it is about are stored first);
 /// <c>main-rewards</c> queues rewards (and, when asked, the player's first digital car as unlocked
 /// and ranked up) and runs the reward screens over them.
 /// </summary>
@@ -30,8 +31,26 @@ public static class MainScreenScriptActions
                 step.Hold();
                 return;
             }
+            // A career screen reads the event and race it is about from the data store, as the event and race lists leave them.
+            var definitions = Quasmir.ApplicationBehaviour.BackendManager?.Definitions;
+            foreach (var (field, key, known) in new[]
+                     {
+                         ("event", Quasmir.Keys.SELECTED_EVENT, (Func<string, bool>)(id => definitions?.CareerEvents.ContainsKey(id) == true)),
+                         ("race", Quasmir.Keys.SELECTED_RACE, id => definitions?.CareerRaces.ContainsKey(id) == true),
+                     })
+            {
+                if (!step.Has(field))
+                    continue;
+                var value = step.Text(field);
+                if (!known(value))
+                {
+                    step.Fail($"'{value}' is not a career {field} of the game definitions");
+                    return;
+                }
+                Quasmir.DataManager.Global.Set(key, value);
+            }
             screens.TransitionScreen(Quasmir.UIActions.SetScreen, screen, null);
-        }, ScriptField.Text("id"));
+        }, ScriptField.Text("id"), ScriptField.Text("event").Optional(), ScriptField.Text("race").Optional());
         actions.Add("main-rewards", step =>
         {
             if (Quasmir.ApplicationBehaviour.Instance?.QuasmirUIScreenManager is not { IsInitialised: true } screens || !screens.CanDoAction(Quasmir.UIActions.SetScreen)

@@ -42,6 +42,17 @@ public abstract class EngineObject
             World.Current.Destroys.QueueDelayed(obj, delaySeconds);
     }
 
+    /// <summary>
+    /// Destroys an object tree within the call: it leaves its parent and scene at once, so a rebuild
+    /// in the same frame finds only what it makes.
+    /// </summary>
+    public static void DestroyImmediate(GameObject? go)
+    {
+        if (go is null || go.IsDestroyed)
+            return;
+        World.Current.Destroys.DestroyNow(go);
+    }
+
     /// <summary>Clones an object tree (or the object tree of a component) into the active scene.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : EngineObject
         => World.Current.Instantiator.Instantiate(original, parent);

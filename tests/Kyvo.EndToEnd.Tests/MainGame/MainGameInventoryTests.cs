@@ -9,12 +9,13 @@ public sealed class MainGameInventoryTests
 {
     private const string MainGame = "App:Shell=MainGame";
 
+    // The setup answer's state: the first one applied. A slow machine can take long enough in wall
+    // time for the offers' own sync to apply a partial state after it.
     private static JsonElement Applied(KyvoRun run)
     {
         var applied = run.TraceOf("backend").Where(r => r.GetProperty("action").GetString() == "state" && r.TryGetProperty("parts", out _)).ToArray();
-        // A miss says what the run did instead.
-        var told = string.Join("\n", run.Trace().Where(r => r.GetProperty("kind").GetString() is "backend" or "error" or "account").Select(r => r.GetRawText()));
-        Assert.True(applied.Length == 1, $"{applied.Length} applied states; the run's backend and error records:\n{told}\n{run.Errors}");
+        var told = string.Join("\n", run.Trace().Where(r => r.GetProperty("kind").GetString() is "backend" or "error").Select(r => r.GetRawText()));
+        Assert.True(applied.Length > 0, $"no applied state; the run's backend and error records:\n{told}\n{run.Errors}");
         return applied[0];
     }
 

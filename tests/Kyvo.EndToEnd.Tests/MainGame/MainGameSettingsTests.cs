@@ -67,7 +67,7 @@ public sealed class MainGameSettingsTests
     }
 
     [Fact]
-    public void A_first_run_goes_from_the_age_gate_through_the_welcome_to_home_and_the_next_run_opens_at_home()
+    public void A_first_run_goes_from_the_age_gate_through_the_welcome_to_physical_play_and_the_next_run_opens_at_home()
     {
         const string gate = "UIRoot(Clone)/Canvas/Screens/Layer1/AgeGate/";
         string First(KyvoRun r) => Text(r.TraceOf("screen").First(s => Text(s, "id") is "AGEGATE" or "HOME"), "id");
@@ -75,7 +75,7 @@ public sealed class MainGameSettingsTests
             [{"at": 1, "do": "tap", "path": "{{gate}}Form/Age", "wait": true},
              {"at": 1, "do": "tap", "path": "{{gate}}Dropdown List/Items/Content/Item 6", "wait": true},
              {"at": 1, "do": "tap", "path": "{{gate}}Form/Accept", "wait": true},
-             {"at": 1, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/PrologueSelect/City", "wait": true},
+             {"at": 1, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/PrologueSelect/Track", "wait": true},
              {"at": 6, "do": "pause"},
              {"at": 7, "do": "resume"}]
             """, "--set", "App:Shell=MainGame", "--set", "App:PortalAutoConnect=false");
@@ -86,7 +86,7 @@ public sealed class MainGameSettingsTests
         var pushed = run.TraceOf("screen").Where(r => Text(r, "action") == "push").Select(r => Text(r, "id")).ToList();
         var welcome = pushed.IndexOf("PROLOGUE_SELECT");
         Assert.True(welcome > pushed.IndexOf("AGEGATE"), string.Join(", ", pushed));
-        Assert.Contains("HOME", pushed.Skip(welcome));
+        Assert.Contains("PHYSICAL_PLAY_SELECTION", pushed.Skip(welcome));
 
         run.Headless(240, null, "--set", "App:Shell=MainGame", "--set", "App:PortalAutoConnect=false");
         Assert.Equal(ExitCodes.Ok, run.ExitCode);

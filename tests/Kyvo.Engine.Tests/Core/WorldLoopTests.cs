@@ -84,4 +84,22 @@ public class WorldLoopTests
         Assert.True(other.GameObject.IsAlive());
         Assert.Same(other, other.GameObject.GetComponent<Probe>());
     }
+
+    [Fact]
+    public void DestroyingATreeAtOnce_EndsItWithinTheCall_AndTheFrameEndLeavesItAlone()
+    {
+        var (host, probe) = Running();
+        var parent = new GameObject("Parent");
+        probe.GameObject.Transform.SetParent(parent.Transform);
+        var root = new GameObject("Root");
+        parent.Transform.SetParent(root.Transform);
+        EngineObject.Destroy(parent);
+
+        EngineObject.DestroyImmediate(parent);
+        Assert.Equal(["OnDisable", "OnDestroy"], probe.Log);
+        Assert.True(parent.IsDestroyed && probe.GameObject.IsDestroyed);
+        Assert.Equal(0, root.Transform.ChildCount);
+        host.RunFrame();
+        Assert.Equal(["OnDisable", "OnDestroy"], probe.Log);
+    }
 }

@@ -15,6 +15,9 @@ public sealed class ScriptedBackendService : IGameBackendService
     /// <summary>Answers by event key; an event with no answer gets a network failure.</summary>
     public Dictionary<string, Func<LogEventAnswer>> Answers { get; } = new();
 
+    /// <summary>Events sent but never answered, as a request still under way when the test looks.</summary>
+    public HashSet<string> Unanswered { get; } = new();
+
     public bool IsConnected { get; private set; }
 
     public string? SessionToken { get; private set; }
@@ -23,6 +26,8 @@ public sealed class ScriptedBackendService : IGameBackendService
     {
         Sent.Add(request.EventKey);
         Requests.Add(request);
+        if (Unanswered.Contains(request.EventKey))
+            return;
         var answer = Answers.TryGetValue(request.EventKey, out var make) ? make() : LogEventAnswer.Timeout("nothing listens");
         World.Current.Post(() =>
         {

@@ -18,7 +18,7 @@ public sealed class MainGameUIContentTests : IDisposable
     [InlineData(ScreenEnums.UIBACKGROUND, typeof(UIBackgroundBehaviour))]
     [InlineData(ScreenEnums.SETTINGS, typeof(SettingsScreenViewBehaviour))]
     [InlineData(ScreenEnums.AGEGATE, typeof(AgeGateScreenViewBehaviour))]
-    [InlineData(ScreenEnums.PROLOGUE_SELECT, typeof(PrologueSelectViewBehaviour))]
+    [InlineData(ScreenEnums.PROLOGUE_SELECT, typeof(PrologueRaceScreenViewBehaviour))]
     [InlineData(ScreenEnums.CREDITS, typeof(CreditsScreenViewBehaviour))]
     [InlineData(ScreenEnums.HOME, typeof(HomeScreenViewBehaviour))]
     [InlineData(ScreenEnums.TOP_BAR, typeof(TopBarViewBehaviour))]
@@ -31,6 +31,9 @@ public sealed class MainGameUIContentTests : IDisposable
     [InlineData(ScreenEnums.GARAGE_HUB, typeof(GarageHubScreenViewBehaviour))]
     [InlineData(ScreenEnums.METADATA, typeof(MetadataScreenViewBehaviour))]
     [InlineData(ScreenEnums.UNOWNED_METADATA, typeof(MetadataScreenUnownedViewBehaviour))]
+    [InlineData(ScreenEnums.RACE_SELECT, typeof(RaceSelectScreenViewBehaviour))]
+    [InlineData(ScreenEnums.PRE_RACE_CAR_SELECT, typeof(PreRaceCarSelectScreenViewBehaviour))]
+    [InlineData(ScreenEnums.PHYSICAL_CAR_SELECT, typeof(PreVelmoraCarSelectScreenViewBehaviour))]
     public void Screens_this_code_sets_are_mapped_to_views_of_their_kind(ScreenEnums screen, Type view)
     {
         Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(QuasmirUIScreenManager).Assembly);
@@ -48,7 +51,7 @@ public sealed class MainGameUIContentTests : IDisposable
     // Each comes with its own flow, and until then the screen manager refuses it cleanly.
     private static readonly HashSet<string> AwaitingTheirFlow =
     [
-        "RACE_SELECT", "EVENT_SELECT", "RACE_RESULT", "PRE_RACE_CAR_SELECT", "PHYSICAL_CAR_SELECT", "PHYSICAL_EVENT_SELECT", "RACEWAY_MENU",
+        "EVENT_SELECT", "RACE_RESULT", "PHYSICAL_EVENT_SELECT", "RACEWAY_MENU",
         "PORTAL_ARCADE_GAME_MODES", "OLD_PORTAL_ARCADE_GAME_MODES", "SLINGSHOT",
     ];
 

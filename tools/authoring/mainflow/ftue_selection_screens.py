@@ -167,8 +167,8 @@ def prologue_select():
     children = [card_backdrop(), title("FTUE_WelcomeTo", 150), body("FTUE_Welcome2", 280),
                 choice("City", 220, "FTUE_City_Title", "FTUE_City_Subtitle", ACCENT),
                 choice("Track", 1000, "FTUE_Track_Title", "FTUE_Track_Subtitle", ON)]
-    view = {"CityButton": ref(root + "/City", "Button"), "TrackButton": ref(root + "/Track", "Button"), "_backgroundTag": "Garage"}
-    return screen_root(root, "PrologueSelectViewBehaviour", view, children)
+    view = {"CityRaceButton": ref(root + "/City", "Button"), "PhysicalRaceButton": ref(root + "/Track", "Button"), "_backgroundTag": "Garage"}
+    return screen_root(root, "PrologueRaceScreenViewBehaviour", view, children)
 
 
 def portal_scan():

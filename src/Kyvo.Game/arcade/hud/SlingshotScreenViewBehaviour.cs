@@ -2,6 +2,7 @@ using System.Collections;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 using Quasmir.Services;
 
 namespace Quasmir.Slingshot;
@@ -17,6 +18,7 @@ public sealed class SlingshotScreenViewBehaviour : UIScreenViewBehaviour<Slingsh
     public const string PointsSound = "event:/Slingshot/SlingshotUI/SlingshotUi_Points";
     public const string TimeRemainingSound = "event:/Slingshot/SlingshotUI/SlingshotUi_TimeRemain";
     public const string TotalPointsUpSound = "event:/Slingshot/TotalScoreIncrease";
+    public const string NewRoundSound = "event:/Slingshot/LongShot/Donut_Appear";
 
     [SerializeField] public SliderViewBehaviour? _speedoBehaviour;
     [SerializeField] public Text? _currentPointsText;
@@ -24,6 +26,7 @@ public sealed class SlingshotScreenViewBehaviour : UIScreenViewBehaviour<Slingsh
     [SerializeField] public Text? _timeRemainingText;
     [SerializeField] public Text? _timeAddedText;
     [SerializeField] public float _timeAddedDisplayDuration = 1f;
+    [SerializeField] public ChallengeInfoContainer?[] _challengeInfoContainers = [];
     [SerializeField] public AdditionTextHandler.AdditionText _scoreAddition = new();
     [SerializeField] public AdditionTextHandler.AdditionText _timeAddition = new();
     [SerializeField] public Animator? _pointsAnimator;
@@ -31,12 +34,16 @@ public sealed class SlingshotScreenViewBehaviour : UIScreenViewBehaviour<Slingsh
     [SerializeField] public Animator? _timerAnimator;
     [SerializeField] public Animator? _scoreAnimator;
     [SerializeField] public GameObject? _reactorObject;
+    [SerializeField] public Image? _reactorUIGlow;
+    [SerializeField] public ReactorUIData? _reactorUILeft;
+    [SerializeField] public ReactorUIData? _reactorUIRight;
     [SerializeField] public GameObject? _timerContainer;
     [SerializeField] public GameObject? _carMultiplierUI;
     [SerializeField] public string _countDown = CountDownSound;
     [SerializeField] public string _points = PointsSound;
     [SerializeField] public string _timeRemaining = TimeRemainingSound;
     [SerializeField] public string _totalPointsUp = TotalPointsUpSound;
+    [SerializeField] public string _newRound = NewRoundSound;
 
     private readonly AdditionTextHandler _additionTextHandler = new();
     private float _timeAddedDisplayTimeRemaining;

@@ -39,8 +39,13 @@ public sealed partial class FrontendMetaStateContext : QuasmirMetaStateContext
 
     public QuasmirPortalDisconnectListener? PortalDisconnectListener => _portalDisconnectListener;
 
-    /// <summary>True while the pre-race car selection is the set screen, so a car scanned there is checked against the event.</summary>
-    public bool InOrBeyondPreRaceGarage => ScreenManager?.CurrentSetScreen() == nameof(ScreenEnums.PRE_RACE_CAR_SELECT);
+    /// <summary>
+    /// True while the pre-race car selection is the set screen or lies under it in the flow, so a car
+    /// scanned there is checked against the event: the scan's own screens are set over it by then.
+    /// </summary>
+    public bool InOrBeyondPreRaceGarage
+        => ScreenManager?.CurrentSetScreen() == nameof(ScreenEnums.PRE_RACE_CAR_SELECT)
+           || FlowStack.Any(entry => entry.Identifier == nameof(ScreenEnums.PRE_RACE_CAR_SELECT));
 
     private QuasmirSharedMetastateContextVars? Shared => GetSharedVars<QuasmirSharedMetastateContextVars>();
 
