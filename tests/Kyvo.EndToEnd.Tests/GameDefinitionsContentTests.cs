@@ -329,6 +329,16 @@ public sealed class GameDefinitionsContentTests : IDisposable
             "event:/Velmora2.1/Fennac/PortalPlugIn" }, e => Assert.Contains(e, events));
     }
 
+    [Theory]
+    [InlineData("SpeedTrap")]
+    [InlineData("FTUE_UsingSlingshot")]
+    public void The_speed_trap_and_slingshot_how_to_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage(keys);
+    }
+
     [Fact]
     public void The_race_hud_and_results_find_the_words_and_sounds_their_code_names()
     {
