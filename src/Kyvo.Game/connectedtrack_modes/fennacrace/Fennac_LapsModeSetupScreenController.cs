@@ -21,14 +21,13 @@ public sealed class Fennac_LapsModeSetupScreenController : QuasmirUIScreenContro
     {
         if (View is not { } view)
             return;
-        if (!view.UseHoldableButton && view._decreaseButtonActive is { } decrease && view._increaseButtonActive is { } increase && view._raceButton is { } race)
+        // Clicks step only without hold-to-repeat (the handlers check); Race works whichever buttons the view has.
+        if (view._decreaseButtonActive is { } decrease && view._increaseButtonActive is { } increase)
         {
             decrease.OnClick.AddListener(OnDecreaseClicked);
             increase.OnClick.AddListener(OnIncreaseClicked);
-            race.OnClick.AddListener(OnRaceClicked);
         }
-        else
-            view._raceButton?.OnClick.AddListener(OnRaceClicked);
+        view._raceButton?.OnClick.AddListener(OnRaceClicked);
         if (Context is { ShouldResetTargetLaps: true } context)
         {
             context.TargetLapsForRace = view.DefaultLaps;
