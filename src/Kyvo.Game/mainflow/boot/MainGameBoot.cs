@@ -118,7 +118,7 @@ public sealed class MainGameBoot : IApplicationShell
         new(MetaStateContextType.Velmora, new VelmoraMetaStateContext(), new QuasmirInfo
         {
             scenes = [VelmoraMetaStateContext.WorldSceneName, VelmoraMetaStateContext.RuntimeSceneName], showLoadingScreen = true,
-            audioBankSection = (int)AudioManager.AudioBankSection.Frontend,
+            audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.VELMORA),
         }),
         // The arcade's controller sets its own first screen, the game's intro.
         new(MetaStateContextType.PortalArcade, new PortalArcadeMetaStateContext(), new QuasmirInfo
