@@ -110,6 +110,7 @@ public sealed class AppSession : IDisposable
         PurchaseScriptActions.Register(actions);
         RaceScriptActions.Register(actions);
         ArcadeScriptActions.Register(actions);
+        RacewayScriptActions.Register(actions);
         VelmoraScriptActions.Register(actions);
         ModeScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);

@@ -151,4 +151,7 @@ public static class TraceKinds
 
     /// <summary>An arcade game launched a car, dropped a drive-by, scored a hoop or ended.</summary>
     public const string Arcade = "arcade";
+
+    /// <summary>The Fennac race took a gate pass of one of the player's cars.</summary>
+    public const string FennacRace = "fennac-race";
 }

@@ -69,6 +69,8 @@ public sealed class MainGameBoot : IApplicationShell
         // The build guide is its own feature switch: the raceway menu asks the service for it.
         if (contexts.GetContext<FennacBinMetaStateContext>(MetaStateContextType.FennacBin) is { } guide)
             FeatureToggleService.Instance.Register(guide);
+        if (contexts.GetContext<FennacLapModeMetaStateContext>(MetaStateContextType.FennacLapMode) is { } raceMode)
+            FeatureToggleService.Instance.Register(raceMode);
         Trace.Write(TraceKinds.Service, ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
         if (ApplicationBehaviour.Instance is { } app)
         {
@@ -137,6 +139,10 @@ public sealed class MainGameBoot : IApplicationShell
         {
             scenes = [FennacBinMetaStateContext.SceneName], activeScene = FennacBinMetaStateContext.SceneName, showLoadingScreen = true,
             audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.FENNAC_BIN_CHOOSE_PRODUCT),
+        }),
+        new(MetaStateContextType.FennacLapMode, new FennacLapModeMetaStateContext(), new QuasmirInfo
+        {
+            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.FENNAC_LAPMODE_LAPSETUP),
         }),
     ];
 
