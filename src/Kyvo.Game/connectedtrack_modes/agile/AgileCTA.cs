@@ -1,6 +1,7 @@
 using System.Collections;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
+using Kyvo.Engine.UI.Typography;
 using Quasmir;
 
 namespace Velmora;
@@ -30,12 +31,17 @@ public sealed partial class AgileCTA : Behaviour
     public string VOTrackCTA = "event:/VO/VO_E_44";
     public string VOLaunchCTA = "event:/VO/VO_E_73_a";
     public GameObject[] _objects = [];
+    public Text? _promptText;
+    public string PortalPromptKey = "AgileMode_CTA_Portal";
+    public string TrackPromptKey = "AgileMode_CTA_BuildMode";
+    public string LaunchPromptKey = "AgileMode_CTA_PlayMode";
 
     private Animator? _animator;
     private bool _isFTUE;
     private int _gamePlayedCount = -1;
     private float _triggerLeft;
     private Flow _flow;
+    private AnimState _shown;
 
     public bool IsAgileModeInitialised { get; set; }
 
@@ -46,6 +52,9 @@ public sealed partial class AgileCTA : Behaviour
     public float TriggerLeft => _triggerLeft;
 
     public int GamesPlayed => _gamePlayedCount;
+
+    /// <summary>The prompt on screen.</summary>
+    public AnimState Shown => _shown;
 
     /// <summary>How long a prompt waits after <paramref name="gamesPlayed"/> games: a step per game, at least the minimum, at most the cap.</summary>
     public static float TriggerTime(float perGame, float minimum, float maximum, int gamesPlayed)
@@ -66,7 +75,7 @@ public sealed partial class AgileCTA : Behaviour
         _gamePlayedCount = ApplicationBehaviour.Instance?.GeneralSave?.NumberOfAgileModePlayed ?? 0;
         _isFTUE = ApplicationBehaviour.Instance?.FTUEManager?.IsInFtue() == true || _gamePlayedCount == 0;
         _animator = GetComponent<Animator>();
-        _animator?.SetInteger(StateParameter, 0);
+        SetState(AnimState.None);
         _triggerLeft = 0f;
         _flow = Flow.Start;
     }
@@ -185,7 +194,20 @@ public sealed partial class AgileCTA : Behaviour
         _triggerLeft = TriggerFor(flow);
     }
 
-    private void SetState(AnimState state) => _animator?.SetInteger(StateParameter, (int)state);
+    private void SetState(AnimState state)
+    {
+        _shown = state;
+        _animator?.SetInteger(StateParameter, (int)state);
+        if (_promptText is not null)
+            _promptText.Value = state == AnimState.None ? "" : LocalisationManager.Instance.GetLocalisedText(PromptKey(state));
+    }
+
+    private string PromptKey(AnimState state) => state switch
+    {
+        AnimState.Portal => PortalPromptKey,
+        AnimState.Track => TrackPromptKey,
+        _ => LaunchPromptKey,
+    };
 
     private void ShowObjects(bool show)
     {
@@ -196,10 +218,10 @@ public sealed partial class AgileCTA : Behaviour
     /// <summary>Shows a prompt and, after the delay (twice it while the previous prompt is still leaving), its voice-over.</summary>
     private void SetAnimStateAndPlayVO(AnimState state)
     {
-        if (_animator is null || _animator.GetInteger(StateParameter) == (int)state)
+        if (_shown == state)
             return;
-        var leaving = !_animator.GetCurrentAnimatorStateInfo(0).IsName(RestingState);
-        _animator.SetInteger(StateParameter, (int)state);
+        var leaving = _animator is { } animator && !animator.GetCurrentAnimatorStateInfo(0).IsName(RestingState);
+        SetState(state);
         var voiceOver = state switch
         {
             AnimState.Portal => VOPortalCTA,

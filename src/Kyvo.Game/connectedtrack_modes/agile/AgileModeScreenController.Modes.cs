@@ -66,14 +66,13 @@ public sealed partial class AgileModeScreenController
         StartNextMiniGame(_currentAgileMode);
     }
 
-    /// <summary>The play game closes with the laps' statistics and the currency the challenges earned, then the current mode's game opens.</summary>
+    /// <summary>The play game closes with the laps' statistics, then the current mode's game opens.</summary>
     private void SendAgilePlayStats()
     {
         var request = new RequestMiniGameEnd
         {
             playerStats = new Dictionary<PlayerStats, float>(_stats.PlayerStats),
             carStats = _stats.CarStats.ToDictionary(car => car.Key, car => new Dictionary<CarStats, float>(car.Value), StringComparer.Ordinal),
-            rewards = new Dictionary<long, int> { [(long)Currencies.Soft] = 0 },
         };
         _stats.PlayerStats.Clear();
         _stats.CarStats.Clear();

@@ -1,0 +1,74 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kyvo.App;
+
+namespace Kyvo.EndToEnd.Tests.MainGame;
+
+/// <summary>Agile mode entered from the physical-play menu: a looped track built, laps driven on it and the way back.</summary>
+public sealed class MainGameAgileModeTests
+{
+    private const string L1 = "UIRoot(Clone)/Canvas/Screens/Layer1";
+    private const string Car = """ "car": 1000000007, "uid": "04A1B2C3D4E5F6" """;
+
+    private static string Text(JsonElement r, string name) => r.TryGetProperty(name, out var v) ? v.ToString() : "";
+
+    public static string Script(params string[] afterEntry) => "[" + string.Join(",",
+    [
+        """{"at": 0.5, "do": "connect"}""",
+        $$"""{"at": 6, "do": "place", {{Car}}}""",
+        """{"at": 6.5, "do": "wait", "seconds": 1.5}""",
+        $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony", "wait": true}""",
+        $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony/Information/Next", "wait": true}""",
+        """{"at": 6.5, "do": "remove"}""",
+        """{"at": 6.5, "do": "wait", "seconds": 2}""",
+        """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
+        $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/PhysicalPlaySelection/Modes/AgileMode", "wait": true}""",
+        $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/PhysicalCarSelect/Play", "wait": true}""",
+        $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/AgileMode", "wait": true}""",
+        """{"at": 6.5, "do": "wait", "seconds": 1}""",
+        .. afterEntry,
+    ]) + "]";
+
+    public static readonly string[] LoopedTrackLaps =
+    [
+        """{"at": 6.5, "do": "booster", "attached": true, "rpm": 1500}""",
+        """{"at": 6.5, "do": "wait", "seconds": 1}""",
+        """{"at": 6.5, "do": "track", "ahead": ["LongStraight", "Corner", "Corner", "LongStraight", "Corner", "Corner"]}""",
+        """{"at": 6.5, "do": "wait", "seconds": 3}""",
+        $$"""{"at": 6.5, "do": "drive-by", "speed": 1.2, {{Car}}}""",
+        """{"at": 6.5, "do": "wait", "seconds": 2.5}""",
+        $$"""{"at": 6.5, "do": "drive-by", "speed": 1.4, {{Car}}}""",
+        """{"at": 6.5, "do": "wait", "seconds": 2.5}""",
+        $$"""{"at": 6.5, "do": "drive-by", "speed": 1.5, {{Car}}}""",
+        """{"at": 6.5, "do": "wait", "seconds": 2}""",
+    ];
+
+    private static JsonNode[] MiniGameRequests(KyvoRun run)
+        => File.ReadAllLines(Path.Combine(run.Folder, MainGameRunSettings.RequestLogFile)).Select(l => JsonNode.Parse(l)!)
+            .Where(r => r["event"]?.GetValue<string>() is "MiniGameStart" or "MiniGameEnd").ToArray();
+
+    [Fact]
+    public void A_launch_on_a_looped_track_switches_to_play_and_back_ends_the_play_game_once_with_its_lap_statistics()
+    {
+        using var run = new KyvoRun();
+        run.Headless(4200, Script([.. LoopedTrackLaps, """{"at": 6.5, "do": "back"}""", """{"at": 6.5, "do": "back"}""", """{"at": 6.5, "do": "wait", "seconds": 5}"""]),
+            MainGameRunSettings.WithoutFirmwareChecks(run));
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
+        Assert.Empty(run.TraceOf("error"));
+        var contexts = run.TraceOf("context").Where(r => Text(r, "action") == "entered").Select(r => Text(r, "to"));
+        Assert.Equal(["Frontend", "AgileMode", "Frontend"], contexts);
+        var switches = run.TraceOf("analytics").Where(r => Text(r, "table") == "AgileModeSwitched")
+            .Select(r => r.GetProperty("columns")).Select(c => Text(c, "modefrom") + ">" + Text(c, "modeto"));
+        Assert.Equal(["Build>Play", "Play>Exit"], switches);
+        var requests = MiniGameRequests(run);
+        Assert.Equal(["MiniGameStart:AgileBuildMode", "MiniGameEnd", "MiniGameStart:AgilePlayMode", "MiniGameEnd"],
+            requests.Select(r => r["event"]!.GetValue<string>() + (r["event"]!.GetValue<string>() == "MiniGameStart" ? ":" + r["attributes"]?["miniGame"] : "")));
+        Assert.All(requests, r => Assert.Equal("OK", r["status"]!.GetValue<string>()));
+        Assert.Empty(requests[1]["attributes"]!["playerStats"]!.AsObject());
+        var playEnd = requests[^1]["attributes"]!;
+        Assert.NotNull(playEnd["playerStats"]!["PlayerTotalLapsAgilePlayModeP"]);
+        var car = Assert.Single(playEnd["carStats"]!.AsObject());
+        Assert.NotNull(car.Value!["TopSpeedAgilePlayModeP"]);
+    }
+}
