@@ -252,6 +252,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
     [InlineData("AgeGate")]
     [InlineData("Credits")]
     [InlineData("RaceScreen")]
+    [InlineData("RaceResult")]
     public void The_settings_age_gate_and_credits_texts_are_written_for_their_screens(string view)
     {
         var keys = LabelKeysOf(view).Distinct().ToArray();
@@ -290,6 +291,20 @@ public sealed class GameDefinitionsContentTests : IDisposable
         Assert.All(new[] { view.StartBuildAudioEvent, view.PortalPlacedAudioEvent, view.TrackPlacedAudioEvent, view.TrackRemovedAudioEvent,
             view.TrackCompleteAudioEvent, view.TrackCompleteVOAudio, "event:/Velmora2.1/Fennac/TrackPieceAppear", "event:/Velmora2.1/Fennac/TrackPieceDisppear",
             "event:/Velmora2.1/Fennac/PortalPlugIn" }, e => Assert.Contains(e, events));
+    }
+
+    [Fact]
+    public void The_race_hud_and_results_find_the_words_and_sounds_their_code_names()
+    {
+        AssertWrittenInEveryLanguage([nameof(Strings.GENUI_Position_Label_ST), nameof(Strings.GENUI_Position_Label_ND), nameof(Strings.RACEGAMEPLAY_GO),
+            nameof(Strings.RACEGAMEPLAY_BOOSTNOW), Quasmir.RaceResultScreenController.PreviousBestKey]);
+        var bank = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "audio", "banks", "UI.json")))!;
+        var sounds = bank["events"]!.AsArray().Select(e => (string)e!["path"]!).ToHashSet();
+        var result = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "MainGame", "RaceResult.prefab.json")))!;
+        var jingles = result["children"]!.AsArray().Where(c => ((string)c!["name"]!).EndsWith("Jingle", StringComparison.Ordinal))
+            .Select(c => (string)c!["components"]![0]!["fields"]!["ClipPath"]!).ToArray();
+        Assert.Equal(2, jingles.Length);
+        Assert.Subset(sounds, new HashSet<string>([.. jingles, UI.BoostersUIBehaviour.BoostRefilledSoundEvent]));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Kyvo.App.Automation;
 /// <c>prologue-race</c> starts the first-time flow's race from the front end, as the home screen's
 /// play button does while the prologue is due; <c>race-leave</c> unloads a race that has finished and
 /// returns to the front end, as the race results screen's button does; <c>race-state</c> holds the
-/// script until the race is in the named state.
+/// script until the race is in the named state; <c>career-race</c> starts a career race with the
+/// player's first digital car, as pressing that car on the pre-race car selection does.
 /// </summary>
 public static class RaceScriptActions
 {
@@ -22,8 +23,27 @@ public static class RaceScriptActions
                 step.Hold();
                 return;
             }
+            // The play button takes this road only while the prologue is due, and the race's results read it so.
+            ApplicationBehaviour.Instance?.FTUEManager?.MarkPrologueRacePending_Home();
             frontend.SwitchToPrologueGameplay();
         });
+        actions.Add("career-race", step =>
+        {
+            if (Contexts(step) is not { } contexts)
+                return;
+            if (contexts.IsChangingContext || contexts.GetContext<FrontendMetaStateContext>(MetaStateContextType.Frontend) is not { } frontend
+                || contexts.GetCurrentContextType() != nameof(MetaStateContextType.Frontend))
+            {
+                step.Hold();
+                return;
+            }
+            if (CareerRaceStart.Prepare(step.Text("race")) is { } problem)
+            {
+                step.Fail(problem);
+                return;
+            }
+            frontend.SwitchContext(nameof(MetaStateContextType.Gameplay), CareerRaceStart.TransitionData(), null);
+        }, ScriptField.Text("race"));
         actions.Add("race-leave", step =>
         {
             if (Contexts(step) is not { } contexts)

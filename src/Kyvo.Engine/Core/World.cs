@@ -6,7 +6,7 @@ namespace Kyvo.Engine;
 /// One running game: its objects, scenes, clock, input and routines, stepped frame by frame by a
 /// host. Frame order: input → queued messages → asynchronous resource loads answered → fixed steps
 /// (while automatic simulation is on; each runs FixedUpdate, then the physics step and its contact
-/// and trigger entries) → Start → Update → routines → animation → LateUpdate → camera drivers → draw
+/// and trigger entries) → Start → Update → routines → animation → LateUpdate → camera drivers → cameras' before-render callbacks → draw
 /// → audio mixed → end-of-frame routines → present → deferred destroys → scene loads → changed
 /// preferences written. The end-of-frame routines run after the draw is submitted and before the
 /// present (and a host's frame-cap wait inside it), so what they measure is the frame's own work.
@@ -67,6 +67,9 @@ public sealed class World
     public ScreenState Screen { get; }
     public Rendering.RenderSettings Rendering { get; } = new();
     public Rendering.Cameras.VirtualCameraRegistry VirtualCameras { get; } = new();
+
+    /// <summary>What runs for each camera before it draws, every frame.</summary>
+    public Rendering.CameraRenderCallbacks CameraCallbacks { get; } = new();
     public Hosting.HostOverlays Overlays { get; } = new();
     public RoutineScheduler Routines { get; }
     public BackgroundWork Background { get; }
@@ -131,6 +134,7 @@ public sealed class World
         Behaviours.EvaluateAnimators();
         Behaviours.RunLateUpdates();
         VirtualCameras.DriveCameras();
+        CameraCallbacks.Run(this);
         if (draw is not null)
             Guard(draw, "draw");
         Guard(_renderAudio, "audio");

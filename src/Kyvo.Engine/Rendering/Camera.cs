@@ -66,6 +66,43 @@ public sealed class Camera : Behaviour
     public static Camera? Main
         => GameObject.FindWithTag(MainCameraTag)?.GetComponent<Camera>() is { IsActiveAndEnabled: true } camera ? camera : null;
 
+    /// <summary>
+    /// Raised for every enabled camera of the current world, every frame, before it draws. The
+    /// callbacks belong to the world, so worlds run side by side never call each other's.
+    /// </summary>
+    public static event Action<Camera> BeforeRender
+    {
+        add => World.Current.CameraCallbacks.Add(value);
+        remove => World.Current.CameraCallbacks.Remove(value);
+    }
+
+    /// <summary>Width over height of what the camera draws into: its target texture, else the screen.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var (width, height) = TargetTexture is { } texture ? (texture.Width, texture.Height) : (Screen.Width, Screen.Height);
+            return width > 0 && height > 0 ? (float)width / height : 1f;
+        }
+    }
+
+    /// <summary>
+    /// A world point as this camera sees it: x and y from 0 to 1 across the view (origin bottom
+    /// left), z the distance in front of the camera, negative behind it. A point behind the camera
+    /// projects through the eye, so its x and y come out mirrored.
+    /// </summary>
+    public System.Numerics.Vector3 WorldToViewportPoint(System.Numerics.Vector3 world)
+    {
+        var t = Transform;
+        var local = System.Numerics.Vector3.Transform(world - t.Position, System.Numerics.Quaternion.Inverse(t.Rotation));
+        if (local.Z == 0f)
+            return new(0.5f, 0.5f, 0f);
+        var halfHeight = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var x = local.X / (local.Z * halfHeight * Aspect);
+        var y = local.Y / (local.Z * halfHeight);
+        return new(0.5f + x * 0.5f, 0.5f + y * 0.5f, local.Z);
+    }
+
     /// <summary>A screen point (pixels, origin bottom left) as 0..1 across this camera's view, which fills the screen.</summary>
     public System.Numerics.Vector3 ScreenToViewportPoint(System.Numerics.Vector3 screen)
         => new(Screen.Width > 0 ? screen.X / Screen.Width : 0f, Screen.Height > 0 ? screen.Y / Screen.Height : 0f, screen.Z);

@@ -129,6 +129,16 @@ public sealed class AttractCameraBehaviour : Behaviour
         S.OnAttractCamEnd?.Invoke();
     }
 
+    /// <summary>Leaving the garage while attract mode runs (a switch to a play mode) gives the screens back, since no touch here can end it any more.</summary>
+    protected override void OnDisable()
+    {
+        if (_currentAttractCameraDelay >= 0f)
+            return;
+        _currentAttractCameraDelay = _attractCameraDelay;
+        GarageTrace.AttractEnd();
+        S.OnAttractCamEnd?.Invoke();
+    }
+
     public IEnumerator StartAttractAnimation()
     {
         var effect = Garage?.Effect is { } shown && shown.IsAlive() ? shown : null;

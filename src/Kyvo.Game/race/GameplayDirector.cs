@@ -21,6 +21,9 @@ public sealed partial class GameplayDirector : IGameplayDirector
     public const string InitialiseFailedMessage = "Failed to initialise gameplay director";
     public const string PrologueEventId = "D_C1_E1";
 
+    /// <summary>Metres above the computer car's body the HUD's rival marker points at: above its roof.</summary>
+    public const int RivalMarkerHeight = 1;
+
     private static State S => WorldServices.Current.Get<State>();
 
     /// <summary>The director of the race being run; none outside a race (cleared when its director is de-initialised).</summary>
@@ -164,6 +167,7 @@ public sealed partial class GameplayDirector : IGameplayDirector
         playerCar.GetCarVisualsController()!.SetVisuals(GameplayInitialiser.GetCarVisualsGameObject(0));
         opponentCar.AddCarVisualsController();
         opponentCar.GetCarVisualsController()!.SetVisuals(GameplayInitialiser.GetCarVisualsGameObject(1));
+        opponentCar.AddCarRivalPositionController(RivalMarkerHeight);
         playerCar.AddCarVisualEffectsSystem(GameplayInitialiser.GetCarVisualsEffects(0));
         opponentCar.AddCarVisualEffectsSystem(GameplayInitialiser.GetCarVisualsEffects(1));
         if (_boosterDefinition is not null)

@@ -67,7 +67,7 @@ public sealed class DigitalRaceTests
         var leaving = run.TraceOf("context").Last(r => Text(r, "to") == "Frontend" && Text(r, "action") == "switch").GetProperty("t").GetDouble();
         var raceScreens = run.TraceOf("screen").Where(r => Text(r, "action") == "push" && Text(r, "layer") == "1")
             .Where(r => r.GetProperty("t").GetDouble() >= switched && r.GetProperty("t").GetDouble() < leaving).Select(r => Text(r, "id"));
-        Assert.Equal(["LOADING_SCREEN", "RACE"], raceScreens);
+        Assert.Equal(["LOADING_SCREEN", "RACE", "RACE_RESULT"], raceScreens);
         var during = LoadedAt(run, race.Single(r => Text(r, "state") == "Race").GetProperty("t").GetDouble());
         Assert.Contains("Tracks/MegaTrackRace1", during);
         Assert.Contains(during, name => name.StartsWith("Scene_LightingScenario_", StringComparison.Ordinal));

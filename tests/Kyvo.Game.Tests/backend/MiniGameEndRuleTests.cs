@@ -22,16 +22,18 @@ public sealed class MiniGameEndRuleTests : IDisposable
         rewards = rewards ?? new(),
     });
 
-    // Hoops pays 50 soft from 5 points and 120 more from 15.
+    // Hoops pays 50 soft from 5 points and 120 more from 15; the reactor 80 from 1000.
     [Theory]
-    [InlineData(4, 0)]
-    [InlineData(5, 50)]
-    [InlineData(14, 50)]
-    [InlineData(15, 170)]
-    public void A_started_game_pays_every_tier_its_score_reaches(int score, int soft)
+    [InlineData(MiniGames.Hoops, 4, 0)]
+    [InlineData(MiniGames.Hoops, 5, 50)]
+    [InlineData(MiniGames.Hoops, 14, 50)]
+    [InlineData(MiniGames.Hoops, 15, 170)]
+    [InlineData(MiniGames.Reactor, 995, 0)]
+    [InlineData(MiniGames.Reactor, 1000, 80)]
+    public void A_started_game_pays_every_tier_its_score_reaches(MiniGames game, int score, int soft)
     {
         var before = State.Currency(Currencies.Soft);
-        _rig.Send(new RequestMiniGameStart { MiniGame = MiniGames.Hoops });
+        _rig.Send(new RequestMiniGameStart { MiniGame = game });
 
         var ended = End(score, score);
 
@@ -39,6 +41,25 @@ public sealed class MiniGameEndRuleTests : IDisposable
         Assert.Equal(before + soft, State.Currency(Currencies.Soft));
         Assert.Equal(before + soft, ended.ServerStateUpdate!.currenciesUpdate.ToDictionary().GetValueOrDefault((long)Currencies.Soft, before));
         Assert.Null(State.GameInPlay);
+    }
+
+    [Fact]
+    public void A_reactor_game_keeps_its_best_score_and_counts_its_pursuits()
+    {
+        foreach (var highScore in new[] { 640, 420 })
+        {
+            _rig.Send(new RequestMiniGameStart { MiniGame = MiniGames.Reactor });
+            Assert.Equal(ErrorCodes.Success, _rig.Send(new RequestMiniGameEnd
+            {
+                score = highScore,
+                highScore = highScore,
+                playerStats = new() { [PlayerStats.PlayerReactorInTheYellow] = 2, [PlayerStats.PlayerReactorRedToBlue] = 1 },
+            }).ResultCode);
+        }
+
+        Assert.Equal(640f, State.Stats[PlayerStats.PlayerHighScoreReactorP]);
+        Assert.Equal((4f, 2f), (State.Stats[PlayerStats.PlayerReactorInTheYellow], State.Stats[PlayerStats.PlayerReactorRedToBlue]));
+        Assert.False(State.Stats.ContainsKey(PlayerStats.PlayerHighScoreHoopsP));
     }
 
     [Fact]

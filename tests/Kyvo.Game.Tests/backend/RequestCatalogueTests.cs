@@ -32,6 +32,7 @@ public class RequestCatalogueTests
             "CampaignEnd",
             """{"timing":{"opponent":61.25,"player":59.125,"firstBoost":3.5,"secondBoost":0,"thirdBoost":40,"averageRivalVisibility":12.5},"distance":{"averageRivalLead":-1.5,"finalRivalLead":4},"carStats":{"DistanceDrivenP":800,"TotalLapsP":3}}"""
         },
+        { new RequestCampaignStart { raceId = "D_C1_E1_R1", carId = "car-1" }, "CampaignStart", """{"raceId":"D_C1_E1_R1","carId":"car-1"}""" },
         { new RequestCarClaim { carId = "car-1", milestoneId = "distance" }, "CarClaim", """{"carId":"car-1","milestoneId":"distance"}""" },
         { new RequestCarRefuel { carId = "car-1", context = RequestCarRefuel.GarageContext }, "CarRefuel", """{"carId":"car-1","context":"Garage"}""" },
         { new RequestCarScan { sig = "3045ab", uri = "https://kyvo.example/c/1" }, "CarScan", """{"sig":"3045ab","uri":"https://kyvo.example/c/1"}""" },
@@ -84,7 +85,7 @@ public class RequestCatalogueTests
     {
         var events = Requests.Select(row => ((BackendRequest)row[0]).GetEventType()).ToHashSet();
         BackendEvents[] withoutClass = [BackendEvents.None, BackendEvents.DebugCommand, BackendEvents.CarLevelUp,
-            BackendEvents.CampaignStart, BackendEvents.Setup, BackendEvents.ShowdownScore];
+            BackendEvents.Setup, BackendEvents.ShowdownScore];
         Assert.Equal(Enum.GetValues<BackendEvents>().Except(withoutClass).ToHashSet(), events);
     }
 

@@ -86,6 +86,20 @@ public sealed class GarageCameraTests : IDisposable
         Assert.Equal((1, ends), (_starts, _ends));
     }
 
+    [Theory]
+    [InlineData(60, 1)]                                          // attract runs: the screens are given back
+    [InlineData(20, 0)]                                          // before it starts there is nothing to give back
+    public void LeavingTheGarageWhileAttractRunsEndsItOnce(int frames, int ends)
+    {
+        _host.RunFrames(frames);
+        ResetCounts();
+
+        _attract.GameObject.SetActive(false);
+        _host.RunFrames(5);
+
+        Assert.Equal((0, ends), (_starts, _ends));
+    }
+
     [Fact]
     public void OnTheCeremonyScreenATouchRestartsTheCountdownAtOneSecond_AndResetDoesToo()
     {

@@ -18,7 +18,6 @@ public static class CatalogueEvents
         {
             ("AnnouncementClaim", [("announcementId", text)]),
             ("AnnouncementDismiss", [("announcementId", text)]),
-            ("CampaignEnd", [("timing", map), ("distance", map), ("carStats", map)]),
             ("CarClaim", [("carId", text), ("milestoneId", text)]),
             ("CarScan", [("sig", text), ("uri", text)]),
             ("MissionClaim", [("missionId", text)]),

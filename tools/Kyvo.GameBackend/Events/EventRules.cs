@@ -39,6 +39,8 @@ public sealed class EventRules
         rules.Add(VelmoraEndEvent.Rule);
         rules.Add(MiniGameStartEvent.Rule);
         rules.Add(MiniGameEndEvent.Rule);
+        rules.Add(CampaignStartEvent.Rule);
+        rules.Add(CampaignEndEvent.Rule);
         return rules;
     }
 

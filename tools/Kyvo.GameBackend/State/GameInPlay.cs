@@ -8,5 +8,8 @@ public sealed class GameInPlay
     /// <summary>The mini-game's name, the challenge's id or the race's id.</summary>
     public string Id { get; set; } = "";
 
+    /// <summary>The car instance a career race is driven with; empty for the other games.</summary>
+    public string CarId { get; set; } = "";
+
     public long StartedAtMs { get; set; }
 }

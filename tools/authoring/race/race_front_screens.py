@@ -156,8 +156,9 @@ def race_select():
     content = node("Content", [rect((0, 0), (0, 1), (0, 0.5), (0, 0), (1920, 0))])
     scroll = node("Map", [rect((0, 0), (1, 1), (0.5, 0.5), (0, -40), (0, -280)), {"type": "RectMask"},
                           {"type": "ScrollRect", "fields": {"Content": ref(f"{scroll_path}/Content", "RectTransform"), "Vertical": False}}], [content])
-    # The picked race's card beside the map; the map's own cards carry the race's words and rewards.
-    side = node("SideBar", [rect((0, 0.5), (0, 0.5), (0, 0.5), (40, -40), (360, 640)), {"type": "RaceRepresentationViewBehaviour"}], active=False)
+    # The picked race's card beside the map, the career's own race card.
+    side = {"name": "SideBar", "prefab": "UI/MainGame/Career/RaceCard", "active": False,
+            "components": [rect((0, 0.5), (0, 0.5), (0, 0.5), (40, -40), (380, 440))]}
     play = labelled_button("Play", (0, 0), (420, 120), PLAY, "Other_Play", font=48)
     play["components"][0] = rect((1, 0), (1, 0), (1, 0), (-60, 40), (420, 120))
     locked = labelled_button("Locked", (0, 0), (420, 120), LOCKED, "GENUI_RaceSelect_RaceLocked", font=36)

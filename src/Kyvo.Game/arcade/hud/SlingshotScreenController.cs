@@ -1,3 +1,4 @@
+using Kyvo.Engine.UI.Widgets;
 using Quasmir.PortalArcade;
 using Quasmir.Services;
 
@@ -14,6 +15,12 @@ public sealed class SlingshotScreenController : QuasmirUIScreenController<Slings
 
     public bool EndTriggered => _endTriggered;
 
+    public Image? ReactorUIGlow => View?._reactorUIGlow;
+
+    public ReactorUIData? ReactorUILeft => View?._reactorUILeft;
+
+    public ReactorUIData? ReactorUIRight => View?._reactorUIRight;
+
     protected override void OnInitView()
     {
         ResetUI();
@@ -23,6 +30,14 @@ public sealed class SlingshotScreenController : QuasmirUIScreenController<Slings
             View?.SetGameMode(MiniGames.Hoops);
             View?._reactorObject?.SetActive(false);
             View?._carMultiplierUI?.SetActive(false);
+        }
+        if (Context?.GetActiveGameplayModel<PortalArcadeReactorGameplayModel>() is { } reactor)
+        {
+            reactor.InitUI(this);
+            View?.SetGameMode(MiniGames.Reactor);
+            View?.SetIsGameRunning(true);
+            View?._reactorObject?.SetActive(true);
+            View?._carMultiplierUI?.SetActive(true);
         }
     }
 

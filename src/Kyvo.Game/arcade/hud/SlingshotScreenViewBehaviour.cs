@@ -2,6 +2,7 @@ using System.Collections;
 using Kyvo.Engine;
 using Kyvo.Engine.Animation;
 using Kyvo.Engine.UI.Typography;
+using Kyvo.Engine.UI.Widgets;
 using Quasmir.Services;
 
 namespace Quasmir.Slingshot;
@@ -31,6 +32,9 @@ public sealed class SlingshotScreenViewBehaviour : UIScreenViewBehaviour<Slingsh
     [SerializeField] public Animator? _timerAnimator;
     [SerializeField] public Animator? _scoreAnimator;
     [SerializeField] public GameObject? _reactorObject;
+    [SerializeField] public Image? _reactorUIGlow;
+    [SerializeField] public ReactorUIData? _reactorUILeft;
+    [SerializeField] public ReactorUIData? _reactorUIRight;
     [SerializeField] public GameObject? _timerContainer;
     [SerializeField] public GameObject? _carMultiplierUI;
     [SerializeField] public string _countDown = CountDownSound;

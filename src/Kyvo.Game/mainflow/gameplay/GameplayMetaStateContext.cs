@@ -18,6 +18,7 @@ public sealed class GameplayMetaStateContext : QuasmirMetaStateContext
     private bool _startCoreGameLoopRoutineRunning;
     private IGameplayDirector? _gameplayDirector;
     private bool _hasSetRaceResults;
+    private AsyncRequestResult? _exit;
 
     public GameplayMetaStateContext() : this(() => new GameplayDirector())
     {
@@ -46,6 +47,7 @@ public sealed class GameplayMetaStateContext : QuasmirMetaStateContext
             AudioManager.instance!.MusicContext = AudioManagerMusicBehaviour.Context.None;
         _gameplayDirector = null;
         _hasSetRaceResults = false;
+        _exit = null;
         AssetManagerContext.BaseLayerAssetManagerContext.DeInit();
         result.SetSuccess();
         yield return null;
@@ -71,6 +73,7 @@ public sealed class GameplayMetaStateContext : QuasmirMetaStateContext
     {
         var director = _createDirector();
         _gameplayDirector = director;
+        _exit = null;
         _hasSetRaceResults = false;
         var initialised = director.Initialise();
         while (!initialised.IsDone)
@@ -88,10 +91,15 @@ public sealed class GameplayMetaStateContext : QuasmirMetaStateContext
 
     public void StartCoreGameLoop() => _gameplayDirector?.GameplayRun();
 
-    /// <summary>Unloads the race; the result completes once the director has unloaded and let go.</summary>
+    /// <summary>
+    /// Unloads the race; the result completes once the director has unloaded and let go. Asking
+    /// again while it unloads, or after, answers with the same result rather than unloading twice.
+    /// </summary>
     public AsyncRequestResult ExitCoreGameLoop()
     {
-        var result = new AsyncRequestResult();
+        if (_exit is { } exiting)
+            return exiting;
+        var result = _exit = new AsyncRequestResult();
         RoutineRunner.StartRoutine(ExitCoreGameLoopRoutine(result));
         return result;
     }

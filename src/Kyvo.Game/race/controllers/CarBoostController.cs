@@ -17,6 +17,7 @@ public sealed class CarBoostController
     private int availableBoosters;
     private float boostRechargeTime;
     private float BoostButtoncooldownRemaining;
+    private UI.BoostersUIBehaviour? boostersUI;
 
     /// <param name="track">Not read.</param>
     /// <param name="trackJumpsDefinition">Not read: the car's jump module has the track's jumps.</param>
@@ -31,6 +32,9 @@ public sealed class CarBoostController
     public float RechargeTimeLeft => boostRechargeTime;
     public float CooldownRemaining => BoostButtoncooldownRemaining;
     public bool HaveBoostsRemaining => availableBoosters > 0;
+
+    /// <summary>The HUD's counters this controller keeps up to date.</summary>
+    public void SetUI(UI.BoostersUIBehaviour counters) => boostersUI = counters;
 
     /// <summary>Requests that found no booster left since the car was made; they neither boost nor start the cooldown.</summary>
     public int RefusedRequests { get; private set; }
@@ -57,10 +61,14 @@ public sealed class CarBoostController
         if (availableBoosters < boosterDefinition.maxHeldBoosters)
         {
             boostRechargeTime -= dt;
+            if (boostersUI.IsAlive())
+                boostersUI!.currentRechargeTime = boostRechargeTime;
             if (boostRechargeTime <= 0f)
             {
                 boostRechargeTime = boosterDefinition.boosterRechargeTime;
                 availableBoosters++;
+                if (boostersUI.IsAlive())
+                    boostersUI!.AddBooster();
             }
         }
     }
@@ -70,6 +78,10 @@ public sealed class CarBoostController
         model.BoostModule.Boost(boosterDefinition.boostTime);
         BoostButtoncooldownRemaining = boosterDefinition.boostButtonCooldown;
         availableBoosters--;
+        if (carParentEntity.speedoBehaviour.IsAlive())
+            carParentEntity.speedoBehaviour!.BoostUsed();
+        if (boostersUI.IsAlive())
+            boostersUI!.RemoveBooster();
         carParentEntity.GetCarAudioController()?.TriggerCarAudio(AudioManagerRaceFeedback.RaceFeedbackEvent.Boosting, false, CarAudioController.BoostButtonState.ButtonUp);
         if (carParentEntity.CarRaceGameplayData is { } record)
         {
@@ -85,5 +97,7 @@ public sealed class CarBoostController
     {
         boostRechargeTime = boosterDefinition.boosterRechargeTime;
         availableBoosters = Math.Min(boosterDefinition.initialHeldBoosters, boosterDefinition.maxHeldBoosters);
+        if (boostersUI.IsAlive())
+            boostersUI!.Reset();
     }
 }

@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using Kyvo.Engine.Diagnostics;
 using Quasmir;
 using TrackFlow;
@@ -45,6 +46,8 @@ public sealed class CarBoostTriggerController
             return;
         carParentEntity.GetCarAudioController()?.CurBoostingMode = CarAudioController.BoostingMode.KickerBoost;
         model.BoostModule.Boost(boosterDefinition.boostTime);
+        if (carParentEntity.speedoBehaviour.IsAlive())
+            carParentEntity.speedoBehaviour!.BoostRecharging(boosterDefinition.boostTime);
         // Passed kickers are stepped over rather than removed, so a step never shifts the list.
         nextKicker++;
         if (model.IsPlayer && Trace.Enabled)

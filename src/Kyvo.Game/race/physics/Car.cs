@@ -19,7 +19,11 @@ public sealed class Car
     private CarBoostTriggerController? carBoostTriggerController;
     private CarRubberBandingController? rubberBandingController;
     private CarAudioController? carAudioController;
+    private CarRivalPositionController? _carRivalPositionController;
     private bool _started;
+
+    /// <summary>The HUD's speedometer; set by the speedometer itself on the player's car.</summary>
+    public SpeedoBehaviour? speedoBehaviour;
     public readonly int PRValue;
     public readonly List<float> boosterDistances = new();
     public RaceGameplayData? CarRaceGameplayData;
@@ -67,6 +71,10 @@ public sealed class Car
         => carAudioController = new CarAudioController(new CarAudioSource(this, maxAcceleration), initialiser, isPlayerCar);
 
     public CarAudioController? GetCarAudioController() => carAudioController;
+    public CarRivalPositionController? GetCarRivalPositionController() => _carRivalPositionController;
+
+    /// <summary>Gives the car the controller the HUD's rival indicator points at it through.</summary>
+    public void AddCarRivalPositionController(int heightAboveCar) => _carRivalPositionController = new CarRivalPositionController(this, heightAboveCar);
     public ICarInput? GetCarController() => carController;
     public CarBoostController? GetCarDropBoostController() => m_carBoostController;
     public CarBoostTriggerController? GetCarBoostTriggerController() => carBoostTriggerController;
@@ -123,6 +131,9 @@ public sealed class Car
         m_carBoostController?.Reset();
         carBoostTriggerController?.Reset();
         CarRaceGameplayData?.Reset();
+        if (speedoBehaviour.IsAlive())
+            speedoBehaviour!.Reset();
+        _carRivalPositionController?.Reset();
         boosterDistances.Clear();
         _started = false;
     }
@@ -133,5 +144,6 @@ public sealed class Car
     {
         carAudioController?.Unload();
         carPhysicsModel?.Unload();
+        _carRivalPositionController?.Unload();
     }
 }

@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using System.Numerics;
 
 namespace Gameplay;
@@ -78,6 +79,9 @@ public sealed partial class CarPhysicsModel
                 data.upsideDownTime += dt;
             if (jumping)
                 data.airTime += dt;
+            // In the speedometer's shown units, so only the player's car (the one with a speedometer) records it.
+            if (model.carParentEntity.speedoBehaviour.IsAlive())
+                data.topSpeedReached = MathF.Max(data.topSpeedReached, model.carParentEntity.speedoBehaviour!.GetSpeedoValue(speed));
         }
 
         public void Reset()
