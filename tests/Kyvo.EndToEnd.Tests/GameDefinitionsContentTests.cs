@@ -447,6 +447,15 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Fact]
+    public void The_marathon_s_name_and_challenge_titles_are_written_for_its_screens()
+    {
+        var scene = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Scenes", "PortalArcade_Marathon.scene.json")))!;
+        var titles = scene["roots"]![0]!["children"]![0]!["components"]!.AsArray().Single(c => (string?)c!["type"] == "MarathonManager")!["fields"]!["_challengeTitles"]!.AsObject();
+        Assert.Equal(6, titles.Count);
+        AssertWrittenInEveryLanguage([.. titles.Select(t => (string)t.Value!), "PortalArcade_SlingshotMarathon"]);
+    }
+
+    [Fact]
     public void Every_connected_track_challenge_has_its_backend_id_and_every_kind_is_played_somewhere()
     {
         var d = Shipped;

@@ -50,6 +50,45 @@ public sealed class ArcadeContentTests
         Assert.False(PortalArcadeGameManagerBehaviour.Instance.InitGame(MiniGames.Hoops));
     }
 
+    [Fact]
+    public void The_marathon_definition_chains_three_playspaces_each_with_its_challenges_and_tuned_surfaces()
+    {
+        using var w = NewWorld();
+        var definition = w.World.Resources.Load<PortalArcadeSlingshotGameDefinition>(PortalArcadeMetaStateContext.SlingshotControllerFunctor.DefinitionPath);
+        Assert.NotNull(definition);
+        Assert.Equal((ScreenEnums.SLINGSHOT, "PortalArcade_SlingshotMarathon", true), (definition.GameplayScreen, definition.NameLocKey, definition.WaitForLaunchBetweenChallenges));
+        var collection = definition.ChallengeCollection!;
+        Assert.Equal((60f, 15f), (collection.StartingTime, collection.TimeAdditionPerChallenge));
+        Assert.Equal(["BoxesSet", "HoopsSet", "HighJumpSet"], collection.Challenges.Select(c => c!.Name));
+
+        var kinds = collection.Challenges.Select(entry =>
+        {
+            var playspace = w.World.Resources.Load<GameObject>(entry!.PlayspaceTemplatePath);
+            Assert.NotNull(playspace?.GetComponent<ChallengeSet>());
+            return string.Join(",", playspace!.GetComponentsInChildren<Challenge>(includeInactive: true).Select(c => c.GetDebugTitle()));
+        });
+        Assert.Equal(["Boxes", "Hoops,Speed", "High Jump,Distance,Height"], kinds);
+        var boxes = w.World.Resources.Load<GameObject>(collection.Challenges[0]!.PlayspaceTemplatePath)!.GetComponentsInChildren<ChallengeBoxMarker>(includeInactive: true);
+        Assert.Equal(30, boxes.Length);
+        Assert.All(boxes, box =>
+        {
+            var collider = box.GetComponent<BoxCollider>()!;
+            Assert.True(box.GetComponent<RigidBody>() is not null && collider.Friction > 0f && collider.Bounce > 0f, box.Name);
+        });
+        Assert.Equal(3, w.World.Resources.Load<GameObject>(collection.Challenges[1]!.PlayspaceTemplatePath)!.GetComponentsInChildren<TriggerReporter>(includeInactive: true).Length);
+        Assert.True(w.World.Resources.Load<GameObject>(collection.Challenges[2]!.PlayspaceTemplatePath)!.GetComponentInChildren<ChallengeHighJump>(includeInactive: true)!._highJumpTrigger.IsAlive());
+
+        var scene = Assert.Single(definition.Scenes);
+        w.LoadScene(scene);
+        w.Host.RunFrames(2);
+        Assert.True(PortalArcadeGameManagerBehaviour.Instance!.InitGame(MiniGames.Slingshot));
+        var marathon = Assert.IsType<PortalArcadeSlingshotGameBehaviour>(PortalArcadeGameManagerBehaviour.ActiveGameBehaviour).MarathonManager!;
+        Assert.True(marathon._launchParameters._carTemplate.IsAlive() && marathon._launchParameters._startLocator.IsAlive());
+        Assert.NotNull(marathon._celebrationSequence?.GetComponent<CelebrationAudioManager>());
+        var celebration = Kyvo.Engine.Animation.AnimationAssets.LoadSequence(marathon._celebrationSequence!.SequencePath);
+        Assert.True(celebration is { Duration: > 1f }, "the celebration lasts more than the marathon's second");
+    }
+
     [Theory]
     [InlineData("SLINGSHOT")]
     [InlineData("SLINGSHOT_EMPTY")]

@@ -75,6 +75,30 @@ public sealed class MiniGameEndRuleTests : IDisposable
         Assert.Equal(6f, State.Stats[PlayerStats.PlayerHoopsScoredP]);
     }
 
+    // A marathon visit as the arcade reports it: the visit's total as the score, its best game as the high score.
+    [Theory]
+    [InlineData(new[] { 600, 300 }, 600f, 200)]
+    [InlineData(new[] { 80, 240 }, 240f, 50)]
+    public void A_marathon_keeps_its_best_game_and_pays_the_tiers_of_each_visit_s_total(int[] bests, float kept, int soft)
+    {
+        var before = State.Currency(Currencies.Soft);
+        foreach (var best in bests)
+        {
+            _rig.Send(new RequestMiniGameStart { MiniGame = MiniGames.Slingshot });
+            var ended = _rig.Send(new RequestMiniGameEnd
+            {
+                score = best / 2,
+                highScore = best,
+                playerStats = new() { [PlayerStats.PlayerPointsScoredMarathonP] = best / 2, [PlayerStats.PlayerMarathonChallengesP] = 1 },
+            });
+            Assert.Equal(ErrorCodes.Success, ended.ResultCode);
+        }
+
+        Assert.Equal(kept, State.Stats[PlayerStats.PlayerHighScoreSlingshotP]);
+        Assert.Equal(2f, State.Stats[PlayerStats.PlayerMarathonChallengesP]);
+        Assert.Equal(before + soft, State.Currency(Currencies.Soft));
+    }
+
     [Fact]
     public void An_end_without_a_start_counts_statistics_only()
     {

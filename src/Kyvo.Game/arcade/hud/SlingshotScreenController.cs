@@ -1,3 +1,4 @@
+using Kyvo.Engine;
 using Kyvo.Engine.UI.Widgets;
 using Quasmir.PortalArcade;
 using Quasmir.Services;
@@ -31,13 +32,21 @@ public sealed class SlingshotScreenController : QuasmirUIScreenController<Slings
             View?._reactorObject?.SetActive(false);
             View?._carMultiplierUI?.SetActive(false);
         }
-        if (Context?.GetActiveGameplayModel<PortalArcadeReactorGameplayModel>() is { } reactor)
+        else if (Context?.GetActiveGameplayModel<PortalArcadeReactorGameplayModel>() is { } reactor)
         {
             reactor.InitUI(this);
             View?.SetGameMode(MiniGames.Reactor);
             View?.SetIsGameRunning(true);
             View?._reactorObject?.SetActive(true);
             View?._carMultiplierUI?.SetActive(true);
+        }
+        else if (Context?.GetActiveGameplayModel<PortalArcadeSlingshotGameplayModel>() is { } marathon)
+        {
+            marathon.InitUI(this);
+            View?.SetGameMode(MiniGames.Slingshot);
+            View?.SetIsGameRunning(false);
+            View?._reactorObject?.SetActive(false);
+            View?._carMultiplierUI?.SetActive(false);
         }
     }
 
@@ -69,7 +78,48 @@ public sealed class SlingshotScreenController : QuasmirUIScreenController<Slings
     {
         View?._speedoBehaviour?.SetCurrent(0f);
         UpdatePoints(0);
+        SetVisibleChallengeInfoCount(0);
     }
+
+    public void SetVisibleChallengeInfoCount(int count)
+    {
+        var rows = View?._challengeInfoContainers ?? [];
+        for (var i = 0; i < rows.Length; i++)
+            if (rows[i].IsAlive())
+            {
+                if (i < count)
+                    rows[i]!.Activate();
+                else
+                    rows[i]!.Deactivate();
+            }
+    }
+
+    public void InitChallengeInfo(int index, string title, string value)
+    {
+        if (View is not { } view)
+            return;
+        if (Row(index) is { } row)
+        {
+            row.Init(title, value);
+            row.Complete = false;
+        }
+        AudioManagerUISound.PlayUISound(view._newRound, false);
+    }
+
+    public void UpdateChallengeInfo(int index, string value)
+    {
+        if (Row(index) is { } row)
+            row.ValueText = value;
+    }
+
+    public void SetChallengeComplete(int index, bool complete)
+    {
+        if (Row(index) is { } row)
+            row.Complete = complete;
+    }
+
+    private ChallengeInfoContainer? Row(int index)
+        => View?._challengeInfoContainers is { } rows && index >= 0 && index < rows.Length && rows[index].IsAlive() ? rows[index] : null;
 
     public void UpdatePoints(int points)
     {

@@ -18,6 +18,7 @@ public sealed class SlingshotScreenViewBehaviour : UIScreenViewBehaviour<Slingsh
     public const string PointsSound = "event:/Slingshot/SlingshotUI/SlingshotUi_Points";
     public const string TimeRemainingSound = "event:/Slingshot/SlingshotUI/SlingshotUi_TimeRemain";
     public const string TotalPointsUpSound = "event:/Slingshot/TotalScoreIncrease";
+    public const string NewRoundSound = "event:/Slingshot/LongShot/Donut_Appear";
 
     [SerializeField] public SliderViewBehaviour? _speedoBehaviour;
     [SerializeField] public Text? _currentPointsText;
@@ -25,6 +26,7 @@ public sealed class SlingshotScreenViewBehaviour : UIScreenViewBehaviour<Slingsh
     [SerializeField] public Text? _timeRemainingText;
     [SerializeField] public Text? _timeAddedText;
     [SerializeField] public float _timeAddedDisplayDuration = 1f;
+    [SerializeField] public ChallengeInfoContainer?[] _challengeInfoContainers = [];
     [SerializeField] public AdditionTextHandler.AdditionText _scoreAddition = new();
     [SerializeField] public AdditionTextHandler.AdditionText _timeAddition = new();
     [SerializeField] public Animator? _pointsAnimator;
@@ -41,6 +43,7 @@ public sealed class SlingshotScreenViewBehaviour : UIScreenViewBehaviour<Slingsh
     [SerializeField] public string _points = PointsSound;
     [SerializeField] public string _timeRemaining = TimeRemainingSound;
     [SerializeField] public string _totalPointsUp = TotalPointsUpSound;
+    [SerializeField] public string _newRound = NewRoundSound;
 
     private readonly AdditionTextHandler _additionTextHandler = new();
     private float _timeAddedDisplayTimeRemaining;

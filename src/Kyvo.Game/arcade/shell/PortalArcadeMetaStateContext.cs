@@ -22,9 +22,14 @@ public sealed partial class PortalArcadeMetaStateContext : QuasmirMetaStateConte
     private PortalArcadeGameController? _controller;
     private readonly Dictionary<MiniGames, IPortalArcadeGameControllerFunctor> _controllerFunctorMap;
 
-    /// <summary>The games this context runs; the marathon joins with its own model.</summary>
+    /// <summary>The games this context runs, each with its own model.</summary>
     public PortalArcadeMetaStateContext(Dictionary<MiniGames, IPortalArcadeGameControllerFunctor>? functors = null)
-        => _controllerFunctorMap = functors ?? new() { [MiniGames.Hoops] = new HoopsControllerFunctor(), [MiniGames.Reactor] = new ReactorControllerFunctor() };
+        => _controllerFunctorMap = functors ?? new()
+        {
+            [MiniGames.Hoops] = new HoopsControllerFunctor(),
+            [MiniGames.Reactor] = new ReactorControllerFunctor(),
+            [MiniGames.Slingshot] = new SlingshotControllerFunctor(),
+        };
 
     public QuasmirPortalDisconnectListener? PortalDisconnectListener => _portalDisconnectListener;
 

@@ -81,7 +81,7 @@ public sealed class PesterPowerTests : IDisposable
 
     private void EnterArcadeWatching()
     {
-        _w.Enter(MetaStateContextType.PortalArcade, new PortalArcadeTransitionData { MiniGame = Quasmir.Services.MiniGames.Slingshot });
+        _w.Enter(MetaStateContextType.PortalArcade, new PortalArcadeTransitionData { MiniGame = Quasmir.Services.MiniGames.Speeder });
         _w.Arcade.TransitionScreen(null, UIActions.SetScreen, ScreenEnums.RACE_SELECT, null);
         Assert.True(_w.Run(() => _w.Set == "RACE_SELECT" && Idle(), 200));
         _w.Arcade.PortalDisconnectListener!.EnablePortalDisconnectScanning = true;
