@@ -33,7 +33,7 @@ public sealed class MainGameAgileModeTests
     [
         """{"at": 6.5, "do": "booster", "attached": true, "rpm": 1500}""",
         """{"at": 6.5, "do": "wait", "seconds": 1}""",
-        """{"at": 6.5, "do": "track", "ahead": ["LongStraight", "Corner", "Corner", "LongStraight", "Corner", "Corner"]}""",
+        """{"at": 6.5, "do": "track", "ahead": ["Corner", "LongStraight", "Corner"]}""",
         """{"at": 6.5, "do": "wait", "seconds": 3}""",
         $$"""{"at": 6.5, "do": "drive-by", "speed": 1.2, {{Car}}}""",
         """{"at": 6.5, "do": "wait", "seconds": 2.5}""",
