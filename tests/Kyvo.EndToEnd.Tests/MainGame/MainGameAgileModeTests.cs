@@ -71,4 +71,24 @@ public sealed class MainGameAgileModeTests
         var car = Assert.Single(playEnd["carStats"]!.AsObject());
         Assert.NotNull(car.Value!["TopSpeedAgilePlayModeP"]);
     }
+
+    [Fact]
+    public void Giving_up_on_a_lost_portal_ends_the_build_game_once_and_returns_to_the_physical_play_menu()
+    {
+        using var run = new KyvoRun();
+        run.Headless(3600, Script(
+            """{"at": 6.5, "do": "booster", "attached": true, "rpm": 1500}""",
+            """{"at": 6.5, "do": "wait", "seconds": 1}""",
+            """{"at": 6.5, "do": "link", "up": false}""",
+            $$"""{"at": 6.5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer3/PesterPowerVM/Panel/Back", "wait": true}""",
+            """{"at": 6.5, "do": "wait", "seconds": 5}"""), MainGameRunSettings.WithoutFirmwareChecks(run));
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
+        Assert.Empty(run.TraceOf("error"));
+        var contexts = run.TraceOf("context").Where(r => Text(r, "action") == "entered").Select(r => Text(r, "to"));
+        Assert.Equal(["Frontend", "AgileMode", "Frontend"], contexts);
+        Assert.Contains(run.TraceOf("screen"), r => Text(r, "action") == "push" && Text(r, "id") == "PHYSICAL_PLAY_SELECTION"
+            && r.GetProperty("frame").GetInt32() > run.TraceOf("context").Last(c => Text(c, "to") == "AgileMode").GetProperty("frame").GetInt32());
+        Assert.Equal(["MiniGameStart", "MiniGameEnd"], MiniGameRequests(run).Select(r => r["event"]!.GetValue<string>()));
+    }
 }
