@@ -648,7 +648,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
         AssertWrittenInEveryLanguage(texts.Distinct());
     }
 
-    private static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
+    internal static void AssertWrittenInEveryLanguage(IEnumerable<string> keys)
     {
         foreach (var code in Shipped.LanguagesMetadata.Keys)
         {

@@ -57,6 +57,9 @@ public sealed class GameSettings
     /// </summary>
     public string ReceiptPublicKey { get; set; } = "";
 
+    /// <summary>The largest soft reward one agile challenge can earn: an agile game pays at most this per challenge it completed.</summary>
+    public int MaxAgileChallengeReward { get; init; } = 50;
+
     public const int MaxDailyOffers = 20;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
@@ -90,6 +93,8 @@ public sealed class GameSettings
                 throw new InvalidDataException($"{path}: {missions}");
             if (settings.DailyOffersPerCurrency is < 0 or > MaxDailyOffers)
                 throw new InvalidDataException($"{path}: dailyOffersPerCurrency must be 0 to {MaxDailyOffers}");
+            if (settings.MaxAgileChallengeReward < 0)
+                throw new InvalidDataException($"{path}: maxAgileChallengeReward is below 0");
             var announcementIds = new HashSet<string>(StringComparer.Ordinal);
             foreach (var announcement in settings.Announcements)
                 if (announcement is null || string.IsNullOrWhiteSpace(announcement.Id) || !announcementIds.Add(announcement.Id)

@@ -13,9 +13,9 @@ namespace Kyvo.Game.Tests.connectedtrack;
 /// </summary>
 internal sealed class VelmoraRig : IDisposable
 {
-    public VelmoraRig(VelmoraManagerBehaviour.GameMode mode = VelmoraManagerBehaviour.GameMode.FreePlay, VelmoraDatabase? database = null, uint clockStartMs = 0, VelmoraConfiguration? configuration = null)
+    public VelmoraRig(VelmoraManagerBehaviour.GameMode mode = VelmoraManagerBehaviour.GameMode.FreePlay, VelmoraDatabase? database = null, uint clockStartMs = 0, VelmoraConfiguration? configuration = null, string? resourcesPath = null)
     {
-        Kit = new KitRig(new VirtualPortalSettings { ClockStartMs = clockStartMs });
+        Kit = new KitRig(new VirtualPortalSettings { ClockStartMs = clockStartMs }, resourcesPath: resourcesPath);
         RoutineRunner.Create();
         Kit.Connect();
         Kit.Portal.SetBooster(true, 0);
