@@ -1,5 +1,6 @@
 using System.Collections;
 using Quasmir;
+using Quasmir.PortalArcade;
 using Quasmir.Services;
 
 namespace Velmora;
@@ -17,16 +18,24 @@ public sealed class AgileModeMetaStateContext : QuasmirMetaStateContext
 
     public QuasmirPortalDisconnectListener? PortalDisconnectListener { get; private set; }
 
+    /// <summary>The challenges of the stay, from the agile scene; none when the scene lacks them.</summary>
+    public AgileChallengeManager? ChallengeManager;
+
     /// <summary>The agile screen while it is up; leaving the context closes its mini-game.</summary>
     public AgileModeScreenController? Screen { get; set; }
 
     public override IEnumerator EnterContextRoutine(AsyncRequestResult result)
     {
         PortalDisconnectListener = ScreenManager is { } screens ? new QuasmirPortalDisconnectListener(this, screens, SwitchToFrontendBecauseOfPortal) : null;
+        ChallengeManager = Util.GetFirstComponentInSceneByName<AgileChallengeManager>(RuntimeSceneName, 0);
+        if (ChallengeManager is { } manager)
+        {
+            manager.Setup();
+            yield return manager.GatherDefinitionsByLable();
+        }
         result.SetSuccess();
         if (TKKitBehaviour.instance is { } kit)
             kit.shouldBeInFastMode = true;
-        yield break;
     }
 
     public override IEnumerator ExitContextRoutine(AsyncRequestResult result)
@@ -40,7 +49,11 @@ public sealed class AgileModeMetaStateContext : QuasmirMetaStateContext
         yield break;
     }
 
-    protected override void Update(float dt) => PortalDisconnectListener?.Update();
+    protected override void Update(float dt)
+    {
+        PortalDisconnectListener?.Update();
+        ChallengeManager?._Update(dt);
+    }
 
     public void SwitchToFrontend() => Return(new FrontendTransitionData { ReturningFrom = MetaStateContextType.AgileMode });
 

@@ -20,6 +20,7 @@ public sealed partial class AgileModeScreenController
             _currentAgileMode = AgileMode.Play;
             SendAgileBuildStats();
             PlayBuildCompleteAudio();
+            StartChallenges();
             if (View?.CallToAction is { } guide)
                 guide.IsCarLaunched = true;
         }
@@ -27,6 +28,7 @@ public sealed partial class AgileModeScreenController
         {
             ResetStats();
             ToggleStatsVisable(false);
+            StopChallenges();
             _currentAgileMode = AgileMode.Build;
             SendAgilePlayStats();
             if (View?.CallToAction is { } guide)
@@ -66,11 +68,13 @@ public sealed partial class AgileModeScreenController
         StartNextMiniGame(_currentAgileMode);
     }
 
-    /// <summary>The play game closes with the laps' statistics, then the current mode's game opens.</summary>
+    /// <summary>The play game closes with the laps' statistics and the currency its challenges earned, then the current mode's game opens.</summary>
     private void SendAgilePlayStats()
     {
+        var reward = _challengeManager?.GetAndConsumeRewards() ?? 0;
         var request = new RequestMiniGameEnd
         {
+            rewards = reward > 0 ? new Dictionary<long, int> { [(long)Currencies.Soft] = reward } : new Dictionary<long, int>(),
             playerStats = new Dictionary<PlayerStats, float>(_stats.PlayerStats),
             carStats = _stats.CarStats.ToDictionary(car => car.Key, car => new Dictionary<CarStats, float>(car.Value), StringComparer.Ordinal),
         };

@@ -70,7 +70,15 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
         SubscribeRuntime(true);
         VelmoraManagerBehaviour.Instance?.ScreenEntered();
         if (Context is { } context)
+        {
             context.Screen = this;
+            _challengeManager = context.ChallengeManager;
+            if (_challengeManager is { } manager)
+                manager.ScreenController = this;
+        }
+        view.ChallengeViewBigSkill?.GameObject.SetActive(false);
+        view.SkillChallengePannel?.SetActive(false);
+        view._InterstitialBehaviour?.GameObject.SetActive(false);
         _setupFinished = true;
         ToggleStatsVisable(false);
         if (view.CallToAction is { } guide)
@@ -106,6 +114,7 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
         _screenExiting = true;
         PostModeSwitched(_currentAgileMode, AgileMode.Exit);
         ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostButtonClickedEvent(BackButtonName);
+        StopChallenges();
         Context?.SwitchToFrontend();
     }
 
@@ -123,6 +132,7 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
         {
             case AgileMode.Play:
                 _currentAgileMode = AgileMode.Exit;
+                StopChallenges();
                 SendAgilePlayStats();
                 break;
             case AgileMode.Build:
@@ -141,6 +151,8 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
         }
         SubscribeLaps(false);
         SubscribeRuntime(false);
+        if (_challengeManager is { } manager && ReferenceEquals(manager.ScreenController, this))
+            manager.ScreenController = null;
     }
 
     /// <summary>The play panel (dials and their readouts) shows only in play mode.</summary>

@@ -18,6 +18,11 @@ public sealed class AgileModeViewBehaviour : UIScreenViewBehaviour<AgileModeScre
     public Image? RPMRedGlow;
     public Image? RPMSpinner;
     public float RPMRedLine = 3000f;
+    public GameObject? EnduranceChallengePannel;
+    public GameObject? SkillChallengePannel;
+    public AgileChallengeRepresentationViewBehaviour?[] ChallengeViews = [];
+    public AgileChallengeRepresentationViewBehaviour? ChallengeViewBigSkill;
+    public InterstitialBehaviour? _InterstitialBehaviour;
     public string AudioPieceAdded = "event:/Velmora2.1/Fennac/TrackPieceAppear";
     public string AudioPieceRemoved = "event:/Velmora2.1/Fennac/TrackPieceDisppear";
     public string AudioPiecePortal = "event:/Velmora2.1/Fennac/PortalPlugIn";
