@@ -48,10 +48,17 @@ public sealed class MainGameAgileModeTests
             .Where(r => r["event"]?.GetValue<string>() is "MiniGameStart" or "MiniGameEnd").ToArray();
 
     [Fact]
-    public void A_launch_on_a_looped_track_switches_to_play_and_back_ends_the_play_game_once_with_its_lap_statistics()
+    public void A_launch_on_a_looped_track_serves_three_challenges_laps_complete_one_its_claim_serves_another_and_back_ends_the_play_game_once_with_statistics_and_reward()
     {
         using var run = new KyvoRun();
-        run.Headless(4200, Script([.. LoopedTrackLaps, """{"at": 6.5, "do": "back"}""", """{"at": 6.5, "do": "back"}""", """{"at": 6.5, "do": "wait", "seconds": 5}"""]),
+        string[] moreLaps = [.. Enumerable.Range(0, 5).SelectMany(_ => new[]
+        {
+            $$"""{"at": 6.5, "do": "drive-by", "speed": 2.0, {{Car}}}""", """{"at": 6.5, "do": "wait", "seconds": 2.5}""",
+        })];
+        run.Headless(6000, Script([.. LoopedTrackLaps, .. moreLaps,
+            $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/AgileMode/PlayMode/Challenges/Slot1/Claim", "wait": true}""",
+            """{"at": 6.5, "do": "wait", "seconds": 2}""",
+            """{"at": 6.5, "do": "back"}""", """{"at": 6.5, "do": "back"}""", """{"at": 6.5, "do": "wait", "seconds": 5}"""]),
             MainGameRunSettings.WithoutFirmwareChecks(run));
 
         Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
@@ -61,6 +68,14 @@ public sealed class MainGameAgileModeTests
         var switches = run.TraceOf("analytics").Where(r => Text(r, "table") == "AgileModeSwitched")
             .Select(r => r.GetProperty("columns")).Select(c => Text(c, "modefrom") + ">" + Text(c, "modeto"));
         Assert.Equal(["Build>Play", "Play>Exit"], switches);
+        // Three cards are served at the launch; the claimed one is served anew; leaving ends the others.
+        var challenges = run.TraceOf("analytics").Where(r => Text(r, "table") == "AgileChallenge")
+            .Select(r => r.GetProperty("columns")).Select(c => Text(c, "eventtype")).ToArray();
+        Assert.Equal(["Offered", "Offered", "Offered"], challenges.Take(3));
+        var claim = Array.IndexOf(challenges, "Claim");
+        Assert.True(claim > Array.IndexOf(challenges, "Complete") && Array.IndexOf(challenges, "Complete") > 2, string.Join(",", challenges));
+        Assert.Equal("Offered", challenges[claim + 1]);
+        Assert.Equal(3, challenges.Skip(claim + 2).Count(e => e is "AutoClaim" or "Abandon"));
         var requests = MiniGameRequests(run);
         Assert.Equal(["MiniGameStart:AgileBuildMode", "MiniGameEnd", "MiniGameStart:AgilePlayMode", "MiniGameEnd"],
             requests.Select(r => r["event"]!.GetValue<string>() + (r["event"]!.GetValue<string>() == "MiniGameStart" ? ":" + r["attributes"]?["miniGame"] : "")));
@@ -70,6 +85,7 @@ public sealed class MainGameAgileModeTests
         Assert.NotNull(playEnd["playerStats"]!["PlayerTotalLapsAgilePlayModeP"]);
         var car = Assert.Single(playEnd["carStats"]!.AsObject());
         Assert.NotNull(car.Value!["TopSpeedAgilePlayModeP"]);
+        Assert.NotNull(playEnd["rewards"]!["Soft"]);
     }
 
     [Fact]
