@@ -53,7 +53,7 @@ public sealed class MainGameAgileModeTests
         using var run = new KyvoRun();
         string[] moreLaps = [.. Enumerable.Range(0, 5).SelectMany(_ => new[]
         {
-            $$"""{"at": 6.5, "do": "drive-by", "speed": 2.0, {{Car}}}""", """{"at": 6.5, "do": "wait", "seconds": 2.5}""",
+            $$"""{"at": 6.5, "do": "drive-by", "speed": 2.0, {{Car}}}""", """{"at": 6.5, "do": "wait", "seconds": 1.2}""",
         })];
         run.Headless(6000, Script([.. LoopedTrackLaps, .. moreLaps,
             $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/AgileMode/PlayMode/Challenges/Slot1/Claim", "wait": true}""",
@@ -106,5 +106,28 @@ public sealed class MainGameAgileModeTests
         Assert.Contains(run.TraceOf("screen"), r => Text(r, "action") == "push" && Text(r, "id") == "PHYSICAL_PLAY_SELECTION"
             && r.GetProperty("frame").GetInt32() > run.TraceOf("context").Last(c => Text(c, "to") == "AgileMode").GetProperty("frame").GetInt32());
         Assert.Equal(["MiniGameStart", "MiniGameEnd"], MiniGameRequests(run).Select(r => r["event"]!.GetValue<string>()));
+    }
+
+    [Fact]
+    public void The_skill_challenge_takes_the_screen_and_laps_within_its_time_win_it_with_the_win_interstitial()
+    {
+        using var run = new KyvoRun();
+        string[] laps = [.. Enumerable.Range(0, 4).SelectMany(_ => new[]
+        {
+            $$"""{"at": 6.5, "do": "drive-by", "speed": 2.0, {{Car}}}""", """{"at": 6.5, "do": "wait", "seconds": 1.2}""",
+        })];
+        run.Headless(5000, Script([.. LoopedTrackLaps.Take(5),
+            $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/AgileMode/PlayMode/Challenges/Slot0/Start", "wait": true}""",
+            .. laps, """{"at": 6.5, "do": "wait", "seconds": 4}"""]), MainGameRunSettings.WithoutFirmwareChecks(run));
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
+        Assert.Empty(run.TraceOf("error"));
+        var challenges = run.TraceOf("analytics").Where(r => Text(r, "table") == "AgileChallenge")
+            .Select(r => r.GetProperty("columns")).Select(c => (Type: Text(c, "challengetype"), Event: Text(c, "eventtype"))).ToArray();
+        var skill = challenges[0].Type;
+        Assert.Contains((skill, "Complete"), challenges);
+        var sounds = run.TraceOf("sound").Where(r => Text(r, "action") == "play").Select(r => Text(r, "path")).ToArray();
+        Assert.Contains("event:/Velmora/Go", sounds);
+        Assert.Contains("event:/UI/UI_Race_Win", sounds);
     }
 }

@@ -113,7 +113,11 @@ def big_skill_card():
 def interstitial():
     path = ROOT + "/Interstitial"
     return hidden(node("Interstitial", [stretch(), {"type": "Image", "fields": {"Color": "#2FA86BE6"}},
+                                        {"type": "SequencePlayer", "fields": {"SequencePath": "Agile/Sequences/Interstitial"}},
                                         {"type": "InterstitialBehaviour", "fields": {
+                                            "_sequence": ref(path, "SequencePlayer"),
+                                            "_WinVOEvents": ["event:/VO/BuildTrack/VO_Built_ChallengeWin", "event:/VO/BuildTrack/VO_Built_ChallengeWin", "event:/VO/BuildTrack/VO_Built_ChallengeWin", "event:/VO/BuildTrack/VO_Built_ChallengeWin"],
+                                            "_LoseVOEvents": ["event:/VO/BuildTrack/VO_Built_ChallengeLost", "event:/VO/BuildTrack/VO_Built_ChallengeLost", "event:/VO/BuildTrack/VO_Built_ChallengeLost", "event:/VO/BuildTrack/VO_Built_ChallengeLost"],
                                             "_HeadingText": ref(path + "/Heading", "Text"), "_WinOrLoseText": ref(path + "/Subheading", "Text"),
                                             "ColourChangeGroups": [{"WinColor": "#2FA86BE6", "LoseColor": "#C22B2BE6",
                                                                     "ImagesToTint": [ref(path, "Image")]}]}}], [
