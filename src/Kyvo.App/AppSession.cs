@@ -109,6 +109,8 @@ public sealed class AppSession : IDisposable
         PurchaseScriptActions.Register(actions);
         RaceScriptActions.Register(actions);
         ArcadeScriptActions.Register(actions);
+        VelmoraScriptActions.Register(actions);
+        ModeScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);
         FirmwareScriptAction.Register(actions);
         FirmwareUpdateScriptActions.Register(actions);

@@ -275,6 +275,20 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Fact]
+    public void The_connected_track_event_screen_finds_every_text_and_sound_it_names()
+    {
+        var reasons = Enum.GetValues<Velmora.VelmoraChallengeTracker.FailedChallengeReasons>().Select(Velmora.VelmoraScreenController.RetryKey).Where(k => k is { Length: > 0 }).Select(k => k!);
+        AssertWrittenInEveryLanguage([.. LabelKeysOf("VelmoraScreen").Distinct(), .. reasons, nameof(Strings.GENUI_Velmora_GO), nameof(Strings.GENUI_Velmora_WrongPiece),
+            nameof(Strings.ERROR_CarNotAllowedTitle), nameof(Strings.ERROR_CarNotAllowedBody)]);
+        var view = new VelmoraViewBehaviour();
+        var events = Directory.GetFiles(Path.Combine(RepositoryFolder.Content(), "audio", "banks"), "*.json")
+            .SelectMany(f => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(f))!["events"]!.AsArray()).Select(e => (string)e!["path"]!).ToHashSet();
+        Assert.All(new[] { view.OnCorrectPiece, view.OnWrongPiece, view.OnPieceRemoved, view.OnTrackComplete, view.OnChallengeComplete, view.OnChallengeProgress,
+            view.OnPortalConnected, view.OnPortalDisconnected, view.OnChallengeCountdown, view.OnChallengeBegin, view.OnChallengeCriteria, view.OnEndCountdown,
+            view.OnChallengeFail }, e => Assert.Contains(e, events));
+    }
+
+    [Fact]
     public void The_build_guide_finds_the_texts_of_every_configuration_and_piece_and_every_sound_its_build_screen_plays()
     {
         var configurations = Directory.GetFiles(Path.Combine(Resources, "Fennac", "Configurations"), "*.asset.json")
@@ -291,6 +305,16 @@ public sealed class GameDefinitionsContentTests : IDisposable
         Assert.All(new[] { view.StartBuildAudioEvent, view.PortalPlacedAudioEvent, view.TrackPlacedAudioEvent, view.TrackRemovedAudioEvent,
             view.TrackCompleteAudioEvent, view.TrackCompleteVOAudio, "event:/Velmora2.1/Fennac/TrackPieceAppear", "event:/Velmora2.1/Fennac/TrackPieceDisppear",
             "event:/Velmora2.1/Fennac/PortalPlugIn" }, e => Assert.Contains(e, events));
+    }
+
+    [Theory]
+    [InlineData("SpeedTrap")]
+    [InlineData("FTUE_UsingSlingshot")]
+    public void The_speed_trap_and_slingshot_how_to_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage(keys);
     }
 
     [Fact]

@@ -11,8 +11,6 @@ namespace Kyvo.App.Automation;
 /// </summary>
 public static class CareerRaceStart
 {
-    public const string LoadingScreen = "RotatingLoadingScreen";
-
     /// <summary>Stores the race's inputs and sends the campaign start; the problem, when the race cannot be raced.</summary>
     public static string? Prepare(string raceId)
     {
@@ -37,6 +35,4 @@ public static class CareerRaceStart
         backend.Send(new RequestCampaignStart { raceId = raceId, carId = car.Instance.Id }, 30000);
         return null;
     }
-
-    public static GameplayTransitionData TransitionData() => new() { loadData = new LoadingScreenTransitionData { LoadingScreenSetupIdentifier = LoadingScreen } };
 }

@@ -42,7 +42,7 @@ public static class RaceScriptActions
                 step.Fail(problem);
                 return;
             }
-            frontend.SwitchContext(nameof(MetaStateContextType.Gameplay), CareerRaceStart.TransitionData(), null);
+            frontend.SwitchToCareerRace();
         }, ScriptField.Text("race"));
         actions.Add("race-leave", step =>
         {

@@ -83,7 +83,7 @@ public abstract class AgileChallenge
     /// <summary>The challenge is served: it listens to the runtime's laps and pumps and shows its card.</summary>
     public virtual void InitChallenge()
     {
-        if (VelmoraManagerBehaviour.Instance is { } runtime)
+        if (_subscribedTo is null && VelmoraManagerBehaviour.Instance is { } runtime)
         {
             runtime.LapComplete += LapCompleted;
             runtime.LapStarted += LapStarted;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Kyvo.Engine;
 using Kyvo.Engine.Catalogue;
 using Velmora;

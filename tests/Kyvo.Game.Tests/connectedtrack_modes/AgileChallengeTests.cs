@@ -122,6 +122,37 @@ public sealed class AgileChallengeTests : IDisposable
     }
 
     [Fact]
+    public void A_launch_challenge_with_a_lap_condition_reports_its_definition_on_the_first_launch_and_counts_nothing()
+    {
+        _rig.Build(AgileRig.LoopedTrack);
+        var definition = Definition("FastLaunches", Challenge_X_Selection.Launches, minX: 2);
+        definition.Y_Selection = Challenge_Y_Selection.Laps_MPH;
+        _rig.Manager.ServeChallenge(1, definition);
+
+        _rig.Lap("car-1", 2f);
+
+        Assert.Contains("Bad challenge Definition: FastLaunches should not use: Laps_MPHwith a X of: Launches", _rig.Errors);
+        Assert.Equal(0, _rig.Manager.GetChallenge(1)!.CurrentCount);
+    }
+
+    [Fact]
+    public void A_loops_challenge_counts_the_loops_before_the_finish_per_lap_and_shows_its_target_once_passed()
+    {
+        _rig.Build(["Loop", "Loop", "Finish"]);
+        Assert.Equal(2, _rig.Velmora.Manager.TrackNumLoopsToFinish);
+        _rig.Manager.ServeChallenge(1, Definition("LoopsCount", Challenge_X_Selection.Loops, minX: 3));
+
+        _rig.LaunchToFinish("car-1", 1.5f);
+        Assert.Equal(2, _rig.Screen.Cards[1].Progress);
+        _rig.LaunchToFinish("car-1", 1.5f);
+
+        Assert.True(_rig.Manager.GetChallenge(1)!.HasCompleted);
+        Assert.Equal(3, _rig.Screen.Cards[1].Progress);
+        Assert.Equal([PlayerStats.PlayerEnduranceChallengeCompleteAgilePlayModeP, PlayerStats.PlayerChallengesCompletedP,
+            PlayerStats.PlayerTrackPieceChallengeCompleteAgilePlayModeP, PlayerStats.PlayerLoopsChallengeCompleteAgilePlayModeP], _rig.Screen.Stats);
+    }
+
+    [Fact]
     public void A_seconds_skill_challenge_shows_whole_seconds_and_wins_on_the_small_card()
     {
         _rig.Build(AgileRig.LoopedTrack);

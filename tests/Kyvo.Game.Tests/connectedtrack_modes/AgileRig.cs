@@ -89,6 +89,16 @@ internal sealed class AgileRig : IDisposable
         Velmora.Kit.Frames(2);
     }
 
+    /// <summary>Launches the car off the portal and sends it over the finish the given seconds later.</summary>
+    public void LaunchToFinish(string uid, float seconds)
+    {
+        VelmoraRig.Send(new TKKitEvent(TKKitEvent.Type.carOffPortal) { id = uid, timeStamp = _clock });
+        _clock += (uint)(seconds * 1000f);
+        VelmoraRig.Send(new TKKitEvent(TKKitEvent.Type.finishLine) { timeStamp = _clock });
+        _clock += 1_000;
+        Velmora.Kit.Frames(2);
+    }
+
     public void Frames(int count) => Velmora.Kit.Frames(count);
 
     private RoutineDone Routine(System.Collections.IEnumerator routine)

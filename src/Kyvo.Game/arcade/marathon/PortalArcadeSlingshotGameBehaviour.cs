@@ -4,7 +4,7 @@ using Quasmir.Slingshot;
 namespace Quasmir.PortalArcade;
 
 /// <summary>The slingshot marathon in the arcade scene.</summary>
-public sealed class PortalArcadeSlingshotGameBehaviour : PortalArcadeGameBehaviour
+public sealed class PortalArcadeSlingshotGameBehaviour : PortalArcadeGameBehaviour, IPortalArcadeGame<PortalArcadeSlingshotGameDefinition>
 {
     public MarathonManager? _marathonManager;
 

@@ -4,7 +4,7 @@ using Quasmir.Slingshot;
 namespace Quasmir.PortalArcade;
 
 /// <summary>The reactor in the arcade scene: the shell reaches its game logic only through here.</summary>
-public sealed class PortalArcadeReactorGameBehaviour : PortalArcadeGameBehaviour
+public sealed class PortalArcadeReactorGameBehaviour : PortalArcadeGameBehaviour, IPortalArcadeGame<PortalArcadeReactorGameDefinition>
 {
     public ReactorGameLogic? _reactor;
 

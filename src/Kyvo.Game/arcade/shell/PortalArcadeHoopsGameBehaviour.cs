@@ -4,7 +4,7 @@ using Quasmir.Slingshot;
 namespace Quasmir.PortalArcade;
 
 /// <summary>Hoops in the arcade scene: the hoops game mode and the playspace's camera pair.</summary>
-public sealed class PortalArcadeHoopsGameBehaviour : PortalArcadeGameBehaviour
+public sealed class PortalArcadeHoopsGameBehaviour : PortalArcadeGameBehaviour, IPortalArcadeGame<PortalArcadeHoopsGameDefinition>
 {
     public SlingshotSelector? _slingshotSelector;
     public GameModeBasketball? _hoopsGameMode;

@@ -5,7 +5,8 @@ namespace Quasmir;
 
 /// <summary>
 /// Swaps the car stored as the garage car into the showroom, then shows the garage hub, whether or
-/// not the swap worked; the loading screen itself is never a step to come back to.
+/// not the swap worked; the loading screen itself is never a step to come back to. Reached from the
+/// pre-race car selection it goes on to the race instead, with the car the player picked.
 /// </summary>
 public sealed class GarageCarLoadingScreenController : QuasmirUIScreenController<GarageCarLoadingScreenViewBehaviour, FrontendMetaStateContext>
 {
@@ -25,9 +26,17 @@ public sealed class GarageCarLoadingScreenController : QuasmirUIScreenController
         var request = new AsyncRequestResult();
         if (Context?.Garage is { } garage)
             yield return garage.LoadSelectedCar(request, GarageCar());
-        TransitionScreenNoFlow(UIActions.SetScreen, ScreenEnums.GARAGE_HUB, null);
+        if (Context is { } frontend && RacePicked(frontend))
+            frontend.SwitchToCareerRace();
+        else
+            TransitionScreenNoFlow(UIActions.SetScreen, ScreenEnums.GARAGE_HUB, null);
         yield return null;
     }
+
+    // The car selection that set this screen is the newest step of the flow, and it stored the race's car.
+    private static bool RacePicked(FrontendMetaStateContext frontend)
+        => frontend.FlowStack.Count > 0 && frontend.FlowStack.First().Identifier == nameof(ScreenEnums.PRE_RACE_CAR_SELECT)
+           && DataManager.Global.TryGet<CarInstanceData>(Keys.RACE_PLAYER_CAR, out _);
 
     /// <summary>The car stored as the garage car, or an all-zero record when the player has no such car.</summary>
     private static CarInstanceData GarageCar()

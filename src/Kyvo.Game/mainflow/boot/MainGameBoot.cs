@@ -116,7 +116,7 @@ public sealed class MainGameBoot : IApplicationShell
         new(MetaStateContextType.Velmora, new VelmoraMetaStateContext(), new QuasmirInfo
         {
             scenes = [VelmoraMetaStateContext.WorldSceneName, VelmoraMetaStateContext.RuntimeSceneName], showLoadingScreen = true,
-            audioBankSection = (int)AudioManager.AudioBankSection.Frontend,
+            audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.VELMORA),
         }),
         new(MetaStateContextType.AgileMode, new AgileModeMetaStateContext(), new QuasmirInfo
         {
@@ -127,6 +127,16 @@ public sealed class MainGameBoot : IApplicationShell
         new(MetaStateContextType.PortalArcade, new PortalArcadeMetaStateContext(), new QuasmirInfo
         {
             showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
+        }),
+        // The speed trap's enter routine sets no screen: its screen is the context's first.
+        new(MetaStateContextType.SpeedTrap, new SpeedTrapMetaStateContext(), new QuasmirInfo
+        {
+            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.SPEEDTRAP),
+        }),
+        // Reached only by its name: no front-end screen offers the standalone slingshot.
+        new(MetaStateContextType.Slingshot, new Quasmir.Slingshot.SlingshotMetaStateContext(), new QuasmirInfo
+        {
+            scenes = [Quasmir.Slingshot.SlingshotMetaStateContext.SceneName], showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
         }),
         new(MetaStateContextType.FennacBin, new FennacBinMetaStateContext(), new QuasmirInfo
         {

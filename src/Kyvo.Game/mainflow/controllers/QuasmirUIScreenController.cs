@@ -11,8 +11,8 @@ public abstract class QuasmirUIScreenController<TView, TContext> : UIScreenContr
     private ITopBar? _topBar;
     private QuasmirMetaStateContext? _context;
 
-    /// <summary>The context the screen runs in; a context of another type is a broken invariant and throws.</summary>
-    public TContext? Context => _context is null ? null : (TContext)_context;
+    /// <summary>The context the screen runs in; none when a screen of another mode's is shown there (the arcade HUD in the standalone slingshot).</summary>
+    public TContext? Context => _context as TContext;
 
     public void Bind(QuasmirMetaStateContext? context, ITopBar? topBar)
     {

@@ -7,6 +7,7 @@ public sealed partial class FrontendMetaStateContext
 {
     public const string PrologueLoadingScreen = "Splash";
     public const string VelmoraLoadingScreen = "Velmora";
+    public const string CareerRaceLoadingScreen = "RotatingLoadingScreen";
 
     /// <summary>Prepares the prologue race and records its start before the race is entered.</summary>
     public void SwitchToPrologueGameplay()
@@ -15,6 +16,10 @@ public sealed partial class FrontendMetaStateContext
         ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostPrologRaceStartEvent();
         Switch(MetaStateContextType.Gameplay, new GameplayTransitionData { loadData = new LoadingScreenTransitionData { LoadingScreenSetupIdentifier = PrologueLoadingScreen } });
     }
+
+    /// <summary>Enters the career race the pre-race screens have stored, behind the rotating loading screen.</summary>
+    public void SwitchToCareerRace()
+        => Switch(MetaStateContextType.Gameplay, new GameplayTransitionData { loadData = new LoadingScreenTransitionData { LoadingScreenSetupIdentifier = CareerRaceLoadingScreen } });
 
     public void SwitchToVelmora()
         => Switch(MetaStateContextType.Velmora, new VelmoraTransitionData { loadData = new LoadingScreenTransitionData { LoadingScreenSetupIdentifier = VelmoraLoadingScreen } });
