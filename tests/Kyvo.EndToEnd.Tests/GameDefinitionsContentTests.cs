@@ -192,6 +192,32 @@ public sealed class GameDefinitionsContentTests : IDisposable
         return string.Join(" ", words.Where(w => w.Length > 0));
     }
 
+    /// <summary>Whether <paramref name="text"/> is only its key's words, however it spaces them ("TITLE Chapter1 Challenge").</summary>
+    public static bool IsKeyDerived(string key, string text)
+    {
+        var derived = KeyDerivedText(key);
+        // One word is a placeholder only with a number in it ("Welcome2"): "Buy" may well be the text written for "GENUI_Buy".
+        if (!derived.Contains(' ') && !derived.Any(char.IsDigit))
+            return false;
+        static string Squeezed(string s) => string.Concat(s.Where(c => !char.IsWhiteSpace(c)));
+        return string.Equals(Squeezed(text), Squeezed(derived), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void No_english_text_is_made_from_its_key()
+    {
+        var derived = Shipped.Languages["en"].Contents.Where(t => IsKeyDerived(t.Key, t.Value)).Select(t => $"{t.Key} \"{t.Value}\"").ToArray();
+        Assert.True(derived.Length == 0, $"{derived.Length} English texts are made from their keys: {string.Join(", ", derived.Take(20))}");
+    }
+
+    [Theory]
+    [InlineData("MISSION_TITLE_Chapter1Challenge", "TITLE Chapter1 Challenge", true)]
+    [InlineData("GENUI_Garage_MaxPR", "garage max pr", true)]
+    [InlineData("GENUI_Buy", "Buy", false)]
+    [InlineData("FTUE_GotIt", "Got it!", false)]
+    [InlineData("MISSION_TITLE_RaceCity1", "City Racer I", false)]
+    public void A_text_made_from_its_key_is_told_from_a_written_one(string key, string text, bool derived) => Assert.Equal(derived, IsKeyDerived(key, text));
+
     [Theory]
     [InlineData("GENUI_Garage_MaxPR", "Garage Max PR")]
     [InlineData("GENUI_Fuel_TankFull", "Fuel Tank Full")]
@@ -680,10 +706,7 @@ public sealed class GameDefinitionsContentTests : IDisposable
             foreach (var key in keys)
             {
                 Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{code}: {key} has no text");
-                var derived = KeyDerivedText(key);
-                // One word is a placeholder only with a number in it ("Welcome2"): "Buy" may well be the text written for "GENUI_Buy".
-                var placeholder = derived.Contains(' ') || derived.Any(char.IsDigit);
-                Assert.False(placeholder && string.Equals(text, derived, StringComparison.OrdinalIgnoreCase), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
+                Assert.False(IsKeyDerived(key, text!), $"{code}: {key} reads \"{text}\", a placeholder made from its key");
             }
         }
     }

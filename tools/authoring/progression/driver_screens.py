@@ -45,9 +45,9 @@ def pictures(force):
 
 # ---- building blocks ----
 
-def text(name, pos, size, font, color=INK, key=None, value="", anchor=(0.5, 0.5), align="MiddleCenter", active=True):
+def text(name, pos, size, font, color=INK, key=None, value="", anchor=(0.5, 0.5), align="MiddleCenter", active=True, wrap=False):
     comps = [rect(anchor, anchor, (0.5, 0.5), pos, size),
-             {"type": "Text", "fields": {"Value": value, "FontSize": font, "Color": color, "Alignment": align, "Wrap": False, "RaycastTarget": False}}]
+             {"type": "Text", "fields": {"Value": value, "FontSize": font, "Color": color, "Alignment": align, "Wrap": wrap, "RaycastTarget": False}}]
     if key:
         comps.append({"type": "LocUIText", "fields": {"_locKey": key}})
     return node(name, comps, active=active)
@@ -78,7 +78,8 @@ def badge(path, name, pos, scale=1.0, upgrade=False):
     s = lambda v: v * scale
     children = [image("Shield", (0, 0), (s(170), s(170)), sprite=f"{PICTURES}/Badge"),
                 text("Level", (0, s(6)), (s(150), s(90)), int(s(64)), color="#0F172AFF"),
-                text("Max", (0, 0), (10, 10), 10, value="999+", active=False)]
+                # The level shows this text once it passes the highest number shown, so it takes the level's box.
+                text("Max", (0, s(6)), (s(150), s(90)), int(s(64)), color="#0F172AFF", value="999+", active=False)]
     pip = None
     if not upgrade:
         pip = node("Pip", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (s(70), s(70)), (s(48), s(48))), {"type": "Image", "fields": {"Color": "#E23B3BFF", "RaycastTarget": False}},

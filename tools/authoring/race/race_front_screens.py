@@ -97,7 +97,7 @@ def pre_race_car_select():
     # The restrictions hint covers the grid while no car the player has may race.
     hint = node("RestrictionsTooltip", [top((560, -560), (800, 200)), {"type": "Image", "fields": {"Color": PANEL}},
                                         {"type": "tooltip", "fields": {"_showOnce": False}}], [
-        text("Words", (0, 0), (760, 170), 34, key="GENUI_RaceSelect_NoMeetRestrictions"),
+        text("Words", (0, 0), (760, 170), 34, key="GENUI_RaceSelect_NoMeetRestrictions", wrap=True),
     ], active=False)
     bottom_path = f"{root}/BottomPR"
     bottom = node("BottomPR", [rect((0, 0), (0, 0), (0, 0), (40, 30), (880, 140)), {"type": "Image", "fields": {"Color": BAR, "RaycastTarget": False}}], [
