@@ -120,6 +120,11 @@ public sealed class MainGameBoot : IApplicationShell
             scenes = [VelmoraMetaStateContext.WorldSceneName, VelmoraMetaStateContext.RuntimeSceneName], showLoadingScreen = true,
             audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.VELMORA),
         }),
+        new(MetaStateContextType.AgileMode, new AgileModeMetaStateContext(), new QuasmirInfo
+        {
+            scenes = [AgileModeMetaStateContext.WorldSceneName, AgileModeMetaStateContext.RuntimeSceneName], showLoadingScreen = true,
+            audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.AGILEMODE),
+        }),
         // The arcade's controller sets its own first screen, the game's intro.
         new(MetaStateContextType.PortalArcade, new PortalArcadeMetaStateContext(), new QuasmirInfo
         {
