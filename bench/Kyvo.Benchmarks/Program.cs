@@ -9,7 +9,8 @@ public static class Program
     /// "garage-draw" instead times frames of a garage scene in a window, "frame-times" reads the
     /// frame-time tracker's summary of a window at a 30 fps cap, "garage-live" times the live
     /// shell's garage in a window, "backend-load" puts the local game backend under load,
-    /// "race-tuning" runs the digital race's cars headless on a tuning.
+    /// "race-tuning" runs the digital race's cars headless on a tuning, "main-game" plays the built
+    /// program's main game (headless, or in a window) and prints its start-up and frame times.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -21,6 +22,8 @@ public static class Program
             return GarageLiveRun.Run();
         if (args is ["backend-load", .. var load])
             return BackendLoadRun.Run(load);
+        if (args is ["main-game", .. var play])
+            return MainGameRun.Run(play);
         if (args is ["race-tuning", .. var tuning])
             return RaceTuningRun.Run(tuning);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

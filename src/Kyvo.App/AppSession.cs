@@ -99,6 +99,7 @@ public sealed class AppSession : IDisposable
         var actions = new ScriptActions();
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.Events.EventSystem.ExecuteTap);
         TouchScriptAction.Register(actions, World);
+        FrameTimesScriptAction.Register(actions);
         WebPageScriptActions.Register(actions, Settings.WebPages);
         AccountScriptActions.Register(actions);
         PortalScriptActions.Register(actions, portal, World);
@@ -109,6 +110,7 @@ public sealed class AppSession : IDisposable
         PurchaseScriptActions.Register(actions);
         RaceScriptActions.Register(actions);
         ArcadeScriptActions.Register(actions);
+        RacewayScriptActions.Register(actions);
         VelmoraScriptActions.Register(actions);
         ModeScriptActions.Register(actions);
         ModesScriptActions.Register(actions, World);

@@ -300,6 +300,42 @@ public sealed class GameDefinitionsContentTests : IDisposable
         AssertWrittenInEveryLanguage(keys);
     }
 
+    [Theory]
+    [InlineData("RacewayMenu")]
+    [InlineData("FennacLapSetup")]
+    [InlineData("FennacLapModeRace")]
+    [InlineData("FennacLapModeResults")]
+    public void The_raceway_menu_and_race_mode_texts_are_written_for_their_screens(string view)
+    {
+        var keys = LabelKeysOf(view).Distinct().ToArray();
+        Assert.NotEmpty(keys);
+        AssertWrittenInEveryLanguage(keys);
+    }
+
+    [Fact]
+    public void The_race_mode_finds_its_header_its_go_and_every_sound_and_spoken_line_it_plays_and_its_panels_leave_through_deactivated()
+    {
+        AssertWrittenInEveryLanguage([Quasmir.Fennac_LeaderboardViewBehavior.HeaderKey, Quasmir.FNRaceCountdownBehaviour.GoTextKey]);
+        Assert.Contains("{0}", Shipped.Languages["en"].Contents[Quasmir.Fennac_LeaderboardViewBehavior.HeaderKey]);
+        var events = Directory.GetFiles(Path.Combine(RepositoryFolder.Content(), "audio", "banks"), "*.json")
+            .SelectMany(f => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(f))!["events"]!.AsArray()).Select(e => (string)e!["path"]!).ToHashSet();
+        var race = new Quasmir.Fennac_LapModeScreenViewBehavior();
+        var countdown = new Quasmir.FNRaceCountdownBehaviour();
+        var setup = new Quasmir.Fennac_LapsModeSetupScreenBehaviour();
+        var results = new Quasmir.Fennac_LapMode_ResultScreenBehavior();
+        Assert.All(new[] { race._carLapAudioEvent, race._carFinishedAudioEvent, race._raceFinishedAudioEvent, race._carOvertakeAudioEvent,
+            race._winnerVOAudio, race._secondPlaceVOAudio, race._thirdPlaceVOAudio, race._raceOverVOAudio, race._midRaceVOAudio,
+            countdown._countAudioEvent, countdown._goAudioEvent, countdown._oneVOAudio, countdown._twoVOAudio, countdown._threeVOAudio, countdown._goVOAudio,
+            setup._quickTickAudioEvent, results.QuitButtonAudioEvent, results.NextButtonAudioEvent }, e => Assert.Contains(e, events));
+        foreach (var animator in new[] { "FennacRacePanel", "FennacGuidePanel" })
+        {
+            var states = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "Animators", animator + ".json")))!["layers"]!
+                .AsArray().SelectMany(l => l!["states"]!.AsArray()).Select(st => (string)st!["name"]!).ToArray();
+            Assert.Contains("Deactivating", states);
+            Assert.Contains("Deactivated", states);
+        }
+    }
+
     [Fact]
     public void The_connected_track_event_screen_finds_every_text_and_sound_it_names()
     {

@@ -18,6 +18,8 @@ public static class TraceKinds
     public const string Quit = "quit";
     /// <summary>The window opened and showed its first frame.</summary>
     public const string Window = "window";
+    /// <summary>A script's frame-times step finished timing its frames on the machine's clock.</summary>
+    public const string FrameTimes = "frame-times";
     /// <summary>A stop signal arrived.</summary>
     public const string StopSignal = "signal";
     /// <summary>A script step runs.</summary>
@@ -149,4 +151,7 @@ public static class TraceKinds
 
     /// <summary>An arcade game launched a car, dropped a drive-by, scored a hoop or ended.</summary>
     public const string Arcade = "arcade";
+
+    /// <summary>The Fennac race took a gate pass of one of the player's cars.</summary>
+    public const string FennacRace = "fennac-race";
 }

@@ -81,6 +81,7 @@ public sealed partial class VelmoraManagerBehaviour
     {
         CarScanned(uid);
         _carOnPortalUID = "";
+        PlayAgileCarPassed();
         var speed = 0f;
         var overSpeed = false;
         var lapsOnThisTrack = (_expectedConfiguration is not null && TrackIsLooped)
@@ -93,11 +94,19 @@ public sealed partial class VelmoraManagerBehaviour
         MoveToEndOfOrder(uid);
     }
 
+    /// <summary>In agile mode the portal piece marks every launch and drive-by.</summary>
+    private void PlayAgileCarPassed()
+    {
+        if (CurrentGameMode == GameMode.Agile)
+            (_portal as ICarPassedEffect)?.PlayCarPassedVFX();
+    }
+
     private void OnCarDriveBy(string uid, float measuredSpeed, int rpm, uint timeStamp)
     {
         var isFtue = _designedConfiguration?.IsFTUE ?? false;
         var record = new CarLapData(timeStamp, PortalRPM);
         CarScanned(uid);
+        PlayAgileCarPassed();
         var gateSpeed = VelmoraUtils.SpeedConversion * measuredSpeed;
         var shownGateSpeed = MathF.Min(gateSpeed, VelmoraUtils.VelmoraMaxSpeed);
         if (CurrentGameMode != GameMode.Campaign || _designedConfiguration is null || _designedConfiguration.IsLooped)

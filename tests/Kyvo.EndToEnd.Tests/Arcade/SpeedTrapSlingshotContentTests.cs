@@ -65,8 +65,10 @@ public sealed class SpeedTrapSlingshotContentTests
         Assert.True(row._positionText.IsAlive() && row._lapProgress.IsAlive() && row._carSpeed.IsAlive() && row._lapTime.IsAlive());
         Assert.True(row._gold.IsAlive() && row._silver.IsAlive() && row._bronze.IsAlive() && row._carImage.IsAlive() && row._background.IsAlive());
         Assert.True(view.SpeedoFiller.IsAlive() && view.TimerFiller.IsAlive() && view.CarImage.IsAlive() && view.ResetButton.IsAlive() && view._startButton.IsAlive());
-        var bank = JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "audio", "banks", "Gameplay.json")))!;
-        var sounds = bank["events"]!.AsArray().Select(e => (string)e!["path"]!).ToHashSet();
+        // The lap sound it shares with the Fennac race sits in the UI bank, which every section keeps loaded.
+        var sounds = new[] { "Gameplay.json", "UI.json" }
+            .SelectMany(b => JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Content(), "audio", "banks", b)))!["events"]!.AsArray())
+            .Select(e => (string)e!["path"]!).ToHashSet();
         Assert.Contains(view.CarLapAudioEvent, sounds);
         Assert.Contains(view.CarOvertakeAudioEvent, sounds);
     }

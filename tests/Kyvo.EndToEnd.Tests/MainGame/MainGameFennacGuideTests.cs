@@ -3,7 +3,7 @@ using Kyvo.App;
 
 namespace Kyvo.EndToEnd.Tests.MainGame;
 
-/// <summary>The build guide opened from the physical-play menu and walked to its end: the choices, every build step and race mode.</summary>
+/// <summary>The build guide opened from the raceway menu and walked to its end: the choices, every build step and race mode.</summary>
 public sealed class MainGameFennacGuideTests
 {
     private const string L1 = "UIRoot(Clone)/Canvas/Screens/Layer1";
@@ -32,6 +32,7 @@ public sealed class MainGameFennacGuideTests
         [
             """{"at": 0.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
             Step(L1 + "/PhysicalPlaySelection/Modes/RacewayParent/Raceway"),
+            Step(L1 + "/RacewayMenu/Panel/Modes/GuideParent/Guide"),
             Step(L1 + "/FennacBinChooseProduct/Panel/FennacBin"),
             Step(L1 + "/FennacBinConfigurationChoice/Panel/Slots/Slot0"),
             Step(L1 + "/FennacBinPiecesYouNeed/Panel/Continue"),
@@ -46,8 +47,8 @@ public sealed class MainGameFennacGuideTests
         Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
         Assert.Empty(run.TraceOf("error"));
         var screens = run.TraceOf("screen").Where(r => Text(r, "action") == "push" && Text(r, "layer") == "1").Select(r => Text(r, "id"))
-            .SkipWhile(s => s != "PHYSICAL_PLAY_SELECTION").Take(7);
-        Assert.Equal(["PHYSICAL_PLAY_SELECTION", "FENNAC_BIN_CHOOSE_PRODUCT", "FENNAC_BIN_CONFIGURATION_CHOICE", "FENNAC_BIN_PIECES_YOU_NEED",
+            .SkipWhile(s => s != "PHYSICAL_PLAY_SELECTION").Take(8);
+        Assert.Equal(["PHYSICAL_PLAY_SELECTION", "RACEWAY_MENU", "FENNAC_BIN_CHOOSE_PRODUCT", "FENNAC_BIN_CONFIGURATION_CHOICE", "FENNAC_BIN_PIECES_YOU_NEED",
             "FENNAC_BIN_BUILD_STEPS", "LOADING_SCREEN", "CONNECT_VELMORA"], screens);
         // The third configuration key names nothing, so the choice screen offers two.
         Assert.Single(run.TraceOf("addressable"), r => Text(r, "action") == "failed" && Text(r, "key") == "Fennac/Configurations/DragRacers");

@@ -15,6 +15,8 @@ public sealed class VelmoraContentOutput(string resourcesFolder) : IContentOutpu
 {
     public const string PieceFolder = "Velmora/Pieces";
     public const string DatabasePath = "Velmora/VelmoraDatabase";
+    public const string AgilePieceFolder = "Velmora/AgilePieces";
+    public const string AgileDatabasePath = "Velmora/AgileDatabase";
     public const string PortalAnimatorPath = "Velmora/PortalBooster";
     public const string SceneName = "VelmoraFreePlay";
 
@@ -39,7 +41,10 @@ public sealed class VelmoraContentOutput(string resourcesFolder) : IContentOutpu
         foreach (var id in VelmoraPieceTemplates.Pieces)
             files.Add(($"{PieceFolder}/{id}.prefab.json", VelmoraPieceTemplates.Build(id)));
         files.Add(($"{PortalAnimatorPath}.json", PortalAnimator()));
-        files.Add(($"{DatabasePath}.asset.json", Database()));
+        files.Add(($"{DatabasePath}.asset.json", Database(PieceFolder)));
+        foreach (var id in VelmoraPieceTemplates.Pieces)
+            files.Add(($"{AgilePieceFolder}/{id}.prefab.json", VelmoraPieceTemplates.BuildAgile(id)));
+        files.Add(($"{AgileDatabasePath}.asset.json", Database(AgilePieceFolder)));
         files.Add(($"Scenes/{SceneName}.scene.json", Scene()));
         foreach (var (name, looped, pieces) in Configurations)
             files.Add(($"{ConfigurationFolder}{name}.asset.json", Configuration(looped, pieces)));
@@ -77,7 +82,7 @@ public sealed class VelmoraContentOutput(string resourcesFolder) : IContentOutpu
         };
     }
 
-    private static JsonObject Database() => new()
+    private static JsonObject Database(string folder) => new()
     {
         ["type"] = "VelmoraDatabase",
         ["fields"] = new JsonObject
@@ -85,7 +90,7 @@ public sealed class VelmoraContentOutput(string resourcesFolder) : IContentOutpu
             ["VelmoraPieces"] = new JsonArray(VelmoraPieceTemplates.Pieces.Select(id => (JsonNode)new JsonObject
             {
                 ["ID"] = id,
-                ["VelmoraBehaviour"] = new JsonObject { ["asset"] = $"{PieceFolder}/{id}" },
+                ["VelmoraBehaviour"] = new JsonObject { ["asset"] = $"{folder}/{id}" },
             }).ToArray()),
             ["ExamplePieceMaterial"] = new JsonObject { ["Color"] = "#7FD3FF80" },
             ["nextPieceMaterial"] = new JsonObject { ["Color"] = "#7CFF8A" },

@@ -38,6 +38,29 @@ public static class VelmoraPieceTemplates
         _ => throw new ArgumentException($"no template for '{id}'"),
     };
 
+    /// <summary>
+    /// Agile mode's templates: the same models on the agile behaviours; the agile portal keeps its
+    /// booster but has no envelope, since agile mode is only played with the booster fitted.
+    /// </summary>
+    public static JsonObject BuildAgile(string id)
+    {
+        var piece = Build(id);
+        var behaviour = piece["components"]!.AsArray()[0]!.AsObject();
+        if (id != "Portal")
+        {
+            behaviour["type"] = "AgileVelmoraPieceBehaviour";
+            return piece;
+        }
+        behaviour["type"] = "AgilePortalVelmoraPieceBehaviour";
+        var fields = behaviour["fields"]!.AsObject();
+        fields.Remove("PortalEnvelope");
+        fields["_boosterInstallAnimator"] = fields["BoosterInstallAnimator"]!.DeepClone();
+        fields.Remove("BoosterInstallAnimator");
+        var model = Children(piece);
+        model.Remove(model.First(child => (string?)child!["name"] == "Envelope"));
+        return piece;
+    }
+
     private static JsonObject Straight(string id, float length, int ramp = 0, bool capped = false)
     {
         var piece = Piece(id, "VelmoraPieceBehaviour", new float[] { 0f, Thickness / 2f, 0f }, new float[] { Width + 1f, Thickness, length });

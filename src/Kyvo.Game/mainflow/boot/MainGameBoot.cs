@@ -69,6 +69,8 @@ public sealed class MainGameBoot : IApplicationShell
         // The build guide is its own feature switch: the raceway menu asks the service for it.
         if (contexts.GetContext<FennacBinMetaStateContext>(MetaStateContextType.FennacBin) is { } guide)
             FeatureToggleService.Instance.Register(guide);
+        if (contexts.GetContext<FennacLapModeMetaStateContext>(MetaStateContextType.FennacLapMode) is { } raceMode)
+            FeatureToggleService.Instance.Register(raceMode);
         Trace.Write(TraceKinds.Service, ("name", nameof(QuasmirMetaStateContextManager)), ("action", "created"));
         if (ApplicationBehaviour.Instance is { } app)
         {
@@ -124,6 +126,11 @@ public sealed class MainGameBoot : IApplicationShell
             scenes = [FreePlayMetaStateContext.SceneName], showLoadingScreen = true,
             audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.FREEPLAY),
         }),
+        new(MetaStateContextType.AgileMode, new AgileModeMetaStateContext(), new QuasmirInfo
+        {
+            scenes = [AgileModeMetaStateContext.WorldSceneName, AgileModeMetaStateContext.RuntimeSceneName], showLoadingScreen = true,
+            audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.AGILEMODE),
+        }),
         // The arcade's controller sets its own first screen, the game's intro.
         new(MetaStateContextType.PortalArcade, new PortalArcadeMetaStateContext(), new QuasmirInfo
         {
@@ -143,6 +150,10 @@ public sealed class MainGameBoot : IApplicationShell
         {
             scenes = [FennacBinMetaStateContext.SceneName], activeScene = FennacBinMetaStateContext.SceneName, showLoadingScreen = true,
             audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.FENNAC_BIN_CHOOSE_PRODUCT),
+        }),
+        new(MetaStateContextType.FennacLapMode, new FennacLapModeMetaStateContext(), new QuasmirInfo
+        {
+            showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.FENNAC_LAPMODE_LAPSETUP),
         }),
     ];
 

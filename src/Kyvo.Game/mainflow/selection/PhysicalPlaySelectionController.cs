@@ -106,10 +106,7 @@ public sealed class PhysicalPlaySelectionController : QuasmirUIScreenController<
     public void OnRacewayButton()
     {
         PostButtonClicked(RacewayButtonName);
-        var getter = GetSharedUIVars<QuasmirSharedUIVars>()?.MetastateContextGetter;
-        if (getter?.GetContext<FennacBinMetaStateContext>(nameof(MetaStateContextType.FennacBin)) is { } guide)
-            guide.ScreenToBackOut = ScreenEnums.PHYSICAL_PLAY_SELECTION;
-        StartSequence(new QuasmirSequentialScreenTransitionData { switchContextFunction = Context is { } frontend ? frontend.SwitchToFennacBuildMode : null });
+        TransitionScreen(UIActions.SetScreen, ScreenEnums.RACEWAY_MENU, null);
     }
 
     public void OnHowToConnectButton() => ApplicationBehaviour.Instance?.OpenURL(WebPages.Current.HowToConnect, true);

@@ -74,10 +74,19 @@ public sealed class PhysicalPlaySelectionTests : IDisposable
 
         menu.View!.PlayVelmoraButton!.OnClick.Invoke();
         Assert.Equal(0f, DataManager.Global.Get<float>(Keys.PHYSEVENT_SCROLLERPOS));
-        // The raceway guide's context is not registered here: the switch is refused and traced.
-        menu.View.PlayRacewayButton!.OnClick.Invoke();
-        Assert.Contains(_w.UI.Shell.TraceLog.OfKind("context"), r => (string?)r["to"] == "FennacBin" && (string?)r["action"] == "refused");
-        Assert.Equal([PhysicalPlaySelectionController.VelmoraButtonName, PhysicalPlaySelectionController.RacewayButtonName], Clicked);
+        Assert.Equal([PhysicalPlaySelectionController.VelmoraButtonName], Clicked);
+    }
+
+    [Fact]
+    public void The_raceway_button_opens_the_raceway_menu()
+    {
+        RacewayMenu(true);
+        var menu = Show();
+
+        menu.View!.PlayRacewayButton!.OnClick.Invoke();
+
+        Assert.True(_w.Run(() => Asked.Contains(nameof(ScreenEnums.RACEWAY_MENU)), 100));
+        Assert.Equal([PhysicalPlaySelectionController.RacewayButtonName], Clicked);
     }
 
     private sealed class Firmware(params Service.Device[] needing) : PhysicalPlay.IOTAUpdateManager

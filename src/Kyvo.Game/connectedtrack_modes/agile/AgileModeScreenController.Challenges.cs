@@ -1,0 +1,87 @@
+using System.Collections;
+using Kyvo.Engine;
+using Quasmir;
+using Quasmir.PortalArcade;
+using Quasmir.Services;
+
+namespace Velmora;
+
+public sealed partial class AgileModeScreenController : IAgileChallengeScreen
+{
+    private AgileChallengeManager? _challengeManager;
+    private bool _isBigSkillActive;
+
+    public bool IsBigSkillActive => _isBigSkillActive;
+
+    public Behaviour RoutineHost => View ?? throw new InvalidOperationException("The agile screen has no view.");
+
+    public IAgileChallengeCard? GetChallengeViewBehaviour(int slot)
+        => View?.ChallengeViews is { } cards && slot >= 0 && slot < cards.Length ? cards[slot] : null;
+
+    public void SetupChallenge(int slot, AgileChallengeData data)
+    {
+        if (View?.ChallengeViews is not { } cards || slot < 0 || slot >= cards.Length || cards[slot] is not { } card)
+            return;
+        card.Data = data;
+        card.CurrentSlot = slot;
+        card.ChallengeManager = _challengeManager;
+        card.ShowChallenge();
+    }
+
+    /// <summary>The skill challenge takes the screen: the dashboard and the endurance cards make way and it starts.</summary>
+    public void BigSkillTakeoverStarted()
+    {
+        _isBigSkillActive = true;
+        SpeedoIsVisable = false;
+        _challengeManager?.SetupSkillChallenge(0);
+        View?.EnduranceChallengePannel?.SetActive(false);
+        View?.SkillChallengePannel?.SetActive(true);
+        _challengeManager?.LaunchSkillChallenge(0);
+    }
+
+    public void BigSkillTakeoverEndded()
+    {
+        View?.EnduranceChallengePannel?.SetActive(true);
+        View?.SkillChallengePannel?.SetActive(false);
+        View?.ChallengeViewBigSkill?.HideBigChallenge();
+        SpeedoIsVisable = true;
+        _isBigSkillActive = false;
+    }
+
+    /// <summary>The win or lose banner over the whole screen, then the takeover ends.</summary>
+    public IEnumerator PlayInterstitial(AgileInterstitialState state)
+    {
+        if (View?._InterstitialBehaviour is not { } interstitial)
+        {
+            BigSkillTakeoverEndded();
+            yield break;
+        }
+        interstitial.Setup(state);
+        SetupTopBarState(TopBarState.Off);
+        interstitial.GameObject.SetActive(true);
+        yield return interstitial.PlayAnim();
+        interstitial.GameObject.SetActive(false);
+        SetupTopBarState(TopBarState.Minimal);
+        BigSkillTakeoverEndded();
+    }
+
+    private void StartChallenges()
+    {
+        if (_challengeManager is not { } manager || View?.ChallengeViews is not { } cards)
+            return;
+        manager.CreateChallengePools();
+        for (var slot = 0; slot < cards.Length; slot++)
+            View.StartRoutine(manager.LoadNewChallenge(slot));
+    }
+
+    private void StopChallenges()
+    {
+        View?.ChallengeViewBigSkill?.HideBigChallenge();
+        if (_isBigSkillActive)
+            BigSkillTakeoverEndded();
+        _challengeManager?.StopAllChallenges();
+        if (View?.ChallengeViews is { } cards)
+            foreach (var card in cards)
+                card?.HideChallenge();
+    }
+}

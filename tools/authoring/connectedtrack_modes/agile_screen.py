@@ -1,0 +1,173 @@
+#!/usr/bin/env python3
+"""Writes agile mode's screen view (AGILEMODE).
+
+Run by hand from the repository root: python3 tools/authoring/connectedtrack_modes/agile_screen.py
+Laid out on the 1920 x 1080 reference canvas under the minimal top bar, over the live track: the
+guide's prompt across the top, and in play mode the dials of the last lap and the booster's RPM
+along the bottom. The screen has no backdrop, so the track the player builds shows through.
+"""
+import os
+import sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(__file__), "..", "mainflow"))
+from settings_screens import (ACCENT, CARD, ON, SOFT, TEXT, button, hidden, label, node, ref, screen_root, stretch,  # noqa: E402
+                              top_left, write)
+
+ROOT = "AgileMode"
+BLUE_GLOW = "#3399E680"
+RED_GLOW = "#E6333380"
+
+
+def gauge(parent, name, x, key, fmt, max_value, min_step):
+    """A labelled number over a bar that fills towards the value."""
+    path = parent + "/" + name
+    return node(name, [top_left(x, 0, 520, 220), {"type": "Image", "fields": {"Color": CARD, "RaycastTarget": False}},
+                       {"type": "SliderViewBehaviour", "fields": {
+                           "TextValue": ref(path + "/Value", "Text"), "Slider": ref(path + "/Bar/Fill", "Image"),
+                           "MaxValue": max_value, "MaxFill": 1, "TextFormat": fmt, "LerpMinStep": min_step,
+                           "SuccessColor": TEXT, "FailColor": TEXT, "RedLineColor": TEXT, "_RPMRedLine": 100000}}], [
+        label("Label", top_left(30, 15, 460, 50), key, size=34, color=SOFT),
+        label("Value", top_left(30, 65, 460, 90), value="0", size=76),
+        node("Bar", [top_left(30, 170, 460, 26), {"type": "Image", "fields": {"Color": "#0B1220FF", "RaycastTarget": False}}], [
+            node("Fill", [stretch(), {"type": "Image", "fields": {"Color": ACCENT, "Type": "Filled", "FillMethod": "Horizontal",
+                                                                  "FillAmount": 0, "RaycastTarget": False}}]),
+        ]),
+    ])
+
+
+def rpm_gauge(parent):
+    """The booster's RPM: blue while it runs, red past the red line, a spinner while it idles."""
+    path = parent + "/RPM"
+    g = gauge(parent, "RPM", 1160, "AgileMode_RPM", "{0:0}", 5000, 200)
+    g["components"][2]["fields"]["_RPMRedLine"] = 3000
+    glow = lambda name, colour: hidden(node(name, [top_left(0, 0, 520, 220), {"type": "Image", "fields": {"Color": colour, "RaycastTarget": False}}]))
+    g["children"] = [glow("BlueGlow", BLUE_GLOW), glow("RedGlow", RED_GLOW)] + g["children"] + [
+        node("Spinner", [top_left(440, 20, 50, 50), {"type": "Image", "fields": {"Color": SOFT, "RaycastTarget": False}}])]
+    return g, path
+
+
+CARDS = ROOT + "/PlayMode/Challenges"
+
+
+def card_fields(path, big=False, skill=False):
+    fields = {
+        "_descriptionText": ref(path + "/Description", "Text"), "_progressBar": ref(path + "/Bar/Fill", "Image"),
+        "_progressText": ref(path + "/Progress", "Text"), "_RewardAmountText": ref(path + "/Reward/Amount", "Text"),
+        "_claimButton": ref(path + "/Claim", "Button"), "_backgroundImage": ref(path, "Image"),
+        "_activeWhenIncomplete": [{"ref": path + "/Progress"}], "_activeWhenComplete": [{"ref": path + "/Claim"}],
+        "_isBigSkill": big, "_isSkillChallenge": skill,
+    }
+    if not big:
+        fields["_refreshButton"] = ref(path + "/Refresh", "Button")
+        fields["_activeWhenIncomplete"].append({"ref": path + "/Refresh"})
+    if skill and not big:
+        fields["_startButton"] = ref(path + "/Start", "Button")
+        fields["_bigSkillView"] = ref(ROOT + "/SkillPanel/BigSkill", "AgileChallengeRepresentationViewBehaviour")
+        fields["_activeWhenIncomplete"].append({"ref": path + "/Start"})
+    if big:
+        fields["_stopButton"] = ref(path + "/Stop", "Button")
+        fields["_skillTimeText"] = ref(path + "/Seconds", "Text")
+        fields["_skillPumpParent"] = {"ref": path + "/Pumps"}
+        fields["_skillPumpCounter"] = ref(path + "/Pumps/Count", "Text")
+        fields["_activeWhenIncomplete"].append({"ref": path + "/Stop"})
+    return fields
+
+
+def challenge_card(name, y, skill=False):
+    path = CARDS + "/" + name
+    children = [
+        label("Description", top_left(20, 12, 440, 80), value="", size=30, align="UpperLeft"),
+        node("Reward", [top_left(470, 12, 110, 50), {"type": "Image", "fields": {"Color": "#E3B341FF", "RaycastTarget": False}}], [
+            label("Amount", stretch(), value="", size=30, color="#101826FF", align="MiddleCenter")]),
+        node("Bar", [top_left(20, 100, 440, 16), {"type": "Image", "fields": {"Color": "#0B1220FF", "RaycastTarget": False}}], [
+            node("Fill", [stretch(), {"type": "Image", "fields": {"Color": ACCENT, "Type": "Filled", "FillMethod": "Horizontal",
+                                                                  "FillAmount": 0, "RaycastTarget": False}}])]),
+        label("Progress", top_left(20, 122, 200, 44), value="", size=28, color=SOFT),
+        hidden(button("Claim", top_left(380, 118, 200, 54), "AgileMode_Claim", color=ON, size=30)),
+        button("Refresh", top_left(230, 118, 170 if skill else 350, 54), "AgileMode_NewChallenge", color="#3A4252FF", size=26),
+    ]
+    if skill:
+        children.append(button("Start", top_left(410, 118, 170, 54), "AgileMode_Start", size=30))
+    return hidden(node(name, [top_left(0, y, 600, 185), {"type": "Image", "fields": {"Color": CARD}},
+                              {"type": "AgileChallengeRepresentationViewBehaviour", "fields": card_fields(path, skill=skill)}], children))
+
+
+def big_skill_card():
+    path = ROOT + "/SkillPanel/BigSkill"
+    return hidden(node("BigSkill", [top_left(0, 0, 900, 420), {"type": "Image", "fields": {"Color": CARD}},
+                                    {"type": "AgileChallengeRepresentationViewBehaviour", "fields": card_fields(path, big=True)}], [
+        label("Description", top_left(40, 30, 660, 120), value="", size=44, align="UpperLeft"),
+        node("Reward", [top_left(720, 30, 140, 70), {"type": "Image", "fields": {"Color": "#E3B341FF", "RaycastTarget": False}}], [
+            label("Amount", stretch(), value="", size=40, color="#101826FF", align="MiddleCenter")]),
+        label("Seconds", top_left(40, 160, 400, 140), value="", size=120),
+        node("Pumps", [top_left(460, 160, 400, 140)], [label("Count", stretch(), value="", size=120)]),
+        node("Bar", [top_left(40, 310, 820, 24), {"type": "Image", "fields": {"Color": "#0B1220FF", "RaycastTarget": False}}], [
+            node("Fill", [stretch(), {"type": "Image", "fields": {"Color": ACCENT, "Type": "Filled", "FillMethod": "Horizontal",
+                                                                  "FillAmount": 0, "RaycastTarget": False}}])]),
+        label("Progress", top_left(40, 345, 300, 60), value="", size=36, color=SOFT),
+        hidden(button("Claim", top_left(600, 345, 260, 60), "AgileMode_Claim", color=ON, size=32)),
+        button("Stop", top_left(600, 345, 260, 60), "AgileMode_Stop", color="#C22B2BFF", size=32),
+    ]))
+
+
+def interstitial():
+    path = ROOT + "/Interstitial"
+    return hidden(node("Interstitial", [stretch(), {"type": "Image", "fields": {"Color": "#2FA86BE6"}},
+                                        {"type": "SequencePlayer", "fields": {"SequencePath": "Agile/Sequences/Interstitial"}},
+                                        {"type": "InterstitialBehaviour", "fields": {
+                                            "_sequence": ref(path, "SequencePlayer"),
+                                            "_WinVOEvents": ["event:/VO/BuildTrack/VO_Built_ChallengeWin", "event:/VO/BuildTrack/VO_Built_ChallengeWin", "event:/VO/BuildTrack/VO_Built_ChallengeWin", "event:/VO/BuildTrack/VO_Built_ChallengeWin"],
+                                            "_LoseVOEvents": ["event:/VO/BuildTrack/VO_Built_ChallengeLost", "event:/VO/BuildTrack/VO_Built_ChallengeLost", "event:/VO/BuildTrack/VO_Built_ChallengeLost", "event:/VO/BuildTrack/VO_Built_ChallengeLost"],
+                                            "_HeadingText": ref(path + "/Heading", "Text"), "_WinOrLoseText": ref(path + "/Subheading", "Text"),
+                                            "ColourChangeGroups": [{"WinColor": "#2FA86BE6", "LoseColor": "#C22B2BE6",
+                                                                    "ImagesToTint": [ref(path, "Image")]}]}}], [
+        label("Heading", top_left(0, 380, 1920, 160), value="", size=110, align="MiddleCenter"),
+        label("Subheading", top_left(0, 560, 1920, 100), value="", size=56, align="MiddleCenter"),
+    ]))
+
+
+def agile_mode():
+    play = ROOT + "/PlayMode"
+    dash = play + "/Dashboard"
+    rpm, rpm_path = rpm_gauge(dash)
+    return screen_root(ROOT, "AgileModeViewBehaviour", {
+        "_callToAction": ref(ROOT + "/Guide", "AgileCTA"),
+        "PlayModeContainer": ref(play, "CanvasGroup"),
+        "DashBoardContainer": ref(dash, "CanvasGroup"),
+        "SpeedSlider": ref(dash + "/Speed", "SliderViewBehaviour"),
+        "LapTimeSlider": ref(dash + "/LapTime", "SliderViewBehaviour"),
+        "RPMSlider": ref(rpm_path, "SliderViewBehaviour"),
+        "RPMBlueGlow": ref(rpm_path + "/BlueGlow", "Image"),
+        "RPMRedGlow": ref(rpm_path + "/RedGlow", "Image"),
+        "RPMSpinner": ref(rpm_path + "/Spinner", "Image"),
+        "RPMRedLine": 3000,
+        "EnduranceChallengePannel": {"ref": CARDS},
+        "SkillChallengePannel": {"ref": ROOT + "/SkillPanel"},
+        "ChallengeViews": [ref(CARDS + "/Slot" + str(i), "AgileChallengeRepresentationViewBehaviour") for i in range(3)],
+        "ChallengeViewBigSkill": ref(ROOT + "/SkillPanel/BigSkill", "AgileChallengeRepresentationViewBehaviour"),
+        "_InterstitialBehaviour": ref(ROOT + "/Interstitial", "InterstitialBehaviour"),
+    }, [
+        node("Guide", [top_left(360, 130, 1200, 120), {"type": "AgileCTA", "fields": {
+            "_objects": [{"ref": ROOT + "/Guide/Panel"}], "_promptText": ref(ROOT + "/Guide/Panel/Prompt", "Text")}}], [
+            node("Panel", [stretch(), {"type": "Image", "fields": {"Color": "#1B2638D9", "RaycastTarget": False}}], [
+                label("Prompt", stretch(), value="", size=44, align="MiddleCenter"),
+            ]),
+        ]),
+        node("PlayMode", [top_left(100, 800, 1720, 240), {"type": "CanvasGroup"}], [
+            node("Challenges", [top_left(1120, -650, 600, 600)], [
+                label("Title", top_left(0, -60, 600, 50), "AgileMode_Challenges", size=40),
+                challenge_card("Slot0", 0, skill=True), challenge_card("Slot1", 200), challenge_card("Slot2", 400)]),
+            label("Title", top_left(0, -60, 600, 50), "AgileMode_PlayModeLabel", size=40, color=TEXT),
+            node("Dashboard", [top_left(0, 0, 1720, 220), {"type": "CanvasGroup"}], [
+                gauge(dash, "Speed", 0, "AgileMode_Speed", "{0:0}", 250, 13),
+                gauge(dash, "LapTime", 580, "AgileMode_LapTime", "{0:0.00}", 30, 0.5),
+                rpm,
+            ]),
+        ]),
+        hidden(node("SkillPanel", [top_left(510, 260, 900, 420)], [big_skill_card()])),
+        interstitial(),
+    ])
+
+
+if __name__ == "__main__":
+    write(ROOT, agile_mode())
