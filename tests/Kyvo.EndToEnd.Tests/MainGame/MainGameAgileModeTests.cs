@@ -118,6 +118,7 @@ public sealed class MainGameAgileModeTests
         })];
         run.Headless(5000, Script([.. LoopedTrackLaps.Take(5),
             $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/AgileMode/PlayMode/Challenges/Slot0/Start", "wait": true}""",
+            """{"at": 6.5, "do": "wait", "seconds": 4.5}""",
             .. laps, """{"at": 6.5, "do": "wait", "seconds": 4}"""]), MainGameRunSettings.WithoutFirmwareChecks(run));
 
         Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
@@ -127,6 +128,8 @@ public sealed class MainGameAgileModeTests
         var skill = challenges[0].Type;
         Assert.Contains((skill, "Complete"), challenges);
         var sounds = run.TraceOf("sound").Where(r => Text(r, "action") == "play").Select(r => Text(r, "path")).ToArray();
+        Assert.Equal(["event:/VO/VO_E_03", "event:/VO/VO_E_02", "event:/VO/VO_E_01", "event:/VO/VO_E_39"],
+            run.TraceOf("sound").Select(r => Text(r, "path")).Where(p => p is "event:/VO/VO_E_03" or "event:/VO/VO_E_02" or "event:/VO/VO_E_01" or "event:/VO/VO_E_39").Distinct());
         Assert.Contains("event:/Velmora/Go", sounds);
         Assert.Contains("event:/UI/UI_Race_Win", sounds);
     }

@@ -16,6 +16,7 @@ from settings_screens import (ACCENT, CARD, ON, SOFT, TEXT, button, hidden, labe
 ROOT = "AgileMode"
 BLUE_GLOW = "#3399E680"
 RED_GLOW = "#E6333380"
+GREY_LAMP, RED_LAMP, GREEN_LAMP = "#3A4252FF", "#D9432BFF", "#2FA86BFF"
 
 
 def gauge(parent, name, x, key, fmt, max_value, min_step):
@@ -126,6 +127,30 @@ def interstitial():
     ]))
 
 
+def lamp(name, x):
+    colour = lambda c: {"type": "Image", "fields": {"Color": c, "RaycastTarget": False}}  # noqa: E731
+    return node(name, [top_left(x, 0, 150, 150)], [
+        node("Gray", [stretch(), colour(GREY_LAMP)]),
+        hidden(node("Red", [stretch(), colour(RED_LAMP)])),
+        hidden(node("Green", [stretch(), colour(GREEN_LAMP)])),
+    ])
+
+
+def countdown():
+    """The skill challenge's 3-2-1-GO: three lamps over the count, in the middle of the track."""
+    path = ROOT + "/Countdown"
+    light = lambda n, face: {"ref": f"{path}/Lamps/Lamp{n}/{face}"}  # noqa: E731
+    return hidden(node("Countdown", [stretch(), {"type": "FNRaceCountdownBehaviour", "fields": {
+        "_startDelay": 0.5, "_countdownText": ref(path + "/Count", "Text"),
+        "_countdownLight1gray": light(1, "Gray"), "_countdownLight1red": light(1, "Red"), "_countdownLight1green": light(1, "Green"),
+        "_countdownLight2gray": light(2, "Gray"), "_countdownLight2red": light(2, "Red"), "_countdownLight2green": light(2, "Green"),
+        "_countdownLight3gray": light(3, "Gray"), "_countdownLight3red": light(3, "Red"), "_countdownLight3green": light(3, "Green")}}], [
+        node("Board", [top_left(610, 300, 700, 460), {"type": "Image", "fields": {"Color": "#101826E6", "RaycastTarget": False}}]),
+        node("Lamps", [top_left(685, 340, 550, 150)], [lamp("Lamp1", 0), lamp("Lamp2", 200), lamp("Lamp3", 400)]),
+        label("Count", top_left(610, 530, 700, 200), value="", size=150, align="MiddleCenter"),
+    ]))
+
+
 def agile_mode():
     play = ROOT + "/PlayMode"
     dash = play + "/Dashboard"
@@ -146,6 +171,7 @@ def agile_mode():
         "ChallengeViews": [ref(CARDS + "/Slot" + str(i), "AgileChallengeRepresentationViewBehaviour") for i in range(3)],
         "ChallengeViewBigSkill": ref(ROOT + "/SkillPanel/BigSkill", "AgileChallengeRepresentationViewBehaviour"),
         "_InterstitialBehaviour": ref(ROOT + "/Interstitial", "InterstitialBehaviour"),
+        "_countdown": ref(ROOT + "/Countdown", "FNRaceCountdownBehaviour"),
     }, [
         node("Guide", [top_left(360, 130, 1200, 120), {"type": "AgileCTA", "fields": {
             "_objects": [{"ref": ROOT + "/Guide/Panel"}], "_promptText": ref(ROOT + "/Guide/Panel/Prompt", "Text")}}], [
@@ -165,6 +191,7 @@ def agile_mode():
             ]),
         ]),
         hidden(node("SkillPanel", [top_left(510, 260, 900, 420)], [big_skill_card()])),
+        countdown(),
         interstitial(),
     ])
 

@@ -28,21 +28,31 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
         card.ShowChallenge();
     }
 
-    /// <summary>The skill challenge takes the screen: the dashboard and the endurance cards make way and it starts.</summary>
+    /// <summary>
+    /// The skill challenge takes the screen: the dashboard makes way, and with a countdown on the view
+    /// the panels slide out while it counts; without one the skill card shows and the challenge starts at once.
+    /// </summary>
     public void BigSkillTakeoverStarted()
     {
         _isBigSkillActive = true;
         SpeedoIsVisable = false;
         _challengeManager?.SetupSkillChallenge(0);
-        View?.EnduranceChallengePannel?.SetActive(false);
-        View?.SkillChallengePannel?.SetActive(true);
-        _challengeManager?.LaunchSkillChallenge(0);
+        if (View?.Countdown is not { } countdown)
+        {
+            ShowSkillPanel();
+            _challengeManager?.LaunchSkillChallenge(0);
+            return;
+        }
+        StartCountdown(countdown);
+        PlayPanels(HidePanelState);
     }
 
     public void BigSkillTakeoverEndded()
     {
+        StopCountdown();
         View?.EnduranceChallengePannel?.SetActive(true);
         View?.SkillChallengePannel?.SetActive(false);
+        PlayPanels(ShowPanelState);
         View?.ChallengeViewBigSkill?.HideBigChallenge();
         SpeedoIsVisable = true;
         _isBigSkillActive = false;
@@ -58,6 +68,7 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
         }
         interstitial.Setup(state);
         SetupTopBarState(TopBarState.Off);
+        PlayPanels(HidePanelState);
         interstitial.GameObject.SetActive(true);
         yield return interstitial.PlayAnim();
         interstitial.GameObject.SetActive(false);

@@ -79,6 +79,8 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
         view.ChallengeViewBigSkill?.GameObject.SetActive(false);
         view.SkillChallengePannel?.SetActive(false);
         view._InterstitialBehaviour?.GameObject.SetActive(false);
+        view.Countdown?.GameObject.SetActive(false);
+        SubscribeCountdown(true);
         _setupFinished = true;
         ToggleStatsVisable(false);
         if (view.CallToAction is { } guide)
@@ -102,8 +104,10 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
 
     protected override void Update(float deltaTime)
     {
-        if (_setupFinished && !_left)
-            RecordRPM();
+        if (!_setupFinished || _left)
+            return;
+        RecordRPM();
+        UpdateCountdown(deltaTime);
     }
 
     /// <summary>The top bar's back, once: records the exit and returns to the front end.</summary>
@@ -151,6 +155,7 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
         }
         SubscribeLaps(false);
         SubscribeRuntime(false);
+        SubscribeCountdown(false);
         if (_challengeManager is { } manager && ReferenceEquals(manager.ScreenController, this))
             manager.ScreenController = null;
     }

@@ -1,4 +1,5 @@
 using Kyvo.Engine;
+using Kyvo.Engine.Animation;
 using Kyvo.Engine.UI;
 using Kyvo.Engine.UI.Widgets;
 using Quasmir;
@@ -23,6 +24,9 @@ public sealed class AgileModeViewBehaviour : UIScreenViewBehaviour<AgileModeScre
     public AgileChallengeRepresentationViewBehaviour?[] ChallengeViews = [];
     public AgileChallengeRepresentationViewBehaviour? ChallengeViewBigSkill;
     public InterstitialBehaviour? _InterstitialBehaviour;
+    public FNRaceCountdownBehaviour? _countdown;
+    public Animator? ChallengePanelAnimator;
+    public Animator? LeaderboardPanelAnimator;
     public string AudioPieceAdded = "event:/Velmora2.1/Fennac/TrackPieceAppear";
     public string AudioPieceRemoved = "event:/Velmora2.1/Fennac/TrackPieceDisppear";
     public string AudioPiecePortal = "event:/Velmora2.1/Fennac/PortalPlugIn";
@@ -37,4 +41,6 @@ public sealed class AgileModeViewBehaviour : UIScreenViewBehaviour<AgileModeScre
     public string VOBuildModeNoGate = "event:/VO/VO_E_47";
 
     public AgileCTA? CallToAction => _callToAction;
+
+    public FNRaceCountdownBehaviour? Countdown => _countdown;
 }
