@@ -58,6 +58,7 @@ public sealed class MainGameAgileModeTests
         run.Headless(6000, Script([.. LoopedTrackLaps, .. moreLaps,
             $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/AgileMode/PlayMode/Challenges/Slot1/Claim", "wait": true}""",
             """{"at": 6.5, "do": "wait", "seconds": 2}""",
+            $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/AgileMode/PlayMode/Leaderboard/Rows/Row0/Laps", "wait": true}""",
             """{"at": 6.5, "do": "back"}""", """{"at": 6.5, "do": "back"}""", """{"at": 6.5, "do": "wait", "seconds": 5}"""]),
             MainGameRunSettings.WithoutFirmwareChecks(run));
 
@@ -68,6 +69,8 @@ public sealed class MainGameAgileModeTests
         var switches = run.TraceOf("analytics").Where(r => Text(r, "table") == "AgileModeSwitched")
             .Select(r => r.GetProperty("columns")).Select(c => Text(c, "modefrom") + ">" + Text(c, "modeto"));
         Assert.Equal(["Build>Play", "Play>Exit"], switches);
+        // The scanned car has its row on the lap leaderboard.
+        Assert.Contains(run.TraceOf("tap"), r => Text(r, "path").EndsWith("/Leaderboard/Rows/Row0/Laps", StringComparison.Ordinal));
         // Three cards are served at the launch; the claimed one is served anew; leaving ends the others.
         var challenges = run.TraceOf("analytics").Where(r => Text(r, "table") == "AgileChallenge")
             .Select(r => r.GetProperty("columns")).Select(c => Text(c, "eventtype")).ToArray();

@@ -16,6 +16,10 @@ from settings_screens import (ACCENT, CARD, ON, SOFT, TEXT, button, hidden, labe
 ROOT = "AgileMode"
 BLUE_GLOW = "#3399E680"
 RED_GLOW = "#E6333380"
+ROW_W, ROW_H = 780, 76
+ROW_COLOUR, FINISHED_COLOUR = "#1B2638F2", "#1F5F6BF2"
+GOLD, SILVER, BRONZE = "#E3B341FF", "#B9C2CFFF", "#C27A45FF"
+COLUMNS = [("Place", 10, 80), ("Car", 100, 170), ("Speed", 290, 170), ("Laps", 470, 120), ("LapTime", 600, 170)]
 GREY_LAMP, RED_LAMP, GREEN_LAMP = "#3A4252FF", "#D9432BFF", "#2FA86BFF"
 
 
@@ -127,6 +131,51 @@ def interstitial():
     ]))
 
 
+def column(name):
+    return next((x, w) for n, x, w in COLUMNS if n == name)
+
+
+def row_template(path):
+    """One car's row, copied by the leaderboard for each scanned car."""
+    plain = lambda c: {"type": "Image", "fields": {"Color": c, "RaycastTarget": False}}  # noqa: E731
+    medal = lambda name, c: hidden(node(name, [top_left(column("Place")[0] + 10, 8, 60, 60), plain(c)]))  # noqa: E731
+    cells = [label(name, top_left(column(name)[0], 0, column(name)[1], ROW_H), value="", size=36) for name in ("Speed", "Laps", "LapTime")]
+    car_x, car_w = column("Car")
+    place_x, place_w = column("Place")
+    return hidden(node("RowTemplate", [top_left(0, 0, ROW_W, ROW_H), plain(ROW_COLOUR),
+                                       {"type": "SpeedTrapCarStandingViewBehaviour", "fields": {
+                                           "_positionText": ref(path + "/Position", "Text"), "_lapProgress": ref(path + "/Laps", "Text"),
+                                           "_carSpeed": ref(path + "/Speed", "Text"), "_lapTime": ref(path + "/LapTime", "Text"),
+                                           "_carImage": ref(path + "/Car", "Image"), "_background": ref(path, "Image"),
+                                           "_circuitOverlay": ref(path + "/Overlay", "Image"),
+                                           "_gold": ref(path + "/Gold", "Image"), "_silver": ref(path + "/Silver", "Image"),
+                                           "_bronze": ref(path + "/Bronze", "Image"),
+                                           "_normalBackgroundColour": ROW_COLOUR, "_finishedColour": FINISHED_COLOUR}}], [
+        hidden(node("Overlay", [stretch(), plain("#FFFFFF1A")])),
+        medal("Gold", GOLD), medal("Silver", SILVER), medal("Bronze", BRONZE),
+        label("Position", top_left(place_x, 0, place_w, ROW_H), value="", size=40, align="MiddleCenter"),
+        node("Car", [top_left(car_x, 6, car_w, ROW_H - 12), {"type": "Image", "fields": {"Color": "#FFFFFF00", "PreserveAspect": True, "RaycastTarget": False}}]),
+        *cells,
+    ]))
+
+
+def leaderboard():
+    """The laps of this visit: best speed first, with each car's laps and best lap."""
+    path = ROOT + "/PlayMode/Leaderboard"
+    header = [label(name, top_left(x, 0, w, 44), key, size=26, color=SOFT)
+              for (name, x, w), key in zip(COLUMNS, ["GENUI_SpeedTrap_POS", "GENUI_SpeedTrap_CAR", "GENUI_SpeedTrap_BestSpeed",
+                                                     "GENUI_SpeedTrap_LAPS", "GENUI_SpeedTrap_LAPTIME"])]
+    return node("Leaderboard", [top_left(0, -560, ROW_W, 480), {"type": "Image", "fields": {"Color": "#0B1220B3", "RaycastTarget": False}},
+                                {"type": "SpeedtrapLeaderboard", "fields": {
+                                    "_itemTemplate": {"ref": path + "/RowTemplate"}, "_itemContainer": ref(path + "/Rows", "RectTransform"),
+                                    "_changePositionsSound": "event:/Time Trials/CarDriveBy"}}], [
+        label("Title", top_left(20, 10, ROW_W - 40, 50), "AgileMode_Leaderboard", size=40),
+        node("Header", [top_left(0, 64, ROW_W, 44)], header),
+        node("Rows", [top_left(0, 112, ROW_W, 0)]),
+        row_template(path + "/RowTemplate"),
+    ])
+
+
 def lamp(name, x):
     colour = lambda c: {"type": "Image", "fields": {"Color": c, "RaycastTarget": False}}  # noqa: E731
     return node(name, [top_left(x, 0, 150, 150)], [
@@ -171,6 +220,7 @@ def agile_mode():
         "ChallengeViews": [ref(CARDS + "/Slot" + str(i), "AgileChallengeRepresentationViewBehaviour") for i in range(3)],
         "ChallengeViewBigSkill": ref(ROOT + "/SkillPanel/BigSkill", "AgileChallengeRepresentationViewBehaviour"),
         "_InterstitialBehaviour": ref(ROOT + "/Interstitial", "InterstitialBehaviour"),
+        "_leaderBoard": ref(ROOT + "/PlayMode/Leaderboard", "SpeedtrapLeaderboard"),
         "_countdown": ref(ROOT + "/Countdown", "FNRaceCountdownBehaviour"),
     }, [
         node("Guide", [top_left(360, 130, 1200, 120), {"type": "AgileCTA", "fields": {
@@ -183,6 +233,7 @@ def agile_mode():
             node("Challenges", [top_left(1120, -650, 600, 600)], [
                 label("Title", top_left(0, -60, 600, 50), "AgileMode_Challenges", size=40),
                 challenge_card("Slot0", 0, skill=True), challenge_card("Slot1", 200), challenge_card("Slot2", 400)]),
+            leaderboard(),
             label("Title", top_left(0, -60, 600, 50), "AgileMode_PlayModeLabel", size=40, color=TEXT),
             node("Dashboard", [top_left(0, 0, 1720, 220), {"type": "CanvasGroup"}], [
                 gauge(dash, "Speed", 0, "AgileMode_Speed", "{0:0}", 250, 13),
@@ -190,7 +241,7 @@ def agile_mode():
                 rpm,
             ]),
         ]),
-        hidden(node("SkillPanel", [top_left(510, 260, 900, 420)], [big_skill_card()])),
+        hidden(node("SkillPanel", [top_left(920, 260, 900, 420)], [big_skill_card()])),
         countdown(),
         interstitial(),
     ])

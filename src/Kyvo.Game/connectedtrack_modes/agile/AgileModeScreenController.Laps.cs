@@ -22,10 +22,23 @@ public sealed partial class AgileModeScreenController
             return;
         }
         AudioManagerUISound.PlayUISound(view.AudioLapComplete, false);
+        view.LeaderBoard?.ContestantPassedPortal(uid, speed, time);
         if (speed > 1f)
             view.SpeedSlider?.SetCurrent(speed);
         view.LapTimeSlider?.SetCurrent(time);
         CollectStats(uid, speed);
+    }
+
+    /// <summary>A row for each of the player's scanned cars; the rows take the room the speed-trap dials would.</summary>
+    private static void AddScannedCarsToLeaderboard(AgileModeViewBehaviour view)
+    {
+        if (view.LeaderBoard is not { } board)
+            return;
+        foreach (var car in PlayerInventory.GetAllCarData(new CarFilterCriteria { States = [CarData.CarState.Scanned] }))
+            if (car.Uid is { Length: > 0 } uid && !board.HasContestant(uid))
+                board.AddContestant(uid, car.APN);
+        if (board.ItemContainer is { } container && board.SpeedDials is { } dials)
+            container.SizeDelta = container.SizeDelta with { Y = container.SizeDelta.Y + dials.SizeDelta.Y };
     }
 
     /// <summary>One lap of a car round the whole track: the player's and the car's totals and best speeds (metres per second).</summary>

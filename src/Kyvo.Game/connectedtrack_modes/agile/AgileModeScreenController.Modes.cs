@@ -87,6 +87,7 @@ public sealed partial class AgileModeScreenController
     private void ResetStats()
     {
         VelmoraManagerBehaviour.Instance?.ResetCarsDoingLaps();
+        View?.LeaderBoard?.ResetContestants();
         View?.SpeedSlider?.SetCurrent(0f);
         View?.LapTimeSlider?.SetCurrent(0f);
     }

@@ -17,6 +17,7 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
     public const string ExitModeName = "Exit";
     public const string BackButtonName = "Agile Play Mode Back";
     public const float RPMDialMax = 5000f;
+    public const int LeaderboardMaxLaps = 10;
 
     private readonly CarAndPlayerStats _stats = new();
     private readonly AgileMiniGameSession _miniGames;
@@ -63,6 +64,8 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
         _stats.CarStats.Clear();
         if (View is not { } view)
             return;
+        if (view.LeaderBoard is { } board)
+            board.MaxLaps = LeaderboardMaxLaps;
         view.RPMSlider?.SetGoal(0f, RPMDialMax);
         view.RPMSlider?.SetRedLine(view.RPMRedLine);
         if (TKKitBehaviour.instance is { BoosterConnected: true })
@@ -81,6 +84,7 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
         view._InterstitialBehaviour?.GameObject.SetActive(false);
         view.Countdown?.GameObject.SetActive(false);
         SubscribeCountdown(true);
+        AddScannedCarsToLeaderboard(view);
         _setupFinished = true;
         ToggleStatsVisable(false);
         if (view.CallToAction is { } guide)

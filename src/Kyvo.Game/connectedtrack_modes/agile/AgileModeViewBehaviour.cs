@@ -9,6 +9,7 @@ namespace Velmora;
 /// <summary>The agile screen's view: the guide, the play panel with its dials and the screen's sounds and voice-over lines.</summary>
 public sealed class AgileModeViewBehaviour : UIScreenViewBehaviour<AgileModeScreenController>
 {
+    public SpeedtrapLeaderboard? _leaderBoard;
     public AgileCTA? _callToAction;
     public CanvasGroup? PlayModeContainer;
     public CanvasGroup? DashBoardContainer;
@@ -39,6 +40,8 @@ public sealed class AgileModeViewBehaviour : UIScreenViewBehaviour<AgileModeScre
     public string VOBuildChicane = "event:/VO/VO_E_38";
     public string VOBuildHuge = "event:/VO/BuildTrack/VO_Built_BigTrack";
     public string VOBuildModeNoGate = "event:/VO/VO_E_47";
+
+    public SpeedtrapLeaderboard? LeaderBoard => _leaderBoard;
 
     public AgileCTA? CallToAction => _callToAction;
 
