@@ -16,10 +16,10 @@ from settings_screens import (ACCENT, CARD, ON, SOFT, TEXT, button, hidden, labe
 ROOT = "AgileMode"
 BLUE_GLOW = "#3399E680"
 RED_GLOW = "#E6333380"
-ROW_W, ROW_H = 780, 76
+ROW_W, ROW_H = 700, 76
 ROW_COLOUR, FINISHED_COLOUR = "#1B2638F2", "#1F5F6BF2"
 GOLD, SILVER, BRONZE = "#E3B341FF", "#B9C2CFFF", "#C27A45FF"
-COLUMNS = [("Place", 10, 80), ("Car", 100, 170), ("Speed", 290, 170), ("Laps", 470, 120), ("LapTime", 600, 170)]
+COLUMNS = [("Place", 10, 80), ("Car", 100, 130), ("Speed", 250, 160), ("Laps", 420, 100), ("LapTime", 530, 170)]
 GREY_LAMP, RED_LAMP, GREEN_LAMP = "#3A4252FF", "#D9432BFF", "#2FA86BFF"
 
 
@@ -165,7 +165,7 @@ def leaderboard():
     header = [label(name, top_left(x, 0, w, 44), key, size=26, color=SOFT)
               for (name, x, w), key in zip(COLUMNS, ["GENUI_SpeedTrap_POS", "GENUI_SpeedTrap_CAR", "GENUI_SpeedTrap_BestSpeed",
                                                      "GENUI_SpeedTrap_LAPS", "GENUI_SpeedTrap_LAPTIME"])]
-    return node("Leaderboard", [top_left(0, -560, ROW_W, 480), {"type": "Image", "fields": {"Color": "#0B1220B3", "RaycastTarget": False}},
+    return node("Leaderboard", [top_left(0, -560, ROW_W, 420), {"type": "Image", "fields": {"Color": "#0B1220B3", "RaycastTarget": False}},
                                 {"type": "SpeedtrapLeaderboard", "fields": {
                                     "_itemTemplate": {"ref": path + "/RowTemplate"}, "_itemContainer": ref(path + "/Rows", "RectTransform"),
                                     "_changePositionsSound": "event:/Time Trials/CarDriveBy"}}], [
