@@ -155,17 +155,8 @@ public abstract partial class GameMode : LaunchHandler
     {
         if (!base.LaunchIsReady(out reason))
             return false;
-        if (_finished)
-        {
-            reason = "finished";
-            return false;
-        }
-        if (!_gameplayRunning)
-        {
-            reason = "gameplay not running";
-            return false;
-        }
-        return true;
+        reason = _finished ? "finished" : !_gameplayRunning ? "gameplay not running" : "";
+        return reason.Length == 0;
     }
 
     /// <summary>A run ends when its car is removed, having come to rest, so a game counted in runs can finish.</summary>

@@ -143,17 +143,8 @@ public sealed partial class ReactorGameLogic : LaunchHandler
     {
         if (!base.LaunchIsReady(out reason))
             return false;
-        if (_finished)
-        {
-            reason = "finished";
-            return false;
-        }
-        if (!_gameplayRunning)
-        {
-            reason = "gameplay not running";
-            return false;
-        }
-        return true;
+        reason = _finished ? "finished" : !_gameplayRunning ? "gameplay not running" : "";
+        return reason.Length == 0;
     }
 
     public override Transform? LaunchGetStartLocator(bool isPreloading)
