@@ -39,16 +39,23 @@ public sealed class BackendOutageRunTests
         "PlayerLevelRewardsClaim" => ("""{"at": 1, "do": "main-screen", "id": "DRIVER_LEVEL_PROFILE"},""", Tap(L1 + "DriverProfile/Track/Claim"), ""),
         "CarClaim" => ("""{"at": 1, "do": "main-screen", "id": "DRIVER_PROGRESS"}, {"at": 1, "do": "wait", "seconds": 2},""",
             Tap(L1 + "DriverProgress/Viewport/Row/CarProgress(Clone)/Milestones/MilestoneCard(Clone)/Claim"), ""),
+        // The showdown's prize, once its end has passed: team A trails, so its member is paid the consolation.
+        "ShowdownEnd" => (string.Concat(Tap(L1 + "HomeScreen/Showdown/Card"), Tap(L1 + "ShowdownTeamSelect/TeamA/Join"), Tap(L1 + "ShowdownOverview/Activities"),
+                """{"at": 1, "do": "wait", "seconds": 1}, {"at": 1, "do": "back"}, {"at": 1, "do": "server-clock", "seconds": 7200},""",
+                Tap(L1 + "ShowdownOverview/Card/Ended"), """{"at": 1, "do": "wait", "seconds": 1}, {"at": 1, "do": "back"},""", Tap(L1 + "HomeScreen/Showdown/Card/ClaimContent")),
+            Tap(L1 + "HomeScreen/Showdown/Card"), ""),
         _ => throw new ArgumentOutOfRangeException(nameof(eventKey)),
     };
 
-    // Gems for the stock, a driver level with a reward to claim, complete missions and reached milestones.
+    // Gems for the stock, a driver level with a reward to claim, complete missions, reached milestones
+    // and a showdown that ends within the hour.
     private static string[] Settings(KyvoRun run)
     {
         var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultPath))!.AsObject();
         settings["settings"]!["FirmwareUpdatesEnabled"] = "False";
         settings["startingCurrencies"]!["Hard"] = 5000;
         settings["startingStats"] = new JsonObject { ["PlayerLevel"] = 5 };
+        settings["showdown"]!["endTime"] = DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeMilliseconds();
         settings["missions"]!["headStart"] = new JsonObject { ["OBJ_Win3"] = 3, ["OBJ_Laps10"] = 10 };
         foreach (var car in settings["starterCars"]!.AsArray())
             car!["milestones"] = new JsonObject { ["RoadTrip"] = new JsonObject { ["progress"] = 6000, ["level"] = 2, ["claimedLevel"] = 1 } };
@@ -79,6 +86,8 @@ public sealed class BackendOutageRunTests
     [InlineData("PlayerLevelRewardsClaim", true)]
     [InlineData("CarClaim", false)]
     [InlineData("CarClaim", true)]
+    [InlineData("ShowdownEnd", false)]
+    [InlineData("ShowdownEnd", true)]
     public void A_request_cut_off_by_the_server_going_away_shows_one_box_and_counts_at_most_once(string eventKey, bool answerLost)
     {
         using var run = new KyvoRun();
