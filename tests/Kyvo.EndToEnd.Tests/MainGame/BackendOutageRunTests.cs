@@ -106,7 +106,7 @@ public sealed class BackendOutageRunTests
             """, Settings(run));
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
-        Assert.Empty(run.TraceOf("error").Where(r => Text(r, "where") != "log"));
+        Assert.DoesNotContain(run.TraceOf("error"), r => Text(r, "where") != "log");
         // One box for the request, answered, and none after it.
         var boxes = run.TraceOf("messagebox").Select(r => $"{Text(r, "type")} {Text(r, "action")}").ToArray();
         Assert.Equal(["Ok shown", "Ok answered"], boxes);
