@@ -29,6 +29,10 @@ public sealed class PortalLostRunTests
     private static string Physical(string mode) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
         Tap($"{L1}/PhysicalPlaySelection/Modes/{mode}"), Tap(L1 + "/PhysicalCarSelect/Play"));
 
+    // The raceway menu's modes go through the car check, whose Play opens the mini-game on the backend.
+    private static string Raceway(string mode) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
+        Tap(L1 + "/PhysicalPlaySelection/Modes/RacewayParent/Raceway"), Wait(2), Tap($"{L1}/RacewayMenu/Panel/Modes/{mode}"), Wait(2), Tap(L1 + "/PhysicalCarSelect/Play"));
+
     private static string Arcade(string game) => string.Join(",", $$"""{"at": 6.5, "do": "arcade-game", "game": "{{game}}"}""", Tap(L1 + "/Slingshot"), Wait(1), DriveBy, Wait(3));
 
     /// <summary>How the mode is entered and played a little before the portal goes.</summary>
@@ -38,13 +42,12 @@ public sealed class PortalLostRunTests
             """{"at": 6.5, "do": "booster", "attached": true, "rpm": 3200}""", Wait(1), """{"at": 6.5, "do": "track", "ahead": ["Corner", "LongStraight", "Corner"]}""",
             Tap(L1 + "/VelmoraScreen/PressToContinue"), Tap(L1 + "/VelmoraScreen/GetReadyOverlay/Ready"), Wait(3), DriveBy, Wait(1.5)),
         ("PortalArcade", _) => Arcade(game),
-        ("SpeedTrap", _) => string.Join(",", """{"at": 6.5, "do": "main-mode", "mode": "SpeedTrap"}""", Tap(L1 + "/SpeedTrap"), Wait(1), DriveBy, Wait(1)),
+        ("SpeedTrap", _) => string.Join(",", Raceway("SpeedTrap"), Tap(L1 + "/SpeedTrap"), Wait(1), DriveBy, Wait(1)),
         ("Slingshot", _) => string.Join(",", """{"at": 6.5, "do": "main-mode", "mode": "Slingshot"}""", Wait(3), DriveBy, Wait(3)),
         ("AgileMode", _) => string.Join(",", Physical("AgileMode"), Tap(L1 + "/AgileMode"), Wait(1), """{"at": 6.5, "do": "booster", "attached": true, "rpm": 1500}""", Wait(1)),
         ("FreePlay", _) => string.Join(",", Physical("FreePlay"), Tap(L1 + "/FreePlay"), """{"at": 6.5, "do": "booster", "attached": true, "rpm": 0}""",
             """{"at": 6.5, "do": "track", "ahead": ["Corner", "LongStraight", "Corner"]}""", Wait(2), DriveBy, Wait(2)),
-        ("FennacLapMode", _) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
-            Tap(L1 + "/PhysicalPlaySelection/Modes/RacewayParent/Raceway"), Wait(2), """{"at": 6.5, "do": "race-mode"}""", Tap(L1 + "/FennacLapSetup/Panel/Race"), Wait(1)),
+        ("FennacLapMode", _) => string.Join(",", Raceway("RaceParent/Race"), Tap(L1 + "/FennacLapSetup/Panel/Race"), Wait(1)),
         ("FennacBin", _) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
             Tap(L1 + "/PhysicalPlaySelection/Modes/RacewayParent/Raceway"), Wait(1.5), Tap(L1 + "/RacewayMenu/Panel/Modes/GuideParent/Guide"), Wait(1.5),
             Tap(L1 + "/FennacBinChooseProduct/Panel/FennacBin"), Wait(1.5)),
@@ -60,11 +63,11 @@ public sealed class PortalLostRunTests
     [InlineData("PortalArcade", "Reactor", "Layer3", "PHYSICAL_PLAY_SELECTION", "MiniGameStart MiniGameEnd", true)]
     [InlineData("PortalArcade", "Hoops", "Layer3", "PHYSICAL_PLAY_SELECTION", "MiniGameStart MiniGameEnd", true)]
     [InlineData("PortalArcade", "Slingshot", "Layer3", "PHYSICAL_PLAY_SELECTION", "MiniGameStart MiniGameEnd", false)]
-    [InlineData("SpeedTrap", "", "Layer3", "RACEWAY_MENU", "MiniGameEnd", false)]
+    [InlineData("SpeedTrap", "", "Layer3", "RACEWAY_MENU", "MiniGameStart MiniGameEnd", false)]
     [InlineData("Slingshot", "", "Layer1", "PHYSICAL_PLAY_SELECTION", "", false)]
     [InlineData("AgileMode", "", "Layer3", "PHYSICAL_PLAY_SELECTION", "MiniGameStart MiniGameEnd", false)]
     [InlineData("FreePlay", "", "Layer3", "PHYSICAL_PLAY_SELECTION", "MiniGameStart MiniGameEnd", false)]
-    [InlineData("FennacLapMode", "", "Layer3", "RACEWAY_MENU", "MiniGameEnd", false)]
+    [InlineData("FennacLapMode", "", "Layer3", "RACEWAY_MENU", "MiniGameStart MiniGameEnd", false)]
     [InlineData("FennacBin", "", "", "FENNAC_BIN_CONFIGURATION_CHOICE", "", false)]
     public void A_portal_lost_in_a_mode_takes_that_modes_own_way_out_and_ends_its_game_once(string context, string game, string connectLayer, string landing, string requests, bool rewards)
     {
