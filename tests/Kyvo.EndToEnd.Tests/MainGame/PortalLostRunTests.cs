@@ -91,6 +91,7 @@ public sealed class PortalLostRunTests
         Assert.Equal(connectLayer.Length > 0 ? ["Frontend", context, "Frontend"] : ["Frontend", context], contexts);
         var pushes = run.TraceOf("screen").Where(r => Text(r, "action") == "push").ToArray();
         Assert.Equal(connectLayer.Length > 0 ? 1 : 0, pushes.Count(r => Text(r, "id") == "CONNECT_VELMORA"));
+        Assert.DoesNotContain(run.TraceOf("messagebox"), r => Text(r, "action") == "shown");
         // Where the player lands: the rewards a game earned come first, then the mode's return.
         Assert.Equal(landing, pushes.Where(r => Text(r, "layer") == "1" && Text(r, "id") is not ("LOADING_SCREEN" or "GENERIC_REWARDS" or "CONNECT_VELMORA")).Last().GetProperty("id").GetString());
         var sent = File.ReadAllLines(Path.Combine(run.Folder, MainGameRunSettings.RequestLogFile)).Select(l => JsonNode.Parse(l)!)
