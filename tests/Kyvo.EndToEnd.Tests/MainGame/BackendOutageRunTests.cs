@@ -12,7 +12,8 @@ namespace Kyvo.EndToEnd.Tests.MainGame;
 /// The game backend goes away in the middle of a race, a purchase or a claim: either every event is
 /// cut off before it reaches a rule (the server stopped) or the one request is carried out and its
 /// answer never arrives (the server stopped between the two). Either way the player sees one box, the
-/// game connects again once the server is back, and the player's state holds the request at most once.
+/// game connects again once the server is back, and the player's state holds the request once: asked
+/// again when it never arrived, refused or hidden when it was carried out.
 /// </summary>
 public sealed class BackendOutageRunTests
 {
@@ -25,7 +26,7 @@ public sealed class BackendOutageRunTests
 
     private static string StoreIntro => Tap(Bar + "ShopButton") + string.Concat(Enumerable.Repeat(Tap(Shop + "Tooltips/Tooltip_StoreScreen_Intro/Steps"), 5));
 
-    /// <summary>What leads to the request, the tap that sends it, and what the player does once the server is back.</summary>
+    /// <summary>What leads to the request, the tap that sends it, and what the player does first once the server is back.</summary>
     private static (string Before, string Send, string After) Steps(string eventKey) => eventKey switch
     {
         "CampaignEnd" => ("""{"at": 1, "do": "career-race", "race": "D_C1_E1_R1"},""", """{"at": 1, "do": "race-state", "state": "PostRace"},""", Tap(L1 + "RaceResult/Next")),
@@ -43,7 +44,8 @@ public sealed class BackendOutageRunTests
         "ShowdownEnd" => (string.Concat(Tap(L1 + "HomeScreen/Showdown/Card"), Tap(L1 + "ShowdownTeamSelect/TeamA/Join"), Tap(L1 + "ShowdownOverview/Activities"),
                 """{"at": 1, "do": "wait", "seconds": 1}, {"at": 1, "do": "back"}, {"at": 1, "do": "server-clock", "seconds": 7200},""",
                 Tap(L1 + "ShowdownOverview/Card/Ended"), """{"at": 1, "do": "wait", "seconds": 1}, {"at": 1, "do": "back"},""", Tap(L1 + "HomeScreen/Showdown/Card/ClaimContent")),
-            Tap(L1 + "HomeScreen/Showdown/Card"), ""),
+            // After the wait the home screen idles under its attract camera: a first tap wakes it.
+            Tap(L1 + "HomeScreen/Showdown/Card"), """{"at": 1, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/HomeScreen"},"""),
         _ => throw new ArgumentOutOfRangeException(nameof(eventKey)),
     };
 
@@ -93,6 +95,8 @@ public sealed class BackendOutageRunTests
         using var run = new KyvoRun();
         var (before, send, after) = Steps(eventKey);
         var (faultEvent, fault) = answerLost ? (eventKey, "lose-answer") : (FaultBoard.EveryEvent, "drop");
+        // A claim or purchase that never reached the server is asked for again once it is back; a race is over.
+        var asksAgain = !answerLost && eventKey is not ("CampaignEnd" or "BuyGoogleProduct");
         run.Headless(60 * 120, $$"""
             [ {"at": 1, "do": "connect"},
               {{before}}
@@ -102,12 +106,13 @@ public sealed class BackendOutageRunTests
               {"at": 1, "do": "backend-fault", "event": "{{faultEvent}}", "fault": "clear"},
               {"at": 1, "do": "wait", "seconds": 40},
               {{after}}
+              {{(asksAgain ? send : "")}}
               {"at": 1, "do": "quit"} ]
             """, Settings(run));
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.DoesNotContain(run.TraceOf("error"), r => Text(r, "where") != "log");
-        // One box for the request, answered, and none after it.
+        // One box for the cut-off request, answered, and none after it.
         var boxes = run.TraceOf("messagebox").Select(r => $"{Text(r, "type")} {Text(r, "action")}").ToArray();
         Assert.Equal(["Ok shown", "Ok answered"], boxes);
 
@@ -117,9 +122,9 @@ public sealed class BackendOutageRunTests
         string[] expected = (eventKey, answerLost) switch
         {
             ("BuyGoogleProduct", true) => ["AnswerLost", "GoogleTransactionRepeat .LogEventResponse"],
-            ("BuyGoogleProduct", false) => ["OK"],
+            ("CampaignEnd", false) => [],
             (_, true) => ["AnswerLost"],
-            _ => [],
+            _ => ["OK"],
         };
         Assert.Equal(expected, statuses.Where(s => s != "Dropped"));
         Assert.Contains(log.SkipWhile(r => (string?)r["status"] != "Dropped" && (string?)r["status"] != "AnswerLost"),
@@ -134,10 +139,10 @@ public sealed class BackendOutageRunTests
         var shown = Currencies(states[^1]);
         Assert.Equal(server.Currency(Quasmir.Services.Currencies.Soft), shown["Soft"]);
         Assert.Equal(server.Currency(Quasmir.Services.Currencies.Hard), shown["Hard"]);
-        // Cut off before any rule ran, a claim or purchase changes nothing until the player asks again.
-        var counted = answerLost || eventKey == "BuyGoogleProduct";
+        // Carried out once in every case but the race whose end never reached the server.
+        var counted = answerLost || eventKey != "CampaignEnd";
         if (eventKey == "CarClaim")
-            Assert.Equal(counted ? 2 : 1, server.DigitalCars.Max(c => c.Milestones["RoadTrip"].ClaimedLevel));
+            Assert.Equal(2, server.DigitalCars.Max(c => c.Milestones["RoadTrip"].ClaimedLevel));
         else
             Assert.Equal(counted, !Currencies(states[0]).SequenceEqual(shown));
     }
