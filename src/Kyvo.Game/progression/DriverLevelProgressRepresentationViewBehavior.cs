@@ -118,9 +118,6 @@ public sealed class DriverLevelProgressRepresentationViewBehavior : Representati
                 _claimButton.Interactable = BarAtTarget && value.CanClaimReward && !ClaimInFlight;
                 _claimButton.GameObject.SetActive(last < max);
             }
-            // A bar already standing at its target raises nothing: the claim follows the new data at once.
-            if (_progressBar is { } bar && bar.CurrentPercentage == bar.TargetPercentage && _percentageForDelayedBarAnimation < 0f)
-                OnProgressBarTargetReached();
             ShowRewards(value);
             if (_animator is not null)
             {
