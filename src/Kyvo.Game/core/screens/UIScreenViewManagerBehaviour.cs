@@ -50,10 +50,8 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
     }
 
     /// <summary>
-    /// False from when the attract camera has faded the screens away until they are whole again:
-    /// screens faded away take no taps, so the tap that ends attract only ends it. While they are
-    /// still fading out they are there to be pressed (the car ceremony's attract camera starts a
-    /// second after the last touch, and its screen would otherwise never take its Next).
+    /// False from the attract camera's start until the screens are whole again: screens faded away
+    /// take no taps, so the tap that ends attract only ends it.
     /// </summary>
     public bool ScreensTakeInput { get; private set; } = true;
 
@@ -119,6 +117,7 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
     {
         _fade?.Stop();
         _fadingIn = false;
+        ScreensTakeInput = false;
         _fade = StartRoutine(FadeScreens(-1f));
     }
 
@@ -167,6 +166,7 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
             yield return new WaitForEndOfFrame();
         }
         group.Interactable = direction > 0;
-        ScreensTakeInput = direction > 0;
+        if (direction > 0)
+            ScreensTakeInput = true;
     }
 }

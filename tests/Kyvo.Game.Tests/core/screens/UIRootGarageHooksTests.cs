@@ -87,7 +87,7 @@ public sealed class UIRootGarageHooksTests : IDisposable
     }
 
     [Fact]
-    public void TheScreensTakeTapsWhileFadingOut_TheTapThatEndsAttractOnlyEndsIt_AndTheyTakeTapsOnceBack()
+    public void TheTapThatEndsAttractOnlyEndsIt_TheScreensTakeTapsOnceTheyAreBack()
     {
         var button = ButtonAtTheScreensCorner();
         var presses = 0;
@@ -98,19 +98,14 @@ public sealed class UIRootGarageHooksTests : IDisposable
         Assert.Equal(1, presses);
 
         _ui.ViewManager.OnAttractCameraStart();
-        _ui.Shell.Host.RunFrames(2);
-        TapAt(onButton);                                     // still fading out: the screens are there to press
-        Assert.Equal(2, presses);
-
-        _ui.ViewManager.OnAttractCameraStart();
         _ui.Shell.Host.RunFrames(12);
         Assert.Equal(0f, Screens.Alpha);
 
         TapAt(onButton);                                     // ends attract; the screens start back
-        Assert.Equal(2, presses);
+        Assert.Equal(1, presses);
         Assert.InRange(Screens.Alpha, 0.1f, 0.9f);
         TapAt(onButton);                                     // half back: still no taps
-        Assert.Equal(2, presses);
+        Assert.Equal(1, presses);
 
         for (var i = 0; i < 10; i++)
         {
@@ -119,6 +114,6 @@ public sealed class UIRootGarageHooksTests : IDisposable
         }
         Assert.Equal(1f, Screens.Alpha);
         TapAt(onButton);
-        Assert.Equal(3, presses);
+        Assert.Equal(2, presses);
     }
 }
