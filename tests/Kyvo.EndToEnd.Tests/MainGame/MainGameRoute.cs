@@ -63,10 +63,10 @@ public static class MainGameRoute
     private static string Text(JsonElement r, string name) => r.TryGetProperty(name, out var v) ? v.ToString() : "";
 
     /// <summary>
-    /// What the run showed from the first home screen on: each screen set on the screen layer or pushed
+    /// What the run showed from the first showing of <paramref name="from"/> on: each screen set on the screen layer or pushed
     /// as a modal, and "(background)" for each back press that sent the app to the background.
     /// </summary>
-    public static string[] Shown(KyvoRun run)
+    public static string[] Shown(KyvoRun run, string from = "HOME")
     {
         var shown = new List<string>();
         foreach (var r in run.Trace())
@@ -77,7 +77,7 @@ public static class MainGameRoute
             else if (kind == "android" && Text(r, "call") == "moveTaskToBack")
                 shown.Add("(background)");
         }
-        return shown.SkipWhile(s => s != "HOME").ToArray();
+        return shown.SkipWhile(s => s != from).ToArray();
     }
 
     /// <summary>The front end's switch records of the run: who left, the loading screen and the context type it names.</summary>
