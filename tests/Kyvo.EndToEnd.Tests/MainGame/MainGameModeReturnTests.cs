@@ -37,6 +37,11 @@ public sealed class MainGameModeReturnTests
         { "FennacLapMode", "FennacLapMode", Won, ToRaceway + $"RaceParent/Race > PHYSICAL_CAR_SELECT > {Play} > FENNAC_LAPMODE_LAPSETUP > {Back} > RACEWAY_MENU" },
         { "FennacBin", "FennacBin", Won, ToRaceway + "GuideParent/Guide > FENNAC_BIN_CHOOSE_PRODUCT > tap FennacBinChooseProduct/Panel/ClassicTrack > FENNAC_BIN_CLASSIC_TRACK"
             + " > tap FennacBinClassicTrack/Panel/ToRaceway > ~LOADING_SCREEN > RACEWAY_MENU > back > PHYSICAL_PLAY_SELECTION" },
+        // The guide's back steps back through its screens; on its first screen it leaves for the screen it was opened from.
+        { "FennacBin", "None", Won, ToRaceway + "GuideParent/Guide > FENNAC_BIN_CHOOSE_PRODUCT > tap FennacBinChooseProduct/Panel/FennacBin > FENNAC_BIN_CONFIGURATION_CHOICE"
+            + " > tap FennacBinConfigurationChoice/Panel/Slots/Slot0 > FENNAC_BIN_PIECES_YOU_NEED > tap FennacBinPiecesYouNeed/Panel/Continue > FENNAC_BIN_BUILD_STEPS"
+            + " > back > FENNAC_BIN_PIECES_YOU_NEED > back > FENNAC_BIN_CONFIGURATION_CHOICE > back > FENNAC_BIN_CHOOSE_PRODUCT > back > ~LOADING_SCREEN > RACEWAY_MENU"
+            + " > back > PHYSICAL_PLAY_SELECTION" },
         { "Velmora", "Velmora", Won, ToPhysicalPlay + $" > {Modes}Velmora > PHYSICAL_EVENT_SELECT"
             + " > tap PhysicalEventSelect/Scroller/Content/ChapterCard(Clone)/Layout/Chapter_Track(Clone)/Column0/Item0/Card > PHYSICAL_EVENT_CHALLENGES"
             + $" > tap EventChallenges/Play > PHYSICAL_CAR_SELECT > {Play} > ~LOADING_SCREEN > VELMORA > {Back} > PHYSICAL_EVENT_CHALLENGES" },
