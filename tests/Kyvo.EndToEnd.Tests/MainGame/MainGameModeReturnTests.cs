@@ -61,7 +61,7 @@ public sealed class MainGameModeReturnTests
         using var run = new KyvoRun();
         var settings = MainGameRunSettings.WithoutFirmwareChecks(run);
         if (player == Won)
-            MainGameNavigationTests.WinTheFirstCityEvent(run);
+            MainGameRunSettings.WinTheFirstCityEvent(run);
         if (player == First)
             settings = settings.Select(s => s == "MainGame:FtueDisabled=true" ? "MainGame:FtueDisabled=false" : s).ToArray();
         run.Headless(20000, MainGameRoute.Script(route), settings);

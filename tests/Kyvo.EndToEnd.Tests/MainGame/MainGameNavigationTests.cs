@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Kyvo.App;
 
 namespace Kyvo.EndToEnd.Tests.MainGame;
@@ -57,7 +56,7 @@ public sealed class MainGameNavigationTests
         using var run = new KyvoRun();
         var settings = MainGameRunSettings.WithoutFirmwareChecks(run);
         if (firstEventWon)
-            WinTheFirstCityEvent(run);
+            MainGameRunSettings.WinTheFirstCityEvent(run);
         run.Headless(12000, MainGameRoute.Script(route), settings);
 
         Assert.True(run.ExitCode == ExitCodes.Ok, $"{name}: {run.Errors}");
@@ -65,14 +64,5 @@ public sealed class MainGameNavigationTests
         Assert.Empty(run.TraceOf("error"));
         Assert.DoesNotContain(run.TraceOf("screen"), r => r.GetProperty("action").GetString() == "missing");
         Assert.Equal(MainGameRoute.Expected(route), MainGameRoute.Shown(run));
-    }
-
-    /// <summary>The local backend's settings of the run list the first city event's races as won.</summary>
-    public static void WinTheFirstCityEvent(KyvoRun run)
-    {
-        var file = Path.Combine(run.Folder, "GameSettings.json");
-        var settings = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-        settings["startingCampaign"] = new JsonArray("D_C1_E1_R1", "D_C1_E1_R2");
-        File.WriteAllText(file, settings.ToJsonString());
     }
 }
