@@ -32,7 +32,9 @@ public sealed class MainGameNavigationTests
         { "the career and the showdown", true, $"HOME > tap HomeScreen/DigitalPlayButton > EVENT_SELECT > {CityEvent} > RACE_SELECT > tap RaceSelect/Play > PRE_RACE_CAR_SELECT"
             + " > back > RACE_SELECT > back > EVENT_SELECT > back > HOME"
             + " > tap HomeScreen/Showdown/Card > SHOWDOWN_TEAM_SELECT > tap ShowdownTeamSelect/TeamA/Join > SHOWDOWN_OVERVIEW"
-            + " > tap ShowdownOverview/Activities > SHOWDOWN_ACTIVITIES > back > SHOWDOWN_OVERVIEW > back > HOME" },
+            + " > tap ShowdownOverview/Activities > SHOWDOWN_ACTIVITIES > back > SHOWDOWN_OVERVIEW > back > HOME"
+            // The bar's home leaves a flow at once and forgets its way back.
+            + $" > tap HomeScreen/DigitalPlayButton > EVENT_SELECT > {CityEvent} > RACE_SELECT > tap {Bar}HomeButton > HOME > back > (background)" },
         // Until the first city event is won the bar shows no back on the event list: the player plays that event.
         { "the city's first event", false, "HOME > tap HomeScreen/DigitalPlayButton > EVENT_SELECT > back > (background)" },
         { "physical play without a portal", true, $"HOME > tap HomeScreen/PhysicalPlayButton > PHYSICAL_PLAY_SELECTION > {Modes}FreePlay > CONNECT_VELMORA"
