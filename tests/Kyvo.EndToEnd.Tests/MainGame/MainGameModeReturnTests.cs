@@ -34,7 +34,8 @@ public sealed class MainGameModeReturnTests
         { "PortalArcade", "PortalArcade", Won, ToArcade + $"Slingshot > PHYSICAL_CAR_SELECT > {Play} > ~PORTAL_ARCADE_INTRO > SLINGSHOT > {Back} > PORTAL_ARCADE_GAME_MODES" },
         { "PortalArcade", "PortalArcade", Won, ToArcade + $"Reactor > PHYSICAL_CAR_SELECT > {Play} > ~PORTAL_ARCADE_INTRO > SLINGSHOT > {Back} > PORTAL_ARCADE_GAME_MODES" },
         { "SpeedTrap", "SpeedTrap", Won, ToRaceway + $"SpeedTrap > PHYSICAL_CAR_SELECT > {Play} > SPEEDTRAP > {Back} > RACEWAY_MENU" },
-        { "FennacLapMode", "FennacLapMode", Won, ToRaceway + $"RaceParent/Race > PHYSICAL_CAR_SELECT > {Play} > FENNAC_LAPMODE_LAPSETUP > {Back} > RACEWAY_MENU" },
+        { "FennacLapMode", "FennacLapMode", Won, ToRaceway + $"RaceParent/Race > PHYSICAL_CAR_SELECT > {Play} > FENNAC_LAPMODE_LAPSETUP"
+            + $" > tap FennacLapSetup/Panel/Race > FENNAC_LAPMODE_SCREEN > back > FENNAC_LAPMODE_LAPSETUP > {Back} > RACEWAY_MENU" },
         { "FennacBin", "FennacBin", Won, ToRaceway + "GuideParent/Guide > FENNAC_BIN_CHOOSE_PRODUCT > tap FennacBinChooseProduct/Panel/ClassicTrack > FENNAC_BIN_CLASSIC_TRACK"
             + " > tap FennacBinClassicTrack/Panel/ToRaceway > ~LOADING_SCREEN > RACEWAY_MENU > back > PHYSICAL_PLAY_SELECTION" },
         // The guide's back steps back through its screens; on its first screen it leaves for the screen it was opened from.
