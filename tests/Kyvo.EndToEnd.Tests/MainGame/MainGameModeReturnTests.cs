@@ -50,9 +50,11 @@ public sealed class MainGameModeReturnTests
         { "Gameplay", "Gameplay", Won, $"HOME > tap HomeScreen/DigitalPlayButton > EVENT_SELECT > {CityEvent} > RACE_SELECT > {CareerRace} > EVENT_SELECT > back > HOME" },
         // An event with a race still to win lists its races again; during the city's first event the bar has no back there.
         { "Gameplay", "Gameplay", New, $"HOME > tap HomeScreen/DigitalPlayButton > EVENT_SELECT > {CityEvent} > RACE_SELECT > {CareerRace} > RACE_SELECT > back > (background)" },
-        // The welcome's city choice runs the prologue race, after which the player is at home.
+        // The welcome's city choice runs the prologue race, after which the player is at home; until the first city event is
+        // won the collection and physical play, which the bar would give no way back from, wait, while the car's details open.
         { "Gameplay", "Gameplay", First, "AGEGATE > tap AgeGate/Form/Age > tap AgeGate/Dropdown List/Items/Content/Item 6 > tap AgeGate/Form/Accept > PROLOGUE_SELECT"
-            + " > tap PrologueSelect/City > ~LOADING_SCREEN > RACE > RACE_RESULT > tap RaceResult/Next > ~LOADING_SCREEN > HOME" },
+            + " > tap PrologueSelect/City > ~LOADING_SCREEN > RACE > RACE_RESULT > tap RaceResult/Next > ~LOADING_SCREEN > HOME"
+            + " > press HomeScreen/GarageButton > press HomeScreen/PhysicalPlayButton > wait 1 > tap HomeScreen/MetaDataButton > METADATA > back > HOME" },
     };
 
     [Theory]

@@ -8,7 +8,7 @@ namespace Kyvo.EndToEnd.Tests.MainGame;
 /// that screen is set and still (and is expected among the screens shown, in order), "~ID" expects a
 /// screen that passes by without waiting for it, "tap P" taps the object P under the screen layers
 /// ("Layer1/" is assumed when P names no layer), "back" presses the back key, "(background)" expects
-/// that press to send the app to the background, "wait S" waits S seconds and a step in braces is a
+/// that press to send the app to the background, "press P" taps P at once, whether it takes input or not, "wait S" waits S seconds and a step in braces is a
 /// script step of its own ("at" added). The run quits once the walk has ended.
 /// </summary>
 public static class MainGameRoute
@@ -36,10 +36,10 @@ public static class MainGameRoute
         {
             if (step.StartsWith('{'))
                 Add(JsonNode.Parse(step)!.AsObject());
-            else if (step.StartsWith("tap ", StringComparison.Ordinal))
+            else if (step.StartsWith("tap ", StringComparison.Ordinal) || step.StartsWith("press ", StringComparison.Ordinal))
             {
-                var path = step[4..];
-                Add(new JsonObject { ["do"] = "tap", ["path"] = Screens + (path.StartsWith("Layer", StringComparison.Ordinal) ? path : "Layer1/" + path), ["wait"] = true });
+                var path = step[(step.IndexOf(' ') + 1)..];
+                Add(new JsonObject { ["do"] = "tap", ["path"] = Screens + (path.StartsWith("Layer", StringComparison.Ordinal) ? path : "Layer1/" + path), ["wait"] = step[0] == 't' });
             }
             else if (step.StartsWith("wait ", StringComparison.Ordinal))
                 Add(new JsonObject { ["do"] = "wait", ["seconds"] = double.Parse(step[5..], System.Globalization.CultureInfo.InvariantCulture) });
