@@ -50,7 +50,12 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
     public void BigSkillTakeoverEndded()
     {
         StopCountdown();
-        View?.EnduranceChallengePannel?.SetActive(true);
+        StopWinLoop();
+        if (View?.EnduranceChallengePannel is { ActiveSelf: false } endurance)
+        {
+            endurance.SetActive(true);
+            RestoreChallengePanelSlide();
+        }
         View?.SkillChallengePannel?.SetActive(false);
         PlayPanels(ShowPanelState);
         View?.ChallengeViewBigSkill?.HideBigChallenge();
@@ -61,6 +66,9 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
     /// <summary>The win or lose banner over the whole screen, then the takeover ends.</summary>
     public IEnumerator PlayInterstitial(AgileInterstitialState state)
     {
+        var won = state == AgileInterstitialState.Won;
+        if (won)
+            VelmoraManagerBehaviour.Instance?.AgileWorldBehaviour?.PlaySkillChallengeWinInterstitial();
         if (View?._InterstitialBehaviour is not { } interstitial)
         {
             BigSkillTakeoverEndded();
@@ -74,6 +82,13 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
         interstitial.GameObject.SetActive(false);
         SetupTopBarState(TopBarState.Minimal);
         BigSkillTakeoverEndded();
+    }
+
+    /// <summary>The world's win celebration goes with the takeover, however it ends (the banner, a switch to build, leaving).</summary>
+    private static void StopWinLoop()
+    {
+        if (VelmoraManagerBehaviour.Instance?.AgileWorldBehaviour is { IsWinLoopPlaying: true } world)
+            world.StopSkillChallengeWinInterstitial();
     }
 
     private void StartChallenges()

@@ -72,10 +72,4 @@ public sealed partial class AgileModeScreenController
         View?.EnduranceChallengePannel?.SetActive(false);
         View?.SkillChallengePannel?.SetActive(true);
     }
-
-    private void PlayPanels(string state)
-    {
-        View?.ChallengePanelAnimator?.Play(state);
-        View?.LeaderboardPanelAnimator?.Play(state);
-    }
 }
