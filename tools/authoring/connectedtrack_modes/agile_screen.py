@@ -277,7 +277,7 @@ def leaderboard():
                                 {"type": "SpeedtrapLeaderboard", "fields": {
                                     "_itemTemplate": {"ref": path + "/RowTemplate"}, "_itemContainer": ref(path + "/Rows", "RectTransform"),
                                     "_changePositionsSound": "event:/Time Trials/CarDriveBy"}}], [
-        tab("Tab", top_left(ROW_W + 10, 0, TAB_W, TAB_H), "AgileMode_HideLeaderboard", "AgileMode_ShowLeaderboard"),
+        tab("Tab", top_left(ROW_W + 10, 0, TAB_W, TAB_H), "AgileMode_LeaderboardTabWhenOpen", "AgileMode_LeaderboardTabWhenClosed"),
         label("Title", top_left(20, 10, ROW_W - 40, 50), "AgileMode_Leaderboard", size=40),
         node("Header", [top_left(0, 64, ROW_W, 44)], header),
         node("Rows", [top_left(0, 112, ROW_W, 0)]),
@@ -345,7 +345,7 @@ def agile_mode():
         node("PlayMode", [top_left(100, 800, 1720, 240), {"type": "CanvasGroup"}], [
             node("Challenges", [top_left(CHALLENGES_OPEN_X, -650, 600, 600), {"type": "CanvasGroup"},
                                 {"type": "Animator", "fields": {"ControllerPath": CHALLENGE_PANEL_ANIMATOR}}], [
-                tab("Tab", top_left(-TAB_W - 10, 0, TAB_W, TAB_H), "AgileMode_HideChallenges", "AgileMode_ShowChallenges"),
+                tab("Tab", top_left(-TAB_W - 10, 0, TAB_W, TAB_H), "AgileMode_ChallengeTabWhenOpen", "AgileMode_ChallengeTabWhenClosed"),
                 label("Title", top_left(0, -60, 600, 50), "AgileMode_Challenges", size=40),
                 challenge_card("Slot0", 0, skill=True), challenge_card("Slot1", 200), challenge_card("Slot2", 400)]),
             leaderboard(),
