@@ -57,6 +57,7 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
             RestoreChallengePanelSlide();
         }
         View?.SkillChallengePannel?.SetActive(false);
+        View?.LeaderboardPanelTab?.GameObject.SetActive(true);
         PlayPanels(ShowPanelState);
         View?.ChallengeViewBigSkill?.HideBigChallenge();
         SpeedoIsVisable = true;

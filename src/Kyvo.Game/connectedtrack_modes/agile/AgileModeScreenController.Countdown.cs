@@ -67,9 +67,11 @@ public sealed partial class AgileModeScreenController
         View?.Countdown?.GameObject.SetActive(false);
     }
 
+    /// <summary>The big skill card stands in for the challenge panel; the leaderboard's tab, which it would cover, goes while it does.</summary>
     private void ShowSkillPanel()
     {
         View?.EnduranceChallengePannel?.SetActive(false);
         View?.SkillChallengePannel?.SetActive(true);
+        View?.LeaderboardPanelTab?.GameObject.SetActive(false);
     }
 }
