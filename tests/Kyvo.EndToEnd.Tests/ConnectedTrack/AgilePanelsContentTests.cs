@@ -37,13 +37,13 @@ public sealed class AgilePanelsContentTests
         foreach (var animator in new[] { "ChallengePanelAnimator", "LeaderboardPanelAnimator" })
         {
             var controller = ControllerOf(view, (string)fields[animator]!["ref"]!);
-            Assert.Subset(States(controller, AgileModeScreenController.PanelSlideLayer).ToHashSet(), new HashSet<string>
+            Assert.Subset(States(controller, AgileModePanels.SlideLayer).ToHashSet(), new HashSet<string>
             {
-                AgileModeScreenController.OpenPanelState, AgileModeScreenController.ClosePanelState,
-                AgileModeScreenController.OpenedPanelState, AgileModeScreenController.ClosedPanelState,
+                AgileModePanels.OpenPanelState, AgileModePanels.ClosePanelState,
+                AgileModePanels.OpenedPanelState, AgileModePanels.ClosedPanelState,
             });
-            Assert.Subset(States(controller, AgileModeScreenController.PanelVisibilityLayer).ToHashSet(),
-                new HashSet<string> { AgileModeScreenController.HidePanelState, AgileModeScreenController.ShowPanelState });
+            Assert.Subset(States(controller, AgileModePanels.VisibilityLayer).ToHashSet(),
+                new HashSet<string> { AgileModePanels.HidePanelState, AgileModePanels.ShowPanelState });
         }
         var card = Fields(view, nameof(AgileChallengeRepresentationViewBehaviour));
         Assert.True((bool)card["_isSkillChallenge"]!);

@@ -45,7 +45,7 @@ public sealed class AgilePanelsAndWinLoopTests : IDisposable
 
     private string[] PanelButtons => _analytics.Dispatch!.events.OfType<ButtonClickedEvent>().Select(e => e.buttonname).Where(n => n.Contains("Panel")).ToArray();
 
-    private static string Slide(Animator animator) => animator.GetCurrentAnimatorStateInfo(AgileModeScreenController.PanelSlideLayer).Name;
+    private static string Slide(Animator animator) => animator.GetCurrentAnimatorStateInfo(AgileModePanels.SlideLayer).Name;
 
     private void Tap(string path) => _view.Transform.Find(path)!.GetComponent<Kyvo.Engine.UI.Widgets.Button>()!.OnClick.Invoke();
 
@@ -56,17 +56,17 @@ public sealed class AgilePanelsAndWinLoopTests : IDisposable
     {
         var animator = _view.Transform.Find($"{Play}/{panel}")!.GetComponent<Animator>()!;
         var startX = ((RectTransform)animator.Transform).AnchoredPosition.X;
-        Assert.Equal(AgileModeScreenController.OpenedPanelState, Slide(animator));
+        Assert.Equal(AgileModePanels.OpenedPanelState, Slide(animator));
 
         Tap($"{Play}/{panel}/Tab");
         _w.Host.RunFrames(60);
-        Assert.Equal(AgileModeScreenController.ClosedPanelState, Slide(animator));
+        Assert.Equal(AgileModePanels.ClosedPanelState, Slide(animator));
         Assert.NotEqual(startX, ((RectTransform)animator.Transform).AnchoredPosition.X);
         Assert.True(_view.Transform.Find($"{Play}/{panel}/Tab/Show")!.GameObject.ActiveSelf);
 
         Tap($"{Play}/{panel}/Tab");
         _w.Host.RunFrames(60);
-        Assert.Equal(AgileModeScreenController.OpenedPanelState, Slide(animator));
+        Assert.Equal(AgileModePanels.OpenedPanelState, Slide(animator));
         Assert.Equal(startX, ((RectTransform)animator.Transform).AnchoredPosition.X);
         Assert.Equal([closed, opened], PanelButtons);
     }
@@ -78,7 +78,7 @@ public sealed class AgilePanelsAndWinLoopTests : IDisposable
         _screen.SetLeaderboardPanelState(true);
         _w.Host.RunFrames(2);
         Assert.Empty(PanelButtons);
-        Assert.True(_screen.ChallengeTabIsOpen && _screen.LeaderboardTabIsOpen);
+        Assert.True(_screen.Panels.ChallengeTabIsOpen && _screen.Panels.LeaderboardTabIsOpen);
     }
 
     [Theory]

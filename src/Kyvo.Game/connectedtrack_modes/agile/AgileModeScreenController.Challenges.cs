@@ -44,7 +44,7 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
             return;
         }
         StartCountdown(countdown);
-        PlayPanels(HidePanelState);
+        Panels.Play(AgileModePanels.HidePanelState);
     }
 
     public void BigSkillTakeoverEndded()
@@ -54,11 +54,11 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
         if (View?.EnduranceChallengePannel is { ActiveSelf: false } endurance)
         {
             endurance.SetActive(true);
-            RestoreChallengePanelSlide();
+            Panels.RestoreChallengePanelSlide();
         }
         View?.SkillChallengePannel?.SetActive(false);
         View?.LeaderboardPanelTab?.GameObject.SetActive(true);
-        PlayPanels(ShowPanelState);
+        Panels.Play(AgileModePanels.ShowPanelState);
         View?.ChallengeViewBigSkill?.HideBigChallenge();
         SpeedoIsVisable = true;
         _isBigSkillActive = false;
@@ -77,7 +77,7 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
         }
         interstitial.Setup(state);
         SetupTopBarState(TopBarState.Off);
-        PlayPanels(HidePanelState);
+        Panels.Play(AgileModePanels.HidePanelState);
         interstitial.GameObject.SetActive(true);
         yield return interstitial.PlayAnim();
         interstitial.GameObject.SetActive(false);

@@ -4,9 +4,6 @@ namespace Velmora;
 
 public sealed partial class AgileModeScreenController
 {
-    public const string HidePanelState = "HidePanel";
-    public const string ShowPanelState = "ShowPanel";
-
     private float _countdownTime;
     private bool _countdownRunning;
     private bool _countdownSubscribed;
@@ -58,7 +55,7 @@ public sealed partial class AgileModeScreenController
             return;
         StopCountdown();
         _challengeManager?.LaunchSkillChallenge(0);
-        PlayPanels(ShowPanelState);
+        Panels.Play(AgileModePanels.ShowPanelState);
     }
 
     private void StopCountdown()
