@@ -67,8 +67,7 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
     /// <summary>The win or lose banner over the whole screen, then the takeover ends.</summary>
     public IEnumerator PlayInterstitial(AgileInterstitialState state)
     {
-        var won = state == AgileInterstitialState.Won;
-        if (won)
+        if (state == AgileInterstitialState.Won)
             VelmoraManagerBehaviour.Instance?.AgileWorldBehaviour?.PlaySkillChallengeWinInterstitial();
         if (View?._InterstitialBehaviour is not { } interstitial)
         {
