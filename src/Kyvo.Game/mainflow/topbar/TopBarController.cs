@@ -44,6 +44,7 @@ public sealed partial class TopBarController : UIScreenController<TopBarViewBeha
     private IUIScreenController? _currentScreen;
     private readonly TopBarScreenWatch _screenWatch;
     private bool _followingInventory;
+    private bool _restrictedForCityFlow;
 
     public TopBarController() => _screenWatch = new TopBarScreenWatch(IsInScreen);
 
@@ -173,6 +174,8 @@ public sealed partial class TopBarController : UIScreenController<TopBarViewBeha
         }
         if (ApplicationBehaviour.Instance?.FTUEManager is { } ftue && ftue.ShouldRestrictForCityFTUE())
             RestrictForCityFlow();
+        else if (_restrictedForCityFlow)
+            LiftCityFlowRestriction();
         if (PlayerInventory.MissionManager is { } missions && missions.CanShowMissionButton())
             View?.MissionButtonController?.RefreshState(IsInScreen(ScreenEnums.MISSIONS));
         else
@@ -183,6 +186,7 @@ public sealed partial class TopBarController : UIScreenController<TopBarViewBeha
     // The city step keeps the player on its path: only the buttons that lead along it take input.
     private void RestrictForCityFlow()
     {
+        _restrictedForCityFlow = true;
         AllowInputOnTopBar(false);
         foreach (var open in new[] { TopBarButton.Portal, TopBarButton.Scan, TopBarButton.Settings, TopBarButton.Home, TopBarButton.Back })
             AllowInputOnButton(open, true);
@@ -192,6 +196,13 @@ public sealed partial class TopBarController : UIScreenController<TopBarViewBeha
         ActivateButton(TopBarButton.Home, IsInScreen(ScreenEnums.SETTINGS));
         ActivateButton(TopBarButton.Settings, IsInScreen(ScreenEnums.HOME));
         ActivateButton(TopBarButton.Back, CityFlowBackScreens.Any(IsInScreen));
+    }
+
+    // Once the city step is over (its event won, or the step switched off) the whole bar takes input again.
+    private void LiftCityFlowRestriction()
+    {
+        _restrictedForCityFlow = false;
+        AllowInputOnTopBar(true);
     }
 
     private void MakeVisible()
