@@ -230,12 +230,12 @@ def agile_mode():
             ]),
         ]),
         node("PlayMode", [top_left(100, 800, 1720, 240), {"type": "CanvasGroup"}], [
-            node("Challenges", [top_left(1120, -650, 600, 600)], [
+            node("Challenges", [top_left(1120, -600, 600, 600)], [
                 label("Title", top_left(0, -60, 600, 50), "AgileMode_Challenges", size=40),
-                challenge_card("Slot0", 0, skill=True), challenge_card("Slot1", 200), challenge_card("Slot2", 400)]),
+                challenge_card("Slot0", 0, skill=True), challenge_card("Slot1", 190), challenge_card("Slot2", 380)]),
             leaderboard(),
-            label("Title", top_left(0, -60, 600, 50), "AgileMode_PlayModeLabel", size=40, color=TEXT),
             node("Dashboard", [top_left(0, 0, 1720, 220), {"type": "CanvasGroup"}], [
+                label("Title", top_left(0, -60, 600, 50), "AgileMode_PlayModeLabel", size=40, color=TEXT),
                 gauge(dash, "Speed", 0, "AgileMode_Speed", "{0:0}", 250, 13),
                 gauge(dash, "LapTime", 580, "AgileMode_LapTime", "{0:0.00}", 30, 0.5),
                 rpm,
