@@ -230,9 +230,9 @@ def agile_mode():
             ]),
         ]),
         node("PlayMode", [top_left(100, 800, 1720, 240), {"type": "CanvasGroup"}], [
-            node("Challenges", [top_left(1120, -600, 600, 600)], [
-                label("Title", top_left(0, -60, 600, 50), "AgileMode_Challenges", size=40),
-                challenge_card("Slot0", 0, skill=True), challenge_card("Slot1", 190), challenge_card("Slot2", 380)]),
+            node("Challenges", [top_left(1120, -650, 600, 600)], [
+                label("Title", top_left(0, -10, 600, 50), "AgileMode_Challenges", size=40),
+                challenge_card("Slot0", 50, skill=True), challenge_card("Slot1", 240), challenge_card("Slot2", 430)]),
             leaderboard(),
             node("Dashboard", [top_left(0, 0, 1720, 220), {"type": "CanvasGroup"}], [
                 label("Title", top_left(0, -60, 600, 50), "AgileMode_PlayModeLabel", size=40, color=TEXT),
