@@ -116,7 +116,7 @@ public sealed class MainGameSessionTests
         var saved = first.Last(r => Text(r, "kind") == "save");
         Assert.Equal("sent", Text(saved, "result"));
         var tables = first.Where(r => Text(r, "kind") == "analytics").Select(r => Text(r, "table")).ToHashSet();
-        Assert.Superset(new HashSet<string> { "agegate", "ftuestage", "carscanned", "velmorachallengecomplete", "hyperhoops", "AgileModeSwitched", "singleplayerrace", "iapclient" }, tables);
+        Assert.Superset(new HashSet<string> { "agegate", "ftuestage", "carscanned", "velmorachallengecomplete", "hyperhoops", "AgileModeSwitched", "singleplayerrace", "iapclient", "racestart", "racefinish" }, tables);
         var sounds = first.Where(r => Text(r, "kind") == "sound" && Text(r, "action") == "play").Select(r => Text(r, "path")).ToHashSet();
         Assert.Superset(new HashSet<string> { "event:/Gameplay/Feedback/Countdown", "event:/UI/Results/Race_Win", "event:/Velmora/321", "event:/Slingshot/Launch",
             "event:/Engines/Booster_Pump", "event:/UI/Rewards/UI_Reward_Currency" }, sounds);
