@@ -61,14 +61,13 @@ public sealed class MainGameSessionTests
     private static JsonElement LastState(IEnumerable<JsonElement> trace)
         => trace.Last(r => Text(r, "kind") == "backend" && r.TryGetProperty("currencies", out _));
 
-    private static string Run(KyvoRun run, int frames, string[] args)
+    private static void Run(KyvoRun run, int frames, string[] args)
     {
         run.Run(["--headless", "--frames", frames.ToString(), "--trace", run.TracePath, "--data-dir", Path.Combine(run.Folder, "data"), .. args]);
         Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
         Assert.Empty(run.TraceOf("error"));
         // The script ends the run with its quit step, long before the frame limit.
         Assert.Contains(run.TraceOf("step"), r => Text(r, "do") == "quit");
-        return File.ReadAllText(run.TracePath);
     }
 
     [SkippableTheory]
@@ -82,10 +81,14 @@ public sealed class MainGameSessionTests
         // The first start, on the tuning run's physics, so both career races are won.
         Run(run, 40000, Arguments(run, store, gameSettings, "first-start.json", "first.jsonl", "--set", "MainGame:GameplayDefinitionsOverride=Definitions/GameplayTest/"));
         var first = run.Trace();
+        if (store.ConnectionString.Length > 0)
+            Assert.DoesNotContain(store.ConnectionString, File.ReadAllText(run.TracePath));
 
-        var contexts = first.Where(r => Text(r, "kind") == "context" && Text(r, "action") == "entered").Select(r => Text(r, "to")).ToArray();
-        Assert.Equal(["Frontend", "Gameplay", "Frontend", "Gameplay", "Frontend", "Gameplay", "Frontend", "Velmora", "Frontend",
-            "PortalArcade", "Frontend", "AgileMode", "Frontend", "FennacLapMode", "Frontend"], contexts);
+        // Each mode's context is entered from the front end and left back to it.
+        var contexts = first.Where(r => Text(r, "kind") == "context" && Text(r, "action") == "entered").Select(r => $"{Text(r, "from")}>{Text(r, "to")}").ToArray();
+        Assert.Equal([">Frontend", "Frontend>Gameplay", "Gameplay>Frontend", "Frontend>Gameplay", "Gameplay>Frontend", "Frontend>Gameplay", "Gameplay>Frontend",
+            "Frontend>Velmora", "Velmora>Frontend", "Frontend>PortalArcade", "PortalArcade>Frontend", "Frontend>AgileMode", "AgileMode>Frontend",
+            "Frontend>FennacLapMode", "FennacLapMode>Frontend"], contexts);
         InOrder(["AGEGATE", "PROLOGUE_SELECT", "RACE", "RACE_RESULT", "HOME", "EVENT_SELECT", "RACE_SELECT", "PRE_RACE_CAR_SELECT", "RACE", "RACE_RESULT",
             "GENERIC_REWARDS", "RACE_SELECT", "RACE", "EVENT_SELECT", "HOME", "CAR_SCANNED", "CAR_CEREMONY_SCREEN", "HOME", "VELMORA", "PHYSICAL_EVENT_SELECT",
             "PHYSICAL_PLAY_SELECTION", "PORTAL_ARCADE_GAME_MODES", "PORTAL_ARCADE_INTRO", "SLINGSHOT", "PORTAL_ARCADE_OUTRO", "AGILEMODE",
