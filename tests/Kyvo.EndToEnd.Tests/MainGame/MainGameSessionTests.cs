@@ -111,6 +111,9 @@ public sealed class MainGameSessionTests
         InOrder(["Setup", "SyncMissions", "CampaignStart", "CampaignEnd", "CampaignStart", "CampaignEnd", "CarScan", "VelmoraStart", "VelmoraEnd",
             "MiniGameStart", "MiniGameEnd", "MiniGameStart", "MiniGameEnd", "MiniGameStart", "MiniGameEnd", "MiniGameStart", "MiniGameEnd",
             "BuyGoogleProduct", "MissionClaim", "ShowdownStart", "ShowdownEnd", "Save"], requests.Select(r => r.Event).ToArray());
+        // Each play mode opens one server game and closes it: hoops, agile's build and play, the Fennac race.
+        Assert.Equal(4, requests.Count(r => r.Event == "MiniGameStart"));
+        Assert.Equal(4, requests.Count(r => r.Event == "MiniGameEnd"));
         var answered = first.Where(r => Text(r, "kind") == "backend" && Text(r, "action") == "answer").Select(r => $"{Text(r, "event")} {Text(r, "code")}").ToArray();
         Assert.All(answered, a => Assert.EndsWith(" Success", a));
         InOrder(["CampaignEnd Success", "CarScan Success", "VelmoraEnd Success", "BuyGoogleProduct Success", "MissionClaim Success", "ShowdownEnd Success"], answered);
