@@ -48,6 +48,11 @@ public static class RunSettingsBuilder
             SupportedMix = new MixId(settings.MainGame.SupportedProductSeries, settings.MainGame.SupportedProductSeason),
             PreviousSupportedMix = new MixId(settings.MainGame.PreviousSupportedProductSeries, settings.MainGame.PreviousSupportedProductSeason),
         });
+        run.Set(new ServerSyncSettings
+        {
+            StartDelayMinSeconds = (float)settings.MainGame.SyncStartDelayMinSeconds,
+            StartDelayMaxSeconds = (float)settings.MainGame.SyncStartDelayMaxSeconds,
+        });
         var supportUrl = settings.WebPages.GetValueOrDefault(SupportPage, "");
         if (!mainGame)
         {
