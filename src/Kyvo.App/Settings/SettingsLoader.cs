@@ -59,6 +59,8 @@ public static class SettingsLoader
             return $"ReleaseChannel:Host '{channel.Host}' is not a loopback address, so ReleaseChannel:UseTls must be true";
         if (!double.IsFinite(channel.PayloadTimeoutSeconds) || channel.PayloadTimeoutSeconds <= 0 || channel.PayloadTimeoutSeconds > TimeSpan.MaxValue.TotalSeconds / 2)
             return $"ReleaseChannel:PayloadTimeoutSeconds {channel.PayloadTimeoutSeconds} must be a number of seconds above 0";
+        if (!double.IsFinite(channel.CallDeadlineSeconds) || channel.CallDeadlineSeconds <= 0 || channel.CallDeadlineSeconds > SecondsInADay)
+            return $"ReleaseChannel:CallDeadlineSeconds {channel.CallDeadlineSeconds} must be a number of seconds above 0, at most 86400";
         var sync = settings.MainGame;
         if (!double.IsFinite(sync.SyncStartDelayMinSeconds) || !double.IsFinite(sync.SyncStartDelayMaxSeconds) || sync.SyncStartDelayMinSeconds < 0
             || sync.SyncStartDelayMaxSeconds < sync.SyncStartDelayMinSeconds || sync.SyncStartDelayMaxSeconds > SecondsInADay)

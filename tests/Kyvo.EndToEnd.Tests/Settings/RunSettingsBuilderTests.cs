@@ -71,7 +71,7 @@ public sealed class RunSettingsBuilderTests : IDisposable
     {
         Run("App:PortalAutoConnect=false", "App:DemoKeys=true", "MainGame:FtueDisabled=true", "MainGame:FeatureOverrides:Garage=false",
             "MainGame:SyncStartDelayMinSeconds=60", "MainGame:SyncStartDelayMaxSeconds=90",
-            "ReleaseChannel:Host=releases.example.test", "ReleaseChannel:Port=7443", "ReleaseChannel:UseTls=true", "ReleaseChannel:PayloadTimeoutSeconds=12",
+            "ReleaseChannel:Host=releases.example.test", "ReleaseChannel:Port=7443", "ReleaseChannel:UseTls=true", "ReleaseChannel:PayloadTimeoutSeconds=12", "ReleaseChannel:CallDeadlineSeconds=7",
             "WebPages:privacyStatement=https://example.test/privacy");
 
         Assert.False(TazuGameSettings.Current.PortalAutoConnect);
@@ -79,8 +79,8 @@ public sealed class RunSettingsBuilderTests : IDisposable
         Assert.True(MainGameStartSettings.Current.FtueDisabled);
         Assert.Equal(new Dictionary<string, bool> { ["Garage"] = false }, MainGameStartSettings.Current.FeatureOverrides);
         Assert.Equal((60f, 90f), (Quasmir.Services.ServerSyncSettings.Current.StartDelayMinSeconds, Quasmir.Services.ServerSyncSettings.Current.StartDelayMaxSeconds));
-        Assert.Equal(("releases.example.test", "7443", true, TimeSpan.FromSeconds(12)),
-            (ReleaseSettings.Current.Host, ReleaseSettings.Current.Port, ReleaseSettings.Current.UseTls, ReleaseSettings.Current.PayloadTimeout));
+        Assert.Equal(("releases.example.test", "7443", true, TimeSpan.FromSeconds(12), TimeSpan.FromSeconds(7)),
+            (ReleaseSettings.Current.Host, ReleaseSettings.Current.Port, ReleaseSettings.Current.UseTls, ReleaseSettings.Current.PayloadTimeout, ReleaseSettings.Current.CallDeadline));
         Assert.Equal("https://example.test/privacy", TazuWebPageAddresses.Current.PrivacyStatement);
     }
 
