@@ -23,6 +23,7 @@ public sealed class AppSession : IDisposable
 
     /// <summary>Where in the data folder the virtual portal keeps its firmware version.</summary>
     public const string VirtualPortalFirmwareFileName = "VirtualPortal/firmware-version.txt";
+    public const string VirtualAccessoryFirmwareFileName = "VirtualPortal/accessory-firmware-versions.txt";
 
     /// <summary>Said once in a window run on a machine with no audio device.</summary>
     public const string NoSoundDevice = "kyvo: no sound device was found; the sound is mixed as usual but not heard";
@@ -88,6 +89,7 @@ public sealed class AppSession : IDisposable
         var portal = new VirtualPortalHost(World, new Kyvo.Platform.Ble.VirtualPortalSettings
         {
             FirmwareFile = Path.Combine(World.Options.PersistentDataPath, VirtualPortalFirmwareFileName),
+            AccessoryFirmwareFile = Path.Combine(World.Options.PersistentDataPath, VirtualAccessoryFirmwareFileName),
             StartOnFactoryFirmware = Settings.App.VirtualPortalFactoryFirmware,
             ClockStartMs = Settings.App.VirtualPortalClockStartMs,
         });

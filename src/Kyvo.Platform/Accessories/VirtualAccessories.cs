@@ -38,6 +38,16 @@ public sealed class VirtualAccessories
 
     public byte TrackFirmware { get; private set; } = 2;
 
+    /// <summary>Told after a transfer is installed, so the versions can be kept for the next run.</summary>
+    public Action? FirmwareInstalled { get; set; }
+
+    /// <summary>The pieces run these versions, kept from an update of an earlier run.</summary>
+    public void StartOn(byte booster, byte track)
+    {
+        BoosterFirmware = booster;
+        TrackFirmware = track;
+    }
+
     public IReadOnlyList<VirtualTrackPiece> Ahead { get; private set; } = [];
 
     public IReadOnlyList<VirtualTrackPiece> Behind { get; private set; } = [];
@@ -151,6 +161,7 @@ public sealed class VirtualAccessories
             BoosterFirmware = transfer.Version;
         else
             TrackFirmware = transfer.Version;
+        FirmwareInstalled?.Invoke();
     }
 
     private void SendPacket(ushort source, ushort command, byte[] payload)

@@ -32,6 +32,12 @@ internal sealed class VirtualPortalDevice : IDisposable
             ? VirtualPortalFirmwareFile.Read(file) ?? settings.FirmwareVersion
             : settings.FirmwareVersion;
         Accessories.Send = packet => Send(new PortalToApp { AccessoryMessage = ByteString.CopyFrom(packet) });
+        if (settings.AccessoryFirmwareFile is { } accessoryFile)
+        {
+            if (!settings.StartOnFactoryFirmware && VirtualAccessoryFirmwareFile.Read(accessoryFile) is { } kept)
+                Accessories.StartOn(kept.Booster, kept.Track);
+            Accessories.FirmwareInstalled = () => VirtualAccessoryFirmwareFile.TryWrite(accessoryFile, Accessories.BoosterFirmware, Accessories.TrackFirmware);
+        }
     }
 
     /// <summary>Where the device's messages go (the radio sends them on the data characteristic).</summary>

@@ -26,7 +26,10 @@ public sealed class VirtualPortalSettings
     /// <summary>Where the installed firmware version is kept between runs; null keeps nothing.</summary>
     public string? FirmwareFile { get; set; }
 
-    /// <summary>Start on the factory firmware even when a later version was kept (the kept one is replaced at the next update).</summary>
+    /// <summary>Where the booster's and track's installed firmware versions are kept between runs; null keeps nothing.</summary>
+    public string? AccessoryFirmwareFile { get; set; }
+
+    /// <summary>Start on the factory firmware (portal and accessories) even when a later version was kept (the kept one is replaced at the next update).</summary>
     public bool StartOnFactoryFirmware { get; set; }
 
     public float BatteryLevel { get; set; } = 0.8f;
