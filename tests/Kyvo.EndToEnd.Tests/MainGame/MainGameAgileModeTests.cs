@@ -14,13 +14,7 @@ public sealed class MainGameAgileModeTests
 
     public static string Script(params string[] afterEntry) => "[" + string.Join(",",
     [
-        """{"at": 0.5, "do": "connect"}""",
-        $$"""{"at": 6, "do": "place", {{Car}}}""",
-        """{"at": 6.5, "do": "wait", "seconds": 1.5}""",
-        $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony", "wait": true}""",
-        $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony/Information/Next", "wait": true}""",
-        """{"at": 6.5, "do": "remove"}""",
-        """{"at": 6.5, "do": "wait", "seconds": 2}""",
+        .. ScannedCarSteps.Of(Car),
         """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
         $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/PhysicalPlaySelection/Modes/AgileMode", "wait": true}""",
         $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/PhysicalCarSelect/Play", "wait": true}""",

@@ -15,13 +15,7 @@ public sealed class MainGameContextSoundTests
 
     /// <summary>Scans a car into the garage and opens a mode of the physical-play menu with it.</summary>
     private static string Physical(string mode, string screen) => $$"""
-        {"at": 0.5, "do": "connect"},
-        {"at": 6, "do": "place", {{Car}}},
-        {"at": 6.5, "do": "wait", "seconds": 1.5},
-        {"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony", "wait": true},
-        {"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony/Information/Next", "wait": true},
-        {"at": 6.5, "do": "remove"},
-        {"at": 6.5, "do": "wait", "seconds": 2},
+        {{ScannedCarSteps.Text(Car)}},
         {"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"},
         {"at": 6.5, "do": "tap", "path": "{{L1}}/PhysicalPlaySelection/Modes/{{mode}}", "wait": true},
         {"at": 6.5, "do": "tap", "path": "{{L1}}/PhysicalCarSelect/Play", "wait": true},

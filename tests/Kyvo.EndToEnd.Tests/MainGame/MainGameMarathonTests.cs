@@ -23,13 +23,7 @@ public sealed class MainGameMarathonTests
     {
         using var run = new KyvoRun();
         run.Headless(12000, $$"""
-            [ {"at": 0.5, "do": "connect"},
-              {"at": 6, "do": "place", "car": 1000000007, "uid": "{{Uid}}"},
-              {"at": 6.5, "do": "wait", "seconds": 1.5},
-              {"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony", "wait": true},
-              {"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony/Information/Next", "wait": true},
-              {"at": 6.5, "do": "remove"},
-              {"at": 6.5, "do": "wait", "seconds": 2},
+            [ {{ScannedCarSteps.Text($"\"car\": 1000000007, \"uid\": \"{Uid}\"")}},
               {"at": 6.5, "do": "main-screen", "id": "PORTAL_ARCADE_GAME_MODES"},
               {"at": 6.5, "do": "wait", "seconds": 2},
               {"at": 6.5, "do": "arcade-game", "game": "Slingshot"},

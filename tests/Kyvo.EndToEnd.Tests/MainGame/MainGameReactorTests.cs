@@ -17,13 +17,7 @@ public sealed class MainGameReactorTests
 
     /// <summary>Into the reactor with the player's car placed once, then the given steps.</summary>
     private static string Script(string steps) => $$"""
-        [ {"at": 0.5, "do": "connect"},
-          {"at": 6, "do": "place", {{Car}}},
-          {"at": 6.5, "do": "wait", "seconds": 1.5},
-          {"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony", "wait": true},
-          {"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony/Information/Next", "wait": true},
-          {"at": 6.5, "do": "remove"},
-          {"at": 6.5, "do": "wait", "seconds": 2},
+        [ {{ScannedCarSteps.Text(Car)}},
           {"at": 6.5, "do": "arcade-game", "game": "Reactor"},
           {"at": 6.5, "do": "tap", "path": "{{L1}}/Slingshot", "wait": true},
           {"at": 6.5, "do": "wait", "seconds": 1},

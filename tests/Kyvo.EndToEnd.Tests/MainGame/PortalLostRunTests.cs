@@ -20,11 +20,7 @@ public sealed class PortalLostRunTests
 
     private static string Wait(double seconds) => $$"""{"at": 6.5, "do": "wait", "seconds": {{seconds}}}""";
 
-    private static readonly string[] ScannedCar =
-    [
-        """{"at": 0.5, "do": "connect"}""", $$"""{"at": 6, "do": "place", {{Car}}}""", Wait(1.5),
-        Tap(L1 + "/CarCeremony"), Tap(L1 + "/CarCeremony/Information/Next"), """{"at": 6.5, "do": "remove"}""", Wait(2),
-    ];
+    private static readonly string[] ScannedCar = ScannedCarSteps.Of(Car);
 
     private static string Physical(string mode) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
         Tap($"{L1}/PhysicalPlaySelection/Modes/{mode}"), Tap(L1 + "/PhysicalCarSelect/Play"));

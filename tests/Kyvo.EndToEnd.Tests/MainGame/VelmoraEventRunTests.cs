@@ -18,13 +18,7 @@ public sealed class VelmoraEventRunTests
 
     /// <summary>The player scans car 1000000007, then enters the event from the home screen.</summary>
     private static string Enter(string eventId, string raceId) => $$"""
-        {"at": 0.5, "do": "connect"},
-        {"at": 6, "do": "place", {{Car}}},
-        {"at": 6.5, "do": "wait", "seconds": 1.5},
-        {"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony", "wait": true},
-        {"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony/Information/Next", "wait": true},
-        {"at": 6.5, "do": "remove"},
-        {"at": 6.5, "do": "wait", "seconds": 2},
+        {{ScannedCarSteps.Text(Car)}},
         {"at": 6.5, "do": "velmora-event", "event": "{{eventId}}", "race": "{{raceId}}"},
         {"at": 6.5, "do": "tap", "path": "{{L1}}/VelmoraScreen", "wait": true},
         {"at": 6.5, "do": "booster", "attached": true, "rpm": 3200},
