@@ -152,7 +152,16 @@ public sealed class VirtualPortal : IDisposable
             return "a drive-by uid needs the car's product number";
         _worker.Post(() =>
         {
-            var tag = written is not null && uidHex is null && _placedTags.TryGetValue(written.ProductNumber, out var placed) ? placed : written;
+            var tag = written;
+            // A car keeps its tag: a drive-by with no uid named is the car placed before, or the one
+            // that drove by first, so each lap is the same car, as a real car's tag is.
+            if (written is not null && uidHex is null)
+            {
+                if (_placedTags.TryGetValue(written.ProductNumber, out var known))
+                    tag = known;
+                else
+                    _placedTags[written.ProductNumber] = written;
+            }
             PortalTrace.Call("drive-by", speed, tag?.ProductNumber);
             _device.DriveBy(speed, tag);
         });

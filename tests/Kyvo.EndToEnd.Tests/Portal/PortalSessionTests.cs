@@ -78,14 +78,15 @@ public sealed class PortalSessionTests
               {"at": 2.5, "do": "remove"},
               {"at": 3.0, "do": "drive-by", "speed": 3.0, "car": 1000000007},
               {"at": 3.5, "do": "drive-by", "speed": 3.5, "car": 1000000012, "uid": "04000000000A0B"},
-              {"at": 4.0, "do": "drive-by", "speed": 4.0, "car": 1000000012}
+              {"at": 4.0, "do": "drive-by", "speed": 4.0, "car": 1000000012},
+              {"at": 4.5, "do": "drive-by", "speed": 4.5, "car": 1000000012}
             ]
             """;
         using var run = new KyvoRun().Headless(300, script);
         Assert.True(run.ExitCode == 0, run.Errors);
 
         var drives = run.TraceOf("kit").Where(r => Type(r) == "carDriveBy").ToArray();
-        Assert.Equal([2.5, 3.0, 3.5, 4.0], drives.Select(d => d.GetProperty("speed").GetDouble()));
+        Assert.Equal([2.5, 3.0, 3.5, 4.0, 4.5], drives.Select(d => d.GetProperty("speed").GetDouble()));
         var ids = drives.Select(d => d.GetProperty("id").GetString()).ToArray();
         // On the portal, then taken off: still the car that was placed.
         Assert.Equal("04A1B2C3D4E5F6", ids[0]);
@@ -94,6 +95,8 @@ public sealed class PortalSessionTests
         // A car never placed gets a uid of its own.
         Assert.NotEqual("04000000000A0B", ids[3]);
         Assert.Equal(14, ids[3]!.Length);
+        // ... and keeps it on the next lap.
+        Assert.Equal(ids[3], ids[4]);
     }
 
     [Fact]
