@@ -100,6 +100,7 @@ public sealed class AppSession : IDisposable
         AppScriptActions.Register(actions, World, deliverTap: Kyvo.Engine.UI.Events.EventSystem.ExecuteTap);
         TouchScriptAction.Register(actions, World);
         FrameTimesScriptAction.Register(actions);
+        var screenshots = ScreenshotScriptAction.Register(actions);
         WebPageScriptActions.Register(actions, Settings.WebPages);
         AccountScriptActions.Register(actions);
         PortalScriptActions.Register(actions, portal, World);
@@ -140,7 +141,7 @@ public sealed class AppSession : IDisposable
         StartScenes.RegisterComponentTypes();
         SceneManager.LoadScene(StartScenes.First);
 
-        var hostError = _options.Headless ? RunHeadless() : RunWindow(errors);
+        var hostError = _options.Headless ? RunHeadless() : RunWindow(errors, screenshots);
         var audioError = hostError is null ? World.Audio.Recorder.Save() : null;
         var traceError = CloseTrace();
         if (hostError is not null)
@@ -151,6 +152,8 @@ public sealed class AppSession : IDisposable
             return Refuse(errors, traceError, ExitCodes.Failed);
         if (contentCheck.Error is { } contentError)
             return Refuse(errors, contentError, ExitCodes.Failed);
+        if (screenshots.Error is { } screenshotError)
+            return Refuse(errors, screenshotError, ExitCodes.Failed);
         if (script?.Error is { } scriptError)
             return Refuse(errors, scriptError, ExitCodes.Failed);
         if (script is { Remaining: > 0 })
@@ -227,7 +230,7 @@ public sealed class AppSession : IDisposable
         return null;
     }
 
-    private string? RunWindow(TextWriter errors)
+    private string? RunWindow(TextWriter errors, ScreenshotScriptAction screenshots)
     {
         var host = new RaylibHost(World, new RaylibHostOptions
         {
@@ -235,6 +238,7 @@ public sealed class AppSession : IDisposable
             FixedStep = _options.Step,
             ScreenshotPath = _options.ScreenshotPath,
             ScreenshotFrame = _options.ScreenshotFrame ?? 0,
+            Captures = screenshots.InWindow(),
             KeyTouches = Gameplay.RaceKeys.Create(),
         });
         var scene = new ScenePass();

@@ -200,5 +200,6 @@ public sealed class RaylibHost
         Rlgl.DrawRenderBatchActive();
         if (_options.ScreenshotPath is { } path && World.Clock.FrameCount == _options.ScreenshotFrame)
             _screenshotError = ScreenCapture.WritePng(path);
+        _options.Captures?.WritePending();
     }
 }

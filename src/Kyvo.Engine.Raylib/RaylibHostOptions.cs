@@ -21,6 +21,9 @@ public sealed record RaylibHostOptions
 
     public int ScreenshotFrame { get; init; }
 
+    /// <summary>Pictures asked for during a run, each of the frame it was asked in; null takes none.</summary>
+    public FrameCaptures? Captures { get; init; }
+
     /// <summary>Keys the window turns into touches (a desktop stand-in for a touch screen); null turns none.</summary>
     public KeyTouches? KeyTouches { get; init; }
 }

@@ -20,6 +20,8 @@ public static class TraceKinds
     public const string Window = "window";
     /// <summary>A script's frame-times step finished timing its frames on the machine's clock.</summary>
     public const string FrameTimes = "frame-times";
+    /// <summary>A script's screenshot step was drawn and written, or skipped without a window.</summary>
+    public const string Screenshot = "screenshot";
     /// <summary>A stop signal arrived.</summary>
     public const string StopSignal = "signal";
     /// <summary>A script step runs.</summary>
