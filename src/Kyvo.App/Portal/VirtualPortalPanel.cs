@@ -22,7 +22,13 @@ public sealed class VirtualPortalPanel : Behaviour
     public const long PanelCar = 1000000007;
     public const int BoosterRpm = 3200;
 
-    private static readonly string[][] Tracks = [[], ["LongStraight", "Corner"], ["LongStraight", "Corner Reversed", "Jump", "Landing"]];
+    // T steps through the tracks the connected-track events are built for (the classic loop, the loop
+    // with its loop-the-loop, the drag strip with its finish line), one with a jump, and no track.
+    private static readonly string[][] Tracks =
+    [
+        [], ["Corner", "LongStraight", "Corner"], ["Corner", "Loop", "Corner"], ["LongStraight", "ShortStraight", "Finish"],
+        ["LongStraight", "Corner Reversed", "Jump", "Landing"],
+    ];
 
     // B steps down through these and from the last back to full; the last is below the low-battery level.
     private static readonly float[] BatteryLevels = [1f, 0.8f, 0.6f, 0.4f, 0.2f, 0.05f];

@@ -66,6 +66,24 @@ public sealed class VirtualPortalPanelTests : IDisposable
     private string Line(string start) => Assert.Single(_panel.Lines, l => l.StartsWith(start));
 
     [Fact]
+    public void T_steps_through_the_connected_track_events_tracks_the_jump_track_and_none()
+    {
+        Press(KeyCode.F1);
+        TKKitBehaviour.instance!.PortalConnectionManager!.ConnectToFirstFound(PortalScriptActions.ConnectScanTimeoutMs);
+        Assert.True(_host.RunUntil(() => TKKitBehaviour.instance.PortalConnectionManager.isConnected, 600));
+
+        var shown = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            Press(KeyCode.T);
+            shown.Add(Line("Track ahead:"));
+        }
+
+        Assert.Equal(["Track ahead: Corner, LongStraight, Corner", "Track ahead: Corner, Loop, Corner", "Track ahead: LongStraight, ShortStraight, Finish",
+            "Track ahead: LongStraight, Corner Reversed, Jump, Landing", "Track ahead: none"], shown);
+    }
+
+    [Fact]
     public void The_panel_shows_the_portal_as_it_is_now_and_Escape_closes_it()
     {
         Press(KeyCode.F1);
