@@ -191,6 +191,7 @@ def check(folder):
     problems = []
     window = records(os.path.join(folder, "window.jsonl"))
     taken = {os.path.basename(r["path"])[:-4]: r for r in window if r["kind"] == "screenshot"}
+    steps = {os.path.basename(r["path"])[:-4]: r["frame"] for r in window if r["kind"] == "step" and r["do"] == "screenshot"}
     if errors := [r for r in window if r["kind"] == "error"]:
         problems.append(f"the run logged errors: {errors[:3]}")
     for name, screen, context, said, regions in SHOTS:
@@ -198,7 +199,8 @@ def check(folder):
         if record is None or record["action"] != "written":
             problems.append(f"{name}: the picture was not written")
             continue
-        frame = record["frame"]
+        # The state the picture shows is the one of the frame its step ran in.
+        frame = steps[name]
         if (shown := current_screen(window, frame)) != screen:
             problems.append(f"{name}: frame {frame} shows {shown}, not {screen}")
         if (current := current_context(window, frame)) != context:
