@@ -82,6 +82,8 @@ def write_script(folder, program_folder):
         step("race-state", state="PostRace"), tap(L1 + "/RaceResult"), step("wait", seconds=1.5), shot(folder, "3-result"),
         tap(L1 + "/RaceResult/Next"), tap(L1 + "/GenericRewards/Next"), tap(L1 + "/DriverProgress/Continue"),
         tap(L1 + "/RaceSelect"), tap(BAR + "/HomeButton"), tap(L1 + "/HomeScreen"),
+        # The home screen takes a scan once it has finished showing.
+        step("wait", seconds=2),
         # The car placed on the portal is scanned and revealed, then launched in the arcade game.
         step("connect"), step("place", **CAR), tap(L1 + "/CarCeremony"), tap(L1 + "/CarCeremony/Information/Next"),
         step("remove"), step("wait", seconds=1),
@@ -178,8 +180,9 @@ def comparable(rows):
     """What a window run and a headless run of the same script must have alike, frames apart."""
     screens = [r["id"] for r in rows if r["kind"] == "screen" and r.get("layer") == 1 and r.get("action") == "push"]
     contexts = [r["to"] for r in rows if r["kind"] == "context" and r.get("action") == "entered"]
-    # The offers' and missions' syncs run on timers of their own, so only the count of each request is compared.
-    requests = sorted(r["event"] for r in rows if r["kind"] == "backend" and r.get("action") == "send")
+    # The syncs run on timers of their own that count real seconds, which a loaded window spends
+    # faster than a headless run; the requests the session itself makes come in the same order.
+    requests = [r["event"] for r in rows if r["kind"] == "backend" and r.get("action") == "send" and not r["event"].startswith("Sync")]
     race = [r["state"] for r in rows if r["kind"] == "digital-race" and "state" in r]
     arcade = [(r["event"], r.get("score")) for r in rows if r["kind"] == "arcade"]
     pictures = [os.path.basename(r["path"]) for r in rows if r["kind"] == "screenshot"]
