@@ -157,7 +157,7 @@ def current_context(rows, frame):
 
 
 def near(pixel, colour):
-    return sum(abs(a - b) for a, b in zip(pixel, colour)) <= 60
+    return sum(abs(a - b) for a, b in zip(pixel, colour)) <= 36
 
 
 def check_picture(path, regions):
