@@ -196,10 +196,26 @@ public sealed class ContentIntegrityTests : IDisposable
         {
             foreach (var animator in root.GetComponentsInChildren<Animator>(includeInactive: true))
                 if (animator.ControllerPath.Length > 0)
-                    Assert.True(AnimationAssets.LoadController(animator.ControllerPath) is not null, $"{file} {animator.GameObject.Name}: controller '{animator.ControllerPath}' {string.Join("; ", _errors)}");
+                {
+                    var controller = AnimationAssets.LoadController(animator.ControllerPath);
+                    Assert.True(controller is not null, $"{file} {animator.GameObject.Name}: controller '{animator.ControllerPath}' {string.Join("; ", _errors)}");
+                    AssertEventsHaveReceivers(file, animator, controller);
+                }
             foreach (var player in root.GetComponentsInChildren<SequencePlayer>(includeInactive: true))
                 if (player.SequencePath.Length > 0)
                     Assert.True(AnimationAssets.LoadSequence(player.SequencePath) is not null, $"{file} {player.GameObject.Name}: sequence '{player.SequencePath}' {string.Join("; ", _errors)}");
         }
+    }
+
+    /// <summary>Every call a clip of the controller makes finds a public method of that name on a behaviour of the animated object.</summary>
+    private static void AssertEventsHaveReceivers(string file, Animator animator, AnimatorController controller)
+    {
+        var behaviours = animator.GameObject.GetComponents<Behaviour>().Select(b => b.GetType()).ToArray();
+        static bool Receives(Type type, string name) => type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+            .Any(m => m.Name == name && m.GetParameters() is var p && (p.Length == 0 || (p.Length == 1 && p[0].ParameterType == typeof(AnimationEvent))));
+        foreach (var state in controller.Layers.SelectMany(l => l.States))
+            foreach (var call in state.Clip?.Events ?? [])
+                Assert.True(behaviours.Any(t => Receives(t, call.FunctionName)),
+                    $"{file} {animator.GameObject.Name}: the clip '{state.Clip!.Name}' of '{animator.ControllerPath}' calls '{call.FunctionName}', which nothing on the object receives");
     }
 }

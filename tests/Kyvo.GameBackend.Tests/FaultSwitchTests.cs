@@ -84,6 +84,33 @@ public sealed class FaultSwitchTests
     }
 
     [Fact]
+    public async Task A_lost_answer_keeps_what_the_rule_did_and_closes_the_connection()
+    {
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
+        Assert.True(server.Faults.For("Setup").Apply("lose-answer"));
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => client.Setup("device-1"));
+        Assert.Equal("AnswerLost", server.Requests.Records.Single()["status"]!.GetValue<string>());
+        Assert.NotNull(server.Store.FindPlayerByDevice("device-1"));
+    }
+
+    [Fact]
+    public async Task The_every_event_switch_stands_in_for_each_events_own_until_cleared()
+    {
+        using var backend = new ServedBackend();
+        var (server, client) = (backend.Server, backend.Client);
+        server.Faults.For("Setup").Apply("timeout");
+        Assert.True(server.Faults.For(FaultBoard.EveryEvent).Apply("drop"));
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => client.Setup("device-1"));
+        server.Faults.For(FaultBoard.EveryEvent).Clear();
+        Assert.NotNull((await client.Setup("device-2"))["error"]);
+
+        Assert.Equal(["drop", "timeout"], server.Requests.Records.Select(r => (string)r["fault"]!));
+    }
+
+    [Fact]
     public async Task Delay_holds_the_answer_and_the_log_says_so()
     {
         using var backend = new ServedBackend();

@@ -10,6 +10,7 @@ public sealed class EventFaults
     private int _unavailableCalls;
     private int _delayMs;
     private bool _drop;
+    private bool _loseAnswer;
     private FaultAnswer? _answer;
     private long _clockSeconds;
     private long? _answeredProductNumber;
@@ -18,7 +19,8 @@ public sealed class EventFaults
     /// Applies one switch in its command-line form: "unavailable=K" (HTTP 503 for the next K calls),
     /// "timeout", "error=CODE", "class=CATEGORY", "delay=MS", "usage-limit=NAME", "drop" (the
     /// connection is closed with no answer), and the odd answer shapes "no-data", "no-class",
-    /// "empty-error" and "unreadable-error", and "clock=S" (the event's rule sees the server clock S
+    /// "empty-error" and "unreadable-error", "lose-answer" (the rule runs and keeps its changes, then
+    /// the connection is closed before the answer, as when a server stops between the two), and "clock=S" (the event's rule sees the server clock S
     /// seconds later, or earlier for a negative S), "apn=N" (a car event answers the car of product
     /// number N in place of the one it was sent). False for a switch it does not know.
     /// </summary>
@@ -43,6 +45,9 @@ public sealed class EventFaults
                     return true;
                 case "drop" when value.Length == 0:
                     _drop = true;
+                    return true;
+                case "lose-answer" when value.Length == 0:
+                    _loseAnswer = true;
                     return true;
                 case "timeout" when value.Length == 0:
                     _answer = new FaultAnswer(FaultKind.Timeout, "");
@@ -78,6 +83,7 @@ public sealed class EventFaults
             _unavailableCalls = 0;
             _delayMs = 0;
             _drop = false;
+            _loseAnswer = false;
             _answer = null;
             _clockSeconds = 0;
             _answeredProductNumber = null;
@@ -92,7 +98,7 @@ public sealed class EventFaults
             var unavailable = _unavailableCalls > 0;
             if (unavailable)
                 _unavailableCalls--;
-            return new EventFault(unavailable, _delayMs, _drop, _answer, _clockSeconds, _answeredProductNumber);
+            return new EventFault(unavailable, _delayMs, _drop, _answer, _clockSeconds, _answeredProductNumber, _loseAnswer);
         }
     }
 

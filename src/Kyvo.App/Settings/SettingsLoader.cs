@@ -19,7 +19,7 @@ public static class SettingsLoader
             var configuration = new ConfigurationBuilder()
                 .AddJsonFile(Path.GetFullPath(settingsFile), optional: true, reloadOnChange: false)
                 .AddEnvironmentVariables(EnvironmentPrefix)
-                .AddInMemoryCollection(overrides.Select(o => new KeyValuePair<string, string?>(NormaliseKey(o.Key), o.Value)))
+                .AddInMemoryCollection(LastOfEachKey(overrides))
                 .Build();
             if (FindUnknownKey(configuration.GetChildren(), typeof(KyvoSettings), null) is { } unknown)
                 return new SettingsResult(null, $"settings: {unknown}");
@@ -32,6 +32,15 @@ public static class SettingsLoader
         }
         var error = Check(settings);
         return error is null ? new SettingsResult(settings, null) : new SettingsResult(null, $"settings: {error}");
+    }
+
+    /// <summary>A key given again overrides the earlier value, as a later setting source does (keys ignore case).</summary>
+    private static Dictionary<string, string?> LastOfEachKey(IEnumerable<KeyValuePair<string, string>> overrides)
+    {
+        var values = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (key, value) in overrides)
+            values[NormaliseKey(key)] = value;
+        return values;
     }
 
     /// <summary>"Section.Key" and "Section__Key" mean "Section:Key".</summary>

@@ -113,7 +113,9 @@ public sealed class DriverLevelProgressRepresentationViewBehavior : Representati
             SetBar(value);
             if (_claimButton is not null)
             {
-                _claimButton.Interactable = false;
+                // The bar's arrival enables the claim; a bar already at its target does not arrive again
+                // (a state update that moved nothing, such as the one after a reconnect).
+                _claimButton.Interactable = BarAtTarget && value.CanClaimReward && !ClaimInFlight;
                 _claimButton.GameObject.SetActive(last < max);
             }
             ShowRewards(value);
@@ -126,6 +128,8 @@ public sealed class DriverLevelProgressRepresentationViewBehavior : Representati
             }
         }
     }
+
+    private bool BarAtTarget => _progressBar is null || _progressBar.CurrentPercentage == _progressBar.TargetPercentage;
 
     private static void ShowText(Text? text, bool shown, string value)
     {

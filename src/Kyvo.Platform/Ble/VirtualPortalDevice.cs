@@ -167,7 +167,11 @@ internal sealed class VirtualPortalDevice : IDisposable
         Send(new PortalToApp { Event = new Event { Type = type } });
     }
 
-    /// <summary>Attaches or detaches the booster (told as events, then in the status); an attached one reports its RPM.</summary>
+    /// <summary>
+    /// Attaches or detaches the booster (told as events, then in the status); an attached one reports
+    /// its RPM. The booster sits first on the bus ahead of the portal, so the bus changed: the table
+    /// goes out again, as the track pieces' own changes send it.
+    /// </summary>
     public void SetBooster(bool attached, int rpm)
     {
         if (attached != Accessories.BoosterAttached)
@@ -177,6 +181,7 @@ internal sealed class VirtualPortalDevice : IDisposable
             if (attached)
                 Send(new PortalToApp { Event = new Event { Type = Event.Types.EventType.AccessoryIdentifiedEvent, AccessoryId = VirtualAccessories.BoosterMillivolts } });
             Send(new PortalToApp { Info = Status() });
+            Accessories.SendTable();
         }
         if (attached && rpm > 0 && _sessionUp)
             Accessories.ReportRpm(rpm);

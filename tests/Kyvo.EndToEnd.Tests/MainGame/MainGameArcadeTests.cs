@@ -61,6 +61,8 @@ public sealed class MainGameArcadeTests
         var events = File.ReadAllLines(Path.Combine(run.Folder, "requests.jsonl")).Select(l => JsonNode.Parse(l)!)
             .Where(r => r["event"]?.GetValue<string>() is "MiniGameStart" or "MiniGameEnd").Select(r => r["event"]!.GetValue<string>() + ":" + r["status"]!.GetValue<string>());
         Assert.Equal(["MiniGameStart:OK", "MiniGameEnd:OK"], events);
+        // Each outro plays its results sound once it has faded in.
+        Assert.Equal(2, run.TraceOf("sound").Count(r => Text(r, "action") == "play" && Text(r, "path") == "event:/UI/Results/ResultsScreen"));
         Assert.Empty(run.TraceOf("error"));
     }
 }

@@ -21,8 +21,15 @@ public sealed class MainGameFreePlayTests
     private static string[] GameEvents(KyvoRun run)
         => GameRequests(run).Select(r => r["event"]!.GetValue<string>() + ":" + r["status"]!.GetValue<string>()).ToArray();
 
-    /// <summary>Scans a car into the garage, then goes from the physical-play menu through the car check into free play.</summary>
+    /// <summary>Scans a car into the garage, then goes from the physical-play menu through the car check into free play, booster first.</summary>
     private static string IntoFreePlay => $$"""
+        {{OntoFreePlayScreen}},
+        {"at": 6, "do": "booster", "attached": true, "rpm": 0},
+        {"at": 6, "do": "track", "ahead": ["Corner", "LongStraight", "Corner"]},
+        {"at": 6, "do": "wait", "seconds": 2}
+        """;
+
+    private static string OntoFreePlayScreen => $$"""
         {"at": 0.5, "do": "connect"},
         {"at": 6, "do": "place", "car": 1000000007, "uid": "{{OwnedUid}}"},
         {"at": 6, "do": "tap", "path": "{{Ceremony}}", "wait": true},
@@ -32,10 +39,7 @@ public sealed class MainGameFreePlayTests
         {"at": 6, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"},
         {"at": 6, "do": "tap", "path": "{{Screens}}/PhysicalPlaySelection/Modes/FreePlay", "wait": true},
         {"at": 6, "do": "tap", "path": "{{Screens}}/PhysicalCarSelect/Play", "wait": true},
-        {"at": 6, "do": "tap", "path": "{{Screens}}/FreePlay", "wait": true},
-        {"at": 6, "do": "booster", "attached": true, "rpm": 0},
-        {"at": 6, "do": "track", "ahead": ["Corner", "LongStraight", "Corner"]},
-        {"at": 6, "do": "wait", "seconds": 2}
+        {"at": 6, "do": "tap", "path": "{{Screens}}/FreePlay", "wait": true}
         """;
 
     private static string Lap(string uid, double speed) => $$"""
@@ -71,6 +75,31 @@ public sealed class MainGameFreePlayTests
         Assert.Contains("\"FreePlay\"", GameRequests(run)[0].ToJsonString(), StringComparison.Ordinal);
         Assert.Contains("carStats", end.ToJsonString(), StringComparison.Ordinal);
         Assert.Contains(run.TraceOf("context"), r => Text(r, "to") == "Frontend" && Text(r, "from") == "FreePlay");
+        Assert.Empty(run.TraceOf("error"));
+    }
+
+    [Fact]
+    public void A_booster_attached_after_the_pieces_builds_the_track_laid_while_it_was_off()
+    {
+        using var run = new KyvoRun();
+        run.Headless(2000, $$"""
+            [ {{OntoFreePlayScreen}},
+              {"at": 6, "do": "track", "ahead": ["Corner", "LongStraight", "Corner"]},
+              {"at": 6, "do": "wait", "seconds": 2},
+              {"at": 6, "do": "booster", "attached": true, "rpm": 0},
+              {"at": 6, "do": "wait", "seconds": 2},
+              {{Lap(OwnedUid, 2.0)}},
+              {{Lap(OwnedUid, 2.0)}} ]
+            """, MainGameRunSettings.WithoutFirmwareChecks(run));
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var velmora = run.TraceOf("velmora").ToArray();
+        var attached = Array.FindIndex(velmora, r => Text(r, "event") == "booster" && r.GetProperty("attached").GetBoolean());
+        Assert.True(attached >= 0, "the booster was never seen");
+        var built = velmora.Skip(attached).FirstOrDefault(r => Text(r, "event") == "track-changed");
+        Assert.True(built.ValueKind == JsonValueKind.Object, "the track was not built after the booster came");
+        Assert.Equal(["Corner:Forward", "LongStraight:Any", "Corner:Forward"], built.GetProperty("ahead").EnumerateArray().Select(p => p.GetString()));
+        Assert.Contains(velmora, r => Text(r, "event") == "lap-complete");
         Assert.Empty(run.TraceOf("error"));
     }
 

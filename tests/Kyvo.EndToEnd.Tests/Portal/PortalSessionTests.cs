@@ -36,7 +36,7 @@ public sealed class PortalSessionTests
         Assert.Equal(
             ["startScanning", "foundPeripheral", "connect", "carOnPortal", "carOffPortal", "carOnPortal", "carDriveBy", "carDriveBy",
              "InfraredGateABlocked", "InfraredGateAUnblocked", "InfraredGateBBlocked", "InfraredGateBUnblocked",
-             "trackChange", "boosterAttached", "boosterRPM", "disconnect"],
+             "trackChange", "boosterAttached", "trackChange", "boosterRPM", "disconnect"],
             kit.Select(Type));
 
         // The car placed before the session is told once the session is up, and not before.
@@ -54,9 +54,15 @@ public sealed class PortalSessionTests
         Assert.Equal([2.5, 1.5], drives.Select(d => d.GetProperty("speed").GetDouble()));
         Assert.False(drives[1].TryGetProperty("id", out _));
 
-        var track = kit.Single(r => Type(r) == "trackChange");
-        Assert.Equal(["LongStraight", "Corner Reversed"], track.GetProperty("aheadPortal").EnumerateArray().Select(p => p.GetString()));
-        Assert.Equal(["ShortStraight"], track.GetProperty("behindPortal").EnumerateArray().Select(p => p.GetString()));
+        // The booster joins the bus ahead of the portal, so its attach reports the table again; the
+        // layout leaves the booster out and keeps each piece's orientation.
+        var tracks = kit.Where(r => Type(r) == "trackChange").ToArray();
+        Assert.Equal(2, tracks.Length);
+        foreach (var track in tracks)
+        {
+            Assert.Equal(["LongStraight", "Corner Reversed"], track.GetProperty("aheadPortal").EnumerateArray().Select(p => p.GetString()));
+            Assert.Equal(["ShortStraight"], track.GetProperty("behindPortal").EnumerateArray().Select(p => p.GetString()));
+        }
         Assert.Equal(3200, kit.Single(r => Type(r) == "boosterRPM").GetProperty("boosterRpm").GetInt32());
         Assert.Contains(run.TraceOf("accessory-rx"), r => r.GetProperty("command").GetString() == "BoosterRpmEvent");
     }

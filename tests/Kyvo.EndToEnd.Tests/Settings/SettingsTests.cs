@@ -118,4 +118,16 @@ public sealed class SettingsTests
         Assert.Null(SettingsLoader.Load(missing, [new("ReleaseChannel:Host", "releases.example.test"), new("ReleaseChannel:UseTls", "true")]).Error);
         Assert.NotNull(SettingsLoader.Load(missing, [new("ReleaseChannel:Host", "10.0.0.1")]).Error);
     }
+
+    [Fact]
+    public void A_key_set_twice_takes_the_last_value_whatever_its_spelling()
+    {
+        using var run = new KyvoRun();
+        var missing = Path.Combine(run.Folder, "none.json");
+
+        var loaded = SettingsLoader.Load(missing, [new("SafeArea:Top", "10"), new("safearea.top", "20"), new("SafeArea__Top", "30")]);
+
+        Assert.Null(loaded.Error);
+        Assert.Equal(30f, loaded.Settings!.SafeArea.Top);
+    }
 }

@@ -105,6 +105,25 @@ public sealed class DriverLevelRewardTrackTests : IDisposable
         Assert.Equal("MaxLevel", Trigger(panel.Animator));
     }
 
+    // The state a reconnect hands over again moves nothing: the bar is where it was and will not arrive again.
+    [Theory]
+    [InlineData(12, true)]
+    [InlineData(3, false)]
+    public void A_state_update_that_leaves_the_bar_in_place_keeps_the_claim_as_it_was(int level, bool claimable)
+    {
+        Track(5, 10, 20);
+        ProgressionWidgetWorld.SetStats((PlayerStats.PlayerLevel, level), (PlayerStats.PlayerLevelRewardClaimed, 0));
+        var panel = MakePanel();
+        panel.View.Data = Snapshot();
+        Assert.True(_fx.Host.RunUntil(() => panel.Bar.CurrentPercentage == panel.Bar.TargetPercentage, 600));
+        _fx.Host.RunFrame();
+
+        panel.View.Data = Snapshot();
+        _fx.Host.RunFrames(2);
+
+        Assert.Equal(claimable, panel.Claim.Interactable);
+    }
+
     [Fact]
     public void A_bar_that_would_run_backwards_drops_to_empty_and_rises_only_when_the_screen_has_appeared()
     {

@@ -10,7 +10,7 @@ namespace Kyvo.GameBackend.Events;
 /// <summary>
 /// POST /log-event: {"eventKey", "attributes", "maxResponseTimeMs"} with the session token as a
 /// bearer token. Malformed requests, unknown events and wrongly typed attributes answer as the
-/// client's error; fault switches of the event apply before its rule runs.
+/// client's error; fault switches of the event apply before its rule runs, except a lost answer, after it.
 /// </summary>
 public sealed class LogEventEndpoint
 {
@@ -60,7 +60,7 @@ public sealed class LogEventEndpoint
             return;
         }
 
-        var fault = _faults.For(eventKey).Take();
+        var fault = _faults.Take(eventKey);
         var faultText = fault.Describe();
         if (fault.Unavailable)
         {
@@ -106,7 +106,14 @@ public sealed class LogEventEndpoint
             Definitions = _definitions, Progress = _progress, NowMs = _clock.NowMs + fault.ClockSeconds * 1000,
             AnsweredProductNumber = fault.AnsweredProductNumber,
         };
-        await Answer(context, rule.Handle(call), eventKey, player, faultText, shape);
+        var answer = rule.Handle(call);
+        if (fault.LoseAnswer)
+        {
+            _log.Write(("event", eventKey), ("player", player ?? answer.PlayerId), ("status", "AnswerLost"), ("fault", faultText), ("attributes", shape));
+            context.Abort();
+            return;
+        }
+        await Answer(context, answer, eventKey, player, faultText, shape);
     }
 
     private static EventAnswer BadText => EventAnswer.ClientError("request", "BAD_TEXT", "A name or text of the request is not valid UTF-8 Unicode.");

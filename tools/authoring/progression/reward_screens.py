@@ -12,6 +12,9 @@ INK = "#F4F6FAFF"
 DIM = "#9FB0C8FF"
 CARD = "#1E293BFF"
 ACCENT = "#2F7DE1FF"
+CARD_TRACK = "#1B3347FF"
+CARD_DONE = "#17402EFF"
+DONE = "#3CCB7FFF"
 REWARD_WIDGET = "UI/MainGame/Widgets/RewardRepresentation"
 CAR_CARD = "UI/Gallery/CarCard"
 
@@ -46,16 +49,32 @@ def text(name, pos, size, font, color=INK, key=None, anchor=(0.5, 1), alignment=
 
 
 def mission_card(path):
+    """A progressed mission: its texts, a progress bar along the foot, a tick once it is complete, and
+    backgrounds by category (city or track) and state (open or complete)."""
     fields = {"_name": ref(path + "/Name", "Text"), "_description": ref(path + "/Description", "Text"),
-              "_progressString": ref(path + "/Progress", "Text"), "_background": ref(path + "/Background")}
+              "_progressString": ref(path + "/Progress", "Text"), "_progressBar": ref(path + "/ProgressBar", "SlicedProgressBar"),
+              "_background": ref(path + "/Background"), "_completeBackground": ref(path + "/CompleteBackground"),
+              "_trackBackground": ref(path + "/TrackBackground"), "_trackCompleteBackground": ref(path + "/TrackCompleteBackground"),
+              "_tick": ref(path + "/Tick", "Image")}
+
+    def background(name, color, active):
+        return node(name, [rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), {"type": "Image", "fields": {"Color": color, "RaycastTarget": False}}], active=active)
+
+    bar = node("ProgressBar", [rect((0.5, 0), (0.5, 0), (0.5, 0.5), (0, 12), (520, 10)), {"type": "Image", "fields": {"Color": "#0F172AFF", "RaycastTarget": False}},
+                               {"type": "SlicedProgressBar", "fields": {"_childRect": ref(path + "/ProgressBar/Fill", "RectTransform"), "AnimationSpeed": 0.8, "_minSize": 0.02}}],
+               [node("Fill", [rect((0, 0), (0, 1), (0, 0.5), (0, 0), (520, 0)), {"type": "Image", "fields": {"Color": ACCENT, "RaycastTarget": False}}])])
+    tick = node("Tick", [rect((1, 1), (1, 1), (0.5, 0.5), (-26, -26), (32, 32)),
+                         {"type": "Image", "fields": {"Sprite": {"asset": "UI/MainGame/Rewards/Circle"}, "Color": DONE, "RaycastTarget": False}}], active=False)
     return node("MissionCard", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (560, 150)),
                                 {"type": "LayoutElement", "fields": {"PreferredWidth": 560, "PreferredHeight": 150}},
                                 {"type": "AudioManagerGenericAudioBehaviour", "fields": {"ClipPath": "event:/UI/Rewards/UI_Reward_Currency"}},
-                                {"type": "MissionRepresentationViewBehaviour", "fields": fields}],
-                [node("Background", [rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), {"type": "Image", "fields": {"Color": CARD, "RaycastTarget": False}}]),
+                                {"type": "MissionGRSRepresentationViewBehaviour", "fields": fields}],
+                [background("Background", CARD, True), background("CompleteBackground", CARD_DONE, False),
+                 background("TrackBackground", CARD_TRACK, False), background("TrackCompleteBackground", CARD_DONE, False),
                  text("Name", (0, -32), (520, 50), 36, anchor=(0.5, 1)),
                  text("Description", (0, -80), (520, 40), 26, color=DIM, anchor=(0.5, 1)),
-                 text("Progress", (0, -122), (520, 36), 28, anchor=(0.5, 1))])
+                 text("Progress", (0, -118), (520, 36), 28, anchor=(0.5, 1)),
+                 bar, tick])
 
 
 def strip(root, rows):

@@ -2,8 +2,9 @@
 """Writes the showdown screens: the team choice (content/Resources/UI/MainGame/ShowdownTeamSelect.prefab.json),
 the overview with the winning marker and the progress tracker (.../ShowdownOverview.prefab.json) and the activities
 by tier with their locks (.../ShowdownActivities.prefab.json), and the animators of the activity card, the tier lock,
-the showdown card and the tracker (content/Resources/UI/Animators/).
+the showdown card, the tracker and the overview screen (content/Resources/UI/Animators/).
 Run by hand after changing a layout: python3 tools/authoring/progression/showdown_screens.py (the outputs are committed)."""
+import json
 import os
 import sys
 
@@ -24,10 +25,10 @@ def stretch():
     return rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (0, 0))
 
 
-def screen(root, behaviour, fields, children):
+def screen(root, behaviour, fields, children, controller="UI/Animators/ScreenView"):
     fields = dict(fields, _backgroundTag="Default")
     return node(root, [stretch(), {"type": "CanvasGroup"},
-                       {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/ScreenView", "UpdateMode": "UnscaledTime"}},
+                       {"type": "Animator", "fields": {"ControllerPath": controller, "UpdateMode": "UnscaledTime"}},
                        {"type": behaviour, "fields": fields}],
                 [node("Backdrop", [stretch(), {"type": "Image", "fields": {"Color": "#0B1220FF"}}])] + children)
 
@@ -187,7 +188,18 @@ def overview():
               "_RightCarRepresentation": ref(f"{c}/Race/RightCar", "ShowdownCarRepresentationViewBehaviour")}
     children = [showdown, button("Activities", (0, -160), (420, 90), GO, "SHOWDOWN_ACTIVITIES", font=40),
                 button("Info", (820, 320), (80, 80), "#334155FF", "SHOWDOWN_INFO", font=44)]
-    write("UI/MainGame/ShowdownOverview.prefab.json", screen(root, "ShowdownOverviewScreenViewBehaviour", fields, children))
+    write("UI/MainGame/ShowdownOverview.prefab.json", screen(root, "ShowdownOverviewScreenViewBehaviour", fields, children, f"{ANIMATORS}/ShowdownOverview"))
+    write(f"{ANIMATORS}/ShowdownOverview.json", overview_animator())
+
+
+def overview_animator():
+    """The shared screen view's states; the end of its fade-in puts each car's smoke behind its rear wheel."""
+    with open(os.path.join(rw.RESOURCES, ANIMATORS, "ScreenView.json"), encoding="utf-8") as f:
+        animator = json.load(f)
+    animator["name"] = "ShowdownOverview"
+    show = next(c for c in animator["clips"] if c["name"] == "Show")
+    show["events"] = [{"time": show["length"], "function": "SetCarSmokePosition"}]
+    return animator
 
 
 # ---- activities ----

@@ -238,6 +238,16 @@ public sealed class MetaDataMilestoneCard : RepresentationViewBehaviour<Mileston
             if (found)
                 Data = new MilestoneData(MilestoneOf(car, found, request.milestoneId));
         }
+        else
+        {
+            // The player is told, and the card shows what the server holds once the game is connected
+            // again: a claim whose answer was lost may have been paid all the same.
+            yield return UIMessageBox.Show(MessageBoxType.Ok, result.Error?.Title ?? "", result.Error?.ToString() ?? "");
+            while (ApplicationBehaviour.BackendManager is { ConnectionState: not BackendManager.ConnectionStates.Connected })
+                yield return null;
+            if (PlayerInventory.TryGetCarInstanceById(request.carId, out car))
+                Data = new MilestoneData(MilestoneOf(car, true, request.milestoneId));
+        }
         if (PendingRequest == result)
             PendingRequest = null;
         if (ClaimButton is not null)

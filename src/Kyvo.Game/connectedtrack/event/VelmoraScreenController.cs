@@ -113,6 +113,12 @@ public sealed partial class VelmoraScreenController : QuasmirUIScreenController<
         if (Context?.PortalDisconnectListener is { } listener)
             listener.EnablePortalDisconnectScanning = false;
         _exiting = true;
+        // Left another way than back (the connect modal's way out): a running challenge still ends, once.
+        if (IsRunningChallenge)
+        {
+            _exitingLevel = true;
+            OnUserStopChallenge();
+        }
         SetBackFunction(null);
         if (_subscribedRuntime is { } runtime)
         {

@@ -4,7 +4,11 @@ using Quasmir.Services;
 
 namespace Quasmir;
 
-/// <summary>The mission row of the rewards screen: track missions have backgrounds of their own, and a completed one shows its tick.</summary>
+/// <summary>
+/// The mission row of the rewards screen: track missions have backgrounds of their own, and a
+/// completed one shows its tick. The row is pooled, so each mission shows its own pair of
+/// backgrounds and hides the other pair, which an earlier mission may have shown.
+/// </summary>
 public sealed class MissionGRSRepresentationViewBehaviour : MissionRepresentationViewBehaviour
 {
     [SerializeField] public Image? _tick;
@@ -16,12 +20,17 @@ public sealed class MissionGRSRepresentationViewBehaviour : MissionRepresentatio
         get => base.Data;
         set
         {
-            if (value is { MissionCategory: MissionCategories.Track })
+            var row = (_background, _completeBackground);
+            if (value is not null)
             {
-                _background = _trackBackground;
-                _completeBackground = _trackCompleteBackground;
+                var track = value.MissionCategory == MissionCategories.Track;
+                foreach (var unused in track ? (GameObject?[])[row._background, row._completeBackground] : [_trackBackground, _trackCompleteBackground])
+                    unused?.SetActive(false);
+                if (track)
+                    (_background, _completeBackground) = (_trackBackground, _trackCompleteBackground);
             }
             base.Data = value;
+            (_background, _completeBackground) = row;
             if (value is null)
                 return;
             if (_progressBar is not null)

@@ -1,0 +1,102 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kyvo.App;
+
+namespace Kyvo.EndToEnd.Tests.MainGame;
+
+/// <summary>
+/// The portal goes out of range in the middle of each physical-play mode: a mode that watches the
+/// portal brings up the connect screen once, its way out leads to the front end where the mode's own
+/// return lands, and the mode's game-end request reaches the server once; the guide needs no portal
+/// and carries on.
+/// </summary>
+public sealed class PortalLostRunTests
+{
+    private const string L1 = "UIRoot(Clone)/Canvas/Screens/Layer1";
+    private const string Car = """ "car": 1000000007, "uid": "04A1B2C3D4E5F6" """;
+    private const string DriveBy = $$"""{"at": 6.5, "do": "drive-by", "speed": 1.2, {{Car}}}""";
+
+    private static string Tap(string path) => $$"""{"at": 6.5, "do": "tap", "path": "{{path}}", "wait": true}""";
+
+    private static string Wait(double seconds) => $$"""{"at": 6.5, "do": "wait", "seconds": {{seconds}}}""";
+
+    private static readonly string[] ScannedCar =
+    [
+        """{"at": 0.5, "do": "connect"}""", $$"""{"at": 6, "do": "place", {{Car}}}""", Wait(1.5),
+        Tap(L1 + "/CarCeremony"), Tap(L1 + "/CarCeremony/Information/Next"), """{"at": 6.5, "do": "remove"}""", Wait(2),
+    ];
+
+    private static string Physical(string mode) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
+        Tap($"{L1}/PhysicalPlaySelection/Modes/{mode}"), Tap(L1 + "/PhysicalCarSelect/Play"));
+
+    // The raceway menu's modes go through the car check, whose Play opens the mini-game on the backend.
+    private static string Raceway(string mode) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
+        Tap(L1 + "/PhysicalPlaySelection/Modes/RacewayParent/Raceway"), Wait(2), Tap($"{L1}/RacewayMenu/Panel/Modes/{mode}"), Wait(2), Tap(L1 + "/PhysicalCarSelect/Play"));
+
+    private static string Arcade(string game) => string.Join(",", $$"""{"at": 6.5, "do": "arcade-game", "game": "{{game}}"}""", Tap(L1 + "/Slingshot"), Wait(1), DriveBy, Wait(3));
+
+    /// <summary>How the mode is entered and played a little before the portal goes.</summary>
+    private static string Enter(string context, string game) => (context, game) switch
+    {
+        ("Velmora", _) => string.Join(",", """{"at": 6.5, "do": "velmora-event", "event": "P_C1_E1", "race": "P_C1_E1_R1"}""", Tap(L1 + "/VelmoraScreen"),
+            """{"at": 6.5, "do": "booster", "attached": true, "rpm": 3200}""", Wait(1), """{"at": 6.5, "do": "track", "ahead": ["Corner", "LongStraight", "Corner"]}""",
+            Tap(L1 + "/VelmoraScreen/PressToContinue"), Tap(L1 + "/VelmoraScreen/GetReadyOverlay/Ready"), Wait(3), DriveBy, Wait(1.5)),
+        ("PortalArcade", _) => Arcade(game),
+        ("SpeedTrap", _) => string.Join(",", Raceway("SpeedTrap"), Tap(L1 + "/SpeedTrap"), Wait(1), DriveBy, Wait(1)),
+        ("Slingshot", _) => string.Join(",", """{"at": 6.5, "do": "main-mode", "mode": "Slingshot"}""", Wait(3), DriveBy, Wait(3)),
+        ("AgileMode", _) => string.Join(",", Physical("AgileMode"), Tap(L1 + "/AgileMode"), Wait(1), """{"at": 6.5, "do": "booster", "attached": true, "rpm": 1500}""", Wait(1)),
+        ("FreePlay", _) => string.Join(",", Physical("FreePlay"), Tap(L1 + "/FreePlay"), """{"at": 6.5, "do": "booster", "attached": true, "rpm": 0}""",
+            """{"at": 6.5, "do": "track", "ahead": ["Corner", "LongStraight", "Corner"]}""", Wait(2), DriveBy, Wait(2)),
+        ("FennacLapMode", _) => string.Join(",", Raceway("RaceParent/Race"), Tap(L1 + "/FennacLapSetup/Panel/Race"), Wait(1)),
+        ("FennacBin", _) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
+            Tap(L1 + "/PhysicalPlaySelection/Modes/RacewayParent/Raceway"), Wait(1.5), Tap(L1 + "/RacewayMenu/Panel/Modes/GuideParent/Guide"), Wait(1.5),
+            Tap(L1 + "/FennacBinChooseProduct/Panel/FennacBin"), Wait(1.5)),
+        _ => throw new ArgumentOutOfRangeException(nameof(context)),
+    };
+
+    private static string Text(JsonElement r, string name) => r.TryGetProperty(name, out var v) ? v.ToString() : "";
+
+    // The connect screen is a modal over a mode's screen, except in the standalone slingshot, which sets
+    // it in the place of its own; the guide has no connect screen.
+    [Theory]
+    [InlineData("Velmora", "", "Layer3", "PHYSICAL_PLAY_SELECTION", "VelmoraStart VelmoraEnd", false)]
+    [InlineData("PortalArcade", "Reactor", "Layer3", "PHYSICAL_PLAY_SELECTION", "MiniGameStart MiniGameEnd", true)]
+    [InlineData("PortalArcade", "Hoops", "Layer3", "PHYSICAL_PLAY_SELECTION", "MiniGameStart MiniGameEnd", true)]
+    [InlineData("PortalArcade", "Slingshot", "Layer3", "PHYSICAL_PLAY_SELECTION", "MiniGameStart MiniGameEnd", false)]
+    [InlineData("SpeedTrap", "", "Layer3", "RACEWAY_MENU", "MiniGameStart MiniGameEnd", false)]
+    [InlineData("Slingshot", "", "Layer1", "PHYSICAL_PLAY_SELECTION", "", false)]
+    [InlineData("AgileMode", "", "Layer3", "PHYSICAL_PLAY_SELECTION", "MiniGameStart MiniGameEnd", false)]
+    [InlineData("FreePlay", "", "Layer3", "PHYSICAL_PLAY_SELECTION", "MiniGameStart MiniGameEnd", false)]
+    [InlineData("FennacLapMode", "", "Layer3", "RACEWAY_MENU", "MiniGameStart MiniGameEnd", false)]
+    [InlineData("FennacBin", "", "", "FENNAC_BIN_CONFIGURATION_CHOICE", "", false)]
+    public void A_portal_lost_in_a_mode_takes_that_modes_own_way_out_and_ends_its_game_once(string context, string game, string connectLayer, string landing, string requests, bool rewards)
+    {
+        using var run = new KyvoRun();
+        var giveUp = connectLayer.Length > 0 ? Tap($"UIRoot(Clone)/Canvas/Screens/{connectLayer}/PesterPowerVM/Panel/Back") + "," : "";
+        if (rewards)
+            giveUp += Tap(L1 + "/GenericRewards/Next") + ",";
+        run.Headless(4000, $$"""
+            [ {{string.Join(",", ScannedCar)}},
+              {{Enter(context, game)}},
+              {"at": 6.5, "do": "link", "up": false},
+              {{Wait(1.5)}},
+              {{giveUp}}
+              {{Wait(5)}},
+              {"at": 6.5, "do": "quit"} ]
+            """, [.. MainGameRunSettings.WithoutFirmwareChecks(run), "--set", "MainGame:FeatureOverrides:RacewayMenu=true", "--set", "MainGame:FeatureOverrides:FennacBinMode=true"]);
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
+        Assert.Empty(run.TraceOf("error"));
+        var contexts = run.TraceOf("context").Where(r => Text(r, "action") == "entered").Select(r => Text(r, "to")).ToArray();
+        Assert.Equal(connectLayer.Length > 0 ? ["Frontend", context, "Frontend"] : ["Frontend", context], contexts);
+        var pushes = run.TraceOf("screen").Where(r => Text(r, "action") == "push").ToArray();
+        Assert.Equal(connectLayer.Length > 0 ? 1 : 0, pushes.Count(r => Text(r, "id") == "CONNECT_VELMORA"));
+        Assert.DoesNotContain(run.TraceOf("messagebox"), r => Text(r, "action") == "shown");
+        // Where the player lands: the rewards a game earned come first, then the mode's return.
+        Assert.Equal(landing, pushes.Where(r => Text(r, "layer") == "1" && Text(r, "id") is not ("LOADING_SCREEN" or "GENERIC_REWARDS" or "CONNECT_VELMORA")).Last().GetProperty("id").GetString());
+        var sent = File.ReadAllLines(Path.Combine(run.Folder, MainGameRunSettings.RequestLogFile)).Select(l => JsonNode.Parse(l)!)
+            .Where(r => (string?)r["event"] is "MiniGameStart" or "MiniGameEnd" or "VelmoraStart" or "VelmoraEnd")
+            .Select(r => $"{r["event"]}:{r["status"]}");
+        Assert.Equal(requests.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e => e + ":OK"), sent);
+    }
+}
