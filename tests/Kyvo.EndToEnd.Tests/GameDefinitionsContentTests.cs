@@ -532,6 +532,28 @@ public sealed class GameDefinitionsContentTests : IDisposable
             key => Assert.Contains("{0}", Shipped.Languages["en"].Contents[key]));
     }
 
+    [Theory]
+    [InlineData("PortalArcadeGameModes")]
+    [InlineData("OldPortalArcadeGameModes")]
+    public void Both_arcade_game_choices_offer_every_arcade_game_and_list_each_button(string view)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources, "UI", "MainGame", view + ".prefab.json")))!;
+        IEnumerable<System.Text.Json.Nodes.JsonNode> Nodes(System.Text.Json.Nodes.JsonNode node, string path)
+        {
+            node["path"] = path;
+            yield return node;
+            foreach (var child in node["children"]?.AsArray() ?? [])
+                foreach (var n in Nodes(child!, path + "/" + (string)child!["name"]!))
+                    yield return n;
+        }
+        var buttons = Nodes(root.DeepClone(), view).SelectMany(n => (n["components"]?.AsArray() ?? []).Where(c => (string?)c!["type"] == "PortalArcadeGameModeButton")
+            .Select(c => ((string)n["path"]!, (string)c!["fields"]!["_miniGameType"]!))).ToArray();
+        Assert.Equal(["Slingshot", "Hoops", "Reactor"], buttons.Select(b => b.Item2));
+        var listed = root["components"]!.AsArray().Single(c => ((string)c!["type"]!).EndsWith("GameModesScreenViewBehaviour", StringComparison.Ordinal))!["fields"]!["_gameModeButtons"]!
+            .AsArray().Select(b => (string)b!["ref"]!);
+        Assert.Equal(buttons.Select(b => b.Item1), listed);
+    }
+
     [Fact]
     public void The_free_play_dial_labels_are_written_and_its_sounds_are_in_the_banks()
     {

@@ -7,7 +7,8 @@ namespace Kyvo.App.Automation;
 /// running in the current context, for checks and pictures of screens no button leads to yet (with
 /// <c>event</c> and <c>race</c>, the career event and race it is about are stored first);
 /// <c>main-rewards</c> queues rewards (and, when asked, the player's first digital car as unlocked
-/// and ranked up) and runs the reward screens over them.
+/// and ranked up) and runs the reward screens over them; <c>main-screen-shown</c> holds until a screen
+/// is the set one with no screen change under way.
 /// </summary>
 public static class MainScreenScriptActions
 {
@@ -51,6 +52,19 @@ public static class MainScreenScriptActions
             }
             screens.TransitionScreen(Quasmir.UIActions.SetScreen, screen, null);
         }, ScriptField.Text("id"), ScriptField.Text("event").Optional(), ScriptField.Text("race").Optional());
+        actions.Add("main-screen-shown", step =>
+        {
+            var id = step.Text("id");
+            if (!Enum.TryParse<Quasmir.ScreenEnums>(id, ignoreCase: false, out var screen) || !Enum.IsDefined(screen))
+            {
+                step.Fail($"'{id}' is not a main-game screen");
+                return;
+            }
+            // Held until the screen is the set one and the layers are still, so a back press or tap after it is taken.
+            if (Quasmir.ApplicationBehaviour.Instance?.QuasmirUIScreenManager is not { IsInitialised: true } screens || !screens.CanDoAction(Quasmir.UIActions.SetScreen)
+                || screens.CurrentSetScreen() != screen.ToString())
+                step.Hold();
+        }, ScriptField.Text("id"));
         actions.Add("main-rewards", step =>
         {
             if (Quasmir.ApplicationBehaviour.Instance?.QuasmirUIScreenManager is not { IsInitialised: true } screens || !screens.CanDoAction(Quasmir.UIActions.SetScreen)

@@ -23,6 +23,7 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
     public const string PortalParentName = "PortalParent";
     public const string TrackPieceParentName = "TrackPieceParent";
     public const string CompleteTrackParentName = "CompleteTrackParent";
+    public const string AgileWorldSceneName = "MetaState_AgileWorld";
 
     public GameMode CurrentGameMode;
     public VelmoraDatabase? _database;
@@ -65,6 +66,9 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
     /// <summary>The built track: the portal and the scene pieces made from the portal's reports.</summary>
     public VelmoraArray CurrentPieces => _currentPieces;
 
+    /// <summary>The agile world's win celebration, found when the runtime starts; none outside agile mode's world.</summary>
+    public ISkillWinCelebration? AgileWorldBehaviour { get; private set; }
+
     public event Action<bool, bool, int, bool> TrackStateChanged = (_, _, _, _) => { };
     public event Action TrackPiecesAdded = () => { };
     public event Action TrackPiecesRemoved = () => { };
@@ -96,6 +100,7 @@ public sealed partial class VelmoraManagerBehaviour : Behaviour
 
     protected override void Start()
     {
+        AgileWorldBehaviour = Util.GetFirstComponentInSceneByName<ISkillWinCelebration>(AgileWorldSceneName, 1);
         if (_database is null || VelmoraPortalOutput.Instance is not { } output)
             return;
         _physicalPortalOutput = output;

@@ -22,4 +22,13 @@ public static class MainGameRunSettings
         return ["--set", "App:Shell=MainGame", "--set", "MainGame:FtueDisabled=true", "--set", "MainGame:AnnouncementsDisabled=true", "--set", $"GameBackend:GameSettings={file}",
             "--set", $"GameBackend:RequestLog={Path.Combine(run.Folder, RequestLogFile)}"];
     }
+
+    /// <summary>The local backend's settings written by <see cref="WithoutFirmwareChecks"/> list the first city event's races as won.</summary>
+    public static void WinTheFirstCityEvent(KyvoRun run)
+    {
+        var file = Path.Combine(run.Folder, "GameSettings.json");
+        var settings = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        settings["startingCampaign"] = new JsonArray("D_C1_E1_R1", "D_C1_E1_R2");
+        File.WriteAllText(file, settings.ToJsonString());
+    }
 }

@@ -6,11 +6,12 @@ Laid out on the 1920 x 1080 reference canvas under the minimal top bar, over the
 guide's prompt across the top, and in play mode the dials of the last lap and the booster's RPM
 along the bottom. The screen has no backdrop, so the track the player builds shows through.
 """
+import json
 import os
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(__file__), "..", "mainflow"))
-from settings_screens import (ACCENT, CARD, ON, SOFT, TEXT, button, hidden, label, node, ref, screen_root, stretch,  # noqa: E402
+from settings_screens import (ACCENT, CARD, ON, SOFT, TEXT, button, hidden, label, node, rect, ref, screen_root, stretch,  # noqa: E402
                               top_left, write)
 
 ROOT = "AgileMode"
@@ -21,6 +22,17 @@ ROW_COLOUR, FINISHED_COLOUR = "#1B2638F2", "#1F5F6BF2"
 GOLD, SILVER, BRONZE = "#E3B341FF", "#B9C2CFFF", "#C27A45FF"
 COLUMNS = [("Place", 10, 80), ("Car", 100, 130), ("Speed", 250, 160), ("Laps", 420, 100), ("LapTime", 530, 170)]
 GREY_LAMP, RED_LAMP, GREEN_LAMP = "#3A4252FF", "#D9432BFF", "#2FA86BFF"
+ANIMATORS = os.path.join("content", "Resources", "UI", "Animators")
+CHALLENGE_PANEL_ANIMATOR = "UI/Animators/AgileChallengePanel"
+LEADERBOARD_PANEL_ANIMATOR = "UI/Animators/AgileLeaderboardPanel"
+SKILL_PROMPT_ANIMATOR = "UI/Animators/AgileSkillPrompt"
+TAB_W, TAB_H = 270, 64
+# Panel places in the play panel's frame (it starts 100 units in from the left): a closed panel
+# leaves the screen and only its tab stays, at the screen's edge.
+CHALLENGES_OPEN_X, CHALLENGES_CLOSED_X = 1120, 1820
+LEADERBOARD_OPEN_X, LEADERBOARD_CLOSED_X = 0, -800
+TAB_COLOUR = "#26344DF2"
+PROMPT_GOLD = "#F2C94C"
 
 
 def gauge(parent, name, x, key, fmt, max_value, min_step):
@@ -69,6 +81,8 @@ def card_fields(path, big=False, skill=False):
         fields["_startButton"] = ref(path + "/Start", "Button")
         fields["_bigSkillView"] = ref(ROOT + "/SkillPanel/BigSkill", "AgileChallengeRepresentationViewBehaviour")
         fields["_activeWhenIncomplete"].append({"ref": path + "/Start"})
+        fields["_activeWhenIncomplete"].append({"ref": path + "/Prompt"})
+        fields["_animatorCTA"] = ref(path + "/Prompt", "Animator")
     if big:
         fields["_stopButton"] = ref(path + "/Stop", "Button")
         fields["_skillTimeText"] = ref(path + "/Seconds", "Text")
@@ -80,11 +94,16 @@ def card_fields(path, big=False, skill=False):
 
 def challenge_card(name, y, skill=False):
     path = CARDS + "/" + name
+    # A skill challenge's progress shows on the big card only, so the skill card's bar has no track
+    # behind its fill to stay on screen when the fill is hidden.
+    bar_components = [top_left(20, 100, 440, 16)]
+    if not skill:
+        bar_components.append({"type": "Image", "fields": {"Color": "#0B1220FF", "RaycastTarget": False}})
     children = [
         label("Description", top_left(20, 12, 440, 80), value="", size=30, align="UpperLeft"),
         node("Reward", [top_left(470, 12, 110, 50), {"type": "Image", "fields": {"Color": "#E3B341FF", "RaycastTarget": False}}], [
             label("Amount", stretch(), value="", size=30, color="#101826FF", align="MiddleCenter")]),
-        node("Bar", [top_left(20, 100, 440, 16), {"type": "Image", "fields": {"Color": "#0B1220FF", "RaycastTarget": False}}], [
+        node("Bar", bar_components, [
             node("Fill", [stretch(), {"type": "Image", "fields": {"Color": ACCENT, "Type": "Filled", "FillMethod": "Horizontal",
                                                                   "FillAmount": 0, "RaycastTarget": False}}])]),
         label("Progress", top_left(20, 122, 200, 44), value="", size=28, color=SOFT),
@@ -92,9 +111,92 @@ def challenge_card(name, y, skill=False):
         button("Refresh", top_left(230, 118, 170 if skill else 350, 54), "AgileMode_NewChallenge", color="#3A4252FF", size=26),
     ]
     if skill:
+        children.append(skill_prompt(path))
         children.append(button("Start", top_left(410, 118, 170, 54), "AgileMode_Start", size=30))
     return hidden(node(name, [top_left(0, y, 600, 185), {"type": "Image", "fields": {"Color": CARD}},
                               {"type": "AgileChallengeRepresentationViewBehaviour", "fields": card_fields(path, skill=skill)}], children))
+
+
+def skill_prompt(card_path):
+    """A glow round the skill card's start button that pulses when the card invites the player to start."""
+    x, y, w, h, grow = 410, 118, 170, 54, 12
+    centre = rect((0, 1), (0, 1), (x + w / 2, -(y + h / 2)), (w + 2 * grow, h + 2 * grow), pivot=(0.5, 0.5))
+    return node("Prompt", [centre, {"type": "Image", "fields": {"Color": PROMPT_GOLD + "00", "RaycastTarget": False}},
+                           {"type": "Animator", "fields": {"ControllerPath": SKILL_PROMPT_ANIMATOR}}])
+
+
+def tab(name, box, hide_key, show_key):
+    """A panel's tab: it names what a press does (hide the panel, or show it again)."""
+    return node(name, [box, {"type": "Image", "fields": {"Color": TAB_COLOUR}}, {"type": "Button"}], [
+        label("Hide", stretch(), hide_key, size=28, align="MiddleCenter"),
+        hidden(label("Show", stretch(), show_key, size=28, align="MiddleCenter")),
+    ])
+
+
+def write_json(name, data):
+    path = os.path.join(ANIMATORS, name + ".json")
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(data, f, indent=1)
+        f.write("\n")
+    print("wrote", path)
+
+
+def panel_animator(name, open_x, closed_x):
+    """Slides a panel between open and closed on its first layer; fades it away and back on the second,
+    for the skill takeover, so it keeps its place while hidden."""
+    slide = 0.35
+    at = lambda x: [{"component": "RectTransform", "property": "AnchoredPosition.x", "keys": [[0, x]]}]  # noqa: E731
+    labels = lambda hide_on: [{"path": "Tab/Hide", "component": "GameObject", "property": "Active", "keys": [[0, 1 if hide_on else 0]], "interpolation": "step"},  # noqa: E731
+                              {"path": "Tab/Show", "component": "GameObject", "property": "Active", "keys": [[0, 0 if hide_on else 1]], "interpolation": "step"}]
+    move = lambda a, b: [{"component": "RectTransform", "property": "AnchoredPosition.x", "keys": [[0, a], [slide, b]]}]  # noqa: E731
+    seen = lambda keys, on: [{"component": "CanvasGroup", "property": "Alpha", "keys": keys},  # noqa: E731
+                             {"component": "CanvasGroup", "property": "BlocksRaycasts", "keys": [[0, 1 if on else 0]], "interpolation": "step"},
+                             {"component": "CanvasGroup", "property": "Interactable", "keys": [[0, 1 if on else 0]], "interpolation": "step"}]
+    write_json(name, {
+        "name": name,
+        "clips": [
+            {"name": "Opened", "length": 0.1, "curves": at(open_x) + labels(True)},
+            {"name": "Opening", "length": slide, "curves": move(closed_x, open_x) + labels(True)},
+            {"name": "Closing", "length": slide, "curves": move(open_x, closed_x) + labels(False)},
+            {"name": "Closed", "length": 0.1, "curves": at(closed_x) + labels(False)},
+            {"name": "Shown", "length": 0.1, "curves": seen([[0, 1]], True)},
+            {"name": "Hiding", "length": 0.25, "curves": seen([[0, 1], [0.25, 0]], False)},
+            {"name": "Showing", "length": 0.25, "curves": seen([[0, 0], [0.25, 1]], True)},
+            {"name": "Hidden", "length": 0.1, "curves": seen([[0, 0]], False)},
+        ],
+        "layers": [
+            {"name": "Slide", "default": "Opened", "states": [
+                {"name": "Opened", "clip": "Opened"},
+                {"name": "OpenPanel", "clip": "Opening", "transitions": [{"to": "Opened", "exitTime": 1}]},
+                {"name": "ClosePanel", "clip": "Closing", "transitions": [{"to": "Closed", "exitTime": 1}]},
+                {"name": "Closed", "clip": "Closed"},
+            ]},
+            {"name": "Visibility", "default": "Shown", "states": [
+                {"name": "Shown", "clip": "Shown"},
+                {"name": "HidePanel", "clip": "Hiding", "transitions": [{"to": "Hidden", "exitTime": 1}]},
+                {"name": "ShowPanel", "clip": "Showing", "transitions": [{"to": "Shown", "exitTime": 1}]},
+                {"name": "Hidden", "clip": "Hidden"},
+            ]},
+        ]})
+
+
+def skill_prompt_animator():
+    """Dark by default; the prompt state pulses the glow (brighter and a little larger) for as long as it plays."""
+    pulse = 1.2
+    colour = lambda keys: [{"component": "Image", "property": "Color.a", "keys": keys}]  # noqa: E731
+    scale = lambda axis, keys: {"component": "Transform", "property": "LocalScale." + axis, "keys": keys}  # noqa: E731
+    grow = [[0, 1], [pulse / 2, 1.08], [pulse, 1]]
+    write_json("AgileSkillPrompt", {
+        "name": "AgileSkillPrompt",
+        "clips": [
+            {"name": "Default", "length": 0.1, "curves": colour([[0, 0]]) + [scale("x", [[0, 1]]), scale("y", [[0, 1]])]},
+            {"name": "Pulse", "length": pulse, "loop": True,
+             "curves": colour([[0, 0.35], [pulse / 2, 1], [pulse, 0.35]]) + [scale("x", grow), scale("y", grow)]},
+        ],
+        "layers": [{"name": "Base Layer", "default": "Default", "states": [
+            {"name": "Default", "clip": "Default"},
+            {"name": "SkillChallengeCTA", "clip": "Pulse"},
+        ]}]})
 
 
 def big_skill_card():
@@ -116,16 +218,21 @@ def big_skill_card():
 
 
 def interstitial():
+    """The banner over the whole screen: a light wash, so the world's celebration shows through, and a
+    solid band across the middle under the heading and subheading."""
     path = ROOT + "/Interstitial"
-    return hidden(node("Interstitial", [stretch(), {"type": "Image", "fields": {"Color": "#2FA86BE6"}},
+    return hidden(node("Interstitial", [stretch(), {"type": "Image", "fields": {"Color": "#2FA86B59"}},
                                         {"type": "SequencePlayer", "fields": {"SequencePath": "Agile/Sequences/Interstitial"}},
                                         {"type": "InterstitialBehaviour", "fields": {
                                             "_sequence": ref(path, "SequencePlayer"),
                                             "_WinVOEvents": ["event:/VO/BuildTrack/VO_Built_ChallengeWin", "event:/VO/BuildTrack/VO_Built_ChallengeWin", "event:/VO/BuildTrack/VO_Built_ChallengeWin", "event:/VO/BuildTrack/VO_Built_ChallengeWin"],
                                             "_LoseVOEvents": ["event:/VO/BuildTrack/VO_Built_ChallengeLost", "event:/VO/BuildTrack/VO_Built_ChallengeLost", "event:/VO/BuildTrack/VO_Built_ChallengeLost", "event:/VO/BuildTrack/VO_Built_ChallengeLost"],
                                             "_HeadingText": ref(path + "/Heading", "Text"), "_WinOrLoseText": ref(path + "/Subheading", "Text"),
-                                            "ColourChangeGroups": [{"WinColor": "#2FA86BE6", "LoseColor": "#C22B2BE6",
-                                                                    "ImagesToTint": [ref(path, "Image")]}]}}], [
+                                            "ColourChangeGroups": [{"WinColor": "#2FA86B59", "LoseColor": "#C22B2B59",
+                                                                    "ImagesToTint": [ref(path, "Image")]},
+                                                                   {"WinColor": "#2FA86BEB", "LoseColor": "#C22B2BEB",
+                                                                    "ImagesToTint": [ref(path + "/Band", "Image")]}]}}], [
+        node("Band", [top_left(0, 350, 1920, 340), {"type": "Image", "fields": {"Color": "#2FA86BEB", "RaycastTarget": False}}]),
         label("Heading", top_left(0, 380, 1920, 160), value="", size=110, align="MiddleCenter"),
         label("Subheading", top_left(0, 560, 1920, 100), value="", size=56, align="MiddleCenter"),
     ]))
@@ -165,10 +272,12 @@ def leaderboard():
     header = [label(name, top_left(x, 0, w, 44), key, size=26, color=SOFT)
               for (name, x, w), key in zip(COLUMNS, ["GENUI_SpeedTrap_POS", "GENUI_SpeedTrap_CAR", "GENUI_SpeedTrap_BestSpeed",
                                                      "GENUI_SpeedTrap_LAPS", "GENUI_SpeedTrap_LAPTIME"])]
-    return node("Leaderboard", [top_left(0, -560, ROW_W, 420), {"type": "Image", "fields": {"Color": "#0B1220B3", "RaycastTarget": False}},
+    return node("Leaderboard", [top_left(LEADERBOARD_OPEN_X, -560, ROW_W, 420), {"type": "Image", "fields": {"Color": "#0B1220B3", "RaycastTarget": False}},
+                                {"type": "CanvasGroup"}, {"type": "Animator", "fields": {"ControllerPath": LEADERBOARD_PANEL_ANIMATOR}},
                                 {"type": "SpeedtrapLeaderboard", "fields": {
                                     "_itemTemplate": {"ref": path + "/RowTemplate"}, "_itemContainer": ref(path + "/Rows", "RectTransform"),
                                     "_changePositionsSound": "event:/Time Trials/CarDriveBy"}}], [
+        tab("Tab", top_left(ROW_W + 10, 0, TAB_W, TAB_H), "AgileMode_LeaderboardTabWhenOpen", "AgileMode_LeaderboardTabWhenClosed"),
         label("Title", top_left(20, 10, ROW_W - 40, 50), "AgileMode_Leaderboard", size=40),
         node("Header", [top_left(0, 64, ROW_W, 44)], header),
         node("Rows", [top_left(0, 112, ROW_W, 0)]),
@@ -222,6 +331,10 @@ def agile_mode():
         "_InterstitialBehaviour": ref(ROOT + "/Interstitial", "InterstitialBehaviour"),
         "_leaderBoard": ref(ROOT + "/PlayMode/Leaderboard", "SpeedtrapLeaderboard"),
         "_countdown": ref(ROOT + "/Countdown", "FNRaceCountdownBehaviour"),
+        "ChallengePanelTab": ref(CARDS + "/Tab", "Button"),
+        "LeaderboardPanelTab": ref(play + "/Leaderboard/Tab", "Button"),
+        "ChallengePanelAnimator": ref(CARDS, "Animator"),
+        "LeaderboardPanelAnimator": ref(play + "/Leaderboard", "Animator"),
     }, [
         node("Guide", [top_left(360, 130, 1200, 120), {"type": "AgileCTA", "fields": {
             "_objects": [{"ref": ROOT + "/Guide/Panel"}], "_promptText": ref(ROOT + "/Guide/Panel/Prompt", "Text")}}], [
@@ -230,7 +343,9 @@ def agile_mode():
             ]),
         ]),
         node("PlayMode", [top_left(100, 800, 1720, 240), {"type": "CanvasGroup"}], [
-            node("Challenges", [top_left(1120, -650, 600, 600)], [
+            node("Challenges", [top_left(CHALLENGES_OPEN_X, -650, 600, 600), {"type": "CanvasGroup"},
+                                {"type": "Animator", "fields": {"ControllerPath": CHALLENGE_PANEL_ANIMATOR}}], [
+                tab("Tab", top_left(-TAB_W - 10, 0, TAB_W, TAB_H), "AgileMode_ChallengeTabWhenOpen", "AgileMode_ChallengeTabWhenClosed"),
                 label("Title", top_left(0, -60, 600, 50), "AgileMode_Challenges", size=40),
                 challenge_card("Slot0", 0, skill=True), challenge_card("Slot1", 200), challenge_card("Slot2", 400)]),
             leaderboard(),
@@ -248,4 +363,7 @@ def agile_mode():
 
 
 if __name__ == "__main__":
+    panel_animator("AgileChallengePanel", CHALLENGES_OPEN_X, CHALLENGES_CLOSED_X)
+    panel_animator("AgileLeaderboardPanel", LEADERBOARD_OPEN_X, LEADERBOARD_CLOSED_X)
+    skill_prompt_animator()
     write(ROOT, agile_mode())

@@ -36,7 +36,7 @@ public sealed partial class AgileChallengeRepresentationViewBehaviour
             return;
         _animator?.Play(ClaimState, 0, 0f);
         AudioManagerUISound.PlayUISound(_AudioChallengeClaim, false);
-        _needsReplaced = true;
+        BeginReplacement();
         ChallengeManager?.ChallengeClaimed(CurrentSlot);
         if (_animator is null)
             OnClaimAnimFinished();
@@ -53,10 +53,18 @@ public sealed partial class AgileChallengeRepresentationViewBehaviour
             : definition.Y_Selection == Challenge_Y_Selection.Laps_MPH ? VOSkillChallengeMPH
             : VORefresh;
         AudioManagerSound.PlayVO(voiceOver);
-        _needsReplaced = true;
+        BeginReplacement();
         ChallengeManager?.ChallengeRefreshed(CurrentSlot);
         if (_animator is null)
             OnRefreshAnimFinished();
+    }
+
+    /// <summary>A claim or refresh is under way: the skill prompt goes dark until the slot is served anew.</summary>
+    private void BeginReplacement()
+    {
+        _needsReplaced = true;
+        if (_isSkillChallengeCTAOn)
+            StopSkillChallengeCTATrigger();
     }
 
     /// <summary>The end of the claim clip: the card plays out, unless the screen is leaving.</summary>
@@ -76,5 +84,7 @@ public sealed partial class AgileChallengeRepresentationViewBehaviour
             return;
         ChallengeManager?.ReplaceChallenge(CurrentSlot);
         _needsReplaced = false;
+        if (_isSkillChallenge)
+            StartSkillChallengeCTATrigger();
     }
 }

@@ -80,6 +80,8 @@ public sealed partial class AgileChallengeRepresentationViewBehaviour : Represen
                 _backgroundImage.Color = _incompleteBGColour;
             _skillPumpParent?.SetActive(value.ChallengeDefinition.Z_Selection == Challenge_Z_Selection.Skill_Pumps);
             _skillTimeText?.GameObject.SetActive(value.ChallengeDefinition.Z_Selection == Challenge_Z_Selection.Skill_Seconds);
+            if (_isSkillChallenge)
+                ArmSkillPromptOnBinding();
         }
     }
 
@@ -108,6 +110,8 @@ public sealed partial class AgileChallengeRepresentationViewBehaviour : Represen
 
     public void HideChallenge()
     {
+        if (_isSkillChallengeCTAOn)
+            StopSkillChallengeCTATrigger();
         if (_animator is not null)
             _animator.Play(OffScreenState, 0, 0f);
         else if (!_isBigSkill)

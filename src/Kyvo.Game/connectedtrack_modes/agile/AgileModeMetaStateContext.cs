@@ -14,7 +14,7 @@ public sealed class AgileModeMetaStateContext : QuasmirMetaStateContext
 {
     public const string ReturnLoadingScreen = "RotatingLoadingScreen";
     public const string RuntimeSceneName = "MetaState_AgileMode";
-    public const string WorldSceneName = "MetaState_AgileWorld";
+    public const string WorldSceneName = VelmoraManagerBehaviour.AgileWorldSceneName;
 
     public QuasmirPortalDisconnectListener? PortalDisconnectListener { get; private set; }
 

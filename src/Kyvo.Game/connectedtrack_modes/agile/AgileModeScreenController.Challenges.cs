@@ -44,15 +44,21 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
             return;
         }
         StartCountdown(countdown);
-        PlayPanels(HidePanelState);
+        Panels.Play(AgileModePanels.HidePanelState);
     }
 
     public void BigSkillTakeoverEndded()
     {
         StopCountdown();
-        View?.EnduranceChallengePannel?.SetActive(true);
+        StopWinLoop();
+        if (View?.EnduranceChallengePannel is { ActiveSelf: false } endurance)
+        {
+            endurance.SetActive(true);
+            Panels.RestoreChallengePanelSlide();
+        }
         View?.SkillChallengePannel?.SetActive(false);
-        PlayPanels(ShowPanelState);
+        View?.LeaderboardPanelTab?.GameObject.SetActive(true);
+        Panels.Play(AgileModePanels.ShowPanelState);
         View?.ChallengeViewBigSkill?.HideBigChallenge();
         SpeedoIsVisable = true;
         _isBigSkillActive = false;
@@ -61,6 +67,8 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
     /// <summary>The win or lose banner over the whole screen, then the takeover ends.</summary>
     public IEnumerator PlayInterstitial(AgileInterstitialState state)
     {
+        if (state == AgileInterstitialState.Won)
+            VelmoraManagerBehaviour.Instance?.AgileWorldBehaviour?.PlaySkillChallengeWinInterstitial();
         if (View?._InterstitialBehaviour is not { } interstitial)
         {
             BigSkillTakeoverEndded();
@@ -68,12 +76,19 @@ public sealed partial class AgileModeScreenController : IAgileChallengeScreen
         }
         interstitial.Setup(state);
         SetupTopBarState(TopBarState.Off);
-        PlayPanels(HidePanelState);
+        Panels.Play(AgileModePanels.HidePanelState);
         interstitial.GameObject.SetActive(true);
         yield return interstitial.PlayAnim();
         interstitial.GameObject.SetActive(false);
         SetupTopBarState(TopBarState.Minimal);
         BigSkillTakeoverEndded();
+    }
+
+    /// <summary>The world's win celebration goes with the takeover, however it ends (the banner, a switch to build, leaving).</summary>
+    private static void StopWinLoop()
+    {
+        if (VelmoraManagerBehaviour.Instance?.AgileWorldBehaviour is { IsWinLoopPlaying: true } world)
+            world.StopSkillChallengeWinInterstitial();
     }
 
     private void StartChallenges()

@@ -4,9 +4,6 @@ namespace Velmora;
 
 public sealed partial class AgileModeScreenController
 {
-    public const string HidePanelState = "HidePanel";
-    public const string ShowPanelState = "ShowPanel";
-
     private float _countdownTime;
     private bool _countdownRunning;
     private bool _countdownSubscribed;
@@ -58,7 +55,7 @@ public sealed partial class AgileModeScreenController
             return;
         StopCountdown();
         _challengeManager?.LaunchSkillChallenge(0);
-        PlayPanels(ShowPanelState);
+        Panels.Play(AgileModePanels.ShowPanelState);
     }
 
     private void StopCountdown()
@@ -67,15 +64,11 @@ public sealed partial class AgileModeScreenController
         View?.Countdown?.GameObject.SetActive(false);
     }
 
+    /// <summary>The big skill card stands in for the challenge panel; the leaderboard's tab, which it would cover, goes while it does.</summary>
     private void ShowSkillPanel()
     {
         View?.EnduranceChallengePannel?.SetActive(false);
         View?.SkillChallengePannel?.SetActive(true);
-    }
-
-    private void PlayPanels(string state)
-    {
-        View?.ChallengePanelAnimator?.Play(state);
-        View?.LeaderboardPanelAnimator?.Play(state);
+        View?.LeaderboardPanelTab?.GameObject.SetActive(false);
     }
 }

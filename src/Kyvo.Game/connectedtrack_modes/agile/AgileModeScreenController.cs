@@ -84,6 +84,7 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
         view._InterstitialBehaviour?.GameObject.SetActive(false);
         view.Countdown?.GameObject.SetActive(false);
         SubscribeCountdown(true);
+        WireTabs(true);
         AddScannedCarsToLeaderboard(view);
         _setupFinished = true;
         ToggleStatsVisable(false);
@@ -160,6 +161,7 @@ public sealed partial class AgileModeScreenController : QuasmirUIScreenControlle
         SubscribeLaps(false);
         SubscribeRuntime(false);
         SubscribeCountdown(false);
+        WireTabs(false);
         if (_challengeManager is { } manager && ReferenceEquals(manager.ScreenController, this))
             manager.ScreenController = null;
     }

@@ -6,7 +6,7 @@ using Quasmir;
 
 namespace Velmora;
 
-/// <summary>The agile screen's view: the guide, the play panel with its dials and the screen's sounds and voice-over lines.</summary>
+/// <summary>The agile screen's view: the guide, the play panel with its dials, the challenge and leaderboard panels with their tabs, and the screen's sounds and voice-over lines.</summary>
 public sealed class AgileModeViewBehaviour : UIScreenViewBehaviour<AgileModeScreenController>
 {
     public SpeedtrapLeaderboard? _leaderBoard;
@@ -26,12 +26,18 @@ public sealed class AgileModeViewBehaviour : UIScreenViewBehaviour<AgileModeScre
     public AgileChallengeRepresentationViewBehaviour? ChallengeViewBigSkill;
     public InterstitialBehaviour? _InterstitialBehaviour;
     public FNRaceCountdownBehaviour? _countdown;
+    public Button? ChallengePanelTab;
+    public Button? LeaderboardPanelTab;
     public Animator? ChallengePanelAnimator;
     public Animator? LeaderboardPanelAnimator;
     public string AudioPieceAdded = "event:/Velmora2.1/Fennac/TrackPieceAppear";
     public string AudioPieceRemoved = "event:/Velmora2.1/Fennac/TrackPieceDisppear";
     public string AudioPiecePortal = "event:/Velmora2.1/Fennac/PortalPlugIn";
     public string AudioLapComplete = "event:/Slingshot/BlueFlashLaunch";
+    public string AudioLeaderboardClose = "event:/UI/UI_Close_Leaderboard";
+    public string AudioLeaderboardOpen = "event:/UI/UI_Open_Leaderboard";
+    public string AudioChallengePanelClose = "event:/UI/UI_Close_Challenge";
+    public string AudioChallengePanelOpen = "event:/UI/UI_Open_Challenges";
     public string VORedBooster = "event:/VO/VO_E_33";
     public string VOPlayStart = "event:/VO/BuildTrack/VO_Built_PlayModeStart";
     public string VOBuildCircuit = "event:/VO/BuildTrack/VO_Built_CircuitTrack";

@@ -80,7 +80,7 @@ public class MetaStateContextManager<TMetaStateUserData, TMetaStateTransitionDat
     private IEnumerator SwitchRoutine(Info target, TMetaStateTransitionData? transitionData, AsyncRequestResult? callerResult)
     {
         var from = _currentContext;
-        Trace.Write(TraceKinds.Context, ("from", from), ("to", target.Id), ("action", "switch"));
+        Trace.Write(TraceKinds.Context, [("from", from), ("to", target.Id), ("action", "switch"), .. transitionData?.TraceFields() ?? []]);
         if (_contextMap.TryGetValue(_currentContext, out var current) && current.Context is { } leaving)
         {
             if (_beforeExitContext is not null)

@@ -4,4 +4,7 @@ namespace Quasmir;
 public class QuasmirMetastateTransitionData : MetaStateTransitionData
 {
     public LoadingScreenTransitionData? loadData;
+
+    public override IEnumerable<(string Key, object? Value)> TraceFields()
+        => loadData is { } load ? [("loading", load.LoadingScreenSetupIdentifier)] : [];
 }

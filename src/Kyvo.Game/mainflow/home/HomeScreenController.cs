@@ -20,6 +20,7 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
     private bool _needsMixVersionUpdate;
     private bool _forceToCheckReward;
     private bool _listeningForFirmware;
+    private bool _heldForCityStep;
 
     public bool ShownReclaimScreen => _shownReclaimScreen;
 
@@ -100,6 +101,7 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
 
     protected override void Update(float deltaTime)
     {
+        HoldButtonsForCityStep();
         if (!AnyTooltipShowing() && _pendingTooltips.TryDequeue(out var next))
             next.Activate();
         if (PlayerInventory.AreAnyNewVehiclesReclaimed() && !_shownReclaimScreen && CanDoAction(UIActions.SetScreen))
@@ -121,6 +123,20 @@ public sealed partial class HomeScreenController : QuasmirUIScreenController<Hom
             CheckToShowOTAScreen();
             _checkToShowOTA = false;
         }
+    }
+
+    // While the city's first event is still to be won the top bar shows no Back on the collection or on
+    // physical play (nor on anything reached from them), so those two buttons wait, greyed, until it is won.
+    private void HoldButtonsForCityStep()
+    {
+        var held = ApplicationBehaviour.Instance?.FTUEManager?.ShouldRestrictForCityFTUE() == true;
+        if (View is not { } view || held == _heldForCityStep)
+            return;
+        _heldForCityStep = held;
+        if (view.GarageButton is { } garage)
+            garage.Interactable = !held;
+        if (view.PhysicalPlayButton is { } physical)
+            physical.Interactable = !held;
     }
 
     private void ListenForFirmware(bool listen)
