@@ -6,7 +6,8 @@ namespace Kyvo.App.Automation;
 /// <summary>
 /// <c>arcade-game</c> {<c>game</c>: "Hoops"} enters the portal arcade with that game from the front
 /// end, as the last screen of the game's pre-game sequence does, recording the screen shown so that
-/// leaving the arcade comes back to it.
+/// leaving the arcade comes back to it. The step stands in for the car selection too, so it tells the
+/// game backend the game starts, which pairs the end report with it for the high score and rewards.
 /// </summary>
 public static class ArcadeScriptActions
 {
@@ -33,6 +34,7 @@ public static class ArcadeScriptActions
         }
         if (screens.GetCurrentScreen() is { } current)
             frontend.AddToFlowStack(current, UIActions.SetScreen);
+        ApplicationBehaviour.BackendManager?.Send(new RequestMiniGameStart { MiniGame = game }, BackendManager.RequestTimeoutMillis);
         frontend.SwitchToPortalArcade(game);
     }, ScriptField.Text("game"));
 }

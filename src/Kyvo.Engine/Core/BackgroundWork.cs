@@ -5,7 +5,8 @@ namespace Kyvo.Engine;
 /// delivers its result, which runs on the main thread at the start of a later frame. A stepped
 /// host settles outstanding jobs before each frame, so a job started in one frame is always
 /// answered in the next and runs stay the same every time. When the run is stopped (Ctrl-C,
-/// SIGTERM) operations under way are cancelled and the host waits for none of them any more.
+/// SIGTERM) operations under way are cancelled and the host waits for none of them any more;
+/// what the quit itself starts after that (its last save) runs on, each within its own time limit.
 /// </summary>
 public sealed class BackgroundWork
 {
@@ -13,6 +14,7 @@ public sealed class BackgroundWork
     private readonly object _gate = new();
     private readonly CancellationTokenSource _stopping = new();
     private int _pending;
+    private int _quitPending;
 
     internal BackgroundWork(World world) => _world = world;
 
@@ -58,29 +60,47 @@ public sealed class BackgroundWork
         });
     }
 
+    /// <summary>True once the run is stopped.</summary>
+    public bool IsStopping => _stopping.IsCancellationRequested;
+
     /// <summary>
     /// Counts an operation that runs on its own (a network call the caller polls) as outstanding
     /// until it ends, so a stepped host waits for it before the next frame as it does for jobs.
+    /// One started after the run was stopped belongs to the quit: <see cref="Settle"/> waits for it
+    /// even then, so it must end by itself (a network call within its time limit).
     /// </summary>
     public void Track(Task operation)
     {
+        bool forQuit;
         lock (_gate)
-            _pending++;
+        {
+            forQuit = _stopping.IsCancellationRequested;
+            if (forQuit)
+                _quitPending++;
+            else
+                _pending++;
+        }
         operation.ContinueWith(_ =>
         {
             lock (_gate)
             {
-                _pending--;
+                if (forQuit)
+                    _quitPending--;
+                else
+                    _pending--;
                 Monitor.PulseAll(_gate);
             }
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    /// <summary>Blocks until every job started so far has queued its result and every tracked operation has ended, or the run is stopped.</summary>
+    /// <summary>
+    /// Blocks until every job started so far has queued its result and every tracked operation has
+    /// ended; once the run is stopped, only until the operations the quit started have ended.
+    /// </summary>
     public void Settle()
     {
         lock (_gate)
-            while (_pending > 0 && !_stopping.IsCancellationRequested)
+            while ((_pending > 0 && !_stopping.IsCancellationRequested) || _quitPending > 0)
                 Monitor.Wait(_gate);
     }
 }

@@ -75,9 +75,12 @@ public sealed class WebRequestCall : IKeepWaiting
     public WebRequestCall Send(Action<WebRequestCall>? completed)
     {
         var world = World.Current;
+        // A stop cancels the requests under way; one sent after it is the quit's own (its last
+        // save) and runs to its answer or its time limit.
+        var cancel = world.Background.IsStopping ? CancellationToken.None : world.Background.Stopping;
         var exchange = Task.Run(async () =>
         {
-            var outcome = await Exchange(world.Background.Stopping).ConfigureAwait(false);
+            var outcome = await Exchange(cancel).ConfigureAwait(false);
             world.Post(() =>
             {
                 Apply(outcome);

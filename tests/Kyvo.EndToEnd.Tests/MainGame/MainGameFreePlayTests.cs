@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kyvo.App;
+using Kyvo.TestSupport;
 
 namespace Kyvo.EndToEnd.Tests.MainGame;
 
@@ -47,21 +48,17 @@ public sealed class MainGameFreePlayTests
         {"at": 6, "do": "wait", "seconds": 3}
         """;
 
+    /// <summary>Free play with three laps, the booster revving up to its red line, and back pressed twice; it also pictures each step in a window.</summary>
+    public static readonly string SessionScript = Path.Combine(RepositoryFolder.Root(), "tests", "fixtures", "scripts", "free-play-session.json");
+
     [Fact]
     public void The_dials_show_each_lap_and_back_twice_ends_the_mini_game_once()
     {
         using var run = new KyvoRun();
-        run.Headless(2400, $$"""
-            [ {{IntoFreePlay}},
-              {{Lap(OwnedUid, 2.0)}},
-              {{Lap(OwnedUid, 2.5)}},
-              {{Lap(OwnedUid, 1.5)}},
-              {"at": 6, "do": "back"},
-              {"at": 6, "do": "back"},
-              {"at": 6, "do": "wait", "seconds": 4} ]
-            """, MainGameRunSettings.WithoutFirmwareChecks(run));
+        run.Headless(2400, File.ReadAllText(SessionScript), MainGameRunSettings.WithoutFirmwareChecks(run));
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.DoesNotContain("not reached", run.Errors, StringComparison.Ordinal);
         var velmora = run.TraceOf("velmora").ToArray();
         var dials = velmora.Where(r => Text(r, "event") == "free-play-dial").Select(r => (Dial: Text(r, "dial"), Value: Math.Round(r.GetProperty("value").GetDouble(), 2))).ToArray();
         var starts = velmora.Where(r => Text(r, "event") == "lap-started").Select(r => Math.Round(r.GetProperty("mph").GetDouble(), 2)).ToArray();

@@ -155,6 +155,27 @@ public class EventSystemTests
         Assert.Equal(SelectionState.Disabled, front.GetComponent<Button>()!.State);
     }
 
+    // A group that stops input greys the buttons under it at once, and gives them their own look back when it lets input through again.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AButtonTakesItsGroupsGateInItsTint(bool groupInteractable, bool groupEnabled)
+    {
+        var scene = new UITestScene(1920, 1080);
+        var panel = UITestScene.Add(scene.Root.Transform, "Panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, typeof(CanvasGroup));
+        var button = UITestScene.Add(panel.Transform, "Claim", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100),
+            typeof(Image), typeof(Button)).GetComponent<Button>()!;
+        var group = panel.GetComponent<CanvasGroup>()!;
+        var image = button.GetComponent<Image>()!;
+        scene.Host.RunFrame();
+
+        group.Interactable = false;
+        Assert.Equal(button.DisabledColor, image.Tint);
+        (group.Interactable, group.Enabled) = (groupInteractable, groupEnabled);
+        Assert.Equal(button.NormalColor, image.Tint);
+        Assert.Equal(SelectionState.Normal, button.State);
+    }
+
     [Fact]
     public void ResizingKeepsAnAnchoredButtonInItsCornerAndClickable()
     {

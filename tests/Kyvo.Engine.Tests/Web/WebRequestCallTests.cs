@@ -84,6 +84,24 @@ public sealed class WebRequestCallTests : IDisposable
         Assert.Equal(Address + "/next?x=1", call.RedirectAddress);
     }
 
+    [Fact]
+    public void A_request_sent_after_the_run_was_stopped_is_the_quits_own_and_settle_waits_for_its_answer()
+    {
+        _service.Answer = async context =>
+        {
+            await Task.Delay(300);
+            await LoopbackService.Reply(context, 200, "saved");
+        };
+        _host.RunFrame();
+
+        World.Current.Background.Stop();
+        var quitSave = WebRequestCall.Post(Address + "/save", Encoding.ASCII.GetBytes("{}"), "application/json").Send();
+        World.Current.Background.Settle();
+        _host.RunFrame();
+
+        Assert.Equal((200, false, "saved"), (quitSave.ResponseCode, quitSave.IsNetworkError, quitSave.Text));
+    }
+
     [Theory]
     [InlineData("closed port")]
     [InlineData("not http")]

@@ -85,6 +85,20 @@ public sealed class AgileChallengeTests : IDisposable
     public void Rounding_takes_the_nearest_multiple_and_halves_go_to_the_even_one(double value, double step, double rounded)
         => Assert.Equal(rounded, AgileChallenge.RoundTo(value, step));
 
+    // After the first completion the cap is still 0, so the minimums are served, rounded to their steps.
+    [Theory]
+    [InlineData(5, 2, 4, 25, 10, 20)]
+    [InlineData(7, 2, 8, 35, 10, 40)]
+    [InlineData(12, 5, 10, 13, 5, 15)]
+    public void A_served_target_and_reward_round_to_their_steps_with_halves_to_the_even_multiple(int minX, float xStep, int target, int minReward, float rewardStep, int reward)
+    {
+        History(1, 6f);
+        var definition = Definition(minX: minX, minReward: minReward);
+        (definition.X_Rounding, definition.Reward_Rounding) = (xStep, rewardStep);
+        var challenge = new AgileChallengeEndurance(definition, _rig.Manager, null, 1);
+        Assert.Equal((target, reward), (challenge.TargetCount, challenge.RewardAmount));
+    }
+
     [Fact]
     public void A_value_without_an_effector_fails_creation_naming_the_augmenter()
     {

@@ -142,6 +142,21 @@ public sealed class DriverLevelRewardTrackTests : IDisposable
     }
 
     [Fact]
+    public void After_a_claim_with_the_next_reward_reached_too_the_full_bar_stays_and_the_claim_opens_again()
+    {
+        Track(2, 3, 20);
+        ProgressionWidgetWorld.SetStats((PlayerStats.PlayerLevel, 5), (PlayerStats.PlayerLevelRewardClaimed, 0));
+        var panel = MakePanel();
+        panel.View.Data = Snapshot();
+        Assert.True(_fx.Host.RunUntil(() => panel.Claim.Interactable, 600));
+        ProgressionWidgetWorld.SetStats((PlayerStats.PlayerLevelRewardClaimed, 2));
+        panel.View.Data = Snapshot();
+        _fx.Host.RunFrame();
+        Assert.Equal((3, 1f), (panel.View.Data!.NextRewardLevelToClaim, panel.Bar.CurrentPercentage));
+        Assert.True(panel.Claim.Interactable);
+    }
+
+    [Fact]
     public void Rewarded_levels_sort_ascending_and_the_next_one_is_the_smallest_above_the_last_claimed()
     {
         Track(10, 5);

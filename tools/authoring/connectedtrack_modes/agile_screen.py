@@ -346,11 +346,11 @@ def agile_mode():
             node("Challenges", [top_left(CHALLENGES_OPEN_X, -650, 600, 600), {"type": "CanvasGroup"},
                                 {"type": "Animator", "fields": {"ControllerPath": CHALLENGE_PANEL_ANIMATOR}}], [
                 tab("Tab", top_left(-TAB_W - 10, 0, TAB_W, TAB_H), "AgileMode_ChallengeTabWhenOpen", "AgileMode_ChallengeTabWhenClosed"),
-                label("Title", top_left(0, -60, 600, 50), "AgileMode_Challenges", size=40),
-                challenge_card("Slot0", 0, skill=True), challenge_card("Slot1", 200), challenge_card("Slot2", 400)]),
+                label("Title", top_left(0, -10, 600, 50), "AgileMode_Challenges", size=40),
+                challenge_card("Slot0", 50, skill=True), challenge_card("Slot1", 240), challenge_card("Slot2", 430)]),
             leaderboard(),
-            label("Title", top_left(0, -60, 600, 50), "AgileMode_PlayModeLabel", size=40, color=TEXT),
             node("Dashboard", [top_left(0, 0, 1720, 220), {"type": "CanvasGroup"}], [
+                label("Title", top_left(0, -60, 600, 50), "AgileMode_PlayModeLabel", size=40, color=TEXT),
                 gauge(dash, "Speed", 0, "AgileMode_Speed", "{0:0}", 250, 13),
                 gauge(dash, "LapTime", 580, "AgileMode_LapTime", "{0:0.00}", 30, 0.5),
                 rpm,

@@ -107,8 +107,9 @@ def home():
         hint("Tooltip_Homescreen_Showdown", "ToolTip_Homescreen_Showdown", "TOOLTIP_HomeScreen_Showdown", [0.5, 0.5], [0, 0], [620, 130]),
         hint("Tooltip_TopBar_DriverProfile", "ToolTip_TopBar_DriverProfile", "TOOLTIP_TopBar_DriverProfile", [0, 1], [465, -210], [560, 130]),
     ])
-    children.append(hints)
+    # The hints come after the car card, so one over it (the driver level's) is read whole.
     children.append(car_card(root + "/CarCard"))
+    children.append(hints)
     children.append(store_screens.refuel_popup(root + "/RefuelPopUp"))
     t = root + "/Tooltips/"
     view = {"type": "HomeScreenViewBehaviour", "fields": {

@@ -109,9 +109,10 @@ def reward_track(path, name, pos, size):
         text("Max", (-w / 2 + 180, h / 2 - 40), (320, 50), 34, align="MiddleLeft"),
         text("Ready", (-110, -h / 2 + 40), (620, 50), 32, color="#FFD23FFF", align="MiddleLeft"),
         sliced_bar(p, "Bar", (-110, 0), (w - 380, 40), "#35C46AFF"),
-        {"name": "Reward", "prefab": f"{rw.WIDGETS}/RewardRepresentation", "transform": {"scale": [0.6, 0.6, 1]},
-         "components": [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (w / 2 - 130, 40), (220, 260))]},
-        button("Claim", (w / 2 - 130, -h / 2 + 50), (200, 80), CLAIM, "DriverLevel_Claim"),
+        # The reward stands above the claim button, its count clear of it.
+        {"name": "Reward", "prefab": f"{rw.WIDGETS}/RewardRepresentation", "transform": {"scale": [0.5, 0.5, 1]},
+         "components": [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (w / 2 - 130, 60), (220, 260))]},
+        button("Claim", (w / 2 - 130, -h / 2 + 36), (200, 64), CLAIM, "DriverLevel_Claim"),
     ]
     fields = {
         "_currentLevel": ref(f"{p}/Current", "Text"), "_nextRewardLevelToClaimVerbose": ref(f"{p}/Next", "Text"),
@@ -298,6 +299,8 @@ def animators():
                                                       {"name": "Hidden", "clip": "Hidden"}, {"name": "SlideIn", "clip": "In"}, {"name": "SlideOut", "clip": "Out"}]}]})
     triggers = [{"name": n, "type": "trigger"} for n in ["Claimable", "MaxLevel", "Claim"]]
     pulse = scale_clip("Pulse", 0.8, [[0, 1], [0.4, 1.03], [0.8, 1]])
+    # While a reward waits, "ready" takes the place of the level still to reach.
+    pulse["curves"].append({"path": "Next", "component": "GameObject", "property": "Active", "keys": [[0, 0]]})
     write(f"{ANIMATORS}/DriverRewardTrack.json", {"name": "DriverRewardTrack", "parameters": triggers,
                                                  "clips": [fade("In", 0, 1), pulse, scale_clip("Claimed", 0.777, [[0, 1], [0.3, 1.06], [0.777, 1]]), {"name": "Rest", "length": 0.1, "curves": []}],
                                                  "layers": [{"name": "Base Layer", "default": "Idle", "states": [

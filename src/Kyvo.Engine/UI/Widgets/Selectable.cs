@@ -84,6 +84,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             g.Tint = NormalColor;
     }
 
+    /// <summary>Takes the tint of the state it is in now, as after a canvas group above it changed its gate.</summary>
+    public void RefreshTint() => ApplyTint();
+
     /// <summary>Tints at once: a disabled component keeps its tint, so flipping the flag while disabled shows on re-enable.</summary>
     protected void ApplyTint()
     {

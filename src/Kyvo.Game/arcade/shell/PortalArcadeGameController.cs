@@ -53,8 +53,6 @@ public sealed partial class PortalArcadeGameController(IPortalArcadeGameplayMode
             result.SetFailure("");
             yield break;
         }
-        // The game backend pairs the end report with this start, for the high score and the reward tiers.
-        ApplicationBehaviour.BackendManager?.Send(new RequestMiniGameStart { MiniGame = miniGame }, BackendManager.RequestTimeoutMillis);
         yield return null;
         result.SetSuccess();
         _activeRoutine = RoutineRunner.StartRoutine(IntroRoutine(isFirstTime: true));

@@ -27,8 +27,11 @@ public sealed partial class TopBarController : UIScreenController<TopBarViewBeha
     private static readonly TopBarButton[] DriverLevelHidden = [TopBarButton.Home, TopBarButton.Shop, TopBarButton.SoftCurrency, TopBarButton.HardCurrency,
         TopBarButton.Settings, TopBarButton.Missions, TopBarButton.Scan];
     private static readonly TopBarButton[] DriverLevelShown = [TopBarButton.DriverLevel, TopBarButton.Portal, TopBarButton.Back];
+    // The showdown's screens are among them: its button and hint on the home screen lead there
+    // during the city step, and without Back they could not be left.
     private static readonly string[] CityFlowBackScreens = [nameof(ScreenEnums.FTUE_SCAN_WITH_DEVICE), nameof(ScreenEnums.FTUE_BUY_PORTAL),
-        nameof(ScreenEnums.METADATA), nameof(ScreenEnums.SHOP), nameof(ScreenEnums.SETTINGS), nameof(ScreenEnums.CREDITS)];
+        nameof(ScreenEnums.METADATA), nameof(ScreenEnums.SHOP), nameof(ScreenEnums.SETTINGS), nameof(ScreenEnums.CREDITS),
+        nameof(ScreenEnums.SHOWDOWN_TEAM_SELECT), nameof(ScreenEnums.SHOWDOWN_OVERVIEW), nameof(ScreenEnums.SHOWDOWN_ACTIVITIES)];
 
     private Action? _overrideBackButtonFunction;
     private Action? _overrideShopButtonFunction;

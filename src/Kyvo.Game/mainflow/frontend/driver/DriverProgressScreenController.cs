@@ -118,9 +118,11 @@ public sealed class DriverProgressScreenController : QuasmirUISequentialScreenCo
     {
         if (View is not { } view)
             return;
+        var name = ApplicationBehaviour.AccountManager?.DisplayName ?? "";
         if (view._userName is not null)
-            view._userName.Value = ApplicationBehaviour.AccountManager?.DisplayName ?? "";
-        view._userNameBG?.SetActive(PlayerLevel >= 1);
+            view._userName.Value = name;
+        // A guest has no name to show: an empty plate would look like a missing title.
+        view._userNameBG?.SetActive(PlayerLevel >= 1 && name.Length > 0);
     }
 
     public void ShowBadge()
