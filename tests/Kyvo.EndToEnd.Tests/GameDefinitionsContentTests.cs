@@ -337,6 +337,18 @@ public sealed class GameDefinitionsContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_connected_track_challenge_whose_goals_count_cars_asks_for_at_least_one()
+    {
+        // The goal strip shows "N CARS" for these kinds; an unset count would read "0 CARS".
+        var countingCars = new[] { CareerRaceChallenges.LapCount, CareerRaceChallenges.LoopCount, CareerRaceChallenges.JumpCount, CareerRaceChallenges.LapCountAverageTime,
+            CareerRaceChallenges.LapCountAverageSpeed, CareerRaceChallenges.CarCountLapCount, CareerRaceChallenges.LapCountPumpCount, CareerRaceChallenges.LaunchRPM,
+            CareerRaceChallenges.FranticLaunchCountTime, CareerRaceChallenges.FuelRace, CareerRaceChallenges.DragAndBurn, CareerRaceChallenges.LaunchSpeedRPMLow };
+        var unset = Shipped.CareerRaces.Values.SelectMany(r => r.Challenges.Values)
+            .Where(c => countingCars.Contains(c.Type) && c.CarCount < 1).Select(c => $"{c.RaceId} {c.Type}").ToList();
+        Assert.True(unset.Count == 0, "no car count: " + string.Join(", ", unset));
+    }
+
+    [Fact]
     public void The_connected_track_event_screen_finds_every_text_and_sound_it_names()
     {
         var reasons = Enum.GetValues<Velmora.VelmoraChallengeTracker.FailedChallengeReasons>().Select(Velmora.VelmoraScreenController.RetryKey).Where(k => k is { Length: > 0 }).Select(k => k!);

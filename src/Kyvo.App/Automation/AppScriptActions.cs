@@ -14,7 +14,7 @@ public static class AppScriptActions
         actions.Add("focus", step => world.SetFocus(step.Bool("value")), ScriptField.Bool("value"));
         actions.Add("quit", _ => world.RequestQuit());
         actions.Add("back", _ => world.Input.Tap(KeyCode.Escape));
-        actions.Add("tap", step => Tap(step, deliverTap), ScriptField.Text("path"), ScriptField.Bool("wait").Optional());
+        actions.Add("tap", step => Tap(step, world, deliverTap), ScriptField.Text("path"), ScriptField.Bool("wait").Optional());
         actions.Add("scene", step => LoadScene(step, world), ScriptField.Text("name"), ScriptField.Bool("additive").Optional());
         actions.Add("collider-view", _ => world.Input.Tap(KeyCode.F4));
         actions.Add("overlay", step => ClickOverlay(step, world), ScriptField.Text("button"), ScriptField.Text("id").Optional());
@@ -57,10 +57,10 @@ public static class AppScriptActions
             step.Fail($"overlay '{overlay.Id}' has no button '{button}'");
     }
 
-    private static void Tap(ScriptStep step, Action<GameObject> deliverTap)
+    private static void Tap(ScriptStep step, World world, Action<GameObject> deliverTap)
     {
         var path = step.Text("path");
-        var target = GameObject.Find(path);
+        var target = path.Contains('/') ? ActiveObjectPath.Find(world, path) : GameObject.Find(path);
         // A waiting tap holds until the object is there and, when it is a control, takes input.
         if (step.Has("wait") && step.Bool("wait")
             && (target is null || target.GetComponent<Kyvo.Engine.UI.Widgets.Selectable>() is { } control && !control.IsInteractable()))

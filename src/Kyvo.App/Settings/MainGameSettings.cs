@@ -9,6 +9,10 @@ public sealed class MainGameSettings
     /// <summary>No announcement is due: the home screen opens without them (for checks of other screens).</summary>
     public bool AnnouncementsDisabled { get; set; }
 
+    /// <summary>The bounds, in seconds on the machine's clock, of the random wait before each server-synced feature's first sync.</summary>
+    public double SyncStartDelayMinSeconds { get; set; } = 3;
+    public double SyncStartDelayMaxSeconds { get; set; } = 15;
+
     /// <summary>A resource folder of race definitions read before "Definitions/Gameplay/", e.g. "Definitions/GameplayTest/".</summary>
     public string GameplayDefinitionsOverride { get; set; } = "";
 

@@ -14,4 +14,7 @@ public sealed class ReleaseChannelSettings
 
     /// <summary>Most seconds one payload download may take, headers and body together.</summary>
     public double PayloadTimeoutSeconds { get; set; } = 300;
+
+    /// <summary>Most seconds one call to the release-channel service may take before it counts as failed and is tried again.</summary>
+    public double CallDeadlineSeconds { get; set; } = 3;
 }

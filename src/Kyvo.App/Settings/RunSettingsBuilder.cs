@@ -48,6 +48,11 @@ public static class RunSettingsBuilder
             SupportedMix = new MixId(settings.MainGame.SupportedProductSeries, settings.MainGame.SupportedProductSeason),
             PreviousSupportedMix = new MixId(settings.MainGame.PreviousSupportedProductSeries, settings.MainGame.PreviousSupportedProductSeason),
         });
+        run.Set(new ServerSyncSettings
+        {
+            StartDelayMinSeconds = (float)settings.MainGame.SyncStartDelayMinSeconds,
+            StartDelayMaxSeconds = (float)settings.MainGame.SyncStartDelayMaxSeconds,
+        });
         var supportUrl = settings.WebPages.GetValueOrDefault(SupportPage, "");
         if (!mainGame)
         {
@@ -77,8 +82,8 @@ public static class RunSettingsBuilder
     }
 
     private static ReleaseSettings ReleaseChannel(ReleaseChannelSettings channel, LocalReleaseServer? local) => local is null
-        ? new ReleaseSettings { Host = channel.Host, Port = channel.Port.ToString(CultureInfo.InvariantCulture), UseTls = channel.UseTls, PayloadTimeout = TimeSpan.FromSeconds(channel.PayloadTimeoutSeconds) }
-        : new ReleaseSettings { Host = LocalReleaseServer.Host, Port = local.GrpcPort.ToString(CultureInfo.InvariantCulture), UseTls = false, PayloadTimeout = TimeSpan.FromSeconds(channel.PayloadTimeoutSeconds) };
+        ? new ReleaseSettings { Host = channel.Host, Port = channel.Port.ToString(CultureInfo.InvariantCulture), UseTls = channel.UseTls, PayloadTimeout = TimeSpan.FromSeconds(channel.PayloadTimeoutSeconds), CallDeadline = TimeSpan.FromSeconds(channel.CallDeadlineSeconds) }
+        : new ReleaseSettings { Host = LocalReleaseServer.Host, Port = local.GrpcPort.ToString(CultureInfo.InvariantCulture), UseTls = false, PayloadTimeout = TimeSpan.FromSeconds(channel.PayloadTimeoutSeconds), CallDeadline = TimeSpan.FromSeconds(channel.CallDeadlineSeconds) };
 
     /// <summary>The keys the run's portal link checks with, whichever plug-in is in place: set keys replace the defaults, the trusted firmware keys replace the list.</summary>
     private static void ApplyPortalKeys(RunSettings run, PortalKeySettings keys)

@@ -46,6 +46,8 @@ public static class SettingsLoader
     /// <summary>"Section.Key" and "Section__Key" mean "Section:Key".</summary>
     private static string NormaliseKey(string key) => key.Replace("__", ":").Replace('.', ':');
 
+    private const double SecondsInADay = 86400;
+
     private static string? Check(KyvoSettings settings)
     {
         var channel = settings.ReleaseChannel;
@@ -57,6 +59,12 @@ public static class SettingsLoader
             return $"ReleaseChannel:Host '{channel.Host}' is not a loopback address, so ReleaseChannel:UseTls must be true";
         if (!double.IsFinite(channel.PayloadTimeoutSeconds) || channel.PayloadTimeoutSeconds <= 0 || channel.PayloadTimeoutSeconds > TimeSpan.MaxValue.TotalSeconds / 2)
             return $"ReleaseChannel:PayloadTimeoutSeconds {channel.PayloadTimeoutSeconds} must be a number of seconds above 0";
+        if (!double.IsFinite(channel.CallDeadlineSeconds) || channel.CallDeadlineSeconds <= 0 || channel.CallDeadlineSeconds > SecondsInADay)
+            return $"ReleaseChannel:CallDeadlineSeconds {channel.CallDeadlineSeconds} must be a number of seconds above 0, at most 86400";
+        var sync = settings.MainGame;
+        if (!double.IsFinite(sync.SyncStartDelayMinSeconds) || !double.IsFinite(sync.SyncStartDelayMaxSeconds) || sync.SyncStartDelayMinSeconds < 0
+            || sync.SyncStartDelayMaxSeconds < sync.SyncStartDelayMinSeconds || sync.SyncStartDelayMaxSeconds > SecondsInADay)
+            return $"MainGame:SyncStartDelayMinSeconds {sync.SyncStartDelayMinSeconds} and MainGame:SyncStartDelayMaxSeconds {sync.SyncStartDelayMaxSeconds} must be seconds from 0 to 86400, the minimum not above the maximum";
         var analytics = settings.Analytics.Endpoint;
         if (analytics.Length > 0 && !(Uri.TryCreate(analytics, UriKind.Absolute, out var endpoint) && Kyvo.Platform.Analytics.AnalyticsCollectorSettings.IsAllowedEndpoint(endpoint)))
             return "Analytics:Endpoint must be an https address, or http only to a loopback host";

@@ -120,6 +120,8 @@ public static class TraceKinds
     public const string SoundBank = "bank";
     /// <summary>A sound with an event instance played, stopped or was freed.</summary>
     public const string Sound = "sound";
+    /// <summary>The main game's music was given the area it plays for.</summary>
+    public const string MusicContext = "music";
     /// <summary>The garage car controller changed state, started a transition or moved a car.</summary>
     public const string GarageCar = "garage-car";
     /// <summary>The main game switched its features.</summary>

@@ -1,4 +1,5 @@
 using Kyvo.Engine;
+using Kyvo.Engine.Diagnostics;
 
 namespace Quasmir;
 
@@ -43,14 +44,21 @@ public sealed partial class AudioManagerMusicBehaviour : Behaviour
         if (string.IsNullOrEmpty(EventPath) || audioManagerSound is not null)
             return;
         audioManagerSound = new AudioManagerSound(EventPath, AudioManagerSound.Category.Music);
-        audioManagerSound.SetParameterValue(ContextParameterHash, (float)(AudioManager.instance?.MusicContext ?? Context.Frontend));
+        WriteContext(audioManagerSound);
         audioManagerSound.Play();
     }
 
     public void SetMusicContextParam()
     {
         if (audioManagerSound is not null && audioManagerSound.IsPlaying())
-            audioManagerSound.SetParameterValue(ContextParameterHash, (float)(AudioManager.instance?.MusicContext ?? Context.Frontend));
+            WriteContext(audioManagerSound);
+    }
+
+    private static void WriteContext(AudioManagerSound music)
+    {
+        var context = AudioManager.instance?.MusicContext ?? Context.Frontend;
+        music.SetParameterValue(ContextParameterHash, (float)context);
+        Trace.Write(TraceKinds.MusicContext, ("context", context.ToString()));
     }
 
     public void OnBroadcastSplineEventParameter(int parameterHash, float value) => audioManagerSound?.SetParameterValue(parameterHash, value);

@@ -5,6 +5,10 @@ namespace Kyvo.EndToEnd.Tests.MainGame;
 
 public sealed class MainGameLoginTests
 {
+    // The syncs' first requests, due a few seconds of the machine's clock after the start, would
+    // otherwise meet the reconnect as the account on a loaded machine.
+    private static readonly string[] MainGame = ["--set", "App:Shell=MainGame", .. MainGameRunSettings.SyncsHeldBack];
+
     private static string[] Story(KyvoRun run)
         => run.Trace()
             .Select(r => (Kind: r.GetProperty("kind").GetString(), Record: r))
@@ -30,7 +34,7 @@ public sealed class MainGameLoginTests
     {
         using var run = new KyvoRun().Headless(180, """
             [{"at": 0.5, "do": "account-login", "name": "Ada"}, {"at": 1.5, "do": "overlay", "button": "Sign in"}]
-            """, "--set", "App:Shell=MainGame");
+            """, MainGame);
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Empty(run.TraceOf("error"));
@@ -64,7 +68,7 @@ public sealed class MainGameLoginTests
     {
         using var run = new KyvoRun().Headless(180, """
             [{"at": 0.5, "do": "account-login"}, {"at": 1.5, "do": "overlay", "button": "Cancel"}, {"at": 2.0, "do": "account-login"}]
-            """, "--set", "App:Shell=MainGame");
+            """, MainGame);
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Contains("login refused access_denied", Story(run));
@@ -77,7 +81,7 @@ public sealed class MainGameLoginTests
     {
         using var run = new KyvoRun().Headless(180, """
             [{"at": 0.5, "do": "account-login"}, {"at": 1.5, "do": "overlay", "button": "Close"}, {"at": 2.0, "do": "account-login"}]
-            """, "--set", "App:Shell=MainGame");
+            """, MainGame);
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Contains("login refused the browser closed without a redirect", Story(run));

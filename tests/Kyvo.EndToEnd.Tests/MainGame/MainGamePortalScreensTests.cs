@@ -57,6 +57,23 @@ public sealed class MainGamePortalScreensTests
     }
 
     [Fact]
+    public void A_short_drag_turns_one_whole_step_so_two_reach_the_last_and_its_start_button()
+    {
+        // A quarter of a page each: without snapping two of them leave the view short of the last step.
+        using var run = Run(1200, $$"""
+            [ {"at": 1.0, "do": "connect"},
+              {"at": 2.0, "do": "tap", "path": "{{Start}}PortalContainer/Scroller", "wait": true},
+              {"at": 2.0, "do": "wait", "seconds": 1.0},
+              {"at": 2.1, "do": "drag", "from": [1000, 350], "to": [750, 350], "seconds": 0.3},
+              {"at": 2.2, "do": "wait", "seconds": 1.0},
+              {"at": 2.3, "do": "drag", "from": [1000, 350], "to": [750, 350], "seconds": 0.3},
+              {"at": 2.4, "do": "tap", "path": "{{Start}}Buttons/Start", "wait": true} ]
+            """, keptFirmware: null);
+
+        Assert.Contains("OTA_PROGRESS_SCREEN", ScreenPushes(run));
+    }
+
+    [Fact]
     public void A_booster_update_whose_steps_go_unanswered_ends_on_the_failed_screen_and_retry_offers_it_again()
     {
         using var run = Run(1200, $$"""

@@ -9,6 +9,13 @@ public static class MainGameRunSettings
     public const string RequestLogFile = "requests.jsonl";
 
     /// <summary>
+    /// Holds the server-synced features' first syncs back for an hour of the machine's clock, for runs
+    /// that check every request the boot sends: a loaded machine can take longer than their few seconds' start delay.
+    /// </summary>
+    public static readonly string[] SyncsHeldBack =
+        ["--set", "MainGame:SyncStartDelayMinSeconds=3600", "--set", "MainGame:SyncStartDelayMaxSeconds=3600"];
+
+    /// <summary>
     /// The game's settings with firmware checks off, so no update screen comes between, the first-time
     /// flow and the announcements skipped, and the server's requests logged to the run's folder.
     /// </summary>

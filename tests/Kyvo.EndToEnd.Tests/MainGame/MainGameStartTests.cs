@@ -10,6 +10,8 @@ public sealed class MainGameStartTests
 {
     private const string MainGame = "App:Shell=MainGame";
 
+    private static string[] Args(params string[] more) => ["--set", MainGame, .. MainGameRunSettings.SyncsHeldBack, .. more];
+
     private static string[] Backend(KyvoRun run)
         => run.TraceOf("backend").Where(r => !r.TryGetProperty("parts", out _)).Select(r => r.GetProperty("action").GetString() switch
         {
@@ -49,7 +51,7 @@ public sealed class MainGameStartTests
     [Fact]
     public void The_main_game_boot_starts_its_backend_connects_and_is_the_same_player_on_the_next_run()
     {
-        using var run = new KyvoRun().Headless(60, null, "--set", MainGame);
+        using var run = new KyvoRun().Headless(60, null, Args());
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.Empty(run.TraceOf("error"));
@@ -74,7 +76,7 @@ public sealed class MainGameStartTests
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(run.Folder, "data", "quasmir_credentials.json")));
 
-        run.Headless(60, null, "--set", MainGame);
+        run.Headless(60, null, Args());
 
         Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected"], Backend(run));
         Assert.Equal(["from server loaded 4"], Saves(run));
@@ -94,7 +96,7 @@ public sealed class MainGameStartTests
         var port = ((IPEndPoint)reserved.LocalEndPoint!).Port;
         using var run = new KyvoRun();
         using (reserved)
-            run.Headless(600, """[{"at": 5, "do": "back"}]""", "--set", MainGame, "--set", $"GameBackend:Port={port}");
+            run.Headless(600, """[{"at": 5, "do": "back"}]""", Args("--set", $"GameBackend:Port={port}"));
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         var down = Backend(run);
@@ -109,7 +111,7 @@ public sealed class MainGameStartTests
             .Select(r => $"{r.GetProperty("layer").GetInt32()} {r.GetProperty("id").GetString()}"));
 
         using var server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(run.Folder, "server"), Port = port });
-        run.Headless(60, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
+        run.Headless(60, null, Args("--set", $"GameBackend:Port={port}"));
 
         // The age gate's stage event takes the session's number 2.
         Assert.Equal(["server", "send Setup 1", "Setup Success", "state Connected", "send Save 3"], Backend(run));
@@ -123,7 +125,7 @@ public sealed class MainGameStartTests
         using var server = LocalGameBackend.Start(new GameBackendOptions { DataFolder = Path.Combine(run.Folder, "server"), Port = port });
         server.Faults.For("Setup").Apply("unavailable=3");
 
-        run.Headless(600, null, "--set", MainGame, "--set", $"GameBackend:Port={port}");
+        run.Headless(600, null, Args("--set", $"GameBackend:Port={port}"));
 
         // The age gate's stage event takes the number after the last Setup's.
         Assert.Equal(

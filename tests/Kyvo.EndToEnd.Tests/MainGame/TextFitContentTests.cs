@@ -7,6 +7,7 @@ using Kyvo.Engine.UI.Layout;
 using Kyvo.Engine.UI.Typography;
 using Kyvo.TestSupport;
 using Quasmir;
+using Rect = Kyvo.Engine.Maths.Rect;
 
 namespace Kyvo.EndToEnd.Tests.MainGame;
 
@@ -53,21 +54,72 @@ public sealed class TextFitContentTests
         }
     }
 
+    // Texts or plates a view shows at the same time, by their paths under the view's root, that must not cross.
+    public static TheoryData<string, string, string> ShownTogether() => new()
+    {
+        { "Career/EventCard", "Card/EventPanelComplete", "Card/Name" },
+        { "Career/EventCard", "Card/EventPanelComplete", "Card/Description" },
+        { "RaceResult", "Results/NewRecord", "Results/PreviousBest" },
+        { "RaceResult", "Results/NewRecord", "Results/TopSpeed/Value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShownTogether))]
+    public void Texts_shown_together_do_not_overlap(string view, string first, string second)
+    {
+        WithView(view, instance =>
+        {
+            var (a, b) = (ScreenRectOf(instance, first), ScreenRectOf(instance, second));
+            var crossing = a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+            Assert.False(crossing, $"{view}: {first} {a} overlaps {second} {b}");
+        });
+    }
+
+    // A plate drawn over texts to hide them must cover each whole, or the texts show through what it says.
+    public static TheoryData<string, string, string> CoveredBy() => new()
+    {
+        { "Career/RaceCard", "Locked/Plate", "Track" },
+        { "Career/RaceCard", "Locked/Plate", "Event" },
+        { "Career/RaceCard", "Locked/Plate", "Ratings" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoveredBy))]
+    public void A_covering_plate_hides_the_texts_under_it(string view, string plate, string covered)
+    {
+        WithView(view, instance =>
+        {
+            var (outer, inner) = (ScreenRectOf(instance, plate), ScreenRectOf(instance, covered));
+            var inside = outer.XMin <= inner.XMin + Slack && inner.XMax <= outer.XMax + Slack && outer.YMin <= inner.YMin + Slack && inner.YMax <= outer.YMax + Slack;
+            Assert.True(inside, $"{view}: {plate} {outer} leaves part of {covered} {inner} uncovered");
+        });
+    }
+
+    private static void WithView(string view, Action<GameObject> check)
+    {
+        Kyvo.Engine.Serialization.ComponentRegistry.Shared.RegisterAssembly(typeof(ApplicationBehaviour).Assembly);
+        using var folder = new TestFolder();
+        var world = new World(new WorldOptions { ResourcesPath = Resources, PersistentDataPath = folder.Data, ScreenWidth = 1280, ScreenHeight = 720 });
+        try
+        {
+            check(LaidOut(world, view));
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+    }
+
+    private static Rect ScreenRectOf(GameObject instance, string path)
+    {
+        var found = instance.Transform.Find(path) as RectTransform;
+        Assert.True(found is not null, $"no {path} in the view");
+        return found!.ScreenRect;
+    }
+
     private static List<string> Misfits(World world, string view)
     {
-        var prefab = world.Resources.Load<GameObject>("UI/MainGame/" + view);
-        Assert.NotNull(prefab);
-        // The root canvas as the game's UI root scales it: 1920 x 1080 units matched on height.
-        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
-        var scaler = canvas.GetComponent<CanvasScaler>()!;
-        scaler.ReferenceResolution = new System.Numerics.Vector2(1920, 1080);
-        scaler.MatchWidthOrHeight = 1;
-        var screen = new GameObject("Screen", typeof(RectTransform));
-        screen.Transform.SetParent(canvas.Transform, false);
-        ((RectTransform)screen.Transform).Stretch();
-        var instance = EngineObject.Instantiate(prefab, screen.Transform);
-        LayoutGroup.LayoutTree(canvas.Transform);
-
+        var instance = LaidOut(world, view);
         var misfits = new List<string>();
         foreach (var text in instance.GetComponentsInChildren<Text>(includeInactive: true))
         {
@@ -81,6 +133,23 @@ public sealed class TextFitContentTests
                 misfits.Add($"  {text.Transform.Path} [{key ?? "fixed"}] \"{value}\": needs {measured.Width:0} x {measured.Height:0}, box {box.Width:0} x {box.Height:0}");
         }
         return misfits;
+    }
+
+    /// <summary>The view put under the root canvas as the game's UI root scales it: 1920 x 1080 units matched on height.</summary>
+    private static GameObject LaidOut(World world, string view)
+    {
+        var prefab = world.Resources.Load<GameObject>("UI/MainGame/" + view);
+        Assert.NotNull(prefab);
+        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.ReferenceResolution = new System.Numerics.Vector2(1920, 1080);
+        scaler.MatchWidthOrHeight = 1;
+        var screen = new GameObject("Screen", typeof(RectTransform));
+        screen.Transform.SetParent(canvas.Transform, false);
+        ((RectTransform)screen.Transform).Stretch();
+        var instance = EngineObject.Instantiate(prefab, screen.Transform);
+        LayoutGroup.LayoutTree(canvas.Transform);
+        return instance;
     }
 
     /// <summary>

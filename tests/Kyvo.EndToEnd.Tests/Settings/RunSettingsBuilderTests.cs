@@ -70,15 +70,17 @@ public sealed class RunSettingsBuilderTests : IDisposable
     public void The_switches_and_the_named_release_channel_reach_their_readers()
     {
         Run("App:PortalAutoConnect=false", "App:DemoKeys=true", "MainGame:FtueDisabled=true", "MainGame:FeatureOverrides:Garage=false",
-            "ReleaseChannel:Host=releases.example.test", "ReleaseChannel:Port=7443", "ReleaseChannel:UseTls=true", "ReleaseChannel:PayloadTimeoutSeconds=12",
+            "MainGame:SyncStartDelayMinSeconds=60", "MainGame:SyncStartDelayMaxSeconds=90",
+            "ReleaseChannel:Host=releases.example.test", "ReleaseChannel:Port=7443", "ReleaseChannel:UseTls=true", "ReleaseChannel:PayloadTimeoutSeconds=12", "ReleaseChannel:CallDeadlineSeconds=7",
             "WebPages:privacyStatement=https://example.test/privacy");
 
         Assert.False(TazuGameSettings.Current.PortalAutoConnect);
         Assert.True(Kyvo.App.Demos.DemoKeySettings.Current.Enabled);
         Assert.True(MainGameStartSettings.Current.FtueDisabled);
         Assert.Equal(new Dictionary<string, bool> { ["Garage"] = false }, MainGameStartSettings.Current.FeatureOverrides);
-        Assert.Equal(("releases.example.test", "7443", true, TimeSpan.FromSeconds(12)),
-            (ReleaseSettings.Current.Host, ReleaseSettings.Current.Port, ReleaseSettings.Current.UseTls, ReleaseSettings.Current.PayloadTimeout));
+        Assert.Equal((60f, 90f), (Quasmir.Services.ServerSyncSettings.Current.StartDelayMinSeconds, Quasmir.Services.ServerSyncSettings.Current.StartDelayMaxSeconds));
+        Assert.Equal(("releases.example.test", "7443", true, TimeSpan.FromSeconds(12), TimeSpan.FromSeconds(7)),
+            (ReleaseSettings.Current.Host, ReleaseSettings.Current.Port, ReleaseSettings.Current.UseTls, ReleaseSettings.Current.PayloadTimeout, ReleaseSettings.Current.CallDeadline));
         Assert.Equal("https://example.test/privacy", TazuWebPageAddresses.Current.PrivacyStatement);
     }
 

@@ -59,6 +59,10 @@ public sealed class SettingsTests
     [InlineData("Identity:ZervSSOEndPoint=javascript:alert(1)", "Identity:ZervSSOEndPoint must be an https address")]
     [InlineData("InAppPurchases:Outcome=free", "InAppPurchases:Outcome 'free' is none of success, pending")]
     [InlineData("InAppPurchases:ReceiptSigningKey=c2VjcmV0", "InAppPurchases:ReceiptSigningKey is not a Base64 PKCS#8 P-256 private key")]
+    [InlineData("ReleaseChannel:CallDeadlineSeconds=0", "ReleaseChannel:CallDeadlineSeconds 0 must be")]
+    [InlineData("MainGame:SyncStartDelayMinSeconds=20", "MainGame:SyncStartDelayMinSeconds 20 and MainGame:SyncStartDelayMaxSeconds 15 must be")]
+    [InlineData("MainGame:SyncStartDelayMinSeconds=-1", "MainGame:SyncStartDelayMinSeconds -1")]
+    [InlineData("MainGame:SyncStartDelayMaxSeconds=1e9", "must be seconds from 0 to 86400")]
     public void Bad_settings_are_refused_with_exit_code_2_and_say_which(string setting, string expected)
     {
         using var run = new KyvoRun().Headless(frames: 2, script: null, "--set", setting);

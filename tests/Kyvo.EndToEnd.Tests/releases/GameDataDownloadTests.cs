@@ -52,10 +52,16 @@ public sealed class GameDataDownloadTests : IDisposable
     private static IEnumerable<string> PanelsShown(List<JsonElement> trace)
         => Of(trace, "screen", "panel").Select(r => Text(r, "id"));
 
+    /// <summary>
+    /// The release service's calls given a minute each instead of a few seconds: the walks below
+    /// count its answers, and a loaded machine can hold the first call of a run past a short deadline.
+    /// </summary>
+    private static readonly string[] CallsGivenTime = ["--set", "ReleaseChannel.CallDeadlineSeconds=60"];
+
     private List<JsonElement> Run(string? script = null, int frames = 1500)
     {
-        var args = new List<string> { "--headless", "--frames", frames.ToString(), "--trace", Path.Combine(_scratch, "trace.jsonl"),
-            "--data-dir", DataDir, "--set", "ReleaseChannel.Folder=" + Releases };
+        List<string> args = ["--headless", "--frames", frames.ToString(), "--trace", Path.Combine(_scratch, "trace.jsonl"),
+            "--data-dir", DataDir, "--set", "ReleaseChannel.Folder=" + Releases, .. CallsGivenTime];
         script ??= WalkToGameData();
         File.WriteAllText(Path.Combine(_scratch, "script.json"), script);
         args.AddRange(["--script", Path.Combine(_scratch, "script.json")]);
@@ -120,9 +126,9 @@ public sealed class GameDataDownloadTests : IDisposable
     private List<JsonElement> RunAgainst(Kyvo.ReleaseServer.LocalReleaseServer server, double payloadTimeoutSeconds, int frames = 1500)
     {
         File.WriteAllText(Path.Combine(_scratch, "script.json"), WalkToGameData());
-        using var run = new KyvoRun().Run("--headless", "--frames", frames.ToString(), "--trace", Path.Combine(_scratch, "trace.jsonl"),
-            "--data-dir", DataDir, "--script", Path.Combine(_scratch, "script.json"), "--set", "ReleaseChannel.Port=" + server.GrpcPort,
-            "--set", "ReleaseChannel.PayloadTimeoutSeconds=" + payloadTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var run = new KyvoRun().Run(["--headless", "--frames", frames.ToString(), "--trace", Path.Combine(_scratch, "trace.jsonl"),
+            "--data-dir", DataDir, "--script", Path.Combine(_scratch, "script.json"), "--set", "ReleaseChannel.Port=" + server.GrpcPort, .. CallsGivenTime,
+            "--set", "ReleaseChannel.PayloadTimeoutSeconds=" + payloadTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         Assert.True(run.ExitCode == 0, run.Errors);
         return File.ReadAllLines(Path.Combine(_scratch, "trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
     }
@@ -138,10 +144,12 @@ public sealed class GameDataDownloadTests : IDisposable
         using var server = Kyvo.ReleaseServer.LocalReleaseServer.Start(Releases);
         Assert.True(server.Faults.For(CatalogueChannel).Apply(fault));
 
-        var trace = RunAgainst(server, payloadTimeoutSeconds: 2);
+        // The time-out covers every payload of the run, the first manifest among them, whose first
+        // connection a loaded machine can keep waiting for seconds: it leaves room for that.
+        var trace = RunAgainst(server, payloadTimeoutSeconds: 10);
 
         var catalogue = Of(trace, "content", "archive-checked").Single(r => Text(r, "id") == "car_catalogue");
-        Assert.StartsWith("Request timeout", Text(catalogue, "result"));
+        Assert.StartsWith("Request timeout: the payload did not arrive whole within 10 s", Text(catalogue, "result"));
         Assert.Equal(["vexhound_rally_1000000008", "voltra_track_1000000102"], Of(trace, "content", "added").Select(r => Text(r, "id")));
         Assert.Equal(["DOWNLOADING_GAME_DATA", "FAILED_GAME_DATA"], PanelsShown(trace).SkipWhile(p => p != "DOWNLOADING_GAME_DATA").Take(2));
         Assert.DoesNotContain(Directory.GetFiles(CacheFolder), f => Path.GetFileName(f).EndsWith(".part"));

@@ -110,7 +110,9 @@ def car_list():
                     [node("ChallengeCarList", [rect((0.5, 1), (0.5, 1), (0.5, 1), (0, 0), (250, 900)),
                                                {"type": "VerticalLayoutGroup", "fields": {"Spacing": 16, "ChildControlWidth": False, "ChildControlHeight": False, "ChildAlignment": "MiddleCenter"}},
                                                {"type": "ContentSizeFitter"}], active=False)])
-    background = node("ChallengeCarListBackground", [rect((0, 0), (0, 1), (0, 0.5), (20, -140), (290, -400)), image(PANEL)], active=False)
+    # The list is empty until a car passes the portal; the hint says so, and the cards cover it once they come.
+    background = node("ChallengeCarListBackground", [rect((0, 0), (0, 1), (0, 0.5), (20, -140), (290, -400)), image(PANEL)],
+                      [text("Hint", (0, 0), (250, 240), 30, color=DIM, key="VELMORA_CarListHint")], active=False)
     return [background, viewport]
 
 

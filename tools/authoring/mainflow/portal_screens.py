@@ -38,7 +38,9 @@ def message(name, key, y, h=160, size=40):
 
 
 def slides(root, steps):
-    """A horizontal scroll view of one card per step; dragging it left walks through them."""
+    """A horizontal scroll view of one card per step; a drag left or right turns one page and the view
+    snaps to it, with a dot per step below that shows the page and turns to it when pressed."""
+    scroller = root + "/Scroller"
     pages = []
     for i, (step, words) in enumerate(steps):
         pages.append(node("Step%d" % (i + 1), [top_left(i * SLIDE_W + 40, 0, SLIDE_W - 80, SLIDE_H),
@@ -47,9 +49,23 @@ def slides(root, steps):
             label("Words", top_left(60, 130, SLIDE_W - 200, 300), words, size=46, align="UpperLeft"),
         ]))
     content = node("Content", [top_left(0, 0, SLIDE_W * len(steps), SLIDE_H)], pages)
-    return node("Scroller", [centred(300, SLIDE_W, SLIDE_H), {"type": "Image", "fields": {"Color": "#00000000"}}, {"type": "RectMask"},
-                             {"type": "ScrollRect", "fields": {"Content": ref(root + "/Scroller/Content", "RectTransform"),
-                                                               "Vertical": False}}], [content])
+    view = node("Scroller", [centred(300, SLIDE_W, SLIDE_H), {"type": "Image", "fields": {"Color": "#00000000"}}, {"type": "RectMask"},
+                             {"type": "ScrollRect", "fields": {"Content": ref(scroller + "/Content", "RectTransform"), "Vertical": False}},
+                             {"type": "NewMixScrollDetect", "fields": {"_dotController": ref(root + "/Dots", "PaginationDotController"), "threshold": 100}}],
+                [content])
+
+    def dot(name):
+        return node(name, [rect((0.5, 0.5), (0.5, 0.5), (0, 0), (32, 32)), {"type": "Image", "fields": {"Color": "#3B4A63FF"}}, {"type": "Button"},
+                           {"type": "LayoutElement", "fields": {"PreferredWidth": 32, "PreferredHeight": 32}}],
+                    [node("Back", [stretch()]), node("On", [rect((0.5, 0.5), (0.5, 0.5), (0, 0), (32, 32)), {"type": "Image", "fields": {"Color": TEXT}}])])
+    width = len(steps) * 32 + (len(steps) - 1) * 28
+    dots = node("Dots", [centred(780, width, 32),
+                         {"type": "HorizontalLayoutGroup", "fields": {"Spacing": 28, "ChildControlWidth": False, "ChildControlHeight": False}},
+                         {"type": "PaginationDotController", "fields": {"_targetScroller": ref(scroller, "ScrollRect"), "_numberOfDots": len(steps),
+                                                                       "_initialDot": {"ref": root + "/Dots/Dot"},
+                                                                       "_dotTemplate": {"ref": root + "/Dots/Template"}, "_scrollSpeed": 4}}],
+                [dot("Dot"), hidden(dot("Template"))])
+    return [view, dots]
 
 
 def start():
@@ -57,13 +73,11 @@ def start():
     portal = node("PortalContainer", [stretch()], [
         heading("Title", "OTAStartScreen_PortalTitle"),
         message("Hint", "OTAStartScreen_PortalMessage", 220, h=60, size=36),
-        slides(root + "/PortalContainer", PORTAL_STEPS),
-    ])
+    ] + slides(root + "/PortalContainer", PORTAL_STEPS))
     track = hidden(node("TrackContainer", [stretch()], [
         heading("Title", "OTAStartScreen_BoosterTrackTitle"),
         message("Hint", "OTAStartScreen_BoosterTrackMessage", 220, h=60, size=36),
-        slides(root + "/TrackContainer", TRACK_STEPS),
-    ]))
+    ] + slides(root + "/TrackContainer", TRACK_STEPS)))
     buttons = hidden(node("Buttons", [centred(820, 520, 120)], [
         button("Start", stretch(), "OTAStartScreen_StartButton", color=ON, size=44),
     ]))

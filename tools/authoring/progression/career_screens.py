@@ -110,7 +110,7 @@ def event_card():
         node("Description", [rect((0, 0), (1, 0.2), (0.5, 0.5), (-100, 0), (-228, -12)), label(26, DIM, "MiddleLeft")]),
         flags,
         node("EventPanel", [rect((0, 0.36), (1, 0.36), (0.5, 0.5), (0, 0), (0, 6)), image(ACCENT)]),
-        node("EventPanelComplete", [rect((0, 0.36), (1, 0.36), (0.5, 0.5), (0, 0), (0, 54)), image("#3FA34DFF")], [
+        node("EventPanelComplete", [rect((0, 0.36), (1, 0.36), (0.5, 0), (0, 0), (0, 54)), image("#3FA34DFF")], [
             node("Text", [stretch(), label(30, INK), loc("GENUI_EventSelect_EventComplete")])], active=False),
     ] + starter + [
         node("Locked", [stretch(), image("#05080FC8", raycast=False)], [
@@ -204,7 +204,10 @@ def race_card():
             node("Yours", [band((0.5, 0), (1, 0.5)), label(32, INK)])]),
         node("Won", [rect((0, 1), (1, 1), (0.5, 1), (0, -106), (0, 44)), image("#3FA34DFF")], [node("Text", [stretch(), label(30, INK), loc("GENUI_RaceMap_Won")])]),
         node("Next", [rect((0, 1), (1, 1), (0.5, 1), (0, -106), (0, 44)), image(ACCENT)], [node("Text", [stretch(), label(30, INK), loc("GENUI_RaceMap_Next")])]),
-        node("Locked", [stretch(), image("#05080FC0")], [node("Text", [rect((0, 0.5), (1, 0.5), (0.5, 0.5), (0, 0), (-20, 120)), label(34, INK), loc("GENUI_RaceMap_Locked")])]),
+        # The hint sits on its own solid plate over the track, event and ratings, so their texts do not show through it.
+        node("Locked", [stretch(), image("#05080FC0")], [
+            node("Plate", [rect((0, 1), (1, 1), (0.5, 1), (0, -150), (0, 170)), image("#05080FFF")], [
+                node("Text", [stretch(10), label(34, INK), loc("GENUI_RaceMap_Locked")])])]),
     ] + reward_views
     fields = {
         "_selectable": ref(root, "Button"),

@@ -19,6 +19,8 @@ ANIMATORS = "UI/Animators"
 TIERS = [("Bronze", "#CD7F32FF"), ("Silver", "#C0C7D0FF"), ("Gold", "#F2C14EFF"), ("Platinum", "#B9F2FFFF")]
 LOCK = "#0B1220EE"
 GO = "#2F7DE1FF"
+# Small text on a team's bright colour: dark, since pale grey or white is hard to read on orange.
+TEAM_INK = "#0F172AFF"
 
 
 def stretch():
@@ -119,11 +121,11 @@ def team_select():
         p = f"{root}/{n}"
         beams = [image(f"Beam{i}", (-110 + 110 * i, 0), (18, 240), color="#FFFFFF38") for i in range(3)]
         carname = node("CarName", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 200), (600, 44))],
-                       [text("Label", (0, 0), (600, 44), 30, color=DIM, key="SHOWDOWN_WIN_CAR")], active=False)
+                       [text("Label", (0, 0), (600, 44), 30, color=TEAM_INK, key="SHOWDOWN_WIN_CAR")], active=False)
         panel = team_widget(root, n, (x, -70), (760, 660), points=False,
                             extra=[node("SunBeams", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 10), (10, 10))], beams),
-                                   text("Prize", (-150, -130), (340, 44), 30, color=DIM, key="SHOWDOWN_TEAM_WINS", align="MiddleRight"),
-                                   text("PrizeName", (-150, -170), (340, 44), 32, align="MiddleRight"),
+                                   text("Prize", (-150, -130), (340, 44), 30, color=TEAM_INK, key="SHOWDOWN_TEAM_WINS", align="MiddleRight"),
+                                   text("PrizeName", (-150, -170), (340, 44), 32, color=TEAM_INK, align="MiddleRight"),
                                    reward("Reward", (120, -150), 0.45), carname,
                                    button("Join", (0, -270), (380, 84), "#0F172AFF", "SHOWDOWN_CHOOSE", font=38)])
         # The sun beams go behind the mascot.

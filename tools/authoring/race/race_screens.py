@@ -181,7 +181,7 @@ def result_title(name, key, color, sub_key=None, active=False):
 
 def result_screen():
     root = "RaceResult"
-    speed = node("Results", [rect((0.5, 0.5), pos=(0, 10), size=(900, 300)), image(PLATE)], [
+    speed = node("Results", [rect((0.5, 0.5), pos=(0, 0), size=(900, 320)), image(PLATE)], [
         node("TopSpeed", [rect((0.5, 1), pivot=(0.5, 1), pos=(0, -20), size=(860, 170))], [
             text("Caption", rect((0.5, 1), pivot=(0.5, 1), pos=(0, 0), size=(860, 50)), 36, DIM, key="GENUI_RaceResult_BestSpeed"),
             text("Value", rect((0.5, 1), pivot=(1, 1), pos=(60, -44), size=(300, 120)), 110, INK, value="0", alignment="MiddleRight"),

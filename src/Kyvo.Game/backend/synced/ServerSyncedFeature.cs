@@ -5,13 +5,11 @@ namespace Quasmir.Services;
 /// <summary>
 /// Base of the features whose state the server renews on its own schedule: once per frame it asks
 /// whether the copy is stale and then sends the feature's sync request, first after a random start
-/// delay, after failures with a growing random back-off. The answer reaches the feature through the
+/// delay (<see cref="ServerSyncSettings"/>), after failures with a growing random back-off. The answer reaches the feature through the
 /// usual state-document path; this base only schedules the requests.
 /// </summary>
 public abstract class ServerSyncedFeature<T> where T : BackendRequest, new()
 {
-    private const float _startDelayMin = 3.0f;
-    private const float _startDelayMax = 15.0f;
     private const float _backOffIntervalMin = 10.0f;
     private const float _backOffIntervalMax = 15.0f;
 
@@ -64,7 +62,10 @@ public abstract class ServerSyncedFeature<T> where T : BackendRequest, new()
                     return;
                 // The start delay is taken once, before the first request of the feature's life.
                 if (_requestTime == DateTime.MinValue)
-                    _requestTime = _localClock().AddSeconds(EngineRandom.Range(_startDelayMin, _startDelayMax));
+                {
+                    var delay = ServerSyncSettings.Current;
+                    _requestTime = _localClock().AddSeconds(EngineRandom.Range(delay.StartDelayMinSeconds, delay.StartDelayMaxSeconds));
+                }
                 RequestSyncAuto();
                 break;
         }

@@ -26,6 +26,9 @@ public sealed class GarageCarLoadingScreenController : QuasmirUIScreenController
         var request = new AsyncRequestResult();
         if (Context?.Garage is { } garage)
             yield return garage.LoadSelectedCar(request, GarageCar());
+        // The car already shown is answered at once, still inside this screen's activation, where a
+        // screen change is not taken: the next screen waits for the frame after.
+        yield return null;
         if (Context is { } frontend && RacePicked(frontend))
             frontend.SwitchToCareerRace();
         else

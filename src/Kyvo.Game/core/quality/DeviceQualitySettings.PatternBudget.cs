@@ -13,7 +13,10 @@ public sealed partial class DeviceQualitySettings
     /// </summary>
     public sealed class PatternBudget
     {
-        public static readonly TimeSpan DefaultTotal = TimeSpan.FromMilliseconds(100);
+        // Counted on the machine's clock, so a start-up on a busy machine (the patterns' first
+        // use builds their matchers) spends it far faster than its work alone would: a tenth of a
+        // second there could leave a device its default level. A second still bounds a bad table.
+        public static readonly TimeSpan DefaultTotal = TimeSpan.FromSeconds(1);
 
         private readonly TimeSpan _total;
         private readonly Func<TimeSpan> _elapsed;

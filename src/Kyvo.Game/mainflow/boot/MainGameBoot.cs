@@ -102,7 +102,10 @@ public sealed class MainGameBoot : IApplicationShell
         Trace.Write(TraceKinds.Service, ("name", nameof(BackendManager)), ("action", "connect"));
     }
 
-    /// <summary>The contexts the main game switches between; a switch to any other is refused.</summary>
+    /// <summary>
+    /// The contexts the main game switches between; a switch to any other is refused. The music plays
+    /// for the area each context names (the front end's garage and the race set theirs themselves).
+    /// </summary>
     public static IReadOnlyList<QuasmirMetaStateContextManager.Registration> Contexts() =>
     [
         new(MetaStateContextType.Frontend, new FrontendMetaStateContext(), new QuasmirInfo
@@ -119,41 +122,49 @@ public sealed class MainGameBoot : IApplicationShell
         {
             scenes = [VelmoraMetaStateContext.WorldSceneName, VelmoraMetaStateContext.RuntimeSceneName], showLoadingScreen = true,
             audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.VELMORA),
+            audioContext = (int)AudioManagerMusicBehaviour.Context.Velmora,
         }),
         // The connected track's runtime in its free-play mode; the lap sound is in the gameplay bank.
         new(MetaStateContextType.FreePlay, new FreePlayMetaStateContext(), new QuasmirInfo
         {
             scenes = [FreePlayMetaStateContext.SceneName], showLoadingScreen = true,
             audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.FREEPLAY),
+            audioContext = (int)AudioManagerMusicBehaviour.Context.PhysicalPlay,
         }),
         new(MetaStateContextType.AgileMode, new AgileModeMetaStateContext(), new QuasmirInfo
         {
             scenes = [AgileModeMetaStateContext.WorldSceneName, AgileModeMetaStateContext.RuntimeSceneName], showLoadingScreen = true,
             audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.AGILEMODE),
+            audioContext = (int)AudioManagerMusicBehaviour.Context.PhysicalPlay,
         }),
         // The arcade's controller sets its own first screen, the game's intro.
         new(MetaStateContextType.PortalArcade, new PortalArcadeMetaStateContext(), new QuasmirInfo
         {
             showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
+            audioContext = (int)AudioManagerMusicBehaviour.Context.PhysicalPlay,
         }),
         // The speed trap's enter routine sets no screen: its screen is the context's first.
         new(MetaStateContextType.SpeedTrap, new SpeedTrapMetaStateContext(), new QuasmirInfo
         {
             showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay, firstScreen = nameof(ScreenEnums.SPEEDTRAP),
+            audioContext = (int)AudioManagerMusicBehaviour.Context.SpeedTrap,
         }),
         // Reached only by its name: no front-end screen offers the standalone slingshot.
         new(MetaStateContextType.Slingshot, new Quasmir.Slingshot.SlingshotMetaStateContext(), new QuasmirInfo
         {
             scenes = [Quasmir.Slingshot.SlingshotMetaStateContext.SceneName], showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Gameplay,
+            audioContext = (int)AudioManagerMusicBehaviour.Context.Slingshot,
         }),
         new(MetaStateContextType.FennacBin, new FennacBinMetaStateContext(), new QuasmirInfo
         {
             scenes = [FennacBinMetaStateContext.SceneName], activeScene = FennacBinMetaStateContext.SceneName, showLoadingScreen = true,
             audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.FENNAC_BIN_CHOOSE_PRODUCT),
+            audioContext = (int)AudioManagerMusicBehaviour.Context.Fennac,
         }),
         new(MetaStateContextType.FennacLapMode, new FennacLapModeMetaStateContext(), new QuasmirInfo
         {
             showLoadingScreen = true, audioBankSection = (int)AudioManager.AudioBankSection.Frontend, firstScreen = nameof(ScreenEnums.FENNAC_LAPMODE_LAPSETUP),
+            audioContext = (int)AudioManagerMusicBehaviour.Context.Fennac,
         }),
     ];
 

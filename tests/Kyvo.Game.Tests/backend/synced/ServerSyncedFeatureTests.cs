@@ -74,6 +74,23 @@ public sealed class ServerSyncedFeatureTests : IDisposable
     }
 
     [Fact]
+    public void TheStartDelayComesFromTheRunsSettings()
+    {
+        _rig.Connect();
+        ServerSyncSettings.Current = new ServerSyncSettings { StartDelayMinSeconds = 60, StartDelayMaxSeconds = 60 };
+        var baseline = Sends();
+        var feature = new Offers(this, stale: true);
+
+        feature.Update();
+        Wait(59.9);
+        feature.Update();
+        Assert.Equal(baseline, Sends());
+        Wait(0.2);
+        feature.Update();
+        Assert.Equal(baseline + 1, Sends());
+    }
+
+    [Fact]
     public void ARequestInFlightIsAnsweredWithTheSameResult()
     {
         _rig.Connect();
