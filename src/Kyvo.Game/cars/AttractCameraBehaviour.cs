@@ -29,6 +29,7 @@ public sealed class AttractCameraBehaviour : Behaviour
     private DragToOrbitCameraAxes? _dragToOrbit;
     private AnimatorController? _originalAttractAnimController;
     private bool _isInitializingAnimation;
+    private bool _ceremonyWokenByTouch;
     private string _currentScreen = "";
 
     /// <summary>Set while a pop-up screen covers the home screen; attract mode waits until it closes.</summary>
@@ -90,7 +91,11 @@ public sealed class AttractCameraBehaviour : Behaviour
         if ((Input.GetMouseButton(0) || Input.AnyPointerDown) && Camera.Main is not null)
         {
             wasRunning = _currentAttractCameraDelay < 0f;
-            _currentAttractCameraDelay = _currentScreen == CeremonyScreen ? _ceremonyAttractCameraDelay : _attractCameraDelay;
+            // The ceremony's short delay would fade its screens away again the moment they are back from
+            // the touch that woke them, before its Next could be pressed: that touch earns the full quiet spell.
+            if (wasRunning && _currentScreen == CeremonyScreen)
+                _ceremonyWokenByTouch = true;
+            _currentAttractCameraDelay = _currentScreen == CeremonyScreen && !_ceremonyWokenByTouch ? _ceremonyAttractCameraDelay : _attractCameraDelay;
         }
         else
         {
@@ -154,6 +159,7 @@ public sealed class AttractCameraBehaviour : Behaviour
             }
         }
         GarageTrace.AttractStart(effect is not null);
+        _ceremonyWokenByTouch = false;
         S.OnAttractCamStart?.Invoke();
         EnableOrbit(false);
         if (_attractCameraAnimator is not null)
@@ -168,6 +174,7 @@ public sealed class AttractCameraBehaviour : Behaviour
     public void Reset(bool ceremonyScreen)
     {
         _currentAttractCameraDelay = ceremonyScreen ? _ceremonyAttractCameraDelay : _attractCameraDelay;
+        _ceremonyWokenByTouch = false;
         EnableOrbit(true);
         PauseUpdate = false;
     }

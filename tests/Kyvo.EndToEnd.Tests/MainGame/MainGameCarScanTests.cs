@@ -43,6 +43,33 @@ public sealed class MainGameCarScanTests
         Assert.Empty(run.TraceOf("error"));
     }
 
+    // A press where a player's finger goes down, through the UI's hit tests (unlike a tap on an object).
+    private const string PressOnNext = """{"at": 6.3, "do": "drag", "from": [640, 653], "to": [640, 653], "seconds": 0}""";
+
+    [Fact]
+    public void After_the_reveal_a_press_wakes_the_faded_ceremony_and_a_press_on_Next_once_it_is_back_keeps_the_car()
+    {
+        using var run = new KyvoRun();
+        run.Headless(1200, $$"""
+            [ {"at": 0.5, "do": "connect"},
+              {"at": 6, "do": "place", "car": 1000000007},
+              {"at": 6.3, "do": "wait", "seconds": 1.2},
+              {"at": 6.3, "do": "tap", "path": "{{Ceremony}}", "wait": true},
+              {"at": 6.3, "do": "wait", "seconds": 3},
+              {{PressOnNext}},
+              {"at": 6.3, "do": "wait", "seconds": 1.5},
+              {{PressOnNext}},
+              {"at": 6.3, "do": "wait", "seconds": 2} ]
+            """, Settings(run));
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
+        var screens = Screens(run).SkipWhile(s => s != "CAR_CEREMONY_SCREEN:push").Where(s => s.EndsWith(":push", StringComparison.Ordinal));
+        Assert.Equal(["CAR_CEREMONY_SCREEN:push", "HOME:push"], screens);
+        var garage = run.TraceOf("garage").Select(r => Text(r, "action")).ToArray();
+        Assert.Contains("reveal-kept", garage);
+        Assert.True(Array.IndexOf(garage, "attract-end") > Array.IndexOf(garage, "reveal-end"), "the first press only wakes the faded screens");
+    }
+
     [Fact]
     public void An_unsigned_car_is_refused_by_the_backend_and_the_player_is_told_then_taken_back()
     {

@@ -123,6 +123,35 @@ public sealed class GarageCameraTests : IDisposable
     }
 
     [Fact]
+    public void OnTheCeremonyScreenATouchThatEndsAttractHoldsItOffForTheFullDelay_UntilItHasRunAgain()
+    {
+        _attract.CurrentScreen = AttractCameraBehaviour.CeremonyScreen;
+        _attract.Reset(ceremonyScreen: true);
+        _host.RunFrames(11);
+        Assert.True(_attract.CurrentAttractCameraDelay < 0f);
+
+        for (var wake = 0; wake < 2; wake++)
+        {
+            Hold(new Vector2(10, 10));
+            _host.RunFrames(2);                                  // held over two frames: the second is no longer the waking one
+            Lift();
+            ResetCounts();
+            _host.RunFrames(48);
+            Assert.Equal(0, _starts);
+            _host.RunFrames(3);
+            Assert.Equal(1, _starts);
+        }
+
+        _attract.Reset(ceremonyScreen: true);                    // a touch before attract runs keeps the short delay
+        Hold(new Vector2(10, 10));
+        _host.RunFrame();
+        Lift();
+        ResetCounts();
+        _host.RunFrames(11);
+        Assert.Equal(1, _starts);
+    }
+
+    [Fact]
     public void OtherScreensAndPopUpsHoldTheCameraIdleEveryFrame()
     {
         _attract.CurrentScreen = "GARAGE_HUB";
