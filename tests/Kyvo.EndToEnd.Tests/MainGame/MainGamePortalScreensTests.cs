@@ -53,7 +53,9 @@ public sealed class MainGamePortalScreensTests
         Assert.Equal(["SPLASH", "LOADING_SCREEN", "HOME", "OTA_START_SCREEN", "OTA_PROGRESS_SCREEN", "OTA_COMPLETE_SCREEN", "HOME"], ScreenPushes(run));
         var portal = run.TraceOf("ota").Where(r => r.GetProperty("device").GetString() == "Portal").Select(r => r.GetProperty("state").GetString()!).ToArray();
         Assert.Equal(["FWCheckInProgress", "OTARequired", "FWCheckInProgress", "OTARequired", "OTAInProgress", "NoActionRequired"], portal);
-        Assert.Contains(run.TraceOf("kit"), r => r.GetProperty("type").GetString() == "PortalOTASucceeded");
+        var kit = run.TraceOf("kit").Select(r => r.GetProperty("type").GetString()!).ToArray();
+        // The portal restarts with its new firmware and the app connects to it again by itself.
+        Assert.Equal(["connect", "PortalOTASucceeded", "disconnect", "connect"], kit.Where(t => t is "connect" or "disconnect" or "PortalOTASucceeded"));
     }
 
     [Fact]

@@ -19,6 +19,8 @@ public sealed partial class OTAUpdateManager
     // Real time at which the device info and the accessory numbers are asked for; negative: not due.
     private float _askDevicesAt = -1f;
     private float _lastRefreshAt;
+    // The portal restarts with its new firmware once its update succeeds; the link it drops then is picked up again.
+    private bool _portalRestarting;
 
     public void Init()
     {
@@ -103,6 +105,9 @@ public sealed partial class OTAUpdateManager
     private void OnPortalDisconnected(TKKitEvent kitEvent)
     {
         _askDevicesAt = -1f;
+        if (_portalRestarting && TKKitBehaviour.instance?.PortalConnectionManager is { } connection)
+            connection.TryingToAutoReconnect = true;
+        _portalRestarting = false;
         if (OTAFlowInProgress)
             return;
         ResetAll();
@@ -137,6 +142,7 @@ public sealed partial class OTAUpdateManager
             return;
         entry.percentageUpdated = 100f;
         SetState(device, OTAState.NoActionRequired);
+        _portalRestarting = device == Service.Device.Portal;
         TKKitBehaviour.Queue(new TKKitEvent(entry.SuccessEvent));
         // The accessories report their new numbers only when asked.
         _askDevicesAt = Time.RealtimeSinceStartup + SECONDS_TO_WAIT_BEFORE_REQUESTING_TRACK_DATA_CONNECT;
