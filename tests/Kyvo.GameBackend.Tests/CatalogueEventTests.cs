@@ -19,7 +19,7 @@ public sealed class CatalogueEventTests
     [InlineData("MiniGameEnd", """{"deviceOrder":1,"carStats":{},"playerStats":[],"score":1,"highScore":2,"rewards":{}}""", "playerStats", "WRONG_TYPE")]
     [InlineData("SyncOffers", """{"deviceOrder":1,"offers":1}""", "offers", "UNEXPECTED")]
     [InlineData("ShowdownStart", """{"deviceOrder":1,"team":"Torque"}""", "team", "UNKNOWN_TEAM")]
-    public async Task CatalogueEventsAreCheckedAttributeByAttribute_AndNotServedYet(string eventKey, string attributes, string key, string value)
+    public async Task CatalogueEventsAreCheckedAttributeByAttribute(string eventKey, string attributes, string key, string value)
     {
         var (backend, session) = await Session();
         using var _ = backend;

@@ -209,10 +209,8 @@ public sealed class BackendRoadTests : IDisposable
 
         var received = _rig.Server.Requests.Records[^1];
         Assert.Equal(eventKey, (string)received["event"]!);
-        // Accepted: the catalogue's events the server does not serve yet are refused by name only; the others answer by their rules.
-        if (_rig.Server.Rules.Find(eventKey)!.Handle.Method.DeclaringType == typeof(Kyvo.GameBackend.Events.CatalogueEvents))
-            Assert.Equal("eventKey .ClientError", (string)received["status"]!);
-        else if (eventKey == "Save")
+        // Accepted: each event answers by its own rule.
+        if (eventKey == "Save")
             Assert.Equal("OK", (string)received["status"]!);
         var shape = received["attributes"]!.AsObject();
         var sent = JsonNode.Parse(attributes)!.AsObject();

@@ -16,8 +16,6 @@ public sealed class EventRules
         var rules = new EventRules();
         rules.Add(SetupEvent.Rule);
         rules.Add(SaveEvent.Rule(maxSaveChars));
-        foreach (var rule in CatalogueEvents.Rules())
-            rules.Add(rule);
         rules.Add(SyncMissionsEvent.Rule);
         rules.Add(MissionClaimEvent.Rule);
         rules.Add(MissionRedrawEvent.Rule);
