@@ -8,8 +8,10 @@ namespace Kyvo.App.Automation;
 /// <summary>
 /// The main game's front-end actions: <c>garage-showroom</c> shows a car in the front end's
 /// showroom (the home screen's part, stood in for), <c>rate-it</c> shows the rate-it ask over the
-/// current screen, and <c>drag</c> moves a held pointer across the window, as a finger dragging the
-/// camera does.
+/// current screen, <c>drag</c> moves a held pointer across the window, as a finger dragging the
+/// camera does, and <c>click</c> presses the pointer down on the middle of a UI object and lifts it,
+/// so the press goes through the UI's hit tests as a player's finger does (unlike <c>tap</c>, which
+/// hands the object its tap whatever lies over it).
 /// </summary>
 public static class ShowroomScriptActions
 {
@@ -51,17 +53,45 @@ public static class ShowroomScriptActions
             handler.PushRateUsScreen();
         });
         var drags = new DragSteps();
-        actions.Add("drag", step => Drag(step, world, drags), ScriptField.Point("from"), ScriptField.Point("to"), ScriptField.Number("seconds"));
+        actions.Add("drag", step => Drag(step, world, drags, step.Point("from"), step.Point("to")), ScriptField.Point("from"), ScriptField.Point("to"), ScriptField.Number("seconds"));
+        var clicked = new Dictionary<ScriptStep, Vector2>();
+        actions.Add("click", step => Click(step, world, drags, clicked), ScriptField.Text("path"), ScriptField.Number("seconds").Optional());
+    }
+
+    /// <summary>A press and lift on the middle of the object's rectangle, found once when the step is reached.</summary>
+    private static void Click(ScriptStep step, World world, DragSteps drags, Dictionary<ScriptStep, Vector2> clicked)
+    {
+        if (!clicked.TryGetValue(step, out var point))
+        {
+            var path = step.Text("path");
+            var target = path.Contains('/') ? ActiveObjectPath.Find(world, path) : GameObject.Find(path);
+            // As a waiting tap, the click holds until the object is there and, when it is a control, takes input.
+            if (target is null || target.GetComponent<Kyvo.Engine.UI.Widgets.Selectable>() is { } control && !control.IsInteractable())
+            {
+                step.Hold();
+                return;
+            }
+            if (target.Transform is not Kyvo.Engine.UI.Layout.RectTransform rect)
+            {
+                step.Fail($"'{path}' is not a UI object");
+                return;
+            }
+            var middle = rect.ScreenRect.Center;
+            clicked[step] = point = new Vector2(middle.X, world.Screen.Height - middle.Y);
+        }
+        Drag(step, world, drags, point, point);
+        if (!step.Held)
+            clicked.Remove(step);
     }
 
     /// <summary>
     /// Holds the pointer down and moves it in a straight line from <c>from</c> to <c>to</c> (window
     /// pixels from the top-left corner) over <c>seconds</c> of game time, then lifts it.
     /// </summary>
-    private static void Drag(ScriptStep step, World world, DragSteps drags)
+    private static void Drag(ScriptStep step, World world, DragSteps drags, Vector2 start, Vector2 end)
     {
         var started = drags.Started;
-        var seconds = step.Number("seconds");
+        var seconds = step.Has("seconds") ? step.Number("seconds") : 0.1;
         if (seconds < 0)
         {
             step.Fail($"seconds {seconds} is below 0");
@@ -82,7 +112,7 @@ public static class ShowroomScriptActions
             world.Input.NotePointerDown();
         }
         var u = first ? 0f : seconds <= 0 ? 1f : (float)Math.Clamp((now - from) / seconds, 0, 1);
-        var point = Vector2.Lerp(step.Point("from"), step.Point("to"), u);
+        var point = Vector2.Lerp(start, end, u);
         world.Input.RawMousePosition = new Vector2(point.X, world.Screen.Height - point.Y);
         if (u < 1f)
         {

@@ -69,6 +69,7 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
         _uiScreenManager.Init(LayerCount, container, _uiDefinition, this, sharedUiVars);
         _uiScreenManager.LayerShouldKeepPopped(ScreenLayer, true);
         _uiScreenManager.OnActivate += ShowBackgroundOf;
+        _uiScreenManager.OnActivated += GiveTopBarInputBack;
         _uiScreenManager.OnPushScreenCreatedScreen += (layer, id, _, _, controller) => BindToContext(layer, id, controller);
         CreateBackground();
         CreateTopBar();
@@ -237,6 +238,15 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
                 manager.PushScreen(ModalLayer, screenIdentifier, transitionData, result);
                 break;
         }
+    }
+
+    // Every screen action switches the bar's input off while screens change; once the new screen on
+    // the screen layer has come in, with no modal over it, the bar takes the pointer again. Without
+    // this the bar stays dead to presses after any screen change that does not show it afresh.
+    private void GiveTopBarInputBack(int layer, IUIScreenController controller)
+    {
+        if (layer == ScreenLayer && _uiScreenManager?.PeekScreenFromLayer(ModalLayer) is null)
+            SetTopBarInput(true);
     }
 
     private void SetTopBarInput(bool on)

@@ -8,7 +8,8 @@ namespace Kyvo.EndToEnd.Tests.MainGame;
 /// that screen is set and still (and is expected among the screens shown, in order), "~ID" expects a
 /// screen that passes by without waiting for it, "tap P" taps the object P under the screen layers
 /// ("Layer1/" is assumed when P names no layer), "back" presses the back key, "(background)" expects
-/// that press to send the app to the background, "press P" taps P at once, whether it takes input or not, "wait S" waits S seconds and a step in braces is a
+/// that press to send the app to the background, "press P" taps P at once, whether it takes input or not, "click P" presses
+/// the pointer on the middle of P through the UI's hit tests, as a finger does, "wait S" waits S seconds and a step in braces is a
 /// script step of its own ("at" added). The run quits once the walk has ended.
 /// </summary>
 public static class MainGameRoute
@@ -40,6 +41,11 @@ public static class MainGameRoute
             {
                 var path = step[(step.IndexOf(' ') + 1)..];
                 Add(new JsonObject { ["do"] = "tap", ["path"] = Screens + (path.StartsWith("Layer", StringComparison.Ordinal) ? path : "Layer1/" + path), ["wait"] = step[0] == 't' });
+            }
+            else if (step.StartsWith("click ", StringComparison.Ordinal))
+            {
+                var path = step["click ".Length..];
+                Add(new JsonObject { ["do"] = "click", ["path"] = Screens + (path.StartsWith("Layer", StringComparison.Ordinal) ? path : "Layer1/" + path) });
             }
             else if (step.StartsWith("wait ", StringComparison.Ordinal))
                 Add(new JsonObject { ["do"] = "wait", ["seconds"] = double.Parse(step[5..], System.Globalization.CultureInfo.InvariantCulture) });

@@ -30,12 +30,14 @@ public static class MainGameRunSettings
             "--set", $"GameBackend:RequestLog={Path.Combine(run.Folder, RequestLogFile)}"];
     }
 
-    /// <summary>The local backend's settings written by <see cref="WithoutFirmwareChecks"/> list the first city event's races as won.</summary>
-    public static void WinTheFirstCityEvent(KyvoRun run)
+    /// <summary>The local backend's settings written by <see cref="WithoutFirmwareChecks"/> list the given races (by default both of the first city event's) as won.</summary>
+    public static void WinTheFirstCityEvent(KyvoRun run, params string[] races)
     {
+        if (races.Length == 0)
+            races = ["D_C1_E1_R1", "D_C1_E1_R2"];
         var file = Path.Combine(run.Folder, "GameSettings.json");
         var settings = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-        settings["startingCampaign"] = new JsonArray("D_C1_E1_R1", "D_C1_E1_R2");
+        settings["startingCampaign"] = new JsonArray([.. races.Select(race => JsonValue.Create(race))]);
         File.WriteAllText(file, settings.ToJsonString());
     }
 }
