@@ -99,7 +99,8 @@ public sealed class DriverLevelProgressRepresentationViewBehavior : Representati
             if (_lastClaimedRewardLevel is not null)
                 _lastClaimedRewardLevel.Value = value.LastRewardString;
             ShowText(_nextRewardLevelToClaim, last < max, value.NextRewardString);
-            ShowText(_nextRewardLevelToClaimVerbose, last < max, value.NextRewardStringVerbose);
+            // The ready line and the line naming the level still to reach share the panel's place: one at a time.
+            ShowText(_nextRewardLevelToClaimVerbose, last < max && !value.CanClaimReward, value.NextRewardStringVerbose);
             if (last >= max)
                 ShowText(_noMoreClaimsVerbose, true, value.NoMoreRewardsString);
             else if (_noMoreClaimsVerbose != _nextRewardLevelToClaim && _noMoreClaimsVerbose != _nextRewardLevelToClaimVerbose)
@@ -108,8 +109,7 @@ public sealed class DriverLevelProgressRepresentationViewBehavior : Representati
                 ShowText(_maxLevelReached, true, value.MaxCurrentLevelString);
             else if (_maxLevelReached != _currentLevel && _maxLevelReached != _nextRewardLevelToClaimVerbose)
                 _maxLevelReached?.GameObject.SetActive(false);
-            if (value.CanClaimReward && _claimReady is not null)
-                _claimReady.Value = value.ClaimReadString;
+            ShowText(_claimReady, value.CanClaimReward, value.ClaimReadString);
             SetBar(value);
             if (_claimButton is not null)
             {

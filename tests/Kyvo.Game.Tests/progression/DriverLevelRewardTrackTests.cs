@@ -156,6 +156,27 @@ public sealed class DriverLevelRewardTrackTests : IDisposable
         Assert.True(panel.Claim.Interactable);
     }
 
+    // A milestone claim on the same screen hands the panel a fresh snapshot while the reward is still ready.
+    [Theory]
+    [InlineData(5, 0, "Your level 2 reward is ready", "")]
+    [InlineData(1, 0, "", "Reach level 2 for your next reward")]
+    [InlineData(2, 2, "", "Reach level 3 for your next reward")]
+    public void The_ready_line_and_the_level_to_reach_show_one_at_a_time_on_every_snapshot(int level, int claimed, string ready, string toReach)
+    {
+        Track(2, 3, 20);
+        ProgressionWidgetWorld.SetStats((PlayerStats.PlayerLevel, level), (PlayerStats.PlayerLevelRewardClaimed, claimed));
+        var panel = MakePanel();
+        var verbose = ProgressionWidgetWorld.UiObject("Verbose", panel.View.Transform).AddComponent<Text>();
+        panel.View._nextRewardLevelToClaimVerbose = verbose;
+        static string Shown(Text text) => text.GameObject.ActiveSelf ? text.Value : "";
+        for (var snapshot = 0; snapshot < 2; snapshot++)
+        {
+            panel.View.Data = Snapshot();
+            _fx.Host.RunFrame();
+            Assert.Equal((ready, toReach), (Shown(panel.View._claimReady!), Shown(verbose)));
+        }
+    }
+
     [Fact]
     public void Rewarded_levels_sort_ascending_and_the_next_one_is_the_smallest_above_the_last_claimed()
     {
