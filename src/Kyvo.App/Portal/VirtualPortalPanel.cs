@@ -20,6 +20,12 @@ public sealed class VirtualPortalPanel : Behaviour
 
     public const string OverlayId = "virtual-portal";
     public const long PanelCar = 1000000007;
+
+    /// <summary>
+    /// The panel's toy keeps one tag from run to run, as a real toy does: a car scanned into the
+    /// garage is the same car when the program starts again.
+    /// </summary>
+    public const string PanelCarUid = "04B1C2D3E4F507";
     public const int BoosterRpm = 3200;
 
     // T steps through the tracks the connected-track events are built for (the classic loop, the loop
@@ -127,11 +133,11 @@ public sealed class VirtualPortalPanel : Behaviour
             new HostOverlayButton(state?.CarOnPortal is null ? "Place" : "Remove", () => Run(p =>
             {
                 if (p.State.CarOnPortal is null)
-                    return p.PlaceCar(PanelCar);
+                    return p.PlaceCar(PanelCar, PanelCarUid);
                 p.RemoveCar();
                 return null;
             })),
-            new HostOverlayButton("Drive by", () => Run(p => p.DriveBy(_speed, PanelCar))),
+            new HostOverlayButton("Drive by", () => Run(p => p.DriveBy(_speed, PanelCar, PanelCarUid))),
             new HostOverlayButton("Gates", () => Run(p =>
             {
                 var blocked = !(p.State.GateABlocked || p.State.GateBBlocked);

@@ -83,6 +83,29 @@ public sealed class VirtualPortalPanelTests : IDisposable
             "Track ahead: LongStraight, Corner Reversed, Jump, Landing", "Track ahead: none"], shown);
     }
 
+    private void Click(string label)
+    {
+        Assert.Single(Assert.Single(_world.Overlays.Shown).Buttons, b => b.Label == label).OnClick();
+        _host.RunFrames(3);
+    }
+
+    // A made-up tag on every start would make the scanned toy a stranger to the garage after a restart.
+    [Fact]
+    public void The_panel_places_its_toy_with_the_same_tag_every_time()
+    {
+        Press(KeyCode.F1);
+        TKKitBehaviour.instance!.PortalConnectionManager!.ConnectToFirstFound(PortalScriptActions.ConnectScanTimeoutMs);
+        Assert.True(_host.RunUntil(() => TKKitBehaviour.instance.PortalConnectionManager.isConnected, 600));
+        var uids = new List<string>();
+        for (var i = 0; i < 2; i++)
+        {
+            Click("Place");
+            uids.Add(Convert.ToHexString(Assert.IsType<Kyvo.Platform.Ble.CarTag>(_portal.Portal!.State.CarOnPortal).Uid));
+            Click("Remove");
+        }
+        Assert.Equal([VirtualPortalPanel.PanelCarUid, VirtualPortalPanel.PanelCarUid], uids);
+    }
+
     [Fact]
     public void The_panel_shows_the_portal_as_it_is_now_and_Escape_closes_it()
     {
