@@ -116,7 +116,8 @@ public sealed class FTUECardTests : IDisposable
         var root = card.BaseView!.GameObject;
         Assert.Equal(reactor, root.Transform.Find("Reactor")!.GameObject.ActiveSelf);
         Assert.Equal(!reactor, root.Transform.Find("NonReactor")!.GameObject.ActiveSelf);
-        var scroller = root.Transform.Find("NonReactor/Scroller")!.GameObject.GetComponent<Kyvo.Engine.UI.Widgets.ScrollRect>()!;
+        // The player swipes the pages of the form shown.
+        var scroller = root.Transform.Find(reactor ? "Reactor/Scroller" : "NonReactor/Scroller")!.GameObject.GetComponent<Kyvo.Engine.UI.Widgets.ScrollRect>()!;
         var buttons = root.Transform.Find("ButtonContainer")!.GameObject;
         foreach (var (x, shown) in new[] { (0f, false), (0.89f, false), (0.9f, true), (1f, true), (0.5f, false) })
         {

@@ -44,6 +44,10 @@ public static partial class FTUECardPattern
 
     public static void PostStage(StageEvent stage) => ApplicationBehaviour.AnalyticsManager?.Dispatch?.PostFTUEStageEvent(stage.Category, stage.Stage);
 
+    /// <summary>The pages the player swipes: the scroller under the form shown (plain or reactor), else the one the view names.</summary>
+    public static ScrollRect? ShownScroller(Kyvo.Engine.GameObject? shownForm, ScrollRect? named)
+        => shownForm?.GetComponentInChildren<ScrollRect>(includeInactive: true) ?? named;
+
     /// <summary>Shows a container exactly while a horizontal scroller has reached the given position.</summary>
     public static void ShowAtEnd(Kyvo.Engine.GameObject? container, ScrollRect? scroller, float from)
     {

@@ -10,6 +10,8 @@ public sealed class FTUE_PortalBoosterConnectController : QuasmirUISequentialScr
     public static readonly FTUECardPattern.StageEvent Stage = new("Velmora_PortalConnect", "Velmora_PortalConnect_ConnectToClassicTrack");
     private const FTUEManager.FTUE_Screen Screen = FTUEManager.FTUE_Screen.PortalConnectToClassicTrack;
 
+    private Kyvo.Engine.UI.Widgets.ScrollRect? _scroller;
+
     protected override void OnInitView()
     {
         if (View is not { } view)
@@ -20,9 +22,10 @@ public sealed class FTUE_PortalBoosterConnectController : QuasmirUISequentialScr
         view._reactorFTUEObject?.SetActive(reactor);
         view._nonReactorFTUEObject?.SetActive(!reactor);
         view.ButtonContainer?.SetActive(false);
+        _scroller = FTUECardPattern.ShownScroller(reactor ? view._reactorFTUEObject : view._nonReactorFTUEObject, view.Scroller);
     }
 
-    protected override void Update(float deltaTime) => FTUECardPattern.ShowAtEnd(View?.ButtonContainer, View?.Scroller, ShowButtonsFrom);
+    protected override void Update(float deltaTime) => FTUECardPattern.ShowAtEnd(View?.ButtonContainer, _scroller, ShowButtonsFrom);
 
     public void OnOverlay()
     {

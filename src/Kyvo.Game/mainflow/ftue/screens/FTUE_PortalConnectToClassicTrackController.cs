@@ -6,6 +6,8 @@ public sealed class FTUE_PortalConnectToClassicTrackController
 {
     public const float ShowButtonsFrom = 0.9f;
 
+    private Kyvo.Engine.UI.Widgets.ScrollRect? _scroller;
+
     protected override void OnInitView()
     {
         if (View is not { } view)
@@ -16,9 +18,10 @@ public sealed class FTUE_PortalConnectToClassicTrackController
         view._reactorFTUEObject?.SetActive(reactor);
         view._nonReactorFTUEObject?.SetActive(!reactor);
         view.ButtonContainer?.SetActive(false);
+        _scroller = FTUECardPattern.ShownScroller(reactor ? view._reactorFTUEObject : view._nonReactorFTUEObject, view.Scroller);
     }
 
-    protected override void Update(float deltaTime) => FTUECardPattern.ShowAtEnd(View?.ButtonContainer, View?.Scroller, ShowButtonsFrom);
+    protected override void Update(float deltaTime) => FTUECardPattern.ShowAtEnd(View?.ButtonContainer, _scroller, ShowButtonsFrom);
 
     public void OnOverlay()
     {
