@@ -90,7 +90,8 @@ def write_script(folder, program_folder):
         # The home screen takes a scan once it has finished showing.
         step("wait", seconds=2),
         # The car placed on the portal is scanned and revealed, then launched in the arcade game.
-        step("connect"), step("place", **CAR), shown("CAR_CEREMONY_SCREEN"), click(L1 + "/CarCeremony/Information/Next"),
+        step("connect"), step("place", **CAR), shown("CAR_CEREMONY_SCREEN"), click(L1 + "/CarCeremony"),
+        click(L1 + "/CarCeremony/Information/Next"),
         step("remove"), step("wait", seconds=1),
         step("arcade-game", game="Hoops"), shown("SLINGSHOT"), step("wait", seconds=0.5),
         step("drive-by", speed=1.3, **CAR), step("wait", seconds=1.5), shot(folder, "4-arcade"),
