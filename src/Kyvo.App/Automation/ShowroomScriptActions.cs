@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kyvo.App.Demos;
 using Kyvo.Engine;
+using Kyvo.Engine.UI.Events;
 using Quasmir;
 
 namespace Kyvo.App.Automation;
@@ -54,16 +55,21 @@ public static class ShowroomScriptActions
         });
         var drags = new DragSteps();
         actions.Add("drag", step => Drag(step, world, drags, step.Point("from"), step.Point("to")), ScriptField.Point("from"), ScriptField.Point("to"), ScriptField.Number("seconds"));
-        var clicked = new Dictionary<ScriptStep, Vector2>();
+        var clicked = new Dictionary<ScriptStep, (Vector2 Point, GameObject Target)>();
         actions.Add("click", step => Click(step, world, drags, clicked), ScriptField.Text("path"), ScriptField.Number("seconds").Optional());
     }
 
-    /// <summary>A press and lift on the middle of the object's rectangle, found once when the step is reached.</summary>
-    private static void Click(ScriptStep step, World world, DragSteps drags, Dictionary<ScriptStep, Vector2> clicked)
+    /// <summary>
+    /// A press and lift on the middle of the object's rectangle, found once when the step is reached.
+    /// The step fails when the lift lands on another control than the object's own (or on none while
+    /// the object has one): something covers it, or its screen takes no input, and a player's press
+    /// would be lost there too.
+    /// </summary>
+    private static void Click(ScriptStep step, World world, DragSteps drags, Dictionary<ScriptStep, (Vector2 Point, GameObject Target)> clicked)
     {
-        if (!clicked.TryGetValue(step, out var point))
+        var path = step.Text("path");
+        if (!clicked.TryGetValue(step, out var aim))
         {
-            var path = step.Text("path");
             var target = path.Contains('/') ? ActiveObjectPath.Find(world, path) : GameObject.Find(path);
             // As a waiting tap, the click holds until the object is there and, when it is a control, takes input.
             if (target is null || target.GetComponent<Kyvo.Engine.UI.Widgets.Selectable>() is { } control && !control.IsInteractable())
@@ -77,12 +83,24 @@ public static class ShowroomScriptActions
                 return;
             }
             var middle = rect.ScreenRect.Center;
-            clicked[step] = point = new Vector2(middle.X, world.Screen.Height - middle.Y);
+            clicked[step] = aim = (new Vector2(middle.X, world.Screen.Height - middle.Y), target);
         }
-        Drag(step, world, drags, point, point);
-        if (!step.Held)
-            clicked.Remove(step);
+        Drag(step, world, drags, aim.Point, aim.Point);
+        if (step.Held)
+            return;
+        clicked.Remove(step);
+        if (EventSystem.Current is not { } events)
+            return;
+        var hits = new List<RaycastResult>();
+        events.RaycastAll(new PointerEventData(events) { Position = new Vector2(aim.Point.X, world.Screen.Height - aim.Point.Y) }, hits);
+        var hit = hits.Count > 0 ? hits[0].GameObject : null;
+        if (aim.Target.IsAlive() && !ReferenceEquals(PressedBy(aim.Target), PressedBy(hit)))
+            step.Fail($"the press on '{path}' went to {(hit is null ? "no UI object" : $"'{hit.Transform.Path}'")}");
     }
+
+    // The object a press there goes to, as the event system picks it.
+    private static GameObject? PressedBy(GameObject? hit)
+        => EventSystem.FindHandler<IPointerDownHandler>(hit) ?? EventSystem.FindHandler<IPointerClickHandler>(hit);
 
     /// <summary>
     /// Holds the pointer down and moves it in a straight line from <c>from</c> to <c>to</c> (window
