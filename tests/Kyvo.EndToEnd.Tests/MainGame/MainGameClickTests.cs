@@ -1,0 +1,39 @@
+using Kyvo.App;
+
+namespace Kyvo.EndToEnd.Tests.MainGame;
+
+/// <summary>
+/// A scripted click presses where a player's finger would, so a control something else lies over
+/// is not pressed: the age gate's open list covers its Accept with the list's blocker, and the
+/// click says which object took the press rather than going on as if Accept had been pressed.
+/// </summary>
+public sealed class MainGameClickTests
+{
+    private const string Gate = "UIRoot(Clone)/Canvas/Screens/Layer1/AgeGate/";
+
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(true, $"the press on '{Gate}Form/Accept' went to '{Gate}Dropdown List/Blocker'")]
+    public void A_click_on_a_covered_control_fails_and_names_what_took_the_press(bool listOpen, string failure)
+    {
+        using var run = new KyvoRun();
+        var reopen = listOpen ? $$"""{"at": 0.5, "do": "click", "path": "{{Gate}}Form/Age"},""" : "";
+        var settings = MainGameRunSettings.WithoutFirmwareChecks(run).Select(s => s == "MainGame:FtueDisabled=true" ? "MainGame:FtueDisabled=false" : s).ToArray();
+        run.Headless(3000, $$"""
+            [ {"at": 0.5, "do": "click", "path": "{{Gate}}Form/Age"},
+              {"at": 0.5, "do": "click", "path": "{{Gate}}Dropdown List/Items/Content/Item 6"},
+              {{reopen}}
+              {"at": 0.5, "do": "click", "path": "{{Gate}}Form/Accept"},
+              {"at": 0.5, "do": "main-screen-shown", "id": "PROLOGUE_SELECT"},
+              {"at": 0.5, "do": "quit"} ]
+            """, settings);
+
+        if (failure.Length == 0)
+            Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
+        else
+        {
+            Assert.Equal(ExitCodes.Failed, run.ExitCode);
+            Assert.Contains(failure, run.Errors, StringComparison.Ordinal);
+        }
+    }
+}
