@@ -55,17 +55,17 @@ public static class ShowroomScriptActions
         });
         var drags = new DragSteps();
         actions.Add("drag", step => Drag(step, world, drags, step.Point("from"), step.Point("to")), ScriptField.Point("from"), ScriptField.Point("to"), ScriptField.Number("seconds"));
-        var clicked = new Dictionary<ScriptStep, (Vector2 Point, GameObject Target)>();
+        var clicked = new Dictionary<ScriptStep, ClickAim>();
         actions.Add("click", step => Click(step, world, drags, clicked), ScriptField.Text("path"), ScriptField.Number("seconds").Optional());
     }
 
     /// <summary>
     /// A press and lift on the middle of the object's rectangle, found once when the step is reached.
-    /// The step fails when the lift lands on another control than the object's own (or on none while
-    /// the object has one): something covers it, or its screen takes no input, and a player's press
-    /// would be lost there too.
+    /// Once the event system has seen the lift, the step fails when the press went to another control
+    /// than the object's own (or to none while the object is one): something covers it, or its screen
+    /// takes no input, and a player's press would be lost there too.
     /// </summary>
-    private static void Click(ScriptStep step, World world, DragSteps drags, Dictionary<ScriptStep, (Vector2 Point, GameObject Target)> clicked)
+    private static void Click(ScriptStep step, World world, DragSteps drags, Dictionary<ScriptStep, ClickAim> clicked)
     {
         var path = step.Text("path");
         if (!clicked.TryGetValue(step, out var aim))
@@ -83,24 +83,39 @@ public static class ShowroomScriptActions
                 return;
             }
             var middle = rect.ScreenRect.Center;
-            clicked[step] = aim = (new Vector2(middle.X, world.Screen.Height - middle.Y), target);
+            var click = EventSystem.FindHandler<IPointerClickHandler>(target);
+            clicked[step] = aim = new ClickAim(new Vector2(middle.X, world.Screen.Height - middle.Y), EventSystem.FindHandler<IPointerDownHandler>(target) ?? click, click);
         }
-        Drag(step, world, drags, aim.Point, aim.Point);
-        if (step.Held)
+        if (aim.LiftFrame is not { } lifted)
+        {
+            Drag(step, world, drags, aim.Point, aim.Point);
+            if (step.Held)
+                return;
+            aim.LiftFrame = world.Clock.FrameCount;
+            if (EventSystem.Current is null)
+                clicked.Remove(step);
+            else
+                step.Hold();
             return;
+        }
+        var release = EventSystem.Current?.LastRelease;
+        if (release is null || release.Frame <= lifted)
+        {
+            // The event system sees a lift on its next update; one that never comes means none is running.
+            if (world.Clock.FrameCount - lifted > 30)
+                step.Fail($"no event system took the press on '{path}'");
+            else
+                step.Hold();
+            return;
+        }
         clicked.Remove(step);
-        if (EventSystem.Current is not { } events)
-            return;
-        var hits = new List<RaycastResult>();
-        events.RaycastAll(new PointerEventData(events) { Position = new Vector2(aim.Point.X, world.Screen.Height - aim.Point.Y) }, hits);
-        var hit = hits.Count > 0 ? hits[0].GameObject : null;
-        if (aim.Target.IsAlive() && !ReferenceEquals(PressedBy(aim.Target), PressedBy(hit)))
-            step.Fail($"the press on '{path}' went to {(hit is null ? "no UI object" : $"'{hit.Transform.Path}'")}");
+        if (!ReferenceEquals(release.Pressed, aim.Down))
+            step.Fail($"the press on '{path}' went to {Named(release.Pressed ?? release.Hit)}");
+        else if (aim.Click is not null && !ReferenceEquals(release.Clicked, aim.Click))
+            step.Fail($"the press on '{path}' was lifted over {Named(release.Hit)}");
     }
 
-    // The object a press there goes to, as the event system picks it.
-    private static GameObject? PressedBy(GameObject? hit)
-        => EventSystem.FindHandler<IPointerDownHandler>(hit) ?? EventSystem.FindHandler<IPointerClickHandler>(hit);
+    private static string Named(GameObject? hit) => hit is null ? "no UI object" : $"'{hit.Transform.Path}'";
 
     /// <summary>
     /// Holds the pointer down and moves it in a straight line from <c>from</c> to <c>to</c> (window

@@ -13,7 +13,8 @@ public sealed class MainGameClickTests
 
     [Theory]
     [InlineData(false, "")]
-    [InlineData(true, $"the press on '{Gate}Form/Accept' went to '{Gate}Dropdown List/Blocker'")]
+    // The list and its blocker are gone by the time the click is checked, so the blocker is named from the list down.
+    [InlineData(true, $"the press on '{Gate}Form/Accept' went to 'Dropdown List/Blocker'")]
     public void A_click_on_a_covered_control_fails_and_names_what_took_the_press(bool listOpen, string failure)
     {
         using var run = new KyvoRun();
