@@ -5,7 +5,8 @@ namespace Kyvo.EndToEnd.Tests.MainGame;
 /// <summary>
 /// A scripted click presses where a player's finger would, so a control something else lies over
 /// is not pressed: the age gate's open list covers its Accept with the list's blocker, and the
-/// click says which object took the press rather than going on as if Accept had been pressed.
+/// click says which object took the press rather than going on as if Accept had been pressed. The
+/// screens a player taps anywhere to leave take that tap over their pictures too.
 /// </summary>
 public sealed class MainGameClickTests
 {
@@ -36,5 +37,23 @@ public sealed class MainGameClickTests
             Assert.Equal(ExitCodes.Failed, run.ExitCode);
             Assert.Contains(failure, run.Errors, StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("FTUE_LEGAL", "FTUE_Legal")]
+    [InlineData("FTUE_SCAN_WITH_DEVICE", "FTUE_ScanWithDevice")]
+    public void A_tap_anywhere_screen_takes_the_tap_in_its_middle_over_its_pictures(string screen, string view)
+    {
+        using var run = new KyvoRun();
+        run.Headless(3000, $$"""
+            [ {"at": 1, "do": "main-screen-shown", "id": "HOME"},
+              {"at": 1, "do": "main-screen", "id": "{{screen}}"},
+              {"at": 1, "do": "main-screen-shown", "id": "{{screen}}"},
+              {"at": 1, "do": "wait", "seconds": 0.5},
+              {"at": 1, "do": "click", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/{{view}}/Overlay"},
+              {"at": 1, "do": "quit"} ]
+            """, MainGameRunSettings.WithoutFirmwareChecks(run));
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Errors);
     }
 }
