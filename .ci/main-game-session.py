@@ -59,9 +59,14 @@ def step(action, **fields):
     return {"at": 0, "do": action, **fields}
 
 
-def tap(path):
-    # A waiting tap holds until the object is there and takes input.
-    return step("tap", path=path, wait=True)
+def click(path):
+    # A press through the UI's hit tests, as a player's; it holds until the object is there and takes input.
+    return step("click", path=path)
+
+
+def shown(screen):
+    # Holds until the screen is the set one and the screens are still.
+    return step("main-screen-shown", id=screen)
 
 
 def shot(folder, name):
@@ -73,25 +78,26 @@ def write_script(folder, program_folder):
     settings = json.load(open(os.path.join(program_folder, "GameSettings.json")))
     settings["settings"]["FirmwareUpdatesEnabled"] = "False"
     json.dump(settings, open(os.path.join(folder, "GameSettings.json"), "w"))
-    tour = [s for _ in range(5) for s in (tap(L1 + "/Shop/Tooltips/Tooltip_StoreScreen_Intro/Steps"), step("wait", seconds=0.5))]
+    tour = [s for _ in range(5) for s in (click(L1 + "/Shop/Tooltips/Tooltip_StoreScreen_Intro/Steps"), step("wait", seconds=0.5))]
     steps = [
         # The home screen, pictured before its idle attract camera fades the screens.
-        tap(L1 + "/HomeScreen"), step("wait", seconds=1), shot(folder, "1-home"),
+        shown("HOME"), step("wait", seconds=1), shot(folder, "1-home"),
         step("career-race", race="D_C1_E1_R1"), step("race-state", state="Race"), step("wait", seconds=1.5),
         shot(folder, "2-race"),
-        step("race-state", state="PostRace"), tap(L1 + "/RaceResult"), step("wait", seconds=1.5), shot(folder, "3-result"),
-        tap(L1 + "/RaceResult/Next"), tap(L1 + "/GenericRewards/Next"), tap(L1 + "/DriverProgress/Continue"),
-        tap(L1 + "/RaceSelect"), tap(BAR + "/HomeButton"), tap(L1 + "/HomeScreen"),
+        step("race-state", state="PostRace"), shown("RACE_RESULT"), step("wait", seconds=1.5), shot(folder, "3-result"),
+        click(L1 + "/RaceResult/Next"), click(L1 + "/GenericRewards/Next"), click(L1 + "/DriverProgress/Continue"),
+        shown("RACE_SELECT"), click(BAR + "/HomeButton"), shown("HOME"),
         # The home screen takes a scan once it has finished showing.
         step("wait", seconds=2),
         # The car placed on the portal is scanned and revealed, then launched in the arcade game.
-        step("connect"), step("place", **CAR), tap(L1 + "/CarCeremony"), tap(L1 + "/CarCeremony/Information/Next"),
+        step("connect"), step("place", **CAR), shown("CAR_CEREMONY_SCREEN"), click(L1 + "/CarCeremony"),
+        click(L1 + "/CarCeremony/Information/Next"),
         step("remove"), step("wait", seconds=1),
-        step("arcade-game", game="Hoops"), tap(L1 + "/Slingshot"), step("wait", seconds=0.5),
+        step("arcade-game", game="Hoops"), shown("SLINGSHOT"), step("wait", seconds=0.5),
         step("drive-by", speed=1.3, **CAR), step("wait", seconds=1.5), shot(folder, "4-arcade"),
-        step("back"), tap(L1 + "/GenericRewards/Next"), tap(L1 + "/DriverProgress/Continue"),
-        tap(BAR + "/ShopButton"), *tour, step("wait", seconds=0.5), shot(folder, "5-store"),
-        tap(BAR + "/HomeButton"), tap(L1 + "/HomeScreen"), step("wait", seconds=1), shot(folder, "6-home"),
+        step("back"), click(L1 + "/GenericRewards/Next"), click(L1 + "/DriverProgress/Continue"),
+        click(BAR + "/ShopButton"), *tour, step("wait", seconds=0.5), shot(folder, "5-store"),
+        click(BAR + "/HomeButton"), shown("HOME"), step("wait", seconds=1), shot(folder, "6-home"),
         step("quit"),
     ]
     json.dump(steps, open(os.path.join(folder, "session.json"), "w"), indent=1)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kyvo.App.Demos;
 using Kyvo.Engine;
+using Kyvo.Engine.UI.Events;
 using Quasmir;
 
 namespace Kyvo.App.Automation;
@@ -54,16 +55,21 @@ public static class ShowroomScriptActions
         });
         var drags = new DragSteps();
         actions.Add("drag", step => Drag(step, world, drags, step.Point("from"), step.Point("to")), ScriptField.Point("from"), ScriptField.Point("to"), ScriptField.Number("seconds"));
-        var clicked = new Dictionary<ScriptStep, Vector2>();
+        var clicked = new Dictionary<ScriptStep, ClickAim>();
         actions.Add("click", step => Click(step, world, drags, clicked), ScriptField.Text("path"), ScriptField.Number("seconds").Optional());
     }
 
-    /// <summary>A press and lift on the middle of the object's rectangle, found once when the step is reached.</summary>
-    private static void Click(ScriptStep step, World world, DragSteps drags, Dictionary<ScriptStep, Vector2> clicked)
+    /// <summary>
+    /// A press and lift on the middle of the object's rectangle, found once when the step is reached.
+    /// Once the event system has seen the lift, the step fails when the press went to another control
+    /// than the object's own (or to none while the object is one): something covers it, or its screen
+    /// takes no input, and a player's press would be lost there too.
+    /// </summary>
+    private static void Click(ScriptStep step, World world, DragSteps drags, Dictionary<ScriptStep, ClickAim> clicked)
     {
-        if (!clicked.TryGetValue(step, out var point))
+        var path = step.Text("path");
+        if (!clicked.TryGetValue(step, out var aim))
         {
-            var path = step.Text("path");
             var target = path.Contains('/') ? ActiveObjectPath.Find(world, path) : GameObject.Find(path);
             // As a waiting tap, the click holds until the object is there and, when it is a control, takes input.
             if (target is null || target.GetComponent<Kyvo.Engine.UI.Widgets.Selectable>() is { } control && !control.IsInteractable())
@@ -77,12 +83,39 @@ public static class ShowroomScriptActions
                 return;
             }
             var middle = rect.ScreenRect.Center;
-            clicked[step] = point = new Vector2(middle.X, world.Screen.Height - middle.Y);
+            var click = EventSystem.FindHandler<IPointerClickHandler>(target);
+            clicked[step] = aim = new ClickAim(new Vector2(middle.X, world.Screen.Height - middle.Y), EventSystem.FindHandler<IPointerDownHandler>(target) ?? click, click);
         }
-        Drag(step, world, drags, point, point);
-        if (!step.Held)
-            clicked.Remove(step);
+        if (aim.LiftFrame is not { } lifted)
+        {
+            Drag(step, world, drags, aim.Point, aim.Point);
+            if (step.Held)
+                return;
+            aim.LiftFrame = world.Clock.FrameCount;
+            if (EventSystem.Current is null)
+                clicked.Remove(step);
+            else
+                step.Hold();
+            return;
+        }
+        var release = EventSystem.Current?.LastRelease;
+        if (release is null || release.Frame <= lifted)
+        {
+            // The event system sees a lift on its next update; one that never comes means none is running.
+            if (world.Clock.FrameCount - lifted > 30)
+                step.Fail($"no event system took the press on '{path}'");
+            else
+                step.Hold();
+            return;
+        }
+        clicked.Remove(step);
+        if (!ReferenceEquals(release.Pressed, aim.Down))
+            step.Fail($"the press on '{path}' went to {Named(release.Pressed ?? release.Hit)}");
+        else if (aim.Click is not null && !ReferenceEquals(release.Clicked, aim.Click))
+            step.Fail($"the press on '{path}' was lifted over {Named(release.Hit)}");
     }
+
+    private static string Named(GameObject? hit) => hit is null ? "no UI object" : $"'{hit.Transform.Path}'";
 
     /// <summary>
     /// Holds the pointer down and moves it in a straight line from <c>from</c> to <c>to</c> (window

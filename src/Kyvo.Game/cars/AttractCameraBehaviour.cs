@@ -30,6 +30,8 @@ public sealed class AttractCameraBehaviour : Behaviour
     private AnimatorController? _originalAttractAnimController;
     private bool _isInitializingAnimation;
     private bool _ceremonyWokenByTouch;
+    // Set from attract start until the end is raised: the screens it faded may still be on their way back.
+    private bool _screensAway;
     private string _currentScreen = "";
 
     /// <summary>Set while a pop-up screen covers the home screen; attract mode waits until it closes.</summary>
@@ -131,16 +133,23 @@ public sealed class AttractCameraBehaviour : Behaviour
             GarageTrace.AttractEnd();
         }
         EnableOrbit(true);
+        _screensAway = false;
         S.OnAttractCamEnd?.Invoke();
     }
 
-    /// <summary>Leaving the garage while attract mode runs (a switch to a play mode) gives the screens back, since no touch here can end it any more.</summary>
+    /// <summary>
+    /// Leaving the garage (a switch to a play mode) while attract mode runs, or before the screens it
+    /// faded out have come back on another screen, gives them back, since nothing here can do so any more.
+    /// </summary>
     protected override void OnDisable()
     {
-        if (_currentAttractCameraDelay >= 0f)
+        var running = _currentAttractCameraDelay < 0f;
+        if (!running && !_screensAway)
             return;
         _currentAttractCameraDelay = _attractCameraDelay;
-        GarageTrace.AttractEnd();
+        _screensAway = false;
+        if (running)
+            GarageTrace.AttractEnd();
         S.OnAttractCamEnd?.Invoke();
     }
 
@@ -160,6 +169,7 @@ public sealed class AttractCameraBehaviour : Behaviour
         }
         GarageTrace.AttractStart(effect is not null);
         _ceremonyWokenByTouch = false;
+        _screensAway = true;
         S.OnAttractCamStart?.Invoke();
         EnableOrbit(false);
         if (_attractCameraAnimator is not null)

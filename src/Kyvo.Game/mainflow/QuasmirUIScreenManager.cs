@@ -29,6 +29,7 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
     private UIBackgroundController? _backgroundController;
     private string _currentScreenID = "";
     private bool _initialised;
+    private bool _modalShown;
 
     public string UIDefinitionsPath { get; } = DefaultDefinitionsPath;
 
@@ -156,11 +157,24 @@ public sealed class QuasmirUIScreenManager : IUIScreenTransitions
             _backgroundController?.SetBackground(view.BackgroundTag);
     }
 
+    // A modal that goes leaves the screen under it shown as it was, so nothing activates: once the
+    // modal layer is empty and settled, the background goes back to what the shown screen asks for.
+    private void ShowBackgroundAfterModals()
+    {
+        if (_uiScreenManager is not { } screens)
+            return;
+        var modalShown = screens.PeekScreenFromLayer(ModalLayer) is not null || !screens.CanLayerAct(ModalLayer);
+        if (_modalShown && !modalShown && screens.PeekScreenFromLayer(ScreenLayer)?.BaseView is { } view)
+            _backgroundController?.SetBackground(view.BackgroundTag);
+        _modalShown = modalShown;
+    }
+
     public void Update(float dt)
     {
         if (_uiScreenManager is null)
             return;
         _uiScreenManager.Update(dt);
+        ShowBackgroundAfterModals();
         if (_initialised && GetCurrentTopScreen()?.BaseView is { } top)
             _currentScreenID = top.Identifier.Value;
         (_messageBoxController as IUIScreenController)?.Update(dt);

@@ -9,12 +9,16 @@ namespace Quasmir;
 
 /// <summary>
 /// The card strip of the reward screens: each earned item takes the first hidden card of its kind,
-/// is revealed one after another with a pause and the strip follows to its end. Items beyond the
+/// is revealed one after another with a pause and the strip follows to its end, every shown card
+/// kept whole (in the middle while they fit, else between small margins). Items beyond the
 /// cards of a kind are left out; the next button shows once everything is shown.
 /// </summary>
 public sealed class RewardRepresentationCollection : Behaviour
 {
     public const int ScrollFromIndex = 3;
+
+    /// <summary>The strip's margin on each side once its cards no longer fit (layout units).</summary>
+    public const int EdgeMargin = 60;
 
     [SerializeField] public GameObject? _nextButton;
     [SerializeField] public ScrollRect? _rewardsScroller;
@@ -94,7 +98,7 @@ public sealed class RewardRepresentationCollection : Behaviour
         }
         widget.GameObject.GetComponent<AudioManagerGenericAudioBehaviour>()?.PlaySound();
         yield return null;
-        if (index >= ScrollFromIndex)
+        if (FitMargins() || index >= ScrollFromIndex)
             ScrollToEnd();
         reveal?.SetActive(true);
         if (waitTime > 0)
@@ -120,6 +124,24 @@ public sealed class RewardRepresentationCollection : Behaviour
     }
 
     private void ScrollToEnd() => ScrollTo(1f);
+
+    /// <summary>
+    /// Sets the strip's side margins so that every shown card is seen whole: while the cards fit the
+    /// viewport they sit in its middle; once they do not, a small margin keeps the first and the
+    /// newest whole at the strip's two ends and the strip is dragged between them. True when the
+    /// cards overflow the viewport.
+    /// </summary>
+    private bool FitMargins()
+    {
+        if (_rewardsScroller is not { Content: { } content } scroller || content.GameObject.GetComponent<HorizontalLayoutGroup>() is not { } layout)
+            return false;
+        var view = (scroller.Viewport ?? (RectTransform)scroller.Transform).Rect.Width;
+        var cards = LayoutGroup.PreferredSize(content, true) - layout.Padding.Horizontal;
+        var margin = (int)Math.Max(EdgeMargin, (view - cards) / 2f);
+        layout.Padding.Left = layout.Padding.Right = margin;
+        LayoutGroup.LayoutTree(content);
+        return cards + 2 * EdgeMargin > view;
+    }
 
     // The strip's size follows its cards and padding, which may have changed this frame; the layout
     // would only catch up at the draw, so it is brought up to date before the position is measured.

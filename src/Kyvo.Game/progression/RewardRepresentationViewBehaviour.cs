@@ -171,6 +171,11 @@ public sealed class RewardRepresentationViewBehaviour : RepresentationViewBehavi
             case Currencies.Hard:
                 ShowByThreshold(_HCThresholds, _HCImages, amount);
                 break;
+            case Currencies.Refuel:
+                // Fuel has no pile pictures: without this a pooled card kept the coins or gems it showed last.
+                if (_currencyImage is not null && index < _currencyIcons.Count)
+                    _currencyImage.Sprite = _currencyIcons[index];
+                break;
             case Currencies.Showdown:
                 if (ShownTeam() is { } team)
                     ShowTeam(team);

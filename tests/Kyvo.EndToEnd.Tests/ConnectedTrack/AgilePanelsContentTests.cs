@@ -58,6 +58,43 @@ public sealed class AgilePanelsContentTests
         Assert.Subset(banked, new HashSet<string> { defaults.AudioChallengePanelOpen, defaults.AudioChallengePanelClose, defaults.AudioLeaderboardOpen, defaults.AudioLeaderboardClose });
     }
 
+    private static JsonNode Child(JsonNode node, string name) => node["children"]!.AsArray().First(c => (string?)c!["name"] == name)!;
+
+    private static JsonNode Rect(JsonNode node) => node["components"]!.AsArray().First(c => (string?)c!["type"] == "RectTransform")!["fields"]!;
+
+    /// <summary>The x a clip holds a curve of the animated object (or of its child at <paramref name="path"/>) at.</summary>
+    private static float ClipX(JsonNode controller, string clip, string? path)
+        => (float)controller["clips"]!.AsArray().First(c => (string?)c!["name"] == clip)!["curves"]!.AsArray()
+            .First(c => (string?)c!["path"] == path && (string?)c!["property"] == "AnchoredPosition.x")!["keys"]![0]![1]!;
+
+    // On the 1920-unit reference canvas: a panel on the right keeps its tab over its right part when
+    // open and at the screen's right edge when closed; one on the left likewise on the left, so no tab
+    // ever stands over the track in the screen's middle.
+    [Theory]
+    [InlineData("Challenges", true)]
+    [InlineData("Leaderboard", false)]
+    public void Each_panel_s_tab_lies_at_its_outer_end_when_open_and_at_the_screen_s_edge_when_closed(string panelName, bool right)
+    {
+        const float Screen = 1920f;
+        var view = Read("UI", "MainGame", "AgileMode.prefab.json");
+        var playMode = Child(view, "PlayMode");
+        var panel = Child(playMode, panelName);
+        var frameX = (float)Rect(playMode)["AnchoredPosition"]![0]!;
+        var panelWidth = (float)Rect(panel)["SizeDelta"]![0]!;
+        var tabWidth = (float)Rect(Child(panel, "Tab"))["SizeDelta"]![0]!;
+        var controller = Read(ControllerOf(view, $"AgileMode/PlayMode/{panelName}") + ".json");
+
+        var panelX = frameX + ClipX(controller, AgileModePanels.OpenedPanelState, null);
+        var tabX = panelX + ClipX(controller, AgileModePanels.OpenedPanelState, "Tab");
+        Assert.InRange(tabX, panelX, panelX + panelWidth - tabWidth);
+        Assert.True(right ? tabX >= Screen / 2 : tabX + tabWidth <= Screen / 2, $"the open tab stands at {tabX}");
+
+        panelX = frameX + ClipX(controller, AgileModePanels.ClosedPanelState, null);
+        tabX = panelX + ClipX(controller, AgileModePanels.ClosedPanelState, "Tab");
+        Assert.True(right ? panelX >= Screen : panelX + panelWidth <= 0f, $"the closed panel stands at {panelX}");
+        Assert.InRange(tabX, right ? Screen * 3 / 4 : 0f, right ? Screen - tabWidth : Screen / 4 - tabWidth);
+    }
+
     [Fact]
     public void The_agile_world_holds_its_celebration_hidden_on_a_looping_sequence()
     {

@@ -20,32 +20,35 @@ public sealed class BackendOutageRunTests
     private const string L1 = "UIRoot(Clone)/Canvas/Screens/Layer1/";
     private const string Bar = "UIRoot(Clone)/Canvas/Screens/Layer4/TopBar/";
     private const string Shop = L1 + "Shop/";
-    private const string BoxOk = "UIRoot(Clone)/Canvas/MessageBox/Box/GroupOk/Ok";
+    private const string Box = "UIRoot(Clone)/Canvas/MessageBox/Box/GroupOk";
 
-    private static string Tap(string path) => $$"""{"at": 1, "do": "tap", "path": "{{path}}", "wait": true}, {"at": 1, "do": "wait", "seconds": 0.5},""";
+    private static string Click(string path) => $$"""{"at": 1, "do": "click", "path": "{{path}}"}, {"at": 1, "do": "wait", "seconds": 0.5},""";
 
-    private static string StoreIntro => Tap(Bar + "ShopButton") + string.Concat(Enumerable.Repeat(Tap(Shop + "Tooltips/Tooltip_StoreScreen_Intro/Steps"), 5));
+    private static string StoreIntro => Click(Bar + "ShopButton") + string.Concat(Enumerable.Repeat(Click(Shop + "Tooltips/Tooltip_StoreScreen_Intro/Steps"), 5));
 
-    /// <summary>What leads to the request, the tap that sends it, and what the player does first once the server is back.</summary>
+    /// <summary>What leads to the request, the press that sends it, and what the player does first once the server is back.</summary>
     private static (string Before, string Send, string After) Steps(string eventKey) => eventKey switch
     {
-        "CampaignEnd" => ("""{"at": 1, "do": "career-race", "race": "D_C1_E1_R1"},""", """{"at": 1, "do": "race-state", "state": "PostRace"},""", Tap(L1 + "RaceResult/Next")),
-        "BuyStock" => (StoreIntro, Tap(Shop + "Scroll/Content/FullStock/Grid/BlueprintCard(Clone)/BuyNow") + Tap(Shop + "ConfirmPopup/Box/Confirm"), ""),
+        "CampaignEnd" => ("""{"at": 1, "do": "career-race", "race": "D_C1_E1_R1"},""", """{"at": 1, "do": "race-state", "state": "PostRace"},""", Click(L1 + "RaceResult/Next")),
+        "BuyStock" => (StoreIntro, Click(Shop + "Scroll/Content/FullStock/Grid/BlueprintCard(Clone)/BuyNow") + Click(Shop + "ConfirmPopup/Box/Confirm"), ""),
         // A pack the backend could not credit stays paid for and waiting: the player's reclaim sends its receipt again.
-        "BuyGoogleProduct" => ("""{"at": 1, "do": "iap", "outcome": "success"},""" + StoreIntro + Tap(Bar + "HardCurrencyButton"),
-            Tap(Shop + "Scroll/Content/HardCurrency/Cards/Pack1/Available/Button") + Tap(Shop + "PackPopup/Box/Buy"),
-            Tap(Shop + "Scroll/Content/HardCurrency/Cards/Pack1/Reclaim/Button") + """{"at": 1, "do": "wait", "seconds": 2},"""),
+        "BuyGoogleProduct" => ("""{"at": 1, "do": "iap", "outcome": "success"},""" + StoreIntro + Click(Bar + "HardCurrencyButton"),
+            Click(Shop + "Scroll/Content/HardCurrency/Cards/Pack1/Available/Button") + Click(Shop + "PackPopup/Box/Buy"),
+            Click(Shop + "Scroll/Content/HardCurrency/Cards/Pack1/Reclaim/Button") + """{"at": 1, "do": "wait", "seconds": 2},"""),
         "MissionClaim" => ("""{"at": 1, "do": "wait", "seconds": 19}, {"at": 1, "do": "main-screen", "id": "MISSIONS"}, {"at": 1, "do": "wait", "seconds": 2},""",
-            Tap(L1 + "Missions/Body/Categories/City/Slots/Slot0/Mission/Claim"), ""),
-        "PlayerLevelRewardsClaim" => ("""{"at": 1, "do": "main-screen", "id": "DRIVER_LEVEL_PROFILE"},""", Tap(L1 + "DriverProfile/Track/Claim"), ""),
+            Click(L1 + "Missions/Body/Categories/City/Slots/Slot0/Mission/Claim"), ""),
+        "PlayerLevelRewardsClaim" => ("""{"at": 1, "do": "main-screen", "id": "DRIVER_LEVEL_PROFILE"},""", Click(L1 + "DriverProfile/Track/Claim"), ""),
         "CarClaim" => ("""{"at": 1, "do": "main-screen", "id": "DRIVER_PROGRESS"}, {"at": 1, "do": "wait", "seconds": 2},""",
-            Tap(L1 + "DriverProgress/Viewport/Row/CarProgress(Clone)/Milestones/MilestoneCard(Clone)/Claim"), ""),
+            Click(L1 + "DriverProgress/Viewport/Row/CarProgress(Clone)/Milestones/MilestoneCard(Clone)/Claim"), ""),
         // The showdown's prize, once its end has passed: team A trails, so its member is paid the consolation.
-        "ShowdownEnd" => (string.Concat(Tap(L1 + "HomeScreen/Showdown/Card"), Tap(L1 + "ShowdownTeamSelect/TeamA/Join"), Tap(L1 + "ShowdownOverview/Activities"),
+        "ShowdownEnd" => (string.Concat(Click(L1 + "HomeScreen/Showdown/Card"), Click(L1 + "ShowdownTeamSelect/TeamA/Join"), Click(L1 + "ShowdownOverview/Activities"),
                 """{"at": 1, "do": "wait", "seconds": 1}, {"at": 1, "do": "back"}, {"at": 1, "do": "server-clock", "seconds": 7200},""",
-                Tap(L1 + "ShowdownOverview/Card/Ended"), """{"at": 1, "do": "wait", "seconds": 1}, {"at": 1, "do": "back"},""", Tap(L1 + "HomeScreen/Showdown/Card/ClaimContent")),
-            // After the wait the home screen idles under its attract camera: a first tap wakes it.
-            Tap(L1 + "HomeScreen/Showdown/Card"), """{"at": 1, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/HomeScreen"},"""),
+                // The ended label takes no press: the tap waits for it; back home, the card offers the claim.
+                """{"at": 1, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/ShowdownOverview/Card/Ended", "wait": true}, {"at": 1, "do": "wait", "seconds": 1}, {"at": 1, "do": "back"},""",
+                """{"at": 1, "do": "main-screen-shown", "id": "HOME"}, {"at": 1, "do": "wait", "seconds": 0.5},"""),
+            // After the wait the home screen idles under its attract camera: a first press wakes it, and its
+            // buttons take presses again once the screens have faded back in.
+            Click(L1 + "HomeScreen/Showdown/Card"), """{"at": 1, "do": "click", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/HomeScreen"}, {"at": 1, "do": "wait", "seconds": 1.5},"""),
         _ => throw new ArgumentOutOfRangeException(nameof(eventKey)),
     };
 
@@ -102,7 +105,9 @@ public sealed class BackendOutageRunTests
               {{before}}
               {"at": 1, "do": "backend-fault", "event": "{{faultEvent}}", "fault": "{{fault}}"},
               {{send}}
-              {{Tap(BoxOk)}}
+              // The tap on the box's button group takes no press: it waits for the box, whose Ok takes a press once it has faded in.
+              {"at": 1, "do": "tap", "path": "{{Box}}", "wait": true}, {"at": 1, "do": "wait", "seconds": 0.5},
+              {{Click(Box + "/Ok")}}
               {"at": 1, "do": "backend-fault", "event": "{{faultEvent}}", "fault": "clear"},
               {"at": 1, "do": "wait", "seconds": 40},
               {{after}}

@@ -10,15 +10,15 @@ namespace Kyvo.EndToEnd.Tests.MainGame;
 /// </summary>
 public sealed class MainGameModeReturnTests
 {
-    private const string Modes = "tap PhysicalPlaySelection/Modes/";
-    private const string Play = "tap PhysicalCarSelect/Play";
-    private const string ToPhysicalPlay = MainGameRoute.ScanACar + " > tap HomeScreen/PhysicalPlayButton > PHYSICAL_PLAY_SELECTION";
-    private const string ToArcade = ToPhysicalPlay + $" > {Modes}ArcadeSmall/Arcade > PORTAL_ARCADE_GAME_MODES > tap PortalArcadeGameModes/Panel/";
-    private const string ToRaceway = ToPhysicalPlay + $" > {Modes}RacewayParent/Raceway > RACEWAY_MENU > tap RacewayMenu/Panel/Modes/";
-    private const string CityEvent = "tap EventSelect/Scroller/Content/ChapterCard(Clone)/Layout/Chapter_City(Clone)/Column0/Item0/Card";
-    private const string CareerRace = "tap RaceSelect/Play > PRE_RACE_CAR_SELECT > tap PreRaceCarSelect/Grid/Content/CarCard(Clone) > ~GARAGE_CAR_LOADING"
-        + " > ~LOADING_SCREEN > RACE > RACE_RESULT > tap RaceResult/Next > ~LOADING_SCREEN > GENERIC_REWARDS > tap GenericRewards/Next > DRIVER_PROGRESS"
-        + " > tap DriverProgress/Continue";
+    private const string Modes = "click PhysicalPlaySelection/Modes/";
+    private const string Play = "click PhysicalCarSelect/Play";
+    private const string ToPhysicalPlay = MainGameRoute.ScanACar + " > click HomeScreen/PhysicalPlayButton > PHYSICAL_PLAY_SELECTION";
+    private const string ToArcade = ToPhysicalPlay + $" > {Modes}ArcadeSmall/Arcade > PORTAL_ARCADE_GAME_MODES > click PortalArcadeGameModes/Panel/";
+    private const string ToRaceway = ToPhysicalPlay + $" > {Modes}RacewayParent/Raceway > RACEWAY_MENU > click RacewayMenu/Panel/Modes/";
+    private const string CityEvent = "click EventSelect/Scroller/Content/ChapterCard(Clone)/Layout/Chapter_City(Clone)/Column0/Item0/Card";
+    private const string CareerRace = "click RaceSelect/Play > PRE_RACE_CAR_SELECT > click PreRaceCarSelect/Grid/Content/CarCard(Clone) > ~GARAGE_CAR_LOADING"
+        + " > ~LOADING_SCREEN > RACE > RACE_RESULT > click RaceResult/Next > ~LOADING_SCREEN > GENERIC_REWARDS > click GenericRewards/Next > DRIVER_PROGRESS"
+        + " > click DriverProgress/Continue";
     private const string Back = "back > ~LOADING_SCREEN > PHYSICAL_CAR_SELECT > back";
 
     // Who plays: a player who has won the first city event, a player with nothing won, a first start (the age gate and the welcome).
@@ -35,26 +35,26 @@ public sealed class MainGameModeReturnTests
         { "PortalArcade", "PortalArcade", Won, ToArcade + $"Reactor > PHYSICAL_CAR_SELECT > {Play} > ~PORTAL_ARCADE_INTRO > SLINGSHOT > {Back} > PORTAL_ARCADE_GAME_MODES" },
         { "SpeedTrap", "SpeedTrap", Won, ToRaceway + $"SpeedTrap > PHYSICAL_CAR_SELECT > {Play} > SPEEDTRAP > {Back} > RACEWAY_MENU" },
         { "FennacLapMode", "FennacLapMode", Won, ToRaceway + $"RaceParent/Race > PHYSICAL_CAR_SELECT > {Play} > FENNAC_LAPMODE_LAPSETUP"
-            + $" > tap FennacLapSetup/Panel/Race > FENNAC_LAPMODE_SCREEN > back > FENNAC_LAPMODE_LAPSETUP > {Back} > RACEWAY_MENU" },
-        { "FennacBin", "FennacBin", Won, ToRaceway + "GuideParent/Guide > FENNAC_BIN_CHOOSE_PRODUCT > tap FennacBinChooseProduct/Panel/ClassicTrack > FENNAC_BIN_CLASSIC_TRACK"
-            + " > tap FennacBinClassicTrack/Panel/ToRaceway > ~LOADING_SCREEN > RACEWAY_MENU > back > PHYSICAL_PLAY_SELECTION" },
+            + $" > click FennacLapSetup/Panel/Race > FENNAC_LAPMODE_SCREEN > back > FENNAC_LAPMODE_LAPSETUP > {Back} > RACEWAY_MENU" },
+        { "FennacBin", "FennacBin", Won, ToRaceway + "GuideParent/Guide > FENNAC_BIN_CHOOSE_PRODUCT > click FennacBinChooseProduct/Panel/ClassicTrack > FENNAC_BIN_CLASSIC_TRACK"
+            + " > click FennacBinClassicTrack/Panel/ToRaceway > ~LOADING_SCREEN > RACEWAY_MENU > back > PHYSICAL_PLAY_SELECTION" },
         // The guide's back steps back through its screens; on its first screen it leaves for the screen it was opened from.
-        { "FennacBin", "None", Won, ToRaceway + "GuideParent/Guide > FENNAC_BIN_CHOOSE_PRODUCT > tap FennacBinChooseProduct/Panel/FennacBin > FENNAC_BIN_CONFIGURATION_CHOICE"
-            + " > tap FennacBinConfigurationChoice/Panel/Slots/Slot0 > FENNAC_BIN_PIECES_YOU_NEED > tap FennacBinPiecesYouNeed/Panel/Continue > FENNAC_BIN_BUILD_STEPS"
+        { "FennacBin", "None", Won, ToRaceway + "GuideParent/Guide > FENNAC_BIN_CHOOSE_PRODUCT > click FennacBinChooseProduct/Panel/FennacBin > FENNAC_BIN_CONFIGURATION_CHOICE"
+            + " > click FennacBinConfigurationChoice/Panel/Slots/Slot0 > FENNAC_BIN_PIECES_YOU_NEED > click FennacBinPiecesYouNeed/Panel/Continue > FENNAC_BIN_BUILD_STEPS"
             + " > back > FENNAC_BIN_PIECES_YOU_NEED > back > FENNAC_BIN_CONFIGURATION_CHOICE > back > FENNAC_BIN_CHOOSE_PRODUCT > back > ~LOADING_SCREEN > RACEWAY_MENU"
             + " > back > PHYSICAL_PLAY_SELECTION" },
         { "Velmora", "Velmora", Won, ToPhysicalPlay + $" > {Modes}Velmora > PHYSICAL_EVENT_SELECT"
-            + " > tap PhysicalEventSelect/Scroller/Content/ChapterCard(Clone)/Layout/Chapter_Track(Clone)/Column0/Item0/Card > PHYSICAL_EVENT_CHALLENGES"
-            + $" > tap EventChallenges/Play > PHYSICAL_CAR_SELECT > {Play} > ~LOADING_SCREEN > VELMORA > {Back} > PHYSICAL_EVENT_CHALLENGES" },
+            + " > click PhysicalEventSelect/Scroller/Content/ChapterCard(Clone)/Layout/Chapter_Track(Clone)/Column0/Item0/Card > PHYSICAL_EVENT_CHALLENGES"
+            + $" > click EventChallenges/Play > PHYSICAL_CAR_SELECT > {Play} > ~LOADING_SCREEN > VELMORA > {Back} > PHYSICAL_EVENT_CHALLENGES" },
         // The race runs to its end by itself; the rewards and the driver's progress come first, then the event list for a finished event.
-        { "Gameplay", "Gameplay", Won, $"HOME > tap HomeScreen/DigitalPlayButton > EVENT_SELECT > {CityEvent} > RACE_SELECT > {CareerRace} > EVENT_SELECT > back > HOME" },
+        { "Gameplay", "Gameplay", Won, $"HOME > click HomeScreen/DigitalPlayButton > EVENT_SELECT > {CityEvent} > RACE_SELECT > {CareerRace} > EVENT_SELECT > back > HOME" },
         // An event with a race still to win lists its races again; during the city's first event the bar has no back there.
-        { "Gameplay", "Gameplay", New, $"HOME > tap HomeScreen/DigitalPlayButton > EVENT_SELECT > {CityEvent} > RACE_SELECT > {CareerRace} > RACE_SELECT > back > (background)" },
+        { "Gameplay", "Gameplay", New, $"HOME > click HomeScreen/DigitalPlayButton > EVENT_SELECT > {CityEvent} > RACE_SELECT > {CareerRace} > RACE_SELECT > back > (background)" },
         // The welcome's city choice runs the prologue race, after which the player is at home; until the first city event is
         // won the collection and physical play, which the bar would give no way back from, wait, while the car's details open.
-        { "Gameplay", "Gameplay", First, "AGEGATE > tap AgeGate/Form/Age > tap AgeGate/Dropdown List/Items/Content/Item 6 > tap AgeGate/Form/Accept > PROLOGUE_SELECT"
-            + " > tap PrologueSelect/City > ~LOADING_SCREEN > RACE > RACE_RESULT > tap RaceResult/Next > ~LOADING_SCREEN > HOME"
-            + " > press HomeScreen/GarageButton > press HomeScreen/PhysicalPlayButton > wait 1 > tap HomeScreen/MetaDataButton > METADATA > back > HOME" },
+        { "Gameplay", "Gameplay", First, "AGEGATE > click AgeGate/Form/Age > click AgeGate/Dropdown List/Items/Content/Item 6 > click AgeGate/Form/Accept > PROLOGUE_SELECT"
+            + " > click PrologueSelect/City > ~LOADING_SCREEN > RACE > RACE_RESULT > click RaceResult/Next > ~LOADING_SCREEN > HOME"
+            + " > press HomeScreen/GarageButton > press HomeScreen/PhysicalPlayButton > wait 1 > click HomeScreen/MetaDataButton > METADATA > back > HOME" },
     };
 
     [Theory]

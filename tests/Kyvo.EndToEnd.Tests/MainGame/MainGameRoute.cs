@@ -18,7 +18,7 @@ public static class MainGameRoute
 
     /// <summary>The player connects the portal and scans car 1000000007, whose ceremony ends on the home screen.</summary>
     public const string ScanACar = """HOME > {"do": "connect"} > wait 3 > {"do": "place", "car": 1000000007, "uid": "04A1B2C3D4E5F6"} > wait 1.5"""
-        + " > ~CAR_SCANNED > CAR_CEREMONY_SCREEN > tap CarCeremony > tap CarCeremony/Information/Next"
+        + " > ~CAR_SCANNED > CAR_CEREMONY_SCREEN > click CarCeremony > click CarCeremony/Information/Next"
         + """ > {"do": "remove"} > HOME""";
 
     private static string[] Steps(string route) => route.Split(" > ", StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);

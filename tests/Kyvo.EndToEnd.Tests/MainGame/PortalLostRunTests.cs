@@ -16,37 +16,39 @@ public sealed class PortalLostRunTests
     private const string Car = """ "car": 1000000007, "uid": "04A1B2C3D4E5F6" """;
     private const string DriveBy = $$"""{"at": 6.5, "do": "drive-by", "speed": 1.2, {{Car}}}""";
 
-    private static string Tap(string path) => $$"""{"at": 6.5, "do": "tap", "path": "{{path}}", "wait": true}""";
+    private static string Click(string path) => $$"""{"at": 6.5, "do": "click", "path": "{{path}}"}""";
+
+    private static string Shown(string screen) => $$"""{"at": 6.5, "do": "main-screen-shown", "id": "{{screen}}"}""";
 
     private static string Wait(double seconds) => $$"""{"at": 6.5, "do": "wait", "seconds": {{seconds}}}""";
 
     private static readonly string[] ScannedCar = ScannedCarSteps.Of(Car);
 
-    private static string Physical(string mode) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
-        Tap($"{L1}/PhysicalPlaySelection/Modes/{mode}"), Tap(L1 + "/PhysicalCarSelect/Play"));
+    private static string Physical(string mode) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""", Shown("PHYSICAL_PLAY_SELECTION"),
+        Click($"{L1}/PhysicalPlaySelection/Modes/{mode}"), Click(L1 + "/PhysicalCarSelect/Play"));
 
     // The raceway menu's modes go through the car check, whose Play opens the mini-game on the backend.
-    private static string Raceway(string mode) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
-        Tap(L1 + "/PhysicalPlaySelection/Modes/RacewayParent/Raceway"), Wait(2), Tap($"{L1}/RacewayMenu/Panel/Modes/{mode}"), Wait(2), Tap(L1 + "/PhysicalCarSelect/Play"));
+    private static string Raceway(string mode) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""", Shown("PHYSICAL_PLAY_SELECTION"),
+        Click(L1 + "/PhysicalPlaySelection/Modes/RacewayParent/Raceway"), Wait(2), Click($"{L1}/RacewayMenu/Panel/Modes/{mode}"), Wait(2), Click(L1 + "/PhysicalCarSelect/Play"));
 
-    private static string Arcade(string game) => string.Join(",", $$"""{"at": 6.5, "do": "arcade-game", "game": "{{game}}"}""", Tap(L1 + "/Slingshot"), Wait(1), DriveBy, Wait(3));
+    private static string Arcade(string game) => string.Join(",", $$"""{"at": 6.5, "do": "arcade-game", "game": "{{game}}"}""", Shown("SLINGSHOT"), Wait(1), DriveBy, Wait(3));
 
     /// <summary>How the mode is entered and played a little before the portal goes.</summary>
     private static string Enter(string context, string game) => (context, game) switch
     {
-        ("Velmora", _) => string.Join(",", """{"at": 6.5, "do": "velmora-event", "event": "P_C1_E1", "race": "P_C1_E1_R1"}""", Tap(L1 + "/VelmoraScreen"),
+        ("Velmora", _) => string.Join(",", """{"at": 6.5, "do": "velmora-event", "event": "P_C1_E1", "race": "P_C1_E1_R1"}""", Shown("VELMORA"),
             """{"at": 6.5, "do": "booster", "attached": true, "rpm": 3200}""", Wait(1), """{"at": 6.5, "do": "track", "ahead": ["Corner", "LongStraight", "Corner"]}""",
-            Tap(L1 + "/VelmoraScreen/PressToContinue"), Tap(L1 + "/VelmoraScreen/GetReadyOverlay/Ready"), Wait(3), DriveBy, Wait(1.5)),
+            Click(L1 + "/VelmoraScreen/PressToContinue"), Click(L1 + "/VelmoraScreen/GetReadyOverlay/Ready"), Wait(3), DriveBy, Wait(1.5)),
         ("PortalArcade", _) => Arcade(game),
-        ("SpeedTrap", _) => string.Join(",", Raceway("SpeedTrap"), Tap(L1 + "/SpeedTrap"), Wait(1), DriveBy, Wait(1)),
+        ("SpeedTrap", _) => string.Join(",", Raceway("SpeedTrap"), Shown("SPEEDTRAP"), Wait(1), DriveBy, Wait(1)),
         ("Slingshot", _) => string.Join(",", """{"at": 6.5, "do": "main-mode", "mode": "Slingshot"}""", Wait(3), DriveBy, Wait(3)),
-        ("AgileMode", _) => string.Join(",", Physical("AgileMode"), Tap(L1 + "/AgileMode"), Wait(1), """{"at": 6.5, "do": "booster", "attached": true, "rpm": 1500}""", Wait(1)),
-        ("FreePlay", _) => string.Join(",", Physical("FreePlay"), Tap(L1 + "/FreePlay"), """{"at": 6.5, "do": "booster", "attached": true, "rpm": 0}""",
+        ("AgileMode", _) => string.Join(",", Physical("AgileMode"), Shown("AGILEMODE"), Wait(1), """{"at": 6.5, "do": "booster", "attached": true, "rpm": 1500}""", Wait(1)),
+        ("FreePlay", _) => string.Join(",", Physical("FreePlay"), Shown("FREEPLAY"), """{"at": 6.5, "do": "booster", "attached": true, "rpm": 0}""",
             """{"at": 6.5, "do": "track", "ahead": ["Corner", "LongStraight", "Corner"]}""", Wait(2), DriveBy, Wait(2)),
-        ("FennacLapMode", _) => string.Join(",", Raceway("RaceParent/Race"), Tap(L1 + "/FennacLapSetup/Panel/Race"), Wait(1)),
-        ("FennacBin", _) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""",
-            Tap(L1 + "/PhysicalPlaySelection/Modes/RacewayParent/Raceway"), Wait(1.5), Tap(L1 + "/RacewayMenu/Panel/Modes/GuideParent/Guide"), Wait(1.5),
-            Tap(L1 + "/FennacBinChooseProduct/Panel/FennacBin"), Wait(1.5)),
+        ("FennacLapMode", _) => string.Join(",", Raceway("RaceParent/Race"), Click(L1 + "/FennacLapSetup/Panel/Race"), Wait(1)),
+        ("FennacBin", _) => string.Join(",", """{"at": 6.5, "do": "main-screen", "id": "PHYSICAL_PLAY_SELECTION"}""", Shown("PHYSICAL_PLAY_SELECTION"),
+            Click(L1 + "/PhysicalPlaySelection/Modes/RacewayParent/Raceway"), Wait(1.5), Click(L1 + "/RacewayMenu/Panel/Modes/GuideParent/Guide"), Wait(1.5),
+            Click(L1 + "/FennacBinChooseProduct/Panel/FennacBin"), Wait(1.5)),
         _ => throw new ArgumentOutOfRangeException(nameof(context)),
     };
 
@@ -68,9 +70,9 @@ public sealed class PortalLostRunTests
     public void A_portal_lost_in_a_mode_takes_that_modes_own_way_out_and_ends_its_game_once(string context, string game, string connectLayer, string landing, string requests, bool rewards)
     {
         using var run = new KyvoRun();
-        var giveUp = connectLayer.Length > 0 ? Tap($"UIRoot(Clone)/Canvas/Screens/{connectLayer}/PesterPowerVM/Panel/Back") + "," : "";
+        var giveUp = connectLayer.Length > 0 ? Click($"UIRoot(Clone)/Canvas/Screens/{connectLayer}/PesterPowerVM/Panel/Back") + "," : "";
         if (rewards)
-            giveUp += Tap(L1 + "/GenericRewards/Next") + ",";
+            giveUp += Click(L1 + "/GenericRewards/Next") + ",";
         run.Headless(4000, $$"""
             [ {{string.Join(",", ScannedCar)}},
               {{Enter(context, game)}},

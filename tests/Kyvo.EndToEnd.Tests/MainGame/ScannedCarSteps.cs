@@ -17,8 +17,10 @@ internal static class ScannedCarSteps
         """{"at": 0.5, "do": "connect"}""",
         $$"""{"at": 6, "do": "place", {{car}}}""",
         """{"at": 6.5, "do": "wait", "seconds": 1.5}""",
-        $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony", "wait": true}""",
-        $$"""{"at": 6.5, "do": "tap", "path": "{{L1}}/CarCeremony/Information/Next", "wait": true}""",
+        """{"at": 6.5, "do": "main-screen-shown", "id": "CAR_CEREMONY_SCREEN"}""",
+        // A press anywhere on the ceremony skips the car's spin.
+        $$"""{"at": 6.5, "do": "click", "path": "{{L1}}/CarCeremony"}""",
+        $$"""{"at": 6.5, "do": "click", "path": "{{L1}}/CarCeremony/Information/Next"}""",
         """{"at": 6.5, "do": "remove"}""",
         """{"at": 6.5, "do": "wait", "seconds": 2}""",
     ];

@@ -44,6 +44,30 @@ public class EventSystemTests
         Assert.Equal(new[] { "enter", "down", "begin", "drag", "up", "end", "exit" }, recorder.Log);
     }
 
+    [Theory]
+    [InlineData(false, false, "Button", "Button", "Button")]
+    [InlineData(true, false, "", "", "Cover")]
+    [InlineData(false, true, "Button", "", "")]
+    public void ALiftRecordsWhereThePressWentAndWhereItsClickWent(bool covered, bool liftedAway, string pressed, string clicked, string hit)
+    {
+        var scene = new UITestScene(1920, 1080);
+        UITestScene.Add(scene.Root.Transform, "Button", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400), typeof(Image), typeof(Button));
+        if (covered)
+            UITestScene.Add(scene.Root.Transform, "Cover", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), typeof(Image));
+        var input = scene.World.Input;
+        input.RawMousePosition = new Vector2(960, 540);
+        input.SetKey(KeyCode.Mouse0, true);
+        scene.Host.RunFrame();
+        input.RawMousePosition = liftedAway ? new Vector2(100, 100) : new Vector2(960, 540);
+        scene.Host.RunFrame();
+        input.SetKey(KeyCode.Mouse0, false);
+        scene.Host.RunFrame();
+
+        var release = scene.World.FindObjectsOfType<EventSystem>().Single().LastRelease!;
+        Assert.Equal((pressed, clicked, hit), (release.Pressed?.Name ?? "", release.Clicked?.Name ?? "", release.Hit?.Name ?? ""));
+        Assert.Equal(scene.World.Clock.FrameCount, release.Frame);
+    }
+
     [Fact]
     public void EveryKindOfPressCountsAsThePointerGoingDownForOneFrame()
     {

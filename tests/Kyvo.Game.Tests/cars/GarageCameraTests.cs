@@ -87,11 +87,18 @@ public sealed class GarageCameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(60, 1)]                                          // attract runs: the screens are given back
-    [InlineData(20, 0)]                                          // before it starts there is nothing to give back
-    public void LeavingTheGarageWhileAttractRunsEndsItOnce(int frames, int ends)
+    [InlineData(60, null, 1)]                                    // attract runs: the screens are given back
+    [InlineData(20, null, 0)]                                    // before it starts there is nothing to give back
+    [InlineData(60, "RACEWAY_MENU", 1)]                          // a menu shown since holds the camera idle, but its screens are not back yet
+    [InlineData(20, "RACEWAY_MENU", 0)]
+    public void LeavingTheGarageWhileAttractRunsEndsItOnce(int frames, string? shownSince, int ends)
     {
         _host.RunFrames(frames);
+        if (shownSince is not null)
+        {
+            _attract.CurrentScreen = shownSince;
+            _host.RunFrames(3);
+        }
         ResetCounts();
 
         _attract.GameObject.SetActive(false);

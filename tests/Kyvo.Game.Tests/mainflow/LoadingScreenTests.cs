@@ -39,4 +39,20 @@ public sealed class LoadingScreenTests
         // The background screen follows the tag of the screen that became visible.
         Assert.True(ui.Shell.Host.RunUntil(() => ui.Manager.BackgroundController?.View?.CurrentTag == "Default", 100));
     }
+
+    // The screen under a modal stays shown as it was when the modal goes, so nothing else brings its background back.
+    [Fact]
+    public void The_background_follows_a_modal_in_and_goes_back_to_the_screen_s_own_when_the_modal_goes()
+    {
+        using var ui = new MainGameUIWorld();
+        string Shown() => ui.Manager.BackgroundController?.View?.CurrentTag ?? "";
+        ui.Manager.TransitionScreen(UIActions.SetScreen, "APP_RATEIT", null);
+        Assert.True(ui.Shell.Host.RunUntil(() => Shown() == "Garage", 100));
+        var result = new AsyncRequestResult<IUIScreenController>();
+        ui.Manager.TransitionScreen(UIActions.PushModal, "LOADING_SCREEN", new LoadingScreenTransitionData { LoadingScreenSetupIdentifier = "splash" }, result);
+        Assert.True(ui.Shell.Host.RunUntil(() => result.IsDone && Shown() == "Default", 100));
+
+        ui.Manager.TransitionScreen(UIActions.PopModal, "", null);
+        Assert.True(ui.Shell.Host.RunUntil(() => Shown() == "Garage", 100), $"the background stayed {Shown()}");
+    }
 }

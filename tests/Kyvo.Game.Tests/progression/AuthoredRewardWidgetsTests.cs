@@ -63,4 +63,13 @@ public sealed class AuthoredRewardWidgetsTests : IDisposable
         Assert.Equal(Resources.Load<Sprite>("UI/MainGame/Rewards/" + picture), widget._currencyImage!.Sprite);
         Assert.Equal($"x{amount}", widget._rewardAmountText!.Value);
     }
+
+    [Fact]
+    public void A_fuel_reward_shows_the_fuel_picture_even_on_a_card_that_showed_coins()
+    {
+        var widget = Instantiate<RewardRepresentationViewBehaviour>("UI/MainGame/Widgets/RewardRepresentation");
+        widget.Data = new RewardData((long)Currencies.Soft, 250);
+        widget.Data = new RewardData((long)Currencies.Refuel, 1);
+        Assert.Equal(Resources.Load<Sprite>("UI/MainGame/Rewards/Icon_Refuel"), widget._currencyImage!.Sprite);
+    }
 }

@@ -28,9 +28,13 @@ LEADERBOARD_PANEL_ANIMATOR = "UI/Animators/AgileLeaderboardPanel"
 SKILL_PROMPT_ANIMATOR = "UI/Animators/AgileSkillPrompt"
 TAB_W, TAB_H = 270, 64
 # Panel places in the play panel's frame (it starts 100 units in from the left): a closed panel
-# leaves the screen and only its tab stays, at the screen's edge.
+# leaves the screen and only its tab stays, at the screen's edge. An open panel carries its tab in
+# its title row, at its outer end, so the tab never stands over the track in the middle.
 CHALLENGES_OPEN_X, CHALLENGES_CLOSED_X = 1120, 1820
 LEADERBOARD_OPEN_X, LEADERBOARD_CLOSED_X = 0, -800
+CHALLENGES_W = 600
+CHALLENGE_TAB_OPEN_X, CHALLENGE_TAB_CLOSED_X = CHALLENGES_W - TAB_W, -TAB_W - 10
+LEADERBOARD_TAB_OPEN_X, LEADERBOARD_TAB_CLOSED_X = ROW_W - TAB_W - 10, ROW_W + 10
 TAB_COLOUR = "#26344DF2"
 PROMPT_GOLD = "#F2C94C"
 
@@ -141,10 +145,13 @@ def write_json(name, data):
     print("wrote", path)
 
 
-def panel_animator(name, open_x, closed_x):
-    """Slides a panel between open and closed on its first layer; fades it away and back on the second,
-    for the skill takeover, so it keeps its place while hidden."""
+def panel_animator(name, open_x, closed_x, tab_open_x, tab_closed_x):
+    """Slides a panel between open and closed on its first layer, its tab from the panel's outer end
+    (open) to its inner side (closed, the screen's edge); fades it away and back on the second, for the
+    skill takeover, so it keeps its place while hidden."""
     slide = 0.35
+    tab_at = lambda x: {"path": "Tab", "component": "RectTransform", "property": "AnchoredPosition.x", "keys": [[0, x]]}  # noqa: E731
+    tab_move = lambda a, b: {"path": "Tab", "component": "RectTransform", "property": "AnchoredPosition.x", "keys": [[0, a], [slide, b]]}  # noqa: E731
     at = lambda x: [{"component": "RectTransform", "property": "AnchoredPosition.x", "keys": [[0, x]]}]  # noqa: E731
     labels = lambda hide_on: [{"path": "Tab/Hide", "component": "GameObject", "property": "Active", "keys": [[0, 1 if hide_on else 0]], "interpolation": "step"},  # noqa: E731
                               {"path": "Tab/Show", "component": "GameObject", "property": "Active", "keys": [[0, 0 if hide_on else 1]], "interpolation": "step"}]
@@ -155,10 +162,10 @@ def panel_animator(name, open_x, closed_x):
     write_json(name, {
         "name": name,
         "clips": [
-            {"name": "Opened", "length": 0.1, "curves": at(open_x) + labels(True)},
-            {"name": "Opening", "length": slide, "curves": move(closed_x, open_x) + labels(True)},
-            {"name": "Closing", "length": slide, "curves": move(open_x, closed_x) + labels(False)},
-            {"name": "Closed", "length": 0.1, "curves": at(closed_x) + labels(False)},
+            {"name": "Opened", "length": 0.1, "curves": at(open_x) + [tab_at(tab_open_x)] + labels(True)},
+            {"name": "Opening", "length": slide, "curves": move(closed_x, open_x) + [tab_move(tab_closed_x, tab_open_x)] + labels(True)},
+            {"name": "Closing", "length": slide, "curves": move(open_x, closed_x) + [tab_move(tab_open_x, tab_closed_x)] + labels(False)},
+            {"name": "Closed", "length": 0.1, "curves": at(closed_x) + [tab_at(tab_closed_x)] + labels(False)},
             {"name": "Shown", "length": 0.1, "curves": seen([[0, 1]], True)},
             {"name": "Hiding", "length": 0.25, "curves": seen([[0, 1], [0.25, 0]], False)},
             {"name": "Showing", "length": 0.25, "curves": seen([[0, 0], [0.25, 1]], True)},
@@ -277,11 +284,12 @@ def leaderboard():
                                 {"type": "SpeedtrapLeaderboard", "fields": {
                                     "_itemTemplate": {"ref": path + "/RowTemplate"}, "_itemContainer": ref(path + "/Rows", "RectTransform"),
                                     "_changePositionsSound": "event:/Time Trials/CarDriveBy"}}], [
-        tab("Tab", top_left(ROW_W + 10, 0, TAB_W, TAB_H), "AgileMode_LeaderboardTabWhenOpen", "AgileMode_LeaderboardTabWhenClosed"),
         label("Title", top_left(20, 10, ROW_W - 40, 50), "AgileMode_Leaderboard", size=40),
         node("Header", [top_left(0, 64, ROW_W, 44)], header),
         node("Rows", [top_left(0, 112, ROW_W, 0)]),
         row_template(path + "/RowTemplate"),
+        # Last, so that it lies over the title row it shares.
+        tab("Tab", top_left(LEADERBOARD_TAB_OPEN_X, 6, TAB_W, TAB_H - 10), "AgileMode_LeaderboardTabWhenOpen", "AgileMode_LeaderboardTabWhenClosed"),
     ])
 
 
@@ -343,11 +351,12 @@ def agile_mode():
             ]),
         ]),
         node("PlayMode", [top_left(100, 800, 1720, 240), {"type": "CanvasGroup"}], [
-            node("Challenges", [top_left(CHALLENGES_OPEN_X, -650, 600, 600), {"type": "CanvasGroup"},
+            node("Challenges", [top_left(CHALLENGES_OPEN_X, -650, CHALLENGES_W, 600), {"type": "CanvasGroup"},
                                 {"type": "Animator", "fields": {"ControllerPath": CHALLENGE_PANEL_ANIMATOR}}], [
-                tab("Tab", top_left(-TAB_W - 10, 0, TAB_W, TAB_H), "AgileMode_ChallengeTabWhenOpen", "AgileMode_ChallengeTabWhenClosed"),
-                label("Title", top_left(0, -10, 600, 50), "AgileMode_Challenges", size=40),
-                challenge_card("Slot0", 50, skill=True), challenge_card("Slot1", 240), challenge_card("Slot2", 430)]),
+                label("Title", top_left(0, -10, CHALLENGES_W, 50), "AgileMode_Challenges", size=40),
+                challenge_card("Slot0", 50, skill=True), challenge_card("Slot1", 240), challenge_card("Slot2", 430),
+                # Last, so that it lies over the title row it shares.
+                tab("Tab", top_left(CHALLENGE_TAB_OPEN_X, -8, TAB_W, TAB_H - 10), "AgileMode_ChallengeTabWhenOpen", "AgileMode_ChallengeTabWhenClosed")]),
             leaderboard(),
             node("Dashboard", [top_left(0, 0, 1720, 220), {"type": "CanvasGroup"}], [
                 label("Title", top_left(0, -60, 600, 50), "AgileMode_PlayModeLabel", size=40, color=TEXT),
@@ -363,7 +372,7 @@ def agile_mode():
 
 
 if __name__ == "__main__":
-    panel_animator("AgileChallengePanel", CHALLENGES_OPEN_X, CHALLENGES_CLOSED_X)
-    panel_animator("AgileLeaderboardPanel", LEADERBOARD_OPEN_X, LEADERBOARD_CLOSED_X)
+    panel_animator("AgileChallengePanel", CHALLENGES_OPEN_X, CHALLENGES_CLOSED_X, CHALLENGE_TAB_OPEN_X, CHALLENGE_TAB_CLOSED_X)
+    panel_animator("AgileLeaderboardPanel", LEADERBOARD_OPEN_X, LEADERBOARD_CLOSED_X, LEADERBOARD_TAB_OPEN_X, LEADERBOARD_TAB_CLOSED_X)
     skill_prompt_animator()
     write(ROOT, agile_mode())

@@ -46,7 +46,8 @@ def steps(prefix, keys, y, width=1500):
     boxes = []
     w = (width - 60 * (len(keys) - 1)) // len(keys)
     for i, key in enumerate(keys):
-        boxes.append(node(f"{prefix}{i + 1}", [top_left(i * (w + 60), 0, w, 330), {"type": "Image", "fields": {"Color": STEP}}], [
+        # The boxes are pictures over the screen's tap-anywhere overlay: they let a tap through to it.
+        boxes.append(node(f"{prefix}{i + 1}", [top_left(i * (w + 60), 0, w, 330), {"type": "Image", "fields": {"Color": STEP, "RaycastTarget": False}}], [
             label("Number", top_left(30, 25, 100, 90), value=str(i + 1), size=70, color=WARM),
             label("Words", top_left(30, 130, w - 60, 180), key, size=36, align="UpperLeft"),
         ]))
@@ -187,7 +188,8 @@ def portal_scan():
 
 def scan_with_device():
     root = "FTUE_ScanWithDevice"
-    anim = node("ScanAnim", [top_left(810, 500, 300, 300), {"type": "Image", "fields": {"Color": STEP}},
+    # The picture lies over the tap-anywhere overlay and lets a tap through to it.
+    anim = node("ScanAnim", [top_left(810, 500, 300, 300), {"type": "Image", "fields": {"Color": STEP, "RaycastTarget": False}},
                              {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/CarScan"}}], [
         label("Phone", top_left(0, 110, 300, 80), "FTUE_ScanWithDevice_Phone", size=34, align="MiddleCenter"),
     ])

@@ -19,6 +19,13 @@ public sealed class EventSystem : Behaviour
     [SerializeField]
     public float PixelDragThreshold { get; set; } = 10f;
 
+    /// <summary>
+    /// The last lifted finger's press: the object its down went to, the one its click went to, the
+    /// object under it at the lift and the frame of the lift, so a tool can tell whether a press
+    /// reached the object it aimed at.
+    /// </summary>
+    public PointerRelease? LastRelease { get; private set; }
+
     /// <summary>The running world's first active event system.</summary>
     public static EventSystem? Current => World.Current.FindObjectsOfType<EventSystem>().FirstOrDefault(e => e.IsActiveAndEnabled);
 
@@ -110,12 +117,17 @@ public sealed class EventSystem : Behaviour
 
     private void Release(PointerEventData data, GameObject? hit)
     {
+        GameObject? clicked = null;
         if (data.PointerPress is { } press && press.IsAlive())
         {
             Execute<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
             if (data.EligibleForClick && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), press))
+            {
+                clicked = press;
                 Execute<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d));
+            }
         }
+        LastRelease = new PointerRelease(data.PointerPress, clicked, hit, World.Current.Clock.FrameCount);
         if (data.Dragging && data.PointerDrag is { } drag && drag.IsAlive())
             Execute<IEndDragHandler>(drag, data, static (h, d) => h.OnEndDrag(d));
         data.PointerPress = null;

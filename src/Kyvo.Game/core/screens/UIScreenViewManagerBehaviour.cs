@@ -144,11 +144,19 @@ public sealed class UIScreenViewManagerBehaviour : Behaviour
         _fade = StartRoutine(FadeScreens(1f));
     }
 
-    /// <summary>A screen changed while the attract camera runs: one frame's worth of fade back in, and input on.</summary>
+    /// <summary>
+    /// A screen changed while the attract camera runs: one frame's worth of fade back in, and input on.
+    /// A fade out still under way stops, or it would take the screens away again once the changes stop.
+    /// </summary>
     public void OnAttractCameraScreenChange()
     {
         if (ScreensGroup() is not { } group)
             return;
+        if (!_fadingIn)
+        {
+            _fade?.Stop();
+            _fade = null;
+        }
         group.Alpha = Math.Clamp(group.Alpha + Time.DeltaTime, 0f, 1f);
         group.Interactable = true;
         ScreensTakeInput = true;

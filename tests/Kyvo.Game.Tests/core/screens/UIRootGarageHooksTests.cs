@@ -72,6 +72,24 @@ public sealed class UIRootGarageHooksTests : IDisposable
         Assert.Equal(1f, Screens.Alpha);
     }
 
+    [Fact]
+    public void AScreenChangeDuringTheFadeOutStopsIt_SoTheScreensStayWhenTheChangesStop()
+    {
+        _ui.ViewManager.OnAttractCameraStart();
+        _ui.Shell.Host.RunFrames(3);
+        for (var i = 0; i < 2; i++)
+        {
+            _ui.ViewManager.OnAttractCameraScreenChange();      // another screen, as a play mode's menu, came in
+            _ui.Shell.Host.RunFrame();
+        }
+        var shown = Screens.Alpha;
+        Assert.True(shown > 0.5f, $"the screens stood at {shown}");
+
+        _ui.Shell.Host.RunFrames(20);                         // the garage is gone: nothing raises the change any more
+        Assert.Equal(shown, Screens.Alpha);
+        Assert.True(_ui.ViewManager.ScreensTakeInput);
+    }
+
     private void TapAt(Vector2 at, int held = 2)
     {
         var input = _ui.Shell.World.Input;

@@ -94,11 +94,12 @@ public sealed class RewardStripTests : IDisposable
             .Select(r => Enumerable.Range(0, r.ChildCount).Count(i => r.GetChild(i).GameObject.ActiveSelf)));
     }
 
-    [Fact]
-    public void The_strip_follows_its_cards_to_the_end_even_when_they_were_shown_in_the_same_frame()
+    /// <summary>
+    /// The strip as the screen authors it: wider than it will be, half a view of padding either side,
+    /// fitted to its cards only when laid out; 270-unit currency cards.
+    /// </summary>
+    private static (RectTransform View, RectTransform Cards, ScrollRect Scroller, RewardRepresentationCollection Strip) AuthoredStrip()
     {
-        // As the screen authors it: a strip wider than it will be, half a view of padding either side,
-        // fitted to its cards only when laid out.
         var view = ProgressionWidgetWorld.UiObject("View");
         ((RectTransform)view.Transform).SizeDelta = new Vector2(1800, 500);
         var content = ProgressionWidgetWorld.UiObject("Cards", view.Transform);
@@ -106,6 +107,7 @@ public sealed class RewardStripTests : IDisposable
         (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.SizeDelta) = (new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(3000, 0));
         var row = content.AddComponent<HorizontalLayoutGroup>();
         row.Padding.Left = row.Padding.Right = 900;
+        row.Spacing = RewardCardPool.SingleCardSpacing;
         content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         var scroller = view.AddComponent<ScrollRect>();
         (scroller.Content, scroller.Vertical) = (rect, false);
@@ -114,10 +116,48 @@ public sealed class RewardStripTests : IDisposable
         var reward = Template<RewardRepresentationViewBehaviour>();
         ((RectTransform)reward.Transform).SizeDelta = new Vector2(270, 400);
         strip.CurrencyRepresentation = RewardCardPool.Single<RewardRepresentationViewBehaviour>(reward, content.Transform, 10);
+        return ((RectTransform)view.Transform, rect, scroller, strip);
+    }
 
-        Run(strip.ProcessRewards([new(0, 10), new(1, 20), new(2, 30), new(3, 40)], [], [], []));
+    private static List<RewardData> Currencies(int count) => Enumerable.Range(0, count).Select(i => new RewardData(0, 10 * (i + 1))).ToList();
 
-        LayoutGroup.LayoutTree(content.Transform);
-        Assert.Equal(((RectTransform)view.Transform).ScreenRect.XMax, rect.ScreenRect.XMax, 0.5f);
+    private static bool Whole(RectTransform view, RewardRepresentationViewBehaviour card)
+        => ((RectTransform)card.Transform).ScreenRect is var r && r.XMin >= view.ScreenRect.XMin - 0.5f && r.XMax <= view.ScreenRect.XMax + 0.5f;
+
+    [Fact]
+    public void The_strip_follows_its_cards_to_the_end_even_when_they_were_shown_in_the_same_frame()
+    {
+        var (view, cards, _, strip) = AuthoredStrip();
+        Run(strip.ProcessRewards(Currencies(4), [], [], []));
+
+        LayoutGroup.LayoutTree(cards.Transform);
+        Assert.Equal(view.ScreenRect.XMax, cards.ScreenRect.XMax, 0.5f);
+    }
+
+    // 270-unit cards 250 apart: three fit the 1800-unit view, four do not.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void Every_card_is_seen_whole_in_the_middle_while_they_fit_else_the_newest_and_after_a_drag_the_first(int count)
+    {
+        var (view, cards, scroller, strip) = AuthoredStrip();
+        Run(strip.ProcessRewards(Currencies(count), [], [], []));
+        LayoutGroup.LayoutTree(cards.Transform);
+        var shown = strip.CurrencyRepresentation.Where(c => c.GameObject.ActiveSelf).ToList();
+        Assert.Equal(count, shown.Count);
+
+        if (count <= 3)
+        {
+            Assert.All(shown, card => Assert.True(Whole(view, card)));
+            var first = ((RectTransform)shown[0].Transform).ScreenRect.XMin - view.ScreenRect.XMin;
+            var last = view.ScreenRect.XMax - ((RectTransform)shown[^1].Transform).ScreenRect.XMax;
+            Assert.Equal(first, last, 1f);
+            return;
+        }
+        Assert.True(Whole(view, shown[^1]));
+        scroller.NormalizedPosition = Vector2.Zero;
+        Assert.True(Whole(view, shown[0]));
     }
 }
