@@ -61,6 +61,7 @@ public sealed class TextFitContentTests
         { "Career/EventCard", "Card/EventPanelComplete", "Card/Description" },
         { "RaceResult", "Results/NewRecord", "Results/PreviousBest" },
         { "RaceResult", "Results/NewRecord", "Results/TopSpeed/Value" },
+        { "FennacLapModeRace", "HUD/CallToAction", "HUD/Side" },
     };
 
     [Theory]

@@ -220,9 +220,10 @@ def race_screen():
                     label("Value", top_left(0, 45, 480, 70), value="0.00", size=56, align="MiddleCenter"),
                 ]),
             ]),
-            node("CallToAction", [top_left(360, 520, 1200, 200), image("#1B2638F2"), {"type": "CanvasGroup"},
+            # Under the leaderboard, clear of the speed panel at the side.
+            node("CallToAction", [top_left(90, 520, 1120, 200), image("#1B2638F2"), {"type": "CanvasGroup"},
                                   {"type": "Animator", "fields": {"ControllerPath": "UI/Animators/FennacGuidePanel", "UpdateMode": "UnscaledTime"}}], [
-                label("Words", stretch(), "Fennac_RaceMode_CTA", size=44, align="MiddleCenter"),
+                label("Words", stretch(), "Fennac_RaceMode_CTA", size=38, align="MiddleCenter"),
             ]),
             hidden(button("EndRace", top_left(1430, 900, 400, 110), "Fennac_RaceMode_FinishRace")),
         ]),
