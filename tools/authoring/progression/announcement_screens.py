@@ -184,7 +184,7 @@ def schools_out():
     star_node, star_refs = stars(c, 3, (-450, -300))
     car = panel("Car", (-450, 60), (640, 420), CARD, [image("Picture", (0, 40), (420, 260), "#F2C14EFF"), text("Name", (0, -160), (600, 60), 40)],
                 extra=({"type": "CarRepresentationViewBehaviour", "fields": {"_shortNameText": ref(f"{c}/Car/Name", "Text")}},))
-    children = [image("Background", (0, -70), (1800, 840), "#FFFFFF20"), car, star_node,
+    children = [image("Background", (0, 0), (1800, 840), "#FFFFFF20"), car, star_node,
                 text("Title", (420, 330), (860, 90), 64, wrap=True), text("SubTitle", (420, 240), (860, 70), 40, color=GOLD, wrap=True),
                 text("Body", (420, 60), (860, 240), 34, color=DIM, wrap=True, align="UpperLeft"),
                 text("BonusBody", (420, -130), (860, 120), 34, color=INK, wrap=True, align="UpperLeft"),
@@ -202,7 +202,7 @@ def single_car():
     star_node, star_refs = stars(f"{c}/Detail", 3, (0, -90))
     detail = node("Detail", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (-450, -250), (700, 240))],
                   [text("Maker", (0, 70), (700, 50), 32, color=DIM), text("Name", (0, 10), (700, 60), 44), star_node])
-    children = [image("LeftBackground", (420, 0), (900, 900), "#FFFFFF18"), image("CarImage", (-450, 120), (700, 420), "#FFFFFFFF", sprite=SPLASH), detail,
+    children = [image("LeftBackground", (450, 0), (900, 840), "#FFFFFF18"), image("CarImage", (-450, 120), (700, 420), "#FFFFFFFF", sprite=SPLASH), detail,
                 text("Title", (420, 330), (860, 90), 64, wrap=True), text("SubTitle", (420, 240), (860, 70), 40, color=GOLD, wrap=True),
                 text("Body", (420, 20), (860, 320), 34, color=DIM, wrap=True, align="UpperLeft"),
                 timer(c, (420, -240)), button("Continue", (420, -360), (420, 100), ACCENT, "Announcement_Continue", 44), new_flag()]
@@ -218,7 +218,7 @@ def multi_car():
     r = "MultiCarAnnouncement"
     c = f"{r}/Card"
     cars = [text(f"Car{i}", (-450, 220 - i * 110), (700, 80), 44) for i in range(4)]
-    children = [image("RightBackground", (-450, 0), (900, 900), "#FFFFFF18"), image("LeftBackground", (420, 0), (900, 900), "#FFFFFF10"), *cars,
+    children = [image("RightBackground", (-450, 0), (900, 840), "#FFFFFF18"), image("LeftBackground", (450, 0), (900, 840), "#FFFFFF10"), *cars,
                 text("Title", (420, 300), (860, 90), 64, wrap=True), text("SubTitle", (420, 200), (860, 70), 40, color=GOLD, wrap=True),
                 timer(c, (420, -240)), button("Continue", (420, -360), (420, 100), ACCENT, "Announcement_Continue", 44), new_flag()]
     fields = {"_rightBackGround": ref(f"{c}/RightBackground", "Image"), "_leftBackGroundImages": [ref(f"{c}/LeftBackground", "Image")],
