@@ -34,13 +34,19 @@ public static class RewardCardPool
 
     /// <summary>
     /// Copies of a template in rows: the authored row takes the first <paramref name="perRow"/>, and each
-    /// further row, made like the authored one beside it, the next ones. Cards and rows start hidden.
+    /// further row, made like the authored one beside it, the next ones. Cards and rows start hidden;
+    /// a row with no card to copy stays hidden too, since an empty row would still take its width in the strip.
     /// </summary>
     public static List<GameObject> Grouped(GameObject? template, GameObject? firstRow, int count, int perRow)
     {
         var cards = new List<GameObject>();
-        if (template is null || firstRow is null || perRow <= 0)
+        if (firstRow is null)
             return cards;
+        if (template is null || perRow <= 0)
+        {
+            firstRow.SetActive(false);
+            return cards;
+        }
         // The authored row is copied while still empty, so every further row starts out like it.
         var blank = EngineObject.Instantiate(firstRow);
         var row = firstRow;

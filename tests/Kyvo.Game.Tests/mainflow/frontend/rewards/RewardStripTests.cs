@@ -96,7 +96,8 @@ public sealed class RewardStripTests : IDisposable
 
     /// <summary>
     /// The strip as the screen authors it: wider than it will be, half a view of padding either side,
-    /// fitted to its cards only when laid out; 270-unit currency cards.
+    /// fitted to its cards only when laid out; 270-unit currency cards after a mission row and an
+    /// activity row, 560 units wide each, the activity row's pool without a card to copy.
     /// </summary>
     private static (RectTransform View, RectTransform Cards, ScrollRect Scroller, RewardRepresentationCollection Strip) AuthoredStrip()
     {
@@ -109,6 +110,14 @@ public sealed class RewardStripTests : IDisposable
         row.Padding.Left = row.Padding.Right = 900;
         row.Spacing = RewardCardPool.SingleCardSpacing;
         content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var rows = new[] { "MissionRow", "ActivityRow" }.Select(name =>
+        {
+            var authored = ProgressionWidgetWorld.UiObject(name, content.Transform);
+            ((RectTransform)authored.Transform).SizeDelta = new Vector2(560, 520);
+            authored.AddComponent<VerticalLayoutGroup>();
+            (authored.AddComponent<LayoutElement>().PreferredWidth, authored.GetComponent<LayoutElement>()!.PreferredHeight) = (560, 520);
+            return authored;
+        }).ToArray();
         var scroller = view.AddComponent<ScrollRect>();
         (scroller.Content, scroller.Vertical) = (rect, false);
         var strip = view.AddComponent<RewardRepresentationCollection>();
@@ -116,6 +125,8 @@ public sealed class RewardStripTests : IDisposable
         var reward = Template<RewardRepresentationViewBehaviour>();
         ((RectTransform)reward.Transform).SizeDelta = new Vector2(270, 400);
         strip.CurrencyRepresentation = RewardCardPool.Single<RewardRepresentationViewBehaviour>(reward, content.Transform, 10);
+        RewardCardPool.Grouped(Template<Card>(), rows[0], 10, 3);
+        RewardCardPool.Grouped(null, rows[1], 10, 3);
         return ((RectTransform)view.Transform, rect, scroller, strip);
     }
 
