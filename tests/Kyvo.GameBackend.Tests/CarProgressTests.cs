@@ -40,6 +40,10 @@ public sealed class CarProgressTests
         var second = await Play(backend, player, """{"starter-1":{"DistanceDrivenD":1500},"starter-2":{"TopSpeedD":45}}""");
 
         Assert.Null(first["error"]);
+        // The car that has not played yet is answered too, with every counted milestone at its start.
+        var unplayed = BackendJson.Read<ServerStateUpdate>(first["scriptData"]!.ToJsonString())!.ownedCarsUpdate.cars.Single(c => c.id == "starter-2");
+        Assert.Equal(["GoFaster", "JumpStar", "RoadTrip"], unplayed.milestones.keys.Order());
+        Assert.All(unplayed.milestones.values, m => Assert.Equal((0f, 0, 0), (m.progress, m.level, m.claimedLevel)));
         var cars = backend.Server.Store.ReadState(player.Id)!.DigitalCars.ToDictionary(c => c.Id);
         Assert.Equal((5500f, 2), (cars["starter-1"].Milestones["RoadTrip"].Progress, cars["starter-1"].Milestones["RoadTrip"].Level));
         Assert.Equal(2, cars["starter-1"].Milestones["JumpStar"].Level);

@@ -5,8 +5,9 @@ using Quasmir.Services;
 namespace Kyvo.GameBackend.Progression;
 
 /// <summary>
-/// The game-end step of the cars' milestones and the driver level: each car that played has its
-/// milestones counted from its statistics (a tier is reached once its goal is), and the driver
+/// The game-end step of the cars' milestones and the driver level: every car of the player has its
+/// milestones counted from its statistics (a tier is reached once its goal is), so a car that has
+/// not played yet is answered with its milestones at their start rather than with none, and the driver
 /// level rises with the tiers reached over all the player's cars; it never falls. A milestone claim
 /// checks the level by the same rule, so a new player's first claim lifts them to their level.
 /// </summary>
@@ -16,9 +17,8 @@ public sealed class CarProgress(CarProgressRules rules, Definitions definitions)
 
     public void Apply(PlayerState state, GameStatistics game, long nowMs)
     {
-        foreach (var carId in game.Cars.Keys)
-            if (state.FindCar(carId) is { } car)
-                Count(car);
+        foreach (var car in state.DigitalCars.Concat(state.PhysicalCars))
+            Count(car);
         RaiseDriverLevel(state);
     }
 
