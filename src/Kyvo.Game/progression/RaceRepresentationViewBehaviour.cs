@@ -19,6 +19,9 @@ public sealed class RaceRepresentationViewBehaviour : RepresentationViewBehaviou
 {
     public const string TrackFormatKey = "GENUI_TRACK";
     public const string RecommendedKey = "GENUI_RaceSelect_Recommended";
+
+    /// <summary>What the player's rating reads before a car is chosen for the race, so its label never stands alone.</summary>
+    public const string NoRating = "\u2013";
     public const string YourPRKey = "GENUI_RaceSelect_YourPR";
 
     [SerializeField] public Color _goodPRColor = new(0.5607843f, 0.909804f, 0.03137255f, 1f);
@@ -117,7 +120,7 @@ public sealed class RaceRepresentationViewBehaviour : RepresentationViewBehaviou
         var yours = PlayerRating();
         var colour = yours is { } rating ? RatingColour(rating, recommended) : _goodPRColor;
         var recommendedText = recommended.ToString(CultureInfo.InvariantCulture);
-        var yourText = yours?.ToString(CultureInfo.InvariantCulture) ?? "";
+        var yourText = yours?.ToString(CultureInfo.InvariantCulture) ?? NoRating;
         if (_addPRStrings)
         {
             recommendedText = Label(texts.GetLocalisedText(RecommendedKey)) + recommendedText;

@@ -130,6 +130,19 @@ public sealed class RaceMapTests : IDisposable
         Assert.Equal((card._warnPRColor, card._warnPRColor), (card._yourPRText.Color, card._recommendedPRText!.Color));
     }
 
+    [Theory]
+    [InlineData(false, "\u2013")]
+    [InlineData(true, "<color=#ffffffff>Your PR</color> \u2013")]
+    public void Without_a_car_chosen_for_the_race_the_players_rating_reads_a_dash(bool withLabel, string expected)
+    {
+        _w.Definitions.Languages["en"].Contents["GENUI_RaceSelect_YourPR"] = "Your PR";
+        var card = RaceCard();
+        card._addPRStrings = withLabel;
+        card.Data = new RaceData("XR1");
+        Assert.Equal(expected, card._yourPRText!.Value);
+        Assert.Equal(card._goodPRColor, card._yourPRText.Color);
+    }
+
     [Fact]
     public void The_win_rewards_show_first_time_amounts_until_the_race_is_finished()
     {
