@@ -59,14 +59,22 @@ public sealed class CarProgressTests
     }
 
     [Fact]
-    public async Task The_driver_level_never_falls_below_what_the_player_has()
+    public async Task The_driver_level_and_the_milestones_a_car_has_when_it_does_not_play_never_fall()
     {
         using var backend = new ServedBackend();
         backend.Server.Rules.Add(End);
         var player = await Player.Make(backend, "device-1");
-        Change(backend, player, s => s.Stats[PlayerStats.PlayerLevel] = 12);
+        Change(backend, player, s =>
+        {
+            s.Stats[PlayerStats.PlayerLevel] = 12;
+            s.FindCar("starter-2")!.Milestones["RoadTrip"] = new MilestoneState { Progress = 5000, Level = 2, ClaimedLevel = 1 };
+        });
         await Play(backend, player, """{"starter-1":{"DistanceDrivenD":1000}}""");
-        Assert.Equal(12f, backend.Server.Store.ReadState(player.Id)!.Stats[PlayerStats.PlayerLevel]);
+        var state = backend.Server.Store.ReadState(player.Id)!;
+        Assert.Equal(12f, state.Stats[PlayerStats.PlayerLevel]);
+        var kept = state.FindCar("starter-2")!.Milestones;
+        Assert.Equal((5000f, 2, 1), (kept["RoadTrip"].Progress, kept["RoadTrip"].Level, kept["RoadTrip"].ClaimedLevel));
+        Assert.Equal(0, kept["GoFaster"].Level);
     }
 
     [Theory]
