@@ -6,8 +6,8 @@ namespace Kyvo.Engine.Raylib.UI;
 
 /// <summary>
 /// The window's copy of each UI font: the family's TTF found through fontconfig, loaded once at a
-/// large size with the Latin-1 and Latin Extended-A glyphs (accented letters), or raylib's built-in
-/// font when none is found. Once loaded, the engine font measures text with the real glyphs.
+/// large size with the Latin-1 and Latin Extended-A glyphs (accented letters) and smaller levels for
+/// small texts, or raylib's built-in font when none is found. Once loaded, the engine font measures text with the real glyphs.
 /// </summary>
 public sealed class UIFontCache
 {
@@ -25,7 +25,12 @@ public sealed class UIFontCache
         if (loaded.Texture.Id == 0)
             loaded = GetFontDefault();
         else if (path is not null)
-            SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        {
+            // Small texts draw the 64-pixel atlas at a sixth of its size or less: without smaller
+            // levels to sample, thin strokes (an "l", an "i") fall between texels and vanish.
+            GenTextureMipmaps(ref loaded.Texture);
+            SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+        }
         _fonts[font.Family] = loaded;
         font.FilePath = path;
         var measured = loaded;
