@@ -35,12 +35,13 @@ public sealed class CarProgressTests
         using var backend = new ServedBackend();
         backend.Server.Rules.Add(End);
         var player = await Player.Make(backend, "device-1");
+        Change(backend, player, s => s.FindCar("starter-2")!.Milestones.Clear());
 
         var first = await Play(backend, player, """{"starter-1":{"DistanceDrivenD":4000,"JumpsCompletedD":30}}""");
         var second = await Play(backend, player, """{"starter-1":{"DistanceDrivenD":1500},"starter-2":{"TopSpeedD":45}}""");
 
         Assert.Null(first["error"]);
-        // The car that has not played yet is answered too, with every counted milestone at its start.
+        // A car kept without milestones that did not play is answered too, with every counted milestone at its start.
         var unplayed = BackendJson.Read<ServerStateUpdate>(first["scriptData"]!.ToJsonString())!.ownedCarsUpdate.cars.Single(c => c.id == "starter-2");
         Assert.Equal(["GoFaster", "JumpStar", "RoadTrip"], unplayed.milestones.keys.Order());
         Assert.All(unplayed.milestones.values, m => Assert.Equal((0f, 0, 0), (m.progress, m.level, m.claimedLevel)));
@@ -80,7 +81,7 @@ public sealed class CarProgressTests
     [Theory]
     [InlineData("starter-1", "RoadTrip", 2, 1, null)]
     [InlineData("starter-1", "RoadTrip", 2, 2, "NOTHING_TO_CLAIM")]
-    [InlineData("starter-1", "GoFaster", 2, 0, "UNKNOWN_MILESTONE")]
+    [InlineData("starter-1", "Marathon", 2, 0, "UNKNOWN_MILESTONE")]
     [InlineData("someone-elses", "RoadTrip", 2, 0, "UNKNOWN_CAR")]
     public async Task A_claim_raises_the_claimed_tier_the_cars_progress_level_and_the_driver_level_or_is_refused(string carId, string milestoneId, int level, int claimed, string? refusal)
     {

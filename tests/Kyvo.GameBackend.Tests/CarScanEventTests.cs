@@ -50,6 +50,9 @@ public sealed class CarScanEventTests
         var car = Assert.Single(response.ServerStateUpdate!.sessionCarsUpdate.cars);
         Assert.Equal(answered, car.apn);
         Assert.Equal(Convert.ToHexString(Uid), car.uid);
+        // A new car comes with its milestones at their start, so its progress card is never empty.
+        Assert.Equal(["GoFaster", "JumpStar", "RoadTrip"], car.milestones.keys.Order());
+        Assert.All(car.milestones.values, m => Assert.Equal((0f, 0, 0), (m.progress, m.level, m.claimedLevel)));
         Assert.Contains(backend.Server.Store.ReadState(player.Id)!.PhysicalCars, c => c.Id == car.id);
     }
 

@@ -118,7 +118,7 @@ public sealed class LocalGameBackend : IDisposable
             var admin = new PlayerAdminEndpoint(store, log);
             progress.Join(carProgress.Apply);
             rules.Add(CarClaimEvent.Rule(carProgress));
-            rules.Add(CarScanEvent.Rule(new CarTagCheck(options.TagPublicKeys ?? DefaultTagKeys())));
+            rules.Add(CarScanEvent.Rule(new CarTagCheck(options.TagPublicKeys ?? DefaultTagKeys()), carProgress));
             app.MapPost(LogEventEndpoint.Path, (HttpContext c) => events.Handle(c));
             app.MapPost(IdentityEndpoints.UpgradePath, (Delegate)((HttpContext c) => identity.Upgrade(c)));
             app.MapGet(IdentityEndpoints.LoginPath, (HttpContext c) => identity.LoginForm(c));

@@ -31,6 +31,9 @@ public sealed class CarProgress(CarProgressRules rules, Definitions definitions)
             state.Stats[PlayerStats.PlayerLevel] = level;
     }
 
+    /// <summary>Gives a car that joins the player the milestones it lacks, counted from its statistics.</summary>
+    public void Track(CarState car) => Count(car, played: false);
+
     // A car that did not play keeps the milestones it has; only those it lacks are counted.
     private void Count(CarState car, bool played)
     {
