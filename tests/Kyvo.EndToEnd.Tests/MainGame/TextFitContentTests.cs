@@ -62,6 +62,8 @@ public sealed class TextFitContentTests
         { "RaceResult", "Results/NewRecord", "Results/PreviousBest" },
         { "RaceResult", "Results/NewRecord", "Results/TopSpeed/Value" },
         { "FennacLapModeRace", "HUD/CallToAction", "HUD/Side" },
+        { "DriverProgress", "Viewport/Row/CarProgress/MilestoneCard/Icon", "Viewport/Row/CarProgress/MilestoneCard/Progress" },
+        { "DriverProgress", "Viewport/Row/CarProgress/MilestoneCard/Icon", "Viewport/Row/CarProgress/MilestoneCard/Title" },
     };
 
     [Theory]

@@ -188,7 +188,7 @@ def milestone_card(path):
     icons = node("Icons", [rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 0), (10, 10))],
                  [image(f"I-Milestone_{n}", (0, 0), (10, 10), sprite=f"{PICTURES}/Milestone_{n}") for n in ["Speed", "Distance", "Jump"]], active=False)
     children = backs + [
-        image("Icon", (-170, 10), (90, 90), sprite=f"{PICTURES}/Milestone_Speed"),
+        image("Icon", (-178, 10), (80, 80), sprite=f"{PICTURES}/Milestone_Speed"),
         text("Title", (20, 40), (300, 44), 32, align="MiddleLeft"),
         text("Progress", (20, -4), (300, 40), 28, color=DIM, align="MiddleLeft"),
         text("PlatinumTitle", (20, 40), (300, 44), 32, align="MiddleLeft", active=False),
