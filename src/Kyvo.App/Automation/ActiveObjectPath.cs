@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kyvo.Engine;
 
 namespace Kyvo.App.Automation;
@@ -9,6 +10,13 @@ namespace Kyvo.App.Automation;
 /// </summary>
 public static class ActiveObjectPath
 {
+    /// <summary>A script step's target: a path of names, or a single name looked up as <see cref="GameObject.Find"/> does.</summary>
+    public static GameObject? Target(World world, string path) => path.Contains('/') ? Find(world, path) : GameObject.Find(path);
+
+    /// <summary>Whether a press can be put to the object: it is there and, when it is a control, takes input.</summary>
+    public static bool TakesPress([NotNullWhen(true)] GameObject? target)
+        => target is not null && (target.GetComponent<Kyvo.Engine.UI.Widgets.Selectable>() is not { } control || control.IsInteractable());
+
     public static GameObject? Find(World world, string path)
     {
         var names = path.Split('/', StringSplitOptions.RemoveEmptyEntries);

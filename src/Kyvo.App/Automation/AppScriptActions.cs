@@ -60,10 +60,9 @@ public static class AppScriptActions
     private static void Tap(ScriptStep step, World world, Action<GameObject> deliverTap)
     {
         var path = step.Text("path");
-        var target = path.Contains('/') ? ActiveObjectPath.Find(world, path) : GameObject.Find(path);
+        var target = ActiveObjectPath.Target(world, path);
         // A waiting tap holds until the object is there and, when it is a control, takes input.
-        if (step.Has("wait") && step.Bool("wait")
-            && (target is null || target.GetComponent<Kyvo.Engine.UI.Widgets.Selectable>() is { } control && !control.IsInteractable()))
+        if (step.Has("wait") && step.Bool("wait") && !ActiveObjectPath.TakesPress(target))
         {
             step.Hold();
             return;

@@ -70,9 +70,9 @@ public static class ShowroomScriptActions
         var path = step.Text("path");
         if (!clicked.TryGetValue(step, out var aim))
         {
-            var target = path.Contains('/') ? ActiveObjectPath.Find(world, path) : GameObject.Find(path);
+            var target = ActiveObjectPath.Target(world, path);
             // As a waiting tap, the click holds until the object is there and, when it is a control, takes input.
-            if (target is null || target.GetComponent<Kyvo.Engine.UI.Widgets.Selectable>() is { } control && !control.IsInteractable())
+            if (!ActiveObjectPath.TakesPress(target))
             {
                 step.Hold();
                 return;

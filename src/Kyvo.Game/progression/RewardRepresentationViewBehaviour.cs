@@ -161,7 +161,8 @@ public sealed class RewardRepresentationViewBehaviour : RepresentationViewBehavi
     private void ShowCurrency(Currencies currency, int amount)
     {
         var index = (int)currency;
-        if (_currencyIcon is not null && index < _currencyIcons.Count)
+        var hasIcon = index < _currencyIcons.Count;
+        if (_currencyIcon is not null && hasIcon)
             _currencyIcon.Sprite = _currencyIcons[index];
         switch (currency)
         {
@@ -173,7 +174,7 @@ public sealed class RewardRepresentationViewBehaviour : RepresentationViewBehavi
                 break;
             case Currencies.Refuel:
                 // Fuel has no pile pictures: without this a pooled card kept the coins or gems it showed last.
-                if (_currencyImage is not null && index < _currencyIcons.Count)
+                if (_currencyImage is not null && hasIcon)
                     _currencyImage.Sprite = _currencyIcons[index];
                 break;
             case Currencies.Showdown:

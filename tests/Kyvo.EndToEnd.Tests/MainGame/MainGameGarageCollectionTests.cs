@@ -18,6 +18,18 @@ public sealed class MainGameGarageCollectionTests
     // the pooled cards comes first under the path; held back, the same card is tapped every run.
     private static string[] Settings(KyvoRun run) => [.. MainGameRunSettings.WithoutFirmwareChecks(run), .. MainGameRunSettings.SyncsHeldBack];
 
+    // Home to the collection, an owned car (the cars not owned hidden put one first) to its hub, and back to the collection.
+    private static readonly string ToTheHubAndBack = $$"""
+        {"at": 0.5, "do": "connect"},
+        {"at": 5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/HomeScreen/GarageButton", "wait": true},
+        {"at": 5, "do": "wait", "seconds": 1},
+        {"at": 5, "do": "tap", "path": "{{Collection}}/Bar/Sorting/ShowNotOwned", "wait": true},
+        {"at": 5, "do": "tap", "path": "{{Collection}}/Grid/Content/CarCard(Clone)", "wait": true},
+        {"at": 5, "do": "wait", "seconds": 4},
+        {"at": 5, "do": "tap", "path": "{{Hub}}/Content/Collection", "wait": true},
+        {"at": 5, "do": "wait", "seconds": 1},
+        """;
+
     // The scripts end the runs themselves; the budget only stops a run whose script stalls.
     private const int ScriptBudget = 6000;
 
@@ -25,16 +37,7 @@ public sealed class MainGameGarageCollectionTests
     public void An_owned_car_picked_in_the_collection_is_swapped_in_and_the_hub_leads_back_to_the_collection()
     {
         using var run = new KyvoRun();
-        // Hiding the cars not owned puts an owned car first in the grid.
-        run.Headless(ScriptBudget, $$"""
-            [ {"at": 0.5, "do": "connect"},
-              {"at": 5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/HomeScreen/GarageButton", "wait": true},
-              {"at": 5, "do": "wait", "seconds": 1},
-              {"at": 5, "do": "tap", "path": "{{Collection}}/Bar/Sorting/ShowNotOwned", "wait": true},
-              {"at": 5, "do": "tap", "path": "{{Collection}}/Grid/Content/CarCard(Clone)", "wait": true},
-              {"at": 5, "do": "wait", "seconds": 4},
-              {"at": 5, "do": "tap", "path": "{{Hub}}/Content/Collection", "wait": true},
-              {"at": 5, "do": "wait", "seconds": 1},
+        run.Headless(ScriptBudget, "[" + ToTheHubAndBack + $$"""
               {"at": 5, "do": "quit"} ]
             """, Settings(run));
 
@@ -51,15 +54,7 @@ public sealed class MainGameGarageCollectionTests
     public void Picking_the_car_already_in_the_showroom_goes_on_to_the_hub_without_a_swap()
     {
         using var run = new KyvoRun();
-        run.Headless(ScriptBudget, $$"""
-            [ {"at": 0.5, "do": "connect"},
-              {"at": 5, "do": "tap", "path": "UIRoot(Clone)/Canvas/Screens/Layer1/HomeScreen/GarageButton", "wait": true},
-              {"at": 5, "do": "wait", "seconds": 1},
-              {"at": 5, "do": "tap", "path": "{{Collection}}/Bar/Sorting/ShowNotOwned", "wait": true},
-              {"at": 5, "do": "tap", "path": "{{Collection}}/Grid/Content/CarCard(Clone)", "wait": true},
-              {"at": 5, "do": "wait", "seconds": 4},
-              {"at": 5, "do": "tap", "path": "{{Hub}}/Content/Collection", "wait": true},
-              {"at": 5, "do": "wait", "seconds": 1},
+        run.Headless(ScriptBudget, "[" + ToTheHubAndBack + $$"""
               {"at": 5, "do": "tap", "path": "{{Collection}}/Bar/Sorting/ShowNotOwned", "wait": true},
               {"at": 5, "do": "tap", "path": "{{Collection}}/Grid/Content/CarCard(Clone)", "wait": true},
               {"at": 5, "do": "wait", "seconds": 2},

@@ -25,6 +25,13 @@ public static class MainGameRoute
 
     private static bool IsScreen(string step) => step.Length > 0 && step.All(c => char.IsUpper(c) || char.IsDigit(c) || c == '_');
 
+    // The object a "tap", "press" or "click" step names, under the screen layers ("Layer1/" when it names none).
+    private static string ObjectPath(string step)
+    {
+        var path = step[(step.IndexOf(' ') + 1)..];
+        return Screens + (path.StartsWith("Layer", StringComparison.Ordinal) ? path : "Layer1/" + path);
+    }
+
     public static string Script(string route)
     {
         var steps = new JsonArray();
@@ -38,15 +45,9 @@ public static class MainGameRoute
             if (step.StartsWith('{'))
                 Add(JsonNode.Parse(step)!.AsObject());
             else if (step.StartsWith("tap ", StringComparison.Ordinal) || step.StartsWith("press ", StringComparison.Ordinal))
-            {
-                var path = step[(step.IndexOf(' ') + 1)..];
-                Add(new JsonObject { ["do"] = "tap", ["path"] = Screens + (path.StartsWith("Layer", StringComparison.Ordinal) ? path : "Layer1/" + path), ["wait"] = step[0] == 't' });
-            }
+                Add(new JsonObject { ["do"] = "tap", ["path"] = ObjectPath(step), ["wait"] = step[0] == 't' });
             else if (step.StartsWith("click ", StringComparison.Ordinal))
-            {
-                var path = step["click ".Length..];
-                Add(new JsonObject { ["do"] = "click", ["path"] = Screens + (path.StartsWith("Layer", StringComparison.Ordinal) ? path : "Layer1/" + path) });
-            }
+                Add(new JsonObject { ["do"] = "click", ["path"] = ObjectPath(step) });
             else if (step.StartsWith("wait ", StringComparison.Ordinal))
                 Add(new JsonObject { ["do"] = "wait", ["seconds"] = double.Parse(step[5..], System.Globalization.CultureInfo.InvariantCulture) });
             else if (step == "back")
